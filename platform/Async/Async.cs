@@ -1,0 +1,98 @@
+namespace Platform;
+
+/// <summary>Static async facade of the current engine's frame loop.</summary>
+public static class Async
+{
+    /// <summary>Completes once the milliseconds have passed in game time (or real time when unscaled).</summary>
+    public static Task Delay(int milliseconds, bool unscaled = false, CancellationToken cancellation = default) =>
+        Engine.Current.Tasks.Delay(milliseconds, unscaled, cancellation);
+
+    public static Task Delay(TimeSpan span, bool unscaled = false, CancellationToken cancellation = default) =>
+        Delay((int)span.TotalMilliseconds, unscaled, cancellation);
+
+    public static Task NextFrame(CancellationToken cancellation = default) => Engine.Current.Tasks.NextFrame(cancellation);
+
+    public static Task EndOfFrame(CancellationToken cancellation = default) => Engine.Current.Tasks.EndOfFrame(cancellation);
+
+    public static Task WhenAll(params Task[] tasks) => Task.WhenAll(tasks);
+
+    public static Task WhenAll(IEnumerable<Task> tasks) => Task.WhenAll(tasks);
+
+    /// <summary>Completes with the index of the first task to finish.</summary>
+    public static async Task<int> WhenAny(params Task[] tasks)
+    {
+        var first = await Task.WhenAny(tasks).ConfigureAwait(true);
+        return Array.IndexOf(tasks, first);
+    }
+
+    /// <summary>Completes on the first frame (from the next one on) where the condition holds.</summary>
+    public static async Task WaitUntil(Func<bool> condition, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        do
+        {
+            await NextFrame(cancellation).ConfigureAwait(true);
+        }
+        while (!condition());
+    }
+
+    /// <summary>Runs a task without awaiting it; a failure is logged (cancellation is not a failure).</summary>
+    public static void Forget(this Task task)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        var logger = Engine.CurrentOrNull?.Logger;
+        if (task.IsCompleted)
+        {
+            Report(task, logger);
+            return;
+        }
+
+        _ = task.ContinueWith(
+            static (t, s) => Report(t, (Logger?)s),
+            logger,
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
+
+    /// <summary>Starts an async body as fire-and-forget on the loop; failures are logged.</summary>
+    public static void Run(Func<Task> body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        Task task;
+        try
+        {
+            task = body();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return;
+        }
+
+        task.Forget();
+    }
+
+    private static void Report(Task t, Logger? logger)
+    {
+        if (t.IsFaulted && t.Exception is { } agg)
+        {
+            foreach (var e in agg.InnerExceptions)
+            {
+                if (e is OperationCanceledException)
+                {
+                    continue;
+                }
+
+                if (logger is not null)
+                {
+                    logger.Write(LogLevel.Exception, e.Message, null, e);
+                }
+                else
+                {
+                    Log.Exception(e);
+                }
+            }
+        }
+    }
+}

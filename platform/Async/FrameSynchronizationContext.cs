@@ -1,0 +1,73 @@
+namespace Platform;
+
+/// <summary>
+/// The engine's synchronization context: continuations posted to it (from any thread) run on the loop's thread
+/// in the async phase of the next frame, in the order they were posted.
+/// </summary>
+public sealed class FrameSynchronizationContext : SynchronizationContext
+{
+    private const int MaxPerPump = 1_000_000;
+    private readonly Engine _engine;
+    private readonly Queue<(SendOrPostCallback Callback, object? State)> _queue = new(64);
+    private readonly object _gate = new();
+
+    internal FrameSynchronizationContext(Engine engine)
+    {
+        _engine = engine;
+    }
+
+    public int Pending
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _queue.Count;
+            }
+        }
+    }
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        lock (_gate)
+        {
+            _queue.Enqueue((d, state));
+        }
+    }
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        d(state);
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Runs posted work until the queue is empty (work posted meanwhile runs too).</summary>
+    internal void Pump()
+    {
+        for (var n = 0; n < MaxPerPump; n++)
+        {
+            (SendOrPostCallback Callback, object? State) item;
+            lock (_gate)
+            {
+                if (_queue.Count == 0)
+                {
+                    return;
+                }
+
+                item = _queue.Dequeue();
+            }
+
+            try
+            {
+                item.Callback(item.State);
+            }
+            catch (Exception e)
+            {
+                _engine.Logger.Write(LogLevel.Exception, e.Message, null, e);
+            }
+        }
+    }
+}

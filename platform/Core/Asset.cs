@@ -1,0 +1,17 @@
+namespace Platform;
+
+/// <summary>
+/// A data object that is not part of any scene (databases, tables, clips, sprites).
+/// Cloning a scene object keeps references to assets as they are.
+/// </summary>
+public abstract class Asset : EngineObject
+{
+    protected Asset()
+    {
+    }
+
+    protected Asset(string name)
+    {
+        Name = name;
+    }
+}

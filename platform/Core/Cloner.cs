@@ -1,0 +1,265 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Platform;
+
+/// <summary>
+/// Deep copies of object trees. Copied: public fields, fields marked <see cref="EditorFieldAttribute"/>, and every
+/// field of the platform's own components, except <see cref="NonSerializedAttribute"/> ones. References to objects and
+/// components inside the copied tree point at their copies; references outside it are kept. Lists, arrays,
+/// dictionaries and [Serializable] classes are copied deeply; other class instances (assets, services) are shared.
+/// </summary>
+internal sealed class Cloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Plans = new();
+    private static readonly FieldInfo EnabledField =
+        typeof(Component).GetField("_enabled", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+
+    public static T Clone<T>(Engine engine, T template, Transform? parent, bool hasPose, Vector3 position, Quaternion rotation)
+        where T : EngineObject
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed)
+        {
+            throw new ArgumentException($"The template {template.Name} has been destroyed.", nameof(template));
+        }
+
+        var rootTemplate = template switch
+        {
+            SceneObject so => so,
+            Component c => c.Owner,
+            _ => null,
+        };
+
+        if (rootTemplate is null)
+        {
+            return (T)new Cloner().CopyValue(template, template.GetType())!;
+        }
+
+        var cloner = new Cloner();
+        var clone = cloner.CloneTree(engine, rootTemplate, parent, hasPose, position, rotation);
+        return template is SceneObject ? (T)(object)clone : (T)cloner._map[template];
+    }
+
+    private SceneObject CloneTree(Engine engine, SceneObject template, Transform? parent, bool hasPose, Vector3 position, Quaternion rotation)
+    {
+        var root = parent is null
+            ? SceneObject.CreateIn(engine, template.Name + "(Clone)", engine.Scenes.TargetScene)
+            : new SceneObject(template.Name + "(Clone)", parent);
+        root._activeSelf = false;
+        root._activeInHierarchy = false;
+        CreateCounterparts(template, root);
+
+        foreach (var (from, to) in _map.ToArray())
+        {
+            if (from is Component fc && to is Component tc)
+            {
+                CopyFields(fc, tc);
+            }
+        }
+
+        if (hasPose)
+        {
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+
+        root.SetActive(template._activeSelf);
+        return root;
+    }
+
+    private void CreateCounterparts(SceneObject from, SceneObject to)
+    {
+        _map[from] = to;
+        to.Layer = from.Layer;
+        if (from.Transform.GetType() != to.Transform.GetType())
+        {
+            to.AddComponent(from.Transform.GetType());
+        }
+
+        foreach (var c in from._components)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c is Transform)
+            {
+                _map[c] = to.Transform;
+                continue;
+            }
+
+            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            to.Attach(copy);
+            _map[c] = copy;
+        }
+
+        foreach (var child in from.Transform._children)
+        {
+            var childCopy = new SceneObject(child.Owner.Name, to.Transform);
+            childCopy._activeSelf = child.Owner._activeSelf;
+            childCopy._activeInHierarchy = false;
+            CreateCounterparts(child.Owner, childCopy);
+        }
+    }
+
+    private void CopyFields(object from, object to)
+    {
+        if (from is Component)
+        {
+            EnabledField.SetValue(to, EnabledField.GetValue(from));
+        }
+
+        foreach (var f in PlanOf(from.GetType()))
+        {
+            f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType));
+        }
+    }
+
+    private object? CopyValue(object? value, Type declared)
+    {
+        if (value is null)
+        {
+            return null;
+        }
+
+        var type = value.GetType();
+        if (type.IsValueType || value is string || value is Type)
+        {
+            return value;
+        }
+
+        if (value is EngineObject eo)
+        {
+            return _map.TryGetValue(eo, out var mapped) ? mapped : eo;
+        }
+
+        if (_map.TryGetValue(value, out var done))
+        {
+            return done;
+        }
+
+        switch (value)
+        {
+            case Delegate d:
+                return CopyDelegate(d);
+            case Array array:
+            {
+                var element = type.GetElementType()!;
+                var copy = Array.CreateInstance(element, array.Length);
+                _map[value] = copy;
+                for (var i = 0; i < array.Length; i++)
+                {
+                    copy.SetValue(CopyValue(array.GetValue(i), element), i);
+                }
+
+                return copy;
+            }
+        }
+
+        if (type.IsGenericType)
+        {
+            var def = type.GetGenericTypeDefinition();
+            if (def == typeof(List<>))
+            {
+                var element = type.GetGenericArguments()[0];
+                var source = (IList)value;
+                var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+                _map[value] = copy;
+                foreach (var item in source)
+                {
+                    copy.Add(CopyValue(item, element));
+                }
+
+                return copy;
+            }
+
+            if (def == typeof(Dictionary<,>))
+            {
+                var args = type.GetGenericArguments();
+                var source = (IDictionary)value;
+                var copy = (IDictionary)Activator.CreateInstance(type)!;
+                _map[value] = copy;
+                foreach (DictionaryEntry e in source)
+                {
+                    copy[CopyValue(e.Key, args[0])!] = CopyValue(e.Value, args[1]);
+                }
+
+                return copy;
+            }
+        }
+
+        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Asset).IsAssignableFrom(type))
+        {
+            var copy = RuntimeHelpers.GetUninitializedObject(type);
+            _map[value] = copy;
+            foreach (var f in AllFields(type))
+            {
+                f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType));
+            }
+
+            return copy;
+        }
+
+        _ = declared;
+        return value;
+    }
+
+    private Delegate? CopyDelegate(Delegate d)
+    {
+        Delegate? result = null;
+        foreach (var single in d.GetInvocationList())
+        {
+            var target = single.Target;
+            var rebound = target is EngineObject eo && _map.TryGetValue(eo, out var mapped)
+                ? Delegate.CreateDelegate(single.GetType(), mapped, single.Method)
+                : single;
+            result = Delegate.Combine(result, rebound);
+        }
+
+        return result;
+    }
+
+    private static FieldInfo[] PlanOf(Type type) => Plans.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        var platform = typeof(Cloner).Assembly;
+        for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(EngineObject) && cur != typeof(object); cur = cur.BaseType)
+        {
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(NonSerializedAttribute), false))
+                {
+                    continue;
+                }
+
+                if (f.IsPublic || f.IsDefined(typeof(EditorFieldAttribute), false) || cur.Assembly == platform)
+                {
+                    list.Add(f);
+                }
+            }
+        }
+
+        return list.ToArray();
+    });
+
+    private static IEnumerable<FieldInfo> AllFields(Type type)
+    {
+        for (var cur = type; cur is not null && cur != typeof(object); cur = cur.BaseType)
+        {
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.IsDefined(typeof(NonSerializedAttribute), false))
+                {
+                    yield return f;
+                }
+            }
+        }
+    }
+}

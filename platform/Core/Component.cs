@@ -1,0 +1,182 @@
+using System.Collections;
+
+namespace Platform;
+
+/// <summary>
+/// A part of a scene object. Hooks, in order: <see cref="OnCreate"/> (once, when the object is first active),
+/// <see cref="OnEnable"/>, <see cref="OnBegin"/> (once, before the first update), then every frame
+/// <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/>; <see cref="OnDisable"/> when deactivated or disabled,
+/// <see cref="OnDestroy"/> at destruction and <see cref="OnQuit"/> when the application quits.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool _enabled = true;
+    internal bool _created;
+    internal bool _started;
+    internal bool _startQueued;
+    internal bool _destroyQueued;
+    internal List<Routine>? _routines;
+    internal TypeTraits _traits = null!;
+
+    /// <summary>The scene object this component belongs to.</summary>
+    public SceneObject Owner { get; internal set; } = null!;
+
+    public Transform Transform => Owner.Transform;
+
+    /// <summary>The owner's name.</summary>
+    public override string Name
+    {
+        get => Owner?.Name ?? string.Empty;
+        set
+        {
+            if (Owner is not null)
+            {
+                Owner.Name = value;
+            }
+        }
+    }
+
+    /// <summary>A disabled component gets no update hooks; setting it runs the enable or disable hook.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (Owner is null || IsDestroyed || !_created || !Owner.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            if (value)
+            {
+                Owner.Engine.RunEnable(this);
+            }
+            else
+            {
+                Owner.Engine.RunHook(this, Hook.Disable);
+            }
+        }
+    }
+
+    /// <summary>Enabled, alive and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner is not null && Owner.ActiveInHierarchy;
+
+    /// <summary>Whether the creation hook has run.</summary>
+    public bool IsCreated => _created;
+
+    protected Engine Engine => Owner.Engine;
+
+    // ----- hooks -----
+
+    /// <summary>Runs once when the object is first active in the hierarchy (inside add-component, instantiate or activation).</summary>
+    public virtual void OnCreate()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    /// <summary>Runs once, after the creation hooks of its frame and before the first update.</summary>
+    protected internal virtual void OnBegin()
+    {
+    }
+
+    protected internal virtual void OnUpdate()
+    {
+    }
+
+    protected internal virtual void OnLateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Runs for every live component when the application quits.</summary>
+    protected internal virtual void OnQuit()
+    {
+    }
+
+    /// <summary>Editor validation; scene composition code and tests call it explicitly.</summary>
+    public virtual void OnValidate()
+    {
+    }
+
+    /// <summary>Restores editor defaults; scene composition code and tests call it explicitly.</summary>
+    public virtual void OnEditorReset()
+    {
+    }
+
+    // ----- routines -----
+
+    /// <summary>
+    /// Starts a routine owned by this component. The body runs at once up to its first wait.
+    /// A component whose object is inactive cannot start routines (an error is logged, the handle is finished).
+    /// </summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return Owner.Engine.Routines.Start(this, body);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this)
+        {
+            Owner.Engine.Routines.Stop(routine);
+        }
+    }
+
+    public void StopAllRoutines() => Owner?.Engine.Routines.StopAll(this);
+
+    // ----- timed calls by name -----
+
+    /// <summary>Calls the parameterless method of this name after the delay in game seconds.</summary>
+    public void Invoke(string methodName, float delay) => Owner.Engine.TimedCalls.Add(this, methodName, delay, -1f);
+
+    /// <summary>Calls the method after the delay and then every rate seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float rate) =>
+        Owner.Engine.TimedCalls.Add(this, methodName, delay, rate);
+
+    public void CancelInvoke() => Owner?.Engine.TimedCalls.Cancel(this, null);
+
+    public void CancelInvoke(string methodName) => Owner?.Engine.TimedCalls.Cancel(this, methodName);
+
+    public bool IsInvoking() => Owner is not null && Owner.Engine.TimedCalls.IsPending(this, null);
+
+    public bool IsInvoking(string methodName) => Owner is not null && Owner.Engine.TimedCalls.IsPending(this, methodName);
+
+    // ----- look-ups (forwarded to the owner) -----
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component) where T : class => Owner.TryGetComponent(out component);
+
+    public T[] GetComponents<T>() where T : class => Owner.GetComponents<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        Owner.GetComponentInChildren<T>(includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        Owner.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class =>
+        Owner.GetComponentInParent<T>(includeInactive);
+
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class =>
+        Owner.GetComponentsInParent<T>(includeInactive);
+
+    public T AddComponent<T>() where T : Component, new() => Owner.AddComponent<T>();
+}

@@ -1,0 +1,415 @@
+namespace Platform;
+
+public sealed partial class Engine
+{
+    /// <summary>
+    /// Holds back creation hooks of objects made inside the scope until it ends, so that scene composition code can
+    /// set fields first, as a scene file would.
+    /// </summary>
+    public IDisposable DeferCreation()
+    {
+        _deferDepth++;
+        return new DeferScope(this);
+    }
+
+    // ----- destruction -----
+
+    /// <summary>Destroys an object (with its subtree) or a component at the end of this frame, or after a delay in game seconds.</summary>
+    public void Destroy(EngineObject? target, float delay = 0f)
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            return;
+        }
+
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((target, Clock.TimeExact + delay));
+            return;
+        }
+
+        switch (target)
+        {
+            case SceneObject so when !so._destroyQueued:
+                so._destroyQueued = true;
+                _destroyQueue.Add(so);
+                break;
+            case Transform t:
+                Logger.Write(LogLevel.Error, $"Cannot destroy the transform of {t.Owner.Name}; destroy the object instead.", t);
+                break;
+            case Component c when !c._destroyQueued:
+                c._destroyQueued = true;
+                _destroyQueue.Add(c);
+                break;
+            case Asset a:
+                a.IsDestroyed = true;
+                break;
+        }
+    }
+
+    /// <summary>Destroys at once, inside the call (editor-style removal).</summary>
+    public void DestroyNow(EngineObject? target)
+    {
+        switch (target)
+        {
+            case null:
+                return;
+            case SceneObject so:
+                DestroyObjectNow(so);
+                break;
+            case Transform t:
+                Logger.Write(LogLevel.Error, $"Cannot destroy the transform of {t.Owner.Name}; destroy the object instead.", t);
+                break;
+            case Component c:
+                DestroyComponentNow(c);
+                break;
+            default:
+                target.IsDestroyed = true;
+                break;
+        }
+    }
+
+    private void RunDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            var now = Clock.TimeExact + 1E-9;
+            for (var i = 0; i < _delayedDestroys.Count; i++)
+            {
+                var (target, due) = _delayedDestroys[i];
+                if (due <= now)
+                {
+                    _delayedDestroys.RemoveAt(i--);
+                    DestroyNow(target);
+                }
+            }
+        }
+
+        // Destroy hooks may queue more destruction; it still happens in this frame.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyNow(_destroyQueue[i]);
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    private void DestroyObjectNow(SceneObject root)
+    {
+        if (root.IsDestroyed)
+        {
+            return;
+        }
+
+        var objects = new List<SceneObject>();
+        Collect(root, objects);
+
+        // Disable hooks first (while the tree is intact), then destroy hooks.
+        foreach (var o in objects)
+        {
+            var wasActive = o._activeInHierarchy;
+            o._activeInHierarchy = false;
+            if (!wasActive)
+            {
+                continue;
+            }
+
+            foreach (var c in o._components.ToArray())
+            {
+                if (c._created && c.Enabled && !c.IsDestroyed)
+                {
+                    RunHook(c, Hook.Disable);
+                }
+            }
+        }
+
+        foreach (var o in objects)
+        {
+            foreach (var c in o._components.ToArray())
+            {
+                if (c.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (c._created)
+                {
+                    RunHook(c, Hook.Destroy);
+                }
+
+                Forget(c);
+            }
+
+            o.IsDestroyed = true;
+            o._destroyQueued = true;
+        }
+
+        var t = root.Transform;
+        if (t._parent is null)
+        {
+            root._scene.RemoveRoot(root);
+        }
+        else
+        {
+            t._parent._children.Remove(t);
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c._created && c.Enabled && c.Owner._activeInHierarchy)
+        {
+            RunHook(c, Hook.Disable);
+        }
+
+        if (c._created)
+        {
+            RunHook(c, Hook.Destroy);
+        }
+
+        Forget(c);
+        c.Owner._components.Remove(c);
+    }
+
+    private void Forget(Component c)
+    {
+        Routines.StopAll(c);
+        TimedCalls.Cancel(c, null);
+        c.IsDestroyed = true;
+        c._destroyQueued = true;
+        _updatersDirty = true;
+    }
+
+    private static void Collect(SceneObject root, List<SceneObject> into)
+    {
+        into.Add(root);
+        var children = root.Transform._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Collect(children[i].Owner, into);
+        }
+    }
+
+    // ----- creation and activation -----
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.Owner._activeInHierarchy)
+        {
+            if (_deferDepth > 0)
+            {
+                _deferredCreation.Add(c);
+            }
+            else
+            {
+                RunCreate(c);
+            }
+        }
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below the object and runs the creation, enable or disable hooks that follow.</summary>
+    internal void RefreshActivation(SceneObject obj)
+    {
+        var parent = obj.Transform._parent;
+        var parentActive = parent is null ? obj._scene.ActivatesObjects : parent.Owner._activeInHierarchy;
+        var changed = RentScratch();
+        var becameActive = CollectChanges(obj, parentActive, changed);
+        try
+        {
+            if (becameActive)
+            {
+                for (var i = 0; i < changed.Count; i++)
+                {
+                    var c = changed[i];
+                    if (c.IsDestroyed || !c.Owner._activeInHierarchy)
+                    {
+                        continue;
+                    }
+
+                    if (!c._created)
+                    {
+                        if (_deferDepth > 0)
+                        {
+                            _deferredCreation.Add(c);
+                        }
+                        else
+                        {
+                            RunCreate(c);
+                        }
+                    }
+                    else if (c.Enabled)
+                    {
+                        RunEnable(c);
+                    }
+                }
+            }
+            else
+            {
+                for (var i = 0; i < changed.Count; i++)
+                {
+                    var c = changed[i];
+                    if (c.IsDestroyed || c.Owner._activeInHierarchy)
+                    {
+                        continue;
+                    }
+
+                    Routines.StopAll(c);
+                    if (c._created && c.Enabled)
+                    {
+                        RunHook(c, Hook.Disable);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            ReturnScratch(changed);
+        }
+    }
+
+    /// <summary>Sets the new flags on the subtree and lists the components whose object changed; returns the direction.</summary>
+    private static bool CollectChanges(SceneObject obj, bool parentActive, List<Component> changed)
+    {
+        var now = parentActive && obj._activeSelf && !obj.IsDestroyed;
+        if (now == obj._activeInHierarchy)
+        {
+            return now;
+        }
+
+        Walk(obj, parentActive, changed);
+        return now;
+
+        static void Walk(SceneObject o, bool parentActive, List<Component> changed)
+        {
+            var now = parentActive && o._activeSelf && !o.IsDestroyed;
+            if (now == o._activeInHierarchy)
+            {
+                return;
+            }
+
+            o._activeInHierarchy = now;
+            changed.AddRange(o._components);
+            var children = o.Transform._children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                Walk(children[i].Owner, now, changed);
+            }
+        }
+    }
+
+    internal void RunCreate(Component c)
+    {
+        if (c._created || c.IsDestroyed)
+        {
+            return;
+        }
+
+        c._created = true;
+        if (c._traits.HasUpdate)
+        {
+            _updaters.Add(c);
+        }
+
+        if (c._traits.HasLateUpdate)
+        {
+            _lateUpdaters.Add(c);
+        }
+
+        RunHook(c, Hook.Create);
+        if (c.Enabled && !c.IsDestroyed && c.Owner._activeInHierarchy)
+        {
+            RunEnable(c);
+        }
+    }
+
+    internal void RunEnable(Component c)
+    {
+        RunHook(c, Hook.Enable);
+        if (!c._started && !c._startQueued && c.IsActiveAndEnabled)
+        {
+            c._startQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    internal void RunHook(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Create:
+                    c.OnCreate();
+                    break;
+                case Hook.Enable:
+                    c.OnEnable();
+                    break;
+                case Hook.Disable:
+                    c.OnDisable();
+                    break;
+                case Hook.Begin:
+                    c.OnBegin();
+                    break;
+                case Hook.Destroy:
+                    c.OnDestroy();
+                    break;
+                case Hook.Quit:
+                    c.OnQuit();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Logger.Write(LogLevel.Exception, e.Message, c, e);
+        }
+    }
+
+    private List<Component> RentScratch() => _scratch.Count > 0 ? _scratch.Pop() : new List<Component>(16);
+
+    private void ReturnScratch(List<Component> list)
+    {
+        list.Clear();
+        _scratch.Push(list);
+    }
+
+    private void EndDefer()
+    {
+        if (--_deferDepth > 0)
+        {
+            return;
+        }
+
+        // Hooks may create more objects; those run now too.
+        for (var i = 0; i < _deferredCreation.Count; i++)
+        {
+            var c = _deferredCreation[i];
+            if (!c.IsDestroyed && c.Owner._activeInHierarchy)
+            {
+                RunCreate(c);
+            }
+        }
+
+        _deferredCreation.Clear();
+    }
+
+    private sealed class DeferScope(Engine engine) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done)
+            {
+                return;
+            }
+
+            _done = true;
+            engine.EndDefer();
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Platform;
+
+/// <summary>
+/// Base of everything the engine owns: scene objects, components and assets.
+/// A destroyed object stays a valid reference but counts as absent (see <see cref="EngineObjectExtensions.IsAlive"/>).
+/// </summary>
+public abstract class EngineObject
+{
+    private static int s_lastId;
+    private string _name = string.Empty;
+
+    protected EngineObject()
+    {
+        InstanceId = Interlocked.Decrement(ref s_lastId);
+    }
+
+    /// <summary>Stable, unique, signed identity of this object for the whole run.</summary>
+    public int InstanceId { get; }
+
+    public virtual string Name
+    {
+        get => _name;
+        set => _name = value ?? string.Empty;
+    }
+
+    /// <summary>True once the object has been destroyed (at the end of the frame of a deferred destroy).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}
+
+/// <summary>Liveness test that treats null and destroyed objects alike.</summary>
+public static class EngineObjectExtensions
+{
+    /// <summary>False for null and for destroyed objects.</summary>
+    public static bool IsAlive([NotNullWhen(true)] this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+}

@@ -1,0 +1,12 @@
+namespace Platform;
+
+/// <summary>The life-cycle hooks, as the engine dispatches them.</summary>
+internal enum Hook
+{
+    Create,
+    Enable,
+    Disable,
+    Begin,
+    Destroy,
+    Quit,
+}

@@ -1,0 +1,301 @@
+namespace Platform;
+
+/// <summary>
+/// A named object in a scene tree. It always carries a <see cref="Platform.Transform"/> (or a subtype of it) and any
+/// number of components. New objects go into the scene that is being built, else the active scene.
+/// </summary>
+public sealed class SceneObject : EngineObject
+{
+    internal readonly List<Component> _components = new(4);
+    internal bool _activeSelf = true;
+    internal bool _activeInHierarchy;
+    internal bool _destroyQueued;
+    internal Scene _scene;
+    private int _layer;
+
+    /// <summary>Creates an active root object in the current engine's target scene.</summary>
+    public SceneObject(string name = "New Object")
+        : this(Engine.Current, name, null, null)
+    {
+    }
+
+    /// <summary>Creates an active object under the parent (a root object when the parent is null).</summary>
+    public SceneObject(string name, Transform? parent)
+        : this(parent?.Owner.Engine ?? Engine.Current, name, parent, null)
+    {
+    }
+
+    private SceneObject(Engine engine, string name, Transform? parent, Scene? scene)
+    {
+        Engine = engine;
+        Name = name;
+        _scene = parent?.Owner._scene ?? scene ?? engine.Scenes.TargetScene;
+        Transform = new Transform();
+        Attach(Transform);
+        if (parent is not null)
+        {
+            Transform._parent = parent;
+            parent._children.Add(Transform);
+        }
+        else
+        {
+            _scene.AddRoot(this);
+        }
+
+        _activeInHierarchy = _scene.ActivatesObjects && (parent is null || parent.Owner._activeInHierarchy);
+    }
+
+    /// <summary>
+    /// Creates an object template: it lives outside every scene, is never active in the hierarchy and never runs hooks;
+    /// clones of it do.
+    /// </summary>
+    public static SceneObject CreateTemplate(string name, Engine? engine = null)
+    {
+        var e = engine ?? Engine.Current;
+        return new SceneObject(e, name, null, e.Scenes.Templates);
+    }
+
+    internal static SceneObject CreateIn(Engine engine, string name, Scene scene) => new(engine, name, null, scene);
+
+    /// <summary>The engine this object belongs to.</summary>
+    public Engine Engine { get; }
+
+    public Transform Transform { get; private set; }
+
+    /// <summary>The scene the object's root lives in.</summary>
+    public Scene Scene => _scene;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself, in every ancestor, and in a loaded scene.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>Layer 0..31.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0..31.");
+            }
+
+            _layer = value;
+        }
+    }
+
+    /// <summary>True while the object waits for its deferred destruction or is destroyed.</summary>
+    public bool IsDestroyQueued => _destroyQueued || IsDestroyed;
+
+    /// <summary>Activates or deactivates the object; enable or disable hooks of the affected subtree run inside this call.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed)
+        {
+            return;
+        }
+
+        _activeSelf = value;
+        Engine.RefreshActivation(this);
+    }
+
+    // ----- components -----
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    /// <summary>
+    /// Adds a component of the type. Adding a subtype of <see cref="Platform.Transform"/> replaces the transform.
+    /// The creation and enable hooks run inside this call when the object is active in the hierarchy.
+    /// </summary>
+    public Component AddComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type} is not a concrete component type.", nameof(type));
+        }
+
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add {type.Name} to the destroyed object {Name}.");
+        }
+
+        if (typeof(Transform).IsAssignableFrom(type))
+        {
+            if (Transform.GetType() == type)
+            {
+                return Transform;
+            }
+
+            return ReplaceTransform(type);
+        }
+
+        var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        Attach(component);
+        Engine.OnComponentAdded(component);
+        return component;
+    }
+
+    internal void Attach(Component component)
+    {
+        component.Owner = this;
+        component._traits = TypeTraits.Of(component.GetType());
+        _components.Add(component);
+    }
+
+    private Transform ReplaceTransform(Type type)
+    {
+        var old = Transform;
+        var fresh = (Transform)Activator.CreateInstance(type, nonPublic: true)!;
+        fresh.TakeOver(old);
+        fresh.Owner = this;
+        fresh._traits = TypeTraits.Of(type);
+        _components[_components.IndexOf(old)] = fresh;
+        Transform = fresh;
+        old.IsDestroyed = true;
+        return fresh;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T t && !_components[i].IsDestroyed)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (type.IsInstanceOfType(_components[i]) && !_components[i].IsDestroyed)
+            {
+                return _components[i];
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    /// <summary>Appends the components of the type to the list (no allocation beyond the list's growth).</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T t && !_components[i].IsDestroyed)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    /// <summary>First component of the type on this object or below it, depth-first pre-order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        var children = Transform._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = children[i].Owner.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        var children = Transform._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Owner.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    /// <summary>First component of the type on this object or an ancestor (self first).</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var t = Transform; t is not null; t = t._parent)
+        {
+            if (!includeInactive && !t.Owner._activeInHierarchy)
+            {
+                continue;
+            }
+
+            var found = t.Owner.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        for (var t = Transform; t is not null; t = t._parent)
+        {
+            if (includeInactive || t.Owner._activeInHierarchy)
+            {
+                t.Owner.GetComponents(list);
+            }
+        }
+
+        return list.ToArray();
+    }
+
+    /// <summary>Keeps this root object (and its subtree) alive across scene loads.</summary>
+    public void KeepAcrossLoads() => Engine.Scenes.MoveToPersistent(this);
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,8 @@
+namespace Platform;
+
+/// <summary>Frame of reference for relative moves and turns.</summary>
+public enum Space
+{
+    World = 0,
+    Self = 1,
+}

@@ -1,0 +1,367 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent, and the parent-child tree.
+/// Points map to the parent as parentPoint = localPosition + localRotation * (localScale * point).
+/// </summary>
+public class Transform : Component
+{
+    [NonSerialized]
+    internal Transform? _parent;
+    [NonSerialized]
+    internal readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    public Transform? Parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null)
+            {
+                t = t._parent;
+            }
+
+            return t;
+        }
+    }
+
+    public virtual Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    public Vector3 Position
+    {
+        get => _parent is null ? LocalPosition : _parent.TransformPoint(LocalPosition);
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => _parent is null ? _localRotation : _parent.Rotation * _localRotation;
+        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Platform.Rotation.ToEuler(_localRotation);
+        set => LocalRotation = Platform.Rotation.Euler(value);
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Platform.Rotation.ToEuler(Rotation);
+        set => Rotation = Platform.Rotation.Euler(value);
+    }
+
+    /// <summary>Product of the scales up the tree (ignores skew).</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Platform.Rotation.Forward, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Platform.Rotation.Right, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Platform.Rotation.Up, Rotation);
+
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                        Matrix4x4.CreateTranslation(LocalPosition);
+            return _parent is null ? local : local * _parent.LocalToWorldMatrix;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 point)
+    {
+        var p = LocalPosition + Vector3.Transform(_localScale * point, _localRotation);
+        return _parent is null ? p : _parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = _parent is null ? world : _parent.InverseTransformPoint(world);
+        return SafeDivide(Vector3.Transform(p - LocalPosition, Quaternion.Inverse(_localRotation)), _localScale);
+    }
+
+    /// <summary>Turns a direction into world space (rotation only).</summary>
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+
+    /// <summary>Turns a vector into world space (rotation and scale).</summary>
+    public Vector3 TransformVector(Vector3 vector)
+    {
+        var v = Vector3.Transform(_localScale * vector, _localRotation);
+        return _parent is null ? v : _parent.TransformVector(v);
+    }
+
+    public Vector3 InverseTransformVector(Vector3 vector)
+    {
+        var v = _parent is null ? vector : _parent.InverseTransformVector(vector);
+        return SafeDivide(Vector3.Transform(v, Quaternion.Inverse(_localRotation)), _localScale);
+    }
+
+    public void Translate(Vector3 offset, Space relativeTo = Space.Self) =>
+        Position += relativeTo == Space.Self ? TransformDirection(offset) : offset;
+
+    /// <summary>Turns by Euler angles (degrees) about the object's own axes or the world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
+    {
+        var q = Platform.Rotation.Euler(eulerDegrees);
+        if (relativeTo == Space.Self)
+        {
+            LocalRotation = _localRotation * q;
+        }
+        else
+        {
+            Rotation = q * Rotation;
+        }
+    }
+
+    public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
+    {
+        var q = Platform.Rotation.AngleAxis(degrees, axis);
+        if (relativeTo == Space.Self)
+        {
+            LocalRotation = _localRotation * q;
+        }
+        else
+        {
+            Rotation = q * Rotation;
+        }
+    }
+
+    /// <summary>Turns about a world axis through a world point.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Platform.Rotation.AngleAxis(degrees, axis);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Platform.Rotation.Up);
+
+    public void LookAt(Vector3 worldTarget, Vector3 worldUp)
+    {
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() > 1E-12f)
+        {
+            Rotation = Platform.Rotation.LookRotation(dir, worldUp);
+        }
+    }
+
+    public void LookAt(Transform target) => LookAt(target.Position);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Index among the parent's children, or among the scene's roots for a root.</summary>
+    public int SiblingIndex
+    {
+        get => _parent is null ? Owner._scene.IndexOfRoot(Owner) : _parent._children.IndexOf(this);
+        set
+        {
+            if (_parent is null)
+            {
+                Owner._scene.MoveRoot(Owner, value);
+                return;
+            }
+
+            var list = _parent._children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+        }
+    }
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    /// <summary>True when this transform is the other or lies below it.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Finds a descendant by a path of exact child names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0)
+            {
+                continue;
+            }
+
+            Transform? next = null;
+            for (var i = 0; i < current._children.Count; i++)
+            {
+                if (current._children[i].Owner.Name == part)
+                {
+                    next = current._children[i];
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    /// <summary>Finds the first descendant with this exact name, depth-first pre-order (self excluded).</summary>
+    public Transform? FindDeep(string name)
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            if (c.Owner.Name == name)
+            {
+                return c;
+            }
+
+            var deeper = c.FindDeep(name);
+            if (deeper is not null)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Moves this object under a new parent (or to the root of its scene). With worldPositionStays the world
+    /// position, rotation and scale are kept; otherwise the local values are.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent)
+        {
+            return;
+        }
+
+        if (parent is not null && parent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"Cannot parent {Owner.Name} under its own descendant {parent.Owner.Name}.");
+        }
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+
+        if (_parent is null)
+        {
+            Owner._scene.RemoveRoot(Owner);
+        }
+        else
+        {
+            _parent._children.Remove(this);
+        }
+
+        _parent = parent;
+        if (parent is null)
+        {
+            Owner._scene.AddRoot(Owner);
+        }
+        else
+        {
+            parent._children.Add(this);
+            if (parent.Owner._scene != Owner._scene)
+            {
+                SetSceneRecursive(parent.Owner._scene);
+            }
+        }
+
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            LocalScale = SafeDivide(worldScale, parentScale);
+        }
+
+        Owner.Engine.RefreshActivation(Owner);
+    }
+
+    internal void SetSceneRecursive(Scene scene)
+    {
+        Owner._scene = scene;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].SetSceneRecursive(scene);
+        }
+    }
+
+    /// <summary>Copies the tree links and local pose of a transform this one replaces.</summary>
+    internal virtual void TakeOver(Transform old)
+    {
+        _parent = old._parent;
+        _children.AddRange(old._children);
+        _localPosition = old._localPosition;
+        _localRotation = old._localRotation;
+        _localScale = old._localScale;
+        if (_parent is not null)
+        {
+            _parent._children[_parent._children.IndexOf(old)] = this;
+        }
+
+        foreach (var c in _children)
+        {
+            c._parent = this;
+        }
+    }
+
+    private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
+        new(b.X == 0f ? 0f : a.X / b.X, b.Y == 0f ? 0f : a.Y / b.Y, b.Z == 0f ? 0f : a.Z / b.Z);
+}

@@ -1,0 +1,7 @@
+namespace Platform;
+
+/// <summary>Receives log entries.</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

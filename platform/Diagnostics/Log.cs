@@ -1,0 +1,38 @@
+namespace Platform;
+
+/// <summary>Static log facade; resolves to the current engine's logger.</summary>
+public static class Log
+{
+    private static readonly Logger Fallback = CreateFallback();
+
+    private static Logger Current => Engine.CurrentOrNull?.Logger ?? Fallback;
+
+    /// <summary>The global switch of the current logger.</summary>
+    public static bool Enabled
+    {
+        get => Current.Enabled;
+        set => Current.Enabled = value;
+    }
+
+    public static void Info(object? message, object? context = null) =>
+        Current.Write(LogLevel.Info, message?.ToString() ?? "Null", context);
+
+    public static void Warning(object? message, object? context = null) =>
+        Current.Write(LogLevel.Warning, message?.ToString() ?? "Null", context);
+
+    public static void Error(object? message, object? context = null) =>
+        Current.Write(LogLevel.Error, message?.ToString() ?? "Null", context);
+
+    public static void Exception(Exception exception, object? context = null)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Current.Write(LogLevel.Exception, exception.Message, context, exception);
+    }
+
+    private static Logger CreateFallback()
+    {
+        var logger = new Logger();
+        logger.AddSink(new ConsoleLogSink());
+        return logger;
+    }
+}

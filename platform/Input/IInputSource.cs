@@ -1,0 +1,8 @@
+namespace Platform;
+
+/// <summary>Feeds the input state once per frame (a script in tests, the terminal in the app).</summary>
+public interface IInputSource
+{
+    /// <summary>Writes the state of this frame into the snapshot (which holds the previous frame's state).</summary>
+    void Poll(InputSnapshot snapshot);
+}

@@ -1,0 +1,7 @@
+namespace Platform;
+
+/// <summary>A custom wait a routine can yield: it resumes on the first frame where <see cref="KeepWaiting"/> is false.</summary>
+public interface IRoutineWait
+{
+    bool KeepWaiting { get; }
+}

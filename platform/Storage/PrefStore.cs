@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Platform;
+
+/// <summary>
+/// The key-value preference store: ints, floats and strings, one type per key. It is file-backed in the data
+/// folder ("prefs.json"); <see cref="Save"/> writes atomically, and values not yet saved are saved when the
+/// application quits. An unreadable file is set aside ("prefs.json.bad") and the store starts empty.
+/// </summary>
+public sealed class PrefStore
+{
+    public const string FileName = "prefs.json";
+
+    private readonly Engine _engine;
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private bool _loaded;
+
+    internal PrefStore(Engine engine)
+    {
+        _engine = engine;
+    }
+
+    /// <summary>True when a value changed since the last save.</summary>
+    public bool IsDirty { get; private set; }
+
+    public string FilePath => Path.Combine(_engine.Device.PersistentDataPath, FileName);
+
+    /// <summary>Test hook: wraps the stream a save writes to.</summary>
+    internal Func<Stream, Stream>? SaveStreamWrapper { get; set; }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    public void SetFloat(string key, float value) => Set(key, value);
+
+    public void SetString(string key, string value) => Set(key, value ?? string.Empty);
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (Values.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (Values.Count > 0)
+        {
+            Values.Clear();
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>Writes the store to its file (atomically). Failures are logged; the values stay in memory.</summary>
+    public void Save()
+    {
+        var root = new JsonObject();
+        foreach (var (key, value) in Values)
+        {
+            root[key] = value switch
+            {
+                int i => new JsonObject { ["int"] = i },
+                float f => new JsonObject { ["float"] = f.ToString("R", CultureInfo.InvariantCulture) },
+                string s => new JsonObject { ["string"] = s },
+                _ => null,
+            };
+        }
+
+        try
+        {
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(root, PrefJson.Options);
+            AtomicFile.WriteAllBytes(FilePath, bytes, SaveStreamWrapper);
+            IsDirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Logger.Write(LogLevel.Error, $"Preferences could not be saved: {e.Message}");
+        }
+    }
+
+    internal void SaveIfDirty()
+    {
+        if (IsDirty)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>Forgets the in-memory values and reads the file again.</summary>
+    public void Reload()
+    {
+        _values.Clear();
+        _loaded = false;
+        _ = Values;
+    }
+
+    private Dictionary<string, object> Values
+    {
+        get
+        {
+            if (!_loaded)
+            {
+                _loaded = true;
+                Load();
+            }
+
+            return _values;
+        }
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Values.TryGetValue(key, out var old) && old.Equals(value))
+        {
+            return;
+        }
+
+        _values[key] = value;
+        IsDirty = true;
+    }
+
+    private void Load()
+    {
+        var path = FilePath;
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            var node = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject
+                ?? throw new JsonException("The preference file does not hold an object.");
+            foreach (var (key, entry) in node)
+            {
+                if (entry is not JsonObject typed || typed.Count != 1)
+                {
+                    throw new JsonException($"Preference \"{key}\" is malformed.");
+                }
+
+                var (kind, value) = typed.First();
+                _values[key] = kind switch
+                {
+                    "int" => value!.GetValue<int>(),
+                    "float" => float.Parse(value!.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture),
+                    "string" => value!.GetValue<string>(),
+                    _ => throw new JsonException($"Preference \"{key}\" has the unknown type {kind}."),
+                };
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or NullReferenceException)
+        {
+            _values.Clear();
+            var aside = AtomicFile.SetAside(path);
+            _engine.Logger.Write(
+                LogLevel.Error,
+                $"The preference file could not be read ({e.Message}); it was set aside as {aside ?? "nothing"} and the preferences start empty.");
+        }
+    }
+
+    private static class PrefJson
+    {
+        public static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+    }
+}
