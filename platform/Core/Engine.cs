@@ -26,6 +26,7 @@ public sealed partial class Engine
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
     private readonly List<Component> _deferredCreation = new();
     private readonly Stack<List<Component>> _scratch = new();
+    private readonly Dictionary<Type, object> _services = new();
     private int _deferDepth;
     private bool _updatersDirty;
     private bool _inFrame;
@@ -107,6 +108,28 @@ public sealed partial class Engine
         t_current = this;
         SynchronizationContext.SetSynchronizationContext(SyncContext);
     }
+
+    /// <summary>
+    /// The engine's single instance of a service (tween runner, UI event system, audio output...), made by the
+    /// factory on first use. Services that need frame work register it with <see cref="AddSystem"/> when made.
+    /// </summary>
+    public T GetService<T>(Func<Engine, T> factory) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var made = factory(this);
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>The service of the type when it has been made, else null.</summary>
+    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Replaces (or sets) a service, for example a recording stand-in in tests.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     /// <summary>Adds work to a phase of every frame; systems of a phase run in the order they were added.</summary>
     public void AddSystem(FramePhase phase, Action tick)
