@@ -1,0 +1,167 @@
+using System.Drawing;
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// A camera looking along its object's forward (+z) axis with +y up. Screen points are pixels with the origin at the
+/// lower left of the screen and z the distance in front of the camera; viewport points run 0..1 over the camera's rect.
+/// </summary>
+public sealed class Camera : Component
+{
+    private static readonly List<Camera> Scratch = new();
+
+    /// <summary>Vertical field of view in degrees (perspective).</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the view height in world units (orthographic).</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    public float NearClip { get; set; } = 0.3f;
+
+    public float FarClip { get; set; } = 1000f;
+
+    /// <summary>The part of the screen the camera draws into, in 0..1 of the screen.</summary>
+    public RectangleF ViewportRect { get; set; } = new(0f, 0f, 1f, 1f);
+
+    /// <summary>Draw order among cameras (lower first).</summary>
+    public float Depth { get; set; }
+
+    public LayerMask CullingMask { get; set; } = LayerMask.Everything;
+
+    public Rgba BackgroundColour { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
+
+    /// <summary>Marks the scene's main camera (see <see cref="Main"/>).</summary>
+    public bool IsMain { get; set; }
+
+    /// <summary>Size of the surface drawn to, in pixels; the screen unless a target size is set.</summary>
+    public Size? TargetSize { get; set; }
+
+    /// <summary>The first live, enabled main camera of the current engine's loaded scenes, or null.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            Scratch.Clear();
+            foreach (var scene in Engine.Current.Scenes.LoadedScenesWithPersistent())
+            {
+                scene.FindAll(Scratch);
+                foreach (var c in Scratch)
+                {
+                    if (c.IsMain && c.IsActiveAndEnabled)
+                    {
+                        Scratch.Clear();
+                        return c;
+                    }
+                }
+
+                Scratch.Clear();
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The camera's rect in pixels.</summary>
+    public RectangleF PixelRect
+    {
+        get
+        {
+            var (w, h) = SurfaceSize;
+            var r = ViewportRect;
+            return new RectangleF(r.X * w, r.Y * h, r.Width * w, r.Height * h);
+        }
+    }
+
+    public float PixelWidth => PixelRect.Width;
+
+    public float PixelHeight => PixelRect.Height;
+
+    public float Aspect => PixelHeight > 0f ? PixelWidth / PixelHeight : 1f;
+
+    private (float W, float H) SurfaceSize
+    {
+        get
+        {
+            if (TargetSize is { } s)
+            {
+                return (s.Width, s.Height);
+            }
+
+            var d = Owner.Engine.Device;
+            return (d.ScreenWidth, d.ScreenHeight);
+        }
+    }
+
+    /// <summary>World point to camera space (x right, y up, z forward), ignoring the camera's scale.</summary>
+    public Vector3 WorldToCameraPoint(Vector3 world) =>
+        Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+
+    public Vector3 CameraToWorldPoint(Vector3 local) => Transform.Position + Vector3.Transform(local, Transform.Rotation);
+
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var p = WorldToCameraPoint(world);
+        if (Orthographic)
+        {
+            var halfH = OrthographicSize;
+            return new Vector3((p.X / (halfH * Aspect) * 0.5f) + 0.5f, (p.Y / halfH * 0.5f) + 0.5f, p.Z);
+        }
+
+        var tan = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
+        var z = MathF.Abs(p.Z) < 1E-7f ? 1E-7f : p.Z;
+        return new Vector3((p.X / (z * tan * Aspect) * 0.5f) + 0.5f, (p.Y / (z * tan) * 0.5f) + 0.5f, p.Z);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var (x, y) = ((viewport.X - 0.5f) * 2f, (viewport.Y - 0.5f) * 2f);
+        if (Orthographic)
+        {
+            return CameraToWorldPoint(new Vector3(x * OrthographicSize * Aspect, y * OrthographicSize, viewport.Z));
+        }
+
+        var tan = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
+        return CameraToWorldPoint(new Vector3(x * tan * Aspect * viewport.Z, y * tan * viewport.Z, viewport.Z));
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
+
+    public Vector3 ViewportToScreenPoint(Vector3 viewport)
+    {
+        var r = PixelRect;
+        return new Vector3(r.X + (viewport.X * r.Width), r.Y + (viewport.Y * r.Height), viewport.Z);
+    }
+
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
+    {
+        var r = PixelRect;
+        return new Vector3(
+            r.Width > 0f ? (screen.X - r.X) / r.Width : 0f,
+            r.Height > 0f ? (screen.Y - r.Y) / r.Height : 0f,
+            screen.Z);
+    }
+
+    /// <summary>The ray from the near plane through the screen point.</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        var v = ScreenToViewportPoint(new Vector3(screen, 0f));
+        return ViewportPointToRay(new Vector2(v.X, v.Y));
+    }
+
+    public Ray ViewportPointToRay(Vector2 viewport)
+    {
+        if (Orthographic)
+        {
+            var origin = ViewportToWorldPoint(new Vector3(viewport, NearClip));
+            return new Ray(origin, Transform.Forward);
+        }
+
+        var near = ViewportToWorldPoint(new Vector3(viewport, NearClip));
+        return new Ray(near, near - Transform.Position);
+    }
+}
