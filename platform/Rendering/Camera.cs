@@ -9,7 +9,8 @@ namespace Platform;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> Scratch = new();
+    [ThreadStatic]
+    private static List<Camera>? t_scratch;
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -44,20 +45,21 @@ public sealed class Camera : Component
     {
         get
         {
-            Scratch.Clear();
+            var scratch = t_scratch ??= new List<Camera>();
+            scratch.Clear();
             foreach (var scene in Engine.Current.Scenes.LoadedScenesWithPersistent())
             {
-                scene.FindAll(Scratch);
-                foreach (var c in Scratch)
+                scene.FindAll(scratch);
+                foreach (var c in scratch)
                 {
                     if (c.IsMain && c.IsActiveAndEnabled)
                     {
-                        Scratch.Clear();
+                        scratch.Clear();
                         return c;
                     }
                 }
 
-                Scratch.Clear();
+                scratch.Clear();
             }
 
             return null;
