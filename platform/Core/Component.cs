@@ -79,33 +79,33 @@ public abstract class Component : EngineObject
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
     /// <summary>Runs once, after the creation hooks of its frame and before the first update.</summary>
-    protected internal virtual void OnBegin()
+    protected virtual void OnBegin()
     {
     }
 
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
-    protected internal virtual void OnLateUpdate()
+    protected virtual void OnLateUpdate()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
     /// <summary>Runs for every live component when the application quits.</summary>
-    protected internal virtual void OnQuit()
+    protected virtual void OnQuit()
     {
     }
 
@@ -118,6 +118,21 @@ public abstract class Component : EngineObject
     public virtual void OnEditorReset()
     {
     }
+
+    // The engine dispatches hooks through these, so overrides stay protected in every assembly.
+    internal void CallEnable() => OnEnable();
+
+    internal void CallDisable() => OnDisable();
+
+    internal void CallBegin() => OnBegin();
+
+    internal void CallUpdate() => OnUpdate();
+
+    internal void CallLateUpdate() => OnLateUpdate();
+
+    internal void CallDestroy() => OnDestroy();
+
+    internal void CallQuit() => OnQuit();
 
     // ----- routines -----
 

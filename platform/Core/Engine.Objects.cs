@@ -347,19 +347,19 @@ public sealed partial class Engine
                     c.OnCreate();
                     break;
                 case Hook.Enable:
-                    c.OnEnable();
+                    c.CallEnable();
                     break;
                 case Hook.Disable:
-                    c.OnDisable();
+                    c.CallDisable();
                     break;
                 case Hook.Begin:
-                    c.OnBegin();
+                    c.CallBegin();
                     break;
                 case Hook.Destroy:
-                    c.OnDestroy();
+                    c.CallDestroy();
                     break;
                 case Hook.Quit:
-                    c.OnQuit();
+                    c.CallQuit();
                     break;
             }
         }

@@ -155,6 +155,9 @@ public sealed partial class Engine
         try
         {
             Clock.Advance(realDeltaSeconds);
+
+            // Destruction asked for between frames (by a host or a test) is carried out first.
+            RunDestroys();
             Scenes.ProcessPending();
 
             Input.BeginFrame();
@@ -341,11 +344,11 @@ public sealed partial class Engine
             {
                 if (late)
                 {
-                    c.OnLateUpdate();
+                    c.CallLateUpdate();
                 }
                 else
                 {
-                    c.OnUpdate();
+                    c.CallUpdate();
                 }
             }
             catch (Exception e)

@@ -12,8 +12,8 @@ internal sealed class TypeTraits
     private TypeTraits(Type type)
     {
         Type = type;
-        HasUpdate = Overrides(type, nameof(Component.OnUpdate));
-        HasLateUpdate = Overrides(type, nameof(Component.OnLateUpdate));
+        HasUpdate = Overrides(type, "OnUpdate");
+        HasLateUpdate = Overrides(type, "OnLateUpdate");
     }
 
     public Type Type { get; }

@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Platform.Tests.Core;
+
+public class CloneTests
+{
+    [Serializable]
+    public sealed class Settings
+    {
+        public int Count;
+        public List<string> Names = new();
+    }
+
+    public sealed class Holder : Component
+    {
+        public Transform? Inside;
+        public SceneObject? Outside;
+        public List<Transform> Many = new();
+        public Settings Options = new();
+        public Action? Callback;
+        public int CreatedWithValue = -1;
+        public int Value;
+
+        [EditorField]
+        private int _hidden;
+
+        private int _runtimeOnly;
+
+        public int Hidden
+        {
+            get => _hidden;
+            set => _hidden = value;
+        }
+
+        public int RuntimeOnly
+        {
+            get => _runtimeOnly;
+            set => _runtimeOnly = value;
+        }
+
+        public override void OnCreate() => CreatedWithValue = Value;
+    }
+
+    public sealed class Target : Component
+    {
+        public int Hits;
+
+        public void Hit() => Hits++;
+    }
+
+    [Fact]
+    public void Clone_remaps_references_inside_the_tree_and_keeps_the_rest()
+    {
+        using var t = new TestEngine();
+        var outside = new SceneObject("outside");
+        var template = SceneObject.CreateTemplate("Thing");
+        var child = new SceneObject("child", template.Transform);
+        child.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        var target = child.AddComponent<Target>();
+        var holder = template.AddComponent<Holder>();
+        holder.Inside = child.Transform;
+        holder.Outside = outside;
+        holder.Many.Add(child.Transform);
+        holder.Options.Count = 4;
+        holder.Options.Names.Add("a");
+        holder.Callback = target.Hit;
+        holder.Value = 7;
+        holder.Hidden = 9;
+        holder.RuntimeOnly = 11;
+        Assert.False(template.ActiveInHierarchy);
+        Assert.Equal(-1, holder.CreatedWithValue);
+
+        var clone = Objects.Instantiate(template);
+        var h = clone.GetComponent<Holder>()!;
+        var cloneChild = clone.Transform.Find("child")!;
+
+        Assert.Equal("Thing(Clone)", clone.Name);
+        Assert.Equal("child", cloneChild.Owner.Name);
+        Assert.Same(cloneChild, h.Inside);
+        Assert.Same(outside, h.Outside);
+        Assert.Same(cloneChild, h.Many[0]);
+        Assert.NotSame(holder.Many, h.Many);
+        Assert.NotSame(holder.Options, h.Options);
+        Assert.Equal(4, h.Options.Count);
+        Assert.NotSame(holder.Options.Names, h.Options.Names);
+        Assert.Equal(new Vector3(1f, 2f, 3f), cloneChild.LocalPosition);
+        Assert.Equal(9, h.Hidden);
+        Assert.Equal(0, h.RuntimeOnly);
+        Assert.Equal(7, h.CreatedWithValue); // fields were set before the creation hook
+
+        h.Callback!();
+        Assert.Equal(1, cloneChild.Owner.GetComponent<Target>()!.Hits);
+        Assert.Equal(0, target.Hits);
+    }
+
+    [Fact]
+    public void Clone_keeps_the_active_flag_and_can_return_a_component_at_a_pose_under_a_parent()
+    {
+        using var t = new TestEngine();
+        var template = SceneObject.CreateTemplate("T");
+        var holder = template.AddComponent<Holder>();
+        template.SetActive(false);
+        var parent = new SceneObject("parent").Transform;
+        parent.Position = new Vector3(0f, 10f, 0f);
+
+        var copy = Objects.Instantiate(holder, new Vector3(1f, 1f, 1f), Quaternion.Identity, parent);
+        Assert.False(copy.Owner.ActiveSelf);
+        Assert.Same(parent, copy.Transform.Parent);
+        Assert.Equal(new Vector3(1f, 1f, 1f), copy.Transform.Position);
+        Assert.False(copy.IsCreated);
+        copy.Owner.SetActive(true);
+        Assert.True(copy.IsCreated);
+    }
+
+    [Fact]
+    public void Disabled_components_stay_disabled_in_the_clone()
+    {
+        using var t = new TestEngine();
+        var template = SceneObject.CreateTemplate("T");
+        template.AddComponent<Target>().Enabled = false;
+        var clone = Objects.Instantiate(template);
+        Assert.False(clone.GetComponent<Target>()!.Enabled);
+    }
+}

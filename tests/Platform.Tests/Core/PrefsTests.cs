@@ -1,0 +1,117 @@
+namespace Platform.Tests.Core;
+
+public class PrefsTests
+{
+    [Fact]
+    public void Values_keep_their_type_and_survive_a_restart_after_save()
+    {
+        using var t = new TestEngine();
+        Prefs.SetInt("i", 3);
+        Prefs.SetFloat("f", 0.25f);
+        Prefs.SetString("s", "héllo \"quoted\"");
+        Prefs.SetInt("gone", 1);
+        Prefs.DeleteKey("gone");
+        Assert.Equal(0f, Prefs.GetFloat("i"));
+        Assert.Equal(7, Prefs.GetInt("missing", 7));
+        Prefs.Save();
+
+        var again = new Engine(new EngineOptions { DataFolder = t.DataFolder });
+        Assert.Equal(3, again.Prefs.GetInt("i"));
+        Assert.Equal(0.25f, again.Prefs.GetFloat("f"));
+        Assert.Equal("héllo \"quoted\"", again.Prefs.GetString("s"));
+        Assert.False(again.Prefs.HasKey("gone"));
+        Assert.True(again.Prefs.HasKey("i"));
+    }
+
+    [Fact]
+    public void Unsaved_values_are_saved_when_the_application_quits()
+    {
+        using var t = new TestEngine();
+        Prefs.SetInt("level", 12);
+        t.Engine.Quit();
+        var again = new Engine(new EngineOptions { DataFolder = t.DataFolder });
+        Assert.Equal(12, again.Prefs.GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{not json")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"a\":{\"int\":\"x\"}}")]
+    [InlineData("{\"a\":{\"weird\":1}}")]
+    public void An_unreadable_store_is_set_aside_and_starts_empty(string content)
+    {
+        using var t = new TestEngine();
+        File.WriteAllText(t.Engine.Prefs.FilePath, content);
+        Assert.False(Prefs.HasKey("a"));
+        Assert.True(File.Exists(t.Engine.Prefs.FilePath + ".bad"));
+        Assert.True(t.LogSink.Contains("set aside", LogLevel.Error));
+        Prefs.SetInt("a", 1);
+        Prefs.Save();
+        Assert.Equal(1, new Engine(new EngineOptions { DataFolder = t.DataFolder }).Prefs.GetInt("a"));
+    }
+
+    [Fact]
+    public void A_save_interrupted_at_any_byte_leaves_the_old_or_the_new_store()
+    {
+        using var t = new TestEngine();
+        Prefs.SetString("k", "old");
+        Prefs.Save();
+        var size = new FileInfo(t.Engine.Prefs.FilePath).Length + 8;
+        for (var cut = 0; cut < size; cut += 3)
+        {
+            Prefs.SetString("k", "new value " + cut);
+            t.Engine.Prefs.SaveStreamWrapper = s => new FailingStream(s, cut);
+            t.Engine.Prefs.Save();
+            t.Engine.Prefs.SaveStreamWrapper = null;
+            var seen = new Engine(new EngineOptions { DataFolder = t.DataFolder }).Prefs.GetString("k");
+            t.Engine.MakeCurrent();
+            Assert.True(seen == "old" || seen == "new value " + cut, $"cut at {cut}: {seen}");
+            Prefs.SetString("k", "old");
+            Prefs.Save();
+        }
+    }
+
+    /// <summary>Throws once more than the allowed number of bytes have been written.</summary>
+    private sealed class FailingStream(Stream inner, int allowed) : Stream
+    {
+        private int _written;
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => inner.Length;
+
+        public override long Position
+        {
+            get => inner.Position;
+            set => throw new NotSupportedException();
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            var room = allowed - _written;
+            if (buffer.Length > room)
+            {
+                inner.Write(buffer[..Math.Max(room, 0)]);
+                throw new IOException("disk full");
+            }
+
+            inner.Write(buffer);
+            _written += buffer.Length;
+        }
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Platform.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    [InlineData(90f)]
+    [InlineData(-135f)]
+    public void Turning_about_the_vertical_axis_follows_the_garden_convention(float degrees)
+    {
+        var a = degrees * MathX.Deg2Rad;
+        var p = new Vector3(2f, 0f, 3f);
+        var turned = Vector3.Transform(p, Rotation.Euler(0f, degrees, 0f));
+        Near(new Vector3((p.X * MathF.Cos(a)) + (p.Z * MathF.Sin(a)), 0f, (-p.X * MathF.Sin(a)) + (p.Z * MathF.Cos(a))), turned);
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(0f, 270f, 0f)]
+    [InlineData(45f, 0f, 350f)]
+    [InlineData(89f, 120f, 5f)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = Rotation.Euler(x, y, z);
+        var back = Rotation.Euler(Rotation.ToEuler(q));
+        Assert.True(Rotation.Angle(q, back) < 0.05f);
+    }
+
+    [Fact]
+    public void Euler_applies_z_then_x_then_y()
+    {
+        var composed = Rotation.AngleAxis(40f, Rotation.Up) * Rotation.AngleAxis(25f, Rotation.Right) * Rotation.AngleAxis(60f, Rotation.Forward);
+        Assert.True(Rotation.Angle(composed, Rotation.Euler(25f, 40f, 60f)) < 0.01f);
+    }
+
+    [Fact]
+    public void World_and_local_poses_compose_through_the_parent()
+    {
+        using var t = new TestEngine();
+        var parent = new SceneObject("p").Transform;
+        parent.Position = new Vector3(10f, 0f, 0f);
+        parent.Rotation = Rotation.Euler(0f, 90f, 0f);
+        parent.LocalScale = new Vector3(2f, 2f, 2f);
+        var child = new SceneObject("c", parent).Transform;
+        child.LocalPosition = new Vector3(1f, 0f, 0f);
+        Near(new Vector3(10f, 0f, -2f), child.Position);
+
+        child.Position = new Vector3(10f, 4f, 0f);
+        Near(new Vector3(0f, 2f, 0f), child.LocalPosition);
+        Near(child.Position, parent.TransformPoint(child.LocalPosition));
+        Near(child.LocalPosition, parent.InverseTransformPoint(child.Position));
+        Near(new Vector3(1f, 0f, 0f), parent.Forward);
+    }
+
+    [Fact]
+    public void SetParent_keeps_the_world_pose_or_the_local_pose()
+    {
+        using var t = new TestEngine();
+        var parent = new SceneObject("p").Transform;
+        parent.Position = new Vector3(5f, 5f, 5f);
+        parent.Rotation = Rotation.Euler(0f, 45f, 0f);
+        var a = new SceneObject("a").Transform;
+        a.Position = new Vector3(1f, 2f, 3f);
+        a.SetParent(parent, worldPositionStays: true);
+        Near(new Vector3(1f, 2f, 3f), a.Position);
+
+        var b = new SceneObject("b").Transform;
+        b.LocalPosition = new Vector3(1f, 0f, 0f);
+        b.SetParent(parent, worldPositionStays: false);
+        Near(new Vector3(1f, 0f, 0f), b.LocalPosition);
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(b));
+    }
+
+    [Fact]
+    public void Children_keep_their_order_and_are_found_by_name_path_and_depth()
+    {
+        using var t = new TestEngine();
+        var root = new SceneObject("root").Transform;
+        var a = new SceneObject("a", root).Transform;
+        var b = new SceneObject("b", root).Transform;
+        var deep = new SceneObject("deep", b).Transform;
+        Assert.Equal(0, a.SiblingIndex);
+        b.SetAsFirstSibling();
+        Assert.Equal(new[] { b, a }, root.Children);
+        a.SiblingIndex = 0;
+        Assert.Equal(new[] { a, b }, root.Children);
+        Assert.Same(deep, root.Find("b/deep"));
+        Assert.Null(root.Find("deep"));
+        Assert.Same(deep, root.FindDeep("deep"));
+        Assert.True(deep.IsChildOf(root));
+        Assert.Same(root, deep.Root);
+    }
+}
