@@ -1,0 +1,108 @@
+using System.Collections;
+using BenchmarkDotNet.Attributes;
+using Platform;
+
+namespace Bench;
+
+/// <summary>Frame cost of the loop with 10,000 updating components against a plain array of virtual calls.</summary>
+[MemoryDiagnoser]
+public class FrameLoopBenchmarks
+{
+    private const int Count = 10_000;
+    private Engine _engine = null!;
+    private PlainTicker[] _plain = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new Engine(new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "garden-bench") });
+        for (var i = 0; i < Count; i++)
+        {
+            new SceneObject("o" + i).AddComponent<Ticker>();
+        }
+
+        _plain = new PlainTicker[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            _plain[i] = i % 2 == 0 ? new PlainTicker() : new PlainTickerB();
+        }
+
+        // Warm up: starts run, lists settle.
+        for (var i = 0; i < 10; i++)
+        {
+            _engine.Step(1f / 60f);
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    public void PlainVirtualCalls()
+    {
+        var a = _plain;
+        for (var i = 0; i < a.Length; i++)
+        {
+            a[i].Tick();
+        }
+    }
+
+    [Benchmark]
+    public void EngineFrame() => _engine.Step(1f / 60f);
+
+    public class Ticker : Component
+    {
+        public int Frames;
+
+        protected override void OnUpdate() => Frames++;
+    }
+
+    public class PlainTicker
+    {
+        public int Frames;
+
+        public virtual void Tick() => Frames++;
+    }
+
+    public sealed class PlainTickerB : PlainTicker
+    {
+        public override void Tick() => Frames += 1;
+    }
+}
+
+/// <summary>Cost of starting a routine and of an async delay, each run to its end over a few frames.</summary>
+[MemoryDiagnoser]
+public class RoutineAndTaskBenchmarks
+{
+    private Engine _engine = null!;
+    private Host _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new Engine(new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "garden-bench") });
+        _host = new SceneObject("host").AddComponent<Host>();
+        _engine.Step(1f / 60f);
+    }
+
+    [Benchmark]
+    public void StartRoutineAndRunItOut()
+    {
+        _host.StartRoutine(Body());
+        _engine.Step(1f / 60f);
+        _engine.Step(1f / 60f);
+    }
+
+    [Benchmark]
+    public void AsyncDelayAndRunItOut()
+    {
+        _ = Async.Delay(0);
+        _engine.Step(1f / 60f);
+    }
+
+    private static IEnumerator Body()
+    {
+        yield return null;
+    }
+
+    public class Host : Component
+    {
+    }
+}
