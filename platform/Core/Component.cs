@@ -15,6 +15,9 @@ public abstract class Component : EngineObject
     internal bool _started;
     internal bool _startQueued;
     internal bool _destroyQueued;
+
+    /// <summary>Started, enabled, alive and active in the hierarchy: the update loops test only this flag.</summary>
+    internal bool _tickable;
     internal List<Routine>? _routines;
     internal TypeTraits _traits = null!;
 
@@ -48,6 +51,7 @@ public abstract class Component : EngineObject
             }
 
             _enabled = value;
+            RefreshTickable();
             if (Owner is null || IsDestroyed || !_created || !Owner.ActiveInHierarchy)
             {
                 return;
@@ -118,6 +122,9 @@ public abstract class Component : EngineObject
     public virtual void OnEditorReset()
     {
     }
+
+    internal void RefreshTickable() =>
+        _tickable = _started && _enabled && !IsDestroyed && Owner is not null && Owner._activeInHierarchy;
 
     // The engine dispatches hooks through these, so overrides stay protected in every assembly.
     internal void CallEnable() => OnEnable();

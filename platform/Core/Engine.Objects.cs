@@ -109,6 +109,11 @@ public sealed partial class Engine
         {
             var wasActive = o._activeInHierarchy;
             o._activeInHierarchy = false;
+            foreach (var c in o._components)
+            {
+                c._tickable = false;
+            }
+
             if (!wasActive)
             {
                 continue;
@@ -182,6 +187,7 @@ public sealed partial class Engine
         TimedCalls.Cancel(c, null);
         c.IsDestroyed = true;
         c._destroyQueued = true;
+        c._tickable = false;
         _updatersDirty = true;
     }
 
@@ -294,6 +300,11 @@ public sealed partial class Engine
 
             o._activeInHierarchy = now;
             changed.AddRange(o._components);
+            foreach (var c in o._components)
+            {
+                c.RefreshTickable();
+            }
+
             var children = o.Transform._children;
             for (var i = 0; i < children.Count; i++)
             {

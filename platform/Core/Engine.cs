@@ -315,6 +315,7 @@ public sealed partial class Engine
             }
 
             c._started = true;
+            c.RefreshTickable();
             RunHook(c, Hook.Begin);
         }
 
@@ -331,30 +332,42 @@ public sealed partial class Engine
         }
 
         // Components added during the loop have not started, so they wait for the next frame.
+        // The guard sits outside the tight loop; after a failure the loop carries on with the next component.
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
-            var c = list[i];
-            if (!c._started || !c.Enabled || c.IsDestroyed || !c.Owner._activeInHierarchy)
-            {
-                continue;
-            }
-
             try
             {
                 if (late)
                 {
-                    c.CallLateUpdate();
+                    for (; i < count; i++)
+                    {
+                        var c = list[i];
+                        if (c._tickable)
+                        {
+                            c.CallLateUpdate();
+                        }
+                    }
                 }
                 else
                 {
-                    c.CallUpdate();
+                    for (; i < count; i++)
+                    {
+                        var c = list[i];
+                        if (c._tickable)
+                        {
+                            c.CallUpdate();
+                        }
+                    }
                 }
             }
             catch (Exception e)
             {
-                Logger.Write(LogLevel.Exception, e.Message, c, e);
+                Logger.Write(LogLevel.Exception, e.Message, list[i], e);
+                i++;
             }
         }
     }
+
 }
