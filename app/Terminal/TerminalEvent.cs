@@ -1,0 +1,17 @@
+using Platform;
+
+namespace App.Terminal;
+
+internal enum TerminalEventKind
+{
+    Key,
+    MouseDown,
+    MouseUp,
+    MouseMove,
+}
+
+/// <summary>A key or mouse event read from the terminal; mouse cells are zero-based.</summary>
+internal readonly record struct TerminalEvent(TerminalEventKind Kind, Key Key, char Char, int X, int Y, int Button)
+{
+    public static TerminalEvent ForKey(Key key, char ch = '\0') => new(TerminalEventKind.Key, key, ch, 0, 0, 0);
+}

@@ -1,0 +1,166 @@
+using Platform;
+
+namespace App.Terminal;
+
+/// <summary>
+/// Turns the bytes a terminal sends into key and mouse events: printable keys, Enter, Escape, Backspace, Tab,
+/// arrow keys (CSI A-D) and SGR mouse reports (CSI &lt; b ; x ; y M or m). Incomplete sequences wait for more bytes.
+/// </summary>
+internal sealed class TerminalInputParser
+{
+    private readonly List<byte> _pending = new();
+
+    public void Feed(ReadOnlySpan<byte> bytes, List<TerminalEvent> into)
+    {
+        foreach (var b in bytes)
+        {
+            _pending.Add(b);
+        }
+
+        var i = 0;
+        while (i < _pending.Count)
+        {
+            var used = TryParse(i, into);
+            if (used == 0)
+            {
+                break; // wait for the rest of a sequence
+            }
+
+            i += used;
+        }
+
+        _pending.RemoveRange(0, i);
+    }
+
+    /// <summary>A lone Escape is only known to be one when no more bytes follow; the reader calls this after a pause.</summary>
+    public void Flush(List<TerminalEvent> into)
+    {
+        if (_pending.Count == 1 && _pending[0] == 0x1B)
+        {
+            into.Add(TerminalEvent.ForKey(Key.Escape));
+            _pending.Clear();
+        }
+    }
+
+    private int TryParse(int start, List<TerminalEvent> into)
+    {
+        var b = _pending[start];
+        if (b != 0x1B)
+        {
+            into.Add(KeyOf(b));
+            return 1;
+        }
+
+        if (start + 1 >= _pending.Count)
+        {
+            return 0;
+        }
+
+        if (_pending[start + 1] != (byte)'[')
+        {
+            into.Add(TerminalEvent.ForKey(Key.Escape));
+            return 1;
+        }
+
+        if (start + 2 >= _pending.Count)
+        {
+            return 0;
+        }
+
+        var third = _pending[start + 2];
+        switch (third)
+        {
+            case (byte)'A':
+                into.Add(TerminalEvent.ForKey(Key.UpArrow));
+                return 3;
+            case (byte)'B':
+                into.Add(TerminalEvent.ForKey(Key.DownArrow));
+                return 3;
+            case (byte)'C':
+                into.Add(TerminalEvent.ForKey(Key.RightArrow));
+                return 3;
+            case (byte)'D':
+                into.Add(TerminalEvent.ForKey(Key.LeftArrow));
+                return 3;
+            case (byte)'<':
+                return ParseMouse(start, into);
+        }
+
+        // Some other control sequence: skip to its final byte.
+        for (var j = start + 2; j < _pending.Count; j++)
+        {
+            if (_pending[j] is >= 0x40 and <= 0x7E)
+            {
+                return j - start + 1;
+            }
+        }
+
+        return 0;
+    }
+
+    private int ParseMouse(int start, List<TerminalEvent> into)
+    {
+        var numbers = new int[3];
+        var n = 0;
+        for (var j = start + 3; j < _pending.Count; j++)
+        {
+            var c = _pending[j];
+            if (c is >= (byte)'0' and <= (byte)'9')
+            {
+                if (n <= 2)
+                {
+                    numbers[n] = Math.Min((numbers[n] * 10) + (c - '0'), 100_000);
+                }
+            }
+            else if (c == ';')
+            {
+                n++;
+            }
+            else if (n > 2)
+            {
+                return j - start + 1; // malformed: dropped whole
+            }
+            else if (c is (byte)'M' or (byte)'m')
+            {
+                var code = numbers[0];
+                var x = Math.Max(0, numbers[1] - 1);
+                var y = Math.Max(0, numbers[2] - 1);
+                var button = code & 3;
+                var motion = (code & 32) != 0;
+                var kind = c == 'm' ? TerminalEventKind.MouseUp : motion ? TerminalEventKind.MouseMove : TerminalEventKind.MouseDown;
+                if ((code & 64) == 0)
+                {
+                    into.Add(new TerminalEvent(kind, Key.None, '\0', x, y, button == 3 ? 0 : button));
+                }
+
+                return j - start + 1;
+            }
+            else
+            {
+                return j - start + 1;
+            }
+        }
+
+        return 0;
+    }
+
+    private static TerminalEvent KeyOf(byte b)
+    {
+        var ch = (char)b;
+        return b switch
+        {
+            (byte)'\r' or (byte)'\n' => TerminalEvent.ForKey(Key.Enter, ch),
+            0x7F or 0x08 => TerminalEvent.ForKey(Key.Backspace, ch),
+            (byte)'\t' => TerminalEvent.ForKey(Key.Tab, ch),
+            (byte)' ' => TerminalEvent.ForKey(Key.Space, ch),
+            >= (byte)'a' and <= (byte)'z' => TerminalEvent.ForKey(Key.A + (b - 'a'), ch),
+            >= (byte)'A' and <= (byte)'Z' => TerminalEvent.ForKey(Key.A + (b - 'A'), ch),
+            >= (byte)'0' and <= (byte)'9' => TerminalEvent.ForKey(Key.Digit0 + (b - '0'), ch),
+            (byte)'-' => TerminalEvent.ForKey(Key.Minus, ch),
+            (byte)'+' or (byte)'=' => TerminalEvent.ForKey(Key.Plus, ch),
+            (byte)',' => TerminalEvent.ForKey(Key.Comma, ch),
+            (byte)'.' => TerminalEvent.ForKey(Key.Period, ch),
+            _ => TerminalEvent.ForKey(Key.None, ch),
+        };
+    }
+}

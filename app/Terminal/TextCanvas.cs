@@ -1,0 +1,90 @@
+namespace App.Terminal;
+
+/// <summary>A grid of character cells the front end draws each frame into.</summary>
+internal sealed class TextCanvas
+{
+    private Cell[] _cells;
+
+    public TextCanvas(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        _cells = new Cell[Width * Height];
+        Clear(Cell.Blank);
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public Cell this[int x, int y] => _cells[(y * Width) + x];
+
+    public void Resize(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == Width && height == Height)
+        {
+            return;
+        }
+
+        Width = width;
+        Height = height;
+        _cells = new Cell[width * height];
+        Clear(Cell.Blank);
+    }
+
+    public void Clear(Cell fill) => Array.Fill(_cells, fill);
+
+    public void Set(int x, int y, Cell cell)
+    {
+        if (x >= 0 && y >= 0 && x < Width && y < Height)
+        {
+            _cells[(y * Width) + x] = cell;
+        }
+    }
+
+    /// <summary>Writes text from (x, y) to the right, clipped at the edge; a negative background keeps the cell's.</summary>
+    public void Text(int x, int y, string text, int foreground, int background = -1)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cx = x + i;
+            if (cx < 0 || cx >= Width || y < 0 || y >= Height)
+            {
+                continue;
+            }
+
+            var bg = background >= 0 ? background : this[cx, y].Background;
+            _cells[(y * Width) + cx] = new Cell(text[i], foreground, bg);
+        }
+    }
+
+    public void Fill(int x, int y, int width, int height, Cell cell)
+    {
+        for (var yy = Math.Max(0, y); yy < Math.Min(Height, y + height); yy++)
+        {
+            for (var xx = Math.Max(0, x); xx < Math.Min(Width, x + width); xx++)
+            {
+                _cells[(yy * Width) + xx] = cell;
+            }
+        }
+    }
+
+    /// <summary>The canvas as plain lines of text (for recorded frames and tests).</summary>
+    public string ToPlainText()
+    {
+        var sb = new System.Text.StringBuilder((Width + 1) * Height);
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                sb.Append(this[x, y].Glyph);
+            }
+
+            sb.Append('\n');
+        }
+
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,92 @@
+using System.Text;
+using App.Terminal;
+using Platform;
+
+namespace App.Tests.Terminal;
+
+public class TerminalTests
+{
+    private static List<TerminalEvent> Parse(params string[] chunks)
+    {
+        var parser = new TerminalInputParser();
+        var events = new List<TerminalEvent>();
+        foreach (var c in chunks)
+        {
+            parser.Feed(Encoding.ASCII.GetBytes(c), events);
+        }
+
+        return events;
+    }
+
+    [Fact]
+    public void Keys_arrows_and_sgr_mouse_reports_are_parsed_even_when_split()
+    {
+        var events = Parse("a\r\u001b[", "A\u001b[<0;10;", "5M\u001b[<32;11;5M\u001b[<0;11;5m");
+        Assert.Equal(
+            [
+                TerminalEvent.ForKey(Key.A, 'a'),
+                TerminalEvent.ForKey(Key.Enter, '\r'),
+                TerminalEvent.ForKey(Key.UpArrow),
+                new TerminalEvent(TerminalEventKind.MouseDown, Key.None, '\0', 9, 4, 0),
+                new TerminalEvent(TerminalEventKind.MouseMove, Key.None, '\0', 10, 4, 0),
+                new TerminalEvent(TerminalEventKind.MouseUp, Key.None, '\0', 10, 4, 0),
+            ],
+            events);
+    }
+
+    [Fact]
+    public void Malformed_sequences_and_wheel_reports_are_dropped()
+    {
+        var events = Parse("\u001b[<0;1;2;3;4M", "\u001b[<64;3;3M", "\u001b[2~", "x");
+        Assert.Equal([TerminalEvent.ForKey(Key.X, 'x')], events);
+    }
+
+    [Fact]
+    public void The_presenter_writes_only_changed_cells_after_the_first_frame()
+    {
+        var output = new StringWriter();
+        var presenter = new TerminalPresenter(output);
+        var canvas = new TextCanvas(4, 2);
+        canvas.Text(0, 0, "ab", 0xFFFFFF);
+        presenter.Present(canvas);
+        var first = output.ToString();
+        Assert.Contains("ab", first);
+
+        output.GetStringBuilder().Clear();
+        presenter.Present(canvas);
+        Assert.Equal(string.Empty, output.ToString());
+
+        canvas.Text(3, 1, "z", 0xFF0000);
+        presenter.Present(canvas);
+        var diff = output.ToString();
+        Assert.StartsWith("\u001b[2;4H", diff);
+        Assert.EndsWith("z", diff);
+    }
+
+    [Fact]
+    public void Terminal_input_feeds_the_engine_pointer_and_holds_keys_for_one_frame()
+    {
+        var folder = Directory.CreateTempSubdirectory("garden-app-").FullName;
+        try
+        {
+            var engine = new Engine(new EngineOptions { DataFolder = folder });
+            var source = new TerminalInputSource((x, y) => new System.Numerics.Vector2(x * 10, y * 10), stdin: null);
+            engine.Input.Source = source;
+            source.Inject(new TerminalEvent(TerminalEventKind.MouseDown, Key.None, '\0', 3, 4, 0));
+            source.Inject(new TerminalEvent(TerminalEventKind.MouseUp, Key.None, '\0', 3, 4, 0));
+            source.Inject(TerminalEvent.ForKey(Key.Q, 'q'));
+            engine.Step(0.1f);
+            Assert.True(engine.Input.GetButtonDown(0));
+            Assert.Equal(new System.Numerics.Vector2(30, 40), engine.Input.PointerPosition);
+            engine.Step(0.1f);
+            Assert.True(engine.Input.GetButtonUp(0));
+            Assert.True(engine.Input.GetKeyDown(Key.Q));
+            engine.Step(0.1f);
+            Assert.True(engine.Input.GetKeyUp(Key.Q));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}
