@@ -174,7 +174,7 @@ public class DataControllerTests
         Directory.CreateDirectory(t.SavePath + ".tmp"); // the new file cannot be made beside the old one
 
         data.lastLevelCompleted = 9;
-        Assert.ThrowsAny<SystemException>(() => data.SaveData(false)); // IOException or UnauthorizedAccessException by OS
+        Assert.ThrowsAny<SystemException>(() => data.SaveData(false)); // which of the two IO faults depends on the OS
 
         Assert.Equal(9, data.lastLevelCompleted);
         Assert.Equal(before, File.ReadAllBytes(t.SavePath));

@@ -32,8 +32,7 @@ public class SaveFileTests
     [Fact]
     public void A_declared_length_beyond_the_bytes_present_is_refused_before_anything_is_allocated()
     {
-        // Declares 2^31 - 1 bytes over a stream that could not even hold them: a non-seekable reader
-        // must stop at the size bound, a seekable one at the stream's end.
+        // A length over the size bound is refused on any stream; one within it, at the stream's end.
         byte[] bytes = [.. SaveBytes.Head, .. SaveBytes.Hex("FF FF FF FF 07"), 0x41, 0x0B];
 
         var e = Assert.Throws<InvalidDataException>(() => SaveFile.Decode(new MemoryStream(bytes)));
