@@ -35,7 +35,7 @@ public sealed class DataController : Component
 
     protected override void OnBegin()
     {
-        dataPath = Path.Combine(Device.PersistentDataPath, SaveFile.FileName);
+        dataPath = Path.Combine(Engine.Device.PersistentDataPath, SaveFile.FileName);
         LoadLocalData();
     }
 

@@ -57,12 +57,17 @@ public static class SaveFile
     }
 
     /// <summary>
-    /// Reads the root string of a stream that holds a header, one string object and a message end; throws
-    /// <see cref="InvalidDataException"/> for anything else. Nothing is allocated beyond the bytes present.
+    /// Reads the root string of a seekable stream that holds a header, one string object and a message end;
+    /// throws <see cref="InvalidDataException"/> for anything else. Nothing is allocated beyond the bytes present.
     /// </summary>
     public static string Decode(Stream stream)
     {
         ArgumentNullException.ThrowIfNull(stream);
+        if (!stream.CanSeek)
+        {
+            throw new ArgumentException("The save stream must be seekable.", nameof(stream));
+        }
+
         Span<byte> header = stackalloc byte[HeaderLength];
         ReadExactly(stream, header);
         if (header[0] != SerializedStreamHeader)
@@ -98,7 +103,7 @@ public static class SaveFile
             throw new InvalidDataException($"Save stream string of {length} bytes is too long.");
         }
 
-        if (stream.CanSeek && length > stream.Length - stream.Position)
+        if (length > stream.Length - stream.Position)
         {
             throw new InvalidDataException($"Save stream string of {length} bytes runs past the end of the stream.");
         }

@@ -38,6 +38,15 @@ internal sealed class DataTestEngine : IDisposable
     public void WriteLevel(string name, string text) =>
         File.WriteAllText(Path.Combine(ContentFolder, LevelFiles.Folder, name + ".json"), text, Encoding.UTF8);
 
+    /// <summary>Writes playable files level_1 to level_count whose rows are their file number.</summary>
+    public void WriteNumberedLevels(int count)
+    {
+        for (var n = 1; n <= count; n++)
+        {
+            WriteLevel("level_" + n, LevelSamples.Numbered(n));
+        }
+    }
+
     /// <summary>A data controller past its start-up: the save file has been read.</summary>
     public DataController StartData()
     {

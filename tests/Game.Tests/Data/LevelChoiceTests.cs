@@ -53,10 +53,7 @@ public class LevelFileTests
     public void A_complete_run_is_counted_without_complaint()
     {
         using var t = new DataTestEngine();
-        for (var n = 1; n <= 12; n++)
-        {
-            t.WriteLevel("level_" + n, LevelSamples.Numbered(n));
-        }
+        t.WriteNumberedLevels(12);
 
         var levels = t.AddLevelController();
         levels.GetMaxLevel();
@@ -74,10 +71,7 @@ public class LevelFileTests
     public void The_level_for_the_saved_progress_is_parsed(int progress, int file)
     {
         using var t = new DataTestEngine();
-        for (var n = 1; n <= 12; n++)
-        {
-            t.WriteLevel("level_" + n, LevelSamples.Numbered(n));
-        }
+        t.WriteNumberedLevels(12);
 
         var (data, levels) = Boot(t, progress);
 
@@ -90,10 +84,7 @@ public class LevelFileTests
     public void A_missing_unparsable_or_refused_file_falls_back_to_the_previous_playable_one()
     {
         using var t = new DataTestEngine();
-        for (var n = 1; n <= 6; n++)
-        {
-            t.WriteLevel("level_" + n, LevelSamples.Numbered(n));
-        }
+        t.WriteNumberedLevels(6);
 
         t.WriteLevel("level_7", "{ not json");
         t.WriteLevel("level_8", LevelSamples.Numbered(8).Replace("[1,1,1,1,1,1]}", "[1,1,1]}", StringComparison.Ordinal));
@@ -117,10 +108,7 @@ public class LevelFileTests
     public void With_fewer_than_nine_files_replays_run_through_all_of_them_and_log_an_error(int progress, int file)
     {
         using var t = new DataTestEngine();
-        for (var n = 1; n <= 3; n++)
-        {
-            t.WriteLevel("level_" + n, LevelSamples.Numbered(n));
-        }
+        t.WriteNumberedLevels(3);
 
         var (_, levels) = Boot(t, progress);
 
