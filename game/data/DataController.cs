@@ -1,0 +1,102 @@
+using Platform;
+
+/// <summary>
+/// Owns the progress record and its save file "data.dat" in the persistent data folder. Kept across scene
+/// loads; the first copy made registers itself, a second one stays unregistered.
+/// </summary>
+public sealed class DataController : Component
+{
+    private static DataController? instance;
+
+    /// <summary>The progress in memory; never absent.</summary>
+    public GameData gameData = new();
+
+    /// <summary>Full path of the save file; empty until start-up.</summary>
+    public string dataPath = "";
+
+    /// <summary>The registered instance of the current engine, or null.</summary>
+    public static DataController? Instance => IsLive(instance) ? instance : null;
+
+    /// <summary>Levels completed; setting it does not save.</summary>
+    public int lastLevelCompleted
+    {
+        get => gameData.lastLevelCompleted;
+        set => gameData.lastLevelCompleted = value;
+    }
+
+    public override void OnCreate()
+    {
+        if (Instance is null)
+        {
+            instance = this;
+            Owner.KeepAcrossLoads();
+        }
+    }
+
+    protected override void OnBegin()
+    {
+        dataPath = Path.Combine(Engine.Device.PersistentDataPath, SaveFile.FileName);
+        LoadLocalData();
+    }
+
+    /// <summary>
+    /// Reads the save file into <see cref="gameData"/>. A missing file starts a fresh record; a damaged one (or a
+    /// negative level) is logged and set aside as "data.dat.bad" before the fresh record is written.
+    /// </summary>
+    public void LoadLocalData()
+    {
+        if (!File.Exists(dataPath))
+        {
+            ResetData();
+            return;
+        }
+
+        string failure;
+        try
+        {
+            GameData loaded;
+            using (var stream = new FileStream(dataPath, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                loaded = GameJson.Read<GameData>(SaveFile.Decode(stream));
+            }
+
+            if (loaded.lastLevelCompleted >= 0)
+            {
+                gameData = loaded;
+                return;
+            }
+
+            failure = $"Save file holds a negative level count: {loaded.lastLevelCompleted}";
+        }
+        catch (Exception e)
+        {
+            // The save file is the one place that recovers from every failure; the stream is closed by now.
+            failure = e.Message;
+        }
+
+        Log.Error(failure, this);
+        AtomicFile.SetAside(dataPath);
+        ResetData();
+    }
+
+    /// <summary>
+    /// Writes the record: a new file beside the old one, flushed and renamed over it, so a failed write leaves
+    /// the previous save whole. A failure reaches the caller. <paramref name="postData"/> has no effect.
+    /// </summary>
+    public void SaveData(bool postData)
+    {
+        _ = postData;
+        AtomicFile.WriteAllBytes(dataPath, SaveFile.Encode(GameJson.Write(gameData)));
+    }
+
+    /// <summary>Starts a fresh record (level 0) and saves it at once.</summary>
+    public void ResetData()
+    {
+        gameData = new GameData();
+        SaveData(false);
+    }
+
+    // A destroyed copy, or one left by another engine, counts as absent.
+    private static bool IsLive(DataController? controller) =>
+        controller.IsAlive() && controller.Owner.Engine == Engine.CurrentOrNull;
+}

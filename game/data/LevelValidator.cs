@@ -1,0 +1,192 @@
+/// <summary>
+/// Checks a parsed level for what the board and the orders cannot play: absent lists, weight lists without
+/// six entries, unknown colour or stage names, faucet types without a layout, too few nozzle colours,
+/// negative grid sizes and order counts below 1.
+/// </summary>
+public static class LevelValidator
+{
+    public const int WeightCount = 6;
+
+    // Nozzles of faucet types 1 to 6.
+    private static readonly int[] NozzleCounts = [1, 2, 2, 2, 3, 4];
+
+    /// <summary>What is wrong with the level, one text per fault; empty when it can be played.</summary>
+    public static IReadOnlyList<string> Validate(Level level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var problems = new List<string>();
+        if (level.rows < 0 || level.columns < 0)
+        {
+            problems.Add($"grid size {level.rows} x {level.columns} is negative");
+        }
+
+        CheckOrders(level.listOrders, problems);
+        CheckWeights(level.randomData, problems);
+        CheckPresent(level.removeTileCells, "removeTileCells", problems);
+        CheckPresent(level.listIce, "listIce", problems);
+        if (CheckPresent(level.listBarrels, "listBarrels", problems))
+        {
+            for (var i = 0; i < level.listBarrels.Count; i++)
+            {
+                CheckPresent(level.listBarrels[i], $"listBarrels[{i}]", problems);
+            }
+        }
+
+        CheckFlowers(level.listFlowers, problems);
+        CheckFaucets(level.listFaucets, problems);
+        return problems;
+    }
+
+    private static void CheckOrders(List<OrderDatas>? orders, List<string> problems)
+    {
+        if (!CheckPresent(orders, "listOrders", problems))
+        {
+            return;
+        }
+
+        for (var i = 0; i < orders.Count; i++)
+        {
+            var where = $"listOrders[{i}]";
+            var customer = orders[i];
+            if (!CheckPresent(customer, where, problems))
+            {
+                continue;
+            }
+
+            if (customer.firstOrderCount < 1)
+            {
+                problems.Add($"{where}.firstOrderCount is {customer.firstOrderCount}, not at least 1");
+            }
+
+            if (!CheckPresent(customer.datas, where + ".datas", problems))
+            {
+                continue;
+            }
+
+            for (var j = 0; j < customer.datas.Count; j++)
+            {
+                var line = customer.datas[j];
+                var lineWhere = $"{where}.datas[{j}]";
+                if (!CheckPresent(line, lineWhere, problems))
+                {
+                    continue;
+                }
+
+                if (!ColorNames.IsFlowerColor(line.color) && line.color != ColorNames.FlowerBed)
+                {
+                    problems.Add($"{lineWhere}.color \"{line.color}\" is not a colour name");
+                }
+
+                if (line.quantity < 1)
+                {
+                    problems.Add($"{lineWhere}.quantity is {line.quantity}, not at least 1");
+                }
+            }
+        }
+    }
+
+    private static void CheckWeights(RandomData? randomData, List<string> problems)
+    {
+        if (!CheckPresent(randomData, "randomData", problems))
+        {
+            return;
+        }
+
+        CheckWeightList(randomData.typePercent, "randomData.typePercent", problems);
+        CheckWeightList(randomData.colorPercent, "randomData.colorPercent", problems);
+    }
+
+    private static void CheckWeightList(List<float>? weights, string where, List<string> problems)
+    {
+        if (weights is null)
+        {
+            problems.Add($"{where} is missing");
+        }
+        else if (weights.Count != WeightCount)
+        {
+            problems.Add($"{where} has {weights.Count} weights, not {WeightCount}");
+        }
+    }
+
+    private static void CheckFlowers(List<FlowerData>? flowers, List<string> problems)
+    {
+        if (!CheckPresent(flowers, "listFlowers", problems))
+        {
+            return;
+        }
+
+        for (var i = 0; i < flowers.Count; i++)
+        {
+            var flower = flowers[i];
+            var where = $"listFlowers[{i}]";
+            if (!CheckPresent(flower, where, problems))
+            {
+                continue;
+            }
+
+            // A bed uses only its stage, a random flower neither colour nor stage.
+            if (!flower.flowerBed && !flower.random && !ColorNames.IsFlowerColor(flower.color))
+            {
+                problems.Add($"{where}.color \"{flower.color}\" is not a colour name");
+            }
+
+            if ((flower.flowerBed || !flower.random) && !Enum.GetNames<Status>().Contains(flower.status, StringComparer.Ordinal))
+            {
+                problems.Add($"{where}.status \"{flower.status}\" is not Seed, Bud or Flower");
+            }
+        }
+    }
+
+    private static void CheckFaucets(List<FaucetData>? faucets, List<string> problems)
+    {
+        if (!CheckPresent(faucets, "listFaucets", problems))
+        {
+            return;
+        }
+
+        for (var i = 0; i < faucets.Count; i++)
+        {
+            var faucet = faucets[i];
+            var where = $"listFaucets[{i}]";
+            if (!CheckPresent(faucet, where, problems))
+            {
+                continue;
+            }
+
+            if (faucet.type < 1 || faucet.type > NozzleCounts.Length)
+            {
+                problems.Add($"{where}.type {faucet.type} is not 1 to {NozzleCounts.Length}");
+            }
+
+            if (!CheckPresent(faucet.listNozzles, where + ".listNozzles", problems))
+            {
+                continue;
+            }
+
+            if (faucet.type >= 1 && faucet.type <= NozzleCounts.Length && faucet.listNozzles.Count < NozzleCounts[faucet.type - 1])
+            {
+                problems.Add($"{where}.listNozzles has {faucet.listNozzles.Count} colours, type {faucet.type} needs {NozzleCounts[faucet.type - 1]}");
+            }
+
+            for (var j = 0; j < faucet.listNozzles.Count; j++)
+            {
+                if (!ColorNames.IsFlowerColor(faucet.listNozzles[j]))
+                {
+                    problems.Add($"{where}.listNozzles[{j}] \"{faucet.listNozzles[j]}\" is not a colour name");
+                }
+            }
+        }
+    }
+
+    private static bool CheckPresent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] T? value, string where, List<string> problems)
+        where T : class
+    {
+        if (value is null)
+        {
+            problems.Add($"{where} is missing");
+            return false;
+        }
+
+        return true;
+    }
+}
