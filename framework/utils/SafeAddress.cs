@@ -10,13 +10,14 @@ internal static class SafeAddress
             return string.Empty;
         }
 
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && !uri.IsFile && uri.Host.Length > 0)
+        // The query and fragment go first, whatever the scheme makes of them.
+        var cut = url.AsSpan().IndexOfAny('?', '#');
+        var text = cut >= 0 ? url[..cut] : url;
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && !uri.IsFile && uri.Host.Length > 0)
         {
             return uri.Scheme + "://" + uri.Authority + uri.AbsolutePath;
         }
 
-        var cut = url.AsSpan().IndexOfAny('?', '#');
-        var text = cut >= 0 ? url[..cut] : url;
         var scheme = text.IndexOf("://", StringComparison.Ordinal);
         var start = scheme < 0 ? 0 : scheme + 3;
         var end = text.IndexOf('/', start);

@@ -20,7 +20,7 @@ public static partial class VantleUtils
     public static void SaveToFile(IPixelImage tex, string filename)
     {
         var folder = Device.Profile.DataPath;
-        if (!IsBareFileName(filename + ".png", folder))
+        if (!IsBareFileName(filename, folder))
         {
             Log.Error("SaveToFile refused the file name " + filename);
             return;
@@ -206,7 +206,7 @@ public static partial class VantleUtils
     }
 
     // A file name alone, whose file lies directly in the folder.
-    private static bool IsBareFileName(string name, string folder)
+    private static bool IsBareFileName(string? name, string folder)
     {
         if (string.IsNullOrWhiteSpace(name) || name.IndexOfAny(['/', '\\', ':', '\0']) >= 0 ||
             name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name is "." or ".." || Path.IsPathRooted(name))
@@ -215,7 +215,7 @@ public static partial class VantleUtils
         }
 
         var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
-        var dir = Path.GetDirectoryName(Path.GetFullPath(Path.Combine(root, name)));
+        var dir = Path.GetDirectoryName(Path.GetFullPath(Path.Combine(root, name + ".png")));
         return string.Equals(dir, root, StringComparison.Ordinal);
     }
 
