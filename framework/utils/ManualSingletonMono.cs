@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Platform;
 
 namespace Zelmo.Utils;
@@ -7,14 +6,11 @@ namespace Zelmo.Utils;
 /// Base of a scene-placed singleton component: the component registers itself at creation and
 /// <see cref="Instance"/> only reports what is registered (it never searches or creates).
 /// </summary>
-[SuppressMessage("Design", "CA1000", Justification = "Singletons are reached through the static member of their own type.")]
 public abstract class ManualSingletonMono<T> : Component
     where T : Component
 {
-    [SuppressMessage("Usage", "CA2211", Justification = "Derived singletons read the registration directly.")]
     protected static T? _instance;
 
-    [SuppressMessage("Usage", "CA2211", Justification = "Derived singletons read the quit flag directly.")]
     protected static bool _applicationIsQuitting;
 
     private static Engine? s_run;

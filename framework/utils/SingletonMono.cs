@@ -1,10 +1,8 @@
-using System.Diagnostics.CodeAnalysis;
 using Platform;
 
 namespace Zelmo.Utils;
 
 /// <summary>A singleton component that finds an active one in the loaded scenes or makes its own object on first use.</summary>
-[SuppressMessage("Design", "CA1000", Justification = "Singletons are reached through the static member of their own type.")]
 public class SingletonMono<T> : Component
     where T : Component, new()
 {

@@ -8,31 +8,9 @@ public static partial class VantleUtils
     // ----- loading and instancing -----
 
     /// <summary>The image registered at the path, or none; a failing load logs an error.</summary>
-    public static IPixelImage? LoadTexture(string path)
-    {
-        try
-        {
-            return Assets.Load<IPixelImage>(path);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException)
-        {
-            Log.Error("Cannot load texture " + path + "with error " + e.Message);
-            return null;
-        }
-    }
+    public static IPixelImage? LoadTexture(string path) => LoadLogged<IPixelImage>(path, "Cannot load texture ");
 
-    public static TextResource? LoadTextAsset(string path)
-    {
-        try
-        {
-            return Assets.Load<TextResource>(path);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException)
-        {
-            Log.Error("Cannot load text asset " + path + "with error " + e.Message);
-            return null;
-        }
-    }
+    public static TextResource? LoadTextAsset(string path) => LoadLogged<TextResource>(path, "Cannot load text asset ");
 
     /// <summary>The object template at the path, or none with an error.</summary>
     public static SceneObject? LoadPrefab(string path)
@@ -124,6 +102,20 @@ public static partial class VantleUtils
         t.LocalScale = Vector3.One;
         t.LocalEulerAngles = Vector3.Zero;
         return go;
+    }
+
+    private static T? LoadLogged<T>(string path, string failure)
+        where T : class
+    {
+        try
+        {
+            return Assets.Load<T>(path);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException)
+        {
+            Log.Error(failure + path + "with error " + e.Message);
+            return null;
+        }
     }
 
     private static void ResetLocal(Transform t)

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
@@ -6,7 +5,6 @@ using System.Text;
 using Platform;
 
 /// <summary>The framework's static helpers: instancing, hierarchy, colours, numbers, texts, collections and device facts.</summary>
-[SuppressMessage("Design", "CA1050", Justification = "The helpers live in the global namespace so every caller reaches them unqualified.")]
 public static partial class VantleUtils
 {
     /// <summary>True when a ranks higher than b.</summary>
@@ -139,7 +137,6 @@ public static partial class VantleUtils
         Convert.ToBase64String(Guid.NewGuid().ToByteArray()).Replace("/", "_", StringComparison.Ordinal)
             .Replace("+", "-", StringComparison.Ordinal)[..22];
 
-    [SuppressMessage("Security", "CA5351", Justification = "A content digest for ids and caches, not a security measure.")]
     public static string MD5Sum(string strToEncrypt) =>
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(strToEncrypt)));
 
@@ -224,47 +221,11 @@ public static partial class VantleUtils
     // ----- short-text parsers (bad pieces are skipped) -----
 
     /// <summary>"3_1.5;7_2" to {3: 1.5, 7: 2}; a later key wins.</summary>
-    public static Dictionary<int, float> ParseStringToDicInt_Float(string? str)
-    {
-        var result = new Dictionary<int, float>();
-        if (string.IsNullOrEmpty(str))
-        {
-            return result;
-        }
+    public static Dictionary<int, float> ParseStringToDicInt_Float(string? str) =>
+        ParsePairs(str, static (string text, out float v) => float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, Culture, out v));
 
-        foreach (var piece in str.Split(';'))
-        {
-            var parts = piece.Split('_');
-            if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, Culture, out var key) &&
-                float.TryParse(parts[1], NumberStyles.Float | NumberStyles.AllowThousands, Culture, out var value))
-            {
-                result[key] = value;
-            }
-        }
-
-        return result;
-    }
-
-    public static Dictionary<int, int> ParseStringToDicInt(string? str)
-    {
-        var result = new Dictionary<int, int>();
-        if (string.IsNullOrEmpty(str))
-        {
-            return result;
-        }
-
-        foreach (var piece in str.Split(';'))
-        {
-            var parts = piece.Split('_');
-            if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, Culture, out var key) &&
-                int.TryParse(parts[1], NumberStyles.Integer, Culture, out var value))
-            {
-                result[key] = value;
-            }
-        }
-
-        return result;
-    }
+    public static Dictionary<int, int> ParseStringToDicInt(string? str) =>
+        ParsePairs(str, static (string text, out int v) => int.TryParse(text, NumberStyles.Integer, Culture, out v));
 
     public static List<int> ParseStringToListInt(string? str, char splitChar = '_')
     {
@@ -310,6 +271,29 @@ public static partial class VantleUtils
         for (var i = 0; i < pieces.Length; i++)
         {
             result[i] = pieces[i];
+        }
+
+        return result;
+    }
+
+    private delegate bool TryRead<TValue>(string text, out TValue value);
+
+    private static Dictionary<int, TValue> ParsePairs<TValue>(string? str, TryRead<TValue> readValue)
+    {
+        var result = new Dictionary<int, TValue>();
+        if (string.IsNullOrEmpty(str))
+        {
+            return result;
+        }
+
+        foreach (var piece in str.Split(';'))
+        {
+            var parts = piece.Split('_');
+            if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, Culture, out var key) &&
+                readValue(parts[1], out var value))
+            {
+                result[key] = value;
+            }
         }
 
         return result;

@@ -79,6 +79,9 @@ public sealed class SingletonTests : IDisposable
         Assert.True(other.IsAlive());
         Assert.True(marker.IsAlive());
         Assert.Same(first, DupManager.Instance);
+
+        first.Owner.SetActive(false);
+        Assert.Same(first, DupManager.Instance);
     }
 
     [Fact]
