@@ -64,6 +64,7 @@ public sealed class SoundSource : Component
             if (_playing)
             {
                 EndMain(SoundEventKind.Stop);
+                _paused &= (_oneShots?.Count ?? 0) > 0;
             }
 
             _clip = value;
@@ -147,7 +148,7 @@ public sealed class SoundSource : Component
 
         if (_clip is null)
         {
-            Log.Warning($"Sound source {Name} has no clip to play.", this);
+            Warn($"Sound source {Name} has no clip to play.");
             return;
         }
 
@@ -170,7 +171,7 @@ public sealed class SoundSource : Component
 
         if (clip is null)
         {
-            Log.Warning($"Sound source {Name} was asked to play a one-shot without a clip.", this);
+            Warn($"Sound source {Name} was asked to play a one-shot without a clip.");
             return;
         }
 
@@ -324,9 +325,11 @@ public sealed class SoundSource : Component
             return true;
         }
 
-        Log.Warning($"Sound source {Name} cannot play while it is disabled or its object is inactive.", this);
+        Warn($"Sound source {Name} cannot play while it is disabled or its object is inactive.");
         return false;
     }
+
+    private void Warn(string message) => Engine.Logger.Write(LogLevel.Warning, message, this);
 
     private SoundClip? FirstClip() => _playing ? _clip : _oneShots is { Count: > 0 } s ? s[0].Clip : _clip;
 

@@ -117,6 +117,14 @@ public static class PngDecoder
 
         var bpp = header.SampleChannels;
         var stride = header.Width * bpp;
+
+        // Deflate packs at most 1032 bytes into one, so too little data for the declared size is caught
+        // before the pixels are allocated.
+        if ((long)(stride + 1) * header.Height > (imageData.Length * 1032L) + 1024)
+        {
+            throw new PngFormatException("The PNG image data is too short for the declared size.");
+        }
+
         var outChannels = header.ColourType == PngColour.Palette ? (paletteAlpha is null ? 3 : 4) : bpp;
         var image = new RawImage(header.Width, header.Height, outChannels);
         var previous = new byte[stride];

@@ -92,19 +92,20 @@ public sealed class HttpService : IHttpService, IDisposable
         CancellationToken cancellation)
     {
         HttpResult? result = null;
-        ExceptionDispatchInfo? cancelled = null;
+        ExceptionDispatchInfo? failure = null;
         try
         {
             result = await SendAsync(address, make, parts, cancellation).ConfigureAwait(false);
         }
-        catch (OperationCanceledException e)
+        catch (Exception e)
         {
-            cancelled = ExceptionDispatchInfo.Capture(e);
+            // Cancellation, or a fault of our own: either way the caller hears of it on the loop.
+            failure = ExceptionDispatchInfo.Capture(e);
         }
 
         // Results are handed over on the loop, like every other continuation of game code.
         await new LoopResume(_engine.SyncContext);
-        cancelled?.Throw();
+        failure?.Throw();
         return result!;
     }
 

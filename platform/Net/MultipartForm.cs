@@ -1,3 +1,5 @@
+using System.Net.Http.Headers;
+
 namespace Platform;
 
 /// <summary>
@@ -23,6 +25,11 @@ public sealed class MultipartForm
         CheckToken(name, nameof(name));
         CheckToken(fileName, nameof(fileName));
         CheckToken(contentType, nameof(contentType));
+        if (!MediaTypeHeaderValue.TryParse(contentType, out _))
+        {
+            throw new ArgumentException("The content type must be a media type such as image/png.", nameof(contentType));
+        }
+
         _parts.Add(new FormPart(name, string.Empty, fileName, contentType, bytes.ToArray()));
         return this;
     }

@@ -221,6 +221,7 @@ public class HttpServiceTests
         Assert.Throws<ArgumentException>(() => form.AddField("a\"b", "v"));
         Assert.Throws<ArgumentException>(() => form.AddFile("file", "x\r\nInjected: 1", "image/png", []));
         Assert.Throws<ArgumentException>(() => form.AddFile("file", "x.png", "", []));
+        Assert.Throws<ArgumentException>(() => form.AddFile("file", "x.png", "png", []));
         Assert.Empty(form.Parts);
     }
 
