@@ -1,0 +1,9 @@
+namespace Platform;
+
+public enum AnalyticsCallKind
+{
+    Initialize = 0,
+    Event = 1,
+    GameStarted = 2,
+    GameFinished = 3,
+}
