@@ -3,6 +3,7 @@ using System.Drawing;
 using System.Globalization;
 using Platform;
 using Zelmo.Utils;
+using FormPart = Zelmo.Utils.FormPart;
 
 public static partial class VantleUtils
 {

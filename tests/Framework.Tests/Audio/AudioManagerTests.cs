@@ -1,0 +1,144 @@
+using Platform;
+using Zelmo.Audio;
+
+namespace Framework.Tests.Audio;
+
+[Collection("Statics")]
+public class AudioManagerTests
+{
+    private static AudioData Entry(string name, AudioType type = AudioType.SFX, float volume = 1f, bool playOnAwake = false, float length = 1f) =>
+        new() { audioName = name, type = type, volume = volume, playOnAwake = playOnAwake, audioClip = new SoundClip(name, length), isLooping = type == AudioType.BGM };
+
+    private static AudioManager Start(TestWorld w, params AudioData[] entries)
+    {
+        var db = new AudioDatabase { database = entries.ToList() };
+        w.Engine.Assets.Register(AudioDataManager.AUDIO_DATA_MANAGER_FILE_NAME, new AudioDataManager { database = [db] });
+        return new SceneObject("Audio").AddComponent<AudioManager>();
+    }
+
+    private static List<SoundEvent> OneShots(TestWorld w) =>
+        SoundOutput.For(w.Engine).Events.ToList().Where(e => e.Kind == SoundEventKind.OneShot).ToList();
+
+    [Fact]
+    public void Sound_effects_play_by_name_at_their_own_or_the_given_volume_and_overlap()
+    {
+        using var w = new TestWorld();
+        var audio = Start(w, Entry("Water", volume: 0.6f));
+        audio.PlaySFX("Water");
+        audio.PlaySFX("Water", 0.3f);
+        var shots = OneShots(w);
+        // One-shots scale the source's volume, which is the entry's own 0.6.
+        Assert.Equal([0.6f * 0.6f, 0.6f * 0.3f], shots.Select(s => s.Volume));
+        Assert.Single(audio.GetComponents<SoundSource>());
+
+        audio.PlaySFX("water");
+        Assert.True(w.Log.Has("Sound namewaternot found!", LogLevel.Warning));
+        audio.PlaySFX("");
+        Assert.Equal(2, OneShots(w).Count);
+    }
+
+    [Fact]
+    public void Muted_effects_are_dropped_and_the_flags_persist_across_restarts()
+    {
+        using var w = new TestWorld();
+        var audio = Start(w, Entry("Hover"));
+        audio.MuteSfx(true);
+        audio.PlaySFX("Hover");
+        audio.MuteSfx(false);
+        w.Frame(2);
+        Assert.Empty(OneShots(w));
+        audio.MuteSfx(true);
+        audio.MuteMusic(true);
+
+        var again = new Engine(new EngineOptions { DataFolder = w.Folder });
+        Assert.Equal(1, again.Prefs.GetInt(AudioManager.MUTE_SFX_KEY));
+        Assert.Equal(1, again.Prefs.GetInt(AudioManager.MUTE_MUSIC_KEY));
+        again.Logger.AddSink(w.Log);
+        again.Assets.Register(AudioDataManager.AUDIO_DATA_MANAGER_FILE_NAME, new AudioDataManager());
+        var restarted = new SceneObject("Audio").AddComponent<AudioManager>();
+        Assert.True(restarted.IsMuteSfx);
+        Assert.True(restarted.IsMuteMusic);
+        w.Engine.MakeCurrent();
+    }
+
+    [Fact]
+    public void A_missing_table_logs_its_error_and_every_name_is_missing()
+    {
+        using var w = new TestWorld();
+        var audio = new SceneObject("Audio").AddComponent<AudioManager>();
+        Assert.True(w.Log.Has("Cannot load audiodatamanager AudioDataManager", LogLevel.Error));
+        audio.PlayMusic("Theme");
+        Assert.True(w.Log.Has("Sound nameThemenot found!", LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_idle_sweep_removes_finished_sources_but_keeps_paused_and_listed_music()
+    {
+        using var w = new TestWorld();
+        var audio = Start(w, Entry("Hover", length: 0.5f), Entry("Theme", AudioType.BGM), Entry("Calm", AudioType.BGM));
+        audio.PlaySFX("Hover");
+        audio.PlayMusic("Theme");
+        audio.PauseMusic("Theme");
+        audio.PlayMusic("Calm");
+        audio.StopMusic("Calm");
+        w.Engine.RunFor(5.2f, 0.1f);
+
+        var left = audio.GetComponents<SoundSource>();
+        Assert.Single(left);
+        Assert.Equal("Theme", left[0].Clip!.Name);
+        audio.UnPauseMusic("Theme");
+        Assert.True(audio.IsMusicPlaying("Theme"));
+    }
+
+    [Fact]
+    public void Lowering_restores_the_sources_own_volume_and_respects_the_music_mute()
+    {
+        using var w = new TestWorld();
+        var audio = Start(w, Entry("Theme", AudioType.BGM, volume: 0.6f));
+        audio.PlayMusic("Theme");
+        var source = audio.GetComponent<SoundSource>()!;
+        source.Volume = 0.9f;
+        audio.LowerVolume("Theme", 2f);
+        Assert.Equal(0.3f, source.Volume, 4);
+        audio.LowerVolume("Theme", 2f);
+        Assert.Equal(0.3f, source.Volume, 4);
+        w.Engine.RunFor(2.1f, 0.1f);
+        Assert.Equal(0.9f, source.Volume, 4);
+
+        audio.LowerVolume("Theme", 1f);
+        audio.MuteMusic(true);
+        w.Engine.RunFor(1.1f, 0.1f);
+        Assert.Equal(0f, source.Volume);
+    }
+
+    [Fact]
+    public void A_fade_in_rises_to_the_entry_volume_and_a_second_one_plays_at_once()
+    {
+        using var w = new TestWorld();
+        var audio = Start(w, Entry("Theme", AudioType.BGM, volume: 0.5f), Entry("Other", AudioType.BGM));
+        audio.FadeIn("Theme", 2f);
+        var theme = audio.GetComponents<SoundSource>().Single();
+        w.Engine.RunFor(0.5f, 0.1f);
+        Assert.InRange(theme.Volume, 0.2f, 0.3f);
+        w.Engine.RunFor(0.7f, 0.1f);
+        Assert.True(theme.Volume >= 0.5f);
+
+        audio.FadeIn("Other", 2f);
+        Assert.True(w.Log.Contains("Could not handle two fade ins at once: Audio , Audio! Played the music Audio", LogLevel.Info));
+        Assert.True(audio.IsMusicPlaying("Other"));
+
+        audio.FadeOut("Missing", 1f);
+        Assert.True(w.Log.Has("Sound nameMissingnot found!", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Entries_set_to_play_on_creation_start_muted_as_their_kind_demands()
+    {
+        using var w = new TestWorld();
+        w.Engine.Prefs.SetInt(AudioManager.MUTE_MUSIC_KEY, 1);
+        var audio = Start(w, Entry("Theme", AudioType.BGM, playOnAwake: true));
+        var source = audio.GetComponent<SoundSource>()!;
+        Assert.True(source.IsPlaying);
+        Assert.True(source.Mute);
+    }
+}
