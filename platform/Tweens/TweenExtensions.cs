@@ -143,7 +143,10 @@ public static class TweenExtensions
         return tween;
     }
 
-    /// <summary>Runs once when the tween ends, whether killed or completed (see <see cref="Tween.IsComplete"/>).</summary>
+    /// <summary>
+    /// Runs once when the tween ends, whether killed or completed (see <see cref="Tween.IsComplete"/>); a tween whose
+    /// target object was destroyed ends without any callback.
+    /// </summary>
     public static T OnKill<T>(this T tween, Action? callback)
         where T : Tween
     {

@@ -4,13 +4,11 @@ namespace Platform.Tests.Tweening;
 
 public class TweenSequenceTests
 {
-    private static Transform Box() => new SceneObject("box").Transform;
-
     [Fact]
     public void Append_join_insert_interval_and_callbacks_land_on_their_times()
     {
         using var t = new TestEngine();
-        var box = Box();
+        var box = TestBox.At();
         var calls = new List<string>();
         int Frame() => t.Engine.Clock.FrameCount;
         var seq = Tweens.Sequence()
@@ -104,7 +102,7 @@ public class TweenSequenceTests
     public void Children_follow_the_sequence_and_it_is_found_by_its_first_childs_target()
     {
         using var t = new TestEngine();
-        var box = Box();
+        var box = TestBox.At();
         var child = box.TweenScale(2f, 1f);
         var seq = Tweens.Sequence().Append(child).SetDelay(0.5f);
         Assert.True(child.IsInSequence);
@@ -138,6 +136,27 @@ public class TweenSequenceTests
         Assert.Equal(3f, value);
         Assert.False(outer.IsActive);
         Assert.False(inner.IsActive);
+    }
+
+    [Fact]
+    public void Completing_a_sequence_early_puts_every_child_at_its_end_and_runs_the_callbacks_left()
+    {
+        using var t = new TestEngine();
+        var box = TestBox.At();
+        var calls = new List<string>();
+        var seq = Tweens.Sequence()
+            .Append(box.TweenScale(1.2f, 0.2f))
+            .AppendInterval(0.25f)
+            .Append(box.TweenScale(1f, 0.2f))
+            .AppendCallback(() => calls.Add("end"))
+            .OnComplete(() => calls.Add("complete"))
+            .OnKill(() => calls.Add("kill"));
+        t.Step(0.1f);
+
+        Tweens.Kill(box, complete: true);
+        Assert.Equal(Vector3.One, box.LocalScale);
+        Assert.Equal(["end", "complete", "kill"], calls);
+        Assert.False(seq.IsActive);
     }
 
     [Fact]

@@ -4,18 +4,6 @@ namespace Platform.Tests.Tweening;
 
 public class TweenShapeTests
 {
-    private static Transform Box(Vector3 at = default)
-    {
-        var t = new SceneObject("box").Transform;
-        t.Position = at;
-        return t;
-    }
-
-    private static void RunOut(TestEngine t, Tween tween, float dt = 1f / 60f)
-    {
-        Assert.True(t.Engine.RunUntil(() => !tween.IsActive, 10_000, dt));
-    }
-
     [Theory]
     [InlineData("position")]
     [InlineData("rotation")]
@@ -23,7 +11,7 @@ public class TweenShapeTests
     public void A_punch_swings_past_its_start_and_ends_exactly_there(string channel)
     {
         using var t = new TestEngine();
-        var box = Box(new Vector3(1f, 2f, 3f));
+        var box = TestBox.At(new Vector3(1f, 2f, 3f));
         box.LocalRotation = Rotation.Euler(0f, 30f, 0f);
         box.LocalScale = new Vector3(2f);
         var (position, rotation, scale) = (box.LocalPosition, box.LocalRotation, box.LocalScale);
@@ -71,7 +59,7 @@ public class TweenShapeTests
         List<Vector3> Run(int seed)
         {
             using var t = new TestEngine(seed: seed);
-            var box = Box(new Vector3(5f, 5f, 0f));
+            var box = TestBox.At(new Vector3(5f, 5f, 0f));
             var tween = box.TweenShakePosition(0.5f, new Vector3(2f, 1f, 0f), vibrato: 20, randomness: 45f).SetEase(Ease.Linear);
             var path = new List<Vector3>();
             while (tween.IsActive)
@@ -95,7 +83,7 @@ public class TweenShapeTests
     public void A_jump_hops_the_given_height_and_lands_on_the_end_point()
     {
         using var t = new TestEngine();
-        var box = Box();
+        var box = TestBox.At();
         var tween = box.TweenJump(new Vector3(4f, 0f, 0f), power: 2f, jumps: 2, duration: 1f).SetEase(Ease.Linear);
         t.Step(0.25f);
         Assert.True(Vector3.Distance(new Vector3(1f, 2f, 0f), box.Position) < 1E-4f, $"{box.Position}");
@@ -110,7 +98,7 @@ public class TweenShapeTests
     public void A_linear_path_runs_at_an_even_speed_through_its_points()
     {
         using var t = new TestEngine();
-        var box = Box();
+        var box = TestBox.At();
         box.TweenPath([new Vector3(1f, 0f, 0f), new Vector3(1f, 1f, 0f)], 2f).SetEase(Ease.Linear);
         t.Step(0.5f);
         Assert.True(Vector3.Distance(new Vector3(0.5f, 0f, 0f), box.Position) < 1E-4f);
@@ -124,7 +112,7 @@ public class TweenShapeTests
     public void A_curved_path_passes_through_every_point_and_ends_on_the_last()
     {
         using var t = new TestEngine();
-        var box = Box();
+        var box = TestBox.At();
         var points = new[] { new Vector3(1f, 1f, 0f), new Vector3(2f, 0f, 1f), new Vector3(3f, 1f, 1f) };
         var tween = box.TweenPath(points, 1f, PathKind.CatmullRom, resolution: 10).SetEase(Ease.Linear);
         var visited = new List<Vector3>();
@@ -158,7 +146,7 @@ public class TweenShapeTests
     public void Rotation_modes_take_their_own_way(RotateMode mode, Vector3 angles, float halfway)
     {
         using var t = new TestEngine();
-        var box = Box();
+        var box = TestBox.At();
         box.TweenLocalRotate(angles, 1f, mode).SetEase(Ease.Linear);
         t.Step(0.5f);
         Assert.True(MathF.Abs(MathX.DeltaAngle(halfway, box.LocalEulerAngles.Z)) < 0.01f, $"{box.LocalEulerAngles}");
@@ -172,8 +160,8 @@ public class TweenShapeTests
     public void Adding_rotations_turn_about_own_or_world_axes(RotateMode mode)
     {
         using var t = new TestEngine();
-        var box = Box();
-        var twin = Box();
+        var box = TestBox.At();
+        var twin = TestBox.At();
         box.Rotation = twin.Rotation = Rotation.Euler(0f, 0f, 90f);
         box.TweenRotate(new Vector3(40f, 0f, 0f), 1f, mode);
         t.Frames(2, 0.5f);

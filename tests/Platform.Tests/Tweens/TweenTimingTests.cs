@@ -5,18 +5,11 @@ namespace Platform.Tests.Tweening;
 
 public class TweenTimingTests
 {
-    private static Transform Box(Vector3 at = default)
-    {
-        var t = new SceneObject("box").Transform;
-        t.Position = at;
-        return t;
-    }
-
     [Fact]
     public void A_one_second_move_advances_evenly_and_completes_exactly_on_its_tenth_step()
     {
         using var t = new TestEngine();
-        var box = Box();
+        var box = TestBox.At();
         var completed = 0;
         var tween = box.TweenMove(new Vector3(10f, 0f, 0f), 1f).SetEase(Ease.Linear).OnComplete(() => completed++);
 
@@ -39,7 +32,7 @@ public class TweenTimingTests
     public void The_start_value_is_read_on_the_first_update_not_at_creation()
     {
         using var t = new TestEngine();
-        var box = Box();
+        var box = TestBox.At();
         box.TweenMoveX(10f, 1f).SetEase(Ease.Linear);
         box.Position = new Vector3(6f, 0f, 0f);
         t.Step(0.5f);
@@ -72,7 +65,7 @@ public class TweenTimingTests
     public void A_delay_holds_the_start_and_the_start_value_is_taken_when_it_ends()
     {
         using var t = new TestEngine();
-        var box = Box();
+        var box = TestBox.At();
         var started = 0;
         var tween = box.TweenMoveX(10f, 0.5f).SetDelay(0.3f).SetEase(Ease.Linear).OnStart(() => started++);
 
