@@ -8,7 +8,8 @@ namespace Platform;
 /// </summary>
 /// <remarks>
 /// A sequence is built before it starts: changing it once it has started, or after it went into another sequence,
-/// throws. Callbacks run when the timeline passes their time going forward.
+/// throws. Callbacks run when the timeline passes their time going forward. Incremental loops of a sequence
+/// replay it like Restart.
 /// </remarks>
 public sealed class TweenSequence : Tween
 {
