@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// A jump to an end point: the eased progress carries the value from start to end while it hops up along world y
+/// the given number of times (each hop a parabola of the jump power, timed by the raw progress).
+/// </summary>
+internal sealed class JumpTween : Tween
+{
+    private readonly Func<Vector3> _getter;
+    private readonly Action<Vector3> _setter;
+    private readonly Vector3 _endValue;
+    private readonly float _power;
+    private readonly int _jumps;
+    private Vector3 _start;
+    private Vector3 _end;
+
+    public JumpTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float power, int jumps, float duration)
+        : base(runner, duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        _getter = getter;
+        _setter = setter;
+        _endValue = end;
+        _power = power;
+        _jumps = Math.Max(1, jumps);
+    }
+
+    private protected override void Begin()
+    {
+        _start = _getter();
+        _end = _relative ? _start + _endValue : _endValue;
+    }
+
+    private protected override void Apply(float eased, float progress, int increments)
+    {
+        var v = TweenMath.Lerp(_start, _end, eased);
+        if (increments != 0)
+        {
+            v += (_end - _start) * increments;
+        }
+
+        var phase = Math.Clamp(progress, 0f, 1f) * _jumps;
+        var hop = phase - MathF.Floor(phase);
+        v.Y += 4f * _power * hop * (1f - hop);
+        _setter(_snapping ? TweenMath.Snap(v) : v);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// A move along a path from the current position through the given points, at an even speed along its length.
+/// Catmull-Rom paths are measured in the given number of steps per segment and pass exactly through every point.
+/// </summary>
+internal sealed class PathTween : Tween
+{
+    private readonly Func<Vector3> _getter;
+    private readonly Action<Vector3> _setter;
+    private readonly Vector3[] _waypoints;
+    private readonly PathKind _kind;
+    private readonly int _resolution;
+    private Vector3[] _points = Array.Empty<Vector3>();
+
+    // Cumulative length at each sample; sample k sits at segment k / steps, parameter (k % steps) / steps.
+    private float[] _lengths = Array.Empty<float>();
+    private int _steps;
+
+    public PathTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float duration, PathKind kind, int resolution)
+        : base(runner, duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        ArgumentNullException.ThrowIfNull(waypoints);
+        _getter = getter;
+        _setter = setter;
+        _waypoints = (Vector3[])waypoints.Clone();
+        _kind = kind;
+        _resolution = Math.Max(1, resolution);
+    }
+
+    private protected override void Begin()
+    {
+        var start = _getter();
+        var skipFirst = _waypoints.Length > 0 && Vector3.DistanceSquared(_waypoints[0], start) < 1E-12f;
+        var count = _waypoints.Length + (skipFirst ? 0 : 1);
+        _points = new Vector3[count];
+        _points[0] = start;
+        Array.Copy(_waypoints, skipFirst ? 1 : 0, _points, 1, count - 1);
+        if (_relative)
+        {
+            for (var i = 1; i < count; i++)
+            {
+                _points[i] += start;
+            }
+        }
+
+        _steps = _kind == PathKind.CatmullRom ? _resolution : 1;
+        var segments = Math.Max(0, count - 1);
+        _lengths = new float[(segments * _steps) + 1];
+        var previous = _points[0];
+        for (var k = 1; k < _lengths.Length; k++)
+        {
+            var p = PointAt((k - 1) / _steps, (float)(((k - 1) % _steps) + 1) / _steps);
+            _lengths[k] = _lengths[k - 1] + Vector3.Distance(previous, p);
+            previous = p;
+        }
+    }
+
+    private protected override void Apply(float eased, float progress, int increments)
+    {
+        var v = Evaluate(_from ? 1f - eased : eased);
+        if (increments != 0)
+        {
+            v += (_points[^1] - _points[0]) * increments;
+        }
+
+        _setter(_snapping ? TweenMath.Snap(v) : v);
+    }
+
+    private Vector3 Evaluate(float t)
+    {
+        var points = _points;
+        if (points.Length == 1 || t <= 0f)
+        {
+            return points[0];
+        }
+
+        if (t >= 1f)
+        {
+            return points[^1];
+        }
+
+        var lengths = _lengths;
+        var target = t * lengths[^1];
+        int lo = 0, hi = lengths.Length - 1;
+        while (hi - lo > 1)
+        {
+            var mid = (lo + hi) >> 1;
+            if (lengths[mid] <= target)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        var stretch = lengths[hi] - lengths[lo];
+        var within = stretch > 0f ? (target - lengths[lo]) / stretch : 0f;
+        var segment = lo / _steps;
+        var u = ((lo % _steps) + within) / _steps;
+        return PointAt(segment, u);
+    }
+
+    /// <summary>The point at parameter u (0..1) of segment i, which runs from point i to point i + 1.</summary>
+    private Vector3 PointAt(int i, float u)
+    {
+        var p1 = _points[i];
+        var p2 = _points[i + 1];
+        if (u <= 0f)
+        {
+            return p1;
+        }
+
+        if (u >= 1f)
+        {
+            return p2;
+        }
+
+        if (_kind == PathKind.Linear)
+        {
+            return p1 + ((p2 - p1) * u);
+        }
+
+        // The ends get mirrored neighbours so the curve leaves and arrives along its first and last chords.
+        var p0 = i > 0 ? _points[i - 1] : p1 + p1 - p2;
+        var p3 = i + 2 < _points.Length ? _points[i + 2] : p2 + p2 - p1;
+        var u2 = u * u;
+        var u3 = u2 * u;
+        return 0.5f * ((2f * p1) + ((p2 - p0) * u) + (((2f * p0) - (5f * p1) + (4f * p2) - p3) * u2) + (((3f * p1) - p0 - (3f * p2) + p3) * u3));
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// A punch: out to the full punch, then swinging back and forth past the start (as far as the elasticity says, 0..1)
+/// with a falling amplitude for the given number of swings, and home again at the end.
+/// </summary>
+internal sealed class PunchTween : OffsetTween
+{
+    private readonly Vector3 _punch;
+    private readonly int _vibrato;
+    private readonly float _elasticity;
+
+    public PunchTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato, float elasticity)
+        : base(runner, getter, setter, duration)
+    {
+        _punch = punch;
+        _vibrato = Math.Max(0, vibrato);
+        _elasticity = Math.Clamp(elasticity, 0f, 1f);
+    }
+
+    public PunchTween(TweenRunner runner, Transform rotated, Vector3 punch, float duration, int vibrato, float elasticity)
+        : base(runner, rotated, duration)
+    {
+        _punch = punch;
+        _vibrato = Math.Max(0, vibrato);
+        _elasticity = Math.Clamp(elasticity, 0f, 1f);
+    }
+
+    private protected override Vector3 Offset(float t)
+    {
+        // Points 0..last: rest, full punch, then alternating swings shrinking to rest; eased between points.
+        var last = _vibrato + 2;
+        var phase = t * last;
+        var i = Math.Min((int)phase, last - 1);
+        var u = phase - i;
+        u = (1f - MathF.Cos(u * MathF.PI)) / 2f;
+        var a = Point(i, last);
+        var b = Point(i + 1, last);
+        return _punch * (a + ((b - a) * u));
+    }
+
+    private float Point(int i, int last)
+    {
+        if (i <= 0 || i >= last)
+        {
+            return 0f;
+        }
+
+        var size = (float)(last - i) / (last - 1);
+        return (i & 1) == 1 ? size : -_elasticity * size;
+    }
+}

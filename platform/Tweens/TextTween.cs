@@ -1,0 +1,119 @@
+using System.Text;
+
+namespace Platform;
+
+/// <summary>
+/// Types a text over time: its characters replace the start text's from the left. With rich text, markup tags
+/// (from '&lt;' to the next '&gt;') are never cut or counted: all of them stay in place, so the markup stays whole.
+/// </summary>
+internal sealed class TextTween : Tween
+{
+    private readonly Func<string>? _getter;
+    private readonly Action<string> _setter;
+    private readonly string _endValue;
+    private readonly bool _richText;
+    private readonly StringBuilder _builder = new();
+    private string _start = string.Empty;
+    private string _end = string.Empty;
+    private bool[] _isTag = Array.Empty<bool>();
+    private int _visible;
+    private int _shown = -1;
+
+    public TextTween(TweenRunner runner, Func<string>? getter, Action<string> setter, string end, float duration, bool richText)
+        : base(runner, duration)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        _getter = getter;
+        _setter = setter;
+        _endValue = end ?? string.Empty;
+        _richText = richText;
+    }
+
+    private protected override void Begin()
+    {
+        _start = _getter?.Invoke() ?? string.Empty;
+        _end = _relative ? _start + _endValue : _endValue;
+        _isTag = new bool[_end.Length];
+        _visible = 0;
+        for (var i = 0; i < _end.Length; i++)
+        {
+            var close = _richText && _end[i] == '<' ? TagEnd(_end, i) : -1;
+            if (close < 0)
+            {
+                _visible++;
+                continue;
+            }
+
+            for (var j = i; j <= close; j++)
+            {
+                _isTag[j] = true;
+            }
+
+            i = close;
+        }
+
+        _shown = -1;
+    }
+
+    private protected override void Apply(float eased, float progress, int increments)
+    {
+        var e = _from ? 1f - eased : eased;
+        var count = e >= 1f ? _visible : Math.Clamp((int)(e * _visible), 0, _visible);
+        if (count == _shown)
+        {
+            return;
+        }
+
+        _shown = count;
+        _setter(Compose(count));
+    }
+
+    private static int TagEnd(string s, int open)
+    {
+        for (var j = open + 1; j < s.Length; j++)
+        {
+            if (s[j] == '>')
+            {
+                return j;
+            }
+
+            if (s[j] == '<')
+            {
+                return -1;
+            }
+        }
+
+        return -1;
+    }
+
+    private string Compose(int count)
+    {
+        if (count >= _visible)
+        {
+            return _end;
+        }
+
+        var b = _builder.Clear();
+        var typed = 0;
+        for (var i = 0; i < _end.Length; i++)
+        {
+            if (_isTag[i])
+            {
+                b.Append(_end[i]);
+            }
+            else if (typed < count)
+            {
+                b.Append(_end[i]);
+                typed++;
+            }
+        }
+
+        // The untyped rest of the start text stays visible behind the typed part.
+        if (_start.Length > count)
+        {
+            b.Append(_start, count, _start.Length - count);
+        }
+
+        return b.ToString();
+    }
+}
