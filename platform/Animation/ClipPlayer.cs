@@ -11,6 +11,8 @@ public sealed class ClipPlayer : Component, IAnimated
     private readonly List<ClipState> _states = new();
     [NonSerialized]
     private bool _autoPending;
+    [NonSerialized]
+    private bool _advancing;
 
     /// <summary>The default clip.</summary>
     public KeyframeClip? Clip { get; set; }
@@ -153,15 +155,31 @@ public sealed class ClipPlayer : Component, IAnimated
     void IAnimated.Advance(float dt)
     {
         ResolveAutoPlay();
-        for (var i = 0; i < _states.Count; i++)
+        _advancing = true;
+        try
         {
-            ClipMotion.Advance(_states[i], dt, Owner);
+            // A clip started by an event of this pass begins on the next frame.
+            for (var i = 0; i < _states.Count; i++)
+            {
+                if (!_states[i].StartedDuringAdvance)
+                {
+                    ClipMotion.Advance(_states[i], dt, Owner);
+                }
+            }
+        }
+        finally
+        {
+            _advancing = false;
+            foreach (var s in _states)
+            {
+                s.StartedDuringAdvance = false;
+            }
         }
     }
 
     protected override void OnEnable()
     {
-        _autoPending = PlayAutomatically;
+        _autoPending = true;
         AnimationRunner.Of(Engine).Add(this);
     }
 
@@ -193,6 +211,7 @@ public sealed class ClipPlayer : Component, IAnimated
         {
             state.MoveTo(0f);
             state.Start();
+            state.StartedDuringAdvance = _advancing;
         }
     }
 

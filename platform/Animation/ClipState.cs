@@ -12,6 +12,8 @@ public sealed class ClipState
     internal int Generation;
     [NonSerialized]
     internal bool Fresh;
+    [NonSerialized]
+    internal bool StartedDuringAdvance;
 
     internal ClipState(string name, KeyframeClip clip)
     {

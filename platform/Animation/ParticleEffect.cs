@@ -244,7 +244,7 @@ public sealed class ParticleEffect : Component, IAnimated
 
     protected override void OnEnable()
     {
-        _autoPending = PlayOnCreate;
+        _autoPending = true;
         AnimationRunner.Of(Engine).Add(this);
     }
 

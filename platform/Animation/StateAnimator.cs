@@ -125,7 +125,7 @@ public sealed class StateAnimator : Component, IAnimated
 
     protected override void OnEnable()
     {
-        _enterPending = DefaultState is not null;
+        _enterPending = true;
         AnimationRunner.Of(Engine).Add(this);
     }
 
