@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Platform;
@@ -9,6 +11,9 @@ namespace Platform;
 /// </summary>
 internal static class ClipMotion
 {
+    // Compiled once per component type and name: reflection look-ups and invokes would allocate on every event.
+    private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Component>?> Calls = new();
+
     /// <summary>Advances by dt seconds; returns true when a once-clip reached its end and stopped in this step.</summary>
     public static bool Advance(ClipState s, float dt, SceneObject owner)
     {
@@ -136,8 +141,14 @@ internal static class ClipMotion
                 continue;
             }
 
-            var method = c._traits.FindMethod(methodName);
-            if (method is null)
+            if (!Calls.TryGetValue((c.GetType(), methodName), out var call))
+            {
+                var method = c._traits.FindMethod(methodName);
+                call = method is null ? null : Compile(method);
+                Calls[(c.GetType(), methodName)] = call;
+            }
+
+            if (call is null)
             {
                 continue;
             }
@@ -145,11 +156,11 @@ internal static class ClipMotion
             found = true;
             try
             {
-                method.Invoke(c, null);
+                call(c);
             }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            catch (Exception ex)
             {
-                engine.Logger.Write(LogLevel.Exception, ex.InnerException.Message, c, ex.InnerException);
+                engine.Logger.Write(LogLevel.Exception, ex.Message, c, ex);
             }
         }
 
@@ -157,5 +168,12 @@ internal static class ClipMotion
         {
             engine.Logger.Write(LogLevel.Error, $"Clip event {methodName} of {clip.Name} found no method on {owner.Name}.", owner);
         }
+    }
+
+    private static Action<Component> Compile(MethodInfo method)
+    {
+        var target = Expression.Parameter(typeof(Component), "target");
+        var call = Expression.Call(Expression.Convert(target, method.DeclaringType!), method);
+        return Expression.Lambda<Action<Component>>(call, target).Compile();
     }
 }

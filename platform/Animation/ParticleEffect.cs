@@ -24,7 +24,7 @@ public sealed class ParticleEffect : Component, IAnimated
     [NonSerialized]
     private float _time;
     [NonSerialized]
-    private float _pendingEmission;
+    private int _emittedInCycle;
     [NonSerialized]
     private bool _autoPending;
     [NonSerialized]
@@ -187,10 +187,8 @@ public sealed class ParticleEffect : Component, IAnimated
             return;
         }
 
-        var before = _time;
         _time += dt;
-        var active = _time - StartDelay;
-        if (active < 0f)
+        if (_time < StartDelay)
         {
             return;
         }
@@ -204,15 +202,13 @@ public sealed class ParticleEffect : Component, IAnimated
                 Emit(Burst);
             }
 
+            // Counted from the cycle's start, so rounding of frame times never loses a particle.
             var cycleEnd = StartDelay + Duration;
-            var from = MathF.Max(before, StartDelay);
-            var to = MathF.Min(_time, cycleEnd);
-            if (to > from)
+            var due = (int)MathF.Floor((EmissionRate * (MathF.Min(_time, cycleEnd) - StartDelay)) + 1E-3f);
+            if (due > _emittedInCycle)
             {
-                _pendingEmission += EmissionRate * (to - from);
-                var whole = (int)_pendingEmission;
-                _pendingEmission -= whole;
-                Emit(whole);
+                Emit(due - _emittedInCycle);
+                _emittedInCycle = due;
             }
 
             if (_time < cycleEnd)
@@ -228,7 +224,7 @@ public sealed class ParticleEffect : Component, IAnimated
 
             // Next cycle: the start delay applies once.
             _time -= Duration;
-            before = StartDelay;
+            _emittedInCycle = 0;
             _burstDone = false;
             if (Duration <= 0f)
             {
@@ -268,7 +264,7 @@ public sealed class ParticleEffect : Component, IAnimated
         _emitting = true;
         _burstDone = false;
         _time = 0f;
-        _pendingEmission = 0f;
+        _emittedInCycle = 0;
     }
 
     private void Age(float dt)

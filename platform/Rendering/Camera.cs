@@ -9,9 +9,6 @@ namespace Platform;
 /// </summary>
 public sealed class Camera : Component
 {
-    [ThreadStatic]
-    private static List<Camera>? t_scratch;
-
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -47,26 +44,18 @@ public sealed class Camera : Component
     [field: NonSerialized]
     public event Action<Camera>? Rendered;
 
-    /// <summary>The first live, enabled main camera of the current engine's loaded scenes, or null.</summary>
+    /// <summary>The first enabled main camera on an active object of the current engine (in the order they were enabled), or null.</summary>
     public static Camera? Main
     {
         get
         {
-            var scratch = t_scratch ??= new List<Camera>();
-            scratch.Clear();
-            foreach (var scene in Engine.Current.Scenes.LoadedScenesWithPersistent())
+            var cameras = RenderPass.Of(Engine.Current).Cameras;
+            for (var i = 0; i < cameras.Count; i++)
             {
-                scene.FindAll(scratch);
-                foreach (var c in scratch)
+                if (cameras[i].IsMain && cameras[i].IsActiveAndEnabled)
                 {
-                    if (c.IsMain && c.IsActiveAndEnabled)
-                    {
-                        scratch.Clear();
-                        return c;
-                    }
+                    return cameras[i];
                 }
-
-                scratch.Clear();
             }
 
             return null;
