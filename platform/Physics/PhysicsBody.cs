@@ -47,9 +47,12 @@ public sealed class PhysicsBody : Component
     /// <summary>A kinematic body is moved only by its transform; forces, gravity and hinges leave it alone.</summary>
     public bool IsKinematic { get; set; }
 
+    /// <summary>World velocity; copies of the object start at rest.</summary>
+    [field: NonSerialized]
     public Vector3 Velocity { get; set; }
 
-    /// <summary>World angular velocity in radians per second.</summary>
+    /// <summary>World angular velocity in radians per second; copies of the object start at rest.</summary>
+    [field: NonSerialized]
     public Vector3 AngularVelocity { get; set; }
 
     /// <summary>Cap on the angular speed in radians per second.</summary>
