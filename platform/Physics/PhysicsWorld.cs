@@ -8,6 +8,10 @@ namespace Platform;
 /// compared with the previous step and enter, stay and exit notifications go out. Pointer events on colliders are
 /// worked out at <see cref="FramePhase.Input"/> by <see cref="Pointer"/>. Query results come in a fixed order:
 /// casts by distance (ties in the order the colliders were enabled), overlaps in that order.
+/// Contacts: a pair counts when one side has a body; two solid colliders also need a non-kinematic body on one side.
+/// Every enter gets one exit, also when a side is disabled, deactivated, destroyed or switched between trigger and
+/// solid. Contact notifications reach every component of the collider's object and of its body's object, enabled
+/// or not; there is no collision response.
 /// </summary>
 public sealed class PhysicsWorld
 {
