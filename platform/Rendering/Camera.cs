@@ -9,9 +9,6 @@ namespace Platform;
 /// </summary>
 public sealed class Camera : Component
 {
-    [ThreadStatic]
-    private static List<Camera>? t_scratch;
-
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -37,29 +34,28 @@ public sealed class Camera : Component
     /// <summary>Marks the scene's main camera (see <see cref="Main"/>).</summary>
     public bool IsMain { get; set; }
 
-    /// <summary>Size of the surface drawn to, in pixels; the screen unless a target size is set.</summary>
+    /// <summary>Size of the surface drawn to, in pixels; the screen unless a target or a target size is set.</summary>
     public Size? TargetSize { get; set; }
 
-    /// <summary>The first live, enabled main camera of the current engine's loaded scenes, or null.</summary>
+    /// <summary>An off-screen picture to draw into instead of the screen; null draws to the screen.</summary>
+    public RenderTarget? Target { get; set; }
+
+    /// <summary>Raised after the camera has drawn its frame (see <see cref="RenderPass"/>).</summary>
+    [field: NonSerialized]
+    public event Action<Camera>? Rendered;
+
+    /// <summary>The first enabled main camera on an active object of the current engine (in the order they were enabled), or null.</summary>
     public static Camera? Main
     {
         get
         {
-            var scratch = t_scratch ??= new List<Camera>();
-            scratch.Clear();
-            foreach (var scene in Engine.Current.Scenes.LoadedScenesWithPersistent())
+            var cameras = RenderPass.Of(Engine.Current).Cameras;
+            for (var i = 0; i < cameras.Count; i++)
             {
-                scene.FindAll(scratch);
-                foreach (var c in scratch)
+                if (cameras[i].IsMain && cameras[i].IsActiveAndEnabled)
                 {
-                    if (c.IsMain && c.IsActiveAndEnabled)
-                    {
-                        scratch.Clear();
-                        return c;
-                    }
+                    return cameras[i];
                 }
-
-                scratch.Clear();
             }
 
             return null;
@@ -87,6 +83,11 @@ public sealed class Camera : Component
     {
         get
         {
+            if (Target is { } t)
+            {
+                return (t.Width, t.Height);
+            }
+
             if (TargetSize is { } s)
             {
                 return (s.Width, s.Height);
@@ -94,6 +95,41 @@ public sealed class Camera : Component
 
             var d = Owner.Engine.Device;
             return (d.ScreenWidth, d.ScreenHeight);
+        }
+    }
+
+    protected override void OnEnable() => RenderPass.Of(Engine).Add(this);
+
+    protected override void OnDisable() => RenderPass.Of(Engine).Remove(this);
+
+    protected override void OnDestroy() => RenderPass.Of(Engine).Remove(this);
+
+    internal void NotifyRendered()
+    {
+        try
+        {
+            Rendered?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            Engine.Logger.Write(LogLevel.Exception, e.Message, this, e);
+        }
+
+        var components = Owner.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is ICameraRendered r && components[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    r.OnCameraRendered(this);
+                }
+                catch (Exception e)
+                {
+                    Engine.Logger.Write(LogLevel.Exception, e.Message, components[i], e);
+                }
+            }
         }
     }
 

@@ -1,0 +1,243 @@
+namespace Platform;
+
+/// <summary>
+/// Plays keyframe clips by name on its object. Playing a clip stops the others; playing the clip that already plays
+/// goes on from where it is. A once-clip stops and rewinds at its end. With <see cref="PlayAutomatically"/> the
+/// default clip starts when the player is enabled (before its first advance or query). A disabled player does
+/// not advance.
+/// </summary>
+public sealed class ClipPlayer : Component, IAnimated
+{
+    private readonly List<ClipState> _states = new();
+    [NonSerialized]
+    private bool _autoPending;
+    [NonSerialized]
+    private bool _advancing;
+
+    /// <summary>The default clip.</summary>
+    public KeyframeClip? Clip { get; set; }
+
+    public bool PlayAutomatically { get; set; } = true;
+
+    public bool UseUnscaledTime { get; set; }
+
+    bool IAnimated.UsesUnscaledTime => UseUnscaledTime;
+
+    public IReadOnlyList<ClipState> States => _states;
+
+    public int ClipCount => _states.Count;
+
+    /// <summary>The state of the clip of this name, or null.</summary>
+    public ClipState? this[string name]
+    {
+        get
+        {
+            ResolveAutoPlay();
+            return Find(name);
+        }
+    }
+
+    /// <summary>Adds a clip under a name (replacing a clip of that name).</summary>
+    public void AddClip(KeyframeClip clip, string name)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        ArgumentNullException.ThrowIfNull(name);
+        var i = _states.FindIndex(s => s.Name == name);
+        var state = new ClipState(name, clip);
+        if (i >= 0)
+        {
+            _states[i] = state;
+        }
+        else
+        {
+            _states.Add(state);
+        }
+    }
+
+    public void AddClip(KeyframeClip clip) => AddClip(clip, clip.Name);
+
+    public void RemoveClip(string name) => _states.RemoveAll(s => s.Name == name);
+
+    public KeyframeClip? GetClip(string name) => Find(name)?.Clip;
+
+    /// <summary>Plays the default clip; false (with a warning) when there is none.</summary>
+    public bool Play()
+    {
+        _autoPending = false;
+        if (Clip is null)
+        {
+            Engine.Logger.Write(LogLevel.Warning, $"The clip player of {Name} has no default clip.", this);
+            return false;
+        }
+
+        var state = FindByClip(Clip);
+        if (state is null)
+        {
+            AddClip(Clip);
+            state = _states[^1];
+        }
+
+        PlayState(state);
+        return true;
+    }
+
+    /// <summary>Plays the named clip; false (with a warning) when the player has no clip of that name.</summary>
+    public bool Play(string name)
+    {
+        _autoPending = false;
+        var state = Find(name);
+        if (state is null)
+        {
+            Engine.Logger.Write(LogLevel.Warning, $"The clip player of {Name} has no clip {name}.", this);
+            return false;
+        }
+
+        PlayState(state);
+        return true;
+    }
+
+    /// <summary>Plays the named clip; the switch is immediate (no blending).</summary>
+    public bool CrossFade(string name, float fadeLength = 0.3f)
+    {
+        _ = fadeLength;
+        return Play(name);
+    }
+
+    /// <summary>Whether any clip plays.</summary>
+    public bool IsPlaying()
+    {
+        ResolveAutoPlay();
+        foreach (var s in _states)
+        {
+            if (s.IsPlaying)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public bool IsPlaying(string name)
+    {
+        ResolveAutoPlay();
+        return Find(name)?.IsPlaying == true;
+    }
+
+    /// <summary>Stops and rewinds every clip.</summary>
+    public void Stop()
+    {
+        _autoPending = false;
+        foreach (var s in _states)
+        {
+            s.Halt();
+        }
+    }
+
+    public void Stop(string name)
+    {
+        _autoPending = false;
+        Find(name)?.Halt();
+    }
+
+    /// <summary>Applies the playing clips' curves at their current times now.</summary>
+    public void Sample()
+    {
+        foreach (var s in _states)
+        {
+            if (s.IsPlaying)
+            {
+                s.Clip.Sample(Transform, Math.Clamp(s.Time, 0f, s.Length));
+            }
+        }
+    }
+
+    void IAnimated.Advance(float dt)
+    {
+        ResolveAutoPlay();
+        _advancing = true;
+        try
+        {
+            // A clip started by an event of this pass begins on the next frame.
+            for (var i = 0; i < _states.Count; i++)
+            {
+                if (!_states[i].StartedDuringAdvance)
+                {
+                    ClipMotion.Advance(_states[i], dt, Owner);
+                }
+            }
+        }
+        finally
+        {
+            _advancing = false;
+            foreach (var s in _states)
+            {
+                s.StartedDuringAdvance = false;
+            }
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        _autoPending = true;
+        AnimationRunner.Of(Engine).Add(this);
+    }
+
+    protected override void OnDisable() => AnimationRunner.Of(Engine).Remove(this);
+
+    private void ResolveAutoPlay()
+    {
+        if (_autoPending)
+        {
+            _autoPending = false;
+            if (PlayAutomatically && Clip is not null)
+            {
+                Play();
+            }
+        }
+    }
+
+    private void PlayState(ClipState state)
+    {
+        foreach (var s in _states)
+        {
+            if (s != state && s.IsPlaying)
+            {
+                s.Halt();
+            }
+        }
+
+        if (!state.IsPlaying)
+        {
+            state.MoveTo(0f);
+            state.Start();
+            state.StartedDuringAdvance = _advancing;
+        }
+    }
+
+    private ClipState? Find(string name)
+    {
+        foreach (var s in _states)
+        {
+            if (s.Name == name)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    private ClipState? FindByClip(KeyframeClip clip)
+    {
+        foreach (var s in _states)
+        {
+            if (s.Clip == clip)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+}

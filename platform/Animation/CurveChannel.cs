@@ -1,0 +1,9 @@
+namespace Platform;
+
+/// <summary>The transform value a clip curve drives.</summary>
+public enum CurveChannel
+{
+    LocalPosition = 0,
+    LocalEulerAngles = 1,
+    LocalScale = 2,
+}

@@ -1,0 +1,43 @@
+namespace Platform;
+
+/// <summary>
+/// Shows a 2D skeletal figure and runs its animation tracks (<see cref="State"/>) on the frame loop. At its first
+/// advance, with nothing on track 0 yet, it starts <see cref="StartingAnimation"/>.
+/// </summary>
+public sealed class FigurePlayer : Component, IAnimated
+{
+    [NonSerialized]
+    private FigureState? _state;
+    [NonSerialized]
+    private bool _startedOnce;
+
+    public FigureData? Data { get; set; }
+
+    public string? StartingAnimation { get; set; }
+
+    public bool StartingLoop { get; set; } = true;
+
+    /// <summary>Speed of the figure on top of the state's own time scale.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    public bool UseUnscaledTime { get; set; }
+
+    bool IAnimated.UsesUnscaledTime => UseUnscaledTime;
+
+    public FigureState State => _state ??= new FigureState(this);
+
+    void IAnimated.Advance(float dt)
+    {
+        if (State.GetCurrent(0) is null && !string.IsNullOrEmpty(StartingAnimation) && !_startedOnce)
+        {
+            _startedOnce = true;
+            State.SetAnimation(0, StartingAnimation, StartingLoop);
+        }
+
+        State.Update(dt * TimeScale);
+    }
+
+    protected override void OnEnable() => AnimationRunner.Of(Engine).Add(this);
+
+    protected override void OnDisable() => AnimationRunner.Of(Engine).Remove(this);
+}

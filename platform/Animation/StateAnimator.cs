@@ -1,0 +1,172 @@
+namespace Platform;
+
+/// <summary>
+/// Plays one named state at a time. Entering the default state happens when the animator is enabled (before its first
+/// advance or query). Playing the current state again goes on from where it is unless a time is given. A state
+/// that does not loop holds its end, or moves on to its next state. A disabled animator does not advance.
+/// </summary>
+public sealed class StateAnimator : Component, IAnimated
+{
+    private readonly List<AnimatorState> _states = new();
+    [NonSerialized]
+    private AnimatorState? _current;
+    [NonSerialized]
+    private ClipState? _head;
+    [NonSerialized]
+    private bool _enterPending;
+    [NonSerialized]
+    private int _laps;
+
+    /// <summary>The state entered on enable; null for none.</summary>
+    public string? DefaultState { get; set; }
+
+    /// <summary>Play rate of every state.</summary>
+    public float Speed { get; set; } = 1f;
+
+    public bool UseUnscaledTime { get; set; }
+
+    bool IAnimated.UsesUnscaledTime => UseUnscaledTime;
+
+    public IReadOnlyList<AnimatorState> States => _states;
+
+    /// <summary>Name of the state playing, or null.</summary>
+    public string? CurrentState
+    {
+        get
+        {
+            ResolveEnter();
+            return _current?.Name;
+        }
+    }
+
+    /// <summary>Time in the current state as a fraction of its length (beyond 1 for completed loops).</summary>
+    public float NormalizedTime
+    {
+        get
+        {
+            ResolveEnter();
+            return _head is null ? 0f : _head.NormalizedTime + _laps;
+        }
+    }
+
+    public AnimatorState AddState(AnimatorState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        _states.RemoveAll(s => s.Name == state.Name);
+        _states.Add(state);
+        return state;
+    }
+
+    public AnimatorState AddState(string name, KeyframeClip clip, bool loop = false, string? nextState = null) =>
+        AddState(new AnimatorState(name, clip, loop, nextState));
+
+    public bool HasState(string name) => Find(name) is not null;
+
+    public bool IsInState(string name) => CurrentState == name;
+
+    /// <summary>
+    /// Enters the named state; normalizedTime (0..1 of its length) sets where it starts, and when left out the
+    /// current state goes on and another starts from 0. False, with a warning, for an unknown state.
+    /// </summary>
+    public bool Play(string name, float normalizedTime = float.NegativeInfinity)
+    {
+        _enterPending = false;
+        var state = Find(name);
+        if (state is null)
+        {
+            Engine.Logger.Write(LogLevel.Warning, $"The animator of {Name} has no state {name}.", this);
+            return false;
+        }
+
+        if (state == _current && float.IsNegativeInfinity(normalizedTime))
+        {
+            return true;
+        }
+
+        Enter(state, float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime);
+        return true;
+    }
+
+    /// <summary>Enters the named state from its start; the switch is immediate (no blending).</summary>
+    public bool CrossFade(string name, float duration = 0.25f)
+    {
+        _ = duration;
+        return Play(name, 0f);
+    }
+
+    void IAnimated.Advance(float dt)
+    {
+        ResolveEnter();
+        if (_head is null || _current is null)
+        {
+            return;
+        }
+
+        var state = _current;
+        var head = _head;
+        head.Speed = state.Speed * Speed;
+        var expected = head.Time + (dt * head.Speed);
+        ClipMotion.Advance(head, dt, Owner);
+        if (_current != state || _head != head)
+        {
+            return;
+        }
+
+        if (state.Loop && head.Length > 0f)
+        {
+            _laps += (int)MathF.Round((expected - head.Time) / head.Length);
+        }
+
+        if (!state.Loop && state.NextState is { } next && _head.Time >= _head.Length && Find(next) is { } nextState)
+        {
+            Enter(nextState, 0f);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        _enterPending = true;
+        AnimationRunner.Of(Engine).Add(this);
+    }
+
+    protected override void OnDisable() => AnimationRunner.Of(Engine).Remove(this);
+
+    private void ResolveEnter()
+    {
+        if (_enterPending)
+        {
+            _enterPending = false;
+            if (DefaultState is { } name && Find(name) is { } state)
+            {
+                Enter(state, 0f);
+            }
+        }
+    }
+
+    private void Enter(AnimatorState state, float normalizedTime)
+    {
+        _current = state;
+        _laps = 0;
+        _head = new ClipState(state.Name, state.Clip)
+        {
+            Wrap = state.Loop ? ClipWrap.Loop : ClipWrap.ClampForever,
+            Speed = state.Speed * Speed,
+        };
+        _head.Start();
+        _head.MoveTo(normalizedTime * state.Clip.Length);
+        state.Clip.Sample(Transform, Math.Clamp(_head.Time, 0f, state.Clip.Length));
+    }
+
+    private AnimatorState? Find(string name)
+    {
+        foreach (var s in _states)
+        {
+            if (s.Name == name)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,7 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>A value of a clip curve at a time in seconds.</summary>
+[Serializable]
+public readonly record struct VectorKey(float Time, Vector3 Value);

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// A capsule collider: a segment along <see cref="Direction"/> with hemispheres of <see cref="Radius"/> at both ends;
+/// <see cref="Height"/> is the full length including the end caps.
+/// </summary>
+public sealed class CapsuleShape : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    public float Height { get; set; } = 2f;
+
+    public CapsuleAxis Direction { get; set; } = CapsuleAxis.Y;
+
+    internal override WorldShape WorldShape()
+    {
+        var t = Transform;
+        var s = t.LossyScale;
+        var (axis, along, r) = Direction switch
+        {
+            CapsuleAxis.X => (Vector3.UnitX, s.X, MaxAbs(0f, s.Y, s.Z)),
+            CapsuleAxis.Y => (Vector3.UnitY, s.Y, MaxAbs(s.X, 0f, s.Z)),
+            _ => (Vector3.UnitZ, s.Z, MaxAbs(s.X, s.Y, 0f)),
+        };
+
+        var radius = Radius * r;
+        var half = MathF.Max(0f, (Height * MathF.Abs(along) * 0.5f) - radius);
+        var centre = t.TransformPoint(Center);
+        var dir = Vector3.Transform(axis, t.Rotation);
+        return Platform.WorldShape.Capsule(centre - (dir * half), centre + (dir * half), radius);
+    }
+}

@@ -1,0 +1,116 @@
+namespace Platform;
+
+/// <summary>
+/// Pointer notifications on colliders. Each frame, right after input is polled, a ray from the main camera through
+/// the pointer (the camera's culling mask without "Ignore Raycast", triggers as the world's setting) finds the
+/// collider under the pointer: enter and exit follow it; a press of the primary button over a collider notifies
+/// that collider's object, drags follow on later frames while the button is held, and the release goes to the same
+/// object, with a tap as well when the pointer is still over that collider. Only enabled components on active
+/// objects are told.
+/// </summary>
+public sealed class ColliderPointer
+{
+    private readonly Engine _engine;
+    private readonly PhysicsWorld _world;
+
+    internal ColliderPointer(Engine engine, PhysicsWorld world)
+    {
+        _engine = engine;
+        _world = world;
+    }
+
+    /// <summary>Switches the pointer notifications on and off.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The collider under the pointer as of this frame.</summary>
+    public Collider? Hovered { get; private set; }
+
+    /// <summary>The collider the held button went down on.</summary>
+    public Collider? Pressed { get; private set; }
+
+    internal void Tick()
+    {
+        var input = _engine.Input;
+        Collider? hit = null;
+        if (Enabled && Camera.Main is { } cam)
+        {
+            var ray = cam.ScreenPointToRay(input.PointerPosition);
+            if (_world.Raycast(ray, out var h, float.PositiveInfinity, cam.CullingMask.Value & Physics3D.DefaultRaycastLayers))
+            {
+                hit = h.Collider;
+            }
+        }
+
+        if (hit != Hovered)
+        {
+            var old = Hovered;
+            Hovered = hit;
+            if (old is not null)
+            {
+                Send(old, static c => (c as IColliderPointerExit)?.OnColliderPointerExit());
+            }
+
+            if (hit is not null)
+            {
+                Send(hit, static c => (c as IColliderPointerEnter)?.OnColliderPointerEnter());
+            }
+        }
+
+        if (!Enabled)
+        {
+            Pressed = null;
+            return;
+        }
+
+        if (input.GetButtonDown(0))
+        {
+            Pressed = hit;
+            if (hit is not null)
+            {
+                Send(hit, static c => (c as IColliderPointerPress)?.OnColliderPointerPress());
+            }
+        }
+        else if (input.GetButton(0) && Pressed is not null)
+        {
+            Send(Pressed, static c => (c as IColliderPointerDrag)?.OnColliderPointerDrag());
+        }
+        else if (input.GetButtonUp(0) && Pressed is { } pressed)
+        {
+            Pressed = null;
+            Send(pressed, static c => (c as IColliderPointerRelease)?.OnColliderPointerRelease());
+            if (hit == pressed)
+            {
+                Send(pressed, static c => (c as IColliderPointerTap)?.OnColliderPointerTap());
+            }
+        }
+    }
+
+    private void Send(Collider collider, Action<Component> call)
+    {
+        var owner = collider.Owner;
+        if (owner is null || owner.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = owner.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                call(c);
+            }
+            catch (Exception ex)
+            {
+                _engine.Logger.Write(LogLevel.Exception, ex.Message, c, ex);
+            }
+        }
+    }
+}

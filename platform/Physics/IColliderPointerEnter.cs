@@ -1,0 +1,7 @@
+namespace Platform;
+
+/// <summary>The pointer moved onto a collider of this object.</summary>
+public interface IColliderPointerEnter
+{
+    void OnColliderPointerEnter();
+}

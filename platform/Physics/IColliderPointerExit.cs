@@ -1,0 +1,7 @@
+namespace Platform;
+
+/// <summary>The pointer left the collider it was over.</summary>
+public interface IColliderPointerExit
+{
+    void OnColliderPointerExit();
+}

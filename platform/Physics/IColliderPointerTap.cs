@@ -1,0 +1,7 @@
+namespace Platform;
+
+/// <summary>The button came up over the same collider it went down on.</summary>
+public interface IColliderPointerTap
+{
+    void OnColliderPointerTap();
+}

@@ -1,0 +1,7 @@
+namespace Platform;
+
+/// <summary>Told when a solid collider keeps touching (each physics step) a solid collider of this object.</summary>
+public interface ICollisionStay
+{
+    void OnCollisionStay(Contact contact);
+}

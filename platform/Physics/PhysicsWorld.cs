@@ -1,0 +1,244 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// The engine's 3D physics: the enabled colliders and bodies, the queries, and the physics step that runs once per
+/// frame at <see cref="FramePhase.Begin"/> (after start hooks, before update hooks): bodies move, then contacts are
+/// compared with the previous step and enter, stay and exit notifications go out. Pointer events on colliders are
+/// worked out at <see cref="FramePhase.Input"/> by <see cref="Pointer"/>. Query results come in a fixed order:
+/// casts by distance (ties in the order the colliders were enabled), overlaps in that order.
+/// Contacts: a pair counts when one side has a body; two solid colliders also need a non-kinematic body on one side.
+/// Every enter gets one exit, also when a side is disabled, deactivated, destroyed or switched between trigger and
+/// solid. Contact notifications reach every component of the collider's object and of its body's object, enabled
+/// or not; there is no collision response.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private readonly Engine _engine;
+    private readonly List<Collider> _colliders = new(64);
+    private readonly List<PhysicsBody> _bodies = new(16);
+    private readonly List<RayHit> _hits = new(16);
+    private readonly List<Collider> _found = new(16);
+    private readonly ContactTracker _contacts;
+
+    private PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _contacts = new ContactTracker(engine);
+        Pointer = new ColliderPointer(engine, this);
+        engine.AddSystem(FramePhase.Input, Pointer.Tick);
+        engine.AddSystem(FramePhase.Begin, StepFrame);
+    }
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether queries that do not say otherwise report trigger colliders.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Pointer press, release, drag, enter, exit and tap on colliders through the main camera.</summary>
+    public ColliderPointer Pointer { get; }
+
+    /// <summary>The enabled colliders on active objects, in the order they were enabled.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    public IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
+    internal static PhysicsWorld Of(Engine engine) => engine.GetService(static e => new PhysicsWorld(e));
+
+    internal void Add(Collider c) => _colliders.Add(c);
+
+    internal void Remove(Collider c) => _colliders.Remove(c);
+
+    internal void Add(PhysicsBody b) => _bodies.Add(b);
+
+    internal void Remove(PhysicsBody b) => _bodies.Remove(b);
+
+    /// <summary>Moves the bodies by dt seconds and sends the contact notifications of the new positions.</summary>
+    public void Simulate(float dt)
+    {
+        var g = Gravity;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsDestroyed)
+            {
+                b.Integrate(dt, g);
+            }
+        }
+
+        _contacts.Update(_colliders);
+    }
+
+    private void StepFrame() => Simulate(_engine.Clock.DeltaTime);
+
+    // ----- ray casts -----
+
+    /// <summary>The nearest hit along the ray within the distance; rays starting inside a collider do not hit it.</summary>
+    public bool Raycast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics3D.DefaultRaycastLayers, TriggerHits triggers = TriggerHits.UseGlobal)
+    {
+        var found = false;
+        hit = default;
+        var best = float.PositiveInfinity;
+        var hitTriggers = HitsTriggers(triggers);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Passes(c, layerMask, hitTriggers))
+            {
+                continue;
+            }
+
+            var shape = c.WorldShape();
+            if (ShapeMath.Ray(shape, ray.Origin, ray.Direction, maxDistance, out var d, out var n) && d < best)
+            {
+                best = d;
+                hit = new RayHit(c, ray.GetPoint(d), n, d);
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Every hit along the ray within the distance, nearest first.</summary>
+    public RayHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = Physics3D.DefaultRaycastLayers, TriggerHits triggers = TriggerHits.UseGlobal)
+    {
+        _hits.Clear();
+        var hitTriggers = HitsTriggers(triggers);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (Passes(c, layerMask, hitTriggers) && ShapeMath.Ray(c.WorldShape(), ray.Origin, ray.Direction, maxDistance, out var d, out var n))
+            {
+                _hits.Add(new RayHit(c, ray.GetPoint(d), n, d));
+            }
+        }
+
+        return SortedHits();
+    }
+
+    // ----- sphere casts -----
+
+    /// <summary>The nearest collider a sphere meets when swept along the ray; colliders it touches at the start are skipped.</summary>
+    public bool SphereCast(Ray ray, float radius, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics3D.DefaultRaycastLayers, TriggerHits triggers = TriggerHits.UseGlobal)
+    {
+        var found = false;
+        hit = default;
+        var best = float.PositiveInfinity;
+        var hitTriggers = HitsTriggers(triggers);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Passes(c, layerMask, hitTriggers))
+            {
+                continue;
+            }
+
+            var shape = c.WorldShape();
+            if (ShapeMath.Sweep(shape, ray.Origin, radius, ray.Direction, maxDistance, out var d, out var p, out var n)
+                && d < best && !StartsTouching(shape, ray.Origin, radius))
+            {
+                best = d;
+                hit = new RayHit(c, p, n, d);
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// Every collider a sphere meets when swept along the ray, nearest first; those it touches at the start come
+    /// first with distance 0, the point of the collider nearest the start and the normal against the sweep.
+    /// </summary>
+    public RayHit[] SphereCastAll(Ray ray, float radius, float maxDistance = float.PositiveInfinity, int layerMask = Physics3D.DefaultRaycastLayers, TriggerHits triggers = TriggerHits.UseGlobal)
+    {
+        _hits.Clear();
+        var hitTriggers = HitsTriggers(triggers);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (Passes(c, layerMask, hitTriggers)
+                && ShapeMath.Sweep(c.WorldShape(), ray.Origin, radius, ray.Direction, maxDistance, out var d, out var p, out var n))
+            {
+                _hits.Add(new RayHit(c, p, n, d));
+            }
+        }
+
+        return SortedHits();
+    }
+
+    // ----- overlaps -----
+
+    /// <summary>Colliders that touch or lie inside the sphere.</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Physics3D.AllLayers, TriggerHits triggers = TriggerHits.UseGlobal) =>
+        Overlap(WorldShape.Sphere(center, radius), layerMask, triggers);
+
+    /// <summary>Colliders that touch or lie inside the turned box.</summary>
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = Physics3D.AllLayers, TriggerHits triggers = TriggerHits.UseGlobal) =>
+        Overlap(WorldShape.Box(center, rotation, halfExtents), layerMask, triggers);
+
+    /// <summary>Colliders that touch or lie inside the capsule between the two end centres.</summary>
+    public Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = Physics3D.AllLayers, TriggerHits triggers = TriggerHits.UseGlobal) =>
+        Overlap(WorldShape.Capsule(point0, point1, radius), layerMask, triggers);
+
+    private Collider[] Overlap(WorldShape query, int layerMask, TriggerHits triggers)
+    {
+        _found.Clear();
+        var hitTriggers = HitsTriggers(triggers);
+        var bounds = query.Bounds;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Passes(c, layerMask, hitTriggers))
+            {
+                continue;
+            }
+
+            var shape = c.WorldShape();
+            if (shape.Bounds.Intersects(bounds) && ShapeMath.Overlap(query, shape))
+            {
+                _found.Add(c);
+            }
+        }
+
+        var result = _found.ToArray();
+        _found.Clear();
+        return result;
+    }
+
+    private static bool StartsTouching(in WorldShape shape, Vector3 origin, float radius) =>
+        Vector3.DistanceSquared(ShapeMath.ClosestPoint(shape, origin), origin) <= radius * radius;
+
+    private bool HitsTriggers(TriggerHits triggers) => triggers switch
+    {
+        TriggerHits.Ignore => false,
+        TriggerHits.Collide => true,
+        _ => QueriesHitTriggers,
+    };
+
+    private static bool Passes(Collider c, int layerMask, bool hitTriggers) =>
+        c.IsActiveAndEnabled && (layerMask & (1 << c.Owner.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
+
+    private RayHit[] SortedHits()
+    {
+        // Insertion sort: stable, so equal distances keep the enable order.
+        for (var i = 1; i < _hits.Count; i++)
+        {
+            var h = _hits[i];
+            var j = i - 1;
+            while (j >= 0 && _hits[j].Distance > h.Distance)
+            {
+                _hits[j + 1] = _hits[j];
+                j--;
+            }
+
+            _hits[j + 1] = h;
+        }
+
+        var result = _hits.ToArray();
+        _hits.Clear();
+        return result;
+    }
+}

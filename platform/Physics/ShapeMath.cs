@@ -1,0 +1,494 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Exact ray, sphere-sweep, distance and overlap tests between boxes (oriented), spheres and capsules.
+/// A ray that starts inside a shape does not hit it; a sweep that starts touching a shape reports it at distance 0.
+/// </summary>
+internal static class ShapeMath
+{
+    private const float Tiny = 1E-9f;
+
+    // ----- rays -----
+
+    public static bool Ray(in WorldShape s, Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
+    {
+        bool hit;
+        switch (s.Kind)
+        {
+            case ShapeKind.Box:
+                hit = RayBox(origin, dir, s.Center, s.Rotation, s.HalfExtents, out distance, out normal);
+                break;
+            case ShapeKind.Sphere:
+                hit = RaySphere(origin, dir, s.Center, s.Radius, out distance, out normal);
+                break;
+            default:
+                hit = RayCapsule(origin, dir, s.A, s.B, s.Radius, out distance, out normal);
+                break;
+        }
+
+        return hit && distance <= maxDistance;
+    }
+
+    public static bool RayBox(Vector3 origin, Vector3 dir, Vector3 center, Quaternion rotation, Vector3 half, out float distance, out Vector3 normal)
+    {
+        var inv = Quaternion.Conjugate(rotation);
+        var o = Vector3.Transform(origin - center, inv);
+        var d = Vector3.Transform(dir, inv);
+        if (!RayAxisBox(o, d, half, out distance, out var localNormal))
+        {
+            normal = default;
+            return false;
+        }
+
+        normal = Vector3.Transform(localNormal, rotation);
+        return true;
+    }
+
+    /// <summary>Slab test against a box centred on the origin with the given half extents.</summary>
+    public static bool RayAxisBox(Vector3 o, Vector3 d, Vector3 half, out float distance, out Vector3 normal)
+    {
+        var tMin = float.NegativeInfinity;
+        var tMax = float.PositiveInfinity;
+        var axis = -1;
+        for (var i = 0; i < 3; i++)
+        {
+            var oi = Get(o, i);
+            var di = Get(d, i);
+            var hi = Get(half, i);
+            if (MathF.Abs(di) < Tiny)
+            {
+                if (oi < -hi || oi > hi)
+                {
+                    distance = 0f;
+                    normal = default;
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t1 = (-hi - oi) / di;
+            var t2 = (hi - oi) / di;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+            }
+
+            if (t1 > tMin)
+            {
+                tMin = t1;
+                axis = i;
+            }
+
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax)
+            {
+                distance = 0f;
+                normal = default;
+                return false;
+            }
+        }
+
+        // Behind the ray, or the ray starts inside.
+        if (axis < 0 || tMin < 0f)
+        {
+            distance = 0f;
+            normal = default;
+            return false;
+        }
+
+        distance = tMin;
+        normal = Unit(axis, Get(d, axis) > 0f ? -1f : 1f);
+        return true;
+    }
+
+    public static bool RaySphere(Vector3 origin, Vector3 dir, Vector3 center, float radius, out float distance, out Vector3 normal)
+    {
+        var m = origin - center;
+        var b = Vector3.Dot(m, dir);
+        var c = Vector3.Dot(m, m) - (radius * radius);
+        distance = 0f;
+        normal = default;
+        if (c < 0f || (b > 0f && c > 0f))
+        {
+            return false;
+        }
+
+        var disc = (b * b) - c;
+        if (disc < 0f)
+        {
+            return false;
+        }
+
+        distance = MathF.Max(0f, -b - MathF.Sqrt(disc));
+        normal = radius > 0f ? (origin + (dir * distance) - center) / radius : -dir;
+        return true;
+    }
+
+    public static bool RayCapsule(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, float radius, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = default;
+        if (Vector3.DistanceSquared(origin, ClosestOnSegment(origin, a, b)) < radius * radius)
+        {
+            return false;
+        }
+
+        var best = float.PositiveInfinity;
+        var axis = b - a;
+        var length = axis.Length();
+        if (length > Tiny)
+        {
+            var n = axis / length;
+            var m = origin - a;
+            var dPerp = dir - (Vector3.Dot(dir, n) * n);
+            var mPerp = m - (Vector3.Dot(m, n) * n);
+            var qa = Vector3.Dot(dPerp, dPerp);
+            if (qa > Tiny)
+            {
+                var qb = 2f * Vector3.Dot(mPerp, dPerp);
+                var qc = Vector3.Dot(mPerp, mPerp) - (radius * radius);
+                var disc = (qb * qb) - (4f * qa * qc);
+                if (disc >= 0f)
+                {
+                    var t = (-qb - MathF.Sqrt(disc)) / (2f * qa);
+                    var s = Vector3.Dot(m + (dir * t), n);
+                    if (t >= 0f && s >= 0f && s <= length)
+                    {
+                        best = t;
+                        var p = origin + (dir * t);
+                        normal = MathX.Normalized(p - (a + (n * s)));
+                    }
+                }
+            }
+        }
+
+        if (RaySphere(origin, dir, a, radius, out var ta, out var na) && ta < best)
+        {
+            best = ta;
+            normal = na;
+        }
+
+        if (RaySphere(origin, dir, b, radius, out var tb, out var nb) && tb < best)
+        {
+            best = tb;
+            normal = nb;
+        }
+
+        if (float.IsPositiveInfinity(best))
+        {
+            return false;
+        }
+
+        distance = best;
+        return true;
+    }
+
+    // ----- sphere sweeps -----
+
+    /// <summary>
+    /// Sweeps a sphere along the ray. Starting in contact gives distance 0, the point of the shape nearest the
+    /// start and the normal against the sweep.
+    /// </summary>
+    public static bool Sweep(in WorldShape s, Vector3 origin, float radius, Vector3 dir, float maxDistance, out float distance, out Vector3 point, out Vector3 normal)
+    {
+        var start = ClosestPoint(s, origin);
+        if (Vector3.DistanceSquared(start, origin) <= radius * radius)
+        {
+            distance = 0f;
+            point = start;
+            normal = -dir;
+            return true;
+        }
+
+        bool hit;
+        switch (s.Kind)
+        {
+            case ShapeKind.Sphere:
+                hit = RaySphere(origin, dir, s.Center, s.Radius + radius, out distance, out _);
+                break;
+            case ShapeKind.Capsule:
+                hit = RayCapsule(origin, dir, s.A, s.B, s.Radius + radius, out distance, out _);
+                break;
+            default:
+                hit = SweepBox(origin, dir, radius, s, out distance);
+                break;
+        }
+
+        if (!hit || distance > maxDistance)
+        {
+            point = default;
+            normal = default;
+            return false;
+        }
+
+        var centre = origin + (dir * distance);
+        point = ClosestPoint(s, centre);
+        var away = centre - point;
+        normal = away.LengthSquared() > Tiny ? Vector3.Normalize(away) : -dir;
+        return true;
+    }
+
+    // The box grown by the sphere is the union of three face-grown boxes and twelve edge capsules.
+    private static bool SweepBox(Vector3 origin, Vector3 dir, float radius, in WorldShape s, out float distance)
+    {
+        var inv = Quaternion.Conjugate(s.Rotation);
+        var o = Vector3.Transform(origin - s.Center, inv);
+        var d = Vector3.Transform(dir, inv);
+        var h = s.HalfExtents;
+        var best = float.PositiveInfinity;
+        for (var i = 0; i < 3; i++)
+        {
+            if (RayAxisBox(o, d, h + Unit(i, radius), out var t, out _) && t < best)
+            {
+                best = t;
+            }
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            var j = (i + 1) % 3;
+            var k = (i + 2) % 3;
+            for (var sj = -1; sj <= 1; sj += 2)
+            {
+                for (var sk = -1; sk <= 1; sk += 2)
+                {
+                    var side = Unit(j, sj * Get(h, j)) + Unit(k, sk * Get(h, k));
+                    var ea = side - Unit(i, Get(h, i));
+                    var eb = side + Unit(i, Get(h, i));
+                    if (RayCapsule(o, d, ea, eb, radius, out var t, out _) && t < best)
+                    {
+                        best = t;
+                    }
+                }
+            }
+        }
+
+        distance = best;
+        return !float.IsPositiveInfinity(best);
+    }
+
+    // ----- closest points and distances -----
+
+    public static Vector3 ClosestPoint(in WorldShape s, Vector3 p)
+    {
+        switch (s.Kind)
+        {
+            case ShapeKind.Box:
+            {
+                var local = Vector3.Transform(p - s.Center, Quaternion.Conjugate(s.Rotation));
+                var clamped = Vector3.Clamp(local, -s.HalfExtents, s.HalfExtents);
+                return s.Center + Vector3.Transform(clamped, s.Rotation);
+            }
+
+            case ShapeKind.Sphere:
+            {
+                var away = p - s.Center;
+                var len = away.Length();
+                return len <= s.Radius ? p : s.Center + (away * (s.Radius / len));
+            }
+
+            default:
+            {
+                var onAxis = ClosestOnSegment(p, s.A, s.B);
+                var away = p - onAxis;
+                var len = away.Length();
+                return len <= s.Radius ? p : onAxis + (away * (s.Radius / len));
+            }
+        }
+    }
+
+    public static float Distance(in WorldShape s, Vector3 p) => Vector3.Distance(p, ClosestPoint(s, p));
+
+    public static Vector3 ClosestOnSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        if (len2 < Tiny)
+        {
+            return a;
+        }
+
+        var t = MathX.Clamp01(Vector3.Dot(p - a, ab) / len2);
+        return a + (ab * t);
+    }
+
+    /// <summary>Squared distance between two segments.</summary>
+    public static float SegmentSegmentDistanceSquared(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        var a = Vector3.Dot(d1, d1);
+        var e = Vector3.Dot(d2, d2);
+        var f = Vector3.Dot(d2, r);
+        float s;
+        float t;
+        if (a <= Tiny && e <= Tiny)
+        {
+            return Vector3.DistanceSquared(p1, p2);
+        }
+
+        if (a <= Tiny)
+        {
+            s = 0f;
+            t = MathX.Clamp01(f / e);
+        }
+        else
+        {
+            var c = Vector3.Dot(d1, r);
+            if (e <= Tiny)
+            {
+                t = 0f;
+                s = MathX.Clamp01(-c / a);
+            }
+            else
+            {
+                var b = Vector3.Dot(d1, d2);
+                var denom = (a * e) - (b * b);
+                s = denom > Tiny ? MathX.Clamp01(((b * f) - (c * e)) / denom) : 0f;
+                t = ((b * s) + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = MathX.Clamp01(-c / a);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = MathX.Clamp01((b - c) / a);
+                }
+            }
+        }
+
+        return Vector3.DistanceSquared(p1 + (d1 * s), p2 + (d2 * t));
+    }
+
+    /// <summary>Smallest distance from a segment to a box; the distance to a convex set is convex along a line.</summary>
+    public static float SegmentBoxDistance(Vector3 a, Vector3 b, in WorldShape box)
+    {
+        float lo = 0f, hi = 1f;
+        for (var i = 0; i < 60 && hi - lo > 1E-7f; i++)
+        {
+            var m1 = lo + ((hi - lo) / 3f);
+            var m2 = hi - ((hi - lo) / 3f);
+            if (Distance(box, Vector3.Lerp(a, b, m1)) <= Distance(box, Vector3.Lerp(a, b, m2)))
+            {
+                hi = m2;
+            }
+            else
+            {
+                lo = m1;
+            }
+        }
+
+        return Distance(box, Vector3.Lerp(a, b, (lo + hi) * 0.5f));
+    }
+
+    // ----- overlaps -----
+
+    public static bool Overlap(in WorldShape x, in WorldShape y)
+    {
+        if (x.Kind > y.Kind)
+        {
+            return Overlap(y, x);
+        }
+
+        switch (x.Kind, y.Kind)
+        {
+            case (ShapeKind.Box, ShapeKind.Box):
+                return BoxBox(x, y);
+            case (ShapeKind.Box, ShapeKind.Sphere):
+                return Distance(x, y.Center) <= y.Radius;
+            case (ShapeKind.Box, ShapeKind.Capsule):
+                return SegmentBoxDistance(y.A, y.B, x) <= y.Radius;
+            case (ShapeKind.Sphere, ShapeKind.Sphere):
+                return Vector3.DistanceSquared(x.Center, y.Center) <= Square(x.Radius + y.Radius);
+            case (ShapeKind.Sphere, ShapeKind.Capsule):
+                return Vector3.DistanceSquared(x.Center, ClosestOnSegment(x.Center, y.A, y.B)) <= Square(x.Radius + y.Radius);
+            default:
+                return SegmentSegmentDistanceSquared(x.A, x.B, y.A, y.B) <= Square(x.Radius + y.Radius);
+        }
+    }
+
+    /// <summary>Separating-axis test of two oriented boxes (face normals and the nine edge cross products).</summary>
+    private static bool BoxBox(in WorldShape p, in WorldShape q)
+    {
+        var ma = Matrix4x4.CreateFromQuaternion(p.Rotation);
+        var mb = Matrix4x4.CreateFromQuaternion(q.Rotation);
+        Span<Vector3> ua = [new(ma.M11, ma.M12, ma.M13), new(ma.M21, ma.M22, ma.M23), new(ma.M31, ma.M32, ma.M33)];
+        Span<Vector3> ub = [new(mb.M11, mb.M12, mb.M13), new(mb.M21, mb.M22, mb.M23), new(mb.M31, mb.M32, mb.M33)];
+        var ea = p.HalfExtents;
+        var eb = q.HalfExtents;
+        Span<float> r = stackalloc float[9];
+        Span<float> absR = stackalloc float[9];
+        for (var i = 0; i < 3; i++)
+        {
+            for (var j = 0; j < 3; j++)
+            {
+                r[(i * 3) + j] = Vector3.Dot(ua[i], ub[j]);
+                absR[(i * 3) + j] = MathF.Abs(r[(i * 3) + j]) + 1E-6f;
+            }
+        }
+
+        var tw = q.Center - p.Center;
+        Span<float> t = [Vector3.Dot(tw, ua[0]), Vector3.Dot(tw, ua[1]), Vector3.Dot(tw, ua[2])];
+
+        for (var i = 0; i < 3; i++)
+        {
+            var rb = (Get(eb, 0) * absR[(i * 3) + 0]) + (Get(eb, 1) * absR[(i * 3) + 1]) + (Get(eb, 2) * absR[(i * 3) + 2]);
+            if (MathF.Abs(t[i]) > Get(ea, i) + rb)
+            {
+                return false;
+            }
+        }
+
+        for (var j = 0; j < 3; j++)
+        {
+            var ra = (Get(ea, 0) * absR[j]) + (Get(ea, 1) * absR[3 + j]) + (Get(ea, 2) * absR[6 + j]);
+            var proj = (t[0] * r[j]) + (t[1] * r[3 + j]) + (t[2] * r[6 + j]);
+            if (MathF.Abs(proj) > ra + Get(eb, j))
+            {
+                return false;
+            }
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            var i1 = (i + 1) % 3;
+            var i2 = (i + 2) % 3;
+            for (var j = 0; j < 3; j++)
+            {
+                var j1 = (j + 1) % 3;
+                var j2 = (j + 2) % 3;
+                var ra = (Get(ea, i1) * absR[(i2 * 3) + j]) + (Get(ea, i2) * absR[(i1 * 3) + j]);
+                var rb = (Get(eb, j1) * absR[(i * 3) + j2]) + (Get(eb, j2) * absR[(i * 3) + j1]);
+                var proj = (t[i2] * r[(i1 * 3) + j]) - (t[i1] * r[(i2 * 3) + j]);
+                if (MathF.Abs(proj) > ra + rb)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private static float Square(float v) => v * v;
+
+    private static float Get(Vector3 v, int i) => i switch
+    {
+        0 => v.X,
+        1 => v.Y,
+        _ => v.Z,
+    };
+
+    private static Vector3 Unit(int i, float length) => i switch
+    {
+        0 => new Vector3(length, 0f, 0f),
+        1 => new Vector3(0f, length, 0f),
+        _ => new Vector3(0f, 0f, length),
+    };
+}

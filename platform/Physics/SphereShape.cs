@@ -1,0 +1,14 @@
+namespace Platform;
+
+/// <summary>A sphere collider; its radius grows with the largest axis of the object's scale.</summary>
+public sealed class SphereShape : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    internal override WorldShape WorldShape()
+    {
+        var t = Transform;
+        var s = t.LossyScale;
+        return Platform.WorldShape.Sphere(t.TransformPoint(Center), Radius * MaxAbs(s.X, s.Y, s.Z));
+    }
+}

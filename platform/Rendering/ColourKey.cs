@@ -1,0 +1,5 @@
+namespace Platform;
+
+/// <summary>A colour at a position 0..1 of a gradient.</summary>
+[Serializable]
+public readonly record struct ColourKey(float Time, Rgba Colour);

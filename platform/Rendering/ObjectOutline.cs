@@ -1,0 +1,10 @@
+namespace Platform;
+
+/// <summary>An outline drawn around the object's renderers while the component is enabled.</summary>
+public sealed class ObjectOutline : Component
+{
+    public Rgba Colour { get; set; } = Rgba.White;
+
+    /// <summary>Line width in pixels.</summary>
+    public float Width { get; set; } = 2f;
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using static Platform.Tests.Scene3D;
+
+namespace Platform.Tests.Physics;
+
+public class ContactTests
+{
+    private sealed class Recorder : Component, ITriggerEnter, ITriggerStay, ITriggerExit, ICollisionEnter, ICollisionExit
+    {
+        public List<string> Log { get; } = new();
+
+        public void OnTriggerEnter(Collider other) => Log.Add("enter " + other.Name);
+
+        public void OnTriggerStay(Collider other) => Log.Add("stay " + other.Name);
+
+        public void OnTriggerExit(Collider other) => Log.Add("exit " + other.Name);
+
+        public void OnCollisionEnter(Contact contact) => Log.Add("hit " + contact.Collider.Name);
+
+        public void OnCollisionExit(Contact contact) => Log.Add("part " + contact.Collider.Name);
+    }
+
+    private static (BoxShape Zone, Recorder ZoneLog, SphereShape Ball, Recorder BallLog, PhysicsBody Body) Fixture()
+    {
+        var zone = Box("zone", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        zone.IsTrigger = true;
+        var zoneLog = zone.AddComponent<Recorder>();
+        var ball = Sphere("ball", new Vector3(5f, 0f, 0f));
+        var body = ball.AddComponent<PhysicsBody>();
+        body.IsKinematic = true;
+        var ballLog = ball.AddComponent<Recorder>();
+        return (zone, zoneLog, ball, ballLog, body);
+    }
+
+    [Fact]
+    public void A_body_entering_staying_in_and_leaving_a_trigger_tells_both_sides_once_per_step()
+    {
+        using var t = new TestEngine();
+        var (_, zoneLog, ball, ballLog, _) = Fixture();
+        t.Step();
+        Assert.Empty(zoneLog.Log);
+
+        ball.Transform.Position = new Vector3(1.4f, 0f, 0f);
+        t.Step();
+        t.Step();
+        ball.Transform.Position = new Vector3(1.6f, 0f, 0f);
+        t.Step();
+        t.Step();
+        Assert.Equal(["enter ball", "stay ball", "exit ball"], zoneLog.Log);
+        Assert.Equal(["enter zone", "stay zone", "exit zone"], ballLog.Log);
+    }
+
+    [Fact]
+    public void Disabling_or_destroying_a_side_inside_ends_the_contact_and_without_a_body_nothing_is_told()
+    {
+        using var t = new TestEngine();
+        var (_, zoneLog, ball, _, _) = Fixture();
+        ball.Transform.Position = Vector3.Zero;
+        t.Step();
+        ball.Enabled = false;
+        t.Step();
+        ball.Enabled = true;
+        t.Step();
+        Objects.Destroy(ball.Owner);
+        t.Step();
+        t.Step();
+        Assert.Equal(["enter ball", "exit ball", "enter ball", "exit ball"], zoneLog.Log);
+
+        zoneLog.Log.Clear();
+        Sphere("still", Vector3.Zero);
+        t.Step();
+        Assert.Empty(zoneLog.Log);
+    }
+
+    [Fact]
+    public void Switching_a_trigger_to_solid_ends_the_trigger_contact_and_solids_collide_only_with_a_moving_body()
+    {
+        using var t = new TestEngine();
+        var (zone, zoneLog, ball, ballLog, body) = Fixture();
+        ball.Transform.Position = Vector3.Zero;
+        t.Step();
+        zone.IsTrigger = false;
+        t.Step();
+        Assert.Equal(["enter ball", "exit ball"], zoneLog.Log);
+
+        body.IsKinematic = false;
+        body.UseGravity = false;
+        t.Step();
+        t.Step();
+        ball.Transform.Position = new Vector3(5f, 0f, 0f);
+        t.Step();
+        Assert.Equal(["enter ball", "exit ball", "hit ball", "part ball"], zoneLog.Log);
+        Assert.Equal(["enter zone", "exit zone", "hit zone", "part zone"], ballLog.Log);
+    }
+
+    [Fact]
+    public void Notifications_reach_the_body_object_of_a_child_collider()
+    {
+        using var t = new TestEngine();
+        var zone = Box("zone", Vector3.Zero);
+        zone.IsTrigger = true;
+        var root = new SceneObject("root");
+        root.AddComponent<PhysicsBody>().IsKinematic = true;
+        var rootLog = root.AddComponent<Recorder>();
+        var part = Sphere("part", new Vector3(0.2f, 0f, 0f));
+        part.Transform.SetParent(root.Transform, true);
+        var partLog = part.AddComponent<Recorder>();
+        t.Step();
+        Assert.Equal(["enter zone"], rootLog.Log);
+        Assert.Equal(["enter zone"], partLog.Log);
+    }
+}
