@@ -25,7 +25,7 @@ internal sealed class TypeTraits
     public static TypeTraits Of(Type type) => Cache.GetOrAdd(type, static t => new TypeTraits(t));
 
     /// <summary>The parameterless instance method of this name (any visibility, inherited too), or null.</summary>
-    public MethodInfo? FindMethod(string name) => _methods.GetOrAdd(name, n => FindMethodCore(Type, n));
+    public MethodInfo? FindMethod(string name) => _methods.GetOrAdd(name, static (n, t) => FindMethodCore(t, n), Type);
 
     private static MethodInfo? FindMethodCore(Type type, string name)
     {
