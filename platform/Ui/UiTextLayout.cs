@@ -5,8 +5,8 @@ namespace Platform;
 /// <summary>
 /// The fixed text layout model every label uses: each character advances by font size × <see cref="AdvancePerFontSize"/>
 /// and each line is font size × <see cref="LineHeightPerFontSize"/> × line spacing high. Lines break at line feeds and,
-/// when wrapping, before the word that would pass the width (the space at the break is consumed; a word longer than
-/// a line breaks between characters). Every other character, spaces included, gets one quad; rich-text tags
+/// when wrapping, before the word that would pass the width (the run of spaces at the break is consumed; a word
+/// longer than a line breaks between characters). Every other character, spaces included, gets one quad; rich-text tags
 /// (b, i, color, size, material and their closings) are not drawn and get none, while a placeholder tag
 /// <c>&lt;quad size=S width=W /&gt;</c> gets one quad of S × W by S that advances by S × W. A size tag changes the
 /// advance and quad height of the characters it covers; line height follows the label's own font size.
@@ -214,6 +214,7 @@ public sealed class UiTextLayout
         var width = 0f;
         var lastSpace = -1;
         var widthBeforeSpace = 0f;
+        var afterWrap = false;
         for (var k = 0; k < _glyphs.Count; k++)
         {
             var g = _glyphs[k];
@@ -223,8 +224,19 @@ public sealed class UiTextLayout
                 start = k + 1;
                 width = 0f;
                 lastSpace = -1;
+                afterWrap = false;
                 continue;
             }
+
+            // The whole run of spaces at a wrap goes with the break.
+            if (afterWrap && g.Character == ' ')
+            {
+                Drop(k);
+                start = k + 1;
+                continue;
+            }
+
+            afterWrap = false;
 
             var consumed = false;
             while (width + g.Advance > wrapWidth + Fit && k > start)
@@ -237,13 +249,26 @@ public sealed class UiTextLayout
                     width = 0f;
                     lastSpace = -1;
                     consumed = true;
+                    afterWrap = true;
                     break;
                 }
 
                 if (lastSpace >= start)
                 {
-                    Drop(lastSpace);
-                    EndLine(start, lastSpace, widthBeforeSpace);
+                    var runStart = lastSpace;
+                    var lineWidth = widthBeforeSpace;
+                    while (runStart - 1 >= start && _glyphs[runStart - 1].Character == ' ')
+                    {
+                        runStart--;
+                        lineWidth -= _glyphs[runStart].Advance;
+                    }
+
+                    for (var d = runStart; d <= lastSpace; d++)
+                    {
+                        Drop(d);
+                    }
+
+                    EndLine(start, runStart, lineWidth);
                     width -= widthBeforeSpace + _glyphs[lastSpace].Advance;
                     start = lastSpace + 1;
                     lastSpace = -1;
