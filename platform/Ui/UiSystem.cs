@@ -23,12 +23,12 @@ public sealed partial class UiSystem
     private readonly List<UiRaycastHit> _walkHits = new();
     private readonly List<UiRaycastHit> _frameHits = new();
     private readonly List<UiRaycastHit> _queryHits = new();
-    private readonly CanvasOrder _order;
+    private readonly Comparison<UiCanvas> _order;
 
     private UiSystem(Engine engine)
     {
         _engine = engine;
-        _order = new CanvasOrder(engine);
+        _order = new CanvasOrder(engine).Compare;
         engine.AddSystem(FramePhase.Input, OnInputPhase);
         engine.AddSystem(FramePhase.LateUpdate, OnLatePhase);
     }

@@ -338,7 +338,7 @@ public sealed class UiTextLayout
     {
         if (v.Length > 0 && v[0] == '#')
         {
-            return Rgba.TryParseHex(v.ToString(), out colour);
+            return TryHex(v[1..], out colour);
         }
 
         colour = v switch
@@ -357,6 +357,25 @@ public sealed class UiTextLayout
             _ => default,
         };
         return colour != default;
+    }
+
+    // Parsed from the span itself, so measuring a label every frame allocates nothing.
+    private static bool TryHex(ReadOnlySpan<char> hex, out Rgba colour)
+    {
+        colour = default;
+        if ((hex.Length != 6 && hex.Length != 8) ||
+            !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
+        {
+            return false;
+        }
+
+        if (hex.Length == 6)
+        {
+            v = (v << 8) | 0xFF;
+        }
+
+        colour = Rgba.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
     }
 
     private struct Glyph
