@@ -124,14 +124,16 @@ public class UiRect : Transform
 
     private Vector2 ParentSize => _parent is UiRect p ? p.Size : Vector2.Zero;
 
-    /// <summary>Makes a new object with a rectangle under the parent (a root object when it is null).</summary>
+    /// <summary>Makes a new object with a rectangle under the parent (a root object when it is null), at anchored position zero.</summary>
     public static UiRect CreateObject(string name, Transform? parent = null)
     {
         var obj = new SceneObject(name, parent);
-        return obj.AddComponent<UiRect>();
+        var rect = obj.AddComponent<UiRect>();
+        rect.AnchoredPosition3D = Vector3.Zero;
+        return rect;
     }
 
-    /// <summary>The object's rectangle, replacing a plain transform with one when needed.</summary>
+    /// <summary>The object's rectangle, replacing a plain transform with one (which keeps the local position) when needed.</summary>
     public static UiRect Of(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
