@@ -7,19 +7,11 @@ namespace Platform;
 [Serializable]
 public sealed class UiEvent
 {
-    private List<Action> _listeners = new();
-    [NonSerialized]
-    private Action[]? _snapshot;
-    [NonSerialized]
-    private bool _invoking;
+    private UiListeners<Action> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
-    }
+    public void AddListener(Action listener) => _listeners.Add(listener);
 
     /// <summary>Removes the first listener equal to this one (same method and target).</summary>
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
@@ -29,42 +21,29 @@ public sealed class UiEvent
     /// <summary>Calls the listeners present when the call began, in the order they were added.</summary>
     public void Invoke()
     {
-        var count = _listeners.Count;
-        if (count == 0)
+        if (_listeners.Count == 0)
         {
             return;
         }
 
-        var nested = _invoking;
-        var snapshot = !nested && _snapshot is { } s && s.Length >= count ? s : new Action[Math.Max(count, 4)];
-        if (!nested)
-        {
-            _snapshot = snapshot;
-        }
-
-        _listeners.CopyTo(snapshot);
-        _invoking = true;
+        var call = _listeners.Begin();
         try
         {
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < call.Count; i++)
             {
                 try
                 {
-                    snapshot[i]();
+                    call.Snapshot[i]();
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, snapshot[i].Target);
+                    Log.Exception(e, call.Snapshot[i].Target);
                 }
             }
         }
         finally
         {
-            _invoking = nested;
-            if (!nested)
-            {
-                Array.Clear(snapshot, 0, count);
-            }
+            _listeners.End(call);
         }
     }
 }

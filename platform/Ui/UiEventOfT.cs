@@ -4,19 +4,11 @@ namespace Platform;
 [Serializable]
 public sealed class UiEvent<T>
 {
-    private List<Action<T>> _listeners = new();
-    [NonSerialized]
-    private Action<T>[]? _snapshot;
-    [NonSerialized]
-    private bool _invoking;
+    private UiListeners<Action<T>> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
-    }
+    public void AddListener(Action<T> listener) => _listeners.Add(listener);
 
     public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
 
@@ -24,42 +16,29 @@ public sealed class UiEvent<T>
 
     public void Invoke(T value)
     {
-        var count = _listeners.Count;
-        if (count == 0)
+        if (_listeners.Count == 0)
         {
             return;
         }
 
-        var nested = _invoking;
-        var snapshot = !nested && _snapshot is { } s && s.Length >= count ? s : new Action<T>[Math.Max(count, 4)];
-        if (!nested)
-        {
-            _snapshot = snapshot;
-        }
-
-        _listeners.CopyTo(snapshot);
-        _invoking = true;
+        var call = _listeners.Begin();
         try
         {
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < call.Count; i++)
             {
                 try
                 {
-                    snapshot[i](value);
+                    call.Snapshot[i](value);
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, snapshot[i].Target);
+                    Log.Exception(e, call.Snapshot[i].Target);
                 }
             }
         }
         finally
         {
-            _invoking = nested;
-            if (!nested)
-            {
-                Array.Clear(snapshot, 0, count);
-            }
+            _listeners.End(call);
         }
     }
 }
