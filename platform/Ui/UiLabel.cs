@@ -25,6 +25,8 @@ public class UiLabel : UiGraphic, IUiLayoutElement
     private UiTextSettings _layoutSettings;
     [NonSerialized]
     private Rect2 _layoutRect;
+    [NonSerialized]
+    private UiTextLayout? _meshLayout;
 
     /// <summary>The text, tags included; never null.</summary>
     public virtual string Text
@@ -131,6 +133,9 @@ public class UiLabel : UiGraphic, IUiLayoutElement
 
     public int LineCount => Layout.LineCount;
 
+    /// <summary>The layout the last mesh build drew (its text may differ from <see cref="Text"/>); quad i owns vertices 4i to 4i + 3.</summary>
+    public UiTextLayout? MeshLayout => _meshLayout;
+
     public float MinWidth => 0f;
 
     /// <summary>The widest line when only line feeds break lines.</summary>
@@ -179,6 +184,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
             layout.Build(text ?? string.Empty, Settings, UiRect.Rect);
         }
 
+        _meshLayout = layout;
         var quads = layout.Quads;
         for (var i = 0; i < quads.Count; i++)
         {

@@ -40,6 +40,20 @@ public sealed class UiTextLayout
 
     public float LineHeight { get; private set; }
 
+    /// <summary>The index of the quad drawn for the character (or placeholder tag) at this index of the text, or -1.</summary>
+    public int FindQuad(int sourceIndex)
+    {
+        for (var i = 0; i < _quads.Count; i++)
+        {
+            if (_quads[i].SourceIndex == sourceIndex)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>Breaks the text into lines at the wrap width (infinite for none) without placing quads.</summary>
     public void Measure(string text, in UiTextSettings settings, float wrapWidth)
     {

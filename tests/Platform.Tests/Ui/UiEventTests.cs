@@ -56,6 +56,7 @@ public class UiEventTests
     [InlineData("nested canvas overrides", "n1,b1,a2,a1")]
     [InlineData("nested canvas without own ray caster", "b1,a2,a1")]
     [InlineData("a2 inactive", "b1,a1")]
+    [InlineData("b on a camera", "a2,a1,b1")]
     public void Ray_casts_report_hits_top_most_first(string scenario, string expected)
     {
         using var t = new TestEngine();
@@ -120,6 +121,10 @@ public class UiEventTests
                 break;
             case "a2 inactive":
                 a2.Owner.SetActive(false);
+                break;
+            case "b on a camera":
+                b.WorldCamera = new SceneObject("camera").AddComponent<Camera>();
+                b.RenderMode = UiRenderMode.ScreenSpaceCamera;
                 break;
         }
 

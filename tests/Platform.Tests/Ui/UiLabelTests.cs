@@ -68,6 +68,8 @@ public class UiLabelTests
 
         var mesh = label.Mesh;
         Assert.Equal(4 * label.Quads.Count, mesh.VertexCount);
+        Assert.Equal(6, label.MeshLayout!.FindQuad(label.Text.IndexOf("<quad", StringComparison.Ordinal)));
+        Assert.Equal(-1, label.MeshLayout.FindQuad(0));
         var q0 = label.Quads[0];
         Near(new Vector3(q0.UpperLeft, 0f), mesh.GetVertex(0).Position);
         Near(new Vector3(q0.UpperRight, 0f), mesh.GetVertex(1).Position);
