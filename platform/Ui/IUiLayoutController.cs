@@ -3,7 +3,7 @@ namespace Platform;
 /// <summary>Sets sizes and positions of rectangles during a layout rebuild: all widths first, then all heights.</summary>
 public interface IUiLayoutController
 {
-    void SetLayoutHorizontal();
+    void LayOutWidths();
 
-    void SetLayoutVertical();
+    void LayOutHeights();
 }

@@ -2,7 +2,7 @@ namespace Platform;
 
 /// <summary>
 /// Sizes an element offers to layout groups and size fitters. A negative value means "no opinion". When several
-/// components of one object answer, the highest <see cref="LayoutPriority"/> with an opinion wins, ties take the largest.
+/// components of one object answer, the highest <see cref="SizePriority"/> with an opinion wins, ties take the largest.
 /// </summary>
 public interface IUiLayoutElement
 {
@@ -18,5 +18,5 @@ public interface IUiLayoutElement
 
     float FlexibleHeight { get; }
 
-    int LayoutPriority { get; }
+    int SizePriority { get; }
 }

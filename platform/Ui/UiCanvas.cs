@@ -18,7 +18,7 @@ public sealed class UiCanvas : Component
     private int _sortOrder;
     private bool _overrideSorting;
     private float _scaleFactor = 1f;
-    private float _referencePixelsPerUnit = 100f;
+    private float _spritePixelsPerUnit = 100f;
 
     public UiRenderMode RenderMode
     {
@@ -81,10 +81,10 @@ public sealed class UiCanvas : Component
     }
 
     /// <summary>Sprite pixels that make one canvas unit at sprite pixels-per-unit 1 (100 by default).</summary>
-    public float ReferencePixelsPerUnit
+    public float SpritePixelsPerUnit
     {
-        get => _referencePixelsPerUnit;
-        set => _referencePixelsPerUnit = value > 0f ? value : 100f;
+        get => _spritePixelsPerUnit;
+        set => _spritePixelsPerUnit = value > 0f ? value : 100f;
     }
 
     public UiRect UiRect => UiRect.Of(Owner);

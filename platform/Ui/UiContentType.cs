@@ -4,16 +4,16 @@ namespace Platform;
 public enum UiContentType
 {
     /// <summary>Any printable character.</summary>
-    Standard = 0,
+    Any = 0,
 
     /// <summary>Letters and digits.</summary>
-    Alphanumeric = 1,
+    LettersAndDigits = 1,
 
     /// <summary>Digits, with a minus sign only first.</summary>
-    IntegerNumber = 2,
+    Integer = 2,
 
     /// <summary>Digits, one decimal point, a minus sign only first.</summary>
-    DecimalNumber = 3,
+    Decimal = 3,
 
     /// <summary>Any printable character, shown as asterisks.</summary>
     Password = 4,

@@ -9,7 +9,7 @@ public sealed class UiDropdown : UiSelectable, IUiPointerClick
 {
     private List<UiDropdownOption> _options = new();
     private int _value;
-    private UiLabel? _captionText;
+    private UiLabel? _captionLabel;
     private UiImage? _captionImage;
     private UiEvent<int> _onValueChanged = new();
     [NonSerialized]
@@ -17,7 +17,7 @@ public sealed class UiDropdown : UiSelectable, IUiPointerClick
 
     public UiEvent<int> OnValueChanged => _onValueChanged;
 
-    /// <summary>The lines; call <see cref="RefreshShownValue"/> after changing them directly.</summary>
+    /// <summary>The lines; call <see cref="RefreshCaption"/> after changing them directly.</summary>
     public List<UiDropdownOption> Options => _options;
 
     /// <summary>The selected line, kept within -1 (none) and the last line.</summary>
@@ -27,13 +27,13 @@ public sealed class UiDropdown : UiSelectable, IUiPointerClick
         set => Set(value, notify: true);
     }
 
-    public UiLabel? CaptionText
+    public UiLabel? CaptionLabel
     {
-        get => _captionText;
+        get => _captionLabel;
         set
         {
-            _captionText = value;
-            RefreshShownValue();
+            _captionLabel = value;
+            RefreshCaption();
         }
     }
 
@@ -43,13 +43,13 @@ public sealed class UiDropdown : UiSelectable, IUiPointerClick
         set
         {
             _captionImage = value;
-            RefreshShownValue();
+            RefreshCaption();
         }
     }
 
     public bool IsExpanded => _expanded;
 
-    public void SetValueWithoutNotify(int value) => Set(value, notify: false);
+    public void SetValueSilently(int value) => Set(value, notify: false);
 
     public void AddOptions(IEnumerable<string> texts)
     {
@@ -59,14 +59,14 @@ public sealed class UiDropdown : UiSelectable, IUiPointerClick
             _options.Add(new UiDropdownOption(t ?? string.Empty));
         }
 
-        RefreshShownValue();
+        RefreshCaption();
     }
 
     public void AddOptions(IEnumerable<UiDropdownOption> options)
     {
         ArgumentNullException.ThrowIfNull(options);
         _options.AddRange(options);
-        RefreshShownValue();
+        RefreshCaption();
     }
 
     /// <summary>Removes every line; the value returns to the first line.</summary>
@@ -74,16 +74,16 @@ public sealed class UiDropdown : UiSelectable, IUiPointerClick
     {
         _options.Clear();
         _value = 0;
-        RefreshShownValue();
+        RefreshCaption();
     }
 
     /// <summary>Shows the selected line's text and picture in the caption (empty for none).</summary>
-    public void RefreshShownValue()
+    public void RefreshCaption()
     {
         var option = _value >= 0 && _value < _options.Count ? _options[_value] : null;
-        if (_captionText.IsAlive())
+        if (_captionLabel.IsAlive())
         {
-            _captionText.Text = option?.Text ?? string.Empty;
+            _captionLabel.Text = option?.Text ?? string.Empty;
         }
 
         if (_captionImage.IsAlive())
@@ -143,7 +143,7 @@ public sealed class UiDropdown : UiSelectable, IUiPointerClick
         }
 
         _value = v;
-        RefreshShownValue();
+        RefreshCaption();
         if (notify)
         {
             _onValueChanged.Invoke(v);

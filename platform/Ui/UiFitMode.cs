@@ -1,9 +1,9 @@
 namespace Platform;
 
-/// <summary>What a content size fitter sizes an axis to.</summary>
+/// <summary>What a size fitter sizes an axis to.</summary>
 public enum UiFitMode
 {
-    Unconstrained = 0,
-    MinSize = 1,
-    PreferredSize = 2,
+    None = 0,
+    Minimum = 1,
+    Preferred = 2,
 }

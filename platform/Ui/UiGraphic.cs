@@ -4,7 +4,7 @@ namespace Platform;
 
 /// <summary>
 /// Base of every drawn UI element: a colour, a ray-cast target flag, an optional material and a mesh in the element's
-/// local space. The mesh is rebuilt from <see cref="OnPopulateMesh"/> when it is read after a change (and by the UI
+/// local space. The mesh is rebuilt from <see cref="OnBuildMesh"/> when it is read after a change (and by the UI
 /// system at the end of each frame); subclasses may edit the vertices there.
 /// </summary>
 public abstract class UiGraphic : Component
@@ -34,7 +34,7 @@ public abstract class UiGraphic : Component
             if (_colour != value)
             {
                 _colour = value;
-                SetVerticesDirty();
+                MarkMeshDirty();
             }
         }
     }
@@ -52,7 +52,7 @@ public abstract class UiGraphic : Component
         set
         {
             _material = value;
-            SetMaterialDirty();
+            MarkMaterialDirty();
         }
     }
 
@@ -94,7 +94,7 @@ public abstract class UiGraphic : Component
         }
     }
 
-    /// <summary>Counts material changes, so a renderer knows to fetch <see cref="GetMaterialForRendering"/> again.</summary>
+    /// <summary>Counts material changes, so a renderer knows to fetch <see cref="GetDrawMaterial"/> again.</summary>
     public int MaterialVersion => _materialVersion;
 
     /// <summary>Whether the next read of <see cref="Mesh"/> rebuilds it.</summary>
@@ -115,16 +115,16 @@ public abstract class UiGraphic : Component
     }
 
     /// <summary>The material to draw with: the set one, else a default of this element.</summary>
-    public virtual UiMaterial GetMaterialForRendering() => _material ?? (_defaultMaterial ??= new UiMaterial("UI Default"));
+    public virtual UiMaterial GetDrawMaterial() => _material ?? (_defaultMaterial ??= new UiMaterial("UI Default"));
 
-    public void SetMaterialDirty() => _materialVersion++;
+    public void MarkMaterialDirty() => _materialVersion++;
 
-    public void SetVerticesDirty() => _verticesDirty = true;
+    public void MarkMeshDirty() => _verticesDirty = true;
 
-    public void SetAllDirty()
+    public void MarkAllDirty()
     {
-        SetVerticesDirty();
-        SetMaterialDirty();
+        MarkMeshDirty();
+        MarkMaterialDirty();
     }
 
     /// <summary>Builds the mesh now.</summary>
@@ -134,16 +134,16 @@ public abstract class UiGraphic : Component
         _mesh.Clear();
         _builtRect = UiRect.Rect;
         _verticesDirty = false;
-        OnPopulateMesh(_mesh);
+        OnBuildMesh(_mesh);
     }
 
     /// <summary>Extra hit test after the rectangle test; true by default.</summary>
-    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => true;
+    public virtual bool AcceptsHitAt(Vector2 screenPoint, Camera? eventCamera) => true;
 
     public override void OnCreate() => _ = UiRect.Of(Owner);
 
     /// <summary>Fills the mesh; the default is one quad over the rectangle in the element's colour.</summary>
-    protected virtual void OnPopulateMesh(UiMesh mesh) => mesh.AddRect(UiRect.Rect, _colour, new Rect2(0f, 0f, 1f, 1f));
+    protected virtual void OnBuildMesh(UiMesh mesh) => mesh.AddRect(UiRect.Rect, _colour, new Rect2(0f, 0f, 1f, 1f));
 
-    protected override void OnEnable() => SetAllDirty();
+    protected override void OnEnable() => MarkAllDirty();
 }

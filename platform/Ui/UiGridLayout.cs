@@ -4,17 +4,17 @@ namespace Platform;
 
 /// <summary>
 /// Children in a grid of equal cells of <see cref="CellSize"/>, filled row by row (or column by column) from
-/// <see cref="StartCorner"/>. The column count follows the width unless <see cref="Constraint"/> fixes the columns or
+/// <see cref="FirstCorner"/>. The column count follows the width unless <see cref="Limit"/> fixes the columns or
 /// rows; the block of used cells is placed inside the padding by the child alignment.
 /// </summary>
 public sealed class UiGridLayout : UiLayoutGroup
 {
     private Vector2 _cellSize = new(100f, 100f);
     private Vector2 _spacing;
-    private Corner _startCorner;
-    private UiAxis _startAxis;
-    private GridConstraint _constraint;
-    private int _constraintCount = 2;
+    private Corner _firstCorner;
+    private UiAxis _fillAxis;
+    private GridLimit _limit;
+    private int _limitCount = 2;
 
     public enum Corner
     {
@@ -24,11 +24,11 @@ public sealed class UiGridLayout : UiLayoutGroup
         LowerRight = 3,
     }
 
-    public enum GridConstraint
+    public enum GridLimit
     {
-        Flexible = 0,
-        FixedColumnCount = 1,
-        FixedRowCount = 2,
+        None = 0,
+        Columns = 1,
+        Rows = 2,
     }
 
     public Vector2 CellSize
@@ -43,35 +43,35 @@ public sealed class UiGridLayout : UiLayoutGroup
         set => _spacing = value;
     }
 
-    public Corner StartCorner
+    public Corner FirstCorner
     {
-        get => _startCorner;
-        set => _startCorner = value;
+        get => _firstCorner;
+        set => _firstCorner = value;
     }
 
     /// <summary>Horizontal fills a row before the next; vertical fills a column first.</summary>
-    public UiAxis StartAxis
+    public UiAxis FillAxis
     {
-        get => _startAxis;
-        set => _startAxis = value;
+        get => _fillAxis;
+        set => _fillAxis = value;
     }
 
-    public GridConstraint Constraint
+    public GridLimit Limit
     {
-        get => _constraint;
-        set => _constraint = value;
+        get => _limit;
+        set => _limit = value;
     }
 
     /// <summary>The fixed number of columns or rows (at least 1).</summary>
-    public int ConstraintCount
+    public int LimitCount
     {
-        get => _constraintCount;
-        set => _constraintCount = Math.Max(1, value);
+        get => _limitCount;
+        set => _limitCount = Math.Max(1, value);
     }
 
-    public override void SetLayoutHorizontal() => SetCells(0);
+    public override void LayOutWidths() => SetCells(0);
 
-    public override void SetLayoutVertical() => SetCells(1);
+    public override void LayOutHeights() => SetCells(1);
 
     protected override (float Min, float Preferred, float Flexible) Calculate(int axis)
     {
@@ -79,13 +79,13 @@ public sealed class UiGridLayout : UiLayoutGroup
         if (axis == 0)
         {
             int minColumns, preferredColumns;
-            switch (_constraint)
+            switch (_limit)
             {
-                case GridConstraint.FixedColumnCount:
-                    minColumns = preferredColumns = _constraintCount;
+                case GridLimit.Columns:
+                    minColumns = preferredColumns = _limitCount;
                     break;
-                case GridConstraint.FixedRowCount:
-                    minColumns = preferredColumns = CeilDiv(n, _constraintCount);
+                case GridLimit.Rows:
+                    minColumns = preferredColumns = CeilDiv(n, _limitCount);
                     break;
                 default:
                     minColumns = 1;
@@ -107,14 +107,14 @@ public sealed class UiGridLayout : UiLayoutGroup
     private (int Columns, int Rows) Counts(int n)
     {
         int columns, rows;
-        switch (_constraint)
+        switch (_limit)
         {
-            case GridConstraint.FixedColumnCount:
-                columns = _constraintCount;
+            case GridLimit.Columns:
+                columns = _limitCount;
                 rows = CeilDiv(n, columns);
                 break;
-            case GridConstraint.FixedRowCount:
-                rows = _constraintCount;
+            case GridLimit.Rows:
+                rows = _limitCount;
                 columns = CeilDiv(n, rows);
                 break;
             default:
@@ -138,7 +138,7 @@ public sealed class UiGridLayout : UiLayoutGroup
         }
 
         var (columns, rows) = Counts(n);
-        var byRow = _startAxis == UiAxis.Horizontal;
+        var byRow = _fillAxis == UiAxis.Horizontal;
         var usedColumns = byRow ? Math.Min(columns, n) : CeilDiv(n, Math.Min(rows, n));
         var usedRows = byRow ? CeilDiv(n, usedColumns) : Math.Min(rows, n);
         var used = axis == 0 ? usedColumns : usedRows;
@@ -148,8 +148,8 @@ public sealed class UiGridLayout : UiLayoutGroup
         var cell = UiVec.Get(_cellSize, axis);
         var gap = UiVec.Get(_spacing, axis);
         var flip = axis == 0
-            ? _startCorner is Corner.UpperRight or Corner.LowerRight
-            : _startCorner is Corner.LowerLeft or Corner.LowerRight;
+            ? _firstCorner is Corner.UpperRight or Corner.LowerRight
+            : _firstCorner is Corner.LowerLeft or Corner.LowerRight;
         for (var i = 0; i < n; i++)
         {
             var column = byRow ? i % usedColumns : i / usedRows;

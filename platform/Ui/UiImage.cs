@@ -8,12 +8,12 @@ public class UiImage : UiGraphic, IUiLayoutElement
     private Sprite? _sprite;
     private UiImageType _type;
     private bool _preserveAspect;
-    private bool _fillCenter = true;
+    private bool _drawCentre = true;
     private UiFillMethod _fillMethod = UiFillMethod.Radial360;
     private int _fillOrigin;
     private float _fillAmount = 1f;
     private bool _fillClockwise = true;
-    private float _pixelsPerUnitMultiplier = 1f;
+    private float _pixelsPerUnitScale = 1f;
 
     public Sprite? Sprite
     {
@@ -23,7 +23,7 @@ public class UiImage : UiGraphic, IUiLayoutElement
             if (_sprite != value)
             {
                 _sprite = value;
-                SetAllDirty();
+                MarkAllDirty();
             }
         }
     }
@@ -34,7 +34,7 @@ public class UiImage : UiGraphic, IUiLayoutElement
         set
         {
             _type = value;
-            SetVerticesDirty();
+            MarkMeshDirty();
         }
     }
 
@@ -45,18 +45,18 @@ public class UiImage : UiGraphic, IUiLayoutElement
         set
         {
             _preserveAspect = value;
-            SetVerticesDirty();
+            MarkMeshDirty();
         }
     }
 
     /// <summary>Whether a sliced image draws its centre part.</summary>
-    public bool FillCenter
+    public bool DrawCentre
     {
-        get => _fillCenter;
+        get => _drawCentre;
         set
         {
-            _fillCenter = value;
-            SetVerticesDirty();
+            _drawCentre = value;
+            MarkMeshDirty();
         }
     }
 
@@ -66,7 +66,7 @@ public class UiImage : UiGraphic, IUiLayoutElement
         set
         {
             _fillMethod = value;
-            SetVerticesDirty();
+            MarkMeshDirty();
         }
     }
 
@@ -77,7 +77,7 @@ public class UiImage : UiGraphic, IUiLayoutElement
         set
         {
             _fillOrigin = value;
-            SetVerticesDirty();
+            MarkMeshDirty();
         }
     }
 
@@ -91,7 +91,7 @@ public class UiImage : UiGraphic, IUiLayoutElement
             if (v != _fillAmount)
             {
                 _fillAmount = v;
-                SetVerticesDirty();
+                MarkMeshDirty();
             }
         }
     }
@@ -103,17 +103,17 @@ public class UiImage : UiGraphic, IUiLayoutElement
         set
         {
             _fillClockwise = value;
-            SetVerticesDirty();
+            MarkMeshDirty();
         }
     }
 
-    public float PixelsPerUnitMultiplier
+    public float PixelsPerUnitScale
     {
-        get => _pixelsPerUnitMultiplier;
+        get => _pixelsPerUnitScale;
         set
         {
-            _pixelsPerUnitMultiplier = value > 0f ? value : 1f;
-            SetVerticesDirty();
+            _pixelsPerUnitScale = value > 0f ? value : 1f;
+            MarkMeshDirty();
         }
     }
 
@@ -122,9 +122,9 @@ public class UiImage : UiGraphic, IUiLayoutElement
     {
         get
         {
-            var reference = Canvas?.ReferencePixelsPerUnit ?? 100f;
+            var reference = Canvas?.SpritePixelsPerUnit ?? 100f;
             var sprite = _sprite?.PixelsPerUnit ?? 100f;
-            return sprite / reference * _pixelsPerUnitMultiplier;
+            return sprite / reference * _pixelsPerUnitScale;
         }
     }
 
@@ -145,7 +145,7 @@ public class UiImage : UiGraphic, IUiLayoutElement
 
     public float FlexibleHeight => -1f;
 
-    public int LayoutPriority => 0;
+    public int SizePriority => 0;
 
     /// <summary>Gives the rectangle the sprite's size, with both anchors at the lower-left one; nothing without a sprite.</summary>
     public void SetNativeSize()
@@ -158,10 +158,10 @@ public class UiImage : UiGraphic, IUiLayoutElement
         var rect = UiRect;
         rect.AnchorMax = rect.AnchorMin;
         rect.SizeDelta = NativeSize;
-        SetVerticesDirty();
+        MarkMeshDirty();
     }
 
-    protected override void OnPopulateMesh(UiMesh mesh)
+    protected override void OnBuildMesh(UiMesh mesh)
     {
         var rect = UiRect.Rect;
         var uv = _sprite?.UvRect ?? new Rect2(0f, 0f, 1f, 1f);
@@ -220,7 +220,7 @@ public class UiImage : UiGraphic, IUiLayoutElement
         {
             for (var col = 0; col < 3; col++)
             {
-                if (row == 1 && col == 1 && !_fillCenter)
+                if (row == 1 && col == 1 && !_drawCentre)
                 {
                     continue;
                 }

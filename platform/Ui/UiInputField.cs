@@ -13,7 +13,7 @@ public sealed class UiInputField : UiSelectable, IUiPointerClick
     private int _characterLimit;
     private UiContentType _contentType;
     private bool _readOnly;
-    private UiLabel? _textComponent;
+    private UiLabel? _label;
     private UiGraphic? _placeholder;
     private UiEvent<string> _onValueChanged = new();
     private UiEvent<string> _onEndEdit = new();
@@ -64,12 +64,12 @@ public sealed class UiInputField : UiSelectable, IUiPointerClick
     }
 
     /// <summary>The label that shows the text.</summary>
-    public UiLabel? TextComponent
+    public UiLabel? Label
     {
-        get => _textComponent;
+        get => _label;
         set
         {
-            _textComponent = value;
+            _label = value;
             UpdateLabel();
         }
     }
@@ -87,10 +87,10 @@ public sealed class UiInputField : UiSelectable, IUiPointerClick
 
     public bool IsFocused => _focused;
 
-    public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
+    public void SetTextSilently(string value) => SetText(value, notify: false);
 
     /// <summary>Selects and focuses the field.</summary>
-    public void ActivateInputField()
+    public void BeginEdit()
     {
         if (!IsActiveAndEnabled || !IsInteractable())
         {
@@ -102,7 +102,7 @@ public sealed class UiInputField : UiSelectable, IUiPointerClick
     }
 
     /// <summary>Ends the edit (raising end edit) and gives up the selection.</summary>
-    public void DeactivateInputField()
+    public void EndEdit()
     {
         if (!_focused)
         {
@@ -123,7 +123,7 @@ public sealed class UiInputField : UiSelectable, IUiPointerClick
         ArgumentNullException.ThrowIfNull(eventData);
         if (eventData.Button == 0)
         {
-            ActivateInputField();
+            BeginEdit();
         }
     }
 
@@ -139,7 +139,7 @@ public sealed class UiInputField : UiSelectable, IUiPointerClick
     public override void OnDeselect(UiPointerEventData eventData)
     {
         base.OnDeselect(eventData);
-        DeactivateInputField();
+        EndEdit();
     }
 
     protected override void OnEnable()
@@ -150,7 +150,7 @@ public sealed class UiInputField : UiSelectable, IUiPointerClick
 
     protected override void OnDisable()
     {
-        DeactivateInputField();
+        EndEdit();
         base.OnDisable();
     }
 
@@ -198,11 +198,11 @@ public sealed class UiInputField : UiSelectable, IUiPointerClick
         if (submit)
         {
             _onSubmit.Invoke(_text);
-            DeactivateInputField();
+            EndEdit();
         }
         else if (input.GetKeyDown(Key.Escape))
         {
-            DeactivateInputField();
+            EndEdit();
         }
     }
 
@@ -245,9 +245,9 @@ public sealed class UiInputField : UiSelectable, IUiPointerClick
 
         return _contentType switch
         {
-            UiContentType.Alphanumeric => char.IsLetterOrDigit(c),
-            UiContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && current.Length == 0),
-            UiContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '-' && current.Length == 0) ||
+            UiContentType.LettersAndDigits => char.IsLetterOrDigit(c),
+            UiContentType.Integer => char.IsAsciiDigit(c) || (c == '-' && current.Length == 0),
+            UiContentType.Decimal => char.IsAsciiDigit(c) || (c == '-' && current.Length == 0) ||
                                            (c == '.' && !Contains(current, '.')),
             UiContentType.Pin => char.IsAsciiDigit(c),
             _ => !char.IsControl(c),
@@ -269,9 +269,9 @@ public sealed class UiInputField : UiSelectable, IUiPointerClick
 
     private void UpdateLabel()
     {
-        if (_textComponent.IsAlive())
+        if (_label.IsAlive())
         {
-            _textComponent.Text = _contentType is UiContentType.Password or UiContentType.Pin ? new string('*', _text.Length) : _text;
+            _label.Text = _contentType is UiContentType.Password or UiContentType.Pin ? new string('*', _text.Length) : _text;
         }
 
         if (_placeholder.IsAlive())

@@ -38,7 +38,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
             if (!string.Equals(_text, value, StringComparison.Ordinal))
             {
                 _text = value;
-                SetVerticesDirty();
+                MarkMeshDirty();
             }
         }
     }
@@ -50,7 +50,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         set
         {
             _richText = value;
-            SetVerticesDirty();
+            MarkMeshDirty();
         }
     }
 
@@ -60,7 +60,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         set
         {
             _fontSize = MathF.Max(0f, value);
-            SetVerticesDirty();
+            MarkMeshDirty();
         }
     }
 
@@ -70,7 +70,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         set
         {
             _alignment = value;
-            SetVerticesDirty();
+            MarkMeshDirty();
         }
     }
 
@@ -80,7 +80,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         set
         {
             _horizontalOverflow = value;
-            SetVerticesDirty();
+            MarkMeshDirty();
         }
     }
 
@@ -90,7 +90,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         set
         {
             _verticalOverflow = value;
-            SetVerticesDirty();
+            MarkMeshDirty();
         }
     }
 
@@ -101,7 +101,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         set
         {
             _lineSpacing = value;
-            SetVerticesDirty();
+            MarkMeshDirty();
         }
     }
 
@@ -151,23 +151,23 @@ public class UiLabel : UiGraphic, IUiLayoutElement
 
     public float FlexibleHeight => -1f;
 
-    public int LayoutPriority => 0;
+    public int SizePriority => 0;
 
     /// <summary>Width of the widest line and height of all lines when the text is wrapped at the width (when wrapping).</summary>
-    public Vector2 GetPreferredValues(float width, float height)
+    public Vector2 MeasurePreferred(float width, float height)
     {
         _ = height;
         return Measure(_text, _horizontalOverflow == UiHorizontalOverflow.Wrap ? width : float.PositiveInfinity);
     }
 
     /// <summary>The same for another text with this label's settings.</summary>
-    public Vector2 GetPreferredValues(string text, float width, float height)
+    public Vector2 MeasurePreferred(string text, float width, float height)
     {
         _ = height;
         return Measure(text ?? string.Empty, _horizontalOverflow == UiHorizontalOverflow.Wrap ? width : float.PositiveInfinity);
     }
 
-    protected override void OnPopulateMesh(UiMesh mesh) => BuildTextMesh(mesh, _text);
+    protected override void OnBuildMesh(UiMesh mesh) => BuildTextMesh(mesh, _text);
 
     /// <summary>Fills the mesh with the quads of the text laid out in this label's rectangle.</summary>
     protected void BuildTextMesh(UiMesh mesh, string text)

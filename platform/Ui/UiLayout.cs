@@ -8,17 +8,17 @@ namespace Platform;
 /// </summary>
 public static class UiLayout
 {
-    public static float GetMinSize(UiRect rect, UiAxis axis) =>
+    public static float MinSize(UiRect rect, UiAxis axis) =>
         Query(rect, axis == UiAxis.Horizontal ? Property.MinWidth : Property.MinHeight, 0f);
 
     /// <summary>The preferred size, never below the minimum.</summary>
-    public static float GetPreferredSize(UiRect rect, UiAxis axis)
+    public static float PreferredSize(UiRect rect, UiAxis axis)
     {
-        var min = GetMinSize(rect, axis);
+        var min = MinSize(rect, axis);
         return MathF.Max(min, Query(rect, axis == UiAxis.Horizontal ? Property.PreferredWidth : Property.PreferredHeight, 0f));
     }
 
-    public static float GetFlexibleSize(UiRect rect, UiAxis axis) =>
+    public static float FlexibleSize(UiRect rect, UiAxis axis) =>
         Query(rect, axis == UiAxis.Horizontal ? Property.FlexibleWidth : Property.FlexibleHeight, 0f);
 
     /// <summary>Whether layout groups leave this element alone.</summary>
@@ -28,7 +28,7 @@ public static class UiLayout
         var components = rect.Owner.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is UiLayoutElement e && e.Enabled && !e.IsDestroyed && e.IgnoreLayout)
+            if (components[i] is UiLayoutElement e && e.Enabled && !e.IsDestroyed && e.ExcludeFromLayout)
             {
                 return true;
             }
@@ -61,15 +61,15 @@ public static class UiLayout
                 for (var i = 0; i < components.Count; i++)
                 {
                     if (components[i] is IUiLayoutController controller && components[i].Enabled && !components[i].IsDestroyed &&
-                        (components[i] is UiContentSizeFitter) == (pass == 0))
+                        (components[i] is UiSizeFitter) == (pass == 0))
                     {
                         if (horizontal)
                         {
-                            controller.SetLayoutHorizontal();
+                            controller.LayOutWidths();
                         }
                         else
                         {
-                            controller.SetLayoutVertical();
+                            controller.LayOutHeights();
                         }
                     }
                 }
@@ -109,7 +109,7 @@ public static class UiLayout
                 continue;
             }
 
-            var priority = e.LayoutPriority;
+            var priority = e.SizePriority;
             if (priority > bestPriority)
             {
                 best = v;

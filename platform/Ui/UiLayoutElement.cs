@@ -3,20 +3,20 @@ namespace Platform;
 /// <summary>Overrides the sizes an element offers to layouts (negative leaves a value to the other components), or takes it out of layouts.</summary>
 public sealed class UiLayoutElement : Component, IUiLayoutElement
 {
-    private bool _ignoreLayout;
+    private bool _excludeFromLayout;
     private float _minWidth = -1f;
     private float _minHeight = -1f;
     private float _preferredWidth = -1f;
     private float _preferredHeight = -1f;
     private float _flexibleWidth = -1f;
     private float _flexibleHeight = -1f;
-    private int _layoutPriority = 1;
+    private int _sizePriority = 1;
 
     /// <summary>Layout groups skip the element and leave it where it is.</summary>
-    public bool IgnoreLayout
+    public bool ExcludeFromLayout
     {
-        get => _ignoreLayout;
-        set => _ignoreLayout = value;
+        get => _excludeFromLayout;
+        set => _excludeFromLayout = value;
     }
 
     public float MinWidth
@@ -55,9 +55,9 @@ public sealed class UiLayoutElement : Component, IUiLayoutElement
         set => _flexibleHeight = value;
     }
 
-    public int LayoutPriority
+    public int SizePriority
     {
-        get => _layoutPriority;
-        set => _layoutPriority = value;
+        get => _sizePriority;
+        set => _sizePriority = value;
     }
 }

@@ -2,7 +2,7 @@ namespace Platform;
 
 /// <summary>
 /// Base of components that place the children of their rectangle. Children that are inactive or marked
-/// <see cref="UiLayoutElement.IgnoreLayout"/> are skipped. Placed children are anchored to the parent's upper-left corner
+/// <see cref="UiLayoutElement.ExcludeFromLayout"/> are skipped. Placed children are anchored to the parent's upper-left corner
 /// on each axis the group sets, so their position counts from the left and top edges.
 /// </summary>
 public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutController
@@ -39,14 +39,14 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
 
     public float FlexibleHeight => Calculate(1).Flexible;
 
-    public virtual int LayoutPriority => 0;
+    public virtual int SizePriority => 0;
 
     /// <summary>Lays this group (and everything below it) out now.</summary>
     public void Rebuild() => UiLayout.RebuildNow(UiRect);
 
-    public abstract void SetLayoutHorizontal();
+    public abstract void LayOutWidths();
 
-    public abstract void SetLayoutVertical();
+    public abstract void LayOutHeights();
 
     public override void OnCreate() => _ = UiRect.Of(Owner);
 

@@ -11,8 +11,8 @@ public abstract class UiLinearLayout : UiLayoutGroup
     private float _spacing;
     private bool _controlChildWidth = true;
     private bool _controlChildHeight = true;
-    private bool _forceExpandWidth = true;
-    private bool _forceExpandHeight = true;
+    private bool _expandChildWidth = true;
+    private bool _expandChildHeight = true;
 
     /// <summary>Gap between neighbouring children.</summary>
     public float Spacing
@@ -34,24 +34,24 @@ public abstract class UiLinearLayout : UiLayoutGroup
         set => _controlChildHeight = value;
     }
 
-    public bool ForceExpandWidth
+    public bool ExpandChildWidth
     {
-        get => _forceExpandWidth;
-        set => _forceExpandWidth = value;
+        get => _expandChildWidth;
+        set => _expandChildWidth = value;
     }
 
-    public bool ForceExpandHeight
+    public bool ExpandChildHeight
     {
-        get => _forceExpandHeight;
-        set => _forceExpandHeight = value;
+        get => _expandChildHeight;
+        set => _expandChildHeight = value;
     }
 
     /// <summary>0 for a row, 1 for a column.</summary>
     protected abstract int MainAxis { get; }
 
-    public override void SetLayoutHorizontal() => SetAlongAxis(0);
+    public override void LayOutWidths() => SetAlongAxis(0);
 
-    public override void SetLayoutVertical() => SetAlongAxis(1);
+    public override void LayOutHeights() => SetAlongAxis(1);
 
     protected override (float Min, float Preferred, float Flexible) Calculate(int axis)
     {
@@ -82,12 +82,12 @@ public abstract class UiLinearLayout : UiLayoutGroup
     private void ChildSizes(UiRect child, int axis, out float min, out float preferred, out float flexible)
     {
         var control = axis == 0 ? _controlChildWidth : _controlChildHeight;
-        var expand = axis == 0 ? _forceExpandWidth : _forceExpandHeight;
+        var expand = axis == 0 ? _expandChildWidth : _expandChildHeight;
         if (control)
         {
-            min = UiLayout.GetMinSize(child, (UiAxis)axis);
-            preferred = UiLayout.GetPreferredSize(child, (UiAxis)axis);
-            flexible = UiLayout.GetFlexibleSize(child, (UiAxis)axis);
+            min = UiLayout.MinSize(child, (UiAxis)axis);
+            preferred = UiLayout.PreferredSize(child, (UiAxis)axis);
+            flexible = UiLayout.FlexibleSize(child, (UiAxis)axis);
         }
         else
         {

@@ -4,16 +4,16 @@ namespace Platform;
 
 /// <summary>
 /// Clips the elements below its object to the shape of the graphic on it (its rectangle, for ray casts);
-/// <see cref="ShowMaskGraphic"/> says whether that graphic is itself drawn.
+/// <see cref="DrawMaskGraphic"/> says whether that graphic is itself drawn.
 /// </summary>
 public sealed class UiMask : Component, IUiClipper
 {
-    private bool _showMaskGraphic = true;
+    private bool _drawMaskGraphic = true;
 
-    public bool ShowMaskGraphic
+    public bool DrawMaskGraphic
     {
-        get => _showMaskGraphic;
-        set => _showMaskGraphic = value;
+        get => _drawMaskGraphic;
+        set => _drawMaskGraphic = value;
     }
 
     public UiGraphic? Graphic => GetComponent<UiGraphic>();

@@ -25,32 +25,32 @@ public sealed class UiPointerEventData
     public Vector2 ScrollDelta { get; internal set; }
 
     /// <summary>The top-most hit under the pointer this frame.</summary>
-    public UiRaycastHit CurrentRaycast { get; internal set; }
+    public UiRaycastHit Hit { get; internal set; }
 
     /// <summary>The top-most hit under the pointer when the press began.</summary>
-    public UiRaycastHit PressRaycast { get; internal set; }
+    public UiRaycastHit PressHit { get; internal set; }
 
     /// <summary>The object the pointer is over (the hit graphic's), or null.</summary>
-    public SceneObject? CurrentObject => CurrentRaycast.IsValid ? CurrentRaycast.Object : null;
+    public SceneObject? CurrentObject => Hit.IsValid ? Hit.Object : null;
 
     /// <summary>The deepest object that got the enter notification and has not been left.</summary>
-    public SceneObject? PointerEnter { get; internal set; }
+    public SceneObject? HoverObject { get; internal set; }
 
     /// <summary>The object that handles the current press (down handler, else click handler), or null.</summary>
-    public SceneObject? PointerPress { get; internal set; }
+    public SceneObject? PressHandler { get; internal set; }
 
     /// <summary>The object under the pointer when the press began, handler or not.</summary>
-    public SceneObject? RawPointerPress { get; internal set; }
+    public SceneObject? PressedObject { get; internal set; }
 
     /// <summary>The object that takes drag notifications for the current press, or null.</summary>
-    public SceneObject? PointerDrag { get; internal set; }
+    public SceneObject? DragHandler { get; internal set; }
 
     public bool IsPressed { get; internal set; }
 
     public bool Dragging { get; internal set; }
 
     /// <summary>Whether releasing over the pressed object will count as a click.</summary>
-    public bool EligibleForClick { get; internal set; }
+    public bool CanClick { get; internal set; }
 
     /// <summary>Presses in a row on the same object, each within the double-click time of the one before.</summary>
     public int ClickCount { get; internal set; }
@@ -66,5 +66,5 @@ public sealed class UiPointerEventData
     internal void Reset() => Used = false;
 
     public override string ToString() =>
-        $"button {Button} at {Position}, press {PointerPress?.Name ?? "-"}, drag {PointerDrag?.Name ?? "-"}, clicks {ClickCount}";
+        $"button {Button} at {Position}, press {PressHandler?.Name ?? "-"}, drag {DragHandler?.Name ?? "-"}, clicks {ClickCount}";
 }

@@ -12,7 +12,7 @@ public sealed class UiRawImage : UiGraphic
         set
         {
             _texture = value;
-            SetAllDirty();
+            MarkAllDirty();
         }
     }
 
@@ -23,9 +23,9 @@ public sealed class UiRawImage : UiGraphic
         set
         {
             _uvRect = value;
-            SetVerticesDirty();
+            MarkMeshDirty();
         }
     }
 
-    protected override void OnPopulateMesh(UiMesh mesh) => mesh.AddRect(UiRect.Rect, Colour, _uvRect);
+    protected override void OnBuildMesh(UiMesh mesh) => mesh.AddRect(UiRect.Rect, Colour, _uvRect);
 }

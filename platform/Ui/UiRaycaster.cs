@@ -6,13 +6,13 @@ namespace Platform;
 /// </summary>
 public sealed class UiRaycaster : Component
 {
-    private bool _ignoreReversedGraphics = true;
+    private bool _skipBackFaces = true;
 
     /// <summary>Skips graphics that face away from the viewer.</summary>
-    public bool IgnoreReversedGraphics
+    public bool SkipBackFaces
     {
-        get => _ignoreReversedGraphics;
-        set => _ignoreReversedGraphics = value;
+        get => _skipBackFaces;
+        set => _skipBackFaces = value;
     }
 
     internal static bool On(UiCanvas canvas, out UiRaycaster? caster)

@@ -4,8 +4,8 @@ namespace Platform;
 public enum UiScaleMode
 {
     /// <summary>A fixed scale factor.</summary>
-    ConstantPixelSize = 0,
+    FixedFactor = 0,
 
-    /// <summary>Scale so that the reference resolution fits the screen (see <see cref="UiScreenMatchMode"/>).</summary>
-    ScaleWithScreenSize = 1,
+    /// <summary>Scale so that the reference resolution fits the screen (see <see cref="UiScreenMatch"/>).</summary>
+    FitReference = 1,
 }

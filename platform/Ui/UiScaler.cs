@@ -4,7 +4,7 @@ namespace Platform;
 
 /// <summary>
 /// Sets the scale factor of the root canvas on its object, so that the canvas rectangle becomes the screen size
-/// divided by the factor. With <see cref="UiScaleMode.ScaleWithScreenSize"/> and width/height matching the factor is
+/// divided by the factor. With <see cref="UiScaleMode.FitReference"/> and width/height matching the factor is
 /// 2^lerp(log2(screen width ÷ reference width), log2(screen height ÷ reference height), <see cref="MatchWidthOrHeight"/>).
 /// </summary>
 public sealed class UiScaler : Component
@@ -12,9 +12,9 @@ public sealed class UiScaler : Component
     private UiScaleMode _scaleMode;
     private float _scaleFactor = 1f;
     private Vector2 _referenceResolution = new(800f, 600f);
-    private UiScreenMatchMode _screenMatchMode;
+    private UiScreenMatch _screenMatch;
     private float _matchWidthOrHeight;
-    private float _referencePixelsPerUnit = 100f;
+    private float _spritePixelsPerUnit = 100f;
 
     public UiScaleMode ScaleMode
     {
@@ -26,7 +26,7 @@ public sealed class UiScaler : Component
         }
     }
 
-    /// <summary>The factor of the constant pixel size mode.</summary>
+    /// <summary>The factor of the fixed-factor mode.</summary>
     public float ScaleFactor
     {
         get => _scaleFactor;
@@ -47,12 +47,12 @@ public sealed class UiScaler : Component
         }
     }
 
-    public UiScreenMatchMode ScreenMatchMode
+    public UiScreenMatch ScreenMatch
     {
-        get => _screenMatchMode;
+        get => _screenMatch;
         set
         {
-            _screenMatchMode = value;
+            _screenMatch = value;
             Apply();
         }
     }
@@ -68,12 +68,12 @@ public sealed class UiScaler : Component
         }
     }
 
-    public float ReferencePixelsPerUnit
+    public float SpritePixelsPerUnit
     {
-        get => _referencePixelsPerUnit;
+        get => _spritePixelsPerUnit;
         set
         {
-            _referencePixelsPerUnit = value > 0f ? value : 100f;
+            _spritePixelsPerUnit = value > 0f ? value : 100f;
             Apply();
         }
     }
@@ -81,7 +81,7 @@ public sealed class UiScaler : Component
     /// <summary>The factor for a screen of this size in pixels.</summary>
     public float ComputeScaleFactor(float screenWidth, float screenHeight)
     {
-        if (_scaleMode == UiScaleMode.ConstantPixelSize)
+        if (_scaleMode == UiScaleMode.FixedFactor)
         {
             return _scaleFactor;
         }
@@ -93,10 +93,10 @@ public sealed class UiScaler : Component
 
         var rx = screenWidth / _referenceResolution.X;
         var ry = screenHeight / _referenceResolution.Y;
-        return _screenMatchMode switch
+        return _screenMatch switch
         {
-            UiScreenMatchMode.Expand => MathF.Min(rx, ry),
-            UiScreenMatchMode.Shrink => MathF.Max(rx, ry),
+            UiScreenMatch.ShowAll => MathF.Min(rx, ry),
+            UiScreenMatch.Fill => MathF.Max(rx, ry),
             _ => MathF.Pow(2f, MathX.LerpUnclamped(MathF.Log2(rx), MathF.Log2(ry), _matchWidthOrHeight)),
         };
     }
@@ -112,7 +112,7 @@ public sealed class UiScaler : Component
         var canvas = GetComponent<UiCanvas>();
         if (canvas is not null)
         {
-            canvas.ReferencePixelsPerUnit = _referencePixelsPerUnit;
+            canvas.SpritePixelsPerUnit = _spritePixelsPerUnit;
             canvas.Refresh();
         }
     }

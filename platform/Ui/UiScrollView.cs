@@ -14,10 +14,10 @@ public sealed class UiScrollView : Component, IUiInitializeDrag, IUiBeginDrag, I
     private UiRect? _viewport;
     private bool _horizontal = true;
     private bool _vertical = true;
-    private UiMovementType _movementType = UiMovementType.Clamped;
+    private UiScrollLimit _limit = UiScrollLimit.Clamped;
     private bool _inertia = true;
     private float _decelerationRate = 0.135f;
-    private float _scrollSensitivity = 1f;
+    private float _wheelSpeed = 1f;
     private UiEvent<Vector2> _onValueChanged = new();
     [NonSerialized]
     private Vector2 _velocity;
@@ -57,10 +57,10 @@ public sealed class UiScrollView : Component, IUiInitializeDrag, IUiBeginDrag, I
         set => _vertical = value;
     }
 
-    public UiMovementType MovementType
+    public UiScrollLimit Limit
     {
-        get => _movementType;
-        set => _movementType = value;
+        get => _limit;
+        set => _limit = value;
     }
 
     public bool Inertia
@@ -76,10 +76,10 @@ public sealed class UiScrollView : Component, IUiInitializeDrag, IUiBeginDrag, I
         set => _decelerationRate = MathX.Clamp01(value);
     }
 
-    public float ScrollSensitivity
+    public float WheelSpeed
     {
-        get => _scrollSensitivity;
-        set => _scrollSensitivity = value;
+        get => _wheelSpeed;
+        set => _wheelSpeed = value;
     }
 
     /// <summary>Content speed in viewport units per second.</summary>
@@ -113,7 +113,7 @@ public sealed class UiScrollView : Component, IUiInitializeDrag, IUiBeginDrag, I
         set => SetNormalized(1, value);
     }
 
-    public void StopMovement() => _velocity = Vector2.Zero;
+    public void StopMotion() => _velocity = Vector2.Zero;
 
     public void OnInitializeDrag(UiPointerEventData eventData) => _velocity = Vector2.Zero;
 
@@ -153,7 +153,7 @@ public sealed class UiScrollView : Component, IUiInitializeDrag, IUiBeginDrag, I
             return;
         }
 
-        var d = eventData.ScrollDelta * _scrollSensitivity;
+        var d = eventData.ScrollDelta * _wheelSpeed;
         var position = _content.AnchoredPosition + new Vector2(_horizontal ? d.X : 0f, _vertical ? -d.Y : 0f);
         MoveContentTo(position);
     }
@@ -210,7 +210,7 @@ public sealed class UiScrollView : Component, IUiInitializeDrag, IUiBeginDrag, I
         var before = content.AnchoredPosition;
         content.AnchoredPosition = anchored;
         var free = (X: true, Y: true);
-        if (_movementType == UiMovementType.Clamped)
+        if (_limit == UiScrollLimit.Clamped)
         {
             var offset = ClampOffset();
             content.AnchoredPosition += offset;

@@ -10,7 +10,7 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
     private bool _interactable = true;
     private UiGraphic? _targetGraphic;
     private UiTransition _transition = UiTransition.ColourTint;
-    private UiColourBlock _colours = UiColourBlock.Default;
+    private UiStateColours _colours = UiStateColours.Default;
     [NonSerialized]
     private bool _pointerInside;
     [NonSerialized]
@@ -49,7 +49,7 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
         }
     }
 
-    public UiColourBlock Colours
+    public UiStateColours Colours
     {
         get => _colours;
         set

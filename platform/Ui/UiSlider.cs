@@ -97,7 +97,7 @@ public sealed class UiSlider : UiSelectable, IUiDrag, IUiInitializeDrag
         set => Value = MathX.Lerp(_minValue, _maxValue, value);
     }
 
-    public void SetValueWithoutNotify(float value) => Set(value, notify: false);
+    public void SetValueSilently(float value) => Set(value, notify: false);
 
     public override void OnPointerDown(UiPointerEventData eventData)
     {

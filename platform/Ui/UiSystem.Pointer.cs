@@ -11,7 +11,7 @@ public sealed partial class UiSystem
     private SceneObject? _selected;
 
     /// <summary>The object the pointer is over (the top-most hit of this frame's input phase), or null.</summary>
-    public SceneObject? HoveredObject => _pointers[0].PointerEnter;
+    public SceneObject? HoveredObject => _pointers[0].HoverObject;
 
     /// <summary>The selected object (the last pressed one that handles <see cref="IUiSelect"/>), or null.</summary>
     public SceneObject? Selected => _selected.IsAlive() ? _selected : null;
@@ -46,7 +46,7 @@ public sealed partial class UiSystem
             var data = _pointers[b];
             data.Position = position;
             data.Delta = input.PointerDelta;
-            data.CurrentRaycast = hit;
+            data.Hit = hit;
             data.ScrollDelta = b == 0 ? input.Scroll : Vector2.Zero;
         }
 
@@ -77,7 +77,7 @@ public sealed partial class UiSystem
 
     private void ProcessHover(UiPointerEventData data, SceneObject? current)
     {
-        if (current == data.PointerEnter && (current is null || _hovered.Count > 0))
+        if (current == data.HoverObject && (current is null || _hovered.Count > 0))
         {
             return;
         }
@@ -97,7 +97,7 @@ public sealed partial class UiSystem
             }
         }
 
-        data.PointerEnter = current;
+        data.HoverObject = current;
         for (var i = 0; i < _chain.Count; i++)
         {
             var o = _chain[i];
@@ -115,9 +115,9 @@ public sealed partial class UiSystem
     {
         data.IsPressed = true;
         data.Dragging = false;
-        data.EligibleForClick = true;
+        data.CanClick = true;
         data.PressPosition = data.Position;
-        data.PressRaycast = data.CurrentRaycast;
+        data.PressHit = data.Hit;
         if (data.Button == 0)
         {
             SetSelected(FindHandler<IUiSelect>(current));
@@ -129,19 +129,19 @@ public sealed partial class UiSystem
         data.ClickCount = press is not null && press == last && now - data.ClickTime < DoubleClickTime ? data.ClickCount + 1 : 1;
         data.ClickTime = now;
         _lastPress[data.Button] = press;
-        data.PointerPress = press;
-        data.RawPointerPress = current;
-        data.PointerDrag = FindHandler<IUiDrag>(current);
+        data.PressHandler = press;
+        data.PressedObject = current;
+        data.DragHandler = FindHandler<IUiDrag>(current);
         Execute<IUiPointerDown>(down, data, static (h, d) => h.OnPointerDown(d));
-        Execute<IUiInitializeDrag>(data.PointerDrag, data, static (h, d) => h.OnInitializeDrag(d));
+        Execute<IUiInitializeDrag>(data.DragHandler, data, static (h, d) => h.OnInitializeDrag(d));
     }
 
     private void ProcessDrag(UiPointerEventData data)
     {
-        var drag = data.PointerDrag;
+        var drag = data.DragHandler;
         if (!drag.IsAlive())
         {
-            data.PointerDrag = null;
+            data.DragHandler = null;
             return;
         }
 
@@ -155,13 +155,13 @@ public sealed partial class UiSystem
 
             // Once a drag begins the press no longer counts as a click; a separate pressed object is released.
             data.Dragging = true;
-            data.EligibleForClick = false;
+            data.CanClick = false;
             Execute<IUiBeginDrag>(drag, data, static (h, d) => h.OnBeginDrag(d));
-            if (data.PointerPress is not null && data.PointerPress != drag)
+            if (data.PressHandler is not null && data.PressHandler != drag)
             {
-                Execute<IUiPointerUp>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
-                data.PointerPress = null;
-                data.RawPointerPress = null;
+                Execute<IUiPointerUp>(data.PressHandler, data, static (h, d) => h.OnPointerUp(d));
+                data.PressHandler = null;
+                data.PressedObject = null;
             }
 
             Execute<IUiDrag>(drag, data, static (h, d) => h.OnDrag(d));
@@ -176,24 +176,24 @@ public sealed partial class UiSystem
 
     private void ProcessRelease(UiPointerEventData data, SceneObject? current)
     {
-        var press = data.PointerPress;
+        var press = data.PressHandler;
         Execute<IUiPointerUp>(press, data, static (h, d) => h.OnPointerUp(d));
-        if (press is not null && data.EligibleForClick && press == FindHandler<IUiPointerClick>(current))
+        if (press is not null && data.CanClick && press == FindHandler<IUiPointerClick>(current))
         {
             Execute<IUiPointerClick>(press, data, static (h, d) => h.OnPointerClick(d));
         }
 
         if (data.Dragging)
         {
-            Execute<IUiEndDrag>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
+            Execute<IUiEndDrag>(data.DragHandler, data, static (h, d) => h.OnEndDrag(d));
         }
 
         data.IsPressed = false;
         data.Dragging = false;
-        data.EligibleForClick = false;
-        data.PointerPress = null;
-        data.RawPointerPress = null;
-        data.PointerDrag = null;
+        data.CanClick = false;
+        data.PressHandler = null;
+        data.PressedObject = null;
+        data.DragHandler = null;
     }
 
     /// <summary>The object itself or its nearest ancestor with an active, enabled component implementing T.</summary>

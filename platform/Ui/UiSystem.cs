@@ -292,7 +292,7 @@ public sealed partial class UiSystem
             return;
         }
 
-        if (caster.IgnoreReversedGraphics)
+        if (caster.SkipBackFaces)
         {
             var view = camera is null ? Vector3.UnitZ : camera.Transform.Forward;
             if (Vector3.Dot(view, rect.Forward) <= 0f)
@@ -301,7 +301,7 @@ public sealed partial class UiSystem
             }
         }
 
-        if (!g.IsRaycastLocationValid(point, camera))
+        if (!g.AcceptsHitAt(point, camera))
         {
             return;
         }

@@ -2,14 +2,14 @@ namespace Platform;
 
 /// <summary>
 /// An on/off switch. A click flips it; in a <see cref="UiToggleGroup"/> turning one on turns the others off, and
-/// unless the group allows it the last toggle that is on cannot be turned off. <see cref="Graphic"/> (the check mark)
+/// unless the group allows it the last toggle that is on cannot be turned off. <see cref="Checkmark"/> (the check mark)
 /// is enabled while the toggle is on.
 /// </summary>
 public sealed class UiToggle : UiSelectable, IUiPointerClick
 {
     private bool _isOn = true;
     private UiToggleGroup? _group;
-    private UiGraphic? _graphic;
+    private UiGraphic? _checkmark;
     private UiEvent<bool> _onValueChanged = new();
 
     public UiEvent<bool> OnValueChanged => _onValueChanged;
@@ -43,17 +43,17 @@ public sealed class UiToggle : UiSelectable, IUiPointerClick
         }
     }
 
-    public UiGraphic? Graphic
+    public UiGraphic? Checkmark
     {
-        get => _graphic;
+        get => _checkmark;
         set
         {
-            _graphic = value;
+            _checkmark = value;
             UpdateGraphic();
         }
     }
 
-    public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
+    public void SetIsOnSilently(bool value) => Set(value, notify: false);
 
     public void OnPointerClick(UiPointerEventData eventData)
     {
@@ -128,9 +128,9 @@ public sealed class UiToggle : UiSelectable, IUiPointerClick
 
     private void UpdateGraphic()
     {
-        if (_graphic.IsAlive())
+        if (_checkmark.IsAlive())
         {
-            _graphic.Enabled = _isOn;
+            _checkmark.Enabled = _isOn;
         }
     }
 }

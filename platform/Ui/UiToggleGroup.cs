@@ -17,7 +17,7 @@ public sealed class UiToggleGroup : Component
     /// <summary>The enabled toggles of the group.</summary>
     public IReadOnlyList<UiToggle> Toggles => _toggles;
 
-    public bool AnyTogglesOn()
+    public bool AnyOn()
     {
         for (var i = 0; i < _toggles.Count; i++)
         {
@@ -31,7 +31,7 @@ public sealed class UiToggleGroup : Component
     }
 
     /// <summary>The first toggle that is on, or null.</summary>
-    public UiToggle? FirstActiveToggle()
+    public UiToggle? FirstOn()
     {
         for (var i = 0; i < _toggles.Count; i++)
         {
@@ -45,7 +45,7 @@ public sealed class UiToggleGroup : Component
     }
 
     /// <summary>Turns every toggle off, also when switching off is not allowed.</summary>
-    public void SetAllTogglesOff(bool notify = true)
+    public void TurnAllOff(bool notify = true)
     {
         for (var i = 0; i < _toggles.Count; i++)
         {

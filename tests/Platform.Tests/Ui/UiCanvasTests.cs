@@ -6,22 +6,22 @@ namespace Platform.Tests.Ui;
 public class UiCanvasTests
 {
     [Theory]
-    [InlineData(UiScaleMode.ScaleWithScreenSize, UiScreenMatchMode.MatchWidthOrHeight, 1080f, 1920f, 0f, 1f)]
-    [InlineData(UiScaleMode.ScaleWithScreenSize, UiScreenMatchMode.MatchWidthOrHeight, 720f, 1280f, 0f, 1.5f)]
-    [InlineData(UiScaleMode.ScaleWithScreenSize, UiScreenMatchMode.MatchWidthOrHeight, 1920f, 1080f, 0f, 0.5625f)]
-    [InlineData(UiScaleMode.ScaleWithScreenSize, UiScreenMatchMode.MatchWidthOrHeight, 1920f, 1080f, 1f, 1.7777778f)]
-    [InlineData(UiScaleMode.ScaleWithScreenSize, UiScreenMatchMode.MatchWidthOrHeight, 1920f, 1080f, 0.5f, 1f)]
-    [InlineData(UiScaleMode.ScaleWithScreenSize, UiScreenMatchMode.Expand, 1920f, 1080f, 0f, 0.5625f)]
-    [InlineData(UiScaleMode.ScaleWithScreenSize, UiScreenMatchMode.Shrink, 1920f, 1080f, 0f, 1.7777778f)]
-    [InlineData(UiScaleMode.ConstantPixelSize, UiScreenMatchMode.MatchWidthOrHeight, 0f, 0f, 0f, 2f)]
+    [InlineData(UiScaleMode.FitReference, UiScreenMatch.Blend, 1080f, 1920f, 0f, 1f)]
+    [InlineData(UiScaleMode.FitReference, UiScreenMatch.Blend, 720f, 1280f, 0f, 1.5f)]
+    [InlineData(UiScaleMode.FitReference, UiScreenMatch.Blend, 1920f, 1080f, 0f, 0.5625f)]
+    [InlineData(UiScaleMode.FitReference, UiScreenMatch.Blend, 1920f, 1080f, 1f, 1.7777778f)]
+    [InlineData(UiScaleMode.FitReference, UiScreenMatch.Blend, 1920f, 1080f, 0.5f, 1f)]
+    [InlineData(UiScaleMode.FitReference, UiScreenMatch.ShowAll, 1920f, 1080f, 0f, 0.5625f)]
+    [InlineData(UiScaleMode.FitReference, UiScreenMatch.Fill, 1920f, 1080f, 0f, 1.7777778f)]
+    [InlineData(UiScaleMode.FixedFactor, UiScreenMatch.Blend, 0f, 0f, 0f, 2f)]
     public void Scaler_sets_the_factor_and_the_root_rect_becomes_the_screen_over_it(
-        UiScaleMode mode, UiScreenMatchMode match, float refW, float refH, float matchValue, float factor)
+        UiScaleMode mode, UiScreenMatch match, float refW, float refH, float matchValue, float factor)
     {
         using var t = new TestEngine();
         var canvas = UiFixture.Canvas();
         var scaler = canvas.AddComponent<UiScaler>();
         scaler.ScaleMode = mode;
-        scaler.ScreenMatchMode = match;
+        scaler.ScreenMatch = match;
         scaler.ReferenceResolution = new Vector2(refW, refH);
         scaler.MatchWidthOrHeight = matchValue;
         scaler.ScaleFactor = 2f;

@@ -64,7 +64,7 @@ public class UiGraphicTests
     {
         using var t = new TestEngine();
         var canvas = UiFixture.Canvas();
-        canvas.ReferencePixelsPerUnit = canvasPpu;
+        canvas.SpritePixelsPerUnit = canvasPpu;
         var image = UiFixture.Image("icon", canvas.UiRect, Vector2.Zero, new Vector2(10f, 10f));
         image.UiRect.AnchorMin = new Vector2(0.2f, 0.2f);
         image.UiRect.AnchorMax = new Vector2(0.8f, 0.8f);
@@ -74,7 +74,7 @@ public class UiGraphicTests
 
         Assert.Equal(new Vector2(0.2f, 0.2f), image.UiRect.AnchorMax);
         Near(new Vector2(width, height), image.UiRect.Rect.Size);
-        Assert.Equal(width, UiLayout.GetPreferredSize(image.UiRect, UiAxis.Horizontal), 3);
+        Assert.Equal(width, UiLayout.PreferredSize(image.UiRect, UiAxis.Horizontal), 3);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public class UiGraphicTests
         Assert.Equal(-140f, mesh.GetVertex(1).Position.X, 3);
         Assert.Equal(-30f, mesh.GetVertex(0).Position.Y, 3);
 
-        image.FillCenter = false;
+        image.DrawCentre = false;
         image.UiRect.SizeDelta = new Vector2(10f, 100f);
         mesh = image.Mesh;
         Assert.Equal(32, mesh.VertexCount);

@@ -43,11 +43,11 @@ public class UiLayoutTests
         var layout = row.AddComponent<UiHorizontalLayout>();
         layout.Padding = new UiPadding(10f, 10f, 5f, 5f);
         layout.Spacing = 10f;
-        layout.ForceExpandWidth = expand;
+        layout.ExpandChildWidth = expand;
         layout.ChildAlignment = alignment;
         var children = new[] { Child(row, 50f), Child(row, 60f), Child(row, 70f) };
         var ignored = UiRect.CreateObject("ignored", row);
-        ignored.AddComponent<UiLayoutElement>().IgnoreLayout = true;
+        ignored.AddComponent<UiLayoutElement>().ExcludeFromLayout = true;
         ignored.AnchoredPosition = new Vector2(-999f, 0f);
         UiRect.CreateObject("hidden", row).Owner.SetActive(false);
 
@@ -76,14 +76,14 @@ public class UiLayoutTests
         var layout = column.AddComponent<UiVerticalLayout>();
         layout.Padding = new UiPadding(0f, 0f, 4f, 6f);
         layout.Spacing = 2f;
-        layout.ForceExpandHeight = false;
-        column.AddComponent<UiContentSizeFitter>().VerticalFit = UiFitMode.PreferredSize;
+        layout.ExpandChildHeight = false;
+        column.AddComponent<UiSizeFitter>().VerticalFit = UiFitMode.Preferred;
         var title = UiRect.CreateObject("title", column).AddComponent<UiLabel>();
         title.FontSize = 10f;
         title.Text = "one two three four five";
         var row = UiRect.CreateObject("row", column);
         var rowLayout = row.AddComponent<UiHorizontalLayout>();
-        rowLayout.ForceExpandWidth = false;
+        rowLayout.ExpandChildWidth = false;
         Child(row, 30f, 25f);
         Child(row, 30f, 40f);
 
@@ -99,12 +99,12 @@ public class UiLayoutTests
     }
 
     [Theory]
-    [InlineData(UiGridLayout.GridConstraint.Flexible, UiAlignment.UpperLeft, UiGridLayout.Corner.UpperLeft, 0f, 60f, 110f)]
-    [InlineData(UiGridLayout.GridConstraint.Flexible, UiAlignment.UpperCenter, UiGridLayout.Corner.UpperLeft, 5f, 60f, 110f)]
-    [InlineData(UiGridLayout.GridConstraint.Flexible, UiAlignment.UpperLeft, UiGridLayout.Corner.LowerRight, 220f, 0f, 110f)]
-    [InlineData(UiGridLayout.GridConstraint.FixedColumnCount, UiAlignment.UpperLeft, UiGridLayout.Corner.UpperLeft, 110f, 60f, 170f)]
+    [InlineData(UiGridLayout.GridLimit.None, UiAlignment.UpperLeft, UiGridLayout.Corner.UpperLeft, 0f, 60f, 110f)]
+    [InlineData(UiGridLayout.GridLimit.None, UiAlignment.UpperCenter, UiGridLayout.Corner.UpperLeft, 5f, 60f, 110f)]
+    [InlineData(UiGridLayout.GridLimit.None, UiAlignment.UpperLeft, UiGridLayout.Corner.LowerRight, 220f, 0f, 110f)]
+    [InlineData(UiGridLayout.GridLimit.Columns, UiAlignment.UpperLeft, UiGridLayout.Corner.UpperLeft, 110f, 60f, 170f)]
     public void Grid_fills_rows_of_cells_from_its_start_corner(
-        UiGridLayout.GridConstraint constraint, UiAlignment alignment, UiGridLayout.Corner corner, float left3, float top3, float preferredHeight)
+        UiGridLayout.GridLimit constraint, UiAlignment alignment, UiGridLayout.Corner corner, float left3, float top3, float preferredHeight)
     {
         using var t = new TestEngine();
         var panel = UiRect.CreateObject("panel");
@@ -112,9 +112,9 @@ public class UiLayoutTests
         var grid = panel.AddComponent<UiGridLayout>();
         grid.CellSize = new Vector2(100f, 50f);
         grid.Spacing = new Vector2(10f, 10f);
-        grid.Constraint = constraint;
+        grid.Limit = constraint;
         grid.ChildAlignment = alignment;
-        grid.StartCorner = corner;
+        grid.FirstCorner = corner;
         var cells = Enumerable.Range(0, 5).Select(i => UiRect.CreateObject("cell" + i, panel)).ToArray();
 
         grid.Rebuild();

@@ -18,7 +18,7 @@ public class UiWidgetTests
             var check = UiFixture.Image("check", image.UiRect, Vector2.Zero, new Vector2(10f, 10f));
             var toggle = image.AddComponent<UiToggle>();
             toggle.IsOn = i == 0;
-            toggle.Graphic = check;
+            toggle.Checkmark = check;
             toggle.Group = group;
             var name = "t" + i;
             toggle.OnValueChanged.AddListener(on => log.Add($"{name} {on}"));
@@ -27,9 +27,9 @@ public class UiWidgetTests
 
         Tap(t, new Vector2(150f, 50f));
         Assert.Equal(["t0 False", "t1 True"], log);
-        Assert.Same(toggles[1], group.FirstActiveToggle());
-        Assert.False(toggles[0].Graphic!.Enabled);
-        Assert.True(toggles[1].Graphic!.Enabled);
+        Assert.Same(toggles[1], group.FirstOn());
+        Assert.False(toggles[0].Checkmark!.Enabled);
+        Assert.True(toggles[1].Checkmark!.Enabled);
 
         log.Clear();
         Tap(t, new Vector2(150f, 50f));
@@ -38,7 +38,7 @@ public class UiWidgetTests
 
         group.AllowSwitchOff = true;
         Tap(t, new Vector2(150f, 50f));
-        Assert.False(group.AnyTogglesOn());
+        Assert.False(group.AnyOn());
 
         canvas.AddComponent<UiGroup>().Interactable = false;
         Tap(t, new Vector2(250f, 50f));
@@ -59,7 +59,7 @@ public class UiWidgetTests
         var slider = UiRect.CreateObject("slider").AddComponent<UiSlider>();
         slider.MaxValue = 10f;
         slider.WholeNumbers = whole;
-        slider.SetValueWithoutNotify(5f);
+        slider.SetValueSilently(5f);
         var changes = new List<float>();
         slider.OnValueChanged.AddListener(changes.Add);
 
@@ -103,25 +103,25 @@ public class UiWidgetTests
         var canvas = UiFixture.Canvas();
         var image = UiFixture.Image("dropdown", canvas.UiRect, Vector2.Zero, new Vector2(200f, 50f));
         var dropdown = image.AddComponent<UiDropdown>();
-        dropdown.CaptionText = UiRect.CreateObject("caption", image.UiRect).AddComponent<UiLabel>();
+        dropdown.CaptionLabel = UiRect.CreateObject("caption", image.UiRect).AddComponent<UiLabel>();
         dropdown.AddOptions(["Red", "Green", "Blue"]);
         var picked = new List<int>();
         dropdown.OnValueChanged.AddListener(picked.Add);
 
-        Assert.Equal("Red", dropdown.CaptionText.Text);
+        Assert.Equal("Red", dropdown.CaptionLabel.Text);
         dropdown.Value = 7;
         Assert.Equal(2, dropdown.Value);
-        Assert.Equal("Blue", dropdown.CaptionText.Text);
+        Assert.Equal("Blue", dropdown.CaptionLabel.Text);
         dropdown.Value = -4;
         Assert.Equal(-1, dropdown.Value);
-        Assert.Equal("", dropdown.CaptionText.Text);
+        Assert.Equal("", dropdown.CaptionLabel.Text);
         Assert.Equal([2, -1], picked);
 
         Tap(t, new Vector2(10f, 10f));
         Assert.True(dropdown.IsExpanded);
         dropdown.Select(1);
         Assert.False(dropdown.IsExpanded);
-        Assert.Equal("Green", dropdown.CaptionText.Text);
+        Assert.Equal("Green", dropdown.CaptionLabel.Text);
     }
 
     [Fact]
@@ -132,9 +132,9 @@ public class UiWidgetTests
         var image = UiFixture.Image("field", canvas.UiRect, Vector2.Zero, new Vector2(300f, 60f));
         UiFixture.Image("elsewhere", canvas.UiRect, new Vector2(500f, 0f), new Vector2(100f, 60f));
         var field = image.AddComponent<UiInputField>();
-        field.ContentType = UiContentType.IntegerNumber;
+        field.ContentType = UiContentType.Integer;
         field.CharacterLimit = 4;
-        field.TextComponent = UiRect.CreateObject("text", image.UiRect).AddComponent<UiLabel>();
+        field.Label = UiRect.CreateObject("text", image.UiRect).AddComponent<UiLabel>();
         var log = new List<string>();
         field.OnValueChanged.AddListener(v => log.Add("changed " + v));
         field.OnSubmit.AddListener(v => log.Add("submit " + v));
@@ -157,7 +157,7 @@ public class UiWidgetTests
         Assert.False(field.IsFocused);
 
         field.ContentType = UiContentType.Pin;
-        Assert.Equal("***", field.TextComponent.Text);
+        Assert.Equal("***", field.Label.Text);
         Tap(t, new Vector2(10f, 10f));
         Tap(t, new Vector2(550f, 10f));
         Assert.False(field.IsFocused);

@@ -1,7 +1,7 @@
 namespace Platform;
 
 /// <summary>Sizes its own rectangle to the minimum or preferred size of the layout components on its object.</summary>
-public sealed class UiContentSizeFitter : Component, IUiLayoutController
+public sealed class UiSizeFitter : Component, IUiLayoutController
 {
     private UiFitMode _horizontalFit;
     private UiFitMode _verticalFit;
@@ -22,19 +22,19 @@ public sealed class UiContentSizeFitter : Component, IUiLayoutController
 
     public override void OnCreate() => _ = UiRect.Of(Owner);
 
-    public void SetLayoutHorizontal() => Fit(UiAxis.Horizontal, _horizontalFit);
+    public void LayOutWidths() => Fit(UiAxis.Horizontal, _horizontalFit);
 
-    public void SetLayoutVertical() => Fit(UiAxis.Vertical, _verticalFit);
+    public void LayOutHeights() => Fit(UiAxis.Vertical, _verticalFit);
 
     private void Fit(UiAxis axis, UiFitMode mode)
     {
-        if (mode == UiFitMode.Unconstrained)
+        if (mode == UiFitMode.None)
         {
             return;
         }
 
         var rect = UiRect;
-        var size = mode == UiFitMode.MinSize ? UiLayout.GetMinSize(rect, axis) : UiLayout.GetPreferredSize(rect, axis);
+        var size = mode == UiFitMode.Minimum ? UiLayout.MinSize(rect, axis) : UiLayout.PreferredSize(rect, axis);
         rect.SetSizeWithCurrentAnchors(axis, size);
     }
 }

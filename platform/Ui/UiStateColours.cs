@@ -1,7 +1,7 @@
 namespace Platform;
 
 /// <summary>The tint of each widget state.</summary>
-public struct UiColourBlock : IEquatable<UiColourBlock>
+public struct UiStateColours : IEquatable<UiStateColours>
 {
     public Rgba Normal;
     public Rgba Highlighted;
@@ -9,7 +9,7 @@ public struct UiColourBlock : IEquatable<UiColourBlock>
     public Rgba Selected;
     public Rgba Disabled;
 
-    public static UiColourBlock Default => new()
+    public static UiStateColours Default => new()
     {
         Normal = Rgba.White,
         Highlighted = new Rgba(0.96f, 0.96f, 0.96f),
@@ -27,15 +27,15 @@ public struct UiColourBlock : IEquatable<UiColourBlock>
         _ => Normal,
     };
 
-    public static bool operator ==(UiColourBlock a, UiColourBlock b) => a.Equals(b);
+    public static bool operator ==(UiStateColours a, UiStateColours b) => a.Equals(b);
 
-    public static bool operator !=(UiColourBlock a, UiColourBlock b) => !a.Equals(b);
+    public static bool operator !=(UiStateColours a, UiStateColours b) => !a.Equals(b);
 
-    public readonly bool Equals(UiColourBlock other) =>
+    public readonly bool Equals(UiStateColours other) =>
         Normal == other.Normal && Highlighted == other.Highlighted && Pressed == other.Pressed && Selected == other.Selected &&
         Disabled == other.Disabled;
 
-    public override readonly bool Equals(object? obj) => obj is UiColourBlock other && Equals(other);
+    public override readonly bool Equals(object? obj) => obj is UiStateColours other && Equals(other);
 
     public override readonly int GetHashCode() => HashCode.Combine(Normal, Highlighted, Pressed, Selected, Disabled);
 }

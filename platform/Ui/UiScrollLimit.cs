@@ -1,9 +1,9 @@
 namespace Platform;
 
 /// <summary>Whether a scroll view keeps its content inside the viewport.</summary>
-public enum UiMovementType
+public enum UiScrollLimit
 {
-    Unrestricted = 0,
+    Free = 0,
 
     /// <summary>The content cannot be moved past the viewport's edges.</summary>
     Clamped = 1,
