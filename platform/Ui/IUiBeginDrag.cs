@@ -1,0 +1,7 @@
+namespace Platform;
+
+/// <summary>Told once the pointer, held, has moved the drag threshold away from where it was pressed.</summary>
+public interface IUiBeginDrag
+{
+    void OnBeginDrag(UiPointerEventData eventData);
+}

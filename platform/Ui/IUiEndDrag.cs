@@ -1,0 +1,7 @@
+namespace Platform;
+
+/// <summary>Told when the button of a drag is released.</summary>
+public interface IUiEndDrag
+{
+    void OnEndDrag(UiPointerEventData eventData);
+}

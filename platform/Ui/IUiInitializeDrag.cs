@@ -1,0 +1,7 @@
+namespace Platform;
+
+/// <summary>Told at the press when the element may be dragged, before the drag threshold is passed.</summary>
+public interface IUiInitializeDrag
+{
+    void OnInitializeDrag(UiPointerEventData eventData);
+}

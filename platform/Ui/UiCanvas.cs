@@ -1,0 +1,243 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// The root of a tree of UI elements. A root canvas in a screen mode drives its own rectangle: it covers the screen
+/// (overlay, or a camera mode without camera) or the camera's pixel rectangle at <see cref="PlaneDistance"/> in front
+/// of <see cref="WorldCamera"/>, sized screen pixels ÷ <see cref="ScaleFactor"/>. In the overlay mode one world unit is
+/// one screen pixel. A world-space canvas keeps the rectangle it is given. A nested canvas is laid out by its parent
+/// and draws with it, unless <see cref="OverrideSorting"/> gives it a sort order of its own. A disabled canvas hides
+/// everything below it, nested canvases included.
+/// </summary>
+public sealed class UiCanvas : Component
+{
+    private UiRenderMode _renderMode;
+    private Camera? _worldCamera;
+    private float _planeDistance = 100f;
+    private int _sortOrder;
+    private bool _overrideSorting;
+    private float _scaleFactor = 1f;
+    private float _spritePixelsPerUnit = 100f;
+
+    public UiRenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            _renderMode = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>The camera of a camera-mode canvas, and the event camera of a world-space one.</summary>
+    public Camera? WorldCamera
+    {
+        get => _worldCamera;
+        set
+        {
+            _worldCamera = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>Distance of a camera-mode canvas in front of its camera, in world units.</summary>
+    public float PlaneDistance
+    {
+        get => _planeDistance;
+        set
+        {
+            _planeDistance = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>Draw order among canvases (higher is drawn later, on top); used by root canvases and overriding ones.</summary>
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set => _sortOrder = value;
+    }
+
+    /// <summary>A nested canvas that sorts by its own <see cref="SortOrder"/> instead of drawing with its parent.</summary>
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set => _overrideSorting = value;
+    }
+
+    /// <summary>The sort order this canvas draws with: its own for root and overriding canvases, else its parent's.</summary>
+    public int EffectiveSortOrder => IsRootCanvas || _overrideSorting ? _sortOrder : ParentCanvas!.EffectiveSortOrder;
+
+    /// <summary>Screen pixels per canvas unit of a root screen canvas; a scaler on the object sets it.</summary>
+    public float ScaleFactor
+    {
+        get => IsRootCanvas ? _scaleFactor : RootCanvas._scaleFactor;
+        set
+        {
+            _scaleFactor = value > 0f ? value : 1f;
+            Refresh();
+        }
+    }
+
+    /// <summary>Sprite pixels that make one canvas unit at sprite pixels-per-unit 1 (100 by default).</summary>
+    public float SpritePixelsPerUnit
+    {
+        get => _spritePixelsPerUnit;
+        set => _spritePixelsPerUnit = value > 0f ? value : 100f;
+    }
+
+    public UiRect UiRect => UiRect.Of(Owner);
+
+    /// <summary>The nearest canvas above this one, or null.</summary>
+    public UiCanvas? ParentCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                var c = t.Owner.GetComponent<UiCanvas>();
+                if (c is not null)
+                {
+                    return c;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public bool IsRootCanvas => ParentCanvas is null;
+
+    public UiCanvas RootCanvas
+    {
+        get
+        {
+            var c = this;
+            for (var p = ParentCanvas; p is not null; p = p.ParentCanvas)
+            {
+                c = p;
+            }
+
+            return c;
+        }
+    }
+
+    /// <summary>The render mode of the root canvas, which nested canvases follow.</summary>
+    public UiRenderMode EffectiveRenderMode => RootCanvas._renderMode;
+
+    /// <summary>The camera that turns screen points into this canvas: none for overlays (and camera mode without one).</summary>
+    public Camera? EventCamera
+    {
+        get
+        {
+            var root = RootCanvas;
+            return root._renderMode switch
+            {
+                UiRenderMode.ScreenSpaceCamera => root._worldCamera,
+                UiRenderMode.WorldSpace => root._worldCamera ?? Camera.Main,
+                _ => null,
+            };
+        }
+    }
+
+    /// <summary>The screen pixels the root canvas covers: the screen, or the camera's pixel rectangle in camera mode.</summary>
+    public Rect2 PixelRect
+    {
+        get
+        {
+            var root = RootCanvas;
+            if (root._renderMode == UiRenderMode.ScreenSpaceCamera && root._worldCamera.IsAlive())
+            {
+                var r = root._worldCamera.PixelRect;
+                return new Rect2(r.X, r.Y, r.Width, r.Height);
+            }
+
+            var d = Owner.Engine.Device;
+            return new Rect2(0f, 0f, d.ScreenWidth, d.ScreenHeight);
+        }
+    }
+
+    /// <summary>Whether this canvas and every canvas above it are enabled and on active objects.</summary>
+    public bool IsVisible
+    {
+        get
+        {
+            if (!IsActiveAndEnabled)
+            {
+                return false;
+            }
+
+            for (var p = ParentCanvas; p is not null; p = p.ParentCanvas)
+            {
+                if (!p.Enabled)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>Places a root screen canvas over the screen or in front of its camera (the UI system does it every frame).</summary>
+    public void Refresh()
+    {
+        if (Owner is null || IsDestroyed || !IsRootCanvas)
+        {
+            return;
+        }
+
+        var scaler = GetComponent<UiScaler>();
+        var pixels = PixelRect;
+        if (scaler is not null && scaler.Enabled)
+        {
+            _scaleFactor = scaler.ComputeScaleFactor(pixels.Width, pixels.Height);
+        }
+
+        var camera = _renderMode == UiRenderMode.ScreenSpaceCamera && _worldCamera.IsAlive() ? _worldCamera : null;
+        if (_renderMode == UiRenderMode.WorldSpace)
+        {
+            return;
+        }
+
+        var rect = UiRect;
+        var size = pixels.Size / _scaleFactor;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        float worldScale;
+        if (camera is null)
+        {
+            worldScale = _scaleFactor;
+            rect.Rotation = Quaternion.Identity;
+            rect.Position = new Vector3(pixels.Center, 0f);
+        }
+        else
+        {
+            var viewHeight = camera.Orthographic
+                ? 2f * camera.OrthographicSize
+                : 2f * _planeDistance * MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad);
+            worldScale = size.Y > 0f ? viewHeight / size.Y : 1f;
+            rect.Rotation = camera.Transform.Rotation;
+            rect.Position = camera.Transform.Position + (camera.Transform.Forward * _planeDistance);
+        }
+
+        var parentScale = rect.Parent?.LossyScale ?? Vector3.One;
+        rect.LocalScale = new Vector3(
+            parentScale.X != 0f ? worldScale / parentScale.X : worldScale,
+            parentScale.Y != 0f ? worldScale / parentScale.Y : worldScale,
+            parentScale.Z != 0f ? worldScale / parentScale.Z : worldScale);
+    }
+
+    public override void OnCreate() => _ = UiRect.Of(Owner);
+
+    protected override void OnEnable()
+    {
+        UiSystem.Of(Engine).Register(this);
+        Refresh();
+    }
+
+    protected override void OnDisable() => UiSystem.Of(Engine).Unregister(this);
+}

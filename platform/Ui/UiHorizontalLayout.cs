@@ -1,0 +1,7 @@
+namespace Platform;
+
+/// <summary>Places the children side by side from left to right (see <see cref="UiLinearLayout"/>).</summary>
+public sealed class UiHorizontalLayout : UiLinearLayout
+{
+    protected override int MainAxis => 0;
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// A UI text label laid out by the fixed model of <see cref="UiTextLayout"/>. Its mesh has four vertices per drawn
+/// character (see <see cref="Quads"/>), so inline pictures and link boxes can be placed from the character quads.
+/// </summary>
+public class UiLabel : UiGraphic, IUiLayoutElement
+{
+    private string _text = string.Empty;
+    private bool _richText = true;
+    private float _fontSize = 14f;
+    private UiAlignment _alignment = UiAlignment.UpperLeft;
+    private UiHorizontalOverflow _horizontalOverflow = UiHorizontalOverflow.Wrap;
+    private UiVerticalOverflow _verticalOverflow = UiVerticalOverflow.Truncate;
+    private float _lineSpacing = 1f;
+    [NonSerialized]
+    private UiTextLayout? _layout;
+    [NonSerialized]
+    private UiTextLayout? _scratch;
+    [NonSerialized]
+    private string? _layoutText;
+    [NonSerialized]
+    private UiTextSettings _layoutSettings;
+    [NonSerialized]
+    private Rect2 _layoutRect;
+    [NonSerialized]
+    private UiTextLayout? _meshLayout;
+
+    /// <summary>The text, tags included; never null.</summary>
+    public virtual string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= string.Empty;
+            if (!string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                _text = value;
+                MarkMeshDirty();
+            }
+        }
+    }
+
+    /// <summary>Whether tags are read as markup (else drawn as they are).</summary>
+    public bool RichText
+    {
+        get => _richText;
+        set
+        {
+            _richText = value;
+            MarkMeshDirty();
+        }
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            _fontSize = MathF.Max(0f, value);
+            MarkMeshDirty();
+        }
+    }
+
+    public UiAlignment Alignment
+    {
+        get => _alignment;
+        set
+        {
+            _alignment = value;
+            MarkMeshDirty();
+        }
+    }
+
+    public UiHorizontalOverflow HorizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set
+        {
+            _horizontalOverflow = value;
+            MarkMeshDirty();
+        }
+    }
+
+    public UiVerticalOverflow VerticalOverflow
+    {
+        get => _verticalOverflow;
+        set
+        {
+            _verticalOverflow = value;
+            MarkMeshDirty();
+        }
+    }
+
+    /// <summary>Multiplier of the line height.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set
+        {
+            _lineSpacing = value;
+            MarkMeshDirty();
+        }
+    }
+
+    public UiTextSettings Settings =>
+        new(_fontSize, _richText, _alignment, _horizontalOverflow, _verticalOverflow, _lineSpacing, Colour);
+
+    /// <summary>The layout of <see cref="Text"/> in the current rectangle (recomputed when either changed).</summary>
+    public UiTextLayout Layout
+    {
+        get
+        {
+            var settings = Settings;
+            var rect = UiRect.Rect;
+            if (_layout is null || !ReferenceEquals(_layoutText, _text) || _layoutSettings != settings || _layoutRect != rect)
+            {
+                _layout ??= new UiTextLayout();
+                _layout.Build(_text, settings, rect);
+                _layoutText = _text;
+                _layoutSettings = settings;
+                _layoutRect = rect;
+            }
+
+            return _layout;
+        }
+    }
+
+    /// <summary>One quad per drawn character of <see cref="Text"/>, in the label's local space.</summary>
+    public IReadOnlyList<UiTextQuad> Quads => Layout.Quads;
+
+    public int LineCount => Layout.LineCount;
+
+    /// <summary>The layout the last mesh build drew (its text may differ from <see cref="Text"/>); quad i owns vertices 4i to 4i + 3.</summary>
+    public UiTextLayout? MeshLayout => _meshLayout;
+
+    public float MinWidth => 0f;
+
+    /// <summary>The widest line when only line feeds break lines.</summary>
+    public float PreferredWidth => Measure(_text, float.PositiveInfinity).X;
+
+    public float FlexibleWidth => -1f;
+
+    public float MinHeight => 0f;
+
+    /// <summary>The height of the lines when wrapped at the current width (when wrapping).</summary>
+    public float PreferredHeight =>
+        Measure(_text, _horizontalOverflow == UiHorizontalOverflow.Wrap ? UiRect.Rect.Width : float.PositiveInfinity).Y;
+
+    public float FlexibleHeight => -1f;
+
+    public int SizePriority => 0;
+
+    /// <summary>Width of the widest line and height of all lines when the text is wrapped at the width (when wrapping).</summary>
+    public Vector2 MeasurePreferred(float width, float height)
+    {
+        _ = height;
+        return Measure(_text, _horizontalOverflow == UiHorizontalOverflow.Wrap ? width : float.PositiveInfinity);
+    }
+
+    /// <summary>The same for another text with this label's settings.</summary>
+    public Vector2 MeasurePreferred(string text, float width, float height)
+    {
+        _ = height;
+        return Measure(text ?? string.Empty, _horizontalOverflow == UiHorizontalOverflow.Wrap ? width : float.PositiveInfinity);
+    }
+
+    protected override void OnBuildMesh(UiMesh mesh) => BuildTextMesh(mesh, _text);
+
+    /// <summary>Fills the mesh with the quads of the text laid out in this label's rectangle.</summary>
+    protected void BuildTextMesh(UiMesh mesh, string text)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        UiTextLayout layout;
+        if (ReferenceEquals(text, _text))
+        {
+            layout = Layout;
+        }
+        else
+        {
+            layout = _scratch ??= new UiTextLayout();
+            layout.Build(text ?? string.Empty, Settings, UiRect.Rect);
+        }
+
+        _meshLayout = layout;
+        var quads = layout.Quads;
+        for (var i = 0; i < quads.Count; i++)
+        {
+            var q = quads[i];
+            mesh.AddQuad(
+                new UiVertex(new Vector3(q.UpperLeft, 0f), q.Colour, new Vector2(0f, 1f)),
+                new UiVertex(new Vector3(q.UpperRight, 0f), q.Colour, Vector2.One),
+                new UiVertex(new Vector3(q.LowerRight, 0f), q.Colour, new Vector2(1f, 0f)),
+                new UiVertex(new Vector3(q.LowerLeft, 0f), q.Colour, Vector2.Zero));
+        }
+    }
+
+    private Vector2 Measure(string text, float wrapWidth)
+    {
+        var layout = _scratch ??= new UiTextLayout();
+        layout.Measure(text, Settings, wrapWidth);
+        return new Vector2(layout.Width, layout.Height);
+    }
+}

@@ -1,0 +1,136 @@
+namespace Platform;
+
+/// <summary>
+/// Layout queries and the rebuild pass. A rebuild walks a subtree in hierarchy order twice, calling every enabled
+/// <see cref="IUiLayoutController"/> for widths, then for heights; on one object size fitters go before layout
+/// groups. Preferred sizes are computed on demand from the current tree, so a rebuild of a static layout allocates
+/// nothing and gives the same result every time.
+/// </summary>
+public static class UiLayout
+{
+    public static float MinSize(UiRect rect, UiAxis axis) =>
+        Query(rect, axis == UiAxis.Horizontal ? Property.MinWidth : Property.MinHeight, 0f);
+
+    /// <summary>The preferred size, never below the minimum.</summary>
+    public static float PreferredSize(UiRect rect, UiAxis axis)
+    {
+        var min = MinSize(rect, axis);
+        return MathF.Max(min, Query(rect, axis == UiAxis.Horizontal ? Property.PreferredWidth : Property.PreferredHeight, 0f));
+    }
+
+    public static float FlexibleSize(UiRect rect, UiAxis axis) =>
+        Query(rect, axis == UiAxis.Horizontal ? Property.FlexibleWidth : Property.FlexibleHeight, 0f);
+
+    /// <summary>Whether layout groups leave this element alone.</summary>
+    public static bool IsIgnored(UiRect rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var components = rect.Owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiLayoutElement e && e.Enabled && !e.IsDestroyed && e.ExcludeFromLayout)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Runs every layout controller at and below the rectangle now.</summary>
+    public static void RebuildNow(UiRect root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Walk(root, horizontal: true);
+        Walk(root, horizontal: false);
+    }
+
+    private static void Walk(Transform t, bool horizontal)
+    {
+        var obj = t.Owner;
+        if (!obj.ActiveSelf)
+        {
+            return;
+        }
+
+        if (t is UiRect)
+        {
+            var components = obj.Components;
+            for (var pass = 0; pass < 2; pass++)
+            {
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is IUiLayoutController controller && components[i].Enabled && !components[i].IsDestroyed &&
+                        (components[i] is UiSizeFitter) == (pass == 0))
+                    {
+                        if (horizontal)
+                        {
+                            controller.LayOutWidths();
+                        }
+                        else
+                        {
+                            controller.LayOutHeights();
+                        }
+                    }
+                }
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Walk(t.GetChild(i), horizontal);
+        }
+    }
+
+    private static float Query(UiRect rect, Property property, float fallback)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var components = rect.Owner.Components;
+        var best = fallback;
+        var bestPriority = int.MinValue;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IUiLayoutElement e || !components[i].Enabled || components[i].IsDestroyed)
+            {
+                continue;
+            }
+
+            var v = property switch
+            {
+                Property.MinWidth => e.MinWidth,
+                Property.PreferredWidth => e.PreferredWidth,
+                Property.FlexibleWidth => e.FlexibleWidth,
+                Property.MinHeight => e.MinHeight,
+                Property.PreferredHeight => e.PreferredHeight,
+                _ => e.FlexibleHeight,
+            };
+            if (v < 0f)
+            {
+                continue;
+            }
+
+            var priority = e.SizePriority;
+            if (priority > bestPriority)
+            {
+                best = v;
+                bestPriority = priority;
+            }
+            else if (priority == bestPriority && v > best)
+            {
+                best = v;
+            }
+        }
+
+        return best;
+    }
+
+    private enum Property
+    {
+        MinWidth,
+        PreferredWidth,
+        FlexibleWidth,
+        MinHeight,
+        PreferredHeight,
+        FlexibleHeight,
+    }
+}

@@ -1,0 +1,63 @@
+namespace Platform;
+
+/// <summary>Overrides the sizes an element offers to layouts (negative leaves a value to the other components), or takes it out of layouts.</summary>
+public sealed class UiLayoutElement : Component, IUiLayoutElement
+{
+    private bool _excludeFromLayout;
+    private float _minWidth = -1f;
+    private float _minHeight = -1f;
+    private float _preferredWidth = -1f;
+    private float _preferredHeight = -1f;
+    private float _flexibleWidth = -1f;
+    private float _flexibleHeight = -1f;
+    private int _sizePriority = 1;
+
+    /// <summary>Layout groups skip the element and leave it where it is.</summary>
+    public bool ExcludeFromLayout
+    {
+        get => _excludeFromLayout;
+        set => _excludeFromLayout = value;
+    }
+
+    public float MinWidth
+    {
+        get => _minWidth;
+        set => _minWidth = value;
+    }
+
+    public float MinHeight
+    {
+        get => _minHeight;
+        set => _minHeight = value;
+    }
+
+    public float PreferredWidth
+    {
+        get => _preferredWidth;
+        set => _preferredWidth = value;
+    }
+
+    public float PreferredHeight
+    {
+        get => _preferredHeight;
+        set => _preferredHeight = value;
+    }
+
+    public float FlexibleWidth
+    {
+        get => _flexibleWidth;
+        set => _flexibleWidth = value;
+    }
+
+    public float FlexibleHeight
+    {
+        get => _flexibleHeight;
+        set => _flexibleHeight = value;
+    }
+
+    public int SizePriority
+    {
+        get => _sizePriority;
+        set => _sizePriority = value;
+    }
+}

@@ -1,0 +1,87 @@
+namespace Platform;
+
+/// <summary>
+/// Base of components that place the children of their rectangle. Children that are inactive or marked
+/// <see cref="UiLayoutElement.ExcludeFromLayout"/> are skipped. Placed children are anchored to the parent's upper-left corner
+/// on each axis the group sets, so their position counts from the left and top edges.
+/// </summary>
+public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutController
+{
+    private UiPadding _padding;
+    private UiAlignment _childAlignment = UiAlignment.UpperLeft;
+    [NonSerialized]
+    private readonly List<UiRect> _children = new();
+
+    public UiPadding Padding
+    {
+        get => _padding;
+        set => _padding = value;
+    }
+
+    /// <summary>Where children sit when they do not fill the group.</summary>
+    public UiAlignment ChildAlignment
+    {
+        get => _childAlignment;
+        set => _childAlignment = value;
+    }
+
+    public UiRect UiRect => UiRect.Of(Owner);
+
+    public float MinWidth => Calculate(0).Min;
+
+    public float PreferredWidth => Calculate(0).Preferred;
+
+    public float FlexibleWidth => Calculate(0).Flexible;
+
+    public float MinHeight => Calculate(1).Min;
+
+    public float PreferredHeight => Calculate(1).Preferred;
+
+    public float FlexibleHeight => Calculate(1).Flexible;
+
+    public virtual int SizePriority => 0;
+
+    /// <summary>Lays this group (and everything below it) out now.</summary>
+    public void Rebuild() => UiLayout.RebuildNow(UiRect);
+
+    public abstract void LayOutWidths();
+
+    public abstract void LayOutHeights();
+
+    public override void OnCreate() => _ = UiRect.Of(Owner);
+
+    /// <summary>Sizes the group needs along an axis (0 horizontal, 1 vertical), from its children.</summary>
+    protected abstract (float Min, float Preferred, float Flexible) Calculate(int axis);
+
+    /// <summary>The children that take part, in sibling order (a list reused by the group).</summary>
+    protected List<UiRect> Children()
+    {
+        _children.Clear();
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (t.GetChild(i) is UiRect r && r.Owner.ActiveSelf && !UiLayout.IsIgnored(r))
+            {
+                _children.Add(r);
+            }
+        }
+
+        return _children;
+    }
+
+    /// <summary>0..1 along the axis: left to right for 0, top to bottom for 1.</summary>
+    protected float AlignmentOnAxis(int axis) =>
+        axis == 0 ? UiAlignments.Horizontal(_childAlignment) : UiAlignments.FromTop(_childAlignment);
+
+    protected float PaddingStart(int axis) => axis == 0 ? _padding.Left : _padding.Top;
+
+    protected float PaddingTotal(int axis) => axis == 0 ? _padding.Horizontal : _padding.Vertical;
+
+    /// <summary>Places a child at a distance from the parent's left (axis 0) or top (axis 1) edge with a size.</summary>
+    protected static void SetChild(UiRect child, int axis, float position, float size) =>
+        child.SetInsetAndSizeFromParentEdge(axis == 0 ? UiEdge.Left : UiEdge.Top, position, size);
+
+    /// <summary>Places a child like <see cref="SetChild"/>, keeping its current size.</summary>
+    protected static void SetChildPosition(UiRect child, int axis, float position) =>
+        SetChild(child, axis, position, UiVec.Get(child.Rect.Size, axis));
+}

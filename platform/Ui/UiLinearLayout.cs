@@ -1,0 +1,172 @@
+namespace Platform;
+
+/// <summary>
+/// Children in a row (horizontal) or column (vertical). Along the main axis each child gets its preferred size; space
+/// left over goes to flexible children (force-expand makes every child flexible), and too little space shrinks
+/// children from preferred towards minimum sizes. Across, a controlled child fills the group (force-expand) or takes
+/// its preferred size, capped by the space.
+/// </summary>
+public abstract class UiLinearLayout : UiLayoutGroup
+{
+    private float _spacing;
+    private bool _controlChildWidth = true;
+    private bool _controlChildHeight = true;
+    private bool _expandChildWidth = true;
+    private bool _expandChildHeight = true;
+
+    /// <summary>Gap between neighbouring children.</summary>
+    public float Spacing
+    {
+        get => _spacing;
+        set => _spacing = value;
+    }
+
+    /// <summary>The group sets the children's widths (else it only moves them).</summary>
+    public bool ControlChildWidth
+    {
+        get => _controlChildWidth;
+        set => _controlChildWidth = value;
+    }
+
+    public bool ControlChildHeight
+    {
+        get => _controlChildHeight;
+        set => _controlChildHeight = value;
+    }
+
+    public bool ExpandChildWidth
+    {
+        get => _expandChildWidth;
+        set => _expandChildWidth = value;
+    }
+
+    public bool ExpandChildHeight
+    {
+        get => _expandChildHeight;
+        set => _expandChildHeight = value;
+    }
+
+    /// <summary>0 for a row, 1 for a column.</summary>
+    protected abstract int MainAxis { get; }
+
+    public override void LayOutWidths() => SetAlongAxis(0);
+
+    public override void LayOutHeights() => SetAlongAxis(1);
+
+    protected override (float Min, float Preferred, float Flexible) Calculate(int axis)
+    {
+        var children = Children();
+        var padding = PaddingTotal(axis);
+        var along = axis == MainAxis;
+        float totalMin = padding, totalPreferred = padding, totalFlexible = 0f;
+        for (var i = 0; i < children.Count; i++)
+        {
+            ChildSizes(children[i], axis, out var min, out var preferred, out var flexible);
+            if (along)
+            {
+                totalMin += min + (i > 0 ? _spacing : 0f);
+                totalPreferred += preferred + (i > 0 ? _spacing : 0f);
+                totalFlexible += flexible;
+            }
+            else
+            {
+                totalMin = MathF.Max(totalMin, min + padding);
+                totalPreferred = MathF.Max(totalPreferred, preferred + padding);
+                totalFlexible = MathF.Max(totalFlexible, flexible);
+            }
+        }
+
+        return (totalMin, MathF.Max(totalMin, totalPreferred), totalFlexible);
+    }
+
+    private void ChildSizes(UiRect child, int axis, out float min, out float preferred, out float flexible)
+    {
+        var control = axis == 0 ? _controlChildWidth : _controlChildHeight;
+        var expand = axis == 0 ? _expandChildWidth : _expandChildHeight;
+        if (control)
+        {
+            min = UiLayout.MinSize(child, (UiAxis)axis);
+            preferred = UiLayout.PreferredSize(child, (UiAxis)axis);
+            flexible = UiLayout.FlexibleSize(child, (UiAxis)axis);
+        }
+        else
+        {
+            min = preferred = UiVec.Get(child.Rect.Size, axis);
+            flexible = 0f;
+        }
+
+        if (expand)
+        {
+            flexible = MathF.Max(flexible, 1f);
+        }
+    }
+
+    private void SetAlongAxis(int axis)
+    {
+        var (totalMin, totalPreferred, totalFlexible) = Calculate(axis);
+        var children = Children();
+        var size = UiVec.Get(UiRect.Rect.Size, axis);
+        var inner = size - PaddingTotal(axis);
+        var align = AlignmentOnAxis(axis);
+        var control = axis == 0 ? _controlChildWidth : _controlChildHeight;
+
+        if (axis != MainAxis)
+        {
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i];
+                ChildSizes(child, axis, out var min, out var preferred, out var flexible);
+                var required = Math.Clamp(inner, min, flexible > 0f ? MathF.Max(min, size) : preferred);
+                var used = control ? required : UiVec.Get(child.Rect.Size, axis);
+                var position = PaddingStart(axis) + ((inner - used) * align);
+                if (control)
+                {
+                    SetChild(child, axis, position, used);
+                }
+                else
+                {
+                    SetChildPosition(child, axis, position);
+                }
+            }
+
+            return;
+        }
+
+        var pos = PaddingStart(axis);
+        var flexibleShare = 0f;
+        var shrink = 1f;
+        var surplus = size - totalPreferred;
+        if (surplus > 0f)
+        {
+            if (totalFlexible <= 0f)
+            {
+                pos += surplus * align;
+            }
+            else
+            {
+                flexibleShare = surplus / totalFlexible;
+            }
+        }
+        else if (totalPreferred > totalMin)
+        {
+            shrink = MathX.Clamp01((size - totalMin) / (totalPreferred - totalMin));
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            ChildSizes(child, axis, out var min, out var preferred, out var flexible);
+            var cell = MathX.LerpUnclamped(min, preferred, shrink) + (flexible * flexibleShare);
+            if (control)
+            {
+                SetChild(child, axis, pos, cell);
+            }
+            else
+            {
+                SetChildPosition(child, axis, pos + ((cell - UiVec.Get(child.Rect.Size, axis)) * align));
+            }
+
+            pos += cell + _spacing;
+        }
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// A transform that lays its object out as a rectangle inside the parent's rectangle. Anchors are points of the
+/// parent rectangle (0..1 per axis); the rectangle's size is the anchors' span plus <see cref="SizeDelta"/>, and its
+/// <see cref="Pivot"/> sits at <see cref="AnchoredPosition"/> from the anchor reference point (the anchors blended by
+/// the pivot). The local position is derived from these values. Under a parent that is not a rectangle the parent
+/// counts as a zero-sized rectangle at its origin, so the local position equals the anchored position.
+/// </summary>
+public class UiRect : Transform
+{
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+    private float _localZ;
+
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => _anchorMin = value;
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => _anchorMax = value;
+    }
+
+    /// <summary>Normalised point of the rectangle that sits at the anchored position and that it turns and scales about.</summary>
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => _pivot = value;
+    }
+
+    /// <summary>Offset of the pivot from the anchor reference point, in the parent's units.</summary>
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => _anchoredPosition = value;
+    }
+
+    /// <summary>The anchored position with the local z.</summary>
+    public Vector3 AnchoredPosition3D
+    {
+        get => new(_anchoredPosition, _localZ);
+        set
+        {
+            _anchoredPosition = new Vector2(value.X, value.Y);
+            _localZ = value.Z;
+        }
+    }
+
+    /// <summary>The size beyond the span of the anchors (the full size when both anchors coincide).</summary>
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => _sizeDelta = value;
+    }
+
+    /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => _anchoredPosition - (_sizeDelta * _pivot);
+        set
+        {
+            var change = value - OffsetMin;
+            _sizeDelta -= change;
+            _anchoredPosition += change * (Vector2.One - _pivot);
+        }
+    }
+
+    /// <summary>The upper-right corner relative to the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => _anchoredPosition + (_sizeDelta * (Vector2.One - _pivot));
+        set
+        {
+            var change = value - OffsetMax;
+            _sizeDelta += change;
+            _anchoredPosition += change * _pivot;
+        }
+    }
+
+    /// <summary>The rectangle of the parent, or a zero rectangle when the parent is not a <see cref="UiRect"/>.</summary>
+    public Rect2 ParentRect => _parent is UiRect p ? p.Rect : default;
+
+    /// <summary>The rectangle in local space, relative to the pivot.</summary>
+    public Rect2 Rect
+    {
+        get
+        {
+            var size = Size;
+            return new Rect2(-_pivot * size, size);
+        }
+    }
+
+    /// <summary>Width and height of <see cref="Rect"/>.</summary>
+    public Vector2 Size => (ParentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
+
+    /// <summary>The point of the parent rectangle the anchored position counts from, in the parent's local space.</summary>
+    public Vector2 AnchorReference
+    {
+        get
+        {
+            var parent = ParentRect;
+            return parent.Min + (parent.Size * (_anchorMin + ((_anchorMax - _anchorMin) * _pivot)));
+        }
+    }
+
+    public override Vector3 LocalPosition
+    {
+        get => new(AnchorReference + _anchoredPosition, _localZ);
+        set
+        {
+            _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference;
+            _localZ = value.Z;
+        }
+    }
+
+    private Vector2 ParentSize => _parent is UiRect p ? p.Size : Vector2.Zero;
+
+    /// <summary>Makes a new object with a rectangle under the parent (a root object when it is null), at anchored position zero.</summary>
+    public static UiRect CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, parent);
+        var rect = obj.AddComponent<UiRect>();
+        rect.AnchoredPosition3D = Vector3.Zero;
+        return rect;
+    }
+
+    /// <summary>The object's rectangle, replacing a plain transform with one (which keeps the local position) when needed.</summary>
+    public static UiRect Of(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return obj.Transform as UiRect ?? (UiRect)obj.AddComponent(typeof(UiRect));
+    }
+
+    /// <summary>Sets the size along one axis, keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(UiAxis axis, float size)
+    {
+        var a = (int)axis;
+        var span = UiVec.Get(ParentSize, a) * (UiVec.Get(_anchorMax, a) - UiVec.Get(_anchorMin, a));
+        _sizeDelta = UiVec.With(_sizeDelta, a, size - span);
+    }
+
+    /// <summary>Anchors the rectangle to one edge of the parent, inset from it, with the given size on that axis.</summary>
+    public void SetInsetAndSizeFromParentEdge(UiEdge edge, float inset, float size)
+    {
+        var axis = edge is UiEdge.Top or UiEdge.Bottom ? 1 : 0;
+        var fromEnd = edge is UiEdge.Top or UiEdge.Right;
+        var anchor = fromEnd ? 1f : 0f;
+        _anchorMin = UiVec.With(_anchorMin, axis, anchor);
+        _anchorMax = UiVec.With(_anchorMax, axis, anchor);
+        _sizeDelta = UiVec.With(_sizeDelta, axis, size);
+        var pivot = UiVec.Get(_pivot, axis);
+        var position = fromEnd ? -inset - (size * (1f - pivot)) : inset + (size * pivot);
+        _anchoredPosition = UiVec.With(_anchoredPosition, axis, position);
+    }
+
+    /// <summary>Writes the four corners in local space: lower left, upper left, upper right, lower right.</summary>
+    public void GetLocalCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 4)
+        {
+            throw new ArgumentException("Four corners are needed.", nameof(corners));
+        }
+
+        var r = Rect;
+        corners[0] = new Vector3(r.XMin, r.YMin, 0f);
+        corners[1] = new Vector3(r.XMin, r.YMax, 0f);
+        corners[2] = new Vector3(r.XMax, r.YMax, 0f);
+        corners[3] = new Vector3(r.XMax, r.YMin, 0f);
+    }
+
+    /// <summary>Writes the four corners in world space: lower left, upper left, upper right, lower right.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        GetLocalCorners(corners);
+        var m = LocalToWorldMatrix;
+        for (var i = 0; i < 4; i++)
+        {
+            corners[i] = Vector3.Transform(corners[i], m);
+        }
+    }
+
+    public void GetLocalCorners(Vector3[] corners) => GetLocalCorners(corners.AsSpan());
+
+    public void GetWorldCorners(Vector3[] corners) => GetWorldCorners(corners.AsSpan());
+
+    internal override void TakeOver(Transform old)
+    {
+        base.TakeOver(old);
+        LocalPosition = old.LocalPosition;
+    }
+}

@@ -1,0 +1,154 @@
+namespace Platform;
+
+/// <summary>
+/// Base of widgets that take pointer input. A widget reacts only while <see cref="IsInteractable"/>: its own flag and
+/// those of the canvas groups above it. It tracks hover, press and selection, and shows its state by tinting
+/// <see cref="TargetGraphic"/>.
+/// </summary>
+public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit, IUiPointerDown, IUiPointerUp, IUiSelect, IUiDeselect
+{
+    private bool _interactable = true;
+    private UiGraphic? _targetGraphic;
+    private UiTransition _transition = UiTransition.ColourTint;
+    private UiStateColours _colours = UiStateColours.Default;
+    [NonSerialized]
+    private bool _pointerInside;
+    [NonSerialized]
+    private bool _pointerDown;
+    [NonSerialized]
+    private bool _selected;
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            UpdateVisual();
+        }
+    }
+
+    /// <summary>The graphic tinted by the state; the graphic on the same object when not set.</summary>
+    public UiGraphic? TargetGraphic
+    {
+        get => _targetGraphic;
+        set
+        {
+            _targetGraphic = value;
+            UpdateVisual();
+        }
+    }
+
+    public UiTransition Transition
+    {
+        get => _transition;
+        set
+        {
+            _transition = value;
+            UpdateVisual();
+        }
+    }
+
+    public UiStateColours Colours
+    {
+        get => _colours;
+        set
+        {
+            _colours = value;
+            UpdateVisual();
+        }
+    }
+
+    public bool IsPointerInside => _pointerInside;
+
+    public bool IsPointerDown => _pointerDown;
+
+    public UiSelectionState State =>
+        !IsInteractable() ? UiSelectionState.Disabled
+        : _pointerDown ? UiSelectionState.Pressed
+        : _pointerInside ? UiSelectionState.Highlighted
+        : _selected ? UiSelectionState.Selected
+        : UiSelectionState.Normal;
+
+    public UiRect UiRect => UiRect.Of(Owner);
+
+    /// <summary>The camera that turns screen points into this widget's canvas (null for overlays).</summary>
+    protected Camera? EventCamera => GetComponentInParent<UiCanvas>(includeInactive: true)?.EventCamera;
+
+    /// <summary>Whether the widget takes input: its own flag and every canvas group above it allow it.</summary>
+    public bool IsInteractable() => _interactable && UiGroup.InteractableAt(Transform);
+
+    public virtual void OnPointerEnter(UiPointerEventData eventData)
+    {
+        _pointerInside = true;
+        UpdateVisual();
+    }
+
+    public virtual void OnPointerExit(UiPointerEventData eventData)
+    {
+        _pointerInside = false;
+        UpdateVisual();
+    }
+
+    public virtual void OnPointerDown(UiPointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (eventData.Button == 0 && IsInteractable())
+        {
+            _pointerDown = true;
+            UpdateVisual();
+        }
+    }
+
+    public virtual void OnPointerUp(UiPointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (eventData.Button == 0)
+        {
+            _pointerDown = false;
+            UpdateVisual();
+        }
+    }
+
+    public virtual void OnSelect(UiPointerEventData eventData)
+    {
+        _selected = true;
+        UpdateVisual();
+    }
+
+    public virtual void OnDeselect(UiPointerEventData eventData)
+    {
+        _selected = false;
+        UpdateVisual();
+    }
+
+    public override void OnCreate() => _ = UiRect.Of(Owner);
+
+    /// <summary>Applies the state's tint to the target graphic.</summary>
+    protected void UpdateVisual()
+    {
+        if (Owner is null || IsDestroyed || _transition != UiTransition.ColourTint)
+        {
+            return;
+        }
+
+        var target = _targetGraphic ?? GetComponent<UiGraphic>();
+        if (target.IsAlive())
+        {
+            target.TintColour = IsActiveAndEnabled ? _colours.For(State) : Rgba.White;
+        }
+    }
+
+    protected override void OnEnable() => UpdateVisual();
+
+    protected override void OnDisable()
+    {
+        _pointerInside = false;
+        _pointerDown = false;
+        _selected = false;
+        UpdateVisual();
+    }
+
+    // Canvas groups above may change at any time; the tint follows them once a frame.
+    protected override void OnLateUpdate() => UpdateVisual();
+}

@@ -1,0 +1,329 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// The engine's UI service: it keeps the enabled canvases, places root canvases and rebuilds layouts before input is
+/// handled and again late in the frame, rebuilds changed meshes at the end of it, ray-casts the pointer into the UI
+/// and delivers pointer notifications to the handler interfaces (<see cref="IUiPointerDown"/> and the others).
+/// </summary>
+/// <remarks>
+/// Draw order: canvases on a camera or in the world first (by camera depth), overlay canvases after them; then by sort
+/// order, then by hierarchy order; inside a canvas, elements in hierarchy order, so later ones are drawn on top.
+/// Ray casts report hits top-most first. Per frame, in the input phase: enter and exit, then for each button press
+/// (down), drag (begin after <see cref="DragThreshold"/> pixels, then drag) and release (up, click when pressed and
+/// released over the same object and no drag began, then end drag), then scroll.
+/// </remarks>
+public sealed partial class UiSystem
+{
+    private readonly Engine _engine;
+    private readonly List<UiCanvas> _canvases = new();
+    private readonly List<UiCanvas> _sorting = new();
+    private readonly List<UiGraphic> _drawScratch = new();
+    private readonly List<UiRaycastHit> _walkHits = new();
+    private readonly List<UiRaycastHit> _frameHits = new();
+    private readonly List<UiRaycastHit> _queryHits = new();
+    private readonly Comparison<UiCanvas> _order;
+
+    private UiSystem(Engine engine)
+    {
+        _engine = engine;
+        _order = new CanvasOrder(engine).Compare;
+        engine.AddSystem(FramePhase.Input, OnInputPhase);
+        engine.AddSystem(FramePhase.LateUpdate, OnLatePhase);
+    }
+
+    /// <summary>The UI system of the current engine.</summary>
+    public static UiSystem Current => Of(Engine.Current);
+
+    /// <summary>Pointer movement in pixels that turns a held press into a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Seconds (unscaled) within which a press on the same object counts as the next click of a row.</summary>
+    public float DoubleClickTime { get; set; } = 0.3f;
+
+    /// <summary>When false the system still lays canvases out but delivers no pointer notifications.</summary>
+    public bool SendPointerEvents { get; set; } = true;
+
+    /// <summary>Enabled canvases, in the order they were enabled.</summary>
+    public IReadOnlyList<UiCanvas> Canvases => _canvases;
+
+    /// <summary>The engine's UI system, made on first use.</summary>
+    public static UiSystem Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetService(static e => new UiSystem(e));
+    }
+
+    /// <summary>Places root canvases and rebuilds every layout below them now.</summary>
+    public void UpdateCanvases()
+    {
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.IsDestroyed && c.IsRootCanvas)
+            {
+                c.Refresh();
+            }
+        }
+
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas)
+            {
+                UiLayout.RebuildNow(c.UiRect);
+            }
+        }
+    }
+
+    /// <summary>Appends the drawn graphics in draw order, bottom first.</summary>
+    public void GetDrawOrder(List<UiGraphic> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        BuildSortingCanvases();
+        for (var i = 0; i < _sorting.Count; i++)
+        {
+            var c = _sorting[i];
+            WalkDraw(c.Transform, c, results);
+        }
+    }
+
+    /// <summary>Fills the list with every graphic under the screen point, top-most first.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<UiRaycastHit> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        BuildSortingCanvases();
+        for (var i = _sorting.Count - 1; i >= 0; i--)
+        {
+            var canvas = _sorting[i];
+            var camera = canvas.EventCamera;
+            var parent = canvas.Transform.Parent;
+            if (parent is not null && !AncestorMasksContain(parent, screenPoint, camera))
+            {
+                continue;
+            }
+
+            _walkHits.Clear();
+            var blocks = parent is null || UiGroup.BlocksRaycastsAt(parent);
+            var owner = canvas;
+            var castable = UiRaycaster.On(owner, out var caster);
+            WalkRaycast(canvas.Transform, canvas, owner, castable, caster, blocks, screenPoint, camera);
+            for (var j = _walkHits.Count - 1; j >= 0; j--)
+            {
+                var h = _walkHits[j];
+                results.Add(new UiRaycastHit(h.Graphic, h.Canvas, h.ScreenPosition, h.WorldPosition, h.Distance, results.Count));
+            }
+        }
+    }
+
+    /// <summary>The top-most hit under the screen point, or an invalid hit.</summary>
+    public UiRaycastHit Raycast(Vector2 screenPoint)
+    {
+        RaycastAll(screenPoint, _queryHits);
+        return _queryHits.Count > 0 ? _queryHits[0] : default;
+    }
+
+    /// <summary>Whether any UI graphic lies under the pointer now.</summary>
+    public bool IsPointerOverUi() => Raycast(_engine.Input.PointerPosition).IsValid;
+
+    /// <summary>Whether any UI graphic on the layer lies under the pointer now.</summary>
+    public bool IsPointerOverUi(int layer)
+    {
+        RaycastAll(_engine.Input.PointerPosition, _queryHits);
+        for (var i = 0; i < _queryHits.Count; i++)
+        {
+            if (_queryHits[i].Object.Layer == layer)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void Register(UiCanvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(UiCanvas canvas) => _canvases.Remove(canvas);
+
+    private void OnInputPhase()
+    {
+        UpdateCanvases();
+        if (SendPointerEvents)
+        {
+            ProcessPointer();
+        }
+    }
+
+    private void OnLatePhase()
+    {
+        UpdateCanvases();
+        _drawScratch.Clear();
+        GetDrawOrder(_drawScratch);
+        for (var i = 0; i < _drawScratch.Count; i++)
+        {
+            var g = _drawScratch[i];
+            if (g.IsMeshDirty)
+            {
+                g.Rebuild();
+            }
+        }
+
+        _drawScratch.Clear();
+    }
+
+    private void BuildSortingCanvases()
+    {
+        _sorting.Clear();
+        _canvases.RemoveAll(static c => c.IsDestroyed);
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.IsVisible && (c.OverrideSorting || c.IsRootCanvas))
+            {
+                _sorting.Add(c);
+            }
+        }
+
+        _sorting.Sort(_order);
+    }
+
+    private static void WalkDraw(Transform t, UiCanvas sorting, List<UiGraphic> results)
+    {
+        var obj = t.Owner;
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiCanvas c && c != sorting && !c.IsDestroyed && (!c.Enabled || c.OverrideSorting))
+            {
+                return;
+            }
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiGraphic g && g.Enabled && !g.IsDestroyed)
+            {
+                results.Add(g);
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            WalkDraw(t.GetChild(i), sorting, results);
+        }
+    }
+
+    private void WalkRaycast(
+        Transform t, UiCanvas sorting, UiCanvas owner, bool castable, UiRaycaster? caster, bool blocks, Vector2 point, Camera? camera)
+    {
+        var obj = t.Owner;
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiCanvas c && c != sorting && !c.IsDestroyed)
+            {
+                if (!c.Enabled || c.OverrideSorting)
+                {
+                    return;
+                }
+
+                owner = c;
+                castable = UiRaycaster.On(c, out caster);
+            }
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UiGroup g when g.Enabled && !g.IsDestroyed:
+                    blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+                    break;
+                case IUiClipper m when m.IsClipping && !m.ClipContains(point, camera):
+                    return;
+            }
+        }
+
+        if (castable && blocks && t is UiRect rect)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is UiGraphic g && g.Enabled && !g.IsDestroyed && g.RaycastTarget)
+                {
+                    TryHit(g, rect, owner, caster!, point, camera);
+                }
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            WalkRaycast(t.GetChild(i), sorting, owner, castable, caster, blocks, point, camera);
+        }
+    }
+
+    private void TryHit(UiGraphic g, UiRect rect, UiCanvas owner, UiRaycaster caster, Vector2 point, Camera? camera)
+    {
+        if (!UiMath.ScreenPointToWorldPointInRect(rect, point, camera, out var world))
+        {
+            return;
+        }
+
+        var p = rect.InverseTransformPoint(world);
+        if (!rect.Rect.Contains(new Vector2(p.X, p.Y)))
+        {
+            return;
+        }
+
+        if (caster.SkipBackFaces)
+        {
+            var view = camera is null ? Vector3.UnitZ : camera.Transform.Forward;
+            if (Vector3.Dot(view, rect.Forward) <= 0f)
+            {
+                return;
+            }
+        }
+
+        if (!g.AcceptsHitAt(point, camera))
+        {
+            return;
+        }
+
+        var distance = camera is null ? 0f : Vector3.Distance(camera.Transform.Position, world);
+        _walkHits.Add(new UiRaycastHit(g, owner, point, world, distance, 0));
+    }
+
+    private static bool AncestorMasksContain(Transform from, Vector2 point, Camera? camera)
+    {
+        for (Transform? t = from; t is not null; t = t.Parent)
+        {
+            var components = t.Owner.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IUiClipper m && m.IsClipping && !m.ClipContains(point, camera))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+}
