@@ -49,7 +49,7 @@ internal static class Scene3D
 
     /// <summary>The sprite stand-in; the one place to adapt when the sprite type changes.</summary>
     public static Sprite Sprite(string name, int width, int height, Vector2? pivot = null, float pixelsPerUnit = 100f) =>
-        new() { Name = name, Width = width, Height = height, Pivot = pivot ?? new Vector2(0.5f, 0.5f), PixelsPerUnit = pixelsPerUnit };
+        new(name, width, height, pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit);
 
     public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
