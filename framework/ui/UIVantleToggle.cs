@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform;
+using Zelmo.Utils;
 
 namespace Zelmo.UI;
 
@@ -13,24 +14,7 @@ public class UIVantleToggle : Component
     public bool Visible
     {
         get => Owner.ActiveSelf;
-        set
-        {
-            if (effect.IsAlive())
-            {
-                if (value)
-                {
-                    effect.Visable();
-                }
-                else
-                {
-                    effect.Disable();
-                }
-            }
-            else
-            {
-                Owner.SetActive(value);
-            }
-        }
+        set => ToggleVisibility.Set(Owner, effect.IsAlive() ? effect : null, value);
     }
 
     /// <summary>The first active member of a group without a current one shows itself; later ones switch off.</summary>

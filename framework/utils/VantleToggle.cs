@@ -12,24 +12,7 @@ public class VantleToggle : Component
     public bool Visible
     {
         get => Owner.ActiveSelf;
-        set
-        {
-            if (effect.IsAlive())
-            {
-                if (value)
-                {
-                    effect.Visable();
-                }
-                else
-                {
-                    effect.Disable();
-                }
-            }
-            else
-            {
-                Owner.SetActive(value);
-            }
-        }
+        set => ToggleVisibility.Set(Owner, effect.IsAlive() ? effect : null, value);
     }
 
     /// <summary>The first active member of a group without a current one shows itself; later ones switch off.</summary>

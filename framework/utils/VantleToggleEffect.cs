@@ -3,7 +3,7 @@ using Platform;
 namespace Zelmo.Utils;
 
 /// <summary>How a toggle member looks shown and hidden; by default its own object is switched on and off.</summary>
-public class VantleToggleEffect : Component
+public class VantleToggleEffect : Component, IToggleEffect
 {
     public virtual void Visable() => Owner.SetActive(true);
 
