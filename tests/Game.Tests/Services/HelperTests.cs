@@ -3,6 +3,7 @@ using Platform;
 
 namespace Game.Tests.Services;
 
+[Collection("Statics")]
 public class HelperTests
 {
     [Theory]

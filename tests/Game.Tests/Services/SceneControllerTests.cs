@@ -3,6 +3,7 @@ using Platform;
 
 namespace Game.Tests.Services;
 
+[Collection("Statics")]
 public class SceneControllerTests
 {
     private static SceneController Boot(DataTestEngine t)

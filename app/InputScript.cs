@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Numerics;
+using Platform;
+
+namespace App;
+
+/// <summary>
+/// A script of inputs for headless runs, one command per line ('#' starts a comment):
+/// <c>wait SECONDS</c>, <c>frames N</c>, <c>press X Y</c>, <c>move X Y</c>, <c>release</c>, <c>tap X Y</c>
+/// (screen pixels, origin lower left), <c>pressworld X Y Z</c>, <c>moveworld X Y Z</c>, <c>tapworld X Y Z</c>
+/// (a world point seen through the main camera) and <c>key NAME</c>.
+/// </summary>
+internal sealed class InputScript
+{
+    private readonly List<Command> _commands;
+
+    private InputScript(List<Command> commands)
+    {
+        _commands = commands;
+    }
+
+    public int Count => _commands.Count;
+
+    /// <summary>Parses the text; on a mistake returns null with the line and reason in the error.</summary>
+    public static InputScript? Parse(string text, out string? error)
+    {
+        error = null;
+        var commands = new List<Command>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0)
+            {
+                continue;
+            }
+
+            var command = ParseCommand(parts, out var reason);
+            if (command is null)
+            {
+                error = $"line {i + 1}: {reason}";
+                return null;
+            }
+
+            commands.Add(command.Value);
+        }
+
+        return new InputScript(commands);
+    }
+
+    /// <summary>Runs the script on the engine, stepping frames of dt; returns the frames run.</summary>
+    public int Run(Engine engine, ScriptedInput input, float dt)
+    {
+        var frames = 0;
+        foreach (var c in _commands)
+        {
+            switch (c.Kind)
+            {
+                case "wait":
+                    frames += engine.RunFor(c.A, dt);
+                    break;
+                case "frames":
+                    for (var i = 0; i < (int)c.A; i++)
+                    {
+                        engine.Step(dt);
+                    }
+
+                    frames += (int)c.A;
+                    break;
+                case "press":
+                    input.Press(Aim(c));
+                    break;
+                case "move":
+                    input.MoveTo(Aim(c));
+                    break;
+                case "release":
+                    input.Release();
+                    break;
+                case "tap":
+                    input.Tap(Aim(c));
+                    break;
+                case "key":
+                    input.PressKey(c.Key);
+                    break;
+            }
+
+            if (c.Kind is "press" or "move" or "release" or "tap" or "key")
+            {
+                engine.Step(dt);
+                frames++;
+            }
+        }
+
+        return frames;
+    }
+
+    private static Vector2 Aim(Command c)
+    {
+        if (!c.World)
+        {
+            return new Vector2(c.A, c.B);
+        }
+
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            Log.Warning("The script aims at a world point but there is no main camera.");
+            return Vector2.Zero;
+        }
+
+        var p = camera.WorldToScreenPoint(new Vector3(c.A, c.B, c.C));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static Command? ParseCommand(string[] parts, out string? reason)
+    {
+        reason = null;
+        var name = parts[0].ToLowerInvariant();
+        float[] numbers;
+        switch (name)
+        {
+            case "wait" or "frames":
+                if (!Numbers(parts, 1, out numbers) || numbers[0] < 0)
+                {
+                    reason = name + " needs one number of 0 or more";
+                    return null;
+                }
+
+                return new Command(name, numbers[0], 0, 0, false, Key.None);
+            case "press" or "move" or "tap":
+                if (!Numbers(parts, 2, out numbers))
+                {
+                    reason = name + " needs X and Y";
+                    return null;
+                }
+
+                return new Command(name, numbers[0], numbers[1], 0, false, Key.None);
+            case "pressworld" or "moveworld" or "tapworld":
+                if (!Numbers(parts, 3, out numbers))
+                {
+                    reason = name + " needs X, Y and Z";
+                    return null;
+                }
+
+                return new Command(name[..^5], numbers[0], numbers[1], numbers[2], true, Key.None);
+            case "release":
+                return new Command(name, 0, 0, 0, false, Key.None);
+            case "key":
+                if (parts.Length != 2 || !Enum.TryParse<Key>(parts[1], ignoreCase: true, out var key) || key == Key.None)
+                {
+                    reason = "key needs a key name such as Space or A";
+                    return null;
+                }
+
+                return new Command(name, 0, 0, 0, false, key);
+            default:
+                reason = "unknown command " + parts[0];
+                return null;
+        }
+    }
+
+    private static bool Numbers(string[] parts, int count, out float[] numbers)
+    {
+        numbers = new float[count];
+        if (parts.Length != count + 1)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            if (!float.TryParse(parts[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]) || !float.IsFinite(numbers[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private readonly record struct Command(string Kind, float A, float B, float C, bool World, Key Key);
+}
