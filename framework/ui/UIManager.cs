@@ -1,0 +1,123 @@
+using Platform;
+using Zelmo.Utils;
+
+namespace Zelmo.UI;
+
+/// <summary>
+/// The way into the UI: static operations that show and hide popups by name, show toasts and expose the UI camera.
+/// Without a registered UI manager each operation has logged the singleton's warning and does nothing.
+/// </summary>
+public class UIManager : ManualSingletonMono<UIManager>
+{
+    public Camera? UICamera;
+
+    [EditorField]
+    private UIAlertManager? _alertManager;
+
+    [EditorField]
+    private UIAlertEffectManager? _alertEffectManager;
+
+    [EditorField]
+    private UIPopupManager? _popupManager;
+
+    private static UIPopupManager? PopupManager
+    {
+        get
+        {
+            var manager = Instance?._popupManager;
+            return manager.IsAlive() ? manager : null;
+        }
+    }
+
+    /// <summary>Finds the managers left unset among its own object and active descendants.</summary>
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        if (!_popupManager.IsAlive())
+        {
+            _popupManager = GetComponentInChildren<UIPopupManager>();
+        }
+
+        if (!_alertManager.IsAlive())
+        {
+            _alertManager = GetComponentInChildren<UIAlertManager>();
+        }
+
+        if (!_alertEffectManager.IsAlive())
+        {
+            _alertEffectManager = GetComponentInChildren<UIAlertEffectManager>();
+        }
+    }
+
+    /// <summary>Shows a popup by name; a name missing from the database throws to the caller.</summary>
+    public static void ShowPopup(string popupName, object? param = null) => PopupManager?.ShowPopup(popupName, param);
+
+    /// <summary>
+    /// Shows a popup by name and completes once that show has ended in Hidden (or the popup is gone). A popup still
+    /// hiding from an earlier show is shown once that hide ends, and this request waits for its own show. A show the
+    /// popup refuses (it has no show animation) completes at once, after the popup's error.
+    /// </summary>
+    public static async Task ShowPopupWaitToHide(string popupName, object? param = null)
+    {
+        var manager = PopupManager;
+        if (manager is null)
+        {
+            return;
+        }
+
+        var request = new ShowRequest();
+        manager.ShowPopup(popupName, param, request.OnHandedOver);
+        while (!request.HandedOver && manager.IsAlive())
+        {
+            await Async.NextFrame().ConfigureAwait(true);
+        }
+
+        var popup = request.Popup;
+        while (popup.IsAlive() && popup.HiddenCount == request.HiddenCount)
+        {
+            await Async.NextFrame().ConfigureAwait(true);
+        }
+    }
+
+    public static void ShowAlertMessage(string message, AlertType type = AlertType.Normal)
+    {
+        var effects = Instance?._alertEffectManager;
+        if (effects.IsAlive())
+        {
+            effects.ShowAlertMessage(message, type);
+        }
+    }
+
+    public static void HideAllPopups(bool instantHide = true) => PopupManager?.HideAllPopups(instantHide);
+
+    public static void DestroyAllPopups() => PopupManager?.DestroyAllPopups();
+
+    public static UIPopup? GetTopVisiblePopup() => PopupManager?.GetTopVisiblePopup();
+
+    public static UIPopup? GetVisiblePopup(string popupName) => PopupManager?.GetVisiblePopup(popupName);
+
+    public static int GetVisiblePopupCount() => PopupManager?.VisiblePopups.Count ?? 0;
+
+    /// <summary>Trace hook of popups, views and animated components; it prints nothing.</summary>
+    public static void DebugLog(string message, Component? com)
+    {
+    }
+
+    public UIPopup? GetPopup(string popupName) => _popupManager.IsAlive() ? _popupManager.GetPopup(popupName) : null;
+
+    private sealed class ShowRequest
+    {
+        public bool HandedOver { get; private set; }
+
+        public UIPopup? Popup { get; private set; }
+
+        public int HiddenCount { get; private set; }
+
+        public void OnHandedOver(UIPopup? popup)
+        {
+            HandedOver = true;
+            Popup = popup;
+            HiddenCount = popup?.HiddenCount ?? 0;
+        }
+    }
+}
