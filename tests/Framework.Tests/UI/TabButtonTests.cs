@@ -15,7 +15,7 @@ public sealed class TabButtonTests : IDisposable
 
     public TabButtonTests()
     {
-        _canvas = UiScene.Canvas();
+        _canvas = UiBuild.RootCanvas();
         _canvas.Owner.SetActive(false);
         _group = _canvas.Owner.AddComponent<UITabGroup>();
     }

@@ -3,16 +3,9 @@ using Platform;
 
 namespace Framework.Tests.UI;
 
-/// <summary>Small UI trees for framework tests: an overlay canvas that takes pointer input and images placed on it.</summary>
+/// <summary>Images placed on a canvas and taps on them.</summary>
 internal static class UiScene
 {
-    public static UiCanvas Canvas(string name = "Canvas")
-    {
-        var canvas = UiRect.CreateObject(name).Owner.AddComponent<UiCanvas>();
-        canvas.Owner.AddComponent<UiRaycaster>();
-        return canvas;
-    }
-
     /// <summary>An image whose lower-left corner sits at the point of the parent's lower-left corner.</summary>
     public static UiImage Image(string name, Transform parent, Vector2 lowerLeft, Vector2 size)
     {
