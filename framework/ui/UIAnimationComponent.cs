@@ -153,7 +153,7 @@ public class UIAnimationComponent : UIBaseComponent
             canvas.Enabled = true;
         }
 
-        RunChannels(animation, instant);
+        UIShowHide.RunChannels(RectTransform, animation, instant, this);
         VisibilityState = VisibilityState.Showing;
         OnShowing();
         ShowBehavior.OnStart.Invoke(Owner, !instant, !instant, false);
@@ -180,7 +180,7 @@ public class UIAnimationComponent : UIBaseComponent
     {
         var animation = HideBehavior.Animation;
         UIAnimator.StopAnimations(RectTransform, animation.AnimationType, true);
-        RunChannels(animation, instant);
+        UIShowHide.RunChannels(RectTransform, animation, instant, this);
         VisibilityState = VisibilityState.Hiding;
         OnHiding();
         HideBehavior.OnStart.Invoke(Owner, !instant, !instant, false);
@@ -212,46 +212,6 @@ public class UIAnimationComponent : UIBaseComponent
         {
             raycaster.Enabled = false;
         }
-    }
-
-    private void RunChannels(UIAnimation animation, bool instant)
-    {
-        var rect = RectTransform;
-        var moveFrom = UIAnimator.GetAnimationMoveFrom(rect, animation, Vector3.Zero);
-        var moveTo = UIAnimator.GetAnimationMoveTo(rect, animation, Vector3.Zero);
-        if (instant || !animation.Move.Enabled)
-        {
-            ResetPosition();
-        }
-
-        UIAnimator.Move(rect, animation, moveFrom, moveTo, instant);
-
-        var rotateFrom = UIAnimator.GetAnimationRotateFrom(animation, Vector3.Zero);
-        var rotateTo = UIAnimator.GetAnimationRotateTo(animation, Vector3.Zero);
-        if (instant || !animation.Rotate.Enabled)
-        {
-            ResetRotation();
-        }
-
-        UIAnimator.Rotate(rect, animation, rotateFrom, rotateTo, instant);
-
-        var scaleFrom = UIAnimator.GetAnimationScaleFrom(animation, Vector3.One);
-        var scaleTo = UIAnimator.GetAnimationScaleTo(animation, Vector3.One);
-        if (instant || !animation.Scale.Enabled)
-        {
-            ResetScale();
-        }
-
-        UIAnimator.Scale(rect, animation, scaleFrom, scaleTo, instant);
-
-        var fadeFrom = UIAnimator.GetAnimationFadeFrom(animation, 1f);
-        var fadeTo = UIAnimator.GetAnimationFadeTo(animation, 1f);
-        if (instant || !animation.Fade.Enabled)
-        {
-            ResetAlpha();
-        }
-
-        UIAnimator.Fade(rect, animation, fadeFrom, fadeTo, instant);
     }
 
     private void RunOnShown()
