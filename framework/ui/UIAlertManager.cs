@@ -62,22 +62,12 @@ public class UIAlertManager : Component
 
     private UIAlertItem? TakeItem()
     {
-        while (_alertItemPool.Count > 0)
+        var item = UIAlertPool.Take(_alertItemPool, alertPrefab, alertContainer, out var created);
+        if (created && item is not null)
         {
-            var pooled = _alertItemPool.Dequeue();
-            if (pooled.IsAlive())
-            {
-                return pooled;
-            }
+            item.Manager = this;
         }
 
-        if (!alertPrefab.IsAlive())
-        {
-            return null;
-        }
-
-        var item = Objects.Instantiate(alertPrefab, alertContainer);
-        item.Manager = this;
         return item;
     }
 

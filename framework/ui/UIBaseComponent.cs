@@ -7,7 +7,7 @@ namespace Zelmo.UI;
 /// Base of the animated UI elements: remembers the element's rest position, rotation, scale and alpha (its layout at
 /// creation) and can put it back there.
 /// </summary>
-public class UIBaseComponent : Component
+public class UIBaseComponent : Component, IUIRestValues
 {
     public Vector3 StartPosition = Vector3.Zero;
     public Vector3 StartRotation = Vector3.Zero;

@@ -9,7 +9,7 @@ namespace Zelmo.UI;
 /// canvas group and ray-cast receiver, its rest values, and what <see cref="Disable"/> switches off.
 /// </summary>
 [Serializable]
-public class UIContainer
+public class UIContainer : IUIRestValues
 {
     public const bool DEFAULT_DISABLE_CANVAS = true;
     public const bool DEFAULT_DISABLE_GAME_OBJECT = true;

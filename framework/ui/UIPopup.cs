@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Platform;
 using Zelmo.UI.Animation;
 
@@ -212,7 +211,11 @@ public abstract class UIPopup : UIBaseComponent
             Overlay.Disable();
         }
 
-        RunChannels(rect, animation, instant);
+        if (rect is not null)
+        {
+            UIShowHide.RunChannels(rect, animation, instant, Container);
+        }
+
         FadeContent(controller, 0f, 1f, animation.TotalDuration);
         VisibilityState = VisibilityState.Showing;
         OnShowing();
@@ -244,7 +247,11 @@ public abstract class UIPopup : UIBaseComponent
         var animation = behaviour.Animation;
         var rect = Container.RectTransform;
         UIAnimator.StopAnimations(rect, animation.AnimationType, true);
-        RunChannels(rect, animation, instant);
+        if (rect is not null)
+        {
+            UIShowHide.RunChannels(rect, animation, instant, Container);
+        }
+
         if (controller.FadeContent)
         {
             FadeContent(controller, CanvasGroup?.Alpha ?? 1f, 0f, animation.TotalDuration);
@@ -344,50 +351,6 @@ public abstract class UIPopup : UIBaseComponent
 
         var lowestOnTop = manager.GetLowestAlwaysOnTopPopupOrder(this);
         OrderInParent = lowestOnTop >= 0 ? lowestOnTop : manager.GetActiveTopPopupOrder(this) + 1;
-    }
-
-    private void RunChannels(UiRect? rect, UIAnimation animation, bool instant)
-    {
-        if (rect is null)
-        {
-            return;
-        }
-
-        var moveFrom = UIAnimator.GetAnimationMoveFrom(rect, animation, Vector3.Zero);
-        var moveTo = UIAnimator.GetAnimationMoveTo(rect, animation, Vector3.Zero);
-        if (instant || !animation.Move.Enabled)
-        {
-            Container.ResetPosition();
-        }
-
-        UIAnimator.Move(rect, animation, moveFrom, moveTo, instant);
-
-        var rotateFrom = UIAnimator.GetAnimationRotateFrom(animation, Vector3.Zero);
-        var rotateTo = UIAnimator.GetAnimationRotateTo(animation, Vector3.Zero);
-        if (instant || !animation.Rotate.Enabled)
-        {
-            Container.ResetRotation();
-        }
-
-        UIAnimator.Rotate(rect, animation, rotateFrom, rotateTo, instant);
-
-        var scaleFrom = UIAnimator.GetAnimationScaleFrom(animation, Vector3.One);
-        var scaleTo = UIAnimator.GetAnimationScaleTo(animation, Vector3.One);
-        if (instant || !animation.Scale.Enabled)
-        {
-            Container.ResetScale();
-        }
-
-        UIAnimator.Scale(rect, animation, scaleFrom, scaleTo, instant);
-
-        var fadeFrom = UIAnimator.GetAnimationFadeFrom(animation, 1f);
-        var fadeTo = UIAnimator.GetAnimationFadeTo(animation, 1f);
-        if (instant || !animation.Fade.Enabled)
-        {
-            Container.ResetAlpha();
-        }
-
-        UIAnimator.Fade(rect, animation, fadeFrom, fadeTo, instant);
     }
 
     // The whole popup's fade runs on real time too, so a paused game still sees its popups; an earlier fade of the

@@ -69,7 +69,7 @@ public class UIPopupManager : Component
     public void DestroyAllPopups() => Invoke(nameof(WaitDestroyAllDialog), 0.01f);
 
     public UIPopup? GetPopup(string popupName) =>
-        _dictPopup.TryGetValue(popupName, out var popup) && popup.IsAlive() ? popup : null;
+        _dictPopup.TryGetValue(popupName, out var popup) && Live(popup) ? popup : null;
 
     public void AddVisiblePopup(UIPopup popup)
     {
@@ -156,7 +156,7 @@ public class UIPopupManager : Component
     {
         while (true)
         {
-            if (!controller.IsAlive())
+            if (!Live(controller))
             {
                 // Destroyed at the end of its hide: nothing to show.
                 handedOver?.Invoke(null);
@@ -180,8 +180,11 @@ public class UIPopupManager : Component
         handedOver?.Invoke(accepted ? controller.Popup : null);
     }
 
+    // A popup whose destruction is queued for the end of the frame already counts as gone.
+    private static bool Live(Component component) => component.IsAlive() && !component.Owner.IsDestroyQueued;
+
     private UIPopupController? GetPopupController(string popupName) =>
-        _dictPopupControllers.TryGetValue(popupName, out var controller) && controller.IsAlive() ? controller : null;
+        _dictPopupControllers.TryGetValue(popupName, out var controller) && Live(controller) ? controller : null;
 
     private UIPopupController? GetOrCreatePopupController(string popupName, object? ps)
     {

@@ -88,6 +88,25 @@ public class UIPopupManagerTests
     }
 
     [Fact]
+    public void A_request_waiting_on_a_popup_that_is_destroyed_by_its_hide_shows_nothing()
+    {
+        using var rig = new PopupRig();
+        rig.Add("Win", c => c.AfterHideBehaviour = AfterHideBehaviour.Destroy);
+        var shown = 0;
+        rig.Manager.OnShowPopup = _ => shown++;
+        rig.Manager.ShowPopup("Win");
+        rig.Run(0.5f);
+        var first = rig.Popup("Win");
+        rig.Manager.HidePopup("Win");
+        rig.Manager.ShowPopup("Win");
+        rig.Run(0.5f);
+        Assert.False(first.IsAlive());
+        Assert.Equal(1, shown);
+        Assert.Null(rig.Manager.GetPopup("Win"));
+        Assert.Equal(string.Empty, rig.Order());
+    }
+
+    [Fact]
     public void Hide_all_hides_the_shown_popups_at_once_and_leaves_a_showing_one_alone()
     {
         using var rig = new PopupRig();
