@@ -7,13 +7,14 @@ namespace App.Rendering;
 /// <summary>
 /// Draws the scene state into a pixel surface in software. A screen frame is the main camera's background, then for
 /// each enabled screen camera (lower depth first) the renderers it sees, far to near, and the UI canvases it shows;
-/// overlay canvases come last. Meshes draw as the outline of their box with a lit top face, sprites as their quad,
+/// overlay canvases come last. Meshes draw as the filled outline of their box with its top face lit, sprites as their quad,
 /// trails as ribbons; UI graphics draw their meshes (so fills come out as the image builds them), labels a small
 /// bitmap font in their character boxes. The same scene always gives the same pixels; buffers are kept between frames.
 /// </summary>
 internal sealed class SceneRasterizer
 {
     private const float SideShade = 0.7f;
+    private static readonly Comparison<DrawItem> Order = CompareItems;
     private readonly Engine _engine;
     private readonly PixelPainter _painter = new();
     private readonly List<Renderer> _renderers = new(256);
@@ -21,7 +22,6 @@ internal sealed class SceneRasterizer
     private readonly List<UiGraphic> _graphics = new(256);
     private readonly List<GraphicView> _views = new(256);
     private readonly List<PictureMark> _marks = new(256);
-    private static readonly Comparison<DrawItem> Order = CompareItems;
     private DrawItem[] _items = new DrawItem[256];
     private Vector3[] _corners = new Vector3[256 * 8];
     private Vector2[] _screen = new Vector2[64];

@@ -10,9 +10,18 @@ namespace App.Rendering;
 /// </summary>
 internal readonly record struct TerminalMapping(float ScreenWidth, float ScreenHeight, int Columns, int Rows)
 {
+    /// <summary>Screen points across one cell of a terminal-sized screen (a cell is about twice as high as wide).</summary>
+    public const int PointsPerColumn = 8;
+
+    public const int PointsPerRow = 16;
+
     public float CellWidth => Columns > 0 ? ScreenWidth / Columns : 0f;
 
     public float CellHeight => Rows > 0 ? ScreenHeight / Rows : 0f;
+
+    /// <summary>A screen of <see cref="PointsPerColumn"/> × <see cref="PointsPerRow"/> points per cell over the grid.</summary>
+    public static TerminalMapping ForCells(int columns, int rows) =>
+        new(Math.Max(0, columns) * PointsPerColumn, Math.Max(0, rows) * PointsPerRow, columns, rows);
 
     public bool Contains(int column, int row) => column >= 0 && row >= 0 && column < Columns && row < Rows;
 
@@ -32,6 +41,12 @@ internal readonly record struct TerminalMapping(float ScreenWidth, float ScreenH
     /// <summary>The screen point at the centre of a cell; <see cref="ScreenToCell"/> gives the cell back.</summary>
     public Vector2 CellToScreen(int column, int row) =>
         new((column + 0.5f) * CellWidth, ScreenHeight - ((row + 0.5f) * CellHeight));
+
+    /// <summary>The pixel under a screen point on a surface of the given size showing the whole screen (as the rasterizer scales it).</summary>
+    public (int X, int Y) ScreenToSurface(Vector2 screen, int surfaceWidth, int surfaceHeight) =>
+        ScreenWidth <= 0f || ScreenHeight <= 0f
+            ? (-1, -1)
+            : ((int)MathF.Floor(screen.X * surfaceWidth / ScreenWidth), (int)MathF.Floor(screen.Y * surfaceHeight / ScreenHeight));
 
     /// <summary>
     /// The surface columns [x0, x1) of a cell column and the surface rows [y0, y1) (bottom-up) of the upper or lower

@@ -93,6 +93,7 @@ public class TerminalPictureTests
         { 100, 37, 13, 7 },
         { 1080, 1920, 80, 24 },
         { 10, 10, 20, 20 },
+        { 24 * TerminalMapping.PointsPerColumn, 9 * TerminalMapping.PointsPerRow, 24, 9 },
     };
 
     [Theory]
@@ -113,8 +114,7 @@ public class TerminalPictureTests
 
                 foreach (var (w, h) in surfaces)
                 {
-                    var px = (int)MathF.Floor(centre.X * w / width);
-                    var py = (int)MathF.Floor(centre.Y * h / height);
+                    var (px, py) = mapping.ScreenToSurface(centre, w, h);
                     mapping.HalfCellPixels(column, row, upper: true, w, h, out var x0, out var x1, out _, out var top);
                     mapping.HalfCellPixels(column, row, upper: false, w, h, out _, out _, out var bottom, out _);
                     Assert.True(px >= x0 && px < x1 && py >= bottom && py < top, $"cell ({column}, {row}) on {w} x {h}: pixel ({px}, {py})");
