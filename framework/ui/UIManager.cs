@@ -1,3 +1,4 @@
+using System.Collections;
 using Platform;
 using Zelmo.Utils;
 
@@ -65,18 +66,9 @@ public class UIManager : ManualSingletonMono<UIManager>
             return;
         }
 
-        var request = new ShowRequest();
+        var request = new ShowRequest(manager);
         manager.ShowPopup(popupName, param, request.OnHandedOver);
-        while (!request.HandedOver && manager.IsAlive())
-        {
-            await Async.NextFrame().ConfigureAwait(true);
-        }
-
-        var popup = request.Popup;
-        while (popup.IsAlive() && popup.HiddenCount == request.HiddenCount)
-        {
-            await Async.NextFrame().ConfigureAwait(true);
-        }
+        await request.Ended().ConfigureAwait(true);
     }
 
     /// <summary>Shows the message box ("MessageBox") with these texts, buttons and callback.</summary>
@@ -112,19 +104,39 @@ public class UIManager : ManualSingletonMono<UIManager>
 
     public UIPopup? GetPopup(string popupName) => _popupManager.IsAlive() ? _popupManager.GetPopup(popupName) : null;
 
-    private sealed class ShowRequest
+    /// <summary>One wait-to-hide request: it learns which popup took the show and then watches that popup.</summary>
+    private sealed class ShowRequest(UIPopupManager manager)
     {
-        public bool HandedOver { get; private set; }
-
-        public UIPopup? Popup { get; private set; }
-
-        public int HiddenCount { get; private set; }
+        private bool _handedOver;
+        private UIPopup? _popup;
+        private int _hiddenCount;
 
         public void OnHandedOver(UIPopup? popup)
         {
-            HandedOver = true;
-            Popup = popup;
-            HiddenCount = popup?.HiddenCount ?? 0;
+            _handedOver = true;
+            _popup = popup;
+            _hiddenCount = popup?.HiddenCount ?? 0;
+        }
+
+        /// <summary>Done at once when the show was refused; else once this show has ended in Hidden or the popup is gone.</summary>
+        public Task Ended()
+        {
+            if (_handedOver && !_popup.IsAlive())
+            {
+                return Task.CompletedTask;
+            }
+
+            // Watched by a routine, so a long wait costs nothing per frame.
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            UIRoutineHost.For(manager.Owner.Engine).StartRoutine(Watch(done));
+            return done.Task;
+        }
+
+        private IEnumerator Watch(TaskCompletionSource done)
+        {
+            yield return Wait.Until(() => _handedOver || !manager.IsAlive());
+            yield return Wait.Until(() => !_popup.IsAlive() || _popup.HiddenCount != _hiddenCount);
+            done.TrySetResult();
         }
     }
 }

@@ -63,6 +63,8 @@ public class UIButtonTests
         });
         new SceneObject("Audio").AddComponent<AudioManager>();
         var (button, calls) = Button(w);
+        Assert.True(button.IsInitialized);
+        Assert.Same(button.GetComponent<UiPressable>(), button.Button);
         button.OnClick.OnTrigger.AudioName = "ButtonClick";
         button.OnClick.PunchAnimation.Scale.Enabled = true;
         button.OnClick.PunchAnimation.Scale.Duration = 0.2f;
