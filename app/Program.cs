@@ -2,9 +2,27 @@ namespace App;
 
 internal static class Program
 {
-    private static int Main()
+    private static int Main(string[] args)
     {
-        Console.WriteLine("Garden: the game is being built; nothing to play yet.");
-        return 0;
+        var options = AppOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        if (options.Headless || Console.IsOutputRedirected)
+        {
+            return new HeadlessRun(options).Run(Console.Out, Console.Error);
+        }
+
+        return new TerminalFrontEnd(options).Run();
     }
 }

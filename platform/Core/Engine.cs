@@ -238,7 +238,7 @@ public sealed partial class Engine
     /// Runs the loop against the wall clock until the engine quits or the condition says stop; sleeps to the
     /// target frame rate (60 when unset). Each frame's delta is capped at a third of a second.
     /// </summary>
-    public void RunRealTime(Func<bool>? keepRunning = null)
+    public void RunRealTime(Func<bool>? keepRunning = null, Action? afterFrame = null)
     {
         var watch = Stopwatch.StartNew();
         var last = watch.Elapsed.TotalSeconds;
@@ -246,6 +246,7 @@ public sealed partial class Engine
         {
             var now = watch.Elapsed.TotalSeconds;
             Step((float)Math.Min(now - last, 1.0 / 3.0));
+            afterFrame?.Invoke();
             last = now;
             var fps = Clock.TargetFrameRate > 0 ? Clock.TargetFrameRate : 60;
             var spare = (1.0 / fps) - (watch.Elapsed.TotalSeconds - now);

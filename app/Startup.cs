@@ -1,0 +1,39 @@
+using Platform;
+
+namespace App;
+
+/// <summary>Builds the engine of a run and registers the game's scenes.</summary>
+internal static class Startup
+{
+    /// <summary>The shipped text resources (level files) next to the program.</summary>
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    public static Engine CreateEngine(AppOptions options, bool logToConsole)
+    {
+        var engine = new Engine(new EngineOptions
+        {
+            AppName = "Garden",
+            DataFolder = options.DataFolder,
+            ContentFolder = Directory.Exists(ContentFolder) ? ContentFolder : null,
+            Seed = options.Seed,
+            LogToConsole = logToConsole,
+        });
+        engine.Device.IsMobile = false;
+        engine.Device.PlatformName = "LinuxPlayer";
+        return engine;
+    }
+
+    /// <summary>Registers the scenes in build order and starts the first one; false when there is nothing to run.</summary>
+    public static bool RegisterAndBoot(Engine engine)
+    {
+        if (!RegisterScenes(engine))
+        {
+            return false;
+        }
+
+        engine.Scenes.LoadAsync(0);
+        return true;
+    }
+
+    private static bool RegisterScenes(Engine engine) => SceneSetup.Register(engine);
+}

@@ -1,0 +1,96 @@
+using App.Rendering;
+using App.Terminal;
+using Platform;
+
+namespace App;
+
+/// <summary>
+/// The game in a terminal: the engine's loop against the wall clock, each frame drawn with half blocks and the UI
+/// texts as characters, mouse press, drag and release through the terminal's reporting, keys for the rest.
+/// </summary>
+internal sealed class TerminalFrontEnd
+{
+    private readonly AppOptions _options;
+
+    public TerminalFrontEnd(AppOptions options)
+    {
+        _options = options;
+    }
+
+    public int Run()
+    {
+        var columns = Math.Max(40, SafeWidth());
+        var rows = Math.Max(20, SafeHeight());
+        var pictureRows = rows - 1;
+        var mapping = TerminalMapping.ForCells(columns, pictureRows);
+
+        var engine = Startup.CreateEngine(_options, logToConsole: false);
+        engine.Device.ScreenWidth = (int)mapping.ScreenWidth;
+        engine.Device.ScreenHeight = (int)mapping.ScreenHeight;
+        var haptics = new RecordingHaptics();
+        engine.SetService<IHaptics>(haptics);
+
+        using var mode = TerminalMode.EnterRaw();
+        using var presenter = new TerminalPresenter(Console.Out);
+        var terminal = new TerminalInputSource(mapping.CellToScreen, Console.IsInputRedirected ? null : Console.OpenStandardInput());
+        var quit = false;
+        terminal.Received += e =>
+        {
+            if (e.Kind == TerminalEventKind.Key && e.Key == Key.Q)
+            {
+                quit = true;
+            }
+        };
+        engine.Input.Source = terminal;
+
+        if (!Startup.RegisterAndBoot(engine))
+        {
+            Console.Error.WriteLine("No scenes to run.");
+            return 1;
+        }
+
+        var rasterizer = new SceneRasterizer(engine);
+        var surface = new RenderTarget(columns, pictureRows * 2);
+        var picture = new TerminalPicture();
+        var canvas = new TextCanvas(columns, rows);
+        presenter.Start();
+        engine.RunRealTime(
+            () => !quit,
+            () =>
+            {
+                rasterizer.RenderFrame(surface);
+                picture.Compose(surface, rasterizer.Marks, mapping, canvas);
+                var status = GameStatus.StatusLine(engine, haptics);
+                canvas.Fill(0, rows - 1, columns, 1, new Cell(' ', 0xE0E0E0, 0x202020));
+                canvas.Text(0, rows - 1, status.Length > columns ? status[..columns] : status, 0xE0E0E0, 0x202020);
+                presenter.Present(canvas);
+            });
+        terminal.Dispose();
+        engine.Quit();
+        return 0;
+    }
+
+    private static int SafeWidth()
+    {
+        try
+        {
+            return Console.WindowWidth;
+        }
+        catch (IOException)
+        {
+            return 100;
+        }
+    }
+
+    private static int SafeHeight()
+    {
+        try
+        {
+            return Console.WindowHeight;
+        }
+        catch (IOException)
+        {
+            return 40;
+        }
+    }
+}
