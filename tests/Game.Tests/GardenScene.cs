@@ -114,11 +114,11 @@ internal sealed class GardenScene : IDisposable
     public bool RunUntil(Func<bool> condition, float maxSeconds = 30f) =>
         Engine.RunUntil(condition, (int)(maxSeconds / Frame) + 1, Frame);
 
-    /// <summary>Steps until the first faucets stand grown at their spawn points.</summary>
+    /// <summary>Steps until the first faucets stand grown at their spawn points and the flowers have appeared.</summary>
     public void StartLevel()
     {
         Assert.True(RunUntil(() => Board.listFaucets.Count == 3, 5f), "the faucets never came");
-        Run(0.6f);
+        Run(1.2f);
     }
 
     public Vector2 ScreenOf(Vector3 world)
@@ -128,14 +128,20 @@ internal sealed class GardenScene : IDisposable
     }
 
     /// <summary>Presses on the faucet and drags it until it hovers over plot (column x, row z).</summary>
-    public void Hold(Faucet faucet, int x, int z)
+    public void Hold(Faucet faucet, float x, float z)
     {
         var input = Engine.Input.Script!;
         input.Press(ScreenOf(faucet.Transform.Position));
         Step();
+        MoveHeld(x, z);
+    }
+
+    /// <summary>Moves the held faucet until it hovers over world (x, z).</summary>
+    public void MoveHeld(float x, float z)
+    {
         var ground = new Vector3(x - Board.offset.X, 0f, z - Board.offset.Z);
-        input.MoveTo(ScreenOf(ground));
-        Step(20);
+        Engine.Input.Script!.MoveTo(ScreenOf(ground));
+        Step(25);
     }
 
     /// <summary>Drags the faucet onto plot (column x, row z) and lets go.</summary>
