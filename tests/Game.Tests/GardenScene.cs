@@ -54,6 +54,15 @@ internal sealed class GardenScene : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>Marks every tutorial done, so levels 1 to 5 play without one.</summary>
+    public static void AllTutorialsDone(Engine engine)
+    {
+        foreach (var name in Enum.GetNames<TutorialType>())
+        {
+            engine.Prefs.SetInt(name, 1);
+        }
+    }
+
     public CapturingLogSink Log { get; } = new();
 
     public RecordingAnalytics Analytics { get; } = new();
