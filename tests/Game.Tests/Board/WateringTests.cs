@@ -150,15 +150,22 @@ public class WateringTests
         }
     }
 
-    [Fact]
-    public void With_one_faucet_left_that_fits_no_plot_the_level_is_lost_once_the_board_is_at_rest()
+    // Two red buds, two red faucets that water them from plots 0 and 2, and a third faucet of the given colour.
+    private static GardenScene LastFaucetLeft(string lastColor, int lastLevelCompleted = 6)
     {
-        var level = Board(4, 1).With(Bud("Red", 1, 0), Bud("Red", 3, 0))
-            .With(Faucet(1, 90, "Red"), Faucet(1, 90, "Red"), Faucet(1, 90, "Blue")).With(Customer(1, ("Red", 5)));
-        using var g = Scene(level, lastLevelCompleted: 8);
+        var level = Board(4, 1).With(Bud("Red", 1, 0), Bud("Red", 3, 0)).Random(1, "Red")
+            .With(Faucet(1, 90, "Red"), Faucet(1, 90, "Red"), Faucet(1, 90, lastColor)).With(Customer(1, ("Red", 5)));
+        var g = Scene(level, lastLevelCompleted);
         g.StartLevel();
         g.Drop(g.Board.listFaucets[0], 0, 0);
         g.Drop(g.Board.listFaucets[0], 2, 0);
+        return g;
+    }
+
+    [Fact]
+    public void With_one_faucet_left_that_fits_no_plot_the_level_is_lost_once_the_board_is_at_rest()
+    {
+        using var g = LastFaucetLeft("Blue", lastLevelCompleted: 8);
         g.Run(0.5f);
         Assert.Single(g.Board.listFaucets);
         Assert.Equal(BoardState.Playing, g.Manager.State);
@@ -175,12 +182,7 @@ public class WateringTests
     [Fact]
     public void A_last_faucet_that_fits_once_the_blooms_have_regrown_is_not_a_lost_level()
     {
-        var level = Board(4, 1).With(Bud("Red", 1, 0), Bud("Red", 3, 0)).Random(1, "Red")
-            .With(Faucet(1, 90, "Red"), Faucet(1, 90, "Red"), Faucet(1, 90, "Red")).With(Customer(1, ("Red", 5)));
-        using var g = Scene(level);
-        g.StartLevel();
-        g.Drop(g.Board.listFaucets[0], 0, 0);
-        g.Drop(g.Board.listFaucets[0], 2, 0);
+        using var g = LastFaucetLeft("Red");
         g.Run(0.5f);
 
         // Right after the watering every plot is taken by a bloom or a leaving faucet.
@@ -193,14 +195,9 @@ public class WateringTests
     }
 
     [Fact]
-    public void The_lose_check_waits_through_a_pause_and_is_dropped_once_a_new_batch_comes()
+    public void The_lose_check_waits_through_a_pause()
     {
-        var level = Board(4, 1).With(Bud("Red", 1, 0), Bud("Red", 3, 0))
-            .With(Faucet(1, 90, "Red"), Faucet(1, 90, "Red"), Faucet(1, 90, "Blue")).With(Customer(1, ("Red", 5)));
-        using var g = Scene(level);
-        g.StartLevel();
-        g.Drop(g.Board.listFaucets[0], 0, 0);
-        g.Drop(g.Board.listFaucets[0], 2, 0);
+        using var g = LastFaucetLeft("Blue");
         g.Run(0.45f);
         g.Manager.State = BoardState.Pause;
         g.Run(4f);
