@@ -60,7 +60,12 @@ public sealed partial class Board
         _activeWaterings++;
         try
         {
-            var start = faucet.tileCell?.startPos ?? new GridPosition(MathX.RoundToInt(faucet.Transform.Position.X), 0, MathX.RoundToInt(faucet.Transform.Position.Z));
+            if (faucet.tileCell is null)
+            {
+                yield break;
+            }
+
+            var start = faucet.tileCell.startPos;
             var listBloomingFlowers = new List<List<Flower>>();
             var wateredTileCount = 0;
             for (var i = 0; i < faucet.listDirections.Count && i < faucet.listNozzleColors.Count; i++)

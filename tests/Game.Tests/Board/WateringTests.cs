@@ -246,4 +246,49 @@ public class WateringTests
         Assert.Single(g.SoundEvents("Grass"));
         Assert.Equal((0, 0), (red.quantity, red.quantityCache));
     }
+
+    [Fact]
+    public void The_two_guided_placements_of_the_first_level_advance_the_control_tutorial()
+    {
+        var level = Board(2, 2).With(Bud("Red", 1, 1), Bud("Blue", 1, 0))
+            .With(Faucet(1, 90, "Blue"), Faucet(1, 90, "Red"), Faucet(1, 90, "Red")).With(Customer(1, ("Red", 1), ("Blue", 1)));
+        using var g = new GardenScene(level, lastLevelCompleted: 0);
+        g.StartLevel();
+        var (t, control) = (g.Tutorials, g.Tutorials.tutControl!);
+        Assert.Same(g.Board.listFaucets[1], control.redFaucet);
+
+        g.Cell(0, 1).locked = false;
+        control.redFaucet!.canMove = true;
+        t.TutorialControlRedDrag = true;
+        g.Drop(control.redFaucet, 0, 1);
+        Assert.Equal(1, g.Board.controlTutorialStep);
+        Assert.False(t.TutorialControlRedDrag);
+        Assert.Equal(2, control.currentStep);
+
+        g.Cell(0, 0).locked = false;
+        control.blueFaucet!.canMove = true;
+        t.TutorialControlBlueDrag = true;
+        g.Drop(control.blueFaucet, 0, 0);
+        Assert.Equal(2, g.Board.controlTutorialStep);
+        Assert.False(t.TutorialControlBlueDrag);
+        Assert.Equal(3, control.currentStep);
+        Assert.True(control.IsFinish());
+    }
+
+    [Fact]
+    public void Any_placement_ends_the_waiting_step_of_a_power_up_tutorial()
+    {
+        var level = Board(3, 2).With(Bud("Red", 1, 1)).With(Faucet(1, 90, "Red"), Faucet(1, 90, "Red"), Faucet(1, 90, "Red"));
+        using var g = new GardenScene(level, lastLevelCompleted: 4);
+        g.StartLevel();
+        var t = g.Tutorials;
+        Assert.Same(t.tutPowerUp7, t.current);
+        Assert.Same(g.Board.listFaucets[0], t.tutPowerUp7!.faucet);
+        Assert.Equal(new GridPosition(0, 0, 0), t.tutPowerUp7.targetPos);
+        t.TutorialPowerUpTrigger = true;
+        g.Drop(g.Board.listFaucets[2], 0, 1);
+        Assert.False(t.TutorialPowerUpTrigger);
+        Assert.Equal(2, t.tutPowerUp7.currentStep);
+        Assert.Equal(0, t.tutPowerUp3!.currentStep);
+    }
 }
