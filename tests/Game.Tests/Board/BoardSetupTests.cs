@@ -211,4 +211,26 @@ public class BoardSetupTests
 
         Assert.Equal(kind == "none" ? 0 : 1, t.current?.currentStep ?? 0);
     }
+
+    [Theory]
+    [InlineData(1, null, true)]
+    [InlineData(4, 0, true)]
+    [InlineData(5, -3, true)]
+    [InlineData(12, 1, false)]
+    [InlineData(22, 7, false)]
+    [InlineData(6, null, false)]
+    [InlineData(23, null, false)]
+    public void A_level_has_a_tutorial_while_its_done_flag_reads_below_one(int level, int? flag, bool expected)
+    {
+        using var g = new GardenScene(Board(1, 1));
+        if (flag is int value)
+        {
+            g.Engine.Prefs.SetInt(((TutorialType)level).ToString(), value);
+        }
+
+        Assert.Equal(expected, g.Tutorials.HasTutorial(level));
+        g.Tutorials.SetupTutorial(level);
+        Assert.Equal(expected, g.Tutorials.isInTutorial);
+        Assert.Equal(expected, g.Tutorials.current is not null);
+    }
 }
