@@ -1,0 +1,33 @@
+using Platform;
+
+namespace App.Rendering;
+
+/// <summary>Saves a drawn picture as a PNG file.</summary>
+internal static class Screenshot
+{
+    /// <summary>
+    /// Writes the surface to exactly this path, replacing the file in one step (a failed write leaves an older file as it
+    /// was). The folder must exist: a mistyped path is reported, not turned into new folders.
+    /// </summary>
+    /// <exception cref="ArgumentException">The surface has no pixels or the path is empty.</exception>
+    /// <exception cref="DirectoryNotFoundException">The file's folder does not exist.</exception>
+    public static void WritePng(PixelSurface surface, string path)
+    {
+        ArgumentNullException.ThrowIfNull(surface);
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (surface.Width < 1 || surface.Height < 1)
+        {
+            throw new ArgumentException("The picture is empty.", nameof(surface));
+        }
+
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+        {
+            throw new DirectoryNotFoundException($"No folder {folder} for the screenshot.");
+        }
+
+        var png = PngEncoder.Encode(surface.Pixels, surface.Width, surface.Height, 4, RowOrder.BottomUp);
+        AtomicFile.WriteAllBytes(full, png);
+    }
+}
