@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Platform;
+using Zelmo.UI;
 using Zelmo.Utils;
 
 /// <summary>
@@ -390,10 +391,16 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
         }
     }
 
-    // Every popup of the level goes through here.
-    private void ShowPopup(string popupName, object? param)
+    // Every popup of the level goes through here. A name the popup database lacks has been logged by the popup
+    // manager; the level goes on without the popup.
+    private static void ShowPopup(string popupName, object? param)
     {
-        _ = param;
-        Log.Info("ShowPopup " + popupName, this);
+        try
+        {
+            UIManager.ShowPopup(popupName, param);
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
+        {
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Zelmo.Audio;
+using Zelmo.UI;
 
 namespace Game.Tests;
 
@@ -102,9 +103,10 @@ internal sealed class GardenScene : IDisposable
     public List<SoundEvent> SoundEvents(string name) => SoundOutput.For(Engine).Events
         .Where(e => e.Kind == SoundEventKind.OneShot && e.ClipName == name).ToList();
 
-    /// <summary>Popup requests of the game manager, in order.</summary>
-    public List<string> Popups => Log.Entries.Where(e => e.Message.StartsWith("ShowPopup ", StringComparison.Ordinal))
-        .Select(e => e.Message["ShowPopup ".Length..]).ToList();
+    /// <summary>Popups shown, by name, in order.</summary>
+    public List<string> Popups { get; } = new();
+
+    public UIPopupManager PopupManager { get; private set; } = null!;
 
     public TileCell Cell(int x, int z) => Board.grid[z, x]!;
 
@@ -209,6 +211,7 @@ internal sealed class GardenScene : IDisposable
         Manager.mainCamera = Camera;
         Manager.virtualCamera = rig;
 
+        ComposePopups();
         var canvas = UiRect.CreateObject("Canvas");
         LevelText = Label("LevelText", canvas);
         CustomersLeftText = Label("CustomerLeft", canvas);
@@ -252,6 +255,33 @@ internal sealed class GardenScene : IDisposable
             FaucetTemplates[type - 1] = FaucetTemplate(type, nozzleMaterials);
             Board.faucetPrefabs[type - 1] = FaucetTemplates[type - 1];
         }
+    }
+
+    // The UI root with the popups the level opens; each shows and hides with a 0.3 s scale.
+    private void ComposePopups()
+    {
+        var root = UiRect.CreateObject("UI");
+        root.Owner.AddComponent<UiCanvas>();
+        PopupManager = new SceneObject("PopupManager", root).AddComponent<UIPopupManager>();
+        PopupManager.popupsContainer = UiRect.CreateObject("Popups", root);
+        PopupManager.database = new UIPopupDatabase();
+        PopupManager.OnShowPopup = Popups.Add;
+        foreach (var name in new[] { "Win", "LoseHold", "Setting" })
+        {
+            var template = SceneObject.CreateTemplate(name);
+            template.AddComponent<UiRect>();
+            template.AddComponent<UiCanvas>();
+            template.AddComponent<UiGroup>();
+            template.AddComponent<StandInPopup>();
+            var controller = template.AddComponent<UIPopupController>();
+            controller.ShowBehavior.Animation.Scale.Enabled = true;
+            controller.ShowBehavior.Animation.Scale.Duration = 0.3f;
+            controller.HideBehavior.Animation.Scale.Enabled = true;
+            controller.HideBehavior.Animation.Scale.Duration = 0.3f;
+            PopupManager.database.database.Add(new UIPopupLink { name = name, prefab = template });
+        }
+
+        root.Owner.AddComponent<UIManager>();
     }
 
     private static UiLabel Label(string name, Transform parent) => UiRect.CreateObject(name, parent).Owner.AddComponent<UiLabel>();
@@ -456,4 +486,9 @@ internal sealed class GardenScene : IDisposable
         faucet.rainbowBonus = SceneObject.CreateTemplate("RainbowBonus").AddComponent<ParticleEffect>();
         return faucet;
     }
+}
+
+/// <summary>Stands in for the game's own popups, which this fixture does not need.</summary>
+internal sealed class StandInPopup : UIPopup
+{
 }

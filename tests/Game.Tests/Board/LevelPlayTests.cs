@@ -74,6 +74,8 @@ public class LevelPlayTests
         g.Run(3f);
         Assert.Equal(2, g.Manager.servedCustomer);
         Assert.True(g.CheckDone.ActiveSelf);
+        Assert.NotNull(Zelmo.UI.UIManager.GetVisiblePopup("Win"));
+        Assert.Empty(g.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
         Assert.Equal(["Win"], g.Popups);
     }
 

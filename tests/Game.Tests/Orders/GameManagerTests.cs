@@ -233,4 +233,17 @@ public class GameManagerTests
         Assert.Equal(BoardState.Win, g.Manager.State);
         Assert.DoesNotContain(g.Analytics.EventNames, e => e.StartsWith("Fail:", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_level_end_popup_missing_from_the_database_is_logged_and_the_level_still_ends()
+    {
+        using var g = Scene(Customers(1), patience: 1f);
+        g.PopupManager.database!.database.RemoveAll(l => l.name == "LoseHold");
+        g.Step();
+        Assert.True(g.RunUntil(() => g.Log.Has("Not found popup in database: LoseHold", LogLevel.Error), 4f));
+        Assert.Equal(BoardState.Lose, g.Manager.State);
+        Assert.True(g.Manager.IsDecided);
+        Assert.Contains("Fail:Level0007", g.Analytics.EventNames);
+        Assert.DoesNotContain(g.Log.Entries, e => e.Level == LogLevel.Exception);
+    }
 }
