@@ -13,7 +13,13 @@ public sealed partial class Board
         for (var i = 0; i < listSpawner.Count && i < 3; i++)
         {
             var data = NextFaucetData();
-            var template = faucetPrefabs[data.type - 1]!;
+            var template = data.type <= faucetPrefabs.Length ? faucetPrefabs[data.type - 1] : null;
+            if (!template.IsAlive())
+            {
+                Log.Error("No faucet template for type " + data.type, this);
+                continue;
+            }
+
             var faucet = Objects.Instantiate(template, listSpawner[i], Rotation.Euler(0f, data.angle, 0f), Transform);
             faucet.Config(data, listSpawner[i], scaleFactor, this);
             listFaucets.Add(faucet);

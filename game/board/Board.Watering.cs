@@ -31,25 +31,20 @@ public sealed partial class Board
         StartRoutine(WateringAllDirections(faucet));
 
         var tutorials = TutorialManager.Find();
-        if (tutorials is null)
-        {
-            return;
-        }
-
         if (controlTutorial)
         {
             var before = controlTutorialStep;
             controlTutorialStep++;
-            if (before == 0 && tutorials.TutorialControlRedDrag)
+            if (before == 0 && tutorials is { TutorialControlRedDrag: true })
             {
                 tutorials.HandleTutorialControlRedDrag();
             }
-            else if (controlTutorialStep == 2 && tutorials.TutorialControlBlueDrag)
+            else if (controlTutorialStep == 2 && tutorials is { TutorialControlBlueDrag: true })
             {
                 tutorials.HandleTutorialControlBlueDrag();
             }
         }
-        else if (powerUpTutorial && tutorials.TutorialPowerUpTrigger)
+        else if (powerUpTutorial && tutorials is { TutorialPowerUpTrigger: true })
         {
             tutorials.HandleTutorialPowerUpTrigger();
         }
