@@ -71,6 +71,13 @@ public class UIManager : ManualSingletonMono<UIManager>
         await request.Ended().ConfigureAwait(true);
     }
 
+    /// <summary>Shows the message box ("MessageBox") with these texts, buttons and callback.</summary>
+    public static void ShowMessage(
+        string title,
+        string message,
+        UIMessageBox.MessageBoxType type = UIMessageBox.MessageBoxType.OK,
+        UIMessageBox.OnMessageBoxAction? callback = null) => PopupManager?.ShowMessageDialog(title, message, type, callback);
+
     public static void ShowAlertMessage(string message, AlertType type = AlertType.Normal)
     {
         var effects = Instance?._alertEffectManager;

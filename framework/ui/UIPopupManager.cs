@@ -25,6 +25,20 @@ public class UIPopupManager : Component
 
     public void ShowPopup(string popupName, object? ps = null) => ShowPopup(popupName, ps, null);
 
+    /// <summary>Shows "MessageBox" with a new message of these texts, buttons and callback.</summary>
+    public void ShowMessageDialog(
+        string title,
+        string message,
+        UIMessageBox.MessageBoxType style = UIMessageBox.MessageBoxType.OK,
+        UIMessageBox.OnMessageBoxAction? callback = null) =>
+        ShowPopup(nameof(UIPopupName.MessageBox), new UIMessageBox.MessageBoxParam
+        {
+            MessageTitle = title,
+            MessageBody = message,
+            MessageBoxType = style,
+            OnMessageBoxActionCallback = callback,
+        });
+
     public void HidePopup(string name, bool instantHide = false)
     {
         UIManager.DebugLog("HidePopup " + name, this);

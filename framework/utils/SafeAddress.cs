@@ -1,3 +1,5 @@
+using Platform;
+
 namespace Zelmo.Utils;
 
 /// <summary>Addresses as they may appear in logs: scheme, host, port and path only (no user part, query or fragment).</summary>
@@ -15,9 +17,10 @@ internal static class SafeAddress
         var text = cut >= 0 ? url[..cut] : url;
         if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && !uri.IsFile && uri.Host.Length > 0)
         {
-            return uri.Scheme + "://" + uri.Authority + uri.AbsolutePath;
+            return Http.UrlForLog(uri);
         }
 
+        // Not an address the runtime reads: drop anything up to an "@" in the part after the scheme.
         var scheme = text.IndexOf("://", StringComparison.Ordinal);
         var start = scheme < 0 ? 0 : scheme + 3;
         var end = text.IndexOf('/', start);

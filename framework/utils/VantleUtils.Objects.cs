@@ -7,8 +7,8 @@ public static partial class VantleUtils
 {
     // ----- loading and instancing -----
 
-    /// <summary>The image registered at the path, or none; a failing load logs an error.</summary>
-    public static IPixelImage? LoadTexture(string path) => LoadLogged<IPixelImage>(path, "Cannot load texture ");
+    /// <summary>The texture registered at the path, or none; a failing load logs an error.</summary>
+    public static Texture? LoadTexture(string path) => LoadLogged<Texture>(path, "Cannot load texture ");
 
     public static TextResource? LoadTextAsset(string path) => LoadLogged<TextResource>(path, "Cannot load text asset ");
 

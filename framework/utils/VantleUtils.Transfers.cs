@@ -3,22 +3,24 @@ using System.Drawing;
 using System.Globalization;
 using Platform;
 using Zelmo.Utils;
-using FormPart = Zelmo.Utils.FormPart;
 
 public static partial class VantleUtils
 {
     /// <summary>Downloads larger than this are refused.</summary>
     public const int MaxDownloadBytes = 16 * 1024 * 1024;
 
+    /// <summary>Downloaded pictures wider or taller than this are refused (a small file may unpack to a huge picture).</summary>
+    public const int MaxDownloadSide = 4096;
+
     private const int DownloadAttempts = 10;
 
     // ----- screenshots, upload and download -----
 
     /// <summary>
-    /// Writes the image as PNG to the data folder under the bare file name + ".png". A name that is not a bare file
+    /// Writes the texture as PNG to the data folder under the bare file name + ".png". A name that is not a bare file
     /// name (folders, "..", rooted paths) is refused with an error and nothing is written.
     /// </summary>
-    public static void SaveToFile(IPixelImage tex, string filename)
+    public static void SaveToFile(Texture tex, string filename)
     {
         var folder = Device.Profile.DataPath;
         if (!IsBareFileName(filename, folder))
@@ -27,19 +29,12 @@ public static partial class VantleUtils
             return;
         }
 
-        var codec = Engine.Current.FindService<IImageCodec>();
-        if (codec is null)
-        {
-            Log.Error("SaveToFile has no PNG encoder");
-            return;
-        }
-
         var path = folder + "/" + filename + ".png";
         try
         {
-            AtomicFile.WriteAllBytes(path, codec.EncodePng(tex));
+            AtomicFile.WriteAllBytes(path, EncodePng(tex));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error("SaveToFile failed for " + path + ": " + e.Message);
             return;
@@ -48,66 +43,62 @@ public static partial class VantleUtils
         Log.Info("Finish save file to " + path);
     }
 
-    /// <summary>A routine: after 1 s and the end of the frame, reads the screen area and calls back with the image, or none.</summary>
-    public static IEnumerator TakeScreenShotToTexture(RectangleF rect, Action<IPixelImage?> callback)
+    /// <summary>A routine: after 1 s and the end of the frame, reads the screen area and calls back with the texture, or none.</summary>
+    public static IEnumerator TakeScreenShotToTexture(RectangleF rect, Action<Texture?> callback)
     {
         yield return Wait.Seconds(1f);
         yield return Wait.EndOfFrame;
-        IPixelImage? image;
+        Texture? texture;
         try
         {
-            var capture = Engine.Current.FindService<IScreenCapture>() ??
-                          throw new InvalidOperationException("No screen capture service is registered.");
-            var width = (int)rect.Width;
-            var height = (int)rect.Height;
+            texture = new Texture((int)rect.Width, (int)rect.Height, PixelFormat.Rgb24, mipMaps: false);
             Log.Info("Capture rec " + rect);
-            image = capture.ReadScreen(rect, width, height);
+            texture.ReadPixels(RenderPass.Of(Engine.Current).Screen, rect, 0, 0);
+            texture.Apply();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error("TakeScreenShotToTexture ERROR " + e.StackTrace);
-            image = null;
+            texture = null;
         }
 
-        callback(image);
+        callback(texture);
     }
 
     /// <summary>
-    /// A routine: POSTs the image as the multipart field "fileUpload" (name + ".png", image/png) with "frameCount";
+    /// A routine: POSTs the texture as the multipart field "fileUpload" (name + ".png", image/png) with "frameCount";
     /// calls back with the outcome. The request is released however the routine ends.
     /// </summary>
-    public static IEnumerator UploadToServer(IPixelImage tex, string name, string serverUrl, Action<bool>? callback)
+    public static IEnumerator UploadToServer(Texture tex, string name, string serverUrl, Action<bool>? callback)
     {
-        var transfer = Engine.Current.FindService<IImageTransfer>();
-        var codec = Engine.Current.FindService<IImageCodec>();
-        byte[]? png = null;
+        MultipartForm? form = null;
         string error;
-        if (transfer is null || codec is null)
+        try
         {
-            error = "no upload service";
+            var png = EncodePng(tex);
+            error = string.Empty;
+            form = new MultipartForm()
+                .AddField("frameCount", Clock.FrameCount.ToString(CultureInfo.InvariantCulture))
+                .AddFile("fileUpload", name + ".png", "image/png", png);
         }
-        else
+        catch (ArgumentException e)
         {
-            png = TryEncode(codec, tex, out error);
+            error = e.Message;
         }
 
         Log.Info("Start upload to " + SafeAddress.ForLog(serverUrl));
-        if (png is null || transfer is null)
+        if (form is null || !Uri.TryCreate(serverUrl, UriKind.RelativeOrAbsolute, out var address))
         {
-            Log.Error("Error upload Screenshot:" + error);
+            Log.Error("Error upload Screenshot:" + (form is null ? error : "the address cannot be read"));
             callback?.Invoke(false);
             yield break;
         }
 
-        FormPart[] form =
-        [
-            FormPart.Field("frameCount", Clock.FrameCount.ToString(CultureInfo.InvariantCulture)),
-            FormPart.File("fileUpload", png, name + ".png", "image/png"),
-        ];
         var release = new CancellationTokenSource();
         try
         {
-            var request = Send(() => transfer.PostFormAsync(serverUrl, form, release.Token));
+            var http = Http.For(Engine.Current);
+            var request = Send(() => http.PostFormAsync(address, form, release.Token));
             yield return request;
             var result = Outcome(request);
             if (!result.IsSuccess)
@@ -132,9 +123,9 @@ public static partial class VantleUtils
     public static IEnumerator TakeScreenShotAndUpload(Component mono, RectangleF rect, string name, string serverUrl, Action<bool> callback)
     {
         Log.Info("TakeScreenShotAndUpload");
-        IPixelImage? image = null;
-        yield return mono.StartRoutine(TakeScreenShotToTexture(rect, t => image = t));
-        if (image is null)
+        Texture? texture = null;
+        yield return mono.StartRoutine(TakeScreenShotToTexture(rect, t => texture = t));
+        if (texture is null)
         {
             callback(false);
             yield break;
@@ -142,27 +133,26 @@ public static partial class VantleUtils
 
         Log.Info("Finished TakeScreenShotAndUpload");
         var outcome = false;
-        yield return mono.StartRoutine(UploadToServer(image, name, serverUrl, ok => outcome = ok));
+        yield return mono.StartRoutine(UploadToServer(texture, name, serverUrl, ok => outcome = ok));
         callback(outcome);
     }
 
     /// <summary>
-    /// A routine: GETs an image, retrying only on connection errors (at most nine requests), and calls back with the
-    /// decoded image or none. Bodies over <see cref="MaxDownloadBytes"/> are refused; the bytes are only decoded.
+    /// A routine: GETs a PNG picture, retrying only on network errors (at most nine requests), and calls back with
+    /// the texture or none. Bodies over <see cref="MaxDownloadBytes"/> are refused; the bytes are only decoded.
     /// </summary>
-    public static IEnumerator LoadImageWWW(string url, Action<IPixelImage?> callback)
+    public static IEnumerator LoadImageWWW(string url, Action<Texture?> callback)
     {
-        IPixelImage? image = null;
-        for (var attempt = 1; attempt < DownloadAttempts; attempt++)
+        Texture? texture = null;
+        Uri.TryCreate(url, UriKind.RelativeOrAbsolute, out var address);
+        for (var attempt = 1; attempt < DownloadAttempts && address is not null; attempt++)
         {
-            TransferResult result;
+            HttpResult result;
             var release = new CancellationTokenSource();
             try
             {
-                var transfer = Engine.Current.FindService<IImageTransfer>();
-                var request = transfer is null
-                    ? Task.FromResult(TransferResult.Failed(TransferStatus.ConnectionError, "no download service"))
-                    : Send(() => transfer.GetAsync(url, MaxDownloadBytes, release.Token));
+                var http = Http.For(Engine.Current);
+                var request = Send(() => http.GetAsync(address, release.Token));
                 yield return request;
                 result = Outcome(request);
             }
@@ -172,20 +162,20 @@ public static partial class VantleUtils
                 release.Dispose();
             }
 
-            if (result.Status == TransferStatus.ConnectionError)
+            if (result.IsNetworkError)
             {
                 continue;
             }
 
             if (result.IsSuccess && result.Body.Length <= MaxDownloadBytes)
             {
-                image = TryDecode(result.Body);
+                texture = TryDecode(result.Body);
             }
 
             break;
         }
 
-        callback(image);
+        callback(texture);
         yield return null;
     }
 
@@ -220,35 +210,52 @@ public static partial class VantleUtils
         return string.Equals(dir, root, StringComparison.Ordinal);
     }
 
-    private static byte[]? TryEncode(IImageCodec codec, IPixelImage tex, out string error)
-    {
-        try
-        {
-            error = string.Empty;
-            return codec.EncodePng(tex);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            error = e.Message;
-            return null;
-        }
-    }
+    // Texture rows run bottom-up; PNG rows top-down.
+    private static byte[] EncodePng(Texture tex) =>
+        PngEncoder.Encode(tex.RawData, tex.Width, tex.Height, tex.BytesPerPixel, RowOrder.BottomUp);
 
-    private static IPixelImage? TryDecode(ReadOnlyMemory<byte> body)
+    private static Texture? TryDecode(byte[] body)
     {
-        var codec = Engine.Current.FindService<IImageCodec>();
+        RawImage image;
         try
         {
-            return codec?.Decode(body);
+            image = PngDecoder.Decode(body, MaxDownloadSide);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (PngFormatException)
         {
             return null;
         }
+
+        var alpha = image.Channels is 2 or 4;
+        var texture = new Texture(image.Width, image.Height, alpha ? PixelFormat.Rgba32 : PixelFormat.Rgb24);
+        var bpp = texture.BytesPerPixel;
+        var data = new byte[image.Width * image.Height * bpp];
+        var grey = image.Channels < 3;
+        for (var y = 0; y < image.Height; y++)
+        {
+            var from = image.Pixels.AsSpan(y * image.Stride, image.Stride);
+            var to = data.AsSpan((image.Height - 1 - y) * image.Width * bpp, image.Width * bpp);
+            for (var x = 0; x < image.Width; x++)
+            {
+                var p = from.Slice(x * image.Channels, image.Channels);
+                var q = to.Slice(x * bpp, bpp);
+                q[0] = p[0];
+                q[1] = grey ? p[0] : p[1];
+                q[2] = grey ? p[0] : p[2];
+                if (alpha)
+                {
+                    q[3] = p[image.Channels - 1];
+                }
+            }
+        }
+
+        texture.LoadRawData(data);
+        texture.Apply();
+        return texture;
     }
 
-    // A transfer that throws before it starts counts as a failed connection.
-    private static Task<TransferResult> Send(Func<Task<TransferResult>> start)
+    // A service that throws before it starts counts as a network error.
+    private static Task<HttpResult> Send(Func<Task<HttpResult>> start)
     {
         try
         {
@@ -256,14 +263,14 @@ public static partial class VantleUtils
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return Task.FromResult(TransferResult.Failed(TransferStatus.ConnectionError, e.Message));
+            return Task.FromResult(HttpResult.Network(NetworkErrorKind.ConnectionFailed, e.Message));
         }
     }
 
-    private static TransferResult Outcome(Task<TransferResult> request) => request.Status switch
+    private static HttpResult Outcome(Task<HttpResult> request) => request.Status switch
     {
         TaskStatus.RanToCompletion when request.Result is { } r => r,
-        TaskStatus.Faulted => TransferResult.Failed(TransferStatus.ConnectionError, request.Exception!.GetBaseException().Message),
-        _ => TransferResult.Failed(TransferStatus.ConnectionError, "the request was cancelled"),
+        TaskStatus.Faulted => HttpResult.Network(NetworkErrorKind.ConnectionFailed, request.Exception!.GetBaseException().Message),
+        _ => HttpResult.Network(NetworkErrorKind.ConnectionFailed, "the request was cancelled"),
     };
 }

@@ -1,0 +1,48 @@
+using System.Globalization;
+using Platform;
+using Zelmo.Utils;
+
+namespace Zelmo.UI;
+
+/// <summary>A member of a UI toggle group (the message box's button rows): shown alone in its group.</summary>
+public class UIVantleToggle : Component
+{
+    public UIVantleToggleGroup? group;
+    public UIVantleToggleEffect? effect;
+
+    /// <summary>The member's own object's active flag, also when an effect does the showing.</summary>
+    public bool Visible
+    {
+        get => Owner.ActiveSelf;
+        set => ToggleVisibility.Set(Owner, effect.IsAlive() ? effect : null, value);
+    }
+
+    /// <summary>The first active member of a group without a current one shows itself; later ones switch off.</summary>
+    public sealed override void OnCreate()
+    {
+        if (!group.IsAlive())
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "vantle toggle group null {0}", Owner.Name), this);
+            return;
+        }
+
+        if (!Owner.ActiveSelf)
+        {
+            return;
+        }
+
+        var current = group.Current;
+        if (!current.IsAlive())
+        {
+            Show();
+        }
+        else if (!ReferenceEquals(current, this))
+        {
+            Owner.SetActive(false);
+        }
+    }
+
+    public void Show() => group?.ChangeTab(this);
+
+    public void Hide() => group?.HideTab(this);
+}
