@@ -1,0 +1,243 @@
+using System.Numerics;
+using Platform;
+
+/// <summary>
+/// The watering piece: a type (nozzle layout), a turn and one colour per nozzle. It waits at a spawn point, is
+/// dragged onto a plot, waters and leaves. Its nozzle directions are read from its own turned geometry.
+/// </summary>
+public sealed class Faucet : Component
+{
+    /// <summary>The plot it was placed on; none while waiting.</summary>
+    public TileCell? tileCell;
+
+    /// <summary>May be picked up.</summary>
+    public bool canMove;
+    public Board board = null!;
+
+    /// <summary>The tap handle: half a turn when placed, back when leaving.</summary>
+    public Transform? handle;
+    public Transform? waterDropPrefab;
+    public ObjectOutline? outline;
+    public ParticleEffect? normalBonus;
+    public ParticleEffect? rainbowBonus;
+
+    /// <summary>One renderer per nozzle, in nozzle order.</summary>
+    public Renderer[] listNozzles = [];
+
+    /// <summary>The water stream of each nozzle, off until that nozzle waters.</summary>
+    public SceneObject[] listWater = [];
+
+    /// <summary>Nozzle materials by colour number - 1.</summary>
+    public Material[] listMaterials = [];
+    public List<GridPosition> listDirections = new();
+    public List<string> listNozzleColors = new();
+    public List<int> listRenderQueues = new();
+    public Renderer[] meshRenderers = [];
+    public Vector3 originalPos;
+    public Vector3 originalScale;
+
+    public void Config(FaucetData faucetData, Vector3 originalPos, Vector3 originalScale, Board board)
+    {
+        this.originalPos = originalPos;
+        this.originalScale = originalScale;
+        this.board = board;
+        Tweens.Sequence()
+            .Append(Transform.TweenScale(originalScale + new Vector3(0.1f), 0.4f))
+            .Append(Transform.TweenScale(originalScale, 0.1f))
+            .SetTarget(Transform);
+
+        for (var i = 0; i < listNozzles.Length && i < faucetData.listNozzles.Count; i++)
+        {
+            var color = faucetData.listNozzles[i];
+            listNozzleColors.Add(color);
+            var index = Helper.ColorToInt(color) - 1;
+            if (index >= 0 && index < listMaterials.Length)
+            {
+                listNozzles[i].Material = listMaterials[index];
+            }
+        }
+
+        var f = Transform.Position;
+        foreach (var nozzle in listNozzles)
+        {
+            var p = (nozzle.Transform.Parent ?? nozzle.Transform).Position;
+            listDirections.Add(new GridPosition(Sign(p.X - f.X), 0, Sign(p.Z - f.Z)));
+        }
+    }
+
+    /// <summary>Whether plot (column x, row z) is a valid move: a free, unlocked plot with a waterable first neighbour.</summary>
+    public bool CanPlace(int x, int z)
+    {
+        if (board.OutOfSpace(z, x))
+        {
+            return false;
+        }
+
+        var cell = board.grid[z, x]!;
+        if (cell.locked || !cell.Adjustable())
+        {
+            return false;
+        }
+
+        for (var i = 0; i < listDirections.Count && i < listNozzleColors.Count; i++)
+        {
+            var d = listDirections[i];
+            if (board.IsWaterable(x + d.x, z + d.z, listNozzleColors[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Snaps onto the rounded plot when it is a valid move.</summary>
+    public bool GetCorrectPosition()
+    {
+        var p = Transform.Position;
+        var x = MathX.RoundToInt(p.X);
+        var z = MathX.RoundToInt(p.Z);
+        if (!CanPlace(x, z))
+        {
+            return false;
+        }
+
+        SetOutline(false);
+        ChangeRender(false);
+        Transform.Position = new Vector3(x, 0f, z);
+        tileCell = board.grid[z, x];
+        tileCell!.faucet = this;
+        return true;
+    }
+
+    /// <summary>Places the faucet and starts watering, or sends it back to its spawn point.</summary>
+    public void UpdateCorrectMove()
+    {
+        if (!GetCorrectPosition())
+        {
+            ResetToSpawn();
+            return;
+        }
+
+        handle?.TweenLocalRotate(new Vector3(0f, 180f, 0f), 0.2f);
+        canMove = false;
+        Tweens.Kill(Transform);
+        Transform.LocalScale = Vector3.One;
+        board.Watering(this);
+    }
+
+    public void ResetToSpawn()
+    {
+        Transform.Position = originalPos;
+        Transform.LocalScale = originalScale;
+        SetOutline(false);
+        ChangeRender(false);
+    }
+
+    /// <summary>With false, gives every renderer back the render queue its material had at creation.</summary>
+    public void ChangeRender(bool isChange)
+    {
+        if (isChange)
+        {
+            return;
+        }
+
+        for (var i = 0; i < meshRenderers.Length && i < listRenderQueues.Count; i++)
+        {
+            if (meshRenderers[i].IsAlive() && meshRenderers[i].Material is { } material)
+            {
+                material.RenderQueue = listRenderQueues[i];
+            }
+        }
+    }
+
+    public void SetOutline(bool on)
+    {
+        if (outline is not null)
+        {
+            outline.Enabled = on;
+        }
+    }
+
+    /// <summary>Switches on the stream of the nozzle.</summary>
+    public void Watering(int index)
+    {
+        if (index >= 0 && index < listWater.Length && !listWater[index].ActiveSelf)
+        {
+            listWater[index].SetActive(true);
+        }
+    }
+
+    /// <summary>Sends a water drop along an arc to the flower; <paramref name="callBack"/> runs on landing.</summary>
+    public void Watering(Flower target, float duration, Action callBack)
+    {
+        if (waterDropPrefab is null)
+        {
+            callBack();
+            return;
+        }
+
+        var drop = Objects.Instantiate(waterDropPrefab, Transform.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        var s = drop.Position;
+        var e = target.Transform.Position;
+        var middle = new Vector3((s.X + e.X) / 2f, s.Y + 3f, (s.Z + e.Z) / 2f);
+        drop.TweenPath([middle, e], duration, PathKind.CatmullRom, 10)
+            .SetEase(Ease.OutSine)
+            .OnComplete(() =>
+            {
+                callBack();
+                if (drop.ChildCount > 0)
+                {
+                    Objects.Destroy(drop.GetChild(0).Owner, 0.2f);
+                }
+            });
+    }
+
+    /// <summary>The bonus burst: the rainbow effect from 7 watered plots, the normal one from 3.</summary>
+    public void PlayBonus(int wateredTileCount)
+    {
+        var effect = wateredTileCount >= 7 ? rainbowBonus : wateredTileCount >= 3 ? normalBonus : null;
+        if (effect is not null)
+        {
+            Objects.Instantiate(effect, Transform.Position + new Vector3(0f, 0.2f, 0f), Rotation.Euler(90f, 0f, 0f));
+        }
+    }
+
+    /// <summary>Leaves the board: handle back, streams off, a small pop and gone; the plot is free 0.5 s later.</summary>
+    public void Disappear()
+    {
+        handle?.TweenLocalRotate(Vector3.Zero, 0.2f);
+        foreach (var water in listWater)
+        {
+            water.SetActive(false);
+        }
+
+        Tweens.Kill(Transform);
+        Tweens.Sequence()
+            .Append(Transform.TweenScale(new Vector3(1.1f), 0.1f))
+            .Append(Transform.TweenScale(Vector3.Zero, 0.4f))
+            .SetTarget(Transform)
+            .OnComplete(() =>
+            {
+                if (tileCell is not null && tileCell.faucet == this)
+                {
+                    tileCell.faucet = null;
+                }
+
+                Objects.Destroy(Owner);
+            });
+    }
+
+    protected override void OnBegin()
+    {
+        Transform.LocalScale = Vector3.Zero;
+        meshRenderers = GetComponentsInChildren<Renderer>(includeInactive: true);
+        listRenderQueues.Clear();
+        foreach (var r in meshRenderers)
+        {
+            listRenderQueues.Add(r.Material?.RenderQueue ?? 0);
+        }
+    }
+
+    private static int Sign(float delta) => delta < -0.1f ? -1 : delta > 0.1f ? 1 : 0;
+}

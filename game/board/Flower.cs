@@ -1,0 +1,280 @@
+using System.Collections;
+using System.Numerics;
+using Platform;
+using Zelmo.Audio;
+
+/// <summary>
+/// A plant on a plot: a watered seed grows to a bud, a watered bud blooms, and the bloom flies to the order it
+/// serves or fades; then it regrows as a seed, usually of a new colour.
+/// </summary>
+public class Flower : Component
+{
+    private static readonly Wait SeedWait = Wait.Seconds(0.4f);
+    private static readonly Wait SeedSettleWait = Wait.Seconds(0.5f);
+    private static readonly Wait BudWait = Wait.Seconds(1f);
+    private static readonly Wait BudSettleWait = Wait.Seconds(0.1f);
+    private static readonly Wait FlowerHoldWait = Wait.Seconds(1f);
+
+    public Board board = null!;
+    public TileCell tileCell = null!;
+
+    /// <summary>The order item reserved when it was marked bloomed, else none.</summary>
+    public OrderItem? matchOrderItem;
+
+    /// <summary>Marked bloomed (its plot is not free) until it has regrown.</summary>
+    public bool bloomed;
+    public bool isJiggling;
+
+    /// <summary>A growth or bloom sequence is running.</summary>
+    public bool isAnimation;
+    public string color = "";
+    public Status status;
+    public Status originalStatus;
+    public StateAnimator? animator;
+    public Prop? flowerPropPrefab;
+    public ParticleEffect? fadeParticle;
+    public ParticleEffect? waterParticle;
+    public Renderer[] petalMeshRenderers = [];
+    public Renderer[] otherMeshRenderer = [];
+
+    /// <summary>Flower materials by colour number - 1.</summary>
+    public Material[] listMaterials = [];
+
+    /// <summary>Fade-particle materials by colour number - 1.</summary>
+    public Material[] listParticleMaterials = [];
+    public string idle = "";
+    public string grow = "";
+    public string bloom = "";
+
+    public void Config(bool random, string color, string originalStatus, TileCell tileCell, Board board)
+    {
+        this.board = board;
+        this.tileCell = tileCell;
+        tileCell.flower = this;
+        this.originalStatus = random ? (Rand.Range(0, 2) == 0 ? Status.Seed : Status.Bud) : ParseStatus(originalStatus);
+        ConfigColor(random, color);
+        SetStateNames("Idle2", "Grow2", "Bloom2");
+    }
+
+    /// <summary>Sets the colour (a weighted draw kept to the board's colours when random) and the materials.</summary>
+    public void ConfigColor(bool random, string color)
+    {
+        if (random)
+        {
+            color = Helper.IntToColor(Helper.GetWeightRandomIndex(board.colorCumulative) + 1);
+            var onBoard = board.allFlowerColors;
+            if (onBoard.Count > 0 && !onBoard.Contains(color))
+            {
+                color = onBoard[Rand.Range(0, onBoard.Count)];
+            }
+        }
+
+        this.color = color;
+        var index = Helper.ColorToInt(color) - 1;
+        if (index < 0 || index >= listMaterials.Length)
+        {
+            Log.Error("Flower colour " + color + " has no material", this);
+            return;
+        }
+
+        PaintAll(listMaterials[index]);
+    }
+
+    /// <summary>For level-authoring tools: sets the flower up with one material and lets it appear.</summary>
+    public void ConfigEditor(string color, string originalStatus, TileCell tileCell, Material material)
+    {
+        this.tileCell = tileCell;
+        tileCell.flower = this;
+        this.originalStatus = ParseStatus(originalStatus);
+        this.color = color;
+        SetStateNames("Idle2", "Grow2", "Bloom2");
+        PaintAll(material);
+        StartRoutine(Appear());
+    }
+
+    /// <summary>The appearance at level start; a flower set up as "Flower" stays as its template shows it.</summary>
+    public IEnumerator Appear()
+    {
+        matchOrderItem = null;
+        if (originalStatus == Status.Bud)
+        {
+            yield return GrowToBud();
+        }
+        else if (originalStatus == Status.Seed)
+        {
+            yield return GrowToSeed(false);
+        }
+    }
+
+    public IEnumerator GrowToSeed(bool random)
+    {
+        matchOrderItem = null;
+        isAnimation = true;
+        if (random)
+        {
+            // Regrowth follows the level's weights alone, not the colours on the board.
+            ConfigColor(false, Helper.IntToColor(Helper.GetWeightRandomIndex(board.colorCumulative) + 1));
+        }
+
+        PlayState(idle);
+        yield return SeedWait;
+        bloomed = false;
+        status = Status.Seed;
+        yield return SeedSettleWait;
+        isAnimation = false;
+    }
+
+    public IEnumerator GrowToBud()
+    {
+        matchOrderItem = null;
+        isAnimation = true;
+        PlayState(grow);
+        yield return BudWait;
+        bloomed = false;
+        status = Status.Bud;
+        yield return BudSettleWait;
+        isAnimation = false;
+    }
+
+    /// <summary>Starts the bloom; <paramref name="duration"/> is the flight time to the order item.</summary>
+    public void Bloom(OrderItem? matchOrderItem, float duration, int flowerCount, bool random) =>
+        StartRoutine(Blooming(matchOrderItem, duration, flowerCount, random));
+
+    /// <summary>The hop shown while a faucet hovers over a plot that would water this flower.</summary>
+    public void Jiggle()
+    {
+        if (isAnimation)
+        {
+            ResetPosition();
+            return;
+        }
+
+        if (isJiggling)
+        {
+            return;
+        }
+
+        isJiggling = true;
+        Tweens.Sequence()
+            .Append(Transform.TweenMoveY(0.2f, 0.3f).SetEase(Ease.OutQuad))
+            .Append(Transform.TweenMoveY(0f, 0.3f).SetEase(Ease.InQuad))
+            .SetTarget(Transform)
+            .OnComplete(() => isJiggling = false);
+    }
+
+    public void ResetPosition()
+    {
+        isJiggling = false;
+        Tweens.Kill(Transform);
+        Transform.LocalPosition = Vector3.Zero;
+    }
+
+    protected virtual IEnumerator Blooming(OrderItem? matchOrderItem, float duration, int flowerCount, bool random)
+    {
+        BeginBloom();
+        yield return FlowerHoldWait;
+        FlyOrFade(matchOrderItem, duration, flowerCount, tintFade: true);
+        board.BreakAffectedObject(tileCell);
+        if (board.controlTutorial || board.customerTutorial)
+        {
+            // On these tutorial levels a bloom never regrows.
+            isAnimation = false;
+            Owner.SetActive(false);
+            yield break;
+        }
+
+        var tutorial = TutorialManager.Find();
+        if (board.mechanicTutorial && board.mechanicTutorialStep == 1 && tutorial is { TutorialMechanicSpawnSeed: true })
+        {
+            board.mechanicTutorialStep = 2;
+            tutorial.HandleTutorialMechanicSpawnSeed();
+        }
+
+        yield return GrowToSeed(random);
+        isAnimation = false;
+    }
+
+    private protected void BeginBloom()
+    {
+        isAnimation = true;
+        waterParticle?.Play();
+        ResetPosition();
+        bloomed = true;
+        PlayState(bloom);
+        status = Status.Flower;
+    }
+
+    /// <summary>
+    /// Sends the bloom to its order item when its customer will still be there on arrival; otherwise it fades and
+    /// a unit reserved for it is given back, so the order can still be completed.
+    /// </summary>
+    private protected void FlyOrFade(OrderItem? item, float duration, int flowerCount, bool tintFade)
+    {
+        var count = Math.Max(1, flowerCount);
+        var customer = item.IsAlive() ? item.place?.customer : null;
+        if (item is not null && customer.IsAlive() && customer.timeRemain > duration && flowerPropPrefab is not null)
+        {
+            AudioManager.Instance?.PlaySFX("Collect", 0.75f / count);
+            var prop = Objects.Instantiate(flowerPropPrefab, Transform.Position, Quaternion.Identity);
+            var manager = board.gameManager;
+            prop.Move(board, item, duration, () => manager.UpdateOrder(item));
+            return;
+        }
+
+        AudioManager.Instance?.PlaySFX("Grass", 0.5f / count);
+        if (fadeParticle is not null)
+        {
+            var index = Helper.ColorToInt(color) - 1;
+            if (tintFade && index >= 0 && index < listParticleMaterials.Length && fadeParticle.Visual is { } visual)
+            {
+                visual.Material = listParticleMaterials[index];
+            }
+
+            fadeParticle.Play();
+        }
+
+        if (item is not null)
+        {
+            board.gameManager.ReleaseGoal(item);
+        }
+    }
+
+    private protected void SetStateNames(string idleState, string growState, string bloomState)
+    {
+        idle = idleState;
+        grow = growState;
+        bloom = bloomState;
+    }
+
+    private protected Status ParseStatus(string name)
+    {
+        if (Enum.TryParse<Status>(name, ignoreCase: false, out var parsed) && Enum.IsDefined(parsed))
+        {
+            return parsed;
+        }
+
+        Log.Error("Unknown flower status " + name, this);
+        return Status.Seed;
+    }
+
+    private void PaintAll(Material material)
+    {
+        foreach (var r in petalMeshRenderers)
+        {
+            r.Material = material;
+        }
+
+        foreach (var r in otherMeshRenderer)
+        {
+            r.Material = material;
+        }
+    }
+
+    private void PlayState(string state)
+    {
+        if (animator is not null && state.Length > 0)
+        {
+            animator.Play(state);
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Platform;
+using Zelmo.Audio;
+
+/// <summary>
+/// One order line in a customer's bubble: a flower or bed icon with the count still to arrive. Blooms reserve a
+/// unit when they are assigned (<see cref="quantityCache"/>) and count it when they land (<see cref="quantity"/>).
+/// </summary>
+public sealed class OrderItem : Component
+{
+    private static readonly Wait LineDoneWait = Wait.Seconds(0.3f);
+
+    public Place? place;
+    public string color = "";
+
+    /// <summary>Units still to arrive.</summary>
+    public int quantity;
+
+    /// <summary>Units not yet assigned to a bloom; never above <see cref="quantity"/>.</summary>
+    public int quantityCache;
+    public SceneObject? icon;
+    public UiLabel? quantityTxt;
+    public SceneObject? check;
+    public GoalItemParticle? goalItemParticle;
+    public SceneObject? flowersBed;
+
+    /// <summary>Flower icons by colour number 1 to 6 (entry k for colour k + 1).</summary>
+    public SceneObject[] listFlowers = [];
+    public Vector3 iconOriginalPos;
+    public Vector3 quantityTxtOriginalPos;
+
+    public bool IsComplete => quantity == 0;
+
+    public bool IsCompleteCache => quantityCache == 0;
+
+    public void SetUp(OrderData orderData, Place place)
+    {
+        this.place = place;
+        color = orderData.color;
+        quantity = orderData.quantity;
+        quantityCache = orderData.quantity;
+        if (color == ColorNames.FlowerBed)
+        {
+            icon = flowersBed;
+        }
+        else
+        {
+            var index = Helper.ColorToInt(color) - 1;
+            icon = index >= 0 && index < listFlowers.Length ? listFlowers[index] : null;
+        }
+
+        if (icon is null)
+        {
+            Log.Error("Order colour " + color + " has no icon", this);
+        }
+        else
+        {
+            icon.SetActive(true);
+            iconOriginalPos = icon.Transform.LocalPosition;
+        }
+
+        if (quantityTxt is not null)
+        {
+            quantityTxt.Text = Count(quantity);
+            quantityTxtOriginalPos = quantityTxt.Transform.LocalPosition;
+        }
+    }
+
+    /// <summary>A bloom has been assigned to this line.</summary>
+    public void UpdateCache() => quantityCache = Math.Max(quantityCache - 1, 0);
+
+    /// <summary>A bloom has arrived: counts it, tops the patience up and finishes the line at zero.</summary>
+    public void UpdateUI()
+    {
+        if (quantityCache >= quantity)
+        {
+            return;
+        }
+
+        quantity--;
+        if (place is not null && place.customer.IsAlive())
+        {
+            place.customer.FillHeart();
+        }
+
+        if (quantity <= 0)
+        {
+            quantity = 0;
+            quantityTxt?.Owner.SetActive(false);
+            check?.SetActive(true);
+            AudioManager.Instance?.PlaySFX("Goal");
+            StartRoutine(LineDone());
+        }
+
+        if (quantityTxt is not null)
+        {
+            quantityTxt.Text = Count(quantity);
+        }
+
+        goalItemParticle?.PlayParticleRoll();
+    }
+
+    public void PlayShakeCollect()
+    {
+        if (icon is not null)
+        {
+            Helper.ShakeTransform(icon.Transform, iconOriginalPos, 7f, 50);
+        }
+
+        if (quantityTxt is not null)
+        {
+            Helper.ShakeTransform(quantityTxt.Transform, quantityTxtOriginalPos, 7f, 50);
+        }
+    }
+
+    private IEnumerator LineDone()
+    {
+        yield return LineDoneWait;
+        if (place is not null && place.customer.IsAlive())
+        {
+            place.customer.PlayAnimation("Happy", false);
+        }
+
+        place?.CheckCompleted();
+        yield return LineDoneWait;
+        Tweens.Kill(Transform);
+        Transform.TweenScale(0f, 0.3f).OnComplete(() => Owner.SetActive(false));
+    }
+
+    private static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,152 @@
+using System.Collections;
+using Platform;
+
+/// <summary>A seat for one customer: its order bubble, its three patience hearts and its order lines.</summary>
+public sealed class Place : Component
+{
+    private static readonly Wait BubbleWait = Wait.Seconds(0.2f);
+
+    /// <summary>The seated customer; none when the place is free.</summary>
+    public Customer? customer;
+
+    /// <summary>The order bubble is open.</summary>
+    public bool show;
+    public GameManager gameManager = null!;
+    public Transform waitingSeat = null!;
+
+    /// <summary>Plays "Show" and "Hide" on the bubble.</summary>
+    public StateAnimator? animator;
+
+    /// <summary>Plays "Alert" and "Idle".</summary>
+    public StateAnimator? alertAnimator;
+    public OrderItem orderItemPrefab = null!;
+    public Transform orderItemContainer = null!;
+    public Transform? heartPanel;
+
+    /// <summary>Heart k draws the patience between k/3 and (k + 1)/3; heart 2 empties first.</summary>
+    public List<Heart> listHearts = new();
+
+    /// <summary>Order lines of the customer not yet shown.</summary>
+    public List<OrderData> listOrderDatas = new();
+
+    /// <summary>Order items made for the customer, completed ones included.</summary>
+    public List<OrderItem> listOrderItems = new();
+
+    /// <summary>Seats the customer and makes its first order items, hidden until the bubble opens.</summary>
+    public void SetOrder(Customer customer, OrderDatas orderDatas)
+    {
+        this.customer = customer;
+        var old = orderItemContainer.Children.ToArray();
+        foreach (var child in old)
+        {
+            Objects.Destroy(child.Owner);
+        }
+
+        listOrderDatas.AddRange(orderDatas.datas);
+        var k = orderDatas.datas.Count < customer.firstOrderCount ? 1 : customer.firstOrderCount;
+        k = Math.Min(k, listOrderDatas.Count);
+        for (var i = 0; i < k; i++)
+        {
+            var item = MakeItem(listOrderDatas[0]);
+            item.Owner.SetActive(false);
+            listOrderDatas.RemoveAt(0);
+        }
+    }
+
+    /// <summary>Opens or closes the bubble; closing frees the place at once.</summary>
+    public Routine ShowHideOrder(bool show) => StartRoutine(_ShowHideOrder(show));
+
+    public void ShowAlert(bool alert) => alertAnimator?.Play(alert ? "Alert" : "Idle");
+
+    public void SetHeart()
+    {
+        if (!customer.IsAlive())
+        {
+            return;
+        }
+
+        var third = customer.time / 3f;
+        for (var k = listHearts.Count - 1; k >= 0; k--)
+        {
+            listHearts[k].SetHeart((customer.timeRemain - (k * third)) / third);
+        }
+    }
+
+    /// <summary>After an order line is done: sends the customer off when all are done, else shows the rest.</summary>
+    public void CheckCompleted()
+    {
+        if (!customer.IsAlive())
+        {
+            return;
+        }
+
+        foreach (var item in listOrderItems)
+        {
+            if (item.quantity > 0)
+            {
+                return;
+            }
+        }
+
+        if (listOrderDatas.Count == 0)
+        {
+            customer.completed = true;
+            ShowHideOrder(false);
+            if (gameManager.CheckWin())
+            {
+                gameManager.OnComplete(true);
+            }
+
+            return;
+        }
+
+        while (listOrderDatas.Count > 0)
+        {
+            MakeItem(listOrderDatas[0]);
+            listOrderDatas.RemoveAt(0);
+        }
+    }
+
+    private OrderItem MakeItem(OrderData line)
+    {
+        var item = Objects.Instantiate(orderItemPrefab, orderItemContainer);
+        item.SetUp(line, this);
+        listOrderItems.Add(item);
+        return item;
+    }
+
+    private IEnumerator _ShowHideOrder(bool show)
+    {
+        if (show)
+        {
+            this.show = true;
+            animator?.Play("Show");
+            yield return BubbleWait;
+            foreach (var item in listOrderItems)
+            {
+                item.Owner.SetActive(true);
+            }
+
+            ShowHideHeart(true);
+            yield break;
+        }
+
+        this.show = false;
+        customer = null;
+        listOrderItems.Clear();
+        ShowHideHeart(false);
+        yield return BubbleWait;
+        animator?.Play("Hide");
+    }
+
+    private void ShowHideHeart(bool show)
+    {
+        if (heartPanel is null)
+        {
+            return;
+        }
+
+        Tweens.Kill(heartPanel);
+        heartPanel.TweenScale(show ? 1f : 0f, 0.2f);
+    }
+}
