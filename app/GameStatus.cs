@@ -8,13 +8,14 @@ namespace App;
 internal static class GameStatus
 {
     /// <summary>Reads the play state of the level scene (none outside it).</summary>
-    public static Func<string?>? StateOf { get; set; }
+    public static Func<string?> StateOf { get; set; } =
+        () => GameManager.IsInstanceValid() ? GameManager.Instance!.State.ToString() : null;
 
     /// <summary>"level N, state S, progress P" from the persistent controllers and the game manager.</summary>
     public static string Summary()
     {
         var progress = DataController.Instance?.lastLevelCompleted ?? 0;
-        var state = StateOf?.Invoke() ?? "none";
+        var state = StateOf() ?? "none";
         return string.Create(CultureInfo.InvariantCulture, $"level {progress + 1}, state {state}, progress {progress}");
     }
 
