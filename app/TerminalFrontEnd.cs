@@ -34,14 +34,20 @@ internal sealed class TerminalFrontEnd
         using var presenter = new TerminalPresenter(Console.Out);
         var terminal = new TerminalInputSource(mapping.CellToScreen, Console.IsInputRedirected ? null : Console.OpenStandardInput());
         var quit = false;
+        var settings = false;
         terminal.Received += e =>
         {
-            if (e.Kind == TerminalEventKind.Key && e.Key == Key.Q)
+            if (e.Kind != TerminalEventKind.Key)
             {
-                quit = true;
+                return;
             }
+
+            quit |= e.Key == Key.Q;
+            settings |= e.Key == Key.S;
         };
-        engine.Input.Source = terminal;
+        var input = new CompositeInput(terminal);
+        engine.Input.Source = input;
+        var keyboard = new KeyboardPlay(input);
 
         if (!Startup.RegisterAndBoot(engine))
         {
@@ -58,8 +64,19 @@ internal sealed class TerminalFrontEnd
             () => !quit,
             () =>
             {
+                if (settings)
+                {
+                    settings = false;
+                    if (GameManager.IsInstanceValid())
+                    {
+                        GameManager.Instance!.OnSettingClick();
+                    }
+                }
+
+                keyboard.AfterFrame(engine);
                 rasterizer.RenderFrame(surface);
                 picture.Compose(surface, rasterizer.Marks, mapping, canvas);
+                MarkKeyboardCursor(keyboard, mapping, canvas);
                 var status = GameStatus.StatusLine(engine, haptics);
                 canvas.Fill(0, rows - 1, columns, 1, new Cell(' ', 0xE0E0E0, 0x202020));
                 canvas.Text(0, rows - 1, status.Length > columns ? status[..columns] : status, 0xE0E0E0, 0x202020);
@@ -68,6 +85,28 @@ internal sealed class TerminalFrontEnd
         terminal.Dispose();
         engine.Quit();
         return 0;
+    }
+
+    // The keyboard cursor as brackets around its plot and a caret under the picked faucet.
+    private static void MarkKeyboardCursor(KeyboardPlay keyboard, TerminalMapping mapping, TextCanvas canvas)
+    {
+        var board = Objects.FindFirst<Board>();
+        var camera = Camera.Main;
+        if (board is null || camera is null || board.rows == 0)
+        {
+            return;
+        }
+
+        var plot = camera.WorldToScreenPoint(new System.Numerics.Vector3(keyboard.CursorX, 0f, keyboard.CursorZ));
+        var (cx, cy) = mapping.ScreenToCell(new System.Numerics.Vector2(plot.X, plot.Y));
+        canvas.Text(cx - 1, cy, "[", 0xFFFFFF);
+        canvas.Text(cx + 1, cy, "]", 0xFFFFFF);
+        if (keyboard.Picked(board) is { } faucet)
+        {
+            var f = camera.WorldToScreenPoint(faucet.Transform.Position);
+            var (fx, fy) = mapping.ScreenToCell(new System.Numerics.Vector2(f.X, f.Y));
+            canvas.Text(fx, fy + 1, "^", 0xFFFF00);
+        }
     }
 
     private static int SafeWidth()
