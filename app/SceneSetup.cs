@@ -1,3 +1,4 @@
+using App.Scenes;
 using Platform;
 
 namespace App;
@@ -7,7 +8,7 @@ internal static class SceneSetup
 {
     public static bool Register(Engine engine)
     {
-        _ = engine;
-        return false;
+        GardenScenes.Register(engine);
+        return true;
     }
 }

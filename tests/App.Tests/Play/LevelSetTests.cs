@@ -1,0 +1,40 @@
+using App.Tests.Scenes;
+
+namespace App.Tests.Play;
+
+/// <summary>Every shipped level is won by the automatic player from a fresh boot at its progress step.</summary>
+[Collection("Statics")]
+public class LevelSetTests
+{
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (var n = 1; n <= GardenRun.LevelFileCount; n++)
+        {
+            data.Add(n);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_automatic_player_wins_the_level_with_every_tutorial_done(int level)
+    {
+        var folder = Directory.CreateTempSubdirectory("garden-level-").FullName;
+        try
+        {
+            GardenRun.SaveProgress(folder, level - 1);
+            using var run = new GardenRun(folder, seed: 1, beforeBoot: GardenRun.AllTutorialsDone);
+            Assert.True(run.RunUntil(() => run.InGame, 10f), "the level never started");
+            Assert.Equal(level - 1, run.Progress);
+            var won = run.AutoPlayUntil(() => run.WinShown || run.Manager?.State == BoardState.Lose, 240f);
+            var state = run.Manager?.State;
+            Assert.True(won && state == BoardState.Win, $"level {level} ended in {state} ({run.Manager?.loseReason}) after {run.Player.Moves} moves");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
