@@ -123,6 +123,11 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>A frame while a scene is being edited (layout aids); composition code and tests call it explicitly.</summary>
+    public virtual void OnEditorUpdate()
+    {
+    }
+
     internal void RefreshTickable() =>
         _tickable = _started && _enabled && !IsDestroyed && Owner is not null && Owner._activeInHierarchy;
 
