@@ -103,6 +103,19 @@ internal sealed class GardenRun : IDisposable
         return condition();
     }
 
+    /// <summary>Drags the faucet onto plot (column x, row z) through the main camera, as the player's pointer would, and lets go.</summary>
+    public void Drag(Faucet faucet, int x, int z)
+    {
+        var drag = new FaucetDrag(Engine.Input.Script!, faucet, x, z);
+        var board = Board!;
+        while (drag.Advance(board))
+        {
+            Step();
+        }
+
+        Step();
+    }
+
     public void Dispose()
     {
         Engine.Quit();
