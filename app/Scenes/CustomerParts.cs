@@ -23,8 +23,8 @@ internal static class CustomerParts
 
         item.flowersBed = Icon("Bed", GardenPalette.Bed);
         item.listFlowers = [.. ColorNames.All.Select((c, i) => Icon(c, GardenPalette.Flowers[i]))];
-        item.quantityTxt = Parts.Label("Count", root.Transform, Centre, new Vector2(0f, -42f), new Vector2(100f, 40f), "0", 36f, GardenPalette.Text);
-        item.check = Parts.Label("Check", root.Transform, Centre, new Vector2(0f, -42f), new Vector2(100f, 40f), "OK", 32f, GardenPalette.Check).Owner;
+        item.quantityTxt = Parts.Label("Count", root.Transform, Centre, new Vector2(0f, -42f), new Vector2(100f, 50f), "0", 36f, GardenPalette.Text);
+        item.check = Parts.Label("Check", root.Transform, Centre, new Vector2(0f, -42f), new Vector2(100f, 50f), "OK", 32f, GardenPalette.Check).Owner;
         item.check.SetActive(false);
         var effects = new SceneObject("Effects", root.Transform).AddComponent<GoalItemParticle>();
         effects._roll = Parts.Effect("Roll", effects.Transform);
@@ -85,7 +85,7 @@ internal static class CustomerParts
         place.orderItemContainer = orders;
         place.orderItemPrefab = orderItem;
 
-        var alert = Parts.Label("Alert", root, Centre, new Vector2(120f, 10f), new Vector2(60f, 80f), "!", 72f, GardenPalette.Heart);
+        var alert = Parts.Label("Alert", root, Centre, new Vector2(120f, 10f), new Vector2(60f, 100f), "!", 72f, GardenPalette.Heart);
         alert.Transform.LocalScale = Vector3.Zero;
         var alertAnimator = alert.Owner.AddComponent<StateAnimator>();
         alertAnimator.AddState("Alert", Parts.ScaleClip("Alert", "", (0f, Vector3.One), (0.25f, new Vector3(1.3f)), (0.5f, Vector3.One)), loop: true);
