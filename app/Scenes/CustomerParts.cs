@@ -85,7 +85,8 @@ internal static class CustomerParts
         place.orderItemContainer = orders;
         place.orderItemPrefab = orderItem;
 
-        var alert = Parts.Label("Alert", root, Centre, new Vector2(120f, 10f), new Vector2(60f, 100f), "!", 72f, GardenPalette.Heart);
+        // A red mark beside the figure (a picture: a label scaled to nothing would still leave its characters).
+        var alert = Parts.Image("Alert", root, Centre, new Vector2(110f, 40f), new Vector2(36f, 80f), GardenPalette.Heart);
         alert.Transform.LocalScale = Vector3.Zero;
         var alertAnimator = alert.Owner.AddComponent<StateAnimator>();
         alertAnimator.AddState("Alert", Parts.ScaleClip("Alert", "", (0f, Vector3.One), (0.25f, new Vector3(1.3f)), (0.5f, Vector3.One)), loop: true);
