@@ -25,6 +25,19 @@ public sealed class AutoPlayer
         _pointer = pointer;
     }
 
+    /// <summary>
+    /// An automatic player acting at the end of every frame of the engine through the pointer (by default the
+    /// engine's own scripted input); what it presses is read by the next frame's input, as a player's touch is.
+    /// </summary>
+    public static AutoPlayer Attach(Engine engine, ScriptedInput? pointer = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var player = new AutoPlayer(pointer ?? engine.Input.Script
+            ?? throw new InvalidOperationException("The engine's input is not scripted; pass the pointer the player drives."));
+        engine.AddSystem(FramePhase.EndOfFrame, player.AfterFrame);
+        return player;
+    }
+
     /// <summary>Faucets dragged so far (placed or sent back).</summary>
     public int Moves { get; private set; }
 

@@ -25,10 +25,10 @@ public class LevelSetTests
         try
         {
             GardenRun.SaveProgress(folder, level - 1);
-            using var run = new GardenRun(folder, seed: 1, beforeBoot: GardenRun.AllTutorialsDone);
+            using var run = new GardenRun(folder, seed: 1, beforeBoot: GardenRun.AllTutorialsDone, autoPlay: true);
             Assert.True(run.RunUntil(() => run.InGame, 10f), "the level never started");
             Assert.Equal(level - 1, run.Progress);
-            var won = run.AutoPlayUntil(() => run.WinShown || run.Manager?.State == BoardState.Lose, 240f);
+            var won = run.RunUntil(() => run.WinShown || run.Manager?.State == BoardState.Lose, 240f);
             var state = run.Manager?.State;
             Assert.True(won && state == BoardState.Win, $"level {level} ended in {state} ({run.Manager?.loseReason}) after {run.Player.Moves} moves");
         }

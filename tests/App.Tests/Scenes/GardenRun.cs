@@ -14,8 +14,11 @@ internal sealed class GardenRun : IDisposable
     public const float Frame = 1f / 60f;
     private readonly bool _ownsFolder;
 
-    /// <summary>Boots on the folder (a fresh temp folder when none); <paramref name="beforeBoot"/> runs before the boot scene loads.</summary>
-    public GardenRun(string? dataFolder = null, int seed = 1, Action<Engine>? beforeBoot = null)
+    /// <summary>
+    /// Boots on the folder (a fresh temp folder when none); <paramref name="beforeBoot"/> runs before the boot scene
+    /// loads. With <paramref name="autoPlay"/> the automatic player acts at the end of every frame.
+    /// </summary>
+    public GardenRun(string? dataFolder = null, int seed = 1, Action<Engine>? beforeBoot = null, bool autoPlay = false)
     {
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("garden-run-").FullName;
@@ -27,7 +30,7 @@ internal sealed class GardenRun : IDisposable
         GardenScenes.Register(Engine);
         beforeBoot?.Invoke(Engine);
         Engine.Scenes.LoadAsync(0);
-        Player = new AutoPlayer(Engine.Input.Script!);
+        Player = autoPlay ? AutoPlayer.Attach(Engine) : new AutoPlayer(Engine.Input.Script!);
     }
 
     /// <summary>The level files as the app ships them, copied beside the test binaries.</summary>
@@ -85,7 +88,7 @@ internal sealed class GardenRun : IDisposable
     public bool RunUntil(Func<bool> condition, float maxSeconds) =>
         Engine.RunUntil(condition, (int)(maxSeconds / Frame) + 1, Frame);
 
-    /// <summary>Steps with the automatic player acting after every frame until the condition holds.</summary>
+    /// <summary>Steps with the (not attached) automatic player acting after every frame until the condition holds.</summary>
     public bool AutoPlayUntil(Func<bool> condition, float maxSeconds)
     {
         var frames = (int)(maxSeconds / Frame) + 1;
