@@ -1,0 +1,69 @@
+using System.Numerics;
+using Platform;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The six tutorial objects under the tutorial manager, inactive until their first step. The hand-and-text
+/// tutorials draw on canvases in front of the main camera, so their hands stand where the camera sees faucets and
+/// plots; the customer panels sit in the middle of an overlay canvas, where a tap reaches their buttons.
+/// </summary>
+internal sealed partial class GardenScene
+{
+    /// <summary>Where a tap lands on the customer tutorial's panels.</summary>
+    public static readonly Vector2 PanelPoint = new(540f, 960f);
+
+    /// <summary>The screen point of a rectangle on a canvas in front of the main camera.</summary>
+    public Vector2 ScreenOf(UiRect rect) => UiMath.RectToScreenPoint(rect, Camera);
+
+    /// <summary>Steps through one loop of a tutorial hand and tells whether it passed over both ends of its path on screen.</summary>
+    public void AssertHandGlides(UiGroup hand, Vector3 from, Vector3 target)
+    {
+        var (nearFrom, nearTarget) = (float.MaxValue, float.MaxValue);
+        for (var i = 0; i < 62; i++)
+        {
+            Step();
+            var p = ScreenOf((UiRect)hand.Transform);
+            nearFrom = Math.Min(nearFrom, Vector2.Distance(p, ScreenOf(from)));
+            nearTarget = Math.Min(nearTarget, Vector2.Distance(p, ScreenOf(target)));
+        }
+
+        Assert.True(nearFrom < 3f && nearTarget < 3f, $"the hand came within {nearFrom} and {nearTarget} pixels of its ends");
+    }
+
+    private static UiGroup Group(string name, Transform parent, bool active = false)
+    {
+        var rect = UiRect.CreateObject(name, parent);
+        rect.SizeDelta = new Vector2(120f, 120f);
+        var group = rect.Owner.AddComponent<UiGroup>();
+        rect.Owner.SetActive(active);
+        return group;
+    }
+
+    private T Tutorial<T>(string name)
+        where T : TutorialBase, new()
+    {
+        var o = new SceneObject(name, Tutorials.Transform);
+        o.SetActive(false);
+        return o.AddComponent<T>();
+    }
+
+    private UiCanvas CameraCanvas(string name, Transform parent)
+    {
+        var canvas = UiRect.CreateObject(name, parent).Owner.AddComponent<UiCanvas>();
+        canvas.RenderMode = UiRenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = Camera;
+        canvas.PlaneDistance = 5f;
+        return canvas;
+    }
+
+    private void ComposeTutorials()
+    {
+        Tutorials.tutControl = Tutorial<TutorialControl>("Control");
+        Tutorials.tutCustomer = Tutorial<TutorialCustomer>("Customer");
+        Tutorials.tutMechanic = Tutorial<TutorialMechanic>("Mechanic");
+        Tutorials.tutPowerUp3 = Tutorial<TutorialPowerUp>("PowerUp3");
+        Tutorials.tutPowerUp7 = Tutorial<TutorialPowerUp>("PowerUp7");
+        Tutorials.tutFeature = Tutorial<TutorialFeature>("Feature");
+    }
+}
