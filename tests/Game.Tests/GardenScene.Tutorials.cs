@@ -59,11 +59,27 @@ internal sealed partial class GardenScene
 
     private void ComposeTutorials()
     {
-        Tutorials.tutControl = Tutorial<TutorialControl>("Control");
+        Tutorials.tutControl = ControlTutorial();
         Tutorials.tutCustomer = Tutorial<TutorialCustomer>("Customer");
         Tutorials.tutMechanic = Tutorial<TutorialMechanic>("Mechanic");
         Tutorials.tutPowerUp3 = Tutorial<TutorialPowerUp>("PowerUp3");
         Tutorials.tutPowerUp7 = Tutorial<TutorialPowerUp>("PowerUp7");
         Tutorials.tutFeature = Tutorial<TutorialFeature>("Feature");
+    }
+
+    private TutorialControl ControlTutorial()
+    {
+        var control = Tutorial<TutorialControl>("Control");
+        control.board = Board;
+        control.tutorialCanvas = CameraCanvas("ControlCanvas", control.Transform);
+        control.tutorialCanvas.Owner.SetActive(false);
+        var rect = control.tutorialCanvas.UiRect;
+        control.canvasRect = rect;
+        control.step1 = Group("Step1", rect);
+        control.step2 = Group("Step2", rect);
+        control.redHand = Group("RedHand", rect);
+        control.blueHand = Group("BlueHand", rect);
+        control.masks = [.. Enumerable.Range(0, 4).Select(i => UiRect.CreateObject("Mask" + i, rect))];
+        return control;
     }
 }
