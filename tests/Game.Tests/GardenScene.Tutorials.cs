@@ -60,7 +60,7 @@ internal sealed partial class GardenScene
     private void ComposeTutorials()
     {
         Tutorials.tutControl = ControlTutorial();
-        Tutorials.tutCustomer = Tutorial<TutorialCustomer>("Customer");
+        Tutorials.tutCustomer = CustomerTutorial();
         Tutorials.tutMechanic = Tutorial<TutorialMechanic>("Mechanic");
         Tutorials.tutPowerUp3 = Tutorial<TutorialPowerUp>("PowerUp3");
         Tutorials.tutPowerUp7 = Tutorial<TutorialPowerUp>("PowerUp7");
@@ -81,5 +81,27 @@ internal sealed partial class GardenScene
         control.blueHand = Group("BlueHand", rect);
         control.masks = [.. Enumerable.Range(0, 4).Select(i => UiRect.CreateObject("Mask" + i, rect))];
         return control;
+    }
+
+    private TutorialCustomer CustomerTutorial()
+    {
+        var customer = Tutorial<TutorialCustomer>("Customer");
+        var overlay = UiRect.CreateObject("CustomerCanvas", customer.Transform);
+        overlay.Owner.AddComponent<UiCanvas>();
+        overlay.Owner.AddComponent<UiRaycaster>();
+        UiGroup Panel(string name, Action onTap)
+        {
+            var panel = Group(name, overlay);
+            ((UiRect)panel.Transform).SizeDelta = new Vector2(800f, 500f);
+            panel.Owner.AddComponent<UiImage>();
+            panel.Owner.AddComponent<UiPressable>().OnClick.AddListener(onTap);
+            return panel;
+        }
+
+        customer.step1 = Panel("Step1", Tutorials.HandleTutorialCustomerOrder);
+        customer.tapStep1 = Group("Tap1", customer.step1.Transform);
+        customer.step2 = Panel("Step2", Tutorials.HandleTutorialCustomerTime);
+        customer.tapStep2 = Group("Tap2", customer.step2.Transform);
+        return customer;
     }
 }

@@ -14,9 +14,10 @@ public class TutorialControlTests
     private static bool[] Locks(GardenScene g) => [g.Cell(0, 0).locked, g.Cell(1, 0).locked, g.Cell(0, 1).locked, g.Cell(1, 1).locked];
 
     [Fact]
-    public void The_first_level_guides_the_red_then_the_blue_move_and_then_plays_on()
+    public void The_first_level_guides_the_red_then_the_blue_move_and_its_win_leads_to_the_customer_tutorial()
     {
         using var g = new GardenScene(FirstLevel(), lastLevelCompleted: 0);
+        g.AddLevelFile(2, TutorialCustomerTests.SecondLevel());
         g.StartLevel();
         var control = g.Tutorials.tutControl!;
         var (red, blue, third) = (g.Board.listFaucets[1], g.Board.listFaucets[0], g.Board.listFaucets[2]);
@@ -74,5 +75,13 @@ public class TutorialControlTests
         Assert.Equal(BoardState.Win, g.Manager.State);
 
         Assert.True(g.RunUntil(() => g.Popups.Contains("Win"), 5f));
+        g.Run(2f);
+        g.Tap(GardenScene.MainButton);
+        Assert.True(g.RunUntilReloaded());
+        Assert.Equal("Lv.2", g.LevelText.Text);
+        Assert.Equal(BoardState.Tutorial, g.Manager.State);
+        Assert.False(g.Cell(0, 0).locked);
+        TutorialCustomerTests.UntilFrozen(g);
+        Assert.True(g.Tutorials.tutCustomer!.step1!.Owner.ActiveSelf);
     }
 }
