@@ -61,9 +61,9 @@ internal sealed partial class GardenScene
     {
         Tutorials.tutControl = ControlTutorial();
         Tutorials.tutCustomer = CustomerTutorial();
-        Tutorials.tutMechanic = Tutorial<TutorialMechanic>("Mechanic");
-        Tutorials.tutPowerUp3 = Tutorial<TutorialPowerUp>("PowerUp3");
-        Tutorials.tutPowerUp7 = Tutorial<TutorialPowerUp>("PowerUp7");
+        Tutorials.tutMechanic = MechanicTutorial();
+        Tutorials.tutPowerUp3 = PowerUpTutorial("PowerUp3");
+        Tutorials.tutPowerUp7 = PowerUpTutorial("PowerUp7");
         Tutorials.tutFeature = Tutorial<TutorialFeature>("Feature");
     }
 
@@ -103,5 +103,26 @@ internal sealed partial class GardenScene
         customer.step2 = Panel("Step2", Tutorials.HandleTutorialCustomerTime);
         customer.tapStep2 = Group("Tap2", customer.step2.Transform);
         return customer;
+    }
+
+    private TutorialMechanic MechanicTutorial()
+    {
+        var mechanic = Tutorial<TutorialMechanic>("Mechanic");
+        mechanic.board = Board;
+        mechanic.canvasRect = CameraCanvas("MechanicCanvas", mechanic.Transform).UiRect;
+        mechanic.hand = Group("Hand", mechanic.canvasRect);
+        mechanic.step1Txt = Group("Step1", mechanic.canvasRect);
+        mechanic.step2Txt = Group("Step2", mechanic.canvasRect);
+        return mechanic;
+    }
+
+    private TutorialPowerUp PowerUpTutorial(string name)
+    {
+        var powerUp = Tutorial<TutorialPowerUp>(name);
+        powerUp.board = Board;
+        powerUp.canvasRect = CameraCanvas(name + "Canvas", powerUp.Transform).UiRect;
+        powerUp.hand = Group("Hand", powerUp.canvasRect);
+        powerUp.triggerTxt = Group("Trigger", powerUp.canvasRect);
+        return powerUp;
     }
 }

@@ -103,4 +103,39 @@ public class TutorialManagerTests
         Assert.Equal(2, g.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message == "No tut Name"));
         Assert.DoesNotContain(g.Analytics.EventNames, e => e.Contains(":Tut:", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_finished_tutorial_stays_done_across_a_reload_and_an_application_restart()
+    {
+        var folder = Directory.CreateTempSubdirectory("garden-restart-").FullName;
+        try
+        {
+            FinishPowerUpAndReload(folder);
+            using var restarted = new GardenScene(Garden(), lastLevelCompleted: 3, dataFolder: folder);
+            restarted.StartLevel();
+            Assert.False(restarted.Tutorials.HasTutorial(4));
+            Assert.Equal(BoardState.Playing, restarted.Manager.State);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void FinishPowerUpAndReload(string folder)
+    {
+        using var g = new GardenScene(Garden(), lastLevelCompleted: 3, dataFolder: folder);
+        g.StartLevel();
+        Assert.Equal(BoardState.Tutorial, g.Manager.State);
+        g.Drop(g.Board.listFaucets[0], 0, 1);
+        Assert.True(g.RunUntil(() => g.Engine.Prefs.GetInt("PowerUp3") == 1, 2f));
+
+        Helper.Instance!.FadeIn("Game", 0.5f);
+        Assert.True(g.RunUntilReloaded());
+        g.StartLevel();
+        Assert.Equal(BoardState.Playing, g.Manager.State);
+        Assert.Null(g.Tutorials.current);
+        Assert.False(g.Board.powerUpTutorial);
+        g.Engine.Quit();
+    }
 }
