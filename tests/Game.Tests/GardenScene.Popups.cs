@@ -49,6 +49,13 @@ internal sealed partial class GardenScene
     public void AddLevelFile(int number, Level level) =>
         Engine.Assets.Register(LevelFiles.PathOf(number), new TextResource(LevelFiles.NamePrefix + number, GameJson.Write(level)));
 
+    /// <summary>The progress written in the save file "data.dat".</summary>
+    public int SavedProgress()
+    {
+        using var stream = File.OpenRead(Path.Combine(DataFolder, SaveFile.FileName));
+        return GameJson.Read<GameData>(SaveFile.Decode(stream)).lastLevelCompleted;
+    }
+
     /// <summary>Steps until the level scene has been rebuilt and its new level has started.</summary>
     public bool RunUntilReloaded(float maxSeconds = 5f)
     {

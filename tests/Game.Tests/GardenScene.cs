@@ -218,21 +218,6 @@ internal sealed partial class GardenScene : IDisposable
         rig.Target = rigTarget.Transform;
 
         Tutorials = new SceneObject("TutorialManager").AddComponent<TutorialManager>();
-        T Tutorial<T>(string name)
-            where T : TutorialBase, new()
-        {
-            var o = new SceneObject(name, Tutorials.Transform);
-            o.SetActive(false);
-            return o.AddComponent<T>();
-        }
-
-        Tutorials.tutControl = Tutorial<TutorialControl>("Control");
-        Tutorials.tutCustomer = Tutorial<TutorialCustomer>("Customer");
-        Tutorials.tutMechanic = Tutorial<TutorialMechanic>("Mechanic");
-        Tutorials.tutPowerUp3 = Tutorial<TutorialPowerUp>("PowerUp3");
-        Tutorials.tutPowerUp7 = Tutorial<TutorialPowerUp>("PowerUp7");
-        Tutorials.tutFeature = Tutorial<TutorialFeature>("Feature");
-
         var managerObject = new SceneObject("GameManager");
         Manager = managerObject.AddComponent<GameManager>();
         var boardObject = new SceneObject("Board");
@@ -286,6 +271,8 @@ internal sealed partial class GardenScene : IDisposable
             FaucetTemplates[type - 1] = FaucetTemplate(type, nozzleMaterials);
             Board.faucetPrefabs[type - 1] = FaucetTemplates[type - 1];
         }
+
+        ComposeTutorials();
     }
 
     private static void Cover() => UiRect.CreateObject(Helper.CoverPanelName).Owner.AddComponent<UiGroup>();

@@ -18,12 +18,6 @@ public class LevelEndPopupTests
         return g;
     }
 
-    private static int SavedProgress(GardenScene g)
-    {
-        using var stream = File.OpenRead(Path.Combine(g.DataFolder, SaveFile.FileName));
-        return GameJson.Read<GameData>(SaveFile.Decode(stream)).lastLevelCompleted;
-    }
-
     [Fact]
     public void The_win_popup_celebrates_then_bounces_its_panel_in_a_second_later()
     {
@@ -86,7 +80,7 @@ public class LevelEndPopupTests
         g.Tap(GardenScene.MainButton);
         win.OnWinClick();
         Assert.Equal(7, g.Data.lastLevelCompleted);
-        Assert.Equal(7, SavedProgress(g));
+        Assert.Equal(7, g.SavedProgress());
         Assert.Equal(4, g.Levels.levelData!.columns);
         Assert.Equal(HapticType.Gentle, g.Felt[^1]);
 
