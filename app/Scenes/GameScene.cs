@@ -18,7 +18,6 @@ internal static class GameScene
         var templates = GardenTemplates.For(engine, settings);
         var (camera, rig) = Cameras(settings);
 
-        var tutorials = Tutorials();
         var manager = new SceneObject("GameManager").AddComponent<GameManager>();
         var board = new SceneObject("Board").AddComponent<Board>();
         board.gameManager = manager;
@@ -28,8 +27,9 @@ internal static class GameScene
         Templates(board, templates);
 
         Customers(manager, camera, templates, settings);
-        _ = tutorials;
+        TutorialParts.Build(board, camera, settings);
         Popups(templates, settings);
+        LevelJump(settings);
         Cover(settings);
     }
 
@@ -127,26 +127,6 @@ internal static class GameScene
         manager.busyCustomerPrefab = templates.BusyCustomer;
     }
 
-    private static TutorialManager Tutorials()
-    {
-        var tutorials = new SceneObject("TutorialManager").AddComponent<TutorialManager>();
-        T Tutorial<T>(string name)
-            where T : TutorialBase, new()
-        {
-            var o = new SceneObject(name, tutorials.Transform);
-            o.SetActive(false);
-            return o.AddComponent<T>();
-        }
-
-        tutorials.tutControl = Tutorial<TutorialControl>("TutorialControl");
-        tutorials.tutCustomer = Tutorial<TutorialCustomer>("TutorialCustomer");
-        tutorials.tutMechanic = Tutorial<TutorialMechanic>("TutorialMechanic");
-        tutorials.tutPowerUp3 = Tutorial<TutorialPowerUp>("TutorialPowerUp3");
-        tutorials.tutPowerUp7 = Tutorial<TutorialPowerUp>("TutorialPowerUp7");
-        tutorials.tutFeature = Tutorial<TutorialFeature>("TutorialFeature");
-        return tutorials;
-    }
-
     // The UI root of the level: the popups open over everything but the cover panel.
     private static void Popups(GardenTemplates templates, GardenSettings settings)
     {
@@ -161,6 +141,27 @@ internal static class GameScene
         uiCamera.CullingMask = 1 << 5;
         var ui = canvas.Owner.AddComponent<UIManager>();
         ui.UICamera = uiCamera;
+    }
+
+    // The hidden level jump: a typed level number and a button; nothing in the level opens it.
+    private static void LevelJump(GardenSettings settings)
+    {
+        var canvas = UiRect.CreateObject("[Panel] Cheat").Owner.AddComponent<UiCanvas>();
+        canvas.SortOrder = 80;
+        ScaleUi(canvas, settings);
+        var cheat = canvas.Owner.AddComponent<CheatLevel>();
+        var panel = Parts.Rect("Panel", canvas.Transform, CustomerParts.Centre, Vector2.Zero, new Vector2(700f, 400f));
+        Parts.Image(panel, GardenPalette.Panel, raycast: true);
+        var field = Parts.Rect("Level", panel, CustomerParts.Centre, new Vector2(0f, 60f), new Vector2(500f, 110f));
+        Parts.Image(field, GardenPalette.Cover, raycast: true);
+        var input = field.Owner.AddComponent<UiInputField>();
+        input.ContentType = UiContentType.Integer;
+        input.Label = Parts.Label("Text", field, CustomerParts.Centre, Vector2.Zero, new Vector2(480f, 100f), "", 56f, GardenPalette.Text);
+        cheat._txtLevelInput = input;
+        var go = Parts.Rect("GoButton", panel, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(300f, 110f));
+        Parts.Image(go, GardenPalette.Button, raycast: true);
+        Parts.Label("Label", go, CustomerParts.Centre, Vector2.Zero, new Vector2(300f, 110f), "Go", 52f, GardenPalette.LightText);
+        go.Owner.AddComponent<UiPressable>().OnClick.AddListener(cheat.GoToLevel);
     }
 
     // Opaque at the start of every level; the game manager fades it out.

@@ -60,7 +60,8 @@ public class GardenScenesTests
     [Fact]
     public void The_level_draws_its_plots_flowers_faucets_customers_and_texts()
     {
-        using var run = new GardenRun();
+        // Without the control tutorial's dimming.
+        using var run = new GardenRun(beforeBoot: e => e.Prefs.SetInt("Control", 1));
         var rasterizer = new SceneRasterizer(run.Engine);
         var surface = new RenderTarget(270, 480);
         Assert.True(run.RunUntil(() => run.InGame, 10f));
