@@ -274,13 +274,21 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
         else if (State == BoardState.Playing)
         {
             State = BoardState.Pause;
-            ShowPopup("Setting", null);
+            ShowPopup(nameof(PopupName.Setting), new UISettingPopup.Param { OnClose = ResumeFromPause });
         }
 
         VibrationManager.Instance?.PlayVibration(HapticType.Gentle);
     }
 
     protected override void OnBegin() => StartRoutine(StartUp());
+
+    private void ResumeFromPause()
+    {
+        if (State == BoardState.Pause)
+        {
+            State = BoardState.Playing;
+        }
+    }
 
     private IEnumerator StartUp()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 
 /// <summary>Step machine of one tutorial: a step counter advanced by <see cref="GoNextStep"/>.</summary>
@@ -6,6 +7,9 @@ public abstract class TutorialBase : Component
     public TutorialType type;
     public string tutName = "";
     public int currentStep;
+
+    /// <summary>The manager of the scene, or null.</summary>
+    protected static TutorialManager? Manager => TutorialManager.Find();
 
     public virtual void Setup(TutorialType tutorialType, string name) => currentStep = 0;
 
@@ -42,6 +46,79 @@ public abstract class TutorialBase : Component
         type = tutorialType;
         currentStep = 0;
     }
+
+    // The step routines outlive nothing: after a wait they go on only while the tutorial is still in its scene.
+    protected async Task<bool> NextFrame()
+    {
+        await Async.NextFrame().ConfigureAwait(true);
+        return this.IsAlive();
+    }
+
+    protected async Task<bool> Delay(int milliseconds, bool unscaled = false)
+    {
+        await Async.Delay(milliseconds, unscaled).ConfigureAwait(true);
+        return this.IsAlive();
+    }
+
+    /// <summary>Ends the tutorial through the manager, then hides it.</summary>
+    protected void Finish()
+    {
+        Manager?.TutorialFinish();
+        Hide();
+    }
+
+    /// <summary>Activates the group at alpha 0 and fades it in over 0.5 s.</summary>
+    protected static void FadeIn(UiGroup? group, bool unscaled = false)
+    {
+        if (group is null)
+        {
+            return;
+        }
+
+        Tweens.Kill(group);
+        group.Owner.SetActive(true);
+        group.Alpha = 0f;
+        group.TweenAlpha(1f, 0.5f).SetUnscaled(unscaled);
+    }
+
+    /// <summary>Fades the group out over 0.5 s and deactivates it when the fade completes.</summary>
+    protected static void FadeOut(UiGroup? group, bool unscaled = false)
+    {
+        if (group is null)
+        {
+            return;
+        }
+
+        Tweens.Kill(group);
+        group.TweenAlpha(0f, 0.5f).SetUnscaled(unscaled).OnComplete(() => group.Owner.SetActive(false));
+    }
+
+    /// <summary>
+    /// Shows the text, then the hand, which glides from the faucet to the plot in 1 s again and again, each time
+    /// from the faucet.
+    /// </summary>
+    protected static void PointHand(UiGroup? hand, UiGroup? text, UiRect? canvasRect, Faucet? faucet, TileCell? target)
+    {
+        FadeIn(text);
+        FadeIn(hand);
+        if (hand is null || canvasRect is null || faucet is null || target is null)
+        {
+            return;
+        }
+
+        var from = ToCanvas(canvasRect, faucet.Transform.Position);
+        var to = ToCanvas(canvasRect, target.Transform.Position);
+        var t = hand.Transform;
+        Tweens.Kill(t);
+        t.LocalPosition = from;
+        t.TweenLocalMove(to, 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Restart);
+    }
+
+    protected static Vector3 ToCanvas(UiRect canvasRect, Vector3 world) => Helper.ConvertWorldToUILocal(canvasRect, world);
+
+    /// <summary>The plot at (row, column) of the board, or null when there is none.</summary>
+    protected static TileCell? CellAt(Board? board, int row, int column) =>
+        board is null || board.OutOfSpace(row, column) ? null : board.grid[row, column];
 
     private void CheckName()
     {

@@ -22,6 +22,8 @@ public sealed class TutorialManager : ManualSingletonMono<TutorialManager>
 
     public bool TutorialControlRedDrag;
     public bool TutorialControlBlueDrag;
+    public bool TutorialCustomerOrder;
+    public bool TutorialCustomerTime;
     public bool TutorialMechanicWaterSeed;
     public bool TutorialMechanicSpawnSeed;
     public bool TutorialPowerUpTrigger;
@@ -73,33 +75,92 @@ public sealed class TutorialManager : ManualSingletonMono<TutorialManager>
         current?.GoNextStep();
     }
 
+    /// <summary>
+    /// The running tutorial has ended: its done flag is stored (when it is the level's own tutorial) and a level
+    /// still in its tutorial state goes on playing. A level already won or lost stays as it is.
+    /// </summary>
+    public void TutorialFinish()
+    {
+        if (!isInTutorial || current is null)
+        {
+            return;
+        }
+
+        if (ObjectOf(currentLevel).Tutorial == current)
+        {
+            var key = KeyOf(currentLevel);
+            if (key.Length > 0)
+            {
+                Prefs.SetInt(key, 1);
+            }
+        }
+
+        current = null;
+        isInTutorial = false;
+        var game = Objects.FindFirst<GameManager>();
+        if (game is not null && game.State == BoardState.Tutorial)
+        {
+            game.State = BoardState.Playing;
+        }
+    }
+
+    // Each handler acts only on its armed flag: a step is advanced once per awaited event, so a second tap on a
+    // panel that is already fading out cannot skip the next panel.
     public void HandleTutorialControlRedDrag()
     {
-        TutorialControlRedDrag = false;
-        tutControl?.GoNextStep();
+        if (Disarm(ref TutorialControlRedDrag))
+        {
+            tutControl?.GoNextStep();
+        }
     }
 
     public void HandleTutorialControlBlueDrag()
     {
-        TutorialControlBlueDrag = false;
-        tutControl?.GoNextStep();
+        if (Disarm(ref TutorialControlBlueDrag))
+        {
+            tutControl?.GoNextStep();
+        }
+    }
+
+    public void HandleTutorialCustomerOrder()
+    {
+        if (Disarm(ref TutorialCustomerOrder))
+        {
+            tutCustomer?.GoNextStep();
+        }
+    }
+
+    public void HandleTutorialCustomerTime()
+    {
+        if (Disarm(ref TutorialCustomerTime))
+        {
+            tutCustomer?.GoNextStep();
+        }
     }
 
     public void HandleTutorialMechanicWaterSeed()
     {
-        TutorialMechanicWaterSeed = false;
-        tutMechanic?.GoNextStep();
+        if (Disarm(ref TutorialMechanicWaterSeed))
+        {
+            tutMechanic?.GoNextStep();
+        }
     }
 
     public void HandleTutorialMechanicSpawnSeed()
     {
-        TutorialMechanicSpawnSeed = false;
-        tutMechanic?.GoNextStep();
+        if (Disarm(ref TutorialMechanicSpawnSeed))
+        {
+            tutMechanic?.GoNextStep();
+        }
     }
 
     public void HandleTutorialPowerUpTrigger()
     {
-        TutorialPowerUpTrigger = false;
+        if (!Disarm(ref TutorialPowerUpTrigger))
+        {
+            return;
+        }
+
         if (tutPowerUp3 is not null && current == tutPowerUp3)
         {
             tutPowerUp3.GoNextStep();
@@ -112,6 +173,13 @@ public sealed class TutorialManager : ManualSingletonMono<TutorialManager>
 
     /// <summary>The registered manager, or null without the warning of <see cref="ManualSingletonMono{T}.Instance"/>.</summary>
     internal static TutorialManager? Find() => IsInstanceValid() ? Instance : null;
+
+    private static bool Disarm(ref bool flag)
+    {
+        var armed = flag;
+        flag = false;
+        return armed;
+    }
 
     // The member name of the level's tutorial, or "" for a level without one.
     private static string KeyOf(int level) =>

@@ -1,10 +1,70 @@
+using Platform;
+
 /// <summary>The level-3 tutorial: watering a seed, then a bloom that grows a new seed.</summary>
 public sealed class TutorialMechanic : TutorialBase
 {
+    // The plot the hand points at, as (row, column).
+    private const int TargetRow = 3;
+    private const int TargetColumn = 0;
+
+    public Board? board;
+    public UiGroup? hand;
+    public UiGroup? step1Txt;
+    public UiGroup? step2Txt;
+
     /// <summary>Set by the board: the faucet of the first spawn slot.</summary>
     public Faucet? pinkFaucet;
+    public UiRect? canvasRect;
 
     public override void Setup(TutorialType tutorialType, string name) => StoreSetup(tutorialType, name);
 
+    public override void GoNextStep() => Steps().Forget();
+
     public override bool IsFinish() => currentStep > 2;
+
+    private async Task Steps()
+    {
+        base.GoNextStep();
+        var manager = Manager;
+        switch (currentStep)
+        {
+            case 1:
+                if (!await NextFrame().ConfigureAwait(true))
+                {
+                    return;
+                }
+
+                Show();
+                PointHand(hand, step1Txt, canvasRect, pinkFaucet, CellAt(board, TargetRow, TargetColumn));
+                if (manager.IsAlive())
+                {
+                    manager.TutorialMechanicWaterSeed = true;
+                }
+
+                break;
+            case 2:
+                FadeOut(step1Txt);
+                FadeOut(hand);
+                if (!await Delay(500).ConfigureAwait(true))
+                {
+                    return;
+                }
+
+                FadeIn(step2Txt);
+                if (manager.IsAlive())
+                {
+                    manager.TutorialMechanicSpawnSeed = true;
+                }
+
+                break;
+            case 3:
+                FadeOut(step2Txt);
+                if (await Delay(500).ConfigureAwait(true))
+                {
+                    Finish();
+                }
+
+                break;
+        }
+    }
 }

@@ -10,19 +10,29 @@ namespace Game.Tests;
 /// with every template and field the board, the game manager and their pieces read. Faucets are dragged with the
 /// scripted pointer through the main camera, and time passes only by stepped frames.
 /// </summary>
-internal sealed class GardenScene : IDisposable
+internal sealed partial class GardenScene : IDisposable
 {
     public const float Frame = 1f / 60f;
 
     public static readonly string[] SoundNames =
         ["Hover", "Thread", "Water", "IceBreak", "BarrelBreak", "NormalBonus", "RainbowBonus", "Collect", "Grass", "Goal", "Cat", "Lose", "Win", "Confetti", "ButtonClick"];
 
-    private readonly string _root;
+    /// <summary>The layer the tutorials lift their faucets and flowers onto.</summary>
+    public const int TutorialLayer = 8;
 
-    public GardenScene(Level level, int lastLevelCompleted = 6, int maxLevel = 30, int places = 2, float patience = 60f, int seed = 7, Action<Engine>? beforeScene = null)
+    private readonly string _root;
+    private readonly bool _ownsRoot;
+
+    /// <summary>
+    /// Composes the garden; with <paramref name="dataFolder"/> the run reuses (and leaves behind) that data folder,
+    /// as a restarted application does.
+    /// </summary>
+    public GardenScene(Level level, int lastLevelCompleted = 6, int maxLevel = 30, int places = 2, float patience = 60f, int seed = 7, Action<Engine>? beforeScene = null, string? dataFolder = null)
     {
-        _root = Directory.CreateTempSubdirectory("garden-play-").FullName;
+        _ownsRoot = dataFolder is null;
+        _root = dataFolder ?? Directory.CreateTempSubdirectory("garden-play-").FullName;
         Engine = new Engine(new EngineOptions { DataFolder = _root, Seed = seed });
+        Engine.Layers.SetName(TutorialLayer, "Tutorial");
         Engine.Logger.AddSink(Log);
         Engine.SetService<IAnalytics>(Analytics);
         Engine.SetService<IHaptics>(Haptics);
@@ -39,10 +49,14 @@ internal sealed class GardenScene : IDisposable
         Data = persistent.AddComponent<DataController>();
         Levels = persistent.AddComponent<LevelDataController>();
         persistent.AddComponent<Helper>();
-        new SceneObject("Audio").AddComponent<AudioManager>();
-        new SceneObject("Vibration").AddComponent<VibrationManager>();
-        var cover = UiRect.CreateObject(Helper.CoverPanelName);
-        cover.Owner.AddComponent<UiGroup>();
+        persistent.AddComponent<SceneController>();
+        var audio = new SceneObject("Audio");
+        audio.AddComponent<AudioManager>();
+        audio.KeepAcrossLoads();
+        var vibration = new SceneObject("Vibration");
+        vibration.AddComponent<VibrationManager>();
+        vibration.KeepAcrossLoads();
+        Cover();
         Engine.Step(Frame);
 
         Data.lastLevelCompleted = lastLevelCompleted;
@@ -50,6 +64,14 @@ internal sealed class GardenScene : IDisposable
         Levels.levelData = level;
         Level = level;
         beforeScene?.Invoke(Engine);
+
+        // Every reload (next level, retry, restart, level jump) builds the level scene anew.
+        Engine.Scenes.Register("Game", _ =>
+        {
+            Cover();
+            Compose(places, patience);
+        });
+        Engine.Scenes.Register(SceneController.LoadingSceneName, _ => new SceneObject("Loading Cover"));
         Compose(places, patience);
     }
 
@@ -163,8 +185,16 @@ internal sealed class GardenScene : IDisposable
         Step();
     }
 
+    /// <summary>The data folder of the run (save file and preferences).</summary>
+    public string DataFolder => _root;
+
     public void Dispose()
     {
+        if (!_ownsRoot)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(_root, recursive: true);
@@ -177,6 +207,7 @@ internal sealed class GardenScene : IDisposable
     /// <summary>The "Game" scene: camera, game manager with its places and figures, board with its templates, tutorials.</summary>
     private void Compose(int placeCount, float patience)
     {
+        Places.Clear();
         var rigTarget = new SceneObject("Camera Target");
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.Transform.Rotation = Rotation.Euler(60f, 0f, 0f);
@@ -187,21 +218,6 @@ internal sealed class GardenScene : IDisposable
         rig.Target = rigTarget.Transform;
 
         Tutorials = new SceneObject("TutorialManager").AddComponent<TutorialManager>();
-        T Tutorial<T>(string name)
-            where T : TutorialBase, new()
-        {
-            var o = new SceneObject(name, Tutorials.Transform);
-            o.SetActive(false);
-            return o.AddComponent<T>();
-        }
-
-        Tutorials.tutControl = Tutorial<TutorialControl>("Control");
-        Tutorials.tutCustomer = Tutorial<TutorialCustomer>("Customer");
-        Tutorials.tutMechanic = Tutorial<TutorialMechanic>("Mechanic");
-        Tutorials.tutPowerUp3 = Tutorial<TutorialPowerUp>("PowerUp3");
-        Tutorials.tutPowerUp7 = Tutorial<TutorialPowerUp>("PowerUp7");
-        Tutorials.tutFeature = Tutorial<TutorialFeature>("Feature");
-
         var managerObject = new SceneObject("GameManager");
         Manager = managerObject.AddComponent<GameManager>();
         var boardObject = new SceneObject("Board");
@@ -255,34 +271,11 @@ internal sealed class GardenScene : IDisposable
             FaucetTemplates[type - 1] = FaucetTemplate(type, nozzleMaterials);
             Board.faucetPrefabs[type - 1] = FaucetTemplates[type - 1];
         }
+
+        ComposeTutorials();
     }
 
-    // The UI root with the popups the level opens; each shows and hides with a 0.3 s scale.
-    private void ComposePopups()
-    {
-        var root = UiRect.CreateObject("UI");
-        root.Owner.AddComponent<UiCanvas>();
-        PopupManager = new SceneObject("PopupManager", root).AddComponent<UIPopupManager>();
-        PopupManager.popupsContainer = UiRect.CreateObject("Popups", root);
-        PopupManager.database = new UIPopupDatabase();
-        PopupManager.OnShowPopup = Popups.Add;
-        foreach (var name in new[] { "Win", "LoseHold", "Setting" })
-        {
-            var template = SceneObject.CreateTemplate(name);
-            template.AddComponent<UiRect>();
-            template.AddComponent<UiCanvas>();
-            template.AddComponent<UiGroup>();
-            template.AddComponent<StandInPopup>();
-            var controller = template.AddComponent<UIPopupController>();
-            controller.ShowBehavior.Animation.Scale.Enabled = true;
-            controller.ShowBehavior.Animation.Scale.Duration = 0.3f;
-            controller.HideBehavior.Animation.Scale.Enabled = true;
-            controller.HideBehavior.Animation.Scale.Duration = 0.3f;
-            PopupManager.database.database.Add(new UIPopupLink { name = name, prefab = template });
-        }
-
-        root.Owner.AddComponent<UIManager>();
-    }
+    private static void Cover() => UiRect.CreateObject(Helper.CoverPanelName).Owner.AddComponent<UiGroup>();
 
     private static UiLabel Label(string name, Transform parent) => UiRect.CreateObject(name, parent).Owner.AddComponent<UiLabel>();
 
@@ -486,9 +479,4 @@ internal sealed class GardenScene : IDisposable
         faucet.rainbowBonus = SceneObject.CreateTemplate("RainbowBonus").AddComponent<ParticleEffect>();
         return faucet;
     }
-}
-
-/// <summary>Stands in for the game's own popups, which this fixture does not need.</summary>
-internal sealed class StandInPopup : UIPopup
-{
 }

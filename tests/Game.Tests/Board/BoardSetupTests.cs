@@ -198,7 +198,8 @@ public class BoardSetupTests
             case "control":
                 Assert.Same(b.listFaucets[1], t.tutControl!.redFaucet);
                 Assert.Same(b.listFaucets[0], t.tutControl.blueFaucet);
-                Assert.All(b.listFaucets, f => Assert.False(f.canMove));
+                // The board holds every faucet; the tutorial's first step frees the red one.
+                Assert.Equal([false, true, false], b.listFaucets.Select(f => f.canMove));
                 break;
             case "mechanic":
                 Assert.Same(b.listFaucets[0], t.tutMechanic!.pinkFaucet);
