@@ -15,6 +15,7 @@ internal sealed class AppOptions
           --frames N          with --headless: frames to run (default 600)
           --script FILE       with --headless: input script, one command per line
           --screenshot FILE   write the last frame as a PNG when the run ends
+          --text FILE         with --headless: write the last frame as terminal text
           --help              show this text
         """;
 
@@ -31,6 +32,8 @@ internal sealed class AppOptions
     public string? ScriptFile { get; private set; }
 
     public string? ScreenshotFile { get; private set; }
+
+    public string? TextFrameFile { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -86,6 +89,15 @@ internal sealed class AppOptions
                     if (o.ScreenshotFile is null)
                     {
                         error = "--screenshot needs a file";
+                        return null;
+                    }
+
+                    break;
+                case "--text":
+                    o.TextFrameFile = Value();
+                    if (o.TextFrameFile is null)
+                    {
+                        error = "--text needs a file";
                         return null;
                     }
 

@@ -39,7 +39,11 @@ internal sealed class HeadlessRun
         }
 
         var engine = Startup.CreateEngine(_options, logToConsole: false);
-        var drawer = ScreenDrawer.Attach(engine);
+        if (_options.AutoPlay)
+        {
+            App.Play.AutoPlayer.Attach(engine);
+        }
+
         if (!Startup.RegisterAndBoot(engine))
         {
             errors.WriteLine("No scenes to run.");
@@ -58,17 +62,79 @@ internal sealed class HeadlessRun
             }
         }
 
+        // Drawn once at the end: a full-size picture every frame would cost far more than the game itself.
         var code = 0;
-        if (_options.ScreenshotFile is { } shot && !WriteScreenshot(engine, shot, errors))
+        if (_options.ScreenshotFile is { } shot)
+        {
+            var screen = RenderPass.Of(engine).Screen;
+            screen.FollowScreen();
+            new SceneRasterizer(engine).RenderFrame(screen);
+            if (!WriteScreenshot(engine, shot, errors))
+            {
+                code = 3;
+            }
+        }
+
+        if (_options.TextFrameFile is { } textFile && !WriteTextFrame(engine, textFile, errors))
         {
             code = 3;
         }
 
-        _ = drawer;
         output.WriteLine(GameStatus.Summary());
         engine.Quit();
         return code;
     }
+
+    /// <summary>Writes the terminal picture of the current frame (100 x 40 cells) as plain text.</summary>
+    internal static bool WriteTextFrame(Engine engine, string path, TextWriter errors)
+    {
+        const int columns = 100, rows = 40;
+        var mapping = new TerminalMapping(engine.Device.ScreenWidth, engine.Device.ScreenHeight, columns, rows);
+        var surface = new RenderTarget(columns, rows * 2);
+        var rasterizer = new SceneRasterizer(engine);
+        rasterizer.RenderFrame(surface);
+        var canvas = new App.Terminal.TextCanvas(columns, rows);
+        new TerminalPicture().Compose(surface, rasterizer.Marks, mapping, canvas);
+        try
+        {
+            AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(AsAscii(canvas)));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            errors.WriteLine($"Cannot write the text frame {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    // Half blocks become characters of their brightness, so the picture reads as plain text.
+    private static string AsAscii(App.Terminal.TextCanvas canvas)
+    {
+        const string ramp = "@%#*+=-:. ";
+        var sb = new System.Text.StringBuilder((canvas.Width + 1) * canvas.Height);
+        for (var y = 0; y < canvas.Height; y++)
+        {
+            for (var x = 0; x < canvas.Width; x++)
+            {
+                var cell = canvas[x, y];
+                if (cell.Glyph != TerminalPicture.UpperHalf)
+                {
+                    sb.Append(cell.Glyph);
+                    continue;
+                }
+
+                var light = (Luma(cell.Foreground) + Luma(cell.Background)) / 2f;
+                sb.Append(ramp[Math.Clamp((int)(light * ramp.Length), 0, ramp.Length - 1)]);
+            }
+
+            sb.Append('\n');
+        }
+
+        return sb.ToString();
+    }
+
+    private static float Luma(int rgb) =>
+        ((0.299f * ((rgb >> 16) & 0xFF)) + (0.587f * ((rgb >> 8) & 0xFF)) + (0.114f * (rgb & 0xFF))) / 255f;
 
     internal static bool WriteScreenshot(Engine engine, string path, TextWriter errors)
     {

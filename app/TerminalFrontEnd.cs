@@ -48,6 +48,11 @@ internal sealed class TerminalFrontEnd
         var input = new CompositeInput(terminal);
         engine.Input.Source = input;
         var keyboard = new KeyboardPlay(input);
+        if (_options.AutoPlay)
+        {
+            App.Play.AutoPlayer.Attach(engine, input.Script);
+            input.ScriptDrives = true;
+        }
 
         if (!Startup.RegisterAndBoot(engine))
         {
@@ -73,7 +78,11 @@ internal sealed class TerminalFrontEnd
                     }
                 }
 
-                keyboard.AfterFrame(engine);
+                if (!_options.AutoPlay)
+                {
+                    keyboard.AfterFrame(engine);
+                }
+
                 rasterizer.RenderFrame(surface);
                 picture.Compose(surface, rasterizer.Marks, mapping, canvas);
                 MarkKeyboardCursor(keyboard, mapping, canvas);
