@@ -92,6 +92,16 @@ public sealed class TutorialControl : TutorialBase
             return;
         }
 
+        // Buds still growing in count as seeds: a move offered before they have appeared would bloom too few of
+        // them, and with every plot locked afterwards the level could not be won.
+        while (redFlowers.Exists(Growing) || blueFlowers.Exists(Growing))
+        {
+            if (!await NextFrame().ConfigureAwait(true))
+            {
+                return;
+            }
+        }
+
         Show();
         tutorialCanvas?.Owner.SetActive(true);
         Teach(redFaucet, redFlowers, CellAt(board, RedRow, TargetColumn), 1, step1, redHand);
@@ -101,6 +111,8 @@ public sealed class TutorialControl : TutorialBase
             manager.TutorialControlRedDrag = true;
         }
     }
+
+    private static bool Growing(Flower f) => f.IsAlive() && f.isAnimation && !f.bloomed;
 
     private async Task BlueMove()
     {

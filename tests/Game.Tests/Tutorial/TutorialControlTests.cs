@@ -14,12 +14,31 @@ public class TutorialControlTests
     private static bool[] Locks(GardenScene g) => [g.Cell(0, 0).locked, g.Cell(1, 0).locked, g.Cell(0, 1).locked, g.Cell(1, 1).locked];
 
     [Fact]
+    public void The_red_move_is_offered_only_once_the_buds_have_grown_in()
+    {
+        using var g = new GardenScene(FirstLevel(), lastLevelCompleted: 0);
+        Assert.True(g.RunUntil(() => g.Board.listFaucets.Count == 3, 5f));
+        g.Step(2);
+        Assert.True(g.FlowerAt(1, 1).isAnimation);
+        Assert.False(g.Tutorials.TutorialControlRedDrag);
+        Assert.True(g.Cell(0, 1).locked);
+        Assert.False(g.Board.listFaucets[1].canMove);
+
+        Assert.True(g.RunUntil(() => g.Tutorials.TutorialControlRedDrag, 3f));
+        Assert.Equal(Status.Bud, g.FlowerAt(1, 1).status);
+        Assert.False(g.Cell(0, 1).locked);
+        Assert.True(g.Board.listFaucets[1].canMove);
+    }
+
+    [Fact]
     public void The_first_level_guides_the_red_then_the_blue_move_and_its_win_leads_to_the_customer_tutorial()
     {
         using var g = new GardenScene(FirstLevel(), lastLevelCompleted: 0);
         g.AddLevelFile(2, TutorialCustomerTests.SecondLevel());
         g.StartLevel();
         var control = g.Tutorials.tutControl!;
+        Assert.True(g.RunUntil(() => g.Tutorials.TutorialControlRedDrag, 3f));
+        g.Run(0.5f);
         var (red, blue, third) = (g.Board.listFaucets[1], g.Board.listFaucets[0], g.Board.listFaucets[2]);
         Assert.Equal(BoardState.Tutorial, g.Manager.State);
         Assert.True(control.Owner.ActiveSelf && control.tutorialCanvas!.Owner.ActiveSelf);
