@@ -22,7 +22,8 @@ internal sealed class TerminalFrontEnd
         var columns = Math.Max(40, SafeWidth());
         var rows = Math.Max(20, SafeHeight());
         var pictureRows = rows - 1;
-        var mapping = TerminalMapping.ForCells(columns, pictureRows);
+        // Four by eight screen points a cell keeps the frame buffer small enough to draw every frame.
+        var mapping = new TerminalMapping(columns * 4, pictureRows * 8, columns, pictureRows);
 
         var engine = Startup.CreateEngine(_options, logToConsole: false);
         engine.Device.ScreenWidth = (int)mapping.ScreenWidth;
@@ -60,8 +61,9 @@ internal sealed class TerminalFrontEnd
             return 1;
         }
 
-        var rasterizer = new SceneRasterizer(engine);
-        var surface = new RenderTarget(columns, pictureRows * 2);
+        // The frame buffer holds every frame's picture, so screenshots taken by the game are real.
+        var drawer = ScreenDrawer.Attach(engine);
+        var screen = RenderPass.Of(engine).Screen;
         var picture = new TerminalPicture();
         var canvas = new TextCanvas(columns, rows);
         presenter.Start();
@@ -83,8 +85,7 @@ internal sealed class TerminalFrontEnd
                     keyboard.AfterFrame(engine);
                 }
 
-                rasterizer.RenderFrame(surface);
-                picture.Compose(surface, rasterizer.Marks, mapping, canvas);
+                picture.Compose(screen, drawer.Rasterizer.Marks, mapping, canvas);
                 MarkKeyboardCursor(keyboard, mapping, canvas);
                 var status = GameStatus.StatusLine(engine, haptics);
                 canvas.Fill(0, rows - 1, columns, 1, new Cell(' ', 0xE0E0E0, 0x202020));
