@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Platform;
 
@@ -28,6 +29,7 @@ public sealed partial class Engine
     private readonly Stack<List<Component>> _scratch = new();
     private readonly Dictionary<Type, object> _services = new();
     private int _deferDepth;
+    private int _failedAt;
     private bool _updatersDirty;
     private bool _inFrame;
 
@@ -323,6 +325,39 @@ public sealed partial class Engine
         _startQueue.Clear();
     }
 
+    // The loops live in methods of their own, free of exception regions, so they compile tight.
+    private int UpdateRange(List<Component> list, int from, int count)
+    {
+        var span = CollectionsMarshal.AsSpan(list)[..count];
+        for (var i = from; i < span.Length; i++)
+        {
+            var c = span[i];
+            if (c._tickable)
+            {
+                _failedAt = i;
+                c.CallUpdate();
+            }
+        }
+
+        return count;
+    }
+
+    private int LateUpdateRange(List<Component> list, int from, int count)
+    {
+        var span = CollectionsMarshal.AsSpan(list)[..count];
+        for (var i = from; i < span.Length; i++)
+        {
+            var c = span[i];
+            if (c._tickable)
+            {
+                _failedAt = i;
+                c.CallLateUpdate();
+            }
+        }
+
+        return count;
+    }
+
     private void RunUpdates(List<Component> list, bool late)
     {
         if (_updatersDirty)
@@ -340,33 +375,12 @@ public sealed partial class Engine
         {
             try
             {
-                if (late)
-                {
-                    for (; i < count; i++)
-                    {
-                        var c = list[i];
-                        if (c._tickable)
-                        {
-                            c.CallLateUpdate();
-                        }
-                    }
-                }
-                else
-                {
-                    for (; i < count; i++)
-                    {
-                        var c = list[i];
-                        if (c._tickable)
-                        {
-                            c.CallUpdate();
-                        }
-                    }
-                }
+                i = late ? LateUpdateRange(list, i, count) : UpdateRange(list, i, count);
             }
             catch (Exception e)
             {
-                Logger.Write(LogLevel.Exception, e.Message, list[i], e);
-                i++;
+                Logger.Write(LogLevel.Exception, e.Message, list[_failedAt], e);
+                i = _failedAt + 1;
             }
         }
     }
