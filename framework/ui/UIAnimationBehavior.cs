@@ -5,12 +5,20 @@ namespace Zelmo.UI;
 
 /// <summary>One animation of an animated component (show, hide or loop) with its start and end actions.</summary>
 [Serializable]
-public sealed class UIAnimationBehavior
+public sealed class UIAnimationBehavior : IUIShowHideBehavior
 {
     public bool InstantAnimation;
     public UIAnimation Animation;
     public UIAction OnFinished;
     public UIAction OnStart;
+
+    bool IUIShowHideBehavior.InstantAnimation => InstantAnimation;
+
+    UIAnimation IUIShowHideBehavior.Animation => Animation;
+
+    UIAction IUIShowHideBehavior.OnStart => OnStart;
+
+    UIAction IUIShowHideBehavior.OnFinished => OnFinished;
 
     public UIAnimationBehavior(AnimationType animationType) => Reset(animationType);
 

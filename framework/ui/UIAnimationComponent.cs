@@ -10,10 +10,8 @@ namespace Zelmo.UI;
 /// starts Showing: placed visible in a scene it counts as visible, and ignores <see cref="Show"/> until hidden.
 /// </summary>
 /// <remarks>A second <see cref="Show"/> before the pending show's first frame keeps that one show; it never starts a second.</remarks>
-public class UIAnimationComponent : UIBaseComponent
+public class UIAnimationComponent : UIBaseComponent, IUIShowHideHost<UIAnimationComponent>
 {
-    private const float HideSettleTime = 0.05f;
-
     public bool DeactiveGameObjectWhenHide;
     public UIAnimationBehavior ShowBehavior = new(AnimationType.Show);
     public UIAnimationBehavior HideBehavior = new(AnimationType.Hide);
@@ -24,8 +22,13 @@ public class UIAnimationComponent : UIBaseComponent
     private UiGroup? _canvasGroup;
     private Routine? _showRoutine;
     private Routine? _hideRoutine;
+    private VisibilityState _visibilityState;
 
-    public VisibilityState VisibilityState { get; private set; }
+    public VisibilityState VisibilityState
+    {
+        get => _visibilityState;
+        private set => _visibilityState = value;
+    }
 
     public UiCanvas? Canvas => _canvas.IsAlive() ? _canvas : _canvas = GetComponent<UiCanvas>();
 
@@ -39,15 +42,11 @@ public class UIAnimationComponent : UIBaseComponent
     {
         if (UIRoutineHost.IsRunning(_hideRoutine) && VisibilityState != VisibilityState.Hidden)
         {
-            UIRoutineHost.Stop(_hideRoutine);
-            _hideRoutine = null;
-            VisibilityState = VisibilityState.Hidden;
-            UIAnimator.StopAnimations(RectTransform, AnimationType.Hide, true);
+            UIShowHide.CutHideShort(ref _hideRoutine, ref _visibilityState, RectTransform);
         }
 
-        if (!ShowBehavior.InstantAnimation && !ShowBehavior.Animation.Enabled)
+        if (UIShowHide.CannotShow(ShowBehavior, "View", this))
         {
-            Log.Error("You are trying to SHOW the (" + Name + ") View, but you did not enable any SHOW animations. Enable at least one SHOW animation in order to fix this issue.", this);
             return;
         }
 
@@ -69,22 +68,18 @@ public class UIAnimationComponent : UIBaseComponent
 
         UIManager.DebugLog("Show Anim " + Name, this);
         Owner.SetActive(true);
-        _showRoutine = Runner.StartRoutine(ShowRoutine(ShowBehavior.InstantAnimation));
+        _showRoutine = Runner.StartRoutine(UIShowHide.ShowSequence(this, this, ShowBehavior.InstantAnimation));
     }
 
     public void Hide(bool instantHide = false)
     {
         if (UIRoutineHost.IsRunning(_showRoutine))
         {
-            UIRoutineHost.Stop(_showRoutine);
-            _showRoutine = null;
-            UIAnimator.StopAnimations(RectTransform, AnimationType.Show, true);
-            VisibilityState = VisibilityState.Shown;
+            UIShowHide.CutShowShort(ref _showRoutine, ref _visibilityState, RectTransform);
         }
 
-        if (!instantHide && !HideBehavior.InstantAnimation && !HideBehavior.Animation.Enabled)
+        if (UIShowHide.CannotHide(HideBehavior, instantHide, "UIView", this))
         {
-            Log.Error("You are trying to HIDE the (" + Name + ") UIView, but you did not enable any HIDE animations. Enable at least one HIDE animation in order to fix this issue.", this);
             return;
         }
 
@@ -93,10 +88,7 @@ public class UIAnimationComponent : UIBaseComponent
             return;
         }
 
-        var routine = Runner.StartRoutine(HideRoutine(instantHide || HideBehavior.InstantAnimation));
-
-        // An instant hide has already completed inside the call.
-        _hideRoutine = routine.IsRunning ? routine : null;
+        _hideRoutine = UIShowHide.StartHide(Runner, UIShowHide.HideSequence(this, this, instantHide || HideBehavior.InstantAnimation));
     }
 
     public void StartLoopAnimation()
@@ -138,80 +130,44 @@ public class UIAnimationComponent : UIBaseComponent
     // A hidden component may be inactive; its hide still has to run.
     private Component Runner => UIRoutineHost.RunnerFor(this, Owner.Engine);
 
-    private IEnumerator ShowRoutine(bool instant)
+    UiRect? IUIShowHideHost<UIAnimationComponent>.AnimatedRect => RectTransform;
+
+    IUIRestValues IUIShowHideHost<UIAnimationComponent>.RestValues => this;
+
+    IUIShowHideBehavior IUIShowHideHost<UIAnimationComponent>.ShowBehaviorOf(UIAnimationComponent controller) => ShowBehavior;
+
+    IUIShowHideBehavior IUIShowHideHost<UIAnimationComponent>.HideBehaviorOf(UIAnimationComponent controller) => HideBehavior;
+
+    void IUIShowHideHost<UIAnimationComponent>.PrepareShow(UIAnimationComponent controller)
+        => UIShowHide.TurnOn(Canvas);
+
+    void IUIShowHideHost<UIAnimationComponent>.BeginShowing(UIAnimationComponent controller, float duration)
     {
-        yield return null;
-        if (!this.IsAlive())
-        {
-            yield break;
-        }
-
-        var animation = ShowBehavior.Animation;
-        UIAnimator.StopAnimations(RectTransform, animation.AnimationType, true);
-        if (Canvas is { } canvas)
-        {
-            canvas.Enabled = true;
-        }
-
-        UIShowHide.RunChannels(RectTransform, animation, instant, this);
         VisibilityState = VisibilityState.Showing;
         OnShowing();
-        ShowBehavior.OnStart.Invoke(Owner, !instant, !instant, false);
-        if (!instant)
-        {
-            yield return Wait.RealSeconds(animation.TotalDuration);
-            if (!this.IsAlive())
-            {
-                yield break;
-            }
-        }
+    }
 
-        ShowBehavior.OnFinished.Invoke(Owner, !instant, !instant, false);
+    void IUIShowHideHost<UIAnimationComponent>.FinishShowing(UIAnimationComponent controller)
+    {
         _showRoutine = null;
         RunOnShown();
         VisibilityState = VisibilityState.Shown;
-        if (GraphicRaycaster is { } raycaster)
-        {
-            raycaster.Enabled = true;
-        }
+        UIShowHide.TurnOn(GraphicRaycaster);
     }
 
-    private IEnumerator HideRoutine(bool instant)
+    void IUIShowHideHost<UIAnimationComponent>.BeginHiding(UIAnimationComponent controller, float duration)
     {
-        var animation = HideBehavior.Animation;
-        UIAnimator.StopAnimations(RectTransform, animation.AnimationType, true);
-        UIShowHide.RunChannels(RectTransform, animation, instant, this);
         VisibilityState = VisibilityState.Hiding;
         OnHiding();
-        HideBehavior.OnStart.Invoke(Owner, !instant, !instant, false);
-        if (!instant)
-        {
-            yield return Wait.RealSeconds(animation.TotalDuration + HideSettleTime);
-            if (!this.IsAlive())
-            {
-                yield break;
-            }
-        }
+    }
 
-        HideBehavior.OnFinished.Invoke(Owner, !instant, !instant, false);
+    void IUIShowHideHost<UIAnimationComponent>.FinishHiding(UIAnimationComponent controller)
+    {
         _hideRoutine = null;
         VisibilityState = VisibilityState.Hidden;
         OnHidden();
-        if (DeactiveGameObjectWhenHide)
-        {
-            Owner.SetActive(false);
-            yield break;
-        }
-
-        if (Canvas is { } canvas)
-        {
-            canvas.Enabled = false;
-        }
-
-        if (GraphicRaycaster is { } raycaster)
-        {
-            raycaster.Enabled = false;
-        }
+        var deactivate = DeactiveGameObjectWhenHide;
+        UIShowHide.PutAway(Owner, deactivate, deactivate ? null : Canvas, deactivate ? null : GraphicRaycaster);
     }
 
     private void RunOnShown()

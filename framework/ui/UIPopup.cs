@@ -13,10 +13,8 @@ namespace Zelmo.UI;
 /// inactive, and routines of an inactive object do not run. A second <see cref="Show"/> before the pending show's
 /// first frame replaces the parameter and keeps that one pending show; it never starts a second.
 /// </remarks>
-public abstract class UIPopup : UIBaseComponent
+public abstract class UIPopup : UIBaseComponent, IUIShowHideHost<UIPopupController>
 {
-    private const float HideSettleTime = 0.05f;
-
     public UIContainer Container = new();
     public UIContainer Overlay = new();
     public UiEvent OnShowingEvent = new();
@@ -30,8 +28,13 @@ public abstract class UIPopup : UIBaseComponent
     private UiGroup? _canvasGroup;
     private Routine? _showRoutine;
     private Routine? _hideRoutine;
+    private VisibilityState _visibilityState;
 
-    public VisibilityState VisibilityState { get; private set; }
+    public VisibilityState VisibilityState
+    {
+        get => _visibilityState;
+        private set => _visibilityState = value;
+    }
 
     public object? Parameter { get; protected set; }
 
@@ -104,9 +107,8 @@ public abstract class UIPopup : UIBaseComponent
         }
 
         var hide = controller.HideBehavior;
-        if (!instantHide && !hide.InstantAnimation && !hide.Animation.Enabled)
+        if (UIShowHide.CannotHide(hide, instantHide, "UIPopup", this))
         {
-            Log.Error("You are trying to HIDE the (" + Name + ") UIPopup, but you did not enable any HIDE animations. Enable at least one HIDE animation in order to fix this issue.", this);
             return;
         }
 
@@ -115,10 +117,7 @@ public abstract class UIPopup : UIBaseComponent
             return;
         }
 
-        var routine = RunnerOf(controller).StartRoutine(HideRoutine(controller, instantHide || hide.InstantAnimation));
-
-        // An instant hide has already completed inside the call.
-        _hideRoutine = routine.IsRunning ? routine : null;
+        _hideRoutine = UIShowHide.StartHide(RunnerOf(controller), UIShowHide.HideSequence(this, controller, instantHide || hide.InstantAnimation));
     }
 
     public override bool OnBackClick()
@@ -147,9 +146,8 @@ public abstract class UIPopup : UIBaseComponent
         }
 
         var show = controller.ShowBehavior;
-        if (!show.InstantAnimation && !show.Animation.Enabled)
+        if (UIShowHide.CannotShow(show, "UIPopup", this))
         {
-            Log.Error("You are trying to SHOW the (" + Name + ") UIPopup, but you did not enable any SHOW animations. Enable at least one SHOW animation in order to fix this issue.", this);
             return false;
         }
 
@@ -163,7 +161,7 @@ public abstract class UIPopup : UIBaseComponent
         {
             if (!UIRoutineHost.IsRunning(_showRoutine))
             {
-                _showRoutine = RunnerOf(controller).StartRoutine(ShowRoutine(controller, show.InstantAnimation));
+                _showRoutine = RunnerOf(controller).StartRoutine(UIShowHide.ShowSequence(this, controller, show.InstantAnimation));
             }
 
             return true;
@@ -186,19 +184,16 @@ public abstract class UIPopup : UIBaseComponent
 
     protected virtual void OnHidden() => OnHiddenEvent?.Invoke();
 
-    private IEnumerator ShowRoutine(UIPopupController controller, bool instant)
-    {
-        // The state stays as it was (normally Hidden) until the next frame.
-        yield return null;
-        if (!this.IsAlive() || !controller.IsAlive())
-        {
-            yield break;
-        }
+    UiRect? IUIShowHideHost<UIPopupController>.AnimatedRect => Container.RectTransform;
 
-        var behaviour = controller.ShowBehavior;
-        var animation = behaviour.Animation;
-        var rect = Container.RectTransform;
-        UIAnimator.StopAnimations(rect, animation.AnimationType, true);
+    IUIRestValues IUIShowHideHost<UIPopupController>.RestValues => Container;
+
+    IUIShowHideBehavior IUIShowHideHost<UIPopupController>.ShowBehaviorOf(UIPopupController controller) => controller.ShowBehavior;
+
+    IUIShowHideBehavior IUIShowHideHost<UIPopupController>.HideBehaviorOf(UIPopupController controller) => controller.HideBehavior;
+
+    void IUIShowHideHost<UIPopupController>.PrepareShow(UIPopupController controller)
+    {
         Owner.SetActive(true);
         SetCanvas(true);
         Container.Enable();
@@ -210,26 +205,17 @@ public abstract class UIPopup : UIBaseComponent
         {
             Overlay.Disable();
         }
+    }
 
-        if (rect is not null)
-        {
-            UIShowHide.RunChannels(rect, animation, instant, Container);
-        }
-
-        FadeContent(controller, 0f, 1f, animation.TotalDuration);
+    void IUIShowHideHost<UIPopupController>.BeginShowing(UIPopupController controller, float duration)
+    {
+        FadeContent(controller, 0f, 1f, duration);
         VisibilityState = VisibilityState.Showing;
         OnShowing();
-        behaviour.OnStart.Invoke(Owner, !instant, !instant, false);
-        if (!instant)
-        {
-            yield return Wait.RealSeconds(animation.TotalDuration);
-            if (!this.IsAlive())
-            {
-                yield break;
-            }
-        }
+    }
 
-        behaviour.OnFinished.Invoke(Owner, !instant, !instant, false);
+    void IUIShowHideHost<UIPopupController>.FinishShowing(UIPopupController controller)
+    {
         _showRoutine = null;
         RunOnShown();
         VisibilityState = VisibilityState.Shown;
@@ -241,35 +227,19 @@ public abstract class UIPopup : UIBaseComponent
         }
     }
 
-    private IEnumerator HideRoutine(UIPopupController controller, bool instant)
+    void IUIShowHideHost<UIPopupController>.BeginHiding(UIPopupController controller, float duration)
     {
-        var behaviour = controller.HideBehavior;
-        var animation = behaviour.Animation;
-        var rect = Container.RectTransform;
-        UIAnimator.StopAnimations(rect, animation.AnimationType, true);
-        if (rect is not null)
-        {
-            UIShowHide.RunChannels(rect, animation, instant, Container);
-        }
-
         if (controller.FadeContent)
         {
-            FadeContent(controller, CanvasGroup?.Alpha ?? 1f, 0f, animation.TotalDuration);
+            FadeContent(controller, CanvasGroup?.Alpha ?? 1f, 0f, duration);
         }
 
         VisibilityState = VisibilityState.Hiding;
         OnHiding();
-        behaviour.OnStart.Invoke(Owner, !instant, !instant, false);
-        if (!instant)
-        {
-            yield return Wait.RealSeconds(animation.TotalDuration + HideSettleTime);
-            if (!this.IsAlive() || !controller.IsAlive())
-            {
-                yield break;
-            }
-        }
+    }
 
-        behaviour.OnFinished.Invoke(Owner, !instant, !instant, false);
+    void IUIShowHideHost<UIPopupController>.FinishHiding(UIPopupController controller)
+    {
         _hideRoutine = null;
         VisibilityState = VisibilityState.Hidden;
         HiddenCount++;
@@ -309,10 +279,7 @@ public abstract class UIPopup : UIBaseComponent
         }
 
         UIManager.DebugLog("Stop Hide", this);
-        UIRoutineHost.Stop(_hideRoutine);
-        _hideRoutine = null;
-        VisibilityState = VisibilityState.Hidden;
-        UIAnimator.StopAnimations(Container.RectTransform, AnimationType.Hide, true);
+        UIShowHide.CutHideShort(ref _hideRoutine, ref _visibilityState, Container.RectTransform);
         Controller?.PopupManager?.RemoveVisiblePopup(this);
     }
 
@@ -324,10 +291,7 @@ public abstract class UIPopup : UIBaseComponent
         }
 
         UIManager.DebugLog("Stop Show", this);
-        UIRoutineHost.Stop(_showRoutine);
-        _showRoutine = null;
-        UIAnimator.StopAnimations(Container.RectTransform, AnimationType.Show, true);
-        VisibilityState = VisibilityState.Shown;
+        UIShowHide.CutShowShort(ref _showRoutine, ref _visibilityState, Container.RectTransform);
         Controller?.PopupManager?.AddVisiblePopup(this);
     }
 

@@ -8,10 +8,8 @@ namespace Zelmo.UI;
 /// A full-screen panel that lives in its scene and shows and hides itself with its controller's animations. It
 /// takes input only once it is Shown. Until it is initialised its state is Showing and <see cref="Show"/> does nothing.
 /// </summary>
-public class UIView : UIBaseComponent
+public class UIView : UIBaseComponent, IUIShowHideHost<UIViewController>
 {
-    private const float HideSettleTime = 0.05f;
-
     public UiEvent OnShowingEvent = new();
     public UiEvent OnShownEvent = new();
     public UiEvent OnHidingEvent = new();
@@ -24,10 +22,15 @@ public class UIView : UIBaseComponent
     private UiGroup? _canvasGroup;
     private Routine? _showRoutine;
     private Routine? _hideRoutine;
+    private VisibilityState _visibilityState;
 
     public object? Parameter { get; protected set; }
 
-    public VisibilityState VisibilityState { get; private set; }
+    public VisibilityState VisibilityState
+    {
+        get => _visibilityState;
+        private set => _visibilityState = value;
+    }
 
     public UIViewController? Controller => _controller.IsAlive() ? _controller : _controller = GetComponent<UIViewController>();
 
@@ -79,10 +82,7 @@ public class UIView : UIBaseComponent
         if (UIRoutineHost.IsRunning(_hideRoutine) && VisibilityState != VisibilityState.Hidden)
         {
             Log.Info("Stop Hide" + Name, this);
-            UIRoutineHost.Stop(_hideRoutine);
-            _hideRoutine = null;
-            VisibilityState = VisibilityState.Hidden;
-            UIAnimator.StopAnimations(RectTransform, AnimationType.Hide, true);
+            UIShowHide.CutHideShort(ref _hideRoutine, ref _visibilityState, RectTransform);
         }
 
         var controller = Controller;
@@ -92,9 +92,8 @@ public class UIView : UIBaseComponent
         }
 
         var show = controller.ShowBehavior;
-        if (!show.InstantAnimation && !show.Animation.Enabled)
+        if (UIShowHide.CannotShow(show, "View", this))
         {
-            Log.Error("You are trying to SHOW the (" + Name + ") View, but you did not enable any SHOW animations. Enable at least one SHOW animation in order to fix this issue.", this);
             return;
         }
 
@@ -114,7 +113,7 @@ public class UIView : UIBaseComponent
         }
 
         UIRoutineHost.Stop(_showRoutine);
-        _showRoutine = Runner.StartRoutine(ShowRoutine(controller, show.InstantAnimation));
+        _showRoutine = Runner.StartRoutine(UIShowHide.ShowSequence(this, controller, show.InstantAnimation));
     }
 
     /// <summary>Hides the view; <paramref name="isBack"/> has no effect.</summary>
@@ -124,10 +123,7 @@ public class UIView : UIBaseComponent
         if (UIRoutineHost.IsRunning(_showRoutine))
         {
             Log.Info("Stop Show", this);
-            UIRoutineHost.Stop(_showRoutine);
-            _showRoutine = null;
-            UIAnimator.StopAnimations(RectTransform, AnimationType.Show, true);
-            VisibilityState = VisibilityState.Shown;
+            UIShowHide.CutShowShort(ref _showRoutine, ref _visibilityState, RectTransform);
         }
 
         var controller = Controller;
@@ -137,9 +133,8 @@ public class UIView : UIBaseComponent
         }
 
         var hide = controller.HideBehavior;
-        if (!instantHide && !hide.InstantAnimation && !hide.Animation.Enabled)
+        if (UIShowHide.CannotHide(hide, instantHide, "UIView", this))
         {
-            Log.Error("You are trying to HIDE the (" + Name + ") UIView, but you did not enable any HIDE animations. Enable at least one HIDE animation in order to fix this issue.", this);
             return;
         }
 
@@ -148,10 +143,7 @@ public class UIView : UIBaseComponent
             return;
         }
 
-        var routine = Runner.StartRoutine(HideRoutine(controller, instantHide || hide.InstantAnimation));
-
-        // An instant hide has already completed inside the call.
-        _hideRoutine = routine.IsRunning ? routine : null;
+        _hideRoutine = UIShowHide.StartHide(Runner, UIShowHide.HideSequence(this, controller, instantHide || hide.InstantAnimation));
     }
 
     public override bool OnBackClick()
@@ -173,82 +165,44 @@ public class UIView : UIBaseComponent
 
     protected virtual void OnHidden() => OnHiddenEvent?.Invoke();
 
-    private IEnumerator ShowRoutine(UIViewController controller, bool instant)
+    UiRect? IUIShowHideHost<UIViewController>.AnimatedRect => RectTransform;
+
+    IUIRestValues IUIShowHideHost<UIViewController>.RestValues => this;
+
+    IUIShowHideBehavior IUIShowHideHost<UIViewController>.ShowBehaviorOf(UIViewController controller) => controller.ShowBehavior;
+
+    IUIShowHideBehavior IUIShowHideHost<UIViewController>.HideBehaviorOf(UIViewController controller) => controller.HideBehavior;
+
+    void IUIShowHideHost<UIViewController>.PrepareShow(UIViewController controller)
+        => UIShowHide.TurnOn(Canvas);
+
+    void IUIShowHideHost<UIViewController>.BeginShowing(UIViewController controller, float duration)
     {
-        yield return null;
-        if (!this.IsAlive() || !controller.IsAlive())
-        {
-            yield break;
-        }
-
-        var behaviour = controller.ShowBehavior;
-        var animation = behaviour.Animation;
-        UIAnimator.StopAnimations(RectTransform, animation.AnimationType, true);
-        if (Canvas is { } canvas)
-        {
-            canvas.Enabled = true;
-        }
-
-        UIShowHide.RunChannels(RectTransform, animation, instant, this);
         VisibilityState = VisibilityState.Showing;
         OnShowing();
-        behaviour.OnStart.Invoke(Owner, !instant, !instant, false);
-        if (!instant)
-        {
-            yield return Wait.RealSeconds(animation.TotalDuration);
-            if (!this.IsAlive())
-            {
-                yield break;
-            }
-        }
+    }
 
-        behaviour.OnFinished.Invoke(Owner, !instant, !instant, false);
+    void IUIShowHideHost<UIViewController>.FinishShowing(UIViewController controller)
+    {
         _showRoutine = null;
         RunOnShown();
         VisibilityState = VisibilityState.Shown;
-        if (GraphicRaycaster is { } raycaster)
-        {
-            raycaster.Enabled = true;
-        }
+        UIShowHide.TurnOn(GraphicRaycaster);
     }
 
-    private IEnumerator HideRoutine(UIViewController controller, bool instant)
+    void IUIShowHideHost<UIViewController>.BeginHiding(UIViewController controller, float duration)
     {
-        var behaviour = controller.HideBehavior;
-        var animation = behaviour.Animation;
-        UIAnimator.StopAnimations(RectTransform, animation.AnimationType, true);
-        UIShowHide.RunChannels(RectTransform, animation, instant, this);
         VisibilityState = VisibilityState.Hiding;
         OnHiding();
-        behaviour.OnStart.Invoke(Owner, !instant, !instant, false);
-        if (!instant)
-        {
-            yield return Wait.RealSeconds(animation.TotalDuration + HideSettleTime);
-            if (!this.IsAlive() || !controller.IsAlive())
-            {
-                yield break;
-            }
-        }
+    }
 
-        behaviour.OnFinished.Invoke(Owner, !instant, !instant, false);
+    void IUIShowHideHost<UIViewController>.FinishHiding(UIViewController controller)
+    {
         _hideRoutine = null;
         VisibilityState = VisibilityState.Hidden;
         OnHidden();
-        if (controller.DeactiveGameObjectWhenHide)
-        {
-            Owner.SetActive(false);
-            yield break;
-        }
-
-        if (Canvas is { } canvas)
-        {
-            canvas.Enabled = false;
-        }
-
-        if (GraphicRaycaster is { } raycaster)
-        {
-            raycaster.Enabled = false;
-        }
+        var deactivate = controller.DeactiveGameObjectWhenHide;
+        UIShowHide.PutAway(Owner, deactivate, deactivate ? null : Canvas, deactivate ? null : GraphicRaycaster);
     }
 
     private void RunOnShown()
