@@ -618,9 +618,10 @@ internal sealed class SceneRasterizer
                     _run++;
                 }
 
+                // A label scaled to nothing shows no characters, so it leaves none for the terminal either.
                 var colour = WithGroup(vertices[i * 4].Colour, tint, alpha);
                 var centre = box.Center;
-                if (colour.A > 0f && clip.Contains(centre))
+                if (colour.A > 0f && box.Width >= 0.5f && box.Height >= 0.5f && clip.Contains(centre))
                 {
                     _marks.Add(new PictureMark(PictureMarkKind.Glyph, _run, q.Character, box, colour, _painter.Sample(centre)));
                 }

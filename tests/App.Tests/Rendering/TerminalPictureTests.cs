@@ -72,6 +72,7 @@ public class TerminalPictureTests
         var mask = Rect("Mask", canvas, 40f, 0f, 4f, 8f);
         mask.Owner.AddComponent<UiRectMask>();
         Label("Hidden", mask, 10f, 0f, 30f, 8f, "gone", 4f, Rgba.White);
+        Label("Shrunk", canvas, 0f, 40f, 80f, 8f, "shrunk", 4f, Rgba.White).Transform.LocalScale = Vector3.Zero;
         f.Step();
 
         var cells = new TextCanvas(10, 6);
