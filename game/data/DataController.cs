@@ -15,7 +15,7 @@ public sealed class DataController : Component
     public string dataPath = "";
 
     /// <summary>The registered instance of the current engine, or null.</summary>
-    public static DataController? Instance => IsLive(instance) ? instance : null;
+    public static DataController? Instance => GameInstances.Live(instance);
 
     /// <summary>Levels completed; setting it does not save.</summary>
     public int lastLevelCompleted
@@ -95,8 +95,4 @@ public sealed class DataController : Component
         gameData = new GameData();
         SaveData(false);
     }
-
-    // A destroyed copy, or one left by another engine, counts as absent.
-    private static bool IsLive(DataController? controller) =>
-        controller.IsAlive() && controller.Owner.Engine == Engine.CurrentOrNull;
 }

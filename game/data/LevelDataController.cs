@@ -23,7 +23,7 @@ public sealed class LevelDataController : Component
     public Level? levelData;
 
     /// <summary>The registered instance of the current engine, or null.</summary>
-    public static LevelDataController? Instance => IsLive(instance) ? instance : null;
+    public static LevelDataController? Instance => GameInstances.Live(instance);
 
     public override void OnCreate()
     {
@@ -305,8 +305,4 @@ public sealed class LevelDataController : Component
     }
 
     private static bool Same(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
-
-    // A destroyed copy, or one left by another engine, counts as absent.
-    private static bool IsLive(LevelDataController? controller) =>
-        controller.IsAlive() && controller.Owner.Engine == Engine.CurrentOrNull;
 }

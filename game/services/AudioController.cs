@@ -17,8 +17,7 @@ public sealed class AudioController : Component
     public SoundSource? sfxSource;
     public SoundSource? musicSource;
 
-    public static AudioController? Instance =>
-        instance.IsAlive() && instance.Owner.Engine == Engine.CurrentOrNull ? instance : null;
+    public static AudioController? Instance => GameInstances.Live(instance);
 
     public bool Music
     {

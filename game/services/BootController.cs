@@ -12,8 +12,7 @@ public sealed class BootController : Component
     /// <summary>The boot scene's loading bar.</summary>
     public UiSlider? loadingBarSlider;
 
-    public static BootController? Instance =>
-        instance.IsAlive() && instance.Owner.Engine == Engine.CurrentOrNull ? instance : null;
+    public static BootController? Instance => GameInstances.Live(instance);
 
     public override void OnCreate()
     {

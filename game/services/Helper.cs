@@ -15,8 +15,7 @@ public sealed class Helper : Component
     /// <summary>Canvas group of the cover panel, found by name on first use.</summary>
     public UiGroup? loading;
 
-    public static Helper? Instance =>
-        instance.IsAlive() && instance.Owner.Engine == Engine.CurrentOrNull ? instance : null;
+    public static Helper? Instance => GameInstances.Live(instance);
 
     public override void OnCreate()
     {

@@ -13,8 +13,7 @@ public sealed class SceneController : Component
     private Routine? _reload;
 
     /// <summary>The registered instance of the current engine, or null.</summary>
-    public static SceneController? Instance =>
-        instance.IsAlive() && instance.Owner.Engine == Engine.CurrentOrNull ? instance : null;
+    public static SceneController? Instance => GameInstances.Live(instance);
 
     /// <summary>True while a reload sequence runs.</summary>
     public bool IsReloading => _reload is { IsRunning: true };
