@@ -22,6 +22,9 @@ internal sealed class KeyboardPlay
 
     public int CursorZ { get; private set; }
 
+    /// <summary>The level's board as found by the last frame, or null outside a level.</summary>
+    public Board? Board { get; private set; }
+
     /// <summary>The picked waiting faucet, if any.</summary>
     public Faucet? Picked(Board board) =>
         board.listFaucets.Count == 0 ? null : board.listFaucets[Math.Clamp(FaucetIndex, 0, board.listFaucets.Count - 1)];
@@ -29,7 +32,7 @@ internal sealed class KeyboardPlay
     /// <summary>Reads this frame's keys and moves a running drag on; call after each frame.</summary>
     public void AfterFrame(Engine engine)
     {
-        var board = Objects.FindFirst<Board>();
+        var board = Board = Objects.FindFirst<Board>();
         if (board is null)
         {
             return;

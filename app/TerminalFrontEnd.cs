@@ -86,7 +86,11 @@ internal sealed class TerminalFrontEnd
                 }
 
                 picture.Compose(screen, drawer.Rasterizer.Marks, mapping, canvas);
-                MarkKeyboardCursor(keyboard, mapping, canvas);
+                if (!_options.AutoPlay)
+                {
+                    MarkKeyboardCursor(keyboard, mapping, canvas);
+                }
+
                 var status = GameStatus.StatusLine(engine, haptics);
                 canvas.Fill(0, rows - 1, columns, 1, new Cell(' ', 0xE0E0E0, 0x202020));
                 canvas.Text(0, rows - 1, status.Length > columns ? status[..columns] : status, 0xE0E0E0, 0x202020);
@@ -100,7 +104,7 @@ internal sealed class TerminalFrontEnd
     // The keyboard cursor as brackets around its plot and a caret under the picked faucet.
     private static void MarkKeyboardCursor(KeyboardPlay keyboard, TerminalMapping mapping, TextCanvas canvas)
     {
-        var board = Objects.FindFirst<Board>();
+        var board = keyboard.Board;
         var camera = Camera.Main;
         if (board is null || camera is null || board.rows == 0)
         {
