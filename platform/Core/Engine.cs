@@ -95,6 +95,9 @@ public sealed partial class Engine
 
     public FrameTaskScheduler Tasks { get; }
 
+    /// <summary>Class-wide instances of this run (singletons, facades' state), keyed by type.</summary>
+    public InstanceRegistry Instances { get; } = new();
+
     /// <summary>The synchronization context async code resumes on; pumped in <see cref="FramePhase.Async"/>.</summary>
     public FrameSynchronizationContext SyncContext { get; }
 
