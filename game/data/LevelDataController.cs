@@ -12,7 +12,6 @@ public sealed class LevelDataController : Component
     /// <summary>Files 1 to 8 are never replayed; replays cycle through files 9 to m.</summary>
     public const int FirstReplayFile = 9;
 
-    private static LevelDataController? instance;
 
     private static readonly JsonWriterOptions MapWriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -23,13 +22,13 @@ public sealed class LevelDataController : Component
     public Level? levelData;
 
     /// <summary>The registered instance of the current engine, or null.</summary>
-    public static LevelDataController? Instance => GameInstances.Live(instance);
+    public static LevelDataController? Instance => GameInstances.Get<LevelDataController>();
 
     public override void OnCreate()
     {
-        if (Instance is null)
+        if (GameInstances.Of(this) is null)
         {
-            instance = this;
+            GameInstances.Register(this);
             Owner.KeepAcrossLoads();
         }
     }

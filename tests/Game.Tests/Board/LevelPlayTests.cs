@@ -5,12 +5,11 @@ using static Game.Tests.LevelMaker;
 namespace Game.Tests.Garden;
 
 /// <summary>Whole levels played from the first frame with the scripted pointer.</summary>
-[Collection("Statics")]
 public class LevelPlayTests
 {
     // Row 0 holds three red buds behind the first faucet's plot; a barrel keeps a blue bud covered until the
     // middle bloom breaks it; ice sits beside the last bloom; the bud bed is the only other flower on the board.
-    private static Level SmallGarden() => Board(5, 3)
+    internal static Level SmallGarden() => Board(5, 3)
         .With(Bud("Red", 1, 0), Bud("Red", 2, 0), Bud("Red", 3, 0), Bud("Blue", 2, 1), Bed("Bud", 4, 2))
         .Barrel(2, 1, 1).Ice(3, 1)
         .With(Faucet(1, 90, "Red"), Faucet(1, 0, "Blue"), Faucet(4, 180, "Green", "Yellow"))

@@ -3,7 +3,6 @@ using Platform;
 
 namespace Game.Tests.Data;
 
-[Collection("Statics")]
 public class ReplayColorTests
 {
     private static readonly string[] Six = ["Blue", "Green", "Orange", "Purple", "Red", "Yellow"];
