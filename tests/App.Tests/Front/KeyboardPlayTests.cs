@@ -3,7 +3,6 @@ using Platform;
 
 namespace App.Tests.Front;
 
-[Collection("Statics")]
 public class KeyboardPlayTests
 {
     [Fact]
