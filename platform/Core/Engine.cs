@@ -155,6 +155,12 @@ public sealed partial class Engine
             throw new InvalidOperationException("A frame cannot be stepped from inside a frame.");
         }
 
+        if (!_isPlaying)
+        {
+            StepEditMode(realDeltaSeconds);
+            return;
+        }
+
         MakeCurrent();
         _inFrame = true;
         try
@@ -196,6 +202,10 @@ public sealed partial class Engine
 
             RunDestroys();
             RunSystems(FramePhase.Destroy);
+            if (Device.IsEditor)
+            {
+                RunEditorDrawing();
+            }
         }
         finally
         {
@@ -315,7 +325,8 @@ public sealed partial class Engine
         {
             var c = _startQueue[i];
             c._startQueued = false;
-            if (c._started || !c.IsActiveAndEnabled)
+            // A component whose removal was asked for before its first frame never starts.
+            if (c._started || !c.IsActiveAndEnabled || c._destroyQueued || c.Owner._destroyQueued)
             {
                 continue;
             }

@@ -6,7 +6,6 @@ using Zelmo.UI.Animation;
 
 namespace Framework.Tests.UI;
 
-[Collection("Statics")]
 public class UIButtonTests
 {
     private static readonly Vector2 Centre = new(540, 960);

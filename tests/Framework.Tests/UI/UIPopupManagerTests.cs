@@ -3,7 +3,6 @@ using Zelmo.UI;
 
 namespace Framework.Tests.UI;
 
-[Collection("Statics")]
 public class UIPopupManagerTests
 {
     [Fact]

@@ -28,7 +28,6 @@ public class LevelChoiceTests
         Assert.Equal(expected, LevelDataController.ChooseLevelFile(lastLevelCompleted, files));
 }
 
-[Collection("Statics")]
 public class LevelFileTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using static Game.Tests.LevelMaker;
 
 namespace Game.Tests.Orders;
 
-[Collection("Statics")]
 public class GameManagerTests
 {
     private static GardenScene Scene(Level level, int places = 2, float patience = 60f, int lastLevelCompleted = 6) =>
