@@ -53,4 +53,7 @@ public enum BuiltInSystem
 
     /// <summary>Deferred destruction is carried out.</summary>
     Destroy,
+
+    /// <summary>In an editor, the editor drawing pass over the components that draw.</summary>
+    EditorDrawing,
 }

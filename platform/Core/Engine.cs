@@ -80,6 +80,7 @@ public sealed partial class Engine : IDisposable
         AttachSystem(BuiltInSystem.LateUpdateHooks, RunLateUpdateHooks);
         AttachSystem(BuiltInSystem.EndOfFrameWaits, RunEndOfFrameWaits);
         AttachSystem(BuiltInSystem.Destroy, RunDestroys);
+        AttachSystem(BuiltInSystem.EditorDrawing, RunEditorDrawingInEditor);
     }
 
     /// <summary>The engine current on this thread.</summary>
@@ -248,6 +249,12 @@ public sealed partial class Engine : IDisposable
 
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var scope = Enter();
+        if (!_isPlaying)
+        {
+            StepEditMode(realDeltaSeconds);
+            return;
+        }
+
         _inFrame = true;
         try
         {
@@ -392,6 +399,14 @@ public sealed partial class Engine : IDisposable
 
     private void RunLateUpdateHooks() => RunUpdates(_lateUpdaters, late: true);
 
+    private void RunEditorDrawingInEditor()
+    {
+        if (Device.IsEditor)
+        {
+            RunEditorDrawing();
+        }
+    }
+
     private void RunAsyncContinuations()
     {
         Tasks.Tick();
@@ -412,7 +427,8 @@ public sealed partial class Engine : IDisposable
         {
             var c = _startQueue[i];
             c._startQueued = false;
-            if (c._started || !c.IsActiveAndEnabled)
+            // A component whose removal was asked for before its first frame never starts.
+            if (c._started || !c.IsActiveAndEnabled || c._destroyQueued || c.Owner._destroyQueued)
             {
                 continue;
             }

@@ -40,6 +40,7 @@ public static class SystemTable
         (FramePhase.EndOfFrame, BuiltInSystem.EndOfFrameWaits),
 
         (FramePhase.Destroy, BuiltInSystem.Destroy),
+        (FramePhase.Destroy, BuiltInSystem.EditorDrawing),
     ];
 
     // Per phase, the built-in systems of that phase in order.

@@ -37,6 +37,34 @@ public class FaucetTests
     }
 
     [Theory]
+    [MemberData(nameof(TypesAndTurns))]
+    public void On_a_mirrored_board_every_nozzle_keeps_its_colour_and_points_the_mirrored_way(int type, int angle)
+    {
+        using var g = new GardenScene(Board(3, 3));
+        g.Step();
+        string[] colours = ["Blue", "Green", "Orange", "Purple"];
+        var data = Faucet(type, angle, colours[..global::Board.BaseDirections[type].Count]);
+        var authored = Nozzles(g, data);
+        foreach (var (flipX, flipZ) in new[] { (true, false), (false, true), (true, true) })
+        {
+            (g.Board.flipX, g.Board.flipZ) = (flipX, flipZ);
+            var mirrored = g.Board.MirrorFaucetData(data);
+            var expected = authored.Select(n => (new GridPosition(flipX ? -n.Direction.x : n.Direction.x, 0, flipZ ? -n.Direction.z : n.Direction.z), n.Colour));
+            Assert.Equal(expected.OrderBy(n => n.Item2), Nozzles(g, mirrored).OrderBy(n => n.Colour));
+        }
+
+        Assert.Equal((type, angle), (data.type, data.angle));
+    }
+
+    // The directions and colours of a faucet built from the record, read from its turned geometry.
+    private static List<(GridPosition Direction, string Colour)> Nozzles(GardenScene g, FaucetData data)
+    {
+        var faucet = Objects.Instantiate(g.FaucetTemplates[data.type - 1], new Vector3(4f, 0f, -2f), Rotation.Euler(0f, data.angle, 0f), g.Board.Transform);
+        faucet.Config(data, new Vector3(4f, 0f, -2f), Vector3.One, g.Board);
+        return [.. faucet.listDirections.Zip(faucet.listNozzleColors)];
+    }
+
+    [Theory]
     [InlineData(90, 1, 0, 0, -1)]
     [InlineData(180, 0, -1, -1, 0)]
     [InlineData(270, -1, 0, 0, 1)]
