@@ -59,8 +59,20 @@ public static class TextMarkup
         return text;
     }
 
-    private static Regex Build(string form, string escapedName, TimeSpan timeout) =>
-        new(string.Format(CultureInfo.InvariantCulture, form, escapedName), Options, timeout);
+    private static Regex Build(string form, string escapedName, TimeSpan timeout)
+    {
+        var regex = new Regex(string.Format(CultureInfo.InvariantCulture, form, escapedName), Options, timeout);
+        try
+        {
+            // The first match compiles the matcher's code; done here, it does not count against a text's time-out.
+            _ = regex.IsMatch("<");
+        }
+        catch (RegexMatchTimeoutException)
+        {
+        }
+
+        return regex;
+    }
 
     private static TextMarkupToken TokenOf(Match m)
     {
@@ -82,6 +94,6 @@ public static class TextMarkup
         public List<(Regex Pattern, MatchEvaluator Evaluator)> Entries { get; } = new();
 
         /// <summary>Time-out of each pattern match, fixed when the pattern is registered.</summary>
-        public TimeSpan MatchTimeout { get; set; } = TimeSpan.FromMilliseconds(200);
+        public TimeSpan MatchTimeout { get; set; } = TimeSpan.FromSeconds(1);
     }
 }
