@@ -55,7 +55,7 @@ internal sealed class HudScene
 
     public Camera Camera { get; }
 
-    public UiCanvas Canvas { get; }
+    public UiStage Canvas { get; }
 
     public UiRaycaster Raycaster { get; }
 
@@ -90,7 +90,7 @@ internal sealed class HudScene
         rect.SizeDelta = new Vector2(200, 100);
         RectTransformUtils.SetAnchorCorner(rect, anchor);
         rect.AnchoredPosition = hidden;
-        rect.Owner.AddComponent<UiCanvas>().Enabled = false;
+        rect.Owner.AddComponent<UiStage>().Enabled = false;
         var panel = rect.Owner.AddComponent<UIGlobalAnimationItem>();
         panel._name = name;
         panel._rTrans = rect;
