@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Diagnostics;
+
+namespace Platform.Resources;
 
 /// <summary>
 /// The engine's asset-address loader: assets registered in code under addresses (no paths, no network) load
@@ -17,7 +20,7 @@ public sealed class AddressLoader
     private AddressLoader(Engine engine)
     {
         _engine = engine;
-        engine.AddSystem(FramePhase.Update, Tick);
+        engine.AttachSystem(BuiltInSystem.AddressLoads, Tick);
     }
 
     /// <summary>Frames a load takes (at least 1).</summary>

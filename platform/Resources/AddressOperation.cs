@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Resources;
 
 /// <summary>The state behind an <see cref="AssetHandle{T}"/>.</summary>
 internal interface IAddressOperation

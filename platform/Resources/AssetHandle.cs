@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Resources;
 
 /// <summary>
 /// A load by address from the <see cref="AddressLoader"/>. The empty handle (default) is not valid and counts as

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Resources;
 
 /// <summary>How an address load stands.</summary>
 public enum AssetLoadStatus
