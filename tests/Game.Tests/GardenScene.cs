@@ -32,6 +32,7 @@ internal sealed partial class GardenScene : IDisposable
         _ownsRoot = dataFolder is null;
         _root = dataFolder ?? Directory.CreateTempSubdirectory("garden-play-").FullName;
         Engine = new Engine(new EngineOptions { DataFolder = _root, Seed = seed });
+        Engine.MakeCurrent();
         Engine.Layers.SetName(TutorialLayer, "Tutorial");
         Engine.Logger.AddSink(Log);
         Engine.SetService<IAnalytics>(Analytics);
@@ -192,6 +193,7 @@ internal sealed partial class GardenScene : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         if (!_ownsRoot)
         {
             return;

@@ -12,6 +12,7 @@ internal sealed class TemplateWorld : IDisposable
         OwnsFolder = folder is null;
         Folder = folder ?? Directory.CreateTempSubdirectory("template-test-").FullName;
         Engine = new Engine(new EngineOptions { DataFolder = Folder, Seed = seed });
+        Engine.MakeCurrent();
         Engine.Logger.AddSink(Log);
     }
 

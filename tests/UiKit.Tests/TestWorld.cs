@@ -12,6 +12,7 @@ internal sealed class TestWorld : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "uikit-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Engine = new Engine(new EngineOptions { DataFolder = Folder });
+        Engine.MakeCurrent();
         Engine.Logger.AddSink(Log);
     }
 
@@ -36,6 +37,7 @@ internal sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         if (Directory.Exists(Folder))
         {
             Directory.Delete(Folder, recursive: true);

@@ -112,6 +112,31 @@ public class FaucetTests
     }
 
     [Fact]
+    public void A_new_faucet_grows_in_from_nothing_and_is_never_drawn_at_its_templates_scale()
+    {
+        using var g = new GardenScene(PlacementBoard());
+        var scales = new List<Vector3>();
+        while (g.Board.listFaucets.Count < 3)
+        {
+            g.Step();
+            Assert.True(g.Engine.Clock.Time < 5f, "the faucets never came");
+        }
+
+        // The frame that made them is the first one drawn with them.
+        Assert.All(g.Board.listFaucets, f => Assert.Equal(Vector3.Zero, f.Transform.LocalScale));
+        var faucet = g.Board.listFaucets[0];
+        for (var i = 0; i < 40; i++)
+        {
+            g.Step();
+            scales.Add(faucet.Transform.LocalScale);
+        }
+
+        Assert.All(scales, s => Assert.True(s.X <= g.Board.scaleFactor.X + 0.1f + 1e-4f, $"scale {s}"));
+        Assert.True(scales[0].X < 0.1f, $"first scale {scales[0]}");
+        Assert.Equal(g.Board.scaleFactor, scales[^1]);
+    }
+
+    [Fact]
     public void Dragging_lifts_the_faucet_highlights_the_plot_below_and_makes_its_run_hop()
     {
         using var g = new GardenScene(PlacementBoard());

@@ -80,6 +80,18 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void A_file_asking_for_a_huge_board_is_refused_with_its_name_before_anything_is_built()
+    {
+        using var t = new DataTestEngine();
+        t.WriteNumberedLevels(2);
+        t.WriteLevel("level_3", LevelSamples.Numbered(100000).Replace("\"columns\":1", "\"columns\":100000", StringComparison.Ordinal));
+        var (_, levels) = Boot(t, 2);
+
+        Assert.Equal(2, levels.levelData!.rows);
+        Assert.True(t.LogSink.Has("Level file LevelData/level_3 is refused: grid size 100000 x 100000 is beyond 50 x 50", LogLevel.Error));
+    }
+
+    [Fact]
     public void A_missing_unparsable_or_refused_file_falls_back_to_the_previous_playable_one()
     {
         using var t = new DataTestEngine();

@@ -88,6 +88,25 @@ public class ReplayColorTests
     }
 
     [Fact]
+    public void Engines_of_the_same_seed_draw_the_same_maps()
+    {
+        List<string> MapsOfARun()
+        {
+            using var t = new DataTestEngine();
+            var levels = t.AddLevelController();
+            return [.. Enumerable.Range(100, 10).Select(step =>
+            {
+                levels.RandomColorLevel(Level(orders: ["Red", "Green"], flowers: ["Blue"], nozzles: ["Yellow"]), ReplayKeys.ColorMap(step));
+                return Prefs.GetString(ReplayKeys.ColorMap(step));
+            })];
+        }
+
+        var maps = MapsOfARun();
+        Assert.Equal(maps, MapsOfARun());
+        Assert.True(maps.Distinct().Count() > 1, "every step drew the same map");
+    }
+
+    [Fact]
     public void A_retry_keeps_its_colours_and_the_same_record_is_remapped_once()
     {
         using var t = new DataTestEngine();
