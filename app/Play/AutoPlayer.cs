@@ -261,7 +261,7 @@ public sealed class AutoPlayer
                 continue;
             }
 
-            var canvas = rect.Owner.GetComponentInParent<UiCanvas>();
+            var canvas = rect.Owner.GetComponentInParent<UiStage>();
             var camera = canvas?.EventCamera;
             var centre = rect.TransformPoint(new Vector3(rect.Rect.Center, 0f));
             _pointer.Tap(UiMath.WorldToScreenPoint(camera, centre));

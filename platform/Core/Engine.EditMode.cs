@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using Platform.Diagnostics;
+using Platform.Scenes;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Edit mode: the world can stand still while a scene is composed, as in an editor. Objects that come to life then
