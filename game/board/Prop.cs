@@ -36,7 +36,7 @@ public class Prop : Component
         var camera = Camera.Main;
         var rect = goalItem.icon?.Transform as UiRect;
         var h = rect?.Rect.Height ?? 0f;
-        var screen = rect?.GetComponentInParent<UiCanvas>()?.RootCanvas.UiRect.Rect.Height ?? (float)Engine.Device.ScreenHeight;
+        var screen = rect?.GetComponentInParent<UiStage>()?.RootCanvas.UiRect.Rect.Height ?? (float)Engine.Device.ScreenHeight;
         var b = spriteRenderer is null ? 0f : spriteRenderer.Bounds.Size.Y;
         if (camera is null || h <= 0f || screen <= 0f || b <= 0f)
         {
