@@ -8,15 +8,19 @@ internal sealed class AppOptions
     public const string Usage = """
         Usage: garden [options]
 
-          --data DIR          data folder (save file and preferences); default: the user's data folder
+          --data DIR          data folder (save file and preferences), made if missing; default: the user's data folder
           --seed N            seed of the random generator
           --autoplay          the automatic player plays (a demo)
           --headless          run without a terminal; prints the final state
           --frames N          with --headless: frames to run (default 600)
           --script FILE       with --headless: input script, one command per line
-          --screenshot FILE   write the last frame as a PNG when the run ends
-          --text FILE         with --headless: write the last frame as terminal text
+          --screenshot FILE   write the last frame as a PNG when the run ends (its folder must exist)
+          --text FILE         with --headless: write the last frame as terminal text (its folder must exist)
           --help              show this text
+
+        Keys in the terminal: Tab picks a faucet, the arrows move the plot cursor, Enter or Space places the faucet or
+        presses the focused button of a popup, Esc or S close the settings, S opens them, ? lists the keys, Q quits.
+        The mouse drags faucets and clicks buttons.
         """;
 
     public string? DataFolder { get; private set; }
@@ -28,6 +32,9 @@ internal sealed class AppOptions
     public bool Headless { get; private set; }
 
     public int Frames { get; private set; } = 600;
+
+    /// <summary>Whether --frames was given (it applies only headless).</summary>
+    public bool FramesGiven { get; private set; }
 
     public string? ScriptFile { get; private set; }
 
@@ -119,6 +126,7 @@ internal sealed class AppOptions
                     }
 
                     o.Frames = frames;
+                    o.FramesGiven = true;
                     break;
                 default:
                     error = $"unknown option {a}";
@@ -127,5 +135,109 @@ internal sealed class AppOptions
         }
 
         return o;
+    }
+
+    /// <summary>
+    /// Checks the options against the file system and the mode before anything runs: options of headless runs only
+    /// are refused in the terminal, output files must go into an existing folder and not be a folder, the script must
+    /// be a readable file, the data folder must be one that can be made and written. Null when all is well, else the
+    /// one line to show.
+    /// </summary>
+    public string? Check(bool terminal)
+    {
+        if (terminal)
+        {
+            foreach (var (given, name) in new[] { (FramesGiven, "--frames"), (ScriptFile is not null, "--script"), (TextFrameFile is not null, "--text") })
+            {
+                if (given)
+                {
+                    return $"{name} applies only with --headless.";
+                }
+            }
+        }
+
+        if (ScriptFile is { } script)
+        {
+            if (Directory.Exists(script))
+            {
+                return $"--script {script}: that is a folder, not a script file.";
+            }
+
+            if (!File.Exists(script))
+            {
+                return $"--script {script}: no such file.";
+            }
+        }
+
+        return OutputProblem("--screenshot", ScreenshotFile) ?? OutputProblem("--text", TextFrameFile) ?? DataProblem();
+    }
+
+    /// <summary>The one rule for output files: a name, in a folder that exists, and not a folder itself.</summary>
+    public static string? OutputProblem(string option, string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        if (path.Length == 0)
+        {
+            return $"{option} needs a file name.";
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            return $"{option} {path}: not a usable file name.";
+        }
+
+        if (Directory.Exists(full) || full.EndsWith(Path.DirectorySeparatorChar))
+        {
+            return $"{option} {path}: needs a file name, not a folder.";
+        }
+
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+        {
+            return $"{option} {path}: the folder {folder} does not exist.";
+        }
+
+        return null;
+    }
+
+    private string? DataProblem()
+    {
+        if (DataFolder is not { } folder)
+        {
+            return null;
+        }
+
+        if (folder.Length == 0)
+        {
+            return "--data needs a folder name.";
+        }
+
+        if (File.Exists(folder))
+        {
+            return $"--data {folder}: that is a file, not a folder.";
+        }
+
+        // Made if missing, then written once, so a run never plays on while saving nothing.
+        var probe = Path.Combine(folder, $".write-probe-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--data {folder}: the folder cannot be written ({e.Message}).";
+        }
     }
 }

@@ -4,12 +4,14 @@ namespace App;
 
 /// <summary>
 /// The terminal's keys and mouse, with a scripted pointer taking over the pointer while it drives (keyboard play and
-/// the automatic player drag faucets through it exactly as a mouse would).
+/// the automatic player press buttons and drag faucets through it exactly as a mouse would). Each source keeps its
+/// own state, so handing the pointer back shows the mouse as it is, never a press the script left behind.
 /// </summary>
 internal sealed class CompositeInput : IInputSource
 {
     private readonly IInputSource _terminal;
-    private readonly InputSnapshot _scratch = new();
+    private readonly InputSnapshot _own = new();
+    private readonly InputSnapshot _scripted = new();
 
     public CompositeInput(IInputSource terminal)
     {
@@ -23,17 +25,13 @@ internal sealed class CompositeInput : IInputSource
 
     public void Poll(InputSnapshot snapshot)
     {
-        _terminal.Poll(snapshot);
-        Script.Poll(_scratch);
-        if (!ScriptDrives)
-        {
-            return;
-        }
-
-        snapshot.PointerPosition = _scratch.PointerPosition;
-        for (var i = 0; i < InputSnapshot.ButtonCount; i++)
-        {
-            snapshot.Buttons[i] = _scratch.Buttons[i];
-        }
+        _terminal.Poll(_own);
+        Script.Poll(_scripted);
+        var pointer = ScriptDrives ? _scripted : _own;
+        snapshot.PointerPosition = pointer.PointerPosition;
+        Array.Copy(pointer.Buttons, snapshot.Buttons, InputSnapshot.ButtonCount);
+        Array.Copy(_own.Keys, snapshot.Keys, snapshot.Keys.Length);
+        snapshot.Scroll = _own.Scroll;
+        snapshot.TypedText = _own.TypedText;
     }
 }

@@ -4,9 +4,35 @@ using Platform;
 
 namespace App;
 
-/// <summary>The state a run ends in, and the status line of the terminal front end.</summary>
+/// <summary>The state a run ends in, and the status line and key help of the terminal front end.</summary>
 internal static class GameStatus
 {
+    /// <summary>Sounds named on the status line.</summary>
+    public const int SoundsShown = 3;
+
+    /// <summary>The key help for a wide line.</summary>
+    public const string KeysLong = "q quit  s settings  tab faucet  arrows plot  enter place  ? keys";
+
+    /// <summary>The key help for a narrow line.</summary>
+    public const string KeysShort = "q quit  ? keys";
+
+    /// <summary>Every key, for the help box of <c>?</c>.</summary>
+    public static readonly string[] Keys =
+    [
+        "Mouse    drag a faucet onto a plot; click buttons",
+        "Tab      pick the next waiting faucet",
+        "Arrows   move the plot cursor",
+        "Enter    place the picked faucet on the cursor",
+        "Space    the same as Enter",
+        "On a popup or panel:",
+        "Tab      focus the next button",
+        "Enter    press the focused button",
+        "Esc      close the settings (as Continue)",
+        "S        settings: open, or close again",
+        "?        show or hide these keys",
+        "Q        quit (progress is kept)",
+    ];
+
     /// <summary>Reads the play state of the level scene (none outside it).</summary>
     public static Func<string?> StateOf { get; set; } =
         () => GameManager.IsInstanceValid() ? GameManager.Instance!.State.ToString() : null;
@@ -19,24 +45,37 @@ internal static class GameStatus
         return string.Create(CultureInfo.InvariantCulture, $"level {progress + 1}, state {state}, progress {progress}");
     }
 
-    /// <summary>What is sounding and the last haptic, for the bottom line of the terminal.</summary>
-    public static string StatusLine(Engine engine, RecordingHaptics haptics)
+    /// <summary>
+    /// The bottom line: the summary, the last few sounds and haptics by name, then the key help right-aligned, the
+    /// long form when it fits; what does not fit is cut from the status, never from the key help.
+    /// </summary>
+    public static string StatusLine(Engine engine, TerminalHaptics haptics, int width)
     {
         var sb = new StringBuilder();
         sb.Append(Summary());
         var events = SoundOutput.For(engine).Events;
-        if (events.Count > 0)
+        var names = new List<string>(SoundsShown);
+        for (var i = events.Count - 1; i >= 0 && names.Count < SoundsShown; i--)
         {
-            var last = events[events.Count - 1];
-            sb.Append(" | sound ").Append(last.ClipName);
+            if (events[i].Kind is SoundEventKind.Play or SoundEventKind.OneShot)
+            {
+                names.Insert(0, events[i].ClipName);
+            }
         }
 
-        if (haptics.Calls.Count > 0)
+        if (names.Count > 0)
         {
-            sb.Append(" | haptic ").Append(haptics.Calls[^1].Kind);
+            sb.Append(" | sound ").AppendJoin(", ", names);
         }
 
-        sb.Append(" | q quit, s settings, tab faucet, arrows plot, enter place");
-        return sb.ToString();
+        if (haptics.Last.Count > 0)
+        {
+            sb.Append(" | haptic ").AppendJoin(", ", haptics.Last);
+        }
+
+        var keys = sb.Length + 2 + KeysLong.Length <= width ? KeysLong : KeysShort;
+        var room = Math.Max(0, width - keys.Length - 1);
+        var status = sb.Length > room ? sb.ToString(0, room) : sb.ToString();
+        return keys.Length >= width ? keys[..width] : status.PadRight(width - keys.Length) + keys;
     }
 }

@@ -1,15 +1,27 @@
+using System.Numerics;
 using Platform;
+using Zelmo.UI;
 
 namespace App;
 
 /// <summary>
-/// Playing without a mouse: Tab picks the next waiting faucet, the arrow keys move a cursor over the plots, Enter or
-/// Space drags the picked faucet onto the cursor's plot.
+/// Playing without a mouse. On the board: Tab picks the next waiting faucet, the arrow keys move a cursor over the
+/// plots, Enter or Space drags the picked faucet onto the cursor's plot (waiting until the faucet may move), S opens
+/// the settings. While a popup or panel shows buttons: Tab and the arrows move the focus, Enter or Space presses the
+/// focused button, Esc or S close the settings through their Continue. Every press goes through the scripted pointer,
+/// as a mouse would; keys that come while one runs wait their turn. A new level starts with the first faucet picked
+/// and the cursor on the first plot; after a placement the first waiting faucet is picked again.
 /// </summary>
 internal sealed class KeyboardPlay
 {
+    /// <summary>How long a placement waits for its faucet to be free to move before it is given up.</summary>
+    public const float PlacementPatience = 10f;
+
     private readonly CompositeInput _input;
-    private FaucetDrag? _drag;
+    private readonly Queue<Key> _keys = new();
+    private readonly List<PanelButton> _buttons = new();
+    private IEnumerator<bool>? _action;
+    private Component? _focused;
 
     public KeyboardPlay(CompositeInput input)
     {
@@ -25,64 +37,198 @@ internal sealed class KeyboardPlay
     /// <summary>The level's board as found by the last frame, or null outside a level.</summary>
     public Board? Board { get; private set; }
 
+    /// <summary>The panel buttons keys can press now (none: the keys play the board).</summary>
+    public IReadOnlyList<PanelButton> Buttons => _buttons;
+
+    /// <summary>The focused panel button, if any buttons show.</summary>
+    public PanelButton? Focused
+    {
+        get
+        {
+            foreach (var b in _buttons)
+            {
+                if (ReferenceEquals(b.Button, _focused))
+                {
+                    return b;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Whether a press or a drag is running through the scripted pointer.</summary>
+    public bool IsActing => _action is not null;
+
     /// <summary>The picked waiting faucet, if any.</summary>
     public Faucet? Picked(Board board) =>
         board.listFaucets.Count == 0 ? null : board.listFaucets[Math.Clamp(FaucetIndex, 0, board.listFaucets.Count - 1)];
 
-    /// <summary>Reads this frame's keys and moves a running drag on; call after each frame.</summary>
+    /// <summary>Queues a key for the next frames.</summary>
+    public void Press(Key key) => _keys.Enqueue(key);
+
+    /// <summary>Handles the queued keys and moves a running press or drag on; call after each frame.</summary>
     public void AfterFrame(Engine engine)
     {
-        var board = Board = Objects.FindFirst<Board>();
-        if (board is null)
+        var board = Objects.FindFirst<Board>();
+        if (!ReferenceEquals(board, Board))
         {
-            return;
+            Board = board;
+            FaucetIndex = 0;
+            CursorX = 0;
+            CursorZ = 0;
         }
 
-        if (_drag is not null)
+        PanelButtons.Collect(engine, _buttons);
+        if (_buttons.Count > 0 && Focused is null)
         {
-            if (!_drag.Advance(board))
+            _focused = DefaultFocus();
+        }
+
+        if (_action is not null)
+        {
+            if (_action.MoveNext() && _action.Current)
             {
-                _drag = null;
-                _input.ScriptDrives = false;
+                return;
             }
 
-            return;
+            _action = null;
         }
 
-        var keys = engine.Input;
-        if (keys.GetKeyDown(Key.Tab) && board.listFaucets.Count > 0)
+        while (_action is null && _keys.TryDequeue(out var key))
         {
-            FaucetIndex = (FaucetIndex + 1) % board.listFaucets.Count;
+            if (_buttons.Count > 0)
+            {
+                OnPanel(key);
+            }
+            else if (Board is { } b)
+            {
+                OnBoard(engine, b, key);
+            }
+        }
+    }
+
+    // The first button of the bottom row: Next, Retry, Continue and the tutorial's panels all sit there.
+    private Component DefaultFocus()
+    {
+        var last = _buttons[^1];
+        var pick = last;
+        for (var i = _buttons.Count - 1; i >= 0; i--)
+        {
+            if (MathF.Abs(_buttons[i].Screen.Center.Y - last.Screen.Center.Y) <= MathF.Max(1f, last.Screen.Height * 0.5f))
+            {
+                pick = _buttons[i];
+            }
         }
 
-        if (keys.GetKeyDown(Key.LeftArrow))
-        {
-            CursorX--;
-        }
+        return pick.Button;
+    }
 
-        if (keys.GetKeyDown(Key.RightArrow))
+    private void OnPanel(Key key)
+    {
+        var at = Math.Max(0, _buttons.FindIndex(b => ReferenceEquals(b.Button, _focused)));
+        switch (key)
         {
-            CursorX++;
-        }
+            case Key.Tab or Key.RightArrow or Key.DownArrow:
+                _focused = _buttons[(at + 1) % _buttons.Count].Button;
+                break;
+            case Key.LeftArrow or Key.UpArrow:
+                _focused = _buttons[(at + _buttons.Count - 1) % _buttons.Count].Button;
+                break;
+            case Key.Enter or Key.Space:
+                Start(Tap(_buttons[at].Screen.Center));
+                break;
+            case Key.Escape or Key.S:
+                if (UIManager.IsInstanceValid() && UIManager.GetVisiblePopup(nameof(PopupName.Setting)) is not null &&
+                    _buttons.Find(b => b.Name == Scenes.PopupTemplates.ContinueButtonName) is { Button: not null } resume)
+                {
+                    Start(Tap(resume.Screen.Center));
+                }
 
-        if (keys.GetKeyDown(Key.UpArrow))
-        {
-            CursorZ++;
+                break;
         }
+    }
 
-        if (keys.GetKeyDown(Key.DownArrow))
+    private void OnBoard(Engine engine, Board board, Key key)
+    {
+        switch (key)
         {
-            CursorZ--;
+            case Key.Tab when board.listFaucets.Count > 0:
+                FaucetIndex = (FaucetIndex + 1) % board.listFaucets.Count;
+                break;
+            case Key.LeftArrow:
+                CursorX--;
+                break;
+            case Key.RightArrow:
+                CursorX++;
+                break;
+            case Key.UpArrow:
+                CursorZ++;
+                break;
+            case Key.DownArrow:
+                CursorZ--;
+                break;
+            case Key.Enter or Key.Space when Picked(board) is { } faucet:
+                Start(Place(engine, board, faucet, CursorX, CursorZ));
+                FaucetIndex = 0;
+                break;
+            case Key.S:
+                if (GameManager.IsInstanceValid() && GameManager.Instance!.State == BoardState.Playing)
+                {
+                    GameManager.Instance.OnSettingClick();
+                }
+
+                break;
         }
 
         CursorX = Math.Clamp(CursorX, 0, Math.Max(0, board.columns - 1));
         CursorZ = Math.Clamp(CursorZ, 0, Math.Max(0, board.rows - 1));
+    }
 
-        if ((keys.GetKeyDown(Key.Enter) || keys.GetKeyDown(Key.Space)) && Picked(board) is { } faucet)
+    private void Start(IEnumerable<bool> action)
+    {
+        _action = action.GetEnumerator();
+        if (!_action.MoveNext() || !_action.Current)
         {
-            _drag = new FaucetDrag(_input.Script, faucet, CursorX, CursorZ);
-            _input.ScriptDrives = true;
-            _drag.Advance(board);
+            _action = null;
         }
+    }
+
+    // Each step runs after a frame; true: poll another frame first. The pointer is handed back only after the frame
+    // that saw the release, so a press never outlives its action.
+    private IEnumerable<bool> Tap(Vector2 at)
+    {
+        _input.ScriptDrives = true;
+        _input.Script.MoveTo(at);
+        yield return true;
+        _input.Script.Press(at);
+        yield return true;
+        _input.Script.Release(at);
+        yield return true;
+        _input.ScriptDrives = false;
+    }
+
+    private IEnumerable<bool> Place(Engine engine, Board board, Faucet faucet, int x, int z)
+    {
+        var until = engine.Clock.UnscaledTimeExact + PlacementPatience;
+        while (faucet.IsAlive() && !(faucet.canMove && board.IsAtRest()))
+        {
+            if (engine.Clock.UnscaledTimeExact > until || !board.IsAlive())
+            {
+                yield break;
+            }
+
+            yield return true;
+        }
+
+        var drag = new FaucetDrag(_input.Script, faucet, x, z);
+        _input.ScriptDrives = true;
+        while (drag.Advance(board))
+        {
+            yield return true;
+        }
+
+        yield return true;
+        _input.ScriptDrives = false;
     }
 }

@@ -2,27 +2,39 @@ namespace App;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) =>
+        Run(args, Console.Out, Console.Error, TerminalFrontEnd.HasTerminal);
+
+    /// <summary>Reads and checks the options, then runs headless or in the terminal; the exit code.</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<bool> hasTerminal)
     {
         var options = AppOptions.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(AppOptions.Usage);
+            errors.WriteLine(error);
+            errors.WriteLine("Run with --help for the options.");
             return 2;
         }
 
         if (options.Help)
         {
-            Console.WriteLine(AppOptions.Usage);
+            output.WriteLine(AppOptions.Usage);
             return 0;
         }
 
-        if (options.Headless || Console.IsOutputRedirected)
+        var terminal = !options.Headless;
+        if (terminal && !hasTerminal())
         {
-            return new HeadlessRun(options).Run(Console.Out, Console.Error);
+            errors.WriteLine("The game needs a terminal to play in; run it with --headless to play without one (see --help).");
+            return 2;
         }
 
-        return new TerminalFrontEnd(options).Run();
+        if (options.Check(terminal) is { } problem)
+        {
+            errors.WriteLine(problem);
+            return 2;
+        }
+
+        return terminal ? new TerminalFrontEnd(options).Run() : new HeadlessRun(options).Run(output, errors);
     }
 }

@@ -20,6 +20,9 @@ internal static class Startup
         });
         engine.Device.IsMobile = false;
         engine.Device.PlatformName = "LinuxPlayer";
+
+        // The run's one engine is the one the static facades use.
+        engine.MakeCurrent();
         return engine;
     }
 

@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Numerics;
 using App.Rendering;
+using App.Scenes;
 using App.Terminal;
 using Platform;
 
@@ -6,10 +9,25 @@ namespace App;
 
 /// <summary>
 /// The game in a terminal: the engine's loop against the wall clock, each frame drawn with half blocks and the UI
-/// texts as characters, mouse press, drag and release through the terminal's reporting, keys for the rest.
+/// texts as characters, mouse press, drag and release through the terminal's reporting, keys for the rest. The
+/// picture follows the terminal's size; below <see cref="MinColumns"/> x <see cref="MinRows"/> the game waits behind
+/// one line asking for a bigger window.
 /// </summary>
 internal sealed class TerminalFrontEnd
 {
+    public const int MinColumns = 40;
+    public const int MinRows = 20;
+
+    /// <summary>Screen points per cell: enough for the half-block picture (two by two pixels a half) at a small cost.</summary>
+    public const int PointsPerColumn = 2;
+
+    public const int PointsPerRow = 4;
+
+    /// <summary>Frames a second the terminal is drawn at; the game's own time runs by the wall clock regardless.</summary>
+    public const int FrameRate = 30;
+
+    private const int StatusForeground = 0xE0E0E0;
+    private const int StatusBackground = 0x202020;
     private readonly AppOptions _options;
 
     public TerminalFrontEnd(AppOptions options)
@@ -17,35 +35,80 @@ internal sealed class TerminalFrontEnd
         _options = options;
     }
 
+    /// <summary>Whether standard input and output are a terminal the game can take over.</summary>
+    public static bool HasTerminal() =>
+        NativeMethods.IsSupported
+            ? NativeMethods.IsTerminal(NativeMethods.StdIn) && NativeMethods.IsTerminal(NativeMethods.StdOut)
+            : !Console.IsInputRedirected && !Console.IsOutputRedirected;
+
+    /// <summary>The layout of a terminal of this size: the picture above one status line.</summary>
+    public static TerminalMapping PictureMapping(int columns, int rows) =>
+        new(columns * PointsPerColumn, Math.Max(1, rows - 1) * PointsPerRow, columns, Math.Max(1, rows - 1));
+
     public int Run()
     {
-        var columns = Math.Max(40, SafeWidth());
-        var rows = Math.Max(20, SafeHeight());
-        var pictureRows = rows - 1;
-        // Four by eight screen points a cell keeps the frame buffer small enough to draw every frame.
-        var mapping = new TerminalMapping(columns * 4, pictureRows * 8, columns, pictureRows);
-
-        var engine = Startup.CreateEngine(_options, logToConsole: false);
-        engine.Device.ScreenWidth = (int)mapping.ScreenWidth;
-        engine.Device.ScreenHeight = (int)mapping.ScreenHeight;
-        var haptics = new RecordingHaptics();
-        engine.SetService<IHaptics>(haptics);
-
-        using var mode = TerminalMode.EnterRaw();
-        using var presenter = new TerminalPresenter(Console.Out);
-        var terminal = new TerminalInputSource(mapping.CellToScreen, Console.IsInputRedirected ? null : Console.OpenStandardInput());
-        var quit = false;
-        var settings = false;
-        terminal.Received += e =>
+        var output = new TerminalOutput();
+        using var session = TerminalSession.Begin(output);
+        Engine? engine = null;
+        try
         {
-            if (e.Kind != TerminalEventKind.Key)
+            engine = Startup.CreateEngine(_options, logToConsole: false);
+            var code = Play(engine, session);
+            session.Restore();
+            if (_options.ScreenshotFile is { } shot && !HeadlessRun.WriteScreenshot(engine, shot, Console.Error))
             {
-                return;
+                return 3;
             }
 
-            quit |= e.Key == Key.Q;
-            settings |= e.Key == Key.S;
-        };
+            return code;
+        }
+        catch (Exception e)
+        {
+            session.Restore();
+            Console.Error.WriteLine($"The game stopped on an error: {e.Message}");
+            Console.Error.WriteLine(e);
+            return 1;
+        }
+        finally
+        {
+            session.Restore();
+
+            // Quitting saves what is in memory (preferences and the progress the controllers keep).
+            engine?.Quit();
+        }
+    }
+
+    private static (int Columns, int Rows) TerminalSize()
+    {
+        var (columns, rows) = NativeMethods.IsSupported ? NativeMethods.WindowSize(NativeMethods.StdOut) : (0, 0);
+        if (columns <= 0 || rows <= 0)
+        {
+            try
+            {
+                (columns, rows) = (Console.WindowWidth, Console.WindowHeight);
+            }
+            catch (Exception e) when (e is IOException or PlatformNotSupportedException)
+            {
+                (columns, rows) = (80, 24);
+            }
+        }
+
+        return (Math.Max(1, columns), Math.Max(1, rows));
+    }
+
+    private int Play(Engine engine, TerminalSession session)
+    {
+        var (columns, rows) = TerminalSize();
+        var mapping = PictureMapping(columns, rows);
+        engine.Device.ScreenWidth = (int)mapping.ScreenWidth;
+        engine.Device.ScreenHeight = (int)mapping.ScreenHeight;
+        var haptics = new TerminalHaptics();
+        engine.SetService<IHaptics>(haptics);
+
+        Func<byte[], int> read = NativeMethods.IsSupported
+            ? buffer => NativeMethods.Read(NativeMethods.StdIn, buffer)
+            : WindowsReader();
+        var terminal = new TerminalInputSource(mapping.CellToScreen, () => engine.Clock.UnscaledTimeExact, read);
         var input = new CompositeInput(terminal);
         engine.Input.Source = input;
         var keyboard = new KeyboardPlay(input);
@@ -57,93 +120,166 @@ internal sealed class TerminalFrontEnd
 
         if (!Startup.RegisterAndBoot(engine))
         {
+            session.Restore();
             Console.Error.WriteLine("No scenes to run.");
             return 1;
         }
 
-        // The frame buffer holds every frame's picture, so screenshots taken by the game are real.
         var drawer = ScreenDrawer.Attach(engine);
+        drawer.Rasterizer.DrawLabelGlyphs = false;
+        var fit = new CanvasFit(GardenSettings.Default.ReferenceResolution);
         var screen = RenderPass.Of(engine).Screen;
         var picture = new TerminalPicture();
+        var pictureCanvas = new TextCanvas(columns, mapping.Rows);
         var canvas = new TextCanvas(columns, rows);
-        presenter.Start();
-        engine.RunRealTime(
-            () => !quit,
-            () =>
+        var presenter = new TerminalPresenter(session.Output);
+        var help = false;
+        var code = -1;
+        var watch = Stopwatch.StartNew();
+        var last = watch.Elapsed.TotalSeconds;
+        var scratch = new InputSnapshot();
+        try
+        {
+            while (code < 0)
             {
-                if (settings)
+                var frameStart = watch.Elapsed.TotalSeconds;
+                var size = TerminalSize();
+                if (size != (columns, rows))
                 {
-                    settings = false;
-                    if (GameManager.IsInstanceValid())
+                    (columns, rows) = size;
+                    mapping = PictureMapping(columns, rows);
+                    engine.Device.ScreenWidth = (int)mapping.ScreenWidth;
+                    engine.Device.ScreenHeight = (int)mapping.ScreenHeight;
+                    terminal.MapCellsBy(mapping.CellToScreen);
+                    pictureCanvas.Resize(columns, mapping.Rows);
+                    canvas.Resize(columns, rows);
+                    presenter.Invalidate();
+                }
+
+                var tooSmall = columns < MinColumns || rows < MinRows;
+                if (tooSmall)
+                {
+                    // The game waits: only the keys are read, for quitting.
+                    terminal.Poll(scratch);
+                }
+                else
+                {
+                    fit.Apply(engine);
+                    engine.Step((float)Math.Min(frameStart - last, 1.0 / 3.0));
+                }
+
+                last = frameStart;
+                foreach (var e in terminal.FrameKeys)
+                {
+                    if (e.Key == Key.Q)
                     {
-                        GameManager.Instance!.OnSettingClick();
+                        code = 0;
+                    }
+                    else if (e.Char == '\u0003')
+                    {
+                        code = 130;
+                    }
+                    else if (e.Char == '?')
+                    {
+                        help = !help;
+                    }
+                    else if (help && e.Key == Key.Escape)
+                    {
+                        help = false;
+                    }
+                    else if (!_options.AutoPlay && !tooSmall)
+                    {
+                        keyboard.Press(e.Key);
                     }
                 }
 
-                if (!_options.AutoPlay)
+                code = session.StopRequested ? session.StopSignalCode : code;
+                if (terminal.InputEnded || engine.HasQuit)
                 {
-                    keyboard.AfterFrame(engine);
+                    code = Math.Max(code, 0);
                 }
 
-                picture.Compose(screen, drawer.Rasterizer.Marks, mapping, canvas);
-                if (!_options.AutoPlay)
+                if (tooSmall)
                 {
-                    MarkKeyboardCursor(keyboard, mapping, canvas);
+                    DrawTooSmall(canvas, columns, rows);
+                }
+                else
+                {
+                    if (!_options.AutoPlay)
+                    {
+                        keyboard.AfterFrame(engine);
+                    }
+
+                    picture.Compose(screen, drawer.Rasterizer.Marks, mapping, pictureCanvas);
+                    TerminalMarks.Draw(pictureCanvas, mapping, keyboard, terminal, !_options.AutoPlay);
+                    canvas.Blit(pictureCanvas, 0, 0);
+                    var status = GameStatus.StatusLine(engine, haptics, columns);
+                    canvas.Fill(0, rows - 1, columns, 1, new Cell(' ', StatusForeground, StatusBackground));
+                    canvas.Text(0, rows - 1, status, StatusForeground, StatusBackground);
+                    if (help)
+                    {
+                        DrawHelp(canvas);
+                    }
                 }
 
-                var status = GameStatus.StatusLine(engine, haptics);
-                canvas.Fill(0, rows - 1, columns, 1, new Cell(' ', 0xE0E0E0, 0x202020));
-                canvas.Text(0, rows - 1, status.Length > columns ? status[..columns] : status, 0xE0E0E0, 0x202020);
                 presenter.Present(canvas);
-            });
-        terminal.Dispose();
-        engine.Quit();
-        return 0;
+                session.Output.Flush();
+                var spare = (1.0 / FrameRate) - (watch.Elapsed.TotalSeconds - frameStart);
+                if (spare > 0)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(spare));
+                }
+            }
+        }
+        finally
+        {
+            terminal.Dispose();
+        }
+
+        return code;
     }
 
-    // The keyboard cursor as brackets around its plot and a caret under the picked faucet.
-    private static void MarkKeyboardCursor(KeyboardPlay keyboard, TerminalMapping mapping, TextCanvas canvas)
+    private static Func<byte[], int> WindowsReader()
     {
-        var board = keyboard.Board;
-        var camera = Camera.Main;
-        if (board is null || camera is null || board.rows == 0)
+        var stdin = Console.OpenStandardInput();
+        return buffer =>
         {
-            return;
-        }
-
-        var plot = camera.WorldToScreenPoint(new System.Numerics.Vector3(keyboard.CursorX, 0f, keyboard.CursorZ));
-        var (cx, cy) = mapping.ScreenToCell(new System.Numerics.Vector2(plot.X, plot.Y));
-        canvas.Text(cx - 1, cy, "[", 0xFFFFFF);
-        canvas.Text(cx + 1, cy, "]", 0xFFFFFF);
-        if (keyboard.Picked(board) is { } faucet)
-        {
-            var f = camera.WorldToScreenPoint(faucet.Transform.Position);
-            var (fx, fy) = mapping.ScreenToCell(new System.Numerics.Vector2(f.X, f.Y));
-            canvas.Text(fx, fy + 1, "^", 0xFFFF00);
-        }
+            var n = stdin.Read(buffer, 0, buffer.Length);
+            return n == 0 ? -1 : n;
+        };
     }
 
-    private static int SafeWidth()
+    private static void DrawTooSmall(TextCanvas canvas, int columns, int rows)
     {
-        try
+        canvas.Clear(Cell.Blank);
+        var text = $"Please make the window at least {MinColumns} x {MinRows} (it is {columns} x {rows})";
+        if (text.Length > columns)
         {
-            return Console.WindowWidth;
+            text = $"At least {MinColumns} x {MinRows}, please";
         }
-        catch (IOException)
+
+        if (text.Length > columns)
         {
-            return 100;
+            text = text[..columns];
         }
+
+        canvas.Text((columns - text.Length) / 2, rows / 2, text, 0xFFFFFF, 0x000000);
     }
 
-    private static int SafeHeight()
+    private static void DrawHelp(TextCanvas canvas)
     {
-        try
+        var width = Math.Min(canvas.Width - 2, GameStatus.Keys.Max(k => k.Length) + 4);
+        var height = Math.Min(canvas.Height - 2, GameStatus.Keys.Length + 4);
+        var x = (canvas.Width - width) / 2;
+        var y = (canvas.Height - height) / 2;
+        const int fg = 0xFFFFFF;
+        const int bg = 0x303848;
+        canvas.Fill(x, y, width, height, new Cell(' ', fg, bg));
+        canvas.Text(x + 2, y + 1, "Keys (? to close)", 0xFFE080, bg);
+        for (var i = 0; i < GameStatus.Keys.Length && i + 3 < height; i++)
         {
-            return Console.WindowHeight;
-        }
-        catch (IOException)
-        {
-            return 40;
+            var line = GameStatus.Keys[i];
+            canvas.Text(x + 2, y + 3 + i, line.Length > width - 4 ? line[..(width - 4)] : line, fg, bg);
         }
     }
 }

@@ -16,6 +16,7 @@ public class FrameLoopBenchmarks
     public void Setup()
     {
         _engine = new Engine(new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "garden-bench") });
+        _engine.MakeCurrent();
         for (var i = 0; i < Count; i++)
         {
             new SceneObject("o" + i).AddComponent<Ticker>();
@@ -78,6 +79,7 @@ public class RoutineAndTaskBenchmarks
     public void Setup()
     {
         _engine = new Engine(new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "garden-bench") });
+        _engine.MakeCurrent();
         _host = new SceneObject("host").AddComponent<Host>();
         _engine.Step(1f / 60f);
     }

@@ -69,6 +69,10 @@ public class TweenBenchmarks
         _engine.Step(0f);
     }
 
-    private static Engine NewEngine() =>
-        new(new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "garden-bench") });
+    private static Engine NewEngine()
+    {
+        var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "garden-bench") });
+        engine.MakeCurrent();
+        return engine;
+    }
 }

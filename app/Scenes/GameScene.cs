@@ -13,6 +13,9 @@ internal static class GameScene
 {
     public const string Name = "Game";
 
+    /// <summary>The level's own canvas: counts, customers and the settings button in front of the camera.</summary>
+    public const string HudCanvasName = "Customers Canvas";
+
     public static void Build(Engine engine, GardenSettings settings)
     {
         var templates = GardenTemplates.For(engine, settings);
@@ -84,7 +87,7 @@ internal static class GameScene
     // The customers' canvas stands in front of the camera, so a bloom's flight ends at its order icon on screen.
     private static void Customers(GameManager manager, Camera camera, GardenTemplates templates, GardenSettings settings)
     {
-        var canvas = UiRect.CreateObject("Customers Canvas").Owner.AddComponent<UiCanvas>();
+        var canvas = UiRect.CreateObject(HudCanvasName).Owner.AddComponent<UiCanvas>();
         canvas.RenderMode = UiRenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = camera;
         canvas.PlaneDistance = settings.CustomerCanvasDistance;

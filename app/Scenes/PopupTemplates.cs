@@ -13,6 +13,9 @@ public sealed class PopupTemplates
 {
     public static readonly string[] Names = Enum.GetNames<PopupName>();
 
+    /// <summary>The object name of a popup's Continue button (the settings close through it).</summary>
+    public const string ContinueButtonName = "ContinueButton";
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private readonly GardenSettings _settings;
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
@@ -168,6 +171,7 @@ public sealed class PopupTemplates
         root.OffsetMin = Vector2.Zero;
         root.OffsetMax = Vector2.Zero;
         template.AddComponent<UiCanvas>();
+        template.AddComponent<StretchInParent>();
         template.AddComponent<UiRaycaster>();
         template.AddComponent<UiGroup>();
         var popup = template.AddComponent<T>();

@@ -8,6 +8,9 @@ internal enum TerminalEventKind
     MouseDown,
     MouseUp,
     MouseMove,
+
+    /// <summary>The terminal's input ended (it was closed).</summary>
+    End,
 }
 
 /// <summary>A key or mouse event read from the terminal; mouse cells are zero-based.</summary>

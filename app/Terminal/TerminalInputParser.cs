@@ -3,8 +3,9 @@ using Platform;
 namespace App.Terminal;
 
 /// <summary>
-/// Turns the bytes a terminal sends into key and mouse events: printable keys, Enter, Escape, Backspace, Tab,
-/// arrow keys (CSI A-D) and SGR mouse reports (CSI &lt; b ; x ; y M or m). Incomplete sequences wait for more bytes.
+/// Turns the bytes a terminal sends into key and mouse events: printable keys, Enter, Escape, Backspace, Tab, Ctrl+C
+/// (as the character U+0003), arrow keys (CSI A-D, with or without modifiers, and SS3 A-D of the application keypad)
+/// and SGR mouse reports (CSI &lt; b ; x ; y M or m). Incomplete sequences wait for more bytes.
 /// </summary>
 internal sealed class TerminalInputParser
 {
@@ -56,7 +57,8 @@ internal sealed class TerminalInputParser
             return 0;
         }
 
-        if (_pending[start + 1] != (byte)'[')
+        var second = _pending[start + 1];
+        if (second != (byte)'[' && second != (byte)'O')
         {
             into.Add(TerminalEvent.ForKey(Key.Escape));
             return 1;
@@ -67,36 +69,52 @@ internal sealed class TerminalInputParser
             return 0;
         }
 
-        var third = _pending[start + 2];
-        switch (third)
+        if (second == (byte)'O')
         {
-            case (byte)'A':
-                into.Add(TerminalEvent.ForKey(Key.UpArrow));
-                return 3;
-            case (byte)'B':
-                into.Add(TerminalEvent.ForKey(Key.DownArrow));
-                return 3;
-            case (byte)'C':
-                into.Add(TerminalEvent.ForKey(Key.RightArrow));
-                return 3;
-            case (byte)'D':
-                into.Add(TerminalEvent.ForKey(Key.LeftArrow));
-                return 3;
-            case (byte)'<':
-                return ParseMouse(start, into);
+            if (Arrow(_pending[start + 2]) is { } key)
+            {
+                into.Add(TerminalEvent.ForKey(key));
+            }
+
+            return 3;
         }
 
-        // Some other control sequence: skip to its final byte.
+        if (_pending[start + 2] == (byte)'<')
+        {
+            return ParseMouse(start, into);
+        }
+
+        // A control sequence: parameters, then its final byte, which names the key.
         for (var j = start + 2; j < _pending.Count; j++)
         {
-            if (_pending[j] is >= 0x40 and <= 0x7E)
+            var c = _pending[j];
+            if (c is >= 0x40 and <= 0x7E)
             {
+                if (Arrow(c) is { } key)
+                {
+                    into.Add(TerminalEvent.ForKey(key));
+                }
+
                 return j - start + 1;
+            }
+
+            if (c is < 0x20 or > 0x3F)
+            {
+                return j - start; // not a sequence after all: dropped up to here
             }
         }
 
         return 0;
     }
+
+    private static Key? Arrow(byte final) => final switch
+    {
+        (byte)'A' => Key.UpArrow,
+        (byte)'B' => Key.DownArrow,
+        (byte)'C' => Key.RightArrow,
+        (byte)'D' => Key.LeftArrow,
+        _ => null,
+    };
 
     private int ParseMouse(int start, List<TerminalEvent> into)
     {

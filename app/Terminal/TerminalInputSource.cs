@@ -5,41 +5,63 @@ using Platform;
 namespace App.Terminal;
 
 /// <summary>
-/// Feeds the engine's input from the terminal. A reader thread queues the terminal's events; each frame's poll
-/// applies them on the loop thread. Terminals report no key releases, so a key is held for one frame.
+/// Feeds the engine's input from the terminal. A reader thread turns the terminal's bytes into events and queues them;
+/// each frame's poll applies them on the loop thread. Terminals send a key again while it is held (its repeats) but
+/// never its release, so a key counts as held until <see cref="HoldSeconds"/> pass without another press or repeat.
+/// The keys that arrived in a frame are also listed, in order, for the front end's own key handling.
 /// </summary>
 internal sealed class TerminalInputSource : IInputSource, IDisposable
 {
+    /// <summary>A key is released this long after its last press or repeat (longer than the usual delay before repeats start).</summary>
+    public const double HoldSeconds = 0.5;
+
     private readonly ConcurrentQueue<TerminalEvent> _events = new();
-    private readonly List<Key> _release = new();
-    private readonly Func<int, int, Vector2> _cellToScreen;
+    private readonly double[] _lastSeen = new double[Enum.GetValues<Key>().Length];
+    private readonly bool[] _buttons = new bool[InputSnapshot.ButtonCount];
+    private readonly List<TerminalEvent> _keys = new();
+    private readonly Func<double> _now;
     private readonly Thread? _reader;
+    private Func<int, int, Vector2> _cellToScreen;
+    private Vector2 _pointer;
     private volatile bool _stopped;
 
-    public TerminalInputSource(Func<int, int, Vector2> cellToScreen, Stream? stdin)
+    /// <param name="cellToScreen">Maps a mouse report's cell to a screen point.</param>
+    /// <param name="now">The time keys are held by (the engine's unscaled clock).</param>
+    /// <param name="read">Reads raw bytes from the terminal: the count, 0 when nothing came in a short while, below 0 at the end.</param>
+    public TerminalInputSource(Func<int, int, Vector2> cellToScreen, Func<double> now, Func<byte[], int>? read)
     {
         _cellToScreen = cellToScreen;
-        if (stdin is not null)
+        _now = now;
+        Array.Fill(_lastSeen, double.NegativeInfinity);
+        if (read is not null)
         {
-            _reader = new Thread(() => ReadLoop(stdin)) { IsBackground = true, Name = "terminal input" };
+            _reader = new Thread(() => ReadLoop(read)) { IsBackground = true, Name = "terminal input" };
             _reader.Start();
         }
     }
 
-    /// <summary>Events the game does not consume as input (for example the front end's own keys).</summary>
-    public event Action<TerminalEvent>? Received;
+    /// <summary>The key events polled this frame, in the order they came.</summary>
+    public IReadOnlyList<TerminalEvent> FrameKeys => _keys;
 
-    /// <summary>Queues an event as if the terminal had sent it (keyboard play and tests).</summary>
+    /// <summary>Whether a mouse button is held as far as the terminal has reported.</summary>
+    public bool PointerHeld => _buttons[0];
+
+    /// <summary>The screen point of the last mouse report.</summary>
+    public Vector2 Pointer => _pointer;
+
+    /// <summary>Whether the reader has seen the end of the input (the terminal went away).</summary>
+    public bool InputEnded { get; private set; }
+
+    /// <summary>Queues an event as if the terminal had sent it.</summary>
     public void Inject(TerminalEvent e) => _events.Enqueue(e);
+
+    /// <summary>Mouse reports from now on map through this (after a resize).</summary>
+    public void MapCellsBy(Func<int, int, Vector2> cellToScreen) => _cellToScreen = cellToScreen;
 
     public void Poll(InputSnapshot snapshot)
     {
-        foreach (var key in _release)
-        {
-            snapshot.Keys[(int)key] = false;
-        }
-
-        _release.Clear();
+        var now = _now();
+        _keys.Clear();
         snapshot.Scroll = Vector2.Zero;
         snapshot.TypedText = string.Empty;
         while (_events.TryDequeue(out var e))
@@ -49,30 +71,31 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
                 case TerminalEventKind.Key:
                     if (e.Key != Key.None)
                     {
-                        snapshot.Keys[(int)e.Key] = true;
-                        _release.Add(e.Key);
+                        _lastSeen[(int)e.Key] = now;
                     }
 
-                    if (e.Char >= ' ')
+                    if (e.Char >= ' ' && e.Char != '\u007F')
                     {
                         snapshot.TypedText += e.Char;
                     }
 
+                    _keys.Add(e);
                     break;
                 case TerminalEventKind.MouseDown:
-                    snapshot.PointerPosition = _cellToScreen(e.X, e.Y);
-                    snapshot.Buttons[Math.Clamp(e.Button, 0, InputSnapshot.ButtonCount - 1)] = true;
+                    _pointer = _cellToScreen(e.X, e.Y);
+                    _buttons[Math.Clamp(e.Button, 0, InputSnapshot.ButtonCount - 1)] = true;
                     break;
                 case TerminalEventKind.MouseUp:
-                    snapshot.PointerPosition = _cellToScreen(e.X, e.Y);
-                    snapshot.Buttons[Math.Clamp(e.Button, 0, InputSnapshot.ButtonCount - 1)] = false;
+                    _pointer = _cellToScreen(e.X, e.Y);
+                    _buttons[Math.Clamp(e.Button, 0, InputSnapshot.ButtonCount - 1)] = false;
                     break;
                 case TerminalEventKind.MouseMove:
-                    snapshot.PointerPosition = _cellToScreen(e.X, e.Y);
+                    _pointer = _cellToScreen(e.X, e.Y);
+                    break;
+                case TerminalEventKind.End:
+                    InputEnded = true;
                     break;
             }
-
-            Received?.Invoke(e);
 
             // A press and its release in one frame: let the press be seen this frame, the release the next.
             if (e.Kind == TerminalEventKind.MouseDown && _events.TryPeek(out var next) && next.Kind == TerminalEventKind.MouseUp)
@@ -80,37 +103,59 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
                 break;
             }
         }
+
+        for (var k = 0; k < _lastSeen.Length; k++)
+        {
+            snapshot.Keys[k] = now - _lastSeen[k] < HoldSeconds;
+        }
+
+        snapshot.PointerPosition = _pointer;
+        for (var b = 0; b < InputSnapshot.ButtonCount; b++)
+        {
+            snapshot.Buttons[b] = _buttons[b];
+        }
     }
 
     public void Dispose() => _stopped = true;
 
-    private void ReadLoop(Stream stdin)
+    private void ReadLoop(Func<byte[], int> read)
     {
         var parser = new TerminalInputParser();
-        var buffer = new byte[256];
+        var buffer = new byte[512];
         var parsed = new List<TerminalEvent>();
         while (!_stopped)
         {
             int n;
             try
             {
-                n = stdin.Read(buffer, 0, buffer.Length);
+                n = read(buffer);
             }
             catch (IOException)
             {
-                return;
-            }
-
-            if (n <= 0)
-            {
-                return;
+                n = -1;
             }
 
             parsed.Clear();
-            parser.Feed(buffer.AsSpan(0, n), parsed);
-            if (n == 1)
+            if (n < 0)
+            {
+                _events.Enqueue(new TerminalEvent(TerminalEventKind.End, Key.None, '\0', 0, 0, 0));
+                return;
+            }
+
+            // Nothing for a moment: an Escape still waiting is a key of its own, not the start of a sequence.
+            if (n == 0)
             {
                 parser.Flush(parsed);
+            }
+            else
+            {
+                parser.Feed(buffer.AsSpan(0, n), parsed);
+
+                // A read of one Escape byte alone is the key: terminals send a whole sequence at once.
+                if (n == 1)
+                {
+                    parser.Flush(parsed);
+                }
             }
 
             foreach (var e in parsed)

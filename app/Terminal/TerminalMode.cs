@@ -1,71 +1,111 @@
-using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace App.Terminal;
 
-/// <summary>Switches the controlling terminal to raw input (no echo, no line buffering) and back, through stty.</summary>
-internal sealed class TerminalMode : IDisposable
+/// <summary>
+/// The terminal's input mode while the game runs: raw bytes straight from the descriptor (no line editing, no echo,
+/// no signal keys), each read returning within a tenth of a second. <see cref="Restore"/> puts the saved mode back;
+/// it may run on any thread and more than once.
+/// </summary>
+internal sealed class TerminalMode
 {
-    private readonly string? _saved;
+    private readonly byte[]? _saved;
+    private readonly uint _savedWindowsMode;
+    private readonly bool _windows;
+    private int _restored;
 
-    private TerminalMode(string? saved)
+    private TerminalMode(byte[]? saved, bool windows, uint windowsMode)
     {
         _saved = saved;
+        _windows = windows;
+        _savedWindowsMode = windowsMode;
     }
 
-    /// <summary>Raw mode when standard input is a terminal; otherwise nothing changes.</summary>
+    /// <summary>Whether input now comes raw (false: the mode could not be set and nothing was changed).</summary>
+    public bool IsRaw => _saved is not null || _windows;
+
     public static TerminalMode EnterRaw()
     {
-        if (Console.IsInputRedirected || OperatingSystem.IsWindows())
+        if (OperatingSystem.IsWindows())
         {
-            return new TerminalMode(null);
+            return WindowsConsole.EnterRaw(out var mode) ? new TerminalMode(null, true, mode) : new TerminalMode(null, false, 0);
         }
 
-        var saved = Stty("-g");
-        if (saved is null)
+        if (!NativeMethods.IsTerminal(NativeMethods.StdIn))
         {
-            return new TerminalMode(null);
+            return new TerminalMode(null, false, 0);
         }
 
-        Stty("-icanon -echo min 1 time 0");
-        return new TerminalMode(saved.Trim());
+        var saved = new byte[NativeMethods.TermiosSize];
+        if (!NativeMethods.GetMode(NativeMethods.StdIn, saved))
+        {
+            return new TerminalMode(null, false, 0);
+        }
+
+        var raw = (byte[])saved.Clone();
+        NativeMethods.MakeRaw(raw);
+        raw[NativeMethods.VminOffset] = 0;
+        raw[NativeMethods.VtimeOffset] = 1;
+        return NativeMethods.SetMode(NativeMethods.StdIn, raw) ? new TerminalMode(saved, false, 0) : new TerminalMode(null, false, 0);
     }
 
-    public void Dispose()
+    public void Restore()
     {
+        if (Interlocked.Exchange(ref _restored, 1) != 0)
+        {
+            return;
+        }
+
         if (_saved is not null)
         {
-            Stty(_saved);
+            NativeMethods.SetMode(NativeMethods.StdIn, _saved);
+        }
+        else if (_windows)
+        {
+            WindowsConsole.Restore(_savedWindowsMode);
         }
     }
 
-    private static string? Stty(string args)
+    /// <summary>Windows Terminal and recent consoles pass keys and mouse reports as the same sequences in virtual terminal input mode.</summary>
+    private static class WindowsConsole
     {
-        try
-        {
-            var psi = new ProcessStartInfo("stty")
-            {
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                psi.ArgumentList.Add(a);
-            }
+        private const int StdInputHandle = -10;
+        private const int StdOutputHandle = -11;
+        private const uint EnableVirtualTerminalInput = 0x0200;
+        private const uint EnableVirtualTerminalProcessing = 0x0004;
 
-            // stty acts on the terminal of its standard input, which it inherits from us.
-            using var p = Process.Start(psi);
-            if (p is null)
-            {
-                return null;
-            }
-
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0 ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
+        public static bool EnterRaw(out uint saved)
         {
-            return null;
+            saved = 0;
+            try
+            {
+                var input = GetStdHandle(StdInputHandle);
+                var output = GetStdHandle(StdOutputHandle);
+                if (!GetConsoleMode(input, out saved) || !GetConsoleMode(output, out var outMode))
+                {
+                    return false;
+                }
+
+                SetConsoleMode(output, outMode | EnableVirtualTerminalProcessing);
+                return SetConsoleMode(input, EnableVirtualTerminalInput);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return false;
+            }
         }
+
+        public static void Restore(uint saved) => SetConsoleMode(GetStdHandle(StdInputHandle), saved);
+
+        [DllImport("kernel32.dll", SetLastError = true)]
+        private static extern IntPtr GetStdHandle(int which);
+
+        [DllImport("kernel32.dll", SetLastError = true)]
+        [return: MarshalAs(UnmanagedType.Bool)]
+        private static extern bool GetConsoleMode(IntPtr handle, out uint mode);
+
+        [DllImport("kernel32.dll", SetLastError = true)]
+        [return: MarshalAs(UnmanagedType.Bool)]
+        private static extern bool SetConsoleMode(IntPtr handle, uint mode);
     }
 }

@@ -6,45 +6,34 @@ namespace App.Terminal;
 /// Puts a canvas on the terminal without flicker: only cells that changed since the last frame are written, with
 /// 24-bit colour escapes, in one buffered write per frame.
 /// </summary>
-internal sealed class TerminalPresenter : IDisposable
+internal sealed class TerminalPresenter
 {
     private readonly TextWriter _out;
     private readonly StringBuilder _buffer = new(16 * 1024);
     private Cell[]? _shown;
     private int _shownWidth;
     private int _shownHeight;
-    private bool _started;
 
     public TerminalPresenter(TextWriter output)
     {
         _out = output;
     }
 
-    public void Start()
-    {
-        if (_started)
-        {
-            return;
-        }
-
-        _started = true;
-
-        // Alternate screen, hidden cursor, mouse press/drag reporting in the SGR encoding.
-        _out.Write("\u001b[?1049h\u001b[?25l\u001b[?1002h\u001b[?1006h\u001b[2J");
-        _out.Flush();
-    }
+    /// <summary>The next frame clears the screen and writes every cell (after a resize the terminal's copy is unknown).</summary>
+    public void Invalidate() => _shown = null;
 
     public void Present(TextCanvas canvas)
     {
         var full = _shown is null || _shownWidth != canvas.Width || _shownHeight != canvas.Height;
+        _buffer.Clear();
         if (full)
         {
             _shown = new Cell[canvas.Width * canvas.Height];
             _shownWidth = canvas.Width;
             _shownHeight = canvas.Height;
+            _buffer.Append("\u001b[0m\u001b[2J");
         }
 
-        _buffer.Clear();
         var lastFg = -1;
         var lastBg = -1;
         var cursorX = -1;
@@ -89,18 +78,6 @@ internal sealed class TerminalPresenter : IDisposable
             _out.Write(_buffer.ToString());
             _out.Flush();
         }
-    }
-
-    public void Dispose()
-    {
-        if (!_started)
-        {
-            return;
-        }
-
-        _started = false;
-        _out.Write("\u001b[?1006l\u001b[?1002l\u001b[0m\u001b[?25h\u001b[?1049l");
-        _out.Flush();
     }
 
     private void AppendColour(int kind, int rgb) =>

@@ -71,6 +71,30 @@ internal sealed class TextCanvas
         }
     }
 
+    /// <summary>Copies another canvas in with its upper left cell at (x, y), clipped at the edges.</summary>
+    public void Blit(TextCanvas from, int x, int y)
+    {
+        for (var row = 0; row < from.Height; row++)
+        {
+            for (var column = 0; column < from.Width; column++)
+            {
+                Set(x + column, y + row, from[column, row]);
+            }
+        }
+    }
+
+    /// <summary>Blends a cell's colours toward a tint, keeping its glyph.</summary>
+    public void Tint(int x, int y, int rgb, float amount)
+    {
+        if (x < 0 || y < 0 || x >= Width || y >= Height)
+        {
+            return;
+        }
+
+        var c = this[x, y];
+        _cells[(y * Width) + x] = new Cell(c.Glyph, Blend(c.Foreground, rgb, amount), Blend(c.Background, rgb, amount));
+    }
+
     /// <summary>The canvas as plain lines of text (for recorded frames and tests).</summary>
     public string ToPlainText()
     {
@@ -86,5 +110,11 @@ internal sealed class TextCanvas
         }
 
         return sb.ToString();
+    }
+
+    private static int Blend(int a, int b, float t)
+    {
+        int Channel(int shift) => (int)((((a >> shift) & 0xFF) * (1f - t)) + (((b >> shift) & 0xFF) * t) + 0.5f);
+        return (Channel(16) << 16) | (Channel(8) << 8) | Channel(0);
     }
 }

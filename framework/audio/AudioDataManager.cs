@@ -7,9 +7,6 @@ public sealed class AudioDataManager : Asset
 {
     public const string AUDIO_DATA_MANAGER_FILE_NAME = "AudioDataManager";
 
-    private static AudioDataManager? _instance;
-    private static Engine? s_run;
-
     public List<AudioDatabase> database = new();
 
     public List<AudioDatabase> Database => database;
@@ -19,24 +16,21 @@ public sealed class AudioDataManager : Asset
     {
         get
         {
-            // One table per application run; an engine started later (as tests do) loads its own.
-            var current = Engine.CurrentOrNull;
-            if (!ReferenceEquals(s_run, current))
+            // One table per engine run, kept in its instances.
+            var instances = Engine.Current.Instances;
+            var table = instances.Get<AudioDataManager>();
+            if (table is null)
             {
-                s_run = current;
-                _instance = null;
-            }
-
-            if (_instance is null)
-            {
-                _instance = Assets.Load<AudioDataManager>(AUDIO_DATA_MANAGER_FILE_NAME);
-                if (_instance is null)
+                table = Assets.Load<AudioDataManager>(AUDIO_DATA_MANAGER_FILE_NAME);
+                if (table is null)
                 {
                     Log.Error("Cannot load audiodatamanager " + AUDIO_DATA_MANAGER_FILE_NAME);
                 }
+
+                instances.Set(table);
             }
 
-            return _instance;
+            return table;
         }
     }
 }

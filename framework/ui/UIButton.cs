@@ -136,6 +136,12 @@ public class UIButton : UIBaseComponent, IUiPointerDown, IUiPointerUp, IUiPointe
 
     public void ExecutePointerDown()
     {
+        // A long press released off the button gets no click to clear its flag; a new press starts afresh.
+        if (_executedLongClick)
+        {
+            ResetLongClick();
+        }
+
         if (OnLongClick.Enabled && Interactable && IsActiveAndEnabled)
         {
             RegisterLongClick();

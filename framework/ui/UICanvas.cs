@@ -11,37 +11,36 @@ namespace Zelmo.UI;
 /// </summary>
 public class UICanvas : Component
 {
-    private static readonly List<UICanvas> _listCanvas = new();
-    private static bool _isLandscape;
-    private static bool _screenChangeVarsInitialized;
-
-    // No orientation seen yet (the device auto-rotates).
-    private static ScreenOrientation _lastOrientation;
-    private static RectangleF _lastSafeArea;
-    private static Vector2 _wantedReferenceResolution = DefaultReferenceResolution;
-    private static Camera? _wantedCanvasCamera;
-    private static Engine? s_run;
-
     public UiCanvas? _canvas;
     public UiScaler? _scaler;
     public UiRect? _safeAreaTransform;
 
     private UiRect? _rectTransform;
 
-    public static event Action? onOrientationChange;
+    /// <summary>Raised by the watching canvas when the device turns (off phones).</summary>
+    public static event Action? onOrientationChange
+    {
+        add => Current.OrientationChanged += value;
+        remove => Current.OrientationChanged -= value;
+    }
 
     private static Vector2 DefaultReferenceResolution => new(1920f, 1080f);
 
+    // The canvases and screen facts of the current engine's run.
+    private static Shared Current => Engine.Current.Instances.GetOrNew<Shared>();
+
+    private Shared Mine => Engine.Instances.GetOrNew<Shared>();
+
     public static void SetAllCanvasCamera(Camera? cam)
     {
-        SyncRun();
-        if (ReferenceEquals(cam, _wantedCanvasCamera))
+        var s = Current;
+        if (ReferenceEquals(cam, s.WantedCanvasCamera))
         {
             return;
         }
 
-        _wantedCanvasCamera = cam;
-        foreach (var canvas in _listCanvas)
+        s.WantedCanvasCamera = cam;
+        foreach (var canvas in s.Canvases)
         {
             canvas.UpdateCamera();
         }
@@ -49,14 +48,14 @@ public class UICanvas : Component
 
     public static void SetAllReferenceResolutions(Vector2 newReferenceResolution)
     {
-        SyncRun();
-        if (SameVector(newReferenceResolution, _wantedReferenceResolution))
+        var s = Current;
+        if (SameVector(newReferenceResolution, s.WantedReferenceResolution))
         {
             return;
         }
 
-        _wantedReferenceResolution = newReferenceResolution;
-        foreach (var canvas in _listCanvas)
+        s.WantedReferenceResolution = newReferenceResolution;
+        foreach (var canvas in s.Canvases)
         {
             canvas.UpdateReferenceResolution();
         }
@@ -65,15 +64,14 @@ public class UICanvas : Component
     /// <summary>The rectangle size of the first registered canvas (zero without one).</summary>
     public static Vector2 CanvasSize()
     {
-        SyncRun();
-        return _listCanvas.Count > 0 && _listCanvas[0]._rectTransform.IsAlive() ? _listCanvas[0]._rectTransform!.Rect.Size : Vector2.Zero;
+        var list = Current.Canvases;
+        return list.Count > 0 && list[0]._rectTransform.IsAlive() ? list[0]._rectTransform!.Rect.Size : Vector2.Zero;
     }
 
     /// <summary>The safe-area rectangle size of the first canvas that has one, else <see cref="CanvasSize"/>.</summary>
     public static Vector2 SafeAreaSize()
     {
-        SyncRun();
-        foreach (var canvas in _listCanvas)
+        foreach (var canvas in Current.Canvases)
         {
             if (canvas._safeAreaTransform.IsAlive())
             {
@@ -86,13 +84,12 @@ public class UICanvas : Component
 
     public static Vector2 GetReferenceResolution()
     {
-        SyncRun();
-        return _wantedReferenceResolution;
+        return Current.WantedReferenceResolution;
     }
 
     public override void OnCreate()
     {
-        SyncRun();
+        var s = Mine;
         if (!_canvas.IsAlive())
         {
             _canvas = GetComponent<UiCanvas>();
@@ -104,9 +101,9 @@ public class UICanvas : Component
         }
 
         _rectTransform = Transform as UiRect;
-        if (!_listCanvas.Contains(this))
+        if (!s.Canvases.Contains(this))
         {
-            _listCanvas.Add(this);
+            s.Canvases.Add(this);
         }
 
         if (!ManualSingletonMono<UIManager>.IsInstanceValid())
@@ -116,24 +113,24 @@ public class UICanvas : Component
 
         if (_scaler.IsAlive())
         {
-            _wantedReferenceResolution = _scaler.ReferenceResolution;
+            s.WantedReferenceResolution = _scaler.ReferenceResolution;
         }
 
-        _wantedCanvasCamera = ManualSingletonMono<UIManager>.Instance?.UICamera;
+        s.WantedCanvasCamera = ManualSingletonMono<UIManager>.Instance?.UICamera;
         UpdateReferenceResolution();
         UpdateCamera();
-        if (!_screenChangeVarsInitialized)
+        if (!s.ScreenChangeVarsInitialized)
         {
             var device = Device.Profile;
-            _lastOrientation = device.Orientation;
-            _lastSafeArea = device.SafeArea;
-            _screenChangeVarsInitialized = true;
+            s.LastOrientation = device.Orientation;
+            s.LastSafeArea = device.SafeArea;
+            s.ScreenChangeVarsInitialized = true;
         }
     }
 
     protected override void OnBegin()
     {
-        _lastSafeArea = Device.Profile.SafeArea;
+        Mine.LastSafeArea = Device.Profile.SafeArea;
         ApplySafeArea();
     }
 
@@ -141,23 +138,25 @@ public class UICanvas : Component
     protected override void OnUpdate()
     {
         var device = Device.Profile;
-        if (_listCanvas.Count == 0 || !ReferenceEquals(_listCanvas[0], this) || device.IsMobile)
+        var s = Mine;
+        if (s.Canvases.Count == 0 || !ReferenceEquals(s.Canvases[0], this) || device.IsMobile)
         {
             return;
         }
 
-        if (device.Orientation != _lastOrientation)
+        if (device.Orientation != s.LastOrientation)
         {
-            _lastOrientation = device.Orientation;
-            _isLandscape = device.Orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
-            onOrientationChange?.Invoke();
+            s.LastOrientation = device.Orientation;
+            s.IsLandscape = device.Orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+            s.OrientationChanged?.Invoke();
         }
 
         var safe = device.SafeArea;
-        if (safe.X != _lastSafeArea.X || safe.Y != _lastSafeArea.Y || safe.Width != _lastSafeArea.Width || safe.Height != _lastSafeArea.Height)
+        var last = s.LastSafeArea;
+        if (safe.X != last.X || safe.Y != last.Y || safe.Width != last.Width || safe.Height != last.Height)
         {
-            _lastSafeArea = safe;
-            foreach (var canvas in _listCanvas.ToArray())
+            s.LastSafeArea = safe;
+            foreach (var canvas in s.Canvases.ToArray())
             {
                 canvas.ApplySafeArea();
             }
@@ -166,43 +165,25 @@ public class UICanvas : Component
         UpdateCamera();
     }
 
-    protected override void OnDestroy() => _listCanvas.Remove(this);
+    protected override void OnDestroy() => Mine.Canvases.Remove(this);
 
     private static bool SameVector(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < 1e-10f;
 
-    // The statics describe one application run; an engine started later (as tests do) begins afresh.
-    private static void SyncRun()
-    {
-        var current = Engine.CurrentOrNull;
-        if (ReferenceEquals(s_run, current))
-        {
-            return;
-        }
-
-        s_run = current;
-        _listCanvas.Clear();
-        _isLandscape = false;
-        _screenChangeVarsInitialized = false;
-        _lastOrientation = default;
-        _lastSafeArea = RectangleF.Empty;
-        _wantedReferenceResolution = DefaultReferenceResolution;
-        _wantedCanvasCamera = null;
-        onOrientationChange = null;
-    }
-
     private void UpdateReferenceResolution()
     {
-        if (_scaler.IsAlive() && !SameVector(_scaler.ReferenceResolution, _wantedReferenceResolution))
+        var wanted = Mine.WantedReferenceResolution;
+        if (_scaler.IsAlive() && !SameVector(_scaler.ReferenceResolution, wanted))
         {
-            _scaler.ReferenceResolution = _wantedReferenceResolution;
+            _scaler.ReferenceResolution = wanted;
         }
     }
 
     private void UpdateCamera()
     {
-        if (_canvas.IsAlive() && !_canvas.WorldCamera.IsAlive() && _wantedCanvasCamera.IsAlive())
+        var wanted = Mine.WantedCanvasCamera;
+        if (_canvas.IsAlive() && !_canvas.WorldCamera.IsAlive() && wanted.IsAlive())
         {
-            _canvas.WorldCamera = _wantedCanvasCamera;
+            _canvas.WorldCamera = wanted;
         }
     }
 
@@ -222,9 +203,25 @@ public class UICanvas : Component
         }
 
         var safe = device.SafeArea;
-        _safeAreaTransform.AnchorMin = new Vector2(safe.X / pixels.Width, _isLandscape ? 0f : safe.Y / pixels.Height);
+        var landscape = Mine.IsLandscape;
+        _safeAreaTransform.AnchorMin = new Vector2(safe.X / pixels.Width, landscape ? 0f : safe.Y / pixels.Height);
         _safeAreaTransform.AnchorMax = new Vector2(
             (safe.X + safe.Width) / pixels.Width,
-            _isLandscape ? 1f : (safe.Y + safe.Height) / pixels.Height);
+            landscape ? 1f : (safe.Y + safe.Height) / pixels.Height);
+    }
+
+    // One per engine: the registered canvases and the screen facts the first canvas watches.
+    private sealed class Shared
+    {
+        public readonly List<UICanvas> Canvases = new();
+        public bool IsLandscape;
+        public bool ScreenChangeVarsInitialized;
+
+        // No orientation seen yet (the device auto-rotates).
+        public ScreenOrientation LastOrientation;
+        public RectangleF LastSafeArea;
+        public Vector2 WantedReferenceResolution = DefaultReferenceResolution;
+        public Camera? WantedCanvasCamera;
+        public Action? OrientationChanged;
     }
 }

@@ -54,7 +54,8 @@ public class UIPopupManager : Component
 
     public void HideAllPopups(bool instantHide)
     {
-        foreach (var name in _cachedNames)
+        // A copy: a hide hook may open a popup not cached yet.
+        foreach (var name in _cachedNames.ToArray())
         {
             var controller = GetPopupController(name);
             if (controller is not null)
@@ -249,7 +250,7 @@ public class UIPopupManager : Component
 
     private void WaitDestroyAllDialog()
     {
-        foreach (var name in _cachedNames)
+        foreach (var name in _cachedNames.ToArray())
         {
             var controller = GetPopupController(name);
             if (controller is null)

@@ -22,12 +22,22 @@ public static class BadWordExtension
 
     public const RegexOptions Options = RegexOptions.IgnoreCase;
 
-    private static IEnumerable<Regex>? badWordMatchers;
+    private static readonly TimeSpan DefaultMatchTimeout = TimeSpan.FromMilliseconds(100);
 
-    public static bool initialized { get; private set; }
+    /// <summary>True once words have been given to the current engine's run.</summary>
+    public static bool initialized => Current?.Initialized ?? false;
 
     /// <summary>Longest time one word may spend matching one text; a word that runs over counts as no match.</summary>
-    internal static TimeSpan MatchTimeout { get; set; } = TimeSpan.FromMilliseconds(100);
+    internal static TimeSpan MatchTimeout
+    {
+        get => Current?.MatchTimeout ?? DefaultMatchTimeout;
+        set => Engine.Current.Instances.GetOrNew<Words>().MatchTimeout = value;
+    }
+
+    // The words belong to the current engine's run (none without an engine).
+    private static Words? Current => Engine.CurrentOrNull?.Instances.Get<Words>();
+
+    private static IEnumerable<Regex>? badWordMatchers => Current?.Matchers;
 
     /// <summary>Takes the words to mask; an empty list keeps the previous ones. Later changes to the list are seen.</summary>
     public static void Init(List<string>? badWords)
@@ -38,9 +48,11 @@ public static class BadWordExtension
         }
 
         // An empty word would match everywhere, so it is left out.
-        badWordMatchers = badWords.Where(static w => !string.IsNullOrEmpty(w))
-            .Select(static w => new Regex(AddRegex(w), Options, MatchTimeout));
-        initialized = true;
+        var words = Engine.Current.Instances.GetOrNew<Words>();
+        var timeout = words.MatchTimeout;
+        words.Matchers = badWords.Where(static w => !string.IsNullOrEmpty(w))
+            .Select(w => new Regex(AddRegex(w), Options, timeout));
+        words.Initialized = true;
     }
 
     public static bool IsContainBadwords(string? input)
@@ -119,5 +131,12 @@ public static class BadWordExtension
         }
 
         return sb.Append(@")\b?").ToString();
+    }
+
+    private sealed class Words
+    {
+        public IEnumerable<Regex>? Matchers;
+        public bool Initialized;
+        public TimeSpan MatchTimeout = DefaultMatchTimeout;
     }
 }

@@ -10,12 +10,31 @@ public class DateUtils
 
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    public static string DaySymbol { get; set; } = "d";
+    private static readonly Func<DateTimeOffset> SystemClock = static () => DateTimeOffset.Now;
 
-    public static string HourSymbol { get; set; } = "h";
+    public static string DaySymbol
+    {
+        get => Current?.DaySymbol ?? "d";
+        set => Own.DaySymbol = value;
+    }
+
+    public static string HourSymbol
+    {
+        get => Current?.HourSymbol ?? "h";
+        set => Own.HourSymbol = value;
+    }
 
     /// <summary>The clock every "now" of this class reads; its offset gives the local calendar. Tests set it.</summary>
-    public static Func<DateTimeOffset> TimeSource { get; set; } = static () => DateTimeOffset.Now;
+    public static Func<DateTimeOffset> TimeSource
+    {
+        get => Current?.TimeSource ?? SystemClock;
+        set => Own.TimeSource = value;
+    }
+
+    // The settings belong to the current engine's run; without an engine the defaults hold.
+    private static Settings? Current => Engine.CurrentOrNull?.Instances.Get<Settings>();
+
+    private static Settings Own => Engine.Current.Instances.GetOrNew<Settings>();
 
     private static CultureInfo Culture => CultureInfo.CurrentCulture;
 
@@ -143,5 +162,12 @@ public class DateUtils
         }
 
         return string.Format(Culture, "{0:00}:{1:00}", (long)span.TotalMinutes, span.Seconds);
+    }
+
+    private sealed class Settings
+    {
+        public string DaySymbol = "d";
+        public string HourSymbol = "h";
+        public Func<DateTimeOffset> TimeSource = SystemClock;
     }
 }

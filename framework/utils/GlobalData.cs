@@ -5,18 +5,10 @@ namespace Zelmo.Utils;
 /// <summary>Keeps its object across scene loads, one object per object name; later copies remove themselves.</summary>
 public class GlobalData : Component
 {
-    private static readonly Dictionary<string, SceneObject> cache = new(StringComparer.Ordinal);
-    private static Engine? s_run;
-
     public override void OnCreate()
     {
-        // The names belong to one application run; an engine started later begins with none.
-        if (!ReferenceEquals(s_run, Owner.Engine))
-        {
-            s_run = Owner.Engine;
-            cache.Clear();
-        }
-
+        // The names belong to this engine's run.
+        var cache = Engine.Instances.GetOrNew<KeptByName>().Objects;
         Objects.KeepAcrossLoads(Owner);
         if (cache.TryGetValue(Owner.Name, out var kept) && kept.IsAlive() && kept != Owner)
         {
@@ -25,5 +17,10 @@ public class GlobalData : Component
         }
 
         cache[Owner.Name] = Owner;
+    }
+
+    private sealed class KeptByName
+    {
+        public readonly Dictionary<string, SceneObject> Objects = new(StringComparer.Ordinal);
     }
 }

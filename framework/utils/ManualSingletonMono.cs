@@ -6,15 +6,10 @@ namespace Zelmo.Utils;
 /// Base of a scene-placed singleton component: the component registers itself at creation and
 /// <see cref="Instance"/> only reports what is registered (it never searches or creates).
 /// </summary>
+/// <remarks>The registration lives in the current engine's <see cref="Engine.Instances"/>, so each engine has its own.</remarks>
 public abstract class ManualSingletonMono<T> : Component
     where T : Component
 {
-    protected static T? _instance;
-
-    protected static bool _applicationIsQuitting;
-
-    private static Engine? s_run;
-
     protected ManualSingletonMono()
     {
     }
@@ -24,41 +19,54 @@ public abstract class ManualSingletonMono<T> : Component
     {
         get
         {
-            SyncRun();
-            if (_applicationIsQuitting)
+            var slot = CurrentSlot;
+            if (slot is { Quitting: true })
             {
                 return null;
             }
 
-            if (!_instance.IsAlive())
+            var instance = slot?.Instance;
+            if (!instance.IsAlive())
             {
                 Log.Warning("Cannot find Object with type " + typeof(T).FullName);
                 return null;
             }
 
-            return _instance;
+            return instance;
         }
     }
 
-    public static bool IsInstanceValid()
+    /// <summary>The registered instance of the current engine, whatever its state (null without an engine).</summary>
+    protected static T? _instance
     {
-        SyncRun();
-        return _instance.IsAlive();
+        get => CurrentSlot?.Instance;
+        set => Engine.Current.Instances.GetOrNew<Slot>().Instance = value;
     }
+
+    /// <summary>True once the current engine has quit.</summary>
+    protected static bool _applicationIsQuitting
+    {
+        get => CurrentSlot?.Quitting ?? false;
+        set => Engine.Current.Instances.GetOrNew<Slot>().Quitting = value;
+    }
+
+    private static Slot? CurrentSlot => Engine.CurrentOrNull?.Instances.Get<Slot>();
+
+    public static bool IsInstanceValid() => CurrentSlot?.Instance.IsAlive() ?? false;
 
     /// <summary>Registers this component; a second one warns and removes only itself (at the end of the frame).</summary>
     public override void OnCreate()
     {
-        SyncRun();
-        if (_instance.IsAlive() && !ReferenceEquals(_instance, this))
+        var slot = Engine.Instances.GetOrNew<Slot>();
+        if (slot.Instance.IsAlive() && !ReferenceEquals(slot.Instance, this))
         {
             Log.Warning("Already has intsance of " + typeof(T).FullName, this);
             Objects.Destroy(this);
             return;
         }
 
-        _instance = this as T;
-        if (_instance is null)
+        slot.Instance = this as T;
+        if (slot.Instance is null)
         {
             Log.Error("Awake xong van NULL " + typeof(T).FullName, this);
         }
@@ -66,23 +74,19 @@ public abstract class ManualSingletonMono<T> : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        var slot = Engine.Instances.Get<Slot>();
+        if (slot is not null && ReferenceEquals(slot.Instance, this))
         {
-            _instance = null;
+            slot.Instance = null;
         }
     }
 
-    protected override void OnQuit() => _applicationIsQuitting = true;
+    protected override void OnQuit() => Engine.Instances.GetOrNew<Slot>().Quitting = true;
 
-    // The statics describe one application run; an engine started later (as tests do) begins with none.
-    private static void SyncRun()
+    // One per closed type T, so each singleton type has its own entry in the registry.
+    private sealed class Slot
     {
-        var current = Engine.CurrentOrNull;
-        if (!ReferenceEquals(s_run, current))
-        {
-            s_run = current;
-            _instance = null;
-            _applicationIsQuitting = false;
-        }
+        public T? Instance;
+        public bool Quitting;
     }
 }

@@ -1,14 +1,24 @@
+using Platform;
+
 namespace Zelmo.Utils;
 
-/// <summary>Lazy singleton of a plain class, made with its parameterless constructor on first use and never released.</summary>
+/// <summary>
+/// Lazy singleton of a plain class, made with its parameterless constructor on first use and kept for the rest of
+/// the run (in the current engine's <see cref="Engine.Instances"/>).
+/// </summary>
 public abstract class Singleton<T>
     where T : Singleton<T>
 {
-    protected static T? _instance;
-
     protected Singleton()
     {
     }
 
-    public static T Instance => _instance ??= (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+    public static T Instance => Engine.Current.Instances.GetOrAdd(static () => (T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
+
+    /// <summary>The instance of the current engine when it has been made, else null.</summary>
+    protected static T? _instance
+    {
+        get => Engine.CurrentOrNull?.Instances.Get<T>();
+        set => Engine.Current.Instances.Set(value);
+    }
 }

@@ -3,41 +3,30 @@ using Platform;
 namespace Zelmo.Utils;
 
 /// <summary>A singleton component that finds an active one in the loaded scenes or makes its own object on first use.</summary>
+/// <remarks>The cached instance lives in the current engine's <see cref="Engine.Instances"/>.</remarks>
 public class SingletonMono<T> : Component
     where T : Component, new()
 {
-    private static T? singleton;
-    private static Engine? s_run;
-
     /// <summary>The cached instance; searched for, or created as "[@" + type name + "]", when none is alive.</summary>
     public static T Instance
     {
         get
         {
-            SyncRun();
-            if (!singleton.IsAlive())
+            var slot = Engine.Current.Instances.GetOrNew<Slot>();
+            if (!slot.Instance.IsAlive())
             {
-                singleton = Objects.FindFirst<T>() ?? new SceneObject("[@" + typeof(T).Name + "]").AddComponent<T>();
+                slot.Instance = Objects.FindFirst<T>() ?? new SceneObject("[@" + typeof(T).Name + "]").AddComponent<T>();
             }
 
-            return singleton;
+            return slot.Instance;
         }
     }
 
-    public static bool IsInstanceValid()
-    {
-        SyncRun();
-        return singleton.IsAlive();
-    }
+    public static bool IsInstanceValid() => Engine.CurrentOrNull?.Instances.Get<Slot>()?.Instance.IsAlive() ?? false;
 
-    // The cache belongs to one application run; an engine started later begins with none.
-    private static void SyncRun()
+    // One per closed type T.
+    private sealed class Slot
     {
-        var current = Engine.CurrentOrNull;
-        if (!ReferenceEquals(s_run, current))
-        {
-            s_run = current;
-            singleton = null;
-        }
+        public T? Instance;
     }
 }

@@ -62,6 +62,65 @@ public sealed partial class Board
         return color;
     }
 
+    /// <summary>
+    /// The record as the mirrored board of a replay needs it: every nozzle keeps its colour and points the mirrored
+    /// way, so the queue solves the mirrored garden as it solved the file's. The nozzle order is kept where a layout
+    /// allows it; the record itself is left as it is. Without mirroring the record is returned.
+    /// </summary>
+    public FaucetData MirrorFaucetData(FaucetData data)
+    {
+        if ((!flipX && !flipZ) || !BaseDirections.TryGetValue(data.type, out var layout))
+        {
+            return data;
+        }
+
+        var wanted = RotateFaucetDirections(layout, data.angle);
+        for (var i = 0; i < wanted.Count; i++)
+        {
+            var d = wanted[i];
+            wanted[i] = new GridPosition(flipX ? -d.x : d.x, 0, flipZ ? -d.z : d.z);
+        }
+
+        return MatchLayout(data, wanted, keepOrder: true) ?? MatchLayout(data, wanted, keepOrder: false) ?? data;
+    }
+
+    // A type and turn (the record's own type first) whose nozzles point the wanted ways, each nozzle taking the
+    // colour of its direction.
+    private static FaucetData? MatchLayout(FaucetData data, List<GridPosition> wanted, bool keepOrder)
+    {
+        foreach (var type in BaseDirections.Keys.OrderBy(t => t != data.type))
+        {
+            var layout = BaseDirections[type];
+            if (layout.Count != wanted.Count)
+            {
+                continue;
+            }
+
+            foreach (var angle in Angle)
+            {
+                var turned = RotateFaucetDirections(layout, angle);
+                var nozzles = new List<string>(data.listNozzles);
+                var fits = true;
+                for (var j = 0; j < turned.Count && fits; j++)
+                {
+                    var from = keepOrder ? (wanted[j] == turned[j] ? j : -1) : wanted.IndexOf(turned[j]);
+                    fits = from >= 0;
+                    if (fits && from < data.listNozzles.Count && j < nozzles.Count)
+                    {
+                        nozzles[j] = data.listNozzles[from];
+                    }
+                }
+
+                if (fits)
+                {
+                    return new FaucetData { type = type, angle = angle, listNozzles = nozzles };
+                }
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Turns each direction by the angle (+z to +x at 90 degrees), rounding halves to even.</summary>
     public static List<GridPosition> RotateFaucetDirections(IReadOnlyList<GridPosition> dirs, int angle)
     {
@@ -271,7 +330,7 @@ public sealed partial class Board
             listFaucetDatas.RemoveAt(0);
             if (CanBuild(queued))
             {
-                return queued;
+                return MirrorFaucetData(queued);
             }
 
             Log.Error($"Faucet record of type {queued.type} with {queued.listNozzles?.Count ?? 0} colours cannot be built; it is skipped", this);
@@ -280,7 +339,7 @@ public sealed partial class Board
         FaucetData data = null!;
         for (var draw = 0; draw < RandomDraws; draw++)
         {
-            data = RandomFaucetData();
+            data = MirrorFaucetData(RandomFaucetData());
             if (CanBePlaced(data))
             {
                 break;

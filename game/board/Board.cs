@@ -269,14 +269,16 @@ public sealed partial class Board : Component
         var n = LastLevelCompleted + 1;
         listFaucetDatas = new List<FaucetData>(level.listFaucets);
         randomData = level.randomData;
-        typeCumulative = Helper.CalculateCumulative(randomData.typePercent);
-        colorCumulative = Helper.CalculateCumulative(randomData.colorPercent);
         var s = level.cameraY / 19f;
         scaleFactor = new Vector3(s, s, s);
         if (LastLevelCompleted >= levels!.maxLevel)
         {
             ApplyReplayVariation(levels, n);
         }
+
+        // Summed after the remap, so a replay draws its own colours.
+        typeCumulative = Helper.CalculateCumulative(randomData.typePercent);
+        colorCumulative = Helper.CalculateCumulative(randomData.colorPercent);
 
         SpawnBoard();
         SpawnFrames();

@@ -41,11 +41,6 @@ public sealed class Faucet : Component
         this.originalPos = originalPos;
         this.originalScale = originalScale;
         this.board = board;
-        Tweens.Sequence()
-            .Append(Transform.TweenScale(originalScale + new Vector3(0.1f), 0.4f))
-            .Append(Transform.TweenScale(originalScale, 0.1f))
-            .SetTarget(Transform);
-
         for (var i = 0; i < listNozzles.Length && i < faucetData.listNozzles.Count; i++)
         {
             var color = faucetData.listNozzles[i];
@@ -63,6 +58,14 @@ public sealed class Faucet : Component
             var p = (nozzle.Transform.Parent ?? nozzle.Transform).Position;
             listDirections.Add(new GridPosition(Sign(p.X - f.X), 0, Sign(p.Z - f.Z)));
         }
+
+        // It grows in from nothing once its directions are read: set here, not before its first frame, or it is
+        // drawn once at the template's scale.
+        Transform.LocalScale = Vector3.Zero;
+        Tweens.Sequence()
+            .Append(Transform.TweenScale(originalScale + new Vector3(0.1f), 0.4f))
+            .Append(Transform.TweenScale(originalScale, 0.1f))
+            .SetTarget(Transform);
     }
 
     /// <summary>Whether plot (column x, row z) is a valid move: a free, unlocked plot with a waterable first neighbour.</summary>
@@ -230,7 +233,6 @@ public sealed class Faucet : Component
 
     protected override void OnBegin()
     {
-        Transform.LocalScale = Vector3.Zero;
         meshRenderers = GetComponentsInChildren<Renderer>(includeInactive: true);
         listRenderQueues.Clear();
         foreach (var r in meshRenderers)

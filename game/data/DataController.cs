@@ -6,7 +6,6 @@ using Platform;
 /// </summary>
 public sealed class DataController : Component
 {
-    private static DataController? instance;
 
     /// <summary>The progress in memory; never absent.</summary>
     public GameData gameData = new();
@@ -15,7 +14,7 @@ public sealed class DataController : Component
     public string dataPath = "";
 
     /// <summary>The registered instance of the current engine, or null.</summary>
-    public static DataController? Instance => GameInstances.Live(instance);
+    public static DataController? Instance => GameInstances.Get<DataController>();
 
     /// <summary>Levels completed; setting it does not save.</summary>
     public int lastLevelCompleted
@@ -26,9 +25,9 @@ public sealed class DataController : Component
 
     public override void OnCreate()
     {
-        if (Instance is null)
+        if (GameInstances.Of(this) is null)
         {
-            instance = this;
+            GameInstances.Register(this);
             Owner.KeepAcrossLoads();
         }
     }

@@ -12,7 +12,6 @@ public sealed class LevelDataController : Component
     /// <summary>Files 1 to 8 are never replayed; replays cycle through files 9 to m.</summary>
     public const int FirstReplayFile = 9;
 
-    private static LevelDataController? instance;
 
     private static readonly JsonWriterOptions MapWriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -23,13 +22,13 @@ public sealed class LevelDataController : Component
     public Level? levelData;
 
     /// <summary>The registered instance of the current engine, or null.</summary>
-    public static LevelDataController? Instance => GameInstances.Live(instance);
+    public static LevelDataController? Instance => GameInstances.Get<LevelDataController>();
 
     public override void OnCreate()
     {
-        if (Instance is null)
+        if (GameInstances.Of(this) is null)
         {
-            instance = this;
+            GameInstances.Register(this);
             Owner.KeepAcrossLoads();
         }
     }
@@ -107,8 +106,10 @@ public sealed class LevelDataController : Component
     }
 
     /// <summary>
-    /// Replaces the level's order, flower and nozzle colours in place by the remap stored under the key, extending
-    /// and storing the remap first; a record is remapped at most once. Returns the same record.
+    /// Replaces every colour the level names in place by the remap stored under the key, extending and storing the
+    /// remap first: order, flower and nozzle colours, and the colour weights by colour number, so random flowers,
+    /// random faucets and regrowth draw the new colours as the file drew the old ones. A record is remapped at most
+    /// once. Returns the same record.
     /// </summary>
     public Level RandomColorLevel(Level level, string prefsKey)
     {
@@ -121,7 +122,7 @@ public sealed class LevelDataController : Component
 
         var map = LoadColorMap(prefsKey);
         var used = new HashSet<string>(map.Values, StringComparer.OrdinalIgnoreCase);
-        var rnd = new Random(Environment.TickCount);
+        Random? rnd = null;
         foreach (var color in GetAllColorsUsedInLevel(level))
         {
             if (map.ContainsKey(color))
@@ -129,6 +130,7 @@ public sealed class LevelDataController : Component
                 continue;
             }
 
+            rnd ??= NewMapRandom();
             var pick = PickColorDifferentAndUnused(color, used, rnd);
             if (pick is not null)
             {
@@ -156,6 +158,10 @@ public sealed class LevelDataController : Component
         level.colorRemapped = true;
         return level;
     }
+
+    // A seeded run draws the same maps every time; otherwise each map is new.
+    private Random NewMapRandom() =>
+        Engine.Options.Seed is null ? new Random(Environment.TickCount) : new Random(Engine.Random.Range(0, int.MaxValue));
 
     // The stored remap; absent, empty or unreadable text (or a replacement that is no colour name) starts empty.
     private OrderedDictionary<string, string> LoadColorMap(string prefsKey)
@@ -228,7 +234,8 @@ public sealed class LevelDataController : Component
         Prefs.Save();
     }
 
-    // Distinct colour names in first-seen order: order lines, then flowers, then nozzles; no empty names or beds.
+    // Distinct colour names in first-seen order: order lines, then flowers, then nozzles, then the colours with a
+    // weight; no empty names or beds.
     private static List<string> GetAllColorsUsedInLevel(Level level)
     {
         var colors = new List<string>();
@@ -258,6 +265,15 @@ public sealed class LevelDataController : Component
             foreach (var nozzle in faucet.listNozzles)
             {
                 Add(nozzle);
+            }
+        }
+
+        var weights = level.randomData?.colorPercent;
+        for (var i = 0; weights is not null && i < weights.Count && i < ColorNames.All.Count; i++)
+        {
+            if (weights[i] > 0f)
+            {
+                Add(ColorNames.All[i]);
             }
         }
 
@@ -301,6 +317,21 @@ public sealed class LevelDataController : Component
             {
                 faucet.listNozzles[i] = colorMap.GetValueOrDefault(faucet.listNozzles[i], faucet.listNozzles[i]);
             }
+        }
+
+        // The weight of colour c moves to the number of its replacement; every weighted colour is a key of the map.
+        var weights = level.randomData?.colorPercent;
+        if (weights is { Count: LevelValidator.WeightCount })
+        {
+            var moved = new float[weights.Count];
+            for (var i = 0; i < weights.Count; i++)
+            {
+                var color = ColorNames.All[i];
+                moved[ColorNames.ToNumber(colorMap.GetValueOrDefault(color, color)) - 1] += weights[i];
+            }
+
+            weights.Clear();
+            weights.AddRange(moved);
         }
     }
 

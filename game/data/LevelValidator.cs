@@ -1,11 +1,17 @@
 /// <summary>
 /// Checks a parsed level for what the board and the orders cannot play: absent lists, weight lists without
 /// six entries, unknown colour or stage names, faucet types without a layout, too few nozzle colours,
-/// negative grid sizes and order counts below 1.
+/// negative grid sizes and order counts below 1; and for sizes no level needs, which would only cost memory and
+/// time: boards beyond 50 x 50, quantities beyond 10,000, more than 1,000 customers, order lines of a customer or
+/// faucets, and more position entries than the largest board has plots.
 /// </summary>
 public static class LevelValidator
 {
     public const int WeightCount = 6;
+    public const int MaxBoardSide = 50;
+    public const int MaxQuantity = 10_000;
+    public const int MaxListLength = 1_000;
+    public const int MaxPositions = MaxBoardSide * MaxBoardSide;
 
     // Nozzles of faucet types 1 to 6.
     private static readonly int[] NozzleCounts = [1, 2, 2, 2, 3, 4];
@@ -19,12 +25,16 @@ public static class LevelValidator
         {
             problems.Add($"grid size {level.rows} x {level.columns} is negative");
         }
+        else if (level.rows > MaxBoardSide || level.columns > MaxBoardSide)
+        {
+            problems.Add($"grid size {level.rows} x {level.columns} is beyond {MaxBoardSide} x {MaxBoardSide}");
+        }
 
         CheckOrders(level.listOrders, problems);
         CheckWeights(level.randomData, problems);
-        CheckPresent(level.removeTileCells, "removeTileCells", problems);
-        CheckPresent(level.listIce, "listIce", problems);
-        if (CheckPresent(level.listBarrels, "listBarrels", problems))
+        CheckPositions(level.removeTileCells, "removeTileCells", problems);
+        CheckPositions(level.listIce, "listIce", problems);
+        if (CheckPositions(level.listBarrels, "listBarrels", problems))
         {
             for (var i = 0; i < level.listBarrels.Count; i++)
             {
@@ -39,7 +49,7 @@ public static class LevelValidator
 
     private static void CheckOrders(List<OrderDatas>? orders, List<string> problems)
     {
-        if (!CheckPresent(orders, "listOrders", problems))
+        if (!CheckPresent(orders, "listOrders", problems) || !CheckLength(orders, "listOrders", MaxListLength, problems))
         {
             return;
         }
@@ -58,7 +68,7 @@ public static class LevelValidator
                 problems.Add($"{where}.firstOrderCount is {customer.firstOrderCount}, not at least 1");
             }
 
-            if (!CheckPresent(customer.datas, where + ".datas", problems))
+            if (!CheckPresent(customer.datas, where + ".datas", problems) || !CheckLength(customer.datas, where + ".datas", MaxListLength, problems))
             {
                 continue;
             }
@@ -80,6 +90,10 @@ public static class LevelValidator
                 if (line.quantity < 1)
                 {
                     problems.Add($"{lineWhere}.quantity is {line.quantity}, not at least 1");
+                }
+                else if (line.quantity > MaxQuantity)
+                {
+                    problems.Add($"{lineWhere}.quantity is {line.quantity}, more than {MaxQuantity}");
                 }
             }
         }
@@ -110,7 +124,7 @@ public static class LevelValidator
 
     private static void CheckFlowers(List<FlowerData>? flowers, List<string> problems)
     {
-        if (!CheckPresent(flowers, "listFlowers", problems))
+        if (!CheckPositions(flowers, "listFlowers", problems))
         {
             return;
         }
@@ -139,7 +153,7 @@ public static class LevelValidator
 
     private static void CheckFaucets(List<FaucetData>? faucets, List<string> problems)
     {
-        if (!CheckPresent(faucets, "listFaucets", problems))
+        if (!CheckPresent(faucets, "listFaucets", problems) || !CheckLength(faucets, "listFaucets", MaxListLength, problems))
         {
             return;
         }
@@ -176,6 +190,22 @@ public static class LevelValidator
                 }
             }
         }
+    }
+
+    // A list of plots: present, and no longer than the largest board has plots.
+    private static bool CheckPositions<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] List<T>? list, string where, List<string> problems) =>
+        CheckPresent(list, where, problems) && CheckLength(list, where, MaxPositions, problems);
+
+    // A list over its limit is named once; its entries are not looked at.
+    private static bool CheckLength<T>(List<T> list, string where, int max, List<string> problems)
+    {
+        if (list.Count <= max)
+        {
+            return true;
+        }
+
+        problems.Add($"{where} has {list.Count} entries, more than {max}");
+        return false;
     }
 
     private static bool CheckPresent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] T? value, string where, List<string> problems)

@@ -192,7 +192,7 @@ public sealed class Customer : Component
             yield break;
         }
 
-        manager.State = BoardState.Lose;
+        manager.OnCustomerLost();
         if (place is not null)
         {
             yield return place.ShowHideOrder(false);

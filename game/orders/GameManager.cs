@@ -46,10 +46,13 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
     public int customerIndex;
     public int servedCustomer;
 
-    // The first end of the level decides it; a later one (a second patience loss, a bloom that serves the last
-    // customer during the second before the loss is reported) changes nothing.
+    // The first end of the level decides it; a later one (a second patience loss) changes nothing.
     [NonSerialized]
     private bool _decided;
+
+    // Set once a customer's patience has run out: the level is lost, whatever is still in flight or being watered.
+    [NonSerialized]
+    private bool _customerLost;
 
     /// <summary>True once the level has been won or lost.</summary>
     public bool IsDecided => _decided;
@@ -167,10 +170,10 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
         return false;
     }
 
-    /// <summary>Every customer has come and been served.</summary>
+    /// <summary>Every customer has come and been served, and none has run out of patience.</summary>
     public bool CheckWin()
     {
-        if (listOrders.Count > 0)
+        if (_customerLost || listOrders.Count > 0)
         {
             return false;
         }
@@ -186,10 +189,10 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
         return true;
     }
 
-    /// <summary>The predicted win: every remaining unit is assigned to a bloom.</summary>
+    /// <summary>The predicted win: every remaining unit is assigned to a bloom, and no customer has run out of patience.</summary>
     public bool CheckWinCache()
     {
-        if (listOrders.Count > 0)
+        if (_customerLost || listOrders.Count > 0)
         {
             return false;
         }
@@ -211,6 +214,16 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// A customer has run out of patience: the level is lost from now on; the loss itself is reported a moment later.
+    /// A bloom that serves the last other customer meanwhile cannot turn it into a win.
+    /// </summary>
+    public void OnCustomerLost()
+    {
+        _customerLost = true;
+        State = BoardState.Lose;
     }
 
     /// <summary>Ends the level as won or lost; only the first call counts.</summary>

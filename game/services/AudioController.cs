@@ -10,14 +10,13 @@ public sealed class AudioController : Component
     public const string SfxKey = "sfx_audio";
     public const string VibrateKey = "vibrate";
 
-    private static AudioController? instance;
 
     public bool isSfxMute;
     public bool isMusicMute;
     public SoundSource? sfxSource;
     public SoundSource? musicSource;
 
-    public static AudioController? Instance => GameInstances.Live(instance);
+    public static AudioController? Instance => GameInstances.Get<AudioController>();
 
     public bool Music
     {
@@ -60,9 +59,9 @@ public sealed class AudioController : Component
 
     public override void OnCreate()
     {
-        if (Instance is null)
+        if (GameInstances.Of(this) is null)
         {
-            instance = this;
+            GameInstances.Register(this);
             Owner.KeepAcrossLoads();
         }
     }

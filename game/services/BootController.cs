@@ -7,18 +7,17 @@ using Platform;
 /// </summary>
 public sealed class BootController : Component
 {
-    private static BootController? instance;
 
     /// <summary>The boot scene's loading bar.</summary>
     public UiSlider? loadingBarSlider;
 
-    public static BootController? Instance => GameInstances.Live(instance);
+    public static BootController? Instance => GameInstances.Get<BootController>();
 
     public override void OnCreate()
     {
-        if (Instance is null)
+        if (GameInstances.Of(this) is null)
         {
-            instance = this;
+            GameInstances.Register(this);
             Owner.KeepAcrossLoads();
         }
 

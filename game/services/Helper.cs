@@ -10,18 +10,17 @@ public sealed class Helper : Component
     public const string CoverPanelName = "[Panel] Loading";
 
     private static readonly string[] ColorNamesInOrder = ["Blue", "Green", "Orange", "Purple", "Red", "Yellow"];
-    private static Helper? instance;
 
     /// <summary>Canvas group of the cover panel, found by name on first use.</summary>
     public UiGroup? loading;
 
-    public static Helper? Instance => GameInstances.Live(instance);
+    public static Helper? Instance => GameInstances.Get<Helper>();
 
     public override void OnCreate()
     {
-        if (Instance is null)
+        if (GameInstances.Of(this) is null)
         {
-            instance = this;
+            GameInstances.Register(this);
             Owner.KeepAcrossLoads();
         }
     }

@@ -9,11 +9,10 @@ public sealed class SceneController : Component
 {
     public const string LoadingSceneName = "Loading";
 
-    private static SceneController? instance;
     private Routine? _reload;
 
     /// <summary>The registered instance of the current engine, or null.</summary>
-    public static SceneController? Instance => GameInstances.Live(instance);
+    public static SceneController? Instance => GameInstances.Get<SceneController>();
 
     /// <summary>True while a reload sequence runs.</summary>
     public bool IsReloading => _reload is { IsRunning: true };
@@ -21,13 +20,14 @@ public sealed class SceneController : Component
     protected override void OnBegin()
     {
         Engine.Clock.TargetFrameRate = 60;
-        if (Instance is not null && Instance != this)
+        var registered = GameInstances.Of(this);
+        if (registered is not null && registered != this)
         {
             Objects.Destroy(Owner);
             return;
         }
 
-        instance = this;
+        GameInstances.Register(this);
         Owner.KeepAcrossLoads();
     }
 

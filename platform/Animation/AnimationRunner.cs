@@ -14,7 +14,7 @@ internal sealed class AnimationRunner
     private AnimationRunner(Engine engine)
     {
         _engine = engine;
-        engine.AddSystem(FramePhase.Update, Tick);
+        engine.AttachSystem(BuiltInSystem.Animation, Tick);
     }
 
     public static AnimationRunner Of(Engine engine) => engine.GetService(static e => new AnimationRunner(e));

@@ -20,7 +20,7 @@ public sealed class SoundOutput
     {
         _engine = engine;
         Events = new SoundEventLog(DefaultLogCapacity);
-        engine.AddSystem(FramePhase.Update, Tick);
+        engine.AttachSystem(BuiltInSystem.Sound, Tick);
     }
 
     /// <summary>The current engine's output.</summary>

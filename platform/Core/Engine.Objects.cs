@@ -315,7 +315,8 @@ public sealed partial class Engine
 
     internal void RunCreate(Component c)
     {
-        if (c._created || c.IsDestroyed)
+        // In edit mode nothing is created; play mode creates what is alive then.
+        if (c._created || c.IsDestroyed || !_isPlaying)
         {
             return;
         }

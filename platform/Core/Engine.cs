@@ -4,22 +4,26 @@ using System.Runtime.InteropServices;
 namespace Platform;
 
 /// <summary>
-/// One running engine: it owns time, scenes, objects, the preference store, resources, input and the frame loop.
-/// The static facades (<see cref="Clock"/>, <see cref="Log"/>, <see cref="Prefs"/>...) resolve to the engine made
-/// current on this thread, which is the one most recently created unless <see cref="MakeCurrent"/> says otherwise.
+/// One running engine: it owns time, scenes, objects, the preference store, resources, input, its class-wide
+/// instances and the frame loop. The static facades (<see cref="Clock"/>, <see cref="Log"/>, <see cref="Prefs"/>...)
+/// resolve to the engine current on this thread. Creating an engine does not make it current: the host calls
+/// <see cref="MakeCurrent"/> or enters a scope with <see cref="Enter"/>; each <see cref="Step"/> runs with its engine
+/// current and puts the previous one back afterwards.
 /// </summary>
 /// <remarks>
-/// Frame order: pending scene loads complete, then <see cref="FramePhase.Input"/>, <see cref="FramePhase.Begin"/>,
-/// <see cref="FramePhase.Update"/>, <see cref="FramePhase.Tween"/>, <see cref="FramePhase.TimedCalls"/>,
-/// <see cref="FramePhase.Routines"/>, <see cref="FramePhase.Async"/>, <see cref="FramePhase.LateUpdate"/>,
-/// <see cref="FramePhase.EndOfFrame"/>, <see cref="FramePhase.Destroy"/>.
+/// Frame order: destruction asked for between frames is carried out and pending scene loads complete, then the
+/// phases <see cref="FramePhase.Input"/> to <see cref="FramePhase.Destroy"/> run in turn; inside a phase the
+/// built-in systems run in the order of <see cref="SystemTable"/>, then the host's systems in the order added.
 /// </remarks>
-public sealed partial class Engine
+public sealed partial class Engine : IDisposable
 {
     [ThreadStatic]
     private static Engine? t_current;
 
-    private readonly List<Action>[] _systems;
+    private static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
+
+    private readonly Action?[] _builtIn = new Action?[Enum.GetValues<BuiltInSystem>().Length];
+    private readonly List<HostSystem>[] _systems;
     private readonly List<Component> _updaters = new(256);
     private readonly List<Component> _lateUpdaters = new(64);
     private readonly List<Component> _startQueue = new(64);
@@ -32,6 +36,7 @@ public sealed partial class Engine
     private int _failedAt;
     private bool _updatersDirty;
     private bool _inFrame;
+    private bool _disposed;
 
     public Engine(EngineOptions? options = null)
     {
@@ -42,10 +47,10 @@ public sealed partial class Engine
             Logger.AddSink(new ConsoleLogSink());
         }
 
-        _systems = new List<Action>[Enum.GetValues<FramePhase>().Length];
+        _systems = new List<HostSystem>[PhaseCount];
         for (var i = 0; i < _systems.Length; i++)
         {
-            _systems[i] = new List<Action>();
+            _systems[i] = new List<HostSystem>();
         }
 
         Clock = new FrameClock();
@@ -53,19 +58,33 @@ public sealed partial class Engine
         Device = new DeviceProfile(Options.ResolveDataFolder(), Options.ContentFolder);
         Layers = new LayerNames();
         SyncContext = new FrameSynchronizationContext(this);
-        t_current = this;
-        Scenes = new SceneDirector(this);
-        Prefs = new PrefStore(this);
-        Assets = new AssetStore(this);
-        Input = new InputState();
-        Routines = new RoutineScheduler(this);
-        TimedCalls = new TimedCallScheduler(this);
-        Tasks = new FrameTaskScheduler(this);
-        SynchronizationContext.SetSynchronizationContext(SyncContext);
+
+        // Current only while the parts are made, for those that look it up.
+        using (Enter())
+        {
+            Scenes = new SceneDirector(this);
+            Prefs = new PrefStore(this);
+            Assets = new AssetStore(this);
+            Input = new InputState();
+            Routines = new RoutineScheduler(this);
+            TimedCalls = new TimedCallScheduler(this);
+            Tasks = new FrameTaskScheduler(this);
+        }
+
+        AttachSystem(BuiltInSystem.InputPoll, Input.BeginFrame);
+        AttachSystem(BuiltInSystem.StartHooks, RunStarts);
+        AttachSystem(BuiltInSystem.UpdateHooks, RunUpdateHooks);
+        AttachSystem(BuiltInSystem.TimedCalls, TimedCalls.Tick);
+        AttachSystem(BuiltInSystem.Routines, Routines.Tick);
+        AttachSystem(BuiltInSystem.AsyncContinuations, RunAsyncContinuations);
+        AttachSystem(BuiltInSystem.LateUpdateHooks, RunLateUpdateHooks);
+        AttachSystem(BuiltInSystem.EndOfFrameWaits, RunEndOfFrameWaits);
+        AttachSystem(BuiltInSystem.Destroy, RunDestroys);
+        AttachSystem(BuiltInSystem.EditorDrawing, RunEditorDrawingInEditor);
     }
 
     /// <summary>The engine current on this thread.</summary>
-    public static Engine Current => t_current ?? throw new InvalidOperationException("No engine has been created on this thread.");
+    public static Engine Current => t_current ?? throw new InvalidOperationException("No engine is current on this thread.");
 
     public static Engine? CurrentOrNull => t_current;
 
@@ -107,11 +126,35 @@ public sealed partial class Engine
     /// <summary>Components with an update hook, for diagnostics and benchmarks.</summary>
     public int UpdaterCount => _updaters.Count;
 
-    /// <summary>Makes this engine the one the static facades use on this thread.</summary>
-    public void MakeCurrent()
+    /// <summary>Makes this engine the one the static facades use on this thread, and its context the thread's.</summary>
+    public void MakeCurrent() => Restore(this, SyncContext);
+
+    /// <summary>Makes this engine current until the scope is disposed, which puts back what was current before.</summary>
+    public EngineScope Enter()
     {
-        t_current = this;
-        SynchronizationContext.SetSynchronizationContext(SyncContext);
+        var scope = new EngineScope(t_current, SynchronizationContext.Current);
+        MakeCurrent();
+        return scope;
+    }
+
+    /// <summary>
+    /// Ends the run's use of this engine: its class-wide instances are released and, when it is current on this
+    /// thread, no engine is. It does not quit (see <see cref="Quit"/>); a disposed engine cannot be stepped.
+    /// </summary>
+    public void Dispose()
+    {
+        _disposed = true;
+        Instances.Clear();
+        if (ReferenceEquals(t_current, this))
+        {
+            Restore(null, SynchronizationContext.Current == SyncContext ? null : SynchronizationContext.Current);
+        }
+    }
+
+    internal static void Restore(Engine? engine, SynchronizationContext? context)
+    {
+        t_current = engine;
+        SynchronizationContext.SetSynchronizationContext(context);
     }
 
     /// <summary>
@@ -136,14 +179,63 @@ public sealed partial class Engine
     /// <summary>Replaces (or sets) a service, for example a recording stand-in in tests.</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
-    /// <summary>Adds work to a phase of every frame; systems of a phase run in the order they were added.</summary>
-    public void AddSystem(FramePhase phase, Action tick)
+    /// <summary>
+    /// Adds the host's work to a phase of every frame, after the phase's built-in systems; the host's systems of a
+    /// phase run in the order they were added. The name is what <see cref="ListSystems"/> shows.
+    /// </summary>
+    public void AddSystem(FramePhase phase, Action tick, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(tick);
-        _systems[(int)phase].Add(tick);
+        _systems[(int)phase].Add(new HostSystem(name ?? tick.Method.DeclaringType?.Name + "." + tick.Method.Name, tick));
     }
 
-    public bool RemoveSystem(FramePhase phase, Action tick) => _systems[(int)phase].Remove(tick);
+    public bool RemoveSystem(FramePhase phase, Action tick)
+    {
+        var list = _systems[(int)phase];
+        var i = list.FindIndex(s => s.Tick == tick);
+        if (i < 0)
+        {
+            return false;
+        }
+
+        list.RemoveAt(i);
+        return true;
+    }
+
+    /// <summary>Every system of a frame in the order they run: per phase the built-in ones, then the host's.</summary>
+    public IReadOnlyList<SystemInfo> ListSystems()
+    {
+        var all = new List<SystemInfo>();
+        for (var phase = 0; phase < PhaseCount; phase++)
+        {
+            foreach (var system in SystemTable.ByPhase[phase])
+            {
+                all.Add(new SystemInfo((FramePhase)phase, system.ToString(), BuiltIn: true, Active: _builtIn[(int)system] is not null));
+            }
+
+            foreach (var host in _systems[phase])
+            {
+                all.Add(new SystemInfo((FramePhase)phase, host.Name, BuiltIn: false, Active: true));
+            }
+        }
+
+        return all;
+    }
+
+    /// <summary>Gives a built-in system its work; its place in the frame is the table's, whenever it is attached.</summary>
+    internal void AttachSystem(BuiltInSystem system, Action tick)
+    {
+        ArgumentNullException.ThrowIfNull(tick);
+        if (_builtIn[(int)system] is not null)
+        {
+            throw new InvalidOperationException("The system " + system + " already runs.");
+        }
+
+        _builtIn[(int)system] = tick;
+    }
+
+    /// <summary>Called before each system of a frame runs, for tests that check the order.</summary>
+    internal Action<SystemInfo>? SystemRunning { get; set; }
 
     // ----- frame loop -----
 
@@ -155,7 +247,14 @@ public sealed partial class Engine
             throw new InvalidOperationException("A frame cannot be stepped from inside a frame.");
         }
 
-        MakeCurrent();
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        using var scope = Enter();
+        if (!_isPlaying)
+        {
+            StepEditMode(realDeltaSeconds);
+            return;
+        }
+
         _inFrame = true;
         try
         {
@@ -164,38 +263,10 @@ public sealed partial class Engine
             // Destruction asked for between frames (by a host or a test) is carried out first.
             RunDestroys();
             Scenes.ProcessPending();
-
-            Input.BeginFrame();
-            RunSystems(FramePhase.Input);
-
-            RunStarts();
-            RunSystems(FramePhase.Begin);
-
-            RunUpdates(_updaters, late: false);
-            RunSystems(FramePhase.Update);
-
-            RunSystems(FramePhase.Tween);
-
-            TimedCalls.Tick();
-            RunSystems(FramePhase.TimedCalls);
-
-            Routines.Tick();
-            RunSystems(FramePhase.Routines);
-
-            Tasks.Tick();
-            SyncContext.Pump();
-            RunSystems(FramePhase.Async);
-
-            RunUpdates(_lateUpdaters, late: true);
-            RunSystems(FramePhase.LateUpdate);
-
-            Routines.TickEndOfFrame();
-            Tasks.TickEndOfFrame();
-            SyncContext.Pump();
-            RunSystems(FramePhase.EndOfFrame);
-
-            RunDestroys();
-            RunSystems(FramePhase.Destroy);
+            for (var phase = 0; phase < PhaseCount; phase++)
+            {
+                RunPhase(phase);
+            }
         }
         finally
         {
@@ -292,20 +363,61 @@ public sealed partial class Engine
         HasQuit = true;
     }
 
-    private void RunSystems(FramePhase phase)
+    private void RunPhase(int phase)
     {
-        var list = _systems[(int)phase];
-        for (var i = 0; i < list.Count; i++)
+        var order = SystemTable.ByPhase[phase];
+        for (var i = 0; i < order.Length; i++)
         {
-            try
+            if (_builtIn[(int)order[i]] is { } tick)
             {
-                list[i]();
-            }
-            catch (Exception e)
-            {
-                Logger.Write(LogLevel.Exception, e.Message, null, e);
+                SystemRunning?.Invoke(new SystemInfo((FramePhase)phase, order[i].ToString(), BuiltIn: true, Active: true));
+                RunGuarded(tick);
             }
         }
+
+        var hosts = _systems[phase];
+        for (var i = 0; i < hosts.Count; i++)
+        {
+            SystemRunning?.Invoke(new SystemInfo((FramePhase)phase, hosts[i].Name, BuiltIn: false, Active: true));
+            RunGuarded(hosts[i].Tick);
+        }
+    }
+
+    private void RunGuarded(Action tick)
+    {
+        try
+        {
+            tick();
+        }
+        catch (Exception e)
+        {
+            Logger.Write(LogLevel.Exception, e.Message, null, e);
+        }
+    }
+
+    private void RunUpdateHooks() => RunUpdates(_updaters, late: false);
+
+    private void RunLateUpdateHooks() => RunUpdates(_lateUpdaters, late: true);
+
+    private void RunEditorDrawingInEditor()
+    {
+        if (Device.IsEditor)
+        {
+            RunEditorDrawing();
+        }
+    }
+
+    private void RunAsyncContinuations()
+    {
+        Tasks.Tick();
+        SyncContext.Pump();
+    }
+
+    private void RunEndOfFrameWaits()
+    {
+        Routines.TickEndOfFrame();
+        Tasks.TickEndOfFrame();
+        SyncContext.Pump();
     }
 
     private void RunStarts()
@@ -315,7 +427,8 @@ public sealed partial class Engine
         {
             var c = _startQueue[i];
             c._startQueued = false;
-            if (c._started || !c.IsActiveAndEnabled)
+            // A component whose removal was asked for before its first frame never starts.
+            if (c._started || !c.IsActiveAndEnabled || c._destroyQueued || c.Owner._destroyQueued)
             {
                 continue;
             }
@@ -388,4 +501,5 @@ public sealed partial class Engine
         }
     }
 
+    private readonly record struct HostSystem(string Name, Action Tick);
 }

@@ -1,7 +1,8 @@
 namespace Platform;
 
 /// <summary>
-/// The fixed order of work inside one frame. Scene loads requested earlier complete before the first phase.
+/// The fixed order of work inside one frame. Scene loads requested earlier complete before the first phase; the
+/// systems of each phase and their order are those of <see cref="SystemTable"/>.
 /// </summary>
 public enum FramePhase
 {

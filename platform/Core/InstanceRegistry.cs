@@ -67,6 +67,6 @@ public sealed class InstanceRegistry
 
     public int Count => _values.Count;
 
-    /// <summary>Forgets every value (the engine calls this when it shuts down; tests may call it to reset).</summary>
+    /// <summary>Forgets every value (the engine calls this when it is disposed; tests may call it to reset).</summary>
     public void Clear() => _values.Clear();
 }

@@ -12,13 +12,19 @@ namespace Platform;
 public static class PngDecoder
 {
     /// <summary>The largest width and height accepted unless the caller says otherwise.</summary>
-    public const int MaxDimension = 16384;
+    public const int MaxDimension = 4096;
 
-    public static RawImage Decode(ReadOnlySpan<byte> png) => Decode(png, MaxDimension);
+    /// <summary>The most pixels accepted unless the caller says otherwise: a small file may declare a huge picture.</summary>
+    public const long MaxPixels = 16L * 1024 * 1024;
 
-    public static RawImage Decode(ReadOnlySpan<byte> png, int maxDimension)
+    public static RawImage Decode(ReadOnlySpan<byte> png) => Decode(png, MaxDimension, MaxPixels);
+
+    public static RawImage Decode(ReadOnlySpan<byte> png, int maxDimension) => Decode(png, maxDimension, MaxPixels);
+
+    public static RawImage Decode(ReadOnlySpan<byte> png, int maxDimension, long maxPixels)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxDimension, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxPixels, 1);
         if (png.Length < 8 || !png[..8].SequenceEqual(PngEncoder.Signature))
         {
             throw new PngFormatException("Not a PNG file: the signature is missing.");
@@ -65,7 +71,7 @@ public static class PngDecoder
                         throw new PngFormatException("The PNG file has more than one IHDR chunk.");
                     }
 
-                    header = Header.Read(data, maxDimension);
+                    header = Header.Read(data, maxDimension, maxPixels);
                     break;
                 case "PLTE":
                     if (data.Length == 0 || data.Length % 3 != 0 || data.Length > 768)
@@ -252,7 +258,7 @@ public static class PngDecoder
             _ => 4,
         };
 
-        public static Header Read(ReadOnlySpan<byte> data, int maxDimension)
+        public static Header Read(ReadOnlySpan<byte> data, int maxDimension, long maxPixels)
         {
             if (data.Length != 13)
             {
@@ -269,6 +275,11 @@ public static class PngDecoder
             if (width > (uint)maxDimension || height > (uint)maxDimension)
             {
                 throw new PngFormatException($"The PNG image is {width}x{height}, larger than the {maxDimension}x{maxDimension} limit.");
+            }
+
+            if ((long)width * height > maxPixels)
+            {
+                throw new PngFormatException($"The PNG image is {width}x{height}, more than the {maxPixels}-pixel limit.");
             }
 
             var colour = data[9];
@@ -292,7 +303,7 @@ public static class PngDecoder
                 throw new PngFormatException("Interlaced PNG images are not supported.");
             }
 
-            // Within the default limit the decoded size always fits; a larger limit given by a caller must still fit.
+            // Within the default limits the decoded size always fits; larger limits given by a caller must still fit.
             if ((long)width * height * 4 > Array.MaxLength)
             {
                 throw new PngFormatException($"The PNG image is {width}x{height}, too large to hold in memory.");

@@ -27,8 +27,8 @@ public sealed class PhysicsWorld
         _engine = engine;
         _contacts = new ContactTracker(engine);
         Pointer = new ColliderPointer(engine, this);
-        engine.AddSystem(FramePhase.Input, Pointer.Tick);
-        engine.AddSystem(FramePhase.Begin, StepFrame);
+        engine.AttachSystem(BuiltInSystem.ColliderPointer, Pointer.Tick);
+        engine.AttachSystem(BuiltInSystem.Physics, StepFrame);
     }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);

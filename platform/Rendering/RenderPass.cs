@@ -16,7 +16,7 @@ public sealed class RenderPass
     {
         Screen = new ScreenFrameBuffer(engine.Device);
         DefaultMaterial = new Material("Default-Material");
-        engine.AddSystem(FramePhase.LateUpdate, DrawFrame);
+        engine.AttachSystem(BuiltInSystem.Render, DrawFrame);
     }
 
     public static RenderPass Current => Of(Engine.Current);

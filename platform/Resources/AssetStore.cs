@@ -104,9 +104,9 @@ public sealed class AssetStore
         {
             try
             {
-                result = new TextResource(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
+                result = new TextResource(Path.GetFileName(key), File.ReadAllBytes(file));
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _engine.Logger.Write(LogLevel.Error, $"Resource \"{key}\" could not be read: {e.Message}");
             }
@@ -116,6 +116,7 @@ public sealed class AssetStore
         return result;
     }
 
+    // The file (its links resolved) for a key, or null. Neither ".." nor a symbolic link may lead out of the folder.
     private string? FindFile(string key)
     {
         var root = ContentFolder;
@@ -125,27 +126,42 @@ public sealed class AssetStore
         }
 
         var full = Path.GetFullPath(Path.Combine(root, key));
-        var rootFull = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(rootFull, StringComparison.Ordinal))
-        {
-            return null; // ".." must not leave the content folder
-        }
-
         var dir = Path.GetDirectoryName(full);
         if (dir is null || !Directory.Exists(dir))
         {
             return null;
         }
 
+        var realDir = Inside(key, dir);
+        if (realDir is null)
+        {
+            return null;
+        }
+
         var name = Path.GetFileName(full);
-        foreach (var candidate in Directory.EnumerateFiles(dir).OrderBy(f => f, StringComparer.Ordinal))
+        foreach (var candidate in Directory.EnumerateFiles(realDir).OrderBy(f => f, StringComparer.Ordinal))
         {
             if (Path.GetFileNameWithoutExtension(candidate) == name && !candidate.EndsWith(".meta", StringComparison.Ordinal))
             {
-                return candidate;
+                var real = Inside(key, candidate);
+                return real is not null && File.Exists(real) ? real : null;
             }
         }
 
+        return null;
+    }
+
+    /// <summary>The path with its links resolved when that lies in the content folder; otherwise null, logged.</summary>
+    private string? Inside(string key, string path)
+    {
+        var realRoot = RealPath.Resolve(ContentFolder!);
+        var real = RealPath.Resolve(path);
+        if (realRoot is not null && real is not null && RealPath.IsInside(real, realRoot))
+        {
+            return real;
+        }
+
+        _engine.Logger.Write(LogLevel.Error, $"Resource \"{key}\" leads outside the content folder and is not read.");
         return null;
     }
 
@@ -157,23 +173,44 @@ public sealed class AssetStore
             return [];
         }
 
-        var dir = Path.Combine(root, prefix);
-        if (!Directory.Exists(dir))
+        var dir = Path.GetFullPath(Path.Combine(root, prefix));
+        if (!Directory.Exists(dir) || Inside(prefix, dir) is null)
         {
             return [];
         }
 
+        // Linked folders are not walked: a link may lead outside or back up into a loop.
+        var files = new List<string>();
+        Walk(new DirectoryInfo(dir), files);
         var rootFull = Path.GetFullPath(root);
-        return Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+        return files
             .Where(f => !f.EndsWith(".meta", StringComparison.Ordinal))
             .Select(f =>
             {
-                var rel = Path.GetRelativePath(rootFull, Path.GetFullPath(f)).Replace('\\', '/');
+                var rel = Path.GetRelativePath(rootFull, f).Replace('\\', '/');
                 var ext = Path.GetExtension(rel);
                 return ext.Length > 0 ? rel[..^ext.Length] : rel;
             })
             .Distinct(StringComparer.Ordinal)
             .OrderBy(k => k, StringComparer.Ordinal);
+    }
+
+    private static void Walk(DirectoryInfo dir, List<string> files)
+    {
+        foreach (var entry in dir.EnumerateFileSystemInfos())
+        {
+            if (entry is DirectoryInfo sub)
+            {
+                if (sub.LinkTarget is null)
+                {
+                    Walk(sub, files);
+                }
+            }
+            else
+            {
+                files.Add(entry.FullName);
+            }
+        }
     }
 
     private static string Normalize(string path)

@@ -4,7 +4,7 @@ namespace Platform;
 /// Registered scenes (by name, in build order) and the loaded ones. Loads and unloads requested in a frame are
 /// carried out at the start of the next frame; a loaded scene's objects run their creation hooks then, in tree order.
 /// </summary>
-public sealed class SceneDirector
+public sealed partial class SceneDirector
 {
     private readonly Engine _engine;
     private readonly List<(string Name, Action<Scene> Build)> _registry = new();
@@ -86,6 +86,7 @@ public sealed class SceneDirector
     {
         var op = new SceneOperation(name);
         _pending.Add((op, () => Load(op, name, mode)));
+        NoteSingleLoad(op, mode);
         return op;
     }
 
@@ -171,6 +172,12 @@ public sealed class SceneDirector
         _pending.Clear();
         foreach (var (op, run) in batch)
         {
+            if (IsHeld(op))
+            {
+                _pending.Add((op, run));
+                continue;
+            }
+
             op.Progress = 0.9f;
             try
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -12,6 +13,11 @@ namespace Platform;
 public sealed class PrefStore
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>A store file larger than this is set aside unread.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
 
     private readonly Engine _engine;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
@@ -143,7 +149,7 @@ public sealed class PrefStore
 
         try
         {
-            var node = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject
+            var node = JsonNode.Parse(ReadBounded(path), documentOptions: ReadOptions) as JsonObject
                 ?? throw new JsonException("The preference file does not hold an object.");
             foreach (var (key, entry) in node)
             {
@@ -162,7 +168,7 @@ public sealed class PrefStore
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or NullReferenceException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException or NullReferenceException)
         {
             _values.Clear();
             var aside = AtomicFile.SetAside(path);
@@ -170,6 +176,21 @@ public sealed class PrefStore
                 LogLevel.Error,
                 $"The preference file could not be read ({e.Message}); it was set aside as {aside ?? "nothing"} and the preferences start empty.");
         }
+    }
+
+    // The whole file without its UTF-8 byte-order mark; a file over the cap is refused before it is read.
+    private static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes)
+        {
+            throw new IOException($"the file holds {stream.Length} bytes, more than the {MaxFileBytes} allowed");
+        }
+
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        var preamble = Encoding.UTF8.Preamble;
+        return bytes.AsSpan().StartsWith(preamble) ? bytes[preamble.Length..] : bytes;
     }
 
     private static class PrefJson

@@ -22,7 +22,7 @@ public sealed class TweenRunner
     private TweenRunner(Engine engine)
     {
         _engine = engine;
-        engine.AddSystem(FramePhase.Tween, Update);
+        engine.AttachSystem(BuiltInSystem.Tweens, Update);
     }
 
     private enum Operation

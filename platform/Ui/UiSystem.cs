@@ -29,8 +29,8 @@ public sealed partial class UiSystem
     {
         _engine = engine;
         _order = new CanvasOrder(engine).Compare;
-        engine.AddSystem(FramePhase.Input, OnInputPhase);
-        engine.AddSystem(FramePhase.LateUpdate, OnLatePhase);
+        engine.AttachSystem(BuiltInSystem.UiPointer, OnInputPhase);
+        engine.AttachSystem(BuiltInSystem.UiLayout, OnLatePhase);
     }
 
     /// <summary>The UI system of the current engine.</summary>

@@ -3,7 +3,6 @@ using Zelmo.Utils;
 
 namespace Framework.Tests;
 
-[Collection("Statics")]
 public sealed class AtlasAndAutoDeleteTests : IDisposable
 {
     private readonly TestWorld _w = new();

@@ -3,7 +3,6 @@ using Zelmo.Utils;
 
 namespace Framework.Tests;
 
-[Collection("Statics")]
 public sealed class BadWordExtensionTests : IDisposable
 {
     private readonly TestWorld _w = new();
@@ -56,21 +55,13 @@ public sealed class BadWordExtensionTests : IDisposable
     [Fact]
     public void Matching_that_runs_over_its_time_out_is_skipped_without_throwing()
     {
-        var saved = BadWordExtension.MatchTimeout;
-        try
-        {
-            BadWordExtension.MatchTimeout = TimeSpan.FromTicks(1);
-            BadWordExtension.Init(["bad"]);
-            var input = string.Concat(Enumerable.Repeat("b!a!", 400_000));
+        BadWordExtension.MatchTimeout = TimeSpan.FromTicks(1);
+        BadWordExtension.Init(["bad"]);
+        var input = string.Concat(Enumerable.Repeat("b!a!", 400_000));
 
-            Assert.Equal(input, BadWordExtension.FilterBadwords(input));
-            Assert.False(BadWordExtension.IsContainBadwords(input));
-            Assert.True(_w.Log.Has("Bad-word filter timed out", LogLevel.Warning));
-        }
-        finally
-        {
-            BadWordExtension.MatchTimeout = saved;
-        }
+        Assert.Equal(input, BadWordExtension.FilterBadwords(input));
+        Assert.False(BadWordExtension.IsContainBadwords(input));
+        Assert.True(_w.Log.Has("Bad-word filter timed out", LogLevel.Warning));
     }
 
     [Theory]

@@ -3,12 +3,12 @@ using Zelmo.Utils;
 
 namespace Framework.Tests;
 
-[Collection("Statics")]
 public sealed class DateUtilsTests : IDisposable
 {
-    private readonly Func<DateTimeOffset> _saved = DateUtils.TimeSource;
+    // The clock and symbols set here belong to this engine only.
+    private readonly TestWorld _w = new();
 
-    public void Dispose() => DateUtils.TimeSource = _saved;
+    public void Dispose() => _w.Dispose();
 
     private static void SetNow(int y, int mo, int d, int h = 12, int mi = 0, int offsetHours = 0) =>
         DateUtils.TimeSource = () => new DateTimeOffset(y, mo, d, h, mi, 0, TimeSpan.FromHours(offsetHours));
@@ -113,17 +113,9 @@ public sealed class DateUtilsTests : IDisposable
         Assert.Equal("100:00:00", DateUtils.ParseTimeSpanToHHMMSS(TimeSpan.FromHours(100)));
         Assert.Equal("05:03", DateUtils.ParseTimeSpanToMMSS(new TimeSpan(1, 5, 3)));
 
-        var (day, hour) = (DateUtils.DaySymbol, DateUtils.HourSymbol);
-        try
-        {
-            DateUtils.DaySymbol = "D";
-            DateUtils.HourSymbol = "H";
-            Assert.Equal("02D05H", DateUtils.ParseTimeSpanToString(new TimeSpan(2, 5, 0, 0)));
-        }
-        finally
-        {
-            (DateUtils.DaySymbol, DateUtils.HourSymbol) = (day, hour);
-        }
+        DateUtils.DaySymbol = "D";
+        DateUtils.HourSymbol = "H";
+        Assert.Equal("02D05H", DateUtils.ParseTimeSpanToString(new TimeSpan(2, 5, 0, 0)));
     }
 
     [Fact]

@@ -53,7 +53,6 @@ public sealed class Settings : Singleton<Settings>
     }
 }
 
-[Collection("Statics")]
 public sealed class SingletonTests : IDisposable
 {
     private readonly TestWorld _w = new();

@@ -9,6 +9,7 @@ internal sealed class TestWorld : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "fw-tests-" + Guid.NewGuid().ToString("N"));
         Engine = new Engine(new EngineOptions { DataFolder = Folder, Seed = seed });
+        Engine.MakeCurrent();
         Engine.Logger.AddSink(Log);
     }
 
@@ -28,6 +29,7 @@ internal sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         if (Directory.Exists(Folder))
         {
             Directory.Delete(Folder, recursive: true);

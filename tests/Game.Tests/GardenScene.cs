@@ -32,6 +32,7 @@ internal sealed partial class GardenScene : IDisposable
         _ownsRoot = dataFolder is null;
         _root = dataFolder ?? Directory.CreateTempSubdirectory("garden-play-").FullName;
         Engine = new Engine(new EngineOptions { DataFolder = _root, Seed = seed });
+        Engine.MakeCurrent();
         Engine.Layers.SetName(TutorialLayer, "Tutorial");
         Engine.Logger.AddSink(Log);
         Engine.SetService<IAnalytics>(Analytics);
@@ -172,10 +173,12 @@ internal sealed partial class GardenScene : IDisposable
     /// <summary>Moves the held faucet until it hovers over world (x, z).</summary>
     public void MoveHeld(float x, float z)
     {
-        var ground = new Vector3(x - Board.offset.X, 0f, z - Board.offset.Z);
-        Engine.Input.Script!.MoveTo(ScreenOf(ground));
+        Engine.Input.Script!.MoveTo(PlotPoint(x, z));
         Step(25);
     }
+
+    /// <summary>The screen point of plot (column x, row z) on the ground.</summary>
+    public Vector2 PlotPoint(float x, float z) => ScreenOf(new Vector3(x - Board.offset.X, 0f, z - Board.offset.Z));
 
     /// <summary>Drags the faucet onto plot (column x, row z) and lets go.</summary>
     public void Drop(Faucet faucet, int x, int z)
@@ -190,6 +193,7 @@ internal sealed partial class GardenScene : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         if (!_ownsRoot)
         {
             return;

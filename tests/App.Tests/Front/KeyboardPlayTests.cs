@@ -3,7 +3,6 @@ using Platform;
 
 namespace App.Tests.Front;
 
-[Collection("Statics")]
 public class KeyboardPlayTests
 {
     [Fact]
@@ -19,7 +18,7 @@ public class KeyboardPlayTests
         var play = new KeyboardPlay(input);
         void Press(Key key)
         {
-            keys.PressKey(key);
+            play.Press(key);
             run.Step();
             play.AfterFrame(run.Engine);
         }
@@ -37,6 +36,9 @@ public class KeyboardPlayTests
 
         Assert.Same(red, run.Board!.grid[1, 0]!.faucet);
         Assert.False(input.ScriptDrives);
+
+        // The release was seen by the game before the pointer went back to the (idle) terminal: nothing stays pressed.
+        Assert.False(run.Engine.Input.GetButton(0));
     }
 
     private static bool TutorialArmed() => TutorialManager.IsInstanceValid() && TutorialManager.Instance!.TutorialControlRedDrag;

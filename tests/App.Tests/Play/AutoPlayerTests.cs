@@ -6,7 +6,6 @@ namespace App.Tests.Play;
 /// The automatic player on one-row gardens of its own (five plots, x = 0 to 4), where regrowth is always green so
 /// nothing the faucets need grows back: it must see past the best-looking first move, and press Retry after a loss.
 /// </summary>
-[Collection("Statics")]
 public class AutoPlayerTests
 {
     // Red buds at 1, 2 and 4; a customer wants three. Red to +x from 0 looks best (two buds) but leaves both faucets

@@ -8,7 +8,6 @@ namespace App.Tests.Play;
 /// A first run from an empty data folder: level 1's control tutorial played by the pointer (red to row 1, column 0,
 /// blue to row 0, column 0), the win, the next level, the save file and a restart.
 /// </summary>
-[Collection("Statics")]
 public class EndToEndTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using App.Tests.Scenes;
 namespace App.Tests.Play;
 
 /// <summary>Every shipped level is won by the automatic player from a fresh boot at its progress step.</summary>
-[Collection("Statics")]
 public class LevelSetTests
 {
     public static TheoryData<int> Levels()

@@ -10,7 +10,6 @@ namespace App.Tests.Play;
 /// pending), as a player arriving there would find it. One try per seed: a loss counts even though the player
 /// presses Retry.
 /// </summary>
-[Collection("Statics")]
 public class SeedTableTests
 {
     private const int Seeds = 30;

@@ -11,6 +11,7 @@ internal sealed class RenderFixture : IDisposable
     {
         DataFolder = Directory.CreateTempSubdirectory("garden-render-").FullName;
         Engine = new Engine(new EngineOptions { DataFolder = DataFolder });
+        Engine.MakeCurrent();
         Engine.Device.ScreenWidth = width;
         Engine.Device.ScreenHeight = height;
         Drawer = ScreenDrawer.Attach(Engine);

@@ -24,6 +24,7 @@ internal sealed class GardenRun : IDisposable
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("garden-run-").FullName;
         Engine = new Engine(new EngineOptions { DataFolder = DataFolder, ContentFolder = contentFolder ?? ContentFolder, Seed = seed });
+        Engine.MakeCurrent();
         Engine.Device.IsMobile = false;
         Engine.Logger.AddSink(Log);
         Engine.SetService<IAnalytics>(Analytics);

@@ -8,7 +8,6 @@ using Zelmo.UI;
 namespace App.Tests.Scenes;
 
 /// <summary>The composed scenes: what the boot leaves running, what the level scene is wired to, and the picture it draws.</summary>
-[Collection("Statics")]
 public class GardenScenesTests
 {
     [Fact]

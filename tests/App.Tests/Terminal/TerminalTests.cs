@@ -64,13 +64,13 @@ public class TerminalTests
     }
 
     [Fact]
-    public void Terminal_input_feeds_the_engine_pointer_and_holds_keys_for_one_frame()
+    public void Terminal_input_feeds_the_engine_pointer_and_holds_keys_until_their_repeats_stop()
     {
         var folder = Directory.CreateTempSubdirectory("garden-app-").FullName;
         try
         {
             var engine = new Engine(new EngineOptions { DataFolder = folder });
-            var source = new TerminalInputSource((x, y) => new System.Numerics.Vector2(x * 10, y * 10), stdin: null);
+            var source = new TerminalInputSource((x, y) => new System.Numerics.Vector2(x * 10, y * 10), () => engine.Clock.UnscaledTimeExact, read: null);
             engine.Input.Source = source;
             source.Inject(new TerminalEvent(TerminalEventKind.MouseDown, Key.None, '\0', 3, 4, 0));
             source.Inject(new TerminalEvent(TerminalEventKind.MouseUp, Key.None, '\0', 3, 4, 0));
@@ -81,8 +81,21 @@ public class TerminalTests
             engine.Step(0.1f);
             Assert.True(engine.Input.GetButtonUp(0));
             Assert.True(engine.Input.GetKeyDown(Key.Q));
-            engine.Step(0.1f);
-            Assert.True(engine.Input.GetKeyUp(Key.Q));
+            Assert.Equal([Key.Q], source.FrameKeys.Select(k => k.Key));
+
+            // Repeats keep the key held; it is let go the hold time after the last one.
+            for (var i = 0; i < 6; i++)
+            {
+                source.Inject(TerminalEvent.ForKey(Key.Q, 'q'));
+                engine.Step(0.1f);
+                Assert.True(engine.Input.GetKey(Key.Q));
+                Assert.False(engine.Input.GetKeyDown(Key.Q));
+            }
+
+            var held = engine.Clock.UnscaledTimeExact;
+            Assert.True(engine.RunUntil(() => engine.Input.GetKeyUp(Key.Q), 100, 0.05f));
+            Assert.InRange(engine.Clock.UnscaledTimeExact - held, TerminalInputSource.HoldSeconds - 0.1, TerminalInputSource.HoldSeconds + 0.1);
+            Assert.Empty(source.FrameKeys);
         }
         finally
         {

@@ -3,7 +3,6 @@ using Zelmo.Audio;
 
 namespace Framework.Tests.Audio;
 
-[Collection("Statics")]
 public class AudioManagerTests
 {
     private static AudioData Entry(string name, AudioType type = AudioType.SFX, float volume = 1f, bool playOnAwake = false, float length = 1f) =>

@@ -12,6 +12,8 @@ internal sealed class ProbePopup : UIPopup
 
     public bool ThrowOnShown { get; set; }
 
+    public Action? WhenHidden { get; set; }
+
     protected override void OnInit() => Hooks.Add("init");
 
     protected override void OnShowing()
@@ -40,6 +42,7 @@ internal sealed class ProbePopup : UIPopup
     {
         base.OnHidden();
         Hooks.Add("hidden");
+        WhenHidden?.Invoke();
     }
 }
 

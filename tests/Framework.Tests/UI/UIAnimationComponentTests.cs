@@ -5,7 +5,6 @@ using Zelmo.UI.Animation;
 
 namespace Framework.Tests.UI;
 
-[Collection("Statics")]
 public class UIAnimationComponentTests
 {
     private static UIAnimationComponent Box(TestWorld w, Action<UIAnimationComponent>? setup = null)

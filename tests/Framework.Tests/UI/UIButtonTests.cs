@@ -6,7 +6,6 @@ using Zelmo.UI.Animation;
 
 namespace Framework.Tests.UI;
 
-[Collection("Statics")]
 public class UIButtonTests
 {
     private static readonly Vector2 Centre = new(540, 960);
@@ -134,8 +133,10 @@ public class UIButtonTests
         Assert.Equal(expected, string.Join(",", calls));
     }
 
-    [Fact]
-    public void A_long_press_fires_while_held_and_swallows_the_click_that_ends_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_long_press_fires_while_held_and_the_next_tap_clicks_once_wherever_it_was_released(bool releasedOnTheButton)
     {
         using var w = new TestWorld();
         var (button, calls) = Button(w);
@@ -147,7 +148,14 @@ public class UIButtonTests
         Assert.Equal(["down"], calls);
         w.Run(0.1f);
         Assert.Equal(["down", "long"], calls);
-        w.Run(0.15f);
+        w.Run(0.25f);
+        if (!releasedOnTheButton)
+        {
+            input.MoveTo(Centre + new Vector2(400, 0));
+            w.Frames(1);
+        }
+
+        // Released on the button, the click that ends the long press is swallowed.
         input.Release();
         w.Frames(1);
         Assert.Equal(["down", "long", "up"], calls);

@@ -5,7 +5,6 @@ using Zelmo.UI;
 
 namespace Framework.Tests.UI;
 
-[Collection("Statics")]
 public sealed class UICanvasTests : IDisposable
 {
     private readonly TestWorld _w = new();

@@ -4,7 +4,6 @@ using Zelmo.UI;
 
 namespace Framework.Tests.UI;
 
-[Collection("Statics")]
 public class UIManagerTests
 {
     private static (Task Task, Func<int> Completions) Wait(string name, object? param = null)

@@ -5,7 +5,6 @@ using static UIMessageBox;
 
 namespace Framework.Tests.UI;
 
-[Collection("Statics")]
 public sealed class UIMessageBoxTests : IDisposable
 {
     private readonly PopupRig _rig = new();

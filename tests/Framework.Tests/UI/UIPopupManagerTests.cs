@@ -3,7 +3,6 @@ using Zelmo.UI;
 
 namespace Framework.Tests.UI;
 
-[Collection("Statics")]
 public class UIPopupManagerTests
 {
     [Fact]
@@ -221,5 +220,38 @@ public class UIPopupManagerTests
         Assert.NotSame(win, rig.Popup("Win"));
         rig.Run(0.5f);
         Assert.Equal(VisibilityState.Shown, rig.Popup("Win").VisibilityState);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hidden_hook_that_opens_a_popup_does_not_stop_the_walk_over_the_others(bool destroyAll)
+    {
+        using var rig = new PopupRig();
+        rig.Add("Win", c => c.DestroyOnLoadScene = false);
+        rig.Add("Setting", c => c.DestroyOnLoadScene = false);
+        rig.Add("Extra");
+        rig.Manager.ShowPopup("Win");
+        rig.Manager.ShowPopup("Setting");
+        rig.Run(0.5f);
+        rig.Popup("Win").WhenHidden = () => rig.Manager.ShowPopup("Extra");
+        var hidden = new List<string>();
+        rig.Manager.OnHidePopup = hidden.Add;
+
+        if (destroyAll)
+        {
+            rig.Manager.DestroyAllPopups();
+            rig.Frames(2);
+        }
+        else
+        {
+            rig.Manager.HideAllPopups(instantHide: true);
+        }
+
+        Assert.Equal(VisibilityState.Hidden, rig.Popup("Win").VisibilityState);
+        Assert.Equal(VisibilityState.Hidden, rig.Popup("Setting").VisibilityState);
+        Assert.Equal(["Win", "Setting"], hidden);
+        rig.Run(0.5f);
+        Assert.Equal(VisibilityState.Shown, rig.Popup("Extra").VisibilityState);
     }
 }

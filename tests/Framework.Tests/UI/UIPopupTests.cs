@@ -5,7 +5,6 @@ using Zelmo.UI.Animation;
 
 namespace Framework.Tests.UI;
 
-[Collection("Statics")]
 public class UIPopupTests
 {
     private static ProbePopup Open(PopupRig rig, string name = "Win", object? p = null)

@@ -4,7 +4,6 @@ using static Game.Tests.LevelMaker;
 
 namespace Game.Tests.Garden;
 
-[Collection("Statics")]
 public class FaucetTests
 {
     public static TheoryData<int, int> TypesAndTurns()
@@ -35,6 +34,34 @@ public class FaucetTests
         Assert.Equal(global::Board.RotateFaucetDirections(global::Board.BaseDirections[type], angle), faucet.listDirections);
         Assert.All(faucet.listNozzleColors, c => Assert.Equal("Green", c));
         Assert.All(faucet.listNozzles, r => Assert.Same(template.listMaterials[1], r.SharedMaterial));
+    }
+
+    [Theory]
+    [MemberData(nameof(TypesAndTurns))]
+    public void On_a_mirrored_board_every_nozzle_keeps_its_colour_and_points_the_mirrored_way(int type, int angle)
+    {
+        using var g = new GardenScene(Board(3, 3));
+        g.Step();
+        string[] colours = ["Blue", "Green", "Orange", "Purple"];
+        var data = Faucet(type, angle, colours[..global::Board.BaseDirections[type].Count]);
+        var authored = Nozzles(g, data);
+        foreach (var (flipX, flipZ) in new[] { (true, false), (false, true), (true, true) })
+        {
+            (g.Board.flipX, g.Board.flipZ) = (flipX, flipZ);
+            var mirrored = g.Board.MirrorFaucetData(data);
+            var expected = authored.Select(n => (new GridPosition(flipX ? -n.Direction.x : n.Direction.x, 0, flipZ ? -n.Direction.z : n.Direction.z), n.Colour));
+            Assert.Equal(expected.OrderBy(n => n.Item2), Nozzles(g, mirrored).OrderBy(n => n.Colour));
+        }
+
+        Assert.Equal((type, angle), (data.type, data.angle));
+    }
+
+    // The directions and colours of a faucet built from the record, read from its turned geometry.
+    private static List<(GridPosition Direction, string Colour)> Nozzles(GardenScene g, FaucetData data)
+    {
+        var faucet = Objects.Instantiate(g.FaucetTemplates[data.type - 1], new Vector3(4f, 0f, -2f), Rotation.Euler(0f, data.angle, 0f), g.Board.Transform);
+        faucet.Config(data, new Vector3(4f, 0f, -2f), Vector3.One, g.Board);
+        return [.. faucet.listDirections.Zip(faucet.listNozzleColors)];
     }
 
     [Theory]
@@ -82,6 +109,31 @@ public class FaucetTests
         Assert.False(g.Board.listFaucets[0].CanPlace(1, 0));
         Assert.True(g.Board.CanBePlaced(Faucet(1, 0, "Red")));
         Assert.False(g.Board.CanBePlaced(Faucet(1, 0, "Yellow")));
+    }
+
+    [Fact]
+    public void A_new_faucet_grows_in_from_nothing_and_is_never_drawn_at_its_templates_scale()
+    {
+        using var g = new GardenScene(PlacementBoard());
+        var scales = new List<Vector3>();
+        while (g.Board.listFaucets.Count < 3)
+        {
+            g.Step();
+            Assert.True(g.Engine.Clock.Time < 5f, "the faucets never came");
+        }
+
+        // The frame that made them is the first one drawn with them.
+        Assert.All(g.Board.listFaucets, f => Assert.Equal(Vector3.Zero, f.Transform.LocalScale));
+        var faucet = g.Board.listFaucets[0];
+        for (var i = 0; i < 40; i++)
+        {
+            g.Step();
+            scales.Add(faucet.Transform.LocalScale);
+        }
+
+        Assert.All(scales, s => Assert.True(s.X <= g.Board.scaleFactor.X + 0.1f + 1e-4f, $"scale {s}"));
+        Assert.True(scales[0].X < 0.1f, $"first scale {scales[0]}");
+        Assert.Equal(g.Board.scaleFactor, scales[^1]);
     }
 
     [Fact]

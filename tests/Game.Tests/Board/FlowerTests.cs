@@ -4,7 +4,6 @@ using static Game.Tests.LevelMaker;
 
 namespace Game.Tests.Garden;
 
-[Collection("Statics")]
 public class FlowerTests
 {
     private static GardenScene Scene(Level level, int lastLevelCompleted = 6) =>

@@ -5,12 +5,11 @@ using static Game.Tests.LevelMaker;
 namespace Game.Tests.Garden;
 
 /// <summary>Whole levels played from the first frame with the scripted pointer.</summary>
-[Collection("Statics")]
 public class LevelPlayTests
 {
     // Row 0 holds three red buds behind the first faucet's plot; a barrel keeps a blue bud covered until the
     // middle bloom breaks it; ice sits beside the last bloom; the bud bed is the only other flower on the board.
-    private static Level SmallGarden() => Board(5, 3)
+    internal static Level SmallGarden() => Board(5, 3)
         .With(Bud("Red", 1, 0), Bud("Red", 2, 0), Bud("Red", 3, 0), Bud("Blue", 2, 1), Bed("Bud", 4, 2))
         .Barrel(2, 1, 1).Ice(3, 1)
         .With(Faucet(1, 90, "Red"), Faucet(1, 0, "Blue"), Faucet(4, 180, "Green", "Yellow"))
@@ -119,5 +118,118 @@ public class LevelPlayTests
         Assert.True(g.Board.IsAtRest());
         g.Run(2f);
         Assert.Equal(["LoseHold"], g.Popups);
+    }
+
+    // A type 3 faucet on (0, 0) waters the red buds up column 0 and the blue buds along row 0 at once; the last red
+    // can only come from a regrown seed, watered twice by random red faucets. One place: the customers come in turn.
+    private static Level CornerGarden() => Board(3, 3)
+        .With(Bud("Red", 0, 1), Bud("Red", 0, 2), Bud("Blue", 1, 0), Bud("Blue", 2, 0))
+        .With(Faucet(3, 0, "Red", "Blue"))
+        .With(Customer(2, ("Red", 2), ("Blue", 2)), Customer(1, ("Red", 1)))
+        .Random(1, "Red");
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    public void A_replay_is_won_by_the_files_solution_mirrored_and_in_its_new_colours(bool replay, bool flipX, bool flipZ)
+    {
+        using var g = new GardenScene(CornerGarden(), lastLevelCompleted: replay ? 30 : 29, places: 1, beforeScene: e =>
+        {
+            e.Prefs.SetInt("FlipX_Level_31", flipX ? 1 : 0);
+            e.Prefs.SetInt("FlipZ_Level_31", flipZ ? 1 : 0);
+            e.Prefs.SetString("ColorMap_Level_31", "{\"Red\":\"Yellow\",\"Blue\":\"Green\"}");
+        });
+        g.StartLevel();
+        var first = g.Places[0].listOrderItems;
+        Assert.Equal(replay ? ["Yellow", "Green"] : ["Red", "Blue"], first.Select(i => i.color));
+
+        g.Drop(g.Board.listFaucets[0], flipX ? 2 : 0, flipZ ? 2 : 0);
+        g.Run(0.8f);
+        Assert.All(first, i => Assert.Equal(0, i.quantityCache));
+
+        PlayOn(g, 90f);
+        Assert.Equal(["Win"], g.Popups);
+    }
+
+    [Fact]
+    public void A_replays_garden_faucets_orders_and_regrowth_use_only_its_new_colours()
+    {
+        var level = Board(4, 4).Random(1, "Red", "Blue")
+            .With(Customer(1, ("Red", 3)), Customer(1, ("Blue", 3)), Customer(1, ("Red", 2), ("Blue", 2)));
+        for (var z = 0; z < 4; z++)
+        {
+            for (var x = 1; x < 4; x++)
+            {
+                level.listFlowers.Add(new FlowerData { random = true, startPos = new GridPosition(x, 0, z) });
+            }
+        }
+
+        using var g = new GardenScene(level, lastLevelCompleted: 30, maxLevel: 30, beforeScene: e =>
+            e.Prefs.SetString("ColorMap_Level_31", "{\"Red\":\"Orange\",\"Blue\":\"Purple\"}"));
+        var seen = new HashSet<string>();
+        void Look()
+        {
+            foreach (var cell in g.Board.grid)
+            {
+                if (cell?.flower.IsAlive() == true)
+                {
+                    seen.Add(cell.flower.color);
+                }
+            }
+
+            seen.UnionWith(g.Board.listFaucets.SelectMany(f => f.listNozzleColors));
+            seen.UnionWith(g.Places.SelectMany(p => p.listOrderItems).Select(i => i.color));
+        }
+
+        g.StartLevel();
+        Assert.Equal([0f, 0f, 1f, 1f, 0f, 0f], level.randomData.colorPercent);
+        PlayOn(g, 40f, Look);
+        Assert.True(g.Manager.servedCustomer >= 1, "the replay served nobody");
+        Assert.Equal(["Orange", "Purple"], seen.Order(StringComparer.Ordinal));
+    }
+
+    // Places the first waiting faucet that fits somewhere whenever the board rests, until the level is decided.
+    private static void PlayOn(GardenScene g, float seconds, Action? everyFrame = null)
+    {
+        for (var t = 0f; t < seconds && !g.Manager.IsDecided; t += GardenScene.Frame)
+        {
+            everyFrame?.Invoke();
+            if (g.Board.IsAtRest() && FirstFit(g.Board) is var (faucet, x, z))
+            {
+                g.Drop(faucet, x, z);
+                continue;
+            }
+
+            g.Step();
+        }
+
+        g.Run(2f);
+    }
+
+    private static (Faucet Faucet, int X, int Z)? FirstFit(Board board)
+    {
+        foreach (var faucet in board.listFaucets)
+        {
+            if (!faucet.canMove || Tweens.IsTweening(faucet.Transform))
+            {
+                continue;
+            }
+
+            for (var z = 0; z < board.rows; z++)
+            {
+                for (var x = 0; x < board.columns; x++)
+                {
+                    if (faucet.CanPlace(x, z))
+                    {
+                        return (faucet, x, z);
+                    }
+                }
+            }
+        }
+
+        return null;
     }
 }

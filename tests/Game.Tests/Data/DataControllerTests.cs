@@ -3,7 +3,6 @@ using Platform;
 
 namespace Game.Tests.Data;
 
-[Collection("Statics")]
 public class DataControllerTests
 {
     [Theory]

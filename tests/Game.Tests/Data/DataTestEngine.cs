@@ -14,6 +14,7 @@ internal sealed class DataTestEngine : IDisposable
         Directory.CreateDirectory(DataFolder);
         Directory.CreateDirectory(Path.Combine(ContentFolder, LevelFiles.Folder));
         Engine = new Engine(new EngineOptions { DataFolder = DataFolder, ContentFolder = ContentFolder, Seed = 1 });
+        Engine.MakeCurrent();
         Engine.Logger.AddSink(LogSink);
     }
 
@@ -59,6 +60,7 @@ internal sealed class DataTestEngine : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         try
         {
             Directory.Delete(Root, recursive: true);

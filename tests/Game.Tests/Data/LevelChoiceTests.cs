@@ -28,7 +28,6 @@ public class LevelChoiceTests
         Assert.Equal(expected, LevelDataController.ChooseLevelFile(lastLevelCompleted, files));
 }
 
-[Collection("Statics")]
 public class LevelFileTests
 {
     [Fact]
@@ -78,6 +77,18 @@ public class LevelFileTests
         Assert.Equal(file, levels.levelData!.rows);
         Assert.Equal(progress, data.lastLevelCompleted);
         Assert.Empty(t.LogSink.Entries);
+    }
+
+    [Fact]
+    public void A_file_asking_for_a_huge_board_is_refused_with_its_name_before_anything_is_built()
+    {
+        using var t = new DataTestEngine();
+        t.WriteNumberedLevels(2);
+        t.WriteLevel("level_3", LevelSamples.Numbered(100000).Replace("\"columns\":1", "\"columns\":100000", StringComparison.Ordinal));
+        var (_, levels) = Boot(t, 2);
+
+        Assert.Equal(2, levels.levelData!.rows);
+        Assert.True(t.LogSink.Has("Level file LevelData/level_3 is refused: grid size 100000 x 100000 is beyond 50 x 50", LogLevel.Error));
     }
 
     [Fact]

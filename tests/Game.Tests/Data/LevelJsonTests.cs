@@ -80,6 +80,10 @@ public class LevelJsonTests
     [InlineData("randomData.colorPercent", "[1,1,1,1,1]", "randomData.colorPercent has 5 weights, not 6")]
     [InlineData("randomData.colorPercent", "[1,1,1,1,1,1,1]", "randomData.colorPercent has 7 weights, not 6")]
     [InlineData("rows", "-1", "grid size -1 x 4 is negative")]
+    [InlineData("rows", "51", "grid size 51 x 4 is beyond 50 x 50")]
+    [InlineData("columns", "100000", "grid size 5 x 100000 is beyond 50 x 50")]
+    [InlineData("listOrders[0].datas[0].quantity", "10001", "listOrders[0].datas[0].quantity is 10001, more than 10000")]
+    [InlineData("listOrders[0].datas[0].quantity", "2147483647", "listOrders[0].datas[0].quantity is 2147483647, more than 10000")]
     [InlineData("listIce", "null", "listIce is missing")]
     [InlineData("listBarrels", "[null]", "listBarrels[0] is missing")]
     [InlineData("listFlowers[0].color", "\"Flower Bed\"", "listFlowers[0].color \"Flower Bed\" is not a colour name")]
@@ -96,13 +100,38 @@ public class LevelJsonTests
         Assert.Equal([problem], LevelValidator.Validate(level));
     }
 
+    private const string Customer = "{\"firstOrderCount\":1,\"datas\":[{\"color\":\"Red\",\"quantity\":1}]}";
+    private const string Line = "{\"color\":\"Red\",\"quantity\":1}";
+    private const string Tap = "{\"type\":1,\"angle\":0,\"listNozzles\":[\"Red\"]}";
+    private const string Plot = "{\"x\":0,\"y\":0,\"z\":0}";
+    private const string Bud = "{\"color\":\"Red\",\"status\":\"Bud\",\"startPos\":" + Plot + "}";
+
+    // Lists up to their limit are played; one entry more refuses the level, naming the list once.
     [Theory]
+    [InlineData("listOrders", Customer, 1000)]
+    [InlineData("listOrders[0].datas", Line, 1000)]
+    [InlineData("listFaucets", Tap, 1000)]
+    [InlineData("listFlowers", Bud, 2500)]
+    [InlineData("listIce", Plot, 2500)]
+    [InlineData("removeTileCells", Plot, 2500)]
+    public void Lists_beyond_their_limit_are_refused(string path, string entry, int limit)
+    {
+        string Many(int count) => "[" + string.Join(",", Enumerable.Repeat(entry, count)) + "]";
+
+        Assert.Empty(LevelValidator.Validate(GameJson.Read<Level>(Mutate(LevelSamples.Valid, path, Many(limit)))));
+        Assert.Equal([$"{path} has {limit + 1} entries, more than {limit}"], LevelValidator.Validate(GameJson.Read<Level>(Mutate(LevelSamples.Valid, path, Many(limit + 1)))));
+    }
+
+    [Theory]
+    [InlineData("rows", "50")]
+    [InlineData("columns", "50")]
+    [InlineData("listOrders[0].datas[0].quantity", "10000")]
     [InlineData("listFlowers[1].color", "\"Pink\"")] // a bed's colour is not used
     [InlineData("listFlowers[2].color", "\"Pink\"")] // nor a random flower's colour or stage
     [InlineData("listFlowers[2].status", "\"Grown\"")]
     [InlineData("listFaucets[0].listNozzles", "[\"Red\",\"Blue\",\"Green\"]")] // extra nozzle colours are not used
     [InlineData("listFaucets[0].angle", "45")]
-    public void Fields_the_game_does_not_read_are_not_checked(string path, string value) =>
+    public void Sizes_at_their_limits_and_fields_the_game_does_not_read_pass(string path, string value) =>
         Assert.Empty(LevelValidator.Validate(GameJson.Read<Level>(Mutate(LevelSamples.Valid, path, value))));
 
     // Sets (or with "-" removes) the value at a path like "listOrders[0].datas[1].color".

@@ -3,7 +3,6 @@ using Platform;
 
 namespace Game.Tests.Data;
 
-[Collection("Statics")]
 public class ReplayColorTests
 {
     private static readonly string[] Six = ["Blue", "Green", "Orange", "Purple", "Red", "Yellow"];
@@ -68,6 +67,43 @@ public class ReplayColorTests
             "{\"Blue\":\"Yellow\",\"Green\":\"Orange\",\"Orange\":\"Purple\",\"Purple\":\"Red\",\"Red\":\"Blue\",\"Yellow\":\"Green\"}",
             Prefs.GetString(key));
         Assert.Equal(["Green", "Yellow"], level.listOrders[0].datas.Select(d => d.color));
+    }
+
+    [Fact]
+    public void Weighted_colours_join_the_map_and_each_weight_moves_to_its_colours_replacement()
+    {
+        using var t = new DataTestEngine();
+        var key = ReplayKeys.ColorMap(75);
+        Prefs.SetString(key, "{\"Red\":\"Blue\",\"Blue\":\"Red\"}");
+        var level = Level(orders: ["Red"], flowers: ["Blue"], nozzles: ["Red"]);
+        level.randomData.colorPercent = [1, 2, 0, 3, 4, 0]; // Blue, Green, Purple and Red weigh
+
+        t.AddLevelController().RandomColorLevel(level, key);
+
+        var map = StoredMap(key);
+        Assert.Equal(["Red", "Blue", "Green", "Purple"], map.Keys);
+        float WeightOf(string colour) => level.randomData.colorPercent[ColorNames.ToNumber(colour) - 1];
+        Assert.Equal((4f, 1f, 2f, 3f), (WeightOf("Blue"), WeightOf("Red"), WeightOf(map["Green"]), WeightOf(map["Purple"])));
+        Assert.Equal(10f, level.randomData.colorPercent.Sum());
+    }
+
+    [Fact]
+    public void Engines_of_the_same_seed_draw_the_same_maps()
+    {
+        List<string> MapsOfARun()
+        {
+            using var t = new DataTestEngine();
+            var levels = t.AddLevelController();
+            return [.. Enumerable.Range(100, 10).Select(step =>
+            {
+                levels.RandomColorLevel(Level(orders: ["Red", "Green"], flowers: ["Blue"], nozzles: ["Yellow"]), ReplayKeys.ColorMap(step));
+                return Prefs.GetString(ReplayKeys.ColorMap(step));
+            })];
+        }
+
+        var maps = MapsOfARun();
+        Assert.Equal(maps, MapsOfARun());
+        Assert.True(maps.Distinct().Count() > 1, "every step drew the same map");
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using static Game.Tests.Orders.GameManagerTests;
 
 namespace Game.Tests.Orders;
 
-[Collection("Statics")]
 public class CustomerTests
 {
     private static GardenScene Seated(Level level, float patience = 30f, int lastLevelCompleted = 6)

@@ -4,7 +4,6 @@ using static Game.Tests.LevelMaker;
 
 namespace Game.Tests.Orders;
 
-[Collection("Statics")]
 public class GameManagerTests
 {
     private static GardenScene Scene(Level level, int places = 2, float patience = 60f, int lastLevelCompleted = 6) =>
@@ -213,7 +212,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void A_win_reached_before_a_patience_loss_is_reported_decides_the_level()
+    public void A_bloom_that_serves_the_last_customer_after_a_patience_loss_does_not_win()
     {
         using var g = Scene(Customers(2), patience: 30f);
         g.Step();
@@ -229,9 +228,43 @@ public class GameManagerTests
         g.Run(0.3f);
         g.Manager.UpdateOrder(item);
         g.Run(2f);
-        Assert.Equal(["Win"], g.Popups);
-        Assert.Equal(BoardState.Win, g.Manager.State);
-        Assert.DoesNotContain(g.Analytics.EventNames, e => e.StartsWith("Fail:", StringComparison.Ordinal));
+        AssertLostOnly(g);
+    }
+
+    // A: Red x1 at place 0, B: Blue x1 at place 1; the blue faucet on (1, 0) waters the buds up column 1. A runs out
+    // of patience while B's blooms are on their way (or, with three buds, while the walk still reserves).
+    [Theory]
+    [InlineData(1, 1.5f)] // the bloom arrives after A's bubble has closed
+    [InlineData(3, 0.3f)] // the walk reserves B's last unit after A has lost: no predicted win
+    public void Once_a_customer_has_run_out_of_patience_no_bloom_wins_the_level(int blueBuds, float patienceLeft)
+    {
+        var level = Board(3, 4).With(Bud("Red", 2, 2)).With(Faucet(1, 0, "Blue"))
+            .With(Customer(1, ("Red", 1)), Customer(1, ("Blue", blueBuds)));
+        level.listFlowers.AddRange(Enumerable.Range(1, blueBuds).Select(z => Bud("Blue", 1, z)));
+        using var g = Scene(level);
+        g.StartLevel();
+        g.Drop(g.Board.listFaucets.First(f => f.listNozzleColors.SequenceEqual(["Blue"])), 1, 0);
+        g.Places[0].customer!.timeRemain = patienceLeft;
+        var blueItem = g.Places[1].listOrderItems[0];
+        var states = new HashSet<BoardState>();
+        for (var t = 0f; t < 5f; t += GardenScene.Frame)
+        {
+            g.Step();
+            states.Add(g.Manager.State);
+        }
+
+        Assert.DoesNotContain(BoardState.Win, states);
+        Assert.Equal(0, blueItem.quantityCache); // every blue bloom went to B
+        AssertLostOnly(g);
+    }
+
+    private static void AssertLostOnly(GardenScene g)
+    {
+        Assert.Equal(["LoseHold"], g.Popups);
+        Assert.Equal(BoardState.Lose, g.Manager.State);
+        Assert.Equal("Failed to deliver order", g.Manager.loseReason);
+        Assert.Contains("Fail:Level0007", g.Analytics.EventNames);
+        Assert.DoesNotContain(g.Analytics.EventNames, e => e.StartsWith("Complete:", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Platform;
 
 namespace Game.Tests.Services;
 
-[Collection("Statics")]
 public class BootTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using static Game.Tests.LevelMaker;
 
 namespace Game.Tests.Tutorial;
 
-[Collection("Statics")]
 public class FeatureGuideTests
 {
     private static Level Garden() => Board(3, 2).With(Bud("Red", 1, 1)).With(Customer(1, ("Red", 1)));

@@ -4,7 +4,6 @@ using static Game.Tests.LevelMaker;
 
 namespace Game.Tests.Tutorial;
 
-[Collection("Statics")]
 public class TutorialControlTests
 {
     // The red faucet waits in the second slot and waters the red bud from row 1; the blue one from row 0.

@@ -3,7 +3,6 @@ using static Game.Tests.LevelMaker;
 
 namespace Game.Tests.Tutorial;
 
-[Collection("Statics")]
 public class TutorialCustomerTests
 {
     internal static Level SecondLevel() => Board(3, 2).With(Bud("Red", 1, 1))

@@ -3,7 +3,6 @@ using static Game.Tests.LevelMaker;
 
 namespace Game.Tests.Tutorial;
 
-[Collection("Statics")]
 public class TutorialManagerTests
 {
     private static Level Garden() =>

@@ -3,7 +3,6 @@ using static Game.Tests.LevelMaker;
 
 namespace Game.Tests.Tutorial;
 
-[Collection("Statics")]
 public class TutorialMechanicAndPowerUpTests
 {
     internal static Level ThirdLevel() => Board(3, 4).With(Seed("Red", 1, 0), Bud("Red", 2, 0))

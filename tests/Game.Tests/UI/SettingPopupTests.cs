@@ -5,7 +5,6 @@ using static Game.Tests.LevelMaker;
 
 namespace Game.Tests.UI;
 
-[Collection("Statics")]
 public class SettingPopupTests
 {
     private static GardenScene Playing()

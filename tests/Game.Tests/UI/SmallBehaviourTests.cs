@@ -5,7 +5,6 @@ using static Game.Tests.LevelMaker;
 
 namespace Game.Tests.UI;
 
-[Collection("Statics")]
 public class SmallBehaviourTests
 {
     private static Level Garden(int columns = 3) => Board(columns, 2).With(Bud("Red", 1, 1)).With(Customer(1, ("Red", 1)));

@@ -78,10 +78,7 @@ public class SoundOutputTests
             s.PlayOneShot(hover);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(60);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone(() => t.Frames(60));
         Assert.Equal(25, sources.Count(s => s.IsPlaying));
         Assert.Contains(SoundOutput.For(t.Engine).Events, e => e.Kind == SoundEventKind.End && !e.OneShot);
     }

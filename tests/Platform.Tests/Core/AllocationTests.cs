@@ -32,10 +32,7 @@ public class AllocationTests
         var pending = Enumerable.Range(0, 50).Select(_ => Async.Delay(1_000_000)).ToArray();
         t.Frames(20);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(100);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone(() => t.Frames(100));
         Assert.All(pending, p => Assert.False(p.IsCompleted));
     }
 

@@ -55,4 +55,58 @@ public class AssetTests
         t.Step();
         Assert.Same(table, pending.Result);
     }
+
+    /// <summary>
+    /// A content folder beside an outside one, with links: a folder link and a file link out, a folder link back up
+    /// (a loop) and a file link that stays inside.
+    /// </summary>
+    private sealed class LinkedContent : IDisposable
+    {
+        private readonly string _top = Directory.CreateTempSubdirectory("garden-links-").FullName;
+
+        public LinkedContent()
+        {
+            var outside = Directory.CreateDirectory(Path.Combine(_top, "outside")).FullName;
+            File.WriteAllText(Path.Combine(outside, "secret.json"), "secret");
+            Content = Directory.CreateDirectory(Path.Combine(_top, "content")).FullName;
+            var levels = Directory.CreateDirectory(Path.Combine(Content, "LevelData")).FullName;
+            File.WriteAllText(Path.Combine(levels, "level_1.json"), "one");
+            Directory.CreateSymbolicLink(Path.Combine(levels, "out"), outside);
+            File.CreateSymbolicLink(Path.Combine(levels, "leak.json"), Path.Combine(outside, "secret.json"));
+            Directory.CreateSymbolicLink(Path.Combine(levels, "loop"), "..");
+            File.CreateSymbolicLink(Path.Combine(levels, "alias.json"), "level_1.json");
+        }
+
+        public string Content { get; }
+
+        public void Dispose() => Directory.Delete(_top, true);
+    }
+
+    [Theory]
+    [InlineData("LevelData/level_1", "one")]
+    [InlineData("LevelData/alias", "one")]
+    [InlineData("LevelData/loop/LevelData/level_1", "one")]
+    [InlineData("LevelData/out/secret", null)]
+    [InlineData("LevelData/leak", null)]
+    [InlineData("LevelData/loop/LevelData/out/secret", null)]
+    [InlineData("../outside/secret", null)]
+    public void A_link_is_followed_only_while_its_target_stays_in_the_content_folder(string path, string? expected)
+    {
+        using var links = new LinkedContent();
+        using var t = new TestEngine(links.Content);
+        Assert.Equal(expected, Assets.Load<TextResource>(path)?.Text);
+        Assert.Equal(expected is null, t.LogSink.Contains("leads outside the content folder", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("", "alias,level_1")]
+    [InlineData("LevelData", "alias,level_1")]
+    [InlineData("..", "")]
+    [InlineData("LevelData/out", "")]
+    public void A_folder_walk_does_not_follow_links_and_stays_in_the_content_folder(string folder, string expected)
+    {
+        using var links = new LinkedContent();
+        using var t = new TestEngine(links.Content);
+        Assert.Equal(expected, string.Join(",", Assets.LoadAll<TextResource>(folder).Select(r => r.Name)));
+    }
 }

@@ -39,12 +39,38 @@ public class PrefsTests
     [InlineData("[1,2]")]
     [InlineData("{\"a\":{\"int\":\"x\"}}")]
     [InlineData("{\"a\":{\"weird\":1}}")]
+    [InlineData("{\"a\":{\"int\":1},\"p\":{\"int\":42},\"p\":{\"int\":43}}")]
     public void An_unreadable_store_is_set_aside_and_starts_empty(string content)
     {
         using var t = new TestEngine();
         File.WriteAllText(t.Engine.Prefs.FilePath, content);
+        AssertSetAsideAndFresh(t, content.Length);
+    }
+
+    [Fact]
+    public void A_store_over_the_size_cap_is_set_aside_unread()
+    {
+        using var t = new TestEngine();
+        var content = "{\"a\":{\"int\":1}}" + new string(' ', 16 * 1024 * 1024);
+        File.WriteAllText(t.Engine.Prefs.FilePath, content);
+        AssertSetAsideAndFresh(t, content.Length);
+    }
+
+    [Fact]
+    public void A_store_with_a_byte_order_mark_is_read()
+    {
+        using var t = new TestEngine();
+        File.WriteAllText(t.Engine.Prefs.FilePath, "\uFEFF{\"a\":{\"int\":5}}");
+        Assert.Equal(5, Prefs.GetInt("a"));
+        Assert.False(File.Exists(t.Engine.Prefs.FilePath + ".bad"));
+    }
+
+    // The bad file keeps every byte, reads after the first stay empty rather than failing, and a save starts afresh.
+    private static void AssertSetAsideAndFresh(TestEngine t, long badLength)
+    {
         Assert.False(Prefs.HasKey("a"));
-        Assert.True(File.Exists(t.Engine.Prefs.FilePath + ".bad"));
+        Assert.Equal(0, Prefs.GetInt("a"));
+        Assert.Equal(badLength, new FileInfo(t.Engine.Prefs.FilePath + ".bad").Length);
         Assert.True(t.LogSink.Contains("set aside", LogLevel.Error));
         Prefs.SetInt("a", 1);
         Prefs.Save();

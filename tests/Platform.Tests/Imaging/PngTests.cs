@@ -96,7 +96,8 @@ public class PngTests
         { "no IEND", "The PNG file is truncated: it ends before its IEND chunk." },
         { "short data", "The PNG image data is truncated." },
         { "garbage data", "The PNG image data is corrupt." },
-        { "huge", "The PNG image is 20000x1, larger than the 16384x16384 limit." },
+        { "huge", "The PNG image is 4097x1, larger than the 4096x4096 limit." },
+        { "a megabyte declaring a gigabyte", "The PNG image is 16384x16384, larger than the 4096x4096 limit." },
         { "huge within the limit", "The PNG image data is too short for the declared size." },
         { "interlaced", "Interlaced PNG images are not supported." },
         { "16-bit", "Only 8-bit PNG images are supported, not 16-bit." },
@@ -119,8 +120,9 @@ public class PngTests
             "no IEND" => good[..^12],
             "short data" => Build(Ihdr(4, 4, 8, 2, 0), Chunk("IDAT", Deflate(new byte[13 * 3]))),
             "garbage data" => Build(Ihdr(4, 4, 8, 2, 0), Chunk("IDAT", [1, 2, 3, 4, 5, 6])),
-            "huge" => Build(Ihdr(20000, 1, 8, 2, 0), Chunk("IDAT", Deflate(new byte[60001]))),
-            "huge within the limit" => Build(Ihdr(16384, 16384, 8, 6, 0), Chunk("IDAT", Deflate(new byte[4096]))),
+            "huge" => Build(Ihdr(4097, 1, 8, 2, 0), Chunk("IDAT", Deflate(new byte[12292]))),
+            "a megabyte declaring a gigabyte" => Build(Ihdr(16384, 16384, 8, 6, 0), Chunk("IDAT", new byte[1 << 20])),
+            "huge within the limit" => Build(Ihdr(4096, 4096, 8, 6, 0), Chunk("IDAT", Deflate(new byte[4096]))),
             "interlaced" => Build(Ihdr(1, 1, 8, 2, 1), Chunk("IDAT", Deflate(new byte[4]))),
             "16-bit" => Build(Ihdr(1, 1, 16, 2, 0), Chunk("IDAT", Deflate(new byte[7]))),
             "no IHDR" => Build(Chunk("IDAT", Deflate(new byte[4]))),
@@ -133,12 +135,32 @@ public class PngTests
         Assert.Equal(message, e.Message);
     }
 
-    [Fact]
-    public void A_caller_can_set_a_tighter_size_limit()
+    [Theory]
+    [InlineData(7, 5, 6, 100, false)]
+    [InlineData(7, 5, 7, 35, true)]
+    [InlineData(7, 5, 7, 34, false)]
+    [InlineData(5000, 2, 8192, 16L * 1024 * 1024, true)]
+    public void A_caller_can_tighten_or_raise_the_side_and_pixel_limits(int width, int height, int maxDimension, long maxPixels, bool accepted)
     {
-        var png = PngEncoder.Encode(new RawImage(7, 5, 4));
-        Assert.Throws<PngFormatException>(() => PngDecoder.Decode(png, maxDimension: 6));
-        Assert.Equal(7, PngDecoder.Decode(png, maxDimension: 7).Width);
+        var png = PngEncoder.Encode(new RawImage(width, height, 1));
+        if (accepted)
+        {
+            Assert.Equal(width, PngDecoder.Decode(png, maxDimension, maxPixels).Width);
+        }
+        else
+        {
+            Assert.Throws<PngFormatException>(() => PngDecoder.Decode(png, maxDimension, maxPixels));
+        }
+    }
+
+    [Fact]
+    public void Raising_only_the_side_limit_keeps_the_pixel_limit()
+    {
+        var png = Build(Ihdr(8192, 2049, 8, 0, 0), Chunk("IDAT", Deflate(new byte[16])));
+        var e = Assert.Throws<PngFormatException>(() => PngDecoder.Decode(png, maxDimension: 8192));
+        Assert.Equal("The PNG image is 8192x2049, more than the 16777216-pixel limit.", e.Message);
+        e = Assert.Throws<PngFormatException>(() => PngDecoder.Decode(png, 8192, 32L * 1024 * 1024));
+        Assert.Equal("The PNG image data is too short for the declared size.", e.Message);
     }
 
     [Fact]

@@ -53,11 +53,7 @@ public class WarmFrameTests
 
         t.Input.Press(new Vector2(980f, 960f));
         t.Frames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone(() => t.Frames(120));
         Assert.True(counter.Stays > 200);
         Assert.True(counter.Drags > 200);
         Assert.True(counter.Ticks > 10);

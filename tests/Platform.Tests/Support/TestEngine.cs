@@ -9,6 +9,7 @@ internal sealed class TestEngine : IDisposable
     {
         DataFolder = Directory.CreateTempSubdirectory("garden-test-").FullName;
         Engine = new Engine(new EngineOptions { DataFolder = DataFolder, ContentFolder = contentFolder, Seed = seed });
+        Engine.MakeCurrent();
         Engine.Logger.AddSink(LogSink);
     }
 
@@ -32,6 +33,7 @@ internal sealed class TestEngine : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         try
         {
             Directory.Delete(DataFolder, recursive: true);

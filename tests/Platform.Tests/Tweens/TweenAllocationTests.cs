@@ -27,9 +27,7 @@ public class TweenAllocationTests
         }
 
         t.Frames(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(200);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() => t.Frames(200));
         Assert.Equal(350, Tweens.Count);
     }
 }

@@ -149,8 +149,6 @@ public class UiLayoutTests
         Assert.Equal(layout.Owner, bar.Owner);
 
         t.Frames(20);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone(() => t.Frames(100));
     }
 }

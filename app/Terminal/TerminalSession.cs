@@ -1,0 +1,119 @@
+using System.Runtime.InteropServices;
+
+namespace App.Terminal;
+
+/// <summary>
+/// The terminal as the game holds it: raw input, the alternate screen, a hidden cursor and mouse reporting. Whatever
+/// ends the run gives it all back: <see cref="Restore"/> at a normal end, an interrupt, terminate or hang-up signal
+/// (which first asks the loop to stop, so progress is saved; a second one ends at once), and an unhandled error.
+/// </summary>
+internal sealed class TerminalSession : IDisposable
+{
+    /// <summary>Alternate screen, hidden cursor, button and drag mouse reports in the SGR encoding, cleared screen.</summary>
+    public const string EnterSequence = "\u001b[?1049h\u001b[?25l\u001b[?1002h\u001b[?1006h\u001b[2J";
+
+    /// <summary>Mouse reports off, colours reset, cursor shown, main screen back.</summary>
+    public const string LeaveSequence = "\u001b[?1006l\u001b[?1002l\u001b[0m\u001b[?25h\u001b[?1049l";
+
+    private readonly TerminalMode _mode;
+    private readonly List<PosixSignalRegistration> _signals = new();
+    private int _restored;
+
+    private TerminalSession(TextWriter output, TerminalMode mode)
+    {
+        Output = output;
+        _mode = mode;
+    }
+
+    public TextWriter Output { get; }
+
+    /// <summary>Set (from the signal's thread) when a signal asked the run to end; the exit code it stands for.</summary>
+    public int StopSignalCode => Volatile.Read(ref _stopCode);
+
+    public bool StopRequested => StopSignalCode != 0;
+
+    private int _stopCode;
+
+    /// <summary>Takes over the terminal and writes the entering sequences.</summary>
+    public static TerminalSession Begin(TextWriter output)
+    {
+        var session = new TerminalSession(output, TerminalMode.EnterRaw());
+        AppDomain.CurrentDomain.UnhandledException += session.OnUnhandled;
+        if (!OperatingSystem.IsWindows())
+        {
+            session.Watch(PosixSignal.SIGINT, 130);
+            session.Watch(PosixSignal.SIGTERM, 143);
+            session.Watch(PosixSignal.SIGHUP, 129);
+        }
+        else
+        {
+            session.Watch(PosixSignal.SIGINT, 130);
+        }
+
+        output.Write(EnterSequence);
+        output.Flush();
+        return session;
+    }
+
+    /// <summary>Asks the loop to end as a signal of this exit code would.</summary>
+    public void RequestStop(int code) => Interlocked.CompareExchange(ref _stopCode, code, 0);
+
+    /// <summary>Gives the terminal back; safe from any thread and more than once.</summary>
+    public void Restore()
+    {
+        if (Interlocked.Exchange(ref _restored, 1) != 0)
+        {
+            return;
+        }
+
+        try
+        {
+            Output.Write(LeaveSequence);
+            Output.Flush();
+        }
+        catch (IOException)
+        {
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+
+        _mode.Restore();
+    }
+
+    public void Dispose()
+    {
+        Restore();
+        foreach (var s in _signals)
+        {
+            s.Dispose();
+        }
+
+        _signals.Clear();
+        AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+    }
+
+    private void Watch(PosixSignal signal, int code)
+    {
+        try
+        {
+            _signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                if (StopRequested)
+                {
+                    // Asked twice: the loop did not stop, so the default action ends the process; the terminal first.
+                    Restore();
+                    return;
+                }
+
+                context.Cancel = true;
+                RequestStop(code);
+            }));
+        }
+        catch (PlatformNotSupportedException)
+        {
+        }
+    }
+
+    private void OnUnhandled(object sender, UnhandledExceptionEventArgs e) => Restore();
+}

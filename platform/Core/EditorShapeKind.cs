@@ -1,0 +1,8 @@
+namespace Platform;
+
+public enum EditorShapeKind
+{
+    Line = 0,
+    WireSphere = 1,
+    WireBox = 2,
+}

@@ -1,0 +1,50 @@
+namespace Platform;
+
+/// <summary>
+/// Where every built-in system runs: phase by phase, in the order listed here. This table is the only place that
+/// order is decided; a system's place does not depend on when it was first used. Systems a host adds with
+/// <see cref="Engine.AddSystem"/> run after the built-in ones of their phase.
+/// </summary>
+public static class SystemTable
+{
+    /// <summary>Every built-in system once, in run order (phases ascending).</summary>
+    public static IReadOnlyList<(FramePhase Phase, BuiltInSystem System)> Order { get; } =
+    [
+        (FramePhase.Input, BuiltInSystem.InputPoll),
+
+        // The UI takes a press before the colliders do: a button drawn over the world is what the player meant.
+        (FramePhase.Input, BuiltInSystem.UiPointer),
+        (FramePhase.Input, BuiltInSystem.ColliderPointer),
+
+        (FramePhase.Begin, BuiltInSystem.StartHooks),
+        (FramePhase.Begin, BuiltInSystem.Physics),
+
+        (FramePhase.Update, BuiltInSystem.UpdateHooks),
+        (FramePhase.Update, BuiltInSystem.Animation),
+        (FramePhase.Update, BuiltInSystem.Sound),
+
+        (FramePhase.Tween, BuiltInSystem.Tweens),
+
+        (FramePhase.TimedCalls, BuiltInSystem.TimedCalls),
+
+        (FramePhase.Routines, BuiltInSystem.Routines),
+
+        (FramePhase.Async, BuiltInSystem.AsyncContinuations),
+
+        (FramePhase.LateUpdate, BuiltInSystem.LateUpdateHooks),
+
+        // Layout before drawing, so a frame draws the UI as it stands at the end of that frame.
+        (FramePhase.LateUpdate, BuiltInSystem.UiLayout),
+        (FramePhase.LateUpdate, BuiltInSystem.Render),
+
+        (FramePhase.EndOfFrame, BuiltInSystem.EndOfFrameWaits),
+
+        (FramePhase.Destroy, BuiltInSystem.Destroy),
+        (FramePhase.Destroy, BuiltInSystem.EditorDrawing),
+    ];
+
+    // Per phase, the built-in systems of that phase in order.
+    internal static BuiltInSystem[][] ByPhase { get; } = Enum.GetValues<FramePhase>()
+        .Select(p => Order.Where(e => e.Phase == p).Select(e => e.System).ToArray())
+        .ToArray();
+}

@@ -1,0 +1,100 @@
+using Platform;
+
+namespace Trellon;
+
+/// <summary>
+/// The template's sound-effect player: one run-time audio source per sound on <see cref="soundEffectSource"/>.
+/// <see cref="Instance"/> is class-wide, kept in the engine's class-wide instances, so a scene reload keeps it.
+/// </summary>
+public class AudioManager : Component
+{
+    public bool canPlaySounds = true;
+    public SceneObject? soundEffectSource;
+    public SoundClip?[] soundEffects = [];
+
+    /// <summary>The player created last, or null.</summary>
+    public static AudioManager? Instance
+    {
+        get => Engine.Current.Instances.Get<AudioManager>();
+        set => Engine.Current.Instances.Set(value);
+    }
+
+    /// <summary>Forgets the class-wide instance (tests reset it with this).</summary>
+    public static void ResetClassWide() => Instance = null;
+
+    public override void OnCreate() => Instance = this;
+
+    /// <summary>Plays the clip on a new source that is removed clip length + 0.5 s later.</summary>
+    public void PlaySoundEffect(SoundClip? soundClip)
+    {
+        if (canPlaySounds && soundClip is not null && Play(soundClip) is { } source)
+        {
+            Objects.Destroy(source, soundClip.Length + 0.5f);
+        }
+    }
+
+    /// <summary>Plays the first clip of <see cref="soundEffects"/> with that name; its source stays afterwards.</summary>
+    public void PlaySoundEffect(string nameOfSoundClip)
+    {
+        if (!canPlaySounds)
+        {
+            return;
+        }
+
+        foreach (var clip in soundEffects)
+        {
+            if (clip is not null && clip.Name == nameOfSoundClip)
+            {
+                Play(clip);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The playing state of the first source on the sound object whose clip is this clip.</summary>
+    public bool IsPlaying(SoundClip? soundClip)
+    {
+        if (soundEffectSource is null || soundClip is null)
+        {
+            return false;
+        }
+
+        foreach (var source in soundEffectSource.GetComponents<SoundSource>())
+        {
+            if (ReferenceEquals(source.Clip, soundClip))
+            {
+                return source.IsPlaying;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Stops for good: no further sound, and every source on the sound object is removed at once.</summary>
+    public void DisableAllSoundEffects()
+    {
+        canPlaySounds = false;
+        if (soundEffectSource is null)
+        {
+            return;
+        }
+
+        foreach (var source in soundEffectSource.GetComponents<SoundSource>())
+        {
+            Objects.DestroyNow(source);
+        }
+    }
+
+    private SoundSource? Play(SoundClip clip)
+    {
+        if (soundEffectSource is null || soundEffectSource.IsDestroyed)
+        {
+            return null;
+        }
+
+        var source = soundEffectSource.AddComponent<SoundSource>();
+        source.Clip = clip;
+        source.Play();
+        return source;
+    }
+}

@@ -1,0 +1,326 @@
+using System.Numerics;
+using Platform;
+
+namespace Trellon;
+
+/// <summary>
+/// Builds a board of cells as children of its object: rows and columns of squares, rectangles or coins, offset
+/// hexagon rows, or a solid hexagon grown ring by ring. The board is centred on the generator and cleaned of cells
+/// that landed on one spot. <see cref="spawnedGridsInSpawner"/> keeps an entry for every created cell, destroyed
+/// ones included.
+/// </summary>
+public partial class GridGenerator : Component
+{
+    public const string DuplicateLog = "Found Duplicate Grid Spawns";
+
+    // Lattice steps of the six legs of a ring, and the fixed cells that fill the rings' insides (per ring count).
+    private static readonly (int X, int Z)[] RingSteps = [(-1, 1), (-1, -1), (0, -2), (1, -1), (1, 1), (0, 2)];
+    private static readonly (int X, int Z)[][] InsideCells =
+    [
+        [(0, -2)],
+        [(0, -6), (-1, -5), (1, -5)],
+        [(0, -10), (-2, -8), (2, -8), (-1, -9), (1, -9)],
+        [(0, -14), (-3, -11), (3, -11), (-2, -12), (2, -12), (-1, -13), (1, -13)],
+        [(0, -18), (-4, -14), (4, -14), (-3, -15), (3, -15), (-2, -16), (2, -16), (-1, -17), (1, -17)],
+    ];
+
+    public enum SpawnPattern
+    {
+        Linear = 0,
+        Circular = 1,
+    }
+
+    public bool spawnGrid;
+    public bool isSpawningSpecificPrefab;
+    public SceneObject? specificGridPrefab;
+    public List<Transform?> spawnedGridsInSpawner = new();
+    public GridTypes? gridTypesScriptableObject;
+    public Material? gridMat;
+    public GridTypes.GridType gridType = GridTypes.GridType.Square;
+    public SpawnPattern spawnPattern = SpawnPattern.Linear;
+    public bool rotateHexagonAtCircularSpawn;
+    public bool centerPivot = true;
+    public bool spawnGridAtStart;
+    public bool isUsingVisualInsteadOfOwnMesh;
+    public bool isLockedGridClickable = true;
+    public int outerRings = 1;
+    public int columns = 1;
+    public int rows = 1;
+    public float columnDistance = 1f;
+    public float rowDistance = 1f;
+    public SceneObject? gridPrefabSquare;
+    public SceneObject? gridPrefabHexagon;
+    public SceneObject? gridPrefabRectangle;
+    public SceneObject? gridPrefabCoin;
+    public bool canOverwriteValuesByUI = true;
+    public UiEvent OnOverwriteValue = new();
+
+    protected override void OnBegin()
+    {
+        if (spawnGridAtStart)
+        {
+            spawnGrid = true;
+        }
+
+        TryToAssignSpawnablePrefabs();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!spawnGrid)
+        {
+            return;
+        }
+
+        spawnedGridsInSpawner = new List<Transform?>();
+        TryToAssignSpawnablePrefabs();
+        spawnGrid = false;
+        UpdateGrid();
+        if (isUsingVisualInsteadOfOwnMesh)
+        {
+            foreach (var mesh in GetComponentsInChildren<MeshVisual>(includeInactive: true))
+            {
+                mesh.Enabled = false;
+            }
+
+            foreach (var collider in GetComponentsInChildren<Collider>(includeInactive: true))
+            {
+                collider.Enabled = false;
+            }
+        }
+    }
+
+    /// <summary>Asks for a rebuild at the next frame's update.</summary>
+    public void SpawnGrid() => spawnGrid = true;
+
+    /// <summary>Rebuilds at once: clear, lay out, centre, remove duplicates, re-parent the followers.</summary>
+    public void UpdateGrid()
+    {
+        DeleteCurrentGrids();
+        switch (gridType)
+        {
+            case GridTypes.GridType.Square:
+                SpawnRows(gridPrefabSquare, 0f);
+                break;
+            case GridTypes.GridType.Rectangle:
+                SpawnRows(gridPrefabRectangle, 0f);
+                break;
+            case GridTypes.GridType.Coin:
+                SpawnRows(gridPrefabCoin, 0f);
+                break;
+            case GridTypes.GridType.Hexagon when spawnPattern == SpawnPattern.Linear:
+                SpawnRows(gridPrefabHexagon, 0.5f * columnDistance);
+                break;
+            case GridTypes.GridType.Hexagon when spawnPattern == SpawnPattern.Circular:
+                SpawnHexagon(gridPrefabHexagon);
+                break;
+        }
+
+        Centre();
+        RemoveDuplicates();
+        foreach (var follower in GetComponentsInChildren<FollowObject>(includeInactive: true))
+        {
+            follower.Transform.SetParent(Transform, worldPositionStays: true);
+        }
+    }
+
+    /// <summary>Forgets the created cells and destroys every child at once, last child first.</summary>
+    public void DeleteCurrentGrids()
+    {
+        spawnedGridsInSpawner = new List<Transform?>();
+        for (var i = Transform.ChildCount - 1; i >= 0; i--)
+        {
+            Objects.DestroyNow(Transform.GetChild(i).Owner);
+        }
+    }
+
+    public List<Transform?> GetSpawnedGrids() => spawnedGridsInSpawner;
+
+    /// <summary>Fills unset templates from the shared asset; a specific template then replaces all four.</summary>
+    public void TryToAssignSpawnablePrefabs()
+    {
+        if (gridTypesScriptableObject is { } types)
+        {
+            gridPrefabSquare ??= types.gridPrefabSquare;
+            gridPrefabHexagon ??= types.gridPrefabHexagon;
+            gridPrefabRectangle ??= types.gridPrefabRectangle;
+            gridPrefabCoin ??= types.gridPrefabCoin;
+        }
+
+        if (isSpawningSpecificPrefab && specificGridPrefab is not null)
+        {
+            gridPrefabSquare = specificGridPrefab;
+            gridPrefabHexagon = specificGridPrefab;
+            gridPrefabRectangle = specificGridPrefab;
+            gridPrefabCoin = specificGridPrefab;
+        }
+    }
+
+    public void OverwriteValue_Columns(UiSlider slider) => Overwrite(() => columns = MathX.RoundToInt(slider.Value));
+
+    public void OverwriteValue_Rows(UiSlider slider) => Overwrite(() => rows = MathX.RoundToInt(slider.Value));
+
+    public void OverwriteValue_Outer_Rings(UiSlider slider) => Overwrite(() => outerRings = MathX.RoundToInt(slider.Value));
+
+    public void OverwriteValue_Distance_Column(UiSlider slider) => Overwrite(() => columnDistance = slider.Value);
+
+    public void OverwriteValue_Distance_Row(UiSlider slider) => Overwrite(() => rowDistance = slider.Value);
+
+    public void OverwriteValue_GridType(UiDropdown dropdown) => Overwrite(() => gridType = (GridTypes.GridType)dropdown.Value);
+
+    public void OverwriteValue_SpawnPattern(UiDropdown dropdown) => OverwriteValue_SpawnPattern(dropdown.Value);
+
+    public void OverwriteValue_SpawnPattern(int dropdownValue) => Overwrite(() => spawnPattern = (SpawnPattern)dropdownValue);
+
+    private void Overwrite(Action store)
+    {
+        if (!canOverwriteValuesByUI)
+        {
+            return;
+        }
+
+        store();
+        OnOverwriteValue.Invoke();
+    }
+
+    // Rows and columns from the generator's origin; odd rows shift by oddRowShift.
+    private void SpawnRows(SceneObject? template, float oddRowShift)
+    {
+        if (template is null)
+        {
+            return;
+        }
+
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c < columns; c++)
+            {
+                var cell = Create(template);
+                var x = (columnDistance * c) + (r % 2 == 1 ? oddRowShift : 0f);
+                cell.LocalPosition = new Vector3(x, 0f, rowDistance * r);
+            }
+        }
+
+        Centre();
+    }
+
+    private void SpawnHexagon(SceneObject? template)
+    {
+        if (template is null)
+        {
+            return;
+        }
+
+        var w = columnDistance;
+        var h = w * 1.7320508f * 0.5f;
+        var taken = new HashSet<(int, int)>();
+        void At(int x, int z)
+        {
+            if (!taken.Add((x, z)))
+            {
+                return;
+            }
+
+            var cell = Objects.Instantiate(template, new Vector3(0.75f * w * x, 0f, 0.5f * h * z), Quaternion.Identity).Transform;
+            cell.SetParent(Transform, worldPositionStays: true);
+            spawnedGridsInSpawner.Add(cell);
+            GiveMaterial(cell);
+            if (rotateHexagonAtCircularSpawn)
+            {
+                cell.Rotate(Rotation.Right, -90f, Space.Self);
+                cell.Rotate(Rotation.Forward, 30f, Space.Self);
+            }
+        }
+
+        At(0, 0);
+        for (var i = 1; i <= outerRings; i++)
+        {
+            var (x, z) = (i, -i);
+            foreach (var (sx, sz) in RingSteps)
+            {
+                for (var s = 0; s < i; s++)
+                {
+                    At(x, z);
+                    x += sx;
+                    z += sz;
+                }
+            }
+        }
+
+        for (var i = 0; i < Math.Min(outerRings, InsideCells.Length); i++)
+        {
+            foreach (var (x, z) in InsideCells[i])
+            {
+                At(x, z);
+            }
+        }
+
+        Centre();
+    }
+
+    private Transform Create(SceneObject template)
+    {
+        var cell = Objects.Instantiate(template, Transform).Transform;
+        spawnedGridsInSpawner.Add(cell);
+        GiveMaterial(cell);
+        return cell;
+    }
+
+    private void GiveMaterial(Transform cell)
+    {
+        if (cell.Owner.GetComponent<MeshVisual>() is { } mesh)
+        {
+            mesh.SharedMaterial = gridMat;
+        }
+    }
+
+    private void Centre()
+    {
+        var t = Transform;
+        if (!centerPivot || t.ChildCount == 0)
+        {
+            return;
+        }
+
+        var sum = Vector3.Zero;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            sum += t.GetChild(i).LocalPosition;
+        }
+
+        var average = sum / t.ChildCount;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            t.GetChild(i).LocalPosition -= average;
+        }
+    }
+
+    // The first child at each spot stays; later ones on the same spot are destroyed, last first.
+    private void RemoveDuplicates()
+    {
+        var t = Transform;
+        var notes = new List<Vector3>();
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var p = t.GetChild(i).Position;
+            for (var j = 0; j < i; j++)
+            {
+                if (t.GetChild(j).Position == p)
+                {
+                    notes.Add(p);
+                    break;
+                }
+            }
+        }
+
+        for (var i = t.ChildCount - 1; i >= 0 && notes.Count > 0; i--)
+        {
+            var child = t.GetChild(i);
+            if (notes.Remove(child.Position))
+            {
+                Log.Info(DuplicateLog, this);
+                Objects.DestroyNow(child.Owner);
+            }
+        }
+    }
+}

@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Globalization;
+using Platform;
+
+namespace Trellon;
+
+/// <summary>
+/// A mode's level sequence: exactly one level object is on, the current index is kept under the object's name +
+/// "_Level", the cleared and failed panels show once per result, and the next level follows after the last the first.
+/// One once-flag serves both panels; a timed call re-arms the flags 3 s after they were set.
+/// </summary>
+public class LevelManager : Component
+{
+    public const string LevelKeySuffix = "_Level";
+    public const string BlockClickName = "BlockClick";
+    private const float RearmDelay = 3f;
+
+    public bool reloadAfterLevelFailed;
+    public float reloadDelay = 2f;
+    public int tempLevelIndex;
+    public SceneObject? checkForLevelsInChildren;
+    public List<SceneObject?> levels = new();
+    public List<SceneObject?> levelClearedPanels = new();
+    public List<SceneObject?> levelFailedPanels = new();
+    public int levelIndexAtStart;
+    public UiEvent OnLoadedNextLevel = new();
+    public bool alreadyClearedPanel;
+    public bool alreadyLoadedNextLevel;
+
+    /// <summary>The preference key of the current level index.</summary>
+    public string LevelKey => Name + LevelKeySuffix;
+
+    protected override void OnBegin()
+    {
+        SetUpLevelDetails();
+        LoadCurrentLevel();
+    }
+
+    /// <summary>Rebuilds the level and panel lists from the level descriptions, and the labels "Level 1", "Level 2"...</summary>
+    public void SetUpLevelDetails()
+    {
+        levels.Clear();
+        levelClearedPanels.Clear();
+        levelFailedPanels.Clear();
+        if (checkForLevelsInChildren is null)
+        {
+            return;
+        }
+
+        var count = 0;
+        foreach (var details in checkForLevelsInChildren.GetComponentsInChildren<SetUpLevelDetailsUI>(includeInactive: true))
+        {
+            levels.Add(details.levelObject);
+            levelClearedPanels.Add(details.levelClearedPanel);
+            levelFailedPanels.Add(details.levelFailedPanel);
+            count++;
+            if (details.levelText is not null)
+            {
+                details.levelText.Text = "Level " + count.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    /// <summary>Shows the stored level; a stored index below 0 is damaged and read as 0.</summary>
+    public void LoadCurrentLevel()
+    {
+        tempLevelIndex = Math.Max(0, Prefs.GetInt(LevelKey));
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (levels[i] is not { } level)
+            {
+                continue;
+            }
+
+            level.SetActive(false);
+            if (i == tempLevelIndex)
+            {
+                level.SetActive(true);
+            }
+        }
+
+        levelIndexAtStart = tempLevelIndex;
+    }
+
+    public void ActivateLevelClearedPanel()
+    {
+        if (!Arm())
+        {
+            return;
+        }
+
+        Log.Info("Level Cleared For Game: " + Name, this);
+        SetPanel(levelClearedPanels, true);
+        SetPanel(levelFailedPanels, false);
+        GetComponent<SoundsManagerForTemplate>()?.PlaySound_Level_Won();
+        SetBlockClick(true);
+    }
+
+    public void ActivateLevelFailedPanel()
+    {
+        if (!Arm())
+        {
+            return;
+        }
+
+        SetPanel(levelClearedPanels, false);
+        SetPanel(levelFailedPanels, true);
+        GetComponent<SoundsManagerForTemplate>()?.PlaySound_Level_Failed();
+        if (reloadAfterLevelFailed)
+        {
+            Invoke(nameof(ReloadGame), reloadDelay);
+        }
+
+        SetBlockClick(true);
+    }
+
+    /// <summary>Steps to the next level after the delay (once per 3 s).</summary>
+    public void LoadNextLevel(float delay)
+    {
+        if (alreadyLoadedNextLevel)
+        {
+            return;
+        }
+
+        alreadyLoadedNextLevel = true;
+        Invoke(nameof(CanLoadNextLevelAgain), RearmDelay);
+        StartRoutine(Stepping(delay));
+    }
+
+    /// <summary>Reloads the active scene by its build index.</summary>
+    public void ReloadGame() => Engine.Scenes.ReloadActive();
+
+    public void CanClearLevelAgain() => alreadyClearedPanel = false;
+
+    public void CanLoadNextLevelAgain()
+    {
+        alreadyClearedPanel = false;
+        alreadyLoadedNextLevel = false;
+    }
+
+    private bool Arm()
+    {
+        if (alreadyClearedPanel)
+        {
+            return false;
+        }
+
+        alreadyClearedPanel = true;
+        Invoke(nameof(CanLoadNextLevelAgain), RearmDelay);
+        return true;
+    }
+
+    private IEnumerator Stepping(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        var count = levels.Count;
+        var next = tempLevelIndex + 1 < count ? tempLevelIndex + 1 : 0;
+
+        // Back at the start level (a full pass), or no level at all: only the index is stored.
+        if (next == levelIndexAtStart || count == 0)
+        {
+            Prefs.SetInt(LevelKey, next);
+        }
+        else
+        {
+            SetAll(levelFailedPanels, false);
+            SetAll(levelClearedPanels, false);
+            tempLevelIndex++;
+            if (tempLevelIndex >= count)
+            {
+                tempLevelIndex = 0;
+            }
+
+            SetAll(levels, false);
+            levels[tempLevelIndex]?.SetActive(true);
+            Prefs.SetInt(LevelKey, tempLevelIndex);
+        }
+
+        OnLoadedNextLevel.Invoke();
+        SetBlockClick(false);
+    }
+
+    private void SetPanel(List<SceneObject?> panels, bool on)
+    {
+        if (tempLevelIndex >= 0 && tempLevelIndex < panels.Count)
+        {
+            panels[tempLevelIndex]?.SetActive(on);
+        }
+    }
+
+    private static void SetAll(List<SceneObject?> objects, bool on)
+    {
+        foreach (var o in objects)
+        {
+            o?.SetActive(on);
+        }
+    }
+
+    private void SetBlockClick(bool on) => Transform.Find(BlockClickName)?.Owner.SetActive(on);
+}

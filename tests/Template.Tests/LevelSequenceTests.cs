@@ -1,0 +1,123 @@
+using Platform;
+using Trellon;
+
+namespace Template.Tests;
+
+public class LevelSequenceTests
+{
+    public static TheoryData<int, int?, bool, int, int[], int[]> Sequences => new()
+    {
+        // levels, stored index (null = none), levels found, shown at start, shown after each step, stored after each step
+        { 5, 2, true, 2, [3, 4, 0, 1, 1], [3, 4, 0, 1, 2] },
+        { 1, null, true, 0, [0, 0], [0, 0] },
+        { 3, 5, true, -1, [0, 1], [0, 1] },
+        { 3, -4, true, 0, [1, 2, 2], [1, 2, 0] },
+        { 3, null, false, -1, [-1, -1], [0, 0] },
+        { 3, 2, false, -1, [-1, -1], [0, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void Each_step_shows_and_stores_the_next_level_until_the_start_level_comes_round(
+        int count, int? stored, bool withLevels, int shownAtStart, int[] shownAfter, int[] storedAfter)
+    {
+        using var w = new TemplateWorld();
+        if (stored is { } s)
+        {
+            Prefs.SetInt("LevelManager_Level", s);
+        }
+
+        var levels = ModeBuilder.Levels(count, withLevels: withLevels);
+        var fired = 0;
+        levels.OnLoadedNextLevel.AddListener(() => fired++);
+        w.Frame();
+        Assert.Equal(shownAtStart, ModeBuilder.Shown(levels));
+
+        for (var i = 0; i < shownAfter.Length; i++)
+        {
+            levels.ActivateLevelClearedPanel();
+            levels.LoadNextLevel(0.5f);
+            w.Seconds(3.1f);
+            Assert.Equal(shownAfter[i], ModeBuilder.Shown(levels));
+            Assert.Equal(storedAfter[i], Prefs.GetInt("LevelManager_Level", -99));
+            Assert.Equal(i + 1, fired);
+            Assert.False(ModeBuilder.BlockClick(levels));
+        }
+
+        Assert.DoesNotContain(w.Log.Entries, e => e.Level is LogLevel.Exception or LogLevel.Error);
+    }
+
+    [Fact]
+    public void Labels_name_the_levels_in_order()
+    {
+        using var w = new TemplateWorld();
+        var levels = ModeBuilder.Levels(3);
+        w.Frame();
+        var labels = levels.checkForLevelsInChildren!.GetComponentsInChildren<SetUpLevelDetailsUI>(includeInactive: true).Select(d => d.levelText!.Text);
+        Assert.Equal(["Level 1", "Level 2", "Level 3"], labels);
+    }
+
+    [Fact]
+    public void One_once_flag_serves_both_panels_and_rearms_three_seconds_after_it_was_set()
+    {
+        using var w = new TemplateWorld();
+        ModeBuilder.Player();
+        var levels = ModeBuilder.Levels(3);
+        w.Frame();
+
+        levels.ActivateLevelClearedPanel();
+        Assert.True(levels.levelClearedPanels[0]!.ActiveSelf);
+        Assert.True(ModeBuilder.BlockClick(levels));
+        Assert.True(w.Log.Has("Level Cleared For Game: LevelManager"));
+
+        w.Seconds(1f);
+        levels.ActivateLevelClearedPanel();
+        levels.ActivateLevelFailedPanel();
+        Assert.True(levels.levelClearedPanels[0]!.ActiveSelf);
+        Assert.False(levels.levelFailedPanels[0]!.ActiveSelf);
+        Assert.Equal(1, w.Log.Count("Level Cleared For Game: LevelManager"));
+
+        w.Seconds(2.1f);
+        levels.ActivateLevelFailedPanel();
+        Assert.False(levels.levelClearedPanels[0]!.ActiveSelf);
+        Assert.True(levels.levelFailedPanels[0]!.ActiveSelf);
+        Assert.Equal(["Won", "Failed"], ModeBuilder.Played(w.Engine).Select(p => p.Clip));
+
+        // The next button: twice within 3 s steps once, again after the re-arm steps again.
+        levels.LoadNextLevel(0f);
+        w.Seconds(1f);
+        levels.LoadNextLevel(0f);
+        w.Seconds(1f);
+        Assert.Equal(1, ModeBuilder.Shown(levels));
+        Assert.False(levels.levelFailedPanels[0]!.ActiveSelf);
+        w.Seconds(1.1f);
+        levels.LoadNextLevel(0f);
+        w.Seconds(0.1f);
+        Assert.Equal(2, ModeBuilder.Shown(levels));
+    }
+
+    [Fact]
+    public void A_failure_reloads_the_scene_on_the_stored_level()
+    {
+        using var w = new TemplateWorld();
+        var built = new List<LevelManager>();
+        w.Engine.Scenes.Register("Showcase", _ =>
+        {
+            var levels = ModeBuilder.Levels(3);
+            levels.reloadAfterLevelFailed = true;
+            built.Add(levels);
+        });
+        Prefs.SetInt("LevelManager_Level", 1);
+        w.Engine.Scenes.LoadAsync("Showcase");
+        w.Frame(2);
+        built[0].ActivateLevelFailedPanel();
+        w.Seconds(1.9f);
+        Assert.Single(built);
+        w.Seconds(0.2f);
+        w.Frame();
+        Assert.Equal(2, built.Count);
+        Assert.False(built[0].IsAlive());
+        Assert.Equal(1, ModeBuilder.Shown(built[1]));
+        Assert.False(built[1].levelFailedPanels[1]!.ActiveSelf);
+    }
+}

@@ -1,0 +1,76 @@
+using Platform;
+using Pobrin;
+using Pobrin.Utils;
+
+namespace UiKit.Tests.Scene;
+
+/// <summary>
+/// A scene manager and its overlay on an object kept across loads, with the scenes "A" and "B" registered (each
+/// holds one marker object) and every reported stage recorded as "scene Stage".
+/// </summary>
+internal sealed class SceneFlowRig : IDisposable
+{
+    public SceneFlowRig()
+    {
+        var scenes = World.Engine.Scenes;
+        scenes.Register("A", _ => Marker("MarkerA"));
+        scenes.Register("B", _ => Marker("MarkerB"));
+        scenes.Register("Broken", _ => throw new InvalidOperationException("scene set-up failed"));
+
+        var root = UiRect.CreateObject("Flow");
+        root.Owner.AddComponent<UiCanvas>();
+        root.Owner.SetActive(false);
+        Manager = root.Owner.AddComponent<PobrinSceneManager>();
+
+        var overlayRect = UiRect.CreateObject("Overlay", root);
+        Overlay = overlayRect.Owner.AddComponent<PobrinOverlayLoading>();
+        Overlay._canvasGroup = overlayRect.Owner.AddComponent<UiGroup>();
+        Overlay._bgContainer = UiRect.CreateObject("Backgrounds", overlayRect);
+        Overlay._sliderLoad = UiRect.CreateObject("Slider", overlayRect).Owner.AddComponent<UiSlider>();
+        Overlay._txtPercent = UiRect.CreateObject("Percent", overlayRect).Owner.AddComponent<UiLabel>();
+        Default = Background("Default");
+        Overlay._defaultBackgorund = Default;
+        Overlay._curBackground = Default;
+        Manager._overlayLoading = Overlay;
+        Manager.OnChangeSceneEvent.AddListener((scene, state) => Stages.Add($"{scene} {state}"));
+        root.Owner.SetActive(true);
+        root.Owner.KeepAcrossLoads();
+        World.Frame();
+    }
+
+    public TestWorld World { get; } = new();
+
+    public PobrinSceneManager Manager { get; }
+
+    public PobrinOverlayLoading Overlay { get; }
+
+    public PobrinOverlayLoadingBackground Default { get; }
+
+    public List<string> Stages { get; } = new();
+
+    public string Percent => Overlay._txtPercent!.Text;
+
+    public float Slider => Overlay._sliderLoad!.Value;
+
+    public SceneDirector Scenes => World.Engine.Scenes;
+
+    public PobrinOverlayLoadingBackground Background(string name)
+    {
+        var rect = UiRect.CreateObject(name, Overlay._bgContainer);
+        return rect.Owner.AddComponent<PobrinOverlayLoadingBackground>();
+    }
+
+    /// <summary>Runs a whole change: the scene loads, the entered scene finishes at once, the overlay fades out.</summary>
+    public void Complete(string scene, object? param = null)
+    {
+        Manager.ChangeScene(scene, param);
+        Assert.True(World.Engine.RunUntil(() => Stages.Contains($"{scene} Loaded"), 600));
+        Manager.Finish();
+        Assert.True(World.Engine.RunUntil(() => !Manager.IsChanging, 600));
+        World.RunFor(0.3f);
+    }
+
+    public void Dispose() => World.Dispose();
+
+    private static void Marker(string name) => _ = new SceneObject(name);
+}

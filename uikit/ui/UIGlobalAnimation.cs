@@ -1,0 +1,144 @@
+using System.Numerics;
+using Platform;
+
+namespace Pobrin.UI;
+
+/// <summary>
+/// The HUD animator: records the settings pushed to it and applies one by sliding every panel to its shown or hidden
+/// place at once, with the HUD's ray caster off until the newest apply has finished.
+/// </summary>
+public class UIGlobalAnimation : Component
+{
+    [EditorField]
+    internal List<UIGlobalAnimationItem> _lstItems = new();
+
+    [EditorField]
+    internal UiRaycaster? _raycaster;
+
+    /// <summary>While set, pushes and pops are recorded but nothing is applied.</summary>
+    public bool Lock;
+
+    private readonly List<SettingInfo> _lstVisibleSetting = new();
+
+    // Counts applies, so only the newest one switches the ray caster back on.
+    private int _applyCount;
+
+    /// <summary>Raised once per apply, when all its panel motions have finished, with the setting applied last.</summary>
+    public event Action<SettingInfo>? OnSetup;
+
+    public SettingInfo? CurrentInfo { get; private set; }
+
+    public IReadOnlyList<UIGlobalAnimationItem> LstItems => _lstItems;
+
+    public IReadOnlyList<SettingInfo> VisibleSettings => _lstVisibleSetting;
+
+    public void AddSetting(SettingInfo? info)
+    {
+        if (info is null)
+        {
+            return;
+        }
+
+        if (!_lstVisibleSetting.Contains(info))
+        {
+            _lstVisibleSetting.Add(info);
+        }
+
+        Setup(info);
+    }
+
+    /// <summary>Removing the last entry applies the one below it (or an empty setting); removing any other applies nothing.</summary>
+    public void RemoveSetting(SettingInfo? info)
+    {
+        if (info is null)
+        {
+            return;
+        }
+
+        var p = _lstVisibleSetting.IndexOf(info);
+        if (p < 0)
+        {
+            return;
+        }
+
+        if (p == _lstVisibleSetting.Count - 1)
+        {
+            Setup(p > 0 ? _lstVisibleSetting[p - 1] : new SettingInfo());
+        }
+
+        _lstVisibleSetting.RemoveAt(p);
+    }
+
+    public void ForceShowSetting(SettingInfo? info)
+    {
+        if (info is not null)
+        {
+            Setup(info);
+        }
+    }
+
+    private static Task PlayItem(UIGlobalAnimationItem item, SettingItemInfo setting) =>
+        setting.Enable ? item.Show(setting) : item.Hide(false);
+
+    private void Setup(SettingInfo? setting)
+    {
+        if (Lock || setting is null)
+        {
+            return;
+        }
+
+        SetupAsync(setting).Forget();
+    }
+
+    // Without a ray caster there is nothing to switch; the panels still move.
+    private async Task SetupAsync(SettingInfo setting)
+    {
+        CurrentInfo = setting;
+        var apply = ++_applyCount;
+        if (_raycaster.IsAlive())
+        {
+            _raycaster.Enabled = false;
+        }
+
+        setting.LstItems ??= new List<SettingItemInfo>();
+        var motions = new List<Task>(_lstItems.Count);
+        foreach (var panel in _lstItems)
+        {
+            if (!panel.IsAlive())
+            {
+                continue;
+            }
+
+            var entry = setting.LstItems.Find(e => e is not null && e.Name == panel.Name)
+                ?? new SettingItemInfo { Name = panel.Name, Enable = false };
+            motions.Add(PlayItem(panel, entry));
+        }
+
+        await Task.WhenAll(motions);
+        if (apply == _applyCount && _raycaster.IsAlive())
+        {
+            _raycaster.Enabled = true;
+        }
+
+        OnSetup?.Invoke(CurrentInfo);
+    }
+
+    /// <summary>One panel entry of a setting.</summary>
+    [Serializable]
+    public class SettingItemInfo
+    {
+        public string? Name;
+        public bool Enable;
+        public bool UseCustom;
+        public UiAlignment Anchor;
+        public Vector2 AnchorPos;
+    }
+
+    /// <summary>A HUD layout: which panels show, and where. Settings are told apart by reference.</summary>
+    [Serializable]
+    public class SettingInfo
+    {
+        public string? Name;
+        public List<SettingItemInfo>? LstItems = new();
+    }
+}
