@@ -57,7 +57,6 @@ public sealed class AutoPlayer
     /// <summary>Call once after every frame; it starts or continues one action.</summary>
     public void AfterFrame()
     {
-        using var _t = new ProfA();
         if (_rest > 0)
         {
             _rest--;
@@ -104,12 +103,9 @@ public sealed class AutoPlayer
             return;
         }
 
-        {
-            Moves++;
-            Trace?.Invoke($"  move {board.listFaucets.IndexOf(move.Faucet)} to ({move.X},{move.Z}) worth {move.Score:F1}");
-            _drag = new FaucetDrag(_pointer, move.Faucet, move.X, move.Z);
-            _drag.Advance(board);
-        }
+        Moves++;
+        _drag = new FaucetDrag(_pointer, move.Faucet, move.X, move.Z);
+        _drag.Advance(board);
     }
 
     /// <summary>
@@ -138,32 +134,9 @@ public sealed class AutoPlayer
 
         var bonus = (DataController.Instance?.lastLevelCompleted ?? 0) > 2;
         var model = GardenModel.Read(board, board.gameManager, bonus);
-        if (Trace is not null) Trace(DebugText(board, model, faucets));
         return _planner.Plan(model, faucets) is { } plan
             ? new Placement(board.listFaucets[plan.Faucet.Slot], plan.X, plan.Z, plan.Worth)
             : null;
-    }
-
-    public static Action<string>? Trace;
-
-    private static string DebugText(Board board, GardenModel model, List<ModelFaucet> faucets)
-    {
-        var sb = new System.Text.StringBuilder();
-        sb.Append($"t={Engine.Current.Clock.Time:F1} open={model.OpenUnits} faucets=");
-        foreach (var f in faucets) sb.Append('[').Append(string.Join(",", f.Nozzles.Select(n => $"{n.Dx},{n.Dz}:{"-BGOPRY?"[n.Color]}"))).Append(f.CanMove ? "" : " locked").Append(']');
-        foreach (var p in board.gameManager.listPlaces) if (p.customer.IsAlive()) { sb.Append($" | {p.customer.timeRemain:F0}s{(p.show ? "" : "(walking)")}:"); foreach (var i in p.listOrderItems) sb.Append($" {i.color}{i.quantity}/{i.quantityCache}"); foreach (var l in p.listOrderDatas) sb.Append($" later {l.color}{l.quantity}"); }
-        sb.Append('\n');
-        for (var z = model.Rows - 1; z >= 0; z--)
-        {
-            for (var x = 0; x < model.Columns; x++)
-            {
-                var c = board.grid[z, x];
-                var (col, bud) = model.FlowerAt(x, z);
-                sb.Append(c is null ? " X " : c.flowerBed.IsAlive() ? "BED" : c.ice.IsAlive() ? "ICE" : c.barrel.IsAlive() ? "BAR" : (c.flower.IsAlive() && c.flower.bloomed) ? " # " : col == 0 ? " . " : $" {"-BGOPRY?"[col]}{(bud ? 'B' : 's')}");
-            }
-            sb.Append('\n');
-        }
-        return sb.ToString();
     }
 
     private static bool TakesInput(Board board)
@@ -279,10 +252,3 @@ public sealed class AutoPlayer
 
 /// <summary>A waiting faucet dropped on plot (column x, row z), with the automatic player's score of it.</summary>
 public sealed record Placement(Faucet Faucet, int X, int Z, float Score);
-
-public sealed class ProfA : IDisposable
-{
-    public static long Ticks; public static long Calls;
-    private readonly long _s = System.Diagnostics.Stopwatch.GetTimestamp();
-    public void Dispose() { Ticks += System.Diagnostics.Stopwatch.GetTimestamp() - _s; Calls++; }
-}

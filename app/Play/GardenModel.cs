@@ -36,10 +36,10 @@ public sealed class GardenModel
 
     public int Rows => _shared.Rows;
 
+    public int Columns => _shared.Columns;
+
     /// <summary>The side (0 to 3: +z, -z, +x, -x) of a one-plot step, or -1 for any other step.</summary>
     public static int SideOf(int dx, int dz) => Array.IndexOf(Sides, (dx, dz));
-
-    public int Columns => _shared.Columns;
 
     /// <summary>Order units still open in prediction, over every shown item.</summary>
     public int OpenUnits
@@ -59,11 +59,8 @@ public sealed class GardenModel
     /// <summary>Every unit on order, shown or to come, is served: the level is won.</summary>
     public bool Won => OpenUnits == 0 && !_shared.MoreToCome;
 
-    /// <summary>
-    /// The garden and orders as they stand. With <paramref name="respectLocks"/> false the tutorial locks are not
-    /// looked at (they only hold while a tutorial shows one move at a time).
-    /// </summary>
-    public static GardenModel Read(Board board, GameManager manager, bool bonus, bool respectLocks = true)
+    /// <summary>The garden and orders as they stand; <paramref name="bonus"/> when the level has the bonus watering.</summary>
+    public static GardenModel Read(Board board, GameManager manager, bool bonus)
     {
         ArgumentNullException.ThrowIfNull(board);
         ArgumentNullException.ThrowIfNull(manager);
@@ -73,7 +70,7 @@ public sealed class GardenModel
         {
             for (var x = 0; x < board.columns; x++)
             {
-                model._plots[(z * board.columns) + x] = ReadPlot(board.grid[z, x], respectLocks);
+                model._plots[(z * board.columns) + x] = ReadPlot(board.grid[z, x]);
             }
         }
 
@@ -104,18 +101,7 @@ public sealed class GardenModel
         Array.Copy(other._open, _open, _open.Length);
     }
 
-    /// <summary>Colour number of the flower on the plot (0 for none), and whether it is a bud.</summary>
-    public (int Color, bool Bud) FlowerAt(int x, int z)
-    {
-        var p = _plots[(z * Columns) + x];
-        return (p.Color, p.Stage == 1);
-    }
-
-    /// <summary>The faucet's valid move on plot (x, z), as the board decides it.</summary>
-    public bool CanPlace(ModelFaucet faucet, int x, int z) => Inside(x, z) && CanPlace(faucet, (z * Columns) + x);
-
-    /// <summary>The same by plot number (row × columns + column).</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    /// <summary>The faucet's valid move on the plot (row × columns + column), as the board decides it.</summary>
     public bool CanPlace(ModelFaucet faucet, int plot)
     {
         if (!Standable(_plots[plot]))
@@ -137,12 +123,12 @@ public sealed class GardenModel
     }
 
     /// <summary>
-    /// Plays the faucet on the plot (row × columns + column) to rest: seeds of its runs become buds, buds bloom and take an open unit,
-    /// then regrow unknown; blooms hit the obstacles beside them; the bonus follows from the fourth level on. Returns
-    /// the worth of what was served (and hit); <paramref name="newBatch"/> tells that the big bonus replaced the
-    /// waiting faucets. <paramref name="signature"/> identifies the watered plots (moves with the same one end alike).
+    /// Plays the faucet on the plot (row × columns + column) to rest: seeds of its runs become buds, buds bloom and
+    /// take an open unit, then regrow unknown; blooms hit the obstacles beside them; the bonus follows from the fourth
+    /// level on. Returns the worth of what was served (and hit); <paramref name="newBatch"/> tells that the big bonus
+    /// replaced the waiting faucets. <paramref name="signature"/> identifies the watered plots (moves with the same
+    /// one end alike).
     /// </summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public float Apply(ModelFaucet faucet, int plot, out bool newBatch, out long signature)
     {
         _run.Clear();
@@ -197,7 +183,6 @@ public sealed class GardenModel
     /// Worth of the garden for the moves after the ones searched: buds and seeds that cover what is still wanted,
     /// the chance that unknown regrowth brings a wanted colour, and the room random faucets will find.
     /// </summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public float Evaluate()
     {
         Span<int> buds = stackalloc int[Colours];
@@ -252,9 +237,9 @@ public sealed class GardenModel
             var later = _shared.Future[c];
             var coveredNow = Math.Min(buds[c], open[c]);
             worth += (5f * coveredNow) + (3f * Math.Min(buds[c] - coveredNow, later));
-            var short_ = Math.Max(0f, open[c] + later - buds[c]);
-            worth += 1.5f * Math.Min(seeds[c], short_);
-            if (short_ > seeds[c])
+            var shortfall = Math.Max(0f, open[c] + later - buds[c]);
+            worth += 1.5f * Math.Min(seeds[c], shortfall);
+            if (shortfall > seeds[c])
             {
                 wantedChance += _shared.Weights[c];
             }
@@ -328,7 +313,6 @@ public sealed class GardenModel
     }
 
     // The open unit a bloom of the colour takes, in the game's order; a bloom nobody waits for is lost.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private float Serve(int color)
     {
         var items = _shared.Items;
@@ -412,9 +396,8 @@ public sealed class GardenModel
         return candidates == 0 ? 0f : Math.Min(watered, candidates) * (good / total) * 8f;
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    // A hash of the plots and open units, kept up to date by every change, so equal gardens reached by different
-    // lines are known without comparing them.
+    // The hash of the plots and open units is kept up to date by every change, so equal gardens reached by
+    // different lines are known without comparing them.
     private void Rehash(int i, Plot before) => _hash ^= PlotKey(i, before) ^ PlotKey(i, _plots[i]);
 
     private static ulong PlotKey(int i, Plot p) =>
@@ -445,16 +428,11 @@ public sealed class GardenModel
         return sum;
     }
 
-    private bool Inside(int x, int z) => x >= 0 && z >= 0 && x < Columns && z < Rows;
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static bool Free(Plot p) => (p.Flags & Exists) != 0 && (p.Flags & Fixed) == 0 && p.Ice == 0 && p.Barrel == 0;
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static bool Standable(Plot p) => Free(p) && (p.Flags & Locked) == 0;
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static Plot ReadPlot(TileCell? cell, bool respectLocks)
+    private static Plot ReadPlot(TileCell? cell)
     {
         if (cell is null)
         {
@@ -462,7 +440,7 @@ public sealed class GardenModel
         }
 
         var plot = new Plot { Flags = Exists };
-        if (cell.locked && respectLocks)
+        if (cell.locked)
         {
             plot.Flags |= Locked;
         }

@@ -20,17 +20,12 @@ public sealed class MovePlanner
     private readonly Dictionary<ulong, float> _memo = new();
     private ModelFaucet[] _waiting = [];
 
-    /// <summary>Lines played in the last search.</summary>
-    public int Lines { get; private set; }
-
     /// <summary>The best first move (a faucet that may move now, and its plot) and the worth of its line, or none.</summary>
     public (ModelFaucet Faucet, int X, int Z, float Worth)? Plan(GardenModel model, IReadOnlyList<ModelFaucet> waiting)
     {
         ArgumentNullException.ThrowIfNull(model);
         ArgumentNullException.ThrowIfNull(waiting);
-        using var _t = new ProfT();
         _waiting = waiting.ToArray();
-        Lines = 0;
         _memo.Clear();
         Prepare(model, _waiting.Length + 1);
         (ModelFaucet, int, int, float)? best = null;
@@ -56,13 +51,11 @@ public sealed class MovePlanner
             Swap(f, _waiting.Length - 1);
         }
 
-        ProfT.LinesTotal += Lines;
         return best;
     }
 
     // The worth of placing the faucet on the plot and playing the best line after it; null when the watered plots
     // repeat a move already tried at this depth.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private float? Line(GardenModel from, ModelFaucet faucet, int plot, int left, int depth, HashSet<long> seen)
     {
         var next = _scratch[depth];
@@ -73,7 +66,6 @@ public sealed class MovePlanner
             return null;
         }
 
-        Lines++;
         if (next.Won)
         {
             return gain + WinWorth;
@@ -83,7 +75,6 @@ public sealed class MovePlanner
     }
 
     // The best line for the first `left` faucets of _waiting on the model at this depth.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private float Best(GardenModel model, int left, int depth)
     {
         var mask = 0UL;
@@ -160,11 +151,4 @@ public sealed class MovePlanner
             }
         }
     }
-}
-
-public sealed class ProfT : IDisposable
-{
-    public static long Ticks; public static long Calls; public static long LinesTotal;
-    private readonly long _s = System.Diagnostics.Stopwatch.GetTimestamp();
-    public void Dispose() { System.Threading.Interlocked.Add(ref Ticks, System.Diagnostics.Stopwatch.GetTimestamp() - _s); Calls++; }
 }

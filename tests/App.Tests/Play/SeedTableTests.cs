@@ -36,29 +36,19 @@ public class SeedTableTests
     [MemberData(nameof(Levels))]
     public void The_automatic_player_wins_the_level_for_nearly_every_seed(int level)
     {
-        var seeds = int.TryParse(Environment.GetEnvironmentVariable("GARDEN_SEEDS"), out var n) ? n : Seeds;
-        var lost = new List<string>();
-        if (int.TryParse(Environment.GetEnvironmentVariable("GARDEN_LEVEL"), out var lv) && lv != level) return;
-        var only = int.TryParse(Environment.GetEnvironmentVariable("GARDEN_SEED"), out var o) ? o : 0;
-        if (only > 0) App.Play.AutoPlayer.Trace = _output.WriteLine;
-        for (var seed = only > 0 ? only : 1; seed <= (only > 0 ? only : seeds); seed++)
-        {
-            if (Play(level, seed) is { } loss)
-            {
-                lost.Add($"seed {seed}: {loss}");
-            }
-        }
-
-        _output.WriteLine($"level {level}: {seeds - lost.Count}/{seeds} won");
-        _output.WriteLine($"PROF plan ms {App.Play.ProfT.Ticks * 1000 / System.Diagnostics.Stopwatch.Frequency} calls {App.Play.ProfT.Calls} lines {App.Play.ProfT.LinesTotal} player ms {App.Play.ProfA.Ticks * 1000 / System.Diagnostics.Stopwatch.Frequency} frames {App.Play.ProfA.Calls}");
+        // Each seed runs on an engine of its own, side by side.
+        var results = new string?[Seeds + 1];
+        Parallel.For(1, Seeds + 1, seed => results[seed] = Play(level, seed));
+        var lost = Enumerable.Range(1, Seeds).Where(s => results[s] is not null).Select(s => $"seed {s}: {results[s]}").ToList();
+        _output.WriteLine($"level {level}: {Seeds - lost.Count}/{Seeds} won");
         foreach (var line in lost)
         {
             _output.WriteLine("  " + line);
         }
 
         // Levels 1 to 5 teach the game: every seed wins them. Later ones allow three losses in thirty.
-        var allowed = level <= 5 ? 0 : seeds / 10;
-        Assert.True(lost.Count <= allowed, $"level {level} lost {lost.Count} of {seeds}: {string.Join("; ", lost)}");
+        var allowed = level <= 5 ? 0 : Seeds / 10;
+        Assert.True(lost.Count <= allowed, $"level {level} lost {lost.Count} of {Seeds}: {string.Join("; ", lost)}");
     }
 
     // Null for a win, else how the level ended.
@@ -74,7 +64,7 @@ public class SeedTableTests
                 return "never started";
             }
 
-            var ended = run.RunUntil(() => run.WinShown || run.Manager?.State == BoardState.Lose, 600f);
+            var ended = run.RunUntil(() => run.WinShown || run.Manager is { State: BoardState.Lose, IsDecided: true }, 600f);
             var manager = run.Manager;
             return ended && manager?.State == BoardState.Win ? null
                 : $"{manager?.State} ({manager?.loseReason}) after {run.Player.Moves} moves";
