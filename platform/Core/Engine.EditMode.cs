@@ -54,10 +54,7 @@ public sealed partial class Engine
         _editEnabled.Clear();
         _isPlaying = true;
         var all = new List<Component>();
-        foreach (var scene in Scenes.LoadedScenesWithPersistent())
-        {
-            scene.FindAll(all);
-        }
+        FindInScenes(all, includeInactive: false);
 
         foreach (var c in all)
         {
@@ -126,10 +123,7 @@ public sealed partial class Engine
             Scenes.ProcessPending();
 
             _editComponents.Clear();
-            foreach (var scene in Scenes.LoadedScenesWithPersistent())
-            {
-                scene.FindAll(_editComponents, includeInactive: true);
-            }
+            FindInScenes(_editComponents, includeInactive: true);
 
             for (var i = _editComponents.Count - 1; i >= 0; i--)
             {
@@ -196,10 +190,7 @@ public sealed partial class Engine
     {
         EditorDrawing.BeginPass();
         _drawn.Clear();
-        foreach (var scene in Scenes.LoadedScenesWithPersistent())
-        {
-            scene.FindAll(_drawn);
-        }
+        FindInScenes(_drawn, includeInactive: false);
 
         foreach (var d in _drawn)
         {
@@ -217,5 +208,17 @@ public sealed partial class Engine
                 Logger.Write(LogLevel.Exception, e.Message, d, e);
             }
         }
+    }
+
+    // Loaded scenes, then the kept objects; indexed so that a frame allocates nothing.
+    private void FindInScenes<T>(List<T> into, bool includeInactive) where T : class
+    {
+        var loaded = Scenes.LoadedScenes;
+        for (var i = 0; i < loaded.Count; i++)
+        {
+            loaded[i].FindAll(into, includeInactive);
+        }
+
+        Scenes.Persistent.FindAll(into, includeInactive);
     }
 }

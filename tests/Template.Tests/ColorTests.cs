@@ -271,4 +271,48 @@ public class ColorTests
         manager.ChangeColorInEditor(palette.colors[0]);
         Assert.Equal(savedIndex, manager.savedColorIndex);
     }
+
+    [Theory]
+    [InlineData(false, 2, 2)]
+    [InlineData(true, 3.9f, 3)]
+    [InlineData(false, 8, -1)]
+    public void The_level_creator_pickers_colour_a_piece(bool slider, float value, int expectedIndex)
+    {
+        using var w = new TemplateWorld();
+        var palette = TemplateWorld.SixColors();
+        var creator = new SceneObject("Hexa Colors");
+        var unlocked = creator.AddComponent<UnlockedColors>();
+        unlocked.stackColors = palette;
+        var dropdown = new SceneObject("Dropdown").AddComponent<UiDropdown>();
+        dropdown.AddOptions(Enumerable.Range(0, 9).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var picker = new SceneObject("Slider").AddComponent<UiSlider>();
+        picker.MaxValue = 9f;
+        unlocked.selectedDropdownColor = dropdown;
+        unlocked.selectedSliderColor = picker;
+        var mesh = TemplateWorld.Mesh("Piece", new Rgba(0.3f, 0.3f, 0.3f), creator.Transform);
+        var label = new SceneObject("Number", mesh.Transform).AddComponent<UiLabel>();
+        var manager = mesh.Owner.AddComponent<ColorManager>();
+        manager.stackColors = palette;
+        w.Frame();
+
+        if (slider)
+        {
+            picker.Value = value;
+            manager.ColorizeBasedOnSliderColor();
+        }
+        else
+        {
+            dropdown.SetValueSilently((int)value);
+            manager.ColorizeBasedOnDropdownColor();
+        }
+
+        var expected = expectedIndex >= 0 ? palette.colors[expectedIndex] : TemplateColor.NoColor;
+        Assert.Equal(expected, manager.defaultColor);
+        Assert.Equal(expectedIndex, manager.GetColorIndex());
+        Assert.Equal((expectedIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text);
+        if (expectedIndex >= 0)
+        {
+            Assert.Equal(expected, manager.GetColor());
+        }
+    }
 }

@@ -8,6 +8,10 @@ namespace Pobrin.UI;
 /// What the jump and multi-fly items share: the registers of HUD targets and effects by item type, and the collect
 /// and spend flights to and from a target.
 /// </summary>
+/// <remarks>
+/// The jump component belongs on the item's own object: the item then goes back to its pool when its jump ends,
+/// before a collect flight's punch, and can serve the next flight while the target still punches.
+/// </remarks>
 public abstract class UIGlobalJumpFamilyItem : UIGlobalObjectAnim
 {
     [EditorField]

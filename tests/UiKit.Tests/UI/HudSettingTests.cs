@@ -245,5 +245,18 @@ public sealed class HudSettingTests : IDisposable
         Assert.Same(byHand.Info, Manager.Settings[^1]);
         byHand.Hide();
         Assert.DoesNotContain(byHand.Info, Manager.Settings);
+
+        var dialog = new SceneObject("Dialog");
+        dialog.SetActive(false);
+        var life = dialog.AddComponent<UIGlobalAnimationSetting>();
+        life._info = HudScene.Setting("Dialog", "Centre");
+        life._showOnAwake = true;
+        life._hideOnDestroy = true;
+        dialog.SetActive(true);
+        Assert.Same(life.Info, Manager.Settings[^1]);
+        Assert.Equal("Dialog", life.Info!.Name);
+        Objects.Destroy(dialog);
+        _w.Frame();
+        Assert.DoesNotContain(life.Info, Manager.Settings);
     }
 }
