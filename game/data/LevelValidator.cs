@@ -1,9 +1,9 @@
 /// <summary>
 /// Checks a parsed level for what the board and the orders cannot play: absent lists, weight lists without
 /// six entries, unknown colour or stage names, faucet types without a layout, too few nozzle colours,
-/// negative grid sizes and order counts below 1; and for sizes no level needs, which would only cost memory and
-/// time: boards beyond 50 x 50, quantities beyond 10,000, more than 1,000 customers, order lines of a customer or
-/// faucets, and more position entries than the largest board has plots.
+/// negative grid sizes, order counts and barrel layers below 1; and for sizes no level needs, which would only
+/// cost memory and time: boards beyond 50 x 50, quantities beyond 10,000, more than 1,000 customers, order lines
+/// of a customer or faucets, and more position entries than the largest board has plots.
 /// </summary>
 public static class LevelValidator
 {
@@ -38,7 +38,11 @@ public static class LevelValidator
         {
             for (var i = 0; i < level.listBarrels.Count; i++)
             {
-                CheckPresent(level.listBarrels[i], $"listBarrels[{i}]", problems);
+                // A barrel without a layer would stand breaking for ever, and the board would never rest.
+                if (CheckPresent(level.listBarrels[i], $"listBarrels[{i}]", problems) && level.listBarrels[i].layer < 1)
+                {
+                    problems.Add($"listBarrels[{i}].layer is {level.listBarrels[i].layer}, not at least 1");
+                }
             }
         }
 

@@ -1,18 +1,9 @@
 using System.Numerics;
-using System.Reflection;
 using Platform;
 using Pobrin.UI;
 using Pobrin.Utils;
-using Zelmo.Utils;
 
 namespace UiKit.Tests;
-
-/// <summary>Tests that build the HUD scene share the framework's singleton bases, so they run one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class HudCollection
-{
-    public const string Name = "Hud scene";
-}
 
 /// <summary>
 /// A code-built HUD: a UI manager with its camera (100 pixels a unit, screen (540, 960) at the origin), a 1080 x 1920
@@ -22,9 +13,6 @@ internal sealed class HudScene
 {
     public HudScene()
     {
-        // The settings stack is a plain singleton of the whole run; every scene starts a fresh one.
-        typeof(Singleton<UIGlobalAnimationSettingManager>).GetField("_instance", BindingFlags.NonPublic | BindingFlags.Static)?.SetValue(null, null);
-
         Camera = UiRig.UiManager();
         Canvas = UiRig.Canvas(Camera, "HUD");
         Raycaster = Canvas.GetComponent<UiRaycaster>()!;

@@ -86,6 +86,7 @@ public class LevelJsonTests
     [InlineData("listOrders[0].datas[0].quantity", "2147483647", "listOrders[0].datas[0].quantity is 2147483647, more than 10000")]
     [InlineData("listIce", "null", "listIce is missing")]
     [InlineData("listBarrels", "[null]", "listBarrels[0] is missing")]
+    [InlineData("listBarrels[0].layer", "0", "listBarrels[0].layer is 0, not at least 1")]
     [InlineData("listFlowers[0].color", "\"Flower Bed\"", "listFlowers[0].color \"Flower Bed\" is not a colour name")]
     [InlineData("listFlowers[0].status", "\"Grown\"", "listFlowers[0].status \"Grown\" is not Seed, Bud or Flower")]
     [InlineData("listFlowers[1].status", "\"\"", "listFlowers[1].status \"\" is not Seed, Bud or Flower")]

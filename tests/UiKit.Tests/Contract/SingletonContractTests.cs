@@ -18,7 +18,6 @@ public sealed class CountingHud : ManualSingletonMono<CountingHud>
 }
 
 /// <summary>What the UI kit relies on in the framework's singleton bases, checked on the real framework types.</summary>
-[Collection(HudCollection.Name)]
 public sealed class SingletonContractTests : IDisposable
 {
     private readonly TestWorld _w = new();
@@ -81,6 +80,14 @@ public sealed class SingletonContractTests : IDisposable
         var first = UIGlobalAnimationSettingManager.Instance;
 
         Assert.NotNull(first);
+        Assert.Same(first, UIGlobalAnimationSettingManager.Instance);
+
+        using var other = new Engine(new EngineOptions { DataFolder = Path.Combine(_w.Folder, "other") });
+        using (other.Enter())
+        {
+            Assert.NotSame(first, UIGlobalAnimationSettingManager.Instance);
+        }
+
         Assert.Same(first, UIGlobalAnimationSettingManager.Instance);
     }
 

@@ -5,7 +5,6 @@ using Pobrin.Utils;
 
 namespace UiKit.Tests.Effects;
 
-[Collection(HudCollection.Name)] // one case reads the UI camera through the UI manager singleton
 public sealed class JumpTweenTests : IDisposable
 {
     private readonly TestWorld _w = new();

@@ -5,7 +5,6 @@ using Pobrin.UI;
 namespace UiKit.Tests.UI;
 
 /// <summary>The HUD and flight road end to end on the code-built scene.</summary>
-[Collection(HudCollection.Name)]
 public sealed class HudRoadTests : IDisposable
 {
     private readonly TestWorld _w = new();

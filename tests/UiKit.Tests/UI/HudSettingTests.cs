@@ -4,7 +4,6 @@ using Pobrin.UI;
 
 namespace UiKit.Tests.UI;
 
-[Collection(HudCollection.Name)]
 public sealed class HudSettingTests : IDisposable
 {
     private static readonly Vector2 TopShown = new(0, -100);

@@ -5,7 +5,6 @@ using Param = Pobrin.UI.UIGlobalObjectAnim.Param;
 
 namespace UiKit.Tests.UI;
 
-[Collection(HudCollection.Name)]
 public sealed class RewardFlightTests : IDisposable
 {
     private readonly TestWorld _w = new();

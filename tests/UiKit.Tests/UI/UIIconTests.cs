@@ -72,6 +72,21 @@ public sealed class UIIconTests : IDisposable
     }
 
     [Fact]
+    public void Registered_lookups_belong_to_their_engine_run()
+    {
+        using var other = new Engine(new EngineOptions { DataFolder = Path.Combine(_w.Folder, "other") });
+        var otherLog = new CapturingLogSink();
+        other.Logger.AddSink(otherLog);
+        using (other.Enter())
+        {
+            _icon.Setup("coin", "Coin");
+        }
+
+        Assert.True(otherLog.Has("Please register get atlas function first", LogLevel.Error));
+        Assert.Empty(_pending);
+    }
+
+    [Fact]
     public void Backgrounds_and_tags_show_the_object_the_lookups_name()
     {
         var bgs = new[] { new SceneObject("Common"), new SceneObject("Rare") };
