@@ -44,7 +44,7 @@ internal static class PanelButtons
             return;
         }
 
-        var canvas = c.GetComponentInParent<UiCanvas>();
+        var canvas = c.GetComponentInParent<UiStage>();
         if (canvas is null || canvas.RootCanvas.Owner.Name == GameScene.HudCanvasName || UiGroup.AlphaAt(c.Transform) < 0.5f)
         {
             return;

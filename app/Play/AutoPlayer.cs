@@ -241,7 +241,7 @@ public sealed class AutoPlayer
             return false;
         }
 
-        var camera = target.Owner.GetComponentInParent<UiCanvas>()?.EventCamera;
+        var camera = target.Owner.GetComponentInParent<UiStage>()?.EventCamera;
         var centre = target.TransformPoint(new Vector3(target.Rect.Center, 0f));
         _pointer.Tap(UiMath.WorldToScreenPoint(camera, centre));
         Taps++;

@@ -26,7 +26,7 @@ internal static class BootScene
         vibration.AddComponent<PersistentObject>();
         vibration.AddComponent<VibrationManager>();
 
-        var canvas = UiRect.CreateObject("Canvas").Owner.AddComponent<UiCanvas>();
+        var canvas = UiRect.CreateObject("Canvas").Owner.AddComponent<UiStage>();
         GameScene.ScaleUi(canvas, settings);
         Parts.Image(Parts.Stretch("Background", canvas.Transform), GardenPalette.Cover);
         Parts.Label("Title", canvas.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(900f, 160f), "Garden", 120f, GardenPalette.Plot);

@@ -37,7 +37,7 @@ internal static class GameScene
     }
 
     /// <summary>Lays a screen canvas out for the reference screen, scaled to fit the real one.</summary>
-    public static void ScaleUi(UiCanvas canvas, GardenSettings settings)
+    public static void ScaleUi(UiStage canvas, GardenSettings settings)
     {
         var scaler = canvas.Owner.AddComponent<UiScaler>();
         scaler.ScaleMode = UiScaleMode.FitReference;
@@ -87,7 +87,7 @@ internal static class GameScene
     // The customers' canvas stands in front of the camera, so a bloom's flight ends at its order icon on screen.
     private static void Customers(GameManager manager, Camera camera, GardenTemplates templates, GardenSettings settings)
     {
-        var canvas = UiRect.CreateObject(HudCanvasName).Owner.AddComponent<UiCanvas>();
+        var canvas = UiRect.CreateObject(HudCanvasName).Owner.AddComponent<UiStage>();
         canvas.RenderMode = UiRenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = camera;
         canvas.PlaneDistance = settings.CustomerCanvasDistance;
@@ -133,7 +133,7 @@ internal static class GameScene
     // The UI root of the level: the popups open over everything but the cover panel.
     private static void Popups(GardenTemplates templates, GardenSettings settings)
     {
-        var canvas = UiRect.CreateObject("UI").Owner.AddComponent<UiCanvas>();
+        var canvas = UiRect.CreateObject("UI").Owner.AddComponent<UiStage>();
         canvas.SortOrder = 50;
         ScaleUi(canvas, settings);
         var popupManager = new SceneObject("PopupManager", canvas.Transform).AddComponent<UIPopupManager>();
@@ -149,7 +149,7 @@ internal static class GameScene
     // The hidden level jump: a typed level number and a button; nothing in the level opens it.
     private static void LevelJump(GardenSettings settings)
     {
-        var canvas = UiRect.CreateObject("[Panel] Cheat").Owner.AddComponent<UiCanvas>();
+        var canvas = UiRect.CreateObject("[Panel] Cheat").Owner.AddComponent<UiStage>();
         canvas.SortOrder = 80;
         ScaleUi(canvas, settings);
         var cheat = canvas.Owner.AddComponent<CheatLevel>();
@@ -170,7 +170,7 @@ internal static class GameScene
     // Opaque at the start of every level; the game manager fades it out.
     private static void Cover(GardenSettings settings)
     {
-        var canvas = UiRect.CreateObject(Helper.CoverPanelName).Owner.AddComponent<UiCanvas>();
+        var canvas = UiRect.CreateObject(Helper.CoverPanelName).Owner.AddComponent<UiStage>();
         canvas.SortOrder = 100;
         ScaleUi(canvas, settings);
         canvas.Owner.AddComponent<UiGroup>();

@@ -8,7 +8,7 @@ internal static class LoadingScene
 {
     public static void Build(GardenSettings settings)
     {
-        var canvas = UiRect.CreateObject("Canvas").Owner.AddComponent<UiCanvas>();
+        var canvas = UiRect.CreateObject("Canvas").Owner.AddComponent<UiStage>();
         canvas.SortOrder = 90;
         GameScene.ScaleUi(canvas, settings);
         Parts.Image(Parts.Stretch("Cover", canvas.Transform), GardenPalette.Cover);

@@ -170,7 +170,7 @@ public sealed class PopupTemplates
         root.AnchorMax = Vector2.One;
         root.OffsetMin = Vector2.Zero;
         root.OffsetMax = Vector2.Zero;
-        template.AddComponent<UiCanvas>();
+        template.AddComponent<UiStage>();
         template.AddComponent<StretchInParent>();
         template.AddComponent<UiRaycaster>();
         template.AddComponent<UiGroup>();

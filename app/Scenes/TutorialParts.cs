@@ -33,9 +33,9 @@ internal static class TutorialParts
         return o.AddComponent<T>();
     }
 
-    private static UiCanvas CameraCanvas(string name, Transform parent, Camera camera, GardenSettings settings)
+    private static UiStage CameraCanvas(string name, Transform parent, Camera camera, GardenSettings settings)
     {
-        var canvas = UiRect.CreateObject(name, parent).Owner.AddComponent<UiCanvas>();
+        var canvas = UiRect.CreateObject(name, parent).Owner.AddComponent<UiStage>();
         canvas.RenderMode = UiRenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = camera;
         canvas.PlaneDistance = settings.CustomerCanvasDistance * 0.5f;
@@ -94,7 +94,7 @@ internal static class TutorialParts
     private static TutorialCustomer Customer(TutorialManager tutorials, GardenSettings settings)
     {
         var customer = Tutorial<TutorialCustomer>(tutorials, "TutorialCustomer");
-        var canvas = UiRect.CreateObject("CustomerCanvas", customer.Transform).Owner.AddComponent<UiCanvas>();
+        var canvas = UiRect.CreateObject("CustomerCanvas", customer.Transform).Owner.AddComponent<UiStage>();
         canvas.SortOrder = 60;
         GameScene.ScaleUi(canvas, settings);
         Parts.Image(Parts.Stretch("Dim", canvas.Transform), GardenPalette.Overlay.WithAlpha(0.45f));

@@ -5,13 +5,13 @@ using Zelmo.Utils;
 /// <summary>Gives one canvas the UI manager's camera while the canvas has none.</summary>
 public class AutoSetUiCamera : Component
 {
-    public UiCanvas? canvas;
+    public UiStage? canvas;
 
     public override void OnCreate()
     {
         if (!canvas.IsAlive())
         {
-            canvas = GetComponent<UiCanvas>();
+            canvas = GetComponent<UiStage>();
         }
 
         SetCamera();

@@ -17,7 +17,7 @@ public class UIAnimationComponent : UIBaseComponent, IUIShowHideHost<UIAnimation
     public UIAnimationBehavior HideBehavior = new(AnimationType.Hide);
     public UIAnimationBehavior LoopBehavior = new(AnimationType.Loop);
 
-    private UiCanvas? _canvas;
+    private UiStage? _canvas;
     private UiRaycaster? _graphicRaycaster;
     private UiGroup? _canvasGroup;
     private Routine? _showRoutine;
@@ -30,7 +30,7 @@ public class UIAnimationComponent : UIBaseComponent, IUIShowHideHost<UIAnimation
         private set => _visibilityState = value;
     }
 
-    public UiCanvas? Canvas => _canvas.IsAlive() ? _canvas : _canvas = GetComponent<UiCanvas>();
+    public UiStage? Canvas => _canvas.IsAlive() ? _canvas : _canvas = GetComponent<UiStage>();
 
     public UiRaycaster? GraphicRaycaster => _graphicRaycaster.IsAlive() ? _graphicRaycaster : _graphicRaycaster = GetComponent<UiRaycaster>();
 

@@ -11,7 +11,7 @@ namespace Zelmo.UI;
 /// </summary>
 public class UICanvas : Component
 {
-    public UiCanvas? _canvas;
+    public UiStage? _canvas;
     public UiScaler? _scaler;
     public UiRect? _safeAreaTransform;
 
@@ -92,7 +92,7 @@ public class UICanvas : Component
         var s = Mine;
         if (!_canvas.IsAlive())
         {
-            _canvas = GetComponent<UiCanvas>();
+            _canvas = GetComponent<UiStage>();
         }
 
         if (!_scaler.IsAlive())

@@ -16,7 +16,7 @@ public class UIContainer : IUIRestValues
     public const bool DEFAULT_DISABLE_GRAPHIC_RAYCASTER = true;
     public const bool DEFAULT_ENABLED = true;
 
-    public UiCanvas? Canvas;
+    public UiStage? Canvas;
     public UiGroup? CanvasGroup;
     public bool DisableCanvas = DEFAULT_DISABLE_CANVAS;
     public bool DisableGameObject = DEFAULT_DISABLE_GAME_OBJECT;
@@ -84,7 +84,7 @@ public class UIContainer : IUIRestValues
         }
 
         var owner = RectTransform.Owner;
-        Canvas = owner.GetComponent<UiCanvas>();
+        Canvas = owner.GetComponent<UiStage>();
         GraphicRaycaster = owner.GetComponent<UiRaycaster>();
         CanvasGroup = owner.GetComponent<UiGroup>();
         if (!Enabled)

@@ -8,7 +8,7 @@ public class UIFollowTarget : Component
 {
     public Camera? _cam;
     public Transform? target;
-    public UiCanvas? canvas;
+    public UiStage? canvas;
     public Vector3 offset;
 
     // Far off, so the first placement always runs.
@@ -20,7 +20,7 @@ public class UIFollowTarget : Component
     public UiRenderMode CanvasRenderMode => canvas.IsAlive() ? canvas.RenderMode : UiRenderMode.WorldSpace;
 
     /// <summary>The local position inside a screen-space camera canvas over the world point.</summary>
-    public static Vector3 GetScreenPosition(Transform? transform, Vector3 targetPos, UiCanvas canvas, Camera cam)
+    public static Vector3 GetScreenPosition(Transform? transform, Vector3 targetPos, UiStage canvas, Camera cam)
     {
         _ = transform;
         var size = canvas.UiRect.Rect.Size;
@@ -48,7 +48,7 @@ public class UIFollowTarget : Component
     {
         if (!canvas.IsAlive())
         {
-            canvas = GetComponentInParent<UiCanvas>();
+            canvas = GetComponentInParent<UiStage>();
         }
     }
 

@@ -23,7 +23,7 @@ public abstract class UIPopup : UIBaseComponent, IUIShowHideHost<UIPopupControll
     public UiEvent OnHiddenEvent = new();
 
     private bool _initialized;
-    private UiCanvas? _canvas;
+    private UiStage? _canvas;
     private UiRaycaster? _graphicRaycaster;
     private UiGroup? _canvasGroup;
     private Routine? _showRoutine;
@@ -40,7 +40,7 @@ public abstract class UIPopup : UIBaseComponent, IUIShowHideHost<UIPopupControll
 
     public UIPopupController? Controller => GetComponent<UIPopupController>();
 
-    public UiCanvas? Canvas => _canvas.IsAlive() ? _canvas : _canvas = GetComponent<UiCanvas>();
+    public UiStage? Canvas => _canvas.IsAlive() ? _canvas : _canvas = GetComponent<UiStage>();
 
     public UiRaycaster? GraphicRaycaster => _graphicRaycaster.IsAlive() ? _graphicRaycaster : _graphicRaycaster = GetComponent<UiRaycaster>();
 

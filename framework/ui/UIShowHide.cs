@@ -138,7 +138,7 @@ internal static class UIShowHide
     }
 
     /// <summary>A hidden element that stays active keeps neither its canvas nor its ray caster on.</summary>
-    public static void PutAway(SceneObject owner, bool deactivate, UiCanvas? canvas, UiRaycaster? raycaster)
+    public static void PutAway(SceneObject owner, bool deactivate, UiStage? canvas, UiRaycaster? raycaster)
     {
         if (deactivate)
         {

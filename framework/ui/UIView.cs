@@ -17,7 +17,7 @@ public class UIView : UIBaseComponent, IUIShowHideHost<UIViewController>
 
     private bool _initialized;
     private UIViewController? _controller;
-    private UiCanvas? _canvas;
+    private UiStage? _canvas;
     private UiRaycaster? _graphicRaycaster;
     private UiGroup? _canvasGroup;
     private Routine? _showRoutine;
@@ -34,7 +34,7 @@ public class UIView : UIBaseComponent, IUIShowHideHost<UIViewController>
 
     public UIViewController? Controller => _controller.IsAlive() ? _controller : _controller = GetComponent<UIViewController>();
 
-    public UiCanvas? Canvas => _canvas.IsAlive() ? _canvas : _canvas = GetComponent<UiCanvas>();
+    public UiStage? Canvas => _canvas.IsAlive() ? _canvas : _canvas = GetComponent<UiStage>();
 
     public UiRaycaster? GraphicRaycaster => _graphicRaycaster.IsAlive() ? _graphicRaycaster : _graphicRaycaster = GetComponent<UiRaycaster>();
 

@@ -14,7 +14,7 @@ public sealed class TutorialControl : TutorialBase
     private const int TargetColumn = 0;
 
     public Board? board;
-    public UiCanvas? tutorialCanvas;
+    public UiStage? tutorialCanvas;
     public UiGroup? step1;
     public UiGroup? step2;
     public UiGroup? redHand;

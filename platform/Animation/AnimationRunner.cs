@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Diagnostics;
+
+namespace Platform.Animation;
 
 /// <summary>
 /// Advances clip players, state animators, figure players and particle effects once per frame, after the update

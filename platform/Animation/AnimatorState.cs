@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>A named state of a <see cref="StateAnimator"/>: the clip it plays, whether it loops, and where it goes when a non-looping clip ends.</summary>
 [Serializable]

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// Keyframes of one transform value of the player's object or a child (path as for <see cref="Transform.Find"/>,

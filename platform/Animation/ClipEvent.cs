@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>A call, by name, of a parameterless method on the components of the playing object at a clip time.</summary>
 [Serializable]

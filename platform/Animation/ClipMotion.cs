@@ -1,8 +1,11 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>
 /// Moves a clip state's play head, calls the clip events it passes and samples the curves. An event fires when the

@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Diagnostics;
+
+namespace Platform.Animation;
 
 /// <summary>
 /// Plays keyframe clips by name on its object. Playing a clip stops the others; playing the clip that already plays

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>One clip on a player: its name there, time, speed, wrap mode and whether it plays.</summary>
 [Serializable]

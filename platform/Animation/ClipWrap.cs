@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>What a clip does at its end.</summary>
 public enum ClipWrap

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>The transform value a clip curve drives.</summary>
 public enum CurveChannel

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>One named animation of a skeletal figure and its duration in seconds.</summary>
 [Serializable]

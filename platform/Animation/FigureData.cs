@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Animation;
 
 /// <summary>A 2D skeletal figure's set-up: its animations by name.</summary>
 public sealed class FigureData : Asset

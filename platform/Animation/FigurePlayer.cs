@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Animation;
 
 /// <summary>
 /// Shows a 2D skeletal figure and runs its animation tracks (<see cref="State"/>) on the frame loop. At its first

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Diagnostics;
+
+namespace Platform.Animation;
 
 /// <summary>
 /// The animation tracks of a skeletal figure. Setting an animation on a track ends the current entry and drops the

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Maths;
+
+namespace Platform.Animation;
 
 /// <summary>
 /// One animation set or queued on a track of a <see cref="FigureState"/>. Start is told when it becomes the track's

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>Something the animation runner advances once per frame.</summary>
 internal interface IAnimated

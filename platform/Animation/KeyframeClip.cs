@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Animation;
 
 /// <summary>A keyframe animation: a length, a wrap mode, transform curves and timed method calls.</summary>
 public sealed class KeyframeClip : Asset

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Animation;
 
 /// <summary>
 /// A particle effect: after <see cref="StartDelay"/> it emits <see cref="Burst"/> particles at the start of each

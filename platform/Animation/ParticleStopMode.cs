@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>What stopping a particle effect does with the particles already out.</summary>
 public enum ParticleStopMode

@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Diagnostics;
+
+namespace Platform.Animation;
 
 /// <summary>
 /// Plays one named state at a time. Entering the default state happens when the animator is enabled (before its first

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Animation;
 
 /// <summary>A value of a clip curve at a time in seconds.</summary>
 [Serializable]

@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Diagnostics;
+
+namespace Platform.Async;
 
 /// <summary>Static async facade of the current engine's frame loop.</summary>
 public static class Async

@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Diagnostics;
+
+namespace Platform.Async;
 
 /// <summary>
 /// The engine's synchronization context: continuations posted to it (from any thread) run on the loop's thread

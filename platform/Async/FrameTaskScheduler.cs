@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Async;
 
 /// <summary>
 /// Awaitable waits on the frame loop: delays in scaled or unscaled time, the next frame and the end of the frame.

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>A sound that is playing or paused right now.</summary>
 public readonly record struct PlayingSound(

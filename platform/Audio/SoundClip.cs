@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Audio;
 
 /// <summary>
 /// A piece of sound by name and length. Clips are made in code and registered with the resource folder

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>One entry of the sound output's log.</summary>
 public readonly record struct SoundEvent(

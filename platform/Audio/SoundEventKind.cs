@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>What happened to a sound, as the sound output records it.</summary>
 public enum SoundEventKind

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>The most recent sound events, oldest first; older entries drop out once the capacity is reached.</summary>
 public sealed class SoundEventLog : IReadOnlyList<SoundEvent>

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Audio;
 
 /// <summary>
 /// The ears of the scene: while no listener is enabled on an active object, sources play on but nothing is heard.

@@ -1,6 +1,7 @@
 using System.Text;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>
 /// The engine's sound output: it advances every playing <see cref="SoundSource"/> in game time once per frame

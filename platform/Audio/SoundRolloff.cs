@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Audio;
 
 /// <summary>How a spatial source fades between its minimum and maximum distance.</summary>
 public enum SoundRolloff

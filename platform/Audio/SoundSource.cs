@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Diagnostics;
+
+namespace Platform.Audio;
 
 /// <summary>
 /// Plays sound clips from its object. <see cref="Play"/> runs the source's own <see cref="Clip"/>;

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// A data object that is not part of any scene (databases, tables, clips, sprites).

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>The systems every engine runs; where each runs is decided in <see cref="SystemTable"/>.</summary>
 public enum BuiltInSystem

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Static time facade of the current engine.</summary>
 public static class Clock

@@ -4,7 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Deep copies of object trees. Copied: public fields, fields marked <see cref="EditorFieldAttribute"/>, and every

@@ -1,6 +1,7 @@
 using System.Collections;
+using Platform.Routines;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// A part of a scene object. Hooks, in order: <see cref="OnCreate"/> (once, when the object is first active),

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// The editor's drawing of one pass, kept as a list of shapes: nothing is drawn on screen, tests read

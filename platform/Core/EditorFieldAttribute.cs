@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Marks a non-public field as part of the component's saved settings, so cloning copies it.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// One recorded editor shape. A line runs from <see cref="From"/> to <see cref="To"/>; a wire sphere sits at

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using Platform.Diagnostics;
+using Platform.Scenes;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Edit mode: the world can stand still while a scene is composed, as in an editor. Objects that come to life then
@@ -114,7 +116,6 @@ public sealed partial class Engine
     /// <summary>One edit-mode frame: scene requests, then the edit-mode components' hooks, then the drawing pass.</summary>
     private void StepEditMode(float realDeltaSeconds)
     {
-        MakeCurrent();
         _inFrame = true;
         try
         {

@@ -1,7 +1,15 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Platform.Async;
+using Platform.Device;
+using Platform.Diagnostics;
+using Platform.Input;
+using Platform.Resources;
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Storage;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// One running engine: it owns time, scenes, objects, the preference store, resources, input, its class-wide

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Base of everything the engine owns: scene objects, components and assets.

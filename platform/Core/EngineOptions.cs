@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Start-up settings of an engine.</summary>
 public sealed class EngineOptions

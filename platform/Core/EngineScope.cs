@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Makes an engine current on this thread until disposed, then puts back the engine and synchronization context

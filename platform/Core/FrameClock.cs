@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Time as the frame loop advances it. Scaled values follow <see cref="TimeScale"/> (0 freezes them);

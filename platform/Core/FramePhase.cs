@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// The fixed order of work inside one frame. Scene loads requested earlier complete before the first phase; the

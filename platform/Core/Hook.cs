@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>The life-cycle hooks, as the engine dispatches them.</summary>
 internal enum Hook

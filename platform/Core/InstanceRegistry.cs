@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// The class-wide instances of one engine run, keyed by type. Static <c>Instance</c> properties and facades keep

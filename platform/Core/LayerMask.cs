@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>A set of layers as bits.</summary>
 public readonly record struct LayerMask(int Value)

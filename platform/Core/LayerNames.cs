@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Names of the 32 layers; 0 "Default", 2 "Ignore Raycast" and 5 "UI" are set from the start.</summary>
 public sealed class LayerNames

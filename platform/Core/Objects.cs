@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Static object operations of the current engine: instancing, destruction and scene-wide look-ups.</summary>
 public static class Objects

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Static facade of the current engine's shared random generator.</summary>
 public static class Rand

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Marks a component type whose enable, update and late-update hooks also run in edit-mode frames, while a scene is

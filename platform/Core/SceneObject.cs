@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Scenes;
+
+namespace Platform.Core;
 
 /// <summary>
 /// A named object in a scene tree. It always carries a <see cref="Platform.Transform"/> (or a subtype of it) and any

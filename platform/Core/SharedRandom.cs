@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// The engine's one shared random generator. Integer ranges exclude their upper bound, float ranges include it.

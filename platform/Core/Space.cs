@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>Frame of reference for relative moves and turns.</summary>
 public enum Space

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>One system of an engine's frame, as <see cref="Engine.ListSystems"/> reports it.</summary>
 /// <param name="Phase">The phase it runs in.</param>

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Where every built-in system runs: phase by phase, in the order listed here. This table is the only place that

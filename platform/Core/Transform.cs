@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Maths;
+using Platform.Scenes;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the parent-child tree.
@@ -72,24 +74,24 @@ public class Transform : Component
 
     public Vector3 LocalEulerAngles
     {
-        get => Platform.Rotation.ToEuler(_localRotation);
-        set => LocalRotation = Platform.Rotation.Euler(value);
+        get => Platform.Maths.Rotation.ToEuler(_localRotation);
+        set => LocalRotation = Platform.Maths.Rotation.Euler(value);
     }
 
     public Vector3 EulerAngles
     {
-        get => Platform.Rotation.ToEuler(Rotation);
-        set => Rotation = Platform.Rotation.Euler(value);
+        get => Platform.Maths.Rotation.ToEuler(Rotation);
+        set => Rotation = Platform.Maths.Rotation.Euler(value);
     }
 
     /// <summary>Product of the scales up the tree (ignores skew).</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
-    public Vector3 Forward => Vector3.Transform(Platform.Rotation.Forward, Rotation);
+    public Vector3 Forward => Vector3.Transform(Platform.Maths.Rotation.Forward, Rotation);
 
-    public Vector3 Right => Vector3.Transform(Platform.Rotation.Right, Rotation);
+    public Vector3 Right => Vector3.Transform(Platform.Maths.Rotation.Right, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Platform.Rotation.Up, Rotation);
+    public Vector3 Up => Vector3.Transform(Platform.Maths.Rotation.Up, Rotation);
 
     public Matrix4x4 LocalToWorldMatrix
     {
@@ -137,7 +139,7 @@ public class Transform : Component
     /// <summary>Turns by Euler angles (degrees) about the object's own axes or the world axes.</summary>
     public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
     {
-        var q = Platform.Rotation.Euler(eulerDegrees);
+        var q = Platform.Maths.Rotation.Euler(eulerDegrees);
         if (relativeTo == Space.Self)
         {
             LocalRotation = _localRotation * q;
@@ -150,7 +152,7 @@ public class Transform : Component
 
     public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
     {
-        var q = Platform.Rotation.AngleAxis(degrees, axis);
+        var q = Platform.Maths.Rotation.AngleAxis(degrees, axis);
         if (relativeTo == Space.Self)
         {
             LocalRotation = _localRotation * q;
@@ -164,19 +166,19 @@ public class Transform : Component
     /// <summary>Turns about a world axis through a world point.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
-        var q = Platform.Rotation.AngleAxis(degrees, axis);
+        var q = Platform.Maths.Rotation.AngleAxis(degrees, axis);
         Position = point + Vector3.Transform(Position - point, q);
         Rotation = q * Rotation;
     }
 
-    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Platform.Rotation.Up);
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Platform.Maths.Rotation.Up);
 
     public void LookAt(Vector3 worldTarget, Vector3 worldUp)
     {
         var dir = worldTarget - Position;
         if (dir.LengthSquared() > 1E-12f)
         {
-            Rotation = Platform.Rotation.LookRotation(dir, worldUp);
+            Rotation = Platform.Maths.Rotation.LookRotation(dir, worldUp);
         }
     }
 

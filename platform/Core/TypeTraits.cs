@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Platform;
+namespace Platform.Core;
 
 /// <summary>What the engine needs to know about a component type, worked out once per type.</summary>
 internal sealed class TypeTraits

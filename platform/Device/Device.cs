@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Device;
 
 /// <summary>Static facade of the current engine's device profile.</summary>
 public static class Device

@@ -1,6 +1,6 @@
 using System.Drawing;
 
-namespace Platform;
+namespace Platform.Device;
 
 /// <summary>
 /// Device and application facts as one settable profile. The defaults describe a 1080 x 1920 portrait phone;

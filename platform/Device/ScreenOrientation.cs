@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Device;
 
 public enum ScreenOrientation
 {

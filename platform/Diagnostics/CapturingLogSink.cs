@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Diagnostics;
 
 /// <summary>Keeps every entry in memory, so tests can assert the fixed log texts.</summary>
 public sealed class CapturingLogSink : ILogSink

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Diagnostics;
 
 /// <summary>Writes entries to standard error, one line each.</summary>
 public sealed class ConsoleLogSink : ILogSink

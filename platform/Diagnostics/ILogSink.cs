@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Diagnostics;
 
 /// <summary>Receives log entries.</summary>
 public interface ILogSink

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Diagnostics;
 
 /// <summary>Static log facade; resolves to the current engine's logger.</summary>
 public static class Log

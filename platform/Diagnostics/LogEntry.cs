@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Diagnostics;
 
 /// <summary>One log line as the sinks receive it.</summary>
 /// <param name="Level">Severity.</param>

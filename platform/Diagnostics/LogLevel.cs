@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Diagnostics;
 
 /// <summary>Severity of a log entry.</summary>
 public enum LogLevel

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Diagnostics;
 
 /// <summary>The log of one engine: a switch and a list of sinks.</summary>
 public sealed class Logger

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Imaging;
 
 /// <summary>The CRC-32 of zip and PNG (reflected polynomial 0xEDB88320), table driven.</summary>
 public static class Crc32

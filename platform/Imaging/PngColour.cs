@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Imaging;
 
 internal static class PngColour
 {

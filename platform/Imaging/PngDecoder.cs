@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Platform;
+namespace Platform.Imaging;
 
 /// <summary>
 /// Reads 8-bit, non-interlaced PNG files: grey, grey and alpha, RGB, RGBA and palette (expanded to RGB, or RGBA

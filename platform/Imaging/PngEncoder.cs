@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Platform;
+namespace Platform.Imaging;
 
 /// <summary>
 /// Writes 8-bit PNG files: grey, grey and alpha, RGB or RGBA by channel count, not interlaced. Each row gets the

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Imaging;
 
 /// <summary>PNG data that is corrupt, truncated, too large or of a kind the decoder does not read.</summary>
 public sealed class PngFormatException : Exception

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Imaging;
 
 /// <summary>
 /// Uncompressed 8-bit pixels, rows top to bottom, channels interleaved: 1 = grey, 2 = grey and alpha, 3 = RGB,

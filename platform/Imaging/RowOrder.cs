@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Imaging;
 
 /// <summary>Which row of a pixel buffer comes first.</summary>
 public enum RowOrder

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Input;
 
 /// <summary>
 /// The engine's gesture recognisers. In the input phase, after <see cref="TouchInput"/> has polled the frame's

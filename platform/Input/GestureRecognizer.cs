@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Diagnostics;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// Base of the touch gestures. Each frame the <see cref="GestureLibrary"/> hands it the frame's touches; it tracks

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>Where a recogniser stands; the values are bit flags so handlers may test several at once.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>Feeds the input state once per frame (a script in tests, the terminal in the app).</summary>
 public interface IInputSource

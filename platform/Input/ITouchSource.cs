@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>Feeds the touches of each frame (a script in tests, the mouse in the app).</summary>
 public interface ITouchSource

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>What an input source reports for one frame: where the pointer is and what is held down.</summary>
 public sealed class InputSnapshot

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>Polled input of the current frame: pointer buttons and keys held, pressed and released this frame.</summary>
 public sealed class InputState

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>Keyboard keys the input state tracks.</summary>
 public enum Key

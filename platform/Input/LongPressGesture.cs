@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// A finger held still: Began once it has stayed down <see cref="MinimumDurationSeconds"/> without moving more than

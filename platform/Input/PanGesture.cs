@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// A drag: Began once the focus has moved <see cref="ThresholdUnits"/> from where the fingers went down, Executing

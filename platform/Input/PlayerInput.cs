@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>Static facade of the current engine's input state.</summary>
 public static class PlayerInput

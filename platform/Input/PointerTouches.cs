@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Device;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// Touches made from the pointer, for hosts without a touch screen: the primary button held is touch 0 at the

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// A twist of two fingers: Began once the line between them has turned <see cref="AngleThreshold"/> radians, then

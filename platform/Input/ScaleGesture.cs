@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// A pinch of two fingers: Began once their distance has changed by <see cref="ThresholdUnits"/>, then Executing on

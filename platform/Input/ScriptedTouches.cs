@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// Touches driven by code. <see cref="Down"/>, <see cref="Move"/> and <see cref="Up"/> change what the next polled

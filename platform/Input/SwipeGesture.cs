@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// A quick flick: when the finger lifts having moved at least <see cref="MinimumDistanceUnits"/> at an average speed

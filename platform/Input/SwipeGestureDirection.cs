@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>The direction a swipe must take (or took); screen y grows upwards.</summary>
 public enum SwipeGestureDirection

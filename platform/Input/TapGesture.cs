@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>
 /// A tap: <see cref="GestureRecognizer.MinimumNumberOfTouchesToTrack"/> fingers go down and all come up again within

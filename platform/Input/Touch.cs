@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>One finger in one frame: its id (kept from down to up), its screen position in pixels and its phase.</summary>
 public readonly record struct Touch(int Id, Vector2 Position, TouchPhase Phase)

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Input;
 
 /// <summary>
 /// The engine's touches of the current frame, polled from <see cref="Source"/> at the start of the input phase.

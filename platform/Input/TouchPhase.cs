@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Input;
 
 /// <summary>What happened to a touch in the current frame.</summary>
 public enum TouchPhase

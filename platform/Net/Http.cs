@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Net;
 
 /// <summary>The engine's HTTP service, and the safe form of an address for the log.</summary>
 public static class Http

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Net;
 
 /// <summary>How a request ended. Texts in <see cref="Error"/> never contain the address.</summary>
 public sealed class HttpResult

@@ -1,10 +1,11 @@
 using System.Buffers;
-using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Sockets;
+using System.Net;
 using System.Runtime.ExceptionServices;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Net;
 
 /// <summary>
 /// The standard-library HTTP service: one pooled client per engine, a timeout over the whole request and a cap

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Net;
 
 /// <summary>
 /// HTTP requests for the loop: the work runs off the loop thread and the returned task completes on the loop

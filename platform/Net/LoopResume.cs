@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Platform;
+namespace Platform.Net;
 
 /// <summary>Awaiting this continues on the given loop context in its next pump, whatever thread awaited.</summary>
 internal readonly struct LoopResume(SynchronizationContext loop) : INotifyCompletion

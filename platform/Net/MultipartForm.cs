@@ -1,6 +1,6 @@
 using System.Net.Http.Headers;
 
-namespace Platform;
+namespace Platform.Net;
 
 /// <summary>
 /// A multipart form to post: text fields and files, in the order added. Names, file names and content types

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Net;
 
 public enum NetworkErrorKind
 {

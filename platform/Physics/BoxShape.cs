@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>A box collider, turned and scaled with its object.</summary>
 public sealed class BoxShape : Collider
@@ -11,6 +11,6 @@ public sealed class BoxShape : Collider
     internal override WorldShape WorldShape()
     {
         var t = Transform;
-        return Platform.WorldShape.Box(t.TransformPoint(Center), t.Rotation, Size * t.LossyScale * 0.5f);
+        return Platform.Physics.WorldShape.Box(t.TransformPoint(Center), t.Rotation, Size * t.LossyScale * 0.5f);
     }
 }

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>The local axis a capsule's height runs along.</summary>
 public enum CapsuleAxis

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// A capsule collider: a segment along <see cref="Direction"/> with hemispheres of <see cref="Radius"/> at both ends;
@@ -29,6 +29,6 @@ public sealed class CapsuleShape : Collider
         var half = MathF.Max(0f, (Height * MathF.Abs(along) * 0.5f) - radius);
         var centre = t.TransformPoint(Center);
         var dir = Vector3.Transform(axis, t.Rotation);
-        return Platform.WorldShape.Capsule(centre - (dir * half), centre + (dir * half), radius);
+        return Platform.Physics.WorldShape.Capsule(centre - (dir * half), centre + (dir * half), radius);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// A shape that ray casts, overlaps and contacts see. Only enabled colliders on objects active in the hierarchy

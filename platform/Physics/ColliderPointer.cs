@@ -1,8 +1,12 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Diagnostics;
+
+namespace Platform.Physics;
 
 /// <summary>
 /// Pointer notifications on colliders. Each frame, right after input is polled, a ray from the main camera through
-/// the pointer (the camera's culling mask without "Ignore Raycast", triggers as the world's setting) finds the
+/// the pointer (the camera's culling mask without "Ignore Raycast", triggers as the world's setting; the camera side
+/// comes through <see cref="IPointerRaySource"/>) finds the
 /// collider under the pointer: enter and exit follow it; a press of the primary button over a collider notifies
 /// that collider's object, drags follow on later frames while the button is held, and the release goes to the same
 /// object, with a tap as well when the pointer is still over that collider. Only enabled components on active
@@ -32,10 +36,9 @@ public sealed class ColliderPointer
     {
         var input = _engine.Input;
         Collider? hit = null;
-        if (Enabled && Camera.Main is { } cam)
+        if (Enabled && _engine.FindService<IPointerRaySource>() is { } view && view.TryGetPointerRay(input.PointerPosition, out var ray, out var mask))
         {
-            var ray = cam.ScreenPointToRay(input.PointerPosition);
-            if (_world.Raycast(ray, out var h, float.PositiveInfinity, cam.CullingMask.Value & Physics3D.DefaultRaycastLayers))
+            if (_world.Raycast(ray, out var h, float.PositiveInfinity, mask & Physics3D.DefaultRaycastLayers))
             {
                 hit = h.Collider;
             }

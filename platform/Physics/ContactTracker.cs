@@ -1,4 +1,8 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Maths;
+
+namespace Platform.Physics;
 
 /// <summary>
 /// Finds the overlapping collider pairs of one step and sends enter, stay and exit notifications by comparing with

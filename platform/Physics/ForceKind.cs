@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>How a force or torque given to a body changes its motion.</summary>
 public enum ForceKind

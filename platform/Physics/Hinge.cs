@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// Pins the body on this object to a connected body (or to the world) at an anchor, free to turn about one axis.

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>The pointer left the collider it was over.</summary>
 public interface IColliderPointerExit

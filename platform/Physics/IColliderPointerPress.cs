@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>The primary pointer button went down over a collider of this object.</summary>
 public interface IColliderPointerPress

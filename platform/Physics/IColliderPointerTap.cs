@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>The button came up over the same collider it went down on.</summary>
 public interface IColliderPointerTap

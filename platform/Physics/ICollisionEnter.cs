@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>Told when a solid collider starts to touch a solid collider of this object.</summary>
 public interface ICollisionEnter

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>Physics queries of the current engine (see <see cref="PhysicsWorld"/>).</summary>
 public static class Physics3D

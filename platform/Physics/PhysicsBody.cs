@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// A body the physics step moves. Once per frame, before the update hooks, a body that is not kinematic takes the

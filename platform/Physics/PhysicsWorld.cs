@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// The engine's 3D physics: the enabled colliders and bodies, the queries, and the physics step that runs once per

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>One hit of a ray or sphere cast.</summary>
 public readonly struct RayHit

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>
 /// Exact ray, sphere-sweep, distance and overlap tests between boxes (oriented), spheres and capsules.

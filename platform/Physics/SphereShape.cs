@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Physics;
 
 /// <summary>A sphere collider; its radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereShape : Collider
@@ -9,6 +9,6 @@ public sealed class SphereShape : Collider
     {
         var t = Transform;
         var s = t.LossyScale;
-        return Platform.WorldShape.Sphere(t.TransformPoint(Center), Radius * MaxAbs(s.X, s.Y, s.Z));
+        return Platform.Physics.WorldShape.Sphere(t.TransformPoint(Center), Radius * MaxAbs(s.X, s.Y, s.Z));
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Physics2D;
 
 /// <summary>A rectangle of <see cref="Size"/> around the offset, turned and scaled with its object.</summary>
 public sealed class BoxCollider2D : Collider2D

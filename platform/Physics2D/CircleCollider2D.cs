@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Physics2D;
 
 /// <summary>A circle of <see cref="Radius"/> around the offset; the radius grows with the larger of the x and y scales.</summary>
 public sealed class CircleCollider2D : Collider2D

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Physics2D;
 
 /// <summary>
 /// A flat shape in the x-y plane that 2D point queries see. Only enabled colliders on objects active in the hierarchy

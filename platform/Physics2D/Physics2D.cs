@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Physics2D;
 
 /// <summary>Static facade of the current engine's 2D queries; results come in <see cref="Physics2DWorld"/>'s report order.</summary>
 public static class Physics2D

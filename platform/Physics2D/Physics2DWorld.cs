@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Physics2D;
 
 /// <summary>
 /// The engine's 2D colliders and their point queries. Report order: colliders in the order they were enabled, the

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Rendering;
 
 /// <summary>A named set of sprites packed together, looked up by sprite name.</summary>
 public sealed class Atlas : Asset

@@ -1,7 +1,10 @@
 using System.Drawing;
 using System.Numerics;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>
 /// A camera looking along its object's forward (+z) axis with +y up. Screen points are pixels with the origin at the
@@ -45,22 +48,7 @@ public sealed class Camera : Component
     public event Action<Camera>? Rendered;
 
     /// <summary>The first enabled main camera on an active object of the current engine (in the order they were enabled), or null.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            var cameras = RenderPass.Of(Engine.Current).Cameras;
-            for (var i = 0; i < cameras.Count; i++)
-            {
-                if (cameras[i].IsMain && cameras[i].IsActiveAndEnabled)
-                {
-                    return cameras[i];
-                }
-            }
-
-            return null;
-        }
-    }
+    public static Camera? Main => RenderPass.Of(Engine.Current).MainCamera;
 
     /// <summary>The camera's rect in pixels.</summary>
     public RectangleF PixelRect

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Maths;
+
+namespace Platform.Rendering;
 
 /// <summary>Colours along 0..1, blended linearly between keys; before the first key and after the last the end colour holds.</summary>
 [Serializable]

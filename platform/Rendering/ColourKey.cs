@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Maths;
+
+namespace Platform.Rendering;
 
 /// <summary>A colour at a position 0..1 of a gradient.</summary>
 [Serializable]

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>
 /// Keeps its object (a camera or a camera's parent) at the target's position plus a world-space follow offset,

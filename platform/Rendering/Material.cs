@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>
 /// How a renderer paints: a colour, a main texture with its offset and scale, a render queue and further named

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Maths;
+
+namespace Platform.Rendering;
 
 /// <summary>A mesh drawn with the object's transform; the mesh is known by name and by its local bounds.</summary>
 public sealed class MeshVisual : Renderer

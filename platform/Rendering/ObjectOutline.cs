@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Maths;
+
+namespace Platform.Rendering;
 
 /// <summary>An outline drawn around the object's renderers while the component is enabled.</summary>
 public sealed class ObjectOutline : Component

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>How a texture stores a pixel.</summary>
 public enum PixelFormat

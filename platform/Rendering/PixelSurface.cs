@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Maths;
+
+namespace Platform.Rendering;
 
 /// <summary>
 /// Pixels a frame is drawn into: 8-bit RGBA, rows from the bottom of the picture up (pixel (0, 0) is the lower left,

@@ -1,4 +1,9 @@
-namespace Platform;
+using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
+using Platform.Physics;
+
+namespace Platform.Rendering;
 
 /// <summary>
 /// The frame's drawing. Late in every frame, after the late-update hooks and before end-of-frame waits resume, each
@@ -6,7 +11,7 @@ namespace Platform;
 /// filled by the host's <see cref="Drawer"/>, and is then told it has rendered. Headless, nothing draws and the
 /// pictures keep what was put there.
 /// </summary>
-public sealed class RenderPass
+public sealed class RenderPass : IPointerRaySource
 {
     private readonly List<Camera> _cameras = new(4);
     private readonly List<Camera> _ordered = new(4);
@@ -17,6 +22,7 @@ public sealed class RenderPass
         Screen = new ScreenFrameBuffer(engine.Device);
         DefaultMaterial = new Material("Default-Material");
         engine.AttachSystem(BuiltInSystem.Render, DrawFrame);
+        engine.SetService<IPointerRaySource>(this);
     }
 
     public static RenderPass Current => Of(Engine.Current);
@@ -38,6 +44,35 @@ public sealed class RenderPass
     public int FramesDrawn { get; private set; }
 
     public static RenderPass Of(Engine engine) => engine.GetService(static e => new RenderPass(e));
+
+    /// <summary>The first enabled main camera on an active object (in the order they were enabled), or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (var i = 0; i < _cameras.Count; i++)
+            {
+                if (_cameras[i].IsMain && _cameras[i].IsActiveAndEnabled)
+                {
+                    return _cameras[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    bool IPointerRaySource.TryGetPointerRay(Vector2 screenPoint, out Ray ray, out int layerMask)
+    {
+        if (MainCamera is not { } camera)
+        {
+            (ray, layerMask) = (default, 0);
+            return false;
+        }
+
+        (ray, layerMask) = (camera.ScreenPointToRay(screenPoint), camera.CullingMask.Value);
+        return true;
+    }
 
     internal void Add(Camera camera) => _cameras.Add(camera);
 

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>
 /// An off-screen picture a camera can draw into instead of the screen (see <see cref="Camera.Target"/>).

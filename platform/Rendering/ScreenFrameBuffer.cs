@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Device;
+
+namespace Platform.Rendering;
 
 /// <summary>
 /// The picture on the screen, which the host's renderer fills each frame. It follows the device's screen size;

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>How a sprite visual fills its size.</summary>
 public enum SpriteDrawMode

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>
 /// A sprite drawn flat in the object's x-y plane. Its size in world units is the sprite's pixels divided by its

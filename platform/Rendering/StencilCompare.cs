@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>Stencil comparisons, by the numbers materials store under "_StencilComp".</summary>
 public enum StencilCompare

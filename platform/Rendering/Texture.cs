@@ -1,6 +1,8 @@
 using System.Drawing;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>
 /// A picture in memory: width × height pixels as RGB (3 bytes) or RGBA (4 bytes), rows from the bottom up

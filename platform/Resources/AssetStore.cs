@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Diagnostics;
+
+namespace Platform.Resources;
 
 /// <summary>
 /// The built-in resource folder. Assets made in code (templates, databases, clips, sprites) are registered by

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Resources;
 
 /// <summary>Static facade of the current engine's resource folder.</summary>
 public static class Assets

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Resources;
 
 /// <summary>Resolves every symbolic link along a path, so a check on the result is a check on what is opened.</summary>
 internal static class RealPath

@@ -1,6 +1,7 @@
 using System.Text;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Resources;
 
 /// <summary>A text or binary resource read from the content folder (or registered in code).</summary>
 public sealed class TextResource : Asset

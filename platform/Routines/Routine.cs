@@ -1,6 +1,7 @@
 using System.Collections;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Routines;
 
 /// <summary>Handle of a running (or finished) routine. It can itself be yielded to wait for the routine's end.</summary>
 public sealed class Routine : IRoutineWait

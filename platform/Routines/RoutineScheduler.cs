@@ -1,6 +1,8 @@
 using System.Collections;
+using Platform.Core;
+using Platform.Diagnostics;
 
-namespace Platform;
+namespace Platform.Routines;
 
 /// <summary>Runs routines: iterator bodies that yield waits and resume in the routine phase of the frame loop.</summary>
 public sealed class RoutineScheduler

@@ -1,6 +1,8 @@
 using System.Reflection;
+using Platform.Core;
+using Platform.Diagnostics;
 
-namespace Platform;
+namespace Platform.Routines;
 
 /// <summary>
 /// Calls of a component's parameterless method by name after a delay in game seconds (optionally repeating).

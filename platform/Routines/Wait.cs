@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Routines;
 
 /// <summary>
 /// Waits a routine can yield. Yielding null or <see cref="Frame"/> resumes on the next frame; a nested

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Scenes;
 
 /// <summary>How a scene load treats the scenes already loaded.</summary>
 public enum LoadMode

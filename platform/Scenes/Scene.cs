@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Scenes;
 
 /// <summary>A loaded (or registered) scene: an ordered list of root objects.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Scenes;
 
 public sealed partial class SceneDirector
 {

@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Diagnostics;
+
+namespace Platform.Scenes;
 
 /// <summary>
 /// Registered scenes (by name, in build order) and the loaded ones. Loads and unloads requested in a frame are

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Platform.Routines;
 
-namespace Platform;
+namespace Platform.Scenes;
 
 /// <summary>A scene load or unload in progress: progress, completion, an awaitable and a routine wait.</summary>
 public sealed class SceneOperation : IRoutineWait

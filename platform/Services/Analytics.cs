@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Services;
 
 /// <summary>The engine's analytics service; <see cref="LocalAnalytics"/> unless one was set.</summary>
 public static class Analytics

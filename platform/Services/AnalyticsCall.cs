@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Platform;
+namespace Platform.Services;
 
 /// <summary>One call made to an analytics service. Unused fields are empty or 0.</summary>
 public readonly record struct AnalyticsCall(AnalyticsCallKind Kind, string EventName, int Level, bool Complete, int Score)

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Services;
 
 public enum AnalyticsCallKind
 {

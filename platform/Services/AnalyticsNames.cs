@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Diagnostics;
+
+namespace Platform.Services;
 
 internal static class AnalyticsNames
 {

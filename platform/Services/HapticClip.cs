@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Services;
 
 /// <summary>A named, authored haptic effect; made in code and registered like other assets.</summary>
 public sealed class HapticClip : Asset

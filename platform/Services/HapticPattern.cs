@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Services;
 
 /// <summary>A constant haptic pattern: amplitude and frequency 0..1 held for a duration in seconds.</summary>
 public readonly record struct HapticPattern(float Amplitude, float Frequency, float Duration)

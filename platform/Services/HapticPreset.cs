@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Services;
 
 /// <summary>The system's own haptic feedback kinds, also used in place of patterns a device cannot play.</summary>
 public enum HapticPreset

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Services;
 
 /// <summary>What the device's haptics can do.</summary>
 [Flags]

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Services;
 
 /// <summary>The engine's haptics service; <see cref="HostHaptics"/> unless one was set.</summary>
 public static class Haptics

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Services;
 
 /// <summary>
 /// The default haptics service of a machine without a haptic motor: it reports no support unless told otherwise,

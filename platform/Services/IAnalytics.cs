@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Services;
 
 /// <summary>
 /// The analytics service the game reports to: custom events by name and the start and end of each game.

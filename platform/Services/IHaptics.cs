@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Services;
 
 /// <summary>
 /// The haptics service: device capabilities, constant patterns, authored clips, the system presets and plain

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Diagnostics;
+
+namespace Platform.Services;
 
 /// <summary>
 /// The default analytics service: nothing leaves the process. Each call is logged at Info level and the most

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Services;
 
 /// <summary>Keeps every call, in order, for tests.</summary>
 public sealed class RecordingAnalytics : IAnalytics

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Services;
 
 /// <summary>Keeps every call, in order, for tests; the device's capabilities are whatever the test says.</summary>
 public sealed class RecordingHaptics : IHaptics

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Storage;
 
 /// <summary>
 /// Whole-file writes that never leave a half-written file: the data goes to a temporary file beside the target,

@@ -1,9 +1,11 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
+using System.Text;
+using Platform.Core;
+using Platform.Diagnostics;
 
-namespace Platform;
+namespace Platform.Storage;
 
 /// <summary>
 /// The key-value preference store: ints, floats and strings, one type per key. It is file-backed in the data

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Storage;
 
 /// <summary>Static facade of the current engine's preference store.</summary>
 public static class Prefs

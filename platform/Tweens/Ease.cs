@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>Easing curves by name. Values are stored in editor data, so they are fixed.</summary>
 public enum Ease

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>
 /// The easing curves: each maps progress 0..1 to eased progress, 0 at 0 and 1 at 1 (Back and Elastic pass beyond

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>
 /// A jump to an end point: the eased progress carries the value from start to end while it hops up along world y

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>
 /// A float curve through keys, used as a custom ease. Between two keys it runs straight (linear curves) or along a

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>How a looping tween starts its next cycle.</summary>
 public enum LoopType

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>
 /// A tween that moves a value away from its start by an offset that returns to zero at the end (punches and

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>The shape of a path tween between its points.</summary>
 public enum PathKind

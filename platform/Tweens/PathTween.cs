@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>
 /// A move along a path from the current position through the given points, at an even speed along its length.

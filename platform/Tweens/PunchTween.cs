@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>
 /// A punch: out to the full punch, then swinging back and forth past the start (as far as the elasticity says, 0..1)

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>How a rotation tween reaches its Euler angles.</summary>
 public enum RotateMode

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>A rotation of a transform (world or local) to Euler angles, by one of the <see cref="RotateMode"/>s.</summary>
 internal sealed class RotateTween : Tween

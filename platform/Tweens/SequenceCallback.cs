@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>A zero-length marker on a sequence timeline that runs a callback when reached going forward.</summary>
 internal sealed class SequenceCallback : Tween

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>
 /// A shake: the value jumps between random offsets within the strength, each pointing roughly away from the last

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>
 /// Types a text over time: its characters replace the start text's from the left. With rich text, markup tags

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>
 /// Tween shortcuts on transforms; each tween has the transform as its target, so <see cref="Tweens.Kill"/> with the

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Routines;
+
+namespace Platform.Tweens;
 
 /// <summary>
 /// A running animation of a value over time, or a <see cref="TweenSequence"/> of them. Tweens are made by

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>Awaits a tween; the code after the await runs in the async phase once the tween has completed or been killed.</summary>
 public readonly struct TweenAwaiter : ICriticalNotifyCompletion

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>
 /// Fluent settings of tweens and sequences; each returns the tween itself. Timing settings (delay, relative, from)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>The arithmetic a value tween needs for its value type: blend, add, difference, repeat and rounding.</summary>
 internal abstract class TweenMath<T>

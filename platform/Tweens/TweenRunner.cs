@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Diagnostics;
+
+namespace Platform.Tweens;
 
 /// <summary>
 /// The tweens of one engine: advances them in <see cref="FramePhase.Tween"/> and finds them by target and by id.

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>
 /// Tweens and callbacks placed on one timeline and driven by it: appended one after another, joined to run

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>Defaults a new tween takes from its engine's tween runner.</summary>
 public sealed class TweenSettings

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>Which clock a tween follows.</summary>
 public enum TweenTimeMode

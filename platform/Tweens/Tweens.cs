@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>
 /// Static facade of the current engine's <see cref="TweenRunner"/>: generic getter and setter tweens, sequences and

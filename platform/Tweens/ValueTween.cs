@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Tweens;
 
 /// <summary>A tween of a value read and written through delegates (or started from a fixed value).</summary>
 internal sealed class ValueTween<T> : Tween

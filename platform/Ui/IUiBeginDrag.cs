@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Told once the pointer, held, has moved the drag threshold away from where it was pressed.</summary>
 public interface IUiBeginDrag

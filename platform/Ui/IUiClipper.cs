@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>A component that limits UI ray casts below its object to its own rectangle.</summary>
 internal interface IUiClipper

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Told when the element stops being the selected one.</summary>
 public interface IUiDeselect

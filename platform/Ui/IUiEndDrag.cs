@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Told when the button of a drag is released.</summary>
 public interface IUiEndDrag

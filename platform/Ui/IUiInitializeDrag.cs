@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Told at the press when the element may be dragged, before the drag threshold is passed.</summary>
 public interface IUiInitializeDrag

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>
 /// Sizes an element offers to layout groups and size fitters. A negative value means "no opinion". When several

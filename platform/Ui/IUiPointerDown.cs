@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Told when a pointer button is pressed over the element (the nearest handler up the tree takes it).</summary>
 public interface IUiPointerDown

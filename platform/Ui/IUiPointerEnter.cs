@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Told when the pointer comes over the element or one of its children.</summary>
 public interface IUiPointerEnter

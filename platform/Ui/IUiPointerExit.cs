@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Told when the pointer leaves the element and its children.</summary>
 public interface IUiPointerExit

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Told when the scroll wheel turns over the element.</summary>
 public interface IUiScroll

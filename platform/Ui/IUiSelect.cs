@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Told when a press makes the element the selected one (for example to focus a text field).</summary>
 public interface IUiSelect

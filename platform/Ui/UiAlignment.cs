@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>A nine-way anchor: a corner, edge middle or centre of a rectangle, row by row from the upper left.</summary>
 public enum UiAlignment

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Fractions of a <see cref="UiAlignment"/>.</summary>
 public static class UiAlignments

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>One axis of a UI rectangle.</summary>
 public enum UiAxis

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Which characters a text field accepts and how it shows them.</summary>
 public enum UiContentType

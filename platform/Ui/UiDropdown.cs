@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Ui;
 
 /// <summary>
 /// A choice among <see cref="Options"/>. <see cref="Value"/> is the selected line, -1 for none; the caption label and

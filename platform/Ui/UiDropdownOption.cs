@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Rendering;
+
+namespace Platform.Ui;
 
 /// <summary>One line of a dropdown: a text and an optional picture.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>An edge of a parent rectangle that a child can be inset from.</summary>
 public enum UiEdge

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Diagnostics;
+
+namespace Platform.Ui;
 
 /// <summary>
 /// A list of parameterless listeners. Cloning an object tree copies the list and rebinds listeners whose target is a

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Diagnostics;
+
+namespace Platform.Ui;
 
 /// <summary>A list of listeners taking two values; see <see cref="UiEvent"/> for cloning and failures.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>What a size fitter sizes an axis to.</summary>
 public enum UiFitMode

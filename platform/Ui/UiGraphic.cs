@@ -1,6 +1,9 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>
 /// Base of every drawn UI element: a colour, a ray-cast target flag, an optional material and a mesh in the element's
@@ -77,13 +80,13 @@ public abstract class UiGraphic : Component
     public UiRect UiRect => UiRect.Of(Owner);
 
     /// <summary>The nearest canvas at or above this element, or null.</summary>
-    public UiCanvas? Canvas
+    public UiStage? Canvas
     {
         get
         {
             for (Transform? t = Transform; t is not null; t = t.Parent)
             {
-                var c = t.Owner.GetComponent<UiCanvas>();
+                var c = t.Owner.GetComponent<UiStage>();
                 if (c is not null)
                 {
                     return c;

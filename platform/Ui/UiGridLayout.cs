@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>
 /// Children in a grid of equal cells of <see cref="CellSize"/>, filled row by row (or column by column) from

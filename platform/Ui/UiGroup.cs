@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Maths;
+
+namespace Platform.Ui;
 
 /// <summary>
 /// Fades and gates a subtree of UI elements. Effective values combine the enabled groups from an element up to the

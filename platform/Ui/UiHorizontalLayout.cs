@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Places the children side by side from left to right (see <see cref="UiLinearLayout"/>).</summary>
 public sealed class UiHorizontalLayout : UiLinearLayout

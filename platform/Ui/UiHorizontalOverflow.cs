@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>What a text label does with lines wider than its rectangle.</summary>
 public enum UiHorizontalOverflow

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Maths;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>A UI graphic that draws a sprite (or a plain rectangle of its colour without one).</summary>
 public class UiImage : UiGraphic, IUiLayoutElement

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>How an image spreads its sprite over its rectangle.</summary>
 public enum UiImageType

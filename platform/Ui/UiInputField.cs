@@ -1,6 +1,8 @@
 using System.Text;
+using Platform.Core;
+using Platform.Input;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>
 /// A one-line text field. A press on it selects and focuses it; while focused it takes the frame's typed text

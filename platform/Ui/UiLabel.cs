@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>
 /// A UI text label laid out by the fixed model of <see cref="UiTextLayout"/>. Its mesh has four vertices per drawn

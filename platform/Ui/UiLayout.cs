@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Ui;
 
 /// <summary>
 /// Layout queries and the rebuild pass. A rebuild walks a subtree in hierarchy order twice, calling every enabled

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Ui;
 
 /// <summary>Overrides the sizes an element offers to layouts (negative leaves a value to the other components), or takes it out of layouts.</summary>
 public sealed class UiLayoutElement : Component, IUiLayoutElement

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Ui;
 
 /// <summary>
 /// Base of components that place the children of their rectangle. Children that are inactive or marked

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Maths;
+
+namespace Platform.Ui;
 
 /// <summary>
 /// Children in a row (horizontal) or column (vertical). Along the main axis each child gets its preferred size; space

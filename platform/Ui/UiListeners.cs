@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>
 /// The listener list behind <see cref="UiEvent"/> and <see cref="UiEvent{T}"/>: calls go over a snapshot, so listeners

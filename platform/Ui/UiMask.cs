@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>
 /// Clips the elements below its object to the shape of the graphic on it (its rectangle, for ray casts);

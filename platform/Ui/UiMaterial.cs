@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Ui;
 
 /// <summary>
 /// Render settings of a UI graphic: a named bag of numeric properties (stencil comparison, tint...). Copies are

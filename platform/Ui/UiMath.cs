@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Maths;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>
 /// Conversions between screen pixels (origin lower left) and UI rectangles. Pass the canvas's event camera, or null for

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>The triangles a UI graphic draws, in its local space. Quads keep the vertex order upper left, upper right, lower right, lower left.</summary>
 public sealed class UiMesh

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>An outline drawn around the graphic on the same object (a renderer draws the graphic's mesh again, offset, in this colour).</summary>
 public sealed class UiOutline : Component

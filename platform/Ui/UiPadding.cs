@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Space kept free inside a layout group's rectangle, per edge.</summary>
 public struct UiPadding : IEquatable<UiPadding>

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>A push button: a primary click while interactable raises <see cref="OnClick"/>.</summary>
 public sealed class UiPressable : UiSelectable, IUiPointerClick

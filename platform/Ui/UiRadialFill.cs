@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>The fan of triangles of a radially filled image: the rectangle seen from a centre, swept by an angle.</summary>
 internal static class UiRadialFill

@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Maths;
+
+namespace Platform.Ui;
 
 /// <summary>A UI graphic that draws a part of a texture (any texture asset) given as 0..1 coordinates.</summary>
 public sealed class UiRawImage : UiGraphic

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Platform.Core;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>One graphic under a screen point, as found by a UI ray cast.</summary>
 public readonly struct UiRaycastHit
 {
-    public UiRaycastHit(UiGraphic graphic, UiCanvas canvas, Vector2 screenPosition, Vector3 worldPosition, float distance, int index)
+    public UiRaycastHit(UiGraphic graphic, UiStage canvas, Vector2 screenPosition, Vector3 worldPosition, float distance, int index)
     {
         Graphic = graphic;
         Canvas = canvas;
@@ -21,7 +22,7 @@ public readonly struct UiRaycastHit
     public UiGraphic Graphic { get; }
 
     /// <summary>The graphic's own (nearest) canvas.</summary>
-    public UiCanvas Canvas { get; }
+    public UiStage Canvas { get; }
 
     public Vector2 ScreenPosition { get; }
 

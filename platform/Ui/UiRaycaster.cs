@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Ui;
 
 /// <summary>
 /// Lets the UI system hit the graphics of the canvas on its object (graphics whose nearest canvas is that canvas).
@@ -15,7 +17,7 @@ public sealed class UiRaycaster : Component
         set => _skipBackFaces = value;
     }
 
-    internal static bool On(UiCanvas canvas, out UiRaycaster? caster)
+    internal static bool On(UiStage canvas, out UiRaycaster? caster)
     {
         caster = canvas.GetComponent<UiRaycaster>();
         return caster is not null && caster.Enabled;

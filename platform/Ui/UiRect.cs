@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>
 /// A transform that lays its object out as a rectangle inside the parent's rectangle. Anchors are points of the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Clips the elements below its object to its rectangle: outside it they are neither drawn nor hit.</summary>
 public sealed class UiRectMask : Component, IUiClipper

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>How a root canvas is placed: over the screen, in front of a camera, or as a rectangle in the world.</summary>
 public enum UiRenderMode

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>How a canvas scaler picks the scale factor of its canvas.</summary>
 public enum UiScaleMode

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>
 /// Sets the scale factor of the root canvas on its object, so that the canvas rectangle becomes the screen size
@@ -109,7 +111,7 @@ public sealed class UiScaler : Component
             return;
         }
 
-        var canvas = GetComponent<UiCanvas>();
+        var canvas = GetComponent<UiStage>();
         if (canvas is not null)
         {
             canvas.SpritePixelsPerUnit = _spritePixelsPerUnit;

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>How a scaler fits the reference resolution to a screen of another shape.</summary>
 public enum UiScreenMatch

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Whether a scroll view keeps its content inside the viewport.</summary>
 public enum UiScrollLimit

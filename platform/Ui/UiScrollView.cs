@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>
 /// Moves <see cref="Content"/> (a child of <see cref="Viewport"/>) by dragging and the scroll wheel. The normalised
@@ -309,5 +311,5 @@ public sealed class UiScrollView : Component, IUiInitializeDrag, IUiBeginDrag, I
     }
 
     private bool PointerInViewport(UiPointerEventData eventData, out Vector2 local) =>
-        UiMath.ScreenPointToLocalPointInRect(Viewport, eventData.Position, GetComponentInParent<UiCanvas>(true)?.EventCamera, out local);
+        UiMath.ScreenPointToLocalPointInRect(Viewport, eventData.Position, GetComponentInParent<UiStage>(true)?.EventCamera, out local);
 }

@@ -1,4 +1,8 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Maths;
+using Platform.Rendering;
+
+namespace Platform.Ui;
 
 /// <summary>
 /// Base of widgets that take pointer input. A widget reacts only while <see cref="IsInteractable"/>: its own flag and
@@ -73,7 +77,7 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
     public UiRect UiRect => UiRect.Of(Owner);
 
     /// <summary>The camera that turns screen points into this widget's canvas (null for overlays).</summary>
-    protected Camera? EventCamera => GetComponentInParent<UiCanvas>(includeInactive: true)?.EventCamera;
+    protected Camera? EventCamera => GetComponentInParent<UiStage>(includeInactive: true)?.EventCamera;
 
     /// <summary>Whether the widget takes input: its own flag and every canvas group above it allow it.</summary>
     public bool IsInteractable() => _interactable && UiGroup.InteractableAt(Transform);

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>The look a widget shows.</summary>
 public enum UiSelectionState

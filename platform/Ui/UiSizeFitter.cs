@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Ui;
 
 /// <summary>Sizes its own rectangle to the minimum or preferred size of the layout components on its object.</summary>
 public sealed class UiSizeFitter : Component, IUiLayoutController

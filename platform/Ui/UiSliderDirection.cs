@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Which way a slider's value grows.</summary>
 public enum UiSliderDirection

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Maths;
+
+namespace Platform.Ui;
 
 /// <summary>The tint of each widget state.</summary>
 public struct UiStateColours : IEquatable<UiStateColours>

@@ -1,11 +1,14 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Scenes;
+
+namespace Platform.Ui;
 
 public sealed partial class UiSystem
 {
     /// <summary>Draw order of sorting canvases, bottom first.</summary>
-    private sealed class CanvasOrder(Engine engine) : IComparer<UiCanvas>
+    private sealed class CanvasOrder(Engine engine) : IComparer<UiStage>
     {
-        public int Compare(UiCanvas? a, UiCanvas? b)
+        public int Compare(UiStage? a, UiStage? b)
         {
             if (ReferenceEquals(a, b))
             {

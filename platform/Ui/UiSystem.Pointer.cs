@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Diagnostics;
 
-namespace Platform;
+namespace Platform.Ui;
 
 public sealed partial class UiSystem
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>
 /// The engine's UI service: it keeps the enabled canvases, places root canvases and rebuilds layouts before input is
@@ -17,13 +19,13 @@ namespace Platform;
 public sealed partial class UiSystem
 {
     private readonly Engine _engine;
-    private readonly List<UiCanvas> _canvases = new();
-    private readonly List<UiCanvas> _sorting = new();
+    private readonly List<UiStage> _canvases = new();
+    private readonly List<UiStage> _sorting = new();
     private readonly List<UiGraphic> _drawScratch = new();
     private readonly List<UiRaycastHit> _walkHits = new();
     private readonly List<UiRaycastHit> _frameHits = new();
     private readonly List<UiRaycastHit> _queryHits = new();
-    private readonly Comparison<UiCanvas> _order;
+    private readonly Comparison<UiStage> _order;
 
     private UiSystem(Engine engine)
     {
@@ -46,7 +48,7 @@ public sealed partial class UiSystem
     public bool SendPointerEvents { get; set; } = true;
 
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
-    public IReadOnlyList<UiCanvas> Canvases => _canvases;
+    public IReadOnlyList<UiStage> Canvases => _canvases;
 
     /// <summary>The engine's UI system, made on first use.</summary>
     public static UiSystem Of(Engine engine)
@@ -143,7 +145,7 @@ public sealed partial class UiSystem
         return false;
     }
 
-    internal void Register(UiCanvas canvas)
+    internal void Register(UiStage canvas)
     {
         if (!_canvases.Contains(canvas))
         {
@@ -151,7 +153,7 @@ public sealed partial class UiSystem
         }
     }
 
-    internal void Unregister(UiCanvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(UiStage canvas) => _canvases.Remove(canvas);
 
     private void OnInputPhase()
     {
@@ -195,7 +197,7 @@ public sealed partial class UiSystem
         _sorting.Sort(_order);
     }
 
-    private static void WalkDraw(Transform t, UiCanvas sorting, List<UiGraphic> results)
+    private static void WalkDraw(Transform t, UiStage sorting, List<UiGraphic> results)
     {
         var obj = t.Owner;
         if (!obj.ActiveInHierarchy)
@@ -206,7 +208,7 @@ public sealed partial class UiSystem
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is UiCanvas c && c != sorting && !c.IsDestroyed && (!c.Enabled || c.OverrideSorting))
+            if (components[i] is UiStage c && c != sorting && !c.IsDestroyed && (!c.Enabled || c.OverrideSorting))
             {
                 return;
             }
@@ -227,7 +229,7 @@ public sealed partial class UiSystem
     }
 
     private void WalkRaycast(
-        Transform t, UiCanvas sorting, UiCanvas owner, bool castable, UiRaycaster? caster, bool blocks, Vector2 point, Camera? camera)
+        Transform t, UiStage sorting, UiStage owner, bool castable, UiRaycaster? caster, bool blocks, Vector2 point, Camera? camera)
     {
         var obj = t.Owner;
         if (!obj.ActiveInHierarchy)
@@ -238,7 +240,7 @@ public sealed partial class UiSystem
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is UiCanvas c && c != sorting && !c.IsDestroyed)
+            if (components[i] is UiStage c && c != sorting && !c.IsDestroyed)
             {
                 if (!c.Enabled || c.OverrideSorting)
                 {
@@ -279,7 +281,7 @@ public sealed partial class UiSystem
         }
     }
 
-    private void TryHit(UiGraphic g, UiRect rect, UiCanvas owner, UiRaycaster caster, Vector2 point, Camera? camera)
+    private void TryHit(UiGraphic g, UiRect rect, UiStage owner, UiRaycaster caster, Vector2 point, Camera? camera)
     {
         if (!UiMath.ScreenPointToWorldPointInRect(rect, point, camera, out var world))
         {

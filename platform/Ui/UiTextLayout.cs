@@ -1,6 +1,7 @@
 using System.Globalization;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>
 /// The fixed text layout model every label uses: each character advances by font size × <see cref="AdvancePerFontSize"/>

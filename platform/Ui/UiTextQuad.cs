@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>
 /// The box of one drawn character of a label, in the label's local space. Its four mesh vertices come in the order

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Maths;
+
+namespace Platform.Ui;
 
 /// <summary>The settings of a label that its text layout depends on.</summary>
 public readonly record struct UiTextSettings(

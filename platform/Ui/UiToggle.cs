@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Ui;
 
 /// <summary>
 /// An on/off switch. A click flips it; in a <see cref="UiToggleGroup"/> turning one on turns the others off, and

@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Core;
+
+namespace Platform.Ui;
 
 /// <summary>Keeps at most one of its enabled toggles on.</summary>
 public sealed class UiToggleGroup : Component

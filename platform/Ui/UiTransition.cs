@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>How a widget shows its state on its target graphic.</summary>
 public enum UiTransition

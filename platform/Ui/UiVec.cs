@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>Per-axis access to 2D vectors, so layout code can treat both axes alike.</summary>
 internal static class UiVec

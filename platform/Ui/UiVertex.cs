@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>One vertex of a UI mesh, in the element's local space.</summary>
 public struct UiVertex

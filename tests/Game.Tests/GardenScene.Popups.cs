@@ -114,7 +114,7 @@ internal sealed partial class GardenScene
     private void ComposePopups()
     {
         var root = UiRect.CreateObject("UI");
-        root.Owner.AddComponent<UiCanvas>();
+        root.Owner.AddComponent<UiStage>();
         PopupManager = new SceneObject("PopupManager", root).AddComponent<UIPopupManager>();
         PopupManager.popupsContainer = Stretch(UiRect.CreateObject("Popups", root));
         PopupManager.database = new UIPopupDatabase();
@@ -136,7 +136,7 @@ internal sealed partial class GardenScene
     {
         var template = SceneObject.CreateTemplate(name);
         Stretch(template.AddComponent<UiRect>());
-        template.AddComponent<UiCanvas>();
+        template.AddComponent<UiStage>();
         template.AddComponent<UiRaycaster>();
         template.AddComponent<UiGroup>();
         var popup = template.AddComponent<T>();

@@ -48,9 +48,9 @@ internal sealed partial class GardenScene
         return o.AddComponent<T>();
     }
 
-    private UiCanvas CameraCanvas(string name, Transform parent)
+    private UiStage CameraCanvas(string name, Transform parent)
     {
-        var canvas = UiRect.CreateObject(name, parent).Owner.AddComponent<UiCanvas>();
+        var canvas = UiRect.CreateObject(name, parent).Owner.AddComponent<UiStage>();
         canvas.RenderMode = UiRenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = Camera;
         canvas.PlaneDistance = 5f;
@@ -87,7 +87,7 @@ internal sealed partial class GardenScene
     {
         var customer = Tutorial<TutorialCustomer>("Customer");
         var overlay = UiRect.CreateObject("CustomerCanvas", customer.Transform);
-        overlay.Owner.AddComponent<UiCanvas>();
+        overlay.Owner.AddComponent<UiStage>();
         overlay.Owner.AddComponent<UiRaycaster>();
         UiGroup Panel(string name, Action onTap)
         {

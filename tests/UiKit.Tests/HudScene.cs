@@ -43,7 +43,7 @@ internal sealed class HudScene
 
     public Camera Camera { get; }
 
-    public UiCanvas Canvas { get; }
+    public UiStage Canvas { get; }
 
     public UiRaycaster Raycaster { get; }
 
@@ -78,7 +78,7 @@ internal sealed class HudScene
         rect.SizeDelta = new Vector2(200, 100);
         RectTransformUtils.SetAnchorCorner(rect, anchor);
         rect.AnchoredPosition = hidden;
-        rect.Owner.AddComponent<UiCanvas>().Enabled = false;
+        rect.Owner.AddComponent<UiStage>().Enabled = false;
         var panel = rect.Owner.AddComponent<UIGlobalAnimationItem>();
         panel._name = name;
         panel._rTrans = rect;

@@ -26,10 +26,10 @@ internal static class UiRig
     }
 
     /// <summary>A 1080 x 1920 screen canvas drawn by the camera on the plane through the origin, with its ray caster.</summary>
-    public static UiCanvas Canvas(Camera camera, string name = "Canvas")
+    public static UiStage Canvas(Camera camera, string name = "Canvas")
     {
         var root = UiRect.CreateObject(name);
-        var canvas = root.Owner.AddComponent<UiCanvas>();
+        var canvas = root.Owner.AddComponent<UiStage>();
         canvas.RenderMode = UiRenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = camera;
         canvas.PlaneDistance = 10f;

@@ -13,7 +13,7 @@ public class UIGlobalAnimationItem : Component
     internal string _name = "";
 
     [EditorField]
-    internal UiCanvas? _canvas;
+    internal UiStage? _canvas;
 
     [EditorField]
     internal UiRect? _rTransCanvasRoot;
@@ -70,7 +70,7 @@ public class UIGlobalAnimationItem : Component
     {
         if (!_canvas.IsAlive())
         {
-            _canvas = GetComponent<UiCanvas>();
+            _canvas = GetComponent<UiStage>();
         }
     }
 

@@ -73,6 +73,6 @@ public class UIGlobalAnimationSettingManager : Singleton<UIGlobalAnimationSettin
             names.Append(setting.Name).Append("->");
         }
 
-        Platform.Log.Error(names.ToString());
+        Platform.Diagnostics.Log.Error(names.ToString());
     }
 }

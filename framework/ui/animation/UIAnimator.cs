@@ -89,7 +89,7 @@ public static partial class UIAnimator
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(animation);
-        var canvas = target.Owner.GetComponent<UiCanvas>();
+        var canvas = target.Owner.GetComponent<UiStage>();
         if (canvas is null)
         {
             return Vector3.Zero;

@@ -52,10 +52,10 @@ internal sealed class RenderFixture : IDisposable
         return mesh;
     }
 
-    public static UiCanvas OverlayCanvas(string name = "Canvas")
+    public static UiStage OverlayCanvas(string name = "Canvas")
     {
         var rect = UiRect.CreateObject(name);
-        return rect.Owner.AddComponent<UiCanvas>();
+        return rect.Owner.AddComponent<UiStage>();
     }
 
     /// <summary>A rectangle of screen points under an overlay canvas (or under an element placed at its lower left).</summary>

@@ -72,7 +72,7 @@ internal sealed class PopupRig : IDisposable
 
     public TestWorld World { get; }
 
-    public UiCanvas Root { get; }
+    public UiStage Root { get; }
 
     public UIManager? Ui { get; }
 
@@ -89,7 +89,7 @@ internal sealed class PopupRig : IDisposable
     {
         var template = SceneObject.CreateTemplate(name + "Template");
         Stretch(template.AddComponent<UiRect>());
-        template.AddComponent<UiCanvas>();
+        template.AddComponent<UiStage>();
         template.AddComponent<UiRaycaster>();
         template.AddComponent<UiGroup>();
         var popup = template.AddComponent<ProbePopup>();

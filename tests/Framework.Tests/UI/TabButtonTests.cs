@@ -10,7 +10,7 @@ public sealed class TabButtonTests : IDisposable
 
     private readonly TestWorld _w = new();
     private readonly List<string> _events = new();
-    private readonly UiCanvas _canvas;
+    private readonly UiStage _canvas;
     private readonly UITabGroup _group;
 
     public TabButtonTests()

@@ -62,10 +62,10 @@ public class UIBaseComponentTests
         Assert.True(w.Log.Has("OnBackClick a", LogLevel.Info));
     }
 
-    private static (UIContainer Container, UiCanvas Canvas, UiRaycaster Raycaster) Part(string name = "part")
+    private static (UIContainer Container, UiStage Canvas, UiRaycaster Raycaster) Part(string name = "part")
     {
         var rect = UiRect.CreateObject(name, UiBuild.RootCanvas().UiRect);
-        var canvas = rect.Owner.AddComponent<UiCanvas>();
+        var canvas = rect.Owner.AddComponent<UiStage>();
         var raycaster = rect.Owner.AddComponent<UiRaycaster>();
         return (new UIContainer { RectTransform = rect, Canvas = canvas, GraphicRaycaster = raycaster }, canvas, raycaster);
     }

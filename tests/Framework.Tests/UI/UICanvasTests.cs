@@ -81,10 +81,10 @@ public sealed class UICanvasTests : IDisposable
         var (canvas, _) = Canvas("Main", reference: new Vector2(800, 600));
         _w.Frame();
 
-        Assert.Null(canvas.GetComponent<UiCanvas>()!.WorldCamera);
+        Assert.Null(canvas.GetComponent<UiStage>()!.WorldCamera);
         Assert.Equal(new Vector2(800, 600), canvas.GetComponent<UiScaler>()!.ReferenceResolution);
         Assert.Equal(new Vector2(1920, 1080), UICanvas.GetReferenceResolution());
-        Assert.Equal(canvas.GetComponent<UiCanvas>()!.UiRect.Rect.Size, UICanvas.CanvasSize());
+        Assert.Equal(canvas.GetComponent<UiStage>()!.UiRect.Rect.Size, UICanvas.CanvasSize());
     }
 
     [Fact]
@@ -98,8 +98,8 @@ public sealed class UICanvasTests : IDisposable
         var (first, _) = Canvas("First", reference: new Vector2(800, 600));
         var (second, _) = Canvas("Second", reference: new Vector2(1080, 1920), camera: own);
 
-        Assert.Same(uiCamera, first.GetComponent<UiCanvas>()!.WorldCamera);
-        Assert.Same(own, second.GetComponent<UiCanvas>()!.WorldCamera);
+        Assert.Same(uiCamera, first.GetComponent<UiStage>()!.WorldCamera);
+        Assert.Same(own, second.GetComponent<UiStage>()!.WorldCamera);
         Assert.Equal(new Vector2(1080, 1920), UICanvas.GetReferenceResolution());
         Assert.Equal(new Vector2(800, 600), first.GetComponent<UiScaler>()!.ReferenceResolution);
 
@@ -110,8 +110,8 @@ public sealed class UICanvasTests : IDisposable
 
         var other = new SceneObject("Other").AddComponent<Camera>();
         UICanvas.SetAllCanvasCamera(other);
-        Assert.Same(uiCamera, first.GetComponent<UiCanvas>()!.WorldCamera);
-        Assert.Same(own, second.GetComponent<UiCanvas>()!.WorldCamera);
+        Assert.Same(uiCamera, first.GetComponent<UiStage>()!.WorldCamera);
+        Assert.Same(own, second.GetComponent<UiStage>()!.WorldCamera);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class UICanvasTests : IDisposable
     {
         var root = UiRect.CreateObject(name);
         root.Owner.SetActive(false);
-        var canvas = root.Owner.AddComponent<UiCanvas>();
+        var canvas = root.Owner.AddComponent<UiStage>();
         canvas.WorldCamera = camera;
         root.Owner.AddComponent<UiScaler>().ReferenceResolution = reference ?? new Vector2(1080, 2400);
         var registered = root.Owner.AddComponent<UICanvas>();

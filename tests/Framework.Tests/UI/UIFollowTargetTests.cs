@@ -8,14 +8,14 @@ public sealed class UIFollowTargetTests : IDisposable
 {
     private readonly TestWorld _w = new();
     private readonly Camera _cam;
-    private readonly UiCanvas _canvas;
+    private readonly UiStage _canvas;
     private readonly Transform _target;
     private readonly UIFollowTarget _follow;
 
     public UIFollowTargetTests()
     {
         _cam = new SceneObject("Camera").AddComponent<Camera>();
-        _canvas = new SceneObject("Canvas").AddComponent<UiCanvas>();
+        _canvas = new SceneObject("Canvas").AddComponent<UiStage>();
         _canvas.RenderMode = UiRenderMode.ScreenSpaceCamera;
         _canvas.WorldCamera = _cam;
         _target = new SceneObject("Target").Transform;

@@ -179,7 +179,7 @@ public sealed class UIMessageBoxTests : IDisposable
     {
         var template = SceneObject.CreateTemplate("SampleTemplate");
         template.AddComponent<UiRect>();
-        template.AddComponent<UiCanvas>();
+        template.AddComponent<UiStage>();
         template.AddComponent<UISamplePopup>();
         var controller = template.AddComponent<UIPopupController>();
         controller.ShowBehavior.InstantAnimation = true;
@@ -218,7 +218,7 @@ public sealed class UIMessageBoxTests : IDisposable
     {
         var template = SceneObject.CreateTemplate("MessageBoxTemplate");
         template.AddComponent<UiRect>();
-        template.AddComponent<UiCanvas>();
+        template.AddComponent<UiStage>();
         template.AddComponent<UiRaycaster>();
         var box = template.AddComponent<UIMessageBox>();
         var content = UiRect.CreateObject("Container", template.Transform);

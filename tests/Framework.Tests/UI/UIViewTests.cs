@@ -39,7 +39,7 @@ public sealed class UIViewTests : IDisposable
     private const float Duration = 0.3f;
 
     private readonly TestWorld _w = new();
-    private readonly UiCanvas _root = UiBuild.RootCanvas("Views");
+    private readonly UiStage _root = UiBuild.RootCanvas("Views");
     private UIViewManager? _manager;
 
     public UIViewTests() => _root.Owner.SetActive(false);
@@ -228,7 +228,7 @@ public sealed class UIViewTests : IDisposable
     {
         var rect = UiBuild.Element(name, _root.Transform, new System.Numerics.Vector2(1080, 1920), ownCanvas: true);
         rect.Owner.AddComponent<UiRaycaster>().Enabled = false;
-        rect.Owner.GetComponent<UiCanvas>()!.Enabled = false;
+        rect.Owner.GetComponent<UiStage>()!.Enabled = false;
         var view = rect.Owner.AddComponent<ProbeView>();
         var controller = rect.Owner.AddComponent<UIViewController>();
         controller.ViewName = name;

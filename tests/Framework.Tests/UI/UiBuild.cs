@@ -8,10 +8,10 @@ internal static class UiBuild
 {
     public const float Step = 0.05f;
 
-    public static UiCanvas RootCanvas(string name = "Canvas")
+    public static UiStage RootCanvas(string name = "Canvas")
     {
         var rect = UiRect.CreateObject(name);
-        var canvas = rect.Owner.AddComponent<UiCanvas>();
+        var canvas = rect.Owner.AddComponent<UiStage>();
         rect.Owner.AddComponent<UiRaycaster>();
         return canvas;
     }
@@ -23,7 +23,7 @@ internal static class UiBuild
         rect.SizeDelta = size;
         if (ownCanvas)
         {
-            rect.Owner.AddComponent<UiCanvas>();
+            rect.Owner.AddComponent<UiStage>();
         }
 
         return rect;

@@ -16,7 +16,7 @@ public sealed class RecordingTabEffect : UIVantleTabBaseEffect
 public sealed class VantleTabTests : IDisposable
 {
     private readonly TestWorld _w = new();
-    private readonly UiCanvas _canvas = UiBuild.RootCanvas();
+    private readonly UiStage _canvas = UiBuild.RootCanvas();
     private readonly UIVantleTabGroup _group;
 
     public VantleTabTests()

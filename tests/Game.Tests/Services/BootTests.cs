@@ -19,7 +19,7 @@ public class BootTests
             root.AddComponent<Helper>();
             root.AddComponent<SceneController>();
             var canvas = new SceneObject("Canvas");
-            canvas.AddComponent<UiCanvas>();
+            canvas.AddComponent<UiStage>();
             bar = UiRect.CreateObject("Loading Bar", canvas.Transform).AddComponent<UiSlider>();
             root.AddComponent<BootController>().loadingBarSlider = bar;
         });

@@ -2,6 +2,9 @@ using System.Collections;
 
 namespace Platform.Tests.Core;
 
+// Facades named like their namespaces, which this namespace would otherwise see first.
+using Async = Platform.Async.Async;
+
 /// <summary>Once warm, a frame with updating components, waiting routines and pending delays allocates nothing.</summary>
 public class AllocationTests
 {

@@ -1,5 +1,8 @@
 namespace Platform.Tests.Core;
 
+// Facades named like their namespaces, which this namespace would otherwise see first.
+using Async = Platform.Async.Async;
+
 public class SceneTests
 {
     private sealed class Tracker : Component

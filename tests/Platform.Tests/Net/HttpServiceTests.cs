@@ -3,6 +3,9 @@ using System.Text;
 
 namespace Platform.Tests.Net;
 
+// Facades named like their namespaces, which this namespace would otherwise see first.
+using Async = Platform.Async.Async;
+
 public class HttpServiceTests
 {
     private static readonly HttpServiceOptions LocalOnly = new() { UseSystemProxy = false };

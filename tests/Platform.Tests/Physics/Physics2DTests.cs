@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Platform.Tests.Physics;
 
+// Facades named like their namespaces, which this namespace would otherwise see first.
+using Physics2D = Platform.Physics2D.Physics2D;
+
 public sealed class Physics2DTests
 {
     private static T Shape<T>(string name, Vector2 at, int layer = 0, float turnDegrees = 0f, float scale = 1f)

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Platform.Tests.Tweening;
 
+// Facades named like their namespaces, which this namespace would otherwise see first.
+using Tweens = Platform.Tweens.Tweens;
+
 public class TweenSequenceTests
 {
     [Fact]

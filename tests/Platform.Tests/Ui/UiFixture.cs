@@ -5,10 +5,10 @@ namespace Platform.Tests.Ui;
 /// <summary>Builders for small UI trees on a test engine (a 1080 x 1920 screen unless changed).</summary>
 internal static class UiFixture
 {
-    public static UiCanvas Canvas(string name = "Canvas", int sortOrder = 0, Transform? parent = null)
+    public static UiStage Canvas(string name = "Canvas", int sortOrder = 0, Transform? parent = null)
     {
         var rect = UiRect.CreateObject(name, parent);
-        var canvas = rect.Owner.AddComponent<UiCanvas>();
+        var canvas = rect.Owner.AddComponent<UiStage>();
         canvas.SortOrder = sortOrder;
         rect.Owner.AddComponent<UiRaycaster>();
         return canvas;

@@ -75,7 +75,7 @@ internal sealed class FingerRig : IDisposable
     public void UiPanel(int layer)
     {
         var canvas = UiRect.CreateObject("Canvas");
-        canvas.Owner.AddComponent<UiCanvas>();
+        canvas.Owner.AddComponent<UiStage>();
         canvas.Owner.AddComponent<UiRaycaster>();
         var panel = UiRect.CreateObject("Panel", canvas.Transform);
         panel.SizeDelta = new Vector2(2000f, 3000f);

@@ -18,7 +18,7 @@ internal sealed class SceneFlowRig : IDisposable
         scenes.Register("Broken", _ => throw new InvalidOperationException("scene set-up failed"));
 
         var root = UiRect.CreateObject("Flow");
-        root.Owner.AddComponent<UiCanvas>();
+        root.Owner.AddComponent<UiStage>();
         root.Owner.SetActive(false);
         Manager = root.Owner.AddComponent<PobrinSceneManager>();
 

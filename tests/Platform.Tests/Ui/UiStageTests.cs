@@ -3,7 +3,7 @@ using static Platform.Tests.Ui.UiAssert;
 
 namespace Platform.Tests.Ui;
 
-public class UiCanvasTests
+public class UiStageTests
 {
     [Theory]
     [InlineData(UiScaleMode.FitReference, UiScreenMatch.Blend, 1080f, 1920f, 0f, 1f)]

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Platform.Maths;
+using Platform.Tweens;
 
-namespace Platform;
+namespace Platform.Ui;
+
+// The tweens' facade shares its name with their namespace, which a file of a sibling namespace sees first.
+using Tweens = Platform.Tweens.Tweens;
 
 /// <summary>Tween shortcuts for UI elements; each tween targets the element it animates.</summary>
 public static class UiTweenExtensions

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Maths;
 
 /// <summary>Float helpers the game code leans on (degrees, clamping, interpolation, approximate equality).</summary>
 public static class MathX

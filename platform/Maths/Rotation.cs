@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Maths;
 
 /// <summary>
 /// Rotation helpers in degrees. Axes: x right, y up, z forward. Euler angles apply z first, then x, then y,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Maths;
 
 /// <summary>A colour with float channels, usually 0..1.</summary>
 public struct Rgba : IEquatable<Rgba>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Maths;
 
 /// <summary>An axis-aligned box in world space (centre and full size).</summary>
 public readonly record struct AxisBox(Vector3 Center, Vector3 Size)

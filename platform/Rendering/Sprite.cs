@@ -1,6 +1,8 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
 
-namespace Platform;
+namespace Platform.Rendering;
 
 /// <summary>
 /// A picture cut from a texture: its rectangle in texture pixels, a normalised pivot, a nine-slice border in pixels

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Maths;
 
 /// <summary>An axis-aligned rectangle with y up: (X, Y) is the lower-left corner.</summary>
 public readonly struct Rect2 : IEquatable<Rect2>

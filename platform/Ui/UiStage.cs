@@ -1,16 +1,19 @@
 using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
+using Platform.Rendering;
 
-namespace Platform;
+namespace Platform.Ui;
 
 /// <summary>
-/// The root of a tree of UI elements. A root canvas in a screen mode drives its own rectangle: it covers the screen
+/// The stage (canvas) at the root of a tree of UI elements. A root canvas in a screen mode drives its own rectangle: it covers the screen
 /// (overlay, or a camera mode without camera) or the camera's pixel rectangle at <see cref="PlaneDistance"/> in front
 /// of <see cref="WorldCamera"/>, sized screen pixels ÷ <see cref="ScaleFactor"/>. In the overlay mode one world unit is
 /// one screen pixel. A world-space canvas keeps the rectangle it is given. A nested canvas is laid out by its parent
 /// and draws with it, unless <see cref="OverrideSorting"/> gives it a sort order of its own. A disabled canvas hides
 /// everything below it, nested canvases included.
 /// </summary>
-public sealed class UiCanvas : Component
+public sealed class UiStage : Component
 {
     private UiRenderMode _renderMode;
     private Camera? _worldCamera;
@@ -90,13 +93,13 @@ public sealed class UiCanvas : Component
     public UiRect UiRect => UiRect.Of(Owner);
 
     /// <summary>The nearest canvas above this one, or null.</summary>
-    public UiCanvas? ParentCanvas
+    public UiStage? ParentCanvas
     {
         get
         {
             for (var t = Transform.Parent; t is not null; t = t.Parent)
             {
-                var c = t.Owner.GetComponent<UiCanvas>();
+                var c = t.Owner.GetComponent<UiStage>();
                 if (c is not null)
                 {
                     return c;
@@ -109,7 +112,7 @@ public sealed class UiCanvas : Component
 
     public bool IsRootCanvas => ParentCanvas is null;
 
-    public UiCanvas RootCanvas
+    public UiStage RootCanvas
     {
         get
         {

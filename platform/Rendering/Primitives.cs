@@ -1,4 +1,7 @@
-namespace Platform;
+using Platform.Core;
+using Platform.Physics;
+
+namespace Platform.Rendering;
 
 /// <summary>Ready-made objects built at run time.</summary>
 public static class Primitives
