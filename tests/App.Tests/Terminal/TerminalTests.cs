@@ -72,19 +72,24 @@ public class TerminalTests
             var engine = new Engine(new EngineOptions { DataFolder = folder });
             var source = new TerminalInputSource((x, y) => new System.Numerics.Vector2(x * 10, y * 10), () => engine.Clock.UnscaledTimeExact, read: null);
             engine.Input.Source = source;
-            source.Inject(new TerminalEvent(TerminalEventKind.MouseDown, Key.None, '\0', 3, 4, 0));
-            source.Inject(new TerminalEvent(TerminalEventKind.MouseUp, Key.None, '\0', 3, 4, 0));
+            // A quick click and a key in one read: the press shows in one frame, the release (after a move) in later ones.
             source.Inject(TerminalEvent.ForKey(Key.Q, 'q'));
+            source.Inject(new TerminalEvent(TerminalEventKind.MouseDown, Key.None, '\0', 3, 4, 0));
+            source.Inject(new TerminalEvent(TerminalEventKind.MouseMove, Key.None, '\0', 5, 4, 0));
+            source.Inject(new TerminalEvent(TerminalEventKind.MouseUp, Key.None, '\0', 5, 4, 0));
             engine.Step(0.1f);
             Assert.True(engine.Input.GetButtonDown(0));
             Assert.Equal(new System.Numerics.Vector2(30, 40), engine.Input.PointerPosition);
-            engine.Step(0.1f);
-            Assert.True(engine.Input.GetButtonUp(0));
             Assert.True(engine.Input.GetKeyDown(Key.Q));
             Assert.Equal([Key.Q], source.FrameKeys.Select(k => k.Key));
+            engine.Step(0.1f);
+            Assert.True(engine.Input.GetButton(0));
+            Assert.Equal(new System.Numerics.Vector2(50, 40), engine.Input.PointerPosition);
+            engine.Step(0.1f);
+            Assert.True(engine.Input.GetButtonUp(0));
 
             // Repeats keep the key held; it is let go the hold time after the last one.
-            for (var i = 0; i < 6; i++)
+            for (var i = 0; i < 4; i++)
             {
                 source.Inject(TerminalEvent.ForKey(Key.Q, 'q'));
                 engine.Step(0.1f);
