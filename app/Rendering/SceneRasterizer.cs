@@ -29,6 +29,7 @@ internal sealed class SceneRasterizer
     private int _itemCount;
     private bool _recording;
     private int _run;
+    private int _label;
 
     public SceneRasterizer(Engine engine)
     {
@@ -50,6 +51,7 @@ internal sealed class SceneRasterizer
         _painter.Begin(surface, device.ScreenWidth, device.ScreenHeight);
         _marks.Clear();
         _run = 0;
+        _label = 0;
         _recording = true;
         _painter.Clear(MainCamera()?.BackgroundColour ?? Rgba.Black);
         CollectScreenCameras();
@@ -604,6 +606,7 @@ internal sealed class SceneRasterizer
         {
             // Characters are noted before any glyph is drawn, so each notes the picture under the label.
             var line = -1;
+            _label++;
             for (var i = 0; i < count; i++)
             {
                 var q = quads[i];
@@ -623,7 +626,7 @@ internal sealed class SceneRasterizer
                 var centre = box.Center;
                 if (colour.A > 0f && box.Width >= 0.5f && box.Height >= 0.5f && clip.Contains(centre))
                 {
-                    _marks.Add(new PictureMark(PictureMarkKind.Glyph, _run, q.Character, box, colour, _painter.Sample(centre)));
+                    _marks.Add(new PictureMark(PictureMarkKind.Glyph, _run, q.Character, box, colour, _painter.Sample(centre), _label));
                 }
             }
         }

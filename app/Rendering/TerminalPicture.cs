@@ -72,6 +72,8 @@ internal sealed class TerminalPicture
         }
 
         var i = 0;
+        var label = -1;
+        var lastRow = int.MinValue;
         while (i < marks.Count)
         {
             var m = marks[i];
@@ -92,7 +94,14 @@ internal sealed class TerminalPicture
                 end++;
             }
 
-            WriteRun(marks, i, end, mapping, canvas);
+            // A label's next line never lands on or above the row of its line before, however small the text is drawn.
+            if (m.Label != label)
+            {
+                label = m.Label;
+                lastRow = int.MinValue;
+            }
+
+            lastRow = WriteRun(marks, i, end, mapping, canvas, lastRow + 1);
             i = end;
         }
     }
@@ -139,12 +148,13 @@ internal sealed class TerminalPicture
     /// Writes one label line in consecutive cells centred where the line is drawn, moved inside the canvas when it
     /// would run off an edge: a character per cell reads better than characters at their drawn spacing.
     /// </summary>
-    private void WriteRun(IReadOnlyList<PictureMark> marks, int start, int end, TerminalMapping mapping, TextCanvas canvas)
+    private int WriteRun(IReadOnlyList<PictureMark> marks, int start, int end, TerminalMapping mapping, TextCanvas canvas, int lowestRow)
     {
         var first = marks[start].Box;
         var last = marks[end - 1].Box;
         var count = end - start;
         var (_, row) = mapping.ScreenToCell(new Vector2(first.Center.X, (first.Center.Y + last.Center.Y) * 0.5f));
+        row = Math.Max(row, lowestRow);
         var middle = mapping.CellWidth > 0f ? (first.XMin + last.XMax) * 0.5f / mapping.CellWidth : 0f;
         var from = (int)MathF.Floor(middle - (count * 0.5f) + 0.5f);
         from = Math.Max(0, Math.Min(from, _columns - count));
@@ -152,6 +162,8 @@ internal sealed class TerminalPicture
         {
             Put(from + (i - start), row, marks[i], canvas);
         }
+
+        return row;
     }
 
     private void Put(int column, int row, PictureMark mark, TextCanvas canvas)
