@@ -22,18 +22,15 @@ internal static class GameStatus
     /// <summary>Every key, for the help box of <c>?</c>.</summary>
     public static readonly string[] Keys =
     [
-        "Mouse    drag a faucet onto a plot; click buttons",
-        "Tab      pick the next waiting faucet",
-        "Arrows   move the plot cursor",
-        "Enter    place the picked faucet on the cursor",
-        "Space    the same as Enter",
-        "On a popup or panel:",
-        "Tab      focus the next button",
-        "Enter    press the focused button",
-        "Esc      close the settings (as Continue)",
-        "S        settings: open, or close again",
-        "?        show or hide these keys",
-        "Q        quit (progress is kept)",
+        "Tab     next faucet / next button",
+        "Arrows  plot cursor / focus",
+        "Enter   place faucet / press button",
+        "Space   the same as Enter",
+        "S       settings: open or close",
+        "Esc     close the settings",
+        "Mouse   drag faucets, click buttons",
+        "?       show or hide this list",
+        "Q       quit (progress is kept)",
     ];
 
     /// <summary>Reads the play state of the level scene (none outside it).</summary>

@@ -93,6 +93,14 @@ public class BgMusicManager : ManualSingletonMono<BgMusicManager>
         _curSoundtrack = null;
     }
 
+    // A player that goes with its scene gives its clip back; a load still running is dropped when it ends.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _request++;
+        ReleaseCurrent();
+    }
+
     private async Task PlayLoaded(string soundAddress, float volume, int request)
     {
         var (clip, handle) = await LoadClip(soundAddress).ConfigureAwait(true);

@@ -34,6 +34,28 @@ public class TerminalTests
             events);
     }
 
+    [Theory]
+    [InlineData("\u001bOA", Key.UpArrow)]
+    [InlineData("\u001bOD", Key.LeftArrow)]
+    [InlineData("\u001b[1;5C", Key.RightArrow)]
+    [InlineData("\u001b[1;2B", Key.DownArrow)]
+    [InlineData("\r", Key.Enter)]
+    [InlineData("\t", Key.Tab)]
+    [InlineData(" ", Key.Space)]
+    public void Application_keypad_and_modified_arrows_and_raw_control_keys_are_read(string bytes, Key key) =>
+        Assert.Equal([key], Parse(bytes).Select(e => e.Key));
+
+    [Fact]
+    public void Ctrl_c_arrives_as_its_character_and_a_lone_escape_once_the_terminal_pauses()
+    {
+        var parser = new TerminalInputParser();
+        var events = new List<TerminalEvent>();
+        parser.Feed("\u0003\u001b"u8, events);
+        Assert.Equal([TerminalEvent.ForKey(Key.None, '\u0003')], events);
+        parser.Flush(events);
+        Assert.Equal(Key.Escape, events[^1].Key);
+    }
+
     [Fact]
     public void Malformed_sequences_and_wheel_reports_are_dropped()
     {

@@ -146,4 +146,23 @@ public sealed class MusicPlayerTests : IDisposable
         Assert.Equal(0, _loader.LiveHandleCount);
         Assert.Null(Source.Clip);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_player_destroyed_with_its_scene_releases_its_clip_whether_playing_or_still_loading(bool loading)
+    {
+        _player.Play("music/a");
+        if (!loading)
+        {
+            _world.Frame(2);
+            Assert.Equal("a", Playing);
+        }
+
+        Objects.Destroy(_player.Owner);
+        _world.Frame(3);
+        Assert.Equal(0, _loader.LiveHandleCount);
+        Assert.Equal(1, _loader.ReleaseCount);
+        Assert.Empty(_world.Errors);
+    }
 }
