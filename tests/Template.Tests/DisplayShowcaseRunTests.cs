@@ -182,4 +182,28 @@ public class DisplayShowcaseRunTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void Warm_frames_of_a_settled_showcase_in_flight_with_running_shakes_allocate_nothing()
+    {
+        using var w = new TemplateWorld();
+        var s = DisplayShowcase.Load(w);
+        w.Seconds(2.1f);
+        var piece = new SceneObject("Piece");
+        var move = piece.AddComponent<PositionAnimation>();
+        var turn = piece.AddComponent<RotationAnimation>();
+        var pulse = piece.AddComponent<ScaleAnimation>();
+        move.duration = turn.duration = pulse.duration = 100f;
+        move.Move();
+        turn.Shake();
+        pulse.Scale();
+        w.Frame(30);
+        Allocations.AssertNone(() => w.Frame(30));
+        Assert.True(DisplayShowcase.HandHolder(s.Hexagons).ActiveSelf);
+
+        w.Engine.Input.Script!.KeyDown(Key.D);
+        w.Frame(30);
+        Allocations.AssertNone(() => w.Frame(30));
+        Assert.True(s.Camera.Transform.LocalPosition.X > 5f);
+    }
 }
