@@ -7,6 +7,12 @@ namespace App;
 /// <summary>The state a run ends in, and the status line and key help of the terminal front end.</summary>
 internal static class GameStatus
 {
+    /// <summary>Shown on the status line while the garden waits for a move.</summary>
+    public const string YourMove = "your move";
+
+    /// <summary>Below this width the status line shortens its words.</summary>
+    public const int NarrowWidth = 60;
+
     /// <summary>Sounds named on the status line.</summary>
     public const int SoundsShown = 3;
 
@@ -19,18 +25,15 @@ internal static class GameStatus
     /// <summary>Every key, for the help box of <c>?</c>.</summary>
     public static readonly string[] Keys =
     [
-        "Mouse    drag a faucet onto a plot; click buttons",
-        "Tab      pick the next waiting faucet",
-        "Arrows   move the plot cursor",
-        "Enter    place the picked faucet on the cursor",
-        "Space    the same as Enter",
-        "On a popup or panel:",
-        "Tab      focus the next button",
-        "Enter    press the focused button",
-        "Esc      close the settings (as Continue)",
-        "S        settings: open, or close again",
-        "?        show or hide these keys",
-        "Q        quit (progress is kept)",
+        "Tab     next faucet / next button",
+        "Arrows  plot cursor / focus",
+        "Enter   place faucet / press button",
+        "Space   the same as Enter",
+        "S       settings: open or close",
+        "Esc     close the settings",
+        "Mouse   drag faucets, click buttons",
+        "?       show or hide this list",
+        "Q       quit (progress is kept)",
     ];
 
     /// <summary>Reads the play state of the level scene (none outside it).</summary>
@@ -46,13 +49,19 @@ internal static class GameStatus
     }
 
     /// <summary>
-    /// The bottom line: the summary, the last few sounds and haptics by name, then the key help right-aligned, the
+    /// The bottom line: the level and its state (and whether it waits for a move), the last few sounds and haptics by name, then the key help right-aligned, the
     /// long form when it fits; what does not fit is cut from the status, never from the key help.
     /// </summary>
-    public static string StatusLine(Engine engine, TerminalHaptics haptics, int width)
+    public static string StatusLine(Engine engine, TerminalHaptics haptics, int width, bool awaitsMove)
     {
         var sb = new StringBuilder();
-        sb.Append(Summary());
+        var progress = DataController.Instance?.lastLevelCompleted ?? 0;
+        sb.Append(CultureInfo.InvariantCulture, $"{(width < NarrowWidth ? "Lv" : "level")} {progress + 1} {StateOf() ?? "loading"}");
+        if (awaitsMove)
+        {
+            sb.Append(", ").Append(YourMove);
+        }
+
         var events = SoundOutput.For(engine).Events;
         var names = new List<string>(SoundsShown);
         for (var i = events.Count - 1; i >= 0 && names.Count < SoundsShown; i--)

@@ -9,7 +9,8 @@ namespace App;
 /// plots, Enter or Space drags the picked faucet onto the cursor's plot (waiting until the faucet may move), S opens
 /// the settings. While a popup or panel shows buttons: Tab and the arrows move the focus, Enter or Space presses the
 /// focused button, Esc or S close the settings through their Continue. Every press goes through the scripted pointer,
-/// as a mouse would; keys that come while one runs wait their turn. A new level starts with the first faucet picked
+/// as a mouse would; keys that come while one runs wait their turn, and Tab, Enter and Space on the board also wait
+/// for the garden to settle (no watering, no faucet moving in). A new level starts with the first faucet picked
 /// and the cursor on the first plot; after a placement the first waiting faucet is picked again.
 /// </summary>
 internal sealed class KeyboardPlay
@@ -57,6 +58,12 @@ internal sealed class KeyboardPlay
         }
     }
 
+    /// <summary>
+    /// Whether the garden waits for the player: it has settled, takes moves, a waiting faucet may move and no popup or
+    /// panel is up (as of the last frame).
+    /// </summary>
+    public bool AwaitsMove { get; private set; }
+
     /// <summary>Whether a press or a drag is running through the scripted pointer.</summary>
     public bool IsActing => _action is not null;
 
@@ -85,6 +92,8 @@ internal sealed class KeyboardPlay
             _focused = DefaultFocus();
         }
 
+        AwaitsMove = board is not null && _buttons.Count == 0 && TakesMoves(board) && Settled(board) && board.listFaucets.Exists(f => f.IsAlive() && f.canMove);
+
         if (_action is not null)
         {
             if (_action.MoveNext() && _action.Current)
@@ -95,7 +104,7 @@ internal sealed class KeyboardPlay
             _action = null;
         }
 
-        while (_action is null && _keys.TryDequeue(out var key))
+        while (_action is null && _keys.TryPeek(out var key))
         {
             if (_buttons.Count > 0)
             {
@@ -103,8 +112,16 @@ internal sealed class KeyboardPlay
             }
             else if (Board is { } b)
             {
+                // Picking and placing wait for the garden to settle, so they act on the faucets a player then sees.
+                if (key is Key.Tab or Key.Enter or Key.Space && !Settled(b))
+                {
+                    break;
+                }
+
                 OnBoard(engine, b, key);
             }
+
+            _keys.Dequeue();
         }
     }
 
@@ -185,6 +202,31 @@ internal sealed class KeyboardPlay
         CursorZ = Math.Clamp(CursorZ, 0, Math.Max(0, board.rows - 1));
     }
 
+    private static bool TakesMoves(Board board)
+    {
+        var state = board.gameManager?.State;
+        return state == BoardState.Playing
+            || (state == BoardState.Tutorial && (board.controlTutorial || board.mechanicTutorial || board.powerUpTutorial));
+    }
+
+    private static bool Settled(Board board)
+    {
+        if (!board.IsAtRest() || board.currentFaucet.IsAlive())
+        {
+            return false;
+        }
+
+        foreach (var f in board.listFaucets)
+        {
+            if (f.IsAlive() && Tweens.IsTweening(f.Transform))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private void Start(IEnumerable<bool> action)
     {
         _action = action.GetEnumerator();
@@ -211,7 +253,7 @@ internal sealed class KeyboardPlay
     private IEnumerable<bool> Place(Engine engine, Board board, Faucet faucet, int x, int z)
     {
         var until = engine.Clock.UnscaledTimeExact + PlacementPatience;
-        while (faucet.IsAlive() && !(faucet.canMove && board.IsAtRest()))
+        while (faucet.IsAlive() && !(faucet.canMove && Settled(board)))
         {
             if (engine.Clock.UnscaledTimeExact > until || !board.IsAlive())
             {

@@ -14,7 +14,8 @@ internal readonly record struct PanelButton(Component Button, Rect2 Screen)
 /// <summary>
 /// The buttons of the popups and panels on screen that a tap would reach now: each button whose centre, tested as a
 /// pointer would be, hits the button itself (so what a dimmed popup covers is left out). The level's own buttons
-/// (settings, the hidden level jump) are not panel buttons. Listed top row first, each row left to right.
+/// (settings, the hidden level jump) are not panel buttons. One entry per object, however many pressable parts it has;
+/// listed top row first, each row left to right.
 /// </summary>
 internal static class PanelButtons
 {
@@ -39,7 +40,7 @@ internal static class PanelButtons
 
     private static void Add(UiSystem ui, Component c, List<PanelButton> into)
     {
-        if (!c.IsActiveAndEnabled || c.Owner.GetComponent<UiRect>() is not { } rect)
+        if (!c.IsActiveAndEnabled || c.Owner.GetComponent<UiRect>() is not { } rect || into.Exists(b => ReferenceEquals(b.Button.Owner, c.Owner)))
         {
             return;
         }

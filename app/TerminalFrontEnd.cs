@@ -26,6 +26,11 @@ internal sealed class TerminalFrontEnd
     /// <summary>Frames a second the terminal is drawn at; the game's own time runs by the wall clock regardless.</summary>
     public const int FrameRate = 30;
 
+    /// <summary>Frames a second once nothing was typed or clicked for <see cref="IdleAfterSeconds"/>.</summary>
+    public const int IdleFrameRate = 12;
+
+    public const double IdleAfterSeconds = 3.0;
+
     private const int StatusForeground = 0xE0E0E0;
     private const int StatusBackground = 0x202020;
     private readonly AppOptions _options;
@@ -108,7 +113,8 @@ internal sealed class TerminalFrontEnd
         Func<byte[], int> read = NativeMethods.IsSupported
             ? buffer => NativeMethods.Read(NativeMethods.StdIn, buffer)
             : WindowsReader();
-        var terminal = new TerminalInputSource(mapping.CellToScreen, () => engine.Clock.UnscaledTimeExact, read);
+        var watch = Stopwatch.StartNew();
+        var terminal = new TerminalInputSource(mapping.CellToScreen, () => watch.Elapsed.TotalSeconds, read);
         var input = new CompositeInput(terminal);
         engine.Input.Source = input;
         var keyboard = new KeyboardPlay(input);
@@ -135,7 +141,6 @@ internal sealed class TerminalFrontEnd
         var presenter = new TerminalPresenter(session.Output);
         var help = false;
         var code = -1;
-        var watch = Stopwatch.StartNew();
         var last = watch.Elapsed.TotalSeconds;
         var scratch = new InputSnapshot();
         try
@@ -213,7 +218,7 @@ internal sealed class TerminalFrontEnd
                     picture.Compose(screen, drawer.Rasterizer.Marks, mapping, pictureCanvas);
                     TerminalMarks.Draw(pictureCanvas, mapping, keyboard, terminal, !_options.AutoPlay);
                     canvas.Blit(pictureCanvas, 0, 0);
-                    var status = GameStatus.StatusLine(engine, haptics, columns);
+                    var status = GameStatus.StatusLine(engine, haptics, columns, !_options.AutoPlay && keyboard.AwaitsMove);
                     canvas.Fill(0, rows - 1, columns, 1, new Cell(' ', StatusForeground, StatusBackground));
                     canvas.Text(0, rows - 1, status, StatusForeground, StatusBackground);
                     if (help)
@@ -224,7 +229,10 @@ internal sealed class TerminalFrontEnd
 
                 presenter.Present(canvas);
                 session.Output.Flush();
-                var spare = (1.0 / FrameRate) - (watch.Elapsed.TotalSeconds - frameStart);
+
+                // Sleep to the next frame; with nobody at the keys or mouse for a while, frames come less often.
+                var busy = keyboard.IsActing || _options.AutoPlay || frameStart - terminal.LastEventSeconds < IdleAfterSeconds;
+                var spare = (1.0 / (busy ? FrameRate : IdleFrameRate)) - (watch.Elapsed.TotalSeconds - frameStart);
                 if (spare > 0)
                 {
                     Thread.Sleep(TimeSpan.FromSeconds(spare));

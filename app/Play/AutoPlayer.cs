@@ -5,19 +5,23 @@ using Zelmo.UI;
 namespace App.Play;
 
 /// <summary>
-/// Plays the garden through a scripted pointer, as a player would. When the board rests and takes input it scores
-/// every legal placement of every waiting faucet (buds of colours still ordered first, then seeds of ordered colours,
-/// then anything it would water) and drags the best one there: press on the faucet, move to the plot less the grab
-/// offset, release. It taps the continue button of the win popup and of a guide, and the interactable button of a
-/// tutorial panel.
+/// Plays the garden through a scripted pointer, as a player would. When the board rests and takes input it reads a
+/// model of the garden (<see cref="GardenModel"/>), lets the <see cref="MovePlanner"/> look ahead over every waiting
+/// faucet and drags the chosen one there: press on the faucet, move to the plot less the grab offset, release. It
+/// taps the next-level button of the win popup, the retry button of the loss popup, the continue button of a guide
+/// and the interactable button of a tutorial panel.
 /// </summary>
 public sealed class AutoPlayer
 {
     private const int TapRest = 12;
+    private const int IdleRest = 30;
     private readonly ScriptedInput _pointer;
-    private readonly Dictionary<string, int> _demand = new(StringComparer.Ordinal);
+    private readonly MovePlanner _planner = new();
     private FaucetDrag? _drag;
+    private Board? _board;
+    private UIPopup? _tapped;
     private int _rest;
+    private int _idle;
 
     public AutoPlayer(ScriptedInput pointer)
     {
@@ -44,6 +48,9 @@ public sealed class AutoPlayer
     /// <summary>Buttons tapped so far.</summary>
     public int Taps { get; private set; }
 
+    /// <summary>Retry buttons tapped so far (levels lost and played again).</summary>
+    public int Retries { get; private set; }
+
     /// <summary>True while a drag or a tap holds the pointer.</summary>
     public bool IsDriving => _drag is not null || _rest > 0;
 
@@ -56,7 +63,13 @@ public sealed class AutoPlayer
             return;
         }
 
-        var board = Objects.FindFirst<Board>();
+        // The board is searched for once per level scene: a scene search every frame would cost more than the play.
+        if (!_board.IsAlive())
+        {
+            _board = Objects.FindFirst<Board>();
+        }
+
+        var board = _board;
         if (_drag is not null)
         {
             if (board is null || !_drag.Advance(board))
@@ -72,50 +85,58 @@ public sealed class AutoPlayer
             return;
         }
 
-        if (board is null || !TakesInput(board) || board.currentFaucet.IsAlive() || !board.IsAtRest())
+        if (board is null || !TakesInput(board) || board.currentFaucet.IsAlive() || !board.IsAtRest() || !OrdersSettled(board.gameManager))
         {
             return;
         }
 
-        if (Best(board) is { } move)
+        if (_idle > 0)
         {
-            Moves++;
-            _drag = new FaucetDrag(_pointer, move.Faucet, move.X, move.Z);
-            _drag.Advance(board);
+            _idle--;
+            return;
         }
+
+        if (Best(board) is not { } move)
+        {
+            // Nothing fits until something changes (a customer leaving, say): look again a little later.
+            _idle = IdleRest;
+            return;
+        }
+
+        Moves++;
+        _drag = new FaucetDrag(_pointer, move.Faucet, move.X, move.Z);
+        _drag.Advance(board);
     }
 
-    /// <summary>The placement the player would choose now, or none when no waiting faucet fits anywhere.</summary>
+    /// <summary>
+    /// The placement the player would choose now, or none when no waiting faucet that may move fits anywhere (or
+    /// one is still growing in).
+    /// </summary>
     public Placement? Best(Board board)
     {
         ArgumentNullException.ThrowIfNull(board);
-        Placement? best = null;
-        foreach (var faucet in board.listFaucets)
+        var faucets = new List<ModelFaucet>();
+        for (var i = 0; i < board.listFaucets.Count; i++)
         {
-            if (!faucet.IsAlive() || !faucet.canMove || Tweens.IsTweening(faucet.Transform))
+            var faucet = board.listFaucets[i];
+            if (!faucet.IsAlive())
             {
                 continue;
             }
 
-            for (var z = 0; z < board.rows; z++)
+            if (Tweens.IsTweening(faucet.Transform))
             {
-                for (var x = 0; x < board.columns; x++)
-                {
-                    if (!faucet.CanPlace(x, z))
-                    {
-                        continue;
-                    }
-
-                    var score = Score(board, faucet, x, z);
-                    if (best is null || score > best.Score)
-                    {
-                        best = new Placement(faucet, x, z, score);
-                    }
-                }
+                return null;
             }
+
+            faucets.Add(ModelFaucet.Of(faucet, i));
         }
 
-        return best;
+        var bonus = (DataController.Instance?.lastLevelCompleted ?? 0) > 2;
+        var model = GardenModel.Read(board, board.gameManager, bonus);
+        return _planner.Plan(model, faucets) is { } plan
+            ? new Placement(board.listFaucets[plan.Faucet.Slot], plan.X, plan.Z, plan.Worth)
+            : null;
     }
 
     private static bool TakesInput(Board board)
@@ -125,122 +146,63 @@ public sealed class AutoPlayer
             || (state == BoardState.Tutorial && (board.controlTutorial || board.mechanicTutorial || board.powerUpTutorial));
     }
 
-    private static bool Waterable(Board board, int x, int z, string color)
+    // A customer whose shown lines are all delivered is about to show more or to leave, and one walking in is about
+    // to show its order: what they will ask for is worth the short wait. With nothing on order and a customer still
+    // to come, so is the next order.
+    private static bool OrdersSettled(GameManager manager)
     {
-        if (board.OutOfSpace(z, x))
+        var open = false;
+        foreach (var place in manager.listPlaces)
         {
-            return false;
-        }
-
-        var cell = board.grid[z, x]!;
-        return cell.Adjustable() && cell.flower.IsAlive() && !cell.flower.bloomed && cell.flower.color == color;
-    }
-
-    // Ten for a bud that will serve an open unit, three for a seed of a colour still wanted, one for anything else.
-    private float Score(Board board, Faucet faucet, int x, int z)
-    {
-        FillDemand(board.gameManager);
-        var score = 0f;
-        var watered = 0;
-        for (var i = 0; i < faucet.listDirections.Count && i < faucet.listNozzleColors.Count; i++)
-        {
-            var d = faucet.listDirections[i];
-            var color = faucet.listNozzleColors[i];
-            if (d.x == 0 && d.z == 0)
+            if (!place.customer.IsAlive())
             {
                 continue;
             }
 
-            for (var k = 1; Waterable(board, x + (k * d.x), z + (k * d.z), color); k++)
+            if (!place.show)
             {
-                var flower = board.grid[z + (k * d.z), x + (k * d.x)]!.flower!;
-                var open = _demand.GetValueOrDefault(color);
-                watered++;
-                if (flower.status == Status.Bud && open > 0)
-                {
-                    _demand[color] = open - 1;
-                    score += 10f;
-                }
-                else if (flower.status == Status.Seed && Wanted(board.gameManager, color))
-                {
-                    score += 3f;
-                }
-                else
-                {
-                    score += 1f;
-                }
-            }
-        }
-
-        // A plot that holds a flower is taken out of play while the faucet stands on it.
-        var below = board.grid[z, x]!.flower;
-        return score + (watered * 0.1f) - (below.IsAlive() ? 0.5f : 0f);
-    }
-
-    // Open units in prediction of the seated customers, by colour.
-    private void FillDemand(GameManager manager)
-    {
-        _demand.Clear();
-        foreach (var place in manager.listPlaces)
-        {
-            if (!place.customer.IsAlive() || !place.show)
-            {
-                continue;
+                return false;
             }
 
+            var done = place.listOrderItems.Count > 0;
             foreach (var item in place.listOrderItems)
             {
-                if (item.IsAlive() && item.quantityCache > 0)
+                if (!item.IsAlive())
                 {
-                    _demand[item.color] = _demand.GetValueOrDefault(item.color) + item.quantityCache;
+                    continue;
                 }
+
+                done &= item.quantity == 0;
+                open |= item.quantityCache > 0;
+            }
+
+            if (done)
+            {
+                return false;
             }
         }
+
+        return open || manager.listOrders.Count == 0;
     }
 
-    private static bool Wanted(GameManager manager, string color)
-    {
-        foreach (var place in manager.listPlaces)
-        {
-            foreach (var item in place.listOrderItems)
-            {
-                if (item.IsAlive() && item.color == color && item.quantityCache > 0)
-                {
-                    return true;
-                }
-            }
-
-            foreach (var line in place.listOrderDatas)
-            {
-                if (line.color == color)
-                {
-                    return true;
-                }
-            }
-        }
-
-        foreach (var customer in manager.listOrders)
-        {
-            foreach (var line in customer.datas)
-            {
-                if (line.color == color)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    // The win popup's and a guide's continue button once usable, and a tutorial panel's button.
+    // The win popup's next button and the loss popup's retry once usable, a guide's continue button, and a
+    // tutorial panel's button.
     private bool TapButton()
     {
-        foreach (var name in PopupNames)
+        // A popup is tapped once while it shows: its button starts a fade and a reload, and a second tap would
+        // start them again.
+        if (_tapped is not null && (!_tapped.IsAlive() || _tapped.VisibilityState != VisibilityState.Shown))
+        {
+            _tapped = null;
+        }
+
+        foreach (var name in UIManager.GetVisiblePopupCount() > 0 ? PopupNames : [])
         {
             var popup = UIManager.IsInstanceValid() ? UIManager.GetVisiblePopup(name) : null;
-            if (popup is not null && popup.VisibilityState == VisibilityState.Shown && Tap(popup.Owner))
+            if (popup is not null && popup != _tapped && popup.VisibilityState == VisibilityState.Shown && Tap(popup.Owner))
             {
+                _tapped = popup;
+                Retries += name == LoseHold ? 1 : 0;
                 return true;
             }
         }
@@ -249,11 +211,15 @@ public sealed class AutoPlayer
         return tutorials is not null && tutorials.current is { } current && current.Owner.ActiveInHierarchy && Tap(current.Owner);
     }
 
-    private static readonly string[] PopupNames =
-        ["Win", "GuideBox", "GuideRichCustomer", "GuideFlowerBed", "GuideIce", "GuideBusyCustomer"];
+    private const string LoseHold = "LoseHold";
 
+    private static readonly string[] PopupNames =
+        ["Win", LoseHold, "GuideBox", "GuideRichCustomer", "GuideFlowerBed", "GuideIce", "GuideBusyCustomer"];
+
+    // A button that clicks comes first: the loss popup's hold area takes presses too but only fades the panel.
     private bool Tap(SceneObject root)
     {
+        UiRect? target = null;
         foreach (var button in root.GetComponentsInChildren<UiPressable>())
         {
             if (!button.IsActiveAndEnabled || !button.IsInteractable() || button.Transform is not UiRect rect)
@@ -261,16 +227,26 @@ public sealed class AutoPlayer
                 continue;
             }
 
-            var canvas = rect.Owner.GetComponentInParent<UiStage>();
-            var camera = canvas?.EventCamera;
-            var centre = rect.TransformPoint(new Vector3(rect.Rect.Center, 0f));
-            _pointer.Tap(UiMath.WorldToScreenPoint(camera, centre));
-            Taps++;
-            _rest = TapRest;
-            return true;
+            if (button.GetComponent<UIButton>() is { OnClick.Enabled: true })
+            {
+                target = rect;
+                break;
+            }
+
+            target ??= rect;
         }
 
-        return false;
+        if (target is null)
+        {
+            return false;
+        }
+
+        var camera = target.Owner.GetComponentInParent<UiStage>()?.EventCamera;
+        var centre = target.TransformPoint(new Vector3(target.Rect.Center, 0f));
+        _pointer.Tap(UiMath.WorldToScreenPoint(camera, centre));
+        Taps++;
+        _rest = TapRest;
+        return true;
     }
 }
 

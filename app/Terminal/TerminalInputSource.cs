@@ -26,7 +26,7 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
     private volatile bool _stopped;
 
     /// <param name="cellToScreen">Maps a mouse report's cell to a screen point.</param>
-    /// <param name="now">The time keys are held by (the engine's unscaled clock).</param>
+    /// <param name="now">Seconds of a steady clock, which keys are held by.</param>
     /// <param name="read">Reads raw bytes from the terminal: the count, 0 when nothing came in a short while, below 0 at the end.</param>
     public TerminalInputSource(Func<int, int, Vector2> cellToScreen, Func<double> now, Func<byte[], int>? read)
     {
@@ -49,6 +49,9 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
     /// <summary>The screen point of the last mouse report.</summary>
     public Vector2 Pointer => _pointer;
 
+    /// <summary>The time (by the clock given) of the last poll that had any event; negative infinity before.</summary>
+    public double LastEventSeconds { get; private set; } = double.NegativeInfinity;
+
     /// <summary>Whether the reader has seen the end of the input (the terminal went away).</summary>
     public bool InputEnded { get; private set; }
 
@@ -64,8 +67,20 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
         _keys.Clear();
         snapshot.Scroll = Vector2.Zero;
         snapshot.TypedText = string.Empty;
-        while (_events.TryDequeue(out var e))
+        var mouseSeen = false;
+        while (_events.TryPeek(out var e))
         {
+            // Each press and release gets a frame of its own, after the moves before it: a quick drag still shows the
+            // game where it started and where it ended.
+            var button = e.Kind is TerminalEventKind.MouseDown or TerminalEventKind.MouseUp;
+            if (button && mouseSeen)
+            {
+                break;
+            }
+
+            _events.TryDequeue(out _);
+            mouseSeen |= e.Kind is TerminalEventKind.MouseDown or TerminalEventKind.MouseUp or TerminalEventKind.MouseMove;
+            LastEventSeconds = now;
             switch (e.Kind)
             {
                 case TerminalEventKind.Key:
@@ -97,8 +112,7 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
                     break;
             }
 
-            // A press and its release in one frame: let the press be seen this frame, the release the next.
-            if (e.Kind == TerminalEventKind.MouseDown && _events.TryPeek(out var next) && next.Kind == TerminalEventKind.MouseUp)
+            if (button)
             {
                 break;
             }

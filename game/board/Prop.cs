@@ -28,12 +28,15 @@ public class Prop : Component
         }
     }
 
-    // 0.32 x icon height x field of view / (screen height x picture height); 0 when a size is unknown.
+    // 0.32 x icon height x field of view / (canvas height x picture height); 0 when a size is unknown. Both heights
+    // in the canvas's own units (screen points for an icon on no canvas), so the picture ends at the icon's size on
+    // a screen of any resolution.
     private float ArrivalScale(OrderItem goalItem)
     {
         var camera = Camera.Main;
-        var h = goalItem.icon?.Transform is UiRect rect ? rect.Rect.Height : 0f;
-        var screen = (float)Engine.Device.ScreenHeight;
+        var rect = goalItem.icon?.Transform as UiRect;
+        var h = rect?.Rect.Height ?? 0f;
+        var screen = rect?.GetComponentInParent<UiStage>()?.RootCanvas.UiRect.Rect.Height ?? (float)Engine.Device.ScreenHeight;
         var b = spriteRenderer is null ? 0f : spriteRenderer.Bounds.Size.Y;
         if (camera is null || h <= 0f || screen <= 0f || b <= 0f)
         {

@@ -6,11 +6,17 @@ public enum BuiltInSystem
     /// <summary>The input source is polled.</summary>
     InputPoll,
 
+    /// <summary>The touch source is polled.</summary>
+    TouchPoll,
+
     /// <summary>The UI places its canvases, lays them out and delivers pointer notifications.</summary>
     UiPointer,
 
     /// <summary>Pointer notifications on colliders through the main camera.</summary>
     ColliderPointer,
+
+    /// <summary>The gesture recognisers process the frame's touches and report their states.</summary>
+    Gestures,
 
     /// <summary>Start hooks of components that have not started yet.</summary>
     StartHooks,
@@ -26,6 +32,9 @@ public enum BuiltInSystem
 
     /// <summary>Playing sounds advance.</summary>
     Sound,
+
+    /// <summary>Loads by asset address that are due complete.</summary>
+    AddressLoads,
 
     /// <summary>Tweens advance.</summary>
     Tweens,

@@ -116,7 +116,6 @@ public sealed partial class Engine
     /// <summary>One edit-mode frame: scene requests, then the edit-mode components' hooks, then the drawing pass.</summary>
     private void StepEditMode(float realDeltaSeconds)
     {
-        MakeCurrent();
         _inFrame = true;
         try
         {

@@ -12,10 +12,14 @@ public static class SystemTable
     public static IReadOnlyList<(FramePhase Phase, BuiltInSystem System)> Order { get; } =
     [
         (FramePhase.Input, BuiltInSystem.InputPoll),
+        (FramePhase.Input, BuiltInSystem.TouchPoll),
 
         // The UI takes a press before the colliders do: a button drawn over the world is what the player meant.
         (FramePhase.Input, BuiltInSystem.UiPointer),
         (FramePhase.Input, BuiltInSystem.ColliderPointer),
+
+        // Gesture handlers ask the UI what is under a finger, so the canvases are placed first.
+        (FramePhase.Input, BuiltInSystem.Gestures),
 
         (FramePhase.Begin, BuiltInSystem.StartHooks),
         (FramePhase.Begin, BuiltInSystem.Physics),
@@ -23,6 +27,7 @@ public static class SystemTable
         (FramePhase.Update, BuiltInSystem.UpdateHooks),
         (FramePhase.Update, BuiltInSystem.Animation),
         (FramePhase.Update, BuiltInSystem.Sound),
+        (FramePhase.Update, BuiltInSystem.AddressLoads),
 
         (FramePhase.Tween, BuiltInSystem.Tweens),
 

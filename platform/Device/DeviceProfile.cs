@@ -1,4 +1,5 @@
 using System.Drawing;
+using Platform.Diagnostics;
 
 namespace Platform.Device;
 
@@ -82,8 +83,14 @@ public sealed class DeviceProfile
     /// <summary>Set once the application has begun quitting.</summary>
     public bool IsQuitting { get; internal set; }
 
-    /// <summary>Web addresses the app asked to open (it never opens them itself).</summary>
+    /// <summary>Web addresses that passed the check and were opened (or, headless, only recorded).</summary>
     public List<string> OpenedUrls { get; } = new();
+
+    /// <summary>
+    /// What opens a checked address on this device; null (headless runs and tests) only records it. A desktop host
+    /// sets <see cref="DesktopUrlLauncher.Open"/>.
+    /// </summary>
+    public Action<string>? UrlLauncher { get; set; }
 
     public void SetQualityLevel(int level, bool applyExpensiveChanges = true)
     {
@@ -91,5 +98,28 @@ public sealed class DeviceProfile
         QualityLevel = Math.Clamp(level, 0, QualityNames.Count - 1);
     }
 
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    /// <summary>
+    /// Opens a web address that passes <see cref="WebAddress.IsSafe"/>; anything else is refused with a warning. A
+    /// launcher failure is logged, never thrown. True when the address was accepted and handed on.
+    /// </summary>
+    public bool OpenUrl(string? url)
+    {
+        if (!WebAddress.IsSafe(url, out var reason))
+        {
+            Log.Warning("Refused to open the address \"" + url + "\": " + reason + ".");
+            return false;
+        }
+
+        OpenedUrls.Add(url!);
+        try
+        {
+            UrlLauncher?.Invoke(url!);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("Could not open the address \"" + url + "\": " + e.Message);
+            return false;
+        }
+    }
 }

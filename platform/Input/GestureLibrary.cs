@@ -18,7 +18,7 @@ public sealed class GestureLibrary
     {
         _engine = engine;
         _touches = TouchInput.Of(engine);
-        engine.AddSystem(FramePhase.Input, Tick);
+        engine.AttachSystem(BuiltInSystem.Gestures, Tick);
     }
 
     /// <summary>The switch for drawing a marker at each touch; a host renderer reads it with <see cref="TouchMarkers"/>.</summary>

@@ -13,7 +13,7 @@ public sealed class TouchInput
 
     private TouchInput(Engine engine)
     {
-        engine.AddSystem(FramePhase.Input, Poll);
+        engine.AttachSystem(BuiltInSystem.TouchPoll, Poll);
     }
 
     public ITouchSource Source { get; set; } = new ScriptedTouches();

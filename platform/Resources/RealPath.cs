@@ -1,7 +1,7 @@
 namespace Platform.Resources;
 
 /// <summary>Resolves every symbolic link along a path, so a check on the result is a check on what is opened.</summary>
-internal static class RealPath
+public static class RealPath
 {
     // As many links as the operating system follows in one lookup.
     private const int MaxLinks = 40;

@@ -16,14 +16,69 @@ public class AppOptionsTests
         Assert.Equal("a.png", o.ScreenshotFile);
     }
 
-    [Theory]
-    [InlineData("--seed", "x")]
-    [InlineData("--frames", "-1")]
-    [InlineData("--data")]
-    [InlineData("--bogus")]
-    public void Mistakes_are_refused_with_a_reason(params string[] args)
+    /// <summary>Arguments ({dir} is a temp folder holding the file "file" and the folder "sub"), whether a terminal is there, and a part of the one line.</summary>
+    public static TheoryData<string[], bool, string> BadCommandLines() => new()
     {
-        Assert.Null(AppOptions.Parse(args, out var error));
-        Assert.False(string.IsNullOrEmpty(error));
+        { [], false, "needs a terminal" },
+        { ["--autoplay"], false, "--headless" },
+        { ["--seed", "x"], true, "--seed needs a whole number" },
+        { ["--frames", "-1", "--headless"], true, "--frames needs" },
+        { ["--data"], true, "--data needs a folder" },
+        { ["--bogus"], true, "unknown option --bogus" },
+        { ["--frames", "10"], true, "--frames applies only with --headless" },
+        { ["--script", "{dir}/file"], true, "--script applies only with --headless" },
+        { ["--text", "{dir}/f.txt"], true, "--text applies only with --headless" },
+        { ["--headless", "--script", "{dir}/missing.txt"], false, "no such file" },
+        { ["--headless", "--script", "{dir}/sub"], false, "a folder, not a script file" },
+        { ["--headless", "--screenshot", "{dir}/nodir/f.png"], false, "does not exist" },
+        { ["--headless", "--text", "{dir}/nodir/f.txt"], false, "does not exist" },
+        { ["--headless", "--text", "{dir}/sub"], false, "not a folder" },
+        { ["--headless", "--screenshot", ""], false, "needs a file name" },
+        { ["--headless", "--data", ""], false, "--data needs a folder name" },
+        { ["--headless", "--data", "{dir}/file"], false, "a file, not a folder" },
+        { ["--headless", "--data", "/proc/garden-data"], false, "cannot be written" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void A_bad_command_line_gets_one_line_and_exit_code_2_before_anything_runs(string[] args, bool terminal, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("garden-options-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "file"), "wait 1\n");
+            Directory.CreateDirectory(Path.Combine(dir, "sub"));
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            var code = Program.Run([.. args.Select(a => a.Replace("{dir}", dir, StringComparison.Ordinal))], output, errors, () => terminal);
+
+            Assert.Equal(2, code);
+            Assert.Contains(message, errors.ToString(), StringComparison.Ordinal);
+            Assert.True(errors.ToString().TrimEnd().Split('\n').Length <= 2, errors.ToString());
+            Assert.Equal(string.Empty, output.ToString());
+            Assert.False(Directory.Exists(Path.Combine(dir, "nodir")));
+            Assert.Equal(["file", "sub"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_good_data_folder_is_made_and_probed_without_leaving_anything_behind()
+    {
+        var dir = Directory.CreateTempSubdirectory("garden-options-").FullName;
+        try
+        {
+            var data = Path.Combine(dir, "new", "data");
+            var o = AppOptions.Parse(["--headless", "--data", data], out _)!;
+            Assert.Null(o.Check(terminal: false));
+            Assert.Empty(Directory.GetFileSystemEntries(data));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

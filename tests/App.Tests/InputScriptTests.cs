@@ -43,4 +43,22 @@ public class InputScriptTests
         Assert.Null(InputScript.Parse(text, out var error));
         Assert.Equal(expected, error);
     }
+
+    [Fact]
+    public void The_shipped_example_script_wins_level_one_in_a_headless_run()
+    {
+        var folder = Directory.CreateTempSubdirectory("garden-script-").FullName;
+        try
+        {
+            var script = Path.Combine(App.Tests.Scenes.GardenRun.ContentFolder, "Scripts", "level1.txt");
+            var options = AppOptions.Parse(["--headless", "--data", folder, "--script", script], out _)!;
+            var output = new StringWriter();
+            Assert.Equal(0, new HeadlessRun(options).Run(output, new StringWriter()));
+            Assert.Equal("level 2, state Tutorial, progress 1", output.ToString().Trim());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

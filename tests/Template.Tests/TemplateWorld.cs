@@ -60,6 +60,7 @@ internal sealed class TemplateWorld : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         if (!OwnsFolder)
         {
             return;

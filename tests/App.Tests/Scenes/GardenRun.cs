@@ -16,13 +16,14 @@ internal sealed class GardenRun : IDisposable
 
     /// <summary>
     /// Boots on the folder (a fresh temp folder when none); <paramref name="beforeBoot"/> runs before the boot scene
-    /// loads. With <paramref name="autoPlay"/> the automatic player acts at the end of every frame.
+    /// loads. With <paramref name="autoPlay"/> the automatic player acts at the end of every frame. A
+    /// <paramref name="contentFolder"/> replaces the shipped level files.
     /// </summary>
-    public GardenRun(string? dataFolder = null, int seed = 1, Action<Engine>? beforeBoot = null, bool autoPlay = false)
+    public GardenRun(string? dataFolder = null, int seed = 1, Action<Engine>? beforeBoot = null, bool autoPlay = false, string? contentFolder = null)
     {
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("garden-run-").FullName;
-        Engine = new Engine(new EngineOptions { DataFolder = DataFolder, ContentFolder = ContentFolder, Seed = seed });
+        Engine = new Engine(new EngineOptions { DataFolder = DataFolder, ContentFolder = contentFolder ?? ContentFolder, Seed = seed });
         Engine.MakeCurrent();
         Engine.Device.IsMobile = false;
         Engine.Logger.AddSink(Log);

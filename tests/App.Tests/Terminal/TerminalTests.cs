@@ -34,6 +34,28 @@ public class TerminalTests
             events);
     }
 
+    [Theory]
+    [InlineData("\u001bOA", Key.UpArrow)]
+    [InlineData("\u001bOD", Key.LeftArrow)]
+    [InlineData("\u001b[1;5C", Key.RightArrow)]
+    [InlineData("\u001b[1;2B", Key.DownArrow)]
+    [InlineData("\r", Key.Enter)]
+    [InlineData("\t", Key.Tab)]
+    [InlineData(" ", Key.Space)]
+    public void Application_keypad_and_modified_arrows_and_raw_control_keys_are_read(string bytes, Key key) =>
+        Assert.Equal([key], Parse(bytes).Select(e => e.Key));
+
+    [Fact]
+    public void Ctrl_c_arrives_as_its_character_and_a_lone_escape_once_the_terminal_pauses()
+    {
+        var parser = new TerminalInputParser();
+        var events = new List<TerminalEvent>();
+        parser.Feed("\u0003\u001b"u8, events);
+        Assert.Equal([TerminalEvent.ForKey(Key.None, '\u0003')], events);
+        parser.Flush(events);
+        Assert.Equal(Key.Escape, events[^1].Key);
+    }
+
     [Fact]
     public void Malformed_sequences_and_wheel_reports_are_dropped()
     {
@@ -72,19 +94,24 @@ public class TerminalTests
             var engine = new Engine(new EngineOptions { DataFolder = folder });
             var source = new TerminalInputSource((x, y) => new System.Numerics.Vector2(x * 10, y * 10), () => engine.Clock.UnscaledTimeExact, read: null);
             engine.Input.Source = source;
-            source.Inject(new TerminalEvent(TerminalEventKind.MouseDown, Key.None, '\0', 3, 4, 0));
-            source.Inject(new TerminalEvent(TerminalEventKind.MouseUp, Key.None, '\0', 3, 4, 0));
+            // A quick click and a key in one read: the press shows in one frame, the release (after a move) in later ones.
             source.Inject(TerminalEvent.ForKey(Key.Q, 'q'));
+            source.Inject(new TerminalEvent(TerminalEventKind.MouseDown, Key.None, '\0', 3, 4, 0));
+            source.Inject(new TerminalEvent(TerminalEventKind.MouseMove, Key.None, '\0', 5, 4, 0));
+            source.Inject(new TerminalEvent(TerminalEventKind.MouseUp, Key.None, '\0', 5, 4, 0));
             engine.Step(0.1f);
             Assert.True(engine.Input.GetButtonDown(0));
             Assert.Equal(new System.Numerics.Vector2(30, 40), engine.Input.PointerPosition);
-            engine.Step(0.1f);
-            Assert.True(engine.Input.GetButtonUp(0));
             Assert.True(engine.Input.GetKeyDown(Key.Q));
             Assert.Equal([Key.Q], source.FrameKeys.Select(k => k.Key));
+            engine.Step(0.1f);
+            Assert.True(engine.Input.GetButton(0));
+            Assert.Equal(new System.Numerics.Vector2(50, 40), engine.Input.PointerPosition);
+            engine.Step(0.1f);
+            Assert.True(engine.Input.GetButtonUp(0));
 
             // Repeats keep the key held; it is let go the hold time after the last one.
-            for (var i = 0; i < 6; i++)
+            for (var i = 0; i < 4; i++)
             {
                 source.Inject(TerminalEvent.ForKey(Key.Q, 'q'));
                 engine.Step(0.1f);

@@ -36,11 +36,14 @@ public class SystemOrderTests
 
         // Made in reverse of their order in the frame.
         RenderPass.Of(t.Engine);
+        AddressLoader.Of(t.Engine);
         TweenRunner.Of(t.Engine);
         SoundOutput.For(t.Engine);
         AnimationRunner.Of(t.Engine);
+        GestureLibrary.Of(t.Engine);
         PhysicsWorld.Of(t.Engine);
         UiSystem.Of(t.Engine);
+        TouchInput.Of(t.Engine);
         var ran = new List<SystemInfo>();
         t.Engine.SystemRunning = ran.Add;
         t.Step();

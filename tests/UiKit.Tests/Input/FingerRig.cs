@@ -12,8 +12,12 @@ internal sealed class FingerRig : IDisposable
 {
     public const float PixelsPerUnit = 192f;
 
-    public FingerRig(Action<FingerEventSystem>? setUp = null)
+    private readonly bool _ownsWorld;
+
+    public FingerRig(Action<FingerEventSystem>? setUp = null, TestWorld? world = null)
     {
+        _ownsWorld = world is null;
+        World = world ?? new TestWorld();
         var camObject = new SceneObject("Camera");
         camObject.Transform.Position = new Vector3(0f, 0f, -10f);
         Camera = camObject.AddComponent<Camera>();
@@ -38,7 +42,7 @@ internal sealed class FingerRig : IDisposable
         World.Frame();
     }
 
-    public TestWorld World { get; } = new();
+    public TestWorld World { get; }
 
     public Camera Camera { get; }
 
@@ -121,5 +125,11 @@ internal sealed class FingerRig : IDisposable
         World.Frame();
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        if (_ownsWorld)
+        {
+            World.Dispose();
+        }
+    }
 }

@@ -10,11 +10,17 @@ namespace UiKit.Tests.Scene;
 /// </summary>
 internal sealed class SceneFlowRig : IDisposable
 {
-    public SceneFlowRig()
+    private readonly bool _ownsWorld;
+
+    /// <param name="world">A world to build in (kept by the caller), else a fresh one.</param>
+    /// <param name="build">Runs inside the builder of "A" and "B" with the scene's name, after its marker.</param>
+    public SceneFlowRig(TestWorld? world = null, Action<string>? build = null)
     {
+        _ownsWorld = world is null;
+        World = world ?? new TestWorld();
         var scenes = World.Engine.Scenes;
-        scenes.Register("A", _ => Marker("MarkerA"));
-        scenes.Register("B", _ => Marker("MarkerB"));
+        scenes.Register("A", _ => Marker("A", build));
+        scenes.Register("B", _ => Marker("B", build));
         scenes.Register("Broken", _ => throw new InvalidOperationException("scene set-up failed"));
 
         var root = UiRect.CreateObject("Flow");
@@ -34,11 +40,10 @@ internal sealed class SceneFlowRig : IDisposable
         Manager._overlayLoading = Overlay;
         Manager.OnChangeSceneEvent.AddListener((scene, state) => Stages.Add($"{scene} {state}"));
         root.Owner.SetActive(true);
-        root.Owner.KeepAcrossLoads();
         World.Frame();
     }
 
-    public TestWorld World { get; } = new();
+    public TestWorld World { get; }
 
     public PobrinSceneManager Manager { get; }
 
@@ -70,7 +75,17 @@ internal sealed class SceneFlowRig : IDisposable
         World.RunFor(0.3f);
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        if (_ownsWorld)
+        {
+            World.Dispose();
+        }
+    }
 
-    private static void Marker(string name) => _ = new SceneObject(name);
+    private static void Marker(string scene, Action<string>? build)
+    {
+        _ = new SceneObject("Marker" + scene);
+        build?.Invoke(scene);
+    }
 }

@@ -1,0 +1,603 @@
+using Platform;
+
+namespace App.Play;
+
+/// <summary>
+/// The automatic player's own copy of a garden at rest: what stands on every plot, the open order units in the
+/// order the game hands blooms to them, and what later customers will ask for. It is read from the game's objects
+/// and never written back; a move on it plays the rules of watering as the board would, except what is left to
+/// chance: a bloom regrows as a seed of a colour not known yet (<see cref="Unknown"/>), and the small bonus is
+/// counted by its expected worth instead of drawn.
+/// </summary>
+public sealed class GardenModel
+{
+    /// <summary>Colour number of a plant whose regrowth colour is not drawn yet.</summary>
+    public const int Unknown = 7;
+
+    /// <summary>Colour number of flower-bed orders.</summary>
+    public const int Bed = 8;
+
+    private const int Colours = 9;
+    private const byte Exists = 1, Locked = 2, Fixed = 4;
+    private static readonly (int Dx, int Dz)[] Sides = [(0, 1), (0, -1), (1, 0), (-1, 0)];
+
+    private readonly Shared _shared;
+    private readonly Plot[] _plots;
+    private readonly int[] _open;
+    private readonly List<int> _run = new();
+    private ulong _hash;
+
+    private GardenModel(Shared shared)
+    {
+        _shared = shared;
+        _plots = new Plot[shared.Rows * shared.Columns];
+        _open = new int[shared.Items.Length];
+    }
+
+    public int Rows => _shared.Rows;
+
+    public int Columns => _shared.Columns;
+
+    /// <summary>The side (0 to 3: +z, -z, +x, -x) of a one-plot step, or -1 for any other step.</summary>
+    public static int SideOf(int dx, int dz) => Array.IndexOf(Sides, (dx, dz));
+
+    /// <summary>Order units still open in prediction, over every shown item.</summary>
+    public int OpenUnits
+    {
+        get
+        {
+            var sum = 0;
+            foreach (var n in _open)
+            {
+                sum += n;
+            }
+
+            return sum;
+        }
+    }
+
+    /// <summary>Every unit on order, shown or to come, is served: the level is won.</summary>
+    public bool Won => OpenUnits == 0 && !_shared.MoreToCome;
+
+    /// <summary>The garden and orders as they stand; <paramref name="bonus"/> when the level has the bonus watering.</summary>
+    public static GardenModel Read(Board board, GameManager manager, bool bonus)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        ArgumentNullException.ThrowIfNull(manager);
+        var shared = new Shared(board.rows, board.columns, bonus, ReadItems(manager), ReadFuture(manager), ReadWeights(board));
+        var model = new GardenModel(shared);
+        for (var z = 0; z < board.rows; z++)
+        {
+            for (var x = 0; x < board.columns; x++)
+            {
+                model._plots[(z * board.columns) + x] = ReadPlot(board.grid[z, x]);
+            }
+        }
+
+        for (var i = 0; i < shared.Items.Length; i++)
+        {
+            model._open[i] = shared.Items[i].Open;
+            model._hash ^= OpenKey(i, model._open[i]);
+        }
+
+        for (var i = 0; i < model._plots.Length; i++)
+        {
+            model._hash ^= PlotKey(i, model._plots[i]);
+        }
+
+        return model;
+    }
+
+    /// <summary>A model of the same garden to be overwritten by <see cref="CopyFrom"/>.</summary>
+    public GardenModel Blank() => new(_shared);
+
+    /// <summary>Equal for equal gardens (plots and open units) of one reading.</summary>
+    public ulong Hash => _hash;
+
+    public void CopyFrom(GardenModel other)
+    {
+        _hash = other._hash;
+        Array.Copy(other._plots, _plots, _plots.Length);
+        Array.Copy(other._open, _open, _open.Length);
+    }
+
+    /// <summary>Colour number of the flower on the plot (row × columns + column; 0 for none), and whether it is a bud.</summary>
+    internal (int Color, bool Bud) FlowerAt(int plot) => (_plots[plot].Color, _plots[plot].Stage == 1);
+
+    /// <summary>The faucet's valid move on the plot (row × columns + column), as the board decides it.</summary>
+    public bool CanPlace(ModelFaucet faucet, int plot)
+    {
+        if (!Standable(_plots[plot]))
+        {
+            return false;
+        }
+
+        var next = _shared.Next;
+        foreach (var (side, color) in faucet.Sides)
+        {
+            var n = next[(plot * 4) + side];
+            if (n >= 0 && Free(_plots[n]) && _plots[n].Color == color)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Plays the faucet on the plot (row × columns + column) to rest: seeds of its runs become buds, buds bloom and
+    /// take an open unit, then regrow unknown; blooms hit the obstacles beside them; the bonus follows from the fourth
+    /// level on. Returns the worth of what was served (and hit); <paramref name="newBatch"/> tells that the big bonus
+    /// replaced the waiting faucets. <paramref name="signature"/> identifies the watered plots (moves with the same
+    /// one end alike).
+    /// </summary>
+    public float Apply(ModelFaucet faucet, int plot, out bool newBatch, out long signature)
+    {
+        _run.Clear();
+        var next = _shared.Next;
+        foreach (var (side, color) in faucet.Sides)
+        {
+            for (var n = next[(plot * 4) + side]; n >= 0 && Free(_plots[n]) && _plots[n].Color == color; n = next[(n * 4) + side])
+            {
+                _run.Add(n);
+            }
+        }
+
+        signature = 17;
+        foreach (var i in _run)
+        {
+            signature = (signature * 1_000_003) + i + 1;
+        }
+
+        var gain = 0f;
+        foreach (var i in _run)
+        {
+            gain += Water(i);
+        }
+
+        newBatch = false;
+        var watered = _run.Count;
+        if (!_shared.Bonus || watered < 3)
+        {
+            return gain;
+        }
+
+        var own = plot;
+        if (watered >= 7)
+        {
+            // Every other free flower and every bed gets a drop, and three new faucets come.
+            for (var i = 0; i < _plots.Length; i++)
+            {
+                if (i != own && !_run.Contains(i))
+                {
+                    gain += Drop(i);
+                }
+            }
+
+            newBatch = true;
+            return gain + 3f;
+        }
+
+        return gain + SmallBonusWorth(own, watered);
+    }
+
+    /// <summary>
+    /// Worth of the garden for the moves after the ones searched: buds and seeds that cover what is still wanted,
+    /// the chance that unknown regrowth brings a wanted colour, and the room random faucets will find.
+    /// </summary>
+    public float Evaluate()
+    {
+        Span<int> buds = stackalloc int[Colours];
+        Span<int> seeds = stackalloc int[Colours];
+        Span<int> open = stackalloc int[Colours];
+        var items = _shared.Items;
+        for (var j = 0; j < items.Length; j++)
+        {
+            open[items[j].Color] += _open[j];
+        }
+
+        var unknown = 0;
+        var placements = 0;
+        var sides = 0UL;
+        var next = _shared.Next;
+        for (var i = 0; i < _plots.Length; i++)
+        {
+            var p = _plots[i];
+            if (p.Color == 0 || !Free(p))
+            {
+                continue;
+            }
+
+            if (p.Color == Unknown)
+            {
+                unknown++;
+                continue;
+            }
+
+            var reachable = false;
+            for (var s = 0; s < 4; s++)
+            {
+                var n = next[(i * 4) + s];
+                if (n >= 0 && Standable(_plots[n]))
+                {
+                    reachable = true;
+                    placements++;
+                    sides |= 1UL << ((p.Color * 4) + s);
+                }
+            }
+
+            if (reachable)
+            {
+                (p.Stage == 1 ? buds : seeds)[p.Color]++;
+            }
+        }
+
+        var worth = 0f;
+        var wantedChance = 0f;
+        for (var c = 1; c <= 6; c++)
+        {
+            var later = _shared.Future[c];
+            var coveredNow = Math.Min(buds[c], open[c]);
+            worth += (5f * coveredNow) + (3f * Math.Min(buds[c] - coveredNow, later));
+            var shortfall = Math.Max(0f, open[c] + later - buds[c]);
+            worth += 1.5f * Math.Min(seeds[c], shortfall);
+            if (shortfall > seeds[c])
+            {
+                wantedChance += _shared.Weights[c];
+            }
+        }
+
+        return worth + (unknown * 1.2f * wantedChance) + (0.12f * Math.Min(placements, 40)) + (0.8f * System.Numerics.BitOperations.PopCount(sides));
+    }
+
+    /// <summary>
+    /// The price of a state where no waiting faucet fits any plot: a loss (one faucet left) or a stall until a
+    /// customer gives up (more), scaled by the chance that no unknown regrowth opens a move.
+    /// </summary>
+    public float StuckPrice(IReadOnlyList<ModelFaucet> waiting, int count)
+    {
+        var miss = 1f;
+        var next = _shared.Next;
+        for (var f = 0; f < count; f++)
+        {
+            for (var i = 0; i < _plots.Length; i++)
+            {
+                if (!Standable(_plots[i]))
+                {
+                    continue;
+                }
+
+                foreach (var (side, color) in waiting[f].Sides)
+                {
+                    var n = next[(i * 4) + side];
+                    if (n >= 0 && Free(_plots[n]) && _plots[n].Color == Unknown)
+                    {
+                        miss *= 1f - _shared.Weights[color];
+                    }
+                }
+            }
+        }
+
+        return (count == 1 ? 500f : 400f) * miss;
+    }
+
+    private float Water(int i)
+    {
+        var before = _plots[i];
+        ref var p = ref _plots[i];
+        var gain = 0f;
+        if (p.Stage == 0)
+        {
+            p.Stage = 1;
+        }
+        else
+        {
+            gain = Serve(p.Color);
+            p.Color = Unknown;
+            p.Stage = 0;
+        }
+
+        Rehash(i, before);
+        return gain + (before.Stage == 1 ? Hit(i) : 0f);
+    }
+
+    private float Drop(int i)
+    {
+        var before = _plots[i];
+        if (before.BedStage == 0)
+        {
+            return Free(before) && before.Color is > 0 and < Unknown ? Water(i) : 0f;
+        }
+
+        _plots[i].BedStage = (byte)(before.BedStage == 1 ? 2 : 1);
+        Rehash(i, before);
+        return before.BedStage == 1 ? 0f : Serve(Bed) + Hit(i);
+    }
+
+    // The open unit a bloom of the colour takes, in the game's order; a bloom nobody waits for is lost.
+    private float Serve(int color)
+    {
+        var items = _shared.Items;
+        for (var j = 0; j < items.Length; j++)
+        {
+            if (items[j].Color == color && _open[j] > 0)
+            {
+                _hash ^= OpenKey(j, _open[j]) ^ OpenKey(j, _open[j] - 1);
+                _open[j]--;
+                return items[j].Worth;
+            }
+        }
+
+        return _shared.Future[color] > 0 ? -2.5f : 0f;
+    }
+
+    // Ice first, else a barrel, on each side of the bloom loses a layer.
+    private float Hit(int i)
+    {
+        var gain = 0f;
+        var next = _shared.Next;
+        for (var s = 0; s < 4; s++)
+        {
+            var j = next[(i * 4) + s];
+            if (j < 0)
+            {
+                continue;
+            }
+
+            var before = _plots[j];
+            ref var n = ref _plots[j];
+            if (n.Ice > 0)
+            {
+                n.Ice--;
+                gain += n.Ice == 0 && n.Barrel == 0 ? 2f : 0.5f;
+            }
+            else if (n.Barrel > 0)
+            {
+                n.Barrel--;
+                gain += n.Barrel == 0 ? 2f : 0.5f;
+            }
+
+            Rehash(j, before);
+        }
+
+        return gain;
+    }
+
+    // Expected worth of the small bonus: draws weighted ten to one towards colours on order (twenty to one towards
+    // beds while a bed is on order), each worth a unit when it lands on a bud of a colour still open.
+    private float SmallBonusWorth(int own, int watered)
+    {
+        var bedOrder = OpenOf(Bed) > 0;
+        float total = 0f, good = 0f;
+        var candidates = 0;
+        for (var i = 0; i < _plots.Length; i++)
+        {
+            var p = _plots[i];
+            if (i == own || _run.Contains(i))
+            {
+                continue;
+            }
+
+            if (p.BedStage > 0)
+            {
+                var w = bedOrder ? 20f : 1f;
+                total += w;
+                good += bedOrder && p.BedStage == 2 ? w : 0f;
+                candidates++;
+            }
+            else if (Free(p) && p.Color is > 0 and < Unknown)
+            {
+                var open = OpenOf(p.Color) > 0;
+                var w = !bedOrder && open ? 10f : 1f;
+                total += w;
+                good += open && p.Stage == 1 ? w : 0f;
+                candidates++;
+            }
+        }
+
+        return candidates == 0 ? 0f : Math.Min(watered, candidates) * (good / total) * 8f;
+    }
+
+    // The hash of the plots and open units is kept up to date by every change, so equal gardens reached by
+    // different lines are known without comparing them.
+    private void Rehash(int i, Plot before) => _hash ^= PlotKey(i, before) ^ PlotKey(i, _plots[i]);
+
+    private static ulong PlotKey(int i, Plot p) =>
+        Mix(((ulong)i << 40) | ((ulong)p.Color << 32) | ((ulong)p.Stage << 24) | ((ulong)p.Ice << 16) | ((ulong)p.Barrel << 8) | p.BedStage);
+
+    private static ulong OpenKey(int j, int open) => Mix((1UL << 63) | ((ulong)j << 32) | (uint)open);
+
+    /// <summary>A well-spread 64-bit mix of the value (the finaliser of SplitMix64).</summary>
+    internal static ulong Mix(ulong v)
+    {
+        v = (v ^ (v >> 30)) * 0xBF58476D1CE4E5B9UL;
+        v = (v ^ (v >> 27)) * 0x94D049BB133111EBUL;
+        return v ^ (v >> 31);
+    }
+
+    private int OpenOf(int color)
+    {
+        var sum = 0;
+        var items = _shared.Items;
+        for (var j = 0; j < items.Length; j++)
+        {
+            if (items[j].Color == color)
+            {
+                sum += _open[j];
+            }
+        }
+
+        return sum;
+    }
+
+    private static bool Free(Plot p) => (p.Flags & Exists) != 0 && (p.Flags & Fixed) == 0 && p.Ice == 0 && p.Barrel == 0;
+
+    private static bool Standable(Plot p) => Free(p) && (p.Flags & Locked) == 0;
+
+    private static Plot ReadPlot(TileCell? cell)
+    {
+        if (cell is null)
+        {
+            return default;
+        }
+
+        var plot = new Plot { Flags = Exists };
+        if (cell.locked)
+        {
+            plot.Flags |= Locked;
+        }
+
+        if (cell.faucet.IsAlive() || (cell.flower.IsAlive() && cell.flower.bloomed))
+        {
+            plot.Flags |= Fixed;
+        }
+
+        if (cell.ice.IsAlive())
+        {
+            plot.Ice = (byte)Math.Clamp(cell.ice.layer, 1, 255);
+        }
+
+        if (cell.barrel.IsAlive())
+        {
+            plot.Barrel = (byte)Math.Clamp(cell.barrel.layer, 1, 255);
+        }
+
+        if (cell.flowerBed.IsAlive())
+        {
+            plot.Flags |= Fixed;
+            plot.BedStage = (byte)(cell.flowerBed.status == Status.Bud ? 2 : 1);
+        }
+        else if (cell.flower.IsAlive() && !cell.flower.bloomed)
+        {
+            plot.Color = (byte)Helper.ColorToInt(cell.flower.color);
+            plot.Stage = (byte)(cell.flower.status == Status.Bud ? 1 : 0);
+        }
+
+        return plot;
+    }
+
+    // Open items of the customers whose order shows, in the order the game hands blooms to them: least patience
+    // first, then the place with fewer items, then place and item order.
+    private static Item[] ReadItems(GameManager manager)
+    {
+        var items = new List<(Item Item, float Time, int Count, int Order)>();
+        var order = 0;
+        foreach (var place in manager.listPlaces)
+        {
+            if (!place.customer.IsAlive() || !place.show)
+            {
+                continue;
+            }
+
+            var customer = place.customer;
+            var urgency = customer.time > 0f ? Math.Clamp(1f - (customer.timeRemain / customer.time), 0f, 1f) : 0f;
+            foreach (var item in place.listOrderItems)
+            {
+                if (item.IsAlive() && item.quantityCache > 0)
+                {
+                    items.Add((new Item(ColourOf(item.color), item.quantityCache, 10f + (10f * urgency)), customer.timeRemain, place.listOrderItems.Count, order++));
+                }
+            }
+        }
+
+        items.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Count != b.Count ? a.Count.CompareTo(b.Count) : a.Order.CompareTo(b.Order));
+        return items.Select(i => i.Item).ToArray();
+    }
+
+    // Units later lines will ask for: lines of seated customers not shown yet, items of customers still walking
+    // in, then the queue (the next two customers in full, the rest at half weight).
+    private static float[] ReadFuture(GameManager manager)
+    {
+        var future = new float[Colours];
+        foreach (var place in manager.listPlaces)
+        {
+            if (!place.customer.IsAlive())
+            {
+                continue;
+            }
+
+            foreach (var line in place.listOrderDatas)
+            {
+                future[ColourOf(line.color)] += line.quantity;
+            }
+
+            if (!place.show)
+            {
+                foreach (var item in place.listOrderItems)
+                {
+                    if (item.IsAlive())
+                    {
+                        future[ColourOf(item.color)] += item.quantityCache;
+                    }
+                }
+            }
+        }
+
+        for (var i = 0; i < manager.listOrders.Count; i++)
+        {
+            var weight = i < 2 ? 1f : 0.5f;
+            foreach (var line in manager.listOrders[i].datas)
+            {
+                future[ColourOf(line.color)] += weight * line.quantity;
+            }
+        }
+
+        future[0] = 0f;
+        return future;
+    }
+
+    // The chance of each colour number for a regrowing flower, from the board's running sums.
+    private static float[] ReadWeights(Board board)
+    {
+        var weights = new float[Colours];
+        var sums = board.colorCumulative;
+        var total = sums.Count > 0 ? sums[^1] : 0f;
+        for (var k = 0; k < sums.Count && k < 6; k++)
+        {
+            weights[k + 1] = total > 0f ? (sums[k] - (k > 0 ? sums[k - 1] : 0f)) / total : 0f;
+        }
+
+        return weights;
+    }
+
+    private static int ColourOf(string color) => color == "Flower Bed" ? Bed : Helper.ColorToInt(color);
+
+    private struct Plot
+    {
+        public byte Flags;
+        public byte Color;
+        public byte Stage;
+        public byte Ice;
+        public byte Barrel;
+        public byte BedStage;
+    }
+
+    private readonly record struct Item(int Color, int Open, float Worth);
+
+    private sealed record Shared(int Rows, int Columns, bool Bonus, Item[] Items, float[] Future, float[] Weights)
+    {
+        public bool MoreToCome { get; } = Future.Any(f => f > 0f);
+
+        /// <summary>The plot beside each plot on each of the four sides (index plot × 4 + side), or -1 off the grid.</summary>
+        public int[] Next { get; } = NextTable(Rows, Columns);
+
+        private static int[] NextTable(int rows, int columns)
+        {
+            var next = new int[rows * columns * 4];
+            for (var z = 0; z < rows; z++)
+            {
+                for (var x = 0; x < columns; x++)
+                {
+                    for (var s = 0; s < 4; s++)
+                    {
+                        var (nx, nz) = (x + Sides[s].Dx, z + Sides[s].Dz);
+                        next[(((z * columns) + x) * 4) + s] = nx >= 0 && nz >= 0 && nx < columns && nz < rows ? (nz * columns) + nx : -1;
+                    }
+                }
+            }
+
+            return next;
+        }
+    }
+}

@@ -1,0 +1,176 @@
+using Platform;
+
+namespace Trellon;
+
+/// <summary>
+/// A mode's lose detector: 0.3 s after a move it tests whether any target position (a free cell, a front-line box
+/// slot) is left; while something still moves it tests again every 0.25 s, and with no target free and nothing
+/// moving it raises the level-failed panel. The rules follow the mode name; the targets are fixed at start.
+/// </summary>
+public class CheckForMoreTargetPositions : Component
+{
+    private const float CheckDelay = 0.3f;
+    private const float RecheckDelay = 0.25f;
+
+    public List<Transform> allTargetPositionsInChildren = new();
+    public List<Transform> freeTargetPositionsInChildren = new();
+    public ShowcaseParent? showcaseParent;
+
+    private readonly List<ParabolicJump> _jumps = new();
+    private readonly List<CheckNeighbours> _cells = new();
+    private readonly List<Slice> _slices = new();
+    private readonly List<BoxSpacesForCans> _boxes = new();
+    private readonly List<CanBottle> _cans = new();
+
+    /// <summary>Which rules a mode name selects, tested in this order.</summary>
+    public enum Mode
+    {
+        None = 0,
+        Hexagons = 1,
+        Cake = 2,
+        Bottles = 3,
+    }
+
+    public static Mode ModeOf(string? showcaseName)
+    {
+        if (showcaseName is null)
+        {
+            return Mode.None;
+        }
+
+        if (showcaseName.Contains("Sort Hexagons", StringComparison.Ordinal))
+        {
+            return Mode.Hexagons;
+        }
+
+        if (showcaseName.Contains("Sort Cake", StringComparison.Ordinal))
+        {
+            return Mode.Cake;
+        }
+
+        return showcaseName.Contains("Ziviro Dev", StringComparison.Ordinal) ? Mode.Bottles : Mode.None;
+    }
+
+    private Mode CurrentMode => ModeOf(showcaseParent?.Name);
+
+    protected override void OnBegin()
+    {
+        showcaseParent = ShowcaseParent.Of(this);
+        allTargetPositionsInChildren.Clear();
+        switch (CurrentMode)
+        {
+            case Mode.Hexagons:
+            case Mode.Cake:
+                foreach (var cell in GetComponentsInChildren<OccupiedGrid>())
+                {
+                    if (cell.Enabled && !cell.IsOccupied())
+                    {
+                        AddTarget(cell.Transform);
+                    }
+                }
+
+                break;
+            case Mode.Bottles:
+                if (GetComponentInChildren<BoxJumpController>()?.Transform.Find(BoxJumpController.FirstLineName) is { } line)
+                {
+                    foreach (var slot in line.Children)
+                    {
+                        AddTarget(slot);
+                    }
+                }
+
+                break;
+        }
+
+        CheckIfAnyTargetIsFree();
+    }
+
+    /// <summary>Schedules a test 0.3 s later; every call starts its own chain.</summary>
+    public void CheckIfAnyTargetIsFree() => Invoke(nameof(RealCheck), CheckDelay);
+
+    public void RealCheck()
+    {
+        var mode = CurrentMode;
+        if (mode == Mode.None)
+        {
+            return;
+        }
+
+        freeTargetPositionsInChildren.Clear();
+        foreach (var target in allTargetPositionsInChildren)
+        {
+            if (target.IsAlive() && target.ChildCount == 0 && !freeTargetPositionsInChildren.Contains(target))
+            {
+                freeTargetPositionsInChildren.Add(target);
+            }
+        }
+
+        if (freeTargetPositionsInChildren.Count > 0)
+        {
+            return;
+        }
+
+        if (IsBusy(mode))
+        {
+            Invoke(nameof(RealCheck), RecheckDelay);
+            return;
+        }
+
+        if (GetComponentInParent<LevelManager>(includeInactive: true) is { } levels)
+        {
+            levels.ActivateLevelFailedPanel();
+        }
+        else
+        {
+            Log.Warning("No LevelManager on or above " + Name + "; the lost level cannot be shown.", this);
+        }
+    }
+
+    private bool IsBusy(Mode mode)
+    {
+        switch (mode)
+        {
+            case Mode.Hexagons:
+                return Any(_jumps, static j => j.isJumping) || Any(_cells, static c => c.isMatching);
+            case Mode.Cake:
+                return Any(_slices, static s => s.isMoving) || Any(_cells, static c => c.isCheckingForSlices && c.isMatching);
+            case Mode.Bottles:
+                foreach (var belt in Objects.FindAll<ConveyorBelt>())
+                {
+                    if (belt.isMovingCans)
+                    {
+                        return true;
+                    }
+                }
+
+                return Any(_boxes, static b => b.isBeingFilled)
+                    || GetComponentInChildren<BoxJumpController>() is { countOfCurrentlyJumpingBoxesToFirstLine: > 0 }
+                    || Any(_cans, static c => c.isJumpingToBox);
+            default:
+                return false;
+        }
+    }
+
+    private bool Any<T>(List<T> found, Func<T, bool> busy) where T : class
+    {
+        found.Clear();
+        Owner.GetComponentsInChildren(found);
+        foreach (var item in found)
+        {
+            if (busy(item))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void AddTarget(Transform target)
+    {
+        if (!allTargetPositionsInChildren.Contains(target))
+        {
+            allTargetPositionsInChildren.Add(target);
+        }
+    }
+}

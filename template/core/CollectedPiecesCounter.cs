@@ -1,0 +1,140 @@
+using System.Globalization;
+using Platform;
+
+namespace Trellon;
+
+/// <summary>
+/// A showcase's money: 0 to 999, shown on the object's label and kept in the preference store under
+/// "MoneyCount_" + showcase name + object name. Every change is stored at once, so a re-enable (which reloads the
+/// stored amount) or a quit never loses coins earned by the counting increases.
+/// </summary>
+public class CollectedPiecesCounter : Component
+{
+    public const int MaxMoney = 999;
+
+    public delegate void MoneyUpdatedHandler(int newMoneyAmount);
+
+    public UiEvent OnCollected = new();
+    public string moneyKeyPrefix = "MoneyCount_";
+
+    public event MoneyUpdatedHandler? OnMoneyUpdated;
+
+    public int tempCount;
+    public UiLabel? counter;
+    public ClipPlayer? animToPlay;
+    public CollectedEffects? collectedEffects;
+    public SceneObject? moneySpawnerUI;
+    public bool onlyInvokeEventsIfToggleIsOn;
+    public UiToggle? animToggle;
+    public UiToggle? particleToggle;
+    public UiToggle? moveToggle;
+    public ShowcaseParent? showcaseParent;
+    public List<string> increaseMoneyViaCheckNeighboursScriptNames = ["#2 Sort Cards", "#3 Sort Coins", "#4 Sort Cake", "#8 Sort Coins 2"];
+
+    /// <summary>The preference key of the amount.</summary>
+    public string MoneyKey => moneyKeyPrefix + ((showcaseParent ?? ShowcaseParent.Of(this))?.Name ?? string.Empty) + Name;
+
+    protected override void OnEnable()
+    {
+        showcaseParent = ShowcaseParent.Of(this);
+        counter = GetComponent<UiLabel>();
+        if (counter is not null)
+        {
+            counter.Text = "0";
+        }
+
+        LoadCollectedCount();
+        if (showcaseParent is null)
+        {
+            return;
+        }
+
+        foreach (var grid in showcaseParent.GetComponentsInChildren<UnlockableGrid>(includeInactive: true))
+        {
+            grid.SubscribeForMoneyManager(this);
+        }
+    }
+
+    /// <summary>A counting increase; with the flag only in the showcases listed for cell matches.</summary>
+    public void IncreaseCollectedCounter(int increaseBy, bool isCallingFromCheckNeighboursScript)
+    {
+        if (isCallingFromCheckNeighboursScript && !EarnsFromMatches())
+        {
+            return;
+        }
+
+        IncreaseCollectedCounter(increaseBy);
+    }
+
+    public void IncreaseCollectedCounter(int increaseBy)
+    {
+        Change(increaseBy);
+        OnCollected.Invoke();
+    }
+
+    /// <summary>A change without the collect reactions; payments pass a negative amount.</summary>
+    public void IncreaseCollectedCounterWithoutEffects(int increaseBy) => Change(increaseBy);
+
+    public void LoadCollectedCount()
+    {
+        tempCount = Prefs.GetInt(MoneyKey);
+        IncreaseCollectedCounterWithoutEffects(0);
+    }
+
+    public void SaveCollectedCount() => Prefs.SetInt(MoneyKey, tempCount);
+
+    public int GetCurrentMoneyCount() => tempCount;
+
+    public void PlayAnimation()
+    {
+        if (Allowed(animToggle))
+        {
+            animToPlay?.Play();
+        }
+    }
+
+    public void PlayParticle()
+    {
+        if (Allowed(particleToggle))
+        {
+            collectedEffects?.PlayCollectedEffect();
+        }
+    }
+
+    public void Move()
+    {
+        if (Owner.ActiveInHierarchy && Allowed(moveToggle))
+        {
+            moneySpawnerUI?.SetActive(true);
+        }
+    }
+
+    private void Change(int increaseBy)
+    {
+        tempCount = (int)Math.Clamp((long)tempCount + increaseBy, 0, MaxMoney);
+        counter ??= GetComponent<UiLabel>();
+        if (counter is not null)
+        {
+            counter.Text = tempCount.ToString(CultureInfo.InvariantCulture);
+        }
+
+        OnMoneyUpdated?.Invoke(tempCount);
+        SaveCollectedCount();
+    }
+
+    private bool EarnsFromMatches()
+    {
+        var name = (showcaseParent ?? ShowcaseParent.Of(this))?.Name ?? string.Empty;
+        foreach (var listed in increaseMoneyViaCheckNeighboursScriptNames)
+        {
+            if (name.Contains(listed, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool Allowed(UiToggle? toggle) => !onlyInvokeEventsIfToggleIsOn || toggle is { IsOn: true };
+}

@@ -1,0 +1,254 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace App.Tests.Terminal;
+
+/// <summary>
+/// The built game started under a pseudo-terminal of a given size through the system's <c>script</c> utility: what
+/// is written goes to the game as typed bytes, what the game draws is read back into a <see cref="VirtualScreen"/>
+/// and kept raw. The game's own process id is known, for signals.
+/// </summary>
+internal sealed class PtySession : IDisposable
+{
+    private const string Script = "/usr/bin/script";
+    private readonly Process _script;
+    private readonly MemoryStream _raw = new();
+    private readonly Lock _gate = new();
+    private readonly Thread _reader;
+    private readonly string _folder;
+
+    private PtySession(Process script, string folder, int columns, int rows)
+    {
+        _script = script;
+        _folder = folder;
+        Screen = new VirtualScreen(columns, rows);
+        _reader = new Thread(ReadLoop) { IsBackground = true };
+        _reader.Start();
+    }
+
+    public VirtualScreen Screen { get; }
+
+    private static readonly Lazy<string?> Probe = new(() =>
+        !OperatingSystem.IsLinux() ? "pseudo-terminal runs use util-linux script (Linux only)"
+        : !File.Exists(Script) ? $"no {Script} on this machine"
+        : Works() ? null
+        : $"{Script} cannot open a pseudo-terminal here");
+
+    /// <summary>Why a pseudo-terminal cannot be had here, or null when it can.</summary>
+    public static string? Unavailable => Probe.Value;
+
+    /// <summary>The data folder the game plays on.</summary>
+    public string DataFolder => Path.Combine(_folder, "data");
+
+    public static PtySession Start(int columns, int rows, params string[] args)
+    {
+        var folder = Directory.CreateTempSubdirectory("garden-pty-").FullName;
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var app = Path.Combine(AppContext.BaseDirectory, "garden.dll");
+        var pidFile = Path.Combine(folder, "pid");
+        var line = new StringBuilder();
+        line.Append($"stty cols {columns} rows {rows}; echo $$ > {Quote(pidFile)}; exec {Quote(dotnet)} {Quote(app)} --data {Quote(Path.Combine(folder, "data"))}");
+        foreach (var a in args)
+        {
+            line.Append(' ').Append(Quote(a));
+        }
+
+        var psi = new ProcessStartInfo(Script)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-qfe", "-c", line.ToString(), "/dev/null" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["SHELL"] = "/bin/sh";
+        psi.Environment["TERM"] = "xterm-256color";
+        var process = Process.Start(psi) ?? throw new InvalidOperationException("script did not start");
+        return new PtySession(process, folder, columns, rows);
+    }
+
+    /// <summary>The game's process id, once its shell has written it.</summary>
+    public int GamePid
+    {
+        get
+        {
+            var file = Path.Combine(_folder, "pid");
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (DateTime.UtcNow < until)
+            {
+                if (File.Exists(file) && int.TryParse(File.ReadAllText(file).Trim(), out var pid))
+                {
+                    return pid;
+                }
+
+                Thread.Sleep(50);
+            }
+
+            throw new TimeoutException("the game never wrote its process id");
+        }
+    }
+
+    public byte[] RawOutput
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _raw.ToArray();
+            }
+        }
+    }
+
+    public string ScreenText
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return Screen.Text();
+            }
+        }
+    }
+
+    public void Send(string bytes)
+    {
+        _script.StandardInput.Write(bytes);
+        _script.StandardInput.Flush();
+    }
+
+    /// <summary>Waits until the screen shows every text; false at the timeout.</summary>
+    public bool WaitFor(TimeSpan timeout, params string[] texts) => WaitUntil(timeout, s => texts.All(t => s.Contains(t, StringComparison.Ordinal)));
+
+    public bool WaitUntil(TimeSpan timeout, Func<string, bool> condition)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition(ScreenText))
+            {
+                return true;
+            }
+
+            if (_script.HasExited)
+            {
+                return condition(ScreenText);
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
+
+    public (int Column, int Row)? Find(string text)
+    {
+        lock (_gate)
+        {
+            return Screen.Find(text);
+        }
+    }
+
+    /// <summary>Waits for the game to end; its exit code, or null at the timeout.</summary>
+    public int? WaitForExit(TimeSpan timeout)
+    {
+        if (!_script.WaitForExit(timeout))
+        {
+            return null;
+        }
+
+        _reader.Join(TimeSpan.FromSeconds(5));
+        return _script.ExitCode;
+    }
+
+    public void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, GamePid.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!_script.HasExited)
+        {
+            try
+            {
+                Signal("KILL");
+            }
+            catch (TimeoutException)
+            {
+            }
+
+            _script.WaitForExit(5000);
+        }
+
+        _script.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    // One trial run: a missing pseudo-terminal device shows as script failing on a command that cannot fail.
+    private static bool Works()
+    {
+        var psi = new ProcessStartInfo(Script) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-qec", "true", "/dev/null" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["SHELL"] = "/bin/sh";
+        using var p = Process.Start(psi);
+        if (p is null)
+        {
+            return false;
+        }
+
+        p.StandardInput.Close();
+        if (!p.WaitForExit(10_000))
+        {
+            p.Kill();
+            return false;
+        }
+
+        return p.ExitCode == 0;
+    }
+
+    private static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+
+    private void ReadLoop()
+    {
+        var stream = _script.StandardOutput.BaseStream;
+        var buffer = new byte[16 * 1024];
+        while (true)
+        {
+            int n;
+            try
+            {
+                n = stream.Read(buffer, 0, buffer.Length);
+            }
+            catch (IOException)
+            {
+                return;
+            }
+
+            if (n <= 0)
+            {
+                return;
+            }
+
+            lock (_gate)
+            {
+                _raw.Write(buffer, 0, n);
+                Screen.Feed(buffer.AsSpan(0, n));
+            }
+        }
+    }
+}

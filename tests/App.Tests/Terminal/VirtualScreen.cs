@@ -1,0 +1,149 @@
+using System.Text;
+
+namespace App.Tests.Terminal;
+
+/// <summary>
+/// Just enough of a terminal to read the game's picture back: cursor positioning (CSI row;col H), clearing (CSI 2J),
+/// printed characters; colours and modes are skipped. Fed the raw output as it comes, in chunks of any size.
+/// </summary>
+internal sealed class VirtualScreen
+{
+    private readonly char[,] _cells;
+    private readonly Decoder _utf8 = Encoding.UTF8.GetDecoder();
+    private readonly StringBuilder _sequence = new();
+    private int _row;
+    private int _column;
+    private bool _escape;
+
+    public VirtualScreen(int columns, int rows)
+    {
+        Columns = columns;
+        Rows = rows;
+        _cells = new char[rows, columns];
+        Clear();
+    }
+
+    public int Columns { get; }
+
+    public int Rows { get; }
+
+    public void Feed(ReadOnlySpan<byte> bytes)
+    {
+        var chars = new char[Encoding.UTF8.GetMaxCharCount(bytes.Length)];
+        var n = _utf8.GetChars(bytes, chars, flush: false);
+        foreach (var c in chars.AsSpan(0, n))
+        {
+            Put(c);
+        }
+    }
+
+    public string Line(int row)
+    {
+        var sb = new StringBuilder(Columns);
+        for (var x = 0; x < Columns; x++)
+        {
+            sb.Append(_cells[row, x]);
+        }
+
+        return sb.ToString();
+    }
+
+    public string Text()
+    {
+        var sb = new StringBuilder();
+        for (var y = 0; y < Rows; y++)
+        {
+            sb.Append(Line(y)).Append('\n');
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>The cell (zero-based) where the text starts, if it is on screen.</summary>
+    public (int Column, int Row)? Find(string text)
+    {
+        for (var y = 0; y < Rows; y++)
+        {
+            var at = Line(y).IndexOf(text, StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                return (at, y);
+            }
+        }
+
+        return null;
+    }
+
+    private void Clear()
+    {
+        for (var y = 0; y < Rows; y++)
+        {
+            for (var x = 0; x < Columns; x++)
+            {
+                _cells[y, x] = ' ';
+            }
+        }
+    }
+
+    private void Put(char c)
+    {
+        if (_escape)
+        {
+            _sequence.Append(c);
+            if (_sequence.Length == 1 && c != '[')
+            {
+                _escape = false; // a two-character escape
+                _sequence.Clear();
+            }
+            else if (_sequence.Length > 1 && c is >= '@' and <= '~')
+            {
+                Run(_sequence.ToString());
+                _escape = false;
+                _sequence.Clear();
+            }
+
+            return;
+        }
+
+        switch (c)
+        {
+            case '\u001b':
+                _escape = true;
+                return;
+            case '\r':
+                _column = 0;
+                return;
+            case '\n':
+                _row = Math.Min(Rows - 1, _row + 1);
+                return;
+        }
+
+        if (c < ' ')
+        {
+            return;
+        }
+
+        if (_row < Rows && _column < Columns)
+        {
+            _cells[_row, _column] = c;
+        }
+
+        _column++;
+    }
+
+    private void Run(string sequence)
+    {
+        var final = sequence[^1];
+        var body = sequence[1..^1];
+        if (final == 'H' && !body.StartsWith('?'))
+        {
+            var parts = body.Split(';');
+            _row = Math.Clamp((parts.Length > 0 && int.TryParse(parts[0], out var r) ? r : 1) - 1, 0, Rows - 1);
+            _column = Math.Clamp((parts.Length > 1 && int.TryParse(parts[1], out var col) ? col : 1) - 1, 0, Columns - 1);
+        }
+        else if (final == 'J' && body == "2")
+        {
+            Clear();
+        }
+    }
+}

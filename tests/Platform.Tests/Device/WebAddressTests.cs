@@ -1,0 +1,44 @@
+namespace Platform.Tests.Device;
+
+public class WebAddressTests
+{
+    [Theory]
+    [InlineData("https://example.org/a", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("HTTPS://Example.org/a?b=c#d", true)]
+    [InlineData("file:///x", false)]
+    [InlineData("javascript:x", false)]
+    [InlineData("/a", false)]
+    [InlineData("example.org", false)]
+    [InlineData("ftp://example.org", false)]
+    [InlineData("https://user:pw@example.org", false)]
+    [InlineData("https://example.org@evil.example", false)]
+    [InlineData("https://example.org/a b", false)]
+    [InlineData("https://example.org/\n--flag", false)]
+    [InlineData(" https://example.org", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_absolute_web_addresses_without_user_part_or_spaces_pass(string? url, bool safe) =>
+        Assert.Equal(safe, WebAddress.IsSafe(url, out _));
+
+    [Fact]
+    public void The_device_records_checked_addresses_refuses_others_and_logs_launcher_failures()
+    {
+        using var t = new TestEngine();
+        var device = t.Engine.Device;
+        Assert.True(device.OpenUrl("https://example.org/a"));
+        Assert.False(device.OpenUrl("file:///x"));
+        Assert.False(device.OpenUrl("javascript:x"));
+        Assert.Equal(["https://example.org/a"], device.OpenedUrls);
+        Assert.Equal(2, t.LogSink.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Refused to open", StringComparison.Ordinal)));
+
+        var launched = new List<string>();
+        device.UrlLauncher = launched.Add;
+        Assert.True(device.OpenUrl("http://example.org/b"));
+        Assert.Equal(["http://example.org/b"], launched);
+
+        device.UrlLauncher = _ => throw new InvalidOperationException("no opener");
+        Assert.False(device.OpenUrl("https://example.org/c"));
+        Assert.True(t.LogSink.Contains("no opener", LogLevel.Warning));
+    }
+}
