@@ -25,6 +25,12 @@ public class ScreenshotHandler : Component, ICameraRendered
             return;
         }
 
+        // A capture asked for again before the camera drew gives back the first target.
+        if (_takeScreenshotOnNextFrame && _cam.Target is { } pending)
+        {
+            RenderTarget.ReleaseTemporary(pending);
+        }
+
         _cam.Target = RenderTarget.GetTemporary(width, height, 16);
         _takeScreenshotOnNextFrame = true;
     }

@@ -27,8 +27,11 @@ public sealed class ScreenshotHandlerTests : IDisposable
     {
         _shot._fileSave = "/shot.png";
 
+        _shot.TakeScreenshot(16, 16);
+        var first = _camera.Target!;
         _shot.TakeScreenshot(64, 32);
         var target = _camera.Target!;
+        Assert.True(first.IsReleased);
         Assert.Equal((64, 32, 16), (target.Width, target.Height, target.DepthBits));
         _w.Frame();
 
