@@ -81,7 +81,7 @@ internal sealed class HeadlessRun
         }
 
         output.WriteLine(GameStatus.Summary());
-        engine.Quit();
+        Startup.SaveAndQuit(engine);
         return code;
     }
 
