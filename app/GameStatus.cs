@@ -10,6 +10,9 @@ internal static class GameStatus
     /// <summary>Shown on the status line while the garden waits for a move.</summary>
     public const string YourMove = "your move";
 
+    /// <summary>Below this width the status line shortens its words.</summary>
+    public const int NarrowWidth = 60;
+
     /// <summary>Sounds named on the status line.</summary>
     public const int SoundsShown = 3;
 
@@ -53,7 +56,7 @@ internal static class GameStatus
     {
         var sb = new StringBuilder();
         var progress = DataController.Instance?.lastLevelCompleted ?? 0;
-        sb.Append(CultureInfo.InvariantCulture, $"level {progress + 1} {StateOf() ?? "loading"}");
+        sb.Append(CultureInfo.InvariantCulture, $"{(width < NarrowWidth ? "Lv" : "level")} {progress + 1} {StateOf() ?? "loading"}");
         if (awaitsMove)
         {
             sb.Append(", ").Append(YourMove);

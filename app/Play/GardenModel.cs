@@ -101,6 +101,9 @@ public sealed class GardenModel
         Array.Copy(other._open, _open, _open.Length);
     }
 
+    /// <summary>Colour number of the flower on the plot (row × columns + column; 0 for none), and whether it is a bud.</summary>
+    internal (int Color, bool Bud) FlowerAt(int plot) => (_plots[plot].Color, _plots[plot].Stage == 1);
+
     /// <summary>The faucet's valid move on the plot (row × columns + column), as the board decides it.</summary>
     public bool CanPlace(ModelFaucet faucet, int plot)
     {

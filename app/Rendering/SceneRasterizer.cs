@@ -548,7 +548,7 @@ internal sealed class SceneRasterizer
         var tint = g.TintColour;
         if (g is UiLabel label)
         {
-            DrawLabel(label, vertices, tint, alpha, clip);
+            DrawLabel(label, vertices, tint, alpha, clip, LabelFrame(label, camera, view));
             return;
         }
 
@@ -592,7 +592,28 @@ internal sealed class SceneRasterizer
         }
     }
 
-    private void DrawLabel(UiLabel label, ReadOnlySpan<UiVertex> vertices, Rgba tint, float alpha, Rect2 clip)
+    /// <summary>The label's own rectangle on the screen (its box, not its text), for a text front end to wrap lines in.</summary>
+    private static Rect2 LabelFrame(UiLabel label, Camera? camera, in ViewProjection view)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        label.UiRect.GetWorldCorners(corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var k = 0; k < 4; k++)
+        {
+            if (!ToScreen(corners[k], camera, view, out var p))
+            {
+                return default;
+            }
+
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        return Rect2.FromMinMax(min, max);
+    }
+
+    private void DrawLabel(UiLabel label, ReadOnlySpan<UiVertex> vertices, Rgba tint, float alpha, Rect2 clip, Rect2 frame)
     {
         var layout = label.MeshLayout;
         if (layout is null)
@@ -626,7 +647,7 @@ internal sealed class SceneRasterizer
                 var centre = box.Center;
                 if (colour.A > 0f && box.Width >= 0.5f && box.Height >= 0.5f && clip.Contains(centre))
                 {
-                    _marks.Add(new PictureMark(PictureMarkKind.Glyph, _run, q.Character, box, colour, _painter.Sample(centre), _label));
+                    _marks.Add(new PictureMark(PictureMarkKind.Glyph, _run, q.Character, box, colour, _painter.Sample(centre), _label, frame));
                 }
             }
         }

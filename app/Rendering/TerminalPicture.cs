@@ -22,6 +22,7 @@ internal sealed class TerminalPicture
 
     private Cell[] _blocks = [];
     private bool[] _text = [];
+    private readonly List<(int From, int To)> _pieces = new();
     private int _columns;
     private int _rows;
 
@@ -146,24 +147,72 @@ internal sealed class TerminalPicture
 
     /// <summary>
     /// Writes one label line in consecutive cells centred where the line is drawn, moved inside the canvas when it
-    /// would run off an edge: a character per cell reads better than characters at their drawn spacing.
+    /// would run off an edge: a character per cell reads better than characters at their drawn spacing. A line wider
+    /// than its label's box is wrapped at spaces into the rows below (a word longer than the box stays whole). Returns
+    /// the last row written.
     /// </summary>
     private int WriteRun(IReadOnlyList<PictureMark> marks, int start, int end, TerminalMapping mapping, TextCanvas canvas, int lowestRow)
     {
         var first = marks[start].Box;
         var last = marks[end - 1].Box;
-        var count = end - start;
         var (_, row) = mapping.ScreenToCell(new Vector2(first.Center.X, (first.Center.Y + last.Center.Y) * 0.5f));
-        row = Math.Max(row, lowestRow);
         var middle = mapping.CellWidth > 0f ? (first.XMin + last.XMax) * 0.5f / mapping.CellWidth : 0f;
-        var from = (int)MathF.Floor(middle - (count * 0.5f) + 0.5f);
-        from = Math.Max(0, Math.Min(from, _columns - count));
-        for (var i = start; i < end; i++)
+        var frame = marks[start].Frame;
+        var width = mapping.CellWidth > 0f && frame.Width > 0f ? Math.Max(1, (int)(frame.Width / mapping.CellWidth)) : int.MaxValue;
+        if (end - start > width)
         {
-            Put(from + (i - start), row, marks[i], canvas);
+            middle = frame.Center.X / mapping.CellWidth;
         }
 
-        return row;
+        _pieces.Clear();
+        var at = start;
+        while (at < end)
+        {
+            // The longest piece from here that fits the box and ends before a space (or the end of the line).
+            var stop = end - at <= width ? end : at + width;
+            if (stop < end)
+            {
+                var space = stop;
+                while (space > at && marks[space].Character != ' ')
+                {
+                    space--;
+                }
+
+                if (space > at)
+                {
+                    stop = space;
+                }
+                else
+                {
+                    while (stop < end && marks[stop].Character != ' ')
+                    {
+                        stop++;
+                    }
+                }
+            }
+
+            _pieces.Add((at, stop));
+            at = stop;
+            while (at < end && marks[at].Character == ' ')
+            {
+                at++;
+            }
+        }
+
+        row = Math.Max(row - ((_pieces.Count - 1) / 2), lowestRow);
+        for (var p = 0; p < _pieces.Count; p++, row++)
+        {
+            var (a, b) = _pieces[p];
+            var count = b - a;
+            var from = (int)MathF.Floor(middle - (count * 0.5f) + 0.5f);
+            from = Math.Max(0, Math.Min(from, _columns - count));
+            for (var i = a; i < b; i++)
+            {
+                Put(from + (i - a), row, marks[i], canvas);
+            }
+        }
+
+        return row - 1;
     }
 
     private void Put(int column, int row, PictureMark mark, TextCanvas canvas)

@@ -69,6 +69,13 @@ public class PobrinSceneManager : ManualSingletonMono<PobrinSceneManager>
             return;
         }
 
+        // The change replaces every loaded scene, so the manager and its overlay must outlive it.
+        Transform.Root.Owner.KeepAcrossLoads();
+        if (_overlayLoading.IsAlive())
+        {
+            _overlayLoading.Transform.Root.Owner.KeepAcrossLoads();
+        }
+
         _overlayLoading?.Hide(true);
         _onSceneLoaded = OnSceneLoaded;
         Engine.Scenes.SceneLoaded += _onSceneLoaded;

@@ -1,4 +1,6 @@
+using App.Play;
 using App.Tests.Scenes;
+using Platform;
 
 namespace App.Tests.Play;
 
@@ -36,6 +38,46 @@ public class AutoPlayerTests
         Assert.Equal(1, run.Player.Retries);
         Assert.Contains("Level:Retry:Normal:Level0001", run.Analytics.EventNames);
         Assert.Equal(2, run.Analytics.EventNames.Count(e => e == "Level:Start:Normal:Level0001"));
+    }
+
+    // The model's prediction of a move, played by the engine: once the board rests, every plot the model knows (all
+    // but the regrowing ones) holds what it predicted. Levels 2 and 3 have no bonus drops to leave to chance.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_move_played_on_the_model_ends_as_the_board_ends_it(int level)
+    {
+        var folder = Directory.CreateTempSubdirectory("garden-model-").FullName;
+        try
+        {
+            GardenRun.SaveProgress(folder, level - 1);
+            using var run = new GardenRun(folder, seed: 1, beforeBoot: GardenRun.AllTutorialsDone);
+            Assert.True(run.RunUntil(() => run.InGame && run.Board!.IsAtRest() && run.Board.listFaucets.Count == 3, 10f), "the level never started");
+            for (var move = 0; move < 5 && run.Manager!.State == BoardState.Playing; move++)
+            {
+                var board = run.Board!;
+                Assert.True(run.RunUntil(() => !board.listFaucets.Any(f => Tweens.IsTweening(f.Transform)), 2f));
+                var placement = run.Player.Best(board);
+                Assert.NotNull(placement);
+                var slot = board.listFaucets.IndexOf(placement.Faucet);
+                var predicted = GardenModel.Read(board, run.Manager, bonus: false);
+                predicted.Apply(ModelFaucet.Of(placement.Faucet, slot), (placement.Z * board.columns) + placement.X, out _, out _);
+                run.Drag(placement.Faucet, placement.X, placement.Z);
+                Assert.True(run.RunUntil(board.IsAtRest, 10f), "the board never came to rest");
+                var actual = GardenModel.Read(board, run.Manager, bonus: false);
+                for (var plot = 0; plot < board.rows * board.columns; plot++)
+                {
+                    if (predicted.FlowerAt(plot).Color != GardenModel.Unknown)
+                    {
+                        Assert.Equal(predicted.FlowerAt(plot), actual.FlowerAt(plot));
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static string Row(string[] buds) =>

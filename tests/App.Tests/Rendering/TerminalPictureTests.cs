@@ -88,6 +88,23 @@ public class TerminalPictureTests
         Assert.Equal(TerminalPicture.ToRgb(Rgba.Grey), cells[6, 1].Foreground);
     }
 
+    /// <summary>A line drawn small in a box five cells wide: written a character per cell it wraps, word by word, under itself.</summary>
+    [Fact]
+    public void A_line_wider_than_its_box_in_cells_wraps_at_spaces_inside_the_box()
+    {
+        using var f = new RenderFixture(80, 48);
+        var canvas = OverlayCanvas().Transform;
+        Label("Small", canvas, 8f, 16f, 40f, 16f, "one two three", 4f, Rgba.White);
+        f.Step();
+
+        var cells = new TextCanvas(10, 6);
+        new TerminalPicture().Compose(f.Screen, f.Drawer.Rasterizer.Marks, new TerminalMapping(80, 48, 10, 6), cells);
+
+        var lines = cells.ToPlainText().Split('\n');
+        Assert.Equal(["one", "two", "three"], lines.Select(l => l.Replace(Block.ToString(), string.Empty, StringComparison.Ordinal)).Where(l => l.Length > 0));
+        Assert.All(lines.Where(l => l.Trim(Block).Length > 0), l => Assert.InRange(l.IndexOf(l.Trim(Block)[0]), 1, 6));
+    }
+
     public static TheoryData<int, int, int, int> Mappings() => new()
     {
         { 640, 384, 80, 24 },

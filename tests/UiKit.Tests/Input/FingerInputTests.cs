@@ -136,21 +136,27 @@ public sealed class FingerInputTests
         Assert.Equal(["Low tap Ended", "Low double Ended"], rig.Log);
     }
 
-    [Fact]
-    public void Flags_decide_the_recognisers_and_a_disabled_raycaster_hears_nothing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Flags_decide_the_recognisers_in_their_fixed_order_and_a_disabled_raycaster_hears_nothing(bool all)
     {
         using var rig = new FingerRig(s =>
         {
-            s.scale = false;
+            s.scale = all;
+            s.swipe = all;
+            s.rotate = all;
             s.showTouch = true;
         });
         var library = GestureLibrary.Of(rig.World.Engine);
-        Assert.Equal(
-            [typeof(TapGesture), typeof(TapGesture), typeof(PanGesture), typeof(LongPressGesture)],
-            library.Gestures.Select(g => g.GetType()));
+        Type[] expected = all
+            ? [typeof(TapGesture), typeof(TapGesture), typeof(PanGesture), typeof(ScaleGesture), typeof(LongPressGesture), typeof(SwipeGesture), typeof(RotateGesture)]
+            : [typeof(TapGesture), typeof(TapGesture), typeof(PanGesture), typeof(LongPressGesture)];
+        Assert.Equal(expected, library.Gestures.Select(g => g.GetType()));
         Assert.Equal(2, rig.System.DoubleTapGesture!.MinimumNumberOfTouchesToTrack);
         Assert.Equal(0.05f, rig.System.PanGesture!.ThresholdUnits);
         Assert.Equal(0.3f, rig.System.LongPressGesture!.MinimumDurationSeconds);
+        Assert.Equal(5, rig.System._uiLayer);
         Assert.True(library.ShowTouches);
 
         rig.Trigger("A", 0f, 0f);

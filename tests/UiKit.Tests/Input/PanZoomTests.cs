@@ -142,4 +142,13 @@ public sealed class PanZoomTests : IDisposable
         Assert.Equal(2f, _panZoom.Zoom);
         Assert.Equal(start / 2f, _panZoom.PanSmooth, 5);
     }
+
+    [Fact]
+    public void A_room_smaller_than_the_closest_zoom_holds_the_zoom_at_its_minimum()
+    {
+        _panZoom.ZoomMax = _panZoom.GetZoomFromBoudSize(new Vector2(2f, 2f));
+        Assert.True(_panZoom.ZoomMax < _panZoom.ZoomMin);
+        _panZoom.DoZoom(-1f);
+        Assert.Equal(2f, _panZoom.Zoom);
+    }
 }

@@ -40,7 +40,6 @@ internal sealed class SceneFlowRig : IDisposable
         Manager._overlayLoading = Overlay;
         Manager.OnChangeSceneEvent.AddListener((scene, state) => Stages.Add($"{scene} {state}"));
         root.Owner.SetActive(true);
-        root.Owner.KeepAcrossLoads();
         World.Frame();
     }
 
