@@ -78,3 +78,9 @@ internal sealed class Timeline
 
     public float TimeOf(string step, TutorialStepState state) => Entries.First(e => e.Step == step && e.State == state).Time;
 }
+
+internal static class Near
+{
+    public static void Equal(System.Numerics.Vector2 expected, System.Numerics.Vector2 actual, float tolerance = 0.01f) =>
+        Assert.True(System.Numerics.Vector2.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual}");
+}
