@@ -81,7 +81,7 @@ internal sealed class HeadlessRun
         }
 
         output.WriteLine(GameStatus.Summary());
-        engine.Quit();
+        Startup.SaveAndQuit(engine);
         return code;
     }
 
@@ -91,7 +91,7 @@ internal sealed class HeadlessRun
         const int columns = 100, rows = 40;
         var mapping = new TerminalMapping(engine.Device.ScreenWidth, engine.Device.ScreenHeight, columns, rows);
         var surface = new RenderTarget(columns, rows * 2);
-        var rasterizer = new SceneRasterizer(engine);
+        var rasterizer = new SceneRasterizer(engine) { DrawLabelGlyphs = false };
         rasterizer.RenderFrame(surface);
         var canvas = new App.Terminal.TextCanvas(columns, rows);
         new TerminalPicture().Compose(surface, rasterizer.Marks, mapping, canvas);

@@ -38,5 +38,33 @@ internal static class Startup
         return true;
     }
 
+    /// <summary>
+    /// Ends the run. The progress the save controller holds is written first, but only once it has read the save
+    /// file: a quit before the first frame must not replace a real save with a fresh record. Quitting then saves
+    /// the preferences.
+    /// </summary>
+    public static void SaveAndQuit(Engine engine)
+    {
+        if (engine.HasQuit)
+        {
+            return;
+        }
+
+        var data = engine.Instances.Get<DataController>();
+        if (data.IsAlive() && data.dataPath.Length > 0)
+        {
+            try
+            {
+                data.SaveData(false);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                engine.Logger.Write(LogLevel.Error, "The progress could not be saved on exit: " + e.Message);
+            }
+        }
+
+        engine.Quit();
+    }
+
     private static bool RegisterScenes(Engine engine) => SceneSetup.Register(engine);
 }

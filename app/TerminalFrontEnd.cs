@@ -78,8 +78,10 @@ internal sealed class TerminalFrontEnd
         {
             session.Restore();
 
-            // Quitting saves what is in memory (preferences and the progress the controllers keep).
-            engine?.Quit();
+            if (engine is not null)
+            {
+                Startup.SaveAndQuit(engine);
+            }
         }
     }
 

@@ -103,7 +103,7 @@ internal static partial class NativeMethods
         var done = 0;
         while (done < count)
         {
-            var n = (int)write(fd, bytes, done, (nint)(count - done));
+            var n = (int)WriteFrom(fd, bytes, done, (nint)(count - done));
             if (n < 0)
             {
                 if (Marshal.GetLastPInvokeError() == 4)
@@ -120,7 +120,7 @@ internal static partial class NativeMethods
         return true;
     }
 
-    private static nint write(int fd, byte[] bytes, int offset, nint count)
+    private static nint WriteFrom(int fd, byte[] bytes, int offset, nint count)
     {
         var handle = GCHandle.Alloc(bytes, GCHandleType.Pinned);
         try

@@ -18,6 +18,7 @@ internal sealed class TerminalSession : IDisposable
     private readonly TerminalMode _mode;
     private readonly List<PosixSignalRegistration> _signals = new();
     private int _restored;
+    private int _stopCode;
 
     private TerminalSession(TextWriter output, TerminalMode mode)
     {
@@ -31,8 +32,6 @@ internal sealed class TerminalSession : IDisposable
     public int StopSignalCode => Volatile.Read(ref _stopCode);
 
     public bool StopRequested => StopSignalCode != 0;
-
-    private int _stopCode;
 
     /// <summary>Takes over the terminal and writes the entering sequences.</summary>
     public static TerminalSession Begin(TextWriter output)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.Async;
 using Platform.Device;
@@ -31,6 +32,7 @@ public sealed partial class Engine : IDisposable
     private static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
 
     private readonly Action?[] _builtIn = new Action?[Enum.GetValues<BuiltInSystem>().Length];
+    private readonly int[] _phaseWork = new int[PhaseCount];
     private readonly List<HostSystem>[] _systems;
     private readonly List<Component> _updaters = new(256);
     private readonly List<Component> _lateUpdaters = new(64);
@@ -79,16 +81,6 @@ public sealed partial class Engine : IDisposable
             Tasks = new FrameTaskScheduler(this);
         }
 
-        AttachSystem(BuiltInSystem.InputPoll, Input.BeginFrame);
-        AttachSystem(BuiltInSystem.StartHooks, RunStarts);
-        AttachSystem(BuiltInSystem.UpdateHooks, RunUpdateHooks);
-        AttachSystem(BuiltInSystem.TimedCalls, TimedCalls.Tick);
-        AttachSystem(BuiltInSystem.Routines, Routines.Tick);
-        AttachSystem(BuiltInSystem.AsyncContinuations, RunAsyncContinuations);
-        AttachSystem(BuiltInSystem.LateUpdateHooks, RunLateUpdateHooks);
-        AttachSystem(BuiltInSystem.EndOfFrameWaits, RunEndOfFrameWaits);
-        AttachSystem(BuiltInSystem.Destroy, RunDestroys);
-        AttachSystem(BuiltInSystem.EditorDrawing, RunEditorDrawingInEditor);
     }
 
     /// <summary>The engine current on this thread.</summary>
@@ -195,6 +187,7 @@ public sealed partial class Engine : IDisposable
     {
         ArgumentNullException.ThrowIfNull(tick);
         _systems[(int)phase].Add(new HostSystem(name ?? tick.Method.DeclaringType?.Name + "." + tick.Method.Name, tick));
+        _phaseWork[(int)phase]++;
     }
 
     public bool RemoveSystem(FramePhase phase, Action tick)
@@ -207,6 +200,7 @@ public sealed partial class Engine : IDisposable
         }
 
         list.RemoveAt(i);
+        _phaseWork[(int)phase]--;
         return true;
     }
 
@@ -218,7 +212,7 @@ public sealed partial class Engine : IDisposable
         {
             foreach (var system in SystemTable.ByPhase[phase])
             {
-                all.Add(new SystemInfo((FramePhase)phase, system.ToString(), BuiltIn: true, Active: _builtIn[(int)system] is not null));
+                all.Add(new SystemInfo((FramePhase)phase, system.ToString(), BuiltIn: true, Active: IsActive(system)));
             }
 
             foreach (var host in _systems[phase])
@@ -239,7 +233,13 @@ public sealed partial class Engine : IDisposable
             throw new InvalidOperationException("The system " + system + " already runs.");
         }
 
+        if (IsEngineWork(system))
+        {
+            throw new InvalidOperationException("The engine itself runs " + system + ".");
+        }
+
         _builtIn[(int)system] = tick;
+        _phaseWork[(int)SystemTable.PhaseOf[(int)system]]++;
     }
 
     /// <summary>Called before each system of a frame runs, for tests that check the order.</summary>
@@ -256,7 +256,9 @@ public sealed partial class Engine : IDisposable
         }
 
         ObjectDisposedException.ThrowIf(_disposed, this);
-        using var scope = Enter();
+
+        // Usually this engine is current already; only a change of engine is put back afterwards.
+        using var scope = ReferenceEquals(t_current, this) && ReferenceEquals(SynchronizationContext.Current, SyncContext) ? default : Enter();
         if (!_isPlaying)
         {
             StepEditMode(realDeltaSeconds);
@@ -271,10 +273,7 @@ public sealed partial class Engine : IDisposable
             // Destruction asked for between frames (by a host or a test) is carried out first.
             RunDestroys();
             Scenes.ProcessPending();
-            for (var phase = 0; phase < PhaseCount; phase++)
-            {
-                RunPhase(phase);
-            }
+            RunPhases();
         }
         finally
         {
@@ -371,25 +370,106 @@ public sealed partial class Engine : IDisposable
         HasQuit = true;
     }
 
-    private void RunPhase(int phase)
+    // Each phase runs the engine's own work of the phase (the table puts it first), then the attached services'
+    // systems in the table's order, then the host's. The engine's work is called directly, each from a call site of
+    // its own, so a frame's fixed cost stays small.
+    private void RunPhases()
     {
-        var order = SystemTable.ByPhase[phase];
-        for (var i = 0; i < order.Length; i++)
+        Trace(BuiltInSystem.InputPoll);
+        Input.BeginFrame();
+        RunAttached(FramePhase.Input);
+
+        Trace(BuiltInSystem.StartHooks);
+        RunStarts();
+        RunAttached(FramePhase.Begin);
+
+        Trace(BuiltInSystem.UpdateHooks);
+        RunUpdates(_updaters, late: false);
+        RunAttached(FramePhase.Update);
+
+        RunAttached(FramePhase.Tween);
+
+        Trace(BuiltInSystem.TimedCalls);
+        TimedCalls.Tick();
+        RunAttached(FramePhase.TimedCalls);
+
+        Trace(BuiltInSystem.Routines);
+        Routines.Tick();
+        RunAttached(FramePhase.Routines);
+
+        Trace(BuiltInSystem.AsyncContinuations);
+        Tasks.Tick();
+        SyncContext.Pump();
+        RunAttached(FramePhase.Async);
+
+        Trace(BuiltInSystem.LateUpdateHooks);
+        RunUpdates(_lateUpdaters, late: true);
+        RunAttached(FramePhase.LateUpdate);
+
+        Trace(BuiltInSystem.EndOfFrameWaits);
+        Routines.TickEndOfFrame();
+        Tasks.TickEndOfFrame();
+        SyncContext.Pump();
+        RunAttached(FramePhase.EndOfFrame);
+
+        Trace(BuiltInSystem.Destroy);
+        RunDestroys();
+        Trace(BuiltInSystem.EditorDrawing);
+        if (Device.IsEditor)
         {
-            if (_builtIn[(int)order[i]] is { } tick)
+            RunEditorDrawing();
+        }
+
+        RunAttached(FramePhase.Destroy);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Trace(BuiltInSystem system)
+    {
+        if (SystemRunning is not null)
+        {
+            TraceNow(system);
+        }
+    }
+
+    private void TraceNow(BuiltInSystem system) =>
+        SystemRunning?.Invoke(new SystemInfo(SystemTable.PhaseOf[(int)system], system.ToString(), BuiltIn: true, Active: true));
+
+    // Most phases of most frames have nothing attached: one look at a count.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void RunAttached(FramePhase phase)
+    {
+        if (_phaseWork[(int)phase] > 0)
+        {
+            RunAttachedNow(phase);
+        }
+    }
+
+    private void RunAttachedNow(FramePhase phase)
+    {
+        var systems = SystemTable.ByPhase[(int)phase];
+        for (var i = 0; i < systems.Length; i++)
+        {
+            if (_builtIn[(int)systems[i]] is { } tick)
             {
-                SystemRunning?.Invoke(new SystemInfo((FramePhase)phase, order[i].ToString(), BuiltIn: true, Active: true));
+                Trace(systems[i]);
                 RunGuarded(tick);
             }
         }
 
-        var hosts = _systems[phase];
+        var hosts = _systems[(int)phase];
         for (var i = 0; i < hosts.Count; i++)
         {
-            SystemRunning?.Invoke(new SystemInfo((FramePhase)phase, hosts[i].Name, BuiltIn: false, Active: true));
+            SystemRunning?.Invoke(new SystemInfo(phase, hosts[i].Name, BuiltIn: false, Active: true));
             RunGuarded(hosts[i].Tick);
         }
     }
+
+    private static bool IsEngineWork(BuiltInSystem system) => system is BuiltInSystem.InputPoll or BuiltInSystem.StartHooks
+        or BuiltInSystem.UpdateHooks or BuiltInSystem.TimedCalls or BuiltInSystem.Routines or BuiltInSystem.AsyncContinuations
+        or BuiltInSystem.LateUpdateHooks or BuiltInSystem.EndOfFrameWaits or BuiltInSystem.Destroy or BuiltInSystem.EditorDrawing;
+
+    private bool IsActive(BuiltInSystem system) => IsEngineWork(system) || _builtIn[(int)system] is not null;
 
     private void RunGuarded(Action tick)
     {
@@ -401,31 +481,6 @@ public sealed partial class Engine : IDisposable
         {
             Logger.Write(LogLevel.Exception, e.Message, null, e);
         }
-    }
-
-    private void RunUpdateHooks() => RunUpdates(_updaters, late: false);
-
-    private void RunLateUpdateHooks() => RunUpdates(_lateUpdaters, late: true);
-
-    private void RunEditorDrawingInEditor()
-    {
-        if (Device.IsEditor)
-        {
-            RunEditorDrawing();
-        }
-    }
-
-    private void RunAsyncContinuations()
-    {
-        Tasks.Tick();
-        SyncContext.Pump();
-    }
-
-    private void RunEndOfFrameWaits()
-    {
-        Routines.TickEndOfFrame();
-        Tasks.TickEndOfFrame();
-        SyncContext.Pump();
     }
 
     private void RunStarts()

@@ -1,9 +1,10 @@
 namespace Platform.Core;
 
 /// <summary>
-/// Where every built-in system runs: phase by phase, in the order listed here. This table is the only place that
-/// order is decided; a system's place does not depend on when it was first used. Systems a host adds with
-/// <see cref="Engine.AddSystem"/> run after the built-in ones of their phase.
+/// Where every built-in system runs: phase by phase, in the order listed here; a system's place does not depend on
+/// when it was first used. In each phase the engine's own work (hooks, routines, tasks, destruction) comes first and
+/// the services' systems follow in the listed order; systems a host adds with <see cref="Engine.AddSystem"/> run
+/// after the built-in ones of their phase. A test runs a frame and checks it against this table.
 /// </summary>
 public static class SystemTable
 {
@@ -49,7 +50,10 @@ public static class SystemTable
     ];
 
     // Per phase, the built-in systems of that phase in order.
-    internal static BuiltInSystem[][] ByPhase { get; } = Enum.GetValues<FramePhase>()
+    internal static readonly BuiltInSystem[][] ByPhase = Enum.GetValues<FramePhase>()
         .Select(p => Order.Where(e => e.Phase == p).Select(e => e.System).ToArray())
         .ToArray();
+
+    // By system, the phase it runs in.
+    internal static readonly FramePhase[] PhaseOf = [.. Enum.GetValues<BuiltInSystem>().Select(s => Order.First(e => e.System == s).Phase)];
 }

@@ -11,7 +11,8 @@ namespace Trellon;
 /// </summary>
 public class TutorialHandManager : Component
 {
-    private const float CheckInterval = 0.2f;
+    // The checks run every 0.2 s; one immutable wait serves every check.
+    private static readonly Wait CheckInterval = Wait.Seconds(0.2f);
 
     public enum TutorialType
     {
@@ -196,7 +197,7 @@ public class TutorialHandManager : Component
         var counts = ChildCounts(conditionObjects);
         while (true)
         {
-            yield return Wait.Seconds(CheckInterval);
+            yield return CheckInterval;
             for (var i = 0; i < conditionObjects.Length; i++)
             {
                 if (Fired(conditionObjects[i], counts[i]))
@@ -215,7 +216,7 @@ public class TutorialHandManager : Component
         var positions = Positions(conditionObjectsToCheckMovement);
         while (true)
         {
-            yield return Wait.Seconds(CheckInterval);
+            yield return CheckInterval;
             var fired = 0;
             for (var i = conditionObjects.Length - 1; i >= 0; i--)
             {

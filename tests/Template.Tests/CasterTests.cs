@@ -79,3 +79,44 @@ public class CasterTests
         TemplateWorld.Near(new Vector3(2f, 0.04f, 0f), shapes[3].To);
     }
 }
+
+public class CasterMaskTests
+{
+    // The default mask 6 is a bit mask: layers 1 and 2.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(6, false)]
+    public void The_default_mask_reaches_layers_1_and_2_only(int layer, bool found)
+    {
+        using var w = new TemplateWorld();
+        var probe = new SceneObject("Probe");
+        var sphere = probe.AddComponent<SphereCaster>();
+        var ray = probe.AddComponent<RayCaster>();
+        ray.rayLength = 2f;
+        var other = new SceneObject("Other") { Layer = layer };
+        other.Transform.Position = new Vector3(0f, 1f, 0f);
+        other.AddComponent<BoxShape>().Size = new Vector3(1f, 0.5f, 1f);
+        w.Frame();
+        Assert.Equal(found, sphere.CastSphere(Vector3.Zero).Contains(other));
+        Assert.Equal(found, ray.CastRay(Vector3.Zero).Contains(other));
+    }
+
+    [Fact]
+    public void A_collider_on_a_child_of_the_casters_body_counts_as_the_caster_itself()
+    {
+        using var w = new TemplateWorld();
+        var block = new SceneObject("Block") { Layer = 1 };
+        block.AddComponent<PhysicsBody>().IsKinematic = true;
+        var caster = block.AddComponent<SphereCaster>();
+        var part = new SceneObject("Part", block.Transform) { Layer = 1 };
+        part.AddComponent<SphereShape>().Radius = 0.5f;
+        var loose = new SceneObject("Loose") { Layer = 1 };
+        loose.Transform.Position = new Vector3(1f, 0f, 0f);
+        loose.AddComponent<SphereShape>().Radius = 0.5f;
+        w.Frame();
+        Assert.Equal(["Loose"], caster.CastSphere(Vector3.Zero).Select(o => o.Name));
+    }
+}

@@ -54,6 +54,13 @@ internal sealed class DisplayShowcase
         return scene!;
     }
 
+    /// <summary>A key pressed for one frame and released on the next (where "released" events are seen).</summary>
+    public static void Press(TemplateWorld w, Key key)
+    {
+        w.Engine.Input.Script!.PressKey(key);
+        w.Frame(2);
+    }
+
     public static T Part<T>(ShowcaseParent mode) where T : class => mode.GetComponentInChildren<T>(includeInactive: true)!;
 
     public static SceneObject HandHolder(ShowcaseParent mode) => Part<TutorialHandManager>(mode).tutorialHolder!;

@@ -7,12 +7,6 @@ namespace Template.Tests;
 /// <summary>A headless scripted run of the desktop showcase: camera keys, goals, money, the lose test, tutorials, pages and links.</summary>
 public class DisplayShowcaseRunTests
 {
-    private static void Press(TemplateWorld w, Key key)
-    {
-        w.Engine.Input.Script!.PressKey(key);
-        w.Frame(2);
-    }
-
     private static void Hold(TemplateWorld w, int frames, params Key[] keys)
     {
         foreach (var key in keys)
@@ -63,7 +57,7 @@ public class DisplayShowcaseRunTests
                 Assert.True(DisplayShowcase.HandHolder(s.Hexagons).ActiveSelf);
 
                 // Right arrow: the next mode of the category; the hand of the mode left behind is hidden.
-                Press(w, Key.RightArrow);
+                DisplayShowcase.Press(w, Key.RightArrow);
                 AssertFocused(s, s.Cake, "Stack Sort", "2/2");
                 Assert.False(DisplayShowcase.HandHolder(s.Hexagons).ActiveSelf);
                 w.Seconds(2.1f);
@@ -93,7 +87,7 @@ public class DisplayShowcaseRunTests
 
                 // Down arrow: the next category's button; the keyboard tutorial has seen all its keys now.
                 Assert.True(s.KeyTutorial.Owner.ActiveSelf);
-                Press(w, Key.DownArrow);
+                DisplayShowcase.Press(w, Key.DownArrow);
                 AssertFocused(s, s.Blocks, "Blocks", "1/1");
                 Assert.False(s.KeyTutorial.Owner.ActiveSelf);
                 Assert.Equal(1, Prefs.GetInt(TutorialMovement.DoneKey));
@@ -125,10 +119,10 @@ public class DisplayShowcaseRunTests
                 Assert.Equal((2, "2"), (money.tempCount, money.counter!.Text));
 
                 // Away and back: the money display is switched off and on again, and reloads what was stored.
-                Press(w, Key.UpArrow);
+                DisplayShowcase.Press(w, Key.UpArrow);
                 AssertFocused(s, s.Hexagons, "Stack Sort", "1/2");
                 Assert.False(money.Owner.ActiveInHierarchy);
-                Press(w, Key.DownArrow);
+                DisplayShowcase.Press(w, Key.DownArrow);
                 Assert.True(money.Owner.ActiveInHierarchy);
                 Assert.Equal((2, "2"), (money.tempCount, money.counter!.Text));
 
@@ -187,5 +181,29 @@ public class DisplayShowcaseRunTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Warm_frames_of_a_settled_showcase_in_flight_with_running_shakes_allocate_nothing()
+    {
+        using var w = new TemplateWorld();
+        var s = DisplayShowcase.Load(w);
+        w.Seconds(2.1f);
+        var piece = new SceneObject("Piece");
+        var move = piece.AddComponent<PositionAnimation>();
+        var turn = piece.AddComponent<RotationAnimation>();
+        var pulse = piece.AddComponent<ScaleAnimation>();
+        move.duration = turn.duration = pulse.duration = 100f;
+        move.Move();
+        turn.Shake();
+        pulse.Scale();
+        w.Frame(30);
+        Allocations.AssertNone(() => w.Frame(30));
+        Assert.True(DisplayShowcase.HandHolder(s.Hexagons).ActiveSelf);
+
+        w.Engine.Input.Script!.KeyDown(Key.D);
+        w.Frame(30);
+        Allocations.AssertNone(() => w.Frame(30));
+        Assert.True(s.Camera.Transform.LocalPosition.X > 5f);
     }
 }

@@ -28,11 +28,14 @@ internal sealed class PtySession : IDisposable
 
     public VirtualScreen Screen { get; }
 
-    /// <summary>Why a pseudo-terminal cannot be had here, or null when it can.</summary>
-    public static string? Unavailable =>
+    private static readonly Lazy<string?> Probe = new(() =>
         !OperatingSystem.IsLinux() ? "pseudo-terminal runs use util-linux script (Linux only)"
         : !File.Exists(Script) ? $"no {Script} on this machine"
-        : null;
+        : Works() ? null
+        : $"{Script} cannot open a pseudo-terminal here");
+
+    /// <summary>Why a pseudo-terminal cannot be had here, or null when it can.</summary>
+    public static string? Unavailable => Probe.Value;
 
     /// <summary>The data folder the game plays on.</summary>
     public string DataFolder => Path.Combine(_folder, "data");
@@ -190,6 +193,32 @@ internal sealed class PtySession : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    // One trial run: a missing pseudo-terminal device shows as script failing on a command that cannot fail.
+    private static bool Works()
+    {
+        var psi = new ProcessStartInfo(Script) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-qec", "true", "/dev/null" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["SHELL"] = "/bin/sh";
+        using var p = Process.Start(psi);
+        if (p is null)
+        {
+            return false;
+        }
+
+        p.StandardInput.Close();
+        if (!p.WaitForExit(10_000))
+        {
+            p.Kill();
+            return false;
+        }
+
+        return p.ExitCode == 0;
     }
 
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";

@@ -94,6 +94,20 @@ public sealed class UITooltipTests : IDisposable
         Assert.Equal(0.3f, frame._rTrans.LocalScale.X, 3);
     }
 
+    [Theory]
+    [InlineData(Position.TopLeft)]
+    [InlineData(Position.Bot)]
+    [InlineData(Position.LeftBot)]
+    [InlineData(Position.RightTop)]
+    [InlineData(Position.RightBot)]
+    public void Each_position_opens_the_frame_of_its_number(Position position)
+    {
+        _tip.Show(position, At(540, 960), "Text", "x");
+
+        Assert.Equal([(int)position], _frames.Select((f, i) => (f, i)).Where(p => p.f.Owner.ActiveSelf).Select(p => p.i));
+        Assert.Single(_frames[(int)position]._rTransContent!.Children);
+    }
+
     [Fact]
     public void A_kind_is_made_once_and_moves_to_the_newer_frame()
     {

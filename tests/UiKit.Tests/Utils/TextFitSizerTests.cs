@@ -62,10 +62,13 @@ public sealed class TextFitSizerTests : IDisposable
         var (sizer, label, self) = Sizer(Short, wrap: false);
         sizer.ResizeTextObject = false;
         var events = 0;
-        sizer.OnChangeSizeEvent.AddListener(_ => events++);
+        var reported = Vector2.Zero;
+        sizer.OnChangeSizeEvent.AddListener(size => (events, reported) = (events + 1, size));
         _w.Frame(3);
         Assert.Equal(1, events);
         Assert.Equal(new Vector2(300, 50), label.UiRect.GetSize()); // the text's own rectangle is left alone
+        Assert.Equal(new Vector2(300, 50), reported); // and it is the size reported
+        Assert.NotEqual(reported, self.GetSize());
 
         sizer.ControlAxes = Mode.Horizontal;
         _w.Frame(3);
