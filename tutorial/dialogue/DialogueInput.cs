@@ -1,0 +1,6 @@
+namespace Pobrin.Dialogue.Data;
+
+public class DialogueInput
+{
+    public string? InputType;
+}

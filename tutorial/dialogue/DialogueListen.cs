@@ -1,0 +1,6 @@
+namespace Pobrin.Dialogue.Data;
+
+public class DialogueListen
+{
+    public List<DialogueNPC> LstNpcs = new();
+}

@@ -1,0 +1,36 @@
+using System.Text.Json.Serialization;
+
+namespace Pobrin.ScriptAction;
+
+/// <summary>
+/// A small game action stored as data. Derived actions call the base <see cref="Run"/> first, do their work and end
+/// with <see cref="Complete"/> or <see cref="Cancel"/>; the base never decides the outcome.
+/// </summary>
+public abstract class ScriptAction
+{
+    /// <summary>Carried in the stored form; the engine never waits on it, a concrete action may.</summary>
+    public int DelayMs;
+
+    private ScriptStatus _status = ScriptStatus.Processing;
+
+    protected ScriptAction()
+    {
+    }
+
+    // Not part of the stored form: only public fields are written.
+    [JsonIgnore]
+    public ScriptStatus Status => _status;
+
+    public virtual Task Run(object? param, CancellationTokenSource? cancelTokenSource)
+    {
+        _status = ScriptStatus.Processing;
+        return Task.CompletedTask;
+    }
+
+    public virtual void Complete() => _status = ScriptStatus.Complete;
+
+    /// <summary>Marks a failure; it cancels no token.</summary>
+    public virtual void Cancel() => _status = ScriptStatus.Fail;
+
+    public abstract ScriptActionJson ExportData();
+}

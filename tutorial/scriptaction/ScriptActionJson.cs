@@ -1,0 +1,85 @@
+using System.Text.Json;
+
+namespace Pobrin.ScriptAction;
+
+/// <summary>
+/// The stored form of one action: its registered name and its own JSON text, held as a string. Only names in the
+/// registry turn into objects, and only into <see cref="ScriptAction"/> types: data never names a type directly.
+/// </summary>
+public class ScriptActionJson
+{
+    public string? Type;
+
+    public string? JsonData;
+
+    // Class-wide, kept per engine run.
+    private static Dictionary<string, Type> _dicTypes => Engine.Current.Instances.GetOrNew<ActionTypeRegistry>().Types;
+
+    /// <summary>Adds the name, or replaces the type already registered under it.</summary>
+    public static void Register(string type, Type t)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(t);
+        _dicTypes[type] = t;
+    }
+
+    /// <summary>The stored form of an action under a name: its public fields as JSON text.</summary>
+    public static ScriptActionJson Create(string type, ScriptAction action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        return new ScriptActionJson { Type = type, JsonData = JsonSerializer.Serialize(action, action.GetType(), ScriptJson.Options) };
+    }
+
+    /// <summary>The action this record describes, or none (logged) for an unknown name or unreadable data.</summary>
+    public ScriptAction? Deserialize()
+    {
+        // A record without a name is logged like an unknown one rather than thrown at the caller.
+        if (Type is null || !_dicTypes.TryGetValue(Type, out var t))
+        {
+            Log.Error("No action  type " + Type);
+            return null;
+        }
+
+        // Only action types are ever built from data; anything else registered gives none.
+        if (!typeof(ScriptAction).IsAssignableFrom(t) || t.IsAbstract)
+        {
+            return null;
+        }
+
+        if (JsonData is null)
+        {
+            return null;
+        }
+
+        if (JsonData.Length > ScriptJson.MaxChars)
+        {
+            Log.Error("Action data of " + Type + " is longer than " + ScriptJson.MaxChars + " characters");
+            return null;
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize(JsonData, t, ScriptJson.Options) as ScriptAction;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Exception(e);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The action when its registered type is <typeparamref name="T"/> or derives from it, else none. Matching by the
+    /// registry (not by T's full name) lets records stored under short names, "MultiActions" too, read back typed.
+    /// </summary>
+    public T? Deserialize<T>()
+        where T : ScriptAction
+    {
+        if (Type is not null && _dicTypes.TryGetValue(Type, out var t) && !typeof(T).IsAssignableFrom(t))
+        {
+            return null;
+        }
+
+        return Deserialize() as T;
+    }
+}

@@ -1,0 +1,86 @@
+namespace Pobrin.ScriptAction;
+
+/// <summary>Runs actions one after another and stops at the first that fails; cancellation acts between actions.</summary>
+public class ScriptSequence
+{
+    public List<ScriptAction?> ListActions = new();
+
+    private ScriptStatus _status = ScriptStatus.Processing;
+    private CancellationTokenSource? _cancelSource;
+
+    public ScriptSequence()
+    {
+    }
+
+    public ScriptSequence(List<ScriptActionJson>? lstJson)
+    {
+        AddLstJsons(lstJson);
+    }
+
+    public ScriptStatus Status
+    {
+        get => _status;
+        set => _status = value;
+    }
+
+    /// <summary>Appends the record's action, also when it cannot be made (the entry stays none).</summary>
+    public void AddJson(ScriptActionJson json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ListActions.Add(json.Deserialize());
+    }
+
+    public void AddLstJsons(List<ScriptActionJson>? lst)
+    {
+        if (lst is null)
+        {
+            return;
+        }
+
+        foreach (var json in lst)
+        {
+            AddJson(json);
+        }
+    }
+
+    /// <summary>
+    /// The final status: <see cref="ScriptStatus.Fail"/> at the first action that fails or cannot be made (the rest
+    /// are not run), else <see cref="ScriptStatus.Complete"/>; an action left <see cref="ScriptStatus.Processing"/>
+    /// counts as success. A cancellation seen before an action surfaces as an error.
+    /// </summary>
+    public async Task<ScriptStatus> Run(object? param = null, CancellationTokenSource? cancelTokenSource = null)
+    {
+        _cancelSource = cancelTokenSource ?? new CancellationTokenSource();
+        var token = _cancelSource.Token;
+        if (ListActions is null || ListActions.Count == 0)
+        {
+            _status = ScriptStatus.Complete;
+            return _status;
+        }
+
+        foreach (var action in ListActions)
+        {
+            token.ThrowIfCancellationRequested();
+
+            // A missing action fails the sequence where it stands, rather than being passed over as success.
+            if (action is null)
+            {
+                Log.Error("Has action is null");
+                _status = ScriptStatus.Fail;
+                return _status;
+            }
+
+            await action.Run(param, cancelTokenSource).ConfigureAwait(true);
+            if (action.Status == ScriptStatus.Fail)
+            {
+                _status = ScriptStatus.Fail;
+                return _status;
+            }
+        }
+
+        _status = ScriptStatus.Complete;
+        return _status;
+    }
+
+    public void Cancel() => _cancelSource?.Cancel();
+}

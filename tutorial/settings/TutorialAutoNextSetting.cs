@@ -1,0 +1,32 @@
+namespace Pobrin.Tutorial;
+
+/// <summary>Advances its step a number of milliseconds after the step starts showing (0 or less: never).</summary>
+public class TutorialAutoNextSetting : TutorialStepSetting
+{
+    public TutorialStep? _tutStep;
+
+    public int Milisecond;
+
+    public override Task Show()
+    {
+        AdvanceLater().Forget();
+        return Task.CompletedTask;
+    }
+
+    public override Task Hide() => Task.CompletedTask;
+
+    private async Task AdvanceLater()
+    {
+        if (Milisecond <= 0)
+        {
+            return;
+        }
+
+        // Not cancelled by the step's hide: a late Next is ignored unless the step is shown.
+        await TutorialWait.Milliseconds(Milisecond).ConfigureAwait(true);
+        if (this.IsAlive() && Owner.ActiveSelf)
+        {
+            _tutStep?.Next();
+        }
+    }
+}

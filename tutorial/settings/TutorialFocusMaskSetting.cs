@@ -1,0 +1,55 @@
+using System.Numerics;
+using Pobrin.Utils;
+
+namespace Pobrin.Tutorial;
+
+/// <summary>Opens the focus mask over a marker; the step waits for the mask's show, and by default for its hide.</summary>
+public class TutorialFocusMaskSetting : TutorialStepSetting
+{
+    [EditorField]
+    internal UiRect? _rTransPoint;
+
+    [EditorField]
+    internal UIFocusMaskController.Shape _shape = UIFocusMaskController.Shape.Circle;
+
+    [EditorField]
+    internal Vector3 _scale = Vector3.One;
+
+    [EditorField]
+    internal float _delaySecond;
+
+    [EditorField]
+    internal bool _hideWhenNextStep = true;
+
+    public override async Task Show()
+    {
+        var mask = UIFocusMaskController.Instance;
+        if (mask is null)
+        {
+            return;
+        }
+
+        var marker = _rTransPoint.IsAlive() ? _rTransPoint : throw new InvalidOperationException(Name + " has no marker");
+        var param = new UIFocusMaskController.Param
+        {
+            ScreenPoint = TutorialScreen.PointOf(marker),
+            Scale = new Vector2(_scale.X, _scale.Y),
+            Shape = _shape,
+        };
+        await mask.Show(param, _delaySecond).ConfigureAwait(true);
+    }
+
+    public override async Task Hide()
+    {
+        if (!_hideWhenNextStep)
+        {
+            return;
+        }
+
+        var mask = UIFocusMaskController.Instance;
+        if (mask is not null)
+        {
+            await mask.Hide().ConfigureAwait(true);
+        }
+    }
+}

@@ -1,0 +1,44 @@
+namespace Pobrin.Tutorial;
+
+/// <summary>Dims the scene with the overlay; by default the overlay stays up after the step.</summary>
+public class TutorialOverlaySetting : TutorialStepSetting
+{
+    [EditorField]
+    internal int _alpha = 168;
+
+    [EditorField]
+    internal bool _raycastTarget = true;
+
+    [EditorField]
+    internal float _delaySecond;
+
+    [EditorField]
+    internal bool _hideWhenNextStep;
+
+    public override async Task Show()
+    {
+        var overlay = TutorialOverlay.Instance;
+        if (overlay is null)
+        {
+            return;
+        }
+
+        // The setting counts alpha in bytes (0 to 255); the image's colour takes 0 to 1, so 168 dims rather than hides.
+        var param = new TutorialOverlay.Param { Alpha = _alpha / 255f, RayCast = _raycastTarget };
+        await overlay.Show(param, _delaySecond).ConfigureAwait(true);
+    }
+
+    public override async Task Hide()
+    {
+        if (!_hideWhenNextStep)
+        {
+            return;
+        }
+
+        var overlay = TutorialOverlay.Instance;
+        if (overlay is not null)
+        {
+            await overlay.Hide().ConfigureAwait(true);
+        }
+    }
+}

@@ -1,0 +1,53 @@
+namespace Pobrin.Tutorial;
+
+/// <summary>Shows the tip bubble at a marker; a marker mirrored to x scale -1 mirrors the bubble.</summary>
+public class TutorialTipSetting : TutorialStepSetting
+{
+    [EditorField]
+    internal UiRect? _rTransPoint;
+
+    [EditorField]
+    internal float _delaySecond;
+
+    [EditorField]
+    internal string? _message;
+
+    [EditorField]
+    internal bool _useLocalize = true;
+
+    [EditorField]
+    internal bool _hideWhenNextStep = true;
+
+    public override async Task Show()
+    {
+        var marker = _rTransPoint.IsAlive() ? _rTransPoint : throw new InvalidOperationException(Name + " has no marker");
+        var tip = TutorialTip.Instance;
+        if (tip is null)
+        {
+            return;
+        }
+
+        var param = new TutorialTip.Param
+        {
+            Message = _message,
+            UseLocalize = _useLocalize,
+            ScreenPoint = TutorialScreen.PointOf(marker),
+            FlipX = marker.LocalScale.X,
+        };
+        await tip.Show(param, _delaySecond).ConfigureAwait(true);
+    }
+
+    public override async Task Hide()
+    {
+        if (!_hideWhenNextStep)
+        {
+            return;
+        }
+
+        var tip = TutorialTip.Instance;
+        if (tip is not null)
+        {
+            await tip.Hide(false).ConfigureAwait(true);
+        }
+    }
+}

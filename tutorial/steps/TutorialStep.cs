@@ -1,0 +1,144 @@
+using Zelmo.Utils;
+
+namespace Pobrin.Tutorial;
+
+/// <summary>
+/// One step of a tutorial chain: it shows its toggle and settings, waits for <see cref="Next"/> while shown, then
+/// hides its settings and its toggle. <see cref="Play"/> completes once the step is hidden again.
+/// </summary>
+public class TutorialStep : Component
+{
+    [EditorField]
+    internal string? _step;
+
+    [EditorField]
+    internal string? _nextStep;
+
+    [EditorField]
+    internal VantleToggle? _vantleToggle;
+
+    [EditorField]
+    internal List<TutorialStepSetting>? _listSettings;
+
+    public OnStageChangeEvent? OnStateChange = new();
+
+    private TutorialStepState _state = TutorialStepState.Hiden;
+
+    // Completed when the running play's hide has ended (or failed, which fails the play).
+    private TaskCompletionSource? _hidden;
+
+    public string? Step => _step;
+
+    public string? NextStep
+    {
+        get => _nextStep;
+        set => _nextStep = value;
+    }
+
+    public TutorialStepState State => _state;
+
+    public bool CanNext() => _state == TutorialStepState.Shown;
+
+    /// <summary>Shows the step and completes at the first frame after it is hidden again.</summary>
+    public virtual async Task Play()
+    {
+        var hidden = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _hidden = hidden;
+        await Show().ConfigureAwait(true);
+        await hidden.Task.ConfigureAwait(true);
+        await Async.NextFrame().ConfigureAwait(true);
+    }
+
+    /// <summary>Hides the step when it is shown; in every other state it does nothing.</summary>
+    public void Next()
+    {
+        if (_state != TutorialStepState.Shown)
+        {
+            return;
+        }
+
+        RunHide().Forget();
+    }
+
+    /// <summary>The skip button's hook; the base step does nothing.</summary>
+    public virtual void Skip()
+    {
+    }
+
+    protected virtual async Task Show()
+    {
+        SetState(TutorialStepState.Showing);
+        RequireToggle().Show();
+        if (_listSettings is not null)
+        {
+            var shows = new Task[_listSettings.Count];
+            for (var i = 0; i < shows.Length; i++)
+            {
+                shows[i] = _listSettings[i].Show();
+            }
+
+            await Task.WhenAll(shows).ConfigureAwait(true);
+        }
+
+        SetState(TutorialStepState.Shown);
+    }
+
+    protected virtual async Task Hide()
+    {
+        SetState(TutorialStepState.Hidding);
+        if (_listSettings is not null)
+        {
+            var hides = new Task[_listSettings.Count];
+            for (var i = 0; i < hides.Length; i++)
+            {
+                hides[i] = _listSettings[i].Hide();
+            }
+
+            await Task.WhenAll(hides).ConfigureAwait(true);
+        }
+
+        RequireToggle().Visible = false;
+        SetState(TutorialStepState.Hiden);
+    }
+
+    private async Task RunHide()
+    {
+        var hidden = _hidden;
+        try
+        {
+            await Hide().ConfigureAwait(true);
+            hidden?.TrySetResult();
+        }
+        catch (Exception e) when (hidden is not null)
+        {
+            // The failure belongs to the play that waits for this hide.
+            hidden.TrySetException(e);
+        }
+    }
+
+    private VantleToggle RequireToggle() =>
+        _vantleToggle.IsAlive() ? _vantleToggle : throw new InvalidOperationException("The tutorial step " + _step + " has no toggle");
+
+    private void SetState(TutorialStepState state)
+    {
+        _state = state;
+        OnStateChange?.Invoke(state);
+    }
+
+    /// <summary>Editor-bound listeners told every state change of the step.</summary>
+    [Serializable]
+    public sealed class OnStageChangeEvent
+    {
+        private UiEvent<TutorialStepState> _event = new();
+
+        public int ListenerCount => _event.ListenerCount;
+
+        public void AddListener(Action<TutorialStepState> listener) => _event.AddListener(listener);
+
+        public void RemoveListener(Action<TutorialStepState> listener) => _event.RemoveListener(listener);
+
+        public void RemoveAllListeners() => _event.RemoveAllListeners();
+
+        public void Invoke(TutorialStepState state) => _event.Invoke(state);
+    }
+}
