@@ -11,6 +11,7 @@ internal sealed class AppOptions
           --data DIR          data folder (save file and preferences), made if missing; default: the user's data folder
           --seed N            seed of the random generator
           --autoplay          the automatic player plays (a demo)
+          --demo              run the UI demo instead of the garden game
           --headless          run without a terminal; prints the final state
           --frames N          with --headless: frames to run (default 600)
           --script FILE       with --headless: input script, one command per line
@@ -21,6 +22,8 @@ internal sealed class AppOptions
         Keys in the terminal: Tab picks a faucet, the arrows move the plot cursor, Enter or Space places the faucet or
         presses the focused button of a popup, Esc or S close the settings, S opens them, ? lists the keys, Q quits.
         The mouse drags faucets and clicks buttons.
+        In the demo (--demo) the mouse taps items, buttons and the chest, a long press on an item opens its tooltip,
+        M switches the music's mute and Q quits.
         """;
 
     public string? DataFolder { get; private set; }
@@ -28,6 +31,9 @@ internal sealed class AppOptions
     public int? Seed { get; private set; }
 
     public bool AutoPlay { get; private set; }
+
+    /// <summary>Whether the UI demo runs instead of the game.</summary>
+    public bool Demo { get; private set; }
 
     public bool Headless { get; private set; }
 
@@ -69,6 +75,9 @@ internal sealed class AppOptions
                     break;
                 case "--autoplay":
                     o.AutoPlay = true;
+                    break;
+                case "--demo":
+                    o.Demo = true;
                     break;
                 case "--headless":
                     o.Headless = true;
@@ -154,6 +163,11 @@ internal sealed class AppOptions
                     return $"{name} applies only with --headless.";
                 }
             }
+        }
+
+        if (Demo && AutoPlay)
+        {
+            return "--autoplay plays the garden game, not the demo.";
         }
 
         if (ScriptFile is { } script)

@@ -1,3 +1,4 @@
+using App.Demo;
 using App.Rendering;
 using Platform;
 
@@ -44,7 +45,13 @@ internal sealed class HeadlessRun
             App.Play.AutoPlayer.Attach(engine);
         }
 
-        if (!Startup.RegisterAndBoot(engine))
+        DemoTranscript? transcript = null;
+        if (_options.Demo)
+        {
+            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = DemoApp.HeadlessScreen;
+            transcript = DemoApp.Boot(engine);
+        }
+        else if (!Startup.RegisterAndBoot(engine))
         {
             errors.WriteLine("No scenes to run.");
             return 1;
@@ -80,7 +87,15 @@ internal sealed class HeadlessRun
             code = 3;
         }
 
-        output.WriteLine(GameStatus.Summary());
+        if (transcript is not null)
+        {
+            output.Write(transcript.ToString());
+        }
+        else
+        {
+            output.WriteLine(GameStatus.Summary());
+        }
+
         Startup.SaveAndQuit(engine);
         return code;
     }

@@ -126,7 +126,11 @@ internal sealed class TerminalFrontEnd
             input.ScriptDrives = true;
         }
 
-        if (!Startup.RegisterAndBoot(engine))
+        if (_options.Demo)
+        {
+            App.Demo.DemoApp.Boot(engine);
+        }
+        else if (!Startup.RegisterAndBoot(engine))
         {
             session.Restore();
             Console.Error.WriteLine("No scenes to run.");
@@ -171,7 +175,11 @@ internal sealed class TerminalFrontEnd
                 }
                 else
                 {
-                    fit.Apply(engine);
+                    if (!_options.Demo)
+                    {
+                        fit.Apply(engine);
+                    }
+
                     engine.Step((float)Math.Min(frameStart - last, 1.0 / 3.0));
                 }
 
@@ -194,7 +202,7 @@ internal sealed class TerminalFrontEnd
                     {
                         help = false;
                     }
-                    else if (!_options.AutoPlay && !tooSmall)
+                    else if (!_options.AutoPlay && !_options.Demo && !tooSmall)
                     {
                         keyboard.Press(e.Key);
                     }
@@ -212,7 +220,7 @@ internal sealed class TerminalFrontEnd
                 }
                 else
                 {
-                    if (!_options.AutoPlay)
+                    if (!_options.AutoPlay && !_options.Demo)
                     {
                         keyboard.AfterFrame(engine);
                     }

@@ -1,0 +1,207 @@
+using System.Numerics;
+using App.Scenes;
+using Platform;
+using Pobrin;
+using Pobrin.Music;
+using Pobrin.UI;
+
+namespace App.Demo;
+
+/// <summary>
+/// The demo's menu: the HUD's bars, the item list filled from the table, the shop panel and a countdown. Its data
+/// loads after the scene is in, reported to the loading overlay step by step; the scene then tells the manager it is
+/// done. Its music request is pushed while the scene lives.
+/// </summary>
+public sealed class DemoMenuScene : Component
+{
+    public const float ItemSpacing = 240f;
+
+    private readonly MusicSettingInfo _music = new() { Source = DemoScenes.Menu, Address = DemoAssets.MenuMusic };
+    private DemoTranscript? _transcript;
+    private int _coins;
+    private int _gems;
+
+    public DemoItemTable Items { get; } = new();
+
+    public DemoHud Hud { get; private set; } = null!;
+
+    public UIItemList List { get; private set; } = null!;
+
+    public SceneObject ShopPanel { get; private set; } = null!;
+
+    public UiPressable ShopClose { get; private set; } = null!;
+
+    public DemoBadge ShopBadge { get; private set; } = null!;
+
+    public UITimeRemainCountdown Countdown { get; private set; } = null!;
+
+    public static DemoMenuScene Build(DemoTranscript transcript)
+    {
+        var hud = DemoHud.Build();
+        var root = hud.Canvas.UiRect;
+        var backdrop = Parts.Stretch("Backdrop", root);
+        backdrop.SetAsFirstSibling();
+        Parts.Image(backdrop, DemoLayout.Backdrop);
+
+        var scene = new SceneObject(DemoScenes.Menu).AddComponent<DemoMenuScene>();
+        scene._transcript = transcript;
+        scene.Hud = hud;
+        scene.List = ItemList(root);
+        scene.ShopBadge = Badge(hud.ShopButton.UiRect, transcript);
+        (scene.ShopPanel, scene.ShopClose) = Shop(root);
+        scene.Countdown = CountdownLabel(root);
+        return scene;
+    }
+
+    protected override void OnBegin()
+    {
+        if (MusicManager.IsInstanceValid())
+        {
+            MusicManager.Instance!.PlayMusic(_music);
+        }
+
+        Hud.Anim.OnSetup += OnSetup;
+        Hud.ShopButton.OnClick.AddListener(OpenShop);
+        ShopClose.OnClick.AddListener(CloseShop);
+        Async.Run(LoadData);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (MusicManager.IsInstanceValid())
+        {
+            MusicManager.Instance!.RemoveMusic(_music);
+        }
+    }
+
+    private static UIItemList ItemList(UiRect root)
+    {
+        var container = Parts.Rect("Items", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1200f, 220f));
+        var rect = Parts.Rect("Item", container, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
+        rect.Owner.SetActive(false);
+        var frame = Parts.Image(rect, DemoLayout.Panel, raycast: true);
+        var item = rect.Owner.AddComponent<UIItem>();
+        var icon = Parts.Rect("Icon", rect, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(100f, 100f));
+        item._uIIcon = icon.Owner.AddComponent<UIIcon>();
+        item._uIIcon._imgIcon = Parts.Image(icon, DemoLayout.Text);
+        item._txtName = Parts.Label("Name", rect, new Vector2(0.5f, 1f), new Vector2(0f, 25f), new Vector2(240f, 40f), string.Empty, 30f, DemoLayout.Text);
+        item._txtQuantity = Parts.Label("Quantity", rect, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(200f, 50f), string.Empty, 40f, DemoLayout.Text);
+        rect.Owner.AddComponent<UiPressable>().TargetGraphic = frame;
+        var list = container.Owner.AddComponent<UIItemList>();
+        list._transContainer = container;
+        list._prefabItem = item;
+        return list;
+    }
+
+    private static DemoBadge Badge(UiRect button, DemoTranscript transcript)
+    {
+        var rect = Parts.Rect("Badge", button, new Vector2(1f, 1f), Vector2.Zero, new Vector2(56f, 56f));
+        rect.Owner.SetActive(false);
+        var badge = rect.Owner.AddComponent<DemoBadge>();
+        badge.Trigger = DemoNotice.Shop;
+        badge.Transcript = transcript;
+        badge._imgIcon = Parts.Image(rect, DemoLayout.Badge);
+        badge._txt = Parts.Label("Count", rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f), "0", 36f, DemoLayout.Text);
+        return badge;
+    }
+
+    private static (SceneObject, UiPressable) Shop(UiRect root)
+    {
+        var rect = Parts.Rect("ShopPanel", root, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900f, 420f));
+        Parts.Image(rect, DemoLayout.Panel, raycast: true);
+        Parts.Label("Title", rect, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(800f, 80f), "Shop", 60f, DemoLayout.Text);
+        var button = DemoHud.Button(rect, "ShopClose", new Vector2(0.5f, 0.2f), "Close");
+        rect.Owner.SetActive(false);
+        return (rect.Owner, button);
+    }
+
+    private static UITimeRemainCountdown CountdownLabel(UiRect root)
+    {
+        var label = Parts.Label("Countdown", root, new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(400f, 60f), string.Empty, 44f, DemoLayout.Text);
+        var countdown = label.Owner.AddComponent<UITimeRemainCountdown>();
+        countdown._txtTime = label;
+        return countdown;
+    }
+
+    private async Task LoadData()
+    {
+        var manager = PobrinSceneManager.IsInstanceValid() ? PobrinSceneManager.Instance : null;
+        manager?.SetLoadingDataProcess(20);
+        Items.LoadFromAssetPath(DemoItemTable.AssetPath);
+        _transcript?.Add($"table {DemoItemTable.AssetPath} records {Items.Records.Count}");
+        await Async.NextFrame().ConfigureAwait(true);
+        manager?.SetLoadingDataProcess(60);
+        FillList();
+        Hud.Anim.AddSetting(Hud.MenuSetting);
+        Countdown.Setup(90, "Done", () => _transcript?.Add("countdown done"));
+        await Async.NextFrame().ConfigureAwait(true);
+        manager?.Finish();
+    }
+
+    private void FillList()
+    {
+        var infos = Items.Records.Select(r => new ItemInfo { Id = r.Id, ItemType = r.Type, Quantity = r.Quantity }).ToList();
+        List.Setup(infos, false, false);
+        var items = List._lstItems;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            item.Owner.Name = "Item_" + item.Id;
+            ((UiRect)item.Transform).AnchoredPosition = new Vector2((i - ((items.Count - 1) / 2f)) * ItemSpacing, 0f);
+            if (item.TxtName is { } name)
+            {
+                name.Text = Items.ById(item.Id)?.Name ?? item.Id;
+            }
+
+            item.GetComponent<UiPressable>()?.OnClick.AddListener(() => Async.Run(() => Collect(item)));
+        }
+    }
+
+    private async Task Collect(UIItem item)
+    {
+        _transcript?.Add($"tap {item.Id}");
+        await item.PlayJump(true).ConfigureAwait(true);
+        var target = item.ItemType == "Gem" ? Hud.GemTarget : Hud.CoinTarget;
+        var punching = target.Target is { } t && t.LocalScale != Vector3.One;
+        if (item.ItemType == "Gem")
+        {
+            _gems += (int)item.Quantity;
+            Hud.Gems.Text = _gems.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            _coins += (int)item.Quantity;
+            Hud.Coins.Text = _coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        _transcript?.Add($"flight {item.Id} landed at {target.Owner.Name}{(punching ? " punch" : string.Empty)}");
+        UINoticeManager<DemoNotice>.Instance.AddInfo(DemoNotice.Shop, NoticeStatus.Red, item.Id);
+    }
+
+    private void OpenShop()
+    {
+        if (ShopPanel.ActiveSelf)
+        {
+            return;
+        }
+
+        ShopPanel.SetActive(true);
+        _transcript?.Add("setting push Shop");
+        Hud.Anim.AddSetting(Hud.ShopSetting);
+    }
+
+    private void CloseShop()
+    {
+        if (!ShopPanel.ActiveSelf)
+        {
+            return;
+        }
+
+        ShopPanel.SetActive(false);
+        _transcript?.Add("setting pop Shop");
+        Hud.Anim.RemoveSetting(Hud.ShopSetting);
+    }
+
+    private void OnSetup(UIGlobalAnimation.SettingInfo info) => _transcript?.Add("setup " + info.Name);
+}
