@@ -59,7 +59,7 @@ internal sealed class HeadlessRun
 
         if (script is not null)
         {
-            script.Run(engine, engine.Input.Script!, Frame);
+            script.Run(engine, engine.Input.Script!, Frame, transcript is null ? null : DemoLocator.Find, transcript is null ? null : name => DemoShot(engine, name, transcript, errors));
         }
         else
         {
@@ -98,6 +98,16 @@ internal sealed class HeadlessRun
 
         Startup.SaveAndQuit(engine);
         return code;
+    }
+
+    // A demo script's screenshot goes into the data folder under its name, and is noted in the transcript.
+    private static void DemoShot(Engine engine, string name, DemoTranscript transcript, TextWriter errors)
+    {
+        var screen = RenderPass.Of(engine).Screen;
+        screen.FollowScreen();
+        new SceneRasterizer(engine).RenderFrame(screen);
+        var path = Path.Combine(engine.Device.PersistentDataPath, Path.GetFileName(name));
+        transcript.Add(WriteScreenshot(engine, path, errors) ? "screenshot " + Path.GetFileName(name) : "screenshot failed " + name);
     }
 
     /// <summary>Writes the terminal picture of the current frame (100 x 40 cells) as plain text.</summary>

@@ -8,7 +8,9 @@ namespace App;
 /// A script of inputs for headless runs, one command per line ('#' starts a comment):
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>press X Y</c>, <c>move X Y</c>, <c>release</c>, <c>tap X Y</c>
 /// (screen pixels, origin lower left), <c>pressworld X Y Z</c>, <c>moveworld X Y Z</c>, <c>tapworld X Y Z</c>
-/// (a world point seen through the main camera) and <c>key NAME</c>.
+/// (a world point seen through the main camera), <c>key NAME</c>; with a locator, <c>pressat NAME</c>,
+/// <c>moveat NAME</c> and <c>tapat NAME</c> aim at a named element; <c>holdloads FRACTION</c> and
+/// <c>releaseloads</c> hold scene loads at a progress and let them go; <c>screenshot FILE</c> asks for a picture.
 /// </summary>
 internal sealed class InputScript
 {
@@ -56,7 +58,7 @@ internal sealed class InputScript
     }
 
     /// <summary>Runs the script on the engine, stepping frames of dt; returns the frames run.</summary>
-    public int Run(Engine engine, ScriptedInput input, float dt)
+    public int Run(Engine engine, ScriptedInput input, float dt, Func<string, Vector2?>? locate = null, Action<string>? screenshot = null)
     {
         var frames = 0;
         foreach (var c in _commands)
@@ -89,9 +91,46 @@ internal sealed class InputScript
                 case "key":
                     input.PressKey(c.Key);
                     break;
+                case "pressat" or "moveat" or "tapat":
+                    if (Locate(c.Name, locate) is not { } at)
+                    {
+                        break;
+                    }
+
+                    if (c.Kind == "pressat")
+                    {
+                        input.Press(at);
+                    }
+                    else if (c.Kind == "moveat")
+                    {
+                        input.MoveTo(at);
+                    }
+                    else
+                    {
+                        input.Tap(at);
+                    }
+
+                    break;
+                case "holdloads":
+                    engine.Scenes.HoldSingleLoads(c.A);
+                    break;
+                case "releaseloads":
+                    engine.Scenes.ReleaseSingleLoads();
+                    break;
+                case "screenshot":
+                    if (screenshot is null)
+                    {
+                        Log.Warning("The script asks for a screenshot but this run takes none.");
+                    }
+                    else
+                    {
+                        screenshot(c.Name);
+                    }
+
+                    break;
             }
 
-            if (c.Kind is "press" or "move" or "release" or "tap" or "key")
+            if (c.Kind is "press" or "move" or "release" or "tap" or "key" or "pressat" or "moveat" or "tapat")
             {
                 engine.Step(dt);
                 frames++;
@@ -99,6 +138,17 @@ internal sealed class InputScript
         }
 
         return frames;
+    }
+
+    private static Vector2? Locate(string name, Func<string, Vector2?>? locate)
+    {
+        var at = locate?.Invoke(name);
+        if (at is null)
+        {
+            Log.Warning($"The script aims at \"{name}\" but no such element is on the screen.");
+        }
+
+        return at;
     }
 
     private static Vector2 Aim(Command c)
@@ -150,8 +200,24 @@ internal sealed class InputScript
                 }
 
                 return new Command(name[..^5], numbers[0], numbers[1], numbers[2], true, Key.None);
-            case "release":
+            case "release" or "releaseloads":
                 return new Command(name, 0, 0, 0, false, Key.None);
+            case "pressat" or "moveat" or "tapat" or "screenshot":
+                if (parts.Length != 2)
+                {
+                    reason = name + (name == "screenshot" ? " needs a file name" : " needs an element name");
+                    return null;
+                }
+
+                return new Command(name, 0, 0, 0, false, Key.None, parts[1]);
+            case "holdloads":
+                if (!Numbers(parts, 1, out numbers) || numbers[0] < 0 || numbers[0] > 1)
+                {
+                    reason = "holdloads needs a progress from 0 to 1";
+                    return null;
+                }
+
+                return new Command(name, numbers[0], 0, 0, false, Key.None);
             case "key":
                 if (parts.Length != 2 || !Enum.TryParse<Key>(parts[1], ignoreCase: true, out var key) || key == Key.None)
                 {
@@ -185,5 +251,5 @@ internal sealed class InputScript
         return true;
     }
 
-    private readonly record struct Command(string Kind, float A, float B, float C, bool World, Key Key);
+    private readonly record struct Command(string Kind, float A, float B, float C, bool World, Key Key, string Name = "");
 }

@@ -6,6 +6,9 @@ namespace App.Demo;
 /// <summary>The demo's canvas size and colours; its canvases are laid out for a landscape screen.</summary>
 public static class DemoLayout
 {
+    /// <summary>The layer of the UI, which finger input tells apart from the 2D area.</summary>
+    public const int UiLayer = 5;
+
     public static readonly Vector2 Reference = new(1600f, 900f);
 
     public static readonly Rgba Cover = new(0.10f, 0.12f, 0.18f, 1f);

@@ -3,6 +3,8 @@ using App.Scenes;
 using Platform;
 using Pobrin;
 using Pobrin.Music;
+using Pobrin.Utils;
+using Zelmo.Utils;
 using Pobrin.UI;
 
 namespace App.Demo;
@@ -35,14 +37,18 @@ public sealed class DemoMenuScene : Component
 
     public UITimeRemainCountdown Countdown { get; private set; } = null!;
 
+    public DemoTooltip Tooltip { get; private set; } = null!;
+
+    public DemoChestArea Area { get; private set; } = null!;
+
+    public const float LongPressSeconds = 0.6f;
+
+    private UIItem? _longPressed;
+
     public static DemoMenuScene Build(DemoTranscript transcript)
     {
         var hud = DemoHud.Build();
         var root = hud.Canvas.UiRect;
-        var backdrop = Parts.Stretch("Backdrop", root);
-        backdrop.SetAsFirstSibling();
-        Parts.Image(backdrop, DemoLayout.Backdrop);
-
         var scene = new SceneObject(DemoScenes.Menu).AddComponent<DemoMenuScene>();
         scene._transcript = transcript;
         scene.Hud = hud;
@@ -50,6 +56,11 @@ public sealed class DemoMenuScene : Component
         scene.ShopBadge = Badge(hud.ShopButton.UiRect, transcript);
         (scene.ShopPanel, scene.ShopClose) = Shop(root);
         scene.Countdown = CountdownLabel(root);
+        scene.Tooltip = DemoTooltip.Build(hud.Canvas, transcript);
+        scene.Area = DemoChestArea.Build();
+
+        // Finger taps over these count as taps on the UI, not on empty space of the 2D area.
+        VantleUtils.SetLayerRecursively(hud.Canvas.Owner, DemoLayout.UiLayer);
         return scene;
     }
 
@@ -63,6 +74,14 @@ public sealed class DemoMenuScene : Component
         Hud.Anim.OnSetup += OnSetup;
         Hud.ShopButton.OnClick.AddListener(OpenShop);
         ShopClose.OnClick.AddListener(CloseShop);
+        Hud.HelpButton.OnClick.AddListener(() => Tooltip.ShowMessage(DemoLocator.Find(Hud.HelpButton.Owner.Name) ?? Vector2.Zero, "Help", "Tap an item to collect it"));
+        Area.Chest.onTap.AddListener(g =>
+        {
+            _gems += DemoChestArea.GemsPerTap;
+            Hud.Gems.Text = _gems.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _transcript?.Add($"chest tap {g.State} gems {_gems}");
+        });
+        Area.Raycaster.TapNullEvent.AddListener(_ => _transcript?.Add("tap null"));
         Async.Run(LoadData);
     }
 
@@ -88,6 +107,7 @@ public sealed class DemoMenuScene : Component
         item._txtName = Parts.Label("Name", rect, new Vector2(0.5f, 1f), new Vector2(0f, 25f), new Vector2(240f, 40f), string.Empty, 30f, DemoLayout.Text);
         item._txtQuantity = Parts.Label("Quantity", rect, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(200f, 50f), string.Empty, 40f, DemoLayout.Text);
         rect.Owner.AddComponent<UiPressable>().TargetGraphic = frame;
+        rect.Owner.AddComponent<UILongPressEventTrigger>().durationThreshold = LongPressSeconds;
         var list = container.Owner.AddComponent<UIItemList>();
         list._transContainer = container;
         list._prefabItem = item;
@@ -103,6 +123,7 @@ public sealed class DemoMenuScene : Component
         badge.Transcript = transcript;
         badge._imgIcon = Parts.Image(rect, DemoLayout.Badge);
         badge._txt = Parts.Label("Count", rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f), "0", 36f, DemoLayout.Text);
+        rect.Owner.SetActive(true);
         return badge;
     }
 
@@ -154,16 +175,47 @@ public sealed class DemoMenuScene : Component
                 name.Text = Items.ById(item.Id)?.Name ?? item.Id;
             }
 
-            item.GetComponent<UiPressable>()?.OnClick.AddListener(() => Async.Run(() => Collect(item)));
+            item.GetComponent<UiPressable>()?.OnClick.AddListener(() =>
+            {
+                // The release that ends a long press is not a tap.
+                if (ReferenceEquals(_longPressed, item))
+                {
+                    _longPressed = null;
+                    return;
+                }
+
+                Async.Run(() => Collect(item));
+            });
+            item.GetComponent<UILongPressEventTrigger>()?.onLongPress.AddListener(() =>
+            {
+                _longPressed = item;
+                var record = Items.ById(item.Id);
+                var text = record is null ? item.Id : $"{record.Name}: {record.Quantity} {record.Type}, since {record.Date:yyyy-MM-dd}";
+                Tooltip.ShowText(DemoLocator.Find(item.Owner.Name) ?? Vector2.Zero, text);
+            });
         }
     }
 
     private async Task Collect(UIItem item)
     {
         _transcript?.Add($"tap {item.Id}");
-        await item.PlayJump(true).ConfigureAwait(true);
         var target = item.ItemType == "Gem" ? Hud.GemTarget : Hud.CoinTarget;
-        var punching = target.Target is { } t && t.LocalScale != Vector3.One;
+        var flight = item.PlayJump(true);
+
+        // The flight has no event of its own for its landing; the target's punch starts the moment it lands.
+        var landed = false;
+        while (!flight.IsCompleted)
+        {
+            if (!landed && target.Target is { } t && t.LocalScale != Vector3.One)
+            {
+                landed = true;
+                _transcript?.Add($"flight {item.Id} landed at {target.Owner.Name}, {target.Owner.Name} punches");
+            }
+
+            await Async.NextFrame().ConfigureAwait(true);
+        }
+
+        await flight.ConfigureAwait(true);
         if (item.ItemType == "Gem")
         {
             _gems += (int)item.Quantity;
@@ -175,7 +227,7 @@ public sealed class DemoMenuScene : Component
             Hud.Coins.Text = _coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        _transcript?.Add($"flight {item.Id} landed at {target.Owner.Name}{(punching ? " punch" : string.Empty)}");
+        _transcript?.Add($"flight {item.Id} ends");
         UINoticeManager<DemoNotice>.Instance.AddInfo(DemoNotice.Shop, NoticeStatus.Red, item.Id);
     }
 

@@ -18,6 +18,7 @@ public sealed class DemoShell : Component
     private string _firstScene = string.Empty;
     private DemoTranscript? _transcript;
     private string? _playing;
+    private string? _percentShown;
 
     public PobrinSceneManager? Manager { get; private set; }
 
@@ -77,6 +78,13 @@ public sealed class DemoShell : Component
             var player = BgMusicManager.Instance!;
             player.IsMute = !player.IsMute;
             _transcript?.Add($"music mute {BgMusicManager.MUTE_MUSIC_KEY} {Prefs.GetInt(BgMusicManager.MUTE_MUSIC_KEY, 0)}");
+        }
+
+        // The overlay's percent is reported when it changes while the overlay shows.
+        if (Overlay is { IsShowing: true } && Percent is { } p && p.Text != _percentShown)
+        {
+            _percentShown = p.Text;
+            _transcript?.Add("loading " + p.Text);
         }
 
         // The player has no event of its own for a clip that starts, so the shell watches the requested address.

@@ -1,45 +1,79 @@
+using System.Buffers.Binary;
+
 namespace App.Tests.Demo;
 
-/// <summary>The demo run headless from the command line, its transcript read back.</summary>
+/// <summary>The demo run headless from the command line on the shipped menu script, its transcript read back.</summary>
 public sealed class DemoRunTests : IDisposable
 {
+    private static readonly string MenuScript = Path.Combine(AppContext.BaseDirectory, "Content", "Demo", "menu-script.txt");
     private readonly string _dir = Directory.CreateTempSubdirectory("demo-run-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
-    public void The_menu_enters_behind_the_overlay_loads_its_table_plays_its_music_and_the_key_mutes_it()
+    public void The_shipped_menu_script_plays_the_menu_through_its_components()
     {
-        var lines = Run("frames 60\nkey M\nframes 5\n");
+        var lines = Events(Run(MenuScript, "run"));
 
+        // Scene flow, data and music.
         Assert.Equal(
             ["stage DemoMenu Reset", "stage DemoMenu Unload", "stage DemoMenu Loading", "stage DemoMenu Loaded", "stage DemoMenu Finished"],
             lines.Where(l => l.StartsWith("stage ", StringComparison.Ordinal)).Select(l => string.Join(' ', l.Split(' ')[..3])));
+        Assert.Contains("loading 9%", lines);
         Assert.EndsWith("100%", lines.Single(l => l.StartsWith("stage DemoMenu Finished", StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.Contains("error Load config Demo/items line 4 error 3,5", lines);
         Assert.Contains("table Demo/items records 4", lines);
         Assert.Contains("music plays Demo/music/menu", lines);
-        Assert.Contains("setup Menu", lines);
         Assert.Contains("music mute Zelmo_MuteMusic 1", lines);
+
+        // The HUD settings: the shop's pushed and popped, each followed by its setup.
+        Assert.Equal(
+            ["setup Menu", "setting push Shop", "setup Shop", "setting pop Shop", "setup Menu"],
+            lines.Where(l => l.StartsWith("setup ", StringComparison.Ordinal) || l.StartsWith("setting ", StringComparison.Ordinal)));
+
+        // Flights land and punch their targets; each adds a source to the shop's badge.
+        Assert.True(Before(lines, "flight coin_pile landed at CoinBar, CoinBar punches", "flight coin_pile ends"));
+        Assert.True(Before(lines, "flight gem_pouch landed at GemBar, GemBar punches", "flight gem_pouch ends"));
+        Assert.Equal(["notice Shop Red 1", "notice Shop Red 2"], lines.Where(l => l.StartsWith("notice Shop Red", StringComparison.Ordinal)));
+
+        // Tooltips: the long press's text, then the "?" message, each opened and closed.
+        Assert.True(Before(lines, "tooltip open Text Seed bag: 5 Seed, since 2026-02-01", "tooltip close closed"));
+        Assert.True(Before(lines, "tooltip open Message Help", "tooltip closed by its button"));
+        Assert.DoesNotContain("tap seed_bag", lines);
+
+        // The 2D area: the chest's tap gives gems (3 from the pouch, 5 from the chest); empty space is a null tap.
+        Assert.True(Before(lines, "chest tap Ended gems 8", "tap null"));
+
+        foreach (var shot in new[] { "menu.png", "tooltip.png", "shop.png" })
+        {
+            Assert.Contains("screenshot " + shot, lines);
+            var bytes = File.ReadAllBytes(Path.Combine(_dir, "run", shot));
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+            Assert.Equal((1280, 720), (BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20))));
+        }
     }
 
     [Fact]
-    public void Two_runs_of_one_script_give_the_same_transcript()
+    public void Two_runs_of_the_shipped_script_give_byte_identical_transcripts()
     {
-        const string script = "frames 40\nkey M\nframes 20\n";
-        Assert.Equal(RunText(script, "a"), RunText(script, "b"));
+        Assert.Equal(Run(MenuScript, "a"), Run(MenuScript, "b"));
     }
 
-    private string[] Run(string script) =>
-        RunText(script, "run").Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]).ToArray();
+    // The lines without their time stamps.
+    private static string[] Events(string transcript) =>
+        transcript.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]).ToArray();
 
-    private string RunText(string script, string name)
+    private static bool Before(string[] lines, string first, string then)
     {
-        var file = Path.Combine(_dir, name + ".txt");
-        File.WriteAllText(file, script);
+        var i = Array.IndexOf(lines, first);
+        return i >= 0 && Array.IndexOf(lines, then, i + 1) > i;
+    }
+
+    private string Run(string script, string name)
+    {
         using var output = new StringWriter();
         using var errors = new StringWriter();
-        var code = Program.Run(["--demo", "--headless", "--seed", "3", "--data", Path.Combine(_dir, name), "--script", file], output, errors, () => false);
+        var code = Program.Run(["--demo", "--headless", "--seed", "3", "--data", Path.Combine(_dir, name), "--script", script], output, errors, () => false);
         Assert.True(code == 0, errors.ToString());
         return output.ToString();
     }
