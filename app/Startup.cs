@@ -21,6 +21,9 @@ internal static class Startup
         engine.Device.IsMobile = false;
         engine.Device.PlatformName = "LinuxPlayer";
 
+        // No touch screen here: the mouse is touch 0 and the wheel a pinch.
+        TouchInput.Of(engine).Source = new PointerTouches(engine.Input, engine.Device);
+
         // The run's one engine is the one the static facades use.
         engine.MakeCurrent();
         return engine;
