@@ -1,8 +1,9 @@
+using System.Numerics;
 using Platform;
 
 namespace Trellon;
 
-/// <summary>The occupancy marker of a cell: occupied or locked while it has a marker child.</summary>
+/// <summary>The occupancy marker of a cell: occupied or locked while it has a marker child; requests apply next frame.</summary>
 public partial class OccupiedGrid : Component
 {
     public enum LockType
@@ -11,15 +12,83 @@ public partial class OccupiedGrid : Component
         Occupied = 1,
     }
 
+    public Vector3 occupiedOffset;
+    public bool setGridOccupied;
+    public bool setGridFree;
     public LockType lockType = LockType.Occupied;
+    public SceneObject? lockedGridPrefab;
+    public SceneObject? occupiedGridPrefab;
+    public bool canDealToThisGrid = true;
+    public bool canOverwriteValuesByUI = true;
+    public UiEvent OnOverwriteValue = new();
 
-    /// <summary>The first child whose lower-case name contains "occupied" or "locked", or null.</summary>
+    protected override void OnUpdate()
+    {
+        // A free request wins; an occupy request made in the same frame waits for the next one.
+        if (setGridFree)
+        {
+            setGridFree = false;
+            if (GetOccupiedChildGrid() is { } marker)
+            {
+                Objects.DestroyNow(marker);
+            }
+
+            return;
+        }
+
+        if (!setGridOccupied)
+        {
+            return;
+        }
+
+        setGridOccupied = false;
+        if (IsOccupied())
+        {
+            return;
+        }
+
+        var template = lockType == LockType.Occupied ? occupiedGridPrefab : lockedGridPrefab;
+        if (template is null)
+        {
+            return;
+        }
+
+        var made = Objects.Instantiate(template, Transform);
+        if (lockType == LockType.Locked && GetComponentInParent<GridGenerator>(includeInactive: true) is { } generator)
+        {
+            foreach (var collider in made.GetComponentsInChildren<Collider>(includeInactive: true))
+            {
+                collider.Enabled = generator.isLockedGridClickable;
+            }
+        }
+
+        made.Transform.LocalPosition = Vector3.Zero;
+        made.Transform.LocalScale = Vector3.One;
+        made.Transform.LocalRotation = Quaternion.Identity;
+        made.Transform.Position += occupiedOffset;
+        if (GetComponent<CreateNewVisualAtStart>() is not null)
+        {
+            HideVisuals(made);
+        }
+    }
+
+    private static void HideVisuals(SceneObject marker)
+    {
+        foreach (var part in marker.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            if (part is Renderer or UiGraphic or Collider)
+            {
+                part.Enabled = false;
+            }
+        }
+    }
+
+    /// <summary>The first marker child: its lower-case name holds a marker template's name, "occupied" or "locked".</summary>
     public SceneObject? GetOccupiedChildGrid()
     {
         foreach (var child in Transform.Children)
         {
-            var name = child.Name;
-            if (name.Contains("occupied", StringComparison.OrdinalIgnoreCase) || name.Contains("locked", StringComparison.OrdinalIgnoreCase))
+            if (IsMarkerName(child.Name))
             {
                 return child.Owner;
             }
@@ -28,5 +97,46 @@ public partial class OccupiedGrid : Component
         return null;
     }
 
+    private bool IsMarkerName(string name) =>
+        name.Contains("occupied", StringComparison.OrdinalIgnoreCase)
+        || name.Contains("locked", StringComparison.OrdinalIgnoreCase)
+        || (occupiedGridPrefab is not null && name.Contains(occupiedGridPrefab.Name, StringComparison.OrdinalIgnoreCase))
+        || (lockedGridPrefab is not null && name.Contains(lockedGridPrefab.Name, StringComparison.OrdinalIgnoreCase));
+
     public bool IsOccupied() => GetOccupiedChildGrid() is not null;
+
+    public bool CanDealCard() => canDealToThisGrid;
+
+    public void UnlockThisGrid(SceneObject? buyableGrid)
+    {
+        if (buyableGrid is not null)
+        {
+            Objects.Destroy(buyableGrid);
+        }
+
+        setGridFree = true;
+    }
+
+    public void ReverseGridOccupy()
+    {
+        if (IsOccupied())
+        {
+            setGridFree = true;
+        }
+        else
+        {
+            setGridOccupied = true;
+        }
+    }
+
+    public void OverwriteValue_LockType(UiDropdown dropdown)
+    {
+        if (!canOverwriteValuesByUI)
+        {
+            return;
+        }
+
+        lockType = (LockType)dropdown.Value;
+        OnOverwriteValue.Invoke();
+    }
 }

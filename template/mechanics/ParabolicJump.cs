@@ -1,10 +1,256 @@
+using System.Collections;
+using System.Numerics;
 using Platform;
 
 namespace Trellon;
 
-/// <summary>The arc jump of a piece between stacks.</summary>
+/// <summary>
+/// The arc jump of a piece between stacks: a sine arc whose height grows with the horizontal distance, or a
+/// straight move; the landing hands the piece over to the cell engine.
+/// </summary>
 public partial class ParabolicJump : Component
 {
+    /// <summary>Part of a piece's name that makes every later jump short.</summary>
+    public const string QuickJumpName = "Grid_Nut2";
+
+    public const float QuickJumpDuration = 0.15f;
+
+    public bool simplyMovingWithoutJump;
+    public bool yMovementIsFixed;
+    public bool simulatingLevitateDownAtEnd;
+    public float simpleMovementSpeed = 5f;
+    public float minJumpHeight = 1f;
+    public float maxJumpHeight = 4f;
+    public float jumpDuration = 0.4f;
+    public Vector3 startPosition;
+    public Vector3 previousPosition;
+    public float startTime;
+
     /// <summary>True from the start of a jump until it lands.</summary>
     public bool isJumping;
+
+    public Vector3 currentTarget;
+    public Quaternion currentRotationAtStart = Quaternion.Identity;
+    public bool currentIsLocalPos;
+    public Transform? parentAtStartOfJump;
+    public Vector3 applyRotationOffsetAtDealing;
+    public Vector3 applyRotationOffsetAtStackChanging;
+    public Vector3 localRotationForced;
+    public Vector3 targetPositionOffset;
+    public bool changeRotationAtFinishedJump;
+    public Vector3 applyRotationAtFinishedJump;
+    public UiEvent OnFinishedJump = new();
+
+    private readonly List<ProgressBar> _bars = new();
+
+    public bool IsJumping() => isJumping;
+
+    public void SimpleJump(Vector3 targetPos, bool isLocalPos)
+    {
+        CheckProgressBars();
+        GetComponent<RotateAndMoveAround>()?.StopRotatingAndMoving();
+        if (GetComponent<RotateConstantly>() is { isRotating: true } spin)
+        {
+            spin.StopRotating();
+        }
+
+        TurnOffSelectableOutline();
+        var arc = !simplyMovingWithoutJump;
+        StartRoutine(Jump(targetPos + targetPositionOffset, isLocalPos, arc, arc));
+        GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true)?.PlaySound_Stack_StartedToJump();
+    }
+
+    public void SimpleMove(Vector3 targetPos, bool isLocalPos) => StartRoutine(Jump(targetPos + targetPositionOffset, isLocalPos, false, false));
+
+    /// <summary>The arc point at a time fraction: the straight part is clamped to the segment, the lift is not.</summary>
+    public static Vector3 CalculateJumpArc(Vector3 start, Vector3 target, float height, float time) =>
+        Vector3.Lerp(start, target, MathX.Clamp01(time)) + new Vector3(0f, MathF.Sin(MathF.PI * time) * height, 0f);
+
+    /// <summary>Arc height: grows from the minimum to the maximum over 10 units of horizontal distance, or half the rise when that is more.</summary>
+    public float ArcHeight(Vector3 start, Vector3 target)
+    {
+        var flat = new Vector3(start.X - target.X, 0f, start.Z - target.Z).Length();
+        var height = minJumpHeight + (MathF.Min(flat / 10f, 1f) * (maxJumpHeight - minJumpHeight));
+        var half = MathF.Abs(target.Y - start.Y) / 2f;
+        return half > height ? half : height;
+    }
+
+    private IEnumerator Jump(Vector3 target, bool isLocalPos, bool canJump, bool canRotate)
+    {
+        isJumping = true;
+        var rotationAtStart = Transform.Rotation;
+        var fixedHeight = GetComponent<SelectableAfterPlaced>()?.levitateAmountRealWorldPosition.Y ?? 0f;
+        if (yMovementIsFixed)
+        {
+            target.Y = fixedHeight;
+        }
+
+        startPosition = previousPosition = isLocalPos ? Transform.LocalPosition : Transform.Position;
+        var height = canJump ? ArcHeight(startPosition, target) : 0f;
+        startTime = Clock.Time;
+        currentRotationAtStart = rotationAtStart;
+        currentTarget = target;
+        currentIsLocalPos = isLocalPos;
+        if (parentAtStartOfJump is not null && parentAtStartOfJump.Owner.GetComponent<CheckNeighbours>() is { } leftCell)
+        {
+            leftCell.TryToDisableHighlight();
+        }
+
+        while (yMovementIsFixed && MathF.Abs(Transform.Position.Y - fixedHeight) > 0.1f)
+        {
+            var p = Transform.Position;
+            Transform.Position = MoveTowards(p, new Vector3(p.X, fixedHeight, p.Z), simpleMovementSpeed * Clock.DeltaTime);
+            yield return null;
+        }
+
+        if (Name.Contains(QuickJumpName, StringComparison.Ordinal))
+        {
+            jumpDuration = QuickJumpDuration;
+        }
+
+        while (Clock.Time - startTime < jumpDuration)
+        {
+            var t = (Clock.Time - startTime) / jumpDuration;
+            var point = CalculateJumpArc(startPosition, target, height, t);
+            if (canJump)
+            {
+                if (isLocalPos)
+                {
+                    Transform.LocalPosition = point;
+                }
+                else
+                {
+                    Transform.Position = point;
+                }
+            }
+            else
+            {
+                Transform.Position = MoveTowards(Transform.Position, target, simpleMovementSpeed * Clock.DeltaTime);
+            }
+
+            if (canRotate && Vector3.DistanceSquared(point, previousPosition) >= TemplateColor.EqualityTolerance)
+            {
+                Transform.LookAt(previousPosition);
+                var offset = LeavesDealing() ? applyRotationOffsetAtDealing : applyRotationOffsetAtStackChanging;
+                if (IsZero(offset))
+                {
+                    Transform.Rotate(Rotation.Forward, 90f);
+                }
+                else
+                {
+                    Transform.Rotate(offset);
+                }
+            }
+
+            previousPosition = point;
+            yield return null;
+        }
+
+        Transform.Position = target;
+        FinishJumping();
+    }
+
+    /// <summary>The landing, in hand-over order: place, turn, match check, neighbour checks, then the notices.</summary>
+    public void FinishJumping()
+    {
+        StopAllRoutines();
+        Transform.Position = currentTarget;
+        if (IsZero(localRotationForced))
+        {
+            Transform.Rotation = currentRotationAtStart;
+            if (!IsZero(applyRotationOffsetAtDealing))
+            {
+                Transform.Rotate(applyRotationOffsetAtDealing);
+            }
+        }
+        else
+        {
+            Transform.LocalEulerAngles = localRotationForced;
+        }
+
+        if (currentIsLocalPos)
+        {
+            Transform.LocalPosition = currentTarget;
+        }
+
+        CheckIfStackHasMatchingColors();
+        ReCheckNeighbours();
+        if (simulatingLevitateDownAtEnd)
+        {
+            LevitateDownToStackPlace();
+        }
+
+        if (changeRotationAtFinishedJump)
+        {
+            Transform.LocalRotation = Quaternion.Identity;
+            Transform.Rotate(applyRotationAtFinishedJump);
+        }
+
+        isJumping = false;
+        Log.Info("Finished Jumping....", this);
+        GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true)?.PlaySound_Stack_Jumped();
+        CheckProgressBars();
+        RotateDomino();
+        OnFinishedJump.Invoke();
+        GetComponentInParent<CheckForMoreTargetPositions>(includeInactive: true)?.CheckIfAnyTargetIsFree();
+    }
+
+    public void CheckIfStackHasMatchingColors()
+    {
+        if (IsTopOfParent())
+        {
+            Transform.Parent!.Owner.GetComponentInParent<CheckNeighbours>(includeInactive: true)?.StartCheckMatchingColorsInStack(false);
+        }
+    }
+
+    public void ReCheckNeighbours()
+    {
+        if (!IsTopOfParent())
+        {
+            return;
+        }
+
+        if (parentAtStartOfJump is not null && parentAtStartOfJump.IsAlive()
+            && parentAtStartOfJump.Owner.GetComponentInParent<CheckNeighbours>(includeInactive: true) is { } left)
+        {
+            left.StartCheckNeighbourColorsCoroutine(0f, false);
+        }
+
+        Transform.Parent!.Owner.GetComponentInParent<CheckNeighbours>(includeInactive: true)?.StartCheckNeighbourColorsCoroutine(0f, false);
+    }
+
+    private bool IsTopOfParent() => Transform.Parent is { } parent && parent.GetChild(parent.ChildCount - 1) == Transform;
+
+    private bool LeavesDealing() => parentAtStartOfJump is null || !parentAtStartOfJump.IsAlive() || parentAtStartOfJump.Owner.GetComponent<OccupiedGrid>() is null;
+
+    private void CheckProgressBars()
+    {
+        if (ShowcaseParent.Of(this) is not { } showcase)
+        {
+            return;
+        }
+
+        _bars.Clear();
+        showcase.Owner.GetComponentsInChildren(_bars);
+        foreach (var bar in _bars)
+        {
+            bar.CheckProgress();
+        }
+    }
+
+    /// <summary>The selection part of the piece: its outline, and its sink back to its stack place.</summary>
+    partial void TurnOffSelectableOutline();
+
+    partial void LevitateDownToStackPlace();
+
+    partial void RotateDomino();
+
+    internal static bool IsZero(Vector3 v) => v.LengthSquared() < TemplateColor.EqualityTolerance;
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var delta = to - from;
+        var distance = delta.Length();
+        return distance <= maxStep || distance == 0f ? to : from + (delta / distance * maxStep);
+    }
 }

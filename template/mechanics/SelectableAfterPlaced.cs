@@ -1,9 +1,119 @@
+using System.Collections;
+using System.Numerics;
 using Platform;
 
 namespace Trellon;
 
-/// <summary>A placed stack that can be selected and levitated.</summary>
+/// <summary>A placed piece that can be lifted (levitation) and lowered again, with an outline while lifted.</summary>
 public partial class SelectableAfterPlaced : Component
 {
     public bool isLevitating;
+    public float levitatingSpeed = 10f;
+    public bool canSelectAtStart = true;
+    public bool canSelect = true;
+    public bool isLevitatingToWorldPosition;
+    public Vector3 levitateAmountLocalOffset = Vector3.UnitY;
+    public Vector3 levitateAmountRealWorldPosition = Vector3.UnitY;
+    public Vector3 positionBeforeLevitating;
+    public bool canLevitate = true;
+    public bool outlineWhileSelected = true;
+
+    protected override void OnBegin() => canSelect = canSelectAtStart;
+
+    public bool IsLevitating() => isLevitating;
+
+    public void SetLevitating(bool newValue) => isLevitating = newValue;
+
+    public void SetOutline(bool activating)
+    {
+        if (outlineWhileSelected && Transform.ChildCount > 0)
+        {
+            Transform.GetChild(0).Owner.SetActive(activating);
+        }
+    }
+
+    /// <summary>Rises when resting and sinks when lifted; (444, 444, 444) means the default destination. Dropped while a move runs.</summary>
+    public void ChangeLevitation(Vector3 targetEndPos)
+    {
+        if (!canLevitate)
+        {
+            return;
+        }
+
+        canLevitate = false;
+        StartRoutine(Levitating(targetEndPos));
+    }
+
+    /// <summary>The lifted position of a piece resting at startPos (targetPos is not read).</summary>
+    public Vector3 CalculateLevitationTargetPos(Vector3 targetPos, Vector3 startPos)
+    {
+        if (!isLevitatingToWorldPosition)
+        {
+            return startPos + levitateAmountLocalOffset;
+        }
+
+        var w = levitateAmountRealWorldPosition;
+        return new Vector3(w.X == 0f ? startPos.X : w.X, w.Y == 0f ? startPos.Y : w.Y, w.Z == 0f ? startPos.Z : w.Z);
+    }
+
+    private static bool IsDefaultTarget(Vector3 target) => Vector3.DistanceSquared(target, CheckNeighbours.DefaultLevitationTarget) < TemplateColor.EqualityTolerance;
+
+    private IEnumerator Levitating(Vector3 target)
+    {
+        if (!isLevitating)
+        {
+            positionBeforeLevitating = Transform.Position;
+        }
+
+        Log.Info("STARTING TO LEVITATE", this);
+        SetOutline(true);
+        var spin = GetComponent<RotateConstantly>();
+        if (spin is not null)
+        {
+            spin.rotatingDifferentDirection = isLevitating;
+            spin.StartToRotate();
+        }
+
+        Vector3 destination;
+        if (isLevitating)
+        {
+            GetComponent<RotateAndMoveAround>()?.StopRotatingAndMoving();
+            destination = IsDefaultTarget(target) ? positionBeforeLevitating : target;
+            SetOutline(false);
+        }
+        else
+        {
+            destination = IsDefaultTarget(target) ? CalculateLevitationTargetPos(target, Transform.Position) : target;
+            SetOutline(true);
+        }
+
+        while (Vector3.Distance(Transform.Position, destination) > 0.05f)
+        {
+            var p = Transform.Position;
+            var step = levitatingSpeed * Clock.DeltaTime;
+            var delta = destination - p;
+            Transform.Position = delta.Length() <= step ? destination : p + (Vector3.Normalize(delta) * step);
+            yield return Wait.EndOfFrame;
+        }
+
+        if (spin is { isRotating: true })
+        {
+            spin.StopRotating();
+        }
+
+        Transform.Position = destination;
+        var rose = !isLevitating;
+        if (rose)
+        {
+            GetComponent<RotateAndMoveAround>()?.StartToRotateAndMove();
+        }
+
+        isLevitating = !isLevitating;
+        if (!rose && GetComponent<ParabolicJump>() is { } jump)
+        {
+            Transform.LocalEulerAngles = jump.localRotationForced;
+        }
+
+        canLevitate = true;
+    }
 }

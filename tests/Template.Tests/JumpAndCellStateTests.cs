@@ -1,0 +1,201 @@
+using System.Numerics;
+using Platform;
+using Trellon;
+
+namespace Template.Tests;
+
+public class ParabolicJumpTests
+{
+    [Theory]
+    [InlineData(0f, 6f, 3f)]
+    [InlineData(5f, 0f, 2.5f)]
+    [InlineData(10f, 0f, 4f)]
+    [InlineData(25f, 0f, 4f)]
+    [InlineData(0f, 0f, 1f)]
+    public void The_arc_grows_with_distance_or_takes_half_the_rise(float flat, float rise, float height)
+    {
+        using var w = new TemplateWorld();
+        var jump = new SceneObject("Piece").AddComponent<ParabolicJump>();
+        Assert.Equal(height, jump.ArcHeight(Vector3.Zero, new Vector3(0f, rise, flat)), 4);
+    }
+
+    [Theory]
+    [InlineData("Hexagon", 0.4f)]
+    [InlineData("Grid_Nut2 (3)", 0.15f)]
+    public void A_jump_lands_after_its_duration_and_quick_pieces_keep_the_short_one(string name, float duration)
+    {
+        using var w = new TemplateWorld();
+        var jump = new SceneObject(name).AddComponent<ParabolicJump>();
+        var landed = 0;
+        jump.OnFinishedJump.AddListener(() => landed++);
+        w.Frame();
+        jump.SimpleJump(new Vector3(3f, 0f, 0f), false);
+        Assert.True(jump.isJumping);
+        w.Seconds(duration - 0.05f);
+        Assert.True(jump.isJumping);
+        w.Seconds(0.1f);
+        Assert.False(jump.isJumping);
+        Assert.Equal(1, landed);
+        TemplateWorld.Near(new Vector3(3f, 0f, 0f), jump.Transform.Position);
+        Assert.Equal(duration, jump.jumpDuration);
+    }
+
+    [Fact]
+    public void A_plain_move_of_ten_units_ends_at_the_target_on_time()
+    {
+        using var w = new TemplateWorld();
+        var jump = new SceneObject("Piece").AddComponent<ParabolicJump>();
+        w.Frame();
+        jump.SimpleMove(new Vector3(10f, 0f, 0f), false);
+        w.Seconds(0.3f);
+        Assert.InRange(jump.Transform.Position.X, 1f, 2f);
+        Assert.Equal(0f, jump.Transform.Position.Y);
+        w.Seconds(0.15f);
+        TemplateWorld.Near(new Vector3(10f, 0f, 0f), jump.Transform.Position);
+    }
+
+    [Fact]
+    public void A_piece_landing_below_others_starts_no_checks_and_the_root_sees_jumps()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard();
+        var cell = board.Cell("A", 0f, 0f, 3, StackBoard.Red, StackBoard.Red);
+        var under = cell.Transform.GetChild(0).Owner.GetComponent<ParabolicJump>()!;
+        w.Frame();
+        under.SimpleJump(Vector3.Zero, false);
+        Assert.True(board.Root.IsAnyStackJumping());
+        w.Seconds(0.5f);
+        Assert.False(board.Root.IsAnyStackJumping());
+        Assert.DoesNotContain(w.Log.Entries, e => e.Message == "Grid_StartCheckMatchingColorsInStack");
+    }
+}
+
+public class CellStateTests
+{
+    private static (UnlockableGrid Lock, CollectedPiecesCounter Money) Shop(TemplateWorld w, int price, int money, bool full)
+    {
+        var board = new StackBoard();
+        var cell = board.Cell("A", 0f, 0f);
+        var counter = new SceneObject("Money", board.Root.Transform).AddComponent<CollectedPiecesCounter>();
+        var lockObject = new SceneObject("Lock", cell.Transform);
+        var buy = lockObject.AddComponent<UnlockableGrid>();
+        buy.price = price;
+        buy.needToPayFullAmount = full;
+        w.Frame();
+        counter.IncreaseCollectedCounterWithoutEffects(money);
+        return (buy, counter);
+    }
+
+    [Theory]
+    [InlineData(5, 4, true, 4, 5, 0)]
+    [InlineData(5, 7, true, 2, 0, 1)]
+    [InlineData(10, 4, false, 0, 6, 1)]
+    [InlineData(10, 0, false, 0, 10, 1)]
+    public void A_lock_takes_its_price_whole_or_in_parts(int price, int money, bool full, int moneyLeft, int priceLeft, int purchases)
+    {
+        using var w = new TemplateWorld();
+        var (buy, counter) = Shop(w, price, money, full);
+        var bought = 0;
+        var refused = 0;
+        buy.OnPurchased.AddListener(() => bought++);
+        buy.OnFailedPurchase.AddListener(() => refused++);
+        buy.TryToBuyGrid();
+        Assert.Equal(moneyLeft, counter.GetCurrentMoneyCount());
+        Assert.Equal(priceLeft, buy.GetTempPrice());
+        Assert.Equal(purchases, bought);
+        Assert.Equal(1 - purchases, refused);
+        Assert.Contains(w.Log.Entries, e => e.Message == (purchases == 0 ? "PURCHASE_4" : full ? "PURCHASE_2" : "PURCHASE_3"));
+    }
+
+    [Fact]
+    public void A_lock_held_by_two_others_opens_only_after_both()
+    {
+        using var w = new TemplateWorld();
+        var r = new SceneObject("R").AddComponent<UnlockableGrid>();
+        r.notBuyableGameobject = new SceneObject("R blocked", r.Transform);
+        var p = new SceneObject("P").AddComponent<UnlockableGrid>();
+        var q = new SceneObject("Q").AddComponent<UnlockableGrid>();
+        var s = new SceneObject("S").AddComponent<UnlockableGrid>();
+        p.conditionallyUnlockableGrids = [r];
+        q.conditionallyUnlockableGrids = [r];
+        s.conditionallyUnlockableGrids = [null, r];
+        w.Frame();
+        Assert.Equal(2, r.countOfConditionalLocks);
+        p.SetConditionallyUnlockableGridsUnlockable(true);
+        Assert.Equal(1, r.countOfConditionalLocks);
+        Assert.True(r.notBuyableGameobject.ActiveSelf);
+        q.SetConditionallyUnlockableGridsUnlockable(true);
+        Assert.False(r.notBuyableGameobject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_free_request_wins_over_an_occupy_request_of_the_same_frame()
+    {
+        using var w = new TemplateWorld();
+        var cell = new SceneObject("Cell").AddComponent<OccupiedGrid>();
+        cell.occupiedGridPrefab = SceneObject.CreateTemplate("Marker");
+        cell.occupiedOffset = new Vector3(0f, 0.5f, 0f);
+        w.Frame();
+        cell.setGridOccupied = true;
+        w.Frame();
+        Assert.True(cell.IsOccupied());
+        TemplateWorld.Near(new Vector3(0f, 0.5f, 0f), cell.GetOccupiedChildGrid()!.Transform.Position);
+
+        cell.setGridFree = true;
+        cell.setGridOccupied = true;
+        w.Frame();
+        Assert.False(cell.IsOccupied());
+        w.Frame();
+        Assert.True(cell.IsOccupied());
+    }
+
+    [Theory]
+    [InlineData("LoCkEd thing", true)]
+    [InlineData("Some Occupied", true)]
+    [InlineData("Piece", false)]
+    public void Marker_names_count_in_any_letter_case(string child, bool occupied)
+    {
+        using var w = new TemplateWorld();
+        var cell = new SceneObject("Cell").AddComponent<OccupiedGrid>();
+        new SceneObject(child, cell.Transform);
+        Assert.Equal(occupied, cell.IsOccupied());
+    }
+
+    [Fact]
+    public void A_key_opens_locked_slots_last_first_raising_the_capacity()
+    {
+        using var w = new TemplateWorld();
+        var cell = new StackBoard().Cell("A", 0f, 0f);
+        cell.maxCountOfStackChildren = 8;
+        var slots = new SceneObject("Slots", cell.Transform).AddComponent<LockedSlotsWithKey>();
+        slots.countOfLockedSlots = 3;
+        var made = Enumerable.Range(0, 3).Select(i => new SceneObject("Slot " + i, slots.Transform)).ToArray();
+        w.Frame();
+        Assert.Equal(5, cell.maxCountOfStackChildren);
+        slots.UnlockSlot(true);
+        Assert.Equal(6, cell.maxCountOfStackChildren);
+        slots.UnlockSlot(true);
+        Assert.Equal(7, cell.maxCountOfStackChildren);
+        Assert.Equal([made[0].Transform], slots.lockedSlots);
+    }
+
+    [Fact]
+    public void The_lock_type_dropdown_reaches_every_cell_below_the_generator()
+    {
+        using var w = new TemplateWorld();
+        var generator = new SceneObject("Grid").AddComponent<GridGenerator>();
+        var a = new SceneObject("A", generator.Transform).AddComponent<OccupiedGrid>();
+        var b = new SceneObject("B", generator.Transform).AddComponent<OccupiedGrid>();
+        b.canOverwriteValuesByUI = false;
+        var raised = 0;
+        a.OnOverwriteValue.AddListener(() => raised++);
+        var dropdown = new SceneObject("Dropdown").AddComponent<UiDropdown>();
+        dropdown.Options.Add(new UiDropdownOption("Locked"));
+        dropdown.Options.Add(new UiDropdownOption("Occupied"));
+        dropdown.SetValueSilently(0);
+        generator.OverwriteOccupiedLockTypeInChildren(dropdown);
+        Assert.Equal(OccupiedGrid.LockType.Locked, a.lockType);
+        Assert.Equal(OccupiedGrid.LockType.Occupied, b.lockType);
+        Assert.Equal(1, raised);
+    }
+}

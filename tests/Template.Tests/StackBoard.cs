@@ -1,0 +1,70 @@
+using System.Numerics;
+using Platform;
+using Trellon;
+
+namespace Template.Tests;
+
+/// <summary>
+/// A code-built stack-sort showcase: a focused root with a camera, a level manager carrying the goal counter, a
+/// check queue and a board of cells (collider on layer 1, sphere caster) holding coloured pieces that jump.
+/// </summary>
+internal sealed class StackBoard
+{
+    public static readonly Rgba Red = new(1f, 0f, 0f);
+    public static readonly Rgba Blue = new(0f, 0f, 1f);
+    public static readonly Rgba Green = new(0f, 1f, 0f);
+
+    public StackBoard(string mode = "Sort Hexagons", int goal = 3)
+    {
+        Root = new SceneObject(mode).AddComponent<ShowcaseParent>();
+        var camera = new SceneObject("Main Camera", Root.Transform).AddComponent<MainCameraController>();
+        camera.canListenPlayerInput = false;
+        Levels = ModeBuilder.Levels(1, Root.Transform, "Hexa LevelManager");
+        Goal = Levels.Owner.AddComponent<CollectedStacksCounter>();
+        Goal.collectionType = CollectedStacksCounter.CollectionType.Piece;
+        Goal.needToCollect = [goal];
+        Goal.OnCollectedAll.AddListener(Levels.ActivateLevelClearedPanel);
+        Board = new SceneObject("Board", Levels.Transform).Transform;
+        Queue = new SceneObject("Queue", Levels.Transform).AddComponent<CheckNeighboursQueue>();
+        Queue.gridsToCheckParent = Board;
+    }
+
+    public ShowcaseParent Root { get; }
+
+    public LevelManager Levels { get; }
+
+    public CollectedStacksCounter Goal { get; }
+
+    public Transform Board { get; }
+
+    public CheckNeighboursQueue Queue { get; }
+
+    public CheckNeighbours Cell(string name, float x, float z, int matchLength = 3, params Rgba[] pieces)
+    {
+        var o = new SceneObject(name, Board) { Layer = 1 };
+        o.Transform.Position = new Vector3(x, 0f, z);
+        o.AddComponent<SphereShape>().Radius = 0.4f;
+        var caster = o.AddComponent<SphereCaster>();
+        caster.sphereRadius = 0.7f;
+        o.AddComponent<OccupiedGrid>();
+        var cell = o.AddComponent<CheckNeighbours>();
+        cell.countOfStacksNeededToMatch = matchLength;
+        foreach (var colour in pieces)
+        {
+            Piece(cell, colour);
+        }
+
+        return cell;
+    }
+
+    public static ParabolicJump Piece(CheckNeighbours cell, Rgba colour, string name = "Hexagon")
+    {
+        var mesh = TemplateWorld.Mesh(name, colour, cell.Transform);
+        mesh.Transform.Position = cell.Transform.Position + (Vector3.UnitY * cell.distanceOfStackedObjects * (cell.Transform.ChildCount - 1));
+        mesh.Owner.AddComponent<ColorManager>();
+        return mesh.Owner.AddComponent<ParabolicJump>();
+    }
+
+    public static Rgba[] Colours(CheckNeighbours cell) =>
+        [.. cell.Transform.Children.Select(c => c.Owner.GetComponent<MeshVisual>()!.SharedMaterial!.Colour)];
+}

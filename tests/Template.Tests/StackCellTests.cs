@@ -1,0 +1,279 @@
+using System.Numerics;
+using Platform;
+using Trellon;
+
+namespace Template.Tests;
+
+public class StackCellTests
+{
+    private static readonly Rgba R = StackBoard.Red;
+    private static readonly Rgba B = StackBoard.Blue;
+    private static readonly Rgba G = StackBoard.Green;
+
+    [Fact]
+    public void A_stack_with_more_colours_gives_its_top_run_to_a_similar_neighbour_and_the_landing_matches_it()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard(goal: 3);
+        var giver = board.Cell("Giver", 0f, 0f, 3, R, B, B);
+        var taker = board.Cell("Taker", 1f, 0f, 3, B);
+        var matches = 0;
+        taker.OnRemovedMatchingStackElements.AddListener(() => matches++);
+        w.Frame();
+
+        giver.StartCheckNeighbourColorsCoroutine(0f, false);
+        w.Seconds(0.1f);
+        Assert.Contains(w.Log.Entries, e => e.Message == "DECIDE_1 HAS MORE COLORS");
+        Assert.Equal(board.Queue.currentlyChecking, giver);
+        w.Seconds(3f);
+
+        Assert.Equal([R], StackBoard.Colours(giver));
+        Assert.Empty(taker.Transform.Children);
+        Assert.Equal(1, matches);
+        Assert.Equal(3, board.Goal.GetCurrentlyCollected());
+        Assert.True(board.Levels.levelClearedPanels[0]!.ActiveSelf);
+        Assert.False(taker.isMatching);
+    }
+
+    [Fact]
+    public void The_watchdog_starts_the_first_filled_cell_and_transfers_chain_into_a_match()
+    {
+        using var w = new TemplateWorld(seed: 7);
+        var board = new StackBoard(goal: 3);
+        var a = board.Cell("A", 0f, 0f, 3, G, R);
+        var b = board.Cell("B", 1f, 0f, 3, B, R);
+        var c = board.Cell("C", 2f, 0f, 3, R);
+        w.Seconds(6f);
+
+        Assert.Equal("Adding To Queue_V2: A", w.Log.Entries.First(e => e.Message.StartsWith("Adding To Queue", StringComparison.Ordinal)).Message);
+        Assert.Equal([G], StackBoard.Colours(a));
+        Assert.Equal([B], StackBoard.Colours(b));
+        Assert.Empty(c.Transform.Children);
+        Assert.Equal(3, board.Goal.GetCurrentlyCollected());
+        Assert.True(board.Levels.levelClearedPanels[0]!.ActiveSelf);
+        Assert.Null(board.Queue.currentlyChecking);
+    }
+
+    [Fact]
+    public void Nothing_queues_while_the_camera_shows_another_showcase()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard();
+        var cell = board.Cell("A", 0f, 0f, 3, R);
+        new SceneObject("Sort Cake").AddComponent<ShowcaseParent>();
+        MainCameraController.Instance!.Transform.SetParent(Objects.FindAll<ShowcaseParent>().First(s => s.Name == "Sort Cake").Transform);
+        w.Frame();
+        board.Queue.AddToQueue(cell);
+        Assert.Empty(board.Queue.GetQueue());
+        Assert.False(board.Queue.TryToDoCheck());
+    }
+
+    [Fact]
+    public void Requests_queue_in_order_a_cell_may_stand_twice_and_inactive_cells_are_dropped()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard();
+        var a = board.Cell("A", 0f, 0f, 3, R);
+        var b = board.Cell("B", 5f, 0f, 3, R);
+        var c = board.Cell("C", 10f, 0f, 3, R);
+        w.Frame();
+        board.Queue.AddToQueue(a);
+        board.Queue.AddToQueue(b);
+        board.Queue.AddToQueue(a);
+        board.Queue.AddToQueue(c);
+        Assert.Equal([a, b, a, c], board.Queue.GetQueue());
+        Assert.Same(a, board.Queue.currentlyChecking);
+        c.Owner.SetActive(false);
+        board.Queue.RemoveFromQueue(a);
+        Assert.Equal([b, a], board.Queue.GetQueue());
+        Assert.Same(b, board.Queue.currentlyChecking);
+    }
+
+    [Fact]
+    public void A_check_that_stays_current_two_ticks_is_dropped_and_restarted()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard();
+        var full = board.Cell("Full", 0f, 0f, 9, R);
+        full.maxCountOfStackChildren = 1;
+        var giver = board.Cell("Giver", 1f, 0f, 9, B, R);
+        w.Frame();
+        giver.StartCheckNeighbourColorsCoroutine(0f, false);
+        w.Seconds(0.05f);
+        var first = board.Queue.realTestCount;
+
+        // The full receiver makes the transfer poll; the watchdog gives up on it and starts the head again.
+        w.Seconds(1.5f);
+        Assert.True(board.Queue.realTestCount > first);
+        Assert.Equal([B, R], StackBoard.Colours(giver));
+    }
+
+    [Fact]
+    public void A_full_board_with_nothing_jumping_fails_and_one_empty_cell_prevents_it()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard();
+        board.Queue.checkIfAllGridsAreFilled = true;
+        board.Cell("A", 0f, 0f, 9, R);
+        var b = board.Cell("B", 5f, 0f, 9);
+        w.Seconds(1.5f);
+        Assert.False(board.Levels.levelFailedPanels[0]!.ActiveSelf);
+        Assert.Contains(w.Log.Entries, e => e.Message == "QUEUE_Found Empty Grid.");
+
+        StackBoard.Piece(b, B);
+        w.Seconds(1.2f);
+        Assert.True(board.Levels.levelFailedPanels[0]!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.04f, 0.04f, 0.04f, true)]
+    [InlineData(0.06f, 0f, 0f, false)]
+    [InlineData(0f, 0f, 0.06f, false)]
+    [InlineData(0f, 0f, 0f, true)]
+    public void Colours_within_five_hundredths_per_channel_are_similar(float dr, float dg, float db, bool similar)
+    {
+        using var w = new TemplateWorld();
+        var cell = new StackBoard().Cell("A", 0f, 0f);
+        var c = new Rgba(0.5f, 0.5f, 0.5f);
+        Assert.Equal(similar, cell.AreColorsSimilar(c, new Rgba(0.5f + dr, 0.5f + dg, 0.5f + db, 0.2f)));
+    }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 0.104f)]
+    [InlineData(3, 0.208f)]
+    public void The_next_position_follows_the_stack(int pieces, float height)
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard();
+        var cell = board.Cell("A", 2f, 0f, 3, [.. Enumerable.Repeat(R, pieces)]);
+        TemplateWorld.Near(new Vector3(2f, height, 0f), cell.GetNextPosition());
+    }
+
+    [Theory]
+    [InlineData("Occupied Marker", false)]
+    [InlineData("xOcCuPiEdx", false)]
+    [InlineData("Hexagon", true)]
+    public void A_top_named_occupied_in_any_case_has_no_colour(string name, bool coloured)
+    {
+        using var w = new TemplateWorld();
+        var cell = new StackBoard().Cell("A", 0f, 0f);
+        StackBoard.Piece(cell, R, name);
+        Assert.Equal(coloured ? R : Rgba.White, cell.GetTopChildColor(cell.Transform));
+    }
+
+    [Fact]
+    public void The_second_colour_skips_the_top_run_and_a_lock_below_the_cell_hides_both()
+    {
+        using var w = new TemplateWorld();
+        var cell = new StackBoard().Cell("A", 0f, 0f, 3, G, R, B, B);
+        Assert.Equal(R, cell.GetSecondFromTopChildColor(cell.Transform));
+        new SceneObject("Lock", cell.Transform).AddComponent<UnlockableGrid>();
+        Assert.Equal(Rgba.White, cell.GetTopChildColor(cell.Transform));
+        Assert.Equal(Rgba.White, cell.GetSecondFromTopChildColor(cell.Transform));
+    }
+
+    [Fact]
+    public void An_empty_neighbour_receives_nothing_and_no_wait_follows()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard();
+        var cell = board.Cell("A", 0f, 0f, 3, R);
+        var empty = board.Cell("B", 1f, 0f);
+        w.Frame();
+        var pair = cell.StartRoutine(cell.CheckIfTopColorsMatch(empty.Owner));
+        w.Frame();
+        Assert.False(pair.IsRunning);
+        Assert.Empty(empty.Transform.Children);
+    }
+}
+
+public class StackMatchTests
+{
+    private static readonly Rgba R = StackBoard.Red;
+    private static readonly Rgba B = StackBoard.Blue;
+
+    [Theory]
+    [InlineData(11, 11, 0)]
+    [InlineData(10, 11, 10)]
+    [InlineData(3, 3, 0)]
+    public void A_top_run_of_the_match_length_is_removed(int run, int length, int left)
+    {
+        using var w = new TemplateWorld();
+        var cell = new StackBoard(goal: 99).Cell("A", 0f, 0f, length, [.. Enumerable.Repeat(R, run)]);
+        w.Frame();
+        cell.StartCheckMatchingColorsInStack(false);
+        w.Seconds(1f);
+        Assert.Equal(left, cell.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void Twelve_similar_on_two_others_go_and_the_removal_ends_with_the_rechecks()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard(goal: 99);
+        var near = new Rgba(0.97f, 0.03f, 0.02f);
+        var cell = board.Cell("A", 0f, 0f, 11, [B, B, .. Enumerable.Repeat(R, 6), .. Enumerable.Repeat(near, 6)]);
+        w.Frame();
+        cell.StartCheckMatchingColorsInStack(false);
+        Assert.True(cell.isMatching);
+        w.Seconds(0.55f);
+        Assert.True(cell.isMatching);
+        w.Seconds(0.2f);
+        Assert.False(cell.isMatching);
+        Assert.Equal([B, B], StackBoard.Colours(cell));
+        Assert.Equal(12, board.Goal.GetCurrentlyCollected());
+        Assert.Contains(w.Log.Entries, e => e.Message == "Adding To Queue: A");
+    }
+
+    [Fact]
+    public void Only_the_top_run_can_match_a_lower_run_does_not_take_the_top_pieces()
+    {
+        using var w = new TemplateWorld();
+        var cell = new StackBoard(goal: 99).Cell("A", 0f, 0f, 3, B, B, B, R);
+        w.Frame();
+        cell.StartCheckMatchingColorsInStack(false);
+        w.Seconds(1f);
+        Assert.Equal([B, B, B, R], StackBoard.Colours(cell));
+        Assert.False(cell.isMatching);
+    }
+
+    [Fact]
+    public void A_cell_that_only_highlights_waits_for_a_forced_check()
+    {
+        using var w = new TemplateWorld();
+        var cell = new StackBoard(goal: 99).Cell("A", 0f, 0f, 3, R, R, R);
+        cell.canMatchStackOnThisGrid = false;
+        cell.canHighlightThisGrid = true;
+        var highlight = cell.Owner.AddComponent<HighlightMatchingStack>();
+        highlight.highlightPrefab = SceneObject.CreateTemplate("Glow");
+        w.Frame();
+        cell.StartCheckMatchingColorsInStack(false);
+        w.Seconds(1f);
+        Assert.Equal(3, cell.Transform.ChildCount);
+        Assert.True(highlight.currentHighlightObject!.ActiveSelf);
+
+        var merge = new SceneObject("Merge", cell.showcaseParent!.Transform).AddComponent<MergeStackButton>();
+        w.Frame();
+        merge.MergeStack();
+        w.Seconds(1f);
+        Assert.Equal(0, cell.Transform.ChildCount);
+        Assert.False(highlight.currentHighlightObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_hammer_removes_a_mixed_stack_each_piece_counting_once()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard(goal: 99);
+        var cell = board.Cell("A", 0f, 0f, 11, R, B, R);
+        var raised = 0;
+        cell.OnRemovedMatchingStackElements.AddListener(() => raised++);
+        w.Frame();
+        cell.StartRemovingAllPiecesInStack();
+        w.Seconds(1f);
+        Assert.Equal(0, cell.Transform.ChildCount);
+        Assert.Equal(3, board.Goal.GetCurrentlyCollected());
+        Assert.Equal(1, raised);
+    }
+}
