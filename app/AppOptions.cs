@@ -23,7 +23,7 @@ internal sealed class AppOptions
         presses the focused button of a popup, Esc or S close the settings, S opens them, ? lists the keys, Q quits.
         The mouse drags faucets and clicks buttons.
         In the demo (--demo) the mouse taps items, buttons and the chest, a long press on an item opens its tooltip,
-        M switches the music's mute and Q quits.
+        a drag pans the 2D area; Tab moves between buttons, Enter or Space presses, M switches the music's mute, Q quits.
         """;
 
     public string? DataFolder { get; private set; }

@@ -228,7 +228,9 @@ internal sealed class TerminalFrontEnd
                     picture.Compose(screen, drawer.Rasterizer.Marks, mapping, pictureCanvas);
                     TerminalMarks.Draw(pictureCanvas, mapping, keyboard, terminal, !_options.AutoPlay);
                     canvas.Blit(pictureCanvas, 0, 0);
-                    var status = GameStatus.StatusLine(engine, haptics, columns, !_options.AutoPlay && keyboard.AwaitsMove);
+                    var status = _options.Demo
+                        ? App.Demo.DemoApp.StatusLine(columns)
+                        : GameStatus.StatusLine(engine, haptics, columns, !_options.AutoPlay && keyboard.AwaitsMove);
                     canvas.Fill(0, rows - 1, columns, 1, new Cell(' ', StatusForeground, StatusBackground));
                     canvas.Text(0, rows - 1, status, StatusForeground, StatusBackground);
                     if (help)

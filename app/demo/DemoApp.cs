@@ -1,4 +1,6 @@
 using Platform;
+using Pobrin;
+using Pobrin.Music;
 using Pobrin.UI;
 using Pobrin.Utils;
 
@@ -18,5 +20,17 @@ public static class DemoApp
         DemoScenes.Register(engine, transcript);
         engine.Scenes.LoadAsync(0);
         return transcript;
+    }
+
+    /// <summary>The terminal's status line in the demo: the scene, the music's state and the keys.</summary>
+    public static string StatusLine(int columns)
+    {
+        var scene = PobrinSceneManager.IsInstanceValid() ? PobrinSceneManager.Instance!.CurrentScene ?? "loading" : "loading";
+        var music = BgMusicManager.IsInstanceValid() && BgMusicManager.Instance!.IsMute ? "music off" : "music on";
+        const string keys = "click tap  hold tooltip  drag pan  m mute  q quit";
+        var left = $"demo {scene} | {music}";
+        var gap = columns - left.Length - keys.Length;
+        var line = gap >= 2 ? left + new string(' ', gap) + keys : left;
+        return line.Length > columns ? line[..columns] : line;
     }
 }

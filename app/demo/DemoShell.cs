@@ -58,6 +58,7 @@ public sealed class DemoShell : Component
         music.AddComponent<BgMusicManager>();
         music.AddComponent<MusicManager>();
 
+        root.Owner.AddComponent<DemoKeys>();
         var shell = root.Owner.AddComponent<DemoShell>();
         shell._firstScene = firstScene;
         shell._transcript = transcript;
