@@ -57,6 +57,7 @@ public sealed class DemoHud
         camera.Orthographic = true;
         camera.OrthographicSize = DemoLayout.Reference.Y / 200f;
         camera.Depth = 10;
+        camera.CullingMask = LayerMask.Nothing;
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
         new SceneObject("UIManager").AddComponent<UIManager>().UICamera = camera;
 
