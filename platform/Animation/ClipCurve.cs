@@ -62,17 +62,7 @@ public sealed class ClipCurve
         var current = root;
         foreach (var part in _segments)
         {
-            Transform? next = null;
-            for (var i = 0; i < current._children.Count; i++)
-            {
-                if (current._children[i].Owner.Name == part)
-                {
-                    next = current._children[i];
-                    break;
-                }
-            }
-
-            if (next is null)
+            if (current.ChildNamed(part) is not { } next)
             {
                 return null;
             }
