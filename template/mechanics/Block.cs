@@ -1,8 +1,357 @@
+using System.Collections;
+using System.Numerics;
 using Platform;
 
 namespace Trellon;
 
-/// <summary>One sliding block of the block-jam modes; the goal of its levels is the number of blocks.</summary>
-public partial class Block : Component
+/// <summary>
+/// One sliding block of the block-jam modes; the goal of its levels is the number of blocks. A tap sends it along
+/// one of its local axes: a clear path counts it at once, a hit stops it, bounces the blocks ahead and sends it back
+/// to the last free marker it passed (or backs it off onto the grid).
+/// </summary>
+public partial class Block : Component, IColliderPointerTap, ITriggerEnter
 {
+    public enum MoveDirection
+    {
+        Forward = 0,
+        Back = 1,
+        Up = 2,
+        Down = 3,
+        Right = 4,
+        Left = 5,
+    }
+
+    public enum MovementState
+    {
+        None = 0,
+        MovingForward = 1,
+        Bouncing = 2,
+    }
+
+    public const string PossiblePositionName = "PossiblePosition";
+
+    public UiEvent OnThisCanBeCleared = new();
+    public UiEvent OnHitAnotherBlock = new();
+    public ClipPlayer? redErrorOutlineAnim;
+    public MoveDirection movementDirection = MoveDirection.Forward;
+    public float moveDistance = 1f;
+    public float moveSpeed = 5f;
+    public float moveSpeedFastest = 10f;
+    public float reachFastMoveSpeedInSeconds = 1f;
+    public float bounceSpeed = 5f;
+    public string collidingObjectsName = string.Empty;
+    public bool isMoving;
+    public Vector3 moveDirection;
+    public MovementState movementState = MovementState.None;
+    public float bounceAmount;
+    public float rayCheckDistanceForNextBlockOnCollision;
+    public MovesConstraint? movesConstraint;
+    public PossibleGridPositions? possibleGridPositions;
+    public GridMovementsController? gridController;
+    public LockBlock? lockedBlock;
+    public DragRotate? dragRotateObj;
+    public LockBlock[] lockedBlocks = [];
+    public bool increasedCounter;
+    public bool isCleared;
+    public Transform? latestCollidingPossiblePosition;
+
+    private const float Reach = 0.01f;
+
+    protected override void OnBegin()
+    {
+        var showcase = ShowcaseParent.Of(this);
+        if (showcase is not null)
+        {
+            movesConstraint = showcase.GetComponentInChildren<MovesConstraint>(includeInactive: true);
+            possibleGridPositions = showcase.GetComponentInChildren<PossibleGridPositions>(includeInactive: true);
+            gridController = showcase.GetComponentInChildren<GridMovementsController>(includeInactive: true);
+            lockedBlocks = showcase.GetComponentsInChildren<LockBlock>(includeInactive: true);
+        }
+
+        lockedBlock = GetComponent<LockBlock>();
+        dragRotateObj = GetComponentInParent<DragRotate>(includeInactive: true);
+    }
+
+    public void OnColliderPointerTap() => Tap();
+
+    /// <summary>The tap: costs a move, counts the block when its path is clear, and sends it on either way.</summary>
+    public void Tap()
+    {
+        if (lockedBlock is { isLocked: true } || isMoving)
+        {
+            return;
+        }
+
+        DecreaseAvailableMoves(1);
+        moveDirection = GetDirectionVector(movementDirection);
+        if (!PathIsBlocked())
+        {
+            OnThisCanBeCleared.Invoke();
+            IncreaseCollectedCount();
+        }
+
+        StartRoutine(MoveForward());
+    }
+
+    private bool PathIsBlocked()
+    {
+        if (!Physics3D.Raycast(Transform.Position, Vector3.Normalize(moveDirection), out var hit, 10f))
+        {
+            return false;
+        }
+
+        return Names(hit.Object) && hit.Object.Transform.Parent == Transform.Parent;
+    }
+
+    private bool Names(SceneObject other) => other.Name.Contains(collidingObjectsName, StringComparison.Ordinal);
+
+    public void DecreaseAvailableMoves(int decreaseMovesBy) => movesConstraint?.UpdateMoves(-decreaseMovesBy);
+
+    public Vector3 GetDirectionVector(MoveDirection dir) => dir switch
+    {
+        MoveDirection.Back => -Transform.Forward,
+        MoveDirection.Up => Transform.Up,
+        MoveDirection.Down => -Transform.Up,
+        MoveDirection.Right => Transform.Right,
+        MoveDirection.Left => -Transform.Right,
+        _ => Transform.Forward,
+    };
+
+    public void IncreaseCollectedCount()
+    {
+        if (increasedCounter)
+        {
+            return;
+        }
+
+        increasedCounter = true;
+        GetComponentInParent<CollectedStacksCounter>(includeInactive: true)?.IncreaseCollectedPieces(1, Owner.InstanceId);
+    }
+
+    public bool IsMoving() => movementState != MovementState.None;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!isMoving)
+        {
+            return;
+        }
+
+        var otherObject = other.Owner;
+        if (otherObject.Name.Contains(PossiblePositionName, StringComparison.Ordinal) && !RestingBlockOn(otherObject.Transform.Position))
+        {
+            latestCollidingPossiblePosition = otherObject.Transform;
+        }
+
+        if (!Names(otherObject) || isCleared || movementState != MovementState.MovingForward)
+        {
+            return;
+        }
+
+        OnHitAnotherBlock.Invoke();
+        GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true)?.PlaySound_Block_HitObstacle();
+        otherObject.GetComponent<Block>()?.redErrorOutlineAnim?.Play();
+        StopAllRoutines();
+        var behind = possibleGridPositions?.FindPossiblePosition(Transform.Position, moveDirection);
+        if (behind is not null && latestCollidingPossiblePosition is { } target && target.IsAlive())
+        {
+            StartRoutine(MoveToPossibleTransform(target));
+        }
+        else
+        {
+            // A marker behind a block that passed no free one gives no target: back off instead.
+            StartRoutine(MoveBackAfterCollision());
+        }
+
+        StartBounce(otherObject, moveDirection);
+        isMoving = false;
+        movementState = MovementState.None;
+    }
+
+    private bool RestingBlockOn(Vector3 point)
+    {
+        var half = Transform.LossyScale * 0.25f;
+        foreach (var c in Physics3D.OverlapBox(point, half))
+        {
+            if (c.Owner != Owner && c.Owner.GetComponent<Block>() is { isMoving: false })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public IEnumerator MoveForward()
+    {
+        var collider = GetComponent<Collider>();
+        if (collider is not null)
+        {
+            collider.Enabled = false;
+        }
+
+        isMoving = true;
+        movementState = MovementState.MovingForward;
+        var target = Transform.Position + (moveDirection * moveDistance);
+        if (collider is not null)
+        {
+            collider.Enabled = true;
+        }
+
+        var elapsed = 0f;
+        while (Vector3.Distance(Transform.Position, target) > Reach)
+        {
+            var dt = Clock.DeltaTime;
+            var ramp = reachFastMoveSpeedInSeconds > 0f ? Math.Clamp(elapsed / reachFastMoveSpeedInSeconds, 0f, 1f) : 1f;
+            var speed = moveSpeed + ((moveSpeedFastest - moveSpeed) * ramp);
+            Transform.Position = MathX.MoveTowards(Transform.Position, target, speed * dt);
+            elapsed += dt;
+            yield return null;
+        }
+
+        yield return MoveToGridPosition(moveSpeed);
+        Transform.Position = GridPoint(Transform.Position);
+        isMoving = false;
+        movementState = MovementState.None;
+    }
+
+    public IEnumerator MoveToGridPosition(float speed)
+    {
+        var target = GridPoint(Transform.Position);
+        while (Vector3.Distance(Transform.Position, target) > Reach)
+        {
+            Transform.Position = MathX.MoveTowards(Transform.Position, target, speed * Clock.DeltaTime);
+            yield return null;
+        }
+
+        Transform.Position = target;
+    }
+
+    public IEnumerator MoveToPossiblePosition(Vector3 targetPosition)
+    {
+        while (Vector3.Distance(Transform.Position, targetPosition) > Reach)
+        {
+            Transform.Position = MathX.MoveTowards(Transform.Position, targetPosition, bounceSpeed * Clock.DeltaTime);
+            yield return null;
+        }
+
+        Transform.Position = targetPosition;
+    }
+
+    public IEnumerator MoveToPossibleTransform(Transform targetTransform)
+    {
+        while (targetTransform.IsAlive() && Vector3.Distance(Transform.Position, targetTransform.Position) > Reach)
+        {
+            Transform.Position = MathX.MoveTowards(Transform.Position, targetTransform.Position, bounceSpeed * Clock.DeltaTime);
+            yield return null;
+        }
+
+        if (targetTransform.IsAlive())
+        {
+            Transform.Position = targetTransform.Position;
+        }
+    }
+
+    public IEnumerator MoveBackAfterCollision()
+    {
+        var target = Transform.Position - (moveDirection * 2f * bounceAmount);
+        while (Vector3.Distance(Transform.Position, target) > Reach)
+        {
+            Transform.Position = MathX.MoveTowards(Transform.Position, target, bounceSpeed * Clock.DeltaTime);
+            yield return null;
+        }
+
+        yield return MoveToGridPosition(bounceSpeed);
+        Transform.Position = GridPoint(Transform.Position);
+    }
+
+    public IEnumerator BounceRoutine(Vector3 direction)
+    {
+        isMoving = true;
+        movementState = MovementState.Bouncing;
+        var start = Transform.LocalPosition;
+        var bouncePoint = start + (direction * bounceAmount);
+        if (Physics3D.Raycast(Transform.Position, direction, out var hit, rayCheckDistanceForNextBlockOnCollision)
+            && Names(hit.Object) && hit.Object.GetComponent<Block>() is { } next)
+        {
+            next.BounceAfterDelay(direction, bounceSpeed > 0f ? Vector3.Distance(bouncePoint, start) / bounceSpeed : 0f);
+        }
+
+        while (Vector3.Distance(Transform.LocalPosition, bouncePoint) > Reach)
+        {
+            Transform.LocalPosition = MathX.MoveTowards(Transform.LocalPosition, bouncePoint, bounceSpeed * Clock.DeltaTime);
+            yield return null;
+        }
+
+        while (Vector3.Distance(Transform.LocalPosition, start) > Reach)
+        {
+            Transform.LocalPosition = MathX.MoveTowards(Transform.LocalPosition, start, bounceSpeed * Clock.DeltaTime);
+            yield return null;
+        }
+
+        Transform.LocalPosition = start;
+        isMoving = false;
+        movementState = MovementState.None;
+    }
+
+    public IEnumerator BounceAfterDelayRoutine(Vector3 direction, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        Bounce(direction);
+    }
+
+    public void StartBounce(SceneObject collidedBlock, Vector3 direction) => collidedBlock.GetComponent<Block>()?.Bounce(direction);
+
+    public void Bounce(Vector3 direction)
+    {
+        if (!isMoving)
+        {
+            StartRoutine(BounceRoutine(direction));
+        }
+    }
+
+    public void BounceAfterDelay(Vector3 direction, float delay)
+    {
+        if (!isMoving)
+        {
+            StartRoutine(BounceAfterDelayRoutine(direction, delay));
+        }
+    }
+
+    public void UnParent() => Transform.SetParent(Transform.Parent?.Parent);
+
+    public void PlayClearedAnimation()
+    {
+        GetComponent<ClipPlayer>()?.Play("MovableCubeCleared");
+        Objects.Destroy(Owner, 3f);
+    }
+
+    public void PlayFailedAnimation() => GetComponent<ClipPlayer>()?.Play("MovableCubeFailed");
+
+    public void RemoveColliderAndSetNonClickable()
+    {
+        if (GetComponent<Collider>() is { } collider)
+        {
+            collider.Enabled = false;
+        }
+
+        isCleared = true;
+    }
+
+    public void FixCentralPivotFor3dRotatableObject() => dragRotateObj?.RepositionCentralPivot(Transform);
+
+    public void ReduceLockedBlockCounter()
+    {
+        foreach (var l in lockedBlocks)
+        {
+            if (l.IsAlive())
+            {
+                l.ReduceLockedCounter();
+            }
+        }
+    }
+
+    public void PlayTappedSoundEffect() => GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true)?.PlaySound_Block_Tapped();
+
+    private Vector3 GridPoint(Vector3 p) => gridController is null ? p : gridController.GetClosestGridPoint(p);
 }

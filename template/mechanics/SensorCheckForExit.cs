@@ -1,0 +1,26 @@
+using Platform;
+
+namespace Trellon;
+
+/// <summary>The trigger at a block board's exit: a block of its mode leaving it counts and is put away.</summary>
+public class SensorCheckForExit : Component, ITriggerExit
+{
+    public string nameOfObjectToCheck = string.Empty;
+    public UiEvent OnObjectExit = new();
+
+    public void OnTriggerExit(Collider other)
+    {
+        var leaving = other.Owner;
+        if (leaving.IsDestroyQueued || ShowcaseParent.Of(other) != ShowcaseParent.Of(this)
+            || !leaving.Name.ToLowerInvariant().Contains(nameOfObjectToCheck.ToLowerInvariant(), StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        OnObjectExit.Invoke();
+        leaving.GetComponent<Block>()?.IncreaseCollectedCount();
+        leaving.SetActive(false);
+    }
+
+    public void ReduceLockedBlockCounter() => LockedBlocks.Reduce(this);
+}

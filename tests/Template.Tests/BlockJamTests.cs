@@ -1,0 +1,216 @@
+using System.Numerics;
+using Platform;
+using Trellon;
+
+namespace Template.Tests;
+
+public class BlockJamTests
+{
+    private static readonly Vector3 Up = Vector3.UnitY;
+
+    [Fact]
+    public void Plinkor_run_by_pointer_clears_stops_returns_cuts_unlocks_and_counts_moves_to_the_cleared_panel()
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w);
+        var free = board.Cube("Free", new Vector3(0f, 0f, 0f), distance: 10f);
+        var stopped = board.Cube("Stopped", new Vector3(3f, 0f, 0f), distance: 10f);
+        var locked = board.Cube("Locked", new Vector3(3f, 0f, 2f), distance: 10f);
+        var cut = board.Cube("Cut", new Vector3(-3f, 0f, 0f), distance: 10f);
+        for (var z = 0; z <= 2; z++)
+        {
+            board.Marker(new Vector3(3f, 0f, z));
+        }
+
+        var lockVisual = new SceneObject("Lock", locked.Transform);
+        var lockText = new SceneObject("Count", lockVisual.Transform).AddComponent<UiLabel>();
+        var lockOnBlock = locked.Owner.AddComponent<LockBlock>();
+        lockOnBlock.lockedBlock = lockVisual;
+        lockOnBlock.boxesToClear = 2;
+        board.Sensor.OnObjectExit.AddListener(board.Sensor.ReduceLockedBlockCounter);
+        var blade = new SceneObject("Blade", board.Board.Transform);
+        blade.Transform.Position = new Vector3(-3f, 0f, 3f);
+        blade.AddComponent<BoxShape>().IsTrigger = true;
+        var bladeCut = blade.AddComponent<RotatingBlade>();
+        bladeCut.spawnParticleOnDestroy = false;
+        board.Counter.SetUpCollectable(0, 4);
+        w.Frame(2);
+        Assert.Equal("Moves: 10", board.MovesText.Text);
+        Assert.Equal("2", lockText.Text);
+
+        board.Tap(free);
+        Assert.Equal("Moves: 9", board.MovesText.Text);
+        Assert.Equal(1, board.Counter.GetCurrentlyCollected());
+        w.Seconds(2f);
+        Assert.False(free.Owner.ActiveSelf);
+
+        board.Tap(stopped);
+        Assert.Equal(1, board.Counter.GetCurrentlyCollected());
+        w.Seconds(1f);
+        TemplateWorld.Near(new Vector3(3f, 0f, 1f), stopped.Transform.Position);
+        TemplateWorld.Near(new Vector3(3f, 0f, 2f), locked.Transform.Position);
+        Assert.False(stopped.IsMoving());
+
+        board.Tap(locked);
+        Assert.Equal("Moves: 8", board.MovesText.Text);
+
+        board.Tap(cut);
+        Assert.Equal(2, board.Counter.GetCurrentlyCollected());
+        w.Seconds(1f);
+        Assert.True(cut.IsDestroyed);
+        Assert.False(lockOnBlock.isLocked);
+        Assert.False(lockVisual.ActiveSelf);
+
+        board.Tap(locked);
+        board.Tap(stopped);
+        w.Seconds(2f);
+        Assert.Equal(4, board.Counter.GetCurrentlyCollected());
+        Assert.True(board.Cleared.ActiveSelf);
+        Assert.Equal("Moves: 5", board.MovesText.Text);
+    }
+}
+
+public class BlockMotionTests
+{
+    [Fact]
+    public void Taps_on_a_locked_or_moving_block_cost_nothing_and_a_boxed_in_block_still_costs_a_move()
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w);
+        var locked = board.Cube("Locked", new Vector3(-3f, 0f, 0f));
+        locked.Owner.AddComponent<LockBlock>().boxesToClear = 3;
+        var boxed = board.Cube("Boxed", new Vector3(0f, 0f, 0f));
+        var wall = board.Cube("Wall", new Vector3(0f, 0f, 1.2f));
+        w.Frame(2);
+
+        board.Tap(locked);
+        Assert.Equal(10, board.Moves.tempMoves);
+
+        board.Tap(boxed);
+        Assert.Equal(9, board.Moves.tempMoves);
+        Assert.Equal(0, board.Counter.GetCurrentlyCollected());
+        w.Seconds(1.5f);
+        TemplateWorld.Near(Vector3.Zero, boxed.Transform.Position);
+        Assert.False(wall.IsMoving());
+
+        var slider = board.Cube("Slider", new Vector3(3f, 0f, 0f), distance: 3f);
+        w.Frame();
+        board.Tap(slider);
+        board.Tap(slider);
+        Assert.Equal(8, board.Moves.tempMoves);
+    }
+
+    [Fact]
+    public void A_block_under_another_parent_ahead_does_not_block_and_a_counted_block_counts_once()
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w);
+        var other = new SceneObject("Other board", board.Board.Transform);
+        board.Cube("Elsewhere", new Vector3(0f, 0f, 2f), parent: other.Transform);
+        var block = board.Cube("Tapped", Vector3.Zero);
+        w.Frame(2);
+        board.Tap(block);
+        Assert.Equal(1, board.Counter.GetCurrentlyCollected());
+        w.Seconds(1f);
+        board.Tap(block);
+        w.Seconds(1f);
+        Assert.Equal(1, board.Counter.GetCurrentlyCollected());
+    }
+
+    [Fact]
+    public void A_hit_bounces_the_block_ahead_at_once_and_the_next_one_a_bounce_time_later()
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w);
+        var mover = board.Cube("Mover", Vector3.Zero, distance: 5f);
+        var first = board.Cube("First", new Vector3(0f, 0f, 2f));
+        var second = board.Cube("Second", new Vector3(0f, 0f, 3.2f));
+        foreach (var b in new[] { mover, first, second })
+        {
+            b.bounceAmount = 0.5f;
+            b.bounceSpeed = 5f;
+        }
+
+        w.Frame(2);
+        board.Tap(mover);
+        var firstAt = -1f;
+        var secondAt = -1f;
+        var start = Clock.Time;
+        for (var i = 0; i < 90 && secondAt < 0f; i++)
+        {
+            w.Frame();
+            if (firstAt < 0f && first.movementState == Block.MovementState.Bouncing)
+            {
+                firstAt = Clock.Time - start;
+            }
+
+            if (secondAt < 0f && second.movementState == Block.MovementState.Bouncing)
+            {
+                secondAt = Clock.Time - start;
+            }
+        }
+
+        Assert.True(firstAt >= 0f && secondAt >= 0f, $"bounces at {firstAt} and {secondAt}");
+        Assert.InRange(secondAt - firstAt, 0.1f - TemplateWorld.Dt, 0.1f + (2f * TemplateWorld.Dt));
+        w.Seconds(2f);
+        TemplateWorld.Near(new Vector3(0f, 0f, 2f), first.Transform.Position);
+        TemplateWorld.Near(new Vector3(0f, 0f, 3.2f), second.Transform.Position);
+    }
+
+    [Fact]
+    public void A_marker_under_a_resting_block_is_not_noted_but_one_under_a_moving_block_is()
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w);
+        var mover = board.Cube("Mover", Vector3.Zero, distance: 6f);
+        var taken = board.Marker(new Vector3(0f, 0f, 1f));
+        // A resting block beside the path, named so that the passing block does not take it for an obstacle.
+        var resting = new SceneObject("Parked", board.Board.Transform);
+        resting.Transform.Position = new Vector3(0.3f, 0f, 1f);
+        resting.AddComponent<BoxShape>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+        resting.AddComponent<Block>();
+        var free = board.Marker(new Vector3(0f, 0f, 2f));
+        w.Frame(2);
+        board.Tap(mover);
+        for (var i = 0; i < 30; i++)
+        {
+            w.Frame();
+        }
+
+        Assert.Same(free.Transform, mover.latestCollidingPossiblePosition);
+        Assert.NotSame(taken.Transform, mover.latestCollidingPossiblePosition);
+    }
+
+    [Fact]
+    public void The_slide_starts_at_the_slow_speed_and_reaches_the_fast_one_after_the_ramp()
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w);
+        var block = board.Cube("Far", Vector3.Zero, distance: 40f);
+        board.Sensor.Owner.SetActive(false);
+        w.Frame(2);
+        block.Tap();
+        Assert.Equal(5f * TemplateWorld.Dt, block.Transform.Position.Z, 4);
+        w.Seconds(1.2f);
+        var before = block.Transform.Position.Z;
+        w.Frame();
+        Assert.Equal(10f * TemplateWorld.Dt, block.Transform.Position.Z - before, 3);
+    }
+
+    [Fact]
+    public void A_stopped_block_that_passed_no_free_marker_backs_off_onto_the_grid_though_a_marker_lies_behind()
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w);
+        board.Marker(new Vector3(0f, 0f, -2f));
+        var mover = board.Cube("Mover", Vector3.Zero, distance: 5f);
+        mover.bounceAmount = 0.3f;
+        board.Cube("Wall", new Vector3(0f, 0f, 1.6f));
+        w.Frame(2);
+        board.Tap(mover);
+        w.Seconds(1.5f);
+        Assert.Null(mover.latestCollidingPossiblePosition);
+        Assert.False(mover.isMoving);
+        TemplateWorld.Near(Vector3.Zero, mover.Transform.Position);
+    }
+}
