@@ -33,7 +33,15 @@ internal sealed class DialogueRig
         Box._uiAnimArrowNext = Arrow;
         Box._npcComp = npcs;
         Box._animComp = anim;
+        QuickSpeakButton = Button(QuickSpeak, Box.OnBtnQuickSpeakClick);
+        NextButtonPress = Button(NextButton, Box.OnBtnNextClick);
     }
+
+    /// <summary>The quick-speak button, wired to the box as the scene wires it.</summary>
+    public UiPressable QuickSpeakButton { get; }
+
+    /// <summary>The next button, wired to the box as the scene wires it.</summary>
+    public UiPressable NextButtonPress { get; }
 
     public TutorialDialogue Box { get; }
 
@@ -62,6 +70,13 @@ internal sealed class DialogueRig
         SpeakingSide = rightSpeaks,
         Content = content,
     };
+
+    private static UiPressable Button(SceneObject obj, Action onClick)
+    {
+        var button = obj.AddComponent<UiPressable>();
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
 
     private static UIAnimationComponent Animated(string name, UiRect parent)
     {

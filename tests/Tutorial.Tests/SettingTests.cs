@@ -183,7 +183,7 @@ public sealed class SettingTests : IDisposable
     [Fact]
     public void The_focus_mask_opens_over_its_marker_and_closes_with_the_step()
     {
-        var mask = FocusMask();
+        var mask = _rig.FocusMask();
         var marker = _rig.Marker(new Vector2(-100, 50));
         var step = _rig.Step("A", null, TutorialRig.Setting<TutorialFocusMaskSetting>(s => (s._rTransPoint, s._scale, s._delaySecond) = (marker, new Vector3(2f, 3f, 1f), 0.2f)));
         var timeline = new Timeline(_w);
@@ -197,18 +197,5 @@ public sealed class SettingTests : IDisposable
         _w.RunFor(0.4f);
         Assert.Equal(TutorialStepState.Hiden, step.State);
         Assert.Equal(new Vector3(200f, 200f, 0f), mask._rTrans.LocalScale);
-    }
-
-    internal UIFocusMaskController FocusMask()
-    {
-        var rect = _rig.Element("Mask");
-        var shapes = new SceneObject("Shapes").AddComponent<Zelmo.Utils.VantleToggleGroup>();
-        var circle = TutorialRig.Make<Zelmo.Utils.VantleToggle>("Circle", t => t.group = shapes, rect);
-        var mask = rect.Owner.AddComponent<UIFocusMaskController>();
-        mask._rTrans = rect;
-        mask._durSecond = 0.3f;
-        mask._lstStgShapes = [circle];
-        rect.Owner.SetActive(true);
-        return mask;
     }
 }

@@ -145,6 +145,19 @@ internal sealed class TutorialRig
         return tip;
     }
 
+    public UIFocusMaskController FocusMask()
+    {
+        var rect = Element("Mask");
+        var shapes = new SceneObject("Shapes").AddComponent<VantleToggleGroup>();
+        var circle = Make<VantleToggle>("Circle", t => t.group = shapes, rect);
+        var mask = rect.Owner.AddComponent<UIFocusMaskController>();
+        mask._rTrans = rect;
+        mask._durSecond = 0.3f;
+        mask._lstStgShapes = [circle];
+        rect.Owner.SetActive(true);
+        return mask;
+    }
+
     public TutorialSkip Skip()
     {
         var rect = Element("Skip");

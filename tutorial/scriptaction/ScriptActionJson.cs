@@ -63,7 +63,7 @@ public class ScriptActionJson
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            Log.Exception(e);
+            Log.Error(e);
             return null;
         }
     }
