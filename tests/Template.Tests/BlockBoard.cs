@@ -37,11 +37,7 @@ internal sealed class BlockBoard
         sensorBox.IsTrigger = true;
         Sensor = sensorObject.AddComponent<SensorCheckForExit>();
         Sensor.nameOfObjectToCheck = "movablecube";
-        var cam = new SceneObject("Main Camera", Root.Transform);
-        cam.Transform.Position = new Vector3(0f, 30f, 0f);
-        cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        Camera = cam.AddComponent<Camera>();
-        Camera.IsMain = true;
+        Camera = TopDownPointer.Camera(Root.Transform);
     }
 
     public TemplateWorld World { get; }
@@ -91,16 +87,5 @@ internal sealed class BlockBoard
         return o;
     }
 
-    public void Tap(Block block) => Tap(block.Transform.Position);
-
-    public void Tap(Vector3 world)
-    {
-        var screen = Camera.WorldToScreenPoint(world);
-        var at = new Vector2(screen.X, screen.Y);
-        var input = World.Engine.Input.Script!;
-        input.Press(at);
-        World.Frame();
-        input.Release(at);
-        World.Frame();
-    }
+    public void Tap(Block block) => TopDownPointer.Tap(World, Camera, block.Transform.Position);
 }

@@ -1,0 +1,35 @@
+using System.Globalization;
+using Platform;
+
+namespace Trellon;
+
+/// <summary>The "LEFT: " count of screws not yet sent to a container; it may go below zero.</summary>
+public class ScrewsLeftCounter : Component
+{
+    public string prefix = "LEFT: ";
+    public UiLabel? counterText;
+    public ShowcaseParent? showcaseParent;
+    public int countOfScrewsLeft;
+
+    protected override void OnBegin()
+    {
+        counterText = GetComponentInChildren<UiLabel>(includeInactive: true);
+        showcaseParent = ShowcaseParent.Of(this);
+        countOfScrewsLeft = showcaseParent?.GetComponentsInChildren<ScrewForJam>().Length ?? 0;
+        Show();
+    }
+
+    public void DecreaseCounter()
+    {
+        countOfScrewsLeft--;
+        Show();
+    }
+
+    private void Show()
+    {
+        if (counterText is not null)
+        {
+            counterText.Text = prefix + countOfScrewsLeft.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

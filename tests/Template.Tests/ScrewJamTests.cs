@@ -1,0 +1,118 @@
+using System.Numerics;
+using Platform;
+using Trellon;
+using static Trellon.StackColors.StackColor;
+
+namespace Template.Tests;
+
+public class ScrewJamTests
+{
+    [Fact]
+    public void Ruzavev_run_by_pointer_fills_containers_in_turn_passes_a_screw_through_the_buffer_and_drops_cubes()
+    {
+        using var w = new TemplateWorld();
+        var board = new ScrewJamBoard(w);
+        var red = board.Container(Red, 2);
+        var blue = board.Container(Blue, 2);
+        var a = board.Cube(new Vector3(-2f, 0f, 0f), Red, Blue);
+        var b = board.Cube(new Vector3(2f, 0f, 0f), Red, Blue);
+        board.Counter.SetUpCollectable(0, 2);
+        var (a0, a1, b0, b1) = (ScrewJamBoard.Screw(a, 0), ScrewJamBoard.Screw(a, 1), ScrewJamBoard.Screw(b, 0), ScrewJamBoard.Screw(b, 1));
+        w.Frame(2);
+        Assert.Equal("LEFT: 4", board.LeftText.Text);
+        Assert.Equal(new Rgba(1f, 0f, 0f), a0.thisColor);
+
+        board.Tap(a0);
+        w.Seconds(1.7f);
+        Assert.Same(board.Buffer.holes[0], a0.Transform.Parent!.Parent);
+        Assert.Same(board.Manager.containersHolderFinalPositions!.GetChild(0), blue.Transform.Parent);
+        Assert.Equal("LEFT: 4", board.LeftText.Text);
+
+        board.Tap(a1);
+        board.Tap(b1);
+        Assert.Equal("LEFT: 2", board.LeftText.Text);
+        w.Seconds(0.8f);
+        Assert.Null(a.Transform.Parent);
+        Assert.False(a.GetComponent<PhysicsBody>()!.IsKinematic);
+        Assert.Equal(1, board.Counter.GetCurrentlyCollected());
+        w.Seconds(1.5f);
+        Assert.True(blue.IsDestroyed);
+        Assert.Same(board.Manager.containersHolderFinalPositions!.GetChild(0), red.Transform.Parent);
+        Assert.Equal("LEFT: 1", board.LeftText.Text);
+        Assert.Same(red.holes[0], a0.reservedHole);
+
+        board.Tap(b0);
+        w.Seconds(1.5f);
+        Assert.Equal("LEFT: 0", board.LeftText.Text);
+        Assert.Equal(2, board.Counter.GetCurrentlyCollected());
+        Assert.True(board.Details.levelClearedPanel!.ActiveSelf);
+        Assert.False(b.GetComponent<PhysicsBody>()!.IsKinematic);
+        Assert.True(w.Log.Has("ContainerCheck_No more containers to move."));
+    }
+
+    [Fact]
+    public void A_full_buffer_fails_the_level_0_55_seconds_after_its_last_hole_was_taken()
+    {
+        using var w = new TemplateWorld();
+        var board = new ScrewJamBoard(w, bufferHoles: 1);
+        board.Container(Blue, 2);
+        var cube = board.Cube(Vector3.Zero, Red, Red);
+        var other = ScrewJamBoard.Screw(cube, 1);
+        w.Seconds(2f);
+        board.Tap(ScrewJamBoard.Screw(cube, 0));
+        w.Seconds(0.5f);
+        Assert.False(board.Details.levelFailedPanel!.ActiveSelf);
+        w.Seconds(0.1f);
+        Assert.True(board.Details.levelFailedPanel!.ActiveSelf);
+
+        board.Tap(other);
+        Assert.Null(other.reservedHole);
+        Assert.False(other.canUnscrewByClick);
+        board.Tap(other);
+        Assert.Same(cube.Transform, other.Transform.Parent!.Parent);
+    }
+
+    [Fact]
+    public void A_screw_still_unscrewing_when_its_container_leaves_goes_with_it_and_its_cube_still_falls()
+    {
+        using var w = new TemplateWorld();
+        var board = new ScrewJamBoard(w);
+        var blue = board.Container(Blue, 2);
+        var quick = board.Cube(new Vector3(-2f, 0f, 0f), Blue);
+        var slow = board.Cube(new Vector3(2f, 0f, 0f), 2f, Blue);
+        w.Seconds(2f);
+        board.Tap(ScrewJamBoard.Screw(quick, 0));
+        board.Tap(ScrewJamBoard.Screw(slow, 0));
+        w.Seconds(1f);
+        Assert.True(blue.IsDestroyed);
+        var slot = slow.Transform.GetChild(0).Owner;
+        w.Seconds(1.5f);
+        Assert.True(slot.IsDestroyed);
+        Assert.Null(slow.Transform.Parent);
+        Assert.False(slow.GetComponent<PhysicsBody>()!.IsKinematic);
+        Assert.False(w.Log.Has("Exception", LogLevel.Exception));
+    }
+
+    [Fact]
+    public void An_arriving_container_skips_a_buffer_screw_already_sent_on_so_its_hole_goes_to_the_next_one()
+    {
+        using var w = new TemplateWorld();
+        var board = new ScrewJamBoard(w, places: 2);
+        board.Container(Red, 1);
+        board.Container(Red, 1);
+        var first = board.Cube(new Vector3(-2f, 0f, 0f), Red);
+        var second = board.Cube(new Vector3(2f, 0f, 0f), Red);
+        var early = ScrewJamBoard.Screw(first, 0);
+        var late = ScrewJamBoard.Screw(second, 0);
+        w.Frame(2);
+        board.Tap(early);
+        board.Tap(late);
+        w.Seconds(0.6f);
+        early.Owner.GetComponent<ClipPlayer>()!.AddClip(new KeyframeClip("Unscrew", 2f).AddEvent(2f, nameof(ScrewForJam.OnUnscrewed)));
+        w.Seconds(2.1f);
+        Assert.NotSame(early.reservedHole, late.reservedHole);
+        Assert.False(board.Buffer.IsHole(late.reservedHole));
+        Assert.Equal("LEFT: 0", board.LeftText.Text);
+        Assert.Equal([false, false], board.Buffer.holeStatus);
+    }
+}
