@@ -9,8 +9,9 @@ namespace Platform.Physics;
 /// comes through <see cref="IPointerRaySource"/>) finds the
 /// collider under the pointer: enter and exit follow it; a press of the primary button over a collider notifies
 /// that collider's object, drags follow on later frames while the button is held, and the release goes to the same
-/// object, with a tap as well when the pointer is still over that collider. Only enabled components on active
-/// objects are told.
+/// object, with a tap as well when the pointer is still over that collider. Drags also go, with the gesture's
+/// <see cref="EventData"/>, to <see cref="IColliderPointerDragWithData"/>; a gesture that dragged ends, after its
+/// release and tap, with an end-of-drag to the same object. Only enabled components on active objects are told.
 /// </summary>
 public sealed class ColliderPointer
 {
@@ -28,6 +29,9 @@ public sealed class ColliderPointer
 
     /// <summary>The collider under the pointer as of this frame.</summary>
     public Collider? Hovered { get; private set; }
+
+    /// <summary>The primary button's current gesture, reused from frame to frame.</summary>
+    public ColliderPointerEventData EventData { get; } = new();
 
     /// <summary>The collider the held button went down on.</summary>
     public Collider? Pressed { get; private set; }
@@ -65,9 +69,16 @@ public sealed class ColliderPointer
             return;
         }
 
+        var data = EventData;
+        data.Delta = input.PointerPosition - data.Position;
+        data.Position = input.PointerPosition;
+        data.CurrentCollider = hit;
         if (input.GetButtonDown(0))
         {
             Pressed = hit;
+            data.PressPosition = input.PointerPosition;
+            data.PressCollider = hit;
+            data.Dragging = false;
             if (hit is not null)
             {
                 Send(hit, static c => (c as IColliderPointerPress)?.OnColliderPointerPress());
@@ -76,6 +87,8 @@ public sealed class ColliderPointer
         else if (input.GetButton(0) && Pressed is not null)
         {
             Send(Pressed, static c => (c as IColliderPointerDrag)?.OnColliderPointerDrag());
+            data.Dragging = true;
+            Send(Pressed, data, static (c, d) => (c as IColliderPointerDragWithData)?.OnColliderPointerDrag(d));
         }
         else if (input.GetButtonUp(0) && Pressed is { } pressed)
         {
@@ -85,10 +98,18 @@ public sealed class ColliderPointer
             {
                 Send(pressed, static c => (c as IColliderPointerTap)?.OnColliderPointerTap());
             }
+
+            if (data.Dragging)
+            {
+                Send(pressed, data, static (c, d) => (c as IColliderPointerEndDrag)?.OnColliderPointerEndDrag(d));
+                data.Dragging = false;
+            }
         }
     }
 
-    private void Send(Collider collider, Action<Component> call)
+    private void Send(Collider collider, Action<Component> call) => Send(collider, call, static (c, f) => f(c));
+
+    private void Send<TArg>(Collider collider, TArg arg, Action<Component, TArg> call)
     {
         var owner = collider.Owner;
         if (owner is null || owner.IsDestroyed)
@@ -108,7 +129,7 @@ public sealed class ColliderPointer
 
             try
             {
-                call(c);
+                call(c, arg);
             }
             catch (Exception ex)
             {

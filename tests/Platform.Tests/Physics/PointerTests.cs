@@ -33,6 +33,39 @@ public class PointerTests
         return cube.AddComponent<Clicks>();
     }
 
+    private sealed class Drags : Component, IColliderPointerRelease, IColliderPointerTap, IColliderPointerDragWithData, IColliderPointerEndDrag
+    {
+        public List<string> Log { get; } = new();
+
+        public void OnColliderPointerRelease() => Log.Add("release");
+
+        public void OnColliderPointerTap() => Log.Add("tap");
+
+        public void OnColliderPointerDrag(ColliderPointerEventData eventData) => Log.Add($"drag {eventData.Position.X} from {eventData.PressPosition.X} by {eventData.Delta.X}");
+
+        public void OnColliderPointerEndDrag(ColliderPointerEventData eventData) => Log.Add($"end {eventData.Position.X} on {eventData.PressCollider?.Name}");
+    }
+
+    [Fact]
+    public void A_gesture_that_dragged_ends_after_its_release_and_tap_with_the_event_data_and_a_plain_tap_does_not()
+    {
+        using var t = new TestEngine();
+        Camera(new Vector3(0f, 0f, -10f));
+        var cube = Primitives.CreateCube();
+        cube.Name = "Stack";
+        var drags = cube.AddComponent<Drags>();
+        t.Input.Press(Centre);
+        t.Step();
+        t.Input.MoveTo(Centre + new Vector2(10f, 0f));
+        t.Step();
+        t.Input.Release(Centre + new Vector2(10f, 0f));
+        t.Step();
+        t.Input.Tap(Centre);
+        t.Step();
+        t.Step();
+        Assert.Equal(["drag 550 from 540 by 10", "release", "tap", "end 550 on Stack", "release", "tap"], drags.Log);
+    }
+
     [Fact]
     public void Press_drag_and_release_over_the_same_collider_make_a_tap()
     {
