@@ -11,12 +11,14 @@ namespace Platform.Animation;
 public sealed class ClipCurve
 {
     private readonly List<VectorKey> _keys = new();
+    private readonly string[] _segments;
 
     public ClipCurve(string path, CurveChannel channel, params VectorKey[] keys)
     {
         Path = path ?? string.Empty;
         Channel = channel;
         _keys.AddRange(keys.OrderBy(static k => k.Time));
+        _segments = Path.Split('/', StringSplitOptions.RemoveEmptyEntries);
     }
 
     public string Path { get; }
@@ -51,14 +53,48 @@ public sealed class ClipCurve
         return _keys[^1].Value;
     }
 
-    internal void Apply(Transform root, float time)
+    /// <summary>Time of the last key; the value holds from there on.</summary>
+    internal float LastKeyTime => _keys.Count == 0 ? 0f : _keys[^1].Time;
+
+    /// <summary>The transform the path names under the root (as <see cref="Transform.Find"/>), or null.</summary>
+    internal Transform? Resolve(Transform root)
     {
-        var target = Path.Length == 0 ? root : root.Find(Path);
-        if (target is null)
+        var current = root;
+        foreach (var part in _segments)
         {
-            return;
+            if (current.ChildNamed(part) is not { } next)
+            {
+                return null;
+            }
+
+            current = next;
         }
 
+        return current;
+    }
+
+    /// <summary>
+    /// Whether a transform resolved earlier still sits at the path under the root: alive, with the names of the
+    /// path up its parents. A walk up the path, far cheaper than a search down the children.
+    /// </summary>
+    internal bool StillAt(Transform target, Transform root)
+    {
+        var current = target;
+        for (var i = _segments.Length - 1; i >= 0; i--)
+        {
+            if (current.Owner.IsDestroyed || current.Owner.Name != _segments[i] || current.Parent is not { } parent)
+            {
+                return false;
+            }
+
+            current = parent;
+        }
+
+        return current == root;
+    }
+
+    internal void Apply(Transform target, float time)
+    {
         var v = Evaluate(time);
         switch (Channel)
         {

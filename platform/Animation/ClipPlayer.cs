@@ -150,7 +150,7 @@ public sealed class ClipPlayer : Component, IAnimated
         {
             if (s.IsPlaying)
             {
-                s.Clip.Sample(Transform, Math.Clamp(s.Time, 0f, s.Length));
+                s.Sample(Transform, Math.Clamp(s.Time, 0f, s.Length));
             }
         }
     }

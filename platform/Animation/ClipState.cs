@@ -1,3 +1,5 @@
+using Platform.Core;
+
 namespace Platform.Animation;
 
 /// <summary>One clip on a player: its name there, time, speed, wrap mode and whether it plays.</summary>
@@ -14,6 +16,10 @@ public sealed class ClipState
     internal bool Fresh;
     [NonSerialized]
     internal bool StartedDuringAdvance;
+    [NonSerialized]
+    private CurveTargets? _targets;
+    [NonSerialized]
+    private int _heldGeneration;
 
     internal ClipState(string name, KeyframeClip clip)
     {
@@ -57,6 +63,7 @@ public sealed class ClipState
 
     internal void Start()
     {
+        _targets?.Reset();
         _playing = true;
         Generation++;
         Fresh = true;
@@ -70,4 +77,29 @@ public sealed class ClipState
     }
 
     internal void MoveTo(float time) => _time = time;
+
+    /// <summary>Applies the clip's curves at the time, to the targets resolved for this state.</summary>
+    internal void Sample(Transform root, float time) => Clip.Sample(root, time, _targets ??= new CurveTargets());
+
+    /// <summary>
+    /// Samples a clamped clip, but past its last key only once per play or time change: from there on every
+    /// sample writes the same values, which others (a tween) may since have moved on purpose.
+    /// </summary>
+    internal void SampleClamped(Transform root, float time)
+    {
+        if (time < Clip.LastKeyTime)
+        {
+            _heldGeneration = 0;
+        }
+        else if (_heldGeneration == Generation + 1)
+        {
+            return;
+        }
+        else
+        {
+            _heldGeneration = Generation + 1;
+        }
+
+        Sample(root, time);
+    }
 }

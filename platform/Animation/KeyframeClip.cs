@@ -43,14 +43,21 @@ public sealed class KeyframeClip : Asset
     {
         ArgumentNullException.ThrowIfNull(curve);
         _curves.Add(curve);
+        LastKeyTime = MathF.Max(LastKeyTime, curve.LastKeyTime);
         return this;
     }
 
-    internal void Sample(Transform root, float time)
+    /// <summary>Time of the last key of any curve: from there on sampling changes nothing.</summary>
+    internal float LastKeyTime { get; private set; }
+
+    internal void Sample(Transform root, float time, CurveTargets targets)
     {
         for (var i = 0; i < _curves.Count; i++)
         {
-            _curves[i].Apply(root, time);
+            if (targets.Get(_curves, i, root) is { } target)
+            {
+                _curves[i].Apply(target, time);
+            }
         }
     }
 }

@@ -157,7 +157,7 @@ public sealed class StateAnimator : Component, IAnimated
         };
         _head.Start();
         _head.MoveTo(normalizedTime * state.Clip.Length);
-        state.Clip.Sample(Transform, Math.Clamp(_head.Time, 0f, state.Clip.Length));
+        _head.Sample(Transform, Math.Clamp(_head.Time, 0f, state.Clip.Length));
     }
 
     private AnimatorState? Find(string name)

@@ -240,17 +240,7 @@ public class Transform : Component
                 continue;
             }
 
-            Transform? next = null;
-            for (var i = 0; i < current._children.Count; i++)
-            {
-                if (current._children[i].Owner.Name == part)
-                {
-                    next = current._children[i];
-                    break;
-                }
-            }
-
-            if (next is null)
+            if (current.ChildNamed(part) is not { } next)
             {
                 return null;
             }
@@ -259,6 +249,20 @@ public class Transform : Component
         }
 
         return current;
+    }
+
+    /// <summary>The first direct child with this exact name, or null.</summary>
+    internal Transform? ChildNamed(string name)
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (_children[i].Owner.Name == name)
+            {
+                return _children[i];
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Finds the first descendant with this exact name, depth-first pre-order (self excluded).</summary>

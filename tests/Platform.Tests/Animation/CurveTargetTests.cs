@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Platform.Tests.Animation;
+
+public class CurveTargetTests
+{
+    private static readonly Vector3 Open = new(0f, 2f, 0f);
+
+    private static (StateAnimator Animator, SceneObject Petals) Flower()
+    {
+        var flower = new SceneObject("flower");
+        var petals = new SceneObject("Petals");
+        petals.Transform.SetParent(flower.Transform);
+        var bloom = new KeyframeClip("bloom", 1f);
+        bloom.AddCurve(new ClipCurve("Petals", CurveChannel.LocalPosition, new VectorKey(0f, Vector3.Zero), new VectorKey(0.5f, Open)));
+        var wave = new KeyframeClip("wave", 1f);
+        wave.AddCurve(new ClipCurve("Petals", CurveChannel.LocalScale, new VectorKey(0f, Vector3.One), new VectorKey(1f, new Vector3(3f))));
+        var animator = flower.AddComponent<StateAnimator>();
+        animator.AddState("Bloom", bloom);
+        animator.AddState("Wave", wave, loop: true);
+        return (animator, petals);
+    }
+
+    [Fact]
+    public void A_curve_follows_its_path_when_the_child_is_renamed_moved_or_replaced()
+    {
+        using var t = new TestEngine();
+        var (animator, petals) = Flower();
+        animator.Play("Wave");
+        t.Frames(3, 0.1f);
+        Assert.NotEqual(Vector3.One, petals.Transform.LocalScale);
+
+        petals.Name = "Old";
+        var replacement = new SceneObject("Petals");
+        replacement.Transform.SetParent(animator.Transform);
+        t.Frames(2, 0.1f);
+        var left = petals.Transform.LocalScale;
+        t.Frames(2, 0.1f);
+        Assert.Equal(left, petals.Transform.LocalScale);
+        Assert.NotEqual(Vector3.One, replacement.Transform.LocalScale);
+
+        // Moved out from under the animated object: no longer the path's target.
+        replacement.Transform.SetParent(null);
+        var moved = replacement.Transform.LocalScale;
+        t.Frames(2, 0.1f);
+        Assert.Equal(moved, replacement.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_held_clip_end_is_written_once_and_again_after_a_replay()
+    {
+        using var t = new TestEngine();
+        var (animator, petals) = Flower();
+        animator.Play("Bloom");
+        t.Frames(8, 0.1f);
+        Assert.Equal(Open, petals.Transform.LocalPosition);
+
+        // Past the last key the held end is not written again: a move made since stays.
+        petals.Transform.LocalPosition = Vector3.UnitX;
+        t.Frames(3, 0.1f);
+        Assert.Equal(Vector3.UnitX, petals.Transform.LocalPosition);
+
+        animator.Play("Bloom", 0.9f);
+        petals.Transform.LocalPosition = Vector3.UnitX;
+        t.Frames(1, 0.1f);
+        Assert.Equal(Open, petals.Transform.LocalPosition);
+    }
+}
