@@ -1,5 +1,6 @@
 namespace App.Tests.Demo;
 
+[Collection(DemoRunCollection.Name)]
 public sealed class DemoScriptTests
 {
     [Theory]
