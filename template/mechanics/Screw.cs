@@ -1,0 +1,165 @@
+using System.Collections;
+using System.Numerics;
+using Platform;
+using Platform.Maths;
+
+namespace Trellon;
+
+/// <summary>
+/// A pin of the screw-pin boards: it lifts out of its hole spinning, and lands either back in its own hole (its
+/// plank keeps it) or in another hole (its plank lets go). While it is up a dummy keeps its place.
+/// </summary>
+public class Screw : Component
+{
+    public const string DummyName = "DummyScrew";
+
+    public Vector3 targetPosLevitate = new(0f, 0.13f, -0.4f);
+    public Vector3 startPos;
+    public Quaternion startRot;
+    public float rotSpeed1 = 630f;
+    public float rotSpeed2 = 165f;
+    public bool isScrewLevitating;
+    public ScrewManager? currentScrewManager;
+    public ShowcaseParent? showcaseParent;
+    public SceneObject? currentDummyScrewObject;
+
+    private const float Speed = 1.8f;
+    private const float Reach = 0.001f;
+
+    protected override void OnBegin() => showcaseParent = ShowcaseParent.Of(this);
+
+    public void SetScrewManager(ScrewManager? manager) => currentScrewManager = manager;
+
+    public ScrewManager? GetCurrentScrewManager() => currentScrewManager;
+
+    /// <summary>Lifts a resting screw or lowers a lifted one; true when it was lifted before the call.</summary>
+    public bool ChangeLevitation(bool isReturningToSamePosition)
+    {
+        var wasLifted = isScrewLevitating;
+        Transform.SetParent((showcaseParent ?? ShowcaseParent.Of(this))?.Transform, worldPositionStays: true);
+        StopAllRoutines();
+        if (!wasLifted)
+        {
+            isScrewLevitating = true;
+            if (currentScrewManager.IsAlive())
+            {
+                currentScrewManager.ReplaceToDummyScrew(this);
+            }
+            else
+            {
+                SpawnDummyScrew();
+            }
+
+            StartRoutine(Rise());
+        }
+        else
+        {
+            isScrewLevitating = false;
+            StartRoutine(Land(isReturningToSamePosition));
+        }
+
+        return wasLifted;
+    }
+
+    public void MoveAboveHole(Transform holeTransform)
+    {
+        StopAllRoutines();
+        Transform.SetParent(holeTransform.Parent, worldPositionStays: true);
+        startPos = holeTransform.Position;
+        Transform.Position = startPos + targetPosLevitate;
+        ChangeLevitation(false);
+    }
+
+    private IEnumerator Rise()
+    {
+        SetCollider(false);
+        startPos = Transform.Position;
+        startRot = Transform.Rotation;
+        var target = Transform.Position + targetPosLevitate;
+        while (isScrewLevitating)
+        {
+            Step(target, 1f);
+            if (Vector3.Distance(Transform.Position, target) < Reach)
+            {
+                break;
+            }
+
+            yield return Wait.EndOfFrame;
+        }
+
+        Transform.Position = target;
+        SetCollider(true);
+    }
+
+    private IEnumerator Land(bool isReturningToSamePosition)
+    {
+        SetCollider(false);
+        var target = Transform.Position - targetPosLevitate;
+        while (Vector3.Distance(Transform.Position, target) >= Reach)
+        {
+            Step(target, -1f);
+            yield return Wait.EndOfFrame;
+        }
+
+        Transform.Position = target;
+        Transform.Rotation = startRot;
+        if (currentScrewManager.IsAlive())
+        {
+            if (isReturningToSamePosition)
+            {
+                currentScrewManager.UndoDummyScrewReplace(this);
+            }
+            else
+            {
+                currentScrewManager.RemoveScrew(Owner);
+            }
+        }
+
+        SetCollider(true);
+        if (currentDummyScrewObject.IsAlive())
+        {
+            Objects.Destroy(currentDummyScrewObject);
+        }
+
+        currentDummyScrewObject = null;
+    }
+
+    private void Step(Vector3 target, float sense)
+    {
+        var dt = Clock.DeltaTime;
+        Transform.Position = MathX.MoveTowards(Transform.Position, target, Speed * dt);
+        Transform.Rotate(Rotation.Up, sense * rotSpeed1 * dt, Space.Self);
+        Transform.Rotate(Rotation.Right, sense * rotSpeed2 * dt, Space.World);
+    }
+
+    private void SetCollider(bool on)
+    {
+        if (GetComponent<Collider>() is { } collider)
+        {
+            collider.Enabled = on;
+        }
+    }
+
+    /// <summary>A solid stand-in with the screw's capsule, keeping its place while a screw that pins nothing is up.</summary>
+    public void SpawnDummyScrew()
+    {
+        if (currentDummyScrewObject.IsAlive())
+        {
+            Objects.Destroy(currentDummyScrewObject);
+        }
+
+        var dummy = new SceneObject(DummyName);
+        dummy.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+        dummy.AddComponent<PhysicsBody>().IsKinematic = true;
+        var capsule = dummy.AddComponent<CapsuleShape>();
+        if (GetComponent<CapsuleShape>() is { } own)
+        {
+            capsule.Center = own.Center;
+            capsule.Radius = own.Radius;
+            capsule.Height = own.Height;
+            capsule.Direction = own.Direction;
+        }
+
+        currentDummyScrewObject = dummy;
+    }
+}

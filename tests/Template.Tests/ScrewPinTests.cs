@@ -1,0 +1,175 @@
+using System.Numerics;
+using Platform;
+using Trellon;
+
+namespace Template.Tests;
+
+public class ScrewPinTests
+{
+    /// <summary>A "screw" mode with a pin picker, a camera (with the showcase camera controller) looking along +z, and the hole template.</summary>
+    private sealed class PinBoard
+    {
+        public PinBoard(TemplateWorld world)
+        {
+            World = world;
+            Root = new SceneObject("Screw Pins").AddComponent<ShowcaseParent>();
+            var cam = new SceneObject("Main Camera", Root.Transform);
+            cam.Transform.Position = new Vector3(0f, 0f, -20f);
+            Camera = cam.AddComponent<Camera>();
+            Camera.IsMain = true;
+            cam.AddComponent<MainCameraController>();
+            Picker = new SceneObject("Picker", Root.Transform).AddComponent<ClickableScrewManager>();
+            var hole = SceneObject.CreateTemplate("HolePrefab_Big");
+            hole.AddComponent<BoxShape>().Size = new Vector3(0.3f, 0.3f, 0.05f);
+            Assets.Register("HolePrefab_Big", hole);
+        }
+
+        public TemplateWorld World { get; }
+
+        public ShowcaseParent Root { get; }
+
+        public Camera Camera { get; }
+
+        public ClickableScrewManager Picker { get; }
+
+        public ScrewManager Plank(Vector3 at, Vector3 size)
+        {
+            var o = new SceneObject("Plank", Root.Transform);
+            o.Transform.Position = at;
+            o.AddComponent<BoxShape>().Size = size;
+            return o.AddComponent<ScrewManager>();
+        }
+
+        public Screw Pin(Vector3 at)
+        {
+            var o = new SceneObject("Screw", Root.Transform);
+            o.Transform.Position = at;
+            o.AddComponent<PhysicsBody>().IsKinematic = true;
+            var capsule = o.AddComponent<CapsuleShape>();
+            capsule.Radius = 0.2f;
+            capsule.Height = 0.6f;
+            capsule.Direction = CapsuleAxis.Z;
+            return o.AddComponent<Screw>();
+        }
+
+        public SceneObject Hole(Vector3 at)
+        {
+            var o = new SceneObject("HolePrefab Free", Root.Transform);
+            o.Transform.Position = at;
+            o.AddComponent<BoxShape>().Size = new Vector3(0.3f, 0.3f, 0.05f);
+            return o;
+        }
+
+        public void Tap(Vector3 world)
+        {
+            var screen = Camera.WorldToScreenPoint(world);
+            var at = new Vector2(screen.X, screen.Y);
+            World.Engine.Input.Script!.Press(at);
+            World.Frame();
+            World.Engine.Input.Script!.Release(at);
+            World.Frame();
+        }
+    }
+
+    private static List<SceneObject> Dummies() =>
+        Objects.FindAll<PhysicsBody>().Select(b => b.Owner).Where(o => o.Name == Screw.DummyName && !o.IsDestroyQueued).ToList();
+
+    [Fact]
+    public void A_pin_run_by_pointer_lifts_and_moves_pins_until_the_plank_swings_then_falls()
+    {
+        using var w = new TemplateWorld();
+        var board = new PinBoard(w);
+        var plank = board.Plank(Vector3.Zero, new Vector3(4f, 1f, 0.2f));
+        var left = board.Pin(new Vector3(-1.5f, 0f, -0.2f));
+        var right = board.Pin(new Vector3(1.5f, 0f, -0.2f));
+        var free = board.Hole(new Vector3(-3f, 4f, -0.3f));
+        var other = board.Hole(new Vector3(3f, 4f, -0.3f));
+        w.Seconds(0.15f);
+
+        w.Seconds(1.5f);
+        Assert.Equal(2, plank.activeHinges.Count);
+        Assert.Equal(2, Objects.FindAll<BoxShape>().Count(b => b.Owner.Name.StartsWith("HolePrefab_Big", StringComparison.Ordinal)));
+        Assert.Same(plank, left.currentScrewManager);
+        Assert.False(plank.canCheckForScrews);
+
+        board.Tap(left.Transform.Position);
+        w.Seconds(0.5f);
+        Assert.True(left.isScrewLevitating);
+        TemplateWorld.Near(new Vector3(-1.5f, 0.13f, -0.6f), left.Transform.Position);
+        Assert.True(plank.GetComponent<PhysicsBody>()!.IsKinematic);
+
+        board.Tap(free.Transform.Position);
+        w.Seconds(0.5f);
+        TemplateWorld.Near(free.Transform.Position, left.Transform.Position);
+        Assert.Null(left.currentScrewManager);
+        Assert.Single(plank.activeHinges);
+        Assert.False(plank.GetComponent<PhysicsBody>()!.IsKinematic);
+        w.Seconds(0.5f);
+        Assert.NotEqual(Quaternion.Identity, plank.Transform.Rotation);
+        TemplateWorld.Near(right.Transform.Position, plank.Transform.TransformPoint(plank.activeHinges[0].Anchor), 1e-2f);
+
+        board.Tap(right.Transform.Position);
+        w.Seconds(0.5f);
+        board.Tap(other.Transform.Position);
+        w.Seconds(0.5f);
+        var y = plank.Transform.Position.Y;
+        w.Seconds(0.5f);
+        Assert.Empty(plank.activeHinges);
+        Assert.True(plank.Transform.Position.Y < y - 0.5f);
+        Assert.Empty(Dummies());
+    }
+
+    [Fact]
+    public void Tapping_another_pin_sends_the_lifted_one_home_to_its_plank_and_each_landing_undoes_its_own_dummy()
+    {
+        using var w = new TemplateWorld();
+        var board = new PinBoard(w);
+        var plank = board.Plank(Vector3.Zero, new Vector3(4f, 1f, 0.2f));
+        var left = board.Pin(new Vector3(-1.5f, 0f, -0.2f));
+        var right = board.Pin(new Vector3(1.5f, 0f, -0.2f));
+        w.Seconds(1.5f);
+
+        board.Tap(left.Transform.Position);
+        w.Seconds(0.1f);
+        board.Tap(right.Transform.Position);
+        Assert.Same(right, board.Picker.currentActiveScrew);
+        Assert.Equal(2, Dummies().Count);
+        w.Seconds(0.5f);
+        TemplateWorld.Near(new Vector3(-1.5f, 0f, -0.2f), left.Transform.Position);
+        Assert.Same(plank, left.currentScrewManager);
+        Assert.Equal(left.Owner, plank.screws[0]);
+        Assert.Equal(left.GetComponent<PhysicsBody>(), plank.activeHinges[0].ConnectedBody);
+        Assert.True(right.isScrewLevitating);
+        Assert.NotEqual(right.GetComponent<PhysicsBody>(), plank.activeHinges[1].ConnectedBody);
+        Assert.True(plank.GetComponent<PhysicsBody>()!.IsKinematic);
+
+        board.Tap(plank.Transform.Position);
+        w.Seconds(0.5f);
+        Assert.Equal(right.GetComponent<PhysicsBody>(), plank.activeHinges[1].ConnectedBody);
+        Assert.Empty(Dummies());
+        Assert.Equal(2, plank.activeHinges.Count);
+    }
+
+    [Fact]
+    public void A_free_pin_leaves_a_solid_dummy_while_up_and_a_plank_without_pins_stays_still()
+    {
+        using var w = new TemplateWorld();
+        var board = new PinBoard(w);
+        var lone = board.Plank(new Vector3(0f, -5f, 0f), new Vector3(2f, 1f, 0.2f));
+        var pin = board.Pin(new Vector3(4f, 0f, -0.2f));
+        w.Seconds(1.5f);
+        Assert.Null(pin.currentScrewManager);
+        pin.ChangeLevitation(false);
+        var dummy = Dummies().Single();
+        Assert.False(dummy.GetComponent<CapsuleShape>()!.IsTrigger);
+        Assert.Equal(0.2f, dummy.GetComponent<CapsuleShape>()!.Radius);
+        pin.ChangeLevitation(true);
+        w.Seconds(0.5f);
+        Assert.True(dummy.IsDestroyed);
+        w.Seconds(1f);
+        Assert.True(lone.GetComponent<PhysicsBody>()!.IsKinematic);
+        TemplateWorld.Near(new Vector3(0f, -5f, 0f), lone.Transform.Position);
+        lone.UndoDummyScrewReplace();
+        Assert.True(w.Log.Has("NOTHING TO REPLACE_DUMMY"));
+    }
+}
