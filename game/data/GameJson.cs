@@ -1,10 +1,13 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 /// <summary>
 /// JSON of the game's plain records: public fields mapped by exact name, in declaration order, compact.
 /// A missing key keeps the field's default, unknown keys are ignored, a null or unset string is written as "".
+/// The records' contracts are generated at build time (<see cref="GameJsonContext"/>), so reading a level or the
+/// save needs no reflection.
 /// </summary>
 public static class GameJson
 {
@@ -13,17 +16,21 @@ public static class GameJson
         IncludeFields = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         Converters = { new NeverNullStringConverter() },
+        TypeInfoResolver = GameJsonContext.Default,
     };
 
-    public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
+    /// <summary>Writes a record of the game's data; a type outside <see cref="GameJsonContext"/> throws.</summary>
+    public static string Write<T>(T value) => JsonSerializer.Serialize(value, TypeInfo<T>());
 
     /// <summary>Parses the text into a new record; throws <see cref="JsonException"/> when it is not one.</summary>
     public static T Read<T>(string json) where T : class
     {
         ArgumentNullException.ThrowIfNull(json);
-        return JsonSerializer.Deserialize<T>(json, Options)
+        return JsonSerializer.Deserialize(json, TypeInfo<T>())
             ?? throw new JsonException($"The JSON text holds no {typeof(T).Name}.");
     }
+
+    private static JsonTypeInfo<T> TypeInfo<T>() => (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
 
     // Strings of the records are never null: a JSON null reads as "" and a null field writes as "".
     private sealed class NeverNullStringConverter : JsonConverter<string>

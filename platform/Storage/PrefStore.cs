@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.Json;
@@ -20,6 +21,7 @@ public sealed class PrefStore
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
     private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
+    private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
     private readonly Engine _engine;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
@@ -75,28 +77,49 @@ public sealed class PrefStore
     /// <summary>Writes the store to its file (atomically). Failures are logged; the values stay in memory.</summary>
     public void Save()
     {
-        var root = new JsonObject();
-        foreach (var (key, value) in Values)
-        {
-            root[key] = value switch
-            {
-                int i => new JsonObject { ["int"] = i },
-                float f => new JsonObject { ["float"] = f.ToString("R", CultureInfo.InvariantCulture) },
-                string s => new JsonObject { ["string"] = s },
-                _ => null,
-            };
-        }
-
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(root, PrefJson.Options);
-            AtomicFile.WriteAllBytes(FilePath, bytes, SaveStreamWrapper);
+            AtomicFile.WriteAllBytes(FilePath, Encode(Values), SaveStreamWrapper);
             IsDirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _engine.Logger.Write(LogLevel.Error, $"Preferences could not be saved: {e.Message}");
         }
+    }
+
+    // Indented, one object per key holding its type and value; floats as round-trip text. Written by hand, so a
+    // save needs no serializer metadata.
+    private static byte[] Encode(Dictionary<string, object> values)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values)
+            {
+                writer.WritePropertyName(key);
+                writer.WriteStartObject();
+                switch (value)
+                {
+                    case int i:
+                        writer.WriteNumber("int", i);
+                        break;
+                    case float f:
+                        writer.WriteString("float", f.ToString("R", CultureInfo.InvariantCulture));
+                        break;
+                    case string s:
+                        writer.WriteString("string", s);
+                        break;
+                }
+
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
     }
 
     internal void SaveIfDirty()
@@ -193,10 +216,5 @@ public sealed class PrefStore
         stream.ReadExactly(bytes);
         var preamble = Encoding.UTF8.Preamble;
         return bytes.AsSpan().StartsWith(preamble) ? bytes[preamble.Length..] : bytes;
-    }
-
-    private static class PrefJson
-    {
-        public static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
     }
 }

@@ -24,6 +24,28 @@ public class PrefsTests
     }
 
     [Fact]
+    public void The_store_file_keeps_its_indented_typed_format()
+    {
+        using var t = new TestEngine();
+        Prefs.SetInt("i", -3);
+        Prefs.SetFloat("f", 0.1f);
+        Prefs.SetString("s", "a\"b<é>");
+        Prefs.Save();
+
+        var nl = Environment.NewLine;
+        var expected = "{" + nl
+            + "  \"i\": {" + nl + "    \"int\": -3" + nl + "  }," + nl
+            + "  \"f\": {" + nl + "    \"float\": \"0.1\"" + nl + "  }," + nl
+            + "  \"s\": {" + nl + "    \"string\": \"a\\u0022b\\u003C\\u00E9\\u003E\"" + nl + "  }" + nl
+            + "}";
+        Assert.Equal(expected, File.ReadAllText(t.Engine.Prefs.FilePath));
+
+        Prefs.DeleteAll();
+        Prefs.Save();
+        Assert.Equal("{}", File.ReadAllText(t.Engine.Prefs.FilePath));
+    }
+
+    [Fact]
     public void Unsaved_values_are_saved_when_the_application_quits()
     {
         using var t = new TestEngine();
