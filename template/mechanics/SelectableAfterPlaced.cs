@@ -5,7 +5,7 @@ using Platform;
 namespace Trellon;
 
 /// <summary>A placed piece that can be lifted (levitation) and lowered again, with an outline while lifted.</summary>
-public partial class SelectableAfterPlaced : Component
+public partial class SelectableAfterPlaced : Component, IColliderPointerPress
 {
     public bool isLevitating;
     public float levitatingSpeed = 10f;
@@ -21,6 +21,31 @@ public partial class SelectableAfterPlaced : Component
     protected override void OnBegin() => canSelect = canSelectAtStart;
 
     public bool IsLevitating() => isLevitating;
+
+    public void OnColliderPointerPress()
+    {
+        if (!canSelect)
+        {
+            return;
+        }
+
+        Log.Info("clickedOn", this);
+        var showcase = ShowcaseParent.Of(this);
+        if (showcase is not null && showcase.IsAnyStackJumping())
+        {
+            return;
+        }
+
+        var cell = GetComponentInParent<GridChildrenAreSelectable>(includeInactive: true);
+        if (showcase is null || !showcase.IsSelectableLevitating() || cell is { } lifted && lifted.IsLevitating())
+        {
+            cell?.LevitateChildren();
+        }
+        else
+        {
+            cell?.TryToJump();
+        }
+    }
 
     public void SetLevitating(bool newValue) => isLevitating = newValue;
 

@@ -1,0 +1,41 @@
+using Platform;
+
+namespace Trellon;
+
+/// <summary>The root's queries over lifted pieces and free cells.</summary>
+public partial class ShowcaseParent
+{
+    public void SetLevitatingToFalseInAllChildren()
+    {
+        foreach (var piece in GetComponentsInChildren<SelectableAfterPlaced>(includeInactive: true))
+        {
+            piece.isLevitating = false;
+        }
+    }
+
+    private SelectableAfterPlaced? FirstLevitating()
+    {
+        foreach (var piece in GetComponentsInChildren<SelectableAfterPlaced>())
+        {
+            if (piece.isLevitating)
+            {
+                return piece;
+            }
+        }
+
+        return null;
+    }
+
+    public bool IsSelectableLevitating() => FirstLevitating() is not null;
+
+    public Rgba GetLevitatingColor() => FirstLevitating()?.GetComponent<ColorManager>()?.GetColor() ?? Rgba.White;
+
+    public GridChildrenAreSelectable? GetTempSelectedGridStack() => FirstLevitating()?.GetComponentInParent<GridChildrenAreSelectable>(includeInactive: true);
+
+    /// <summary>The selectable part of every free, active cell in hierarchy order; null where a cell has none.</summary>
+    public GridChildrenAreSelectable?[] GetActiveGrids() =>
+        [.. GetComponentsInChildren<OccupiedGrid>().Where(g => !g.IsOccupied()).Select(g => g.GetComponent<GridChildrenAreSelectable>())];
+
+    public GridChildrenAreSelectable?[] GetActiveGridsWhichCanBeDealtCardToo() =>
+        [.. GetComponentsInChildren<OccupiedGrid>().Where(g => !g.IsOccupied() && g.canDealToThisGrid).Select(g => g.GetComponent<GridChildrenAreSelectable>())];
+}
