@@ -8,11 +8,14 @@ namespace Bench;
 /// <summary>
 /// Boots the garden headless on a later level with its tutorials done, lets the automatic player play it and
 /// reports, per frame outside level loads, the bytes allocated on the loop's thread and the step time.
-/// Run: <c>dotnet run -c Release --project bench -- --garden [level] [frames]</c>.
+/// Run: <c>dotnet run -c Release --project bench -- --garden [level] [frames] [--types]</c>; with --types the
+/// sampled bytes by type follow.
 /// </summary>
 internal static class GardenBenchmark
 {
     public const string Flag = "--garden";
+    private const string TypesFlag = "--types";
+    private const int ShownTypes = 25;
     private const float Frame = 1f / 60f;
 
     // Frames right after a scene load build the level and run first starts: they belong to the load.
@@ -25,11 +28,23 @@ internal static class GardenBenchmark
         var folder = Directory.CreateTempSubdirectory("garden-bench-").FullName;
         try
         {
-            var result = Play(folder, level, frames);
+            using var sampler = args.Contains(TypesFlag) ? new AllocationSampler() : null;
+            var result = Play(folder, level, frames, sampler);
             Console.WriteLine($"Garden level {level}, {frames} frames, {result.Count} outside level loads ({result.Loads} loads):");
             Console.WriteLine($"  bytes per frame  median {Percentile(result.Bytes, 0.5),8:N0}  p99 {Percentile(result.Bytes, 0.99),8:N0}  max {result.Bytes.Max(),8:N0}  total {result.Bytes.Sum():N0}");
             Console.WriteLine($"  step time (µs)   median {Percentile(result.Micros, 0.5),8:N1}  p99 {Percentile(result.Micros, 0.99),8:N1}  max {result.Micros.Max(),8:N1}");
-            Console.WriteLine($"  frames allocating {result.Bytes.Count(b => b > 0):N0}; gen0 collections {result.Gen0}; moves {result.Moves}");
+            Console.WriteLine($"  frames allocating {result.Bytes.Count(b => b > 0):N0}; gen0 collections {result.Gen0}; moves {result.Moves} (the player's own {result.PlayerBytes:N0} bytes not counted)");
+            if (sampler is not null)
+            {
+                var sampled = sampler.ByType();
+                var total = Math.Max(1L, sampled.Sum(k => k.Value));
+                Console.WriteLine($"  sampled bytes by type outside loads ({total:N0} sampled):");
+                foreach (var (type, bytes) in sampled.Take(ShownTypes))
+                {
+                    Console.WriteLine($"    {bytes,12:N0}  {100.0 * bytes / total,5:N1}%  {type}");
+                }
+            }
+
             return 0;
         }
         finally
@@ -38,7 +53,7 @@ internal static class GardenBenchmark
         }
     }
 
-    private static GardenResult Play(string folder, int level, int frames)
+    private static GardenResult Play(string folder, int level, int frames, AllocationSampler? sampler)
     {
         File.WriteAllBytes(Path.Combine(folder, SaveFile.FileName),
             SaveFile.Encode(GameJson.Write(new GameData { lastLevelCompleted = level - 1, userID = "" })));
@@ -56,7 +71,9 @@ internal static class GardenBenchmark
             engine.Prefs.SetInt(name, 1);
         }
 
-        var player = AutoPlayer.Attach(engine);
+        // The player acts between measured frames: its planning is the benchmark's, not the game's.
+        var player = new AutoPlayer(engine.Input.Script!);
+        var playerBytes = 0L;
         var loaded = false;
         engine.Scenes.SceneLoaded += (_, _) => loaded = true;
         engine.Scenes.LoadAsync(0);
@@ -69,11 +86,25 @@ internal static class GardenBenchmark
         for (var i = 0; i < frames; i++)
         {
             loaded = false;
+            if (sampler is not null)
+            {
+                // A load that starts within the frame is sampled too; samples are rough anyway.
+                sampler.On = settle <= 0 && engine.Scenes.ActiveScene.Name == "Game";
+            }
+
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             engine.Step(Frame);
             var elapsed = Stopwatch.GetElapsedTime(start);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var planning = GC.GetAllocatedBytesForCurrentThread();
+            if (sampler is not null)
+            {
+                sampler.On = false;
+            }
+
+            player.AfterFrame();
+            playerBytes += GC.GetAllocatedBytesForCurrentThread() - planning;
             if (loaded)
             {
                 loads++;
@@ -91,7 +122,12 @@ internal static class GardenBenchmark
             micros.Add(elapsed.TotalMicroseconds);
         }
 
-        var result = new GardenResult(bytes, micros, loads, GC.CollectionCount(0) - gen0, player.Moves);
+        if (sampler is not null)
+        {
+            sampler.On = false;
+        }
+
+        var result = new GardenResult(bytes, micros, loads, GC.CollectionCount(0) - gen0, player.Moves, playerBytes);
         engine.Quit();
         return result;
     }
@@ -107,7 +143,7 @@ internal static class GardenBenchmark
         return sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
     }
 
-    private sealed record GardenResult(List<long> Bytes, List<double> Micros, int Loads, int Gen0, int Moves)
+    private sealed record GardenResult(List<long> Bytes, List<double> Micros, int Loads, int Gen0, int Moves, long PlayerBytes)
     {
         public int Count => Bytes.Count;
     }
