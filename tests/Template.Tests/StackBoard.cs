@@ -65,6 +65,16 @@ internal sealed class StackBoard
         return mesh.Owner.AddComponent<ParabolicJump>();
     }
 
+    /// <summary>A grey piece template that takes colours and jumps.</summary>
+    public static SceneObject PieceTemplate(string name = "Hexagon")
+    {
+        var piece = SceneObject.CreateTemplate(name);
+        piece.AddComponent<MeshVisual>().SharedMaterials = [new Material("Piece") { Colour = Rgba.Grey }];
+        piece.AddComponent<ColorManager>();
+        piece.AddComponent<ParabolicJump>();
+        return piece;
+    }
+
     public static Rgba[] Colours(CheckNeighbours cell) =>
         [.. cell.Transform.Children.Select(c => c.Owner.GetComponent<MeshVisual>()!.SharedMaterial!.Colour)];
 }

@@ -7,15 +7,6 @@ namespace Template.Tests;
 /// <summary>The cell operations bound to its match event: a new first piece, the board respawn and the place check.</summary>
 public class StackRefillTests
 {
-    private static SceneObject PieceTemplate(string name = "Coin")
-    {
-        var piece = SceneObject.CreateTemplate(name);
-        piece.AddComponent<MeshVisual>().SharedMaterials = [new Material("Piece") { Colour = Rgba.Grey }];
-        piece.AddComponent<ColorManager>();
-        piece.AddComponent<ParabolicJump>();
-        return piece;
-    }
-
     private static UnlockedColors Unlocked(Transform on, int count)
     {
         var unlocked = on.Owner.AddComponent<UnlockedColors>();
@@ -50,7 +41,7 @@ public class StackRefillTests
         respawner.minimumEmptyGridsNeededToSpawn = 1;
         var container = SceneObject.CreateTemplate("Container");
         var random = container.AddComponent<StackContainerRandomSpawn>();
-        random.gridPrefabSquare = PieceTemplate();
+        random.gridPrefabSquare = StackBoard.PieceTemplate();
         random.countOfStackToSpawnMin = random.countOfStackToSpawnMax = 2;
         var refilled = Follower(respawner.Transform, matchedCell.Transform, container);
         var elsewhere = Follower(respawner.Transform, other.Transform, container);
@@ -83,7 +74,7 @@ public class StackRefillTests
             cell.Owner.AddComponent<GridChildrenAreSelectable>();
         }
 
-        var template = PieceTemplate("New Piece");
+        var template = StackBoard.PieceTemplate("New Piece");
         template.GetComponent<ParabolicJump>()!.targetPositionOffset = new Vector3(0f, 0.5f, 0f);
         cell.spawnNewElementPrefab = template;
         cell.rotateNewElementAfterSpawn = new Vector3(0f, 90f, 0f);
