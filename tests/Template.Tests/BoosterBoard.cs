@@ -80,5 +80,9 @@ internal sealed class BoosterBoard
 
     public HammerSkill[] Hammers() => Objects.FindAll<HammerSkill>();
 
+    /// <summary>The smash effects in the scene (made at the scene root).</summary>
+    public SceneObject[] Effects() =>
+        [.. World.Engine.Scenes.ActiveScene.RootObjects.Where(o => o.Name.StartsWith(Effect.Name, StringComparison.Ordinal))];
+
     public List<string> Played() => ModeBuilder.Played(World.Engine).Select(p => p.Clip).ToList();
 }

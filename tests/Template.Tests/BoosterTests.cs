@@ -172,13 +172,13 @@ public class BoosterTests
         w.Seconds(BoosterBoard.StrikeTime + 0.05f);
         Assert.Contains("HammerSmash", b.Played());
         Assert.Null(SkillButton.currentlyTappedPiece);
-        Assert.Single(Objects.FindAll<SceneObject>().Where(o => o.Name.StartsWith(b.Effect.Name, StringComparison.Ordinal)));
+        Assert.Single(b.Effects());
         w.Seconds(1.2f);
 
         Assert.Equal(0, a.Transform.ChildCount);
         Assert.Equal(2, other.Transform.ChildCount);
         Assert.Equal(3, b.Board.Goal.GetCurrentlyCollected());
-        Assert.Empty(Objects.FindAll<SceneObject>().Where(o => o.Name.StartsWith(b.Effect.Name, StringComparison.Ordinal)));
+        Assert.Empty(b.Effects());
     }
 
     [Fact]
