@@ -101,23 +101,21 @@ public class SlicesOrderNextToEachOther : Component
                 break;
             }
 
-            var moving = tempMovingChild!;
-            var empty = tempSwitchingDisabledChild!;
-            var target = tempTargetLocalRot;
-            moving.SiblingIndex -= 1;
-            while (moving.IsAlive() && MathF.Abs(Quaternion.Dot(moving.LocalRotation, target)) <= 0.999999f)
+            // Runs on one plate share the slot fields, so side-by-side runs turn the same slot towards the same place.
+            tempMovingChild!.SiblingIndex -= 1;
+            while (tempMovingChild.IsAlive() && MathF.Abs(Quaternion.Dot(tempMovingChild.LocalRotation, tempTargetLocalRot)) <= 0.999999f)
             {
-                moving.LocalRotation = Rotation.RotateTowards(moving.LocalRotation, target, TurnDegreesPerSecond * Clock.DeltaTime);
+                tempMovingChild.LocalRotation = Rotation.RotateTowards(tempMovingChild.LocalRotation, tempTargetLocalRot, TurnDegreesPerSecond * Clock.DeltaTime);
                 yield return Wait.EndOfFrame;
             }
 
-            if (!moving.IsAlive() || !empty.IsAlive())
+            if (!tempMovingChild.IsAlive() || !tempSwitchingDisabledChild.IsAlive())
             {
                 yield break;
             }
 
-            moving.LocalRotation = target;
-            empty.Rotate(Vector3.UnitY, 360f / Transform.ChildCount);
+            tempMovingChild.LocalRotation = tempTargetLocalRot;
+            tempSwitchingDisabledChild.Rotate(Vector3.UnitY, 360f / Transform.ChildCount);
             if (AreSlicesNextToEachOther())
             {
                 break;
