@@ -157,13 +157,7 @@ public class NutsOnBoltsTests
         board.Bolt("Wall", new Vector3(3f, 0f, 0f), 90f);
         w.Seconds(0.5f);
 
-        board.Tap(bolt);
-        var reach = 0f;
-        for (var i = 0; i < 60; i++)
-        {
-            w.Frame();
-            reach = MathF.Max(reach, bolt.Transform.Position.X);
-        }
+        var reach = Reach(board, bolt, 0f);
 
         // The tip ray (0.28 beyond the start, 0.1 inside the end) sees the wall before the shaft touches it.
         Assert.InRange(reach, 0.6f, 0.85f);
@@ -187,13 +181,7 @@ public class NutsOnBoltsTests
         block.AddComponent<SphereShape>().Radius = 0.1f;
         w.Seconds(0.5f);
 
-        board.Tap(bolt, 1f);
-        var reach = 0f;
-        for (var i = 0; i < 60; i++)
-        {
-            w.Frame();
-            reach = MathF.Max(reach, bolt.Transform.Position.X);
-        }
+        var reach = Reach(board, bolt, 1f);
 
         // The nut (radius 0.3) meets the small block 0.35 above the axis after about 0.36 units of the slide.
         Assert.InRange(reach, 0.3f, 0.5f);
@@ -202,6 +190,20 @@ public class NutsOnBoltsTests
         Assert.True(bolt.canClickOnBolt);
         Assert.False(nut.canMove);
         Assert.False(nut.canMoveBack);
+    }
+
+    /// <summary>Taps the bolt (along x) and answers the farthest x it reached in the next second.</summary>
+    private static float Reach(NutsBoard board, BoltMover bolt, float behind)
+    {
+        board.Tap(bolt, behind);
+        var reach = bolt.Transform.Position.X;
+        for (var i = 0; i < 60; i++)
+        {
+            board.World.Frame();
+            reach = MathF.Max(reach, bolt.Transform.Position.X);
+        }
+
+        return reach;
     }
 
     // ----- nut contacts -----
