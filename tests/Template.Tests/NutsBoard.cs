@@ -40,7 +40,7 @@ internal sealed class NutsBoard
         Counter.OnCollectedAll.AddListener(Levels.ActivateLevelClearedPanel);
         Details = Levels.checkForLevelsInChildren!.GetComponentInChildren<SetUpLevelDetailsUI>(includeInactive: true)!;
         Board = new SceneObject("Board", Details.levelObject!.Transform);
-        var sensorObject = new SceneObject("Exit", Root.Transform) { Layer = IgnoreRaycast };
+        var sensorObject = new SceneObject("Exit", Board.Transform) { Layer = IgnoreRaycast };
         var sensorBox = sensorObject.AddComponent<BoxShape>();
         sensorBox.Size = new Vector3(sensorSize, sensorSize, 4f);
         sensorBox.IsTrigger = true;
