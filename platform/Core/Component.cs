@@ -19,7 +19,8 @@ public abstract class Component : EngineObject
 
     /// <summary>Started, enabled, alive and active in the hierarchy: the update loops test only this flag.</summary>
     internal bool _tickable;
-    internal List<RoutineState>? _routines;
+    // The routines this component runs, newest first (linked through their states).
+    internal RoutineState? _routines;
     internal TypeTraits _traits = null!;
 
     /// <summary>The scene object this component belongs to.</summary>

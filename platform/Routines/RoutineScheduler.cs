@@ -54,19 +54,23 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Component owner)
     {
-        var list = owner._routines;
-        if (list is null || list.Count == 0)
+        if (owner._routines is null)
         {
             return;
         }
 
-        // Stopping runs the bodies' finally blocks, which may start or stop routines: work on a copy.
-        var copy = _spareLists.Count > 0 ? _spareLists.Pop() : new List<RoutineState>(list.Count);
-        copy.AddRange(list);
-        list.Clear();
-        foreach (var r in copy)
+        // Stopping runs the bodies' finally blocks, which may start or stop routines: the list is taken out first
+        // (routines started meanwhile stay), then stopped oldest first.
+        var copy = _spareLists.Count > 0 ? _spareLists.Pop() : new List<RoutineState>();
+        while (owner._routines is { } r)
         {
-            Stop(r);
+            r.Unlink();
+            copy.Add(r);
+        }
+
+        for (var i = copy.Count - 1; i >= 0; i--)
+        {
+            Stop(copy[i]);
         }
 
         copy.Clear();
@@ -90,7 +94,7 @@ public sealed class RoutineScheduler
         }
 
         routine._body = body;
-        (owner._routines ??= new List<RoutineState>(2)).Add(routine);
+        routine.Link();
         routine._inActive = true;
         _active.Add(routine);
         Advance(routine);
@@ -305,7 +309,7 @@ public sealed class RoutineScheduler
         r._condition = null;
         r._waitingFor = default;
         r._child = default;
-        r._owner._routines?.Remove(r);
+        r.Unlink();
         _ended.Add(r);
         _dirty = true;
         try

@@ -25,7 +25,52 @@ internal sealed class RoutineState
     // A nested body's routine, which dies with this one.
     internal Routine _child;
     internal bool _inActive;
+
+    // Neighbours in the owner's list of routines.
+    internal RoutineState? _ownerPrev;
+    internal RoutineState? _ownerNext;
+    internal bool _linked;
     internal int _inEndOfFrame;
 
     public bool IsRunning => _body is not null;
+
+    /// <summary>Puts the routine first in its owner's list.</summary>
+    public void Link()
+    {
+        var head = _owner._routines;
+        _ownerPrev = null;
+        _ownerNext = head;
+        if (head is not null)
+        {
+            head._ownerPrev = this;
+        }
+
+        _owner._routines = this;
+        _linked = true;
+    }
+
+    public void Unlink()
+    {
+        if (!_linked)
+        {
+            return;
+        }
+
+        if (_ownerPrev is null)
+        {
+            _owner._routines = _ownerNext;
+        }
+        else
+        {
+            _ownerPrev._ownerNext = _ownerNext;
+        }
+
+        if (_ownerNext is not null)
+        {
+            _ownerNext._ownerPrev = _ownerPrev;
+        }
+
+        _ownerPrev = _ownerNext = null;
+        _linked = false;
+    }
 }
