@@ -15,6 +15,7 @@ namespace Platform.Core;
 internal sealed class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Plans = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ValuePlans = new();
     private static readonly FieldInfo EnabledField =
         typeof(Component).GetField("_enabled", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -213,7 +214,7 @@ internal sealed class Cloner
         {
             var copy = RuntimeHelpers.GetUninitializedObject(type);
             _map[value] = copy;
-            foreach (var f in AllFields(type))
+            foreach (var f in ValuePlans.GetOrAdd(type, static t => AllFields(t).ToArray()))
             {
                 f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType));
             }
