@@ -20,6 +20,7 @@ internal static class ShowcaseScene
     private static readonly (string Category, (ModeSpec Spec, Func<ModePlace, ModeFrame> Build)[] Modes)[] Layout =
     [
         ("Blocks", [(PlinkorMode.Spec, PlinkorMode.Build), (ZorvaneMode.Spec, ZorvaneMode.Build)]),
+        ("Bottles", [(ZiviroMode.Spec, ZiviroMode.Build)]),
     ];
 
     /// <summary>The mode names in showing order.</summary>
