@@ -39,10 +39,7 @@ internal static class BlockParts
     {
         var o = new SceneObject(CubeName + " " + name, parent);
         o.Transform.LocalPosition = localAt;
-        var mesh = o.AddComponent<MeshVisual>();
-        mesh.MeshName = "Cube";
-        mesh.LocalBounds = new AxisBox(Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f));
-        mesh.SharedMaterial = ShowcasePalette.Material("Block", colour);
+        ShowcaseMesh.Add(o, new Vector3(0.9f, 0.9f, 0.9f), colour);
         o.AddComponent<BoxShape>().IsTrigger = true;
         o.AddComponent<PhysicsBody>().IsKinematic = true;
         var block = o.AddComponent<Block>();
@@ -59,9 +56,6 @@ internal static class BlockParts
     {
         var o = new SceneObject("Floor", parent);
         o.Transform.LocalPosition = new Vector3(0f, y, 0f);
-        var mesh = o.AddComponent<MeshVisual>();
-        mesh.MeshName = "Cube";
-        mesh.LocalBounds = new AxisBox(Vector3.Zero, size);
-        mesh.SharedMaterial = ShowcasePalette.Material("Floor", ShowcasePalette.Board);
+        ShowcaseMesh.Add(o, size, ShowcasePalette.Board);
     }
 }
