@@ -50,6 +50,7 @@ internal static class HexagonMode
             grid.gridPrefabHexagon = cell;
             grid.outerRings = rings;
             grid.columnDistance = CellSpacing;
+            grid.gridMat = ShowcasePalette.Material("Cell", ShowcasePalette.Cell);
 
             // Laid out now, so the lose detector and the queue find the cells when they start.
             grid.UpdateGrid();
@@ -72,7 +73,7 @@ internal static class HexagonMode
     {
         var cell = SceneObject.CreateTemplate("Hexagon Cell");
         cell.Layer = CellLayer;
-        ShowcaseMesh.Add(cell, new Vector3(0.95f, 0.1f, 0.95f), ShowcasePalette.Cell, new Vector3(0f, -0.1f, 0f));
+        ShowcaseMesh.Add(cell, new Vector3(0.75f, 0.1f, 0.75f), ShowcasePalette.Cell, new Vector3(0f, -0.1f, 0f));
         cell.AddComponent<SphereShape>().Radius = 0.4f;
         var caster = cell.AddComponent<SphereCaster>();
         caster.sphereRadius = 0.7f;
@@ -85,7 +86,7 @@ internal static class HexagonMode
     private static SceneObject PieceTemplate()
     {
         var piece = SceneObject.CreateTemplate("Hexagon");
-        ShowcaseMesh.Add(piece, new Vector3(0.8f, 0.1f, 0.8f), Rgba.Grey);
+        ShowcaseMesh.Add(piece, new Vector3(0.7f, 0.1f, 0.7f), Rgba.Grey);
         piece.AddComponent<ColorManager>();
         piece.AddComponent<ParabolicJump>();
         return piece;
