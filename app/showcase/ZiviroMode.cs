@@ -16,9 +16,9 @@ internal static class ZiviroMode
     public static readonly ModeSpec Spec = new("Ziviro Dev", "Ziviro LevelManager", 2, CollectedStacksCounter.CollectionType.Piece, Goals: null);
 
     private const float SlotStep = 2f;
-    private const float FrontZ = -0.6f;
+    private const float FrontZ = -0.1f;
     private const float LineStep = 1.6f;
-    private const float BeltZ = 0.8f;
+    private const float BeltZ = 1.3f;
     private const int BeltPositions = 4;
     private const int CansPerBox = 4;
     private const float FilledClipSeconds = 1.2f;
@@ -89,12 +89,46 @@ internal static class ZiviroMode
                 belt.EnsureColorListMatchesTotalCans();
                 belt.FillUpLineWithCans();
                 belt.fillUpLineWithCans = false;
+                if (Engine.Current.IsPlaying)
+                {
+                    PaintInPlay(belt);
+                }
+            }
+
+            if (Engine.Current.IsPlaying)
+            {
+                PaintInPlay(controller.middleLineBoxPresence, controller.middleLineSlots, controller);
+                PaintInPlay(controller.bottomLineBoxPresence, controller.bottomLineSlots, controller);
             }
         }
 
         foreach (var level in frame.LevelObjects)
         {
             level.SetActive(false);
+        }
+    }
+
+    // The aids colour through the editor's path, which play skips: a scene rebuilt in play (a reload) paints its
+    // boxes and cans itself.
+    private static void PaintInPlay(List<LineBox> presence, Transform[] slots, BoxJumpController controller)
+    {
+        for (var i = 0; i < presence.Count && i < slots.Length; i++)
+        {
+            if (presence[i].hasBox && slots[i].ChildCount > 0)
+            {
+                slots[i].GetChild(0).Owner.GetComponent<ColorManager>()?.ChangeColor(controller.GetColorFromEnum(presence[i].boxColor));
+            }
+        }
+    }
+
+    private static void PaintInPlay(ConveyorBelt belt)
+    {
+        for (var i = 0; i < belt.canPositions.Length; i++)
+        {
+            if (belt.canPositions[i].ChildCount > 0)
+            {
+                belt.SetCanColor(belt.canPositions[i].GetChild(0).Owner, i, isChangingInEditor: false);
+            }
         }
     }
 

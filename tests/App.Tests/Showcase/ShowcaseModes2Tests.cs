@@ -47,12 +47,12 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
             engine.Logger.AddSink(log);
             Assert.Null(ShowcaseApp.Boot(engine, "Ziviro Dev", keepLog: true));
             engine.RunFor(0.5f);
-            AssertDealt(expectedCans: [8, 12]);
+            AssertDealt(expectedCans: [8, 12], onlyShown: true);
             Assert.DoesNotContain(log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
 
             ShowcaseReport.Modes()[0].GetComponentInChildren<LevelManager>(includeInactive: true)!.ReloadGame();
             engine.RunFor(0.5f);
-            AssertDealt(expectedCans: [8, 12]);
+            AssertDealt(expectedCans: [8, 12], onlyShown: false);
         }
         finally
         {
@@ -61,7 +61,8 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
     }
 
     // Per level: every box the lines hold, and belts carrying as many cans as those boxes take, in their colours.
-    private static void AssertDealt(int[] expectedCans)
+    // Composed in edit mode, a level takes its colours when it first shows; rebuilt in play, at once.
+    private static void AssertDealt(int[] expectedCans, bool onlyShown)
     {
         var mode = ShowcaseReport.Modes().Single(m => m.Name == "Ziviro Dev");
         var levels = mode.GetComponentInChildren<LevelManager>(includeInactive: true)!;
@@ -69,13 +70,22 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
         for (var i = 0; i < levels.levels.Count; i++)
         {
             var level = levels.levels[i]!;
+            if (onlyShown && !level.ActiveSelf)
+            {
+                continue;
+            }
+
             var boxes = level.GetComponentsInChildren<BoxSpacesForCans>(includeInactive: true);
+            var lines = level.GetComponentInChildren<BoxJumpController>(includeInactive: true)!;
             var belts = level.GetComponentsInChildren<ConveyorBelt>(includeInactive: true);
             Assert.Equal(expectedCans[i], boxes.Length * 4);
             Assert.Equal(expectedCans[i], belts.Sum(b => b.totalCans));
             var boxColours = boxes.Select(b => b.GetComponent<ColorManager>()!.GetColor()).OrderBy(c => c.ToString()).ToList();
-            var canColours = belts.SelectMany(b => b.selectedCanColors).Select(c => mode.GetComponentInChildren<BoxJumpController>(includeInactive: true)!.GetColorFromEnum(c));
+            var canColours = belts.SelectMany(b => b.selectedCanColors).Select(lines.GetColorFromEnum);
             Assert.Equal(boxColours.SelectMany(c => Enumerable.Repeat(c, 4)), canColours.OrderBy(c => c.ToString()));
+            Assert.All(belts, b => Assert.All(b.canPositions.Where(p => p.ChildCount > 0), p => Assert.Equal(
+                lines.GetColorFromEnum(b.selectedCanColors[p.SiblingIndex]),
+                p.GetChild(0).Owner.GetComponent<ColorManager>()!.GetColor())));
         }
     }
 }
