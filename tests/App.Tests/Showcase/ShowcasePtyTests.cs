@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using App.Rendering;
 using App.Showcase;
 using App.Terminal;
 using App.Tests.Terminal;
@@ -107,18 +108,10 @@ public class ShowcasePtyTests(ITestOutputHelper output)
     }
 
     // The cells of each drag's ends, found as the session will meet them: each drag made in turn in-process.
-    private static List<((int Column, int Row) From, (int Column, int Row) To)> PlanDrags(string mode, params (Vector3 From, Vector3 To)[] drags)
-    {
-        var folder = Directory.CreateTempSubdirectory("showcase-plan-").FullName;
-        try
+    private static List<((int Column, int Row) From, (int Column, int Row) To)> PlanDrags(string mode, params (Vector3 From, Vector3 To)[] drags) =>
+        InProcess(mode, (engine, mapping) =>
         {
-            using var engine = new Engine(new EngineOptions { DataFolder = folder });
-            engine.MakeCurrent();
-            var mapping = TerminalFrontEnd.PictureMapping(Columns, Rows);
-            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ((int)mapping.ScreenWidth, (int)mapping.ScreenHeight);
-            Assert.Null(ShowcaseApp.Boot(engine, mode, keepLog: true));
-            engine.RunFor(3f);
-            var plan = new List<((int, int), (int, int))>();
+            var plan = new List<((int Column, int Row) From, (int Column, int Row) To)>();
             foreach (var (from, to) in drags)
             {
                 var a = mapping.ScreenToCell(OnScreen(from));
@@ -138,12 +131,7 @@ public class ShowcasePtyTests(ITestOutputHelper output)
             }
 
             return plan;
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
-    }
+        });
 
     private static Vector2 OnScreen(Vector3 world)
     {
@@ -167,17 +155,9 @@ public class ShowcasePtyTests(ITestOutputHelper output)
     // Where the named objects of the mode sit in the terminal when each is clicked: an in-process run of the scene
     // at the terminal's screen size clicks each cell in turn and waits as the terminal session does, since boards
     // move as they are played (a holder re-centres when a block leaves).
-    private static List<(int Column, int Row)> Plan(string mode, string[] steps)
-    {
-        var folder = Directory.CreateTempSubdirectory("showcase-plan-").FullName;
-        try
+    private static List<(int Column, int Row)> Plan(string mode, string[] steps) =>
+        InProcess(mode, (engine, mapping) =>
         {
-            using var engine = new Engine(new EngineOptions { DataFolder = folder });
-            engine.MakeCurrent();
-            var mapping = TerminalFrontEnd.PictureMapping(Columns, Rows);
-            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ((int)mapping.ScreenWidth, (int)mapping.ScreenHeight);
-            Assert.Null(ShowcaseApp.Boot(engine, mode, keepLog: true));
-            engine.RunFor(3f);
             var cells = new List<(int Column, int Row)>();
             foreach (var step in steps)
             {
@@ -194,6 +174,21 @@ public class ShowcasePtyTests(ITestOutputHelper output)
             }
 
             return cells;
+        });
+
+    // The showcase at the terminal's screen size, started on the mode and settled, given to the planner.
+    private static T InProcess<T>(string mode, Func<Engine, TerminalMapping, T> plan)
+    {
+        var folder = Directory.CreateTempSubdirectory("showcase-plan-").FullName;
+        try
+        {
+            using var engine = new Engine(new EngineOptions { DataFolder = folder });
+            engine.MakeCurrent();
+            var mapping = TerminalFrontEnd.PictureMapping(Columns, Rows);
+            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ((int)mapping.ScreenWidth, (int)mapping.ScreenHeight);
+            Assert.Null(ShowcaseApp.Boot(engine, mode, keepLog: true));
+            engine.RunFor(3f);
+            return plan(engine, mapping);
         }
         finally
         {
