@@ -12,6 +12,9 @@ internal sealed class AppOptions
           --seed N            seed of the random generator
           --autoplay          the automatic player plays (a demo)
           --demo              run the UI demo instead of the garden game
+          --showcase          run the puzzle template's showcase instead of the garden game
+          --mode NAME         with --showcase: the mode focused at start (e.g. "Plinkor 3D")
+          --log FILE          keep the log, written to this file only (the showcase silences it otherwise)
           --headless          run without a terminal; prints the final state
           --frames N          with --headless: frames to run (default 600)
           --script FILE       with --headless: input script, one command per line
@@ -24,6 +27,9 @@ internal sealed class AppOptions
         The mouse drags faucets and clicks buttons.
         In the demo (--demo) the mouse taps items, buttons and the chest, a long press on an item opens its tooltip,
         a drag pans the 2D area; Tab moves between buttons, Enter or Space presses, M switches the music's mute, Q quits.
+        In the showcase (--showcase) the mouse plays the focused mode; the arrows step between modes and categories,
+        W, A, S, D fly (faster with Shift), E and Q zoom, F focuses the nearest mode, C switches the perspective,
+        Esc quits.
         """;
 
     public string? DataFolder { get; private set; }
@@ -34,6 +40,15 @@ internal sealed class AppOptions
 
     /// <summary>Whether the UI demo runs instead of the game.</summary>
     public bool Demo { get; private set; }
+
+    /// <summary>Whether the template showcase runs instead of the game.</summary>
+    public bool Showcase { get; private set; }
+
+    /// <summary>The showcase mode focused at start (null: the first).</summary>
+    public string? Mode { get; private set; }
+
+    /// <summary>The file the log is written to; null when the run keeps no log.</summary>
+    public string? LogFile { get; private set; }
 
     public bool Headless { get; private set; }
 
@@ -78,6 +93,27 @@ internal sealed class AppOptions
                     break;
                 case "--demo":
                     o.Demo = true;
+                    break;
+                case "--showcase":
+                    o.Showcase = true;
+                    break;
+                case "--mode":
+                    o.Mode = Value();
+                    if (string.IsNullOrWhiteSpace(o.Mode) || o.Mode.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--mode needs a mode name";
+                        return null;
+                    }
+
+                    break;
+                case "--log":
+                    o.LogFile = Value();
+                    if (o.LogFile is null)
+                    {
+                        error = "--log needs a file";
+                        return null;
+                    }
+
                     break;
                 case "--headless":
                     o.Headless = true;
@@ -170,6 +206,16 @@ internal sealed class AppOptions
             return "--autoplay plays the garden game, not the demo.";
         }
 
+        if (Showcase && (Demo || AutoPlay))
+        {
+            return Demo ? "--showcase and --demo are two different runs; give one." : "--autoplay plays the garden game, not the showcase.";
+        }
+
+        if (Mode is not null && !Showcase)
+        {
+            return "--mode applies only with --showcase.";
+        }
+
         if (ScriptFile is { } script)
         {
             if (Directory.Exists(script))
@@ -183,7 +229,7 @@ internal sealed class AppOptions
             }
         }
 
-        return OutputProblem("--screenshot", ScreenshotFile) ?? OutputProblem("--text", TextFrameFile) ?? DataProblem();
+        return OutputProblem("--screenshot", ScreenshotFile) ?? OutputProblem("--text", TextFrameFile) ?? OutputProblem("--log", LogFile) ?? DataProblem();
     }
 
     /// <summary>The one rule for output files: a name, in a folder that exists, and not a folder itself.</summary>

@@ -1,5 +1,6 @@
 using App.Demo;
 using App.Rendering;
+using App.Showcase;
 using Platform;
 
 namespace App;
@@ -51,6 +52,16 @@ internal sealed class HeadlessRun
             (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = DemoApp.HeadlessScreen;
             transcript = DemoApp.Boot(engine);
         }
+        else if (_options.Showcase)
+        {
+            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ShowcaseApp.HeadlessScreen;
+            if (ShowcaseApp.Boot(engine, _options.Mode, keepLog: _options.LogFile is not null) is { } problem)
+            {
+                errors.WriteLine(problem);
+                Startup.SaveAndQuit(engine);
+                return 2;
+            }
+        }
         else if (!Startup.RegisterAndBoot(engine))
         {
             errors.WriteLine("No scenes to run.");
@@ -59,7 +70,14 @@ internal sealed class HeadlessRun
 
         if (script is not null)
         {
-            script.Run(engine, engine.Input.Script!, Frame, transcript is null ? null : DemoLocator.Find, transcript is null ? null : name => DemoShot(engine, name, transcript, errors));
+            if (_options.Showcase)
+            {
+                script.Run(engine, engine.Input.Script!, Frame, ShowcaseLocator.Find, name => ScriptShot(engine, name, errors));
+            }
+            else
+            {
+                script.Run(engine, engine.Input.Script!, Frame, transcript is null ? null : DemoLocator.Find, transcript is null ? null : name => DemoShot(engine, name, transcript, errors));
+            }
         }
         else
         {
@@ -91,6 +109,10 @@ internal sealed class HeadlessRun
         {
             output.Write(transcript.ToString());
         }
+        else if (_options.Showcase)
+        {
+            output.WriteLine(ShowcaseReport.Summary());
+        }
         else
         {
             output.WriteLine(GameStatus.Summary());
@@ -101,13 +123,16 @@ internal sealed class HeadlessRun
     }
 
     // A demo script's screenshot goes into the data folder under its name, and is noted in the transcript.
-    private static void DemoShot(Engine engine, string name, DemoTranscript transcript, TextWriter errors)
+    private static void DemoShot(Engine engine, string name, DemoTranscript transcript, TextWriter errors) =>
+        transcript.Add(ScriptShot(engine, name, errors) ? "screenshot " + Path.GetFileName(name) : "screenshot failed " + name);
+
+    // A script's screenshot: the current frame, into the data folder under the file name the script gives.
+    private static bool ScriptShot(Engine engine, string name, TextWriter errors)
     {
         var screen = RenderPass.Of(engine).Screen;
         screen.FollowScreen();
         new SceneRasterizer(engine).RenderFrame(screen);
-        var path = Path.Combine(engine.Device.PersistentDataPath, Path.GetFileName(name));
-        transcript.Add(WriteScreenshot(engine, path, errors) ? "screenshot " + Path.GetFileName(name) : "screenshot failed " + name);
+        return WriteScreenshot(engine, Path.Combine(engine.Device.PersistentDataPath, Path.GetFileName(name)), errors);
     }
 
     /// <summary>Writes the terminal picture of the current frame (100 x 40 cells) as plain text.</summary>

@@ -9,7 +9,8 @@ namespace App;
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>press X Y</c>, <c>move X Y</c>, <c>release</c>, <c>tap X Y</c>
 /// (screen pixels, origin lower left), <c>pressworld X Y Z</c>, <c>moveworld X Y Z</c>, <c>tapworld X Y Z</c>
 /// (a world point seen through the main camera), <c>key NAME</c>; with a locator, <c>pressat NAME</c>,
-/// <c>moveat NAME</c> and <c>tapat NAME</c> aim at a named element; <c>holdloads FRACTION</c> and
+/// <c>moveat NAME</c> and <c>tapat NAME</c> aim at a named element (a name with spaces goes in double quotes);
+/// <c>holdloads FRACTION</c> and
 /// <c>releaseloads</c> hold scene loads at a progress and let them go; <c>screenshot FILE</c> asks for a picture.
 /// </summary>
 internal sealed class InputScript
@@ -44,7 +45,7 @@ internal sealed class InputScript
                 continue;
             }
 
-            var command = ParseCommand(parts, out var reason);
+            var command = ParseCommand(Quoted(line, parts), out var reason);
             if (command is null)
             {
                 error = $"line {i + 1}: {reason}";
@@ -230,6 +231,15 @@ internal sealed class InputScript
                 reason = "unknown command " + parts[0];
                 return null;
         }
+    }
+
+    // A command whose argument is one double-quoted text (spaces kept) reads as the command and that text.
+    private static string[] Quoted(string line, string[] parts)
+    {
+        var rest = line.Trim()[parts[0].Length..].Trim();
+        return rest.Length >= 2 && rest[0] == '"' && rest[^1] == '"' && rest.IndexOf('"', 1) == rest.Length - 1
+            ? [parts[0], rest[1..^1]]
+            : parts;
     }
 
     private static bool Numbers(string[] parts, int count, out float[] numbers)

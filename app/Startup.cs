@@ -18,6 +18,13 @@ internal static class Startup
             Seed = options.Seed,
             LogToConsole = logToConsole,
         });
+        if (options.LogFile is { } log)
+        {
+            var sink = new LogFileSink(log);
+            engine.Logger.AddSink(sink);
+            engine.SetService(sink);
+        }
+
         engine.Device.IsMobile = false;
         engine.Device.PlatformName = "LinuxPlayer";
 
@@ -67,6 +74,7 @@ internal static class Startup
         }
 
         engine.Quit();
+        engine.FindService<LogFileSink>()?.Dispose();
     }
 
     private static bool RegisterScenes(Engine engine) => SceneSetup.Register(engine);

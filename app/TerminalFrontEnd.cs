@@ -130,6 +130,15 @@ internal sealed class TerminalFrontEnd
         {
             App.Demo.DemoApp.Boot(engine);
         }
+        else if (_options.Showcase)
+        {
+            if (App.Showcase.ShowcaseApp.Boot(engine, _options.Mode, keepLog: _options.LogFile is not null) is { } problem)
+            {
+                session.Restore();
+                Console.Error.WriteLine(problem);
+                return 2;
+            }
+        }
         else if (!Startup.RegisterAndBoot(engine))
         {
             session.Restore();
@@ -175,7 +184,7 @@ internal sealed class TerminalFrontEnd
                 }
                 else
                 {
-                    if (!_options.Demo)
+                    if (!_options.Demo && !_options.Showcase)
                     {
                         fit.Apply(engine);
                     }
@@ -186,7 +195,7 @@ internal sealed class TerminalFrontEnd
                 last = frameStart;
                 foreach (var e in terminal.FrameKeys)
                 {
-                    if (e.Key == Key.Q)
+                    if (e.Key == (_options.Showcase ? Key.Escape : Key.Q) && !help)
                     {
                         code = 0;
                     }
@@ -202,7 +211,7 @@ internal sealed class TerminalFrontEnd
                     {
                         help = false;
                     }
-                    else if (!_options.AutoPlay && !_options.Demo && !tooSmall)
+                    else if (!_options.AutoPlay && !_options.Demo && !_options.Showcase && !tooSmall)
                     {
                         keyboard.Press(e.Key);
                     }
@@ -220,22 +229,25 @@ internal sealed class TerminalFrontEnd
                 }
                 else
                 {
-                    if (!_options.AutoPlay && !_options.Demo)
+                    var garden = !_options.AutoPlay && !_options.Demo && !_options.Showcase;
+                    if (garden)
                     {
                         keyboard.AfterFrame(engine);
                     }
 
                     picture.Compose(screen, drawer.Rasterizer.Marks, mapping, pictureCanvas);
-                    TerminalMarks.Draw(pictureCanvas, mapping, keyboard, terminal, !_options.AutoPlay);
+                    TerminalMarks.Draw(pictureCanvas, mapping, keyboard, terminal, !_options.AutoPlay && !_options.Showcase);
                     canvas.Blit(pictureCanvas, 0, 0);
                     var status = _options.Demo
                         ? App.Demo.DemoApp.StatusLine(columns)
-                        : GameStatus.StatusLine(engine, haptics, columns, !_options.AutoPlay && keyboard.AwaitsMove);
+                        : _options.Showcase
+                            ? App.Showcase.ShowcaseStatus.StatusLine(engine, columns)
+                            : GameStatus.StatusLine(engine, haptics, columns, !_options.AutoPlay && keyboard.AwaitsMove);
                     canvas.Fill(0, rows - 1, columns, 1, new Cell(' ', StatusForeground, StatusBackground));
                     canvas.Text(0, rows - 1, status, StatusForeground, StatusBackground);
                     if (help)
                     {
-                        DrawHelp(canvas);
+                        DrawHelp(canvas, _options.Showcase ? App.Showcase.ShowcaseStatus.Help : GameStatus.Keys);
                     }
                 }
 
@@ -286,19 +298,19 @@ internal sealed class TerminalFrontEnd
         canvas.Text((columns - text.Length) / 2, rows / 2, text, 0xFFFFFF, 0x000000);
     }
 
-    private static void DrawHelp(TextCanvas canvas)
+    private static void DrawHelp(TextCanvas canvas, string[] keys)
     {
-        var width = Math.Min(canvas.Width - 2, GameStatus.Keys.Max(k => k.Length) + 4);
-        var height = Math.Min(canvas.Height - 2, GameStatus.Keys.Length + 4);
+        var width = Math.Min(canvas.Width - 2, keys.Max(k => k.Length) + 4);
+        var height = Math.Min(canvas.Height - 2, keys.Length + 4);
         var x = (canvas.Width - width) / 2;
         var y = (canvas.Height - height) / 2;
         const int fg = 0xFFFFFF;
         const int bg = 0x303848;
         canvas.Fill(x, y, width, height, new Cell(' ', fg, bg));
         canvas.Text(x + 2, y + 1, "Keys (? to close)", 0xFFE080, bg);
-        for (var i = 0; i < GameStatus.Keys.Length && i + 3 < height; i++)
+        for (var i = 0; i < keys.Length && i + 3 < height; i++)
         {
-            var line = GameStatus.Keys[i];
+            var line = keys[i];
             canvas.Text(x + 2, y + 3 + i, line.Length > width - 4 ? line[..(width - 4)] : line, fg, bg);
         }
     }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Platform;
+using Trellon;
+
+namespace App.Showcase;
+
+/// <summary>
+/// What the block modes share: the moves counter on the mode's screen (running out fails the level), the grid
+/// lattice, the free-place search, the exit sensor around the board (on the ignore-raycast layer, outside every cast)
+/// and the blocks themselves, drawn as boxes in their palette colour.
+/// </summary>
+internal static class BlockParts
+{
+    public const string CubeName = "MovableCube";
+
+    /// <summary>The layer of markers and sensors: no cast of the template reaches it.</summary>
+    public const int SensorLayer = 2;
+
+    public static void Board(ModeFrame frame, int moves, float exitSize)
+    {
+        var root = frame.Root.Transform;
+        var label = frame.ScreenLabel("Moves", new Vector2(0.5f, 0.93f), Vector2.Zero, string.Empty);
+        var constraint = label.Owner.AddComponent<MovesConstraint>();
+        constraint.countOfMovesAtStart = moves;
+        constraint.playTickingAnimAtMoves = 0;
+        constraint.OnOutOfMoves.AddListener(frame.Levels.ActivateLevelFailedPanel);
+        new SceneObject("Lattice", root).AddComponent<GridMovementsController>();
+        new SceneObject("Search", root).AddComponent<PossibleGridPositions>();
+
+        var sensor = new SceneObject("Exit", root) { Layer = SensorLayer };
+        var box = sensor.AddComponent<BoxShape>();
+        box.Size = new Vector3(exitSize, 4f, exitSize);
+        box.IsTrigger = true;
+        sensor.AddComponent<SensorCheckForExit>().nameOfObjectToCheck = CubeName.ToLowerInvariant();
+    }
+
+    /// <summary>A block that slides along its direction when tapped; the name keeps <see cref="CubeName"/> in front.</summary>
+    public static Block Cube(Transform parent, string name, Vector3 localAt, Block.MoveDirection direction, Rgba colour, float distance)
+    {
+        var o = new SceneObject(CubeName + " " + name, parent);
+        o.Transform.LocalPosition = localAt;
+        var mesh = o.AddComponent<MeshVisual>();
+        mesh.MeshName = "Cube";
+        mesh.LocalBounds = new AxisBox(Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f));
+        mesh.SharedMaterial = ShowcasePalette.Material("Block", colour);
+        o.AddComponent<BoxShape>().IsTrigger = true;
+        o.AddComponent<PhysicsBody>().IsKinematic = true;
+        var block = o.AddComponent<Block>();
+        block.collidingObjectsName = CubeName;
+        block.movementDirection = direction;
+        block.moveDistance = distance;
+        block.bounceAmount = 0.2f;
+        block.rayCheckDistanceForNextBlockOnCollision = 1f;
+        return block;
+    }
+
+    /// <summary>A flat slab under the board, so the board reads as one piece.</summary>
+    public static void Floor(Transform parent, Vector3 size, float y = -0.6f)
+    {
+        var o = new SceneObject("Floor", parent);
+        o.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        var mesh = o.AddComponent<MeshVisual>();
+        mesh.MeshName = "Cube";
+        mesh.LocalBounds = new AxisBox(Vector3.Zero, size);
+        mesh.SharedMaterial = ShowcasePalette.Material("Floor", ShowcasePalette.Board);
+    }
+}

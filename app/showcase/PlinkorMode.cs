@@ -1,0 +1,46 @@
+using System.Numerics;
+using Platform;
+using Trellon;
+using static Trellon.Block.MoveDirection;
+
+namespace App.Showcase;
+
+/// <summary>
+/// "Plinkor 3D": blocks on a flat board slide out along their arrow when tapped; a block in the way stops them.
+/// Each level's goal is its number of blocks (from the mode name); 20 moves for both levels.
+/// </summary>
+internal static class PlinkorMode
+{
+    public static readonly ModeSpec Spec = new("Plinkor 3D", "Plinkor LevelManager", 2, CollectedStacksCounter.CollectionType.Piece, Goals: null);
+
+    private const int Moves = 20;
+    private const float ExitSize = 12f;
+    private const float SlideDistance = 10f;
+
+    /// <summary>Per level: the blocks as (x, z, direction, palette index), tapped in this order to clear it.</summary>
+    private static readonly (float X, float Z, Block.MoveDirection Direction, int Colour)[][] Levels =
+    [
+        [(-2f, 0f, Forward, 0), (0f, 0f, Back, 1), (2f, 0f, Right, 2)],
+        [(0f, 2f, Forward, 3), (0f, 0f, Forward, 4), (-2f, -2f, Left, 5), (2f, -2f, Right, 1)],
+    ];
+
+    public static ModeFrame Build(ModePlace place)
+    {
+        var frame = ModeFrame.Build(Spec, place);
+        BlockParts.Board(frame, Moves, ExitSize);
+        var colours = frame.Palette.colors;
+        for (var level = 0; level < Levels.Length; level++)
+        {
+            var parent = frame.LevelObjects[level].Transform;
+            BlockParts.Floor(parent, new Vector3(7f, 0.2f, 7f));
+            var blocks = Levels[level];
+            for (var i = 0; i < blocks.Length; i++)
+            {
+                var b = blocks[i];
+                BlockParts.Cube(parent, (level + 1) + "." + (i + 1), new Vector3(b.X, 0f, b.Z), b.Direction, colours[b.Colour], SlideDistance);
+            }
+        }
+
+        return frame;
+    }
+}

@@ -1,0 +1,29 @@
+using Platform;
+using Trellon;
+
+namespace App.Showcase;
+
+/// <summary>The showcase's six piece colours (in palette order) and the plain colours of boards and panels.</summary>
+internal static class ShowcasePalette
+{
+    public static readonly Rgba Board = new(0.55f, 0.58f, 0.62f);
+    public static readonly Rgba Cell = new(0.78f, 0.8f, 0.84f);
+    public static readonly Rgba Wood = new(0.72f, 0.52f, 0.3f);
+    public static readonly Rgba Metal = new(0.7f, 0.72f, 0.76f);
+    public static readonly Rgba Panel = new(0.12f, 0.16f, 0.24f, 0.92f);
+    public static readonly Rgba Button = new(0.95f, 0.75f, 0.2f);
+    public static readonly Rgba Text = new(1f, 1f, 1f);
+    public static readonly Rgba Background = new(0.16f, 0.2f, 0.27f);
+
+    /// <summary>A fresh palette asset: blue, red, yellow, green, orange, purple.</summary>
+    public static StackColors Colours() => new()
+    {
+        colors =
+        [
+            new Rgba(0f, 0f, 1f), new Rgba(1f, 0f, 0f), new Rgba(1f, 0.92156863f, 0.015686275f),
+            new Rgba(0f, 1f, 0f), new Rgba(1f, 0.5f, 0f), new Rgba(0.5f, 0f, 1f),
+        ],
+    };
+
+    public static Material Material(string name, Rgba colour) => new(name) { Colour = colour };
+}

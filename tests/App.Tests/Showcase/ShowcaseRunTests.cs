@@ -1,0 +1,66 @@
+using System.Buffers.Binary;
+
+namespace App.Tests.Showcase;
+
+/// <summary>The showcase run headless from the command line on the shipped per-mode scripts, from an empty data folder.</summary>
+[Collection(ShowcaseRunCollection.Name)]
+public sealed class ShowcaseRunTests : IDisposable
+{
+    private static readonly string Scripts = Path.Combine(AppContext.BaseDirectory, "Content", "Scripts", "showcase");
+    private readonly string _dir = Directory.CreateTempSubdirectory("showcase-run-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Theory]
+    [InlineData("plinkor.txt", "Plinkor 3D", "plinkor.png")]
+    public void A_mode_script_clears_level_1_steps_to_level_2_and_a_restart_opens_level_2(string script, string mode, string shot)
+    {
+        var data = Path.Combine(_dir, "data");
+        var (code, output, errors) = Run("--showcase", "--headless", "--seed", "5", "--data", data, "--script", Path.Combine(Scripts, script));
+        Assert.True(code == 0, errors);
+        Assert.StartsWith(mode + ": level 2 (index 1), collected 0/", Line(output, mode), StringComparison.Ordinal);
+        Assert.EndsWith("panel none, stored 1", Line(output, mode), StringComparison.Ordinal);
+
+        var bytes = File.ReadAllBytes(Path.Combine(data, shot));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+        Assert.Equal((1280, 720), (BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20))));
+
+        (code, output, errors) = Run("--showcase", "--headless", "--frames", "3", "--data", data);
+        Assert.True(code == 0, errors);
+        Assert.StartsWith(mode + ": level 2 (index 1)", Line(output, mode), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--mode", "Nowhere", "--showcase", "--headless" }, "--mode Nowhere: no such mode")]
+    [InlineData(new[] { "--mode", "Zorvane", "--headless" }, "--mode applies only with --showcase.")]
+    [InlineData(new[] { "--showcase", "--demo", "--headless" }, "--showcase and --demo are two different runs; give one.")]
+    [InlineData(new[] { "--showcase", "--mode" }, "--mode needs a mode name")]
+    public void Bad_showcase_options_stop_the_run_with_one_line(string[] args, string expected)
+    {
+        var (code, _, errors) = Run([.. args, "--data", Path.Combine(_dir, "bad")]);
+        Assert.Equal(2, code);
+        Assert.StartsWith(expected, errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_script_line_the_parser_does_not_know_stops_the_run_naming_its_line()
+    {
+        var script = Path.Combine(_dir, "bad.txt");
+        File.WriteAllText(script, "wait 1\nkey DownArrow\nfly away\n");
+        var (code, output, errors) = Run("--showcase", "--headless", "--data", Path.Combine(_dir, "d"), "--script", script);
+        Assert.Equal(2, code);
+        Assert.Empty(output);
+        Assert.Contains("line 3: unknown command fly", errors, StringComparison.Ordinal);
+    }
+
+    private static string Line(string output, string mode) =>
+        output.Split('\n').Single(l => l.StartsWith(mode + ": ", StringComparison.Ordinal));
+
+    private static (int Code, string Output, string Errors) Run(params string[] args)
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var code = Program.Run(args, output, errors, () => false);
+        return (code, output.ToString(), errors.ToString());
+    }
+}
