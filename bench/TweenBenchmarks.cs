@@ -5,20 +5,18 @@ using Platform;
 namespace Bench;
 
 /// <summary>
-/// Frame cost of 1,000 running tweens (bytes per frame should be 0), and the cost of killing the tweens of one
-/// target among 10,000 (it should not grow with the number of tweens).
+/// Frame cost of 1,000 running tweens (bytes per frame should be 0) and the cost of starting a tween (bytes should be
+/// 0 once warm). Killing by target is in <see cref="TweenKillBenchmarks"/>.
 /// </summary>
 [MemoryDiagnoser]
 public class TweenBenchmarks
 {
     private const int Running = 1_000;
-    private const int Crowd = 10_000;
-    private const int KillsPerInvoke = 1_000;
+    private const int Batch = 1_000;
     private static readonly Action<float> Ignore = static _ => { };
 
     private Engine _engine = null!;
-    private object[] _targets = null!;
-    private int _next;
+    private Transform _box = null!;
 
     [GlobalSetup(Target = nameof(FrameWith1000Tweens))]
     public void SetupFrame()
@@ -36,40 +34,42 @@ public class TweenBenchmarks
         }
     }
 
-    [GlobalSetup(Target = nameof(KillByTargetAmong10000))]
-    public void SetupCrowd()
+    [GlobalSetup(Targets = [nameof(StartValueTween), nameof(StartTransformTween)])]
+    public void SetupStarts()
     {
         _engine = NewEngine();
-        _targets = new object[Crowd];
-        for (var i = 0; i < Crowd; i++)
-        {
-            _targets[i] = new object();
-            Tweens.Value(0f, 1f, 1f, Ignore).SetTarget(_targets[i]).SetLoops(-1);
-        }
-
+        _box = new SceneObject("box").Transform;
         _engine.Step(1f / 60f);
     }
 
     [Benchmark]
     public void FrameWith1000Tweens() => _engine.Step(1f / 60f);
 
-    /// <summary>Kills one target's tween and gives the target a new one, so the crowd stays at 10,000.</summary>
-    [Benchmark(OperationsPerInvoke = KillsPerInvoke)]
-    public void KillByTargetAmong10000()
+    /// <summary>Starts a float tween through a shared setter and kills it.</summary>
+    [Benchmark(OperationsPerInvoke = Batch)]
+    public void StartValueTween()
     {
-        for (var i = 0; i < KillsPerInvoke; i++)
+        for (var i = 0; i < Batch; i++)
         {
-            var target = _targets[_next];
-            _next = (_next + 1) % Crowd;
-            Tweens.Kill(target);
-            Tweens.Value(0f, 1f, 1f, Ignore).SetTarget(target).SetLoops(-1);
+            Tweens.Value(0f, 1f, 1f, Ignore).Kill();
         }
 
-        // A frame without time sweeps the killed tweens out of the list.
         _engine.Step(0f);
     }
 
-    private static Engine NewEngine()
+    /// <summary>Starts a move of a transform and kills it.</summary>
+    [Benchmark(OperationsPerInvoke = Batch)]
+    public void StartTransformTween()
+    {
+        for (var i = 0; i < Batch; i++)
+        {
+            _box.TweenMove(Vector3.One, 1f).Kill();
+        }
+
+        _engine.Step(0f);
+    }
+
+    internal static Engine NewEngine()
     {
         var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "garden-bench") });
         engine.MakeCurrent();

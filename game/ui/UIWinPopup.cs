@@ -88,7 +88,7 @@ public sealed class UIWinPopup : UIPopup
             .Append(main.TweenScale(1.2f, 0.2f))
             .AppendInterval(0.25f)
             .Append(main.TweenScale(1f, 0.2f));
-        _sequence.SetUnscaled().SetTarget(main)
+        _sequence.Value.SetUnscaled().SetTarget(main)
             .OnComplete(() => _sequence = null)
             .OnKill(() =>
             {

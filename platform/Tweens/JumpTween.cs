@@ -6,23 +6,18 @@ namespace Platform.Tweens;
 /// A jump to an end point: the eased progress carries the value from start to end while it hops up along world y
 /// the given number of times (each hop a parabola of the jump power, timed by the raw progress).
 /// </summary>
-internal sealed class JumpTween : Tween
+internal sealed class JumpTween : TweenCore
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
-    private readonly Vector3 _endValue;
-    private readonly float _power;
-    private readonly int _jumps;
+    private TweenAccess<Vector3> _access;
+    private Vector3 _endValue;
+    private float _power;
+    private int _jumps;
     private Vector3 _start;
     private Vector3 _end;
 
-    public JumpTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float power, int jumps, float duration)
-        : base(runner, duration)
+    public void Setup(TweenAccess<Vector3> access, Vector3 end, float power, int jumps)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        _getter = getter;
-        _setter = setter;
+        _access = access;
         _endValue = end;
         _power = power;
         _jumps = Math.Max(1, jumps);
@@ -30,7 +25,7 @@ internal sealed class JumpTween : Tween
 
     private protected override void Begin()
     {
-        _start = _getter();
+        _start = _access.Get();
         _end = _relative ? _start + _endValue : _endValue;
     }
 
@@ -45,6 +40,8 @@ internal sealed class JumpTween : Tween
         var phase = Math.Clamp(progress, 0f, 1f) * _jumps;
         var hop = phase - MathF.Floor(phase);
         v.Y += 4f * _power * hop * (1f - hop);
-        _setter(_snapping ? TweenMath.Snap(v) : v);
+        _access.Set(_snapping ? TweenMath.Snap(v) : v);
     }
+
+    private protected override void Release() => _access = default;
 }

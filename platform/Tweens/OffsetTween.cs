@@ -9,26 +9,17 @@ namespace Platform.Tweens;
 /// shakes). The value is a vector read and written through delegates, or a transform's local rotation, offset
 /// by Euler angles about its own axes.
 /// </summary>
-internal abstract class OffsetTween : Tween
+internal abstract class OffsetTween : TweenCore
 {
-    private readonly Func<Vector3>? _getter;
-    private readonly Action<Vector3>? _setter;
-    private readonly Transform? _rotated;
+    private TweenAccess<Vector3> _access;
+    private Transform? _rotated;
     private Vector3 _startValue;
     private Quaternion _startRotation;
 
-    private protected OffsetTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, float duration)
-        : base(runner, duration)
+    /// <summary>Offsets a vector reached through its access, or (with a transform to rotate) a local rotation.</summary>
+    private protected void SetupTarget(TweenAccess<Vector3> access, Transform? rotated)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        _getter = getter;
-        _setter = setter;
-    }
-
-    private protected OffsetTween(TweenRunner runner, Transform rotated, float duration)
-        : base(runner, duration)
-    {
+        _access = access;
         _rotated = rotated;
     }
 
@@ -48,7 +39,7 @@ internal abstract class OffsetTween : Tween
         }
         else
         {
-            _startValue = _getter!();
+            _startValue = _access.Get();
         }
 
         Prepare();
@@ -64,6 +55,12 @@ internal abstract class OffsetTween : Tween
         }
 
         var v = _startValue + offset;
-        _setter!(_snapping ? TweenMath.Snap(v) : v);
+        _access.Set(_snapping ? TweenMath.Snap(v) : v);
+    }
+
+    private protected override void Release()
+    {
+        _access = default;
+        _rotated = null;
     }
 }

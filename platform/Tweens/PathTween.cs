@@ -6,27 +6,21 @@ namespace Platform.Tweens;
 /// A move along a path from the current position through the given points, at an even speed along its length.
 /// Catmull-Rom paths are measured in the given number of steps per segment and pass exactly through every point.
 /// </summary>
-internal sealed class PathTween : Tween
+internal sealed class PathTween : TweenCore
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
-    private readonly Vector3[] _waypoints;
-    private readonly PathKind _kind;
-    private readonly int _resolution;
+    private TweenAccess<Vector3> _access;
+    private Vector3[] _waypoints = Array.Empty<Vector3>();
+    private PathKind _kind;
+    private int _resolution;
     private Vector3[] _points = Array.Empty<Vector3>();
 
     // Cumulative length at each sample; sample k sits at segment k / steps, parameter (k % steps) / steps.
     private float[] _lengths = Array.Empty<float>();
     private int _steps;
 
-    public PathTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float duration, PathKind kind, int resolution)
-        : base(runner, duration)
+    public void Setup(TweenAccess<Vector3> access, Vector3[] waypoints, PathKind kind, int resolution)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        ArgumentNullException.ThrowIfNull(waypoints);
-        _getter = getter;
-        _setter = setter;
+        _access = access;
         _waypoints = (Vector3[])waypoints.Clone();
         _kind = kind;
         _resolution = Math.Max(1, resolution);
@@ -34,7 +28,7 @@ internal sealed class PathTween : Tween
 
     private protected override void Begin()
     {
-        var start = _getter();
+        var start = _access.Get();
         var skipFirst = _waypoints.Length > 0 && Vector3.DistanceSquared(_waypoints[0], start) < 1E-12f;
         var count = _waypoints.Length + (skipFirst ? 0 : 1);
         _points = new Vector3[count];
@@ -68,7 +62,13 @@ internal sealed class PathTween : Tween
             v += (_points[^1] - _points[0]) * increments;
         }
 
-        _setter(_snapping ? TweenMath.Snap(v) : v);
+        _access.Set(_snapping ? TweenMath.Snap(v) : v);
+    }
+
+    private protected override void Release()
+    {
+        _access = default;
+        _waypoints = Array.Empty<Vector3>();
     }
 
     private Vector3 Evaluate(float t)

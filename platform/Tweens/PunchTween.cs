@@ -9,21 +9,14 @@ namespace Platform.Tweens;
 /// </summary>
 internal sealed class PunchTween : OffsetTween
 {
-    private readonly Vector3 _punch;
-    private readonly int _vibrato;
-    private readonly float _elasticity;
+    private Vector3 _punch;
+    private int _vibrato;
+    private float _elasticity;
 
-    public PunchTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato, float elasticity)
-        : base(runner, getter, setter, duration)
+    /// <summary>Punches the vector the access reaches, or the local rotation of rotated when it is given.</summary>
+    public void Setup(TweenAccess<Vector3> access, Transform? rotated, Vector3 punch, int vibrato, float elasticity)
     {
-        _punch = punch;
-        _vibrato = Math.Max(0, vibrato);
-        _elasticity = Math.Clamp(elasticity, 0f, 1f);
-    }
-
-    public PunchTween(TweenRunner runner, Transform rotated, Vector3 punch, float duration, int vibrato, float elasticity)
-        : base(runner, rotated, duration)
-    {
+        SetupTarget(access, rotated);
         _punch = punch;
         _vibrato = Math.Max(0, vibrato);
         _elasticity = Math.Clamp(elasticity, 0f, 1f);

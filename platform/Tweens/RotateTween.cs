@@ -5,20 +5,19 @@ using Platform.Maths;
 namespace Platform.Tweens;
 
 /// <summary>A rotation of a transform (world or local) to Euler angles, by one of the <see cref="RotateMode"/>s.</summary>
-internal sealed class RotateTween : Tween
+internal sealed class RotateTween : TweenCore
 {
-    private readonly Transform _transform;
-    private readonly bool _local;
-    private readonly Vector3 _angles;
-    private readonly RotateMode _mode;
+    private Transform _transform = null!;
+    private bool _local;
+    private Vector3 _angles;
+    private RotateMode _mode;
     private Quaternion _startRotation;
     private Quaternion _endRotation;
     private Quaternion _turn;
     private Vector3 _startAngles;
     private Vector3 _endAngles;
 
-    public RotateTween(TweenRunner runner, Transform transform, bool local, Vector3 angles, float duration, RotateMode mode)
-        : base(runner, duration)
+    public void Setup(Transform transform, bool local, Vector3 angles, RotateMode mode)
     {
         _transform = transform;
         _local = local;
@@ -79,4 +78,6 @@ internal sealed class RotateTween : Tween
 
         Current = q;
     }
+
+    private protected override void Release() => _transform = null!;
 }

@@ -11,24 +11,16 @@ namespace Platform.Tweens;
 /// </summary>
 internal sealed class ShakeTween : OffsetTween
 {
-    private readonly Vector3 _strength;
-    private readonly int _vibrato;
-    private readonly float _randomness;
-    private readonly bool _fadeOut;
+    private Vector3 _strength;
+    private int _vibrato;
+    private float _randomness;
+    private bool _fadeOut;
     private Vector3[] _points = Array.Empty<Vector3>();
 
-    public ShakeTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
-        : base(runner, getter, setter, duration)
+    /// <summary>Shakes the vector the access reaches, or the local rotation of rotated when it is given.</summary>
+    public void Setup(TweenAccess<Vector3> access, Transform? rotated, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
-        _strength = strength;
-        _vibrato = vibrato;
-        _randomness = Math.Clamp(randomness, 0f, 180f);
-        _fadeOut = fadeOut;
-    }
-
-    public ShakeTween(TweenRunner runner, Transform rotated, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
-        : base(runner, rotated, duration)
-    {
+        SetupTarget(access, rotated);
         _strength = strength;
         _vibrato = vibrato;
         _randomness = Math.Clamp(randomness, 0f, 180f);

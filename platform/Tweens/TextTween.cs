@@ -6,34 +6,38 @@ namespace Platform.Tweens;
 /// Types a text over time: its characters replace the start text's from the left. With rich text, markup tags
 /// (from '&lt;' to the next '&gt;') are never cut or counted: all of them stay in place, so the markup stays whole.
 /// </summary>
-internal sealed class TextTween : Tween
+internal sealed class TextTween : TweenCore
 {
-    private readonly Func<string>? _getter;
-    private readonly Action<string> _setter;
-    private readonly string _endValue;
-    private readonly bool _richText;
     private readonly StringBuilder _builder = new();
     private string _start = string.Empty;
     private string _end = string.Empty;
+    private TweenAccess<string> _access;
+    private string _endValue = string.Empty;
+    private bool _richText;
     private bool[] _isTag = Array.Empty<bool>();
     private int _visible;
     private int _shown = -1;
 
-    public TextTween(TweenRunner runner, Func<string>? getter, Action<string> setter, string end, float duration, bool richText)
-        : base(runner, duration)
+    public void Setup(TweenAccess<string> access, string end, bool richText)
     {
-        ArgumentNullException.ThrowIfNull(setter);
-        _getter = getter;
-        _setter = setter;
+        _access = access;
         _endValue = end ?? string.Empty;
         _richText = richText;
     }
 
     private protected override void Begin()
     {
-        _start = _getter?.Invoke() ?? string.Empty;
+        _start = (_access.CanRead ? _access.Get() : null) ?? string.Empty;
         _end = _relative ? _start + _endValue : _endValue;
-        _isTag = new bool[_end.Length];
+        if (_isTag.Length < _end.Length)
+        {
+            _isTag = new bool[_end.Length];
+        }
+        else
+        {
+            Array.Clear(_isTag);
+        }
+
         _visible = 0;
         for (var i = 0; i < _end.Length; i++)
         {
@@ -65,7 +69,13 @@ internal sealed class TextTween : Tween
         }
 
         _shown = count;
-        _setter(Compose(count));
+        _access.Set(Compose(count));
+    }
+
+    private protected override void Release()
+    {
+        _access = default;
+        _start = _end = _endValue = string.Empty;
     }
 
     private static int TagEnd(string s, int open)

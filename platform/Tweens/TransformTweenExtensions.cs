@@ -10,10 +10,10 @@ namespace Platform.Tweens;
 public static class TransformTweenExtensions
 {
     public static Tween TweenMove(this Transform transform, Vector3 end, float duration, bool snapping = false) =>
-        Make(transform, new ValueTween<Vector3>(RunnerOf(transform), () => transform.Position, default, v => transform.Position = v, end, duration), snapping);
+        Vector(transform, TransformAccessors.Position, end, duration, snapping);
 
     public static Tween TweenLocalMove(this Transform transform, Vector3 end, float duration, bool snapping = false) =>
-        Make(transform, new ValueTween<Vector3>(RunnerOf(transform), () => transform.LocalPosition, default, v => transform.LocalPosition = v, end, duration), snapping);
+        Vector(transform, TransformAccessors.LocalPosition, end, duration, snapping);
 
     public static Tween TweenMoveX(this Transform transform, float end, float duration, bool snapping = false) =>
         Axis(transform, 0, local: false, end, duration, snapping);
@@ -35,14 +35,14 @@ public static class TransformTweenExtensions
 
     /// <summary>Turns the world rotation to the Euler angles (degrees) by the mode.</summary>
     public static Tween TweenRotate(this Transform transform, Vector3 eulerAngles, float duration, RotateMode mode = RotateMode.Fast) =>
-        Make(transform, new RotateTween(RunnerOf(transform), transform, local: false, eulerAngles, duration, mode), false);
+        RunnerOf(transform).Rotate(transform, local: false, eulerAngles, duration, mode);
 
     /// <summary>Turns the local rotation to the Euler angles (degrees) by the mode.</summary>
     public static Tween TweenLocalRotate(this Transform transform, Vector3 eulerAngles, float duration, RotateMode mode = RotateMode.Fast) =>
-        Make(transform, new RotateTween(RunnerOf(transform), transform, local: true, eulerAngles, duration, mode), false);
+        RunnerOf(transform).Rotate(transform, local: true, eulerAngles, duration, mode);
 
     public static Tween TweenScale(this Transform transform, Vector3 end, float duration) =>
-        Make(transform, new ValueTween<Vector3>(RunnerOf(transform), () => transform.LocalScale, default, v => transform.LocalScale = v, end, duration), false);
+        Vector(transform, TransformAccessors.LocalScale, end, duration, snapping: false);
 
     public static Tween TweenScale(this Transform transform, float end, float duration) =>
         TweenScale(transform, new Vector3(end), duration);
@@ -58,15 +58,15 @@ public static class TransformTweenExtensions
     /// elasticity (0..1) how far they go past the start. It ends exactly where it started.
     /// </summary>
     public static Tween TweenPunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f, bool snapping = false) =>
-        Make(transform, new PunchTween(RunnerOf(transform), () => transform.LocalPosition, v => transform.LocalPosition = v, punch, duration, vibrato, elasticity), snapping);
+        RunnerOf(transform).Punch(TweenAccess<Vector3>.Of(TransformAccessors.LocalPosition, transform), null, punch, duration, vibrato, elasticity, transform).SetSnapping(snapping);
 
     /// <summary>Punches the local rotation by Euler angles (degrees) about the object's own axes, and back.</summary>
     public static Tween TweenPunchRotation(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Make(transform, new PunchTween(RunnerOf(transform), transform, punch, duration, vibrato, elasticity), false);
+        RunnerOf(transform).Punch(default, transform, punch, duration, vibrato, elasticity, transform);
 
     /// <summary>Punches the local scale by punch and back.</summary>
     public static Tween TweenPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Make(transform, new PunchTween(RunnerOf(transform), () => transform.LocalScale, v => transform.LocalScale = v, punch, duration, vibrato, elasticity), false);
+        RunnerOf(transform).Punch(TweenAccess<Vector3>.Of(TransformAccessors.LocalScale, transform), null, punch, duration, vibrato, elasticity, transform);
 
     /// <summary>
     /// Shakes the local position within strength: vibrato shakes per second, randomness (0..180 degrees) bends each
@@ -74,7 +74,7 @@ public static class TransformTweenExtensions
     /// Draws from the engine's shared random generator.
     /// </summary>
     public static Tween TweenShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
-        Make(transform, new ShakeTween(RunnerOf(transform), () => transform.LocalPosition, v => transform.LocalPosition = v, duration, strength, vibrato, randomness, fadeOut), snapping);
+        RunnerOf(transform).Shake(TweenAccess<Vector3>.Of(TransformAccessors.LocalPosition, transform), null, duration, strength, vibrato, randomness, fadeOut, transform).SetSnapping(snapping);
 
     /// <summary>Shakes the local position by the same strength on x and y.</summary>
     public static Tween TweenShakePosition(this Transform transform, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
@@ -82,7 +82,7 @@ public static class TransformTweenExtensions
 
     /// <summary>Shakes the local rotation within strength (Euler degrees per axis) and back.</summary>
     public static Tween TweenShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Make(transform, new ShakeTween(RunnerOf(transform), transform, duration, strength, vibrato, randomness, fadeOut), false);
+        RunnerOf(transform).Shake(default, transform, duration, strength, vibrato, randomness, fadeOut, transform);
 
     /// <summary>Shakes the local rotation by the same strength on every axis.</summary>
     public static Tween TweenShakeRotation(this Transform transform, float duration, float strength = 90f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
@@ -90,14 +90,14 @@ public static class TransformTweenExtensions
 
     /// <summary>Jumps the world position to the end point in the given number of hops of the given height (world y).</summary>
     public static Tween TweenJump(this Transform transform, Vector3 end, float power, int jumps, float duration, bool snapping = false) =>
-        Make(transform, new JumpTween(RunnerOf(transform), () => transform.Position, v => transform.Position = v, end, power, jumps, duration), snapping);
+        RunnerOf(transform).Jump(TweenAccess<Vector3>.Of(TransformAccessors.Position, transform), end, power, jumps, duration, transform).SetSnapping(snapping);
 
     /// <summary>
     /// Moves the world position from where it is through the points at an even speed; Catmull-Rom paths are
     /// measured in resolution steps per segment.
     /// </summary>
     public static Tween TweenPath(this Transform transform, Vector3[] points, float duration, PathKind kind = PathKind.Linear, int resolution = 10) =>
-        Make(transform, new PathTween(RunnerOf(transform), () => transform.Position, v => transform.Position = v, points, duration, kind, resolution), false);
+        RunnerOf(transform).Path(TweenAccess<Vector3>.Of(TransformAccessors.Position, transform), points, duration, kind, resolution, transform);
 
     private static TweenRunner RunnerOf(Transform transform)
     {
@@ -105,42 +105,15 @@ public static class TransformTweenExtensions
         return TweenRunner.Of(transform.Owner.Engine);
     }
 
-    private static Tween Make(Transform transform, Tween tween, bool snapping)
-    {
-        tween._snapping = snapping;
-        tween.SetTargetCore(transform);
-        return tween;
-    }
+    private static Tween Vector(Transform transform, TweenAccessor<Vector3> property, Vector3 end, float duration, bool snapping) =>
+        RunnerOf(transform).Value(TweenAccess<Vector3>.Of(property, transform), default, end, duration, transform).SetSnapping(snapping);
 
-    private static Tween Axis(Transform transform, int axis, bool local, float end, float duration, bool snapping)
-    {
-        // Only the one axis is written, so other code may move the others meanwhile.
-        Tween tween = local
-            ? new ValueTween<float>(RunnerOf(transform), () => Get(transform.LocalPosition, axis), default, v => transform.LocalPosition = With(transform.LocalPosition, axis, v), end, duration)
-            : new ValueTween<float>(RunnerOf(transform), () => Get(transform.Position, axis), default, v => transform.Position = With(transform.Position, axis, v), end, duration);
-        return Make(transform, tween, snapping);
-    }
+    private static Tween Axis(Transform transform, int axis, bool local, float end, float duration, bool snapping) =>
+        Single(transform, local ? TransformAccessors.LocalPositionAxis : TransformAccessors.PositionAxis, axis, end, duration).SetSnapping(snapping);
 
     private static Tween ScaleAxis(Transform transform, int axis, float end, float duration) =>
-        Make(transform, new ValueTween<float>(RunnerOf(transform), () => Get(transform.LocalScale, axis), default, v => transform.LocalScale = With(transform.LocalScale, axis, v), end, duration), false);
+        Single(transform, TransformAccessors.LocalScaleAxis, axis, end, duration);
 
-    private static float Get(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
-
-    private static Vector3 With(Vector3 v, int axis, float value)
-    {
-        if (axis == 0)
-        {
-            v.X = value;
-        }
-        else if (axis == 1)
-        {
-            v.Y = value;
-        }
-        else
-        {
-            v.Z = value;
-        }
-
-        return v;
-    }
+    private static Tween Single(Transform transform, TweenAccessor<float> property, int axis, float end, float duration) =>
+        RunnerOf(transform).Value(TweenAccess<float>.Of(property, transform, axis), default, end, duration, transform);
 }

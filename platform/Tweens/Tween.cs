@@ -3,509 +3,143 @@ using Platform.Routines;
 namespace Platform.Tweens;
 
 /// <summary>
-/// A running animation of a value over time, or a <see cref="TweenSequence"/> of them. Tweens are made by
-/// <see cref="Tweens"/> and the transform shortcuts, play at once (unless the settings say otherwise), advance in
-/// the tween phase of the frame loop and end when they complete or are killed; an ended tween ignores control calls.
+/// A running animation of a value over time, or of a <see cref="TweenSequence"/>. Tweens are made by
+/// <see cref="Tweens"/> and the transform and UI shortcuts, play at once (unless the settings say otherwise), advance
+/// in the tween phase of the frame loop and end when they complete or are killed; an ended tween ignores control calls.
 /// </summary>
 /// <remarks>
 /// A tween reads its start value when it starts: on its first update past its delay (inside a sequence, when the
 /// sequence reaches it). A tween made during frame f first advances in frame f + 1, by that frame's delta. It can be
 /// yielded by a routine or awaited; both resume once it has completed or been killed.
+/// <para>
+/// This is a handle: the runner reuses a tween's state once it has ended, and a handle kept from before then reads
+/// as ended (inactive, not complete) and ignores control calls, so it can never steer the tween that came after.
+/// The default handle is such an ended tween.
+/// </para>
 /// </remarks>
-public abstract class Tween : IRoutineWait
+public readonly struct Tween : ITweenHandle, IRoutineWait, IEquatable<Tween>
 {
-    /// <summary>Time within this of an end counts as the end, so frame steps that add up to a duration reach it.</summary>
-    internal const double Tolerance = 1E-6;
+    private readonly TweenCore? _core;
+    private readonly int _version;
 
-    internal readonly TweenRunner _runner;
-    internal TweenSequence? _parent;
-    internal double _sequenceStart;
-    internal int _createdFrame;
-    internal bool _inRunner;
-    internal object? _target;
-    internal string? _id;
-    internal TweenTimeMode _timeMode;
-    internal bool _relative;
-    internal bool _from;
-    internal bool _snapping;
-    internal Ease _ease;
-    internal float _easeParameter = float.NaN;
-    internal float _easePeriod;
-    internal KeyframeCurve? _curve;
-    internal double _delay;
-    internal double _duration;
-    internal int _loops = 1;
-    internal LoopType _loopType;
-    internal Action? _onStart;
-    internal Action? _onUpdate;
-    internal Action? _onStepComplete;
-    internal Action? _onComplete;
-    internal Action? _onKill;
-
-    private double _delayElapsed;
-    private double _elapsed;
-    private int _completedLoops;
-    private bool _started;
-    private bool _completed;
-    private bool _playing;
-    private bool _alive = true;
-    private List<Action>? _continuations;
-    private TaskCompletionSource? _completion;
-
-    private protected Tween(TweenRunner runner, float duration)
+    internal Tween(TweenCore core)
     {
-        _runner = runner;
-        _duration = Math.Max(0.0, duration);
-        var settings = runner.Settings;
-        _ease = settings.DefaultEase;
-        _timeMode = settings.DefaultTimeMode;
-        _loopType = settings.DefaultLoopType;
-        _playing = settings.AutoPlay;
-        runner.Add(this);
+        _core = core;
+        _version = core._version;
     }
 
     /// <summary>What the tween animates, for finding it again (kill, complete, pause... by target).</summary>
-    public object? Target => _target;
+    public object? Target => Core?.Target;
 
-    public string? Id => _id;
+    public string? Id => Core?.Id;
 
     /// <summary>Seconds of one cycle (for a sequence, of its whole timeline).</summary>
-    public float Duration => (float)_duration;
+    public float Duration => Core?.Duration ?? 0f;
 
-    public float Delay => (float)_delay;
+    public float Delay => Core?.Delay ?? 0f;
 
     /// <summary>Number of cycles; -1 repeats for ever (inside a sequence it counts as one).</summary>
-    public int Loops => _loops;
+    public int Loops => Core?.Loops ?? 1;
 
-    public LoopType LoopType => _loopType;
+    public LoopType LoopType => Core?.LoopType ?? default;
 
-    public Ease Ease => _ease;
+    public Ease Ease => Core?.Ease ?? default;
 
-    public TweenTimeMode TimeMode => _timeMode;
+    public TweenTimeMode TimeMode => Core?.TimeMode ?? default;
 
     /// <summary>False once the tween has completed or been killed.</summary>
-    public bool IsActive => _alive;
+    public bool IsActive => Core?.IsActive ?? false;
 
     /// <summary>Active and not paused.</summary>
-    public bool IsPlaying => _alive && _playing;
+    public bool IsPlaying => Core?.IsPlaying ?? false;
 
-    /// <summary>True once the tween has reached its end (it stays true after it has ended).</summary>
-    public bool IsComplete => _completed;
+    /// <summary>True once the tween has reached its end (it stays true after it has ended, until its state is reused).</summary>
+    public bool IsComplete => Core?.IsComplete ?? false;
 
     /// <summary>True while a sequence drives the tween; its own play controls are then ignored.</summary>
-    public bool IsInSequence => _parent is not null;
+    public bool IsInSequence => Core?.IsInSequence ?? false;
 
     /// <summary>Seconds played since the start, cycles included, delay excluded.</summary>
-    public float Elapsed => (float)_elapsed;
+    public float Elapsed => Core?.Elapsed ?? 0f;
 
     /// <summary>Cycles finished so far.</summary>
-    public int CompletedLoops => _completedLoops;
+    public int CompletedLoops => Core?.CompletedLoops ?? 0;
 
-    bool IRoutineWait.KeepWaiting => _alive;
+    bool IRoutineWait.KeepWaiting => IsActive;
 
-    // ----- control -----
+    /// <summary>The state this handle still reaches, or null once it has been reused for another tween.</summary>
+    TweenCore? ITweenHandle.Core => Core;
 
-    public void Play()
-    {
-        if (_alive && _parent is null)
-        {
-            _playing = true;
-        }
-    }
+    internal TweenCore? Live => Core;
 
-    public void Pause()
-    {
-        if (_alive && _parent is null)
-        {
-            _playing = false;
-        }
-    }
+    private TweenCore? Core => _core is { } c && c._version == _version ? c : null;
+
+    public static bool operator ==(Tween left, Tween right) => left.Equals(right);
+
+    public static bool operator !=(Tween left, Tween right) => !left.Equals(right);
+
+    public void Play() => Core?.Play();
+
+    public void Pause() => Core?.Pause();
 
     /// <summary>
     /// Jumps to the end (an endless tween to the end of its current cycle), runs the completion callbacks and ends.
     /// </summary>
-    public void Complete()
-    {
-        if (!_alive || _parent is not null)
-        {
-            return;
-        }
-
-        _delayElapsed = _delay;
-        if (!_started && !Start())
-        {
-            return;
-        }
-
-        if (EffectiveLoops < 0)
-        {
-            // Endless: this cycle becomes the last one.
-            _loops = (int)Math.Min(int.MaxValue, LoopIndexAt(_elapsed) + 1);
-        }
-
-        MoveTo(double.PositiveInfinity, forward: true);
-        End(silent: false);
-    }
+    public void Complete() => Control(0, static (c, _) => c.Complete());
 
     /// <summary>Ends the tween where it is, or at its end (with the completion callbacks) when complete is true.</summary>
-    public void Kill(bool complete = false)
-    {
-        if (!_alive || _parent is not null)
-        {
-            return;
-        }
-
-        if (complete)
-        {
-            Complete();
-        }
-
-        End(silent: false);
-    }
+    public void Kill(bool complete = false) => Control(complete, static (c, x) => c.Kill(x));
 
     /// <summary>Goes back to the start values and plays again; with includeDelay the delay runs again too.</summary>
-    public void Restart(bool includeDelay = true)
-    {
-        if (!_alive || _parent is not null)
-        {
-            return;
-        }
-
-        GoBack(includeDelay);
-        _playing = true;
-    }
+    public void Restart(bool includeDelay = true) => Control(includeDelay, static (c, x) => c.Restart(x));
 
     /// <summary>Goes back to the start values and pauses; with includeDelay the delay runs again when played.</summary>
-    public void Rewind(bool includeDelay = true)
-    {
-        if (!_alive || _parent is not null)
-        {
-            return;
-        }
-
-        GoBack(includeDelay);
-        _playing = false;
-    }
+    public void Rewind(bool includeDelay = true) => Control(includeDelay, static (c, x) => c.Rewind(x));
 
     /// <summary>Moves to the given seconds of play (cycles included, delay skipped); a time past the end completes it.</summary>
-    public void Goto(float seconds)
-    {
-        if (!_alive || _parent is not null)
-        {
-            return;
-        }
-
-        _delayElapsed = _delay;
-        if (!_started && !Start())
-        {
-            return;
-        }
-
-        var to = Math.Max(0.0, seconds);
-        MoveTo(to, forward: to >= _elapsed);
-        if (_completed)
-        {
-            End(silent: false);
-        }
-    }
-
-    // ----- awaiting -----
+    public void Goto(float seconds) => Control(seconds, static (c, x) => c.Goto(x));
 
     public TweenAwaiter GetAwaiter() => new(this);
 
     /// <summary>A task that completes (successfully) when the tween completes or is killed.</summary>
-    public Task AsTask()
-    {
-        if (!_alive)
-        {
-            return Task.CompletedTask;
-        }
+    public Task AsTask() => Core?.AsTask() ?? Task.CompletedTask;
 
-        _completion ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        return _completion.Task;
-    }
+    public bool Equals(Tween other) => ReferenceEquals(_core, other._core) && _version == other._version;
+
+    public override bool Equals(object? obj) => obj is Tween other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(_core, _version);
 
     internal void AddContinuation(Action continuation)
     {
         ArgumentNullException.ThrowIfNull(continuation);
-        if (!_alive)
+        if (Core is { } c)
+        {
+            c.AddContinuation(continuation);
+        }
+        else
         {
             continuation();
-            return;
-        }
-
-        (_continuations ??= new List<Action>(1)).Add(continuation);
-    }
-
-    // ----- settings used by the fluent extensions -----
-
-    internal void SetTargetCore(object? target)
-    {
-        if (ReferenceEquals(target, _target))
-        {
-            return;
-        }
-
-        _runner.Unindex(this);
-        _target = target;
-        _runner.Index(this);
-    }
-
-    internal void SetIdCore(string? id)
-    {
-        if (string.Equals(id, _id, StringComparison.Ordinal))
-        {
-            return;
-        }
-
-        _runner.Unindex(this);
-        _id = id;
-        _runner.Index(this);
-    }
-
-    internal void SetLoopsCore(int loops, LoopType type)
-    {
-        _loops = loops < 0 ? -1 : Math.Max(1, loops);
-        _loopType = type;
-    }
-
-    // ----- what each kind does -----
-
-    /// <summary>Reads the start values; runs once, when the tween starts.</summary>
-    private protected abstract void Begin();
-
-    /// <summary>Sets the animated value for eased progress, raw progress (both 0..1 within the cycle) and the cycle's increment count.</summary>
-    private protected abstract void Apply(float eased, float progress, int increments);
-
-    /// <summary>Moves the value from one play time to another; sequences walk their children between the two.</summary>
-    private protected virtual void Seek(double from, double to)
-    {
-        Locate(to, out var loop, out var local);
-        var progress = _duration > 0 ? (float)(local / _duration) : 1f;
-        if (_loopType == LoopType.Yoyo && (loop & 1) == 1)
-        {
-            progress = 1f - progress;
-        }
-
-        var eased = _curve is not null ? _curve.Evaluate(progress) : Easing.Evaluate(_ease, progress, _easeParameter, _easePeriod);
-        Apply(eased, progress, _loopType == LoopType.Incremental ? (int)Math.Min(int.MaxValue, loop) : 0);
-    }
-
-    /// <summary>Ends child tweens too; overridden by sequences.</summary>
-    private protected virtual void OnEnded(bool silent)
-    {
-    }
-
-    // ----- timing -----
-
-    /// <summary>Cycles as played: endless counts as one inside a sequence, and an instant tween plays once.</summary>
-    internal int EffectiveLoops => _loops < 0 ? (_parent is not null || _duration <= 0 ? 1 : -1) : _loops;
-
-    /// <summary>Play time of all cycles; infinite for an endless tween.</summary>
-    internal double PlayLength => EffectiveLoops < 0 ? double.PositiveInfinity : _duration * EffectiveLoops;
-
-    /// <summary>The tween's stretch on a sequence timeline: delay plus all cycles.</summary>
-    internal double Span => _delay + PlayLength;
-
-    internal bool Completed => _completed;
-
-    internal bool HasStarted => _started;
-
-    internal bool Alive => _alive;
-
-    /// <summary>The cycle a play time falls in (times within tolerance of a cycle's end belong to the next one).</summary>
-    internal long LoopIndexAt(double t) => _duration <= 0 ? 0 : (long)Math.Floor((t + Tolerance) / _duration);
-
-    /// <summary>The cycle and the time within it for a play time, the end of all cycles being the end of the last one.</summary>
-    internal void Locate(double t, out long loop, out double local)
-    {
-        var loops = EffectiveLoops;
-        if (loops > 0 && t >= _duration * loops)
-        {
-            loop = loops - 1;
-            local = _duration;
-            return;
-        }
-
-        if (_duration <= 0)
-        {
-            loop = 0;
-            local = 0;
-            return;
-        }
-
-        loop = LoopIndexAt(t);
-        local = Math.Max(0.0, t - (loop * _duration));
-    }
-
-    /// <summary>One frame of a tween the runner drives.</summary>
-    internal void Tick(double dt)
-    {
-        if (!_playing)
-        {
-            return;
-        }
-
-        if (_delayElapsed < _delay)
-        {
-            _delayElapsed += dt;
-            if (_delayElapsed < _delay - Tolerance)
-            {
-                return;
-            }
-
-            dt = Math.Max(0.0, _delayElapsed - _delay);
-            _delayElapsed = _delay;
-        }
-
-        if (!_started && !Start())
-        {
-            return;
-        }
-
-        MoveTo(_elapsed + dt, forward: true);
-        if (_completed)
-        {
-            End(silent: false);
         }
     }
 
-    /// <summary>
-    /// Puts a tween inside a sequence at the given seconds from its stretch's start (may be negative or past its end).
-    /// </summary>
-    internal void DriveTo(double raw, bool forward)
+    /// <summary>Runs a control call that may end tweens; the runner reuses them only once it is over.</summary>
+    private void Control<TArg>(TArg arg, Action<TweenCore, TArg> call)
     {
-        // Within tolerance of the stretch's start counts as the start: reached going forward, left going back.
-        var body = raw - _delay;
-        if (forward ? body < -Tolerance : body <= Tolerance)
-        {
-            if (_started && (_elapsed > 0 || _completed))
-            {
-                MoveTo(0, forward: false);
-            }
-
-            _completedLoops = 0;
-            _completed = false;
-            return;
-        }
-
-        if (!_started && !Start())
+        if (Core is not { } c)
         {
             return;
         }
 
-        MoveTo(Math.Max(0.0, body), forward);
-    }
-
-    /// <summary>Moves to a play time, applies the value and runs the update, cycle and completion callbacks.</summary>
-    internal void MoveTo(double t, bool forward)
-    {
-        var total = PlayLength;
-        if (t < 0)
-        {
-            t = 0;
-        }
-
-        if (t >= total - Tolerance)
-        {
-            t = total;
-        }
-
-        var from = _elapsed;
-        _elapsed = t;
-        Seek(from, t);
-        if (!_alive)
-        {
-            return;
-        }
-
-        Invoke(_onUpdate);
-        var done = t >= total;
-        var passed = done ? EffectiveLoops : (int)Math.Min(int.MaxValue, LoopIndexAt(t));
-        if (!forward)
-        {
-            _completedLoops = passed;
-            _completed = done;
-            return;
-        }
-
-        while (_completedLoops < passed && _alive)
-        {
-            _completedLoops++;
-            Invoke(_onStepComplete);
-        }
-
-        if (done && _alive && !_completed)
-        {
-            _completed = true;
-            Invoke(_onComplete);
-        }
-    }
-
-    /// <summary>Runs a callback; a failure is logged and the tween carries on.</summary>
-    internal void Invoke(Action? callback)
-    {
-        if (callback is null)
-        {
-            return;
-        }
-
+        var runner = c._runner;
+        runner.Enter();
         try
         {
-            callback();
+            call(c, arg);
         }
-        catch (Exception e)
+        finally
         {
-            _runner.Report(e, _target);
+            runner.Exit();
         }
-    }
-
-    /// <summary>Ends the tween: leaves the runner, runs the kill callback (unless silent) and releases waiters.</summary>
-    internal void End(bool silent)
-    {
-        if (!_alive)
-        {
-            return;
-        }
-
-        _alive = false;
-        _playing = false;
-        _runner.Detach(this);
-        OnEnded(silent);
-        if (!silent)
-        {
-            Invoke(_onKill);
-        }
-
-        _completion?.TrySetResult();
-        var waiting = _continuations;
-        _continuations = null;
-        if (waiting is not null)
-        {
-            foreach (var c in waiting)
-            {
-                _runner.Engine.SyncContext.Post(static s => ((Action)s!)(), c);
-            }
-        }
-    }
-
-    private bool Start()
-    {
-        _started = true;
-        Begin();
-        Invoke(_onStart);
-        return _alive;
-    }
-
-    private void GoBack(bool includeDelay)
-    {
-        if (_started && (_elapsed > 0 || _completed))
-        {
-            MoveTo(0, forward: false);
-        }
-
-        _completedLoops = 0;
-        _completed = false;
-        _delayElapsed = includeDelay ? 0 : _delay;
     }
 }

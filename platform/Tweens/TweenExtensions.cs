@@ -7,139 +7,207 @@ namespace Platform.Tweens;
 public static class TweenExtensions
 {
     public static T SetDelay<T>(this T tween, float seconds)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween._delay = Math.Max(0f, seconds);
+        if (tween.Core is { } c)
+        {
+            c._delay = Math.Max(0f, seconds);
+        }
+
         return tween;
     }
 
     public static T SetEase<T>(this T tween, Ease ease)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween._ease = ease;
-        tween._easeParameter = float.NaN;
-        tween._easePeriod = 0f;
-        tween._curve = null;
+        if (tween.Core is { } c)
+        {
+            c._ease = ease;
+            c._easeParameter = float.NaN;
+            c._easePeriod = 0f;
+            c._curve = null;
+        }
+
         return tween;
     }
 
     /// <summary>An ease with its parameter: overshoot (Back), amplitude (Elastic) or swings (Flash); period for Elastic.</summary>
     public static T SetEase<T>(this T tween, Ease ease, float overshootOrAmplitude, float period = 0f)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween._ease = ease;
-        tween._easeParameter = overshootOrAmplitude;
-        tween._easePeriod = period;
-        tween._curve = null;
+        if (tween.Core is { } c)
+        {
+            c._ease = ease;
+            c._easeParameter = overshootOrAmplitude;
+            c._easePeriod = period;
+            c._curve = null;
+        }
+
         return tween;
     }
 
     /// <summary>A custom ease: the curve maps progress 0..1 to eased progress.</summary>
     public static T SetEase<T>(this T tween, KeyframeCurve curve)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
         ArgumentNullException.ThrowIfNull(curve);
-        tween._ease = Ease.Custom;
-        tween._curve = curve;
+        if (tween.Core is { } c)
+        {
+            c._ease = Ease.Custom;
+            c._curve = curve;
+        }
+
         return tween;
     }
 
     /// <summary>Cycles to play (-1 for ever; 0 and 1 play once) with the runner's default loop type.</summary>
     public static T SetLoops<T>(this T tween, int loops)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween.SetLoopsCore(loops, tween._runner.Settings.DefaultLoopType);
+        if (tween.Core is { } c)
+        {
+            c.SetLoopsCore(loops, c._runner.Settings.DefaultLoopType);
+        }
+
         return tween;
     }
 
     public static T SetLoops<T>(this T tween, int loops, LoopType type)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween.SetLoopsCore(loops, type);
+        if (tween.Core is { } c)
+        {
+            c.SetLoopsCore(loops, type);
+        }
+
         return tween;
     }
 
     public static T SetId<T>(this T tween, string? id)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween.SetIdCore(id);
+        if (tween.Core is { } c)
+        {
+            c.SetIdCore(id);
+        }
+
         return tween;
     }
 
     public static T SetTarget<T>(this T tween, object? target)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween.SetTargetCore(target);
+        if (tween.Core is { } c)
+        {
+            c.SetTargetCore(target);
+        }
+
         return tween;
     }
 
     public static T SetTimeMode<T>(this T tween, TweenTimeMode mode)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween._timeMode = mode;
+        if (tween.Core is { } c)
+        {
+            c._timeMode = mode;
+        }
+
         return tween;
     }
 
     /// <summary>Real time (true) or game time (false).</summary>
     public static T SetUnscaled<T>(this T tween, bool unscaled = true)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween._timeMode = unscaled ? TweenTimeMode.Unscaled : TweenTimeMode.Scaled;
+        if (tween.Core is { } c)
+        {
+            c._timeMode = unscaled ? TweenTimeMode.Unscaled : TweenTimeMode.Scaled;
+        }
+
         return tween;
     }
 
     /// <summary>The end value counts from the start value: end = start + value.</summary>
     public static T SetRelative<T>(this T tween, bool relative = true)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween._relative = relative;
+        if (tween.Core is { } c)
+        {
+            c._relative = relative;
+        }
+
         return tween;
     }
 
     /// <summary>Runs from the given end value back to the value the target has when the tween starts.</summary>
     public static T From<T>(this T tween)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween._from = true;
+        if (tween.Core is { } c)
+        {
+            c._from = true;
+        }
+
         return tween;
     }
 
     /// <summary>Rounds written values to whole numbers.</summary>
     public static T SetSnapping<T>(this T tween, bool snapping = true)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween._snapping = snapping;
+        if (tween.Core is { } c)
+        {
+            c._snapping = snapping;
+        }
+
         return tween;
     }
 
     /// <summary>Runs once, when the tween starts (after its delay).</summary>
     public static T OnStart<T>(this T tween, Action? callback)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween._onStart = callback;
+        if (tween.Core is { } c)
+        {
+            c._onStart = callback;
+        }
+
         return tween;
     }
 
     /// <summary>Runs every time the tween has written its value.</summary>
     public static T OnUpdate<T>(this T tween, Action? callback)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween._onUpdate = callback;
+        if (tween.Core is { } c)
+        {
+            c._onUpdate = callback;
+        }
+
         return tween;
     }
 
     /// <summary>Runs at the end of every cycle, the last one included.</summary>
     public static T OnStepComplete<T>(this T tween, Action? callback)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween._onStepComplete = callback;
+        if (tween.Core is { } c)
+        {
+            c._onStepComplete = callback;
+        }
+
         return tween;
     }
 
     public static T OnComplete<T>(this T tween, Action? callback)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween._onComplete = callback;
+        if (tween.Core is { } c)
+        {
+            c._onComplete = callback;
+        }
+
         return tween;
     }
 
@@ -148,9 +216,13 @@ public static class TweenExtensions
     /// target object was destroyed ends without any callback.
     /// </summary>
     public static T OnKill<T>(this T tween, Action? callback)
-        where T : Tween
+        where T : struct, ITweenHandle
     {
-        tween._onKill = callback;
+        if (tween.Core is { } c)
+        {
+            c._onKill = callback;
+        }
+
         return tween;
     }
 }

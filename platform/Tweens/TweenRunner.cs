@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Core;
 using Platform.Diagnostics;
 
@@ -11,16 +12,29 @@ namespace Platform.Tweens;
 /// Only tweens that are not inside a sequence are found by target or id (a sequence carries its own). A tween whose
 /// target is an engine object that has been destroyed is killed without callbacks at its next update. Look-ups by
 /// target or id touch only that target's or id's tweens.
+/// <para>
+/// Live tweens sit on a linked list in the order they were made, so ending one takes it out at once. An ended
+/// tween's state goes back to a pool of its kind and is handed out again with a new version (old handles stop
+/// reaching it); while a control call or the frame's update is under way, ended tweens wait until it is over, so
+/// no code still working on a tween sees it reused.
+/// </para>
 /// </remarks>
 public sealed class TweenRunner
 {
     private readonly Engine _engine;
-    private readonly List<Tween> _tweens = new(256);
-    private readonly Dictionary<object, List<Tween>> _byTarget = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, List<Tween>> _byId = new(StringComparer.Ordinal);
-    private readonly Stack<List<Tween>> _spareLists = new();
+    private readonly Dictionary<object, List<TweenCore>> _byTarget = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, List<TweenCore>> _byId = new(StringComparer.Ordinal);
+    private readonly Stack<List<TweenCore>> _spareLists = new();
+    private readonly Stack<List<Tween>> _spareWork = new();
+    private readonly Dictionary<Type, Stack<TweenCore>> _pools = new();
+    private readonly List<TweenCore> _ended = new();
+    private TweenCore? _head;
+    private TweenCore? _tail;
+
+    // The next tween the frame's update visits; moved on when that one leaves the list.
+    private TweenCore? _cursor;
+    private int _depth;
     private int _count;
-    private bool _dirty;
 
     private TweenRunner(Engine engine)
     {
@@ -52,9 +66,9 @@ public sealed class TweenRunner
         get
         {
             var n = 0;
-            foreach (var t in _tweens)
+            for (var t = _head; t is not null; t = t._next)
             {
-                if (t._inRunner && t.IsPlaying)
+                if (t.IsPlaying)
                 {
                     n++;
                 }
@@ -71,14 +85,74 @@ public sealed class TweenRunner
         return engine.GetService(static e => new TweenRunner(e));
     }
 
-    public TweenSequence Sequence() => new(this);
+    public TweenSequence Sequence()
+    {
+        var core = Rent<SequenceCore>(0f);
+        core.Setup();
+        return new TweenSequence(core);
+    }
+
+    // ----- making tweens of each kind (the facades check their arguments) -----
+
+    internal Tween Value<T>(TweenAccess<T> access, T fixedStart, T end, float duration, object? target = null)
+        where T : struct
+    {
+        var core = Rent<ValueTween<T>>(duration);
+        core.Setup(access, fixedStart, end);
+        return Targeted(core, target);
+    }
+
+    internal Tween Text(TweenAccess<string> access, string end, float duration, bool richText, object? target = null)
+    {
+        var core = Rent<TextTween>(duration);
+        core.Setup(access, end, richText);
+        return Targeted(core, target);
+    }
+
+    /// <summary>A punch of the vector the access reaches, or of the local rotation of rotated when given.</summary>
+    internal Tween Punch(TweenAccess<Vector3> access, Transform? rotated, Vector3 punch, float duration, int vibrato, float elasticity, object? target = null)
+    {
+        var core = Rent<PunchTween>(duration);
+        core.Setup(access, rotated, punch, vibrato, elasticity);
+        return Targeted(core, target);
+    }
+
+    /// <summary>A shake of the vector the access reaches, or of the local rotation of rotated when given.</summary>
+    internal Tween Shake(TweenAccess<Vector3> access, Transform? rotated, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, object? target = null)
+    {
+        var core = Rent<ShakeTween>(duration);
+        core.Setup(access, rotated, strength, vibrato, randomness, fadeOut);
+        return Targeted(core, target);
+    }
+
+    internal Tween Rotate(Transform transform, bool local, Vector3 angles, float duration, RotateMode mode)
+    {
+        var core = Rent<RotateTween>(duration);
+        core.Setup(transform, local, angles, mode);
+        return Targeted(core, transform);
+    }
+
+    internal Tween Jump(TweenAccess<Vector3> access, Vector3 end, float power, int jumps, float duration, object? target)
+    {
+        var core = Rent<JumpTween>(duration);
+        core.Setup(access, end, power, jumps);
+        return Targeted(core, target);
+    }
+
+    internal Tween Path(TweenAccess<Vector3> access, Vector3[] points, float duration, PathKind kind, int resolution, object? target)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        var core = Rent<PathTween>(duration);
+        core.Setup(access, points, kind, resolution);
+        return Targeted(core, target);
+    }
 
     /// <summary>Kills the target's tweens (completing them first when asked); returns how many.</summary>
     public int Kill(object target, bool complete = false) => Run(FindByTarget(target), complete ? Operation.KillCompleting : Operation.Kill);
 
     public int KillById(string id, bool complete = false) => Run(FindById(id), complete ? Operation.KillCompleting : Operation.Kill);
 
-    public int KillAll(bool complete = false) => Run(_tweens, complete ? Operation.KillCompleting : Operation.Kill);
+    public int KillAll(bool complete = false) => RunAll(complete ? Operation.KillCompleting : Operation.Kill);
 
     public int Complete(object target) => Run(FindByTarget(target), Operation.Complete);
 
@@ -106,17 +180,60 @@ public sealed class TweenRunner
 
     // ----- bookkeeping for tweens -----
 
-    internal void Add(Tween tween)
+    /// <summary>A new tween of the kind, from the pool when one is spare, set up and playing in this runner.</summary>
+    internal T Rent<T>(float duration)
+        where T : TweenCore, new()
+    {
+        var core = _pools.TryGetValue(typeof(T), out var pool) && pool.Count > 0 ? (T)pool.Pop() : new T();
+        core._runner = this;
+        core._version++;
+        core.Init(duration);
+        return core;
+    }
+
+    /// <summary>Takes an ended tween back; it is reused once no control call or update is under way.</summary>
+    internal void Recycle(TweenCore tween)
+    {
+        _ended.Add(tween);
+        if (_depth == 0)
+        {
+            Flush();
+        }
+    }
+
+    /// <summary>Marks the start of work that may end tweens (their reuse waits until the matching <see cref="Exit"/>).</summary>
+    internal void Enter() => _depth++;
+
+    internal void Exit()
+    {
+        if (--_depth == 0 && _ended.Count > 0)
+        {
+            Flush();
+        }
+    }
+
+    internal void Add(TweenCore tween)
     {
         tween._createdFrame = _engine.Clock.FrameCount;
         tween._inRunner = true;
-        _tweens.Add(tween);
+        tween._prev = _tail;
+        tween._next = null;
+        if (_tail is null)
+        {
+            _head = tween;
+        }
+        else
+        {
+            _tail._next = tween;
+        }
+
+        _tail = tween;
         _count++;
         Index(tween);
     }
 
     /// <summary>Takes an ended tween, or one put into a sequence, out of the frame loop and the look-ups.</summary>
-    internal void Detach(Tween tween)
+    internal void Detach(TweenCore tween)
     {
         if (!tween._inRunner)
         {
@@ -124,12 +241,35 @@ public sealed class TweenRunner
         }
 
         Unindex(tween);
+        if (ReferenceEquals(_cursor, tween))
+        {
+            _cursor = tween._next;
+        }
+
+        if (tween._prev is null)
+        {
+            _head = tween._next;
+        }
+        else
+        {
+            tween._prev._next = tween._next;
+        }
+
+        if (tween._next is null)
+        {
+            _tail = tween._prev;
+        }
+        else
+        {
+            tween._next._prev = tween._prev;
+        }
+
+        tween._prev = tween._next = null;
         tween._inRunner = false;
         _count--;
-        _dirty = true;
     }
 
-    internal void Index(Tween tween)
+    internal void Index(TweenCore tween)
     {
         if (!tween._inRunner)
         {
@@ -147,7 +287,7 @@ public sealed class TweenRunner
         }
     }
 
-    internal void Unindex(Tween tween)
+    internal void Unindex(TweenCore tween)
     {
         if (!tween._inRunner)
         {
@@ -173,78 +313,93 @@ public sealed class TweenRunner
         var frame = clock.FrameCount;
         var scaled = (double)clock.DeltaTime;
         var real = (double)clock.UnscaledDeltaTime;
-        var list = _tweens;
-
-        // Tweens made during this loop wait for the next frame, so only the ones present now are walked.
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
+        Enter();
+        try
         {
-            var t = list[i];
-            if (!t._inRunner || t._createdFrame >= frame)
+            // Tweens made during this walk are added at the end and wait for the next frame.
+            for (var t = _head; t is not null; t = _cursor)
             {
-                continue;
-            }
-
-            if (t._target is EngineObject { IsDestroyed: true })
-            {
-                t.End(silent: true);
-                continue;
-            }
-
-            var dt = t._timeMode == TweenTimeMode.Unscaled ? real : scaled;
-            if (dt <= 0)
-            {
-                continue;
-            }
-
-            try
-            {
-                t.Tick(dt);
-            }
-            catch (Exception e)
-            {
-                // A failing getter or setter would fail every frame: report it once and drop the tween.
-                Report(e, t._target);
-                t.End(silent: true);
+                _cursor = t._next;
+                Advance(t, frame, scaled, real);
             }
         }
-
-        if (_dirty)
+        finally
         {
-            Compact();
+            _cursor = null;
+            Exit();
         }
     }
 
-    private void Compact()
+    private void Advance(TweenCore t, int frame, double scaled, double real)
     {
-        var list = _tweens;
-        var kept = 0;
-        for (var i = 0; i < list.Count; i++)
+        if (t._createdFrame >= frame)
         {
-            var t = list[i];
-            if (t._inRunner)
-            {
-                list[kept++] = t;
-            }
+            return;
         }
 
-        list.RemoveRange(kept, list.Count - kept);
-        _dirty = false;
+        if (t._target is EngineObject { IsDestroyed: true })
+        {
+            t.End(silent: true);
+            return;
+        }
+
+        var dt = t._timeMode == TweenTimeMode.Unscaled ? real : scaled;
+        if (dt <= 0)
+        {
+            return;
+        }
+
+        try
+        {
+            t.Tick(dt);
+        }
+        catch (Exception e)
+        {
+            // A failing getter or setter would fail every frame: report it once and drop the tween.
+            Report(e, t._target);
+            t.End(silent: true);
+        }
     }
 
-    private List<Tween>? FindByTarget(object target)
+    private static Tween Targeted(TweenCore core, object? target)
+    {
+        if (target is not null)
+        {
+            core.SetTargetCore(target);
+        }
+
+        return new Tween(core);
+    }
+
+    private void Flush()
+    {
+        foreach (var t in _ended)
+        {
+            if (!_pools.TryGetValue(t.GetType(), out var pool))
+            {
+                pool = new Stack<TweenCore>();
+                _pools[t.GetType()] = pool;
+            }
+
+            pool.Push(t);
+        }
+
+        _ended.Clear();
+    }
+
+    private List<TweenCore>? FindByTarget(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
         return _byTarget.TryGetValue(target, out var list) ? list : null;
     }
 
-    private List<Tween>? FindById(string id)
+    private List<TweenCore>? FindById(string id)
     {
         ArgumentNullException.ThrowIfNull(id);
         return _byId.TryGetValue(id, out var list) ? list : null;
     }
 
-    private static bool Any(List<Tween>? list, bool playingOnly)
+    private static bool Any(List<TweenCore>? list, bool playingOnly)
     {
         if (list is null)
         {
@@ -262,70 +417,102 @@ public sealed class TweenRunner
         return false;
     }
 
-    private int Run(List<Tween>? list, Operation op)
+    private int Run(List<TweenCore>? list, Operation op)
     {
         if (list is null || list.Count == 0)
         {
             return 0;
         }
 
-        // Work on a copy: killing edits the lists, and callbacks may start or kill other tweens.
-        var work = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Tween>(list.Count);
+        // Work on handles: killing edits the lists, and callbacks may start or kill other tweens.
+        var work = _spareWork.Count > 0 ? _spareWork.Pop() : new List<Tween>(list.Count);
         foreach (var t in list)
         {
             if (t._inRunner)
             {
-                work.Add(t);
+                work.Add(new Tween(t));
             }
         }
 
-        foreach (var t in work)
+        return Apply(work, op);
+    }
+
+    private int RunAll(Operation op)
+    {
+        var work = _spareWork.Count > 0 ? _spareWork.Pop() : new List<Tween>(_count);
+        for (var t = _head; t is not null; t = t._next)
         {
-            switch (op)
+            work.Add(new Tween(t));
+        }
+
+        return Apply(work, op);
+    }
+
+    private int Apply(List<Tween> work, Operation op)
+    {
+        Enter();
+        try
+        {
+            foreach (var handle in work)
             {
-                case Operation.Kill:
-                    t.Kill();
-                    break;
-                case Operation.KillCompleting:
-                    t.Kill(complete: true);
-                    break;
-                case Operation.Complete:
-                    t.Complete();
-                    break;
-                case Operation.Rewind:
-                    t.Rewind();
-                    break;
-                case Operation.RewindKeepingDelay:
-                    t.Rewind(includeDelay: false);
-                    break;
-                case Operation.Pause:
-                    t.Pause();
-                    break;
-                case Operation.Play:
-                    t.Play();
-                    break;
+                if (handle.Live is { } t)
+                {
+                    Apply(t, op);
+                }
             }
+        }
+        finally
+        {
+            Exit();
         }
 
         var n = work.Count;
         work.Clear();
-        _spareLists.Push(work);
+        _spareWork.Push(work);
         return n;
     }
 
-    private void AddTo<TKey>(Dictionary<TKey, List<Tween>> index, TKey key, Tween tween)
+    private static void Apply(TweenCore t, Operation op)
+    {
+        switch (op)
+        {
+            case Operation.Kill:
+                t.Kill();
+                break;
+            case Operation.KillCompleting:
+                t.Kill(complete: true);
+                break;
+            case Operation.Complete:
+                t.Complete();
+                break;
+            case Operation.Rewind:
+                t.Rewind();
+                break;
+            case Operation.RewindKeepingDelay:
+                t.Rewind(includeDelay: false);
+                break;
+            case Operation.Pause:
+                t.Pause();
+                break;
+            case Operation.Play:
+                t.Play();
+                break;
+        }
+    }
+
+    private void AddTo<TKey>(Dictionary<TKey, List<TweenCore>> index, TKey key, TweenCore tween)
         where TKey : notnull
     {
         if (!index.TryGetValue(key, out var list))
         {
-            list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Tween>(2);
+            list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<TweenCore>(2);
             index[key] = list;
         }
 
         list.Add(tween);
     }
 
-    private void RemoveFrom<TKey>(Dictionary<TKey, List<Tween>> index, TKey key, Tween tween)
+    private void RemoveFrom<TKey>(Dictionary<TKey, List<TweenCore>> index, TKey key, TweenCore tween)
         where TKey : notnull
     {
         if (!index.TryGetValue(key, out var list))

@@ -1,3 +1,5 @@
+using Platform.Routines;
+
 namespace Platform.Tweens;
 
 /// <summary>
@@ -11,214 +13,146 @@ namespace Platform.Tweens;
 /// throws. Callbacks run when the timeline passes their time going forward. Incremental loops of a sequence
 /// replay it like Restart.
 /// </remarks>
-public sealed class TweenSequence : Tween
+/// <remarks>
+/// Like <see cref="Tween"/>, this is a handle: once the sequence has ended and its state is reused, an old handle reads
+/// as ended and ignores control calls.
+/// </remarks>
+public readonly struct TweenSequence : ITweenHandle, IRoutineWait, IEquatable<TweenSequence>
 {
-    private readonly List<Tween> _children = new(4);
-    private double _lastStart;
+    private readonly Tween _handle;
 
-    internal TweenSequence(TweenRunner runner)
-        : base(runner, 0f)
+    internal TweenSequence(SequenceCore core)
     {
-        _ease = Ease.Linear;
+        _handle = new Tween(core);
     }
 
+    public object? Target => _handle.Target;
+
+    public string? Id => _handle.Id;
+
+    /// <summary>Seconds of one cycle of the whole timeline.</summary>
+    public float Duration => _handle.Duration;
+
+    public float Delay => _handle.Delay;
+
+    public int Loops => _handle.Loops;
+
+    public LoopType LoopType => _handle.LoopType;
+
+    public Ease Ease => _handle.Ease;
+
+    public TweenTimeMode TimeMode => _handle.TimeMode;
+
+    public bool IsActive => _handle.IsActive;
+
+    public bool IsPlaying => _handle.IsPlaying;
+
+    public bool IsComplete => _handle.IsComplete;
+
+    public bool IsInSequence => _handle.IsInSequence;
+
+    public float Elapsed => _handle.Elapsed;
+
+    public int CompletedLoops => _handle.CompletedLoops;
+
     /// <summary>Tweens and callbacks on the timeline, in the order of their start times.</summary>
-    public int ChildCount => _children.Count;
+    public int ChildCount => Sequence?.ChildCount ?? 0;
+
+    bool IRoutineWait.KeepWaiting => _handle.IsActive;
+
+    TweenCore? ITweenHandle.Core => Sequence;
+
+    private SequenceCore? Sequence => _handle.Live as SequenceCore;
+
+    public static implicit operator Tween(TweenSequence sequence) => sequence._handle;
+
+    public static bool operator ==(TweenSequence left, TweenSequence right) => left.Equals(right);
+
+    public static bool operator !=(TweenSequence left, TweenSequence right) => !left.Equals(right);
 
     /// <summary>Adds the tween after everything on the timeline.</summary>
-    public TweenSequence Append(Tween tween) => Insert((float)_duration, tween);
+    public TweenSequence Append(Tween tween)
+    {
+        Open().Append(Fresh(tween));
+        return this;
+    }
 
     /// <summary>Adds the tween at the start time of the tween added last.</summary>
-    public TweenSequence Join(Tween tween) => Insert((float)_lastStart, tween);
+    public TweenSequence Join(Tween tween)
+    {
+        Open().Join(Fresh(tween));
+        return this;
+    }
 
     /// <summary>Adds the tween at the start, moving everything else later by its length.</summary>
     public TweenSequence Prepend(Tween tween)
     {
-        Adopt(tween);
-        Shift(tween.Span);
-        Place(tween, 0);
+        Open().Prepend(Fresh(tween));
         return this;
     }
 
     /// <summary>Adds the tween at the given seconds of the timeline.</summary>
     public TweenSequence Insert(float atTime, Tween tween)
     {
-        Adopt(tween);
-        Place(tween, Math.Max(0.0, atTime));
+        Open().Insert(atTime, Fresh(tween));
         return this;
     }
 
     /// <summary>Adds an empty stretch at the end.</summary>
     public TweenSequence AppendInterval(float seconds)
     {
-        EnsureOpen();
-        _duration += Math.Max(0f, seconds);
+        Open().AppendInterval(seconds);
         return this;
     }
 
     /// <summary>Adds an empty stretch at the start, moving everything later.</summary>
     public TweenSequence PrependInterval(float seconds)
     {
-        EnsureOpen();
-        Shift(Math.Max(0f, seconds));
+        Open().PrependInterval(seconds);
         return this;
     }
 
     /// <summary>Runs the callback when the timeline reaches its current end.</summary>
-    public TweenSequence AppendCallback(Action callback) => InsertCallback((float)_duration, callback);
+    public TweenSequence AppendCallback(Action callback)
+    {
+        Open().AppendCallback(callback);
+        return this;
+    }
 
     /// <summary>Runs the callback when the timeline reaches the given seconds.</summary>
     public TweenSequence InsertCallback(float atTime, Action callback)
     {
-        ArgumentNullException.ThrowIfNull(callback);
-        EnsureOpen();
-        var marker = new SequenceCallback(_runner, callback);
-        Adopt(marker);
-        Place(marker, Math.Max(0.0, atTime));
+        Open().InsertCallback(atTime, callback);
         return this;
     }
 
-    private protected override void Begin()
-    {
-    }
+    public void Play() => _handle.Play();
 
-    private protected override void Apply(float eased, float progress, int increments)
-    {
-    }
+    public void Pause() => _handle.Pause();
 
-    private protected override void Seek(double from, double to)
-    {
-        if (_duration <= 0)
-        {
-            Drive(0, 0);
-            return;
-        }
+    public void Complete() => _handle.Complete();
 
-        Locate(from, out var loopFrom, out var localFrom);
-        Locate(to, out var loopTo, out var localTo);
-        var yoyo = _loopType == LoopType.Yoyo;
-        var posFrom = Position(loopFrom, localFrom, yoyo);
-        var posTo = Position(loopTo, localTo, yoyo);
-        if (loopTo == loopFrom || to < from)
-        {
-            Drive(posFrom, posTo);
-            return;
-        }
+    public void Kill(bool complete = false) => _handle.Kill(complete);
 
-        // Each cycle crossed on the way plays out in full, so its children complete and callbacks run in order.
-        Drive(posFrom, CycleEnd(loopFrom, yoyo));
-        for (var loop = loopFrom + 1; loop <= loopTo && Alive; loop++)
-        {
-            var start = yoyo && (loop & 1) == 1 ? _duration : 0;
-            if (!yoyo)
-            {
-                Drive(_duration, 0);
-            }
+    public void Restart(bool includeDelay = true) => _handle.Restart(includeDelay);
 
-            Drive(start, loop == loopTo ? posTo : CycleEnd(loop, yoyo));
-        }
-    }
+    public void Rewind(bool includeDelay = true) => _handle.Rewind(includeDelay);
 
-    private protected override void OnEnded(bool silent)
-    {
-        foreach (var child in _children)
-        {
-            child.End(silent);
-        }
-    }
+    public void Goto(float seconds) => _handle.Goto(seconds);
 
-    private double Position(long loop, double local, bool yoyo) => yoyo && (loop & 1) == 1 ? _duration - local : local;
+    public TweenAwaiter GetAwaiter() => _handle.GetAwaiter();
 
-    private double CycleEnd(long loop, bool yoyo) => yoyo && (loop & 1) == 1 ? 0 : _duration;
+    public Task AsTask() => _handle.AsTask();
 
-    /// <summary>Brings every child to the timeline position, walking forwards in start order or backwards in reverse.</summary>
-    private void Drive(double from, double to)
-    {
-        var children = _children;
-        if (to >= from)
-        {
-            for (var i = 0; i < children.Count && Alive; i++)
-            {
-                var c = children[i];
-                var raw = to - c._sequenceStart;
-                if (raw < -Tolerance || (c.Completed && raw >= c.Span - Tolerance))
-                {
-                    continue;
-                }
+    public bool Equals(TweenSequence other) => _handle.Equals(other._handle);
 
-                c.DriveTo(raw, forward: true);
-            }
+    public override bool Equals(object? obj) => obj is TweenSequence other && Equals(other);
 
-            return;
-        }
+    public override int GetHashCode() => _handle.GetHashCode();
 
-        for (var i = children.Count - 1; i >= 0 && Alive; i--)
-        {
-            var c = children[i];
-            var raw = to - c._sequenceStart;
-            if (from < c._sequenceStart - Tolerance || (raw > c.Span + Tolerance && c.Completed))
-            {
-                continue;
-            }
+    private static TweenCore Fresh(Tween tween) =>
+        tween.Live ?? throw new InvalidOperationException("Only a fresh tween that has not started can go into a sequence.");
 
-            c.DriveTo(raw, forward: false);
-        }
-    }
-
-    private void Adopt(Tween tween)
-    {
-        ArgumentNullException.ThrowIfNull(tween);
-        EnsureOpen();
-        if (ReferenceEquals(tween, this))
-        {
-            throw new InvalidOperationException("A sequence cannot contain itself.");
-        }
-
-        if (!tween.Alive || tween.IsInSequence || tween.HasStarted || !tween._inRunner)
-        {
-            throw new InvalidOperationException("Only a fresh tween that has not started can go into a sequence.");
-        }
-
-        _runner.Detach(tween);
-        tween._parent = this;
-        if (_target is null && tween.Target is not null && tween is not SequenceCallback)
-        {
-            SetTargetCore(tween.Target);
-        }
-    }
-
-    private void Place(Tween tween, double at)
-    {
-        tween._sequenceStart = at;
-        _lastStart = at;
-
-        // Keep start order; equal starts keep the order they were added in.
-        var i = _children.Count;
-        while (i > 0 && _children[i - 1]._sequenceStart > at)
-        {
-            i--;
-        }
-
-        _children.Insert(i, tween);
-        _duration = Math.Max(_duration, at + tween.Span);
-    }
-
-    private void Shift(double seconds)
-    {
-        foreach (var c in _children)
-        {
-            c._sequenceStart += seconds;
-        }
-
-        _lastStart += seconds;
-        _duration += seconds;
-    }
-
-    private void EnsureOpen()
-    {
-        if (!Alive || IsInSequence || HasStarted)
-        {
-            throw new InvalidOperationException("A sequence cannot change once it has started or gone into another sequence.");
-        }
-    }
+    private SequenceCore Open() =>
+        Sequence ?? throw new InvalidOperationException("A sequence cannot change once it has started or gone into another sequence.");
 }

@@ -18,42 +18,42 @@ public static class Tweens
     public static int Count => Runner.Count;
 
     public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        new ValueTween<float>(Runner, Require(getter), default, setter, end, duration);
+        Runner.Value(TweenAccess<float>.Of(Require(getter), setter), default, end, duration);
 
     public static Tween To(Func<int> getter, Action<int> setter, int end, float duration) =>
-        new ValueTween<int>(Runner, Require(getter), default, setter, end, duration);
+        Runner.Value(TweenAccess<int>.Of(Require(getter), setter), default, end, duration);
 
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        new ValueTween<Vector2>(Runner, Require(getter), default, setter, end, duration);
+        Runner.Value(TweenAccess<Vector2>.Of(Require(getter), setter), default, end, duration);
 
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        new ValueTween<Vector3>(Runner, Require(getter), default, setter, end, duration);
+        Runner.Value(TweenAccess<Vector3>.Of(Require(getter), setter), default, end, duration);
 
     /// <summary>A rotation tween the shortest way.</summary>
     public static Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
-        new ValueTween<Quaternion>(Runner, Require(getter), default, setter, end, duration);
+        Runner.Value(TweenAccess<Quaternion>.Of(Require(getter), setter), default, end, duration);
 
     public static Tween To(Func<Rgba> getter, Action<Rgba> setter, Rgba end, float duration) =>
-        new ValueTween<Rgba>(Runner, Require(getter), default, setter, end, duration);
+        Runner.Value(TweenAccess<Rgba>.Of(Require(getter), setter), default, end, duration);
 
     /// <summary>
     /// Types the text: over the duration its characters replace the current text from the left. With richText,
     /// markup tags are kept whole and not counted as characters.
     /// </summary>
     public static Tween To(Func<string> getter, Action<string> setter, string end, float duration, bool richText = true) =>
-        new TextTween(Runner, Require(getter), setter, end, duration, richText);
+        Runner.Text(TweenAccess<string>.Of(Require(getter), setter), end, duration, richText);
 
     /// <summary>A float from a fixed start to an end, handed to the setter at every step.</summary>
     public static Tween Value(float from, float to, float duration, Action<float> setter) =>
-        new ValueTween<float>(Runner, null, from, setter, to, duration);
+        Runner.Value(TweenAccess<float>.Of(null, setter), from, to, duration);
 
     /// <summary>Punches the vector out by punch and back (see <see cref="TransformTweenExtensions.TweenPunchPosition"/>).</summary>
     public static Tween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        new PunchTween(Runner, getter, setter, punch, duration, vibrato, elasticity);
+        Runner.Punch(TweenAccess<Vector3>.Of(Require(getter), setter), null, punch, duration, vibrato, elasticity);
 
     /// <summary>Shakes the vector within strength and back (see <see cref="TransformTweenExtensions.TweenShakePosition(Transform, float, Vector3, int, float, bool, bool)"/>).</summary>
     public static Tween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
-        new ShakeTween(Runner, getter, setter, duration, strength, vibrato, randomness, fadeOut).SetSnapping(snapping);
+        Runner.Shake(TweenAccess<Vector3>.Of(Require(getter), setter), null, duration, strength, vibrato, randomness, fadeOut).SetSnapping(snapping);
 
     public static TweenSequence Sequence() => Runner.Sequence();
 

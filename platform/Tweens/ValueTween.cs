@@ -1,32 +1,28 @@
 namespace Platform.Tweens;
 
-/// <summary>A tween of a value read and written through delegates (or started from a fixed value).</summary>
-internal sealed class ValueTween<T> : Tween
+/// <summary>A tween of a value reached through its access (or started from a fixed value when it cannot be read).</summary>
+internal sealed class ValueTween<T> : TweenCore
     where T : struct
 {
     private static readonly TweenMath<T> Math = TweenMath<T>.Instance;
 
-    private readonly Func<T>? _getter;
-    private readonly Action<T> _setter;
-    private readonly T _fixedStart;
-    private readonly T _endValue;
+    private TweenAccess<T> _access;
+    private T _fixedStart;
+    private T _endValue;
     private T _start;
     private T _end;
     private T _change;
 
-    public ValueTween(TweenRunner runner, Func<T>? getter, T fixedStart, Action<T> setter, T end, float duration)
-        : base(runner, duration)
+    public void Setup(TweenAccess<T> access, T fixedStart, T end)
     {
-        ArgumentNullException.ThrowIfNull(setter);
-        _getter = getter;
+        _access = access;
         _fixedStart = fixedStart;
-        _setter = setter;
         _endValue = end;
     }
 
     private protected override void Begin()
     {
-        var current = _getter is null ? _fixedStart : _getter();
+        var current = _access.CanRead ? _access.Get() : _fixedStart;
         var end = _relative ? Math.Add(current, _endValue) : _endValue;
         if (_from)
         {
@@ -55,6 +51,8 @@ internal sealed class ValueTween<T> : Tween
             v = Math.Snap(v);
         }
 
-        _setter(v);
+        _access.Set(v);
     }
+
+    private protected override void Release() => _access = default;
 }

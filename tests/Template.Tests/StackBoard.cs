@@ -14,15 +14,15 @@ internal sealed class StackBoard
     public static readonly Rgba Blue = new(0f, 0f, 1f);
     public static readonly Rgba Green = new(0f, 1f, 0f);
 
-    public StackBoard(string mode = "Sort Hexagons", int goal = 3)
+    public StackBoard(string mode = "Sort Hexagons", int goal = 3, int levelCount = 1)
     {
         Root = new SceneObject(mode).AddComponent<ShowcaseParent>();
         var camera = new SceneObject("Main Camera", Root.Transform).AddComponent<MainCameraController>();
         camera.canListenPlayerInput = false;
-        Levels = ModeBuilder.Levels(1, Root.Transform, "Hexa LevelManager");
+        Levels = ModeBuilder.Levels(levelCount, Root.Transform, "Hexa LevelManager");
         Goal = Levels.Owner.AddComponent<CollectedStacksCounter>();
         Goal.collectionType = CollectedStacksCounter.CollectionType.Piece;
-        Goal.needToCollect = [goal];
+        Goal.needToCollect = [.. Enumerable.Repeat(goal, levelCount)];
         Goal.OnCollectedAll.AddListener(Levels.ActivateLevelClearedPanel);
         Board = new SceneObject("Board", Levels.Transform).Transform;
         Queue = new SceneObject("Queue", Levels.Transform).AddComponent<CheckNeighboursQueue>();

@@ -26,7 +26,7 @@ public class TweenDoText : Component
         set => _talkSpeed = value;
     }
 
-    public bool IsTweenerRunning => _tweener is not null && !_tweener.IsComplete;
+    public bool IsTweenerRunning => _tweener is { IsComplete: false };
 
     /// <summary>Types the message after the delay; a null message changes nothing.</summary>
     public void Play(string? message, float delaySecond, int loops = 0, Action? completeCb = null)

@@ -148,7 +148,7 @@ public class TweenControlTests
 
         Assert.Equal(2, Tweens.KillAll());
         Assert.NotNull(follower);
-        Assert.True(follower!.IsActive);
+        Assert.True(follower!.Value.IsActive);
         Assert.Equal(1, Tweens.Count);
     }
 

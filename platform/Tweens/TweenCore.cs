@@ -1,0 +1,534 @@
+using Platform.Routines;
+
+namespace Platform.Tweens;
+
+/// <summary>
+/// The pooled state behind a <see cref="Tween"/> handle: timing, loops, callbacks and what each kind animates.
+/// The runner hands it out again once it has ended, with a new version, so older handles no longer reach it.
+/// </summary>
+internal abstract class TweenCore
+{
+    /// <summary>Time within this of an end counts as the end, so frame steps that add up to a duration reach it.</summary>
+    internal const double Tolerance = 1E-6;
+
+    internal TweenRunner _runner = null!;
+    internal int _version;
+    internal TweenCore? _prev;
+    internal TweenCore? _next;
+    internal SequenceCore? _parent;
+    internal double _sequenceStart;
+    internal int _createdFrame;
+    internal bool _inRunner;
+    internal object? _target;
+    internal string? _id;
+    internal TweenTimeMode _timeMode;
+    internal bool _relative;
+    internal bool _from;
+    internal bool _snapping;
+    internal Ease _ease;
+    internal float _easeParameter = float.NaN;
+    internal float _easePeriod;
+    internal KeyframeCurve? _curve;
+    internal double _delay;
+    internal double _duration;
+    internal int _loops = 1;
+    internal LoopType _loopType;
+    internal Action? _onStart;
+    internal Action? _onUpdate;
+    internal Action? _onStepComplete;
+    internal Action? _onComplete;
+    internal Action? _onKill;
+
+    private double _delayElapsed;
+    private double _elapsed;
+    private int _completedLoops;
+    private bool _started;
+    private bool _completed;
+    private bool _playing;
+    private bool _alive = true;
+    private List<Action>? _continuations;
+    private TaskCompletionSource? _completion;
+
+    /// <summary>Sets a fresh (or reused) core up as a new tween of the runner, playing unless the settings say not.</summary>
+    internal void Init(float duration)
+    {
+        _parent = null;
+        _sequenceStart = 0;
+        _target = null;
+        _id = null;
+        _relative = false;
+        _from = false;
+        _snapping = false;
+        _easeParameter = float.NaN;
+        _easePeriod = 0f;
+        _curve = null;
+        _delay = 0;
+        _loops = 1;
+        _delayElapsed = 0;
+        _elapsed = 0;
+        _completedLoops = 0;
+        _started = false;
+        _completed = false;
+        _alive = true;
+        _completion = null;
+        _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
+        _duration = Math.Max(0.0, duration);
+        var settings = _runner.Settings;
+        _ease = settings.DefaultEase;
+        _timeMode = settings.DefaultTimeMode;
+        _loopType = settings.DefaultLoopType;
+        _playing = settings.AutoPlay;
+        _runner.Add(this);
+    }
+
+    /// <summary>What the tween animates, for finding it again (kill, complete, pause... by target).</summary>
+    public object? Target => _target;
+
+    public string? Id => _id;
+
+    /// <summary>Seconds of one cycle (for a sequence, of its whole timeline).</summary>
+    public float Duration => (float)_duration;
+
+    public float Delay => (float)_delay;
+
+    /// <summary>Number of cycles; -1 repeats for ever (inside a sequence it counts as one).</summary>
+    public int Loops => _loops;
+
+    public LoopType LoopType => _loopType;
+
+    public Ease Ease => _ease;
+
+    public TweenTimeMode TimeMode => _timeMode;
+
+    /// <summary>False once the tween has completed or been killed.</summary>
+    public bool IsActive => _alive;
+
+    /// <summary>Active and not paused.</summary>
+    public bool IsPlaying => _alive && _playing;
+
+    /// <summary>True once the tween has reached its end (it stays true after it has ended).</summary>
+    public bool IsComplete => _completed;
+
+    /// <summary>True while a sequence drives the tween; its own play controls are then ignored.</summary>
+    public bool IsInSequence => _parent is not null;
+
+    /// <summary>Seconds played since the start, cycles included, delay excluded.</summary>
+    public float Elapsed => (float)_elapsed;
+
+    /// <summary>Cycles finished so far.</summary>
+    public int CompletedLoops => _completedLoops;
+
+    // ----- control -----
+
+    internal void Play()
+    {
+        if (_alive && _parent is null)
+        {
+            _playing = true;
+        }
+    }
+
+    internal void Pause()
+    {
+        if (_alive && _parent is null)
+        {
+            _playing = false;
+        }
+    }
+
+    /// <summary>
+    /// Jumps to the end (an endless tween to the end of its current cycle), runs the completion callbacks and ends.
+    /// </summary>
+    internal void Complete()
+    {
+        if (!_alive || _parent is not null)
+        {
+            return;
+        }
+
+        _delayElapsed = _delay;
+        if (!_started && !Start())
+        {
+            return;
+        }
+
+        if (EffectiveLoops < 0)
+        {
+            // Endless: this cycle becomes the last one.
+            _loops = (int)Math.Min(int.MaxValue, LoopIndexAt(_elapsed) + 1);
+        }
+
+        MoveTo(double.PositiveInfinity, forward: true);
+        End(silent: false);
+    }
+
+    /// <summary>Ends the tween where it is, or at its end (with the completion callbacks) when complete is true.</summary>
+    internal void Kill(bool complete = false)
+    {
+        if (!_alive || _parent is not null)
+        {
+            return;
+        }
+
+        if (complete)
+        {
+            Complete();
+        }
+
+        End(silent: false);
+    }
+
+    /// <summary>Goes back to the start values and plays again; with includeDelay the delay runs again too.</summary>
+    internal void Restart(bool includeDelay = true)
+    {
+        if (!_alive || _parent is not null)
+        {
+            return;
+        }
+
+        GoBack(includeDelay);
+        _playing = true;
+    }
+
+    /// <summary>Goes back to the start values and pauses; with includeDelay the delay runs again when played.</summary>
+    internal void Rewind(bool includeDelay = true)
+    {
+        if (!_alive || _parent is not null)
+        {
+            return;
+        }
+
+        GoBack(includeDelay);
+        _playing = false;
+    }
+
+    /// <summary>Moves to the given seconds of play (cycles included, delay skipped); a time past the end completes it.</summary>
+    internal void Goto(float seconds)
+    {
+        if (!_alive || _parent is not null)
+        {
+            return;
+        }
+
+        _delayElapsed = _delay;
+        if (!_started && !Start())
+        {
+            return;
+        }
+
+        var to = Math.Max(0.0, seconds);
+        MoveTo(to, forward: to >= _elapsed);
+        if (_completed)
+        {
+            End(silent: false);
+        }
+    }
+
+    // ----- awaiting -----
+
+    internal Task AsTask()
+    {
+        if (!_alive)
+        {
+            return Task.CompletedTask;
+        }
+
+        _completion ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        return _completion.Task;
+    }
+
+    internal void AddContinuation(Action continuation)
+    {
+        ArgumentNullException.ThrowIfNull(continuation);
+        if (!_alive)
+        {
+            continuation();
+            return;
+        }
+
+        (_continuations ??= new List<Action>(1)).Add(continuation);
+    }
+
+    // ----- settings used by the fluent extensions -----
+
+    internal void SetTargetCore(object? target)
+    {
+        if (ReferenceEquals(target, _target))
+        {
+            return;
+        }
+
+        _runner.Unindex(this);
+        _target = target;
+        _runner.Index(this);
+    }
+
+    internal void SetIdCore(string? id)
+    {
+        if (string.Equals(id, _id, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        _runner.Unindex(this);
+        _id = id;
+        _runner.Index(this);
+    }
+
+    internal void SetLoopsCore(int loops, LoopType type)
+    {
+        _loops = loops < 0 ? -1 : Math.Max(1, loops);
+        _loopType = type;
+    }
+
+    // ----- what each kind does -----
+
+    /// <summary>Reads the start values; runs once, when the tween starts.</summary>
+    private protected abstract void Begin();
+
+    /// <summary>Sets the animated value for eased progress, raw progress (both 0..1 within the cycle) and the cycle's increment count.</summary>
+    private protected abstract void Apply(float eased, float progress, int increments);
+
+    /// <summary>Moves the value from one play time to another; sequences walk their children between the two.</summary>
+    private protected virtual void Seek(double from, double to)
+    {
+        Locate(to, out var loop, out var local);
+        var progress = _duration > 0 ? (float)(local / _duration) : 1f;
+        if (_loopType == LoopType.Yoyo && (loop & 1) == 1)
+        {
+            progress = 1f - progress;
+        }
+
+        var eased = _curve is not null ? _curve.Evaluate(progress) : Easing.Evaluate(_ease, progress, _easeParameter, _easePeriod);
+        Apply(eased, progress, _loopType == LoopType.Incremental ? (int)Math.Min(int.MaxValue, loop) : 0);
+    }
+
+    /// <summary>Ends child tweens too; overridden by sequences.</summary>
+    private protected virtual void OnEnded(bool silent)
+    {
+    }
+
+    // ----- timing -----
+
+    /// <summary>Cycles as played: endless counts as one inside a sequence, and an instant tween plays once.</summary>
+    internal int EffectiveLoops => _loops < 0 ? (_parent is not null || _duration <= 0 ? 1 : -1) : _loops;
+
+    /// <summary>Play time of all cycles; infinite for an endless tween.</summary>
+    internal double PlayLength => EffectiveLoops < 0 ? double.PositiveInfinity : _duration * EffectiveLoops;
+
+    /// <summary>The tween's stretch on a sequence timeline: delay plus all cycles.</summary>
+    internal double Span => _delay + PlayLength;
+
+    internal bool Completed => _completed;
+
+    internal bool HasStarted => _started;
+
+    internal bool Alive => _alive;
+
+    /// <summary>The cycle a play time falls in (times within tolerance of a cycle's end belong to the next one).</summary>
+    internal long LoopIndexAt(double t) => _duration <= 0 ? 0 : (long)Math.Floor((t + Tolerance) / _duration);
+
+    /// <summary>The cycle and the time within it for a play time, the end of all cycles being the end of the last one.</summary>
+    internal void Locate(double t, out long loop, out double local)
+    {
+        var loops = EffectiveLoops;
+        if (loops > 0 && t >= _duration * loops)
+        {
+            loop = loops - 1;
+            local = _duration;
+            return;
+        }
+
+        if (_duration <= 0)
+        {
+            loop = 0;
+            local = 0;
+            return;
+        }
+
+        loop = LoopIndexAt(t);
+        local = Math.Max(0.0, t - (loop * _duration));
+    }
+
+    /// <summary>One frame of a tween the runner drives.</summary>
+    internal void Tick(double dt)
+    {
+        if (!_playing)
+        {
+            return;
+        }
+
+        if (_delayElapsed < _delay)
+        {
+            _delayElapsed += dt;
+            if (_delayElapsed < _delay - Tolerance)
+            {
+                return;
+            }
+
+            dt = Math.Max(0.0, _delayElapsed - _delay);
+            _delayElapsed = _delay;
+        }
+
+        if (!_started && !Start())
+        {
+            return;
+        }
+
+        MoveTo(_elapsed + dt, forward: true);
+        if (_completed)
+        {
+            End(silent: false);
+        }
+    }
+
+    /// <summary>
+    /// Puts a tween inside a sequence at the given seconds from its stretch's start (may be negative or past its end).
+    /// </summary>
+    internal void DriveTo(double raw, bool forward)
+    {
+        // Within tolerance of the stretch's start counts as the start: reached going forward, left going back.
+        var body = raw - _delay;
+        if (forward ? body < -Tolerance : body <= Tolerance)
+        {
+            if (_started && (_elapsed > 0 || _completed))
+            {
+                MoveTo(0, forward: false);
+            }
+
+            _completedLoops = 0;
+            _completed = false;
+            return;
+        }
+
+        if (!_started && !Start())
+        {
+            return;
+        }
+
+        MoveTo(Math.Max(0.0, body), forward);
+    }
+
+    /// <summary>Moves to a play time, applies the value and runs the update, cycle and completion callbacks.</summary>
+    internal void MoveTo(double t, bool forward)
+    {
+        var total = PlayLength;
+        if (t < 0)
+        {
+            t = 0;
+        }
+
+        if (t >= total - Tolerance)
+        {
+            t = total;
+        }
+
+        var from = _elapsed;
+        _elapsed = t;
+        Seek(from, t);
+        if (!_alive)
+        {
+            return;
+        }
+
+        Invoke(_onUpdate);
+        var done = t >= total;
+        var passed = done ? EffectiveLoops : (int)Math.Min(int.MaxValue, LoopIndexAt(t));
+        if (!forward)
+        {
+            _completedLoops = passed;
+            _completed = done;
+            return;
+        }
+
+        while (_completedLoops < passed && _alive)
+        {
+            _completedLoops++;
+            Invoke(_onStepComplete);
+        }
+
+        if (done && _alive && !_completed)
+        {
+            _completed = true;
+            Invoke(_onComplete);
+        }
+    }
+
+    /// <summary>Runs a callback; a failure is logged and the tween carries on.</summary>
+    internal void Invoke(Action? callback)
+    {
+        if (callback is null)
+        {
+            return;
+        }
+
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            _runner.Report(e, _target);
+        }
+    }
+
+    /// <summary>Ends the tween: leaves the runner, runs the kill callback (unless silent) and releases waiters.</summary>
+    internal void End(bool silent)
+    {
+        if (!_alive)
+        {
+            return;
+        }
+
+        _alive = false;
+        _playing = false;
+        _runner.Detach(this);
+        OnEnded(silent);
+        if (!silent)
+        {
+            Invoke(_onKill);
+        }
+
+        _completion?.TrySetResult();
+        if (_continuations is { Count: > 0 } waiting)
+        {
+            foreach (var c in waiting)
+            {
+                _runner.Engine.SyncContext.Post(static s => ((Action)s!)(), c);
+            }
+
+            waiting.Clear();
+        }
+
+        // Nothing runs again on an ended tween: let go of what it held and hand it back for reuse.
+        _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
+        _curve = null;
+        Release();
+        _runner.Recycle(this);
+    }
+
+    /// <summary>Lets go of what the kind holds (delegates, targets, buffers it does not keep) once the tween has ended.</summary>
+    private protected virtual void Release()
+    {
+    }
+
+    private bool Start()
+    {
+        _started = true;
+        Begin();
+        Invoke(_onStart);
+        return _alive;
+    }
+
+    private void GoBack(bool includeDelay)
+    {
+        if (_started && (_elapsed > 0 || _completed))
+        {
+            MoveTo(0, forward: false);
+        }
+
+        _completedLoops = 0;
+        _completed = false;
+        _delayElapsed = includeDelay ? 0 : _delay;
+    }
+}
