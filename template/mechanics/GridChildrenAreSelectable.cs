@@ -25,7 +25,7 @@ public class GridChildrenAreSelectable : Component, IColliderPointerPress
     {
         Log.Info("ClickedOn_v2", this);
         var showcase = ShowcaseParent.Of(this);
-        if (showcase is not null && (showcase.IsAnyStackJumping() || showcase.IsAnyStackRotating()))
+        if (showcase is not null && (DealStackButton.IsDealingIn(showcase) || showcase.IsAnyStackJumping() || showcase.IsAnyStackRotating()))
         {
             return;
         }

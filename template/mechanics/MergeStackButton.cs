@@ -11,7 +11,7 @@ public class MergeStackButton : Component
 
     public void MergeStack()
     {
-        if (showcaseParent is null)
+        if (showcaseParent is null || DealStackButton.IsDealingIn(showcaseParent))
         {
             return;
         }

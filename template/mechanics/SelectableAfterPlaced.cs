@@ -31,7 +31,7 @@ public partial class SelectableAfterPlaced : Component, IColliderPointerPress
 
         Log.Info("clickedOn", this);
         var showcase = ShowcaseParent.Of(this);
-        if (showcase is not null && showcase.IsAnyStackJumping())
+        if (showcase is not null && (DealStackButton.IsDealingIn(showcase) || showcase.IsAnyStackJumping()))
         {
             return;
         }

@@ -57,6 +57,17 @@ internal sealed class TapBoard
         return mesh.Owner.AddComponent<Clickable>();
     }
 
+    /// <summary>A grey piece template that jumps and can be tapped; its colour comes from its spawner.</summary>
+    public static SceneObject PieceTemplate(string name)
+    {
+        var piece = SceneObject.CreateTemplate(name);
+        piece.AddComponent<MeshVisual>().SharedMaterials = [new Material(name) { Colour = Rgba.Grey }];
+        piece.AddComponent<ColorManager>();
+        piece.AddComponent<ParabolicJump>();
+        MakeTappable(piece);
+        return piece;
+    }
+
     public static void MakeTappable(SceneObject piece) => piece.AddComponent<BoxShape>().Size = new Vector3(0.8f, 0.1f, 0.8f);
 
     public static Clickable Domino(CheckNeighbours cell, int side1, int side2) => Domino(cell.Transform, side1, side2);

@@ -9,11 +9,7 @@ public class TapBoardRunTests
 {
     private static SceneObject CoinTemplate()
     {
-        var coin = SceneObject.CreateTemplate("Coin");
-        coin.AddComponent<MeshVisual>().SharedMaterials = [new Material("Coin") { Colour = Rgba.Grey }];
-        coin.AddComponent<ColorManager>();
-        coin.AddComponent<ParabolicJump>();
-        TapBoard.MakeTappable(coin);
+        var coin = TapBoard.PieceTemplate("Coin");
         coin.AddComponent<Clickable>();
         return coin;
     }
