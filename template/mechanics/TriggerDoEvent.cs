@@ -1,0 +1,44 @@
+using Platform;
+
+namespace Trellon;
+
+/// <summary>
+/// A goal sensor of the nuts-and-bolts board: a bolt with no nut left on it that leaves the trigger counts once,
+/// for every sensor together, raises the event and is removed 2 s later.
+/// </summary>
+public class TriggerDoEvent : Component, ITriggerExit
+{
+    public string colliderNameContains = string.Empty;
+    public UiEvent onTriggerExitEvent = new();
+
+    /// <summary>Every bolt counted so far by any sensor; kept for the whole run.</summary>
+    public static List<SceneObject> colliderNuts => Engine.Current.Instances.GetOrNew<CountedBolts>().objects;
+
+    public void OnTriggerExit(Collider other)
+    {
+        var leaving = other.Owner;
+        if (!leaving.Name.ToLowerInvariant().Contains(colliderNameContains.ToLowerInvariant(), StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        var counted = colliderNuts;
+        if (counted.Contains(leaving) || ShowcaseParent.Of(this) is not { isInGameMode: true }
+            || leaving.GetComponentInChildren<NutMoveOnBolt>() is not null
+            || leaving.GetComponent<BoltMover>() is null)
+        {
+            return;
+        }
+
+        GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true)?.PlaySound_Slices_Filled();
+        Log.Info("WIN_", this);
+        counted.Add(leaving);
+        onTriggerExitEvent.Invoke();
+        Objects.Destroy(leaving, 2f);
+    }
+
+    private sealed class CountedBolts
+    {
+        public readonly List<SceneObject> objects = new();
+    }
+}
