@@ -66,6 +66,9 @@ internal static class ShowcaseScene
         var buttons = new List<UiPressable?>();
         var holders = new List<Transform?>();
         var index = 0;
+        // The focus buttons share the bottom edge: narrower (and smaller text) as categories are added, never overlapping.
+        var buttonWidth = MathF.Min(240f, ModeFrame.Reference.X / (Layout.Length + 1f) - 12f);
+        var fontSize = MathF.Min(30f, buttonWidth / 6f);
         for (var c = 0; c < Layout.Length; c++)
         {
             var (name, modes) = Layout[c];
@@ -80,9 +83,9 @@ internal static class ShowcaseScene
             }
 
             holders.Add(first);
-            var button = Parts.Rect(name + " Button", ui, new Vector2((c + 1f) / (Layout.Length + 1f), 0.05f), Vector2.Zero, new Vector2(240f, 56f));
+            var button = Parts.Rect(name + " Button", ui, new Vector2((c + 1f) / (Layout.Length + 1f), 0.05f), Vector2.Zero, new Vector2(buttonWidth, 56f));
             Parts.Image(button, ShowcasePalette.Panel, raycast: true);
-            Parts.Label("Text", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230f, 50f), name, 30f, ShowcasePalette.Text);
+            Parts.Label("Text", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(buttonWidth - 10f, 50f), name, fontSize, ShowcasePalette.Text);
             var pressable = button.Owner.AddComponent<UiPressable>();
             var group = category.Transform;
             pressable.OnClick.AddListener(() => controller.FocusOnOGameByIndexOfObject(group));
