@@ -93,10 +93,15 @@ public partial class CheckNeighbours
             }
         }
 
-        // Detached pieces no longer count as the cell's stack, so new pieces may land while these shrink.
+        // Detached pieces no longer count as the cell's stack, so new pieces may land while these shrink; lock-in
+        // pieces stay on the cell.
+        var holder = GetComponentInParent<Rotate>(includeInactive: true)?.Transform;
         foreach (var piece in matched)
         {
-            piece.SetParent(null);
+            if (piece.Owner.GetComponent<LockInStack>() is null)
+            {
+                piece.SetParent(holder);
+            }
         }
 
         var money = showcaseParent?.Owner.GetComponentInChildren<CollectedPiecesCounter>();
@@ -108,8 +113,15 @@ public partial class CheckNeighbours
             {
                 var colour = piece.Owner.GetComponent<ColorManager>()?.GetColor() ?? TemplateColor.NoColor;
                 latestMatchedColor = colour;
-                piece.Owner.AddComponent<ScaleDownAndDestroy>();
-                IncreaseCollectedCount_Piece();
+                if (piece.Owner.GetComponent<LockInStack>() is { } locked)
+                {
+                    lockableStack.Add(locked);
+                }
+                else
+                {
+                    piece.Owner.AddComponent<ScaleDownAndDestroy>();
+                    IncreaseCollectedCount_Piece();
+                }
 
                 sounds?.PlaySound_Stack_Match();
                 TryToSpawnMatchParticle(piece.Position, colour);

@@ -3,11 +3,30 @@ using Platform;
 
 namespace Trellon;
 
-/// <summary>The operations bound to a cell's match event that refill the cell and put its pieces back in place.</summary>
+/// <summary>The operations bound to a cell's match event: locking kept pieces, refilling the cell, putting pieces back in place.</summary>
 public partial class CheckNeighbours
 {
     public const int RefillPieceCount = 4;
     public const float RespawnDelay = 1f;
+
+    public void LockInStacks()
+    {
+        Log.Info("LOCKING_V0_" + Name, this);
+        foreach (var locked in lockableStack)
+        {
+            if (!locked.IsAlive())
+            {
+                continue;
+            }
+
+            Log.Info("LOCKING_V1_" + locked.Name, this);
+            locked.LockIn();
+            if (locked.Transform.Parent != Transform)
+            {
+                locked.Transform.SetParent(Transform);
+            }
+        }
+    }
 
     /// <summary>A new first piece in the next unlocked colour after the last matched one.</summary>
     public void SpawnNewFirstStackElement()

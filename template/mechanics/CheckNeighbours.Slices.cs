@@ -251,5 +251,5 @@ public partial class CheckNeighbours
     }
 
     /// <summary>The plate closes its gaps before the match is looked at.</summary>
-    partial void OrderPlateSlices();
+    private void OrderPlateSlices() => GetComponentInChildren<SlicesOrderNextToEachOther>()?.TryToOrderSlices();
 }

@@ -42,6 +42,9 @@ public partial class CheckNeighbours : Component
     public SceneObject? spawnNewElementPrefab;
     public Vector3 rotateNewElementAfterSpawn;
 
+    /// <summary>Pieces of matched runs that stay on the cell as locked pieces.</summary>
+    public List<LockInStack> lockableStack = new();
+
     /// <summary>True while the cell removes a matched run (the lose detector waits for it).</summary>
     public bool isMatching;
 

@@ -85,10 +85,8 @@ public class StackContainerRandomSpawn : Component
     /// <summary>A forced count for the next build; the editor range returns 2 s later.</summary>
     public void SetFixedSpawnCountOnce(int spawnCount)
     {
-        minSpawnAtStart = countOfStackToSpawnMin;
-        maxSpawnAtStart = countOfStackToSpawnMax;
+        StackColouring.FixRange(ref countOfStackToSpawnMin, ref countOfStackToSpawnMax, out minSpawnAtStart, out maxSpawnAtStart, spawnCount);
         Invoke(nameof(SetBackSpawnCountToDefault), 2f);
-        countOfStackToSpawnMin = countOfStackToSpawnMax = spawnCount;
     }
 
     public void SetBackSpawnCountToDefault()
@@ -117,13 +115,7 @@ public class StackContainerRandomSpawn : Component
         }
     }
 
-    private void DestroyAllChildren()
-    {
-        for (var i = Transform.ChildCount - 1; i >= 0; i--)
-        {
-            Objects.DestroyNow(Transform.GetChild(i).Owner);
-        }
-    }
+    private void DestroyAllChildren() => StackColouring.DestroyChildren(Transform);
 
     private SceneObject? PieceTemplate() => gridType switch
     {
@@ -135,9 +127,7 @@ public class StackContainerRandomSpawn : Component
 
     public void SpawnChildren()
     {
-        countOfStackToSpawn = countOfStackToSpawnMax > countOfStackToSpawnMin
-            ? Rand.Range(countOfStackToSpawnMin, countOfStackToSpawnMax + 1)
-            : countOfStackToSpawnMin;
+        countOfStackToSpawn = StackColouring.DrawCount(countOfStackToSpawnMin, countOfStackToSpawnMax);
         var template = PieceTemplate();
         for (var i = 0; i < countOfStackToSpawn && template is not null; i++)
         {
@@ -177,93 +167,45 @@ public class StackContainerRandomSpawn : Component
     public void ColorizeStack()
     {
         var unlocked = Engine.IsPlaying ? GetComponentInParent<UnlockedColors>(includeInactive: true) : null;
-        var colour = DrawColor(unlocked);
         var forced = fixColor != Rgba.White;
+        var colour = DrawColor(unlocked);
         if (forced)
         {
             colour = fixColor;
         }
 
-        var run = 0;
-        var pieces = GetComponentsInChildren<ColorManager>();
-        for (var j = 0; j < pieces.Length; j++)
-        {
-            if (!forced && Rand.Range(0, 3) == 0 && run >= minConsequentColorsAboveEachOther
-                && minConsequentColorsAboveEachOther + j <= Transform.ChildCount)
+        IReadOnlyList<Rgba> source = unlocked is not null ? unlocked.unlockedColors : stackColorsScriptableObject?.colors ?? [];
+        var singleDraw = unlocked is { unlockedColorsAtStart: <= 1 };
+        StackColouring.PaintRuns(
+            GetComponentsInChildren<ColorManager>(),
+            colour,
+            forced,
+            minConsequentColorsAboveEachOther,
+            Transform.ChildCount,
+            current => StackColouring.Redraw(current, source, singleDraw, () => DrawColor(unlocked)),
+            (piece, c) =>
             {
-                Log.Info("Changing color to selected random color: " + colour, this);
-                colour = RedrawColor(unlocked, colour);
-                run = 0;
-            }
-
-            pieces[j].ChangeColor(colour);
-            pieces[j].SetUpNumberInStackBasedOnColor(colour);
-            run++;
-        }
+                piece.ChangeColor(c);
+                piece.SetUpNumberInStackBasedOnColor(c);
+            },
+            this);
     }
 
     private Rgba DrawColor(UnlockedColors? unlocked) =>
         unlocked is not null ? unlocked.GetRandomColor() : stackColorsScriptableObject?.GetRandomColor() ?? Rgba.White;
 
-    // Redraws until the colour differs; a source with a single distinct colour could never give one, so the colour stays.
-    private Rgba RedrawColor(UnlockedColors? unlocked, Rgba current)
-    {
-        if (unlocked is not null)
-        {
-            if (unlocked.unlockedColorsAtStart <= 1)
-            {
-                return unlocked.GetRandomColor();
-            }
-
-            if (!HasOtherColor(unlocked.unlockedColors, current))
-            {
-                return current;
-            }
-        }
-        else if (stackColorsScriptableObject is not { colors.Length: >= 2 } palette || !HasOtherColor(palette.colors, current))
-        {
-            return current;
-        }
-
-        var next = current;
-        while (TemplateColor.AreEqual(next, current))
-        {
-            next = DrawColor(unlocked);
-        }
-
-        return next;
-    }
-
-    private static bool HasOtherColor(IEnumerable<Rgba> source, Rgba current) => source.Any(c => !TemplateColor.AreEqual(c, current));
-
-    public void UpdateStackCoolorsListCount()
-    {
-        while (stackColorsList.Count < Transform.ChildCount)
-        {
-            stackColorsList.Add(StackColors.StackColor.Blue);
-        }
-
-        while (stackColorsList.Count > Transform.ChildCount)
-        {
-            stackColorsList.RemoveAt(stackColorsList.Count - 1);
-        }
-    }
+    public void UpdateStackCoolorsListCount() => StackColouring.FitColorList(stackColorsList, Transform.ChildCount);
 
     public void ColorizeStackManually()
     {
         UpdateStackCoolorsListCount();
         var pieces = GetComponentsInChildren<ColorManager>();
-        var palette = stackColorsScriptableObject?.colors ?? [];
         for (var i = 0; i < stackColorsList.Count && i < pieces.Length; i++)
         {
-            var index = (int)stackColorsList[i];
-            if (index < 0 || index >= palette.Length)
+            if (StackColouring.TryPaletteColor(stackColorsScriptableObject, (int)stackColorsList[i], this, out var colour))
             {
-                Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Index {0} is out of range for colors array. Skipping.", index), this);
-                continue;
+                pieces[i].ChangeColorInEditor(colour);
             }
-
-            pieces[i].ChangeColorInEditor(palette[index]);
         }
     }
 

@@ -70,29 +70,8 @@ public class HexagonBoardRunTests
 
         public Draggable Held => Spawner.GetComponentInChildren<Draggable>()!;
 
-        public Vector2 Screen(Vector3 world)
-        {
-            var p = Camera.WorldToScreenPoint(world);
-            return new Vector2(p.X, p.Y);
-        }
-
         /// <summary>Presses on the tray stack, carries it over the target in a few frames and releases.</summary>
-        public void DragTo(Vector3 target)
-        {
-            var input = World.Engine.Input.Script!;
-            var from = Screen(Held.Transform.Position);
-            var to = Screen(target);
-            input.Press(from);
-            World.Frame();
-            for (var i = 1; i <= 6; i++)
-            {
-                input.MoveTo(Vector2.Lerp(from, to, i / 6f));
-                World.Frame();
-            }
-
-            input.Release(to);
-            World.Frame();
-        }
+        public void DragTo(Vector3 target) => TopDownPointer.Drag(World, Camera, Held.Transform.Position, target);
     }
 
     [Fact]

@@ -39,6 +39,18 @@ internal sealed class StackBoard
 
     public CheckNeighboursQueue Queue { get; }
 
+    /// <summary>Makes the showcase camera a main orthographic camera looking straight down on the point from above.</summary>
+    public Camera LookDown(Vector3 at)
+    {
+        var cam = MainCameraController.Instance!;
+        cam.Transform.Position = at + new Vector3(0f, 10f, 0f);
+        cam.Transform.Rotation = Rotation.Euler(90f, 0f, 0f);
+        var camera = cam.Owner.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.Orthographic = true;
+        return camera;
+    }
+
     public CheckNeighbours Cell(string name, float x, float z, int matchLength = 3, params Rgba[] pieces)
     {
         var o = new SceneObject(name, Board) { Layer = 1 };
@@ -63,6 +75,16 @@ internal sealed class StackBoard
         mesh.Transform.Position = cell.Transform.Position + (Vector3.UnitY * cell.distanceOfStackedObjects * (cell.Transform.ChildCount - 1));
         mesh.Owner.AddComponent<ColorManager>();
         return mesh.Owner.AddComponent<ParabolicJump>();
+    }
+
+    /// <summary>A grey piece template that takes colours and jumps.</summary>
+    public static SceneObject PieceTemplate(string name = "Hexagon")
+    {
+        var piece = SceneObject.CreateTemplate(name);
+        piece.AddComponent<MeshVisual>().SharedMaterials = [new Material("Piece") { Colour = Rgba.Grey }];
+        piece.AddComponent<ColorManager>();
+        piece.AddComponent<ParabolicJump>();
+        return piece;
     }
 
     public static Rgba[] Colours(CheckNeighbours cell) =>

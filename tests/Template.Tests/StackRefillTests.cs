@@ -4,18 +4,9 @@ using Trellon;
 
 namespace Template.Tests;
 
-/// <summary>The cell operations bound to its match event: a new first piece, the board respawn and the place check.</summary>
+/// <summary>The cell operations bound to its match event: kept lock-in pieces, a new first piece, the board respawn and the place check.</summary>
 public class StackRefillTests
 {
-    private static SceneObject PieceTemplate(string name = "Coin")
-    {
-        var piece = SceneObject.CreateTemplate(name);
-        piece.AddComponent<MeshVisual>().SharedMaterials = [new Material("Piece") { Colour = Rgba.Grey }];
-        piece.AddComponent<ColorManager>();
-        piece.AddComponent<ParabolicJump>();
-        return piece;
-    }
-
     private static UnlockedColors Unlocked(Transform on, int count)
     {
         var unlocked = on.Owner.AddComponent<UnlockedColors>();
@@ -50,7 +41,7 @@ public class StackRefillTests
         respawner.minimumEmptyGridsNeededToSpawn = 1;
         var container = SceneObject.CreateTemplate("Container");
         var random = container.AddComponent<StackContainerRandomSpawn>();
-        random.gridPrefabSquare = PieceTemplate();
+        random.gridPrefabSquare = StackBoard.PieceTemplate();
         random.countOfStackToSpawnMin = random.countOfStackToSpawnMax = 2;
         var refilled = Follower(respawner.Transform, matchedCell.Transform, container);
         var elsewhere = Follower(respawner.Transform, other.Transform, container);
@@ -83,7 +74,7 @@ public class StackRefillTests
             cell.Owner.AddComponent<GridChildrenAreSelectable>();
         }
 
-        var template = PieceTemplate("New Piece");
+        var template = StackBoard.PieceTemplate("New Piece");
         template.GetComponent<ParabolicJump>()!.targetPositionOffset = new Vector3(0f, 0.5f, 0f);
         cell.spawnNewElementPrefab = template;
         cell.rotateNewElementAfterSpawn = new Vector3(0f, 90f, 0f);
@@ -162,5 +153,36 @@ public class StackRefillTests
         drifted.Position += Vector3.UnitX;
         cell.CheckIfChildrenAreAtCorrectPosition();
         Assert.False(jumps[1]!.isJumping);
+    }
+
+    [Fact]
+    public void A_lock_in_piece_of_a_matched_run_stays_and_counts_once_locked_while_the_rest_leave_for_the_boards_holder()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard(goal: 3);
+        var holder = board.Board.Owner.AddComponent<Trellon.Rotate>();
+        var cell = board.Cell("Cell", 0f, 0f, 3, StackBoard.Blue, StackBoard.Red, StackBoard.Red, StackBoard.Red);
+        var kept = cell.Transform.GetChild(2).Owner.AddComponent<LockInStack>();
+        var top = cell.Transform.GetChild(3);
+        var below = cell.Transform.GetChild(0);
+        cell.OnRemovedMatchingStackElements.AddListener(cell.LockInStacks);
+        w.Frame();
+
+        cell.StartCheckMatchingColorsInStack(false);
+        w.Frame();
+        Assert.Same(holder.Transform, top.Parent);
+        Assert.Equal([below, kept.Transform], cell.Transform.Children);
+        Assert.Equal(1, board.Goal.GetCurrentlyCollected());
+
+        w.Seconds(0.5f);
+        Assert.Equal([kept], cell.lockableStack);
+        Assert.True(kept.IsLocked);
+        Assert.True(top.IsDestroyed);
+        Assert.Equal([below, kept.Transform], cell.Transform.Children);
+        Assert.Equal(3, board.Goal.GetCurrentlyCollected());
+        Assert.True(board.Levels.levelClearedPanels[0]!.ActiveSelf);
+
+        cell.LockInStacks();
+        Assert.Equal(3, board.Goal.GetCurrentlyCollected());
     }
 }

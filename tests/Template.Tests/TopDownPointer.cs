@@ -3,7 +3,7 @@ using Platform;
 
 namespace Template.Tests;
 
-/// <summary>A main camera looking down on a board, and a scripted tap on a world point through it.</summary>
+/// <summary>A main camera looking down on a board, and scripted taps and drags between world points through it.</summary>
 internal static class TopDownPointer
 {
     public static Camera Camera(Transform parent)
@@ -25,5 +25,29 @@ internal static class TopDownPointer
         world.Frame();
         input.Release(at);
         world.Frame();
+    }
+
+    /// <summary>Presses at one world point, carries the pointer to another in six frames and releases there.</summary>
+    public static void Drag(TemplateWorld world, Camera camera, Vector3 fromPoint, Vector3 toPoint)
+    {
+        var input = world.Engine.Input.Script!;
+        var from = Screen(camera, fromPoint);
+        var to = Screen(camera, toPoint);
+        input.Press(from);
+        world.Frame();
+        for (var i = 1; i <= 6; i++)
+        {
+            input.MoveTo(Vector2.Lerp(from, to, i / 6f));
+            world.Frame();
+        }
+
+        input.Release(to);
+        world.Frame();
+    }
+
+    private static Vector2 Screen(Camera camera, Vector3 point)
+    {
+        var p = camera.WorldToScreenPoint(point);
+        return new Vector2(p.X, p.Y);
     }
 }

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Platform;
+using Trellon;
+
+namespace Template.Tests;
+
+/// <summary>Cake plates closing their gaps, the slice transfer's edge, and a seeded cake board played with the pointer.</summary>
+public class CakeBoardRunTests
+{
+    private static SlicesOrderNextToEachOther Plate(params int[] shown)
+    {
+        var plate = Objects.Instantiate(CakePlates.PlateTemplate());
+        for (var i = 0; i < CakePlates.SlotCount; i++)
+        {
+            plate.Transform.GetChild(i).Owner.SetActive(shown.Contains(i));
+        }
+
+        return plate.GetComponent<SlicesOrderNextToEachOther>()!;
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 4, 5 }, -1)]
+    [InlineData(new[] { 2, 3 }, -1)]
+    [InlineData(new int[0], -1)]
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5 }, -1)]
+    [InlineData(new[] { 0, 1, 4, 5 }, 4)]
+    [InlineData(new[] { 0, 2 }, 2)]
+    [InlineData(new[] { 0, 3, 5 }, 5)]
+    [InlineData(new[] { 1, 3 }, 3)]
+    public void Shown_slots_sit_next_to_each_other_when_they_form_one_arc_around_the_circle(int[] shown, int movingSlot)
+    {
+        using var w = new TemplateWorld();
+        var plate = Plate(shown);
+        Assert.Equal(movingSlot < 0, plate.AreSlicesNextToEachOther());
+        if (movingSlot >= 0)
+        {
+            Assert.Same(plate.Transform.GetChild(movingSlot), plate.tempMovingChild);
+            Assert.Same(plate.Transform.GetChild(movingSlot - 1), plate.tempSwitchingDisabledChild);
+            Assert.Equal(plate.Transform.GetChild(movingSlot - 1).LocalRotation, plate.tempTargetLocalRot);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1, 4, 5 }, 0.2f, 1)]
+    [InlineData(new[] { 0, 1, 4, 5 }, 0.1f, 2)]
+    [InlineData(new[] { 2, 3 }, 0f, 1)]
+    [InlineData(new[] { 1, 3, 5 }, 0.2f, 1)]
+    [InlineData(new[] { 1, 3, 5 }, 0.1f, 3)]
+    public void Ordering_turns_slots_after_a_gap_into_the_empty_places_and_ends_on_the_even_layout(int[] shown, float atLeast, int runs)
+    {
+        using var w = new TemplateWorld();
+        var plate = Plate(shown);
+        w.Seconds(0.2f);
+        var slices = shown.Select(i => plate.Transform.GetChild(i).GetChild(0)).ToArray();
+        slices[0].LocalPosition += new Vector3(0.004f, 0f, 0f);
+        var started = Clock.Time;
+        for (var i = 0; i < runs; i++)
+        {
+            plate.TryToOrderSlices();
+        }
+
+        Assert.True(w.Engine.RunUntil(() => plate.AreSlicesNextToEachOther() && RotationsAreEven(plate.Transform), 180, TemplateWorld.Dt));
+        Assert.True(Clock.Time - started >= atLeast, "the slots turn over several frames");
+        w.Seconds(0.5f);
+        Assert.True(RotationsAreEven(plate.Transform));
+        Assert.All(slices, s => TemplateWorld.Near(new Vector3(CakePlates.SliceReach, 0f, 0f), s.LocalPosition));
+        Assert.True(plate.AreSlicesNextToEachOther());
+    }
+
+    private static bool RotationsAreEven(Transform plate) =>
+        Enumerable.Range(0, plate.ChildCount).All(i => Rotation.Angle(Rotation.Euler(0f, (i + 1) * 60f, 0f), plate.GetChild(i).LocalRotation) < 0.01f);
+
+    [Fact]
+    public void Ordering_waits_for_a_moving_slice_to_come_to_rest()
+    {
+        using var w = new TemplateWorld();
+        var plate = Plate(0, 1, 4, 5);
+        w.Seconds(0.2f);
+        var slice = plate.Transform.GetChild(5).GetChild(0).Owner.GetComponent<Slice>()!;
+        slice.isMoving = true;
+        plate.TryToOrderSlices();
+        w.Seconds(0.5f);
+        Assert.Equal([0, 1, 4, 5], CakePlates.Shown(plate.Transform));
+        slice.isMoving = false;
+        w.Seconds(1f);
+        Assert.Equal([0, 1, 2, 3], CakePlates.Shown(plate.Transform));
+    }
+
+    [Theory]
+    [InlineData(60f, false)]
+    [InlineData(179f, false)]
+    [InlineData(60f, true)]
+    [InlineData(0.05f, false)]
+    public void Turning_towards_a_rotation_gives_exactly_the_target_once_the_dot_product_passes_the_limit(float degrees, bool negated)
+    {
+        var target = Rotation.Euler(0f, 120f, 0f);
+        var from = Rotation.Euler(0f, 120f + degrees, 0f);
+        if (negated)
+        {
+            from = Quaternion.Negate(from);
+        }
+
+        var step = SlicesOrderNextToEachOther.TurnDegreesPerSecond * TemplateWorld.Dt;
+        var frames = 0;
+        while (Quaternion.Dot(from, target) <= 0.999999f)
+        {
+            from = Rotation.RotateTowards(from, target, step);
+            Assert.True(++frames <= (int)MathF.Ceiling(degrees / step) + 1, $"still {Rotation.Angle(from, target)} degrees off after {frames} frames");
+        }
+
+        Assert.Equal(target, Rotation.RotateTowards(from, target, step));
+    }
+
+    [Fact]
+    public void A_slice_moved_one_unit_arrives_after_a_quarter_second()
+    {
+        using var w = new TemplateWorld();
+        var plate = Plate(0, 1);
+        var given = plate.Transform.GetChild(1).GetChild(0);
+        var receiving = plate.Transform.GetChild(2).GetChild(0).Owner.GetComponent<Slice>()!;
+        plate.Transform.GetChild(2).Owner.SetActive(true);
+        var home = receiving.Transform.Position;
+        receiving.MoveSlice(given, home + Vector3.UnitZ, Quaternion.Identity);
+        Assert.False(given.Owner.ActiveInHierarchy);
+        w.Seconds(0.22f);
+        Assert.True(receiving.isMoving);
+        w.Seconds(0.06f);
+        Assert.False(receiving.isMoving);
+        TemplateWorld.Near(home, receiving.Transform.Position);
+    }
+
+    [Fact]
+    public void A_transfer_to_a_plate_with_no_hidden_slot_left_ends_while_capacity_remains()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard("Sort Cake");
+        var template = CakePlates.PlateTemplate();
+        var giver = board.Cell("Giver", 0f, 0f, 11);
+        var receiver = board.Cell("Receiver", 1f, 0f, 11);
+        giver.isCheckingForSlices = receiver.isCheckingForSlices = true;
+        var giving = CakePlates.PlateOn(giver, template, (0, StackBoard.Red), (1, StackBoard.Blue));
+        var full = CakePlates.PlateOn(receiver, template, [.. Enumerable.Range(0, 6).Select(i => (i, StackBoard.Blue))]);
+        w.Seconds(0.2f);
+        Assert.True(receiver.CanGetMorePies());
+
+        giver.StartCheckNeighbourColorsCoroutine(0f, true);
+        w.Seconds(0.3f);
+        Assert.True(w.Log.Has("DECIDE_1 HAS MORE COLORS"));
+        Assert.False(w.Log.Has("Has At Least One Match."));
+        Assert.Equal([StackBoard.Red, StackBoard.Blue], CakePlates.SliceColours(giving));
+        Assert.Equal(6, CakePlates.SliceColours(full).Length);
+        Assert.DoesNotContain(w.Log.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void Dragged_plates_take_slices_close_their_gaps_and_a_full_plate_clears_the_level()
+    {
+        using var w = new TemplateWorld(seed: 21);
+        var cake = new CakeBoard(w, goal: 6);
+        var given = cake.Cell("Giving", 0f, 0f);
+        var first = cake.Cell("First", 1f, 0f);
+        var second = cake.Cell("Second", 2f, 0f);
+        cake.Cell("Spare", 0f, 3f);
+        var giving = CakePlates.PlateOn(given, cake.PlateTemplate, (0, StackBoard.Red), (1, StackBoard.Blue), (3, StackBoard.Blue));
+        w.Frame(3);
+        Assert.Equal([4, 5], CakePlates.Shown(cake.Held.Transform.GetChild(0).GetChild(0)));
+
+        cake.DragTo(first);
+        w.Seconds(2.5f);
+        var plate = CakeBoard.PlateOf(first)!;
+        Assert.Equal([StackBoard.Red], CakePlates.SliceColours(giving));
+        Assert.Equal([0, 1, 2, 3], CakePlates.Shown(plate));
+        Assert.True(RotationsAreEven(plate));
+        Assert.Equal(Enumerable.Repeat(StackBoard.Blue, 4), CakePlates.SliceColours(plate));
+        Assert.False(cake.Cleared);
+
+        cake.DragTo(second);
+        w.Seconds(4f);
+        Assert.Equal(6, cake.Board.Goal.GetCurrentlyCollected());
+        Assert.True(cake.Cleared);
+        Assert.False(cake.Failed);
+        Assert.Equal(0, first.Transform.ChildCount + second.Transform.ChildCount);
+        Assert.Single(given.Transform.Children);
+    }
+}
