@@ -30,9 +30,9 @@ internal sealed class UIRoutineHost : Component
     /// <summary>Stops the routine on whichever component runs it.</summary>
     internal static void Stop(Routine? routine)
     {
-        if (routine is { IsRunning: true })
+        if (routine is { IsRunning: true } running)
         {
-            routine.Owner.StopRoutine(routine);
+            running.Owner.StopRoutine(running);
         }
     }
 

@@ -15,10 +15,14 @@ namespace Platform.Core;
 internal sealed class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Plans = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ValuePlans = new();
     private static readonly FieldInfo EnabledField =
         typeof(Component).GetField("_enabled", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+
+    // Component templates and their copies, in the order they were made.
+    private readonly List<(Component From, Component To)> _components = new();
 
     public static T Clone<T>(Engine engine, T template, Transform? parent, bool hasPose, Vector3 position, Quaternion rotation)
         where T : EngineObject
@@ -36,17 +40,28 @@ internal sealed class Cloner
             _ => null,
         };
 
-        if (rootTemplate is null)
+        // Cloners are reused (their maps keep their size); a clone made while another is under way takes its own.
+        var spare = engine.Instances.GetOrNew<Spares>();
+        var cloner = spare.Count > 0 ? spare.Pop() : new Cloner();
+        try
         {
-            return (T)new Cloner().CopyValue(template, template.GetType())!;
-        }
+            if (rootTemplate is null)
+            {
+                return (T)cloner.CopyValue(template, template.GetType())!;
+            }
 
-        var cloner = new Cloner();
-        var clone = cloner.CloneTree(engine, rootTemplate, parent, hasPose, position, rotation);
-        return template is SceneObject ? (T)(object)clone : (T)cloner._map[template];
+            var clone = cloner.CloneTree(engine, rootTemplate, parent, hasPose, position, rotation, template, out var copy);
+            return template is SceneObject ? (T)(object)clone : (T)copy;
+        }
+        finally
+        {
+            cloner._map.Clear();
+            cloner._components.Clear();
+            spare.Push(cloner);
+        }
     }
 
-    private SceneObject CloneTree(Engine engine, SceneObject template, Transform? parent, bool hasPose, Vector3 position, Quaternion rotation)
+    private SceneObject CloneTree(Engine engine, SceneObject template, Transform? parent, bool hasPose, Vector3 position, Quaternion rotation, EngineObject wanted, out object copy)
     {
         var root = parent is null
             ? SceneObject.CreateIn(engine, template.Name + "(Clone)", engine.Scenes.TargetScene)
@@ -55,12 +70,10 @@ internal sealed class Cloner
         root._activeInHierarchy = false;
         CreateCounterparts(template, root);
 
-        foreach (var (from, to) in _map.ToArray())
+        // Copying fields adds to the map (lists, arrays...), so the pairs come from their own list.
+        foreach (var (from, to) in _components)
         {
-            if (from is Component fc && to is Component tc)
-            {
-                CopyFields(fc, tc);
-            }
+            CopyFields(from, to);
         }
 
         if (hasPose)
@@ -69,6 +82,8 @@ internal sealed class Cloner
             root.Transform.Rotation = rotation;
         }
 
+        // Read before activation: wake-up code may clone too.
+        copy = _map[wanted];
         root.SetActive(template._activeSelf);
         return root;
     }
@@ -92,12 +107,14 @@ internal sealed class Cloner
             if (c is Transform)
             {
                 _map[c] = to.Transform;
+                _components.Add((c, to.Transform));
                 continue;
             }
 
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             to.Attach(copy);
             _map[c] = copy;
+            _components.Add((c, copy));
         }
 
         foreach (var child in from.Transform._children)
@@ -168,13 +185,12 @@ internal sealed class Cloner
             var def = type.GetGenericTypeDefinition();
             if (def == typeof(List<>))
             {
-                var element = type.GetGenericArguments()[0];
                 var source = (IList)value;
                 var copy = (IList)Activator.CreateInstance(type, source.Count)!;
                 _map[value] = copy;
-                foreach (var item in source)
+                for (var i = 0; i < source.Count; i++)
                 {
-                    copy.Add(CopyValue(item, element));
+                    copy.Add(CopyValue(source[i], typeof(object)));
                 }
 
                 return copy;
@@ -182,13 +198,12 @@ internal sealed class Cloner
 
             if (def == typeof(Dictionary<,>))
             {
-                var args = type.GetGenericArguments();
                 var source = (IDictionary)value;
                 var copy = (IDictionary)Activator.CreateInstance(type)!;
                 _map[value] = copy;
                 foreach (DictionaryEntry e in source)
                 {
-                    copy[CopyValue(e.Key, args[0])!] = CopyValue(e.Value, args[1]);
+                    copy[CopyValue(e.Key, typeof(object))!] = CopyValue(e.Value, typeof(object));
                 }
 
                 return copy;
@@ -199,7 +214,7 @@ internal sealed class Cloner
         {
             var copy = RuntimeHelpers.GetUninitializedObject(type);
             _map[value] = copy;
-            foreach (var f in AllFields(type))
+            foreach (var f in ValuePlans.GetOrAdd(type, static t => AllFields(t).ToArray()))
             {
                 f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType));
             }
@@ -261,5 +276,10 @@ internal sealed class Cloner
                 }
             }
         }
+    }
+
+    /// <summary>The engine's cloners not in use.</summary>
+    private sealed class Spares : Stack<Cloner>
+    {
     }
 }

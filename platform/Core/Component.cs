@@ -19,7 +19,8 @@ public abstract class Component : EngineObject
 
     /// <summary>Started, enabled, alive and active in the hierarchy: the update loops test only this flag.</summary>
     internal bool _tickable;
-    internal List<Routine>? _routines;
+    // The routines this component runs, newest first (linked through their states).
+    internal RoutineState? _routines;
     internal TypeTraits _traits = null!;
 
     /// <summary>The scene object this component belongs to.</summary>
@@ -161,9 +162,9 @@ public abstract class Component : EngineObject
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null && routine.Owner == this)
+        if (routine is { } r && r.Owner == this)
         {
-            Owner.Engine.Routines.Stop(routine);
+            Owner.Engine.Routines.Stop(r);
         }
     }
 

@@ -5,11 +5,18 @@ using Platform.Diagnostics;
 namespace Platform.Routines;
 
 /// <summary>Runs routines: iterator bodies that yield waits and resume in the routine phase of the frame loop.</summary>
+/// <remarks>
+/// A routine's state is reused once it has ended and left both lists; that happens only after the routine and
+/// end-of-frame phases, never while a body is running, so no code still working on a routine sees it reused.
+/// </remarks>
 public sealed class RoutineScheduler
 {
     private readonly Engine _engine;
-    private readonly List<Routine> _active = new(64);
-    private readonly List<Routine> _endOfFrame = new(16);
+    private readonly List<RoutineState> _active = new(64);
+    private readonly List<RoutineState> _endOfFrame = new(16);
+    private readonly List<RoutineState> _ended = new(16);
+    private readonly Stack<RoutineState> _spare = new();
+    private readonly Stack<List<RoutineState>> _spareLists = new();
     private bool _dirty;
 
     internal RoutineScheduler(Engine engine)
@@ -35,26 +42,66 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body) => new(StartState(owner, body));
+
+    internal void Stop(Routine routine)
     {
-        var routine = new Routine(owner, body);
+        if (routine.Live is { } state)
+        {
+            Stop(state);
+        }
+    }
+
+    internal void StopAll(Component owner)
+    {
+        if (owner._routines is null)
+        {
+            return;
+        }
+
+        // Stopping runs the bodies' finally blocks, which may start or stop routines: the list is taken out first
+        // (routines started meanwhile stay), then stopped oldest first.
+        var copy = _spareLists.Count > 0 ? _spareLists.Pop() : new List<RoutineState>();
+        while (owner._routines is { } r)
+        {
+            r.Unlink();
+            copy.Add(r);
+        }
+
+        for (var i = copy.Count - 1; i >= 0; i--)
+        {
+            Stop(copy[i]);
+        }
+
+        copy.Clear();
+        _spareLists.Push(copy);
+    }
+
+    private RoutineState StartState(Component owner, IEnumerator body)
+    {
+        var routine = _spare.Count > 0 ? _spare.Pop() : new RoutineState();
+        routine._version++;
+        routine._owner = owner;
+        routine._kind = WaitKind.None;
         if (owner.IsDestroyed || owner.Owner is null || !owner.Owner.ActiveInHierarchy)
         {
             _engine.Logger.Write(
                 LogLevel.Error,
                 $"Routine couldn't be started because the object '{owner.Owner?.Name}' is inactive!",
                 owner);
-            routine._body = null;
+            _ended.Add(routine);
             return routine;
         }
 
-        (owner._routines ??= new List<Routine>(2)).Add(routine);
+        routine._body = body;
+        routine.Link();
+        routine._inActive = true;
         _active.Add(routine);
         Advance(routine);
         return routine;
     }
 
-    internal void Stop(Routine routine)
+    private void Stop(RoutineState routine)
     {
         if (!routine.IsRunning)
         {
@@ -62,28 +109,8 @@ public sealed class RoutineScheduler
         }
 
         // A nested child dies with its parent; a parent waiting on a stopped child carries on.
-        if (routine._child is not null)
-        {
-            Stop(routine._child);
-        }
-
+        Stop(routine._child);
         End(routine);
-    }
-
-    internal void StopAll(Component owner)
-    {
-        var list = owner._routines;
-        if (list is null || list.Count == 0)
-        {
-            return;
-        }
-
-        var copy = list.ToArray();
-        list.Clear();
-        foreach (var r in copy)
-        {
-            Stop(r);
-        }
     }
 
     internal void Tick()
@@ -100,6 +127,7 @@ public sealed class RoutineScheduler
         }
 
         Compact();
+        Recycle();
     }
 
     internal void TickEndOfFrame()
@@ -113,6 +141,7 @@ public sealed class RoutineScheduler
         for (var i = 0; i < count; i++)
         {
             var r = _endOfFrame[i];
+            r._inEndOfFrame--;
             if (r.IsRunning && r._kind == WaitKind.EndOfFrame)
             {
                 Advance(r);
@@ -121,9 +150,31 @@ public sealed class RoutineScheduler
 
         _endOfFrame.RemoveRange(0, count);
         Compact();
+        Recycle();
     }
 
-    private bool IsReady(Routine r)
+    /// <summary>Hands ended routines that no list holds any more back for reuse.</summary>
+    private void Recycle()
+    {
+        var ended = _ended;
+        var kept = 0;
+        for (var i = 0; i < ended.Count; i++)
+        {
+            var r = ended[i];
+            if (r._inActive || r._inEndOfFrame > 0)
+            {
+                ended[kept++] = r;
+                continue;
+            }
+
+            r._owner = null!;
+            _spare.Push(r);
+        }
+
+        ended.RemoveRange(kept, ended.Count - kept);
+    }
+
+    private bool IsReady(RoutineState r)
     {
         var clock = _engine.Clock;
         switch (r._kind)
@@ -149,7 +200,7 @@ public sealed class RoutineScheduler
             case WaitKind.Custom:
                 return !((IRoutineWait)r._waitingOn!).KeepWaiting;
             case WaitKind.Child:
-                return !((Routine)r._waitingOn!).IsRunning;
+                return !r._waitingFor.IsRunning;
             case WaitKind.Task:
                 return ((Task)r._waitingOn!).IsCompleted;
             default:
@@ -158,7 +209,7 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Runs the body to its next wait and records that wait.</summary>
-    private void Advance(Routine r)
+    private void Advance(RoutineState r)
     {
         var body = r._body!;
         bool more;
@@ -186,13 +237,14 @@ public sealed class RoutineScheduler
         Schedule(r, body.Current);
     }
 
-    private void Schedule(Routine r, object? wait)
+    private void Schedule(RoutineState r, object? wait)
     {
         var clock = _engine.Clock;
         r._minFrame = clock.FrameCount + 1;
         r._waitingOn = null;
         r._condition = null;
-        r._child = null;
+        r._child = default;
+        r._waitingFor = default;
         switch (wait)
         {
             case null:
@@ -202,6 +254,7 @@ public sealed class RoutineScheduler
             case Wait.EndOfFrameWait:
                 r._kind = WaitKind.EndOfFrame;
                 r._minFrame = clock.FrameCount;
+                r._inEndOfFrame++;
                 _endOfFrame.Add(r);
                 break;
             case Wait.SecondsWait s:
@@ -215,14 +268,13 @@ public sealed class RoutineScheduler
                 break;
             case Routine other:
                 r._kind = WaitKind.Child;
-                r._waitingOn = other;
+                r._waitingFor = other;
                 break;
             case IEnumerator nested:
-                var child = Start(r.Owner, nested);
-                child._parent = r;
-                r._child = child.IsRunning ? child : null;
+                var child = new Routine(StartState(r._owner, nested));
+                r._child = child;
                 r._kind = WaitKind.Child;
-                r._waitingOn = child;
+                r._waitingFor = child;
                 break;
             case IRoutineWait custom:
                 r._kind = WaitKind.Custom;
@@ -238,13 +290,13 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Fail(Routine r, Exception e)
+    private void Fail(RoutineState r, Exception e)
     {
-        _engine.Logger.Write(LogLevel.Exception, e.Message, r.Owner, e);
+        _engine.Logger.Write(LogLevel.Exception, e.Message, r._owner, e);
         End(r);
     }
 
-    private void End(Routine r)
+    private void End(RoutineState r)
     {
         var body = r._body;
         if (body is null)
@@ -255,7 +307,10 @@ public sealed class RoutineScheduler
         r._body = null;
         r._waitingOn = null;
         r._condition = null;
-        r.Owner._routines?.Remove(r);
+        r._waitingFor = default;
+        r._child = default;
+        r.Unlink();
+        _ended.Add(r);
         _dirty = true;
         try
         {
@@ -263,7 +318,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            _engine.Logger.Write(LogLevel.Exception, e.Message, r.Owner, e);
+            _engine.Logger.Write(LogLevel.Exception, e.Message, r._owner, e);
         }
     }
 
@@ -271,7 +326,11 @@ public sealed class RoutineScheduler
     {
         if (_dirty)
         {
-            _active.RemoveAll(static r => !r.IsRunning);
+            _active.RemoveAll(static r =>
+            {
+                r._inActive = r.IsRunning;
+                return !r.IsRunning;
+            });
             _dirty = false;
         }
     }

@@ -24,6 +24,14 @@ internal sealed class BottleBoard
         ModeBuilder.Player();
         Root = new SceneObject(name).AddComponent<ShowcaseParent>();
         Levels = ModeBuilder.Levels(levels, Root.Transform);
+
+        // The goal rewriter keys a level by its sibling index: the level objects stand side by side.
+        var levelObjects = new SceneObject("Level Objects", Levels.Transform).Transform;
+        for (var i = 0; i < levels; i++)
+        {
+            Level(i).Transform.SetParent(levelObjects);
+        }
+
         var sounds = Levels.GetComponent<SoundsManagerForTemplate>()!;
         sounds.soundsEffect_BottleJam_BoxJump = BoxJump;
         sounds.soundsEffect_BottleJam_BoxFilled = BoxFilled;

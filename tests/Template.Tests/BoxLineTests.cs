@@ -241,6 +241,29 @@ public class BoxLineTests
     }
 
     [Fact]
+    public void A_box_in_flight_already_belongs_to_its_front_slot_and_takes_cans_that_follow_it()
+    {
+        using var w = new TemplateWorld();
+        var (board, lines) = Board(w, 1, 1);
+        var box = board.PutBox(Slot(lines.middleLineHolder, 0), StackColor.Blue).Transform;
+        var belt = board.Belt(0, 0f, 2);
+        var can = board.PutCan(belt, 0, StackColor.Blue).Transform;
+        belt.totalCans = 1;
+        w.Frame();
+
+        board.Tap(box);
+        w.Seconds(0.2f);
+        lines.CheckForSameColoredCansInFirstRowsBoxes();
+
+        Assert.Equal(1, lines.countOfCurrentlyJumpingBoxesToFirstLine);
+        Assert.True(can.IsChildOf(box));
+        w.Seconds(1f);
+        Assert.Equal(0, lines.countOfCurrentlyJumpingBoxesToFirstLine);
+        TemplateWorld.Near(Vector3.Zero, can.LocalPosition);
+        TemplateWorld.Near(Slot(lines.topLineHolder, 0).Position, box.Position);
+    }
+
+    [Fact]
     public void A_pass_over_a_full_front_line_schedules_the_failed_hook_which_can_be_cancelled()
     {
         using var w = new TemplateWorld();
