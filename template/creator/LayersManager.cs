@@ -23,7 +23,7 @@ public class LayersManager : Component
     protected override void OnBegin()
     {
         currentLayer = 0;
-        if (ShowcaseParent.Of(this) is { isInGameMode: true })
+        if (ShowcaseParent.Of(this) is { isInGameMode: true } && !LevelCreator.IsInside(this))
         {
             for (var i = 1; i < LayerCount; i++)
             {
