@@ -15,7 +15,7 @@ namespace Platform.Physics;
 /// solid. Contact notifications reach every component of the collider's object and of its body's object, enabled
 /// or not; there is no collision response.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     private readonly Engine _engine;
     private readonly List<Collider> _colliders = new(64);
@@ -83,9 +83,10 @@ public sealed class PhysicsWorld
         hit = default;
         var best = float.PositiveInfinity;
         var hitTriggers = HitsTriggers(triggers);
-        for (var i = 0; i < _colliders.Count; i++)
+        var colliders = QueryColliders();
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
             if (!Passes(c, layerMask, hitTriggers))
             {
                 continue;
@@ -108,9 +109,10 @@ public sealed class PhysicsWorld
     {
         _hits.Clear();
         var hitTriggers = HitsTriggers(triggers);
-        for (var i = 0; i < _colliders.Count; i++)
+        var colliders = QueryColliders();
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
             if (Passes(c, layerMask, hitTriggers) && ShapeMath.Ray(c.WorldShape(), ray.Origin, ray.Direction, maxDistance, out var d, out var n))
             {
                 _hits.Add(new RayHit(c, ray.GetPoint(d), n, d));
@@ -129,9 +131,10 @@ public sealed class PhysicsWorld
         hit = default;
         var best = float.PositiveInfinity;
         var hitTriggers = HitsTriggers(triggers);
-        for (var i = 0; i < _colliders.Count; i++)
+        var colliders = QueryColliders();
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
             if (!Passes(c, layerMask, hitTriggers))
             {
                 continue;
@@ -158,9 +161,10 @@ public sealed class PhysicsWorld
     {
         _hits.Clear();
         var hitTriggers = HitsTriggers(triggers);
-        for (var i = 0; i < _colliders.Count; i++)
+        var colliders = QueryColliders();
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
             if (Passes(c, layerMask, hitTriggers)
                 && ShapeMath.Sweep(c.WorldShape(), ray.Origin, radius, ray.Direction, maxDistance, out var d, out var p, out var n))
             {
@@ -190,9 +194,10 @@ public sealed class PhysicsWorld
         _found.Clear();
         var hitTriggers = HitsTriggers(triggers);
         var bounds = query.Bounds;
-        for (var i = 0; i < _colliders.Count; i++)
+        var colliders = QueryColliders();
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
             if (!Passes(c, layerMask, hitTriggers))
             {
                 continue;

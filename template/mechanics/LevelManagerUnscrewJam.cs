@@ -222,6 +222,13 @@ public class LevelManagerUnscrewJam : Component, IEditorDrawn
         var anyOverlap = false;
         foreach (var screw in all)
         {
+            // A screw switched off earlier in this pass overlaps nothing any more; repairing it again would drop a
+            // screw the level needs.
+            if (!screw.Owner.ActiveInHierarchy)
+            {
+                continue;
+            }
+
             var others = Overlapping(screw.Transform, t => t != screw.Transform);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Overlap_Checking screw at position {0} with rotation {1}", screw.Transform.Position, screw.Transform.EulerAngles), this);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Overlap_Overlap count for this screw: {0}", others.Count), this);

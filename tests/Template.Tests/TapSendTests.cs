@@ -184,6 +184,39 @@ public class TapSendTests
         Assert.InRange(domino.side2Points, 0, 6);
     }
 
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("occupied")]
+    [InlineData("for sale")]
+    [InlineData("coin")]
+    public void A_stack_without_an_open_domino_on_top_offers_no_pips(string top)
+    {
+        using var w = new TemplateWorld();
+        var board = new TapBoard(w);
+        var cell = board.Cell("Cell", 0f);
+        if (top != "empty")
+        {
+            TapBoard.Domino(cell, 2, 5);
+        }
+
+        switch (top)
+        {
+            case "occupied":
+                new SceneObject("OCCUPIED Marker", cell.Transform);
+                break;
+            case "for sale":
+                var lockOnCell = new SceneObject("Lock", cell.Transform);
+                lockOnCell.Transform.SetAsFirstSibling();
+                lockOnCell.AddComponent<UnlockableGrid>();
+                break;
+            case "coin":
+                TapBoard.Coin(cell, Red);
+                break;
+        }
+
+        Assert.Equal([-1], cell.GetTopChildPoints(cell.Transform));
+    }
+
     [Fact]
     public void A_hammer_mark_strikes_only_while_a_booster_is_in_use()
     {
