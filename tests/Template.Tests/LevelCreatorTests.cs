@@ -266,4 +266,28 @@ public class LevelCreatorTests
         w.Frame();
         Assert.Equal([true, false, false], layers.Transform.Children.Select(l => l.Owner.ActiveSelf));
     }
+
+    [Theory]
+    [InlineData("", true, "Levels/#1_NewLevelPrefab")]
+    [InlineData("Garden Walk", false, "Levels/Garden Walk")]
+    public void The_stored_holder_is_registered_as_a_template_under_its_path_and_name(string name, bool loseDetector, string key)
+    {
+        using var w = new TemplateWorld();
+        var holder = new SceneObject("Template Holder");
+        new SceneObject("Plank Shape", holder.Transform).AddComponent<BoxShape>();
+        var store = new SceneObject("Store").AddComponent<RuntimeTemplateCreator>();
+        store.objectToCreatePrefabFrom = holder;
+        store.path = "Levels/";
+        store.prefabName = name;
+        store.addCheckForMoreTargetPositions = loseDetector;
+
+        var template = store.CreateLevelTemplate()!;
+        Assert.Same(template, Assets.Load<SceneObject>(key));
+        Assert.Same(w.Engine.Scenes.Templates, template.Scene);
+        Assert.Equal(loseDetector, template.GetComponent<CheckForMoreTargetPositions>() is not null);
+        var level = Objects.Instantiate(template);
+        Assert.Same(w.Engine.Scenes.ActiveScene, level.Scene);
+        Assert.Single(level.Transform.Children);
+        Assert.Single(holder.Transform.Children);
+    }
 }
