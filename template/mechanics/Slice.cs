@@ -29,20 +29,26 @@ public partial class Slice : Component
     private IEnumerator Moving(Vector3 startPos, Quaternion startRot)
     {
         isMoving = true;
-        var endPosition = Transform.Position;
-        var endRotation = Transform.Rotation;
+
+        // The place is kept in the slot's space: a slot that turns meanwhile (its plate closing a gap) still gets its slice.
+        var slot = Transform.Parent;
+        var endLocalPosition = Transform.LocalPosition;
+        var endLocalRotation = Transform.LocalRotation;
         Transform.SetPositionAndRotation(startPos, startRot);
-        while (Vector3.Distance(Transform.Position, endPosition) > 0.01f)
+        while (Vector3.Distance(Transform.Position, EndPosition(slot, endLocalPosition)) > 0.01f)
         {
+            var end = EndPosition(slot, endLocalPosition);
             var p = Transform.Position;
-            var delta = endPosition - p;
+            var delta = end - p;
             var step = movementSpeed * Clock.DeltaTime;
-            Transform.Position = delta.Length() <= step ? endPosition : p + (Vector3.Normalize(delta) * step);
+            Transform.Position = delta.Length() <= step ? end : p + (Vector3.Normalize(delta) * step);
+            var endRotation = slot is null ? endLocalRotation : slot.Rotation * endLocalRotation;
             Transform.Rotation = Quaternion.Lerp(Transform.Rotation, endRotation, rotationSpeed * Clock.DeltaTime);
             yield return Wait.EndOfFrame;
         }
 
-        Transform.SetPositionAndRotation(endPosition, endRotation);
+        Transform.LocalPosition = endLocalPosition;
+        Transform.LocalRotation = endLocalRotation;
         isMoving = false;
         GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true)?.PlaySound_Slices_PieceMoved();
         CheckIfStackHasMatchingColors();
@@ -76,6 +82,9 @@ public partial class Slice : Component
         Log.Info("Re-Checking parent neighbours: P2-" + slot.Name, this);
         GetComponentInParent<CheckNeighbours>()?.StartCheckNeighbourColorsCoroutine(0f, false);
     }
+
+    private static Vector3 EndPosition(Transform? slot, Vector3 endLocalPosition) =>
+        slot is null ? endLocalPosition : slot.TransformPoint(endLocalPosition);
 
     private CheckNeighbours? GivingCell() =>
         parentAtStartOfJump.IsAlive() ? parentAtStartOfJump.Owner.GetComponentInParent<CheckNeighbours>(includeInactive: true) : null;

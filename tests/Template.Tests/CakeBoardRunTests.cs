@@ -111,22 +111,33 @@ public class CakeBoardRunTests
         Assert.Equal(target, Rotation.RotateTowards(from, target, step));
     }
 
-    [Fact]
-    public void A_slice_moved_one_unit_arrives_after_a_quarter_second()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_slice_moved_one_unit_arrives_after_a_quarter_second_in_its_slot_even_when_the_slot_turns(bool slotTurns)
     {
         using var w = new TemplateWorld();
         var plate = Plate(0, 1);
+        w.Seconds(0.2f);
         var given = plate.Transform.GetChild(1).GetChild(0);
-        var receiving = plate.Transform.GetChild(2).GetChild(0).Owner.GetComponent<Slice>()!;
-        plate.Transform.GetChild(2).Owner.SetActive(true);
+        var slot = plate.Transform.GetChild(2);
+        var receiving = slot.GetChild(0).Owner.GetComponent<Slice>()!;
+        slot.Owner.SetActive(true);
         var home = receiving.Transform.Position;
         receiving.MoveSlice(given, home + Vector3.UnitZ, Quaternion.Identity);
         Assert.False(given.Owner.ActiveInHierarchy);
-        w.Seconds(0.22f);
+        w.Seconds(0.1f);
+        if (slotTurns)
+        {
+            slot.Rotate(Vector3.UnitY, 60f);
+        }
+
+        w.Seconds(slotTurns ? 0.05f : 0.12f);
         Assert.True(receiving.isMoving);
-        w.Seconds(0.06f);
+        w.Seconds(slotTurns ? 0.3f : 0.06f);
         Assert.False(receiving.isMoving);
-        TemplateWorld.Near(home, receiving.Transform.Position);
+        TemplateWorld.Near(slot.TransformPoint(new Vector3(CakePlates.SliceReach, 0f, 0f)), receiving.Transform.Position);
+        Assert.True(plate.AreAllSlicesArrivedToStartPos());
     }
 
     [Fact]

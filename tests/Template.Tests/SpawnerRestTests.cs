@@ -58,6 +58,24 @@ public class SpawnerRestTests
     }
 
     [Fact]
+    public void Editor_colouring_of_a_random_stack_fits_the_list_to_the_pieces_and_skips_an_index_outside_the_palette()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.BeginEditing();
+        var random = new SceneObject("Stack").AddComponent<StackContainerRandomSpawn>();
+        random.stackColorsScriptableObject = TemplateWorld.SixColors();
+        var pieces = Enumerable.Range(0, 3).Select(i => TemplateWorld.Mesh("Piece " + i, Rgba.Grey, random.Transform).Owner.AddComponent<ColorManager>()).ToArray();
+        random.stackColorsList = [StackColors.StackColor.Green, (StackColors.StackColor)9, StackColors.StackColor.Red, StackColors.StackColor.Purple];
+        random.updateColorsManually = true;
+        random.OnValidate();
+        var palette = TemplateWorld.SixColors().colors;
+        Assert.Equal([StackColors.StackColor.Green, (StackColors.StackColor)9, StackColors.StackColor.Red], random.stackColorsList);
+        Assert.Equal([palette[3], Rgba.White, palette[1]], pieces.Select(p => p.defaultColor));
+        Assert.All(pieces, p => Assert.Equal(Rgba.Grey, p.GetColor()));
+        Assert.True(w.Log.Has("Index 9 is out of range for colors array. Skipping.", LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_fixed_count_on_a_hand_made_stack_lasts_two_seconds_and_a_second_one_keeps_it()
     {
         using var w = new TemplateWorld();
