@@ -9,6 +9,9 @@ internal enum TerminalEventKind
     MouseUp,
     MouseMove,
 
+    /// <summary>A notch of the mouse wheel: <see cref="TerminalEvent.Button"/> is +1 up, -1 down.</summary>
+    Wheel,
+
     /// <summary>The terminal's input ended (it was closed).</summary>
     End,
 }

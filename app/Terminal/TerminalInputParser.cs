@@ -107,6 +107,15 @@ internal sealed class TerminalInputParser
         return 0;
     }
 
+    // The terminal numbers the buttons left, middle, right; the engine primary, secondary, middle. A release
+    // without a button (3) is the primary's.
+    private static int EngineButton(int terminal) => terminal switch
+    {
+        1 => 2,
+        2 => 1,
+        _ => 0,
+    };
+
     private static Key? Arrow(byte final) => final switch
     {
         (byte)'A' => Key.UpArrow,
@@ -148,7 +157,12 @@ internal sealed class TerminalInputParser
                 var kind = c == 'm' ? TerminalEventKind.MouseUp : motion ? TerminalEventKind.MouseMove : TerminalEventKind.MouseDown;
                 if ((code & 64) == 0)
                 {
-                    into.Add(new TerminalEvent(kind, Key.None, '\0', x, y, button == 3 ? 0 : button));
+                    into.Add(new TerminalEvent(kind, Key.None, '\0', x, y, EngineButton(button)));
+                }
+                else if (!motion && c == 'M' && button <= 1)
+                {
+                    // The wheel: 64 up, 65 down, one notch each; with Control (bit 16) it reports the Control key too.
+                    into.Add(new TerminalEvent(TerminalEventKind.Wheel, (code & 16) != 0 ? Key.LeftControl : Key.None, '\0', x, y, button == 0 ? 1 : -1));
                 }
 
                 return j - start + 1;

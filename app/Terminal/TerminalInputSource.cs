@@ -12,8 +12,12 @@ namespace App.Terminal;
 /// </summary>
 internal sealed class TerminalInputSource : IInputSource, IDisposable
 {
-    /// <summary>A key is released this long after its last press or repeat (longer than the usual delay before repeats start).</summary>
-    public const double HoldSeconds = 0.5;
+    /// <summary>
+    /// A key is released this long after its last press or repeat: longer than the usual delay before repeats start
+    /// (half a second on most desktops, 660 ms by the X server's default), so a held key never drops between its
+    /// press and its first repeat.
+    /// </summary>
+    public const double HoldSeconds = 0.7;
 
     private readonly ConcurrentQueue<TerminalEvent> _events = new();
     private readonly double[] _lastSeen = new double[Enum.GetValues<Key>().Length];
@@ -89,6 +93,12 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
                         _lastSeen[(int)e.Key] = now;
                     }
 
+                    // A capital letter comes with Shift held, the only sign of Shift a terminal gives.
+                    if (e.Char is >= 'A' and <= 'Z')
+                    {
+                        _lastSeen[(int)Key.LeftShift] = now;
+                    }
+
                     if (e.Char >= ' ' && e.Char != '\u007F')
                     {
                         snapshot.TypedText += e.Char;
@@ -106,6 +116,15 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
                     break;
                 case TerminalEventKind.MouseMove:
                     _pointer = _cellToScreen(e.X, e.Y);
+                    break;
+                case TerminalEventKind.Wheel:
+                    _pointer = _cellToScreen(e.X, e.Y);
+                    snapshot.Scroll += new Vector2(0f, e.Button);
+                    if (e.Key != Key.None)
+                    {
+                        _lastSeen[(int)e.Key] = now;
+                    }
+
                     break;
                 case TerminalEventKind.End:
                     InputEnded = true;

@@ -39,10 +39,12 @@ internal static class BlockParts
     {
         var o = new SceneObject(CubeName + " " + name, parent);
         o.Transform.LocalPosition = localAt;
-        var mesh = o.AddComponent<MeshVisual>();
-        mesh.MeshName = "Cube";
-        mesh.LocalBounds = new AxisBox(Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f));
-        mesh.SharedMaterial = ShowcasePalette.Material("Block", colour);
+        ShowcaseMesh.Add(o, new Vector3(0.9f, 0.9f, 0.9f), colour);
+
+        // A darker nose on the side the block slides out of, so its way shows from above.
+        var nose = new SceneObject("Nose", o.Transform);
+        nose.Transform.LocalPosition = 0.35f * Ahead(direction) + new Vector3(0f, 0.46f, 0f);
+        ShowcaseMesh.Add(nose, new Vector3(0.2f, 0.02f, 0.2f), new Rgba(colour.R * 0.4f, colour.G * 0.4f, colour.B * 0.4f));
         o.AddComponent<BoxShape>().IsTrigger = true;
         o.AddComponent<PhysicsBody>().IsKinematic = true;
         var block = o.AddComponent<Block>();
@@ -54,14 +56,21 @@ internal static class BlockParts
         return block;
     }
 
+    private static Vector3 Ahead(Block.MoveDirection direction) => direction switch
+    {
+        Block.MoveDirection.Forward => Vector3.UnitZ,
+        Block.MoveDirection.Back => -Vector3.UnitZ,
+        Block.MoveDirection.Right => Vector3.UnitX,
+        Block.MoveDirection.Left => -Vector3.UnitX,
+        Block.MoveDirection.Up => Vector3.UnitY,
+        _ => -Vector3.UnitY,
+    };
+
     /// <summary>A flat slab under the board, so the board reads as one piece.</summary>
     public static void Floor(Transform parent, Vector3 size, float y = -0.6f)
     {
         var o = new SceneObject("Floor", parent);
         o.Transform.LocalPosition = new Vector3(0f, y, 0f);
-        var mesh = o.AddComponent<MeshVisual>();
-        mesh.MeshName = "Cube";
-        mesh.LocalBounds = new AxisBox(Vector3.Zero, size);
-        mesh.SharedMaterial = ShowcasePalette.Material("Floor", ShowcasePalette.Board);
+        ShowcaseMesh.Add(o, size, ShowcasePalette.Board);
     }
 }

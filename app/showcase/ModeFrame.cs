@@ -78,8 +78,9 @@ internal sealed class ModeFrame
         counter.OnCollectedAll.AddListener(levels.ActivateLevelClearedPanel);
         new SceneObject(LevelManager.BlockClickName, managerObject.Transform).SetActive(false);
 
-        var screen = ScreenCanvas(spec.Name, root);
+        var screen = ScreenCanvas(spec.Name, root, managerObject.Transform);
         var frame = new ModeFrame(spec, place.Palette, root, levels, counter, screen);
+        frame.Money();
 
         var details = new SceneObject("Levels", managerObject.Transform);
         var levelObjects = new SceneObject("Level Objects", managerObject.Transform);
@@ -120,12 +121,24 @@ internal sealed class ModeFrame
 
     private const string WorldCanvasName = "Level Canvas";
 
+    // The money display: each collection pays a coin, stored per mode ("MoneyCount_" + mode + "Coins").
+    private void Money()
+    {
+        var money = Parts.Rect("Money", Screen, new Vector2(0.1f, 0.12f), Vector2.Zero, new Vector2(220f, 50f));
+        var chooser = money.Owner.AddComponent<MoneyChooserUI>();
+        Parts.Label("Coin Label", money, new Vector2(0.3f, 0.5f), Vector2.Zero, new Vector2(120f, 50f), "Coins", 30f, ShowcasePalette.Button);
+        var coins = Parts.Label("Coins", money, new Vector2(0.8f, 0.5f), Vector2.Zero, new Vector2(100f, 50f), "0", 30f, ShowcasePalette.Button);
+        coins.Owner.AddComponent<CollectedPiecesCounter>();
+        chooser.moneysUI = [coins.Owner, null, null];
+    }
+
     /// <summary>World canvas units per world unit.</summary>
     public const float WorldCanvasUnits = 100f;
 
-    private static UiRect ScreenCanvas(string mode, ShowcaseParent root)
+    // Below the level manager, so the goal counter finds the money counter on it.
+    private static UiRect ScreenCanvas(string mode, ShowcaseParent root, Transform levelManager)
     {
-        var rect = UiRect.CreateObject(mode + " Screen", root.Transform);
+        var rect = UiRect.CreateObject(mode + " Screen", levelManager);
         var stage = rect.Owner.AddComponent<UiStage>();
         stage.RenderMode = UiRenderMode.ScreenSpaceOverlay;
         stage.SortOrder = 5;

@@ -22,7 +22,7 @@ internal static class ShowcaseResources
 
         var hole = SceneObject.CreateTemplate(Hole);
         hole.AddComponent<BoxShape>().Size = new Vector3(0.3f, 0.3f, 0.05f);
-        Visual(hole, new Vector3(0.3f, 0.3f, 0.05f), new Rgba(0.1f, 0.1f, 0.12f));
+        ShowcaseMesh.Add(hole, new Vector3(0.3f, 0.3f, 0.05f), new Rgba(0.1f, 0.1f, 0.12f));
         Assets.Register(Hole, hole);
 
         var fragments = SceneObject.CreateTemplate(NutFragments);
@@ -30,7 +30,7 @@ internal static class ShowcaseResources
         {
             var piece = new SceneObject("Fragment " + i, fragments.Transform);
             piece.Transform.LocalPosition = new Vector3((i - 1) * 0.25f, 0f, 0f);
-            Visual(piece, new Vector3(0.15f, 0.15f, 0.15f), ShowcasePalette.Metal);
+            ShowcaseMesh.Add(piece, new Vector3(0.15f, 0.15f, 0.15f), ShowcasePalette.Metal);
         }
 
         Assets.Register(NutFragments, fragments);
@@ -39,13 +39,5 @@ internal static class ShowcaseResources
         particle.AddComponent<ParticleEffect>();
         particle.AddComponent<ParticleVisual>();
         Assets.Register(CubeParticle, particle);
-    }
-
-    private static void Visual(SceneObject o, Vector3 size, Rgba colour)
-    {
-        var mesh = o.AddComponent<MeshVisual>();
-        mesh.MeshName = "Cube";
-        mesh.LocalBounds = new AxisBox(Vector3.Zero, size);
-        mesh.SharedMaterial = ShowcasePalette.Material(o.Name, colour);
     }
 }

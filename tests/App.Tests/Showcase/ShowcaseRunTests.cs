@@ -12,7 +12,11 @@ public sealed class ShowcaseRunTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Theory]
+    [InlineData("hexagons.txt", "Sort Hexagons", "hexagons.png")]
     [InlineData("plinkor.txt", "Plinkor 3D", "plinkor.png")]
+    [InlineData("zorvane.txt", "Zorvane", "zorvane.png")]
+    [InlineData("ruzavev.txt", "Ruzavev Ira", "ruzavev.png")]
+    [InlineData("pins.txt", "Screw Pins", "pins.png")]
     public void A_mode_script_clears_level_1_steps_to_level_2_and_a_restart_opens_level_2(string script, string mode, string shot)
     {
         var data = Path.Combine(_dir, "data");

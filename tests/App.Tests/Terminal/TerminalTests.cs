@@ -57,9 +57,9 @@ public class TerminalTests
     }
 
     [Fact]
-    public void Malformed_sequences_and_wheel_reports_are_dropped()
+    public void Malformed_sequences_are_dropped()
     {
-        var events = Parse("\u001b[<0;1;2;3;4M", "\u001b[<64;3;3M", "\u001b[2~", "x");
+        var events = Parse("\u001b[<0;1;2;3;4M", "\u001b[2~", "x");
         Assert.Equal([TerminalEvent.ForKey(Key.X, 'x')], events);
     }
 
