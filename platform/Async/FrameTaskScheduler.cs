@@ -48,7 +48,7 @@ public sealed class FrameTaskScheduler
 
         var pending = new Pending(due, unscaled, _engine.Clock.FrameCount, cancellation);
         list.Add(pending);
-        return pending.Source.Task;
+        return pending.Task;
     }
 
     internal void Tick() => Complete(_delays, endOfFrame: false);
@@ -73,7 +73,7 @@ public sealed class FrameTaskScheduler
         for (var i = 0; i < count; i++)
         {
             var p = list[i];
-            var due = p.Source.Task.IsCompleted
+            var due = p.Task.IsCompleted
                 || (endOfFrame ? p.AddedFrame <= frame : p.AddedFrame < frame && p.Due <= (p.Unscaled ? realNow : scaledNow));
             if (!due)
             {
@@ -83,7 +83,7 @@ public sealed class FrameTaskScheduler
             removed++;
             p.Done = true;
             p.Registration.Dispose();
-            p.Source.TrySetResult();
+            p.TrySetResult();
         }
 
         if (removed > 0)
@@ -92,7 +92,8 @@ public sealed class FrameTaskScheduler
         }
     }
 
-    private sealed class Pending
+    /// <summary>A wait and the source of its task in one object.</summary>
+    private sealed class Pending : TaskCompletionSource
     {
         public Pending(double due, bool unscaled, int addedFrame, CancellationToken cancellation)
         {
@@ -105,13 +106,11 @@ public sealed class FrameTaskScheduler
                     static s =>
                     {
                         var (p, token) = ((Pending, CancellationToken))s!;
-                        p.Source.TrySetCanceled(token);
+                        p.TrySetCanceled(token);
                     },
                     (this, cancellation));
             }
         }
-
-        public TaskCompletionSource Source { get; } = new();
 
         public double Due { get; }
 

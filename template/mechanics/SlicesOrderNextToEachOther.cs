@@ -19,6 +19,9 @@ public class SlicesOrderNextToEachOther : Component
     public Quaternion tempTargetLocalRot = Quaternion.Identity;
     public Vector3 startLocalPosOfSlice;
 
+    [NonSerialized]
+    private readonly List<Slice> _slices = new();
+
     protected override void OnBegin() => StartRoutine(Starting());
 
     private IEnumerator Starting()
@@ -32,10 +35,38 @@ public class SlicesOrderNextToEachOther : Component
 
     public void TryToOrderSlices() => StartRoutine(OrderSlices());
 
-    public bool IsAnySliceMoving() => GetComponentsInChildren<Slice>().Any(s => s.isMoving);
+    public bool IsAnySliceMoving()
+    {
+        foreach (var slice in ActiveSlices())
+        {
+            if (slice.isMoving)
+            {
+                return true;
+            }
+        }
 
-    public bool AreAllSlicesArrivedToStartPos() =>
-        GetComponentsInChildren<Slice>().All(s => Vector3.Distance(s.Transform.LocalPosition, startLocalPosOfSlice) <= RestDistance);
+        return false;
+    }
+
+    public bool AreAllSlicesArrivedToStartPos()
+    {
+        foreach (var slice in ActiveSlices())
+        {
+            if (Vector3.Distance(slice.Transform.LocalPosition, startLocalPosOfSlice) > RestDistance)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private List<Slice> ActiveSlices()
+    {
+        _slices.Clear();
+        Owner.GetComponentsInChildren(_slices);
+        return _slices;
+    }
 
     public int GetActiveSlicesCount() => Transform.Children.Count(slot => slot.Owner.ActiveSelf);
 
