@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using App.Rendering;
 using App.Showcase;
 using App.Terminal;
 using App.Tests.Terminal;
@@ -25,6 +26,7 @@ public class ShowcasePtyTests(ITestOutputHelper output)
     private const string Pause = "pause";
     private const float PauseSeconds = 3f;
     private const float StepSeconds = 1.5f;
+    private const int DragMoves = 5;
     private static readonly TimeSpan Start = TimeSpan.FromSeconds(90);
     private static readonly TimeSpan Step = TimeSpan.FromSeconds(30);
 
@@ -76,20 +78,86 @@ public class ShowcasePtyTests(ITestOutputHelper output)
         Assert.EndsWith(TerminalSession.LeaveSequence, text.TrimEnd('\r', '\n'), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Sort_Hexagons_is_played_by_mouse_drags_of_its_tray_stacks_to_its_cleared_panel_and_on_to_level_2()
+    {
+        if (PtySession.Unavailable is { } reason)
+        {
+            output.WriteLine("Skipped: " + reason);
+            return;
+        }
+
+        // Two blue stacks of two onto neighbouring cells: four blue pieces gather and match.
+        Vector3 tray = new(0f, 0.5f, -3.6f), centre = new(0f, 0.5f, 0f), neighbour = new(0.825f, 0.5f, -0.476f);
+        var drags = PlanDrags("Sort Hexagons", (tray, centre), (tray, neighbour));
+        using var pty = PtySession.Start(Columns, Rows, "--showcase");
+        Expect(pty, Start, "Stack Sort", "Sort Hexagons | level 1 | 0/4");
+        Thread.Sleep(2500);
+        foreach (var (from, to) in drags)
+        {
+            Drag(pty, from, to);
+            Thread.Sleep(TimeSpan.FromSeconds(PauseSeconds));
+        }
+
+        Expect(pty, Step, "Level cleared!");
+        var button = pty.Find("Next level") ?? throw new Xunit.Sdk.XunitException("no button:\n" + pty.ScreenText);
+        Click(pty, button.Column + 5, button.Row);
+        Expect(pty, Step, "Sort Hexagons | level 2 | 0/8");
+        pty.Send("\u001b");
+        Assert.Equal(0, pty.WaitForExit(Step));
+    }
+
+    // The cells of each drag's ends, found as the session will meet them: each drag made in turn in-process.
+    private static List<((int Column, int Row) From, (int Column, int Row) To)> PlanDrags(string mode, params (Vector3 From, Vector3 To)[] drags) =>
+        InProcess(mode, (engine, mapping) =>
+        {
+            var plan = new List<((int Column, int Row) From, (int Column, int Row) To)>();
+            foreach (var (from, to) in drags)
+            {
+                var a = mapping.ScreenToCell(OnScreen(from));
+                var b = mapping.ScreenToCell(OnScreen(to));
+                plan.Add((a, b));
+                var input = engine.Input.Script!;
+                input.Press(mapping.CellToScreen(a.Column, a.Row));
+                engine.Step(1f / 30f);
+                for (var i = 1; i <= DragMoves; i++)
+                {
+                    input.MoveTo(mapping.CellToScreen(a.Column + ((b.Column - a.Column) * i / DragMoves), a.Row + ((b.Row - a.Row) * i / DragMoves)));
+                    engine.RunFor(0.06f);
+                }
+
+                input.Release(mapping.CellToScreen(b.Column, b.Row));
+                engine.RunFor(PauseSeconds);
+            }
+
+            return plan;
+        });
+
+    private static Vector2 OnScreen(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static void Drag(PtySession pty, (int Column, int Row) from, (int Column, int Row) to)
+    {
+        pty.Send(Mouse(from.Column, from.Row, 'M'));
+        Thread.Sleep(100);
+        for (var i = 1; i <= DragMoves; i++)
+        {
+            pty.Send(Mouse(from.Column + ((to.Column - from.Column) * i / DragMoves), from.Row + ((to.Row - from.Row) * i / DragMoves), 'M', motion: true));
+            Thread.Sleep(60);
+        }
+
+        pty.Send(Mouse(to.Column, to.Row, 'm'));
+    }
+
     // Where the named objects of the mode sit in the terminal when each is clicked: an in-process run of the scene
     // at the terminal's screen size clicks each cell in turn and waits as the terminal session does, since boards
     // move as they are played (a holder re-centres when a block leaves).
-    private static List<(int Column, int Row)> Plan(string mode, string[] steps)
-    {
-        var folder = Directory.CreateTempSubdirectory("showcase-plan-").FullName;
-        try
+    private static List<(int Column, int Row)> Plan(string mode, string[] steps) =>
+        InProcess(mode, (engine, mapping) =>
         {
-            using var engine = new Engine(new EngineOptions { DataFolder = folder });
-            engine.MakeCurrent();
-            var mapping = TerminalFrontEnd.PictureMapping(Columns, Rows);
-            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ((int)mapping.ScreenWidth, (int)mapping.ScreenHeight);
-            Assert.Null(ShowcaseApp.Boot(engine, mode, keepLog: true));
-            engine.RunFor(3f);
             var cells = new List<(int Column, int Row)>();
             foreach (var step in steps)
             {
@@ -106,6 +174,21 @@ public class ShowcasePtyTests(ITestOutputHelper output)
             }
 
             return cells;
+        });
+
+    // The showcase at the terminal's screen size, started on the mode and settled, given to the planner.
+    private static T InProcess<T>(string mode, Func<Engine, TerminalMapping, T> plan)
+    {
+        var folder = Directory.CreateTempSubdirectory("showcase-plan-").FullName;
+        try
+        {
+            using var engine = new Engine(new EngineOptions { DataFolder = folder });
+            engine.MakeCurrent();
+            var mapping = TerminalFrontEnd.PictureMapping(Columns, Rows);
+            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ((int)mapping.ScreenWidth, (int)mapping.ScreenHeight);
+            Assert.Null(ShowcaseApp.Boot(engine, mode, keepLog: true));
+            engine.RunFor(3f);
+            return plan(engine, mapping);
         }
         finally
         {
@@ -120,8 +203,8 @@ public class ShowcasePtyTests(ITestOutputHelper output)
         pty.Send(Mouse(column, row, 'm'));
     }
 
-    private static string Mouse(int column, int row, char final) =>
-        string.Create(CultureInfo.InvariantCulture, $"\u001b[<0;{column + 1};{row + 1}{final}");
+    private static string Mouse(int column, int row, char final, bool motion = false) =>
+        string.Create(CultureInfo.InvariantCulture, $"\u001b[<{(motion ? 32 : 0)};{column + 1};{row + 1}{final}");
 
     private static void Expect(PtySession pty, TimeSpan timeout, params string[] texts) =>
         Assert.True(pty.WaitFor(timeout, texts), $"waited for {string.Join(", ", texts)}; the screen shows:\n{pty.ScreenText}");
