@@ -17,6 +17,7 @@ public static class DemoApp
     {
         var transcript = new DemoTranscript(engine);
         UIIcon.RegisterGetSpriteFunc((_, type, _) => PobrinAssetLoader.LoadAssetAsync<Sprite>(DemoAssets.IconAddress(type)));
+        DemoActions.Register();
         DemoScenes.Register(engine, transcript);
         engine.Scenes.LoadAsync(0);
         return transcript;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using App.Scenes;
 using Platform;
@@ -51,6 +52,10 @@ public sealed class DemoHud
 
     public UiPressable HelpButton { get; private set; } = null!;
 
+    public int CoinCount { get; private set; }
+
+    public int GemCount { get; private set; }
+
     public static DemoHud Build()
     {
         var camera = new SceneObject("UICamera").AddComponent<Camera>();
@@ -71,6 +76,62 @@ public sealed class DemoHud
         var hud = new DemoHud(camera, canvas);
         hud.Compose(root);
         return hud;
+    }
+
+    /// <summary>A collect flight of an item from a screen point to its type's target, through the HUD's jump controller.</summary>
+    public Task Fly(string id, string type, double quantity, Vector2 fromScreenPoint)
+    {
+        var param = new UIGlobalObjectAnim.Param
+        {
+            EnableIcon = true,
+            EnableText = true,
+            IconScale = 1f,
+            Info = new ItemInfo { Id = id, ItemType = type, Quantity = quantity },
+            FromScreenPoint = fromScreenPoint,
+        };
+        return Global.JumpComp is { } jump ? jump.PlayCollectItem(param) : Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Follows a collect flight to its end: reports its landing, counts what it brought and adds the item as a
+    /// source of the shop button's badge.
+    /// </summary>
+    public async Task Collect(Task flight, string id, string type, double quantity, DemoTranscript? transcript)
+    {
+        var target = type == "Gem" ? GemTarget : CoinTarget;
+
+        // The flight has no event of its own for its landing; the target's punch starts the moment it lands.
+        var landed = false;
+        while (!flight.IsCompleted)
+        {
+            if (!landed && target.Target is { } t && t.LocalScale != Vector3.One)
+            {
+                landed = true;
+                transcript?.Add($"flight {id} landed at {target.Owner.Name}, {target.Owner.Name} punches");
+            }
+
+            await Async.NextFrame().ConfigureAwait(true);
+        }
+
+        await flight.ConfigureAwait(true);
+        if (type == "Gem")
+        {
+            AddGems((int)quantity);
+        }
+        else
+        {
+            CoinCount += (int)quantity;
+            Coins.Text = CoinCount.ToString(CultureInfo.InvariantCulture);
+        }
+
+        transcript?.Add($"flight {id} ends");
+        UINoticeManager<DemoNotice>.Instance.AddInfo(DemoNotice.Shop, NoticeStatus.Red, id);
+    }
+
+    public void AddGems(int gems)
+    {
+        GemCount += gems;
+        Gems.Text = GemCount.ToString(CultureInfo.InvariantCulture);
     }
 
     private static UIGlobalAnimation.SettingInfo Setting(string name, params (string Panel, Vector2? At)[] shown) => new()

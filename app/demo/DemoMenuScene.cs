@@ -20,8 +20,6 @@ public sealed class DemoMenuScene : Component
 
     private readonly MusicSettingInfo _music = new() { Source = DemoScenes.Menu, Address = DemoAssets.MenuMusic };
     private DemoTranscript? _transcript;
-    private int _coins;
-    private int _gems;
 
     public DemoItemTable Items { get; } = new();
 
@@ -41,6 +39,9 @@ public sealed class DemoMenuScene : Component
 
     public DemoChestArea Area { get; private set; } = null!;
 
+    /// <summary>Enters the tutorial scene.</summary>
+    public UiPressable TutorialButton { get; private set; } = null!;
+
     public const float LongPressSeconds = 0.6f;
 
     private UIItem? _longPressed;
@@ -58,6 +59,7 @@ public sealed class DemoMenuScene : Component
         scene.Countdown = CountdownLabel(root);
         scene.Tooltip = DemoTooltip.Build(hud.Canvas, transcript);
         scene.Area = DemoChestArea.Build();
+        scene.TutorialButton = DemoHud.Button(hud.Bottom._rTrans!, "TutorialButton", new Vector2(0.5f, 0.5f), "Tutorial");
 
         // Finger taps over these count as taps on the UI, not on empty space of the 2D area.
         VantleUtils.SetLayerRecursively(hud.Canvas.Owner, DemoLayout.UiLayer);
@@ -73,13 +75,13 @@ public sealed class DemoMenuScene : Component
 
         Hud.Anim.OnSetup += OnSetup;
         Hud.ShopButton.OnClick.AddListener(OpenShop);
+        TutorialButton.OnClick.AddListener(() => PobrinSceneManager.Instance?.ChangeScene(DemoScenes.Tutorial));
         ShopClose.OnClick.AddListener(CloseShop);
         Hud.HelpButton.OnClick.AddListener(() => Tooltip.ShowMessage(DemoLocator.Find(Hud.HelpButton.Owner.Name) ?? Vector2.Zero, "Help", "Tap an item to collect it"));
         Area.Chest.onTap.AddListener(g =>
         {
-            _gems += DemoChestArea.GemsPerTap;
-            Hud.Gems.Text = _gems.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            _transcript?.Add($"chest tap {g.State} gems {_gems}");
+            Hud.AddGems(DemoChestArea.GemsPerTap);
+            _transcript?.Add($"chest tap {g.State} gems {Hud.GemCount}");
         });
         Area.Raycaster.TapNullEvent.AddListener(_ => _transcript?.Add("tap null"));
         Async.Run(LoadData);
@@ -94,7 +96,8 @@ public sealed class DemoMenuScene : Component
         }
     }
 
-    private static UIItemList ItemList(UiRect root)
+    /// <summary>The item list's container and its item template (card, icon, name and count) at the middle of the canvas.</summary>
+    internal static UIItemList ItemList(UiRect root)
     {
         var container = Parts.Rect("Items", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1200f, 220f));
         var rect = Parts.Rect("Item", container, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
@@ -114,7 +117,8 @@ public sealed class DemoMenuScene : Component
         return list;
     }
 
-    private static DemoBadge Badge(UiRect button, DemoTranscript transcript)
+    /// <summary>The shop button's badge, counting the notice sources of the shop.</summary>
+    internal static DemoBadge Badge(UiRect button, DemoTranscript transcript)
     {
         var rect = Parts.Rect("Badge", button, new Vector2(1f, 1f), Vector2.Zero, new Vector2(56f, 56f));
         rect.Owner.SetActive(false);
@@ -162,19 +166,8 @@ public sealed class DemoMenuScene : Component
 
     private void FillList()
     {
-        var infos = Items.Records.Select(r => new ItemInfo { Id = r.Id, ItemType = r.Type, Quantity = r.Quantity }).ToList();
-        List.Setup(infos, false, false);
-        var items = List._lstItems;
-        for (var i = 0; i < items.Count; i++)
+        foreach (var item in Fill(List, Items))
         {
-            var item = items[i];
-            item.Owner.Name = "Item_" + item.Id;
-            ((UiRect)item.Transform).AnchoredPosition = new Vector2((i - ((items.Count - 1) / 2f)) * ItemSpacing, 0f);
-            if (item.TxtName is { } name)
-            {
-                name.Text = Items.ById(item.Id)?.Name ?? item.Id;
-            }
-
             item.GetComponent<UiPressable>()?.OnClick.AddListener(() =>
             {
                 // The release that ends a long press is not a tap.
@@ -196,39 +189,30 @@ public sealed class DemoMenuScene : Component
         }
     }
 
-    private async Task Collect(UIItem item)
+    /// <summary>Fills the list from the table, one card per record side by side, each named "Item_" and its id.</summary>
+    internal static IReadOnlyList<UIItem> Fill(UIItemList list, DemoItemTable table)
+    {
+        var infos = table.Records.Select(r => new ItemInfo { Id = r.Id, ItemType = r.Type, Quantity = r.Quantity }).ToList();
+        list.Setup(infos, false, false);
+        var items = list._lstItems;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            item.Owner.Name = "Item_" + item.Id;
+            ((UiRect)item.Transform).AnchoredPosition = new Vector2((i - ((items.Count - 1) / 2f)) * ItemSpacing, 0f);
+            if (item.TxtName is { } name)
+            {
+                name.Text = table.ById(item.Id)?.Name ?? item.Id;
+            }
+        }
+
+        return items;
+    }
+
+    private Task Collect(UIItem item)
     {
         _transcript?.Add($"tap {item.Id}");
-        var target = item.ItemType == "Gem" ? Hud.GemTarget : Hud.CoinTarget;
-        var flight = item.PlayJump(true);
-
-        // The flight has no event of its own for its landing; the target's punch starts the moment it lands.
-        var landed = false;
-        while (!flight.IsCompleted)
-        {
-            if (!landed && target.Target is { } t && t.LocalScale != Vector3.One)
-            {
-                landed = true;
-                _transcript?.Add($"flight {item.Id} landed at {target.Owner.Name}, {target.Owner.Name} punches");
-            }
-
-            await Async.NextFrame().ConfigureAwait(true);
-        }
-
-        await flight.ConfigureAwait(true);
-        if (item.ItemType == "Gem")
-        {
-            _gems += (int)item.Quantity;
-            Hud.Gems.Text = _gems.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        else
-        {
-            _coins += (int)item.Quantity;
-            Hud.Coins.Text = _coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        _transcript?.Add($"flight {item.Id} ends");
-        UINoticeManager<DemoNotice>.Instance.AddInfo(DemoNotice.Shop, NoticeStatus.Red, item.Id);
+        return Hud.Collect(item.PlayJump(true), item.Id, item.ItemType, item.Quantity, _transcript);
     }
 
     private void OpenShop()

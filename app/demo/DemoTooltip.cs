@@ -92,7 +92,7 @@ public sealed class DemoTooltip
         Tooltip.Show(UITooltip.Position.Top, new UITooltip.PosSetting { ScreenPoint = screenPoint, Size = new Vector2(400f, 160f) }, MessageContent, param);
     }
 
-    private void Close()
+    public void Close()
     {
         Tooltip.OnBtnOverlayClick();
         _transcript?.Add("tooltip close " + (Tooltip.IsActive ? "still open" : "closed"));

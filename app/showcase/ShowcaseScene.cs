@@ -22,6 +22,7 @@ internal static class ShowcaseScene
         ("Stack Sort", [(HexagonMode.Spec, HexagonMode.Build)]),
         ("Blocks", [(PlinkorMode.Spec, PlinkorMode.Build), (ZorvaneMode.Spec, ZorvaneMode.Build)]),
         ("Screws", [(RuzavevMode.Spec, RuzavevMode.Build), (ScrewPinMode.Spec, ScrewPinMode.Build)]),
+        ("Bottles", [(ZiviroMode.Spec, ZiviroMode.Build)]),
     ];
 
     /// <summary>The mode names in showing order.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Pobrin.ScriptAction;
 
@@ -13,7 +14,9 @@ public class ScriptActionJson
     public string? JsonData;
 
     // Class-wide, kept per engine run.
-    private static Dictionary<string, Type> _dicTypes => Engine.Current.Instances.GetOrNew<ActionTypeRegistry>().Types;
+    private static Dictionary<string, Type> _dicTypes => Registry.Types;
+
+    private static ActionTypeRegistry Registry => Engine.Current.Instances.GetOrNew<ActionTypeRegistry>();
 
     /// <summary>Adds the name, or replaces the type already registered under it.</summary>
     public static void Register(string type, Type t)
@@ -23,11 +26,22 @@ public class ScriptActionJson
         _dicTypes[type] = t;
     }
 
+    /// <summary>
+    /// Registers the name with the build-time JSON contract that reads and writes the type, for programs that switch
+    /// reflection-based JSON off.
+    /// </summary>
+    public static void Register(string type, Type t, IJsonTypeInfoResolver contract)
+    {
+        ArgumentNullException.ThrowIfNull(contract);
+        Register(type, t);
+        Registry.AddContract(contract);
+    }
+
     /// <summary>The stored form of an action under a name: its public fields as JSON text.</summary>
     public static ScriptActionJson Create(string type, ScriptAction action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        return new ScriptActionJson { Type = type, JsonData = JsonSerializer.Serialize(action, action.GetType(), ScriptJson.Options) };
+        return new ScriptActionJson { Type = type, JsonData = JsonSerializer.Serialize(action, action.GetType(), Registry.Options) };
     }
 
     /// <summary>The action this record describes, or none (logged) for an unknown name or unreadable data.</summary>
@@ -59,7 +73,7 @@ public class ScriptActionJson
 
         try
         {
-            return JsonSerializer.Deserialize(JsonData, t, ScriptJson.Options) as ScriptAction;
+            return JsonSerializer.Deserialize(JsonData, t, Registry.Options) as ScriptAction;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

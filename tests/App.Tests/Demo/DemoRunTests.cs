@@ -6,7 +6,7 @@ namespace App.Tests.Demo;
 [Collection(DemoRunCollection.Name)]
 public sealed class DemoRunTests : IDisposable
 {
-    private static readonly string MenuScript = Path.Combine(AppContext.BaseDirectory, "Content", "Demo", "menu-script.txt");
+    private static readonly string MenuScript = DemoRun.Script("menu-script.txt");
     private readonly string _dir = Directory.CreateTempSubdirectory("demo-run-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, true);
@@ -14,12 +14,12 @@ public sealed class DemoRunTests : IDisposable
     [Fact]
     public void The_shipped_menu_script_plays_the_menu_through_its_components()
     {
-        var lines = Events(Run(MenuScript, "run"));
+        var lines = DemoRun.Events(Run(MenuScript, "run"));
 
         // Scene flow, data and music.
         Assert.Equal(
             ["stage DemoMenu Reset", "stage DemoMenu Unload", "stage DemoMenu Loading", "stage DemoMenu Loaded", "stage DemoMenu Finished"],
-            lines.Where(l => l.StartsWith("stage ", StringComparison.Ordinal)).Select(l => string.Join(' ', l.Split(' ')[..3])));
+            DemoRun.Stages(lines, "DemoMenu"));
         Assert.Contains("loading 9%", lines);
         Assert.EndsWith("100%", lines.Single(l => l.StartsWith("stage DemoMenu Finished", StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.Contains("error Load config Demo/items line 4 error 3,5", lines);
@@ -33,17 +33,17 @@ public sealed class DemoRunTests : IDisposable
             lines.Where(l => l.StartsWith("setup ", StringComparison.Ordinal) || l.StartsWith("setting ", StringComparison.Ordinal)));
 
         // Flights land and punch their targets; each adds a source to the shop's badge.
-        Assert.True(Before(lines, "flight coin_pile landed at CoinBar, CoinBar punches", "flight coin_pile ends"));
-        Assert.True(Before(lines, "flight gem_pouch landed at GemBar, GemBar punches", "flight gem_pouch ends"));
+        Assert.True(DemoRun.Before(lines, "flight coin_pile landed at CoinBar, CoinBar punches", "flight coin_pile ends"));
+        Assert.True(DemoRun.Before(lines, "flight gem_pouch landed at GemBar, GemBar punches", "flight gem_pouch ends"));
         Assert.Equal(["notice Shop Red 1", "notice Shop Red 2"], lines.Where(l => l.StartsWith("notice Shop Red", StringComparison.Ordinal)));
 
         // Tooltips: the long press's text, then the "?" message, each opened and closed.
-        Assert.True(Before(lines, "tooltip open Text Seed bag: 5 Seed, since 2026-02-01", "tooltip close closed"));
-        Assert.True(Before(lines, "tooltip open Message Help", "tooltip closed by its button"));
+        Assert.True(DemoRun.Before(lines, "tooltip open Text Seed bag: 5 Seed, since 2026-02-01", "tooltip close closed"));
+        Assert.True(DemoRun.Before(lines, "tooltip open Message Help", "tooltip closed by its button"));
         Assert.DoesNotContain("tap seed_bag", lines);
 
         // The 2D area: the chest's tap gives gems (3 from the pouch, 5 from the chest); empty space is a null tap.
-        Assert.True(Before(lines, "chest tap Ended gems 8", "tap null"));
+        Assert.True(DemoRun.Before(lines, "chest tap Ended gems 8", "tap null"));
 
         foreach (var shot in new[] { "menu.png", "tooltip.png", "shop.png" })
         {
@@ -54,28 +54,13 @@ public sealed class DemoRunTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Two_runs_of_the_shipped_script_give_byte_identical_transcripts()
+    [Theory]
+    [InlineData("menu-script.txt")]
+    [InlineData("tutorial-script.txt")]
+    public void Two_runs_of_a_shipped_script_give_byte_identical_transcripts(string script)
     {
-        Assert.Equal(Run(MenuScript, "a"), Run(MenuScript, "b"));
+        Assert.Equal(Run(DemoRun.Script(script), "a"), Run(DemoRun.Script(script), "b"));
     }
 
-    // The lines without their time stamps.
-    private static string[] Events(string transcript) =>
-        transcript.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]).ToArray();
-
-    private static bool Before(string[] lines, string first, string then)
-    {
-        var i = Array.IndexOf(lines, first);
-        return i >= 0 && Array.IndexOf(lines, then, i + 1) > i;
-    }
-
-    private string Run(string script, string name)
-    {
-        using var output = new StringWriter();
-        using var errors = new StringWriter();
-        var code = Program.Run(["--demo", "--headless", "--seed", "3", "--data", Path.Combine(_dir, name), "--script", script], output, errors, () => false);
-        Assert.True(code == 0, errors.ToString());
-        return output.ToString();
-    }
+    private string Run(string script, string name) => DemoRun.Run(script, Path.Combine(_dir, name));
 }

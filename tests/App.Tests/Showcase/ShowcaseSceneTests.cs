@@ -33,7 +33,7 @@ public sealed class ShowcaseSceneTests : IDisposable
         Assert.Single(Objects.FindAll<FocusableObject>(includeInactive: true), f => f.isFocusedOnThisAtStart);
         Assert.Single(Objects.FindAll<AudioManager>(includeInactive: true));
         Assert.Single(Objects.FindAll<SoundListener>(includeInactive: true));
-        Assert.Equal(3, MainCameraController.Instance!.focusButtons.Length);
+        Assert.Equal(modes.Select(m => m.Transform.Parent).Distinct().Count(), MainCameraController.Instance!.focusButtons.Length);
 
         var keys = new HashSet<string>();
         foreach (var mode in modes)

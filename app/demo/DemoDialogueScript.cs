@@ -1,0 +1,90 @@
+using Pobrin.Dialogue.Data;
+using Pobrin.ScriptAction;
+using Pobrin.Tutorial;
+
+namespace App.Demo;
+
+/// <summary>
+/// The tutorial's dialogue record file turned into the box's messages: slot 0 speaks on the left, slot 1 on the
+/// right, and each frame keeps its own list of stored actions.
+/// </summary>
+public sealed class DemoDialogueScript
+{
+    public const string AssetPath = "Demo/tutorial-dialogue";
+
+    private DemoDialogueScript()
+    {
+    }
+
+    public List<DialogueMessage> Messages { get; } = new();
+
+    /// <summary>Each message's stored actions (none for a frame without any), by message index.</summary>
+    public List<List<ScriptActionJson>?> Actions { get; } = new();
+
+    /// <summary>
+    /// Reads the file by name: a ".json" in the application's data folder overrides the shipped one. A missing or
+    /// broken file is logged and gives none.
+    /// </summary>
+    public static DemoDialogueScript? Load()
+    {
+        var file = Device.Profile.DataPath + "/" + AssetPath + ".json";
+        DialogueFrameSequence? sequence;
+        if (File.Exists(file))
+        {
+            sequence = DialogueDataFile.Read(file);
+        }
+        else if (Assets.Load<TextResource>(AssetPath) is { } resource)
+        {
+            sequence = DialogueDataFile.FromJson(resource.Text, AssetPath);
+        }
+        else
+        {
+            Log.Error("Dialogue " + AssetPath + " not found");
+            return null;
+        }
+
+        return sequence is null ? null : From(sequence);
+    }
+
+    public static DemoDialogueScript From(DialogueFrameSequence sequence)
+    {
+        ArgumentNullException.ThrowIfNull(sequence);
+        var frames = sequence.LstFrames ?? [];
+        var left = Participant(frames, right: false);
+        var right = Participant(frames, right: true);
+        var script = new DemoDialogueScript();
+        foreach (var frame in frames)
+        {
+            if (frame is null)
+            {
+                continue;
+            }
+
+            var rightSpeaks = frame.NpcTalk?.SlotIndex == 1;
+            script.Messages.Add(new DialogueMessage
+            {
+                NpcLeft = Info(left, rightSpeaks ? null : frame),
+                NpcRight = Info(right, rightSpeaks ? frame : null),
+                SpeakingSide = rightSpeaks,
+                Content = frame.Message ?? frame.LocalizeKey ?? string.Empty,
+                UseLocalize = false,
+            });
+            script.Actions.Add(frame.ActionSequence);
+        }
+
+        return script;
+    }
+
+    // The first frame spoken from a side names its participant (its portrait key and its shown name).
+    private static DialogueFrame? Participant(List<DialogueFrame> frames, bool right) =>
+        frames.Find(f => f?.NpcTalk?.NpcName is not null && (f.NpcTalk.SlotIndex == 1) == right);
+
+    private static DialogueNPCInfo? Info(DialogueFrame? participant, DialogueFrame? speaking) =>
+        participant is null ? null : new DialogueNPCInfo
+        {
+            Npc = participant.NpcTalk!.NpcName,
+            NpcName = participant.NpcDisplayName ?? participant.NpcTalk.NpcName,
+            UseLocalize = false,
+            Emotion = speaking?.NpcTalk?.Emo,
+        };
+}

@@ -1,0 +1,91 @@
+using App.Showcase;
+using Platform;
+using Platform.Diagnostics;
+using Trellon;
+using Xunit.Abstractions;
+
+namespace App.Tests.Showcase;
+
+/// <summary>
+/// The further template modes through the showcase's own checks: goals and counters as composed, the shipped
+/// headless script from an empty data folder, and a pseudo-terminal session; plus what each mode composes once
+/// the scene stands, again after a reload in play.
+/// </summary>
+[Collection(ShowcaseRunCollection.Name)]
+public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData("Ziviro Dev", CollectedStacksCounter.CollectionType.Piece, true, 2)]
+    public void A_mode_counts_what_its_mechanic_collects_towards_its_goal(string name, CollectedStacksCounter.CollectionType counts, bool rewritten, int goal)
+    {
+        using var scene = new ShowcaseSceneTests();
+        scene.A_mode_named_for_no_goal_sets_its_goals_and_carries_no_rewriter(name, counts, rewritten, goal);
+    }
+
+    [Theory]
+    [InlineData("ziviro.txt", "Ziviro Dev", "ziviro.png")]
+    public void A_mode_script_clears_level_1_steps_to_level_2_and_a_restart_opens_level_2(string script, string mode, string shot)
+    {
+        using var run = new ShowcaseRunTests();
+        run.A_mode_script_clears_level_1_steps_to_level_2_and_a_restart_opens_level_2(script, mode, shot);
+    }
+
+    [Theory]
+    [InlineData("Ziviro Dev", "\u001b[B\u001b[B\u001b[B", "0/2", "0/3", new[] { "MiddleLine Slot 1", "MiddleLine Slot 2" })]
+    public void A_mode_is_played_in_a_terminal_to_its_cleared_panel_and_on_to_level_2(string mode, string keys, string start, string next, string[] steps) =>
+        new ShowcasePtyTests(output).A_mode_reached_by_its_keys_is_played_by_mouse_to_its_cleared_panel_and_on_to_level_2(mode, keys, start, next, steps);
+
+    [Fact]
+    public void Ziviro_dev_deals_each_level_the_cans_its_boxes_take_also_after_a_reload()
+    {
+        var dir = Directory.CreateTempSubdirectory("showcase-ziviro-").FullName;
+        try
+        {
+            using var engine = new Engine(new EngineOptions { DataFolder = dir, Seed = 3 });
+            engine.MakeCurrent();
+            var log = new CapturingLogSink();
+            engine.Logger.AddSink(log);
+            Assert.Null(ShowcaseApp.Boot(engine, "Ziviro Dev", keepLog: true));
+            engine.RunFor(0.5f);
+            AssertDealt(expectedCans: [8, 12], onlyShown: true);
+            Assert.DoesNotContain(log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+
+            ShowcaseReport.Modes()[0].GetComponentInChildren<LevelManager>(includeInactive: true)!.ReloadGame();
+            engine.RunFor(0.5f);
+            AssertDealt(expectedCans: [8, 12], onlyShown: false);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    // Per level: every box the lines hold, and belts carrying as many cans as those boxes take, in their colours.
+    // Composed in edit mode, a level takes its colours when it first shows; rebuilt in play, at once.
+    private static void AssertDealt(int[] expectedCans, bool onlyShown)
+    {
+        var mode = ShowcaseReport.Modes().Single(m => m.Name == "Ziviro Dev");
+        var levels = mode.GetComponentInChildren<LevelManager>(includeInactive: true)!;
+        Assert.Equal(1, levels.levels.Count(l => l!.ActiveSelf));
+        for (var i = 0; i < levels.levels.Count; i++)
+        {
+            var level = levels.levels[i]!;
+            if (onlyShown && !level.ActiveSelf)
+            {
+                continue;
+            }
+
+            var boxes = level.GetComponentsInChildren<BoxSpacesForCans>(includeInactive: true);
+            var lines = level.GetComponentInChildren<BoxJumpController>(includeInactive: true)!;
+            var belts = level.GetComponentsInChildren<ConveyorBelt>(includeInactive: true);
+            Assert.Equal(expectedCans[i], boxes.Length * 4);
+            Assert.Equal(expectedCans[i], belts.Sum(b => b.totalCans));
+            var boxColours = boxes.Select(b => b.GetComponent<ColorManager>()!.GetColor()).OrderBy(c => c.ToString()).ToList();
+            var canColours = belts.SelectMany(b => b.selectedCanColors).Select(lines.GetColorFromEnum);
+            Assert.Equal(boxColours.SelectMany(c => Enumerable.Repeat(c, 4)), canColours.OrderBy(c => c.ToString()));
+            Assert.All(belts, b => Assert.All(b.canPositions.Where(p => p.ChildCount > 0), p => Assert.Equal(
+                lines.GetColorFromEnum(b.selectedCanColors[p.SiblingIndex]),
+                p.GetChild(0).Owner.GetComponent<ColorManager>()!.GetColor())));
+        }
+    }
+}
