@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Platform.Core;
@@ -14,10 +15,12 @@ namespace Platform.Core;
 /// </summary>
 internal sealed class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Plans = new();
+    // A type cloned this often gets its value fields copied by generated code instead of boxed through reflection;
+    // the few clones of a boot stay on plain reflection.
+    private const int UsesBeforeCopier = 3;
+
+    private static readonly ConcurrentDictionary<Type, Plan> Plans = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> ValuePlans = new();
-    private static readonly FieldInfo EnabledField =
-        typeof(Component).GetField("_enabled", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
 
@@ -126,17 +129,55 @@ internal sealed class Cloner
         }
     }
 
-    private void CopyFields(object from, object to)
+    private void CopyFields(Component from, Component to)
     {
-        if (from is Component)
+        to.RawEnabled = from.RawEnabled;
+        var plan = PlanOf(from.GetType());
+        if (plan.Copier is { } copier)
         {
-            EnabledField.SetValue(to, EnabledField.GetValue(from));
+            copier(from, to);
+            foreach (var f in plan.References)
+            {
+                f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType));
+            }
+
+            return;
         }
 
-        foreach (var f in PlanOf(from.GetType()))
+        if (Interlocked.Increment(ref plan.Uses) >= UsesBeforeCopier)
+        {
+            plan.Copier = BuildCopier(from.GetType(), plan.Values);
+        }
+
+        foreach (var f in plan.Fields)
         {
             f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType));
         }
+    }
+
+    /// <summary>Code that copies the value fields of one object of the type to another, as they are.</summary>
+    private static Action<object, object> BuildCopier(Type type, FieldInfo[] values)
+    {
+        var method = new DynamicMethod("CopyValues", null, [typeof(object), typeof(object)], type.Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var source = il.DeclareLocal(type);
+        var target = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, source);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, target);
+        foreach (var f in values)
+        {
+            il.Emit(OpCodes.Ldloc, target);
+            il.Emit(OpCodes.Ldloc, source);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Stfld, f);
+        }
+
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
     }
 
     private object? CopyValue(object? value, Type declared)
@@ -241,7 +282,9 @@ internal sealed class Cloner
         return result;
     }
 
-    private static FieldInfo[] PlanOf(Type type) => Plans.GetOrAdd(type, static t =>
+    private static Plan PlanOf(Type type) => Plans.GetOrAdd(type, static t => new Plan(FieldsOf(t)));
+
+    private static FieldInfo[] FieldsOf(Type t)
     {
         var list = new List<FieldInfo>();
         var platform = typeof(Cloner).Assembly;
@@ -262,7 +305,7 @@ internal sealed class Cloner
         }
 
         return list.ToArray();
-    });
+    }
 
     private static IEnumerable<FieldInfo> AllFields(Type type)
     {
@@ -276,6 +319,16 @@ internal sealed class Cloner
                 }
             }
         }
+    }
+
+    /// <summary>The fields a component type copies: value ones (copied as they are) and references (copied deeply).</summary>
+    private sealed class Plan(FieldInfo[] fields)
+    {
+        public readonly FieldInfo[] Fields = fields;
+        public readonly FieldInfo[] Values = Array.FindAll(fields, static f => f.FieldType.IsValueType);
+        public readonly FieldInfo[] References = Array.FindAll(fields, static f => !f.FieldType.IsValueType);
+        public int Uses;
+        public Action<object, object>? Copier;
     }
 
     /// <summary>The engine's cloners not in use.</summary>

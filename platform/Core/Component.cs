@@ -41,6 +41,13 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>The enabled flag as stored, without the hooks (for copies made while inactive).</summary>
+    internal bool RawEnabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
     /// <summary>A disabled component gets no update hooks; setting it runs the enable or disable hook.</summary>
     public bool Enabled
     {
