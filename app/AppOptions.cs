@@ -29,7 +29,7 @@ internal sealed class AppOptions
         a drag pans the 2D area; Tab moves between buttons, Enter or Space presses, M switches the music's mute, Q quits.
         In the showcase (--showcase) the mouse plays the focused mode; the arrows step between modes and categories,
         W, A, S, D fly (faster with Shift), E and Q zoom, F focuses the nearest mode, C switches the perspective,
-        Esc quits.
+        Tab steps a cursor over what can be tapped, Enter or Space taps there, Esc quits.
         """;
 
     public string? DataFolder { get; private set; }

@@ -120,6 +120,7 @@ internal sealed class TerminalFrontEnd
         var input = new CompositeInput(terminal);
         engine.Input.Source = input;
         var keyboard = new KeyboardPlay(input);
+        var cursor = new App.Showcase.ShowcaseCursor(input);
         if (_options.AutoPlay)
         {
             App.Play.AutoPlayer.Attach(engine, input.Script);
@@ -211,6 +212,10 @@ internal sealed class TerminalFrontEnd
                     {
                         help = false;
                     }
+                    else if (_options.Showcase && !tooSmall)
+                    {
+                        cursor.Press(e.Key);
+                    }
                     else if (!_options.AutoPlay && !_options.Demo && !_options.Showcase && !tooSmall)
                     {
                         keyboard.Press(e.Key);
@@ -237,6 +242,16 @@ internal sealed class TerminalFrontEnd
 
                     picture.Compose(screen, drawer.Rasterizer.Marks, mapping, pictureCanvas);
                     TerminalMarks.Draw(pictureCanvas, mapping, keyboard, terminal, !_options.AutoPlay && !_options.Showcase);
+                    if (_options.Showcase)
+                    {
+                        cursor.AfterFrame();
+                        if (cursor.Screen is { } aim)
+                        {
+                            var (cx, cy) = mapping.ScreenToCell(aim);
+                            pictureCanvas.Text(Math.Max(0, cx - 1), cy, "><", 0xFFFF00);
+                        }
+                    }
+
                     canvas.Blit(pictureCanvas, 0, 0);
                     var status = _options.Demo
                         ? App.Demo.DemoApp.StatusLine(columns)

@@ -21,6 +21,7 @@ public static class DemoLayout
     public static readonly Rgba Text = new(1f, 1f, 1f, 1f);
     public static readonly Rgba Coin = new(0.95f, 0.80f, 0.20f, 1f);
     public static readonly Rgba Gem = new(0.30f, 0.80f, 0.95f, 1f);
+    public static readonly Rgba Seed = new(0.55f, 0.85f, 0.35f, 1f);
 
     /// <summary>Scales the canvas to fit the reference whole on any screen, and lets it take pointer events.</summary>
     public static void Scale(UiStage canvas)

@@ -204,6 +204,11 @@ public sealed class DemoMenuScene : Component
             {
                 name.Text = table.ById(item.Id)?.Name ?? item.Id;
             }
+
+            if (item.Icon?.ImgIcon is { } icon)
+            {
+                DemoShape.Glyph(icon, item.ItemType);
+            }
         }
 
         return items;

@@ -56,6 +56,29 @@ public sealed class DemoShape : UiGraphic
         return shape;
     }
 
+    /// <summary>
+    /// Draws an item type's glyph over an icon image (a coin's disc, a gem's diamond, a seed's ring, else a disc in
+    /// the image's colour) and hides the image's plain square under it.
+    /// </summary>
+    public static DemoShape Glyph(UiImage icon, string type)
+    {
+        ArgumentNullException.ThrowIfNull(icon);
+        var (kind, colour) = type switch
+        {
+            "Coin" => (Kind.Disc, DemoLayout.Coin),
+            "Gem" => (Kind.Diamond, DemoLayout.Gem),
+            "Seed" => (Kind.Ring, DemoLayout.Seed),
+            _ => (Kind.Disc, icon.Colour),
+        };
+        var rect = UiRect.CreateObject("Glyph", icon.UiRect);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+        icon.Colour = new Rgba(icon.Colour.R, icon.Colour.G, icon.Colour.B, 0f);
+        return Add(rect, kind, colour, 0.45f);
+    }
+
     protected override void OnBuildMesh(UiMesh mesh)
     {
         var r = UiRect.Rect;

@@ -15,11 +15,12 @@ internal static class ShowcaseLocator
     public static Vector2? Find(string name)
     {
         var target = Resolve(name);
-        if (target is null || !target.ActiveInHierarchy)
-        {
-            return null;
-        }
+        return target is null || !target.ActiveInHierarchy ? null : ScreenPoint(target);
+    }
 
+    /// <summary>The screen point of an object's centre: a UI element through its canvas, else through the main camera.</summary>
+    public static Vector2? ScreenPoint(SceneObject target)
+    {
         if (target.Transform is UiRect rect)
         {
             Span<Vector3> corners = stackalloc Vector3[4];

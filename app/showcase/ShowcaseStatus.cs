@@ -21,6 +21,8 @@ internal static class ShowcaseStatus
         "E / Q          zoom out / in while held",
         "F              focus the nearest mode",
         "C              orthographic / perspective view",
+        "Tab            step the cursor over what can be tapped",
+        "Enter / Space  tap at the cursor",
         "mouse          tap, drag (primary), secondary press",
         "wheel          scroll (with Control: zoom)",
         "Esc            quit",

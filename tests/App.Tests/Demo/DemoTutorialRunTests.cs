@@ -29,7 +29,7 @@ public sealed class DemoTutorialRunTests : IDisposable
         Assert.Equal(
             new[] { "dialogue", "tap", "move", "auto" }.SelectMany(step => states.Select(state => $"step {step} {state}")),
             lines.Where(l => l.StartsWith("step ", StringComparison.Ordinal) && !l.Contains(" skipped ", StringComparison.Ordinal)));
-        Assert.True(DemoRun.Before(lines, "step move skipped in Shown", "step move Hidding"));
+        Assert.True(DemoRun.Before(lines, "step move skipped in Showing", "step move Shown"));
         Assert.True(DemoRun.Before(lines, "step auto Hiden", "tutorial done"));
 
         // The dialogue: each frame from its side, completed once.

@@ -94,6 +94,31 @@ public sealed class ShowcaseKeyTests : IDisposable
             parsed.Select(e => (e.Kind, e.Button, e.Key)));
     }
 
+    [Fact]
+    public void Tab_steps_the_keyboard_cursor_over_the_focused_modes_blocks_and_Enter_taps_the_one_it_is_on()
+    {
+        var input = new CompositeInput(_terminal);
+        _engine.Input.Source = input;
+        var cursor = new ShowcaseCursor(input);
+        Press(Key.DownArrow);
+        _engine.RunFor(2.5f, Dt);
+        Assert.Null(cursor.Screen);
+
+        cursor.Press(Key.Tab);
+        cursor.Press(Key.Tab);
+        Assert.Equal(ShowcaseLocator.Find("Plinkor 3D/MovableCube 1.2"), cursor.Screen);
+        cursor.Press(Key.Enter);
+        for (var i = 0; i < 4; i++)
+        {
+            _engine.Step(Dt);
+            cursor.AfterFrame();
+        }
+
+        Assert.False(input.ScriptDrives);
+        var counter = ShowcaseReport.Modes().Single(m => m.Name == "Plinkor 3D").GetComponentInChildren<CollectedStacksCounter>(includeInactive: true)!;
+        Assert.Equal(1, counter.GetCurrentlyCollected());
+    }
+
     // A key tapped once: down at its press, up the hold time later, when the camera acts on it.
     private void Press(Key key)
     {

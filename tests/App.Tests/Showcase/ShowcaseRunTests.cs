@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Platform;
 
 namespace App.Tests.Showcase;
 
@@ -55,6 +56,22 @@ public sealed class ShowcaseRunTests : IDisposable
         Assert.Equal(2, code);
         Assert.Empty(output);
         Assert.Contains("line 3: unknown command fly", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_log_is_silenced_after_the_first_scene_unless_a_log_file_keeps_it()
+    {
+        var log = Path.Combine(_dir, "showcase.log");
+        var (code, _, errors) = Run("--showcase", "--headless", "--data", Path.Combine(_dir, "kept"), "--log", log, "--script", Path.Combine(Scripts, "plinkor.txt"));
+        Assert.True(code == 0, errors);
+        Assert.Contains("[Info] Level Cleared For Game: Plinkor LevelManager", File.ReadAllLines(log));
+        Assert.Empty(errors);
+
+        using var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, "silent") });
+        engine.MakeCurrent();
+        Assert.Null(App.Showcase.ShowcaseApp.Boot(engine, mode: null, keepLog: false));
+        engine.Step(1f / 60f);
+        Assert.False(engine.Logger.Enabled);
     }
 
     private static string Line(string output, string mode) =>

@@ -1,0 +1,97 @@
+using System.Globalization;
+using App.Tests.Terminal;
+using Xunit.Abstractions;
+
+namespace App.Tests.Demo;
+
+/// <summary>
+/// The built demo in a real pseudo-terminal, as a person plays it with the mouse: from the menu into the tutorial,
+/// through its dialogue, the focused tap, the guided move ended by the skip button and the automatic end, back to
+/// the menu, then quit with Q.
+/// </summary>
+public class DemoPtyTests(ITestOutputHelper output)
+{
+    private const int Columns = 100;
+    private const int Rows = 30;
+    private static readonly TimeSpan Start = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan Step = TimeSpan.FromSeconds(30);
+
+    [Fact]
+    public void The_tutorial_plays_by_mouse_from_the_menu_and_back()
+    {
+        if (PtySession.Unavailable is { } reason)
+        {
+            output.WriteLine("Skipped: " + reason);
+            return;
+        }
+
+        using var pty = PtySession.Start(Columns, Rows, "--demo");
+        Expect(pty, Start, "demo DemoMenu", "Tutorial", "Pile of coins");
+        Click(pty, "Tutorial", until: "Pile of coins");
+        Expect(pty, Step, "demo DemoTutorial", "Quillo", "Welcome");
+
+        // Each frame's next button comes once its text is typed out; the portraits' names show who speaks.
+        Click(pty, "Next", until: "Welcome");
+        Expect(pty, Step, "Bram", "gift");
+        Click(pty, "Next", until: "gift");
+        Expect(pty, Step, "Not every plan");
+        Click(pty, "Next", until: "Not every plan");
+
+        // The dimmed screen and the tip over the seed bag; its card, a few rows under its name, takes the tap.
+        Expect(pty, Step, "Tap the seed bag to collect it");
+        var name = pty.Find("Seed bag") ?? throw new InvalidOperationException("no seed bag on the screen:\n" + pty.ScreenText);
+        ClickAt(pty, name.Column + 4, name.Row + 3, until: "Tap the seed bag");
+
+        Expect(pty, Step, "Follow the hand to the shop", "Skip");
+        Click(pty, "Skip", until: "Follow the hand");
+        Expect(pty, Step, "Well done");
+        Expect(pty, Step, "demo DemoMenu", "Tutorial");
+        pty.Send("q");
+        Assert.Equal(0, pty.WaitForExit(Step));
+    }
+
+    private static void Click(PtySession pty, string text, string until)
+    {
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            if (pty.Find(text) is { } at)
+            {
+                Press(pty, at.Column + (text.Length / 2), at.Row);
+            }
+
+            if (pty.WaitUntil(TimeSpan.FromSeconds(2), s => !s.Contains(until, StringComparison.Ordinal)))
+            {
+                return;
+            }
+        }
+
+        Assert.Fail($"clicking \"{text}\" never took \"{until}\" away; the screen shows:\n{pty.ScreenText}");
+    }
+
+    private static void ClickAt(PtySession pty, int column, int row, string until)
+    {
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            Press(pty, column, row);
+            if (pty.WaitUntil(TimeSpan.FromSeconds(2), s => !s.Contains(until, StringComparison.Ordinal)))
+            {
+                return;
+            }
+        }
+
+        Assert.Fail($"clicking cell {column},{row} never took \"{until}\" away; the screen shows:\n{pty.ScreenText}");
+    }
+
+    private static void Press(PtySession pty, int column, int row)
+    {
+        pty.Send(Mouse(column, row, 'M'));
+        Thread.Sleep(100);
+        pty.Send(Mouse(column, row, 'm'));
+    }
+
+    private static string Mouse(int column, int row, char final) =>
+        string.Create(CultureInfo.InvariantCulture, $"\u001b[<0;{column + 1};{row + 1}{final}");
+
+    private static void Expect(PtySession pty, TimeSpan timeout, params string[] texts) =>
+        Assert.True(pty.WaitFor(timeout, texts), $"waited for {string.Join(", ", texts)}; the screen shows:\n{pty.ScreenText}");
+}
