@@ -23,6 +23,7 @@ internal static class ShowcaseScene
         ("Blocks", [(PlinkorMode.Spec, PlinkorMode.Build), (ZorvaneMode.Spec, ZorvaneMode.Build)]),
         ("Screws", [(RuzavevMode.Spec, RuzavevMode.Build), (ScrewPinMode.Spec, ScrewPinMode.Build)]),
         ("Bottles", [(ZiviroMode.Spec, ZiviroMode.Build)]),
+        ("Nuts", [(NutsBoltsMode.Spec, NutsBoltsMode.Build)]),
     ];
 
     /// <summary>The mode names in showing order.</summary>

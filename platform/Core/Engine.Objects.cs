@@ -152,6 +152,7 @@ public sealed partial class Engine
         }
 
         var t = root.Transform;
+        t.NotifyTreeChanged();
         if (t._parent is null)
         {
             root._scene.RemoveRoot(root);

@@ -103,6 +103,7 @@ public sealed class SceneObject : EngineObject
 
         _activeSelf = value;
         Engine.RefreshActivation(this);
+        Transform.NotifyTreeChanged();
     }
 
     // ----- components -----

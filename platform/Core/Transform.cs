@@ -207,6 +207,7 @@ public class Transform : Component
             var list = _parent._children;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            NotifyTreeChanged();
         }
     }
 
@@ -305,6 +306,7 @@ public class Transform : Component
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        NotifyTreeChanged();
 
         if (_parent is null)
         {
@@ -338,7 +340,26 @@ public class Transform : Component
         }
 
         Owner.Engine.RefreshActivation(Owner);
+        NotifyTreeChanged();
     }
+
+    /// <summary>
+    /// Tells the nearest transform at or above this one that keeps track of its tree (a UI rectangle lays out its
+    /// children) that this transform was moved, reordered, activated or is being removed.
+    /// </summary>
+    internal void NotifyTreeChanged()
+    {
+        for (var t = this; t is not null; t = t._parent)
+        {
+            if (t.OnTreeChanged())
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Handles a change of the tree at or below this transform; false passes it on to the parent.</summary>
+    internal virtual bool OnTreeChanged() => false;
 
     internal void SetSceneRecursive(Scene scene)
     {

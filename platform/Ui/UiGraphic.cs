@@ -148,5 +148,20 @@ public abstract class UiGraphic : Component
     /// <summary>Fills the mesh; the default is one quad over the rectangle in the element's colour.</summary>
     protected virtual void OnBuildMesh(UiMesh mesh) => mesh.AddRect(UiRect.Rect, _colour, new Rect2(0f, 0f, 1f, 1f));
 
-    protected override void OnEnable() => MarkAllDirty();
+    protected override void OnEnable()
+    {
+        MarkAllDirty();
+        if (this is IUiLayoutElement)
+        {
+            UiLayout.MarkDirty(this);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (this is IUiLayoutElement)
+        {
+            UiLayout.MarkDirty(this);
+        }
+    }
 }

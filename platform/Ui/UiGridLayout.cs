@@ -34,39 +34,39 @@ public sealed class UiGridLayout : UiLayoutGroup
     public Vector2 CellSize
     {
         get => _cellSize;
-        set => _cellSize = value;
+        set => UiLayout.Set(this, ref _cellSize, value);
     }
 
     public Vector2 Spacing
     {
         get => _spacing;
-        set => _spacing = value;
+        set => UiLayout.Set(this, ref _spacing, value);
     }
 
     public Corner FirstCorner
     {
         get => _firstCorner;
-        set => _firstCorner = value;
+        set => UiLayout.Set(this, ref _firstCorner, value);
     }
 
     /// <summary>Horizontal fills a row before the next; vertical fills a column first.</summary>
     public UiAxis FillAxis
     {
         get => _fillAxis;
-        set => _fillAxis = value;
+        set => UiLayout.Set(this, ref _fillAxis, value);
     }
 
     public GridLimit Limit
     {
         get => _limit;
-        set => _limit = value;
+        set => UiLayout.Set(this, ref _limit, value);
     }
 
     /// <summary>The fixed number of columns or rows (at least 1).</summary>
     public int LimitCount
     {
         get => _limitCount;
-        set => _limitCount = Math.Max(1, value);
+        set => UiLayout.Set(this, ref _limitCount, Math.Max(1, value));
     }
 
     public override void LayOutWidths() => SetCells(0);

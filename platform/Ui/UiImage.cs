@@ -26,6 +26,7 @@ public class UiImage : UiGraphic, IUiLayoutElement
             {
                 _sprite = value;
                 MarkAllDirty();
+                UiLayout.MarkDirty(this);
             }
         }
     }
@@ -114,7 +115,7 @@ public class UiImage : UiGraphic, IUiLayoutElement
         get => _pixelsPerUnitScale;
         set
         {
-            _pixelsPerUnitScale = value > 0f ? value : 1f;
+            UiLayout.Set(this, ref _pixelsPerUnitScale, value > 0f ? value : 1f);
             MarkMeshDirty();
         }
     }

@@ -40,6 +40,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
             {
                 _text = value;
                 MarkMeshDirty();
+                UiLayout.MarkDirty(this);
             }
         }
     }
@@ -50,7 +51,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         get => _richText;
         set
         {
-            _richText = value;
+            UiLayout.Set(this, ref _richText, value);
             MarkMeshDirty();
         }
     }
@@ -60,7 +61,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         get => _fontSize;
         set
         {
-            _fontSize = MathF.Max(0f, value);
+            UiLayout.Set(this, ref _fontSize, MathF.Max(0f, value));
             MarkMeshDirty();
         }
     }
@@ -70,7 +71,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         get => _alignment;
         set
         {
-            _alignment = value;
+            UiLayout.Set(this, ref _alignment, value);
             MarkMeshDirty();
         }
     }
@@ -80,7 +81,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         get => _horizontalOverflow;
         set
         {
-            _horizontalOverflow = value;
+            UiLayout.Set(this, ref _horizontalOverflow, value);
             MarkMeshDirty();
         }
     }
@@ -90,7 +91,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         get => _verticalOverflow;
         set
         {
-            _verticalOverflow = value;
+            UiLayout.Set(this, ref _verticalOverflow, value);
             MarkMeshDirty();
         }
     }
@@ -101,7 +102,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         get => _lineSpacing;
         set
         {
-            _lineSpacing = value;
+            UiLayout.Set(this, ref _lineSpacing, value);
             MarkMeshDirty();
         }
     }

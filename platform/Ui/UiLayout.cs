@@ -6,7 +6,10 @@ namespace Platform.Ui;
 /// Layout queries and the rebuild pass. A rebuild walks a subtree in hierarchy order twice, calling every enabled
 /// <see cref="IUiLayoutController"/> for widths, then for heights; on one object size fitters go before layout
 /// groups. Preferred sizes are computed on demand from the current tree, so a rebuild of a static layout allocates
-/// nothing and gives the same result every time.
+/// nothing and gives the same result every time. The UI system rebuilds a canvas only after something the pass reads
+/// changed: rectangle sizes, anchors and pivots, the positions of children a group places, the settings of groups,
+/// fitters and layout elements, texts and sprites, components enabled, objects activated, moved, reordered or removed.
+/// A pass that itself changes a value marks its canvas again, so a layout that needs a second pass gets it as before.
 /// </summary>
 public static class UiLayout
 {
@@ -81,6 +84,25 @@ public static class UiLayout
         for (var i = 0; i < t.ChildCount; i++)
         {
             Walk(t.GetChild(i), horizontal);
+        }
+    }
+
+    /// <summary>Marks the layout the component's element takes part in for a rebuild.</summary>
+    internal static void MarkDirty(Component component)
+    {
+        if (component.Owner?.Transform is UiRect rect)
+        {
+            rect.MarkLayoutDirty();
+        }
+    }
+
+    /// <summary>Sets a field a layout reads, marking the layout when the value changes.</summary>
+    internal static void Set<T>(Component component, ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkDirty(component);
         }
     }
 

@@ -18,48 +18,52 @@ public sealed class UiLayoutElement : Component, IUiLayoutElement
     public bool ExcludeFromLayout
     {
         get => _excludeFromLayout;
-        set => _excludeFromLayout = value;
+        set => UiLayout.Set(this, ref _excludeFromLayout, value);
     }
 
     public float MinWidth
     {
         get => _minWidth;
-        set => _minWidth = value;
+        set => UiLayout.Set(this, ref _minWidth, value);
     }
 
     public float MinHeight
     {
         get => _minHeight;
-        set => _minHeight = value;
+        set => UiLayout.Set(this, ref _minHeight, value);
     }
 
     public float PreferredWidth
     {
         get => _preferredWidth;
-        set => _preferredWidth = value;
+        set => UiLayout.Set(this, ref _preferredWidth, value);
     }
 
     public float PreferredHeight
     {
         get => _preferredHeight;
-        set => _preferredHeight = value;
+        set => UiLayout.Set(this, ref _preferredHeight, value);
     }
 
     public float FlexibleWidth
     {
         get => _flexibleWidth;
-        set => _flexibleWidth = value;
+        set => UiLayout.Set(this, ref _flexibleWidth, value);
     }
 
     public float FlexibleHeight
     {
         get => _flexibleHeight;
-        set => _flexibleHeight = value;
+        set => UiLayout.Set(this, ref _flexibleHeight, value);
     }
 
     public int SizePriority
     {
         get => _sizePriority;
-        set => _sizePriority = value;
+        set => UiLayout.Set(this, ref _sizePriority, value);
     }
+
+    protected override void OnEnable() => UiLayout.MarkDirty(this);
+
+    protected override void OnDisable() => UiLayout.MarkDirty(this);
 }

@@ -17,14 +17,14 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
     public UiPadding Padding
     {
         get => _padding;
-        set => _padding = value;
+        set => UiLayout.Set(this, ref _padding, value);
     }
 
     /// <summary>Where children sit when they do not fill the group.</summary>
     public UiAlignment ChildAlignment
     {
         get => _childAlignment;
-        set => _childAlignment = value;
+        set => UiLayout.Set(this, ref _childAlignment, value);
     }
 
     public UiRect UiRect => UiRect.Of(Owner);
@@ -51,6 +51,10 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
     public abstract void LayOutHeights();
 
     public override void OnCreate() => _ = UiRect.Of(Owner);
+
+    protected override void OnEnable() => UiLayout.MarkDirty(this);
+
+    protected override void OnDisable() => UiLayout.MarkDirty(this);
 
     /// <summary>Sizes the group needs along an axis (0 horizontal, 1 vertical), from its children.</summary>
     protected abstract (float Min, float Preferred, float Flexible) Calculate(int axis);

@@ -20,32 +20,32 @@ public abstract class UiLinearLayout : UiLayoutGroup
     public float Spacing
     {
         get => _spacing;
-        set => _spacing = value;
+        set => UiLayout.Set(this, ref _spacing, value);
     }
 
     /// <summary>The group sets the children's widths (else it only moves them).</summary>
     public bool ControlChildWidth
     {
         get => _controlChildWidth;
-        set => _controlChildWidth = value;
+        set => UiLayout.Set(this, ref _controlChildWidth, value);
     }
 
     public bool ControlChildHeight
     {
         get => _controlChildHeight;
-        set => _controlChildHeight = value;
+        set => UiLayout.Set(this, ref _controlChildHeight, value);
     }
 
     public bool ExpandChildWidth
     {
         get => _expandChildWidth;
-        set => _expandChildWidth = value;
+        set => UiLayout.Set(this, ref _expandChildWidth, value);
     }
 
     public bool ExpandChildHeight
     {
         get => _expandChildHeight;
-        set => _expandChildHeight = value;
+        set => UiLayout.Set(this, ref _expandChildHeight, value);
     }
 
     /// <summary>0 for a row, 1 for a column.</summary>

@@ -20,30 +20,55 @@ public class UiRect : Transform
     private Vector2 _sizeDelta = new(100f, 100f);
     private float _localZ;
 
+    // The canvas on this object, set while it lives: layout changes are reported to the top-most one above.
+    [NonSerialized]
+    internal UiStage? _stage;
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => _anchorMin = value;
+        set
+        {
+            if (_anchorMin != value)
+            {
+                _anchorMin = value;
+                MarkLayoutDirty();
+            }
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => _anchorMax = value;
+        set
+        {
+            if (_anchorMax != value)
+            {
+                _anchorMax = value;
+                MarkLayoutDirty();
+            }
+        }
     }
 
     /// <summary>Normalised point of the rectangle that sits at the anchored position and that it turns and scales about.</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set => _pivot = value;
+        set
+        {
+            if (_pivot != value)
+            {
+                _pivot = value;
+                MarkLayoutDirty();
+            }
+        }
     }
 
     /// <summary>Offset of the pivot from the anchor reference point, in the parent's units.</summary>
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set => _anchoredPosition = value;
+        set => SetAnchoredPosition(value);
     }
 
     /// <summary>The anchored position with the local z.</summary>
@@ -52,7 +77,7 @@ public class UiRect : Transform
         get => new(_anchoredPosition, _localZ);
         set
         {
-            _anchoredPosition = new Vector2(value.X, value.Y);
+            SetAnchoredPosition(new Vector2(value.X, value.Y));
             _localZ = value.Z;
         }
     }
@@ -61,7 +86,14 @@ public class UiRect : Transform
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = value;
+        set
+        {
+            if (_sizeDelta != value)
+            {
+                _sizeDelta = value;
+                MarkLayoutDirty();
+            }
+        }
     }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
@@ -71,8 +103,8 @@ public class UiRect : Transform
         set
         {
             var change = value - OffsetMin;
-            _sizeDelta -= change;
-            _anchoredPosition += change * (Vector2.One - _pivot);
+            SizeDelta = _sizeDelta - change;
+            SetAnchoredPosition(_anchoredPosition + (change * (Vector2.One - _pivot)));
         }
     }
 
@@ -83,8 +115,8 @@ public class UiRect : Transform
         set
         {
             var change = value - OffsetMax;
-            _sizeDelta += change;
-            _anchoredPosition += change * _pivot;
+            SizeDelta = _sizeDelta + change;
+            SetAnchoredPosition(_anchoredPosition + (change * _pivot));
         }
     }
 
@@ -119,7 +151,7 @@ public class UiRect : Transform
         get => new(AnchorReference + _anchoredPosition, _localZ);
         set
         {
-            _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference;
+            SetAnchoredPosition(new Vector2(value.X, value.Y) - AnchorReference);
             _localZ = value.Z;
         }
     }
@@ -147,7 +179,7 @@ public class UiRect : Transform
     {
         var a = (int)axis;
         var span = UiVec.Get(ParentSize, a) * (UiVec.Get(_anchorMax, a) - UiVec.Get(_anchorMin, a));
-        _sizeDelta = UiVec.With(_sizeDelta, a, size - span);
+        SizeDelta = UiVec.With(_sizeDelta, a, size - span);
     }
 
     /// <summary>Anchors the rectangle to one edge of the parent, inset from it, with the given size on that axis.</summary>
@@ -156,12 +188,12 @@ public class UiRect : Transform
         var axis = edge is UiEdge.Top or UiEdge.Bottom ? 1 : 0;
         var fromEnd = edge is UiEdge.Top or UiEdge.Right;
         var anchor = fromEnd ? 1f : 0f;
-        _anchorMin = UiVec.With(_anchorMin, axis, anchor);
-        _anchorMax = UiVec.With(_anchorMax, axis, anchor);
-        _sizeDelta = UiVec.With(_sizeDelta, axis, size);
+        AnchorMin = UiVec.With(_anchorMin, axis, anchor);
+        AnchorMax = UiVec.With(_anchorMax, axis, anchor);
+        SizeDelta = UiVec.With(_sizeDelta, axis, size);
         var pivot = UiVec.Get(_pivot, axis);
         var position = fromEnd ? -inset - (size * (1f - pivot)) : inset + (size * pivot);
-        _anchoredPosition = UiVec.With(_anchoredPosition, axis, position);
+        SetAnchoredPosition(UiVec.With(_anchoredPosition, axis, position));
     }
 
     /// <summary>Writes the four corners in local space: lower left, upper left, upper right, lower right.</summary>
@@ -198,5 +230,66 @@ public class UiRect : Transform
     {
         base.TakeOver(old);
         LocalPosition = old.LocalPosition;
+        MarkLayoutDirty();
+    }
+
+    /// <summary>
+    /// Marks the layout of the top-most canvas above this rectangle for a rebuild. Rectangles outside every canvas
+    /// with children mark every canvas: a canvas below one takes its size from it.
+    /// </summary>
+    internal void MarkLayoutDirty()
+    {
+        UiStage? top = null;
+        for (Transform? t = this; t is not null; t = t._parent)
+        {
+            if (t is UiRect { _stage: { } stage })
+            {
+                top = stage;
+            }
+        }
+
+        if (top is not null)
+        {
+            top.FlagLayout();
+        }
+        else if (_children.Count > 0 && Owner is not null)
+        {
+            Owner.Engine.FindService<UiSystem>()?.MarkAllLayoutsDirty();
+        }
+    }
+
+    internal override bool OnTreeChanged()
+    {
+        MarkLayoutDirty();
+        return true;
+    }
+
+    // Layout groups place their children by anchored position; elsewhere no layout reads it.
+    private void SetAnchoredPosition(Vector2 value)
+    {
+        if (_anchoredPosition == value)
+        {
+            return;
+        }
+
+        _anchoredPosition = value;
+        if (_parent is UiRect parent && parent.HasLayoutController())
+        {
+            MarkLayoutDirty();
+        }
+    }
+
+    private bool HasLayoutController()
+    {
+        var components = Owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IUiLayoutController)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

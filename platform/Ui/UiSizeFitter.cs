@@ -11,18 +11,22 @@ public sealed class UiSizeFitter : Component, IUiLayoutController
     public UiFitMode HorizontalFit
     {
         get => _horizontalFit;
-        set => _horizontalFit = value;
+        set => UiLayout.Set(this, ref _horizontalFit, value);
     }
 
     public UiFitMode VerticalFit
     {
         get => _verticalFit;
-        set => _verticalFit = value;
+        set => UiLayout.Set(this, ref _verticalFit, value);
     }
 
     public UiRect UiRect => UiRect.Of(Owner);
 
     public override void OnCreate() => _ = UiRect.Of(Owner);
+
+    protected override void OnEnable() => UiLayout.MarkDirty(this);
+
+    protected override void OnDisable() => UiLayout.MarkDirty(this);
 
     public void LayOutWidths() => Fit(UiAxis.Horizontal, _horizontalFit);
 

@@ -22,6 +22,8 @@ public sealed class UiStage : Component
     private bool _overrideSorting;
     private float _scaleFactor = 1f;
     private float _spritePixelsPerUnit = 100f;
+    [NonSerialized]
+    private bool _layoutDirty = true;
 
     public UiRenderMode RenderMode
     {
@@ -87,7 +89,15 @@ public sealed class UiStage : Component
     public float SpritePixelsPerUnit
     {
         get => _spritePixelsPerUnit;
-        set => _spritePixelsPerUnit = value > 0f ? value : 100f;
+        set
+        {
+            var v = value > 0f ? value : 100f;
+            if (v != _spritePixelsPerUnit)
+            {
+                _spritePixelsPerUnit = v;
+                MarkLayoutDirty();
+            }
+        }
     }
 
     public UiRect UiRect => UiRect.Of(Owner);
@@ -234,13 +244,51 @@ public sealed class UiStage : Component
             parentScale.Z != 0f ? worldScale / parentScale.Z : worldScale);
     }
 
-    public override void OnCreate() => _ = UiRect.Of(Owner);
+    /// <summary>Whether something the layout below this root canvas reads changed since it was last built.</summary>
+    internal bool IsLayoutDirty => _layoutDirty;
+
+    /// <summary>Marks the layout below this root canvas for a rebuild.</summary>
+    internal void FlagLayout() => _layoutDirty = true;
+
+    /// <summary>Clears the mark before a rebuild; changes the rebuild itself makes mark it again.</summary>
+    internal void BeginLayoutRebuild() => _layoutDirty = false;
+
+    // This canvas's layout, and that of the top-most canvas above it, are to be built again.
+    private void MarkLayoutDirty()
+    {
+        _layoutDirty = true;
+        if (Owner?.Transform is UiRect rect)
+        {
+            rect.MarkLayoutDirty();
+        }
+    }
+
+    public override void OnCreate()
+    {
+        var rect = UiRect.Of(Owner);
+        rect._stage = this;
+        MarkLayoutDirty();
+    }
 
     protected override void OnEnable()
     {
+        MarkLayoutDirty();
         UiSystem.Of(Engine).Register(this);
         Refresh();
     }
 
-    protected override void OnDisable() => UiSystem.Of(Engine).Unregister(this);
+    protected override void OnDisable()
+    {
+        MarkLayoutDirty();
+        UiSystem.Of(Engine).Unregister(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Transform is UiRect rect && rect._stage == this)
+        {
+            rect._stage = null;
+            rect.MarkLayoutDirty();
+        }
+    }
 }

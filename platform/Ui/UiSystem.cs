@@ -57,7 +57,10 @@ public sealed partial class UiSystem
         return engine.GetService(static e => new UiSystem(e));
     }
 
-    /// <summary>Places root canvases and rebuilds every layout below them now.</summary>
+    /// <summary>
+    /// Places root canvases and rebuilds the layouts below them that changed since they were last built (every one
+    /// while the engine edits a scene, where components run no hooks).
+    /// </summary>
     public void UpdateCanvases()
     {
         for (var i = 0; i < _canvases.Count; i++)
@@ -72,8 +75,9 @@ public sealed partial class UiSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas)
+            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas && (c.IsLayoutDirty || !_engine.IsPlaying))
             {
+                c.BeginLayoutRebuild();
                 UiLayout.RebuildNow(c.UiRect);
             }
         }
@@ -154,6 +158,15 @@ public sealed partial class UiSystem
     }
 
     internal void Unregister(UiStage canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Marks every canvas's layout for a rebuild.</summary>
+    internal void MarkAllLayoutsDirty()
+    {
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            _canvases[i].FlagLayout();
+        }
+    }
 
     private void OnInputPhase()
     {

@@ -14,8 +14,11 @@ namespace App.Tests.Showcase;
 [Collection(ShowcaseRunCollection.Name)]
 public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
 {
+    private const string Down = "\u001b[B";
+
     [Theory]
     [InlineData("Ziviro Dev", CollectedStacksCounter.CollectionType.Piece, true, 2)]
+    [InlineData("Nuts And Bolts", CollectedStacksCounter.CollectionType.Stack, false, 2)]
     public void A_mode_counts_what_its_mechanic_collects_towards_its_goal(string name, CollectedStacksCounter.CollectionType counts, bool rewritten, int goal)
     {
         using var scene = new ShowcaseSceneTests();
@@ -24,6 +27,7 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("ziviro.txt", "Ziviro Dev", "ziviro.png")]
+    [InlineData("bolts.txt", "Nuts And Bolts", "bolts.png")]
     public void A_mode_script_clears_level_1_steps_to_level_2_and_a_restart_opens_level_2(string script, string mode, string shot)
     {
         using var run = new ShowcaseRunTests();
@@ -31,7 +35,8 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("Ziviro Dev", "\u001b[B\u001b[B\u001b[B", "0/2", "0/3", new[] { "MiddleLine Slot 1", "MiddleLine Slot 2" })]
+    [InlineData("Ziviro Dev", Down + Down + Down, "0/2", "0/3", new[] { "MiddleLine Slot 1", "MiddleLine Slot 2" })]
+    [InlineData("Nuts And Bolts", Down + Down + Down + Down, "0/2", "0/4", new[] { "Nut 1.1.1", "pause", "Bolt 1.1", "Bolt 1.2" })]
     public void A_mode_is_played_in_a_terminal_to_its_cleared_panel_and_on_to_level_2(string mode, string keys, string start, string next, string[] steps) =>
         new ShowcasePtyTests(output).A_mode_reached_by_its_keys_is_played_by_mouse_to_its_cleared_panel_and_on_to_level_2(mode, keys, start, next, steps);
 
@@ -58,6 +63,65 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void The_bolt_booster_takes_a_nutted_bolt_out_and_the_nut_booster_bursts_a_pressed_nut()
+    {
+        Booted("Nuts And Bolts", engine =>
+        {
+            var counter = ShowcaseReport.Modes().Single(m => m.Name == "Nuts And Bolts").GetComponentInChildren<CollectedStacksCounter>(includeInactive: true)!;
+            var nut = ShowcaseLocator.Resolve("Nuts And Bolts/Nut 1.1.1")!;
+
+            // The bolt booster is free once: the bolt leaves with its nut on, the nut bursts.
+            Tap(engine, "Nuts And Bolts/Bolt Booster");
+            Assert.Equal(SkillButton.SkillType.NutsRemoveBolts, SkillButton.currentlyUsingSkill?.skillType);
+            Tap(engine, "Nuts And Bolts/Bolt 1.1");
+            engine.RunFor(2f);
+            Assert.True(nut.IsDestroyed);
+            Assert.Null(SkillButton.currentlyUsingSkill);
+            Assert.Equal(1, counter.GetCurrentlyCollected());
+
+            // Used up, it costs coins the mode has not earned yet.
+            Tap(engine, "Nuts And Bolts/Bolt Booster");
+            Assert.Null(SkillButton.currentlyUsingSkill);
+        });
+
+        Booted("Nuts And Bolts", engine =>
+        {
+            Tap(engine, "Nuts And Bolts/Nut Booster");
+            var nut = Tap(engine, "Nuts And Bolts/Nut 1.1.1")!;
+            Assert.True(nut.IsDestroyed);
+            Assert.Contains(Objects.FindAll<Transform>(), t => t.Name.StartsWith(ShowcaseResources.NutFragments, StringComparison.Ordinal));
+        });
+    }
+
+    // A showcase started on the mode at the headless screen size, settled.
+    private static void Booted(string mode, Action<Engine> check)
+    {
+        var dir = Directory.CreateTempSubdirectory("showcase-mode-").FullName;
+        try
+        {
+            using var engine = new Engine(new EngineOptions { DataFolder = dir, Seed = 3 });
+            engine.MakeCurrent();
+            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ShowcaseApp.HeadlessScreen;
+            Assert.Null(ShowcaseApp.Boot(engine, mode, keepLog: true));
+            engine.RunFor(3f);
+            check(engine);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    // A tap on the named object where it shows, and a few frames; the object tapped.
+    private static SceneObject? Tap(Engine engine, string name)
+    {
+        var target = ShowcaseLocator.Resolve(name);
+        engine.Input.Script!.Tap(ShowcaseLocator.Find(name) ?? throw new InvalidOperationException(name + " is not on the screen"));
+        engine.RunFor(0.1f);
+        return target;
     }
 
     // Per level: every box the lines hold, and belts carrying as many cans as those boxes take, in their colours.
