@@ -35,6 +35,26 @@ public sealed class DemoScriptTests
     }
 
     [Fact]
+    public void The_arrows_move_the_focus_to_the_nearest_button_that_way_and_enter_presses_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("demo-keys-").FullName;
+        try
+        {
+            // Tab: the first button in reading order, the first item. Then right to the second item; left twice
+            // stops at the first; down reaches the shop button under it.
+            var script = Path.Combine(dir, "keys.txt");
+            File.WriteAllText(script, "frames 3\nwait 2\nkey Tab\nkey RightArrow\nkey Enter\nwait 1.5\nkey LeftArrow\nkey LeftArrow\nkey Enter\nwait 1.5\nkey DownArrow\nkey Enter\nwait 1\n");
+            var lines = DemoRun.Events(DemoRun.Run(script, Path.Combine(dir, "d")));
+            Assert.Equal(["tap gem_pouch", "tap coin_pile"], lines.Where(l => l.StartsWith("tap ", StringComparison.Ordinal)));
+            Assert.Contains("setting push Shop", lines);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void The_demo_refuses_the_garden_automatic_player()
     {
         using var output = new StringWriter();
