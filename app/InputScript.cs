@@ -5,7 +5,7 @@ using Platform;
 namespace App;
 
 /// <summary>
-/// A script of inputs for headless runs, one command per line ('#' starts a comment):
+/// A script of inputs for headless runs, one command per line ('#' outside double quotes starts a comment):
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>press X Y</c>, <c>move X Y</c>, <c>release</c>, <c>tap X Y</c>
 /// (screen pixels, origin lower left), <c>pressworld X Y Z</c>, <c>moveworld X Y Z</c>, <c>tapworld X Y Z</c>
 /// (a world point seen through the main camera), <c>key NAME</c>; with a locator, <c>pressat NAME</c>,
@@ -33,7 +33,7 @@ internal sealed class InputScript
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
-            var hash = line.IndexOf('#', StringComparison.Ordinal);
+            var hash = CommentStart(line);
             if (hash >= 0)
             {
                 line = line[..hash];
@@ -231,6 +231,25 @@ internal sealed class InputScript
                 reason = "unknown command " + parts[0];
                 return null;
         }
+    }
+
+    // A '#' starts a comment unless it stands inside double quotes (mode names such as "#3 Sort Coins").
+    private static int CommentStart(string line)
+    {
+        var quoted = false;
+        for (var i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '"')
+            {
+                quoted = !quoted;
+            }
+            else if (line[i] == '#' && !quoted)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     // A command whose argument is one double-quoted text (spaces kept) reads as the command and that text.

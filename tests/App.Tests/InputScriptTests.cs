@@ -33,6 +33,28 @@ public class InputScriptTests
     }
 
     [Theory]
+    [InlineData("tapat \"#3 Sort Coins/Coin 1\" # the top coin", "#3 Sort Coins/Coin 1")]
+    [InlineData("screenshot \"a#b.png\"", "a#b.png")]
+    [InlineData("screenshot a#b.png", "a")]
+    public void A_hash_starts_a_comment_only_outside_double_quotes(string text, string name)
+    {
+        var folder = Directory.CreateTempSubdirectory("garden-app-").FullName;
+        try
+        {
+            using var engine = new Engine(new EngineOptions { DataFolder = folder });
+            var script = InputScript.Parse(text, out var error);
+            Assert.Null(error);
+            var seen = new List<string>();
+            script!.Run(engine, engine.Input.Script!, 0.1f, locate: n => { seen.Add(n); return null; }, screenshot: seen.Add);
+            Assert.Equal([name], seen);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
     [InlineData("press 1", "line 1: press needs X and Y")]
     [InlineData("\nwait -1", "line 2: wait needs one number of 0 or more")]
     [InlineData("key Nope", "line 1: key needs a key name such as Space or A")]

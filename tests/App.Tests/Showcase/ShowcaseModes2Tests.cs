@@ -19,6 +19,7 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
     [Theory]
     [InlineData("Ziviro Dev", CollectedStacksCounter.CollectionType.Piece, true, 2)]
     [InlineData("Nuts And Bolts", CollectedStacksCounter.CollectionType.Stack, false, 2)]
+    [InlineData("#3 Sort Coins", CollectedStacksCounter.CollectionType.Piece, false, 6)]
     public void A_mode_counts_what_its_mechanic_collects_towards_its_goal(string name, CollectedStacksCounter.CollectionType counts, bool rewritten, int goal)
     {
         using var scene = new ShowcaseSceneTests();
@@ -28,6 +29,7 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
     [Theory]
     [InlineData("ziviro.txt", "Ziviro Dev", "ziviro.png")]
     [InlineData("bolts.txt", "Nuts And Bolts", "bolts.png")]
+    [InlineData("coins.txt", "#3 Sort Coins", "coins.png")]
     public void A_mode_script_clears_level_1_steps_to_level_2_and_a_restart_opens_level_2(string script, string mode, string shot)
     {
         using var run = new ShowcaseRunTests();
@@ -37,6 +39,7 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
     [Theory]
     [InlineData("Ziviro Dev", Down + Down + Down, "0/2", "0/3", new[] { "MiddleLine Slot 1", "MiddleLine Slot 2" })]
     [InlineData("Nuts And Bolts", Down + Down + Down + Down, "0/2", "0/4", new[] { "Nut 1.1.1", "pause", "Bolt 1.1", "Bolt 1.2" })]
+    [InlineData("#3 Sort Coins", Down + Down + Down + Down + Down, "0/6", "0/9", new[] { "Coin 1.3.3", "Coin 1.3.2", "Coin 1.3.1" })]
     public void A_mode_is_played_in_a_terminal_to_its_cleared_panel_and_on_to_level_2(string mode, string keys, string start, string next, string[] steps) =>
         new ShowcasePtyTests(output).A_mode_reached_by_its_keys_is_played_by_mouse_to_its_cleared_panel_and_on_to_level_2(mode, keys, start, next, steps);
 
@@ -96,8 +99,27 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
         });
     }
 
+    [Fact]
+    public void A_locked_coin_cell_is_bought_with_the_modes_coins_and_frees_its_cell()
+    {
+        Booted("#3 Sort Coins", engine =>
+        {
+            var mode = ShowcaseReport.Modes().Single(m => m.Name == "#3 Sort Coins");
+            var money = mode.GetComponentInChildren<CollectedPiecesCounter>()!;
+            var locked = ShowcaseLocator.Resolve("#3 Sort Coins/Locked 2.5")!;
+            Tap(engine, "#3 Sort Coins/Lock 2.5");
+            Assert.False(locked.IsDestroyed);
+
+            money.IncreaseCollectedCounterWithoutEffects(5);
+            Tap(engine, "#3 Sort Coins/Lock 2.5");
+            Assert.True(locked.IsDestroyed);
+            Assert.Equal(2, money.GetCurrentMoneyCount());
+            Assert.Equal(0, ShowcaseLocator.Resolve("#3 Sort Coins/Cell 2.5")!.Transform.ChildCount);
+        }, before: () => Prefs.SetInt("Coins LevelManager_Level", 1));
+    }
+
     // A showcase started on the mode at the headless screen size, settled.
-    private static void Booted(string mode, Action<Engine> check)
+    private static void Booted(string mode, Action<Engine> check, Action? before = null)
     {
         var dir = Directory.CreateTempSubdirectory("showcase-mode-").FullName;
         try
@@ -105,6 +127,7 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
             using var engine = new Engine(new EngineOptions { DataFolder = dir, Seed = 3 });
             engine.MakeCurrent();
             (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ShowcaseApp.HeadlessScreen;
+            before?.Invoke();
             Assert.Null(ShowcaseApp.Boot(engine, mode, keepLog: true));
             engine.RunFor(3f);
             check(engine);
