@@ -20,6 +20,7 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
     [InlineData("Ziviro Dev", CollectedStacksCounter.CollectionType.Piece, true, 2)]
     [InlineData("Nuts And Bolts", CollectedStacksCounter.CollectionType.Stack, false, 2)]
     [InlineData("#3 Sort Coins", CollectedStacksCounter.CollectionType.Piece, false, 6)]
+    [InlineData("Domino Line", CollectedStacksCounter.CollectionType.Piece, false, 3)]
     public void A_mode_counts_what_its_mechanic_collects_towards_its_goal(string name, CollectedStacksCounter.CollectionType counts, bool rewritten, int goal)
     {
         using var scene = new ShowcaseSceneTests();
@@ -30,6 +31,7 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
     [InlineData("ziviro.txt", "Ziviro Dev", "ziviro.png")]
     [InlineData("bolts.txt", "Nuts And Bolts", "bolts.png")]
     [InlineData("coins.txt", "#3 Sort Coins", "coins.png")]
+    [InlineData("dominoes.txt", "Domino Line", "dominoes.png")]
     public void A_mode_script_clears_level_1_steps_to_level_2_and_a_restart_opens_level_2(string script, string mode, string shot)
     {
         using var run = new ShowcaseRunTests();

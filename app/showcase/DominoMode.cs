@@ -1,0 +1,122 @@
+using System.Numerics;
+using Platform;
+using Trellon;
+
+namespace App.Showcase;
+
+/// <summary>
+/// "Domino Line": a line of dominoes whose top offers the pips of its open side; a tapped tray domino with those
+/// pips joins the line and turns its other side up, and the tray deals the next. Each domino joined counts one
+/// piece; the mode name gives no goal, so the goals are set here.
+/// </summary>
+internal static class DominoMode
+{
+    public static readonly ModeSpec Spec = new("Domino Line", "Domino LevelManager", 2, CollectedStacksCounter.CollectionType.Piece, Goals: [3, 4]);
+
+    private const float PieceStep = 0.13f;
+
+    // Dominoes on the line stand clear of each other's pips.
+    private const float LineStep = 0.2f;
+    private const float PipSize = 0.12f;
+    private static readonly Vector3 LineAt = new(-1.2f, 0f, 0f);
+    private static readonly Vector3 TrayAt = new(1.8f, 0f, -1.5f);
+    private static readonly Rgba Ivory = new(0.95f, 0.93f, 0.86f);
+
+    /// <summary>Per level: the line's first domino (its first side closed) and the pips of every tray domino.</summary>
+    private static readonly ((int Closed, int Open) Start, (int Side1, int Side2) Tray)[] Levels =
+    [
+        ((6, 4), (4, 3)),
+        ((5, 1), (1, 5)),
+    ];
+
+    /// <summary>Pip colours by count, 0 to 6, in the pips' materials (a copied sprite keeps its material).</summary>
+    private static readonly Rgba[] PipColours =
+    [
+        new(0.2f, 0.2f, 0.2f), new(0.1f, 0.3f, 0.9f), new(0.9f, 0.15f, 0.15f), new(0.1f, 0.6f, 0.2f),
+        new(0.6f, 0.2f, 0.7f), new(0.95f, 0.5f, 0.05f), new(0.1f, 0.1f, 0.1f),
+    ];
+
+    public static ModeFrame Build(ModePlace place)
+    {
+        var frame = ModeFrame.Build(Spec, place);
+        for (var level = 0; level < Levels.Length; level++)
+        {
+            var (start, tray) = Levels[level];
+            var parent = frame.LevelObjects[level].Transform;
+            var board = new SceneObject("Board", parent).Transform;
+            var queue = new SceneObject("Queue", parent).AddComponent<CheckNeighboursQueue>();
+            queue.gridsToCheckParent = board;
+
+            // The line never matches: it only grows.
+            var line = StackParts.Cell(board, "Line " + (level + 1), LineAt, matchLength: 99);
+            line.distanceOfStackedObjects = LineStep;
+            var first = Domino(new SceneObject("Domino " + (level + 1) + ".0", line.Transform), start.Closed, start.Open);
+            first.GetComponent<DominoPointsManager>()!.canSide1Match = false;
+
+            var slot = new SceneObject("Tray " + (level + 1), parent).AddComponent<SpawnerOfStackContainer>();
+            slot.Transform.LocalPosition = TrayAt;
+            var holder = SceneObject.CreateTemplate("Tray Domino Holder");
+            var template = Domino(new SceneObject("Domino", holder.Transform), tray.Side1, tray.Side2);
+            template.Transform.SetParent(null);
+            template.canSelectOnlyIfTopChild = false;
+            template.canJumpToEmptyGrid = false;
+            template.OnStartedToJump.AddListener(() => slot.spawn = true);
+            slot.stackContainerRandom = StackTemplate(template.Owner);
+            slot.spawn = true;
+        }
+
+        return frame;
+    }
+
+    // A domino: an ivory tile whose two halves hold one pip group per count (the count's group alone shows, in the
+    // count's colour), a tap that sends it by pips, and the jump.
+    private static Clickable Domino(SceneObject o, int side1, int side2)
+    {
+        ShowcaseMesh.Add(o, new Vector3(0.7f, 0.12f, 1.4f), Ivory);
+        o.AddComponent<BoxShape>().Size = new Vector3(0.7f, 0.12f, 1.4f);
+        o.AddComponent<ParabolicJump>();
+        var tap = o.AddComponent<Clickable>();
+        tap.matchingByColorType = Clickable.MatchingColorTypes.Points;
+        var domino = o.AddComponent<DominoPointsManager>();
+        domino.side1 = Side(o.Transform, "Side 1", 0.35f);
+        domino.side2 = Side(o.Transform, "Side 2", -0.35f);
+        domino.side1Points = side1;
+        domino.side2Points = side2;
+        domino.SetPoints();
+        return tap;
+    }
+
+    // Groups of one to six pips lying on the tile's half, dice-like.
+    private static Transform Side(Transform domino, string name, float z)
+    {
+        var side = new SceneObject(name, domino).Transform;
+        side.LocalPosition = new Vector3(0f, 0.07f, z);
+        for (var count = 1; count <= DominoPointsManager.MaxPoints; count++)
+        {
+            var group = new SceneObject(count + " Pips", side).Transform;
+            for (var p = 0; p < count; p++)
+            {
+                var pip = new SceneObject("Pip", group);
+                pip.Transform.LocalPosition = new Vector3(((p % 3) - 1) * 0.18f, 0f, ((p / 3) - 0.5f) * 0.2f * (count > 3 ? 1f : 0f));
+                pip.Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
+                var sprite = pip.AddComponent<SpriteVisual>();
+                sprite.Sprite = new Sprite("Pip", PipSize * 100f, PipSize * 100f);
+                sprite.SharedMaterial = ShowcasePalette.Material("Pips " + count, PipColours[count]);
+            }
+        }
+
+        return side;
+    }
+
+    private static SceneObject StackTemplate(SceneObject domino)
+    {
+        var container = SceneObject.CreateTemplate("Domino Stack");
+        var random = container.AddComponent<StackContainerRandomSpawn>();
+        random.isSpawningSpecificPrefab = true;
+        random.specificPrefab = domino;
+        random.countOfStackToSpawnMin = random.countOfStackToSpawnMax = 1;
+        random.distanceOfStackedObjects = PieceStep;
+        random.doesHaveOnEnableMethod = true;
+        return container;
+    }
+}
