@@ -50,6 +50,12 @@ public class LevelManager : Component
         var count = 0;
         foreach (var details in checkForLevelsInChildren.GetComponentsInChildren<SetUpLevelDetailsUI>(includeInactive: true))
         {
+            // The level creator's own boards are never levels.
+            if (LevelCreator.IsInside(details))
+            {
+                continue;
+            }
+
             levels.Add(details.levelObject);
             levelClearedPanels.Add(details.levelClearedPanel);
             levelFailedPanels.Add(details.levelFailedPanel);

@@ -22,6 +22,7 @@ public partial class PhysicalButton : Component, IColliderPointerPress
         showcaseParent = ShowcaseParent.Of(this);
         currentValue = countOfValueAtStart;
         ShowValue();
+        ChooseDealButtonAppearance();
         anim = GetComponent<ClipPlayer>();
     }
 

@@ -153,4 +153,33 @@ public class LockInTests
         Assert.True(l.Board.Levels.levelClearedPanels[0]!.ActiveSelf);
         Assert.Equal(3, l.Cell.Transform.ChildCount);
     }
+
+    [Fact]
+    public void A_matched_run_of_lock_in_pieces_stays_settles_counts_once_and_clears_the_level()
+    {
+        using var w = new TemplateWorld();
+        ModeBuilder.Player();
+        var board = new StackBoard(goal: 3);
+        var cell = board.Cell("Cell", 0f, 0f, 3, StackBoard.Blue, StackBoard.Red, StackBoard.Red, StackBoard.Red);
+        var pieces = cell.Transform.Children.Skip(1).Select(p => p.Owner.AddComponent<LockInStack>()).ToArray();
+        foreach (var piece in pieces)
+        {
+            piece.lockedPosOffset = new Vector3(0f, -0.1f, 0f);
+        }
+
+        cell.OnRemovedMatchingStackElements.AddListener(cell.LockInStacks);
+        w.Frame();
+        cell.StartCheckMatchingColorsInStack(false);
+        w.Seconds(0.5f);
+
+        Assert.Equal(4, cell.Transform.ChildCount);
+        Assert.All(pieces, p => Assert.True(p.IsLocked));
+        Assert.Equal(3, board.Goal.GetCurrentlyCollected());
+        Assert.True(board.Levels.levelClearedPanels[0]!.ActiveSelf);
+
+        // The cell keeps its list of locked pieces: a later lock call must not count them again.
+        cell.LockInStacks();
+        w.Seconds(0.5f);
+        Assert.Equal(3, board.Goal.GetCurrentlyCollected());
+    }
 }

@@ -1,0 +1,91 @@
+using Platform;
+
+namespace Trellon;
+
+/// <summary>The button's highlight under the pointer, its secondary click and its hand-over to a UI panel.</summary>
+public partial class PhysicalButton : IColliderPointerEnter, IColliderPointerExit
+{
+    public bool onlyHighlightInLevelCreatorMode;
+    public Rgba highlightColor;
+    public UiEvent OnRightMousePressed = new();
+    public bool isUsingDealUI;
+    public SceneObject? dealUI;
+
+    private ColorManager? Holder => GetComponent<ColorManager>();
+
+    /// <summary>The 3D button's visuals and collider are on exactly when it does not hand over to its UI panel.</summary>
+    public void ChooseDealButtonAppearance()
+    {
+        if (dealUI.IsAlive())
+        {
+            dealUI.SetActive(isUsingDealUI);
+        }
+
+        var on = !isUsingDealUI;
+        foreach (var mesh in GetComponentsInChildren<MeshVisual>(includeInactive: true))
+        {
+            mesh.Enabled = on;
+        }
+
+        var around = Transform.Parent?.Owner ?? Owner;
+        foreach (var text in around.GetComponentsInChildren<UiLabel>(includeInactive: true))
+        {
+            text.Enabled = on;
+        }
+
+        foreach (var sprite in around.GetComponentsInChildren<SpriteVisual>(includeInactive: true))
+        {
+            sprite.Enabled = on;
+        }
+
+        if (GetComponent<Collider>() is { } collider)
+        {
+            collider.Enabled = on;
+        }
+    }
+
+    public void OnColliderPointerEnter()
+    {
+        if (IsPlacingAnObject(Transform) || Holder is not { } holder)
+        {
+            return;
+        }
+
+        Log.Info("Mouse Over Element", this);
+        holder.SetCurrentColorAsDefault();
+        if (!(onlyHighlightInLevelCreatorMode && (showcaseParent ?? ShowcaseParent.Of(this)) is { isInGameMode: true }))
+        {
+            holder.ChangeColor(highlightColor);
+        }
+    }
+
+    public void OnColliderPointerExit()
+    {
+        if (!IsPlacingAnObject(Transform) && Holder is { } holder)
+        {
+            holder.ResetColorToDefault();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!PlayerInput.GetButtonUp(1) || Holder is not { } holder || IsPlacingAnObject(Transform))
+        {
+            return;
+        }
+
+        // The holder keeps its own alpha, so this only matches when the highlight's alpha is the holder's.
+        if (SquaredDistance(holder.GetColor(), highlightColor) < 1e-10f)
+        {
+            holder.ResetColorToDefault();
+            Log.Info("PressedRightMouse", this);
+            OnRightMousePressed.Invoke();
+        }
+    }
+
+    private static float SquaredDistance(Rgba a, Rgba b)
+    {
+        float dr = a.R - b.R, dg = a.G - b.G, db = a.B - b.B, da = a.A - b.A;
+        return (dr * dr) + (dg * dg) + (db * db) + (da * da);
+    }
+}

@@ -1,0 +1,43 @@
+using Platform;
+
+namespace Trellon;
+
+/// <summary>
+/// Stores a holder of the level creator as a new level template: a clone is registered as a resource template under
+/// <see cref="path"/> + "/" + the name; nothing is written to disk.
+/// </summary>
+public class RuntimeTemplateCreator : Component
+{
+    public SceneObject? objectToCreatePrefabFrom;
+    public string path = string.Empty;
+    public bool addCheckForMoreTargetPositions;
+    public string prefabName = string.Empty;
+    public string defaultPrefabName = "#1_NewLevelPrefab";
+
+    /// <summary>The resource path the template is registered under.</summary>
+    public string TemplatePath => path.TrimEnd('/') + "/" + (string.IsNullOrEmpty(prefabName) ? defaultPrefabName : prefabName);
+
+    /// <summary>Editor tooling: registers a clone of the holder as a template (with the lose detector on its root when asked).</summary>
+    public SceneObject? CreateLevelTemplate()
+    {
+        if (!objectToCreatePrefabFrom.IsAlive())
+        {
+            Log.Warning("No object to store as a level template on: " + Name, this);
+            return null;
+        }
+
+        // Cloned under a template object, the copy is a template too (no hooks run); it then stands on its own.
+        var holder = SceneObject.CreateTemplate("Level Template Holder");
+        var template = Objects.Instantiate(objectToCreatePrefabFrom, holder.Transform);
+        template.Transform.SetParent(null);
+        Objects.DestroyNow(holder);
+        template.Name = string.IsNullOrEmpty(prefabName) ? defaultPrefabName : prefabName;
+        if (addCheckForMoreTargetPositions && template.GetComponent<CheckForMoreTargetPositions>() is null)
+        {
+            template.AddComponent<CheckForMoreTargetPositions>();
+        }
+
+        Assets.Register(TemplatePath, template);
+        return template;
+    }
+}
