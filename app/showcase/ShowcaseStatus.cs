@@ -25,6 +25,7 @@ internal static class ShowcaseStatus
         "Enter / Space  tap at the cursor",
         "mouse          tap, drag (primary), secondary press",
         "wheel          scroll (with Control: zoom)",
+        "J              move the conveyor belts on by one can",
         "Esc            quit",
     ];
 

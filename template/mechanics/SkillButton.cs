@@ -112,13 +112,21 @@ public partial class SkillButton : Component
     /// <summary>Bound to the button.</summary>
     public void TryToUseSkill()
     {
-        if (currentlyUsingSkill is not null || !canUseInThisLevel || (skillType == SkillType.HexaHammer && !IsThereAreAnyStacksPlaced()) || !TryToPay())
+        if (currentlyUsingSkill is not null || !canUseInThisLevel || IsBoardBusy() || (skillType == SkillType.HexaHammer && !IsThereAreAnyStacksPlaced()) || !TryToPay())
         {
             Sounds?.PlaySound_Grid_FailedToUnlock();
             return;
         }
 
         UseSkill();
+    }
+
+    // Like the piece input, a booster refuses while a piece of its showcase jumps or a deal runs: a smash or a
+    // removal mid-move would act on a stack that is still changing hands.
+    private bool IsBoardBusy()
+    {
+        var showcase = ShowcaseParent.Of(this);
+        return showcase is not null && (showcase.IsAnyStackJumping() || DealStackButton.IsDealingIn(showcase));
     }
 
     private bool TryToPay()

@@ -118,6 +118,32 @@ public class BoosterTests
         Assert.Equal(used ? 0 : 1, button.canUseForFreeCount);
     }
 
+    [Theory]
+    [InlineData("jump")]
+    [InlineData("deal")]
+    public void A_booster_refuses_while_a_piece_jumps_or_a_deal_runs_and_works_once_it_is_over(string busy)
+    {
+        using var w = new TemplateWorld();
+        var b = new BoosterBoard(w, 1);
+        var cell = b.Cell("A", 0f, Red);
+        var button = b.Button("Hammer");
+        var jump = b.Top(cell).Owner.AddComponent<ParabolicJump>();
+        var deal = new SceneObject("Deal", b.Board.Root.Transform).AddComponent<DealStackButton>();
+        w.Seconds(0.6f);
+        jump.isJumping = busy == "jump";
+        deal.isDealing = busy == "deal";
+
+        button.TryToUseSkill();
+        Assert.Null(SkillButton.currentlyUsingSkill);
+        Assert.Equal(["FailedToUnlock"], b.Played());
+        Assert.Equal(1, button.canUseForFreeCount);
+
+        jump.isJumping = false;
+        deal.isDealing = false;
+        button.TryToUseSkill();
+        Assert.Same(button, SkillButton.currentlyUsingSkill);
+    }
+
     [Fact]
     public void While_one_booster_waits_every_other_button_refuses_and_a_destroyed_one_no_longer_blocks()
     {
