@@ -15,6 +15,7 @@ namespace App.Tests.Showcase;
 public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
 {
     private const string Down = "\u001b[B";
+    private const string Right = "\u001b[C";
 
     [Theory]
     [InlineData("Ziviro Dev", CollectedStacksCounter.CollectionType.Piece, true, 2)]
@@ -42,6 +43,7 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
     [InlineData("Ziviro Dev", Down + Down + Down, "0/2", "0/3", new[] { "MiddleLine Slot 1", "MiddleLine Slot 2" })]
     [InlineData("Nuts And Bolts", Down + Down + Down + Down, "0/2", "0/4", new[] { "Nut 1.1.1", "pause", "Bolt 1.1", "Bolt 1.2" })]
     [InlineData("#3 Sort Coins", Down + Down + Down + Down + Down, "0/6", "0/9", new[] { "Coin 1.3.3", "Coin 1.3.2", "Coin 1.3.1" })]
+    [InlineData("Domino Line", Down + Down + Down + Down + Down + Right, "0/3", "0/4", new[] { "Tray 1", "Tray 1", "Tray 1" })]
     public void A_mode_is_played_in_a_terminal_to_its_cleared_panel_and_on_to_level_2(string mode, string keys, string start, string next, string[] steps) =>
         new ShowcasePtyTests(output).A_mode_reached_by_its_keys_is_played_by_mouse_to_its_cleared_panel_and_on_to_level_2(mode, keys, start, next, steps);
 
