@@ -65,6 +65,16 @@ internal sealed class AppOptions
 
     public bool Help { get; private set; }
 
+    // Options that take one path as their value: what the error says is missing, and where the value goes.
+    private static readonly Dictionary<string, (string Needs, Action<AppOptions, string> Set)> ValueOptions = new()
+    {
+        ["--log"] = ("a file", (o, v) => o.LogFile = v),
+        ["--data"] = ("a folder", (o, v) => o.DataFolder = v),
+        ["--script"] = ("a file", (o, v) => o.ScriptFile = v),
+        ["--screenshot"] = ("a file", (o, v) => o.ScreenshotFile = v),
+        ["--text"] = ("a file", (o, v) => o.TextFrameFile = v),
+    };
+
     /// <summary>Parses the arguments; on a mistake returns null and sets the error text.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -81,6 +91,18 @@ internal sealed class AppOptions
                 }
 
                 return args[++i];
+            }
+
+            if (ValueOptions.TryGetValue(a, out var option))
+            {
+                if (Value() is not { } value)
+                {
+                    error = $"{a} needs {option.Needs}";
+                    return null;
+                }
+
+                option.Set(o, value);
+                continue;
             }
 
             switch (a)
@@ -106,53 +128,8 @@ internal sealed class AppOptions
                     }
 
                     break;
-                case "--log":
-                    o.LogFile = Value();
-                    if (o.LogFile is null)
-                    {
-                        error = "--log needs a file";
-                        return null;
-                    }
-
-                    break;
                 case "--headless":
                     o.Headless = true;
-                    break;
-                case "--data":
-                    o.DataFolder = Value();
-                    if (o.DataFolder is null)
-                    {
-                        error = "--data needs a folder";
-                        return null;
-                    }
-
-                    break;
-                case "--script":
-                    o.ScriptFile = Value();
-                    if (o.ScriptFile is null)
-                    {
-                        error = "--script needs a file";
-                        return null;
-                    }
-
-                    break;
-                case "--screenshot":
-                    o.ScreenshotFile = Value();
-                    if (o.ScreenshotFile is null)
-                    {
-                        error = "--screenshot needs a file";
-                        return null;
-                    }
-
-                    break;
-                case "--text":
-                    o.TextFrameFile = Value();
-                    if (o.TextFrameFile is null)
-                    {
-                        error = "--text needs a file";
-                        return null;
-                    }
-
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
