@@ -125,7 +125,7 @@ public partial class SkillButton : Component
     // removal mid-move would act on a stack that is still changing hands.
     private bool IsBoardBusy()
     {
-        var showcase = ShowcaseParent.Of(this);
+        var showcase = Showcase;
         return showcase is not null && (showcase.IsAnyStackJumping() || DealStackButton.IsDealingIn(showcase));
     }
 
