@@ -25,6 +25,7 @@ internal static class ShowcaseScene
         ("Bottles", [(ZiviroMode.Spec, ZiviroMode.Build)]),
         ("Nuts", [(NutsBoltsMode.Spec, NutsBoltsMode.Build)]),
         ("Coins", [(CoinsMode.Spec, CoinsMode.Build), (DominoMode.Spec, DominoMode.Build)]),
+        ("Cards", [(CardsMode.Spec, CardsMode.Build)]),
     ];
 
     /// <summary>The mode names in showing order.</summary>
