@@ -39,7 +39,7 @@ public sealed class ShowcaseCardsTests(ITestOutputHelper output)
     [Fact]
     public void The_deal_button_of_level_2_deals_its_own_trays_stacks_after_level_1_was_cleared()
     {
-        Booted("#2 Sort Cards", engine =>
+        ShowcaseModes2Tests.Booted("#2 Sort Cards", engine =>
         {
             var mode = ShowcaseReport.Modes().Single(m => m.Name == "#2 Sort Cards");
             var levels = mode.GetComponentInChildren<LevelManager>(includeInactive: true)!;
@@ -47,7 +47,7 @@ public sealed class ShowcaseCardsTests(ITestOutputHelper output)
             engine.RunFor(1f);
             Assert.Equal(1, levels.tempLevelIndex);
 
-            Tap(engine, "#2 Sort Cards/Deal 2");
+            ShowcaseModes2Tests.Tap(engine, "#2 Sort Cards/Deal 2");
             engine.RunFor(2f);
             var cells = levels.levels[1]!.GetComponentsInChildren<GridChildrenAreSelectable>();
             // Green, blue, yellow and red: the yellow completes the third cell's set, which is collected at once.
@@ -57,31 +57,5 @@ public sealed class ShowcaseCardsTests(ITestOutputHelper output)
             Assert.Equal(3, levels.GetComponent<CollectedStacksCounter>()!.GetCurrentlyCollected());
             Assert.All(cells.SelectMany(c => c.Transform.Children), card => Assert.NotNull(card.Owner.GetComponent<SelectableAfterPlaced>()));
         });
-    }
-
-    // A showcase started on the mode at the headless screen size, settled.
-    private static void Booted(string mode, Action<Engine> check)
-    {
-        var dir = Directory.CreateTempSubdirectory("showcase-cards-").FullName;
-        try
-        {
-            using var engine = new Engine(new EngineOptions { DataFolder = dir, Seed = 3 });
-            engine.MakeCurrent();
-            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ShowcaseApp.HeadlessScreen;
-            Assert.Null(ShowcaseApp.Boot(engine, mode, keepLog: true));
-            engine.RunFor(3f);
-            check(engine);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
-    }
-
-    // A tap on the named object where it shows, and a few frames.
-    private static void Tap(Engine engine, string name)
-    {
-        engine.Input.Script!.Tap(ShowcaseLocator.Find(name) ?? throw new InvalidOperationException(name + " is not on the screen"));
-        engine.RunFor(0.1f);
     }
 }

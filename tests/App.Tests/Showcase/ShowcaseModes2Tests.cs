@@ -123,7 +123,7 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
     }
 
     // A showcase started on the mode at the headless screen size, settled.
-    private static void Booted(string mode, Action<Engine> check, Action? before = null)
+    internal static void Booted(string mode, Action<Engine> check, Action? before = null)
     {
         var dir = Directory.CreateTempSubdirectory("showcase-mode-").FullName;
         try
@@ -143,7 +143,7 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
     }
 
     // A tap on the named object where it shows, and a few frames; the object tapped.
-    private static SceneObject? Tap(Engine engine, string name)
+    internal static SceneObject? Tap(Engine engine, string name)
     {
         var target = ShowcaseLocator.Resolve(name);
         engine.Input.Script!.Tap(ShowcaseLocator.Find(name) ?? throw new InvalidOperationException(name + " is not on the screen"));
