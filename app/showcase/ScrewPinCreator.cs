@@ -52,7 +52,8 @@ internal static class ScrewPinCreator
     private static readonly Vector2 CloseAt = new(6.7f, -1.9f);
     private const float StoreDelay = LevelCreator.CopyDelay + 0.2f;
 
-    public static void Build(ModeFrame frame)
+    /// <summary>Builds the creator; the objects given are the game's own (its exit sensor), hidden while editing.</summary>
+    public static void Build(ModeFrame frame, params SceneObject[] gameOnly)
     {
         var root = frame.Root.Transform;
         var creatorObject = new SceneObject(CreatorName, root);
@@ -126,7 +127,8 @@ internal static class ScrewPinCreator
             creator.CloseLevelCreator();
             board.SetActive(false);
         });
-        creator.objectsToDisableOnLevelCreatorMode = [frame.LevelObjects[0].Transform.Parent!.Owner, open.Owner];
+        // The exit sensor shares the marker layer with the placing planes and lies in front of them.
+        creator.objectsToDisableOnLevelCreatorMode = [frame.LevelObjects[0].Transform.Parent!.Owner, open.Owner, .. gameOnly];
         board.SetActive(false);
         Popup(frame, root);
 

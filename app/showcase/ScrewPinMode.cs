@@ -75,7 +75,7 @@ internal static class ScrewPinMode
             }
         }
 
-        ScrewPinCreator.Build(frame);
+        ScrewPinCreator.Build(frame, sensor);
         return frame;
     }
 
