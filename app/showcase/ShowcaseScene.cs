@@ -24,7 +24,7 @@ internal static class ShowcaseScene
         ("Screws", [(RuzavevMode.Spec, RuzavevMode.Build), (ScrewPinMode.Spec, ScrewPinMode.Build)]),
         ("Bottles", [(ZiviroMode.Spec, ZiviroMode.Build)]),
         ("Nuts", [(NutsBoltsMode.Spec, NutsBoltsMode.Build)]),
-        ("Coins", [(CoinsMode.Spec, CoinsMode.Build), (DominoMode.Spec, DominoMode.Build)]),
+        ("Coins", [(CoinsMode.Spec, CoinsMode.Build), (DominoMode.Spec, DominoMode.Build), (Coins2Mode.Spec, Coins2Mode.Build)]),
     ];
 
     /// <summary>The mode names in showing order.</summary>
