@@ -99,12 +99,7 @@ internal static class SortNutsMode
         var box = o.AddComponent<BoxShape>();
         box.Size = new Vector3(1.4f, height + Lift.Y + 0.6f, 0.3f);
         box.Center = new Vector3(0f, ((height + Lift.Y) / 2f) - 0.3f, 0.2f);
-        var caster = o.AddComponent<SphereCaster>();
-        caster.sphereRadius = 0.7f;
-        caster.layerMask = 1 << HexagonMode.CellLayer;
-        o.AddComponent<OccupiedGrid>();
-        var cell = o.AddComponent<CheckNeighbours>();
-        cell.countOfStacksNeededToMatch = match;
+        var cell = StackParts.Checks(o, match);
         cell.maxCountOfStackChildren = match;
         cell.distanceOfStackedObjects = NutStep;
         o.AddComponent<GridChildrenAreSelectable>().distanceOfStackedObjects = NutStep;
