@@ -23,7 +23,7 @@ internal static class ShowcaseScene
         ("Blocks", [(PlinkorMode.Spec, PlinkorMode.Build), (ZorvaneMode.Spec, ZorvaneMode.Build)]),
         ("Screws", [(RuzavevMode.Spec, RuzavevMode.Build), (ScrewPinMode.Spec, ScrewPinMode.Build)]),
         ("Bottles", [(ZiviroMode.Spec, ZiviroMode.Build)]),
-        ("Nuts", [(NutsBoltsMode.Spec, NutsBoltsMode.Build)]),
+        ("Nuts", [(NutsBoltsMode.Spec, NutsBoltsMode.Build), (SortNutsMode.Spec, SortNutsMode.Build)]),
         ("Coins", [(CoinsMode.Spec, CoinsMode.Build), (DominoMode.Spec, DominoMode.Build), (Coins2Mode.Spec, Coins2Mode.Build)]),
     ];
 

@@ -46,32 +46,18 @@ public sealed class ShowcaseCakeTests(ITestOutputHelper output)
             mode, keys, start, next, [.. ends.Chunk(2).Select(p => (p[0], p[1]))]);
 
     [Fact]
-    public void Each_match_counts_down_the_target_of_its_colour_on_the_screen()
-    {
-        var dir = Directory.CreateTempSubdirectory("showcase-coins2-").FullName;
-        try
+    public void Each_match_counts_down_the_target_of_its_colour_on_the_screen() =>
+        ShowcaseBooted.Run("#8 Sort Coins 2", engine =>
         {
-            using var engine = new Engine(new EngineOptions { DataFolder = dir, Seed = 3 });
-            engine.MakeCurrent();
-            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ShowcaseApp.HeadlessScreen;
-            Assert.Null(ShowcaseApp.Boot(engine, "#8 Sort Coins 2", keepLog: true));
-            engine.RunFor(3f);
             var display = ShowcaseLocator.Resolve("#8 Sort Coins 2/Targets 1")!.GetComponent<TargetsDisplay>()!;
             string Left(int i) => display.targetUIInstances[i]!.Transform.Find("Left Canvas/Left Row")!.Owner.GetComponent<UiLabel>()!.Text;
             Assert.Equal(["1/1", "1/1"], [Left(0), Left(1)]);
 
             // The red match first: only the red target (the second) counts down.
-            engine.Input.Script!.Tap(ShowcaseLocator.Find("#8 Sort Coins 2/Coin 1.3.3")!.Value);
-            engine.RunFor(1.5f);
+            ShowcaseBooted.Tap(engine, "#8 Sort Coins 2/Coin 1.3.3", 1.5f);
             Assert.Equal(["1/1", "0/1"], [Left(0), Left(1)]);
-            engine.Input.Script!.Tap(ShowcaseLocator.Find("#8 Sort Coins 2/Coin 1.4.1")!.Value);
-            engine.RunFor(2f);
+            ShowcaseBooted.Tap(engine, "#8 Sort Coins 2/Coin 1.4.1", 2f);
             Assert.Equal(["0/1", "0/1"], [Left(0), Left(1)]);
             Assert.Equal([0, 0], display.targetsList.Select(t => t.currentCount));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
-    }
+        });
 }
