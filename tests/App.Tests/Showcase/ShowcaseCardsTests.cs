@@ -39,7 +39,7 @@ public sealed class ShowcaseCardsTests(ITestOutputHelper output)
     [Fact]
     public void The_deal_button_of_level_2_deals_its_own_trays_stacks_after_level_1_was_cleared()
     {
-        ShowcaseModes2Tests.Booted("#2 Sort Cards", engine =>
+        ShowcaseBooted.Run("#2 Sort Cards", engine =>
         {
             var mode = ShowcaseReport.Modes().Single(m => m.Name == "#2 Sort Cards");
             var levels = mode.GetComponentInChildren<LevelManager>(includeInactive: true)!;
@@ -47,7 +47,7 @@ public sealed class ShowcaseCardsTests(ITestOutputHelper output)
             engine.RunFor(1f);
             Assert.Equal(1, levels.tempLevelIndex);
 
-            ShowcaseModes2Tests.Tap(engine, "#2 Sort Cards/Deal 2");
+            ShowcaseBooted.Tap(engine, "#2 Sort Cards/Deal 2");
             engine.RunFor(2f);
             var cells = levels.levels[1]!.GetComponentsInChildren<GridChildrenAreSelectable>();
             // Green, blue, yellow and red: the yellow completes the third cell's set, which is collected at once.
