@@ -38,7 +38,7 @@ public sealed class ShowcaseCakeTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("#8 Sort Coins 2", Down + Down + Down + Down + Down + Right + Right, "0/6", "0/9", new[] { "Coin 1.3.3", "Coin 1.4.1" })]
-    [InlineData("Sort Cubes", Down + Down + Down + Down + Down + Down, "0/6", "0/9", new[] { "Tube 1.1", "Tube 1.3", "Tube 1.2", "Tube 1.1", "Tube 1.2", "Tube 1.3" })]
+    [InlineData("Sort Cubes", Down + Down + Down + Down + Down + Down + Down, "0/6", "0/9", new[] { "Tube 1.1", "Tube 1.3", "Tube 1.2", "Tube 1.1", "Tube 1.2", "Tube 1.3" })]
     public void A_mode_is_played_in_a_terminal_to_its_cleared_panel_and_on_to_level_2(string mode, string keys, string start, string next, string[] steps) =>
         new ShowcasePtyTests(output).A_mode_reached_by_its_keys_is_played_by_mouse_to_its_cleared_panel_and_on_to_level_2(mode, keys, start, next, steps);
 
