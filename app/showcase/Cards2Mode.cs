@@ -8,12 +8,12 @@ namespace App.Showcase;
 /// "Sort Cards 2": columns of cards, the top one face up, each covering the face-down card behind it. A tapped
 /// face-up card flies to the first slot topped with its colour, else to the first empty slot, and the card it
 /// covered hops and turns over; a card that fits nowhere shakes. Three of a colour in a slot lock in: they stay,
-/// settle, take a seal and count one each. Each level's goal comes from the mode name: its cards (each carries the
-/// shake) divided by the match length.
+/// settle and take a seal; each locked set counts one. Each level's goal comes from the mode name: its cards (each
+/// carries the shake) divided by the match length, its number of sets, so a level clears once every set is in.
 /// </summary>
 internal static class Cards2Mode
 {
-    public static readonly ModeSpec Spec = new("Sort Cards 2", "Cards 2 LevelManager", 2, CollectedStacksCounter.CollectionType.Piece, Goals: null);
+    public static readonly ModeSpec Spec = new("Sort Cards 2", "Cards 2 LevelManager", 2, CollectedStacksCounter.CollectionType.Stack, Goals: null);
 
     private const int MatchLength = 3;
     private const float ColumnStep = 2.2f;
@@ -48,6 +48,8 @@ internal static class Cards2Mode
             {
                 var slot = CardParts.Cell(board, "Slot " + (level + 1) + "." + (s + 1), new Vector3(((s - 1) * SlotStep) - (SlotFan.X * 2f), 0f, SlotZ), MatchLength, MatchLength, SlotFan);
                 slot.OnRemovedMatchingStackElements.AddListener(slot.LockInStacks);
+                // One count per set: the goal counts sets, so the lock-in pieces' own piece counts are not the ones counted.
+                slot.OnRemovedMatchingStackElements.AddListener(slot.IncreaseCollectedCount_Stack);
             }
 
             var tableau = new SceneObject("Tableau", parent).Transform;

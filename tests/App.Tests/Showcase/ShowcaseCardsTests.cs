@@ -19,7 +19,7 @@ public sealed class ShowcaseCardsTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("#2 Sort Cards", CollectedStacksCounter.CollectionType.Piece, false, 6)]
-    [InlineData("Sort Cards 2", CollectedStacksCounter.CollectionType.Piece, true, 2)]
+    [InlineData("Sort Cards 2", CollectedStacksCounter.CollectionType.Stack, true, 2)]
     public void A_card_mode_counts_what_its_mechanic_collects_towards_its_goal(string name, CollectedStacksCounter.CollectionType counts, bool rewritten, int goal)
     {
         using var scene = new ShowcaseSceneTests();
@@ -37,7 +37,7 @@ public sealed class ShowcaseCardsTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("#2 Sort Cards", CardsKeys, "0/6", "0/9", new[] { "Card 1.1.2", "Cell 1.3", "Card 1.2.2", "Card 1.1.1", "Card 1.2.1", "Cell 1.3", "Deal 1" })]
-    [InlineData("Sort Cards 2", CardsKeys + Right, "0/2", "0/4", new[] { "Card 1.1.1", "Card 1.3.1", "Card 1.2.1", "Card 1.2.2" })]
+    [InlineData("Sort Cards 2", CardsKeys + Right, "0/2", "0/4", new[] { "Card 1.1.1", "Card 1.3.1", "Card 1.2.1", "Card 1.2.2", "Card 1.1.2", "Card 1.3.2" })]
     public void A_card_mode_is_played_in_a_terminal_to_its_cleared_panel_and_on_to_level_2(string mode, string keys, string start, string next, string[] steps) =>
         new ShowcasePtyTests(output).A_mode_reached_by_its_keys_is_played_by_mouse_to_its_cleared_panel_and_on_to_level_2(mode, keys, start, next, steps);
 
@@ -65,7 +65,7 @@ public sealed class ShowcaseCardsTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_sent_card_turns_over_the_card_it_covered_and_a_set_of_three_locks_in_settles_and_counts()
+    public void A_sent_card_turns_over_the_card_it_covered_and_each_set_of_three_locks_in_settles_and_counts_one()
     {
         ShowcaseBooted.Run("Sort Cards 2", engine =>
         {
@@ -91,9 +91,21 @@ public sealed class ShowcaseCardsTests(ITestOutputHelper output)
             Assert.Equal(3, slot.ChildCount);
             Assert.All(slot.Children, c => Assert.True(c.Owner.GetComponent<LockInStack>()!.IsLocked));
             Assert.All(slot.Children, c => Assert.True(c.Find("Seal")!.Owner.ActiveSelf));
-            Assert.Equal(3, counter.GetCurrentlyCollected());
-            Assert.Equal("cleared", ShowcaseReport.Panel(counter.GetComponent<LevelManager>()!, 0));
             Assert.True(front.Transform.Right.Y < -0.99f);
+
+            // One set of two is in: the level goes on while cards are left on the board.
+            var levels = counter.GetComponent<LevelManager>()!;
+            Assert.Equal(1, counter.GetCurrentlyCollected());
+            Assert.Equal("none", ShowcaseReport.Panel(levels, 0));
+            foreach (var card in new[] { "Card 1.1.2", "Card 1.3.2" })
+            {
+                ShowcaseBooted.Tap(engine, "Sort Cards 2/" + card, 1.5f);
+            }
+
+            engine.RunFor(2f);
+            Assert.All(ShowcaseLocator.Resolve("Sort Cards 2/Slot 1.2")!.Transform.Children, c => Assert.True(c.Owner.GetComponent<LockInStack>()!.IsLocked));
+            Assert.Equal(2, counter.GetCurrentlyCollected());
+            Assert.Equal("cleared", ShowcaseReport.Panel(levels, 0));
         });
     }
 
