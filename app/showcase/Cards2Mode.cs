@@ -40,6 +40,7 @@ internal static class Cards2Mode
     public static ModeFrame Build(ModePlace place)
     {
         var frame = ModeFrame.Build(Spec, place);
+        ShowcaseTutorials.Hints(frame, "Tap a face-up card to send it to a slot", "Three of a colour in a slot lock in");
         for (var level = 0; level < Levels.Length; level++)
         {
             var parent = frame.LevelObjects[level].Transform;

@@ -35,6 +35,7 @@ internal static class CardsMode
     public static ModeFrame Build(ModePlace place)
     {
         var frame = ModeFrame.Build(Spec, place);
+        ShowcaseTutorials.Hints(frame, "Tap a cell to lift its top cards", "Tap another cell to send them there", "Three of a colour match");
         var card = CardTemplate();
         for (var level = 0; level < Levels.Length; level++)
         {

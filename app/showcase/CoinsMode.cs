@@ -29,6 +29,7 @@ internal static class CoinsMode
     public static ModeFrame Build(ModePlace place)
     {
         var frame = ModeFrame.Build(Spec, place);
+        ShowcaseTutorials.Hints(frame, "Tap a top coin to send it to a cell", "Three of a colour match");
         var coin = Dress(SceneObject.CreateTemplate("Coin"), Rgba.Grey);
         for (var level = 0; level < Levels.Length; level++)
         {

@@ -39,6 +39,7 @@ internal static class DominoMode
     public static ModeFrame Build(ModePlace place)
     {
         var frame = ModeFrame.Build(Spec, place);
+        ShowcaseTutorials.Hints(frame, "Tap the tray domino to join the line", "Its pips must match the open end");
         for (var level = 0; level < Levels.Length; level++)
         {
             var (start, tray) = Levels[level];

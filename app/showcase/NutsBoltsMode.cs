@@ -36,6 +36,7 @@ internal static class NutsBoltsMode
     public static ModeFrame Build(ModePlace place)
     {
         var frame = ModeFrame.Build(Spec, place);
+        ShowcaseTutorials.Hints(frame, "Tap a nut to turn it off its bolt", "Tap a bare bolt to slide it out");
         var block = SceneObject.CreateTemplate("Block");
         var shape = block.AddComponent<BoxShape>();
         shape.Size = new Vector3(0.4f, 0.4f, 0.4f);

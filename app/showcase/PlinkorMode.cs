@@ -27,6 +27,7 @@ internal static class PlinkorMode
     public static ModeFrame Build(ModePlace place)
     {
         var frame = ModeFrame.Build(Spec, place);
+        ShowcaseTutorials.Hints(frame, "Tap a block to slide it out", "A block in its way stops it");
         BlockParts.Board(frame, Moves, ExitSize);
         var colours = frame.Palette.colors;
         for (var level = 0; level < Levels.Length; level++)

@@ -40,6 +40,7 @@ internal static class RuzavevMode
     public static ModeFrame Build(ModePlace place)
     {
         var frame = ModeFrame.Build(Spec, place);
+        ShowcaseTutorials.Hints(frame, "Tap a screw to send it to its container", "A full buffer fails the level");
         var containerTemplate = Holder(frame, SceneObject.CreateTemplate("Container"), HolesPerContainer, Blue, frame.Palette.colors[0]);
         containerTemplate.Transform.LocalPosition = EntryAt;
         var setUps = new List<LevelManagerUnscrewJam>();

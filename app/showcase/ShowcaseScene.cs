@@ -61,6 +61,7 @@ internal static class ShowcaseScene
         ui.Owner.AddComponent<UiRaycaster>();
         controller.templateNameText = Parts.Label("Category", ui, new Vector2(0.15f, 0.95f), Vector2.Zero, new Vector2(360f, 50f), string.Empty, 36f, ShowcasePalette.Text);
         controller.templateCountText = Parts.Label("Count", ui, new Vector2(0.85f, 0.95f), Vector2.Zero, new Vector2(200f, 50f), string.Empty, 36f, ShowcasePalette.Text);
+        ShowcaseTutorials.Keyboard(ui, controller);
 
         var palette = ShowcasePalette.Colours();
         var startMode = Engine.Current.Instances.Get<ShowcaseStart>()?.Mode;

@@ -33,6 +33,7 @@ internal static class ZiviroMode
     public static ModeFrame Build(ModePlace place)
     {
         var frame = ModeFrame.Build(Spec, place);
+        ShowcaseTutorials.Hints(frame, "Tap a middle box to bring it to the front", "It takes the cans of its colour");
         var box = BoxTemplate(frame.Palette);
         var can = CanTemplate(frame.Palette);
         var lines = new List<BoxJumpController>();

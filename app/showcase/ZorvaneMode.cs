@@ -27,6 +27,7 @@ internal static class ZorvaneMode
     public static ModeFrame Build(ModePlace place)
     {
         var frame = ModeFrame.Build(Spec, place);
+        ShowcaseTutorials.Hints(frame, "Drag to turn the holder", "Tap a block to slide it out");
         BlockParts.Board(frame, Moves, ExitSize);
         for (var level = 0; level < Levels.Length; level++)
         {

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Platform;
+using Trellon;
+
+namespace App.Showcase;
+
+/// <summary>
+/// On the showcase camera, beside its controller: while the keyboard tutorial is up the controller leaves the
+/// camera's turn alone during a focus, but the showcase looks at some modes from above and at others from the
+/// front, so the camera would keep the last view's turn. While the tutorial is up this turns the camera to its
+/// holder's view in step with the focus, as the controller does once the tutorial is gone.
+/// </summary>
+public sealed class TutorialViewTurn : Component
+{
+    protected override void OnLateUpdate()
+    {
+        var controller = GetComponent<MainCameraController>();
+        if (controller is null || controller.tutorialMovement is not { ActiveInHierarchy: true } || Transform.Parent?.Name != FocusableObject.CamHolderName)
+        {
+            return;
+        }
+
+        Transform.LocalRotation = controller.isFocusingOnObject
+            ? Quaternion.Slerp(Transform.LocalRotation, Quaternion.Identity, MathX.Clamp01(controller.elapsedTime / controller.transitionDuration))
+            : Quaternion.Identity;
+    }
+}
