@@ -9,7 +9,8 @@ namespace App.Showcase;
 /// The level creator of "Sort Nuts": a screen button leaves the game for an edited board of bolts whose nut
 /// spawners deal random nuts. A click on a nut opens the nut variant of the option popup (delete the top nut,
 /// hide or show the colour of one below); "Test" copies the board into the test game, its nuts moved off their
-/// spawners onto the bolts; "Close" goes back to the game and deletes the generated bolts.
+/// spawners onto the bolts, and plays it in the edited board's place; "Edit" empties the test game again; "Close"
+/// goes back to the game and deletes the generated bolts.
 /// </summary>
 internal static class SortNutsCreator
 {
@@ -40,16 +41,23 @@ internal static class SortNutsCreator
         edited.gridPrefabSquare = BoltTemplate(frame.Palette);
         edited.spawnGridAtStart = true;
         creator.gridGeneratorLevelCreator = edited;
-        creator.gridGeneratorTestGame = Board("Test Board", stage.Transform, boardY);
+        var test = Board("Test Board", stage.Transform, boardY);
+        creator.gridGeneratorTestGame = test;
+        var view = stage.AddComponent<CreatorTestView>();
+        view.edited = edited;
+        view.test = test;
 
         var popup = Popup(o.Transform);
-        Button(stage.Transform, "Creator Test", new Vector3(-2f, ButtonsY, 0f), "Test", () =>
+        Button(stage.Transform, "Creator Test", new Vector3(-2.5f, ButtonsY, 0f), "Test", () =>
         {
             creator.SpawnGridsForTestGame();
             Park(popup);
         });
-        Button(stage.Transform, "Creator Close", new Vector3(2f, ButtonsY, 0f), "Close", () =>
+        Button(stage.Transform, "Creator Edit", new Vector3(0f, ButtonsY, 0f), "Edit", test.DeleteCurrentGrids);
+        Button(stage.Transform, "Creator Close", new Vector3(2.5f, ButtonsY, 0f), "Close", () =>
         {
+            // Shown again first, so that closing deletes its bolts too.
+            edited.Owner.SetActive(true);
             creator.CloseLevelCreator();
             Park(popup);
             stage.SetActive(false);

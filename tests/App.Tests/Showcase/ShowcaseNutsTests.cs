@@ -133,12 +133,35 @@ public sealed class ShowcaseNutsTests(ITestOutputHelper output)
             var copiedLower = copy.GetChild(lower.Transform.Parent!.SiblingIndex).GetChild(lower.Transform.SiblingIndex);
             Assert.True(copiedLower.Owner.GetComponent<HideColor>()!.isHidingColor);
 
+            // The test game stands in the edited board's place and plays: a bolt sends its top nut to another.
+            Assert.False(edited.Owner.ActiveSelf);
+            var (from, to) = Assert.Single(LegalMoves(copy).Take(1));
+            var moved = from.GetChild(from.ChildCount - 1);
+            Click(engine, from.Owner);
+            Click(engine, to.Owner);
+            engine.RunFor(1f);
+            // It lands on the other bolt, unless it made a match there and went.
+            Assert.True(moved.Owner.IsDestroyed || moved.Parent == to, moved.Parent?.Name);
+            ShowcaseBooted.Tap(engine, Mode + "/Creator Edit", 0.3f);
+            Assert.Empty(test.Transform.Children);
+            Assert.True(edited.Owner.ActiveSelf);
+
             ShowcaseBooted.Tap(engine, Mode + "/Creator Close", 0.3f);
             Assert.True(mode.isInGameMode);
             Assert.True(levelObjects.ActiveSelf);
             Assert.Equal(0, edited.Transform.ChildCount);
             Assert.Equal(0, test.Transform.ChildCount);
         }, seed: 5);
+    }
+
+    // Sends a bolt's top nut may make: onto an empty bolt, or one with room whose top nut has its colour.
+    private static IEnumerable<(Transform From, Transform To)> LegalMoves(Transform board)
+    {
+        static Rgba Top(Transform bolt) => bolt.GetChild(bolt.ChildCount - 1).Owner.GetComponent<ColorManager>()!.GetColor();
+        return from a in board.Children
+               from b in board.Children
+               where a != b && a.ChildCount > 0 && b.ChildCount < SortNutsCreator.Match && (b.ChildCount == 0 || Top(a) == Top(b))
+               select (a, b);
     }
 
     private static void Click(Engine engine, SceneObject target)
