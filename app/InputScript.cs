@@ -8,7 +8,7 @@ namespace App;
 /// A script of inputs for headless runs, one command per line ('#' outside double quotes starts a comment):
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>press X Y</c>, <c>move X Y</c>, <c>release</c>, <c>tap X Y</c>
 /// (screen pixels, origin lower left), <c>pressworld X Y Z</c>, <c>moveworld X Y Z</c>, <c>tapworld X Y Z</c>
-/// (a world point seen through the main camera), <c>key NAME</c>; with a locator, <c>pressat NAME</c>,
+/// (a world point seen through the main camera), <c>key NAME</c>, <c>type TEXT</c> (typed into the focused field); with a locator, <c>pressat NAME</c>,
 /// <c>moveat NAME</c> and <c>tapat NAME</c> aim at a named element (a name with spaces goes in double quotes);
 /// <c>holdloads FRACTION</c> and
 /// <c>releaseloads</c> hold scene loads at a progress and let them go; <c>screenshot FILE</c> asks for a picture.
@@ -112,6 +112,9 @@ internal sealed class InputScript
                     }
 
                     break;
+                case "type":
+                    input.Type(c.Name);
+                    break;
                 case "holdloads":
                     engine.Scenes.HoldSingleLoads(c.A);
                     break;
@@ -131,7 +134,7 @@ internal sealed class InputScript
                     break;
             }
 
-            if (c.Kind is "press" or "move" or "release" or "tap" or "key" or "pressat" or "moveat" or "tapat")
+            if (c.Kind is "press" or "move" or "release" or "tap" or "key" or "type" or "pressat" or "moveat" or "tapat")
             {
                 engine.Step(dt);
                 frames++;
@@ -203,10 +206,10 @@ internal sealed class InputScript
                 return new Command(name[..^5], numbers[0], numbers[1], numbers[2], true, Key.None);
             case "release" or "releaseloads":
                 return new Command(name, 0, 0, 0, false, Key.None);
-            case "pressat" or "moveat" or "tapat" or "screenshot":
+            case "pressat" or "moveat" or "tapat" or "screenshot" or "type":
                 if (parts.Length != 2)
                 {
-                    reason = name + (name == "screenshot" ? " needs a file name" : " needs an element name");
+                    reason = name + (name == "screenshot" ? " needs a file name" : name == "type" ? " needs the text to type" : " needs an element name");
                     return null;
                 }
 

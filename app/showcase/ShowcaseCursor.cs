@@ -6,8 +6,8 @@ namespace App.Showcase;
 
 /// <summary>
 /// The keyboard's cursor in the showcase: Tab steps it over what the focused mode lets the pointer tap (its blocks,
-/// screws, pins and free holes, and the buttons on the screen), Enter or Space taps there through the scripted
-/// pointer, as the mouse would.
+/// screws, pins and free holes, the stacks a hammer may strike, physical buttons, and the buttons on the screen),
+/// Enter or Space taps there through the scripted pointer, as the mouse would.
 /// </summary>
 internal sealed class ShowcaseCursor
 {
@@ -78,6 +78,7 @@ internal sealed class ShowcaseCursor
             var o = t.Owner;
             var pressable = o.GetComponent<UiPressable>() is { } p && p.GetComponentInParent<UiStage>() is { Enabled: true };
             if (pressable || o.GetComponent<Block>() is not null || o.GetComponent<ScrewForJam>() is not null || o.GetComponent<Screw>() is not null
+                || o.GetComponent<ClickableByHammer>() is not null || (o.GetComponent<PhysicalButton>() is not null && o.GetComponent<Collider>() is { Enabled: true })
                 || (o.Name.StartsWith("HolePrefab Free", StringComparison.Ordinal) && o.GetComponent<Collider>() is not null))
             {
                 _targets.Add(o);
