@@ -26,7 +26,6 @@ internal static class HexagonCreator
     private const int EditedRings = 2;
     private const int DefaultPrice = 5;
     private const float ClipLength = 1f;
-    private const float CellSpacing = 1.1f;
     private static readonly Vector3 EditedAt = new(-4.6f, 0f, 0.6f);
     private static readonly Vector3 TestAt = new(4.6f, 0f, 0.6f);
     private static readonly Vector3 TestTrayAt = new(4.6f, 0.5f, -3.2f);
@@ -131,14 +130,8 @@ internal static class HexagonCreator
 
     private static GridGenerator Board(string name, Transform parent, Vector3 at, SceneObject cell)
     {
-        var board = new SceneObject(name, parent).AddComponent<GridGenerator>();
+        var board = HexagonMode.Board(name, parent, cell, EditedRings);
         board.Transform.LocalPosition = at;
-        board.gridType = GridTypes.GridType.Hexagon;
-        board.spawnPattern = GridGenerator.SpawnPattern.Circular;
-        board.gridPrefabHexagon = cell;
-        board.outerRings = EditedRings;
-        board.columnDistance = CellSpacing;
-        board.gridMat = ShowcasePalette.Material("Creator Cell", ShowcasePalette.Cell);
         return board;
     }
 
@@ -146,17 +139,10 @@ internal static class HexagonCreator
     // the pointer only while the mode is edited. Its markers: occupied, and locked with a price to buy it open.
     private static SceneObject CellTemplate()
     {
-        var cell = SceneObject.CreateTemplate("Creator Cell");
-        cell.Layer = HexagonMode.CellLayer;
-        ShowcaseMesh.Add(cell, new Vector3(0.75f, 0.1f, 0.75f), ShowcasePalette.Cell, new Vector3(0f, -0.1f, 0f));
-        cell.AddComponent<SphereShape>().Radius = 0.4f;
-        var caster = cell.AddComponent<SphereCaster>();
-        caster.sphereRadius = 0.7f;
-        caster.layerMask = 1 << HexagonMode.CellLayer;
-        var grid = cell.AddComponent<OccupiedGrid>();
+        var cell = HexagonMode.CellTemplate("Creator Cell");
+        var grid = cell.GetComponent<OccupiedGrid>()!;
         grid.occupiedGridPrefab = Marker("Occupied", Occupied);
         grid.lockedGridPrefab = LockedMarker();
-        cell.AddComponent<CheckNeighbours>().countOfStacksNeededToMatch = HexagonMode.MatchLength;
         cell.AddComponent<ColorManager>();
         var button = cell.AddComponent<PhysicalButton>();
         button.onlyHighlightInLevelCreatorMode = true;

@@ -21,7 +21,7 @@ internal static class HexagonMode
     /// <summary>The layer of the drag surface, the only one the dragged stack's pointer ray takes.</summary>
     public const int DragLayer = 7;
 
-    internal const int MatchLength = 3;
+    private const int MatchLength = 3;
     private const float CellSpacing = 1.1f;
     private const int PiecesPerStack = 2;
     private const float PieceStep = 0.104f;
@@ -55,19 +55,13 @@ internal static class HexagonMode
         var surface = new SceneObject("Drag Surface", frame.Root.Transform) { Layer = DragLayer };
         surface.AddComponent<BoxShape>().Size = new Vector3(20f, 0.1f, 20f);
 
-        var cell = CellTemplate();
+        var cell = CellTemplate("Hexagon Cell");
         var piece = PieceTemplate();
         for (var level = 0; level < Levels.Length; level++)
         {
             var (rings, colours) = Levels[level];
             var parent = frame.LevelObjects[level].Transform;
-            var grid = new SceneObject("Board", parent).AddComponent<GridGenerator>();
-            grid.gridType = GridTypes.GridType.Hexagon;
-            grid.spawnPattern = GridGenerator.SpawnPattern.Circular;
-            grid.gridPrefabHexagon = cell;
-            grid.outerRings = rings;
-            grid.columnDistance = CellSpacing;
-            grid.gridMat = ShowcasePalette.Material("Cell", ShowcasePalette.Cell);
+            var grid = Board("Board", parent, cell, rings);
 
             // Laid out now, so the lose detector and the queue find the cells when they start.
             grid.UpdateGrid();
@@ -166,9 +160,23 @@ internal static class HexagonMode
         return hammer;
     }
 
-    private static SceneObject CellTemplate()
+    /// <summary>A ring grid of hexagon cells, laid out when it spawns.</summary>
+    internal static GridGenerator Board(string name, Transform parent, SceneObject cell, int rings)
     {
-        var cell = SceneObject.CreateTemplate("Hexagon Cell");
+        var grid = new SceneObject(name, parent).AddComponent<GridGenerator>();
+        grid.gridType = GridTypes.GridType.Hexagon;
+        grid.spawnPattern = GridGenerator.SpawnPattern.Circular;
+        grid.gridPrefabHexagon = cell;
+        grid.outerRings = rings;
+        grid.columnDistance = CellSpacing;
+        grid.gridMat = ShowcasePalette.Material(cell.Name, ShowcasePalette.Cell);
+        return grid;
+    }
+
+    /// <summary>A cell on the cell layer: its sphere takes the stacks' casts, its own caster finds its neighbours.</summary>
+    internal static SceneObject CellTemplate(string name)
+    {
+        var cell = SceneObject.CreateTemplate(name);
         cell.Layer = CellLayer;
         ShowcaseMesh.Add(cell, new Vector3(0.75f, 0.1f, 0.75f), ShowcasePalette.Cell, new Vector3(0f, -0.1f, 0f));
         cell.AddComponent<SphereShape>().Radius = 0.4f;
