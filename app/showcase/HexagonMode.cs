@@ -32,6 +32,9 @@ internal static class HexagonMode
     private static readonly Vector3 PieceBox = new(0.6f, 1f, 0.6f);
     private static readonly Vector3 StackBox = new(0.8f, 2.4f, 0.8f);
 
+    private static readonly Vector3 TableSize = new(60f, 0.1f, 40f);
+    private const float TableDepth = -1f;
+
     private const float HandSpeed = 4f;
     private const float HandPause = 0.5f;
 
@@ -54,6 +57,10 @@ internal static class HexagonMode
         var frame = ModeFrame.Build(Spec, place);
         var surface = new SceneObject("Drag Surface", frame.Root.Transform) { Layer = DragLayer };
         surface.AddComponent<BoxShape>().Size = new Vector3(20f, 0.1f, 20f);
+
+        // An opaque table under the boards: what is parked below the mode (the creator popups' park position lies
+        // straight under it) stays out of sight.
+        ShowcaseMesh.Add(new SceneObject("Table", frame.Root.Transform), TableSize, ShowcasePalette.Background, new Vector3(0f, TableDepth, 0f));
 
         var cell = CellTemplate("Hexagon Cell");
         var piece = PieceTemplate();
