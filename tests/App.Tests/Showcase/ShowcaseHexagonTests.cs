@@ -95,6 +95,15 @@ public sealed class ShowcaseHexagonTests : IDisposable
                     AssertCopied(edited, test);
                     Assert.Empty(test.Owner.GetComponentsInChildren<PhysicalButton>(includeInactive: true));
                     break;
+                case "test board emptied":
+                    Assert.Equal(0, test.Transform.ChildCount);
+                    break;
+                case "template stored":
+                    var template = Assets.Load<SceneObject>(HexagonCreator.TemplatePath + "/" + "#1_NewLevelPrefab")!;
+                    var board = template.GetComponent<GridGenerator>()!;
+                    AssertCopied(edited, board);
+                    Assert.NotNull(template.GetComponent<CheckForMoreTargetPositions>());
+                    break;
                 case "closed":
                     Assert.True(creator.gameModeAnim!.IsPlaying(LevelCreator.OpenGameModeClip));
                     Assert.True(root.isInGameMode);
@@ -128,7 +137,7 @@ public sealed class ShowcaseHexagonTests : IDisposable
         }
 
         Assert.Equal((1, 2), (locked, occupied));
-        Assert.Contains(test.Owner.GetComponentsInChildren<UnlockableGrid>(), u => u.tempPrice == 12 && u.GetComponent<Collider>()!.Enabled);
+        Assert.Contains(test.Owner.GetComponentsInChildren<UnlockableGrid>(includeInactive: true), u => u.tempPrice == 12 && u.GetComponent<Collider>()!.Enabled);
     }
 
     private static OccupiedGrid Grid(Transform cell) => cell.Owner.GetComponent<OccupiedGrid>()!;
