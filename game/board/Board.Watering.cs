@@ -202,8 +202,7 @@ public sealed partial class Board
             {
                 var (item, update) = LookUpBonusGoal(candidate);
                 var random = !candidate.tileCell.flowerBed.IsAlive();
-                var target = candidate;
-                SendDrop(faucet, target, 0.5f, () => target.tileCell.Wet(item, drops, update, random));
+                SendDrop(faucet, candidate, 0.5f, item, drops, update, random, lookUpOnLanding: false);
                 yield return DropWait;
             }
 
@@ -216,12 +215,7 @@ public sealed partial class Board
             var drawn = randomSeedFlowers.Count;
             foreach (var flower in randomSeedFlowers.ToArray())
             {
-                var target = flower;
-                SendDrop(faucet, target, 0.65f, () =>
-                {
-                    var (item, update) = LookUpBonusGoal(target);
-                    target.tileCell.Wet(item, drawn, update, false);
-                });
+                SendDrop(faucet, flower, 0.65f, null, drawn, false, false, lookUpOnLanding: true);
                 yield return DropWait;
             }
         }
@@ -366,14 +360,52 @@ public sealed partial class Board
         return (item, true);
     }
 
-    private void SendDrop(Faucet faucet, Flower target, float duration, Action onLanding)
+    private void SendDrop(Faucet faucet, Flower target, float duration, OrderItem? item, int count, bool update, bool random, bool lookUpOnLanding)
     {
         _dropsInFlight++;
-        faucet.Watering(target, duration, () =>
+        var landing = BonusLanding.Rent();
+        landing.board = this;
+        landing.target = target;
+        landing.item = item;
+        landing.count = count;
+        landing.update = update;
+        landing.random = random;
+        landing.lookUpOnLanding = lookUpOnLanding;
+        faucet.Watering(target, duration, landing.Invoke);
+    }
+
+    // A bonus drop's landing wets the flower's plot; a small bonus looks up the goal only then.
+    private sealed class BonusLanding : PooledCall<BonusLanding>
+    {
+        public Board? board;
+        public Flower? target;
+        public OrderItem? item;
+        public int count;
+        public bool update;
+        public bool random;
+        public bool lookUpOnLanding;
+
+        protected override void Run()
         {
-            _dropsInFlight--;
-            onLanding();
-        });
+            var b = board!;
+            var flower = target!;
+            b._dropsInFlight--;
+            if (lookUpOnLanding)
+            {
+                var (found, refresh) = b.LookUpBonusGoal(flower);
+                flower.tileCell.Wet(found, count, refresh, false);
+                return;
+            }
+
+            flower.tileCell.Wet(item, count, update, random);
+        }
+
+        protected override void Clear()
+        {
+            board = null;
+            target = null;
+            item = null;
+        }
     }
 
     private void DrawSmallBonus(List<Flower> candidates, int draws)
@@ -427,7 +459,7 @@ public sealed partial class Board
             return;
         }
 
-        var puddle = Objects.Instantiate(puddlePrefab, new Vector3(fromX, 0f, fromZ), Quaternion.Identity, Transform);
+        var puddle = ObjectPool.Current.Take(puddlePrefab, new Vector3(fromX, 0f, fromZ), Quaternion.Identity, Transform);
         puddle.TweenMove(new Vector3((fromX + toX) * 0.5f, 0f, (fromZ + toZ) * 0.5f), 0.1f);
         Tween stretch;
         if (fromX != toX)
@@ -441,8 +473,7 @@ public sealed partial class Board
             stretch = puddle.TweenScaleZ(2.2f, 0.2f);
         }
 
-        stretch.OnComplete(() => puddle.TweenScale(Vector3.Zero, 0.75f).SetEase(Ease.OutSine)
-            .OnComplete(() => Objects.Destroy(puddle.Owner)));
+        stretch.OnComplete(PuddleFade.For(puddle).Stretched);
     }
 
     private void CheckNoValidMove()

@@ -180,20 +180,41 @@ public sealed class Faucet : Component
             return;
         }
 
-        var drop = Objects.Instantiate(waterDropPrefab, Transform.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        var drop = ObjectPool.Current.Take(waterDropPrefab, Transform.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity);
         var s = drop.Position;
         var e = target.Transform.Position;
-        var middle = new Vector3((s.X + e.X) / 2f, s.Y + 3f, (s.Z + e.Z) / 2f);
-        drop.TweenPath([middle, e], duration, PathKind.CatmullRom, 10)
+        var flight = DropFlight.Rent();
+        flight.drop = drop;
+        flight.callBack = callBack;
+        flight.path[0] = new Vector3((s.X + e.X) / 2f, s.Y + 3f, (s.Z + e.Z) / 2f);
+        flight.path[1] = e;
+        drop.TweenPath(flight.path, duration, PathKind.CatmullRom, 10)
             .SetEase(Ease.OutSine)
-            .OnComplete(() =>
+            .OnComplete(flight.Invoke);
+    }
+
+    // A drop in the air: on landing the callback runs and the splash goes 0.2 s later.
+    private sealed class DropFlight : PooledCall<DropFlight>
+    {
+        public readonly Vector3[] path = new Vector3[2];
+        public Transform? drop;
+        public Action? callBack;
+
+        protected override void Run()
+        {
+            callBack?.Invoke();
+            if (drop is { ChildCount: > 0 })
             {
-                callBack();
-                if (drop.ChildCount > 0)
-                {
-                    Objects.Destroy(drop.GetChild(0).Owner, 0.2f);
-                }
-            });
+                // The splash child went, the empty drop stayed: the whole copy goes back to the pool instead.
+                ObjectPool.Current.Release(drop.Owner, 0.2f);
+            }
+        }
+
+        protected override void Clear()
+        {
+            drop = null;
+            callBack = null;
+        }
     }
 
     /// <summary>The bonus burst: the rainbow effect from 7 watered plots, the normal one from 3.</summary>
