@@ -20,7 +20,12 @@ public sealed partial class Board
                 continue;
             }
 
-            var faucet = Objects.Instantiate(template, listSpawner[i], Rotation.Euler(0f, data.angle, 0f), Transform);
+            // Tutorials keep the faucets they guide: theirs are made new, the others come from the pool.
+            var rotation = Rotation.Euler(0f, data.angle, 0f);
+            var faucet = gameManager.State == BoardState.Tutorial
+                ? Objects.Instantiate(template, listSpawner[i], rotation, Transform)
+                : ObjectPool.Current.Take(template, listSpawner[i], rotation, Transform);
+            faucet.ResetAsMade();
             faucet.Config(data, listSpawner[i], scaleFactor, this);
             listFaucets.Add(faucet);
             if (gameManager.State == BoardState.Tutorial && tutorials is not null)

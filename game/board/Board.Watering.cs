@@ -231,7 +231,7 @@ public sealed partial class Board
             listFaucets.RemoveAt(i);
             faucet.canMove = false;
             Tweens.Kill(faucet.Transform);
-            faucet.Transform.TweenScale(Vector3.Zero, 0.5f).OnComplete(() => Objects.Destroy(faucet.Owner));
+            faucet.Transform.TweenScale(Vector3.Zero, 0.5f).OnComplete(faucet.LetGo);
         }
 
         HideLastHighlight();

@@ -36,6 +36,16 @@ public sealed class Faucet : Component
     public Vector3 originalPos;
     public Vector3 originalScale;
 
+    // What a pooled copy is reset to when it comes back: its state as made.
+    private bool _madeMovable;
+    private bool _madeOutlined;
+    private Material?[] _madeNozzles = [];
+    private Action? _gone;
+    private Action? _letGo;
+
+    /// <summary>Lets the faucet go (back to the pool when it came from there).</summary>
+    internal Action LetGo => _letGo ??= () => ObjectPool.Current.Release(Owner);
+
     public void Config(FaucetData faucetData, Vector3 originalPos, Vector3 originalScale, Board board)
     {
         this.originalPos = originalPos;
@@ -241,15 +251,45 @@ public sealed class Faucet : Component
             .Append(Transform.TweenScale(new Vector3(1.1f), 0.1f))
             .Append(Transform.TweenScale(Vector3.Zero, 0.4f))
             .SetTarget(Transform)
-            .OnComplete(() =>
-            {
-                if (tileCell is not null && tileCell.faucet == this)
-                {
-                    tileCell.faucet = null;
-                }
+            .OnComplete(_gone ??= Gone);
+    }
 
-                Objects.Destroy(Owner);
-            });
+    public override void OnCreate()
+    {
+        _madeMovable = canMove;
+        _madeOutlined = outline is { Enabled: true };
+        _madeNozzles = new Material?[listNozzles.Length];
+        for (var i = 0; i < listNozzles.Length; i++)
+        {
+            _madeNozzles[i] = listNozzles[i].SharedMaterial;
+        }
+    }
+
+    /// <summary>Back to its state as made (for a copy the pool hands out again; nothing changes on a new one).</summary>
+    internal void ResetAsMade()
+    {
+        tileCell = null;
+        canMove = _madeMovable;
+        SetOutline(_madeOutlined);
+        listDirections.Clear();
+        listNozzleColors.Clear();
+        for (var i = 0; i < listNozzles.Length && i < _madeNozzles.Length; i++)
+        {
+            if (listNozzles[i].SharedMaterial != _madeNozzles[i])
+            {
+                listNozzles[i].Material = _madeNozzles[i];
+            }
+        }
+    }
+
+    private void Gone()
+    {
+        if (tileCell is not null && tileCell.faucet == this)
+        {
+            tileCell.faucet = null;
+        }
+
+        ObjectPool.Current.Release(Owner);
     }
 
     protected override void OnBegin()

@@ -179,6 +179,7 @@ public sealed class ObjectPool
     // The copy's tree as the template's: local poses and the switches of the objects below the root.
     private static void ResetPose(Transform from, Transform to)
     {
+        to.Owner.Layer = from.Owner.Layer;
         to.LocalPosition = from.LocalPosition;
         to.LocalRotation = from.LocalRotation;
         to.LocalScale = from.LocalScale;
