@@ -44,6 +44,19 @@ public sealed class ObjectPool
         }
     }
 
+    /// <summary>Destroyed, or let go to the pool of its engine and not handed out again yet.</summary>
+    public static bool IsGone(EngineObject? target)
+    {
+        if (!target.IsAlive())
+        {
+            return true;
+        }
+
+        var owner = OwnerOf(target);
+        return owner is not null && owner.Engine.FindService<ObjectPool>() is { } pool
+            && pool._made.TryGetValue(owner, out var made) && made.Free;
+    }
+
     /// <summary>A copy of the template at the world pose under the parent: a reused one, or a new one.</summary>
     public T Take<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null)
         where T : EngineObject
