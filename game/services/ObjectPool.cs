@@ -3,8 +3,8 @@ using Platform;
 
 /// <summary>
 /// Copies of templates that the garden makes and lets go of many times a level (puddles, water drops, flying
-/// flowers, bonus bursts, faucets), kept for reuse so that play allocates nothing once warm. A copy let go is switched
-/// off when a destroyed one would be gone (in the frame's destroy phase, after the delay); the next
+/// flowers, faucets), kept for reuse so that play allocates nothing once warm. A copy let go is switched off when a
+/// destroyed one would be gone (in the frame's destroy phase, after the delay); the next
 /// <see cref="Take{T}"/> of its template puts it back where a new copy would be made: last among its parent's
 /// children, in the template's pose, switched on (its enable hooks run; its creation and start hooks ran once).
 /// Whatever else of a copy changes in play is reset by its owner when it takes one.
@@ -17,6 +17,7 @@ public sealed class ObjectPool
     private readonly List<(Made Made, double Due)> _due = new();
     private const int SweepFloor = 256;
     private int _sweepAt = SweepFloor;
+    private SceneObject? _holder;
 
     private ObjectPool(Engine engine)
     {
@@ -67,7 +68,7 @@ public sealed class ObjectPool
             {
                 var made = stack.Pop();
                 var root = made.Root;
-                if (root.IsDestroyed || (parent is null ? root.Scene != _engine.Scenes.ActiveScene : !parent.IsAlive()))
+                if (root.IsDestroyed || (parent is null ? made.Parked || root.Scene != _engine.Scenes.ActiveScene : !parent.IsAlive()))
                 {
                     _made.Remove(root);
                     continue;
@@ -163,6 +164,15 @@ public sealed class ObjectPool
 
             Tweens.Kill(root.Transform);
             root.SetActive(false);
+
+            // A copy made under a parent waits under a holder kept across loads, so the next level reuses it too;
+            // one made as a root stays in its scene and goes with it.
+            if (root.Transform.Parent is not null)
+            {
+                root.Transform.SetParent(Holder().Transform, worldPositionStays: false);
+                made.Parked = true;
+            }
+
             made.Free = true;
             if (!_free.TryGetValue(made.Template, out var stack))
             {
@@ -174,8 +184,21 @@ public sealed class ObjectPool
         }
     }
 
+    private SceneObject Holder()
+    {
+        if (!_holder.IsAlive())
+        {
+            _holder = new SceneObject(nameof(ObjectPool));
+            _holder.SetActive(false);
+            Objects.KeepAcrossLoads(_holder);
+        }
+
+        return _holder;
+    }
+
     private static void Place(Made made, Vector3 position, Quaternion rotation, Transform? parent)
     {
+        made.Parked = false;
         var t = made.Root.Transform;
         if (t.Parent != parent)
         {
@@ -265,5 +288,7 @@ public sealed class ObjectPool
         public bool Pending { get; set; }
 
         public object? State { get; set; }
+
+        public bool Parked { get; set; }
     }
 }
