@@ -19,12 +19,14 @@ internal static class ShowcaseScene
     /// <summary>The categories in focus-button order, each with its modes in showing order.</summary>
     private static readonly (string Category, (ModeSpec Spec, Func<ModePlace, ModeFrame> Build)[] Modes)[] Layout =
     [
-        ("Stack Sort", [(HexagonMode.Spec, HexagonMode.Build)]),
+        ("Stack Sort", [(HexagonMode.Spec, HexagonMode.Build), (CakeMode.Spec, CakeMode.Build)]),
         ("Blocks", [(PlinkorMode.Spec, PlinkorMode.Build), (ZorvaneMode.Spec, ZorvaneMode.Build)]),
         ("Screws", [(RuzavevMode.Spec, RuzavevMode.Build), (ScrewPinMode.Spec, ScrewPinMode.Build)]),
         ("Bottles", [(ZiviroMode.Spec, ZiviroMode.Build)]),
-        ("Nuts", [(NutsBoltsMode.Spec, NutsBoltsMode.Build)]),
-        ("Coins", [(CoinsMode.Spec, CoinsMode.Build), (DominoMode.Spec, DominoMode.Build)]),
+        ("Nuts", [(NutsBoltsMode.Spec, NutsBoltsMode.Build), (SortNutsMode.Spec, SortNutsMode.Build)]),
+        ("Coins", [(CoinsMode.Spec, CoinsMode.Build), (DominoMode.Spec, DominoMode.Build), (Coins2Mode.Spec, Coins2Mode.Build)]),
+        ("Cards", [(CardsMode.Spec, CardsMode.Build), (Cards2Mode.Spec, Cards2Mode.Build)]),
+        ("Cubes", [(CubesMode.Spec, CubesMode.Build)]),
     ];
 
     /// <summary>The mode names in showing order.</summary>

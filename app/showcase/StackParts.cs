@@ -19,6 +19,12 @@ internal static class StackParts
         var sphere = o.AddComponent<SphereShape>();
         sphere.Radius = 0.4f;
         sphere.Center = new Vector3(0f, -0.45f, 0f);
+        return Checks(o, matchLength);
+    }
+
+    /// <summary>What makes an object a cell: a caster looking at the cell layer alone, occupancy and the stack checks.</summary>
+    public static CheckNeighbours Checks(SceneObject o, int matchLength)
+    {
         var caster = o.AddComponent<SphereCaster>();
         caster.sphereRadius = 0.7f;
         caster.layerMask = 1 << HexagonMode.CellLayer;

@@ -29,9 +29,9 @@ public sealed partial class Engine : IDisposable
     [ThreadStatic]
     private static Engine? t_current;
 
-    private static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
+    private const int PhaseCount = SystemTable.PhaseCount;
 
-    private readonly Action?[] _builtIn = new Action?[Enum.GetValues<BuiltInSystem>().Length];
+    private readonly Action?[] _builtIn = new Action?[SystemTable.SystemCount];
     private readonly int[] _phaseWork = new int[PhaseCount];
     private readonly List<HostSystem>[] _systems;
     private readonly List<Component> _updaters = new(256);

@@ -122,34 +122,9 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
         }, before: () => Prefs.SetInt("Coins LevelManager_Level", 1));
     }
 
-    // A showcase started on the mode at the headless screen size, settled.
-    private static void Booted(string mode, Action<Engine> check, Action? before = null)
-    {
-        var dir = Directory.CreateTempSubdirectory("showcase-mode-").FullName;
-        try
-        {
-            using var engine = new Engine(new EngineOptions { DataFolder = dir, Seed = 3 });
-            engine.MakeCurrent();
-            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ShowcaseApp.HeadlessScreen;
-            before?.Invoke();
-            Assert.Null(ShowcaseApp.Boot(engine, mode, keepLog: true));
-            engine.RunFor(3f);
-            check(engine);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
-    }
+    private static void Booted(string mode, Action<Engine> check, Action? before = null) => ShowcaseBooted.Run(mode, check, before);
 
-    // A tap on the named object where it shows, and a few frames; the object tapped.
-    private static SceneObject? Tap(Engine engine, string name)
-    {
-        var target = ShowcaseLocator.Resolve(name);
-        engine.Input.Script!.Tap(ShowcaseLocator.Find(name) ?? throw new InvalidOperationException(name + " is not on the screen"));
-        engine.RunFor(0.1f);
-        return target;
-    }
+    private static SceneObject? Tap(Engine engine, string name) => ShowcaseBooted.Tap(engine, name);
 
     // Per level: every box the lines hold, and belts carrying as many cans as those boxes take, in their colours.
     // Composed in edit mode, a level takes its colours when it first shows; rebuilt in play, at once.

@@ -107,15 +107,53 @@ public class ShowcasePtyTests(ITestOutputHelper output)
         Assert.Equal(0, pty.WaitForExit(Step));
     }
 
-    // The cells of each drag's ends, found as the session will meet them: each drag made in turn in-process.
+    /// <summary>As above, played by mouse drags from one named object of the mode to another, each followed by a pause.</summary>
+    internal void A_mode_reached_by_its_keys_is_played_by_mouse_drags_to_its_cleared_panel_and_on_to_level_2(string mode, string keys, string start, string next, (string From, string To)[] drags)
+    {
+        if (PtySession.Unavailable is { } reason)
+        {
+            output.WriteLine("Skipped: " + reason);
+            return;
+        }
+
+        Func<Vector2> Named(string name) => () => ShowcaseLocator.Find(mode + "/" + name) ?? throw new InvalidOperationException(name);
+        var plan = PlanDrags(mode, [.. drags.Select(d => (Named(d.From), Named(d.To)))]);
+        using var pty = PtySession.Start(Columns, Rows, "--showcase");
+        Expect(pty, Start, "Stack Sort", "Sort Hexagons | level 1");
+        foreach (var key in keys.Split('\u001b', StringSplitOptions.RemoveEmptyEntries))
+        {
+            pty.Send("\u001b" + key);
+            Thread.Sleep(1000);
+        }
+
+        Expect(pty, Step, mode + " | level 1 | " + start);
+        Thread.Sleep(2500);
+        foreach (var (from, to) in plan)
+        {
+            Drag(pty, from, to);
+            Thread.Sleep(TimeSpan.FromSeconds(PauseSeconds));
+        }
+
+        Expect(pty, Step, "Level cleared!");
+        var button = pty.Find("Next level") ?? throw new Xunit.Sdk.XunitException("no button:\n" + pty.ScreenText);
+        Click(pty, button.Column + 5, button.Row);
+        Expect(pty, Step, mode + " | level 2 | " + next);
+        pty.Send("\u001b");
+        Assert.Equal(0, pty.WaitForExit(Step));
+    }
+
     private static List<((int Column, int Row) From, (int Column, int Row) To)> PlanDrags(string mode, params (Vector3 From, Vector3 To)[] drags) =>
+        PlanDrags(mode, [.. drags.Select(d => (new Func<Vector2>(() => OnScreen(d.From)), new Func<Vector2>(() => OnScreen(d.To))))]);
+
+    // The cells of each drag's ends, found as the session will meet them: each drag made in turn in-process.
+    private static List<((int Column, int Row) From, (int Column, int Row) To)> PlanDrags(string mode, params (Func<Vector2> From, Func<Vector2> To)[] drags) =>
         InProcess(mode, (engine, mapping) =>
         {
             var plan = new List<((int Column, int Row) From, (int Column, int Row) To)>();
             foreach (var (from, to) in drags)
             {
-                var a = mapping.ScreenToCell(OnScreen(from));
-                var b = mapping.ScreenToCell(OnScreen(to));
+                var a = mapping.ScreenToCell(from());
+                var b = mapping.ScreenToCell(to());
                 plan.Add((a, b));
                 var input = engine.Input.Script!;
                 input.Press(mapping.CellToScreen(a.Column, a.Row));
