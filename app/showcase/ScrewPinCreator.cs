@@ -128,7 +128,7 @@ internal static class ScrewPinCreator
             board.SetActive(false);
         });
         // The exit sensor shares the marker layer with the placing planes and lies in front of them.
-        creator.objectsToDisableOnLevelCreatorMode = [frame.LevelObjects[0].Transform.Parent!.Owner, open.Owner, .. gameOnly];
+        creator.objectsToDisableOnLevelCreatorMode = [.. gameOnly, frame.LevelObjects[0].Transform.Parent!.Owner, open.Owner];
         board.SetActive(false);
         Popup(frame, root);
 

@@ -308,4 +308,32 @@ public class LevelCreatorTests
         Assert.Single(level.Transform.Children);
         Assert.Single(holder.Transform.Children);
     }
+
+    [Fact]
+    public void A_level_made_from_a_stored_hidden_holder_shows_and_its_reset_planks_take_their_screws_again()
+    {
+        using var w = new TemplateWorld();
+        var hole = SceneObject.CreateTemplate("HolePrefab_Big");
+        Assets.Register("HolePrefab_Big", hole);
+        var root = new SceneObject("Screw Pins").AddComponent<ShowcaseParent>();
+        var holder = new SceneObject("Template Holder", root.Transform);
+        holder.SetActive(false);
+        var plank = new SceneObject("Shape Bar", holder.Transform);
+        plank.AddComponent<BoxShape>().Size = new Vector3(2f, 0.4f, 0.2f);
+        plank.AddComponent<ScrewManager>().ResetScrews();
+        var screw = new SceneObject("Screw", holder.Transform);
+        screw.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        screw.AddComponent<PhysicsBody>().IsKinematic = true;
+        screw.AddComponent<CapsuleShape>().Direction = CapsuleAxis.Z;
+        screw.AddComponent<Screw>();
+        var store = new SceneObject("Store").AddComponent<RuntimeTemplateCreator>();
+        store.objectToCreatePrefabFrom = holder;
+        store.path = "Levels";
+
+        var level = Objects.Instantiate(store.CreateLevelTemplate()!, root.Transform);
+        w.Seconds(1.5f);
+        Assert.True(level.ActiveInHierarchy);
+        Assert.Single(level.GetComponentInChildren<ScrewManager>()!.activeHinges);
+        Assert.False(holder.GetComponentInChildren<ScrewManager>(includeInactive: true)!.canCheckForScrews);
+    }
 }
