@@ -4,6 +4,11 @@ using Platform;
 namespace Bench;
 
 /// <summary>Killing the tweens of one target among 100 or 10,000 others: the cost should not grow with the crowd.</summary>
+/// <remarks>
+/// No frame is stepped between kills: the runner takes a killed tween out of its list and look-ups at once and
+/// reuses its state at the end of the call (a test checks that nothing is left for a frame). A frame's walk over the
+/// live crowd is the cost of running tweens, which <see cref="TweenBenchmarks"/> measures.
+/// </remarks>
 [MemoryDiagnoser]
 public class TweenKillBenchmarks
 {
@@ -42,8 +47,5 @@ public class TweenKillBenchmarks
             Tweens.Kill(target);
             Tweens.Value(0f, 1f, 1f, Ignore).SetTarget(target).SetLoops(-1);
         }
-
-        // A frame without time lets a runner that sweeps ended tweens lazily do so.
-        _engine.Step(0f);
     }
 }

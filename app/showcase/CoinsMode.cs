@@ -84,7 +84,7 @@ internal static class CoinsMode
     }
 
     // A coin: its look, the colour holder, the jump and the tap (its collider rises over its cell's).
-    private static SceneObject Dress(SceneObject coin, Rgba colour)
+    internal static SceneObject Dress(SceneObject coin, Rgba colour)
     {
         ShowcaseMesh.Add(coin, new Vector3(0.8f, 0.1f, 0.8f), colour);
         coin.AddComponent<ColorManager>();

@@ -12,6 +12,9 @@ public sealed class ModeFocusGate : Component
 {
     public UiStage? screen;
 
+    /// <summary>Further screen canvases of the mode that stand on their own (below world objects), shown with it.</summary>
+    public List<UiStage> moreScreens = new();
+
     private readonly List<DragRotate> _holders = new();
     private bool? _focused;
 
@@ -32,6 +35,14 @@ public sealed class ModeFocusGate : Component
         if (screen.IsAlive())
         {
             screen.Enabled = focused;
+        }
+
+        foreach (var more in moreScreens)
+        {
+            if (more.IsAlive())
+            {
+                more.Enabled = focused;
+            }
         }
 
         _holders.Clear();

@@ -24,7 +24,9 @@ internal static class ShowcaseScene
         ("Screws", [(RuzavevMode.Spec, RuzavevMode.Build), (ScrewPinMode.Spec, ScrewPinMode.Build)]),
         ("Bottles", [(ZiviroMode.Spec, ZiviroMode.Build)]),
         ("Nuts", [(NutsBoltsMode.Spec, NutsBoltsMode.Build), (SortNutsMode.Spec, SortNutsMode.Build)]),
-        ("Coins", [(CoinsMode.Spec, CoinsMode.Build), (DominoMode.Spec, DominoMode.Build)]),
+        ("Coins", [(CoinsMode.Spec, CoinsMode.Build), (DominoMode.Spec, DominoMode.Build), (Coins2Mode.Spec, Coins2Mode.Build)]),
+        ("Cards", [(CardsMode.Spec, CardsMode.Build), (Cards2Mode.Spec, Cards2Mode.Build)]),
+        ("Cubes", [(CubesMode.Spec, CubesMode.Build)]),
     ];
 
     /// <summary>The mode names in showing order.</summary>

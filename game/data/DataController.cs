@@ -56,7 +56,7 @@ public sealed class DataController : Component
             GameData loaded;
             using (var stream = new FileStream(dataPath, FileMode.Open, FileAccess.Read, FileShare.Read))
             {
-                loaded = GameJson.Read<GameData>(SaveFile.Decode(stream));
+                loaded = SaveRecordText.Read(SaveFile.Decode(stream));
             }
 
             if (loaded.lastLevelCompleted >= 0)
@@ -85,7 +85,7 @@ public sealed class DataController : Component
     public void SaveData(bool postData)
     {
         _ = postData;
-        AtomicFile.WriteAllBytes(dataPath, SaveFile.Encode(GameJson.Write(gameData)));
+        AtomicFile.WriteAllBytes(dataPath, SaveFile.Encode(SaveRecordText.Write(gameData)));
     }
 
     /// <summary>Starts a fresh record (level 0) and saves it at once.</summary>

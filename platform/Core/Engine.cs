@@ -29,9 +29,9 @@ public sealed partial class Engine : IDisposable
     [ThreadStatic]
     private static Engine? t_current;
 
-    private static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
+    private const int PhaseCount = SystemTable.PhaseCount;
 
-    private readonly Action?[] _builtIn = new Action?[Enum.GetValues<BuiltInSystem>().Length];
+    private readonly Action?[] _builtIn = new Action?[SystemTable.SystemCount];
     private readonly int[] _phaseWork = new int[PhaseCount];
     private readonly List<HostSystem>[] _systems;
     private readonly List<Component> _updaters = new(256);
@@ -432,8 +432,11 @@ public sealed partial class Engine : IDisposable
         }
     }
 
+    // Names are looked up, not formatted: a traced frame measures the frame, not the trace.
+    private static readonly string[] BuiltInNames = Enum.GetNames<BuiltInSystem>();
+
     private void TraceNow(BuiltInSystem system) =>
-        SystemRunning?.Invoke(new SystemInfo(SystemTable.PhaseOf[(int)system], system.ToString(), BuiltIn: true, Active: true));
+        SystemRunning?.Invoke(new SystemInfo(SystemTable.PhaseOf[(int)system], BuiltInNames[(int)system], BuiltIn: true, Active: true));
 
     // Most phases of most frames have nothing attached: one look at a count.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

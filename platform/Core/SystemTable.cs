@@ -49,11 +49,55 @@ public static class SystemTable
         (FramePhase.Destroy, BuiltInSystem.EditorDrawing),
     ];
 
-    // Per phase, the built-in systems of that phase in order.
-    internal static readonly BuiltInSystem[][] ByPhase = Enum.GetValues<FramePhase>()
-        .Select(p => Order.Where(e => e.Phase == p).Select(e => e.System).ToArray())
-        .ToArray();
+    /// <summary>How many phases a frame has.</summary>
+    internal const int PhaseCount = (int)FramePhase.Destroy + 1;
+
+    /// <summary>How many built-in systems there are.</summary>
+    internal const int SystemCount = (int)BuiltInSystem.EditorDrawing + 1;
+
+    // Per phase, the built-in systems of that phase in order. Plain loops: this runs at start-up.
+    internal static readonly BuiltInSystem[][] ByPhase = GroupByPhase();
 
     // By system, the phase it runs in.
-    internal static readonly FramePhase[] PhaseOf = [.. Enum.GetValues<BuiltInSystem>().Select(s => Order.First(e => e.System == s).Phase)];
+    internal static readonly FramePhase[] PhaseOf = PhasesOfSystems();
+
+    private static BuiltInSystem[][] GroupByPhase()
+    {
+        var order = (IReadOnlyList<(FramePhase Phase, BuiltInSystem System)>)Order;
+        var byPhase = new BuiltInSystem[PhaseCount][];
+        for (var p = 0; p < PhaseCount; p++)
+        {
+            var count = 0;
+            for (var i = 0; i < order.Count; i++)
+            {
+                count += (int)order[i].Phase == p ? 1 : 0;
+            }
+
+            var systems = new BuiltInSystem[count];
+            count = 0;
+            for (var i = 0; i < order.Count; i++)
+            {
+                if ((int)order[i].Phase == p)
+                {
+                    systems[count++] = order[i].System;
+                }
+            }
+
+            byPhase[p] = systems;
+        }
+
+        return byPhase;
+    }
+
+    private static FramePhase[] PhasesOfSystems()
+    {
+        var order = Order;
+        var phases = new FramePhase[SystemCount];
+        for (var i = 0; i < order.Count; i++)
+        {
+            phases[(int)order[i].System] = order[i].Phase;
+        }
+
+        return phases;
+    }
 }

@@ -21,6 +21,8 @@ public class SystemOrderTests
         var listed = SystemTable.Order.Select(e => e.System).ToList();
         Assert.Equal(Enum.GetValues<BuiltInSystem>().Order(), listed.Order());
         Assert.Equal(SystemTable.Order.Select(e => e.Phase).Order(), SystemTable.Order.Select(e => e.Phase));
+        Assert.Equal(SystemTable.PhaseCount, Enum.GetValues<FramePhase>().Length);
+        Assert.Equal(SystemTable.SystemCount, Enum.GetValues<BuiltInSystem>().Length);
 
         using var t = new TestEngine();
         var systems = t.Engine.ListSystems();

@@ -74,6 +74,34 @@ public class TweenPoolTests
     }
 
     [Fact]
+    public void A_kill_by_target_leaves_nothing_for_a_later_frame_to_sweep()
+    {
+        using var t = new TestEngine();
+        var targets = new object[50];
+        var tweens = new Tween[50];
+        for (var i = 0; i < targets.Length; i++)
+        {
+            targets[i] = new object();
+            tweens[i] = Tweens.Value(0f, 1f, 1f, Ignore).SetTarget(targets[i]).SetLoops(-1);
+        }
+
+        t.Step();
+        var second = Tweens.Value(0f, 1f, 1f, Ignore).SetTarget(targets[7]);
+        var runner = TweenRunner.Of(t.Engine);
+        TweenCore?[] states = [tweens[7].Live, second.Live];
+
+        Assert.Equal(2, Tweens.Kill(targets[7]));
+
+        // Out of the count and the look-ups at once, and its state is handed out again, all before any frame.
+        Assert.Equal(49, runner.Count);
+        Assert.False(Tweens.IsTweening(targets[7]));
+        Assert.False(second.IsActive);
+        var next = Tweens.Value(0f, 1f, 1f, Ignore).SetTarget(targets[7]);
+        Assert.Contains(next.Live, states);
+        Assert.Equal(50, runner.Count);
+    }
+
+    [Fact]
     public void Routines_and_awaits_on_a_reused_handle_resume_instead_of_waiting_for_the_next_tween()
     {
         using var t = new TestEngine();
