@@ -98,6 +98,24 @@ public class LevelCreatorTests
         Assert.Equal(0, spawner.Transform.ChildCount);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(LevelCreator.CopyDelay + 0.1f)]
+    public void Closing_with_a_copy_still_pending_leaves_the_boards_empty(float closeAfter)
+    {
+        using var w = new TemplateWorld();
+        var c = new Creator();
+        w.Frame(2);
+        c.Level.OpenLevelCreator();
+        c.Level.SpawnGridsForTestGame();
+        c.Level.SpawnGridsForLevelPrefab();
+        w.Seconds(closeAfter);
+
+        c.Level.CloseLevelCreator();
+        w.Seconds(LevelCreator.CopyDelay + LevelCreator.SetUpDelay + 0.2f);
+        Assert.All([c.Edited, c.Test, c.Template], board => Assert.Equal(0, board.Transform.ChildCount));
+    }
+
     [Fact]
     public void The_hexagon_copy_lacks_the_deleted_cell_and_carries_lock_types_occupancy_and_prices_by_index()
     {
