@@ -130,7 +130,7 @@ public sealed class ShowcaseScrewCreatorTests : IDisposable
     }
 
     [Fact]
-    public void Back_from_a_test_of_layer_1_the_edit_page_shows_layer_1_and_closing_leaves_no_hole_of_the_test_behind()
+    public void Back_from_a_test_of_layer_1_the_edit_page_shows_layer_1_with_the_lifted_screw_home_and_closing_leaves_no_test_hole()
     {
         var root = ShowcaseReport.Modes().Single(m => m.Name == Mode);
         var lines = File.ReadAllLines(Script);
@@ -139,9 +139,12 @@ public sealed class ShowcaseScrewCreatorTests : IDisposable
             .. lines[..(At(lines, "tapat \"Screw Pins/Creator Button\"") + 2)],
             "tapat \"Screw Pins/Shape Button 1\"", "wait 0.3", "move 643 285", "wait 0.2", "tap 643 285", "wait 0.3",
             "tapat \"Screw Pins/Screw Button\"", "wait 0.3", "move 568 288", "wait 0.2", "tap 568 288", "wait 0.3",
-            "tapat \"Screw Pins/Test Button\"", "wait 2", "tapat \"Screw Pins/Edit Button\"", "wait 0.3",
+            "tapat \"Screw Pins/Test Button\"", "wait 2", "tap 568 288", "wait 0.5", "tapat \"Screw Pins/Edit Button\"", "wait 0.3",
         ];
         Play(layer1, 0, layer1.Length);
+        var lifted = Assert.Single(root.GetComponentInChildren<LevelCreator>(includeInactive: true)!.objectsHolderTestGame!.GetComponentsInChildren<Screw>(includeInactive: true));
+        Assert.False(lifted.isScrewLevitating);
+        Assert.False(lifted.Owner.ActiveInHierarchy);
         var edited = root.GetComponentInChildren<LevelCreator>(includeInactive: true)!.objectsHolderLevelCreator!.GetComponent<LayersManager>()!;
         Assert.Equal(0, edited.currentLayer);
         Assert.Equal("Layer: 1", edited.currentLayerText!.Text);
