@@ -158,6 +158,24 @@ public sealed class ShowcaseScrewCreatorTests : IDisposable
     }
 
     [Fact]
+    public void Tab_in_the_open_creator_steps_over_its_buttons_on_the_screen_and_never_the_parked_popup()
+    {
+        var lines = File.ReadAllLines(Script);
+        Play(lines, 0, At(lines, "tapat \"Screw Pins/Creator Button\"") + 2);
+        var cursor = new ShowcaseCursor(new CompositeInput(new ScriptedInput()));
+        var seen = new List<Vector2>();
+        for (var i = 0; i < 20; i++)
+        {
+            cursor.Press(Key.Tab);
+            seen.Add(cursor.Screen!.Value);
+        }
+
+        Assert.All(seen, p => Assert.True(p.X is >= 0f and <= 1280f && p.Y is >= 0f and <= 720f, p.ToString()));
+        Assert.Contains(ShowcaseLocator.Find(Mode + "/Shape Button 1")!.Value, seen);
+        Assert.Contains(ShowcaseLocator.Find(Mode + "/Test Button")!.Value, seen);
+    }
+
+    [Fact]
     public void The_unscrew_set_up_gives_each_level_its_containers_and_as_many_screws_of_their_colours_also_after_a_reload()
     {
         _engine.RunFor(0.5f);
