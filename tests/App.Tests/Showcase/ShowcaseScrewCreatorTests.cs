@@ -1,6 +1,7 @@
 using System.Numerics;
 using App.Showcase;
 using Platform;
+using Platform.Diagnostics;
 using Trellon;
 
 namespace App.Tests.Showcase;
@@ -18,11 +19,13 @@ public sealed class ShowcaseScrewCreatorTests : IDisposable
     private static readonly string Script = Path.Combine(AppContext.BaseDirectory, "Content", "Scripts", "showcase", "pins-creator.txt");
     private readonly string _dir = Directory.CreateTempSubdirectory("showcase-creator-").FullName;
     private readonly Engine _engine;
+    private readonly CapturingLogSink _log = new();
 
     public ShowcaseScrewCreatorTests()
     {
         _engine = new Engine(new EngineOptions { DataFolder = _dir, Seed = 5 });
         _engine.MakeCurrent();
+        _engine.Logger.AddSink(_log);
         (_engine.Device.ScreenWidth, _engine.Device.ScreenHeight) = ShowcaseApp.HeadlessScreen;
         ClickedOptionsPopupManager.ResetClassWide();
         Assert.Null(ShowcaseApp.Boot(_engine, mode: null, keepLog: true));
@@ -127,6 +130,7 @@ public sealed class ShowcaseScrewCreatorTests : IDisposable
         var made = Objects.Instantiate(stored, root.Transform);
         _engine.RunFor(1.5f);
         Assert.Equal(2, made.GetComponentInChildren<ScrewManager>()!.activeHinges.Count);
+        Assert.DoesNotContain(_log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
     }
 
     [Fact]
