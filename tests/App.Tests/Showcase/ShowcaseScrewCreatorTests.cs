@@ -62,7 +62,10 @@ public sealed class ShowcaseScrewCreatorTests : IDisposable
         // Edited: one long shape on layer 2, snapped, three quarter turns of 45 degrees, the palette wrapped to its
         // last colour; two screws beside it; the short shape deleted through the screw variant of the popup.
         var testAt = At(lines, "tapat \"Screw Pins/Test Button\"");
-        Play(lines, openAt, testAt);
+        var firstScrewAt = At(lines, "tap 570 362") + 2;
+        Play(lines, openAt, firstScrewAt);
+        Assert.False(edited.GetComponentInChildren<Screw>()!.isScrewLevitating); // the click that put it down was no pick on page 0
+        Play(lines, firstScrewAt, testAt);
         Assert.Equal("Layer: 2", edited.currentLayerText.Text);
         var layer2 = edited.Transform.GetChild(1);
         Assert.Empty(edited.Transform.GetChild(0).Owner.GetComponentsInChildren<PhysicalButton>(includeInactive: true));
