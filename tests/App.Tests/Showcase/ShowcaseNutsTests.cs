@@ -151,6 +151,11 @@ public sealed class ShowcaseNutsTests(ITestOutputHelper output)
             Assert.True(levelObjects.ActiveSelf);
             Assert.Equal(0, edited.Transform.ChildCount);
             Assert.Equal(0, test.Transform.ChildCount);
+
+            // Opened again, the edited board is dealt afresh.
+            ShowcaseBooted.Tap(engine, SortNutsCreator.OpenButtonName, 0.5f);
+            Assert.Equal(4, edited.Transform.ChildCount);
+            Assert.All(edited.Transform.Children, bolt => Assert.NotEqual(0, bolt.Find(LevelCreator.NutSpawnerName)!.ChildCount));
         }, seed: 5);
     }
 
