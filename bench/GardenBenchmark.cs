@@ -8,13 +8,14 @@ namespace Bench;
 /// <summary>
 /// Boots the garden headless on a later level with its tutorials done, lets the automatic player play it and
 /// reports, per frame outside level loads, the bytes allocated on the loop's thread and the step time.
-/// Run: <c>dotnet run -c Release --project bench -- --garden [level] [frames] [--types]</c>; with --types the
-/// sampled bytes by type follow.
+/// Run: <c>dotnet run -c Release --project bench -- --garden [level] [frames] [--types] [--phases]</c>; with --types
+/// the sampled bytes by type follow, with --phases the bytes and time of each system of the frame.
 /// </summary>
 internal static class GardenBenchmark
 {
     public const string Flag = "--garden";
     private const string TypesFlag = "--types";
+    private const string PhasesFlag = "--phases";
     private const int ShownTypes = 25;
     private const float Frame = 1f / 60f;
 
@@ -29,7 +30,8 @@ internal static class GardenBenchmark
         try
         {
             using var sampler = args.Contains(TypesFlag) ? new AllocationSampler() : null;
-            var result = Play(folder, level, frames, sampler);
+            var phases = args.Contains(PhasesFlag) ? new PhaseTally() : null;
+            var result = Play(folder, level, frames, sampler, phases);
             Console.WriteLine($"Garden level {level}, {frames} frames, {result.Count} outside level loads ({result.Loads} loads):");
             Console.WriteLine($"  bytes per frame  median {Percentile(result.Bytes, 0.5),8:N0}  p99 {Percentile(result.Bytes, 0.99),8:N0}  max {result.Bytes.Max(),8:N0}  total {result.Bytes.Sum():N0}");
             Console.WriteLine($"  step time (µs)   median {Percentile(result.Micros, 0.5),8:N1}  p99 {Percentile(result.Micros, 0.99),8:N1}  max {result.Micros.Max(),8:N1}");
@@ -45,6 +47,7 @@ internal static class GardenBenchmark
                 }
             }
 
+            phases?.Print();
             return 0;
         }
         finally
@@ -53,7 +56,7 @@ internal static class GardenBenchmark
         }
     }
 
-    private static GardenResult Play(string folder, int level, int frames, AllocationSampler? sampler)
+    private static GardenResult Play(string folder, int level, int frames, AllocationSampler? sampler, PhaseTally? phases)
     {
         File.WriteAllBytes(Path.Combine(folder, SaveFile.FileName),
             SaveFile.Encode(GameJson.Write(new GameData { lastLevelCompleted = level - 1, userID = "" })));
@@ -77,6 +80,10 @@ internal static class GardenBenchmark
         var loaded = false;
         engine.Scenes.SceneLoaded += (_, _) => loaded = true;
         engine.Scenes.LoadAsync(0);
+        if (phases is not null)
+        {
+            engine.SystemRunning = phases.Enter;
+        }
 
         var bytes = new List<long>(frames);
         var micros = new List<double>(frames);
@@ -92,11 +99,13 @@ internal static class GardenBenchmark
                 sampler.On = settle <= 0 && engine.Scenes.ActiveScene.Name == "Game";
             }
 
+            phases?.BeginFrame();
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             engine.Step(Frame);
             var elapsed = Stopwatch.GetElapsedTime(start);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            phases?.EndFrame();
             var planning = GC.GetAllocatedBytesForCurrentThread();
             if (sampler is not null)
             {
@@ -118,6 +127,7 @@ internal static class GardenBenchmark
                 continue;
             }
 
+            phases?.Keep();
             bytes.Add(allocated);
             micros.Add(elapsed.TotalMicroseconds);
         }

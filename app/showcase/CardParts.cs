@@ -10,7 +10,7 @@ internal static class CardParts
     /// <summary>A card lying flat: width (x), thickness (y), length (z).</summary>
     public static readonly Vector3 Size = new(1.1f, 0.06f, 1.5f);
 
-    public static readonly Rgba Back = new(0.2f, 0.28f, 0.5f);
+    public static readonly Rgba Back = new(0.36f, 0.46f, 0.78f);
     public static readonly Rgba Outline = new(1f, 1f, 0.85f);
     public static readonly Rgba Seal = new(0.95f, 0.8f, 0.25f);
 

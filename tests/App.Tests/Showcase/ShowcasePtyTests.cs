@@ -241,7 +241,7 @@ public class ShowcasePtyTests(ITestOutputHelper output)
         pty.Send(Mouse(column, row, 'm'));
     }
 
-    private static string Mouse(int column, int row, char final, bool motion = false) =>
+    internal static string Mouse(int column, int row, char final, bool motion = false) =>
         string.Create(CultureInfo.InvariantCulture, $"\u001b[<{(motion ? 32 : 0)};{column + 1};{row + 1}{final}");
 
     internal static void Expect(PtySession pty, TimeSpan timeout, params string[] texts) =>

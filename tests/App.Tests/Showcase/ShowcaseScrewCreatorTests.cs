@@ -99,24 +99,59 @@ public sealed class ShowcaseScrewCreatorTests : IDisposable
         Assert.Empty(plank.activeHinges);
         Assert.True(plank.Transform.Position.Y < swungAt.Y - 1f, "the plank fell");
 
-        // Stored from page 0: "#1_NewLevelPrefab" under the creator's folder, its planks pinning nothing, their
-        // colours kept; then closed, the mode plays again and still has only its two levels.
+        // Stored from page 0: the holder's copy has its planks reset to pin nothing; "#1_NewLevelPrefab" is
+        // registered under the creator's folder with their colours kept, ready to pin again as a level. Then
+        // closed, the mode plays again and still has only its two levels.
         Play(lines, editAt, lines.Length);
         var stored = Assets.Load<SceneObject>(ScrewPinCreator.TemplateFolder + "/#1_NewLevelPrefab");
         Assert.NotNull(stored);
         Assert.Equal("#1_NewLevelPrefab", stored.Name);
         Assert.NotNull(stored.GetComponent<CheckForMoreTargetPositions>());
+        var holderPlank = Assert.Single(creator.objectsHolderNewLevelPrefab!.GetComponentsInChildren<ScrewManager>(includeInactive: true));
+        Assert.Empty(holderPlank.activeHinges);
+        Assert.False(holderPlank.canCheckForScrews);
         var storedPlank = Assert.Single(stored.GetComponentsInChildren<ScrewManager>(includeInactive: true));
         Assert.Empty(storedPlank.activeHinges);
-        Assert.False(storedPlank.canCheckForScrews);
         var colour = storedPlank.GetComponent<ColorManager>()!;
         Assert.True(colour.loadColorAtStart);
         Assert.Equal(palette.Length - 1, colour.savedColorIndex);
         Assert.True(root.isInGameMode);
         Assert.True(levels.levels[0]!.ActiveInHierarchy);
+        Assert.All(levels.levels[0]!.GetComponentsInChildren<ScrewManager>(includeInactive: true), p => Assert.True(p.Owner.ActiveSelf));
+        Assert.Equal(0, root.GetComponentInChildren<CollectedStacksCounter>(includeInactive: true)!.GetCurrentlyCollected());
+        Assert.All(testScrews, s => Assert.False(s.Owner.ActiveInHierarchy));
         Assert.Equal(["Level 1", "Level 2"], levels.levels.Select(l => l!.GetComponentInChildren<UiLabel>(includeInactive: true)!.Text));
         Assert.Equal(ScrewPinCreator.TestLevelText, root.GetComponentsInChildren<SetUpLevelDetailsUI>(includeInactive: true).Single(d => LevelCreator.IsInside(d)).levelText!.Text);
         Assert.Equal(2, levels.levels.Count);
+
+        var made = Objects.Instantiate(stored, root.Transform);
+        _engine.RunFor(1.5f);
+        Assert.Equal(2, made.GetComponentInChildren<ScrewManager>()!.activeHinges.Count);
+    }
+
+    [Fact]
+    public void Back_from_a_test_of_layer_1_the_edit_page_shows_layer_1_and_closing_leaves_no_hole_of_the_test_behind()
+    {
+        var root = ShowcaseReport.Modes().Single(m => m.Name == Mode);
+        var lines = File.ReadAllLines(Script);
+        string[] layer1 =
+        [
+            .. lines[..(At(lines, "tapat \"Screw Pins/Creator Button\"") + 2)],
+            "tapat \"Screw Pins/Shape Button 1\"", "wait 0.3", "move 643 285", "wait 0.2", "tap 643 285", "wait 0.3",
+            "tapat \"Screw Pins/Screw Button\"", "wait 0.3", "move 568 288", "wait 0.2", "tap 568 288", "wait 0.3",
+            "tapat \"Screw Pins/Test Button\"", "wait 2", "tapat \"Screw Pins/Edit Button\"", "wait 0.3",
+        ];
+        Play(layer1, 0, layer1.Length);
+        var edited = root.GetComponentInChildren<LevelCreator>(includeInactive: true)!.objectsHolderLevelCreator!.GetComponent<LayersManager>()!;
+        Assert.Equal(0, edited.currentLayer);
+        Assert.Equal("Layer: 1", edited.currentLayerText!.Text);
+        Assert.True(edited.nextLayerButton!.ActiveSelf);
+        Assert.False(edited.previousLayerButton!.ActiveSelf);
+        Assert.Contains(Objects.FindAll<Transform>(), t => t.Parent is null && t.Name.StartsWith(ShowcaseResources.Hole, StringComparison.Ordinal));
+
+        ShowcaseLocator.Resolve(Mode + "/Close Button")!.GetComponent<PhysicalButton>()!.PressButton();
+        _engine.RunFor(0.2f);
+        Assert.DoesNotContain(Objects.FindAll<Transform>(), t => t.Parent is null && t.Name.StartsWith(ShowcaseResources.Hole, StringComparison.Ordinal));
     }
 
     [Fact]
