@@ -96,5 +96,6 @@ internal static class ShowcaseScene
 
         controller.gamesCamHolders = [.. holders];
         controller.focusButtons = [.. buttons];
+        CreatorPopups.Link(all.Transform);
     }
 }
