@@ -4,18 +4,18 @@ using Trellon;
 namespace App.Showcase;
 
 /// <summary>
-/// Links the level creators' option popups across the modes: whichever variant a click reaches (the one activated
-/// last), it hands the click to the variant of the clicked object's mode, so every variant learns the others.
+/// Wires the level creators' option popups to each other once every mode stands: each variant learns the hexagon,
+/// nut and screw variants (the variant under the mode whose lower-case name holds "hexa", "nut", or "jam" or
+/// "screw"), so a click reaching any of them is handed to the one of the clicked object's mode.
 /// </summary>
 internal static class CreatorPopups
 {
-    /// <summary>Sets each variant's hexagon, nut and screw fields to the variant of that kind, where one exists.</summary>
-    public static void Link(Transform allModes)
+    public static void Link()
     {
-        var variants = allModes.Owner.GetComponentsInChildren<ClickedOptionsPopupManager>(includeInactive: true);
-        var hexagon = Array.Find(variants, v => Kind(v) == "hexa");
-        var nut = Array.Find(variants, v => Kind(v) == "nut");
-        var screw = Array.Find(variants, v => Kind(v) == "screw");
+        var variants = Objects.FindAll<ClickedOptionsPopupManager>(includeInactive: true);
+        var hexagon = Find(variants, "hexa");
+        var nut = Find(variants, "nut");
+        var screw = Find(variants, "screw") ?? Find(variants, "jam");
         foreach (var variant in variants)
         {
             variant.popUpHexagon = hexagon ?? variant.popUpHexagon;
@@ -24,13 +24,6 @@ internal static class CreatorPopups
         }
     }
 
-    // The kind by the variant's own mode name, in the order a click is routed by.
-    private static string Kind(ClickedOptionsPopupManager variant)
-    {
-        var mode = ShowcaseParent.Of(variant)?.Name.ToLowerInvariant() ?? string.Empty;
-        return mode.Contains("hexa", StringComparison.Ordinal) ? "hexa"
-            : mode.Contains("nut", StringComparison.Ordinal) ? "nut"
-            : mode.Contains("jam", StringComparison.Ordinal) || mode.Contains("screw", StringComparison.Ordinal) ? "screw"
-            : string.Empty;
-    }
+    private static ClickedOptionsPopupManager? Find(IEnumerable<ClickedOptionsPopupManager> variants, string fragment) =>
+        variants.FirstOrDefault(v => ShowcaseParent.Of(v)?.Name.ToLowerInvariant().Contains(fragment, StringComparison.Ordinal) == true);
 }

@@ -94,8 +94,8 @@ internal static class ShowcaseScene
             buttons.Add(pressable);
         }
 
+        CreatorPopups.Link();
         controller.gamesCamHolders = [.. holders];
         controller.focusButtons = [.. buttons];
-        CreatorPopups.Link(all.Transform);
     }
 }
