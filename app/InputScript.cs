@@ -8,13 +8,18 @@ namespace App;
 /// A script of inputs for headless runs, one command per line ('#' outside double quotes starts a comment):
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>press X Y</c>, <c>move X Y</c>, <c>release</c>, <c>tap X Y</c>
 /// (screen pixels, origin lower left), <c>pressworld X Y Z</c>, <c>moveworld X Y Z</c>, <c>tapworld X Y Z</c>
-/// (a world point seen through the main camera), <c>key NAME</c>; with a locator, <c>pressat NAME</c>,
+/// (a world point seen through the main camera), <c>key NAME</c>, <c>type TEXT</c> (typed into the focused field); with a locator, <c>pressat NAME</c>,
 /// <c>moveat NAME</c> and <c>tapat NAME</c> aim at a named element (a name with spaces goes in double quotes);
+/// <c>secondarytap X Y</c> and <c>secondarytapat NAME</c> tap with the secondary button; <c>wheel N</c> turns the
+/// wheel N notches (up when positive, -10 to 10, not 0), <c>wheel N control</c> with Control held for that frame;
 /// <c>holdloads FRACTION</c> and
 /// <c>releaseloads</c> hold scene loads at a progress and let them go; <c>screenshot FILE</c> asks for a picture.
 /// </summary>
 internal sealed class InputScript
 {
+    private const int SecondaryButton = 1;
+    private const int MaxWheelNotches = 10;
+
     private readonly List<Command> _commands;
 
     private InputScript(List<Command> commands)
@@ -92,7 +97,18 @@ internal sealed class InputScript
                 case "key":
                     input.PressKey(c.Key);
                     break;
-                case "pressat" or "moveat" or "tapat":
+                case "secondarytap":
+                    input.Tap(Aim(c), SecondaryButton);
+                    break;
+                case "wheel":
+                    if (c.Key != Key.None)
+                    {
+                        input.PressKey(c.Key);
+                    }
+
+                    input.ScrollBy(new Vector2(0f, c.A));
+                    break;
+                case "pressat" or "moveat" or "tapat" or "secondarytapat":
                     if (Locate(c.Name, locate) is not { } at)
                     {
                         break;
@@ -106,11 +122,18 @@ internal sealed class InputScript
                     {
                         input.MoveTo(at);
                     }
+                    else if (c.Kind == "secondarytapat")
+                    {
+                        input.Tap(at, SecondaryButton);
+                    }
                     else
                     {
                         input.Tap(at);
                     }
 
+                    break;
+                case "type":
+                    input.Type(c.Name);
                     break;
                 case "holdloads":
                     engine.Scenes.HoldSingleLoads(c.A);
@@ -131,7 +154,7 @@ internal sealed class InputScript
                     break;
             }
 
-            if (c.Kind is "press" or "move" or "release" or "tap" or "key" or "pressat" or "moveat" or "tapat")
+            if (c.Kind is "press" or "move" or "release" or "tap" or "key" or "type" or "pressat" or "moveat" or "tapat" or "secondarytap" or "secondarytapat" or "wheel")
             {
                 engine.Step(dt);
                 frames++;
@@ -185,7 +208,7 @@ internal sealed class InputScript
                 }
 
                 return new Command(name, numbers[0], 0, 0, false, Key.None);
-            case "press" or "move" or "tap":
+            case "press" or "move" or "tap" or "secondarytap":
                 if (!Numbers(parts, 2, out numbers))
                 {
                     reason = name + " needs X and Y";
@@ -203,10 +226,21 @@ internal sealed class InputScript
                 return new Command(name[..^5], numbers[0], numbers[1], numbers[2], true, Key.None);
             case "release" or "releaseloads":
                 return new Command(name, 0, 0, 0, false, Key.None);
-            case "pressat" or "moveat" or "tapat" or "screenshot":
+            case "wheel":
+                if (parts.Length is < 2 or > 3
+                    || !int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var notches)
+                    || notches == 0 || Math.Abs(notches) > MaxWheelNotches
+                    || (parts.Length == 3 && !parts[2].Equals("control", StringComparison.OrdinalIgnoreCase)))
+                {
+                    reason = "wheel needs a whole number of notches from -10 to 10 (not 0), optionally followed by control";
+                    return null;
+                }
+
+                return new Command(name, notches, 0, 0, false, parts.Length == 3 ? Key.LeftControl : Key.None);
+            case "pressat" or "moveat" or "tapat" or "secondarytapat" or "screenshot" or "type":
                 if (parts.Length != 2)
                 {
-                    reason = name + (name == "screenshot" ? " needs a file name" : " needs an element name");
+                    reason = name + (name == "screenshot" ? " needs a file name" : name == "type" ? " needs the text to type" : " needs an element name");
                     return null;
                 }
 

@@ -8,15 +8,14 @@ namespace Bench;
 /// <summary>
 /// Boots the garden headless on a later level with its tutorials done, lets the automatic player play it and
 /// reports, per frame outside level loads, the bytes allocated on the loop's thread and the step time.
-/// Run: <c>dotnet run -c Release --project bench -- --garden [level] [frames] [--types] [--systems]</c>; with --types the
-/// sampled bytes by type follow, with --systems the median time of each system of a frame (the tracing itself costs
-/// time and boxes each system's name, so byte counts of such a run are not the game's).
+/// Run: <c>dotnet run -c Release --project bench -- --garden [level] [frames] [--types] [--phases]</c>; with --types
+/// the sampled bytes by type follow, with --phases the bytes and time of each system of the frame.
 /// </summary>
 internal static class GardenBenchmark
 {
     public const string Flag = "--garden";
     private const string TypesFlag = "--types";
-    private const string SystemsFlag = "--systems";
+    private const string PhasesFlag = "--phases";
     private const int ShownTypes = 25;
     private const float Frame = 1f / 60f;
 
@@ -31,8 +30,8 @@ internal static class GardenBenchmark
         try
         {
             using var sampler = args.Contains(TypesFlag) ? new AllocationSampler() : null;
-            var systems = args.Contains(SystemsFlag) ? new SystemTimes() : null;
-            var result = Play(folder, level, frames, sampler, systems);
+            var phases = args.Contains(PhasesFlag) ? new PhaseTally() : null;
+            var result = Play(folder, level, frames, sampler, phases);
             Console.WriteLine($"Garden level {level}, {frames} frames, {result.Count} outside level loads ({result.Loads} loads):");
             Console.WriteLine($"  bytes per frame  median {Percentile(result.Bytes, 0.5),8:N0}  p99 {Percentile(result.Bytes, 0.99),8:N0}  max {result.Bytes.Max(),8:N0}  total {result.Bytes.Sum():N0}");
             Console.WriteLine($"  step time (µs)   median {Percentile(result.Micros, 0.5),8:N1}  p99 {Percentile(result.Micros, 0.99),8:N1}  max {result.Micros.Max(),8:N1}");
@@ -48,7 +47,7 @@ internal static class GardenBenchmark
                 }
             }
 
-            systems?.Print();
+            phases?.Print();
             return 0;
         }
         finally
@@ -57,7 +56,7 @@ internal static class GardenBenchmark
         }
     }
 
-    private static GardenResult Play(string folder, int level, int frames, AllocationSampler? sampler, SystemTimes? systems)
+    private static GardenResult Play(string folder, int level, int frames, AllocationSampler? sampler, PhaseTally? phases)
     {
         File.WriteAllBytes(Path.Combine(folder, SaveFile.FileName),
             SaveFile.Encode(GameJson.Write(new GameData { lastLevelCompleted = level - 1, userID = "" })));
@@ -81,10 +80,9 @@ internal static class GardenBenchmark
         var loaded = false;
         engine.Scenes.SceneLoaded += (_, _) => loaded = true;
         engine.Scenes.LoadAsync(0);
-
-        if (systems is not null)
+        if (phases is not null)
         {
-            engine.SystemRunning = systems.Enter;
+            engine.SystemRunning = phases.Enter;
         }
 
         var bytes = new List<long>(frames);
@@ -101,12 +99,13 @@ internal static class GardenBenchmark
                 sampler.On = settle <= 0 && engine.Scenes.ActiveScene.Name == "Game";
             }
 
+            phases?.BeginFrame();
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             engine.Step(Frame);
             var elapsed = Stopwatch.GetElapsedTime(start);
-            systems?.EndFrame(keep: !loaded && settle <= 0 && engine.Scenes.ActiveScene.Name == "Game");
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            phases?.EndFrame();
             var planning = GC.GetAllocatedBytesForCurrentThread();
             if (sampler is not null)
             {
@@ -128,6 +127,7 @@ internal static class GardenBenchmark
                 continue;
             }
 
+            phases?.Keep();
             bytes.Add(allocated);
             micros.Add(elapsed.TotalMicroseconds);
         }
@@ -151,60 +151,6 @@ internal static class GardenBenchmark
 
         var sorted = values.Select(v => v.ToDouble(null)).Order().ToArray();
         return sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
-    }
-
-    /// <summary>Time from each system's start to the next one's (the engine's own work between them included).</summary>
-    private sealed class SystemTimes
-    {
-        private readonly Dictionary<string, List<double>> _kept = new();
-        private readonly Dictionary<string, double> _frame = new();
-        private string? _running;
-        private long _since;
-
-        public void Enter(SystemInfo info)
-        {
-            var now = Stopwatch.GetTimestamp();
-            Close(now);
-            _running = info.Name;
-            _since = now;
-        }
-
-        public void EndFrame(bool keep)
-        {
-            Close(Stopwatch.GetTimestamp());
-            _running = null;
-            if (keep)
-            {
-                foreach (var (name, us) in _frame)
-                {
-                    if (!_kept.TryGetValue(name, out var list))
-                    {
-                        _kept[name] = list = new List<double>();
-                    }
-
-                    list.Add(us);
-                }
-            }
-
-            _frame.Clear();
-        }
-
-        public void Print()
-        {
-            Console.WriteLine("  median µs per frame by system (frames outside loads):");
-            foreach (var (name, list) in _kept.OrderByDescending(k => Percentile(k.Value, 0.5)))
-            {
-                Console.WriteLine($"    {Percentile(list, 0.5),8:N1}  p99 {Percentile(list, 0.99),8:N1}  {name}");
-            }
-        }
-
-        private void Close(long now)
-        {
-            if (_running is not null)
-            {
-                _frame[_running] = _frame.GetValueOrDefault(_running) + Stopwatch.GetElapsedTime(_since, now).TotalMicroseconds;
-            }
-        }
     }
 
     private sealed record GardenResult(List<long> Bytes, List<double> Micros, int Loads, int Gen0, int Moves, long PlayerBytes)

@@ -11,6 +11,11 @@ internal static class Program
             return GardenBenchmark.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == HeadlessBenchmark.Flag)
+        {
+            return HeadlessBenchmark.Run(args);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

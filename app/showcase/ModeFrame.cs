@@ -97,7 +97,7 @@ internal sealed class ModeFrame
             entry.levelClearedPanel = Panel(frame, "Cleared", i, "Level cleared!");
             entry.levelFailedPanel = Panel(frame, "Failed", i, "Level failed");
             frame.LevelObjects.Add(level);
-            WorldCanvas(spec, level);
+            WorldCanvas(spec, level.Transform);
             entry.levelText = frame.WorldLabel(i, "Level Label", new Vector2(0f, 3f), string.Empty, 30f);
         }
 
@@ -151,13 +151,13 @@ internal sealed class ModeFrame
         return rect;
     }
 
-    // A canvas of 100 units per world unit lying on the board, facing the camera of the mode's view.
-    private static void WorldCanvas(ModeSpec spec, SceneObject level)
+    /// <summary>A canvas of 100 units per world unit lying on the board, facing the camera of the mode's view.</summary>
+    public static UiRect WorldCanvas(ModeSpec spec, Transform parent, string name = WorldCanvasName, float size = 20f)
     {
-        var rect = UiRect.CreateObject(WorldCanvasName, level.Transform);
+        var rect = UiRect.CreateObject(name, parent);
         var stage = rect.Owner.AddComponent<UiStage>();
         stage.RenderMode = UiRenderMode.WorldSpace;
-        rect.SizeDelta = new Vector2(2000f, 2000f);
+        rect.SizeDelta = new Vector2(size * WorldCanvasUnits, size * WorldCanvasUnits);
         rect.LocalScale = new Vector3(1f / WorldCanvasUnits, 1f / WorldCanvasUnits, 1f / WorldCanvasUnits);
         if (spec.View == ModeView.TopDown)
         {
@@ -168,6 +168,8 @@ internal sealed class ModeFrame
         {
             rect.LocalPosition = new Vector3(0f, 0f, -1.5f);
         }
+
+        return rect;
     }
 
     private static SceneObject Panel(ModeFrame frame, string kind, int level, string title)

@@ -7,11 +7,12 @@ namespace App.Showcase;
 /// <summary>
 /// "Screw Pins": planks pinned to an upright board; a tapped pin rises, a tapped free hole takes it, and a plank
 /// left on one pin swings, on none falls. A plank falling out through the exit sensor counts one stack; the mode
-/// name gives no goal, so each level's goal is its number of planks.
+/// name gives no goal, so each level's goal is its number of planks. The camera stands close enough for the level
+/// creator's placing ray (<see cref="ScrewPinCreator"/>) to reach the board.
 /// </summary>
 internal static class ScrewPinMode
 {
-    public static readonly ModeSpec Spec = new("Screw Pins", "Pins LevelManager", 2, CollectedStacksCounter.CollectionType.Stack, Goals: [1, 2], View: ModeView.Front);
+    public static readonly ModeSpec Spec = new("Screw Pins", "Pins LevelManager", 2, CollectedStacksCounter.CollectionType.Stack, Goals: [1, 2], View: ModeView.Front, CameraDistance: 9.5f);
 
     private const string PlankName = "Plank";
 
@@ -57,7 +58,8 @@ internal static class ScrewPinMode
                 plank.Transform.LocalPosition = new Vector3(at.X, at.Y, 0f);
                 plank.AddComponent<BoxShape>().Size = new Vector3(size.X, size.Y, 0.2f);
                 ShowcaseMesh.Add(plank, new Vector3(size.X, size.Y, 0.2f), frame.Palette.colors[(p + 4) % frame.Palette.colors.Length]);
-                plank.AddComponent<ScrewManager>();
+                // The holes its pins leave are holes in the plank: they go with it (and hide with its level).
+                plank.AddComponent<ScrewManager>().unparentHolePrefabAtSpawn = false;
                 for (var i = 0; i < pins.Length; i++)
                 {
                     Pin(parent, PinName + " " + (level + 1) + "." + (p + 1) + "." + (i + 1), new Vector3(at.X + pins[i], at.Y, PinZ));
@@ -73,6 +75,7 @@ internal static class ScrewPinMode
             }
         }
 
+        ScrewPinCreator.Build(frame, sensor);
         return frame;
     }
 

@@ -6,8 +6,9 @@ namespace App.Showcase;
 
 /// <summary>
 /// The keyboard's cursor in the showcase: Tab steps it over what the focused mode lets the pointer tap (its blocks,
-/// screws, pins and free holes, bolts, locks, deal and creator buttons, and the buttons on the screen), Enter or
-/// Space taps there through the scripted pointer, as the mouse would.
+/// screws, pins and free holes, bolts, locks, deal and creator buttons, card cells and tappable cards, the stacks
+/// a hammer may strike, and the buttons on the screen), Enter or Space taps there through the scripted pointer, as
+/// the mouse would.
 /// </summary>
 internal sealed class ShowcaseCursor
 {
@@ -62,6 +63,10 @@ internal sealed class ShowcaseCursor
         _at = _targets[(i + 1) % _targets.Count];
     }
 
+    // A card that takes a tap (a covered card's collider is off until it turns over).
+    private static bool IsTappableCard(SceneObject o) =>
+        o.GetComponent<Clickable>() is { canClick: true } && o.GetComponent<Collider>() is { Enabled: true };
+
     // The focused mode's tap targets in reading order (top to bottom, then left to right on the screen).
     private void Collect()
     {
@@ -80,7 +85,8 @@ internal sealed class ShowcaseCursor
             if (pressable || o.GetComponent<Block>() is not null || o.GetComponent<ScrewForJam>() is not null || o.GetComponent<Screw>() is not null
                 || (o.Name.StartsWith("HolePrefab Free", StringComparison.Ordinal) && o.GetComponent<Collider>() is not null)
                 || o.GetComponent<GridChildrenAreSelectable>() is not null || o.GetComponent<DealStackButton>() is not null
-                || o.GetComponent<UnlockableGrid>() is not null || o.GetComponent<PhysicalButton>() is not null)
+                || o.GetComponent<UnlockableGrid>() is not null || o.GetComponent<PhysicalButton>() is not null
+                || o.GetComponent<ClickableByHammer>() is not null || IsTappableCard(o))
             {
                 _targets.Add(o);
             }

@@ -25,6 +25,8 @@ internal static class ShowcaseScene
         ("Bottles", [(ZiviroMode.Spec, ZiviroMode.Build)]),
         ("Nuts", [(NutsBoltsMode.Spec, NutsBoltsMode.Build), (SortNutsMode.Spec, SortNutsMode.Build)]),
         ("Coins", [(CoinsMode.Spec, CoinsMode.Build), (DominoMode.Spec, DominoMode.Build), (Coins2Mode.Spec, Coins2Mode.Build)]),
+        ("Cards", [(CardsMode.Spec, CardsMode.Build), (Cards2Mode.Spec, Cards2Mode.Build)]),
+        ("Cubes", [(CubesMode.Spec, CubesMode.Build)]),
     ];
 
     /// <summary>The mode names in showing order.</summary>
@@ -92,6 +94,7 @@ internal static class ShowcaseScene
             buttons.Add(pressable);
         }
 
+        CreatorPopups.Link();
         controller.gamesCamHolders = [.. holders];
         controller.focusButtons = [.. buttons];
     }

@@ -29,6 +29,7 @@ public class AudioManager : ManualSingletonMono<AudioManager>
     private bool _isMuteMusic;
     private bool _isMuteSfx;
     private readonly List<string> _lstIsPlayingMusic = new();
+    private readonly List<SoundSource> _sweep = new();
 
     public ReadOnlyCollection<string> ListIsPlayingMusic { get; private set; } = null!;
 
@@ -257,7 +258,10 @@ public class AudioManager : ManualSingletonMono<AudioManager>
     // Paused music and tracks still listed as playing keep their sources; everything else idle goes.
     private void SweepIdleSources()
     {
-        foreach (var source in GetComponents<SoundSource>())
+        // A list kept for the sweeps: one every few seconds of play should not allocate.
+        _sweep.Clear();
+        Owner.GetComponents(_sweep);
+        foreach (var source in _sweep)
         {
             if (source.IsPlaying || IsKeptMusic(source))
             {

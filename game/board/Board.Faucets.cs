@@ -20,7 +20,12 @@ public sealed partial class Board
                 continue;
             }
 
-            var faucet = Objects.Instantiate(template, listSpawner[i], Rotation.Euler(0f, data.angle, 0f), Transform);
+            // Tutorials keep the faucets they guide: theirs are made new, the others come from the pool.
+            var rotation = Rotation.Euler(0f, data.angle, 0f);
+            var faucet = gameManager.State == BoardState.Tutorial
+                ? Objects.Instantiate(template, listSpawner[i], rotation, Transform)
+                : ObjectPool.Current.Take(template, listSpawner[i], rotation, Transform);
+            faucet.ResetAsMade();
             faucet.Config(data, listSpawner[i], scaleFactor, this);
             listFaucets.Add(faucet);
             if (gameManager.State == BoardState.Tutorial && tutorials is not null)
@@ -124,18 +129,27 @@ public sealed partial class Board
     /// <summary>Turns each direction by the angle (+z to +x at 90 degrees), rounding halves to even.</summary>
     public static List<GridPosition> RotateFaucetDirections(IReadOnlyList<GridPosition> dirs, int angle)
     {
-        var a = angle * MathX.Deg2Rad;
-        var cos = MathF.Cos(a);
-        var sin = MathF.Sin(a);
+        var (cos, sin) = Turn(angle);
         var turned = new List<GridPosition>(dirs.Count);
-        foreach (var d in dirs)
+        for (var i = 0; i < dirs.Count; i++)
         {
-            var x = (d.x * cos) + (d.z * sin);
-            var z = (-d.x * sin) + (d.z * cos);
-            turned.Add(new GridPosition(MathX.RoundToInt(x), 0, MathX.RoundToInt(z)));
+            turned.Add(Rotate(dirs[i], cos, sin));
         }
 
         return turned;
+    }
+
+    private static (float Cos, float Sin) Turn(int angle)
+    {
+        var a = angle * MathX.Deg2Rad;
+        return (MathF.Cos(a), MathF.Sin(a));
+    }
+
+    private static GridPosition Rotate(GridPosition d, float cos, float sin)
+    {
+        var x = (d.x * cos) + (d.z * sin);
+        var z = (-d.x * sin) + (d.z * cos);
+        return new GridPosition(MathX.RoundToInt(x), 0, MathX.RoundToInt(z));
     }
 
     /// <summary>
@@ -144,10 +158,12 @@ public sealed partial class Board
     /// </summary>
     public bool CanBePlaced(FaucetData faucetData)
     {
-        var dirs = RotateFaucetDirections(BaseDirections[faucetData.type], faucetData.angle);
+        // Each direction is turned where it is used: a record drawn 20 times per faucet makes no lists.
+        var dirs = BaseDirections[faucetData.type];
+        var (cos, sin) = Turn(faucetData.angle);
         for (var i = 0; i < dirs.Count && i < faucetData.listNozzles.Count; i++)
         {
-            var d = dirs[i];
+            var d = Rotate(dirs[i], cos, sin);
             var color = faucetData.listNozzles[i];
             for (var z = 0; z < rows; z++)
             {

@@ -20,6 +20,12 @@ public sealed partial class Board
     [NonSerialized]
     private bool _loseCheckPending;
 
+    // Scratch of the small bonus's draw (used within one call).
+    [NonSerialized]
+    private readonly List<Flower> _drawPool = new();
+    [NonSerialized]
+    private readonly List<float> _drawWeights = new();
+
     /// <summary>Flowers drawn by the last small bonus.</summary>
     [NonSerialized]
     public List<Flower> randomSeedFlowers = new();
@@ -53,6 +59,7 @@ public sealed partial class Board
     public IEnumerator WateringAllDirections(Faucet faucet)
     {
         _activeWaterings++;
+        var listBloomingFlowers = ListPool<List<Flower>>.Rent();
         try
         {
             if (faucet.tileCell is null)
@@ -61,11 +68,10 @@ public sealed partial class Board
             }
 
             var start = faucet.tileCell.startPos;
-            var listBloomingFlowers = new List<List<Flower>>();
             var wateredTileCount = 0;
             for (var i = 0; i < faucet.listDirections.Count && i < faucet.listNozzleColors.Count; i++)
             {
-                var run = new List<Flower>();
+                var run = ListPool<Flower>.Rent();
                 listBloomingFlowers.Add(run);
                 var d = faucet.listDirections[i];
                 if (d.x != 0 || d.z != 0)
@@ -114,48 +120,64 @@ public sealed partial class Board
         finally
         {
             _activeWaterings--;
+            foreach (var run in listBloomingFlowers)
+            {
+                ListPool<Flower>.Return(run);
+            }
+
+            ListPool<List<Flower>>.Return(listBloomingFlowers);
         }
     }
 
     /// <summary>Walks one run: marks and reserves buds as it reaches them, draws the puddles and wets each plot.</summary>
     public IEnumerator WateringAnimation(List<Flower> listBloomingFlowers, int startX, int startZ)
     {
-        var prevX = startX;
-        var prevZ = startZ;
-        for (var j = 0; j < listBloomingFlowers.Count; j++)
+        // The run may outlast the watering that lent it: it walks a list of its own.
+        var run = ListPool<Flower>.Rent();
+        run.AddRange(listBloomingFlowers);
+        try
         {
-            var flower = listBloomingFlowers[j];
-
-            // A flower that another run has reached first is left to that run.
-            var taken = flower.bloomed || (flower.status == Status.Bud && flower.matchOrderItem is not null);
-            if (!taken && flower.status == Status.Bud)
+            var prevX = startX;
+            var prevZ = startZ;
+            for (var j = 0; j < run.Count; j++)
             {
-                MarkBloomed(flower);
-            }
+                var flower = run[j];
 
-            var x = flower.tileCell.startPos.x;
-            var z = flower.tileCell.startPos.z;
-            if (j > 0)
-            {
-                SpawnPuddle(prevX, prevZ, x, z);
-                yield return PuddleWait;
-            }
+                // A flower that another run has reached first is left to that run.
+                var taken = flower.bloomed || (flower.status == Status.Bud && flower.matchOrderItem is not null);
+                if (!taken && flower.status == Status.Bud)
+                {
+                    MarkBloomed(flower);
+                }
 
-            var tutorials = TutorialManager.Find();
-            if (mechanicTutorial && flower.status == Status.Seed && mechanicTutorialStep == 0 && tutorials is { TutorialMechanicWaterSeed: true })
-            {
-                mechanicTutorialStep = 1;
-                tutorials.HandleTutorialMechanicWaterSeed();
-            }
+                var x = flower.tileCell.startPos.x;
+                var z = flower.tileCell.startPos.z;
+                if (j > 0)
+                {
+                    SpawnPuddle(prevX, prevZ, x, z);
+                    yield return PuddleWait;
+                }
 
-            if (!taken)
-            {
-                flower.tileCell.Wet(flower.matchOrderItem, 1, false, true);
-            }
+                var tutorials = TutorialManager.Find();
+                if (mechanicTutorial && flower.status == Status.Seed && mechanicTutorialStep == 0 && tutorials is { TutorialMechanicWaterSeed: true })
+                {
+                    mechanicTutorialStep = 1;
+                    tutorials.HandleTutorialMechanicWaterSeed();
+                }
 
-            prevX = x;
-            prevZ = z;
-            yield return StepWait;
+                if (!taken)
+                {
+                    flower.tileCell.Wet(flower.matchOrderItem, 1, false, true);
+                }
+
+                prevX = x;
+                prevZ = z;
+                yield return StepWait;
+            }
+        }
+        finally
+        {
+            ListPool<Flower>.Return(run);
         }
     }
 
@@ -168,62 +190,67 @@ public sealed partial class Board
         }
 
         var start = faucet.tileCell?.startPos ?? new GridPosition(-1, 0, -1);
-        var listBonusFlowers = new List<Flower>();
-        for (var z = 0; z < rows; z++)
+        var listBonusFlowers = ListPool<Flower>.Rent();
+        var drawn = ListPool<Flower>.Rent();
+        try
         {
-            for (var x = 0; x < columns; x++)
+            for (var z = 0; z < rows; z++)
             {
-                var cell = grid[z, x];
-                if (cell is null || (x == start.x && z == start.z))
+                for (var x = 0; x < columns; x++)
                 {
-                    continue;
+                    var cell = grid[z, x];
+                    if (cell is null || (x == start.x && z == start.z))
+                    {
+                        continue;
+                    }
+
+                    Flower? candidate = cell.flower.IsAlive() && cell.Adjustable() ? cell.flower
+                        : cell.flowerBed.IsAlive() ? cell.flowerBed : null;
+                    if (candidate is not null && !InAnyRun(listBloomingFlowers, candidate))
+                    {
+                        listBonusFlowers.Add(candidate);
+                    }
+                }
+            }
+
+            if (listBonusFlowers.Count == 0)
+            {
+                yield break;
+            }
+
+            faucet.PlayBonus(wateredTileCount);
+            if (wateredTileCount >= 7)
+            {
+                AudioManager.Instance?.PlaySFX("NormalBonus");
+                var drops = listBonusFlowers.Count;
+                foreach (var candidate in listBonusFlowers)
+                {
+                    var (item, update) = LookUpBonusGoal(candidate);
+                    var random = !candidate.tileCell.flowerBed.IsAlive();
+                    SendDrop(faucet, candidate, 0.5f, item, drops, update, random, lookUpOnLanding: false);
+                    yield return DropWait;
                 }
 
-                Flower? candidate = cell.flower.IsAlive() && cell.Adjustable() ? cell.flower
-                    : cell.flowerBed.IsAlive() ? cell.flowerBed : null;
-                if (candidate is not null && !InAnyRun(listBloomingFlowers, candidate))
+                StartRoutine(ResetAllFaucets());
+            }
+            else if (wateredTileCount >= 3)
+            {
+                AudioManager.Instance?.PlaySFX("RainbowBonus");
+                DrawSmallBonus(listBonusFlowers, Math.Min(wateredTileCount, listBonusFlowers.Count));
+
+                // The drops go out over several frames while another bonus may draw again: they walk a copy.
+                drawn.AddRange(randomSeedFlowers);
+                foreach (var flower in drawn)
                 {
-                    listBonusFlowers.Add(candidate);
+                    SendDrop(faucet, flower, 0.65f, null, drawn.Count, false, false, lookUpOnLanding: true);
+                    yield return DropWait;
                 }
             }
         }
-
-        if (listBonusFlowers.Count == 0)
+        finally
         {
-            yield break;
-        }
-
-        faucet.PlayBonus(wateredTileCount);
-        if (wateredTileCount >= 7)
-        {
-            AudioManager.Instance?.PlaySFX("NormalBonus");
-            var drops = listBonusFlowers.Count;
-            foreach (var candidate in listBonusFlowers)
-            {
-                var (item, update) = LookUpBonusGoal(candidate);
-                var random = !candidate.tileCell.flowerBed.IsAlive();
-                var target = candidate;
-                SendDrop(faucet, target, 0.5f, () => target.tileCell.Wet(item, drops, update, random));
-                yield return DropWait;
-            }
-
-            StartRoutine(ResetAllFaucets());
-        }
-        else if (wateredTileCount >= 3)
-        {
-            AudioManager.Instance?.PlaySFX("RainbowBonus");
-            DrawSmallBonus(listBonusFlowers, Math.Min(wateredTileCount, listBonusFlowers.Count));
-            var drawn = randomSeedFlowers.Count;
-            foreach (var flower in randomSeedFlowers.ToArray())
-            {
-                var target = flower;
-                SendDrop(faucet, target, 0.65f, () =>
-                {
-                    var (item, update) = LookUpBonusGoal(target);
-                    target.tileCell.Wet(item, drawn, update, false);
-                });
-                yield return DropWait;
-            }
+            ListPool<Flower>.Return(listBonusFlowers);
+            ListPool<Flower>.Return(drawn);
         }
     }
 
@@ -237,7 +264,7 @@ public sealed partial class Board
             listFaucets.RemoveAt(i);
             faucet.canMove = false;
             Tweens.Kill(faucet.Transform);
-            faucet.Transform.TweenScale(Vector3.Zero, 0.5f).OnComplete(() => Objects.Destroy(faucet.Owner));
+            faucet.Transform.TweenScale(Vector3.Zero, 0.5f).OnComplete(faucet.LetGo);
         }
 
         HideLastHighlight();
@@ -366,21 +393,62 @@ public sealed partial class Board
         return (item, true);
     }
 
-    private void SendDrop(Faucet faucet, Flower target, float duration, Action onLanding)
+    private void SendDrop(Faucet faucet, Flower target, float duration, OrderItem? item, int count, bool update, bool random, bool lookUpOnLanding)
     {
         _dropsInFlight++;
-        faucet.Watering(target, duration, () =>
+        var landing = BonusLanding.Rent();
+        landing.board = this;
+        landing.target = target;
+        landing.item = item;
+        landing.count = count;
+        landing.update = update;
+        landing.random = random;
+        landing.lookUpOnLanding = lookUpOnLanding;
+        faucet.Watering(target, duration, landing.Invoke);
+    }
+
+    // A bonus drop's landing wets the flower's plot; a small bonus looks up the goal only then.
+    private sealed class BonusLanding : PooledCall<BonusLanding>
+    {
+        public Board? board;
+        public Flower? target;
+        public OrderItem? item;
+        public int count;
+        public bool update;
+        public bool random;
+        public bool lookUpOnLanding;
+
+        protected override void Run()
         {
-            _dropsInFlight--;
-            onLanding();
-        });
+            var b = board!;
+            var flower = target!;
+            b._dropsInFlight--;
+            if (lookUpOnLanding)
+            {
+                var (found, refresh) = b.LookUpBonusGoal(flower);
+                flower.tileCell.Wet(found, count, refresh, false);
+                return;
+            }
+
+            flower.tileCell.Wet(item, count, update, random);
+        }
+
+        protected override void Clear()
+        {
+            board = null;
+            target = null;
+            item = null;
+        }
     }
 
     private void DrawSmallBonus(List<Flower> candidates, int draws)
     {
         randomSeedFlowers.Clear();
-        var pool = new List<Flower>(candidates);
-        var weights = new List<float>(pool.Count);
+        var pool = _drawPool;
+        var weights = _drawWeights;
+        pool.Clear();
+        pool.AddRange(candidates);
+        weights.Clear();
         if (gameManager.HasFlowerBedOrder())
         {
             foreach (var f in pool)
@@ -427,7 +495,7 @@ public sealed partial class Board
             return;
         }
 
-        var puddle = Objects.Instantiate(puddlePrefab, new Vector3(fromX, 0f, fromZ), Quaternion.Identity, Transform);
+        var puddle = ObjectPool.Current.Take(puddlePrefab, new Vector3(fromX, 0f, fromZ), Quaternion.Identity, Transform);
         puddle.TweenMove(new Vector3((fromX + toX) * 0.5f, 0f, (fromZ + toZ) * 0.5f), 0.1f);
         Tween stretch;
         if (fromX != toX)
@@ -441,8 +509,7 @@ public sealed partial class Board
             stretch = puddle.TweenScaleZ(2.2f, 0.2f);
         }
 
-        stretch.OnComplete(() => puddle.TweenScale(Vector3.Zero, 0.75f).SetEase(Ease.OutSine)
-            .OnComplete(() => Objects.Destroy(puddle.Owner)));
+        stretch.OnComplete(PuddleFade.For(puddle).Stretched);
     }
 
     private void CheckNoValidMove()

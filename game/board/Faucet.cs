@@ -36,6 +36,16 @@ public sealed class Faucet : Component
     public Vector3 originalPos;
     public Vector3 originalScale;
 
+    // What a pooled copy is reset to when it comes back: its state as made.
+    private bool _madeMovable;
+    private bool _madeOutlined;
+    private Material?[] _madeNozzles = [];
+    private Action? _gone;
+    private Action? _letGo;
+
+    /// <summary>Lets the faucet go (back to the pool when it came from there).</summary>
+    internal Action LetGo => _letGo ??= () => ObjectPool.Current.Release(Owner);
+
     public void Config(FaucetData faucetData, Vector3 originalPos, Vector3 originalScale, Board board)
     {
         this.originalPos = originalPos;
@@ -180,20 +190,41 @@ public sealed class Faucet : Component
             return;
         }
 
-        var drop = Objects.Instantiate(waterDropPrefab, Transform.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        var drop = ObjectPool.Current.Take(waterDropPrefab, Transform.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity);
         var s = drop.Position;
         var e = target.Transform.Position;
-        var middle = new Vector3((s.X + e.X) / 2f, s.Y + 3f, (s.Z + e.Z) / 2f);
-        drop.TweenPath([middle, e], duration, PathKind.CatmullRom, 10)
+        var flight = DropFlight.Rent();
+        flight.drop = drop;
+        flight.callBack = callBack;
+        flight.path[0] = new Vector3((s.X + e.X) / 2f, s.Y + 3f, (s.Z + e.Z) / 2f);
+        flight.path[1] = e;
+        drop.TweenPath(flight.path, duration, PathKind.CatmullRom, 10)
             .SetEase(Ease.OutSine)
-            .OnComplete(() =>
+            .OnComplete(flight.Invoke);
+    }
+
+    // A drop in the air: on landing the callback runs and the splash goes 0.2 s later.
+    private sealed class DropFlight : PooledCall<DropFlight>
+    {
+        public readonly Vector3[] path = new Vector3[2];
+        public Transform? drop;
+        public Action? callBack;
+
+        protected override void Run()
+        {
+            callBack?.Invoke();
+            if (drop is { ChildCount: > 0 })
             {
-                callBack();
-                if (drop.ChildCount > 0)
-                {
-                    Objects.Destroy(drop.GetChild(0).Owner, 0.2f);
-                }
-            });
+                // The splash child went, the empty drop stayed: the whole copy goes back to the pool instead.
+                ObjectPool.Current.Release(drop.Owner, 0.2f);
+            }
+        }
+
+        protected override void Clear()
+        {
+            drop = null;
+            callBack = null;
+        }
     }
 
     /// <summary>The bonus burst: the rainbow effect from 7 watered plots, the normal one from 3.</summary>
@@ -220,15 +251,45 @@ public sealed class Faucet : Component
             .Append(Transform.TweenScale(new Vector3(1.1f), 0.1f))
             .Append(Transform.TweenScale(Vector3.Zero, 0.4f))
             .SetTarget(Transform)
-            .OnComplete(() =>
-            {
-                if (tileCell is not null && tileCell.faucet == this)
-                {
-                    tileCell.faucet = null;
-                }
+            .OnComplete(_gone ??= Gone);
+    }
 
-                Objects.Destroy(Owner);
-            });
+    public override void OnCreate()
+    {
+        _madeMovable = canMove;
+        _madeOutlined = outline is { Enabled: true };
+        _madeNozzles = new Material?[listNozzles.Length];
+        for (var i = 0; i < listNozzles.Length; i++)
+        {
+            _madeNozzles[i] = listNozzles[i].SharedMaterial;
+        }
+    }
+
+    /// <summary>Back to its state as made (for a copy the pool hands out again; nothing changes on a new one).</summary>
+    internal void ResetAsMade()
+    {
+        tileCell = null;
+        canMove = _madeMovable;
+        SetOutline(_madeOutlined);
+        listDirections.Clear();
+        listNozzleColors.Clear();
+        for (var i = 0; i < listNozzles.Length && i < _madeNozzles.Length; i++)
+        {
+            if (listNozzles[i].SharedMaterial != _madeNozzles[i])
+            {
+                listNozzles[i].Material = _madeNozzles[i];
+            }
+        }
+    }
+
+    private void Gone()
+    {
+        if (tileCell is not null && tileCell.faucet == this)
+        {
+            tileCell.faucet = null;
+        }
+
+        ObjectPool.Current.Release(Owner);
     }
 
     protected override void OnBegin()

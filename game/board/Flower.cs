@@ -46,6 +46,8 @@ public class Flower : Component
     public string grow = "";
     public string bloom = "";
 
+    private Action? _jiggled;
+
     public void Config(bool random, string color, string originalStatus, TileCell tileCell, Board board)
     {
         this.board = board;
@@ -159,7 +161,7 @@ public class Flower : Component
             .Append(Transform.TweenMoveY(0.2f, 0.3f).SetEase(Ease.OutQuad))
             .Append(Transform.TweenMoveY(0f, 0.3f).SetEase(Ease.InQuad))
             .SetTarget(Transform)
-            .OnComplete(() => isJiggling = false);
+            .OnComplete(_jiggled ??= () => isJiggling = false);
     }
 
     public void ResetPosition()
@@ -215,9 +217,11 @@ public class Flower : Component
         if (item is not null && customer.IsAlive() && customer.timeRemain > duration && flowerPropPrefab is not null)
         {
             AudioManager.Instance?.PlaySFX("Collect", 0.75f / count);
-            var prop = Objects.Instantiate(flowerPropPrefab, Transform.Position, Quaternion.Identity);
-            var manager = board.gameManager;
-            prop.Move(board, item, duration, () => manager.UpdateOrder(item));
+            var prop = ObjectPool.Current.Take(flowerPropPrefab, Transform.Position, Quaternion.Identity);
+            var delivery = OrderDelivery.Rent();
+            delivery.manager = board.gameManager;
+            delivery.item = item;
+            prop.Move(board, item, duration, delivery.Invoke);
             return;
         }
 
@@ -236,6 +240,21 @@ public class Flower : Component
         if (item is not null)
         {
             board.gameManager.ReleaseGoal(item);
+        }
+    }
+
+    // The flown flower's arrival counts it on its order.
+    private sealed class OrderDelivery : PooledCall<OrderDelivery>
+    {
+        public GameManager? manager;
+        public OrderItem? item;
+
+        protected override void Run() => manager!.UpdateOrder(item!);
+
+        protected override void Clear()
+        {
+            manager = null;
+            item = null;
         }
     }
 

@@ -7,25 +7,42 @@ public class Prop : Component
     /// <summary>The picture that flies.</summary>
     public SpriteVisual? spriteRenderer;
 
+    // One flight at a time per copy: its path and landing are kept and reused with the pooled copy.
+    private readonly Vector3[] _path = new Vector3[2];
+    private Action? _callBack;
+    private Action? _arrived;
+    private SpriteVisual? _madeWith;
+
+    // A pooled copy is switched on again for each flight: it starts from the picture it was made with.
+    public override void OnCreate() => _madeWith = spriteRenderer;
+
+    protected override void OnEnable() => spriteRenderer = _madeWith;
+
     /// <summary>Flies to where the item stands now; <paramref name="callBack"/> runs on arrival.</summary>
     public virtual void Move(Board board, OrderItem goalItem, float duration, Action callBack)
     {
         var p0 = Transform.Position;
         var p2 = goalItem.Transform.Position;
-        var p1 = new Vector3((p0.X + p2.X) / 2f, p0.Y + 0.2f, board.level?.rows ?? p0.Z);
-        Transform.TweenPath([p1, p2], duration, PathKind.CatmullRom, 10)
+        _path[0] = new Vector3((p0.X + p2.X) / 2f, p0.Y + 0.2f, board.level?.rows ?? p0.Z);
+        _path[1] = p2;
+        _callBack = callBack;
+        Transform.TweenPath(_path, duration, PathKind.CatmullRom, 10)
             .SetEase(Ease.InQuad)
-            .OnComplete(() =>
-            {
-                callBack();
-                Objects.Destroy(Owner, 0.1f);
-            });
+            .OnComplete(_arrived ??= Arrived);
 
         var scale = ArrivalScale(goalItem);
         if (scale > 0f)
         {
             Transform.TweenScale(scale, duration);
         }
+    }
+
+    private void Arrived()
+    {
+        var callBack = _callBack;
+        _callBack = null;
+        callBack?.Invoke();
+        ObjectPool.Current.Release(Owner, 0.1f);
     }
 
     // 0.32 x icon height x field of view / (canvas height x picture height); 0 when a size is unknown. Both heights

@@ -14,6 +14,8 @@ public sealed class ParticleEffect : Component, IAnimated
     [NonSerialized]
     private float[]? _ages;
     [NonSerialized]
+    private int _limit;
+    [NonSerialized]
     private int _count;
     [NonSerialized]
     private bool _playing;
@@ -166,8 +168,31 @@ public sealed class ParticleEffect : Component, IAnimated
     /// <summary>Emits particles now, playing or not.</summary>
     public void Emit(int count)
     {
-        var ages = _ages ??= new float[Math.Max(1, MaxParticles)];
-        var room = Math.Min(count, ages.Length - _count);
+        // The limit is fixed at the first emission; the ages grow to it as particles come, so an effect of a few
+        // particles (or one that emits none) never holds room for the most it could have.
+        if (_limit == 0)
+        {
+            _limit = Math.Max(1, MaxParticles);
+        }
+
+        var room = Math.Min(count, _limit - _count);
+        if (room <= 0)
+        {
+            return;
+        }
+
+        if (_ages is null || _ages.Length < _count + room)
+        {
+            var grown = new float[Math.Min(_limit, Math.Max(_count + room, Math.Max(8, (_ages?.Length ?? 0) * 2)))];
+            if (_ages is not null)
+            {
+                Array.Copy(_ages, grown, _count);
+            }
+
+            _ages = grown;
+        }
+
+        var ages = _ages;
         for (var i = 0; i < room; i++)
         {
             ages[_count++] = 0f;

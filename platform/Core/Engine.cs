@@ -436,8 +436,11 @@ public sealed partial class Engine : IDisposable
         }
     }
 
+    // Names are looked up, not formatted: a traced frame measures the frame, not the trace.
+    private static readonly string[] BuiltInNames = Enum.GetNames<BuiltInSystem>();
+
     private void TraceNow(BuiltInSystem system) =>
-        SystemRunning?.Invoke(new SystemInfo(SystemTable.PhaseOf[(int)system], system.ToString(), BuiltIn: true, Active: true));
+        SystemRunning?.Invoke(new SystemInfo(SystemTable.PhaseOf[(int)system], BuiltInNames[(int)system], BuiltIn: true, Active: true));
 
     // Most phases of most frames have nothing attached: one look at a count.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -9,19 +9,25 @@ namespace Platform.Tweens;
 internal sealed class PathTween : TweenCore
 {
     private TweenAccess<Vector3> _access;
+    // The buffers stay with the pooled tween and only grow: a warm path tween allocates nothing.
     private Vector3[] _waypoints = Array.Empty<Vector3>();
+    private int _waypointCount;
     private PathKind _kind;
     private int _resolution;
     private Vector3[] _points = Array.Empty<Vector3>();
+    private int _pointCount;
 
     // Cumulative length at each sample; sample k sits at segment k / steps, parameter (k % steps) / steps.
     private float[] _lengths = Array.Empty<float>();
+    private int _lengthCount;
     private int _steps;
 
     public void Setup(TweenAccess<Vector3> access, Vector3[] waypoints, PathKind kind, int resolution)
     {
         _access = access;
-        _waypoints = (Vector3[])waypoints.Clone();
+        _waypointCount = waypoints.Length;
+        Room(ref _waypoints, _waypointCount);
+        Array.Copy(waypoints, _waypoints, _waypointCount);
         _kind = kind;
         _resolution = Math.Max(1, resolution);
     }
@@ -29,9 +35,10 @@ internal sealed class PathTween : TweenCore
     private protected override void Begin()
     {
         var start = _access.Get();
-        var skipFirst = _waypoints.Length > 0 && Vector3.DistanceSquared(_waypoints[0], start) < 1E-12f;
-        var count = _waypoints.Length + (skipFirst ? 0 : 1);
-        _points = new Vector3[count];
+        var skipFirst = _waypointCount > 0 && Vector3.DistanceSquared(_waypoints[0], start) < 1E-12f;
+        var count = _waypointCount + (skipFirst ? 0 : 1);
+        Room(ref _points, count);
+        _pointCount = count;
         _points[0] = start;
         Array.Copy(_waypoints, skipFirst ? 1 : 0, _points, 1, count - 1);
         if (_relative)
@@ -44,13 +51,23 @@ internal sealed class PathTween : TweenCore
 
         _steps = _kind == PathKind.CatmullRom ? _resolution : 1;
         var segments = Math.Max(0, count - 1);
-        _lengths = new float[(segments * _steps) + 1];
+        _lengthCount = (segments * _steps) + 1;
+        Room(ref _lengths, _lengthCount);
+        _lengths[0] = 0f;
         var previous = _points[0];
-        for (var k = 1; k < _lengths.Length; k++)
+        for (var k = 1; k < _lengthCount; k++)
         {
             var p = PointAt((k - 1) / _steps, (float)(((k - 1) % _steps) + 1) / _steps);
             _lengths[k] = _lengths[k - 1] + Vector3.Distance(previous, p);
             previous = p;
+        }
+    }
+
+    private static void Room<T>(ref T[] buffer, int count)
+    {
+        if (buffer.Length < count)
+        {
+            buffer = new T[Math.Max(count, buffer.Length * 2)];
         }
     }
 
@@ -59,7 +76,7 @@ internal sealed class PathTween : TweenCore
         var v = Evaluate(_from ? 1f - eased : eased);
         if (increments != 0)
         {
-            v += (_points[^1] - _points[0]) * increments;
+            v += (_points[_pointCount - 1] - _points[0]) * increments;
         }
 
         _access.Set(_snapping ? TweenMath.Snap(v) : v);
@@ -68,25 +85,26 @@ internal sealed class PathTween : TweenCore
     private protected override void Release()
     {
         _access = default;
-        _waypoints = Array.Empty<Vector3>();
+        _waypointCount = 0;
     }
 
     private Vector3 Evaluate(float t)
     {
         var points = _points;
-        if (points.Length == 1 || t <= 0f)
+        var last = _pointCount - 1;
+        if (last == 0 || t <= 0f)
         {
             return points[0];
         }
 
         if (t >= 1f)
         {
-            return points[^1];
+            return points[last];
         }
 
         var lengths = _lengths;
-        var target = t * lengths[^1];
-        int lo = 0, hi = lengths.Length - 1;
+        var target = t * lengths[_lengthCount - 1];
+        int lo = 0, hi = _lengthCount - 1;
         while (hi - lo > 1)
         {
             var mid = (lo + hi) >> 1;
@@ -129,7 +147,7 @@ internal sealed class PathTween : TweenCore
 
         // The ends get mirrored neighbours so the curve leaves and arrives along its first and last chords.
         var p0 = i > 0 ? _points[i - 1] : p1 + p1 - p2;
-        var p3 = i + 2 < _points.Length ? _points[i + 2] : p2 + p2 - p1;
+        var p3 = i + 2 < _pointCount ? _points[i + 2] : p2 + p2 - p1;
         var u2 = u * u;
         var u3 = u2 * u;
         return 0.5f * ((2f * p1) + ((p2 - p0) * u) + (((2f * p0) - (5f * p1) + (4f * p2) - p3) * u2) + (((3f * p1) - p0 - (3f * p2) + p3) * u3));

@@ -17,7 +17,10 @@ public class RuntimeTemplateCreator : Component
     /// <summary>The resource path the template is registered under.</summary>
     public string TemplatePath => path.TrimEnd('/') + "/" + (string.IsNullOrEmpty(prefabName) ? defaultPrefabName : prefabName);
 
-    /// <summary>Editor tooling: registers a clone of the holder as a template (with the lose detector on its root when asked).</summary>
+    /// <summary>
+    /// Editor tooling: registers a clone of the holder as a template (with the lose detector on its root when asked),
+    /// shown and with planks that pin again when a level is made from it.
+    /// </summary>
     public SceneObject? CreateLevelTemplate()
     {
         if (!objectToCreatePrefabFrom.IsAlive())
@@ -32,6 +35,14 @@ public class RuntimeTemplateCreator : Component
         template.Transform.SetParent(null);
         Objects.DestroyNow(holder);
         template.Name = string.IsNullOrEmpty(prefabName) ? defaultPrefabName : prefabName;
+        // The holder may be hidden and its planks were reset to pin nothing in the scene; a level made from the
+        // template must show and start its planks afresh, so they take their screws again.
+        template.SetActive(true);
+        foreach (var plank in template.GetComponentsInChildren<ScrewManager>(includeInactive: true))
+        {
+            plank.canCheckForScrews = true;
+        }
+
         if (addCheckForMoreTargetPositions && template.GetComponent<CheckForMoreTargetPositions>() is null)
         {
             template.AddComponent<CheckForMoreTargetPositions>();

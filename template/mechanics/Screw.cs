@@ -23,6 +23,10 @@ public class Screw : Component
     public ShowcaseParent? showcaseParent;
     public SceneObject? currentDummyScrewObject;
 
+    // Where the screw rests when it is down: its board (or the board of the hole it was sent to). While up it hangs
+    // under the mode root; landing under the root would make it outlive its level.
+    private Transform? _restingParent;
+
     private const float Speed = 1.8f;
     private const float Reach = 0.001f;
 
@@ -36,7 +40,13 @@ public class Screw : Component
     public bool ChangeLevitation(bool isReturningToSamePosition)
     {
         var wasLifted = isScrewLevitating;
-        Transform.SetParent((showcaseParent ?? ShowcaseParent.Of(this))?.Transform, worldPositionStays: true);
+        var modeRoot = (showcaseParent ?? ShowcaseParent.Of(this))?.Transform;
+        if (!wasLifted)
+        {
+            _restingParent = Transform.Parent;
+        }
+
+        Transform.SetParent(wasLifted && _restingParent.IsAlive() ? _restingParent : modeRoot, worldPositionStays: true);
         StopAllRoutines();
         if (!wasLifted)
         {
@@ -65,6 +75,7 @@ public class Screw : Component
     {
         StopAllRoutines();
         Transform.SetParent(holeTransform.Parent, worldPositionStays: true);
+        _restingParent = holeTransform.Parent;
         startPos = holeTransform.Position;
         Transform.Position = startPos + targetPosLevitate;
         ChangeLevitation(false);

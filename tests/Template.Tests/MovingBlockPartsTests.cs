@@ -153,6 +153,31 @@ public class MovingBlockPartsTests
         Assert.Equal(1, board.Counter.GetCurrentlyCollected());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_block_hidden_with_its_level_or_by_hiding_the_sensor_has_not_left_through_the_exit(bool hideSensor)
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w);
+        var exits = 0;
+        board.Sensor.OnObjectExit.AddListener(() => exits++);
+        var block = board.Cube("Resting", Vector3.Zero);
+        board.Counter.SetUpCollectable(0, 5);
+        w.Frame(2);
+        (hideSensor ? board.Sensor.Owner : board.Board).SetActive(false);
+        w.Frame(2);
+        (hideSensor ? board.Sensor.Owner : board.Board).SetActive(true);
+        w.Frame(2);
+        Assert.Equal(0, exits);
+        Assert.True(block.Owner.ActiveSelf);
+        Assert.Equal(0, board.Counter.GetCurrentlyCollected());
+
+        block.Transform.Position = new Vector3(20f, 0f, 0f);
+        w.Frame();
+        Assert.Equal(1, exits);
+    }
+
     [Fact]
     public void The_simple_slider_raises_blocked_or_move_shakes_the_blocker_and_slides_out_for_two_seconds()
     {

@@ -40,9 +40,9 @@ public class ScrewPinTests
             return o.AddComponent<ScrewManager>();
         }
 
-        public Screw Pin(Vector3 at)
+        public Screw Pin(Vector3 at, Transform? parent = null)
         {
-            var o = new SceneObject("Screw", Root.Transform);
+            var o = new SceneObject("Screw", parent ?? Root.Transform);
             o.Transform.Position = at;
             o.AddComponent<PhysicsBody>().IsKinematic = true;
             var capsule = o.AddComponent<CapsuleShape>();
@@ -52,9 +52,9 @@ public class ScrewPinTests
             return o.AddComponent<Screw>();
         }
 
-        public SceneObject Hole(Vector3 at)
+        public SceneObject Hole(Vector3 at, Transform? parent = null)
         {
-            var o = new SceneObject("HolePrefab Free", Root.Transform);
+            var o = new SceneObject("HolePrefab Free", parent ?? Root.Transform);
             o.Transform.Position = at;
             o.AddComponent<BoxShape>().Size = new Vector3(0.3f, 0.3f, 0.05f);
             return o;
@@ -117,6 +117,37 @@ public class ScrewPinTests
         Assert.Empty(plank.activeHinges);
         Assert.True(plank.Transform.Position.Y < y - 0.5f);
         Assert.Empty(Dummies());
+    }
+
+    [Fact]
+    public void A_landed_pin_rests_on_its_own_board_or_the_board_of_its_new_hole_and_hides_with_it()
+    {
+        using var w = new TemplateWorld();
+        var board = new PinBoard(w);
+        var level = new SceneObject("Level 1", board.Root.Transform);
+        var other = new SceneObject("Level 2", board.Root.Transform);
+        var home = board.Pin(new Vector3(-1.5f, 0f, -0.2f), level.Transform);
+        var moved = board.Pin(new Vector3(1.5f, 0f, -0.2f), level.Transform);
+        var hole = board.Hole(new Vector3(3f, 4f, -0.3f), other.Transform);
+        w.Seconds(0.2f);
+
+        board.Tap(home.Transform.Position);
+        w.Seconds(0.5f);
+        Assert.Same(board.Root.Transform, home.Transform.Parent);
+        board.Tap(home.Transform.Position);
+        w.Seconds(0.5f);
+        Assert.False(home.isScrewLevitating);
+        Assert.Same(level.Transform, home.Transform.Parent);
+
+        board.Tap(moved.Transform.Position);
+        w.Seconds(0.5f);
+        board.Tap(hole.Transform.Position);
+        w.Seconds(0.5f);
+        TemplateWorld.Near(hole.Transform.Position, moved.Transform.Position);
+        Assert.Same(other.Transform, moved.Transform.Parent);
+
+        level.SetActive(false);
+        Assert.False(home.Owner.ActiveInHierarchy);
     }
 
     [Fact]

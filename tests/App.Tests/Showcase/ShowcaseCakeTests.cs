@@ -1,3 +1,4 @@
+using System.Numerics;
 using App.Showcase;
 using Platform;
 using Trellon;
@@ -18,6 +19,7 @@ public sealed class ShowcaseCakeTests(ITestOutputHelper output)
     [Theory]
     [InlineData("#4 Sort Cake", CollectedStacksCounter.CollectionType.Piece, false, 6)]
     [InlineData("#8 Sort Coins 2", CollectedStacksCounter.CollectionType.Piece, false, 6)]
+    [InlineData("Sort Cubes", CollectedStacksCounter.CollectionType.Piece, true, 6)]
     public void A_mode_counts_what_its_mechanic_collects_towards_its_goal(string name, CollectedStacksCounter.CollectionType counts, bool rewritten, int goal)
     {
         using var scene = new ShowcaseSceneTests();
@@ -27,6 +29,7 @@ public sealed class ShowcaseCakeTests(ITestOutputHelper output)
     [Theory]
     [InlineData("cake.txt", "#4 Sort Cake", "cake.png")]
     [InlineData("coins2.txt", "#8 Sort Coins 2", "coins2.png")]
+    [InlineData("cubes.txt", "Sort Cubes", "cubes.png")]
     public void A_mode_script_clears_level_1_steps_to_level_2_and_a_restart_opens_level_2(string script, string mode, string shot)
     {
         using var run = new ShowcaseRunTests();
@@ -35,6 +38,7 @@ public sealed class ShowcaseCakeTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("#8 Sort Coins 2", Down + Down + Down + Down + Down + Right + Right, "0/6", "0/9", new[] { "Coin 1.3.3", "Coin 1.4.1" })]
+    [InlineData("Sort Cubes", Down + Down + Down + Down + Down + Down + Down, "0/6", "0/9", new[] { "Tube 1.1", "Tube 1.3", "Tube 1.2", "Tube 1.1", "Tube 1.2", "Tube 1.3" })]
     public void A_mode_is_played_in_a_terminal_to_its_cleared_panel_and_on_to_level_2(string mode, string keys, string start, string next, string[] steps) =>
         new ShowcasePtyTests(output).A_mode_reached_by_its_keys_is_played_by_mouse_to_its_cleared_panel_and_on_to_level_2(mode, keys, start, next, steps);
 
@@ -59,5 +63,24 @@ public sealed class ShowcaseCakeTests(ITestOutputHelper output)
             ShowcaseBooted.Tap(engine, "#8 Sort Coins 2/Coin 1.4.1", 2f);
             Assert.Equal(["0/1", "0/1"], [Left(0), Left(1)]);
             Assert.Equal([0, 0], display.targetsList.Select(t => t.currentCount));
+        });
+
+    [Fact]
+    public void Lifted_cubes_wander_and_a_lowered_run_rests_square_in_its_tube() =>
+        ShowcaseBooted.Run("Sort Cubes", engine =>
+        {
+            var tube = ShowcaseLocator.Resolve("Sort Cubes/Tube 1.1")!.GetComponent<GridChildrenAreSelectable>()!;
+            var cubes = new[] { "Cube 1.1.2", "Cube 1.1.3" }.Select(n => ShowcaseLocator.Resolve("Sort Cubes/" + n)!.GetComponent<RotateAndMoveAround>()!).ToArray();
+            ShowcaseBooted.Tap(engine, "Sort Cubes/Tube 1.1", 1f);
+            Assert.All(cubes, c => Assert.True(c.isRotating));
+            Assert.Contains(cubes, c => Rotation.Angle(Quaternion.Identity, c.Transform.Rotation) > 0.5f);
+
+            ShowcaseBooted.Tap(engine, "Sort Cubes/Tube 1.1", 1f);
+            for (var i = 0; i < cubes.Length; i++)
+            {
+                Assert.False(cubes[i].isRotating);
+                Assert.True(Rotation.Angle(Quaternion.Identity, cubes[i].Transform.Rotation) < 0.01f);
+                Assert.True(Vector3.Distance(tube.GetPos(i + 1), cubes[i].Transform.Position) < 0.06f);
+            }
         });
 }

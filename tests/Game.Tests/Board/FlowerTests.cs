@@ -74,7 +74,7 @@ public class FlowerTests
         Assert.Equal("1", item.quantityTxt!.Text);
         Assert.True(item.goalItemParticle!._roll!.IsPlaying);
         g.Run(0.2f);
-        Assert.False(prop.IsAlive());
+        Assert.True(ObjectPool.IsGone(prop));
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public class WateringTests
         Assert.Same(faucet, g.Cell(0, 0).faucet);
         g.Run(0.5f);
         Assert.Null(g.Cell(0, 0).faucet);
-        Assert.False(faucet.IsAlive());
+        Assert.True(ObjectPool.IsGone(faucet));
         Assert.Equal(1, g.Board.count);
     }
 
@@ -138,9 +138,9 @@ public class WateringTests
         Assert.Equal(sound switch { null => 0, "RainbowBonus" => watered, _ => 6 }, wetted);
         if (sound == "NormalBonus")
         {
-            Assert.All(waiting, f => Assert.False(f.IsAlive()));
+            // The waiting ones went to the pool; the new batch may be made of them again, configured anew.
+            Assert.All(waiting, f => Assert.True(ObjectPool.IsGone(f) || (g.Board.listFaucets.Contains(f) && f.canMove && f.Owner.ActiveInHierarchy)));
             Assert.Equal(3, g.Board.listFaucets.Count);
-            Assert.DoesNotContain(g.Board.listFaucets, waiting.Contains);
             Assert.False(g.Board.isReset);
         }
         else

@@ -1,0 +1,294 @@
+using System.Numerics;
+using Platform;
+
+/// <summary>
+/// Copies of templates that the garden makes and lets go of many times a level (puddles, water drops, flying
+/// flowers, faucets), kept for reuse so that play allocates nothing once warm. A copy let go is switched off when a
+/// destroyed one would be gone (in the frame's destroy phase, after the delay); the next
+/// <see cref="Take{T}"/> of its template puts it back where a new copy would be made: last among its parent's
+/// children, in the template's pose, switched on (its enable hooks run; its creation and start hooks ran once).
+/// Whatever else of a copy changes in play is reset by its owner when it takes one.
+/// </summary>
+public sealed class ObjectPool
+{
+    private readonly Engine _engine;
+    private readonly Dictionary<EngineObject, Stack<Made>> _free = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, Made> _made = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Made Made, double Due)> _due = new();
+    private const int SweepFloor = 256;
+    private int _sweepAt = SweepFloor;
+    private SceneObject? _holder;
+
+    private ObjectPool(Engine engine)
+    {
+        _engine = engine;
+        engine.AddSystem(FramePhase.Destroy, ReleaseDue, nameof(ObjectPool));
+    }
+
+    /// <summary>The pool of the current engine.</summary>
+    public static ObjectPool Current => Of(Engine.Current);
+
+    public static ObjectPool Of(Engine engine) => engine.GetService(static e => new ObjectPool(e));
+
+    /// <summary>Copies made by the pool and waiting for reuse (for tests).</summary>
+    public int FreeCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var stack in _free.Values)
+            {
+                n += stack.Count;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Destroyed, or let go to the pool of its engine and not handed out again yet.</summary>
+    public static bool IsGone(EngineObject? target)
+    {
+        if (!target.IsAlive())
+        {
+            return true;
+        }
+
+        var owner = OwnerOf(target);
+        return owner is not null && owner.Engine.FindService<ObjectPool>() is { } pool
+            && pool._made.TryGetValue(owner, out var made) && made.Free;
+    }
+
+    /// <summary>A copy of the template at the world pose under the parent: a reused one, or a new one.</summary>
+    public T Take<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null)
+        where T : EngineObject
+    {
+        if (_free.TryGetValue(template, out var stack))
+        {
+            while (stack.Count > 0)
+            {
+                var made = stack.Pop();
+                var root = made.Root;
+                if (root.IsDestroyed || (parent is null ? made.Parked || root.Scene != _engine.Scenes.ActiveScene : !parent.IsAlive()))
+                {
+                    _made.Remove(root);
+                    continue;
+                }
+
+                made.Free = false;
+                Place(made, position, rotation, parent);
+                return (T)made.Copy;
+            }
+        }
+
+        var copy = Objects.Instantiate(template, position, rotation, parent);
+        if (OwnerOf(copy) is { } owner)
+        {
+            if (_made.Count >= _sweepAt)
+            {
+                ForgetDestroyed();
+            }
+
+            _made[owner] = new Made(template, RootOf(template), owner, copy);
+        }
+
+        return copy;
+    }
+
+    /// <summary>
+    /// What the copy's user keeps with it for all its uses (callbacks made once, say), made on first ask; none for
+    /// an object the pool did not make.
+    /// </summary>
+    public TState? StateOf<TState>(EngineObject copy, Func<EngineObject, TState> make)
+        where TState : class
+    {
+        if (OwnerOf(copy) is not { } owner || !_made.TryGetValue(owner, out var made))
+        {
+            return null;
+        }
+
+        if (made.State is not TState state)
+        {
+            state = make(made.Copy);
+            made.State = state;
+        }
+
+        return state;
+    }
+
+    /// <summary>
+    /// Lets go of a copy the pool made (its object), now or after the delay in game seconds, as
+    /// <see cref="Objects.Destroy"/> would; anything else is destroyed.
+    /// </summary>
+    public void Release(EngineObject? target, float delay = 0f)
+    {
+        if (OwnerOf(target) is not { } owner || !_made.TryGetValue(owner, out var made))
+        {
+            Objects.Destroy(target, delay);
+            return;
+        }
+
+        if (made.Free || made.Pending || owner.IsDestroyed)
+        {
+            return;
+        }
+
+        made.Pending = true;
+        _due.Add((made, _engine.Clock.TimeExact + Math.Max(0f, delay)));
+    }
+
+    // Runs after the engine's own destruction of the frame, with the same due test.
+    private void ReleaseDue()
+    {
+        if (_due.Count == 0)
+        {
+            return;
+        }
+
+        var now = _engine.Clock.TimeExact + 1E-9;
+        for (var i = 0; i < _due.Count; i++)
+        {
+            var (made, due) = _due[i];
+            if (due > now)
+            {
+                continue;
+            }
+
+            _due.RemoveAt(i--);
+            made.Pending = false;
+            var root = made.Root;
+            if (root.IsDestroyed)
+            {
+                _made.Remove(root);
+                continue;
+            }
+
+            Tweens.Kill(root.Transform);
+            root.SetActive(false);
+
+            // A copy made under a parent waits under a holder kept across loads, so the next level reuses it too;
+            // one made as a root stays in its scene and goes with it.
+            if (root.Transform.Parent is not null)
+            {
+                root.Transform.SetParent(Holder().Transform, worldPositionStays: false);
+                made.Parked = true;
+            }
+
+            made.Free = true;
+            if (!_free.TryGetValue(made.Template, out var stack))
+            {
+                stack = new Stack<Made>();
+                _free[made.Template] = stack;
+            }
+
+            stack.Push(made);
+        }
+    }
+
+    private SceneObject Holder()
+    {
+        if (!_holder.IsAlive())
+        {
+            _holder = new SceneObject(nameof(ObjectPool));
+            _holder.SetActive(false);
+            Objects.KeepAcrossLoads(_holder);
+        }
+
+        return _holder;
+    }
+
+    private static void Place(Made made, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        made.Parked = false;
+        var t = made.Root.Transform;
+        if (t.Parent != parent)
+        {
+            t.SetParent(parent, worldPositionStays: false);
+        }
+
+        t.SetAsLastSibling();
+        ResetPose(made.TemplateRoot.Transform, t);
+        t.Position = position;
+        t.Rotation = rotation;
+        made.Root.SetActive(made.TemplateRoot.ActiveSelf);
+    }
+
+    // The copy's tree as the template's: local poses and the switches of the objects below the root.
+    private static void ResetPose(Transform from, Transform to)
+    {
+        to.Owner.Layer = from.Owner.Layer;
+        to.LocalPosition = from.LocalPosition;
+        to.LocalRotation = from.LocalRotation;
+        to.LocalScale = from.LocalScale;
+        var n = Math.Min(from.ChildCount, to.ChildCount);
+        for (var i = 0; i < n; i++)
+        {
+            var fromChild = from.GetChild(i);
+            var toChild = to.GetChild(i);
+            toChild.Owner.SetActive(fromChild.Owner.ActiveSelf);
+            ResetPose(fromChild, toChild);
+        }
+    }
+
+    // Copies destroyed with their scene are dropped now and then, not looked for on every take.
+    private void ForgetDestroyed()
+    {
+        var dead = new List<SceneObject>();
+        foreach (var root in _made.Keys)
+        {
+            if (root.IsDestroyed)
+            {
+                dead.Add(root);
+            }
+        }
+
+        foreach (var root in dead)
+        {
+            _made.Remove(root);
+        }
+
+        foreach (var stack in _free.Values)
+        {
+            if (stack.Count > 0 && stack.Peek().Root.IsDestroyed)
+            {
+                var alive = stack.Where(m => !m.Root.IsDestroyed).Reverse().ToList();
+                stack.Clear();
+                alive.ForEach(stack.Push);
+            }
+        }
+
+        _sweepAt = Math.Max(SweepFloor, _made.Count * 2);
+    }
+
+    private static SceneObject? OwnerOf(EngineObject? o) => o switch
+    {
+        SceneObject so => so,
+        Component c => c.Owner,
+        _ => null,
+    };
+
+    private static SceneObject RootOf(EngineObject template) => template switch
+    {
+        SceneObject so => so,
+        Component c => c.Owner,
+        _ => throw new ArgumentException("A pooled template is an object or a component.", nameof(template)),
+    };
+
+    private sealed class Made(EngineObject template, SceneObject templateRoot, SceneObject root, EngineObject copy)
+    {
+        public EngineObject Template { get; } = template;
+
+        public SceneObject TemplateRoot { get; } = templateRoot;
+
+        public SceneObject Root { get; } = root;
+
+        public EngineObject Copy { get; } = copy;
+
+        public bool Free { get; set; }
+
+        public bool Pending { get; set; }
+
+        public object? State { get; set; }
+
+        public bool Parked { get; set; }
+    }
+}
