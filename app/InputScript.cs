@@ -8,7 +8,7 @@ namespace App;
 /// A script of inputs for headless runs, one command per line ('#' outside double quotes starts a comment):
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>press X Y</c>, <c>move X Y</c>, <c>release</c>, <c>tap X Y</c>
 /// (screen pixels, origin lower left), <c>pressworld X Y Z</c>, <c>moveworld X Y Z</c>, <c>tapworld X Y Z</c>
-/// (a world point seen through the main camera), <c>key NAME</c>; with a locator, <c>pressat NAME</c>,
+/// (a world point seen through the main camera), <c>key NAME</c>, <c>type TEXT</c> (typed into the focused field); with a locator, <c>pressat NAME</c>,
 /// <c>moveat NAME</c> and <c>tapat NAME</c> aim at a named element (a name with spaces goes in double quotes);
 /// <c>secondarytap X Y</c> and <c>secondarytapat NAME</c> tap with the secondary button; <c>wheel N</c> turns the
 /// wheel N notches (up when positive, -10 to 10, not 0), <c>wheel N control</c> with Control held for that frame;
@@ -132,6 +132,9 @@ internal sealed class InputScript
                     }
 
                     break;
+                case "type":
+                    input.Type(c.Name);
+                    break;
                 case "holdloads":
                     engine.Scenes.HoldSingleLoads(c.A);
                     break;
@@ -151,7 +154,7 @@ internal sealed class InputScript
                     break;
             }
 
-            if (c.Kind is "press" or "move" or "release" or "tap" or "key" or "pressat" or "moveat" or "tapat" or "secondarytap" or "secondarytapat" or "wheel")
+            if (c.Kind is "press" or "move" or "release" or "tap" or "key" or "type" or "pressat" or "moveat" or "tapat" or "secondarytap" or "secondarytapat" or "wheel")
             {
                 engine.Step(dt);
                 frames++;
@@ -234,10 +237,10 @@ internal sealed class InputScript
                 }
 
                 return new Command(name, notches, 0, 0, false, parts.Length == 3 ? Key.LeftControl : Key.None);
-            case "pressat" or "moveat" or "tapat" or "secondarytapat" or "screenshot":
+            case "pressat" or "moveat" or "tapat" or "secondarytapat" or "screenshot" or "type":
                 if (parts.Length != 2)
                 {
-                    reason = name + (name == "screenshot" ? " needs a file name" : " needs an element name");
+                    reason = name + (name == "screenshot" ? " needs a file name" : name == "type" ? " needs the text to type" : " needs an element name");
                     return null;
                 }
 

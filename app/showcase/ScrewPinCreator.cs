@@ -107,9 +107,14 @@ internal static class ScrewPinCreator
 
         pages.nextArrowButton = Button(frame, board.Transform, "Test Button", TestAt, "Test", ShowcasePalette.Button, () =>
         {
+            ClearTestHoles();
             creator.SpawnGridsForTestGame();
             pages.NextPage();
         }).Owner;
+
+        // The test copy's layer manager starts showing all its layers through the edited board's text and
+        // buttons, which lie outside the copied holder: back on the edit page they show the edited layer again.
+        pages.OnPage1Loaded.AddListener(() => ShowLayerControls(edited));
         pages.previousArrowButton = Button(frame, board.Transform, "Edit Button", EditAt, "Edit", ShowcasePalette.Button, pages.PreviousPage).Owner;
         Button(frame, board.Transform, "Store Button", StoreAt, "Store", ShowcasePalette.Button, () =>
         {
@@ -126,6 +131,7 @@ internal static class ScrewPinCreator
         {
             creator.CloseLevelCreator();
             board.SetActive(false);
+            ClearTestHoles();
         });
         // The exit sensor shares the marker layer with the placing planes and lies in front of them.
         creator.objectsToDisableOnLevelCreatorMode = [.. gameOnly, frame.LevelObjects[0].Transform.Parent!.Owner, open.Owner];
@@ -135,6 +141,26 @@ internal static class ScrewPinCreator
         // The creator's own level description lies outside the level manager's list; the sequence walks the whole
         // mode and must skip it.
         frame.Levels.checkForLevelsInChildren = frame.Root.Owner;
+    }
+
+    private static void ShowLayerControls(LayersManager layers)
+    {
+        layers.UpdateCurrentLayerText();
+        layers.previousLayerButton?.SetActive(layers.currentLayer > 0);
+        layers.nextLayerButton?.SetActive(layers.currentLayer + 1 < layers.Transform.ChildCount);
+    }
+
+    // The planks of a test copy leave their holes at the scene root (the game's own planks keep theirs); they go
+    // with the copy they belong to, before the next copy and when the creator closes.
+    private static void ClearTestHoles()
+    {
+        foreach (var t in Objects.FindAll<Transform>())
+        {
+            if (t.Parent is null && t.Name.StartsWith(ShowcaseResources.Hole, StringComparison.Ordinal))
+            {
+                Objects.Destroy(t.Owner);
+            }
+        }
     }
 
     // The board being edited: layer 1 carries the back board and the free holes, every layer its placing plane.

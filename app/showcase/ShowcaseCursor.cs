@@ -6,8 +6,9 @@ namespace App.Showcase;
 
 /// <summary>
 /// The keyboard's cursor in the showcase: Tab steps it over what the focused mode lets the pointer tap (its blocks,
-/// screws, pins and free holes, bolts, locks, deal and creator buttons, card cells and tappable cards, and the
-/// buttons on the screen), Enter or Space taps there through the scripted pointer, as the mouse would.
+/// screws, pins and free holes, bolts, locks, deal and creator buttons, card cells and tappable cards, the stacks
+/// a hammer may strike, and the buttons on the screen), Enter or Space taps there through the scripted pointer, as
+/// the mouse would.
 /// </summary>
 internal sealed class ShowcaseCursor
 {
@@ -85,7 +86,7 @@ internal sealed class ShowcaseCursor
                 || (o.Name.StartsWith("HolePrefab Free", StringComparison.Ordinal) && o.GetComponent<Collider>() is not null)
                 || o.GetComponent<GridChildrenAreSelectable>() is not null || o.GetComponent<DealStackButton>() is not null
                 || o.GetComponent<UnlockableGrid>() is not null || o.GetComponent<PhysicalButton>() is not null
-                || IsTappableCard(o))
+                || o.GetComponent<ClickableByHammer>() is not null || IsTappableCard(o))
             {
                 _targets.Add(o);
             }

@@ -94,6 +94,7 @@ internal static class ShowcaseScene
             buttons.Add(pressable);
         }
 
+        CreatorPopups.Link();
         controller.gamesCamHolders = [.. holders];
         controller.focusButtons = [.. buttons];
     }

@@ -82,6 +82,7 @@ internal static class SortNutsMode
             frame.WorldLabel(level, "Hint", new Vector2(0f, 3.6f), match + " of a colour match", 28f);
         }
 
+        SortNutsCreator.Build(frame, BoardY);
         return frame;
     }
 
@@ -91,8 +92,15 @@ internal static class SortNutsMode
     /// </summary>
     public static CheckNeighbours Cell(Transform board, string name, Vector3 localAt, int match)
     {
-        var o = new SceneObject(name, board) { Layer = HexagonMode.CellLayer };
+        var o = new SceneObject(name, board);
         o.Transform.LocalPosition = localAt;
+        return Bolt(o, match);
+    }
+
+    /// <summary>Makes the object a bolt of the match length (a scene cell or a cell template).</summary>
+    public static CheckNeighbours Bolt(SceneObject o, int match)
+    {
+        o.Layer = HexagonMode.CellLayer;
         var height = (match + 1) * NutStep;
         // The rod stands behind the nuts, so the nuts are drawn over it.
         ShowcaseMesh.Add(o, new Vector3(0.24f, height + 0.6f, 0.24f), ShowcasePalette.Metal, new Vector3(0f, (height / 2f) - 0.3f, 0.45f));

@@ -52,6 +52,10 @@ public partial class LevelCreator : Component
     /// <summary>Editor-bound.</summary>
     public void CloseLevelCreator()
     {
+        // A copy asked for just before closing would otherwise bring cells back onto the emptied boards.
+        CancelInvoke(TestGameCopyName);
+        CancelInvoke(TemplateCopyName);
+        StopAllRoutines();
         gameModeAnim?.Play(OpenGameModeClip);
         SetAll(objectsToDisableOnLevelCreatorMode, true);
         foreach (var generator in GetComponentsInChildren<GridGenerator>())

@@ -98,6 +98,24 @@ public class LevelCreatorTests
         Assert.Equal(0, spawner.Transform.ChildCount);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(LevelCreator.CopyDelay + 0.1f)]
+    public void Closing_with_a_copy_still_pending_leaves_the_boards_empty(float closeAfter)
+    {
+        using var w = new TemplateWorld();
+        var c = new Creator();
+        w.Frame(2);
+        c.Level.OpenLevelCreator();
+        c.Level.SpawnGridsForTestGame();
+        c.Level.SpawnGridsForLevelPrefab();
+        w.Seconds(closeAfter);
+
+        c.Level.CloseLevelCreator();
+        w.Seconds(LevelCreator.CopyDelay + LevelCreator.SetUpDelay + 0.2f);
+        Assert.All([c.Edited, c.Test, c.Template], board => Assert.Equal(0, board.Transform.ChildCount));
+    }
+
     [Fact]
     public void The_hexagon_copy_lacks_the_deleted_cell_and_carries_lock_types_occupancy_and_prices_by_index()
     {
@@ -183,6 +201,29 @@ public class LevelCreatorTests
         Assert.All(pieces, p => Assert.True(p.canSelect && p.canSelectAtStart));
         Assert.All(pieces, p => Assert.Equal(p.Transform.Parent!.Parent, copy));
         Assert.Empty(copy.Owner.GetComponentsInChildren<PhysicalButton>(includeInactive: true));
+    }
+
+    [Fact]
+    public void A_nut_copied_while_highlighted_under_the_pointer_keeps_its_own_colour_in_the_copy()
+    {
+        using var w = new TemplateWorld();
+        var c = new Creator("Sort Nuts", LevelCreator.LevelCreatorType.NutsSortCreator);
+        c.Edited.spawnGridAtStart = true;
+        w.Frame(2);
+        var spawner = new SceneObject(LevelCreator.NutSpawnerName, c.Edited.Transform.GetChild(0));
+        var nut = TemplateWorld.Mesh("Nut", Rgba.Red, spawner.Transform).Owner;
+        nut.AddComponent<ColorManager>();
+        nut.AddComponent<SelectableAfterPlaced>();
+        var button = nut.AddComponent<PhysicalButton>();
+        button.highlightColor = new Rgba(0.9f, 0.9f, 0.9f);
+        w.Frame();
+
+        button.OnColliderPointerEnter();
+        c.Level.SpawnGridsForTestGame();
+        w.Seconds(LevelCreator.CopyDelay + 0.1f);
+        var copied = c.Test.GetComponentInChildren<SelectableAfterPlaced>()!.GetComponent<ColorManager>()!;
+        Assert.Equal(Rgba.Red, copied.GetColor());
+        Assert.Equal(button.highlightColor, nut.GetComponent<ColorManager>()!.GetColor());
     }
 
     [Fact]

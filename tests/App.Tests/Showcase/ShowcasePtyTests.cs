@@ -17,8 +17,8 @@ namespace App.Tests.Showcase;
 /// </summary>
 public class ShowcasePtyTests(ITestOutputHelper output)
 {
-    private const int Columns = 120;
-    private const int Rows = 40;
+    internal const int Columns = 120;
+    internal const int Rows = 40;
     private const string Down = "\u001b[B";
     private const string Right = "\u001b[C";
 
@@ -215,7 +215,7 @@ public class ShowcasePtyTests(ITestOutputHelper output)
         });
 
     // The showcase at the terminal's screen size, started on the mode and settled, given to the planner.
-    private static T InProcess<T>(string mode, Func<Engine, TerminalMapping, T> plan)
+    internal static T InProcess<T>(string mode, Func<Engine, TerminalMapping, T> plan)
     {
         var folder = Directory.CreateTempSubdirectory("showcase-plan-").FullName;
         try
@@ -234,16 +234,16 @@ public class ShowcasePtyTests(ITestOutputHelper output)
         }
     }
 
-    private static void Click(PtySession pty, int column, int row)
+    internal static void Click(PtySession pty, int column, int row)
     {
         pty.Send(Mouse(column, row, 'M'));
         Thread.Sleep(100);
         pty.Send(Mouse(column, row, 'm'));
     }
 
-    private static string Mouse(int column, int row, char final, bool motion = false) =>
+    internal static string Mouse(int column, int row, char final, bool motion = false) =>
         string.Create(CultureInfo.InvariantCulture, $"\u001b[<{(motion ? 32 : 0)};{column + 1};{row + 1}{final}");
 
-    private static void Expect(PtySession pty, TimeSpan timeout, params string[] texts) =>
+    internal static void Expect(PtySession pty, TimeSpan timeout, params string[] texts) =>
         Assert.True(pty.WaitFor(timeout, texts), $"waited for {string.Join(", ", texts)}; the screen shows:\n{pty.ScreenText}");
 }

@@ -130,6 +130,31 @@ public sealed class ShowcaseScrewCreatorTests : IDisposable
     }
 
     [Fact]
+    public void Back_from_a_test_of_layer_1_the_edit_page_shows_layer_1_and_closing_leaves_no_hole_of_the_test_behind()
+    {
+        var root = ShowcaseReport.Modes().Single(m => m.Name == Mode);
+        var lines = File.ReadAllLines(Script);
+        string[] layer1 =
+        [
+            .. lines[..(At(lines, "tapat \"Screw Pins/Creator Button\"") + 2)],
+            "tapat \"Screw Pins/Shape Button 1\"", "wait 0.3", "move 643 285", "wait 0.2", "tap 643 285", "wait 0.3",
+            "tapat \"Screw Pins/Screw Button\"", "wait 0.3", "move 568 288", "wait 0.2", "tap 568 288", "wait 0.3",
+            "tapat \"Screw Pins/Test Button\"", "wait 2", "tapat \"Screw Pins/Edit Button\"", "wait 0.3",
+        ];
+        Play(layer1, 0, layer1.Length);
+        var edited = root.GetComponentInChildren<LevelCreator>(includeInactive: true)!.objectsHolderLevelCreator!.GetComponent<LayersManager>()!;
+        Assert.Equal(0, edited.currentLayer);
+        Assert.Equal("Layer: 1", edited.currentLayerText!.Text);
+        Assert.True(edited.nextLayerButton!.ActiveSelf);
+        Assert.False(edited.previousLayerButton!.ActiveSelf);
+        Assert.Contains(Objects.FindAll<Transform>(), t => t.Parent is null && t.Name.StartsWith(ShowcaseResources.Hole, StringComparison.Ordinal));
+
+        ShowcaseLocator.Resolve(Mode + "/Close Button")!.GetComponent<PhysicalButton>()!.PressButton();
+        _engine.RunFor(0.2f);
+        Assert.DoesNotContain(Objects.FindAll<Transform>(), t => t.Parent is null && t.Name.StartsWith(ShowcaseResources.Hole, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_unscrew_set_up_gives_each_level_its_containers_and_as_many_screws_of_their_colours_also_after_a_reload()
     {
         _engine.RunFor(0.5f);
