@@ -4,22 +4,27 @@ using Platform;
 
 namespace Bench;
 
-/// <summary>Frame cost of the loop with 10,000 updating components against a plain array of virtual calls.</summary>
+/// <summary>
+/// Frame cost of the loop with 10,000 updating components against a plain array of virtual calls, and against a
+/// plain loop over the same component objects (which separates the loop's own cost from where the objects sit).
+/// </summary>
 [MemoryDiagnoser]
 public class FrameLoopBenchmarks
 {
     private const int Count = 10_000;
     private Engine _engine = null!;
     private PlainTicker[] _plain = null!;
+    private Component[] _components = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _engine = new Engine(new EngineOptions { DataFolder = Path.Combine(Path.GetTempPath(), "garden-bench") });
         _engine.MakeCurrent();
+        _components = new Component[Count];
         for (var i = 0; i < Count; i++)
         {
-            new SceneObject("o" + i).AddComponent<Ticker>();
+            _components[i] = new SceneObject("o" + i).AddComponent<Ticker>();
         }
 
         _plain = new PlainTicker[Count];
@@ -42,6 +47,16 @@ public class FrameLoopBenchmarks
         for (var i = 0; i < a.Length; i++)
         {
             a[i].Tick();
+        }
+    }
+
+    [Benchmark]
+    public void PlainLoopOverComponents()
+    {
+        var a = _components;
+        for (var i = 0; i < a.Length; i++)
+        {
+            a[i].CallUpdate();
         }
     }
 

@@ -34,7 +34,10 @@ internal static class GardenBenchmark
             var result = Play(folder, level, frames, sampler, phases);
             Console.WriteLine($"Garden level {level}, {frames} frames, {result.Count} outside level loads ({result.Loads} loads):");
             Console.WriteLine($"  bytes per frame  median {Percentile(result.Bytes, 0.5),8:N0}  p99 {Percentile(result.Bytes, 0.99),8:N0}  max {result.Bytes.Max(),8:N0}  total {result.Bytes.Sum():N0}");
-            Console.WriteLine($"  step time (µs)   median {Percentile(result.Micros, 0.5),8:N1}  p99 {Percentile(result.Micros, 0.99),8:N1}  max {result.Micros.Max(),8:N1}");
+            Console.WriteLine($"  step time (µs)   median {Percentile(result.Micros, 0.5),8:N1}  p99 {Percentile(result.Micros, 0.99),8:N1}  p99.9 {Percentile(result.Micros, 0.999),8:N1}  max {result.Micros.Max(),8:N1}");
+            var slowest = Enumerable.Range(0, result.Count).OrderByDescending(i => result.Micros[i]).Take(5)
+                .Select(i => $"{result.Micros[i]:N0} µs (frame {i:N0}, {result.Bytes[i]:N0} B{(result.Collected[i] ? ", a collection" : "")})");
+            Console.WriteLine($"  slowest frames   {string.Join("; ", slowest)}");
             Console.WriteLine($"  frames allocating {result.Bytes.Count(b => b > 0):N0}; gen0 collections {result.Gen0}; moves {result.Moves} (the player's own {result.PlayerBytes:N0} bytes not counted)");
             if (sampler is not null)
             {
@@ -87,6 +90,7 @@ internal static class GardenBenchmark
 
         var bytes = new List<long>(frames);
         var micros = new List<double>(frames);
+        var collected = new List<bool>(frames);
         var loads = 0;
         var settle = 0;
         var gen0 = GC.CollectionCount(0);
@@ -100,6 +104,7 @@ internal static class GardenBenchmark
             }
 
             phases?.BeginFrame();
+            var collections = GC.CollectionCount(0);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             engine.Step(Frame);
@@ -130,6 +135,7 @@ internal static class GardenBenchmark
             phases?.Keep();
             bytes.Add(allocated);
             micros.Add(elapsed.TotalMicroseconds);
+            collected.Add(GC.CollectionCount(0) != collections);
         }
 
         if (sampler is not null)
@@ -137,7 +143,7 @@ internal static class GardenBenchmark
             sampler.On = false;
         }
 
-        var result = new GardenResult(bytes, micros, loads, GC.CollectionCount(0) - gen0, player.Moves, playerBytes);
+        var result = new GardenResult(bytes, micros, collected, loads, GC.CollectionCount(0) - gen0, player.Moves, playerBytes);
         engine.Quit();
         return result;
     }
@@ -153,7 +159,7 @@ internal static class GardenBenchmark
         return sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
     }
 
-    private sealed record GardenResult(List<long> Bytes, List<double> Micros, int Loads, int Gen0, int Moves, long PlayerBytes)
+    private sealed record GardenResult(List<long> Bytes, List<double> Micros, List<bool> Collected, int Loads, int Gen0, int Moves, long PlayerBytes)
     {
         public int Count => Bytes.Count;
     }

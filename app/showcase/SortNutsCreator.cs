@@ -9,18 +9,20 @@ namespace App.Showcase;
 /// The level creator of "Sort Nuts": a screen button leaves the game for an edited board of bolts whose nut
 /// spawners deal random nuts. A click on a nut opens the nut variant of the option popup (delete the top nut,
 /// hide or show the colour of one below); "Test" copies the board into the test game, its nuts moved off their
-/// spawners onto the bolts, and plays it in the edited board's place; "Edit" empties the test game again; "Close"
-/// goes back to the game and deletes the generated bolts.
+/// spawners onto the bolts, and plays it in the edited board's place; "Edit" empties the test game again; "Save"
+/// copies the board into the hidden template board and stores it as a level template ("#1_NewLevelPrefab");
+/// "Close" goes back to the game and deletes the generated bolts.
 /// </summary>
 internal static class SortNutsCreator
 {
     public const string OpenButtonName = "Sort Nuts Creator Open";
     public const string PopupName = "Nut Options Popup";
+    public const string TemplateFolder = "Sort Nuts Levels";
     public const int Match = 3;
     private const int Bolts = 4;
     private const int MaxNutsPerBolt = 3;
     private const float ButtonsY = 4f;
-    private static readonly Vector3 ButtonSize = new(1.8f, 0.6f, 0.6f);
+    private static readonly Vector3 ButtonSize = new(1.7f, 0.6f, 0.6f);
     private static readonly Vector3 PopupOffset = new(0f, 2.4f, -1.5f);
     private static readonly Rgba Highlight = new(0.9f, 0.9f, 0.9f);
     private static readonly Rgba Cover = new(0.35f, 0.35f, 0.4f);
@@ -47,14 +49,32 @@ internal static class SortNutsCreator
         view.edited = edited;
         view.test = test;
 
+        // The template board stands hidden; each copy made into it is stored as a level template.
+        var stored = new SceneObject("Stored Level", o.Transform);
+        var template = Board("Template Board", stored.Transform, boardY);
+        creator.gridGeneratorNewLevelPrefab = template;
+        var store = stored.AddComponent<RuntimeTemplateCreator>();
+        store.objectToCreatePrefabFrom = template.Owner;
+        store.path = TemplateFolder;
+        store.addCheckForMoreTargetPositions = true;
+        var storing = o.AddComponent<CreatorTemplateStore>();
+        storing.template = template;
+        storing.store = store;
+        stored.SetActive(false);
+
         var popup = Popup(o.Transform);
-        Button(stage.Transform, "Creator Test", new Vector3(-2.5f, ButtonsY, 0f), "Test", () =>
+        Button(stage.Transform, "Creator Test", new Vector3(-3f, ButtonsY, 0f), "Test", () =>
         {
             creator.SpawnGridsForTestGame();
             Park(popup);
         });
-        Button(stage.Transform, "Creator Edit", new Vector3(0f, ButtonsY, 0f), "Edit", test.DeleteCurrentGrids);
-        Button(stage.Transform, "Creator Close", new Vector3(2.5f, ButtonsY, 0f), "Close", () =>
+        Button(stage.Transform, "Creator Edit", new Vector3(-1f, ButtonsY, 0f), "Edit", test.DeleteCurrentGrids);
+        Button(stage.Transform, "Creator Save", new Vector3(1f, ButtonsY, 0f), "Save", () =>
+        {
+            creator.SpawnGridsForLevelPrefab();
+            Park(popup);
+        });
+        Button(stage.Transform, "Creator Close", new Vector3(3f, ButtonsY, 0f), "Close", () =>
         {
             // Shown again first, so that closing deletes its bolts too.
             edited.Owner.SetActive(true);

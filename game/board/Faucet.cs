@@ -44,7 +44,7 @@ public sealed class Faucet : Component
     private Action? _letGo;
 
     /// <summary>Lets the faucet go (back to the pool when it came from there).</summary>
-    internal Action LetGo => _letGo ??= () => ObjectPool.Current.Release(Owner);
+    internal Action LetGo => _letGo ??= Release;
 
     public void Config(FaucetData faucetData, Vector3 originalPos, Vector3 originalScale, Board board)
     {
@@ -287,6 +287,17 @@ public sealed class Faucet : Component
         if (tileCell is not null && tileCell.faucet == this)
         {
             tileCell.faucet = null;
+        }
+
+        Release();
+    }
+
+    // A faucet held while it is sent away must not come back held as a new one: a destroyed one read as gone.
+    private void Release()
+    {
+        if (board is not null && board.currentFaucet == this)
+        {
+            board.currentFaucet = null;
         }
 
         ObjectPool.Current.Release(Owner);

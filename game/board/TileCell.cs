@@ -37,6 +37,11 @@ public sealed class TileCell : Component
     [NonSerialized]
     private OrderItem? _reservedItem;
 
+    // The puddle's callbacks, made once per plot.
+    private Action? _recedes;
+    private Action? _hide;
+    private SceneObject? _shown;
+
     /// <summary>A wet sequence is running (before or after its growth step).</summary>
     public bool IsWetting => wetRoutine is { IsRunning: true };
 
@@ -71,7 +76,7 @@ public sealed class TileCell : Component
             Tweens.Kill(p);
             p.LocalScale = Vector3.Zero;
             puddle.SetActive(true);
-            p.TweenScale(puddleScale, 0.4f).SetEase(Ease.OutSine).OnComplete(WaterRecedes);
+            p.TweenScale(puddleScale, 0.4f).SetEase(Ease.OutSine).OnComplete(_recedes ??= WaterRecedes);
         }
 
         VibrationManager.Instance?.PlayVibration(HapticType.Gentle);
@@ -104,8 +109,8 @@ public sealed class TileCell : Component
         }
 
         var p = puddle.Transform;
-        var shown = puddle;
-        p.TweenScale(Vector3.Zero, 1f).SetEase(Ease.InSine).OnComplete(() => shown.SetActive(false));
+        _shown = puddle;
+        p.TweenScale(Vector3.Zero, 1f).SetEase(Ease.InSine).OnComplete(_hide ??= () => _shown?.SetActive(false));
     }
 
     protected override void OnBegin()

@@ -68,7 +68,7 @@ public sealed class ObjectPool
             {
                 var made = stack.Pop();
                 var root = made.Root;
-                if (root.IsDestroyed || (parent is null ? made.Parked || root.Scene != _engine.Scenes.ActiveScene : !parent.IsAlive()))
+                if (root.IsDestroyed || (parent is not null && !parent.IsAlive()))
                 {
                     _made.Remove(root);
                     continue;
@@ -165,14 +165,8 @@ public sealed class ObjectPool
             Tweens.Kill(root.Transform);
             root.SetActive(false);
 
-            // A copy made under a parent waits under a holder kept across loads, so the next level reuses it too;
-            // one made as a root stays in its scene and goes with it.
-            if (root.Transform.Parent is not null)
-            {
-                root.Transform.SetParent(Holder().Transform, worldPositionStays: false);
-                made.Parked = true;
-            }
-
+            // Copies wait under a holder kept across loads, so the next level reuses them too.
+            root.Transform.SetParent(Holder().Transform, worldPositionStays: false);
             made.Free = true;
             if (!_free.TryGetValue(made.Template, out var stack))
             {
@@ -196,13 +190,14 @@ public sealed class ObjectPool
         return _holder;
     }
 
-    private static void Place(Made made, Vector3 position, Quaternion rotation, Transform? parent)
+    private void Place(Made made, Vector3 position, Quaternion rotation, Transform? parent)
     {
-        made.Parked = false;
         var t = made.Root.Transform;
-        if (t.Parent != parent)
+        t.SetParent(parent, worldPositionStays: false);
+        if (parent is null)
         {
-            t.SetParent(parent, worldPositionStays: false);
+            // A root copy ends last among the roots of the scene being played, as a new one would.
+            _engine.Scenes.MoveToScene(made.Root, _engine.Scenes.ActiveScene);
         }
 
         t.SetAsLastSibling();
@@ -289,6 +284,5 @@ public sealed class ObjectPool
 
         public object? State { get; set; }
 
-        public bool Parked { get; set; }
     }
 }

@@ -60,6 +60,11 @@ public abstract class Component : EngineObject
             }
 
             _enabled = value;
+            if (Owner is not null)
+            {
+                Owner.Engine._treeVersion++;
+            }
+
             RefreshTickable();
             if (Owner is null || IsDestroyed || !_created || !Owner.ActiveInHierarchy)
             {

@@ -186,6 +186,7 @@ public sealed partial class Engine
 
     private void Forget(Component c)
     {
+        _treeVersion++;
         Routines.StopAll(c);
         TimedCalls.Cancel(c, null);
         c.IsDestroyed = true;
@@ -224,6 +225,7 @@ public sealed partial class Engine
     /// <summary>Recomputes active-in-hierarchy below the object and runs the creation, enable or disable hooks that follow.</summary>
     internal void RefreshActivation(SceneObject obj)
     {
+        _treeVersion++;
         var parent = obj.Transform._parent;
         var parentActive = parent is null ? obj._scene.ActivatesObjects : parent.Owner._activeInHierarchy;
         var changed = RentScratch();

@@ -43,6 +43,10 @@ public sealed partial class Engine : IDisposable
     private readonly Stack<List<Component>> _scratch = new();
     private readonly Dictionary<Type, object> _services = new();
     private int _deferDepth;
+
+    // Moved on by every change of what the scene trees hold: objects made, moved, reordered, activated or destroyed,
+    // components added, removed, enabled or disabled. Caches of tree walks compare it with the value they were built at.
+    internal int _treeVersion;
     private int _failedAt;
     private bool _updatersDirty;
     private bool _inFrame;

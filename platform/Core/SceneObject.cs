@@ -30,6 +30,7 @@ public sealed class SceneObject : EngineObject
     private SceneObject(Engine engine, string name, Transform? parent, Scene? scene)
     {
         Engine = engine;
+        engine._treeVersion++;
         Name = name;
         _scene = parent?.Owner._scene ?? scene ?? engine.Scenes.TargetScene;
         Transform = new Transform();
@@ -145,6 +146,7 @@ public sealed class SceneObject : EngineObject
 
     internal void Attach(Component component)
     {
+        Engine._treeVersion++;
         component.Owner = this;
         component._traits = TypeTraits.Of(component.GetType());
         _components.Add(component);
@@ -153,6 +155,7 @@ public sealed class SceneObject : EngineObject
     private Transform ReplaceTransform(Type type)
     {
         var old = Transform;
+        Engine._treeVersion++;
         var fresh = (Transform)Activator.CreateInstance(type, nonPublic: true)!;
         fresh.TakeOver(old);
         fresh.Owner = this;

@@ -349,6 +349,11 @@ public class Transform : Component
     /// </summary>
     internal void NotifyTreeChanged()
     {
+        if (Owner is not null)
+        {
+            Owner.Engine._treeVersion++;
+        }
+
         for (var t = this; t is not null; t = t._parent)
         {
             if (t.OnTreeChanged())

@@ -145,6 +145,25 @@ public sealed partial class SceneDirector
 
     internal IEnumerable<Scene> AllScenesWithObjects() => LoadedScenesWithPersistent();
 
+    /// <summary>
+    /// Moves a root object, with its tree, to the end of another scene's roots (a loaded scene or the persistent
+    /// one); the object's activation follows the new scene.
+    /// </summary>
+    public void MoveToScene(SceneObject root, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(scene);
+        if (root.Transform.Parent is not null || root._scene == scene || scene.Kind == SceneKind.Templates || root._scene.Kind == SceneKind.Templates)
+        {
+            return;
+        }
+
+        root._scene.RemoveRoot(root);
+        scene.AddRoot(root);
+        root.Transform.SetSceneRecursive(scene);
+        _engine.RefreshActivation(root);
+    }
+
     internal void MoveToPersistent(SceneObject obj)
     {
         var root = obj.Transform.Root.Owner;

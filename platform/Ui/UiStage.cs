@@ -24,6 +24,7 @@ public sealed class UiStage : Component
     private float _spritePixelsPerUnit = 100f;
     [NonSerialized]
     private bool _layoutDirty = true;
+    private UiWalkCache? _walks;
 
     public UiRenderMode RenderMode
     {
@@ -68,7 +69,16 @@ public sealed class UiStage : Component
     public bool OverrideSorting
     {
         get => _overrideSorting;
-        set => _overrideSorting = value;
+        set
+        {
+            if (_overrideSorting != value && Owner is not null)
+            {
+                // Whether the canvas draws with its parent's is part of the parent's cached walks.
+                Owner.Engine._treeVersion++;
+            }
+
+            _overrideSorting = value;
+        }
     }
 
     /// <summary>The sort order this canvas draws with: its own for root and overriding canvases, else its parent's.</summary>
@@ -246,6 +256,9 @@ public sealed class UiStage : Component
 
     /// <summary>Whether something the layout below this root canvas reads changed since it was last built.</summary>
     internal bool IsLayoutDirty => _layoutDirty;
+
+    /// <summary>What the UI system's walks found below this canvas when it sorts on its own.</summary>
+    internal UiWalkCache Walks => _walks ??= new UiWalkCache();
 
     /// <summary>Marks the layout below this root canvas for a rebuild.</summary>
     internal void FlagLayout() => _layoutDirty = true;

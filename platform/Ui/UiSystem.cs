@@ -25,6 +25,7 @@ public sealed partial class UiSystem
     private readonly List<UiRaycastHit> _walkHits = new();
     private readonly List<UiRaycastHit> _frameHits = new();
     private readonly List<UiRaycastHit> _queryHits = new();
+    private readonly List<CastState> _castStates = new();
     private readonly Comparison<UiStage> _order;
 
     private UiSystem(Engine engine)
@@ -90,8 +91,9 @@ public sealed partial class UiSystem
         BuildSortingCanvases();
         for (var i = 0; i < _sorting.Count; i++)
         {
-            var c = _sorting[i];
-            WalkDraw(c.Transform, c, results);
+            var walks = _sorting[i].Walks;
+            walks.Refresh(_sorting[i]);
+            results.AddRange(walks.Drawn);
         }
     }
 
@@ -113,9 +115,9 @@ public sealed partial class UiSystem
 
             _walkHits.Clear();
             var blocks = parent is null || UiGroup.BlocksRaycastsAt(parent);
-            var owner = canvas;
-            var castable = UiRaycaster.On(owner, out var caster);
-            WalkRaycast(canvas.Transform, canvas, owner, castable, caster, blocks, screenPoint, camera);
+            var walks = canvas.Walks;
+            walks.Refresh(canvas);
+            CastThrough(walks, canvas, blocks, screenPoint, camera);
             for (var j = _walkHits.Count - 1; j >= 0; j--)
             {
                 var h = _walkHits[j];
@@ -210,87 +212,73 @@ public sealed partial class UiSystem
         _sorting.Sort(_order);
     }
 
-    private static void WalkDraw(Transform t, UiStage sorting, List<UiGraphic> results)
+    // The canvas's nodes in hierarchy order; what a node sets (owner, blocking) holds for its subtree, which ends at
+    // the node's End, where the state from before it comes back.
+    private void CastThrough(UiWalkCache walks, UiStage canvas, bool blocks, Vector2 point, Camera? camera)
     {
-        var obj = t.Owner;
-        if (!obj.ActiveInHierarchy)
+        var owner = canvas;
+        var castable = UiRaycaster.On(owner, out var caster);
+        var nodes = walks.Nodes;
+        var filters = walks.Filters;
+        var graphics = walks.Graphics;
+        _castStates.Clear();
+        for (var i = 0; i < nodes.Count; i++)
         {
-            return;
-        }
-
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is UiStage c && c != sorting && !c.IsDestroyed && (!c.Enabled || c.OverrideSorting))
+            while (_castStates.Count > 0 && _castStates[^1].End <= i)
             {
-                return;
+                (_, owner, castable, caster, blocks) = _castStates[^1];
+                _castStates.RemoveAt(_castStates.Count - 1);
             }
-        }
 
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is UiGraphic g && g.Enabled && !g.IsDestroyed)
+            var node = nodes[i];
+            var before = new CastState(node.End, owner, castable, caster, blocks);
+            if (node.Owner is { } nested)
             {
-                results.Add(g);
+                owner = nested;
+                castable = UiRaycaster.On(nested, out caster);
             }
-        }
 
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            WalkDraw(t.GetChild(i), sorting, results);
-        }
-    }
-
-    private void WalkRaycast(
-        Transform t, UiStage sorting, UiStage owner, bool castable, UiRaycaster? caster, bool blocks, Vector2 point, Camera? camera)
-    {
-        var obj = t.Owner;
-        if (!obj.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is UiStage c && c != sorting && !c.IsDestroyed)
+            var clipped = false;
+            for (var f = node.FiltersStart; f < node.FiltersStart + node.FilterCount && !clipped; f++)
             {
-                if (!c.Enabled || c.OverrideSorting)
+                switch (filters[f])
                 {
-                    return;
-                }
-
-                owner = c;
-                castable = UiRaycaster.On(c, out caster);
-            }
-        }
-
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case UiGroup g when g.Enabled && !g.IsDestroyed:
-                    blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
-                    break;
-                case IUiClipper m when m.IsClipping && !m.ClipContains(point, camera):
-                    return;
-            }
-        }
-
-        if (castable && blocks && t is UiRect rect)
-        {
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is UiGraphic g && g.Enabled && !g.IsDestroyed && g.RaycastTarget)
-                {
-                    TryHit(g, rect, owner, caster!, point, camera);
+                    case UiGroup g when g.Enabled && !g.IsDestroyed:
+                        blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+                        break;
+                    case IUiClipper m when m.IsClipping && !m.ClipContains(point, camera):
+                        clipped = true;
+                        break;
                 }
             }
-        }
 
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            WalkRaycast(t.GetChild(i), sorting, owner, castable, caster, blocks, point, camera);
+            if (clipped)
+            {
+                (_, owner, castable, caster, blocks) = before;
+                i = node.End - 1;
+                continue;
+            }
+
+            if (castable && blocks && node.Rect is { } rect)
+            {
+                for (var g = node.GraphicsStart; g < node.GraphicsStart + node.GraphicCount; g++)
+                {
+                    var graphic = graphics[g];
+                    if (graphic.Enabled && !graphic.IsDestroyed && graphic.RaycastTarget)
+                    {
+                        TryHit(graphic, rect, owner, caster!, point, camera);
+                    }
+                }
+            }
+
+            if (node.End > i + 1)
+            {
+                _castStates.Add(before);
+            }
+            else
+            {
+                (_, owner, castable, caster, blocks) = before;
+            }
         }
     }
 
@@ -341,4 +329,7 @@ public sealed partial class UiSystem
 
         return true;
     }
+
+    /// <summary>What a ray cast carries down a subtree, and the node index where that subtree ends.</summary>
+    private readonly record struct CastState(int End, UiStage Owner, bool Castable, UiRaycaster? Caster, bool Blocks);
 }

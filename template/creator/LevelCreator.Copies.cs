@@ -97,6 +97,12 @@ public partial class LevelCreator
     {
         foreach (var button in copy.GetComponentsInChildren<PhysicalButton>(includeInactive: true))
         {
+            // A piece copied while the pointer was over it shows the highlight, and no button is left to take it off.
+            if (button.GetComponent<ColorManager>() is { } holder && IsHighlighted(holder, button.highlightColor))
+            {
+                holder.ResetColorToDefault();
+            }
+
             Objects.Destroy(button);
         }
 
@@ -194,6 +200,13 @@ public partial class LevelCreator
         {
             plank.ResetScrews();
         }
+    }
+
+    // The holder keeps its own alpha when it shows the highlight, so only the colour is compared.
+    private static bool IsHighlighted(ColorManager holder, Rgba highlight)
+    {
+        var c = holder.GetColor();
+        return TemplateColor.AreEqual(new Rgba(c.R, c.G, c.B), new Rgba(highlight.R, highlight.G, highlight.B));
     }
 
     private static bool IsShape(Component component) => component.Name.ToLowerInvariant().Contains(ShapeFragment, StringComparison.Ordinal);

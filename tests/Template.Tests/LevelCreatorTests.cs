@@ -204,6 +204,29 @@ public class LevelCreatorTests
     }
 
     [Fact]
+    public void A_nut_copied_while_highlighted_under_the_pointer_keeps_its_own_colour_in_the_copy()
+    {
+        using var w = new TemplateWorld();
+        var c = new Creator("Sort Nuts", LevelCreator.LevelCreatorType.NutsSortCreator);
+        c.Edited.spawnGridAtStart = true;
+        w.Frame(2);
+        var spawner = new SceneObject(LevelCreator.NutSpawnerName, c.Edited.Transform.GetChild(0));
+        var nut = TemplateWorld.Mesh("Nut", Rgba.Red, spawner.Transform).Owner;
+        nut.AddComponent<ColorManager>();
+        nut.AddComponent<SelectableAfterPlaced>();
+        var button = nut.AddComponent<PhysicalButton>();
+        button.highlightColor = new Rgba(0.9f, 0.9f, 0.9f);
+        w.Frame();
+
+        button.OnColliderPointerEnter();
+        c.Level.SpawnGridsForTestGame();
+        w.Seconds(LevelCreator.CopyDelay + 0.1f);
+        var copied = c.Test.GetComponentInChildren<SelectableAfterPlaced>()!.GetComponent<ColorManager>()!;
+        Assert.Equal(Rgba.Red, copied.GetColor());
+        Assert.Equal(button.highlightColor, nut.GetComponent<ColorManager>()!.GetColor());
+    }
+
+    [Fact]
     public void The_screw_copy_shows_all_layers_turns_shapes_into_planks_and_keeps_the_screws_turned()
     {
         using var w = new TemplateWorld();

@@ -146,11 +146,26 @@ public sealed class ShowcaseNutsTests(ITestOutputHelper output)
             Assert.Empty(test.Transform.Children);
             Assert.True(edited.Owner.ActiveSelf);
 
+            // Save empties the test game at once and, after the copy delay, stores the board as a level template.
+            ShowcaseBooted.Tap(engine, Mode + "/Creator Test", LevelCreator.CopyDelay + 0.3f);
+            ShowcaseBooted.Tap(engine, Mode + "/Creator Save");
+            Assert.Empty(test.Transform.Children);
+            engine.RunFor(LevelCreator.CopyDelay + 0.3f);
+            var stored = Assets.Load<SceneObject>(SortNutsCreator.TemplateFolder + "/#1_NewLevelPrefab")!;
+            Assert.Equal(nuts - 1, stored.GetComponentsInChildren<SelectableAfterPlaced>(includeInactive: true).Length);
+            Assert.Empty(stored.GetComponentsInChildren<PhysicalButton>(includeInactive: true));
+            Assert.NotNull(stored.GetComponent<CheckForMoreTargetPositions>());
+
             ShowcaseBooted.Tap(engine, Mode + "/Creator Close", 0.3f);
             Assert.True(mode.isInGameMode);
             Assert.True(levelObjects.ActiveSelf);
             Assert.Equal(0, edited.Transform.ChildCount);
             Assert.Equal(0, test.Transform.ChildCount);
+
+            // Opened again, the edited board is dealt afresh.
+            ShowcaseBooted.Tap(engine, SortNutsCreator.OpenButtonName, 0.5f);
+            Assert.Equal(4, edited.Transform.ChildCount);
+            Assert.All(edited.Transform.Children, bolt => Assert.NotEqual(0, bolt.Find(LevelCreator.NutSpawnerName)!.ChildCount));
         }, seed: 5);
     }
 

@@ -107,6 +107,33 @@ public class WateringTests
         Assert.False(g.FlowerAt(3, 0).bloomed);
     }
 
+    [Fact]
+    public void A_faucet_held_while_the_bonus_sends_the_waiting_ones_away_is_not_held_when_the_new_batch_comes()
+    {
+        var level = Board(9, 2).With(Faucet(1, 90, "Red")).With(Customer(1, ("Green", 9)))
+            .With(Seed("Green", 0, 1), Seed("Green", 1, 1), Seed("Green", 2, 1));
+        for (var x = 1; x <= 7; x++)
+        {
+            level.With(Seed("Red", x, 0));
+        }
+
+        using var g = Scene(level, lastLevelCompleted: 3);
+        g.StartLevel();
+        var held = g.Board.listFaucets[1];
+        g.Drop(g.Board.listFaucets[0], 0, 0);
+        g.Hold(held, 4f, 1f);
+        Assert.Same(held, g.Board.currentFaucet);
+
+        // The pointer stays down through the reset and the new batch; the copy sent away waits in the pool for a
+        // later batch, and must not be held when it comes back.
+        g.Run(4f);
+        Assert.False(g.Board.isReset);
+        Assert.Equal(3, g.Board.listFaucets.Count);
+        Assert.True(ObjectPool.IsGone(held));
+        Assert.True(g.Board.currentFaucet is null || !ObjectPool.IsGone(g.Board.currentFaucet));
+        Assert.All(g.Board.listFaucets, f => Assert.Equal(f.originalPos, f.Transform.Position));
+    }
+
     [Theory]
     [InlineData(2, 3, null)]
     [InlineData(3, 2, null)]

@@ -41,6 +41,30 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_kept_root_moved_back_to_the_active_scene_ends_last_among_its_roots_and_goes_with_the_next_load()
+    {
+        using var t = WithScenes();
+        t.Engine.Scenes.LoadAsync("Game");
+        t.Step();
+        var kept = new SceneObject("kept");
+        var child = new SceneObject("child", kept.Transform);
+        kept.KeepAcrossLoads();
+        Assert.Same(t.Engine.Scenes.Persistent, child.Scene);
+        var game = t.Engine.Scenes.ActiveScene;
+        t.Engine.Scenes.MoveToScene(child, game);
+        Assert.Same(t.Engine.Scenes.Persistent, child.Scene);
+
+        t.Engine.Scenes.MoveToScene(kept, game);
+        Assert.Same(game, child.Scene);
+        Assert.Same(kept, game.RootObjects[^1]);
+        Assert.DoesNotContain(kept, t.Engine.Scenes.Persistent.RootObjects);
+        t.Engine.Scenes.LoadAsync("Boot");
+        t.Step();
+        Assert.False(kept.IsAlive());
+        Assert.False(child.IsAlive());
+    }
+
+    [Fact]
     public void The_cover_sequence_swaps_scenes_and_kept_objects_survive()
     {
         using var t = WithScenes();

@@ -1,0 +1,114 @@
+using Platform.Core;
+
+namespace Platform.Ui;
+
+/// <summary>
+/// What the draw-order and ray-cast walks of one sorting canvas find in its tree, kept until the engine's trees
+/// change (<see cref="Engine._treeVersion"/>): the drawn graphics in order, and the objects that matter to a ray
+/// cast in hierarchy order with the parts a cast reads. Values that change without a tree change (a group's
+/// blocking, a clipper's rectangle, a graphic's ray-cast target flag) are read at each cast.
+/// </summary>
+internal sealed class UiWalkCache
+{
+    private int _version = -1;
+
+    /// <summary>The graphics the canvas draws, bottom first.</summary>
+    public List<UiGraphic> Drawn { get; } = new();
+
+    /// <summary>Objects with a nested canvas, a group, a clipper or a graphic, depth-first pre-order.</summary>
+    public List<Node> Nodes { get; } = new();
+
+    /// <summary>The groups and clippers of the nodes, each node's in a range, in component order.</summary>
+    public List<Component> Filters { get; } = new();
+
+    /// <summary>The graphics of the nodes on rectangles, each node's in a range, in component order.</summary>
+    public List<UiGraphic> Graphics { get; } = new();
+
+    /// <summary>Brings the lists up to date with the canvas's tree; true when they were built again.</summary>
+    public bool Refresh(UiStage sorting)
+    {
+        var version = sorting.Owner.Engine._treeVersion;
+        if (version == _version)
+        {
+            return false;
+        }
+
+        Drawn.Clear();
+        Nodes.Clear();
+        Filters.Clear();
+        Graphics.Clear();
+        Walk(sorting.Transform, sorting);
+        _version = version;
+        return true;
+    }
+
+    private void Walk(Transform t, UiStage sorting)
+    {
+        var obj = t.Owner;
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        // A disabled or separately sorted canvas below hides its subtree from this canvas's walks.
+        var components = obj._components;
+        UiStage? owner = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiStage c && c != sorting && !c.IsDestroyed)
+            {
+                if (!c.Enabled || c.OverrideSorting)
+                {
+                    return;
+                }
+
+                owner = c;
+            }
+        }
+
+        var filtersStart = Filters.Count;
+        var graphicsStart = Graphics.Count;
+        var rect = t as UiRect;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is UiGroup or IUiClipper)
+            {
+                Filters.Add(component);
+            }
+
+            if (component is UiGraphic g && g.Enabled && !g.IsDestroyed)
+            {
+                Drawn.Add(g);
+                if (rect is not null)
+                {
+                    Graphics.Add(g);
+                }
+            }
+        }
+
+        var index = -1;
+        if (owner is not null || Filters.Count > filtersStart || Graphics.Count > graphicsStart)
+        {
+            index = Nodes.Count;
+            Nodes.Add(new Node(rect, owner, filtersStart, Filters.Count - filtersStart, graphicsStart, Graphics.Count - graphicsStart, 0));
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Walk(t.GetChild(i), sorting);
+        }
+
+        if (index >= 0)
+        {
+            Nodes[index] = Nodes[index] with { End = Nodes.Count };
+        }
+    }
+
+    /// <summary>
+    /// An object a ray cast stops at: its rectangle (null when it has none), the nested canvas it makes the owner
+    /// of its subtree, its ranges in <see cref="Filters"/> and <see cref="Graphics"/>, and the index after its subtree.
+    /// </summary>
+    internal readonly record struct Node(
+        UiRect? Rect, UiStage? Owner, int FiltersStart, int FilterCount, int GraphicsStart, int GraphicCount, int End);
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Platform;
+using static Game.Tests.LevelMaker;
+
+namespace Game.Tests.Garden;
+
+/// <summary>The pool hands a copy let go back as a new copy would be made, and keeps it across a level load.</summary>
+public class ObjectPoolTests
+{
+    [Fact]
+    public void A_copy_let_go_is_gone_after_its_delay_and_comes_back_last_under_its_parent_in_the_template_pose()
+    {
+        using var g = new GardenScene(Board(3, 3), beforeScene: GardenScene.AllTutorialsDone);
+        g.StartLevel();
+        var pool = ObjectPool.Current;
+        var template = SceneObject.CreateTemplate("Splash").Transform;
+        template.LocalScale = new Vector3(0.5f);
+        _ = new SceneObject("Part", template);
+        var copy = pool.Take(template, new Vector3(1f, 0f, 1f), Quaternion.Identity, g.Board.Transform);
+        Assert.Same(g.Board.Transform, copy.Parent);
+        copy.LocalScale = new Vector3(3f);
+        copy.GetChild(0).Owner.SetActive(false);
+        var other = pool.Take(template, Vector3.Zero, Quaternion.Identity, g.Board.Transform);
+
+        pool.Release(copy.Owner, 0.5f);
+        g.Run(0.45f);
+        Assert.False(ObjectPool.IsGone(copy));
+        Assert.True(copy.Owner.ActiveInHierarchy);
+        g.Run(0.1f);
+        Assert.True(ObjectPool.IsGone(copy));
+        Assert.False(copy.Owner.ActiveInHierarchy);
+        Assert.NotSame(g.Board.Transform, copy.Parent);
+
+        var again = pool.Take(template, new Vector3(2f, 0f, 0f), Quaternion.Identity, g.Board.Transform);
+        Assert.Same(copy, again);
+        Assert.False(ObjectPool.IsGone(again));
+        Assert.Same(again, g.Board.Transform.GetChild(g.Board.Transform.ChildCount - 1));
+        Assert.True(again.Owner.ActiveInHierarchy && again.GetChild(0).Owner.ActiveSelf);
+        Assert.Equal(template.LocalScale, again.LocalScale);
+        Assert.Equal(new Vector3(2f, 0f, 0f), again.Position);
+        Assert.NotSame(again, other);
+    }
+
+    [Fact]
+    public void Copies_wait_across_a_level_load_and_a_root_copy_comes_back_into_the_scene_being_played()
+    {
+        using var g = new GardenScene(Board(3, 3), beforeScene: GardenScene.AllTutorialsDone);
+        g.StartLevel();
+        var pool = ObjectPool.Current;
+        var template = g.Board.puddlePrefab!;
+        var drop = pool.Take(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(g.Engine.Scenes.ActiveScene, drop.Owner.Scene);
+        pool.Release(drop.Owner);
+        g.Step();
+        Assert.True(ObjectPool.IsGone(drop));
+        Assert.Equal(1, pool.FreeCount);
+
+        var scene = g.Engine.Scenes.ActiveScene;
+        g.Engine.Scenes.LoadAsync("Game");
+        Assert.True(g.RunUntil(() => g.Engine.Scenes.ActiveScene != scene, 5f));
+        Assert.True(drop.IsAlive());
+        var again = pool.Take(template, Vector3.One, Quaternion.Identity);
+        Assert.Same(drop, again);
+        Assert.Same(g.Engine.Scenes.ActiveScene, again.Owner.Scene);
+        Assert.Same(again.Owner, g.Engine.Scenes.ActiveScene.RootObjects[^1]);
+        Assert.True(again.Owner.ActiveInHierarchy);
+    }
+}

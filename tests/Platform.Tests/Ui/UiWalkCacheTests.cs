@@ -1,0 +1,212 @@
+using System.Numerics;
+
+namespace Platform.Tests.Ui;
+
+/// <summary>
+/// Draw order and ray casts read lists kept per sorting canvas until a tree changes. Each case changes one thing
+/// after the lists were built: the draw order and the hits at a row of points must be what freshly built lists
+/// give, and the change must have changed them.
+/// </summary>
+public class UiWalkCacheTests
+{
+    /// <summary>
+    /// A screen canvas with overlapping images: two plain ones, one in a blocking group, one under a rectangle mask,
+    /// a nested canvas with its own raycaster and image, an overriding nested canvas and a hidden object.
+    /// </summary>
+    private sealed class Tree
+    {
+        public Tree()
+        {
+            Canvas = UiFixture.Canvas();
+            A = UiFixture.Image("a", Canvas.UiRect, new Vector2(0f, 0f), new Vector2(400f, 400f));
+            B = UiFixture.Image("b", Canvas.UiRect, new Vector2(200f, 0f), new Vector2(400f, 400f));
+            var grouped = UiFixture.Stretched("grouped", Canvas.UiRect);
+            Group = grouped.AddComponent<UiGroup>();
+            Grouped = UiFixture.Image("in group", grouped, new Vector2(300f, 100f), new Vector2(200f, 200f));
+            var masked = UiRect.CreateObject("masked", Canvas.UiRect);
+            masked.AnchorMin = masked.AnchorMax = masked.Pivot = Vector2.Zero;
+            masked.SizeDelta = new Vector2(250f, 250f);
+            Mask = masked.AddComponent<UiRectMask>();
+            Clipped = UiFixture.Image("clipped", masked, new Vector2(0f, 0f), new Vector2(500f, 500f));
+            Nested = UiFixture.Canvas("nested", parent: Canvas.UiRect);
+            Nested.UiRect.AnchorMin = Vector2.Zero;
+            Nested.UiRect.AnchorMax = Vector2.One;
+            Nested.UiRect.SizeDelta = Vector2.Zero;
+            UiFixture.Stretched("nested fill", Nested.UiRect);
+            NestedImage = UiFixture.Image("nested image", Nested.UiRect, new Vector2(100f, 100f), new Vector2(100f, 100f));
+            Overriding = UiFixture.Canvas("overriding", -5, Canvas.UiRect);
+            Overriding.OverrideSorting = true;
+            UiFixture.Image("over image", Overriding.UiRect, new Vector2(350f, 50f), new Vector2(100f, 100f));
+            Hidden = UiFixture.Image("hidden", Canvas.UiRect, new Vector2(0f, 0f), new Vector2(600f, 600f));
+            Hidden.Owner.SetActive(false);
+        }
+
+        public UiStage Canvas { get; }
+
+        public UiImage A { get; }
+
+        public UiImage B { get; }
+
+        public UiGroup Group { get; }
+
+        public UiImage Grouped { get; }
+
+        public UiRectMask Mask { get; }
+
+        public UiImage Clipped { get; }
+
+        public UiStage Nested { get; }
+
+        public UiImage NestedImage { get; }
+
+        public UiStage Overriding { get; }
+
+        public UiImage Hidden { get; }
+    }
+
+    public static TheoryData<string> Changes => new()
+    {
+        "image disabled", "image enabled", "image added", "image destroyed", "object destroyed", "object deactivated",
+        "object activated", "sibling order", "reparented", "cloned in", "nested canvas disabled",
+        "nested canvas overrides", "override ended", "nested raycaster disabled", "group stops blocking",
+        "group ignores parents", "mask disabled", "mask destroyed", "ray-cast target off",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void After_a_change_draw_order_and_hits_are_what_fresh_lists_give(string change)
+    {
+        using var t = new TestEngine();
+        var tree = new Tree();
+        if (change == "image enabled")
+        {
+            tree.B.Enabled = false;
+        }
+
+        if (change == "group ignores parents")
+        {
+            tree.Group.BlocksRaycasts = false;
+        }
+
+        t.Frames(2);
+        var before = Snapshot();
+
+        Apply(tree, change);
+        var cached = Snapshot();
+        t.Engine._treeVersion++;
+        var fresh = Snapshot();
+
+        Assert.NotEqual(before, fresh);
+        Assert.Equal(fresh, cached);
+
+        // And again once the frame's own walks have run.
+        t.Step();
+        var stepped = Snapshot();
+        t.Engine._treeVersion++;
+        Assert.Equal(Snapshot(), stepped);
+    }
+
+    [Fact]
+    public void An_unchanged_tree_keeps_its_lists_across_frames()
+    {
+        using var t = new TestEngine();
+        var tree = new Tree();
+        t.Frames(2);
+        var walks = tree.Canvas.Walks;
+
+        t.Frames(3);
+        tree.A.Colour = new Rgba(1f, 0f, 0f, 1f);
+        tree.B.Transform.LocalPosition += new Vector3(5f, 0f, 0f);
+
+        Assert.False(walks.Refresh(tree.Canvas));
+        tree.B.Enabled = false;
+        Assert.True(walks.Refresh(tree.Canvas));
+    }
+
+    private static void Apply(Tree tree, string change)
+    {
+        switch (change)
+        {
+            case "image disabled":
+                tree.B.Enabled = false;
+                break;
+            case "image enabled":
+                tree.B.Enabled = true;
+                break;
+            case "image added":
+                UiFixture.Image("added", tree.Canvas.UiRect, new Vector2(50f, 50f), new Vector2(600f, 600f));
+                break;
+            case "image destroyed":
+                Objects.DestroyNow(tree.B);
+                break;
+            case "object destroyed":
+                Objects.DestroyNow(tree.A.Owner);
+                break;
+            case "object deactivated":
+                tree.B.Owner.SetActive(false);
+                break;
+            case "object activated":
+                tree.Hidden.Owner.SetActive(true);
+                break;
+            case "sibling order":
+                tree.A.Transform.SetAsLastSibling();
+                break;
+            case "reparented":
+                tree.B.Transform.SetParent(tree.Nested.Transform);
+                break;
+            case "cloned in":
+                Objects.Instantiate(tree.B.Owner, tree.Canvas.Transform);
+                break;
+            case "nested canvas disabled":
+                tree.Nested.Enabled = false;
+                break;
+            case "nested canvas overrides":
+                tree.Nested.OverrideSorting = true;
+                tree.Nested.SortOrder = -5;
+                break;
+            case "override ended":
+                tree.Overriding.OverrideSorting = false;
+                break;
+            case "nested raycaster disabled":
+                tree.Nested.GetComponent<UiRaycaster>()!.Enabled = false;
+                break;
+            case "group stops blocking":
+                tree.Group.BlocksRaycasts = false;
+                break;
+            case "group ignores parents":
+                var inner = tree.Grouped.Owner.AddComponent<UiGroup>();
+                inner.IgnoreParentGroups = true;
+                break;
+            case "mask disabled":
+                tree.Mask.Enabled = false;
+                break;
+            case "mask destroyed":
+                Objects.DestroyNow(tree.Mask);
+                break;
+            case "ray-cast target off":
+                tree.A.RaycastTarget = false;
+                break;
+        }
+    }
+
+    // The drawn graphics' names, then per point the names of the hit objects, top-most first.
+    private static List<string> Snapshot()
+    {
+        var ui = UiSystem.Current;
+        var result = new List<string>();
+        var drawn = new List<UiGraphic>();
+        ui.GetDrawOrder(drawn);
+        result.Add("draw: " + string.Join(", ", drawn.Select(g => g.Name)));
+        var hits = new List<UiRaycastHit>();
+        for (var x = 25f; x < 650f; x += 50f)
+        {
+            for (var y = 25f; y < 650f; y += 100f)
+            {
+                ui.RaycastAll(new Vector2(x, y), hits);
+                result.Add($"{x},{y}: " + string.Join(", ", hits.Select(h => h.Object.Name + "@" + h.Canvas.Name)));
+            }
+        }
+
+        return result;
+    }
+}
