@@ -81,6 +81,7 @@ internal sealed class ModeFrame
         var screen = ScreenCanvas(spec.Name, root, managerObject.Transform);
         var frame = new ModeFrame(spec, place.Palette, root, levels, counter, screen);
         frame.Money();
+        ModeSettings.Attach(frame);
 
         var details = new SceneObject("Levels", managerObject.Transform);
         var levelObjects = new SceneObject("Level Objects", managerObject.Transform);

@@ -53,7 +53,7 @@ internal static class ScrewPinCreator
     private const float StoreDelay = LevelCreator.CopyDelay + 0.2f;
 
     /// <summary>Builds the creator; the objects given are the game's own (its exit sensor), hidden while editing.</summary>
-    public static void Build(ModeFrame frame, params SceneObject[] gameOnly)
+    public static void Build(ModeFrame frame, ClickableScrewManager picker, params SceneObject[] gameOnly)
     {
         var root = frame.Root.Transform;
         var creatorObject = new SceneObject(CreatorName, root);
@@ -115,7 +115,13 @@ internal static class ScrewPinCreator
         // The test copy's layer manager starts showing all its layers through the edited board's text and
         // buttons, which lie outside the copied holder: back on the edit page they show the edited layer again.
         pages.OnPage1Loaded.AddListener(() => ShowLayerControls(edited));
-        pages.previousArrowButton = Button(frame, board.Transform, "Edit Button", EditAt, "Edit", ShowcasePalette.Button, pages.PreviousPage).Owner;
+        // A screw still up hangs under the mode root: leaving the test page sends it home first, so it hides with
+        // its copy.
+        pages.previousArrowButton = Button(frame, board.Transform, "Edit Button", EditAt, "Edit", ShowcasePalette.Button, () =>
+        {
+            picker.ChangeLevitationOfCurrentScrew(true);
+            pages.PreviousPage();
+        }).Owner;
         Button(frame, board.Transform, "Store Button", StoreAt, "Store", ShowcasePalette.Button, () =>
         {
             creator.SpawnGridsForLevelPrefab();
@@ -129,6 +135,7 @@ internal static class ScrewPinCreator
         });
         Button(frame, board.Transform, "Close Button", CloseAt, "Close", ShowcasePalette.Button, () =>
         {
+            picker.ChangeLevitationOfCurrentScrew(true);
             creator.CloseLevelCreator();
             board.SetActive(false);
             ClearTestHoles();

@@ -35,7 +35,7 @@ internal static class ScrewPinMode
     {
         var frame = ModeFrame.Build(Spec, place);
         var root = frame.Root.Transform;
-        new SceneObject("Picker", root).AddComponent<ClickableScrewManager>();
+        var picker = new SceneObject("Picker", root).AddComponent<ClickableScrewManager>();
         var sensor = new SceneObject("Exit", root) { Layer = BlockParts.SensorLayer };
         var box = sensor.AddComponent<BoxShape>();
         box.Size = ExitSize;
@@ -75,7 +75,7 @@ internal static class ScrewPinMode
             }
         }
 
-        ScrewPinCreator.Build(frame, sensor);
+        ScrewPinCreator.Build(frame, picker, sensor);
         return frame;
     }
 

@@ -88,7 +88,12 @@ internal sealed class ShowcaseCursor
                 || o.GetComponent<UnlockableGrid>() is not null || o.GetComponent<PhysicalButton>() is not null
                 || o.GetComponent<ClickableByHammer>() is not null || IsTappableCard(o))
             {
-                _targets.Add(o);
+                // A parked option popup's buttons (and anything else off the screen) cannot be tapped.
+                if (ShowcaseLocator.ScreenPoint(o) is { } at && at.X >= 0f && at.Y >= 0f
+                    && at.X <= Engine.Current.Device.ScreenWidth && at.Y <= Engine.Current.Device.ScreenHeight)
+                {
+                    _targets.Add(o);
+                }
             }
         }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using App;
 using App.Showcase;
+using App.Tests.Terminal;
 using Platform;
 using Trellon;
 using Xunit.Abstractions;
@@ -83,4 +85,89 @@ public sealed class ShowcaseCakeTests(ITestOutputHelper output)
                 Assert.True(Vector3.Distance(tube.GetPos(i + 1), cubes[i].Transform.Position) < 0.06f);
             }
         });
+
+    [Fact]
+    public void The_settings_switch_sound_and_vibration_per_mode_and_the_mute_button_silences_the_mode_alone() =>
+        ShowcaseBooted.Run("Sort Cubes", engine =>
+        {
+            var mode = ShowcaseReport.Modes().Single(m => m.Name == "Sort Cubes");
+            var sounds = mode.GetComponentInChildren<SoundsManagerForTemplate>(includeInactive: true)!;
+            var others = ShowcaseReport.Modes().Single(m => m.Name == "Sort Hexagons").GetComponentInChildren<SoundsManagerForTemplate>(includeInactive: true)!;
+            var listener = Objects.FindFirst<SoundListener>()!;
+            var knob = ShowcaseLocator.Resolve("Sort Cubes/Sort Cubes Sound Switch")!.Transform.Find("Track/Knob")!;
+            var muted = ShowcaseLocator.Resolve("Sort Cubes/Sort Cubes Mode Sounds")!.Transform.GetChild(0).Owner;
+            Assert.True(sounds.thisTemplateCanPlaySounds && listener.Enabled && !muted.ActiveSelf);
+            Assert.True(knob.LocalPosition.X > 0f, "on: the knob stands right");
+
+            // Sound off: the mode's table and the scene's listener; on again restores both.
+            ShowcaseBooted.Tap(engine, "Sort Cubes/Sort Cubes Sound Switch", 0.5f);
+            Assert.Equal(1, Prefs.GetInt("Sort Cubes Sound"));
+            Assert.False(sounds.thisTemplateCanPlaySounds || listener.Enabled);
+            Assert.True(knob.LocalPosition.X < 0f, "off: the knob stands left");
+            ShowcaseBooted.Tap(engine, "Sort Cubes/Sort Cubes Sound Switch", 0.5f);
+            Assert.Equal(0, Prefs.GetInt("Sort Cubes Sound"));
+            Assert.True(sounds.thisTemplateCanPlaySounds && listener.Enabled);
+
+            ShowcaseBooted.Tap(engine, "Sort Cubes/Sort Cubes Vibration Switch", 0.5f);
+            Assert.Equal(1, Prefs.GetInt("Sort Cubes Vibration"));
+
+            // The mute button: this mode's table only, under its own key.
+            ShowcaseBooted.Tap(engine, "Sort Cubes/Sort Cubes Mode Sounds");
+            Assert.Equal(1, Prefs.GetInt("audio" + CubesMode.Spec.LevelManagerName));
+            Assert.True(muted.ActiveSelf);
+            Assert.False(sounds.thisTemplateCanPlaySounds);
+            Assert.True(others.thisTemplateCanPlaySounds && listener.Enabled);
+        });
+
+    [Fact]
+    public void A_stored_sound_off_starts_the_mode_silent_with_its_switch_off() =>
+        ShowcaseBooted.Run("Sort Cubes", engine =>
+        {
+            var toggles = ShowcaseReport.Modes().Single(m => m.Name == "Sort Cubes").GetComponentInChildren<ToggleManager>()!;
+            Assert.False(toggles.isSoundOn);
+            Assert.True(toggles.isVibrationOn);
+            Assert.False(Objects.FindFirst<SoundListener>()!.Enabled);
+            Assert.True(ShowcaseLocator.Resolve("Sort Cubes/Sort Cubes Sound Switch")!.Transform.Find("Track/Knob")!.LocalPosition.X < 0f);
+        }, before: () => Prefs.SetInt("Sort Cubes Sound", 1));
+
+    [Fact]
+    public void In_a_terminal_the_keyboard_cursor_switches_sound_off_and_a_click_switches_vibration_off()
+    {
+        if (PtySession.Unavailable is { } reason)
+        {
+            output.WriteLine("Skipped: " + reason);
+            return;
+        }
+
+        // How many Tabs bring the cursor to the sound switch, and where the vibration switch shows in the terminal.
+        const string sound = "Sort Hexagons/Sort Hexagons Sound Switch", vibration = "Sort Hexagons/Sort Hexagons Vibration Switch";
+        var (tabs, click) = ShowcasePtyTests.InProcess("Sort Hexagons", (engine, mapping) =>
+        {
+            var cursor = new ShowcaseCursor(new CompositeInput(engine.Input.Source!));
+            var n = 0;
+            while (cursor.Screen != ShowcaseLocator.Find(sound) && n < 50)
+            {
+                cursor.Press(Key.Tab);
+                n++;
+            }
+
+            return (n, mapping.ScreenToCell(ShowcaseLocator.Find(vibration)!.Value));
+        });
+        Assert.True(tabs < 50, "the cursor never reached the sound switch");
+
+        using var pty = PtySession.Start(ShowcasePtyTests.Columns, ShowcasePtyTests.Rows, "--showcase");
+        ShowcasePtyTests.Expect(pty, TimeSpan.FromSeconds(90), "Sort Hexagons | level 1", "Vibration");
+        Thread.Sleep(2500);
+        pty.Send(new string('\t', tabs));
+        Thread.Sleep(500);
+        pty.Send("\r");
+        Thread.Sleep(1000);
+        ShowcasePtyTests.Click(pty, click.Column, click.Row);
+        Thread.Sleep(1000);
+        pty.Send("\u001b");
+        Assert.Equal(0, pty.WaitForExit(TimeSpan.FromSeconds(30)));
+        var prefs = File.ReadAllText(Path.Combine(pty.DataFolder, "prefs.json"));
+        Assert.Contains("\"Sort Hexagons Sound\": {\n    \"int\": 1", prefs.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        Assert.Contains("\"Sort Hexagons Vibration\": {\n    \"int\": 1", prefs.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
 }

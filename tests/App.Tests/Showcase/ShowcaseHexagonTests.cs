@@ -117,6 +117,30 @@ public sealed class ShowcaseHexagonTests : IDisposable
         Assert.DoesNotContain(log.Entries, e => e.Level is LogLevel.Warning or LogLevel.Error or LogLevel.Exception);
     }
 
+    [Fact]
+    public void Every_creator_popup_hands_a_click_to_the_variant_of_the_clicked_mode()
+    {
+        using var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, "popups"), Seed = 5 });
+        engine.MakeCurrent();
+        Assert.Null(ShowcaseApp.Boot(engine, mode: null, keepLog: true));
+        engine.RunFor(0.5f);
+        var variants = Objects.FindAll<ClickedOptionsPopupManager>(includeInactive: true);
+        Assert.Contains(variants, v => ShowcaseParent.Of(v)!.Name == Mode);
+        Assert.True(variants.Length >= 2, "a second creator popup to route between");
+        foreach (var entry in variants)
+        {
+            foreach (var owner in variants)
+            {
+                // Any object of the owner's mode stands for a clicked cell or shape there.
+                var target = ShowcaseParent.Of(owner)!.Transform.Find("Focus")!;
+                entry.ClickedOnObject(target);
+                Assert.Same(target, owner.currentTarget);
+                Assert.All(variants.Where(v => v != owner), v => Assert.NotSame(target, v.currentTarget));
+                engine.RunFor(ClickedOptionsPopupManager.ClickPause + 0.05f);
+            }
+        }
+    }
+
     // The copy: one cell fewer than the edited board had (the deleted one is gone), and by index the same lock
     // type, occupancy and price.
     private static void AssertCopied(GridGenerator edited, GridGenerator test)

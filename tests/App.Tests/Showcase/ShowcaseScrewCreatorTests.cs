@@ -1,6 +1,7 @@
 using System.Numerics;
 using App.Showcase;
 using Platform;
+using Platform.Diagnostics;
 using Trellon;
 
 namespace App.Tests.Showcase;
@@ -18,11 +19,13 @@ public sealed class ShowcaseScrewCreatorTests : IDisposable
     private static readonly string Script = Path.Combine(AppContext.BaseDirectory, "Content", "Scripts", "showcase", "pins-creator.txt");
     private readonly string _dir = Directory.CreateTempSubdirectory("showcase-creator-").FullName;
     private readonly Engine _engine;
+    private readonly CapturingLogSink _log = new();
 
     public ShowcaseScrewCreatorTests()
     {
         _engine = new Engine(new EngineOptions { DataFolder = _dir, Seed = 5 });
         _engine.MakeCurrent();
+        _engine.Logger.AddSink(_log);
         (_engine.Device.ScreenWidth, _engine.Device.ScreenHeight) = ShowcaseApp.HeadlessScreen;
         ClickedOptionsPopupManager.ResetClassWide();
         Assert.Null(ShowcaseApp.Boot(_engine, mode: null, keepLog: true));
@@ -59,7 +62,10 @@ public sealed class ShowcaseScrewCreatorTests : IDisposable
         // Edited: one long shape on layer 2, snapped, three quarter turns of 45 degrees, the palette wrapped to its
         // last colour; two screws beside it; the short shape deleted through the screw variant of the popup.
         var testAt = At(lines, "tapat \"Screw Pins/Test Button\"");
-        Play(lines, openAt, testAt);
+        var firstScrewAt = At(lines, "tap 570 362") + 2;
+        Play(lines, openAt, firstScrewAt);
+        Assert.False(edited.GetComponentInChildren<Screw>()!.isScrewLevitating); // the click that put it down was no pick on page 0
+        Play(lines, firstScrewAt, testAt);
         Assert.Equal("Layer: 2", edited.currentLayerText.Text);
         var layer2 = edited.Transform.GetChild(1);
         Assert.Empty(edited.Transform.GetChild(0).Owner.GetComponentsInChildren<PhysicalButton>(includeInactive: true));
@@ -127,10 +133,11 @@ public sealed class ShowcaseScrewCreatorTests : IDisposable
         var made = Objects.Instantiate(stored, root.Transform);
         _engine.RunFor(1.5f);
         Assert.Equal(2, made.GetComponentInChildren<ScrewManager>()!.activeHinges.Count);
+        Assert.DoesNotContain(_log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
     }
 
     [Fact]
-    public void Back_from_a_test_of_layer_1_the_edit_page_shows_layer_1_and_closing_leaves_no_hole_of_the_test_behind()
+    public void Back_from_a_test_of_layer_1_the_edit_page_shows_layer_1_with_the_lifted_screw_home_and_closing_leaves_no_test_hole()
     {
         var root = ShowcaseReport.Modes().Single(m => m.Name == Mode);
         var lines = File.ReadAllLines(Script);
@@ -139,9 +146,12 @@ public sealed class ShowcaseScrewCreatorTests : IDisposable
             .. lines[..(At(lines, "tapat \"Screw Pins/Creator Button\"") + 2)],
             "tapat \"Screw Pins/Shape Button 1\"", "wait 0.3", "move 643 285", "wait 0.2", "tap 643 285", "wait 0.3",
             "tapat \"Screw Pins/Screw Button\"", "wait 0.3", "move 568 288", "wait 0.2", "tap 568 288", "wait 0.3",
-            "tapat \"Screw Pins/Test Button\"", "wait 2", "tapat \"Screw Pins/Edit Button\"", "wait 0.3",
+            "tapat \"Screw Pins/Test Button\"", "wait 2", "tap 568 288", "wait 0.5", "tapat \"Screw Pins/Edit Button\"", "wait 0.3",
         ];
         Play(layer1, 0, layer1.Length);
+        var lifted = Assert.Single(root.GetComponentInChildren<LevelCreator>(includeInactive: true)!.objectsHolderTestGame!.GetComponentsInChildren<Screw>(includeInactive: true));
+        Assert.False(lifted.isScrewLevitating);
+        Assert.False(lifted.Owner.ActiveInHierarchy);
         var edited = root.GetComponentInChildren<LevelCreator>(includeInactive: true)!.objectsHolderLevelCreator!.GetComponent<LayersManager>()!;
         Assert.Equal(0, edited.currentLayer);
         Assert.Equal("Layer: 1", edited.currentLayerText!.Text);
@@ -152,6 +162,24 @@ public sealed class ShowcaseScrewCreatorTests : IDisposable
         ShowcaseLocator.Resolve(Mode + "/Close Button")!.GetComponent<PhysicalButton>()!.PressButton();
         _engine.RunFor(0.2f);
         Assert.DoesNotContain(Objects.FindAll<Transform>(), t => t.Parent is null && t.Name.StartsWith(ShowcaseResources.Hole, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Tab_in_the_open_creator_steps_over_its_buttons_on_the_screen_and_never_the_parked_popup()
+    {
+        var lines = File.ReadAllLines(Script);
+        Play(lines, 0, At(lines, "tapat \"Screw Pins/Creator Button\"") + 2);
+        var cursor = new ShowcaseCursor(new CompositeInput(new ScriptedInput()));
+        var seen = new List<Vector2>();
+        for (var i = 0; i < 20; i++)
+        {
+            cursor.Press(Key.Tab);
+            seen.Add(cursor.Screen!.Value);
+        }
+
+        Assert.All(seen, p => Assert.True(p.X is >= 0f and <= 1280f && p.Y is >= 0f and <= 720f, p.ToString()));
+        Assert.Contains(ShowcaseLocator.Find(Mode + "/Shape Button 1")!.Value, seen);
+        Assert.Contains(ShowcaseLocator.Find(Mode + "/Test Button")!.Value, seen);
     }
 
     [Fact]
