@@ -233,7 +233,11 @@ public sealed class Faucet : Component
         var effect = wateredTileCount >= 7 ? rainbowBonus : wateredTileCount >= 3 ? normalBonus : null;
         if (effect is not null)
         {
-            Objects.Instantiate(effect, Transform.Position + new Vector3(0f, 0.2f, 0f), Rotation.Euler(90f, 0f, 0f));
+            // A burst plays one cycle even from a looping template, and the copy goes when its last particle does.
+            var burst = Objects.Instantiate(effect, Transform.Position + new Vector3(0f, 0.2f, 0f), Rotation.Euler(90f, 0f, 0f));
+            burst.Looping = false;
+            var playTime = (burst.StartDelay + burst.Duration + burst.Lifetime) / MathF.Max(burst.SimulationSpeed, 0.01f);
+            Objects.Destroy(burst.Owner, playTime);
         }
     }
 

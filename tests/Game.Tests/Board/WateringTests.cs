@@ -176,6 +176,32 @@ public class WateringTests
         }
     }
 
+    [Theory]
+    [InlineData(3, "NormalBonus(Clone)")]
+    [InlineData(7, "RainbowBonus(Clone)")]
+    public void The_bonus_burst_plays_one_cycle_of_its_looping_template_and_its_copy_goes_when_that_ends(int watered, string effect)
+    {
+        var level = Board(9, 2).With(Faucet(1, 90, "Red")).With(Customer(1, ("Green", 9))).With(Seed("Green", 0, 1));
+        for (var x = 1; x <= watered; x++)
+        {
+            level.With(Seed("Red", x, 0));
+        }
+
+        using var g = Scene(level);
+        g.StartLevel();
+        g.Drop(g.Board.listFaucets[0], 0, 0);
+        g.Run(0.4f * (watered - 1));
+        var burst = Objects.FindByName(effect)!.GetComponent<ParticleEffect>()!;
+        Assert.True(burst.IsEmitting);
+
+        // The template's cycle and particle life are 5 s each.
+        g.Run(9.8f);
+        Assert.True(burst.Owner.IsAlive() && burst.ParticleCount > 0 && !burst.IsEmitting);
+        g.Run(0.4f);
+        Assert.False(burst.Owner.IsAlive());
+        Assert.Null(Objects.FindByName(effect));
+    }
+
     // Two red buds, two red faucets that water them from plots 0 and 2, and a third faucet of the given colour.
     private static GardenScene LastFaucetLeft(string lastColor, int lastLevelCompleted = 6)
     {
