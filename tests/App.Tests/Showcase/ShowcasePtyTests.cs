@@ -44,16 +44,7 @@ public class ShowcasePtyTests(ITestOutputHelper output)
         }
 
         var cells = Plan(mode, steps);
-        using var pty = PtySession.Start(Columns, Rows, "--showcase");
-        Expect(pty, Start, "Stack Sort", "Sort Hexagons | level 1");
-        foreach (var key in keys.Split('\u001b', StringSplitOptions.RemoveEmptyEntries))
-        {
-            pty.Send("\u001b" + key);
-            Thread.Sleep(1000);
-        }
-
-        Expect(pty, Step, mode + " | level 1 | " + start);
-        Thread.Sleep(2500);
+        using var pty = ReachMode(mode, keys, start);
         var at = 0;
         foreach (var step in steps)
         {
@@ -118,16 +109,7 @@ public class ShowcasePtyTests(ITestOutputHelper output)
 
         Func<Vector2> Named(string name) => () => ShowcaseLocator.Find(mode + "/" + name) ?? throw new InvalidOperationException(name);
         var plan = PlanDrags(mode, [.. drags.Select(d => (Named(d.From), Named(d.To)))]);
-        using var pty = PtySession.Start(Columns, Rows, "--showcase");
-        Expect(pty, Start, "Stack Sort", "Sort Hexagons | level 1");
-        foreach (var key in keys.Split('\u001b', StringSplitOptions.RemoveEmptyEntries))
-        {
-            pty.Send("\u001b" + key);
-            Thread.Sleep(1000);
-        }
-
-        Expect(pty, Step, mode + " | level 1 | " + start);
-        Thread.Sleep(2500);
+        using var pty = ReachMode(mode, keys, start);
         foreach (var (from, to) in plan)
         {
             Drag(pty, from, to);
@@ -246,4 +228,28 @@ public class ShowcasePtyTests(ITestOutputHelper output)
 
     internal static void Expect(PtySession pty, TimeSpan timeout, params string[] texts) =>
         Assert.True(pty.WaitFor(timeout, texts), $"waited for {string.Join(", ", texts)}; the screen shows:\n{pty.ScreenText}");
+
+    // The showcase started in a terminal and stepped to a mode by its arrow keys, settled on its first level.
+    private static PtySession ReachMode(string mode, string keys, string start)
+    {
+        var pty = PtySession.Start(Columns, Rows, "--showcase");
+        try
+        {
+            Expect(pty, Start, "Stack Sort", "Sort Hexagons | level 1");
+            foreach (var key in keys.Split('\u001b', StringSplitOptions.RemoveEmptyEntries))
+            {
+                pty.Send("\u001b" + key);
+                Thread.Sleep(1000);
+            }
+
+            Expect(pty, Step, mode + " | level 1 | " + start);
+            Thread.Sleep(2500);
+            return pty;
+        }
+        catch
+        {
+            pty.Dispose();
+            throw;
+        }
+    }
 }
