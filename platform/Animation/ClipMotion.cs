@@ -146,7 +146,7 @@ internal static class ClipMotion
 
             if (!Calls.TryGetValue((c.GetType(), methodName), out var call))
             {
-                var method = c._traits.FindMethod(methodName);
+                var method = c.Traits.FindMethod(methodName);
                 call = method is null ? null : Compile(method);
                 Calls[(c.GetType(), methodName)] = call;
             }

@@ -6,6 +6,8 @@ namespace Platform.Core;
 /// </summary>
 public abstract class Asset : EngineObject
 {
+    private string _name = string.Empty;
+
     protected Asset()
     {
     }
@@ -13,5 +15,11 @@ public abstract class Asset : EngineObject
     protected Asset(string name)
     {
         Name = name;
+    }
+
+    public override string Name
+    {
+        get => _name;
+        set => _name = value ?? string.Empty;
     }
 }

@@ -114,7 +114,7 @@ internal sealed class Cloner
                 continue;
             }
 
-            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            var copy = to.Engine.NewComponent(c.GetType());
             to.Attach(copy);
             _map[c] = copy;
             _components.Add((c, copy));

@@ -21,7 +21,6 @@ public abstract class Component : EngineObject
     internal bool _tickable;
     // The routines this component runs, newest first (linked through their states).
     internal RoutineState? _routines;
-    internal TypeTraits _traits = null!;
 
     /// <summary>The scene object this component belongs to.</summary>
     public SceneObject Owner { get; internal set; } = null!;
@@ -89,6 +88,9 @@ public abstract class Component : EngineObject
     public bool IsCreated => _created;
 
     protected Engine Engine => Owner.Engine;
+
+    // Looked up rather than stored: the per-frame loops never need it, and every stored field spreads components apart.
+    internal TypeTraits Traits => TypeTraits.Of(GetType());
 
     // ----- hooks -----
 

@@ -163,7 +163,7 @@ public sealed partial class Engine
     {
         foreach (var c in _editComponents)
         {
-            if (c.IsDestroyed || !_editEnabled.Contains(c) || !(late ? c._traits.HasLateUpdate : c._traits.HasUpdate))
+            if (c.IsDestroyed || !_editEnabled.Contains(c) || !(late ? c.Traits.HasLateUpdate : c.Traits.HasUpdate))
             {
                 continue;
             }

@@ -4,6 +4,8 @@ namespace Platform.Core;
 
 public sealed partial class Engine
 {
+    private readonly Dictionary<Type, ComponentRun> _componentRuns = new();
+
     /// <summary>
     /// Holds back creation hooks of objects made inside the scope until it ends, so that scene composition code can
     /// set fields first, as a scene file would.
@@ -207,6 +209,17 @@ public sealed partial class Engine
 
     // ----- creation and activation -----
 
+    internal Component NewComponent(Type type)
+    {
+        if (!_componentRuns.TryGetValue(type, out var run))
+        {
+            run = new ComponentRun(type);
+            _componentRuns.Add(type, run);
+        }
+
+        return run.Make();
+    }
+
     internal void OnComponentAdded(Component c)
     {
         if (c.Owner._activeInHierarchy)
@@ -327,12 +340,13 @@ public sealed partial class Engine
         }
 
         c._created = true;
-        if (c._traits.HasUpdate)
+        var traits = c.Traits;
+        if (traits.HasUpdate)
         {
             _updaters.Add(c);
         }
 
-        if (c._traits.HasLateUpdate)
+        if (traits.HasLateUpdate)
         {
             _lateUpdaters.Add(c);
         }

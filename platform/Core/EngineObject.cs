@@ -9,7 +9,6 @@ namespace Platform.Core;
 public abstract class EngineObject
 {
     private static int s_lastId;
-    private string _name = string.Empty;
 
     protected EngineObject()
     {
@@ -19,11 +18,8 @@ public abstract class EngineObject
     /// <summary>Stable, unique, signed identity of this object for the whole run.</summary>
     public int InstanceId { get; }
 
-    public virtual string Name
-    {
-        get => _name;
-        set => _name = value ?? string.Empty;
-    }
+    // Stored by the kinds that have a name of their own; a component shows its owner's (and so stays small).
+    public abstract string Name { get; set; }
 
     /// <summary>True once the object has been destroyed (at the end of the frame of a deferred destroy).</summary>
     public bool IsDestroyed { get; internal set; }

@@ -13,6 +13,7 @@ public sealed class SceneObject : EngineObject
     internal bool _activeInHierarchy;
     internal bool _destroyQueued;
     internal Scene _scene;
+    private string _name = string.Empty;
     private int _layer;
 
     /// <summary>Creates an active root object in the current engine's target scene.</summary>
@@ -38,7 +39,7 @@ public sealed class SceneObject : EngineObject
         if (parent is not null)
         {
             Transform._parent = parent;
-            parent._children.Add(Transform);
+            parent.AddChild(Transform);
         }
         else
         {
@@ -64,6 +65,12 @@ public sealed class SceneObject : EngineObject
     public Engine Engine { get; }
 
     public Transform Transform { get; private set; }
+
+    public override string Name
+    {
+        get => _name;
+        set => _name = value ?? string.Empty;
+    }
 
     /// <summary>The scene the object's root lives in.</summary>
     public Scene Scene => _scene;
@@ -138,7 +145,7 @@ public sealed class SceneObject : EngineObject
             return ReplaceTransform(type);
         }
 
-        var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        var component = Engine.NewComponent(type);
         Attach(component);
         Engine.OnComponentAdded(component);
         return component;
@@ -148,7 +155,6 @@ public sealed class SceneObject : EngineObject
     {
         Engine._treeVersion++;
         component.Owner = this;
-        component._traits = TypeTraits.Of(component.GetType());
         _components.Add(component);
     }
 
@@ -159,7 +165,6 @@ public sealed class SceneObject : EngineObject
         var fresh = (Transform)Activator.CreateInstance(type, nonPublic: true)!;
         fresh.TakeOver(old);
         fresh.Owner = this;
-        fresh._traits = TypeTraits.Of(type);
         _components[_components.IndexOf(old)] = fresh;
         Transform = fresh;
         old.IsDestroyed = true;

@@ -12,8 +12,11 @@ public class Transform : Component
 {
     [NonSerialized]
     internal Transform? _parent;
+    // Shared by every transform without children; a list of its own is made with the first child.
+    private static readonly List<Transform> NoChildren = new(0);
+
     [NonSerialized]
-    internal readonly List<Transform> _children = new();
+    internal List<Transform> _children = NoChildren;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -324,7 +327,7 @@ public class Transform : Component
         }
         else
         {
-            parent._children.Add(this);
+            parent.AddChild(this);
             if (parent.Owner._scene != Owner._scene)
             {
                 SetSceneRecursive(parent.Owner._scene);
@@ -341,6 +344,16 @@ public class Transform : Component
 
         Owner.Engine.RefreshActivation(Owner);
         NotifyTreeChanged();
+    }
+
+    internal void AddChild(Transform child)
+    {
+        if (ReferenceEquals(_children, NoChildren))
+        {
+            _children = new List<Transform>(4);
+        }
+
+        _children.Add(child);
     }
 
     /// <summary>
@@ -379,7 +392,7 @@ public class Transform : Component
     internal virtual void TakeOver(Transform old)
     {
         _parent = old._parent;
-        _children.AddRange(old._children);
+        _children = old._children.Count == 0 ? NoChildren : new List<Transform>(old._children);
         _localPosition = old._localPosition;
         _localRotation = old._localRotation;
         _localScale = old._localScale;

@@ -23,7 +23,7 @@ public sealed class TimedCallScheduler
     internal void Add(Component owner, string methodName, float delay, float repeatRate)
     {
         ArgumentNullException.ThrowIfNull(methodName);
-        var method = owner._traits.FindMethod(methodName);
+        var method = owner.Traits.FindMethod(methodName);
         if (method is null)
         {
             _engine.Logger.Write(

@@ -1,0 +1,56 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Platform.Core;
+
+/// <summary>
+/// Makes the components of one type in runs: their memory is taken a batch at a time, so that components of a type
+/// made one after another sit side by side and the update loops walk them in order. The constructor runs when a
+/// component is asked for, not when its memory is taken.
+/// </summary>
+internal sealed class ComponentRun
+{
+    private const int MaxBatch = 64;
+    private readonly Type _type;
+    private readonly ConstructorInfo? _constructor;
+    private readonly object?[] _spare = new object?[MaxBatch];
+    private int _next = MaxBatch;
+    private int _made;
+
+    public ComponentRun(Type type)
+    {
+        _type = type;
+        _constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+    }
+
+    public Component Make()
+    {
+        if (_constructor is null)
+        {
+            // Without a parameterless constructor the usual error is the one to report.
+            return (Component)Activator.CreateInstance(_type, nonPublic: true)!;
+        }
+
+        if (_next == MaxBatch)
+        {
+            Refill();
+        }
+
+        var component = _spare[_next]!;
+        _spare[_next++] = null;
+        _made++;
+        _constructor.Invoke(component, null);
+        return (Component)component;
+    }
+
+    // Batches grow with the count made so far: a type used once costs one object, a type used by thousands 64 at a time.
+    private void Refill()
+    {
+        var batch = Math.Clamp(_made, 1, MaxBatch);
+        _next = MaxBatch - batch;
+        for (var i = _next; i < MaxBatch; i++)
+        {
+            _spare[i] = RuntimeHelpers.GetUninitializedObject(_type);
+        }
+    }
+}
