@@ -17,10 +17,9 @@ public abstract class Component : EngineObject
     internal bool _startQueued;
     internal bool _destroyQueued;
 
-    /// <summary>Started, enabled, alive and active in the hierarchy: the update loops test only this flag.</summary>
-    internal bool _tickable;
-    // The routines this component runs, newest first (linked through their states).
-    internal RoutineState? _routines;
+    // Slots in the engine's update and late update loops, -1 when not in one.
+    internal int _updateSlot = -1;
+    internal int _lateSlot = -1;
 
     /// <summary>The scene object this component belongs to.</summary>
     public SceneObject Owner { get; internal set; } = null!;
@@ -144,8 +143,17 @@ public abstract class Component : EngineObject
     {
     }
 
-    internal void RefreshTickable() =>
-        _tickable = _started && _enabled && !IsDestroyed && Owner is not null && Owner._activeInHierarchy;
+    /// <summary>Started, enabled, alive and active in the hierarchy: what the update loops call.</summary>
+    internal bool IsTickable => _started && _enabled && !IsDestroyed && Owner is not null && Owner._activeInHierarchy;
+
+    /// <summary>Puts this component in its update loop slots, or takes it out, after a change of what it depends on.</summary>
+    internal void RefreshTickable()
+    {
+        if (_updateSlot >= 0 || _lateSlot >= 0)
+        {
+            Owner.Engine.PlaceInLoops(this, IsTickable);
+        }
+    }
 
     // The engine dispatches hooks through these, so overrides stay protected in every assembly.
     internal void CallEnable() => OnEnable();

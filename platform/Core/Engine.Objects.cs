@@ -115,7 +115,7 @@ public sealed partial class Engine
             o._activeInHierarchy = false;
             foreach (var c in o._components)
             {
-                c._tickable = false;
+                PlaceInLoops(c, false);
             }
 
             if (!wasActive)
@@ -193,8 +193,7 @@ public sealed partial class Engine
         TimedCalls.Cancel(c, null);
         c.IsDestroyed = true;
         c._destroyQueued = true;
-        c._tickable = false;
-        _updatersDirty = true;
+        LeaveLoops(c);
     }
 
     private static void Collect(SceneObject root, List<SceneObject> into)
@@ -341,12 +340,12 @@ public sealed partial class Engine
 
         c._created = true;
         var traits = c.Traits;
-        if (traits.HasUpdate)
+        if (traits.HasUpdate && c._updateSlot < 0)
         {
             _updaters.Add(c);
         }
 
-        if (traits.HasLateUpdate)
+        if (traits.HasLateUpdate && c._lateSlot < 0)
         {
             _lateUpdaters.Add(c);
         }

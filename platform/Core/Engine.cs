@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Platform.Async;
 using Platform.Device;
 using Platform.Diagnostics;
@@ -34,8 +33,8 @@ public sealed partial class Engine : IDisposable
     private readonly Action?[] _builtIn = new Action?[SystemTable.SystemCount];
     private readonly int[] _phaseWork = new int[PhaseCount];
     private readonly List<HostSystem>[] _systems;
-    private readonly List<Component> _updaters = new(256);
-    private readonly List<Component> _lateUpdaters = new(64);
+    private readonly HookLoop _updaters = new(late: false);
+    private readonly HookLoop _lateUpdaters = new(late: true);
     private readonly List<Component> _startQueue = new(64);
     private readonly List<EngineObject> _destroyQueue = new(32);
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
@@ -47,8 +46,6 @@ public sealed partial class Engine : IDisposable
     // Moved on by every change of what the scene trees hold: objects made, moved, reordered, activated or destroyed,
     // components added, removed, enabled or disabled. Caches of tree walks compare it with the value they were built at.
     internal int _treeVersion;
-    private int _failedAt;
-    private bool _updatersDirty;
     private bool _inFrame;
     private bool _disposed;
 
@@ -388,7 +385,7 @@ public sealed partial class Engine : IDisposable
         RunAttached(FramePhase.Begin);
 
         Trace(BuiltInSystem.UpdateHooks);
-        RunUpdates(_updaters, late: false);
+        _updaters.Run(Logger);
         RunAttached(FramePhase.Update);
 
         RunAttached(FramePhase.Tween);
@@ -407,7 +404,7 @@ public sealed partial class Engine : IDisposable
         RunAttached(FramePhase.Async);
 
         Trace(BuiltInSystem.LateUpdateHooks);
-        RunUpdates(_lateUpdaters, late: true);
+        _lateUpdaters.Run(Logger);
         RunAttached(FramePhase.LateUpdate);
 
         Trace(BuiltInSystem.EndOfFrameWaits);
@@ -511,64 +508,16 @@ public sealed partial class Engine : IDisposable
         _startQueue.Clear();
     }
 
-    // The loops live in methods of their own, free of exception regions, so they compile tight.
-    private int UpdateRange(List<Component> list, int from, int count)
+    internal void PlaceInLoops(Component c, bool ticking)
     {
-        var span = CollectionsMarshal.AsSpan(list)[..count];
-        for (var i = from; i < span.Length; i++)
-        {
-            var c = span[i];
-            if (c._tickable)
-            {
-                _failedAt = i;
-                c.CallUpdate();
-            }
-        }
-
-        return count;
+        _updaters.Place(c, ticking);
+        _lateUpdaters.Place(c, ticking);
     }
 
-    private int LateUpdateRange(List<Component> list, int from, int count)
+    internal void LeaveLoops(Component c)
     {
-        var span = CollectionsMarshal.AsSpan(list)[..count];
-        for (var i = from; i < span.Length; i++)
-        {
-            var c = span[i];
-            if (c._tickable)
-            {
-                _failedAt = i;
-                c.CallLateUpdate();
-            }
-        }
-
-        return count;
-    }
-
-    private void RunUpdates(List<Component> list, bool late)
-    {
-        if (_updatersDirty)
-        {
-            _updaters.RemoveAll(static c => c.IsDestroyed);
-            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
-            _updatersDirty = false;
-        }
-
-        // Components added during the loop have not started, so they wait for the next frame.
-        // The guard sits outside the tight loop; after a failure the loop carries on with the next component.
-        var count = list.Count;
-        var i = 0;
-        while (i < count)
-        {
-            try
-            {
-                i = late ? LateUpdateRange(list, i, count) : UpdateRange(list, i, count);
-            }
-            catch (Exception e)
-            {
-                Logger.Write(LogLevel.Exception, e.Message, list[_failedAt], e);
-                i = _failedAt + 1;
-            }
-        }
+        _updaters.Remove(c);
+        _lateUpdaters.Remove(c);
     }
 
     private readonly record struct HostSystem(string Name, Action Tick);

@@ -168,6 +168,7 @@ public sealed class SceneObject : EngineObject
         _components[_components.IndexOf(old)] = fresh;
         Transform = fresh;
         old.IsDestroyed = true;
+        Engine.LeaveLoops(old);
         return fresh;
     }
 

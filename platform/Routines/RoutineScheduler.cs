@@ -17,6 +17,10 @@ public sealed class RoutineScheduler
     private readonly List<RoutineState> _ended = new(16);
     private readonly Stack<RoutineState> _spare = new();
     private readonly Stack<List<RoutineState>> _spareLists = new();
+
+    // Each owner's newest routine, the head of the list linked through the states. Kept here rather than on the
+    // component, which stays small for the update loops.
+    private readonly Dictionary<Component, RoutineState> _newest = new();
     private bool _dirty;
 
     internal RoutineScheduler(Engine engine)
@@ -54,7 +58,7 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Component owner)
     {
-        if (owner._routines is null)
+        if (_newest.Count == 0 || !_newest.ContainsKey(owner))
         {
             return;
         }
@@ -62,9 +66,9 @@ public sealed class RoutineScheduler
         // Stopping runs the bodies' finally blocks, which may start or stop routines: the list is taken out first
         // (routines started meanwhile stay), then stopped oldest first.
         var copy = _spareLists.Count > 0 ? _spareLists.Pop() : new List<RoutineState>();
-        while (owner._routines is { } r)
+        while (_newest.TryGetValue(owner, out var r))
         {
-            r.Unlink();
+            r.Unlink(_newest);
             copy.Add(r);
         }
 
@@ -94,7 +98,7 @@ public sealed class RoutineScheduler
         }
 
         routine._body = body;
-        routine.Link();
+        routine.Link(_newest);
         routine._inActive = true;
         _active.Add(routine);
         Advance(routine);
@@ -309,7 +313,7 @@ public sealed class RoutineScheduler
         r._condition = null;
         r._waitingFor = default;
         r._child = default;
-        r.Unlink();
+        r.Unlink(_newest);
         _ended.Add(r);
         _dirty = true;
         try

@@ -34,10 +34,10 @@ internal sealed class RoutineState
 
     public bool IsRunning => _body is not null;
 
-    /// <summary>Puts the routine first in its owner's list.</summary>
-    public void Link()
+    /// <summary>Puts the routine first in its owner's list (the table holds each owner's newest routine).</summary>
+    public void Link(Dictionary<Component, RoutineState> newest)
     {
-        var head = _owner._routines;
+        newest.TryGetValue(_owner, out var head);
         _ownerPrev = null;
         _ownerNext = head;
         if (head is not null)
@@ -45,11 +45,11 @@ internal sealed class RoutineState
             head._ownerPrev = this;
         }
 
-        _owner._routines = this;
+        newest[_owner] = this;
         _linked = true;
     }
 
-    public void Unlink()
+    public void Unlink(Dictionary<Component, RoutineState> newest)
     {
         if (!_linked)
         {
@@ -58,7 +58,14 @@ internal sealed class RoutineState
 
         if (_ownerPrev is null)
         {
-            _owner._routines = _ownerNext;
+            if (_ownerNext is null)
+            {
+                newest.Remove(_owner);
+            }
+            else
+            {
+                newest[_owner] = _ownerNext;
+            }
         }
         else
         {
