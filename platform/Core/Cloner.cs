@@ -100,7 +100,7 @@ internal sealed class Cloner
             to.AddComponent(from.Transform.GetType());
         }
 
-        foreach (var c in from._components)
+        foreach (var c in from.ComponentSpan)
         {
             if (c.IsDestroyed)
             {

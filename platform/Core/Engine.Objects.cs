@@ -113,7 +113,7 @@ public sealed partial class Engine
         {
             var wasActive = o._activeInHierarchy;
             o._activeInHierarchy = false;
-            foreach (var c in o._components)
+            foreach (var c in o.ComponentSpan)
             {
                 PlaceInLoops(c, false);
             }
@@ -123,7 +123,7 @@ public sealed partial class Engine
                 continue;
             }
 
-            foreach (var c in o._components.ToArray())
+            foreach (var c in o.ComponentSpan.ToArray())
             {
                 if (c._created && c.Enabled && !c.IsDestroyed)
                 {
@@ -134,7 +134,7 @@ public sealed partial class Engine
 
         foreach (var o in objects)
         {
-            foreach (var c in o._components.ToArray())
+            foreach (var c in o.ComponentSpan.ToArray())
             {
                 if (c.IsDestroyed)
                 {
@@ -183,7 +183,7 @@ public sealed partial class Engine
         }
 
         Forget(c);
-        c.Owner._components.Remove(c);
+        c.Owner.Detach(c);
     }
 
     private void Forget(Component c)
@@ -316,8 +316,9 @@ public sealed partial class Engine
             }
 
             o._activeInHierarchy = now;
-            changed.AddRange(o._components);
-            foreach (var c in o._components)
+            var components = o.ComponentSpan;
+            changed.AddRange(components);
+            foreach (var c in components)
             {
                 c.RefreshTickable();
             }

@@ -6,9 +6,12 @@ namespace Platform.Core;
 /// A named object in a scene tree. It always carries a <see cref="Platform.Transform"/> (or a subtype of it) and any
 /// number of components. New objects go into the scene that is being built, else the active scene.
 /// </summary>
-public sealed class SceneObject : EngineObject
+public sealed partial class SceneObject : EngineObject
 {
-    internal readonly List<Component> _components = new(4);
+    // The transform first, then the others in the order added: room for one more before the array grows.
+    private Component[] _components = new Component[2];
+    private int _componentCount;
+    private ComponentView? _componentView;
     internal bool _activeSelf = true;
     internal bool _activeInHierarchy;
     internal bool _destroyQueued;
@@ -75,7 +78,10 @@ public sealed class SceneObject : EngineObject
     /// <summary>The scene the object's root lives in.</summary>
     public Scene Scene => _scene;
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => _componentView ??= new ComponentView(this);
+
+    /// <summary>The components as stored; hooks that add or remove components change what it shows.</summary>
+    internal ReadOnlySpan<Component> ComponentSpan => new(_components, 0, _componentCount);
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
@@ -155,7 +161,25 @@ public sealed class SceneObject : EngineObject
     {
         Engine._treeVersion++;
         component.Owner = this;
-        _components.Add(component);
+        if (_componentCount == _components.Length)
+        {
+            Array.Resize(ref _components, _componentCount * 2);
+        }
+
+        _components[_componentCount++] = component;
+    }
+
+    internal void Detach(Component component)
+    {
+        var i = Array.IndexOf(_components, component, 0, _componentCount);
+        if (i < 0)
+        {
+            return;
+        }
+
+        _componentCount--;
+        Array.Copy(_components, i + 1, _components, i, _componentCount - i);
+        _components[_componentCount] = null!;
     }
 
     private Transform ReplaceTransform(Type type)
@@ -165,7 +189,7 @@ public sealed class SceneObject : EngineObject
         var fresh = (Transform)Activator.CreateInstance(type, nonPublic: true)!;
         fresh.TakeOver(old);
         fresh.Owner = this;
-        _components[_components.IndexOf(old)] = fresh;
+        _components[Array.IndexOf(_components, old, 0, _componentCount)] = fresh;
         Transform = fresh;
         old.IsDestroyed = true;
         Engine.LeaveLoops(old);
@@ -174,9 +198,9 @@ public sealed class SceneObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        for (var i = 0; i < _components.Count; i++)
+        foreach (var c in ComponentSpan)
         {
-            if (_components[i] is T t && !_components[i].IsDestroyed)
+            if (c is T t && !c.IsDestroyed)
             {
                 return t;
             }
@@ -187,11 +211,11 @@ public sealed class SceneObject : EngineObject
 
     public Component? GetComponent(Type type)
     {
-        for (var i = 0; i < _components.Count; i++)
+        foreach (var c in ComponentSpan)
         {
-            if (type.IsInstanceOfType(_components[i]) && !_components[i].IsDestroyed)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed)
             {
-                return _components[i];
+                return c;
             }
         }
 
@@ -214,9 +238,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>Appends the components of the type to the list (no allocation beyond the list's growth).</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
-        for (var i = 0; i < _components.Count; i++)
+        foreach (var c in ComponentSpan)
         {
-            if (_components[i] is T t && !_components[i].IsDestroyed)
+            if (c is T t && !c.IsDestroyed)
             {
                 results.Add(t);
             }

@@ -51,9 +51,9 @@ internal sealed class UiWalkCache
         }
 
         // A disabled or separately sorted canvas below hides its subtree from this canvas's walks.
-        var components = obj._components;
+        var components = obj.ComponentSpan;
         UiStage? owner = null;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
         {
             if (components[i] is UiStage c && c != sorting && !c.IsDestroyed)
             {
@@ -69,7 +69,7 @@ internal sealed class UiWalkCache
         var filtersStart = Filters.Count;
         var graphicsStart = Graphics.Count;
         var rect = t as UiRect;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < components.Length; i++)
         {
             var component = components[i];
             if (component is UiGroup or IUiClipper)
