@@ -100,6 +100,7 @@ internal sealed class Cloner
             to.AddComponent(from.Transform.GetType());
         }
 
+        to.ReserveComponents(from.ComponentSpan.Length);
         foreach (var c in from.ComponentSpan)
         {
             if (c.IsDestroyed)

@@ -169,6 +169,15 @@ public sealed partial class SceneObject : EngineObject
         _components[_componentCount++] = component;
     }
 
+    /// <summary>Makes room for this many components at once (a copy knows how many it will get).</summary>
+    internal void ReserveComponents(int count)
+    {
+        if (count > _components.Length)
+        {
+            Array.Resize(ref _components, count);
+        }
+    }
+
     internal void Detach(Component component)
     {
         var i = Array.IndexOf(_components, component, 0, _componentCount);
