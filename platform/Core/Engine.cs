@@ -47,6 +47,10 @@ public sealed partial class Engine : IDisposable
     // Moved on by every change of what the scene trees hold: objects made, moved, reordered, activated or destroyed,
     // components added, removed, enabled or disabled. Caches of tree walks compare it with the value they were built at.
     internal int _treeVersion;
+
+    // Moved on by every change of a UI rectangle's geometry (anchors, pivot, size): what the rectangles of the UI
+    // meshes are built at may have changed.
+    internal int _uiRectVersion;
     private int _failedAt;
     private bool _updatersDirty;
     private bool _inFrame;
