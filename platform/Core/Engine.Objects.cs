@@ -186,7 +186,7 @@ public sealed partial class Engine
 
     private void Forget(Component c)
     {
-        _treeVersion++;
+        TreeChangedAt(c.Owner.Transform);
         Routines.StopAll(c);
         TimedCalls.Cancel(c, null);
         c.IsDestroyed = true;
@@ -225,11 +225,23 @@ public sealed partial class Engine
     /// <summary>Recomputes active-in-hierarchy below the object and runs the creation, enable or disable hooks that follow.</summary>
     internal void RefreshActivation(SceneObject obj)
     {
-        _treeVersion++;
         var parent = obj.Transform._parent;
         var parentActive = parent is null ? obj._scene.ActivatesObjects : parent.Owner._activeInHierarchy;
         var changed = RentScratch();
         var becameActive = CollectChanges(obj, parentActive, changed);
+
+        // A UI tree may hang below plain transforms: what changed is looked at, not only the path above.
+        var touchesUi = obj.Transform.InRectTree;
+        for (var i = 0; i < changed.Count && !touchesUi; i++)
+        {
+            touchesUi = changed[i].Owner.Transform.IsRect;
+        }
+
+        if (touchesUi)
+        {
+            _treeVersion++;
+        }
+
         try
         {
             if (becameActive)

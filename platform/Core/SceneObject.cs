@@ -30,7 +30,10 @@ public sealed class SceneObject : EngineObject
     private SceneObject(Engine engine, string name, Transform? parent, Scene? scene)
     {
         Engine = engine;
-        engine._treeVersion++;
+        if (parent is not null)
+        {
+            engine.TreeChangedAt(parent);
+        }
         Name = name;
         _scene = parent?.Owner._scene ?? scene ?? engine.Scenes.TargetScene;
         Transform = new Transform();
@@ -146,7 +149,11 @@ public sealed class SceneObject : EngineObject
 
     internal void Attach(Component component)
     {
-        Engine._treeVersion++;
+        if (component is Transform { IsRect: true } || Transform.InRectTree)
+        {
+            Engine._treeVersion++;
+        }
+
         component.Owner = this;
         component._traits = TypeTraits.Of(component.GetType());
         _components.Add(component);

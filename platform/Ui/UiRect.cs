@@ -263,6 +263,8 @@ public class UiRect : Transform
         }
     }
 
+    internal override bool IsRect => true;
+
     internal override bool OnTreeChanged()
     {
         MarkLayoutDirty();
