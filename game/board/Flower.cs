@@ -154,7 +154,7 @@ public class Flower : Component
     private protected void FlyOrFade(OrderItem? item, float duration, int flowerCount, bool tintFade)
     {
         var count = Math.Max(1, flowerCount);
-        var customer = item.IsAlive() ? item.place?.customer : null;
+        var customer = !ObjectPool.IsGone(item) ? item.place?.customer : null;
         if (item is not null && customer.IsAlive() && customer.timeRemain > duration && flowerPropPrefab is not null)
         {
             AudioManager.Instance?.PlaySFX("Collect", 0.75f / count);

@@ -99,7 +99,7 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
     /// <summary>A flying bloom has arrived at its order item.</summary>
     public void UpdateOrder(OrderItem orderItem)
     {
-        if (!orderItem.IsAlive())
+        if (ObjectPool.IsGone(orderItem))
         {
             return;
         }
@@ -114,7 +114,7 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
     /// </summary>
     public void ReleaseGoal(OrderItem orderItem)
     {
-        if (!orderItem.IsAlive())
+        if (ObjectPool.IsGone(orderItem))
         {
             return;
         }
@@ -398,7 +398,8 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
             return;
         }
 
-        var customer = Objects.Instantiate(template, movingCustomerContainer);
+        var customer = ObjectPool.Current.Take(template, movingCustomerContainer);
+        customer.Recycle(template);
         customer.Transform.Position = available ? place.waitingSeat.Position : entrance.Position;
         customer.Active(place, exit, waitingCustomerContainer, data, i % 2 == 1, available);
         place.SetOrder(customer, data);
