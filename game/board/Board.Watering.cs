@@ -25,6 +25,8 @@ public sealed partial class Board
     private readonly List<Flower> _drawPool = new();
     [NonSerialized]
     private readonly List<float> _drawWeights = new();
+    [NonSerialized]
+    private readonly List<string> _goalColors = new();
 
     /// <summary>Flowers drawn by the last small bonus.</summary>
     [NonSerialized]
@@ -253,7 +255,9 @@ public sealed partial class Board
         }
         else
         {
-            var goalColors = gameManager.GetAllGoalColors();
+            var goalColors = _goalColors;
+            goalColors.Clear();
+            gameManager.GetAllGoalColors(goalColors);
             foreach (var f in pool)
             {
                 weights.Add(goalColors.Contains(f.color) ? 10f : 1f);

@@ -46,7 +46,13 @@ public class Flower : Component
     public string grow = "";
     public string bloom = "";
 
-    private Action? _jiggled;
+    // Made with the flower as the level is built, not on its first hop in play.
+    private readonly Action _jiggled;
+
+    public Flower()
+    {
+        _jiggled = () => isJiggling = false;
+    }
 
     public void Config(bool random, string color, string originalStatus, TileCell tileCell, Board board)
     {
@@ -124,7 +130,7 @@ public class Flower : Component
             .Append(Transform.TweenMoveY(0.2f, 0.3f).SetEase(Ease.OutQuad))
             .Append(Transform.TweenMoveY(0f, 0.3f).SetEase(Ease.InQuad))
             .SetTarget(Transform)
-            .OnComplete(_jiggled ??= () => isJiggling = false);
+            .OnComplete(_jiggled);
     }
 
     public void ResetPosition()

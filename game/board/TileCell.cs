@@ -37,10 +37,16 @@ public sealed class TileCell : Component
     [NonSerialized]
     private OrderItem? _reservedItem;
 
-    // The puddle's callbacks, made once per plot.
-    private Action? _recedes;
-    private Action? _hide;
+    // The puddle's callbacks, made with the plot as the level is built rather than on its first wet in play.
+    private readonly Action _recedes;
+    private readonly Action _hide;
     private SceneObject? _shown;
+
+    public TileCell()
+    {
+        _recedes = WaterRecedes;
+        _hide = () => _shown?.SetActive(false);
+    }
 
     /// <summary>A wet sequence is running (before or after its growth step).</summary>
     public bool IsWetting => wetRoutine is { IsRunning: true };
@@ -80,7 +86,7 @@ public sealed class TileCell : Component
 
         var p = puddle.Transform;
         _shown = puddle;
-        p.TweenScale(Vector3.Zero, 1f).SetEase(Ease.InSine).OnComplete(_hide ??= () => _shown?.SetActive(false));
+        p.TweenScale(Vector3.Zero, 1f).SetEase(Ease.InSine).OnComplete(_hide);
     }
 
     protected override void OnBegin()
@@ -140,7 +146,7 @@ public sealed class TileCell : Component
                     Tweens.Kill(p);
                     p.LocalScale = Vector3.Zero;
                     c.puddle.SetActive(true);
-                    p.TweenScale(c.puddleScale, 0.4f).SetEase(Ease.OutSine).OnComplete(c._recedes ??= c.WaterRecedes);
+                    p.TweenScale(c.puddleScale, 0.4f).SetEase(Ease.OutSine).OnComplete(c._recedes);
                 }
 
                 VibrationManager.Instance?.PlayVibration(HapticType.Gentle);

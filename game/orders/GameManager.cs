@@ -130,6 +130,13 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
     public List<string> GetAllGoalColors()
     {
         var colors = new List<string>();
+        GetAllGoalColors(colors);
+        return colors;
+    }
+
+    /// <summary>The same colours, added to the list (a caller's scratch list, so a draw makes none).</summary>
+    public void GetAllGoalColors(List<string> colors)
+    {
         foreach (var place in listPlaces)
         {
             if (!place.customer.IsAlive() || !place.show)
@@ -145,8 +152,6 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
                 }
             }
         }
-
-        return colors;
     }
 
     public bool HasFlowerBedOrder()
