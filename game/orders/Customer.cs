@@ -49,6 +49,10 @@ public sealed class Customer : Component
     public float speed = 5f;
     public float scale;
 
+    // Made once per copy, reused by every arrival and departure of a pooled copy.
+    private Action? _seated;
+    private Action? _left;
+
     public override void OnCreate()
     {
         if (skeletonGraphic is null)
@@ -83,7 +87,28 @@ public sealed class Customer : Component
             return;
         }
 
-        WalkTo(place.waitingSeat.Position).OnComplete(() => StartRoutine(Waiting()));
+        WalkTo(place.waitingSeat.Position).OnComplete(_seated ??= () => StartRoutine(Waiting()));
+    }
+
+    /// <summary>A reused copy starts as a new copy of the template: its play state and figure as made.</summary>
+    public void Recycle(Customer template)
+    {
+        completed = template.completed;
+        time = template.time;
+        timeRemain = template.timeRemain;
+        type = template.type;
+        firstOrderCount = template.firstOrderCount;
+        alert = template.alert;
+        place = null;
+        exit = null;
+        originalPos = null;
+        waitingPos = null;
+        currentAnim = template.currentAnim;
+        animDuration = template.animDuration;
+        animTimeStamp = template.animTimeStamp;
+        isCompleted = template.isCompleted;
+        speed = template.speed;
+        skeletonGraphic?.Restart();
     }
 
     /// <summary>Tops the patience up to the top of the third being emptied.</summary>
@@ -183,7 +208,7 @@ public sealed class Customer : Component
             AudioManager.Instance?.PlaySFX("Cat");
             manager?.SetServedCustomer(true);
             var leave = exit is null ? Transform.Position : exit.Position;
-            WalkTo(leave).OnComplete(() => Objects.Destroy(Owner));
+            WalkTo(leave).OnComplete(_left ??= () => ObjectPool.Current.Release(Owner));
             yield break;
         }
 

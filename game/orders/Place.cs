@@ -6,6 +6,10 @@ public sealed class Place : Component
 {
     private static readonly Wait BubbleWait = Wait.Seconds(0.2f);
 
+    // A let-go item may still be carried by a drop, a wet, a bloom and a flight (under 3 s together): it is handed
+    // out again only after them, so none of them takes the reused item for the old one.
+    private const float ItemHold = 5f;
+
     /// <summary>The seated customer; none when the place is free.</summary>
     public Customer? customer;
 
@@ -36,10 +40,10 @@ public sealed class Place : Component
     public void SetOrder(Customer customer, OrderDatas orderDatas)
     {
         this.customer = customer;
-        var old = orderItemContainer.Children.ToArray();
-        foreach (var child in old)
+        var pool = ObjectPool.Current;
+        for (var i = 0; i < orderItemContainer.ChildCount; i++)
         {
-            Objects.Destroy(child.Owner);
+            pool.Release(orderItemContainer.GetChild(i).Owner, hold: ItemHold);
         }
 
         listOrderDatas.AddRange(orderDatas.datas);
@@ -109,7 +113,7 @@ public sealed class Place : Component
 
     private OrderItem MakeItem(OrderData line)
     {
-        var item = Objects.Instantiate(orderItemPrefab, orderItemContainer);
+        var item = ObjectPool.Current.Take(orderItemPrefab, orderItemContainer);
         item.SetUp(line, this);
         listOrderItems.Add(item);
         return item;

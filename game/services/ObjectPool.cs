@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform;
 
@@ -12,7 +13,7 @@ using Platform;
 public sealed class ObjectPool
 {
     private readonly Engine _engine;
-    private readonly Dictionary<EngineObject, Stack<Made>> _free = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineObject, List<Made>> _free = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, Made> _made = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Made Made, double Due)> _due = new();
     private const int SweepFloor = 256;
@@ -46,7 +47,7 @@ public sealed class ObjectPool
     }
 
     /// <summary>Destroyed, or let go to the pool of its engine and not handed out again yet.</summary>
-    public static bool IsGone(EngineObject? target)
+    public static bool IsGone([NotNullWhen(false)] EngineObject? target)
     {
         if (!target.IsAlive())
         {
@@ -62,25 +63,65 @@ public sealed class ObjectPool
     public T Take<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null)
         where T : EngineObject
     {
-        if (_free.TryGetValue(template, out var stack))
+        if (Reuse(template, parent) is { } made)
         {
-            while (stack.Count > 0)
-            {
-                var made = stack.Pop();
-                var root = made.Root;
-                if (root.IsDestroyed || (parent is not null && !parent.IsAlive()))
-                {
-                    _made.Remove(root);
-                    continue;
-                }
-
-                made.Free = false;
-                Place(made, position, rotation, parent);
-                return (T)made.Copy;
-            }
+            Place(made, parent, (position, rotation));
+            return (T)made.Copy;
         }
 
-        var copy = Objects.Instantiate(template, position, rotation, parent);
+        return Keep(template, Objects.Instantiate(template, position, rotation, parent));
+    }
+
+    /// <summary>A copy of the template under the parent in the template's own local pose, as an instantiated one.</summary>
+    public T Take<T>(T template, Transform parent)
+        where T : EngineObject
+    {
+        if (Reuse(template, parent) is { } made)
+        {
+            Place(made, parent, null);
+            return (T)made.Copy;
+        }
+
+        return Keep(template, Objects.Instantiate(template, parent));
+    }
+
+    // The newest free copy of the template whose hold is over, taken off its list; copies gone with their scene
+    // are dropped on the way.
+    private Made? Reuse(EngineObject template, Transform? parent)
+    {
+        if (!_free.TryGetValue(template, out var list))
+        {
+            return null;
+        }
+
+        var now = _engine.Clock.TimeExact;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var made = list[i];
+            var root = made.Root;
+            if (root.IsDestroyed || (parent is not null && !parent.IsAlive()))
+            {
+                list.RemoveAt(i);
+                _made.Remove(root);
+                continue;
+            }
+
+            if (made.ReusableAt > now)
+            {
+                continue;
+            }
+
+            list.RemoveAt(i);
+            made.Free = false;
+            return made;
+        }
+
+        return null;
+    }
+
+    private T Keep<T>(T template, T copy)
+        where T : EngineObject
+    {
         if (OwnerOf(copy) is { } owner)
         {
             if (_made.Count >= _sweepAt)
@@ -117,9 +158,11 @@ public sealed class ObjectPool
 
     /// <summary>
     /// Lets go of a copy the pool made (its object), now or after the delay in game seconds, as
-    /// <see cref="Objects.Destroy"/> would; anything else is destroyed.
+    /// <see cref="Objects.Destroy"/> would; anything else is destroyed. A copy with a hold is gone as any other but
+    /// handed out again only the hold's game seconds later: long enough, for its user, that nothing still holding
+    /// the old copy can mistake a reused one for it.
     /// </summary>
-    public void Release(EngineObject? target, float delay = 0f)
+    public void Release(EngineObject? target, float delay = 0f, float hold = 0f)
     {
         if (OwnerOf(target) is not { } owner || !_made.TryGetValue(owner, out var made))
         {
@@ -133,7 +176,29 @@ public sealed class ObjectPool
         }
 
         made.Pending = true;
+        made.Hold = Math.Max(0f, hold);
         _due.Add((made, _engine.Clock.TimeExact + Math.Max(0f, delay)));
+    }
+
+    /// <summary>
+    /// Lets go of a copy the pool made at once, without a hold, when the scene it is in is about to end: the next
+    /// level reuses it instead of making a new one. Anything else is left alone.
+    /// </summary>
+    public void ReleaseNow(EngineObject? target)
+    {
+        if (OwnerOf(target) is not { } owner || !_made.TryGetValue(owner, out var made) || made.Free || owner.IsDestroyed)
+        {
+            return;
+        }
+
+        if (made.Pending)
+        {
+            made.Pending = false;
+            _due.RemoveAll(d => d.Made == made);
+        }
+
+        made.Hold = 0f;
+        Free(made);
     }
 
     // Runs after the engine's own destruction of the frame, with the same due test.
@@ -155,27 +220,33 @@ public sealed class ObjectPool
 
             _due.RemoveAt(i--);
             made.Pending = false;
-            var root = made.Root;
-            if (root.IsDestroyed)
+            if (made.Root.IsDestroyed)
             {
-                _made.Remove(root);
+                _made.Remove(made.Root);
                 continue;
             }
 
-            Tweens.Kill(root.Transform);
-            root.SetActive(false);
-
-            // Copies wait under a holder kept across loads, so the next level reuses them too.
-            root.Transform.SetParent(Holder().Transform, worldPositionStays: false);
-            made.Free = true;
-            if (!_free.TryGetValue(made.Template, out var stack))
-            {
-                stack = new Stack<Made>();
-                _free[made.Template] = stack;
-            }
-
-            stack.Push(made);
+            Free(made);
         }
+    }
+
+    private void Free(Made made)
+    {
+        var root = made.Root;
+        Tweens.Kill(root.Transform);
+        root.SetActive(false);
+
+        // Copies wait under a holder kept across loads, so the next level reuses them too.
+        root.Transform.SetParent(Holder().Transform, worldPositionStays: false);
+        made.Free = true;
+        made.ReusableAt = _engine.Clock.TimeExact + made.Hold;
+        if (!_free.TryGetValue(made.Template, out var list))
+        {
+            list = new List<Made>();
+            _free[made.Template] = list;
+        }
+
+        list.Add(made);
     }
 
     private SceneObject Holder()
@@ -190,7 +261,8 @@ public sealed class ObjectPool
         return _holder;
     }
 
-    private void Place(Made made, Vector3 position, Quaternion rotation, Transform? parent)
+    // A world pose, when given, is set before the copy is switched on, as a new copy has it in its enable hooks.
+    private void Place(Made made, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
         var t = made.Root.Transform;
         t.SetParent(parent, worldPositionStays: false);
@@ -202,8 +274,12 @@ public sealed class ObjectPool
 
         t.SetAsLastSibling();
         ResetPose(made.TemplateRoot.Transform, t);
-        t.Position = position;
-        t.Rotation = rotation;
+        if (pose is { } p)
+        {
+            t.Position = p.Position;
+            t.Rotation = p.Rotation;
+        }
+
         made.Root.SetActive(made.TemplateRoot.ActiveSelf);
     }
 
@@ -241,14 +317,9 @@ public sealed class ObjectPool
             _made.Remove(root);
         }
 
-        foreach (var stack in _free.Values)
+        foreach (var list in _free.Values)
         {
-            if (stack.Count > 0 && stack.Peek().Root.IsDestroyed)
-            {
-                var alive = stack.Where(m => !m.Root.IsDestroyed).Reverse().ToList();
-                stack.Clear();
-                alive.ForEach(stack.Push);
-            }
+            list.RemoveAll(m => m.Root.IsDestroyed);
         }
 
         _sweepAt = Math.Max(SweepFloor, _made.Count * 2);
@@ -281,6 +352,10 @@ public sealed class ObjectPool
         public bool Free { get; set; }
 
         public bool Pending { get; set; }
+
+        public float Hold { get; set; }
+
+        public double ReusableAt { get; set; }
 
         public object? State { get; set; }
 

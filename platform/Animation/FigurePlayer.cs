@@ -39,6 +39,13 @@ public sealed class FigurePlayer : Component, IAnimated
         State.Update(dt * TimeScale);
     }
 
+    /// <summary>Back to how a new copy starts: no tracks, and the starting animation again at the next advance.</summary>
+    public void Restart()
+    {
+        State.ClearTracks();
+        _startedOnce = false;
+    }
+
     protected override void OnEnable() => AnimationRunner.Of(Engine).Add(this);
 
     protected override void OnDisable() => AnimationRunner.Of(Engine).Remove(this);

@@ -96,6 +96,8 @@ public sealed partial class Engine
         _destroyQueue.Clear();
     }
 
+    private readonly Stack<List<SceneObject>> _objectScratch = new();
+
     private void DestroyObjectNow(SceneObject root)
     {
         if (root.IsDestroyed)
@@ -103,7 +105,9 @@ public sealed partial class Engine
             return;
         }
 
-        var objects = new List<SceneObject>();
+        // Hooks may destroy more inside this call: every list here is rented, so each level has its own.
+        var objects = _objectScratch.Count > 0 ? _objectScratch.Pop() : new List<SceneObject>(16);
+        var components = RentScratch();
         Collect(root, objects);
 
         // Disable hooks first (while the tree is intact), then destroy hooks.
@@ -121,7 +125,9 @@ public sealed partial class Engine
                 continue;
             }
 
-            foreach (var c in o._components.ToArray())
+            components.Clear();
+            components.AddRange(o._components);
+            foreach (var c in components)
             {
                 if (c._created && c.Enabled && !c.IsDestroyed)
                 {
@@ -132,7 +138,9 @@ public sealed partial class Engine
 
         foreach (var o in objects)
         {
-            foreach (var c in o._components.ToArray())
+            components.Clear();
+            components.AddRange(o._components);
+            foreach (var c in components)
             {
                 if (c.IsDestroyed)
                 {
@@ -151,6 +159,9 @@ public sealed partial class Engine
             o._destroyQueued = true;
         }
 
+        ReturnScratch(components);
+        objects.Clear();
+        _objectScratch.Push(objects);
         var t = root.Transform;
         t.NotifyTreeChanged();
         if (t._parent is null)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 using static Game.Tests.LevelMaker;
 using static Game.Tests.Orders.GameManagerTests;
@@ -112,8 +113,62 @@ public class CustomerTests
         Assert.Null(place.customer);
         Assert.Equal("Happy_move", customer.currentAnim);
         Assert.Same(g.Manager.movingCustomerContainer, customer.Transform.Parent);
-        Assert.True(g.RunUntil(() => !customer.IsAlive(), 5f));
+        Assert.True(g.RunUntil(() => ObjectPool.IsGone(customer), 5f));
         Assert.Equal(1, g.Manager.servedCustomer);
+    }
+
+    [Fact]
+    public void A_served_customer_and_its_items_come_back_as_new_ones_and_a_let_go_item_stays_gone_while_held()
+    {
+        OrderDatas Rich() => Customer(1, ("Red", 1)).Typed(2);
+        using var g = new GardenScene(Board(3, 2).With(Rich(), Rich(), Rich()), places: 1, beforeScene: GardenScene.AllTutorialsDone);
+        g.Step();
+        g.Run(0.8f);
+        var place = g.Places[0];
+        var first = place.customer!;
+        var firstItem = place.listOrderItems[0];
+        Serve(g, firstItem);
+        Assert.True(g.RunUntil(() => place.customer is { } c && c != first, 10f));
+        var secondItem = place.listOrderItems[0];
+
+        // The old item is gone at once but not handed out again yet: old references to it change nothing.
+        Assert.True(ObjectPool.IsGone(firstItem));
+        Assert.NotSame(firstItem, secondItem);
+        g.Manager.ReleaseGoal(firstItem);
+        g.Manager.UpdateOrder(firstItem);
+        Assert.Equal((0, 0, 1, 1), (firstItem.quantity, firstItem.quantityCache, secondItem.quantity, secondItem.quantityCache));
+        Assert.True(g.RunUntil(() => ObjectPool.IsGone(first), 5f));
+
+        g.Run(5f);
+        Serve(g, secondItem);
+        Assert.True(g.RunUntil(() => place.customer is not null && place.listOrderItems.Count == 1 && place.listOrderItems[0] != secondItem, 10f));
+        var third = place.customer!;
+        Assert.Same(first, third);
+        Assert.Same(firstItem, place.listOrderItems[0]);
+        Assert.Equal((false, false, third.time, ""), (third.completed, third.alert, third.timeRemain, third.currentAnim));
+        Assert.Same(place, third.place);
+        g.Step();
+        Assert.Equal("Walk", third.skeletonAnimationState!.GetCurrent(0)!.AnimationName);
+        Assert.True(third.skeletonGraphic!.Transform.LocalScale.X > 0f);
+        Assert.Equal((1, 1, "1"), (firstItem.quantity, firstItem.quantityCache, firstItem.quantityTxt!.Text));
+        Assert.True(g.RunUntil(() => firstItem.Owner.ActiveInHierarchy, 10f));
+        Assert.Equal(Vector3.One, firstItem.Transform.LocalScale);
+        Assert.False(firstItem.check!.ActiveSelf);
+        Assert.True(firstItem.quantityTxt.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Customers_and_items_still_seated_when_the_level_ends_go_back_to_the_pool_for_the_next_level()
+    {
+        using var g = Seated(Board(3, 2).With(Customer(2, ("Red", 1), ("Blue", 1)), Customer(1, ("Green", 2))));
+        var seated = g.Places.Select(p => (EngineObject)p.customer!).Concat(g.Places.SelectMany(p => p.listOrderItems)).ToList();
+        Assert.Equal(5, seated.Count);
+        var free = ObjectPool.Current.FreeCount;
+        var scene = g.Engine.Scenes.ActiveScene;
+        g.Engine.Scenes.LoadAsync("Game");
+        Assert.True(g.RunUntil(() => g.Engine.Scenes.ActiveScene != scene, 5f));
+        Assert.All(seated, o => Assert.True(o.IsAlive() && ObjectPool.IsGone(o)));
+        Assert.Equal(free + 5, ObjectPool.Current.FreeCount);
     }
 
     [Fact]

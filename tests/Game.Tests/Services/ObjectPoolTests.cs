@@ -42,6 +42,28 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void A_copy_let_go_with_a_hold_is_gone_at_once_but_handed_out_again_only_after_the_hold()
+    {
+        using var g = new GardenScene(Board(3, 3), beforeScene: GardenScene.AllTutorialsDone);
+        g.StartLevel();
+        var pool = ObjectPool.Current;
+        var template = SceneObject.CreateTemplate("Item").Transform;
+        template.LocalPosition = new Vector3(1f, 2f, 0f);
+        var copy = pool.Take(template, g.Board.Transform);
+        Assert.Equal(template.LocalPosition, copy.LocalPosition);
+        pool.Release(copy.Owner, hold: 1f);
+        g.Step();
+        Assert.True(ObjectPool.IsGone(copy));
+        var during = pool.Take(template, g.Board.Transform);
+        Assert.NotSame(copy, during);
+        pool.Release(during.Owner);
+        g.Run(1f);
+        Assert.Same(during, pool.Take(template, g.Board.Transform));
+        Assert.Same(copy, pool.Take(template, g.Board.Transform));
+        Assert.Equal(template.LocalPosition, copy.LocalPosition);
+    }
+
+    [Fact]
     public void Copies_wait_across_a_level_load_and_a_root_copy_comes_back_into_the_scene_being_played()
     {
         using var g = new GardenScene(Board(3, 3), beforeScene: GardenScene.AllTutorialsDone);
