@@ -25,16 +25,17 @@ internal static class HeadlessBenchmark
     private const int PublishedRuns = 3;
     private const float Frame = 1f / 60f;
     private const double SlowFrame = 1000;
+    private const int ShownSlowest = 5;
 
     public static int Run(IReadOnlyList<string> args)
     {
         var numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         var frames = numbers.Length > 0 && int.TryParse(numbers[0], out var f) && f > 0 ? f : 20000;
         var progress = numbers.Length > 1 && int.TryParse(numbers[1], out var p) && p >= 0 ? p : 0;
-        Play(frames, progress, "", args.Contains(PhasesFlag) ? new PhaseTally() : null);
+        Play(frames, progress, "", args.Contains(PhasesFlag) ? new PhaseTally(ShownSlowest) : null);
         if (args.Contains(WarmFlag))
         {
-            Play(frames, progress, "again, warm: ", args.Contains(PhasesFlag) ? new PhaseTally() : null);
+            Play(frames, progress, "again, warm: ", args.Contains(PhasesFlag) ? new PhaseTally(ShownSlowest) : null);
         }
 
         if (args.Contains(PublishedFlag))
@@ -146,8 +147,8 @@ internal static class HeadlessBenchmark
                 engine.Step(Frame);
                 var ticks = Stopwatch.GetTimestamp() - start;
                 phases?.EndFrame();
-                phases?.Keep();
                 steps[i] = Stopwatch.GetElapsedTime(0, ticks - (playerTicks - before)).TotalMicroseconds;
+                phases?.Keep(i, steps[i]);
                 if (loaded)
                 {
                     loads++;
