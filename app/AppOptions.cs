@@ -20,6 +20,7 @@ internal sealed class AppOptions
           --script FILE       with --headless: input script, one command per line
           --screenshot FILE   write the last frame as a PNG when the run ends (its folder must exist)
           --text FILE         with --headless: write the last frame as terminal text (its folder must exist)
+          --timing            with --headless: also print how long the frames took, against the game time they played
           --help              show this text
 
         Keys in the terminal: Tab picks a faucet, the arrows move the plot cursor, Enter or Space places the faucet or
@@ -62,6 +63,9 @@ internal sealed class AppOptions
     public string? ScreenshotFile { get; private set; }
 
     public string? TextFrameFile { get; private set; }
+
+    /// <summary>Whether a headless run also prints its frame loop's time.</summary>
+    public bool Timing { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -131,6 +135,9 @@ internal sealed class AppOptions
                 case "--headless":
                     o.Headless = true;
                     break;
+                case "--timing":
+                    o.Timing = true;
+                    break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                     {
@@ -169,7 +176,7 @@ internal sealed class AppOptions
     {
         if (terminal)
         {
-            foreach (var (given, name) in new[] { (FramesGiven, "--frames"), (ScriptFile is not null, "--script"), (TextFrameFile is not null, "--text") })
+            foreach (var (given, name) in new[] { (FramesGiven, "--frames"), (ScriptFile is not null, "--script"), (TextFrameFile is not null, "--text"), (Timing, "--timing") })
             {
                 if (given)
                 {

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
 using App.Demo;
 using App.Rendering;
 using App.Showcase;
@@ -68,6 +71,12 @@ internal sealed class HeadlessRun
             return 1;
         }
 
+        var frames = engine.Clock.FrameCount;
+        var played = engine.Clock.UnscaledTimeExact;
+        var compiled = JitInfo.GetCompiledMethodCount();
+        var compiling = JitInfo.GetCompilationTime();
+        var cpu = ThreadTime.Now();
+        var loop = Stopwatch.StartNew();
         if (script is not null)
         {
             if (_options.Showcase)
@@ -86,6 +95,9 @@ internal sealed class HeadlessRun
                 engine.Step(Frame);
             }
         }
+
+        loop.Stop();
+        var loopCpu = ThreadTime.Now() - cpu;
 
         // Drawn once at the end: a full-size picture every frame would cost far more than the game itself.
         var code = 0;
@@ -118,8 +130,24 @@ internal sealed class HeadlessRun
             output.WriteLine(GameStatus.Summary());
         }
 
+        if (_options.Timing)
+        {
+            output.WriteLine(Timing(engine.Clock.FrameCount - frames, engine.Clock.UnscaledTimeExact - played, loop.Elapsed));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"timing: the loop's thread on a processor {loopCpu?.TotalMilliseconds ?? 0:N0} ms; {JitInfo.GetCompiledMethodCount() - compiled:N0} methods compiled in the frames ({(JitInfo.GetCompilationTime() - compiling).TotalMilliseconds:N0} ms of compiling, some of it on other threads)"));
+        }
+
         Startup.SaveAndQuit(engine);
         return code;
+    }
+
+    /// <summary>The frame loop's time against the game time it played, and the process's age (start-up included).</summary>
+    internal static string Timing(int frames, double played, TimeSpan loop)
+    {
+        var age = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        var speed = loop > TimeSpan.Zero ? played / loop.TotalSeconds : 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"timing: {frames:N0} frames, {played:N1} s of game time, in {loop.TotalMilliseconds:N0} ms ({speed:N0}x real time); {age.TotalMilliseconds:N0} ms since the process started");
     }
 
     // A demo script's screenshot goes into the data folder under its name, and is noted in the transcript.

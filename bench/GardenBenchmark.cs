@@ -7,7 +7,8 @@ namespace Bench;
 
 /// <summary>
 /// Boots the garden headless on a later level with its tutorials done, lets the automatic player play it and
-/// reports, per frame outside level loads, the bytes allocated on the loop's thread and the step time.
+/// reports, per frame outside level loads, the bytes allocated on the loop's thread and the step time. A load lasts
+/// until the level's board has appeared and laid out its faucets; the slowest of those start frames is printed apart.
 /// The level is played twice in one engine: a cold pass of the given frames (first use of every code path, JIT,
 /// empty pools), then the same level loaded again and a warm pass of as many frames. The warm pass is the game's
 /// frame cost and is reported in full; the cold pass's figures are printed first so nothing is hidden.
@@ -24,7 +25,8 @@ internal static class GardenBenchmark
     private const int ShownSlowest = 5;
     private const float Frame = 1f / 60f;
 
-    // Frames right after a scene load build the level and run first starts: they belong to the load.
+    // Frames right after a scene load build the level and run first starts: they belong to the load, and so do the
+    // frames until the board has appeared and laid out its faucets.
     private const int SettleFrames = 2;
 
     public static int Run(IReadOnlyList<string> args)
@@ -78,6 +80,7 @@ internal static class GardenBenchmark
         var slowest = Enumerable.Range(0, result.Count).OrderByDescending(i => result.Micros[i]).Take(ShownSlowest)
             .Select(i => $"{result.Micros[i]:N0} µs (frame {result.Frames[i]:N0}, {result.Bytes[i]:N0} B{(result.Collected[i] ? ", a collection" : "")})");
         Console.WriteLine($"  slowest frames   {string.Join("; ", slowest)}");
+        Console.WriteLine($"  level start (after each load until the board is laid out, not counted above): {result.StartFrames} frames, slowest {result.StartMicros:N0} µs");
         Console.WriteLine($"  frames allocating {result.Bytes.Count(b => b > 0):N0}; gen0 collections {result.Gen0}; moves {result.Moves} (the player's own {result.PlayerBytes:N0} bytes not counted)");
     }
 
@@ -99,6 +102,8 @@ internal static class GardenBenchmark
         private readonly AutoPlayer _player;
         private readonly int _level;
         private bool _loaded;
+        private Board? _board;
+        private bool _ready;
 
         public GardenSession(string folder, int level)
         {
@@ -139,6 +144,16 @@ internal static class GardenBenchmark
 
         public void Quit() => _engine.Quit();
 
+        // A level scene is still starting until its board has laid out its first faucets (the board appears half a
+        // second after the load, behind the cover fading out).
+        private bool BoardReady()
+        {
+            _board ??= Objects.FindFirst<Board>();
+
+            _ready = _ready || _board is { listFaucets.Count: > 0 };
+            return _ready;
+        }
+
         /// <summary>Plays the frames; with <paramref name="afterLoad"/> frames before the next scene load are the old level's and not kept.</summary>
         public GardenResult Pass(int frames, AllocationSampler? sampler, PhaseTally? phases, bool afterLoad = false)
         {
@@ -152,10 +167,13 @@ internal static class GardenBenchmark
             for (var i = 0; i < frames; i++)
             {
                 _loaded = false;
+
+                // Taken before the step: the frame that lays the faucets out still belongs to the start.
+                var ready = engine.Scenes.ActiveScene.Name == "Game" && BoardReady();
                 if (sampler is not null)
                 {
                     // A load that starts within the frame is sampled too; samples are rough anyway.
-                    sampler.On = settle <= 0 && engine.Scenes.ActiveScene.Name == "Game";
+                    sampler.On = settle <= 0 && ready;
                 }
 
                 phases?.BeginFrame();
@@ -178,12 +196,21 @@ internal static class GardenBenchmark
                 {
                     result.Loads++;
                     settle = SettleFrames;
+                    _board = null;
+                    _ready = false;
                     continue;
                 }
 
                 if (settle > 0 || engine.Scenes.ActiveScene.Name != "Game")
                 {
                     settle--;
+                    continue;
+                }
+
+                if (!ready)
+                {
+                    result.StartFrames++;
+                    result.StartMicros = Math.Max(result.StartMicros, elapsed.TotalMicroseconds);
                     continue;
                 }
 
@@ -217,6 +244,10 @@ internal static class GardenBenchmark
         public List<bool> Collected { get; } = new(capacity);
 
         public int Loads { get; set; }
+
+        public int StartFrames { get; set; }
+
+        public double StartMicros { get; set; }
 
         public int Gen0 { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using App.Play;
 using App.Scenes;
 using Platform;
@@ -7,19 +8,80 @@ namespace Bench;
 
 /// <summary>
 /// Headless play as <c>garden --headless --autoplay --frames N</c> runs it, timed inside the process: the frames
-/// of scene loads, the automatic player's own time and the rest, against the game time played.
-/// Run: <c>dotnet run -c Release --project bench -- --headless [frames] [progress]</c> (progress: levels done, with
-/// their tutorials; 0 starts from a fresh save).
+/// of scene loads, the automatic player's own time and the rest, against the game time played, and what of it went
+/// to frames slower than a millisecond (most of them compile code on first use).
+/// Run: <c>dotnet run -c Release --project bench -- --headless [frames] [progress] [--warm] [--phases] [--published]</c>
+/// (progress: levels done, with their tutorials; 0 starts from a fresh save). With --warm the same play runs again
+/// in the same process on a fresh data folder, its code compiled by then; with --phases the time of each system
+/// of the frame follows. With --published the game is published with ReadyToRun, as it ships, and the command
+/// itself runs a few times from a fresh save: the process's wall clock and the loop's own timing lines.
 /// </summary>
 internal static class HeadlessBenchmark
 {
     public const string Flag = "--headless";
+    private const string WarmFlag = "--warm";
+    private const string PhasesFlag = "--phases";
+    private const string PublishedFlag = "--published";
+    private const int PublishedRuns = 3;
     private const float Frame = 1f / 60f;
+    private const double SlowFrame = 1000;
+    private const int ShownSlowest = 5;
 
     public static int Run(IReadOnlyList<string> args)
     {
-        var frames = args.Count > 1 && int.TryParse(args[1], out var f) && f > 0 ? f : 20000;
-        var progress = args.Count > 2 && int.TryParse(args[2], out var p) && p >= 0 ? p : 0;
+        var numbers = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        var frames = numbers.Length > 0 && int.TryParse(numbers[0], out var f) && f > 0 ? f : 20000;
+        var progress = numbers.Length > 1 && int.TryParse(numbers[1], out var p) && p >= 0 ? p : 0;
+        Play(frames, progress, "", args.Contains(PhasesFlag) ? new PhaseTally(ShownSlowest) : null);
+        if (args.Contains(WarmFlag))
+        {
+            Play(frames, progress, "again, warm: ", args.Contains(PhasesFlag) ? new PhaseTally(ShownSlowest) : null);
+        }
+
+        if (args.Contains(PublishedFlag))
+        {
+            RunPublished(frames);
+        }
+
+        return 0;
+    }
+
+    private static void RunPublished(int frames)
+    {
+        var folder = Directory.CreateTempSubdirectory("garden-headless-published-").FullName;
+        try
+        {
+            var program = PublishedApp.Publish(PublishedApp.GameProject, Path.Combine(folder, "garden"), readyToRun: true, "garden");
+            Console.WriteLine($"Published with ReadyToRun: garden --headless --autoplay --frames {frames} --seed 1 --timing, from a fresh save");
+            for (var run = 0; run < PublishedRuns; run++)
+            {
+                var data = Path.Combine(folder, "data" + run);
+                var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
+                foreach (var a in new[] { "--headless", "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1", "--timing", "--data", data })
+                {
+                    start.ArgumentList.Add(a);
+                }
+
+                var wall = Stopwatch.StartNew();
+                using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start.");
+                var output = process.StandardOutput.ReadToEnd();
+                process.WaitForExit();
+                wall.Stop();
+                Console.WriteLine($"  run {run + 1}: process {wall.Elapsed.TotalMilliseconds:N0} ms, exit code {process.ExitCode}");
+                foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                {
+                    Console.WriteLine("    " + line);
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void Play(int frames, int progress, string title, PhaseTally? phases)
+    {
         var folder = Directory.CreateTempSubdirectory("garden-headless-").FullName;
         try
         {
@@ -61,20 +123,32 @@ internal static class HeadlessBenchmark
             var loaded = false;
             engine.Scenes.SceneLoaded += (_, _) => loaded = true;
             engine.Scenes.LoadAsync(0);
+            if (phases is not null)
+            {
+                engine.SystemRunning = phases.Enter;
+            }
+
             var bootTime = boot.Elapsed;
 
             var loadTicks = 0L;
             var loads = 0;
             var steps = new double[frames];
+            var compiled = JitInfo.GetCompiledMethodCount();
+            var compiling = JitInfo.GetCompilationTime();
+            var collections = GC.CollectionCount(0);
+            var cpu = App.ThreadTime.Now();
             var loop = Stopwatch.StartNew();
             for (var i = 0; i < frames; i++)
             {
                 loaded = false;
                 var before = playerTicks;
+                phases?.BeginFrame();
                 var start = Stopwatch.GetTimestamp();
                 engine.Step(Frame);
                 var ticks = Stopwatch.GetTimestamp() - start;
+                phases?.EndFrame();
                 steps[i] = Stopwatch.GetElapsedTime(0, ticks - (playerTicks - before)).TotalMicroseconds;
+                phases?.Keep(i, steps[i]);
                 if (loaded)
                 {
                     loads++;
@@ -83,17 +157,23 @@ internal static class HeadlessBenchmark
             }
 
             var total = loop.Elapsed;
+            var loopCpu = App.ThreadTime.Now() - cpu;
+            compiled = JitInfo.GetCompiledMethodCount() - compiled;
+            var compileTime = JitInfo.GetCompilationTime() - compiling;
+            collections = GC.CollectionCount(0) - collections;
             var level = DataController.Instance?.lastLevelCompleted ?? -1;
             engine.Quit();
+            var slow = steps.Where(s => s > SlowFrame).ToArray();
             Array.Sort(steps);
             var played = frames * Frame;
             var loadTime = Stopwatch.GetElapsedTime(0, loadTicks);
             var playerTime = Stopwatch.GetElapsedTime(0, playerTicks);
-            Console.WriteLine($"Headless play, {frames:N0} frames ({played:N0} s of game time) from progress {progress} to {level}; engine and boot scene made in {bootTime.TotalMilliseconds:N0} ms");
-            Console.WriteLine($"  frame loop {total.TotalMilliseconds:N0} ms: {played / total.TotalSeconds:N0}x real time");
+            Console.WriteLine($"Headless play, {title}{frames:N0} frames ({played:N0} s of game time) from progress {progress} to {level}; engine and boot scene made in {bootTime.TotalMilliseconds:N0} ms");
+            Console.WriteLine($"  frame loop {total.TotalMilliseconds:N0} ms: {played / total.TotalSeconds:N0}x real time (the loop's thread on a processor {loopCpu?.TotalMilliseconds ?? 0:N0} ms)");
             Console.WriteLine($"  scene loads ({loads}) {loadTime.TotalMilliseconds:N0} ms, automatic player {playerTime.TotalMilliseconds:N0} ms, other frames {(total - loadTime - playerTime).TotalMilliseconds:N0} ms");
-            Console.WriteLine($"  step without the player (µs): median {steps[frames / 2]:N1}  p99 {steps[(int)(frames * 0.99)]:N1}  max {steps[^1]:N1}");
-            return 0;
+            Console.WriteLine($"  step without the player (µs): median {steps[frames / 2]:N1}  p99 {steps[(int)(frames * 0.99)]:N1}  max {steps[^1]:N1}; {slow.Length} steps over 1 ms took {slow.Sum() / 1000:N0} ms");
+            Console.WriteLine($"  {compiled:N0} methods compiled ({compileTime.TotalMilliseconds:N0} ms, partly on other threads), {collections} gen0 collections");
+            phases?.Print();
         }
         finally
         {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 
@@ -23,7 +22,6 @@ public class StartupBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var repo = RepositoryRoot();
         _folder = Path.Combine(Path.GetTempPath(), "garden-bench-startup");
         var emptySource = Path.Combine(_folder, "empty-src");
         Directory.CreateDirectory(emptySource);
@@ -34,8 +32,8 @@ public class StartupBenchmarks
         File.WriteAllText(Path.Combine(emptySource, "Program.cs"), "System.Console.WriteLine(\"hello\");");
 
         _empty = Publish(Path.Combine(emptySource, "empty.csproj"), "empty", readyToRun: true, "empty");
-        _game = Publish(Path.Combine(repo, "app", "App.csproj"), "garden", readyToRun: true, "garden");
-        _gameJit = Publish(Path.Combine(repo, "app", "App.csproj"), "garden-jit", readyToRun: false, "garden");
+        _game = Publish(PublishedApp.GameProject, "garden", readyToRun: true, "garden");
+        _gameJit = Publish(PublishedApp.GameProject, "garden-jit", readyToRun: false, "garden");
     }
 
     [Benchmark(Baseline = true)]
@@ -90,40 +88,6 @@ public class StartupBenchmarks
         return _running.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"{program} printed nothing.");
     }
 
-    private string Publish(string project, string name, bool readyToRun, string assembly)
-    {
-        var output = Path.Combine(_folder, name);
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList =
-            {
-                "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false",
-                "-p:PublishReadyToRun=" + (readyToRun ? "true" : "false"), "-o", output,
-            },
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        using var publish = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
-        var log = publish.StandardOutput.ReadToEnd();
-        publish.WaitForExit();
-        if (publish.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"Publishing {project} failed:\n{log}");
-        }
-
-        return Path.Combine(output, assembly);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Garden.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The benchmark runs inside the repository (no Garden.sln above it).");
-    }
+    private string Publish(string project, string name, bool readyToRun, string assembly) =>
+        PublishedApp.Publish(project, Path.Combine(_folder, name), readyToRun, assembly);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform;
 
 namespace App.Play;
@@ -94,17 +95,20 @@ public sealed class GardenModel
     /// <summary>Equal for equal gardens (plots and open units) of one reading.</summary>
     public ulong Hash => _hash;
 
+    // The planner's inner steps are compiled optimized at once (see the planner).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyFrom(GardenModel other)
     {
         _hash = other._hash;
-        Array.Copy(other._plots, _plots, _plots.Length);
-        Array.Copy(other._open, _open, _open.Length);
+        other._plots.AsSpan().CopyTo(_plots);
+        other._open.AsSpan().CopyTo(_open);
     }
 
     /// <summary>Colour number of the flower on the plot (row × columns + column; 0 for none), and whether it is a bud.</summary>
     internal (int Color, bool Bud) FlowerAt(int plot) => (_plots[plot].Color, _plots[plot].Stage == 1);
 
     /// <summary>The faucet's valid move on the plot (row × columns + column), as the board decides it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool CanPlace(ModelFaucet faucet, int plot)
     {
         if (!Standable(_plots[plot]))
@@ -132,24 +136,10 @@ public sealed class GardenModel
     /// replaced the waiting faucets. <paramref name="signature"/> identifies the watered plots (moves with the same
     /// one end alike).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Apply(ModelFaucet faucet, int plot, out bool newBatch, out long signature)
     {
-        _run.Clear();
-        var next = _shared.Next;
-        foreach (var (side, color) in faucet.Sides)
-        {
-            for (var n = next[(plot * 4) + side]; n >= 0 && Free(_plots[n]) && _plots[n].Color == color; n = next[(n * 4) + side])
-            {
-                _run.Add(n);
-            }
-        }
-
-        signature = 17;
-        foreach (var i in _run)
-        {
-            signature = (signature * 1_000_003) + i + 1;
-        }
-
+        signature = Signature(faucet, plot);
         var gain = 0f;
         foreach (var i in _run)
         {
@@ -183,9 +173,35 @@ public sealed class GardenModel
     }
 
     /// <summary>
+    /// What identifies the plots the faucet on the plot would water (see <see cref="Apply"/>), without playing it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public long Signature(ModelFaucet faucet, int plot)
+    {
+        _run.Clear();
+        var next = _shared.Next;
+        foreach (var (side, color) in faucet.Sides)
+        {
+            for (var n = next[(plot * 4) + side]; n >= 0 && Free(_plots[n]) && _plots[n].Color == color; n = next[(n * 4) + side])
+            {
+                _run.Add(n);
+            }
+        }
+
+        var signature = 17L;
+        foreach (var i in _run)
+        {
+            signature = (signature * 1_000_003) + i + 1;
+        }
+
+        return signature;
+    }
+
+    /// <summary>
     /// Worth of the garden for the moves after the ones searched: buds and seeds that cover what is still wanted,
     /// the chance that unknown regrowth brings a wanted colour, and the room random faucets will find.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Evaluate()
     {
         Span<int> buds = stackalloc int[Colours];
@@ -282,6 +298,7 @@ public sealed class GardenModel
         return (count == 1 ? 500f : 400f) * miss;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Water(int i)
     {
         var before = _plots[i];
@@ -302,6 +319,7 @@ public sealed class GardenModel
         return gain + (before.Stage == 1 ? Hit(i) : 0f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Drop(int i)
     {
         var before = _plots[i];
@@ -316,6 +334,7 @@ public sealed class GardenModel
     }
 
     // The open unit a bloom of the colour takes, in the game's order; a bloom nobody waits for is lost.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Serve(int color)
     {
         var items = _shared.Items;
@@ -333,6 +352,7 @@ public sealed class GardenModel
     }
 
     // Ice first, else a barrel, on each side of the bloom loses a layer.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Hit(int i)
     {
         var gain = 0f;
@@ -366,6 +386,7 @@ public sealed class GardenModel
 
     // Expected worth of the small bonus: draws weighted ten to one towards colours on order (twenty to one towards
     // beds while a bed is on order), each worth a unit when it lands on a bud of a colour still open.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float SmallBonusWorth(int own, int watered)
     {
         var bedOrder = OpenOf(Bed) > 0;

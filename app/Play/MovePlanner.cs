@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace App.Play;
 
 /// <summary>
@@ -55,16 +57,20 @@ public sealed class MovePlanner
     }
 
     // The worth of placing the faucet on the plot and playing the best line after it; null when the watered plots
-    // repeat a move already tried at this depth.
+    // repeat a move already tried at this depth. The search's methods run thousands of times in the first plan
+    // already: they are compiled optimized at once instead of running unoptimized until the runtime gets to them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float? Line(GardenModel from, ModelFaucet faucet, int plot, int left, int depth, HashSet<long> seen)
     {
-        var next = _scratch[depth];
-        next.CopyFrom(from);
-        var gain = next.Apply(faucet, plot, out var newBatch, out var signature);
-        if (!seen.Add(signature))
+        // A line that waters the plots of one tried already is not played out again.
+        if (!seen.Add(from.Signature(faucet, plot)))
         {
             return null;
         }
+
+        var next = _scratch[depth];
+        next.CopyFrom(from);
+        var gain = next.Apply(faucet, plot, out var newBatch, out _);
 
         if (next.Won)
         {
@@ -75,6 +81,7 @@ public sealed class MovePlanner
     }
 
     // The best line for the first `left` faucets of _waiting on the model at this depth.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Best(GardenModel model, int left, int depth)
     {
         var mask = 0UL;
@@ -95,6 +102,7 @@ public sealed class MovePlanner
         return worth;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Search(GardenModel model, int left, int depth)
     {
         float? best = null;

@@ -25,6 +25,8 @@ public sealed partial class Board
     private readonly List<Flower> _drawPool = new();
     [NonSerialized]
     private readonly List<float> _drawWeights = new();
+    [NonSerialized]
+    private readonly List<string> _goalColors = new();
 
     /// <summary>Flowers drawn by the last small bonus.</summary>
     [NonSerialized]
@@ -56,223 +58,18 @@ public sealed partial class Board
         }
     }
 
-    public IEnumerator WateringAllDirections(Faucet faucet)
-    {
-        _activeWaterings++;
-        var listBloomingFlowers = ListPool<List<Flower>>.Rent();
-        try
-        {
-            if (faucet.tileCell is null)
-            {
-                yield break;
-            }
-
-            var start = faucet.tileCell.startPos;
-            var wateredTileCount = 0;
-            for (var i = 0; i < faucet.listDirections.Count && i < faucet.listNozzleColors.Count; i++)
-            {
-                var run = ListPool<Flower>.Rent();
-                listBloomingFlowers.Add(run);
-                var d = faucet.listDirections[i];
-                if (d.x != 0 || d.z != 0)
-                {
-                    for (var k = 1; IsWaterable(start.x + (k * d.x), start.z + (k * d.z), faucet.listNozzleColors[i]); k++)
-                    {
-                        run.Add(grid[start.z + (k * d.z), start.x + (k * d.x)]!.flower!);
-                        wateredTileCount++;
-                    }
-                }
-
-                if (run.Count > 0)
-                {
-                    faucet.Watering(i);
-                }
-            }
-
-            if (wateredTileCount >= 1)
-            {
-                AudioManager.Instance?.PlaySFX("Water");
-            }
-
-            var longest = 0;
-            foreach (var run in listBloomingFlowers)
-            {
-                StartRoutine(WateringAnimation(run, start.x, start.z));
-                longest = Math.Max(longest, run.Count);
-            }
-
-            yield return Wait.Seconds(longest <= 2 ? 0.4f : 0.4f * (longest - 1));
-            yield return PowerUp(listBloomingFlowers, faucet, wateredTileCount);
-
-            faucet.Disappear();
-            UpdateFlowerColorCumulative();
-            count++;
-            if (count >= 3 && !isReset && listFaucets.Count == 0)
-            {
-                count = 0;
-                SpawnFaucets();
-            }
-            else if (listFaucets.Count == 1 && gameManager.State == BoardState.Playing)
-            {
-                _loseCheckPending = true;
-            }
-        }
-        finally
-        {
-            _activeWaterings--;
-            foreach (var run in listBloomingFlowers)
-            {
-                ListPool<Flower>.Return(run);
-            }
-
-            ListPool<List<Flower>>.Return(listBloomingFlowers);
-        }
-    }
+    public IEnumerator WateringAllDirections(Faucet faucet) => WateringBody.For(this, faucet);
 
     /// <summary>Walks one run: marks and reserves buds as it reaches them, draws the puddles and wets each plot.</summary>
-    public IEnumerator WateringAnimation(List<Flower> listBloomingFlowers, int startX, int startZ)
-    {
-        // The run may outlast the watering that lent it: it walks a list of its own.
-        var run = ListPool<Flower>.Rent();
-        run.AddRange(listBloomingFlowers);
-        try
-        {
-            var prevX = startX;
-            var prevZ = startZ;
-            for (var j = 0; j < run.Count; j++)
-            {
-                var flower = run[j];
-
-                // A flower that another run has reached first is left to that run.
-                var taken = flower.bloomed || (flower.status == Status.Bud && flower.matchOrderItem is not null);
-                if (!taken && flower.status == Status.Bud)
-                {
-                    MarkBloomed(flower);
-                }
-
-                var x = flower.tileCell.startPos.x;
-                var z = flower.tileCell.startPos.z;
-                if (j > 0)
-                {
-                    SpawnPuddle(prevX, prevZ, x, z);
-                    yield return PuddleWait;
-                }
-
-                var tutorials = TutorialManager.Find();
-                if (mechanicTutorial && flower.status == Status.Seed && mechanicTutorialStep == 0 && tutorials is { TutorialMechanicWaterSeed: true })
-                {
-                    mechanicTutorialStep = 1;
-                    tutorials.HandleTutorialMechanicWaterSeed();
-                }
-
-                if (!taken)
-                {
-                    flower.tileCell.Wet(flower.matchOrderItem, 1, false, true);
-                }
-
-                prevX = x;
-                prevZ = z;
-                yield return StepWait;
-            }
-        }
-        finally
-        {
-            ListPool<Flower>.Return(run);
-        }
-    }
+    public IEnumerator WateringAnimation(List<Flower> listBloomingFlowers, int startX, int startZ) =>
+        RunBody.For(this, listBloomingFlowers, startX, startZ);
 
     /// <summary>The bonus watering by flying drops, from level 4 on, for three or more watered plots.</summary>
-    public IEnumerator PowerUp(List<List<Flower>> listBloomingFlowers, Faucet faucet, int wateredTileCount)
-    {
-        if (LastLevelCompleted <= 2)
-        {
-            yield break;
-        }
-
-        var start = faucet.tileCell?.startPos ?? new GridPosition(-1, 0, -1);
-        var listBonusFlowers = ListPool<Flower>.Rent();
-        var drawn = ListPool<Flower>.Rent();
-        try
-        {
-            for (var z = 0; z < rows; z++)
-            {
-                for (var x = 0; x < columns; x++)
-                {
-                    var cell = grid[z, x];
-                    if (cell is null || (x == start.x && z == start.z))
-                    {
-                        continue;
-                    }
-
-                    Flower? candidate = cell.flower.IsAlive() && cell.Adjustable() ? cell.flower
-                        : cell.flowerBed.IsAlive() ? cell.flowerBed : null;
-                    if (candidate is not null && !InAnyRun(listBloomingFlowers, candidate))
-                    {
-                        listBonusFlowers.Add(candidate);
-                    }
-                }
-            }
-
-            if (listBonusFlowers.Count == 0)
-            {
-                yield break;
-            }
-
-            faucet.PlayBonus(wateredTileCount);
-            if (wateredTileCount >= 7)
-            {
-                AudioManager.Instance?.PlaySFX("NormalBonus");
-                var drops = listBonusFlowers.Count;
-                foreach (var candidate in listBonusFlowers)
-                {
-                    var (item, update) = LookUpBonusGoal(candidate);
-                    var random = !candidate.tileCell.flowerBed.IsAlive();
-                    SendDrop(faucet, candidate, 0.5f, item, drops, update, random, lookUpOnLanding: false);
-                    yield return DropWait;
-                }
-
-                StartRoutine(ResetAllFaucets());
-            }
-            else if (wateredTileCount >= 3)
-            {
-                AudioManager.Instance?.PlaySFX("RainbowBonus");
-                DrawSmallBonus(listBonusFlowers, Math.Min(wateredTileCount, listBonusFlowers.Count));
-
-                // The drops go out over several frames while another bonus may draw again: they walk a copy.
-                drawn.AddRange(randomSeedFlowers);
-                foreach (var flower in drawn)
-                {
-                    SendDrop(faucet, flower, 0.65f, null, drawn.Count, false, false, lookUpOnLanding: true);
-                    yield return DropWait;
-                }
-            }
-        }
-        finally
-        {
-            ListPool<Flower>.Return(listBonusFlowers);
-            ListPool<Flower>.Return(drawn);
-        }
-    }
+    public IEnumerator PowerUp(List<List<Flower>> listBloomingFlowers, Faucet faucet, int wateredTileCount) =>
+        BonusBody.For(this, listBloomingFlowers, faucet, wateredTileCount);
 
     /// <summary>Replaces the waiting faucets: they shrink away and a new batch comes 0.5 s later.</summary>
-    public IEnumerator ResetAllFaucets()
-    {
-        isReset = true;
-        for (var i = listFaucets.Count - 1; i >= 0; i--)
-        {
-            var faucet = listFaucets[i];
-            listFaucets.RemoveAt(i);
-            faucet.canMove = false;
-            Tweens.Kill(faucet.Transform);
-            faucet.Transform.TweenScale(Vector3.Zero, 0.5f).OnComplete(faucet.LetGo);
-        }
-
-        HideLastHighlight();
-        yield return ResetWait;
-        count = 0;
-        SpawnFaucets();
-        isReset = false;
-    }
+    public IEnumerator ResetAllFaucets() => ResetBody.For(this);
 
     /// <summary>A flower bloomed on the plot: each neighbour loses a layer of ice, or else of its barrel.</summary>
     public void BreakAffectedObject(TileCell startTileCell)
@@ -458,7 +255,9 @@ public sealed partial class Board
         }
         else
         {
-            var goalColors = gameManager.GetAllGoalColors();
+            var goalColors = _goalColors;
+            goalColors.Clear();
+            gameManager.GetAllGoalColors(goalColors);
             foreach (var f in pool)
             {
                 weights.Add(goalColors.Contains(f.color) ? 10f : 1f);

@@ -234,10 +234,13 @@ public sealed class Faucet : Component
         if (effect is not null)
         {
             // A burst plays one cycle even from a looping template, and the copy goes when its last particle does.
-            var burst = Objects.Instantiate(effect, Transform.Position + new Vector3(0f, 0.2f, 0f), Rotation.Euler(90f, 0f, 0f));
+            // Copies come from the pool: one used before starts afresh, as a new one would.
+            var burst = ObjectPool.Current.Take(effect, Transform.Position + new Vector3(0f, 0.2f, 0f), Rotation.Euler(90f, 0f, 0f));
             burst.Looping = false;
+            burst.Stop(true, ParticleStopMode.StopEmittingAndClear);
+            burst.Play();
             var playTime = (burst.StartDelay + burst.Duration + burst.Lifetime) / MathF.Max(burst.SimulationSpeed, 0.01f);
-            Objects.Destroy(burst.Owner, playTime);
+            ObjectPool.Current.Release(burst.Owner, playTime);
         }
     }
 

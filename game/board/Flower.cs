@@ -46,7 +46,13 @@ public class Flower : Component
     public string grow = "";
     public string bloom = "";
 
-    private Action? _jiggled;
+    // Made with the flower as the level is built, not on its first hop in play.
+    private readonly Action _jiggled;
+
+    public Flower()
+    {
+        _jiggled = () => isJiggling = false;
+    }
 
     public void Config(bool random, string color, string originalStatus, TileCell tileCell, Board board)
     {
@@ -95,48 +101,11 @@ public class Flower : Component
     }
 
     /// <summary>The appearance at level start; a flower set up as "Flower" stays as its template shows it.</summary>
-    public IEnumerator Appear()
-    {
-        matchOrderItem = null;
-        if (originalStatus == Status.Bud)
-        {
-            yield return GrowToBud();
-        }
-        else if (originalStatus == Status.Seed)
-        {
-            yield return GrowToSeed(false);
-        }
-    }
+    public IEnumerator Appear() => AppearBody.For(this);
 
-    public IEnumerator GrowToSeed(bool random)
-    {
-        matchOrderItem = null;
-        isAnimation = true;
-        if (random)
-        {
-            // Regrowth follows the level's weights alone, not the colours on the board.
-            ConfigColor(false, Helper.IntToColor(Helper.GetWeightRandomIndex(board.colorCumulative) + 1));
-        }
+    public IEnumerator GrowToSeed(bool random) => GrowBody.For(this, Status.Seed, random);
 
-        PlayState(idle);
-        yield return SeedWait;
-        bloomed = false;
-        status = Status.Seed;
-        yield return SeedSettleWait;
-        isAnimation = false;
-    }
-
-    public IEnumerator GrowToBud()
-    {
-        matchOrderItem = null;
-        isAnimation = true;
-        PlayState(grow);
-        yield return BudWait;
-        bloomed = false;
-        status = Status.Bud;
-        yield return BudSettleWait;
-        isAnimation = false;
-    }
+    public IEnumerator GrowToBud() => GrowBody.For(this, Status.Bud, random: false);
 
     /// <summary>Starts the bloom; <paramref name="duration"/> is the flight time to the order item.</summary>
     public void Bloom(OrderItem? matchOrderItem, float duration, int flowerCount, bool random) =>
@@ -161,7 +130,7 @@ public class Flower : Component
             .Append(Transform.TweenMoveY(0.2f, 0.3f).SetEase(Ease.OutQuad))
             .Append(Transform.TweenMoveY(0f, 0.3f).SetEase(Ease.InQuad))
             .SetTarget(Transform)
-            .OnComplete(_jiggled ??= () => isJiggling = false);
+            .OnComplete(_jiggled);
     }
 
     public void ResetPosition()
@@ -171,30 +140,8 @@ public class Flower : Component
         Transform.LocalPosition = Vector3.Zero;
     }
 
-    protected virtual IEnumerator Blooming(OrderItem? matchOrderItem, float duration, int flowerCount, bool random)
-    {
-        BeginBloom();
-        yield return FlowerHoldWait;
-        FlyOrFade(matchOrderItem, duration, flowerCount, tintFade: true);
-        board.BreakAffectedObject(tileCell);
-        if (board.controlTutorial || board.customerTutorial)
-        {
-            // On these tutorial levels a bloom never regrows.
-            isAnimation = false;
-            Owner.SetActive(false);
-            yield break;
-        }
-
-        var tutorial = TutorialManager.Find();
-        if (board.mechanicTutorial && board.mechanicTutorialStep == 1 && tutorial is { TutorialMechanicSpawnSeed: true })
-        {
-            board.mechanicTutorialStep = 2;
-            tutorial.HandleTutorialMechanicSpawnSeed();
-        }
-
-        yield return GrowToSeed(random);
-        isAnimation = false;
-    }
+    protected virtual IEnumerator Blooming(OrderItem? matchOrderItem, float duration, int flowerCount, bool random) =>
+        BloomBody.For(this, matchOrderItem, duration, flowerCount, random, bed: false);
 
     private protected void BeginBloom()
     {
@@ -255,6 +202,155 @@ public class Flower : Component
         {
             manager = null;
             item = null;
+        }
+    }
+
+    // Level start: a bud grows in, a seed appears; anything else stays as it is.
+    private sealed class AppearBody : PooledRoutine<AppearBody>
+    {
+        private Flower _flower = null!;
+
+        public static AppearBody For(Flower flower)
+        {
+            var body = Rent();
+            body._flower = flower;
+            return body;
+        }
+
+        protected override bool Next()
+        {
+            if (Step > 0)
+            {
+                return false;
+            }
+
+            var f = _flower;
+            f.matchOrderItem = null;
+            return f.originalStatus switch
+            {
+                Status.Bud => Yield(1, f.GrowToBud()),
+                Status.Seed => Yield(1, f.GrowToSeed(false)),
+                _ => false,
+            };
+        }
+
+        protected override void Clear() => _flower = null!;
+    }
+
+    // Growth to a seed (idle state; a regrowth may draw a new colour first) or to a bud (grow state): the state
+    // plays, the status follows after the first wait, the animation ends after the second.
+    private sealed class GrowBody : PooledRoutine<GrowBody>
+    {
+        private Flower _flower = null!;
+        private Status _to;
+        private bool _random;
+
+        public static GrowBody For(Flower flower, Status to, bool random)
+        {
+            var body = Rent();
+            body._flower = flower;
+            body._to = to;
+            body._random = random;
+            return body;
+        }
+
+        protected override bool Next()
+        {
+            var f = _flower;
+            var seed = _to == Status.Seed;
+            switch (Step)
+            {
+                case 0:
+                    f.matchOrderItem = null;
+                    f.isAnimation = true;
+                    if (_random)
+                    {
+                        // Regrowth follows the level's weights alone, not the colours on the board.
+                        f.ConfigColor(false, Helper.IntToColor(Helper.GetWeightRandomIndex(f.board.colorCumulative) + 1));
+                    }
+
+                    f.PlayState(seed ? f.idle : f.grow);
+                    return Yield(1, seed ? SeedWait : BudWait);
+                case 1:
+                    f.bloomed = false;
+                    f.status = _to;
+                    return Yield(2, seed ? SeedSettleWait : BudSettleWait);
+                default:
+                    f.isAnimation = false;
+                    return false;
+            }
+        }
+
+        protected override void Clear() => _flower = null!;
+    }
+
+    // The bloom: held a moment, then flown or faded; neighbours are hit and the flower regrows as a seed. A flower
+    // bed holds longer, keeps its fade untinted, ignores the tutorials and regrows in its own colour.
+    private protected sealed class BloomBody : PooledRoutine<BloomBody>
+    {
+        private static readonly Wait BedHoldWait = Wait.Seconds(1.35f);
+
+        private Flower _flower = null!;
+        private OrderItem? _item;
+        private float _duration;
+        private int _count;
+        private bool _random;
+        private bool _bed;
+
+        public static BloomBody For(Flower flower, OrderItem? item, float duration, int flowerCount, bool random, bool bed)
+        {
+            var body = Rent();
+            body._flower = flower;
+            body._item = item;
+            body._duration = duration;
+            body._count = flowerCount;
+            body._random = random;
+            body._bed = bed;
+            return body;
+        }
+
+        protected override bool Next()
+        {
+            var f = _flower;
+            switch (Step)
+            {
+                case 0:
+                    f.BeginBloom();
+                    return Yield(1, _bed ? BedHoldWait : FlowerHoldWait);
+                case 1:
+                    f.FlyOrFade(_item, _duration, _count, tintFade: !_bed);
+                    f.board.BreakAffectedObject(f.tileCell);
+                    if (_bed)
+                    {
+                        return Yield(2, f.GrowToSeed(false));
+                    }
+
+                    if (f.board.controlTutorial || f.board.customerTutorial)
+                    {
+                        // On these tutorial levels a bloom never regrows.
+                        f.isAnimation = false;
+                        f.Owner.SetActive(false);
+                        return false;
+                    }
+
+                    var tutorial = TutorialManager.Find();
+                    if (f.board.mechanicTutorial && f.board.mechanicTutorialStep == 1 && tutorial is { TutorialMechanicSpawnSeed: true })
+                    {
+                        f.board.mechanicTutorialStep = 2;
+                        tutorial.HandleTutorialMechanicSpawnSeed();
+                    }
+
+                    return Yield(2, f.GrowToSeed(_random));
+                default:
+                    f.isAnimation = false;
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+            _flower = null!;
+            _item = null;
         }
     }
 

@@ -4,8 +4,6 @@ using Platform;
 /// <summary>A flower of the special colour "Flower Bed": only the bonus watering reaches it, and it stays a bed.</summary>
 public sealed class FlowerBed : Flower
 {
-    private static readonly Wait BedHoldWait = Wait.Seconds(1.35f);
-
     public void Config(string originalStatus, TileCell tileCell, Board board)
     {
         this.board = board;
@@ -27,13 +25,6 @@ public sealed class FlowerBed : Flower
         StartRoutine(Appear());
     }
 
-    protected override IEnumerator Blooming(OrderItem? matchOrderItem, float duration, int flowerCount, bool random)
-    {
-        BeginBloom();
-        yield return BedHoldWait;
-        FlyOrFade(matchOrderItem, duration, flowerCount, tintFade: false);
-        board.BreakAffectedObject(tileCell);
-        yield return GrowToSeed(false);
-        isAnimation = false;
-    }
+    protected override IEnumerator Blooming(OrderItem? matchOrderItem, float duration, int flowerCount, bool random) =>
+        BloomBody.For(this, matchOrderItem, duration, flowerCount, random, bed: true);
 }

@@ -37,10 +37,16 @@ public sealed class TileCell : Component
     [NonSerialized]
     private OrderItem? _reservedItem;
 
-    // The puddle's callbacks, made once per plot.
-    private Action? _recedes;
-    private Action? _hide;
+    // The puddle's callbacks, made with the plot as the level is built rather than on its first wet in play.
+    private readonly Action _recedes;
+    private readonly Action _hide;
     private SceneObject? _shown;
+
+    public TileCell()
+    {
+        _recedes = WaterRecedes;
+        _hide = () => _shown?.SetActive(false);
+    }
 
     /// <summary>A wet sequence is running (before or after its growth step).</summary>
     public bool IsWetting => wetRoutine is { IsRunning: true };
@@ -68,38 +74,8 @@ public sealed class TileCell : Component
         wetRoutine = StartRoutine(FlowerBlooming(matchOrderItem, flowerCount, update, random));
     }
 
-    public IEnumerator FlowerBlooming(OrderItem? matchOrderItem, int flowerCount, bool update, bool random)
-    {
-        if (puddle is not null)
-        {
-            var p = puddle.Transform;
-            Tweens.Kill(p);
-            p.LocalScale = Vector3.Zero;
-            puddle.SetActive(true);
-            p.TweenScale(puddleScale, 0.4f).SetEase(Ease.OutSine).OnComplete(_recedes ??= WaterRecedes);
-        }
-
-        VibrationManager.Instance?.PlayVibration(HapticType.Gentle);
-        yield return WetWait;
-
-        Flower? target = flower.IsAlive() ? flower : flowerBed.IsAlive() ? flowerBed : null;
-        if (target is not null && target.status == Status.Seed)
-        {
-            StartRoutine(target.GrowToBud());
-        }
-        else if (target is not null && target.status == Status.Bud)
-        {
-            if (update && matchOrderItem is not null)
-            {
-                matchOrderItem = Reserve(matchOrderItem, target.color);
-            }
-
-            _reservedItem = null;
-            target.Bloom(matchOrderItem, 0.75f, flowerCount, random);
-        }
-
-        GiveBackReserved();
-    }
+    public IEnumerator FlowerBlooming(OrderItem? matchOrderItem, int flowerCount, bool update, bool random) =>
+        WetBody.For(this, matchOrderItem, flowerCount, update, random);
 
     public void WaterRecedes()
     {
@@ -110,7 +86,7 @@ public sealed class TileCell : Component
 
         var p = puddle.Transform;
         _shown = puddle;
-        p.TweenScale(Vector3.Zero, 1f).SetEase(Ease.InSine).OnComplete(_hide ??= () => _shown?.SetActive(false));
+        p.TweenScale(Vector3.Zero, 1f).SetEase(Ease.InSine).OnComplete(_hide);
     }
 
     protected override void OnBegin()
@@ -137,6 +113,72 @@ public sealed class TileCell : Component
 
         item.UpdateCache();
         return item;
+    }
+
+    // The wet sequence: the puddle grows, and after a moment a seed grows to a bud or a bud blooms.
+    private sealed class WetBody : PooledRoutine<WetBody>
+    {
+        private TileCell _cell = null!;
+        private OrderItem? _item;
+        private int _count;
+        private bool _update;
+        private bool _random;
+
+        public static WetBody For(TileCell cell, OrderItem? item, int flowerCount, bool update, bool random)
+        {
+            var body = Rent();
+            body._cell = cell;
+            body._item = item;
+            body._count = flowerCount;
+            body._update = update;
+            body._random = random;
+            return body;
+        }
+
+        protected override bool Next()
+        {
+            var c = _cell;
+            if (Step == 0)
+            {
+                if (c.puddle is not null)
+                {
+                    var p = c.puddle.Transform;
+                    Tweens.Kill(p);
+                    p.LocalScale = Vector3.Zero;
+                    c.puddle.SetActive(true);
+                    p.TweenScale(c.puddleScale, 0.4f).SetEase(Ease.OutSine).OnComplete(c._recedes);
+                }
+
+                VibrationManager.Instance?.PlayVibration(HapticType.Gentle);
+                return Yield(1, WetWait);
+            }
+
+            Flower? target = c.flower.IsAlive() ? c.flower : c.flowerBed.IsAlive() ? c.flowerBed : null;
+            if (target is not null && target.status == Status.Seed)
+            {
+                c.StartRoutine(target.GrowToBud());
+            }
+            else if (target is not null && target.status == Status.Bud)
+            {
+                var item = _item;
+                if (_update && item is not null)
+                {
+                    item = c.Reserve(item, target.color);
+                }
+
+                c._reservedItem = null;
+                target.Bloom(item, 0.75f, _count, _random);
+            }
+
+            c.GiveBackReserved();
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            _cell = null!;
+            _item = null;
+        }
     }
 
     private void GiveBackReserved()

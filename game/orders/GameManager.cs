@@ -54,6 +54,9 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
     [NonSerialized]
     private bool _customerLost;
 
+    [NonSerialized]
+    private Action<Scene>? _unloading;
+
     /// <summary>True once the level has been won or lost.</summary>
     public bool IsDecided => _decided;
 
@@ -130,6 +133,13 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
     public List<string> GetAllGoalColors()
     {
         var colors = new List<string>();
+        GetAllGoalColors(colors);
+        return colors;
+    }
+
+    /// <summary>The same colours, added to the list (a caller's scratch list, so a draw makes none).</summary>
+    public void GetAllGoalColors(List<string> colors)
+    {
         foreach (var place in listPlaces)
         {
             if (!place.customer.IsAlive() || !place.show)
@@ -145,8 +155,6 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
                 }
             }
         }
-
-        return colors;
     }
 
     public bool HasFlowerBedOrder()
@@ -293,7 +301,48 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
         VibrationManager.Instance?.PlayVibration(HapticType.Gentle);
     }
 
-    protected override void OnBegin() => StartRoutine(StartUp());
+    protected override void OnBegin()
+    {
+        Engine.Scenes.SceneUnloading += _unloading ??= ReturnToPool;
+        StartRoutine(StartUp());
+    }
+
+    protected override void OnDestroy()
+    {
+        Engine.Scenes.SceneUnloading -= _unloading;
+        base.OnDestroy();
+    }
+
+    // When the level's scene ends, its customers and order items go back to the pool for the next level.
+    private void ReturnToPool(Scene scene)
+    {
+        if (scene != Owner.Scene)
+        {
+            return;
+        }
+
+        var pool = ObjectPool.Current;
+        ReturnChildren(pool, movingCustomerContainer);
+        ReturnChildren(pool, waitingCustomerContainer);
+        foreach (var place in listPlaces)
+        {
+            ReturnChildren(pool, place.orderItemContainer);
+        }
+    }
+
+    private static void ReturnChildren(ObjectPool pool, Transform? parent)
+    {
+        if (!parent.IsAlive())
+        {
+            return;
+        }
+
+        // Each child let go leaves the parent.
+        for (var i = parent.ChildCount - 1; i >= 0; i--)
+        {
+            pool.ReleaseNow(parent.GetChild(i).Owner);
+        }
+    }
 
     private void ResumeFromPause()
     {

@@ -180,6 +180,27 @@ public sealed class ObjectPool
         _due.Add((made, _engine.Clock.TimeExact + Math.Max(0f, delay)));
     }
 
+    /// <summary>
+    /// Lets go of a copy the pool made at once, without a hold, when the scene it is in is about to end: the next
+    /// level reuses it instead of making a new one. Anything else is left alone.
+    /// </summary>
+    public void ReleaseNow(EngineObject? target)
+    {
+        if (OwnerOf(target) is not { } owner || !_made.TryGetValue(owner, out var made) || made.Free || owner.IsDestroyed)
+        {
+            return;
+        }
+
+        if (made.Pending)
+        {
+            made.Pending = false;
+            _due.RemoveAll(d => d.Made == made);
+        }
+
+        made.Hold = 0f;
+        Free(made);
+    }
+
     // Runs after the engine's own destruction of the frame, with the same due test.
     private void ReleaseDue()
     {
@@ -199,28 +220,33 @@ public sealed class ObjectPool
 
             _due.RemoveAt(i--);
             made.Pending = false;
-            var root = made.Root;
-            if (root.IsDestroyed)
+            if (made.Root.IsDestroyed)
             {
-                _made.Remove(root);
+                _made.Remove(made.Root);
                 continue;
             }
 
-            Tweens.Kill(root.Transform);
-            root.SetActive(false);
-
-            // Copies wait under a holder kept across loads, so the next level reuses them too.
-            root.Transform.SetParent(Holder().Transform, worldPositionStays: false);
-            made.Free = true;
-            made.ReusableAt = _engine.Clock.TimeExact + made.Hold;
-            if (!_free.TryGetValue(made.Template, out var list))
-            {
-                list = new List<Made>();
-                _free[made.Template] = list;
-            }
-
-            list.Add(made);
+            Free(made);
         }
+    }
+
+    private void Free(Made made)
+    {
+        var root = made.Root;
+        Tweens.Kill(root.Transform);
+        root.SetActive(false);
+
+        // Copies wait under a holder kept across loads, so the next level reuses them too.
+        root.Transform.SetParent(Holder().Transform, worldPositionStays: false);
+        made.Free = true;
+        made.ReusableAt = _engine.Clock.TimeExact + made.Hold;
+        if (!_free.TryGetValue(made.Template, out var list))
+        {
+            list = new List<Made>();
+            _free[made.Template] = list;
+        }
+
+        list.Add(made);
     }
 
     private SceneObject Holder()

@@ -102,7 +102,7 @@ public sealed class VibrationManager : ManualSingletonMono<VibrationManager>
                     return;
             }
 
-            var effect = _lstVibrateEffect.Find(e => e.hapticType == hapticType);
+            var effect = EffectOf(hapticType);
             if (effect?.clip is not null)
             {
                 library.PlayClip(effect.clip);
@@ -111,6 +111,20 @@ public sealed class VibrationManager : ManualSingletonMono<VibrationManager>
         }
 
         library.Vibrate();
+    }
+
+    // A loop rather than Find with a lambda: the captured type would be boxed up on every call, played or not.
+    private VibrateEffect? EffectOf(HapticType hapticType)
+    {
+        foreach (var e in _lstVibrateEffect)
+        {
+            if (e.hapticType == hapticType)
+            {
+                return e;
+            }
+        }
+
+        return null;
     }
 
     public void PlayVibrationCustom(float amp, float freq, float duration)

@@ -78,6 +78,9 @@ public sealed class ClipState
 
     internal void MoveTo(float time) => _time = time;
 
+    /// <summary>Makes the target table now rather than on the first sample.</summary>
+    internal void PrepareTargets() => (_targets ??= new CurveTargets()).Prepare(Clip.Curves.Count);
+
     /// <summary>Applies the clip's curves at the time, to the targets resolved for this state.</summary>
     internal void Sample(Transform root, float time) => Clip.Sample(root, time, _targets ??= new CurveTargets());
 

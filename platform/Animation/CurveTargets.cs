@@ -14,6 +14,16 @@ internal sealed class CurveTargets
     /// <summary>Forgets every target: the next sample resolves them again.</summary>
     public void Reset() => _root = null;
 
+    /// <summary>Sizes the table for a clip of this many curves.</summary>
+    public void Prepare(int count)
+    {
+        if (_targets.Length != count)
+        {
+            _targets = new Transform?[count];
+            _root = null;
+        }
+    }
+
     public Transform? Get(IReadOnlyList<ClipCurve> curves, int index, Transform root)
     {
         if (_root != root || _targets.Length != curves.Count)

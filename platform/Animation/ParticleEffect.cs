@@ -269,6 +269,23 @@ public sealed class ParticleEffect : Component, IAnimated
     {
         _autoPending = true;
         AnimationRunner.Of(Engine).Add(this);
+        Prepare();
+    }
+
+    // Room for the particles one play can have alive at once, and the list a play walks, made as the effect comes
+    // on (with its level) rather than on its first emission in play; more room still grows on demand.
+    private void Prepare()
+    {
+        _family ??= new List<ParticleEffect>(4);
+        if (_ages is not null)
+        {
+            return;
+        }
+
+        var cycles = Looping && Duration > 0f ? (int)MathF.Ceiling(Lifetime / Duration) + 1 : 1;
+        var streamed = EmissionRate * MathF.Min(Lifetime, Looping ? Lifetime : Duration);
+        var alive = (Burst * cycles) + (int)MathF.Ceiling(MathF.Max(0f, streamed)) + 1;
+        _ages = new float[Math.Clamp(alive, 1, Math.Max(1, MaxParticles))];
     }
 
     protected override void OnDisable() => AnimationRunner.Of(Engine).Remove(this);

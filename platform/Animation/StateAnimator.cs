@@ -20,6 +20,15 @@ public sealed class StateAnimator : Component, IAnimated
     [NonSerialized]
     private int _laps;
 
+    // One play head per state, restarted on every entry: made when the animator is enabled (with its object, as
+    // a level is built), so entering a state in play allocates nothing.
+    [NonSerialized]
+    private Dictionary<AnimatorState, ClipState>? _heads;
+
+    // Counts entries: an event that enters a state (the same one too) during an advance ends that advance.
+    [NonSerialized]
+    private int _entries;
+
     /// <summary>The state entered on enable; null for none.</summary>
     public string? DefaultState { get; set; }
 
@@ -107,10 +116,11 @@ public sealed class StateAnimator : Component, IAnimated
 
         var state = _current;
         var head = _head;
+        var entries = _entries;
         head.Speed = state.Speed * Speed;
         var expected = head.Time + (dt * head.Speed);
         ClipMotion.Advance(head, dt, Owner);
-        if (_current != state || _head != head)
+        if (_entries != entries)
         {
             return;
         }
@@ -128,6 +138,11 @@ public sealed class StateAnimator : Component, IAnimated
 
     protected override void OnEnable()
     {
+        foreach (var state in _states)
+        {
+            HeadOf(state);
+        }
+
         _enterPending = true;
         AnimationRunner.Of(Engine).Add(this);
     }
@@ -150,14 +165,27 @@ public sealed class StateAnimator : Component, IAnimated
     {
         _current = state;
         _laps = 0;
-        _head = new ClipState(state.Name, state.Clip)
-        {
-            Wrap = state.Loop ? ClipWrap.Loop : ClipWrap.ClampForever,
-            Speed = state.Speed * Speed,
-        };
+        _entries++;
+        var head = HeadOf(state);
+        head.Wrap = state.Loop ? ClipWrap.Loop : ClipWrap.ClampForever;
+        head.Speed = state.Speed * Speed;
+        _head = head;
         _head.Start();
         _head.MoveTo(normalizedTime * state.Clip.Length);
         _head.Sample(Transform, Math.Clamp(_head.Time, 0f, state.Clip.Length));
+    }
+
+    private ClipState HeadOf(AnimatorState state)
+    {
+        _heads ??= new Dictionary<AnimatorState, ClipState>();
+        if (!_heads.TryGetValue(state, out var head))
+        {
+            head = new ClipState(state.Name, state.Clip);
+            head.PrepareTargets();
+            _heads[state] = head;
+        }
+
+        return head;
     }
 
     private AnimatorState? Find(string name)

@@ -58,10 +58,7 @@ public abstract class Component : EngineObject
             }
 
             _enabled = value;
-            if (Owner is not null)
-            {
-                Owner.Engine._treeVersion++;
-            }
+            Owner?.Engine.TreeChangedAt(Owner.Transform);
 
             RefreshTickable();
             if (Owner is null || IsDestroyed || !_created || !Owner.ActiveInHierarchy)

@@ -98,6 +98,8 @@ public sealed partial class Engine
         _destroyQueue.Clear();
     }
 
+    private readonly Stack<List<SceneObject>> _objectScratch = new();
+
     private void DestroyObjectNow(SceneObject root)
     {
         if (root.IsDestroyed)
@@ -105,7 +107,9 @@ public sealed partial class Engine
             return;
         }
 
-        var objects = new List<SceneObject>();
+        // Hooks may destroy more inside this call: every list here is rented, so each level has its own.
+        var objects = _objectScratch.Count > 0 ? _objectScratch.Pop() : new List<SceneObject>(16);
+        var components = RentScratch();
         Collect(root, objects);
 
         // Disable hooks first (while the tree is intact), then destroy hooks.
@@ -123,7 +127,9 @@ public sealed partial class Engine
                 continue;
             }
 
-            foreach (var c in o.ComponentSpan.ToArray())
+            components.Clear();
+            components.AddRange(o.ComponentSpan);
+            foreach (var c in components)
             {
                 if (c._created && c.Enabled && !c.IsDestroyed)
                 {
@@ -134,7 +140,9 @@ public sealed partial class Engine
 
         foreach (var o in objects)
         {
-            foreach (var c in o.ComponentSpan.ToArray())
+            components.Clear();
+            components.AddRange(o.ComponentSpan);
+            foreach (var c in components)
             {
                 if (c.IsDestroyed)
                 {
@@ -153,6 +161,9 @@ public sealed partial class Engine
             o._destroyQueued = true;
         }
 
+        ReturnScratch(components);
+        objects.Clear();
+        _objectScratch.Push(objects);
         var t = root.Transform;
         t.NotifyTreeChanged();
         if (t._parent is null)
@@ -188,7 +199,7 @@ public sealed partial class Engine
 
     private void Forget(Component c)
     {
-        _treeVersion++;
+        TreeChangedAt(c.Owner.Transform);
         Routines.StopAll(c);
         TimedCalls.Cancel(c, null);
         c.IsDestroyed = true;
@@ -237,11 +248,23 @@ public sealed partial class Engine
     /// <summary>Recomputes active-in-hierarchy below the object and runs the creation, enable or disable hooks that follow.</summary>
     internal void RefreshActivation(SceneObject obj)
     {
-        _treeVersion++;
         var parent = obj.Transform._parent;
         var parentActive = parent is null ? obj._scene.ActivatesObjects : parent.Owner._activeInHierarchy;
         var changed = RentScratch();
         var becameActive = CollectChanges(obj, parentActive, changed);
+
+        // A UI tree may hang below plain transforms: what changed is looked at, not only the path above.
+        var touchesUi = obj.Transform.InRectTree;
+        for (var i = 0; i < changed.Count && !touchesUi; i++)
+        {
+            touchesUi = changed[i].Owner.Transform.IsRect;
+        }
+
+        if (touchesUi)
+        {
+            _treeVersion++;
+        }
+
         try
         {
             if (becameActive)

@@ -43,9 +43,24 @@ public sealed partial class Engine : IDisposable
     private readonly Dictionary<Type, object> _services = new();
     private int _deferDepth;
 
-    // Moved on by every change of what the scene trees hold: objects made, moved, reordered, activated or destroyed,
-    // components added, removed, enabled or disabled. Caches of tree walks compare it with the value they were built at.
+    // Moved on by every change of what the trees with UI rectangles in them hold: objects made, moved, reordered,
+    // activated or destroyed, components added, removed, enabled or disabled there. The UI's caches of tree walks
+    // compare it with the value they were built at; a change among plain transforms only leaves it as it is.
     internal int _treeVersion;
+
+    // Moved on by every change of a UI rectangle's geometry (anchors, pivot, size): what the rectangles of the UI
+    // meshes are built at may have changed.
+    internal int _uiRectVersion;
+
+    /// <summary>Notes a change of the tree at the transform (see <see cref="_treeVersion"/>).</summary>
+    internal void TreeChangedAt(Transform at)
+    {
+        if (at.InRectTree)
+        {
+            _treeVersion++;
+        }
+    }
+
     private bool _inFrame;
     private bool _disposed;
 

@@ -34,7 +34,10 @@ public sealed partial class SceneObject : EngineObject
     private SceneObject(Engine engine, string name, Transform? parent, Scene? scene)
     {
         Engine = engine;
-        engine._treeVersion++;
+        if (parent is not null)
+        {
+            engine.TreeChangedAt(parent);
+        }
         Name = name;
         _scene = parent?.Owner._scene ?? scene ?? engine.Scenes.TargetScene;
         Transform = new Transform();
@@ -159,7 +162,11 @@ public sealed partial class SceneObject : EngineObject
 
     internal void Attach(Component component)
     {
-        Engine._treeVersion++;
+        if (component is Transform { IsRect: true } || Transform.InRectTree)
+        {
+            Engine._treeVersion++;
+        }
+
         component.Owner = this;
         if (_componentCount == _components.Length)
         {

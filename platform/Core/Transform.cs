@@ -362,11 +362,7 @@ public class Transform : Component
     /// </summary>
     internal void NotifyTreeChanged()
     {
-        if (Owner is not null)
-        {
-            Owner.Engine._treeVersion++;
-        }
-
+        Owner?.Engine.TreeChangedAt(this);
         for (var t = this; t is not null; t = t._parent)
         {
             if (t.OnTreeChanged())
@@ -378,6 +374,26 @@ public class Transform : Component
 
     /// <summary>Handles a change of the tree at or below this transform; false passes it on to the parent.</summary>
     internal virtual bool OnTreeChanged() => false;
+
+    /// <summary>Whether this transform lays its object out as a UI rectangle.</summary>
+    internal virtual bool IsRect => false;
+
+    /// <summary>Whether this transform or one above it is a UI rectangle.</summary>
+    internal bool InRectTree
+    {
+        get
+        {
+            for (var t = this; t is not null; t = t._parent)
+            {
+                if (t.IsRect)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     internal void SetSceneRecursive(Scene scene)
     {

@@ -26,6 +26,9 @@ public sealed partial class SceneDirector
     /// <summary>Raised after a scene has been loaded and its objects created.</summary>
     public event Action<Scene, LoadMode>? SceneLoaded;
 
+    /// <summary>Raised when a scene is about to be unloaded, while its objects still stand.</summary>
+    public event Action<Scene>? SceneUnloading;
+
     public event Action<Scene>? SceneUnloaded;
 
     /// <summary>Raised with the previous and the new active scene.</summary>
@@ -273,6 +276,7 @@ public sealed partial class SceneDirector
 
     private void UnloadNow(Scene scene, bool replacing)
     {
+        SceneUnloading?.Invoke(scene);
         foreach (var root in scene.RootObjects.ToArray())
         {
             _engine.DestroyNow(root);

@@ -28,6 +28,12 @@ public abstract class UiGraphic : Component
     [NonSerialized]
     private int _materialVersion;
 
+    // Whether the UI system lists this graphic as marked since its last look, and the pass that last found it drawn.
+    [NonSerialized]
+    internal bool _listedDirty;
+    [NonSerialized]
+    internal int _drawnInPass = -1;
+
     /// <summary>The element's colour; alpha may exceed 1 (it draws opaque).</summary>
     public Rgba Colour
     {
@@ -122,7 +128,14 @@ public abstract class UiGraphic : Component
 
     public void MarkMaterialDirty() => _materialVersion++;
 
-    public void MarkMeshDirty() => _verticesDirty = true;
+    public void MarkMeshDirty()
+    {
+        _verticesDirty = true;
+        if (!_listedDirty && Owner is not null)
+        {
+            Owner.Engine.FindService<UiSystem>()?.ListDirty(this);
+        }
+    }
 
     public void MarkAllDirty()
     {

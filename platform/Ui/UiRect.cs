@@ -239,6 +239,11 @@ public class UiRect : Transform
     /// </summary>
     internal void MarkLayoutDirty()
     {
+        if (Owner is not null)
+        {
+            Owner.Engine._uiRectVersion++;
+        }
+
         UiStage? top = null;
         for (Transform? t = this; t is not null; t = t._parent)
         {
@@ -257,6 +262,8 @@ public class UiRect : Transform
             Owner.Engine.FindService<UiSystem>()?.MarkAllLayoutsDirty();
         }
     }
+
+    internal override bool IsRect => true;
 
     internal override bool OnTreeChanged()
     {

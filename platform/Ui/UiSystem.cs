@@ -28,6 +28,13 @@ public sealed partial class UiSystem
     private readonly List<CastState> _castStates = new();
     private readonly Comparison<UiStage> _order;
 
+    // Graphics marked since the late phase last looked, and the tree and rectangle versions of its last walk over
+    // every drawn graphic (the pass number is what the walk stamps on the graphics it found drawn).
+    private List<UiGraphic> _marked = new();
+    private List<UiGraphic> _markedSpare = new();
+    private (int Tree, int Rects) _walkedAt = (-1, -1);
+    private int _walks;
+
     private UiSystem(Engine engine)
     {
         _engine = engine;
@@ -179,14 +186,44 @@ public sealed partial class UiSystem
         }
     }
 
+    internal void ListDirty(UiGraphic graphic)
+    {
+        graphic._listedDirty = true;
+        _marked.Add(graphic);
+    }
+
     private void OnLatePhase()
     {
         UpdateCanvases();
+
+        // With the trees and the rectangles as they were at the last walk, the drawn graphics are the same and only
+        // a marked one can have a mesh to build: those are all there is to look at.
+        var versions = (_engine._treeVersion, _engine._uiRectVersion);
+        var marked = TakeMarked();
+        if (versions == _walkedAt)
+        {
+            for (var i = 0; i < marked.Count; i++)
+            {
+                var g = marked[i];
+                if (g._drawnInPass == _walks && !g.IsDestroyed && g.IsMeshDirty)
+                {
+                    g.Rebuild();
+                }
+            }
+
+            marked.Clear();
+            return;
+        }
+
+        marked.Clear();
+        _walkedAt = versions;
+        _walks++;
         _drawScratch.Clear();
         GetDrawOrder(_drawScratch);
         for (var i = 0; i < _drawScratch.Count; i++)
         {
             var g = _drawScratch[i];
+            g._drawnInPass = _walks;
             if (g.IsMeshDirty)
             {
                 g.Rebuild();
@@ -194,6 +231,18 @@ public sealed partial class UiSystem
         }
 
         _drawScratch.Clear();
+    }
+
+    // The graphics marked so far, unlisted: one marked again while they are rebuilt is listed for the next frame.
+    private List<UiGraphic> TakeMarked()
+    {
+        (_marked, _markedSpare) = (_markedSpare, _marked);
+        for (var i = 0; i < _markedSpare.Count; i++)
+        {
+            _markedSpare[i]._listedDirty = false;
+        }
+
+        return _markedSpare;
     }
 
     private void BuildSortingCanvases()

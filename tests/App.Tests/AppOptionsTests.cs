@@ -5,7 +5,7 @@ public class AppOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = AppOptions.Parse(["--data", "/tmp/x", "--seed", "7", "--autoplay", "--headless", "--frames", "120", "--script", "s.txt", "--screenshot", "a.png"], out var error)!;
+        var o = AppOptions.Parse(["--data", "/tmp/x", "--seed", "7", "--autoplay", "--headless", "--frames", "120", "--script", "s.txt", "--screenshot", "a.png", "--timing"], out var error)!;
         Assert.Null(error);
         Assert.Equal("/tmp/x", o.DataFolder);
         Assert.Equal(7, o.Seed);
@@ -14,6 +14,7 @@ public class AppOptionsTests
         Assert.Equal(120, o.Frames);
         Assert.Equal("s.txt", o.ScriptFile);
         Assert.Equal("a.png", o.ScreenshotFile);
+        Assert.True(o.Timing);
     }
 
     /// <summary>Arguments ({dir} is a temp folder holding the file "file" and the folder "sub"), whether a terminal is there, and a part of the one line.</summary>
@@ -28,6 +29,7 @@ public class AppOptionsTests
         { ["--frames", "10"], true, "--frames applies only with --headless" },
         { ["--script", "{dir}/file"], true, "--script applies only with --headless" },
         { ["--text", "{dir}/f.txt"], true, "--text applies only with --headless" },
+        { ["--timing"], true, "--timing applies only with --headless" },
         { ["--headless", "--script", "{dir}/missing.txt"], false, "no such file" },
         { ["--headless", "--script", "{dir}/sub"], false, "a folder, not a script file" },
         { ["--headless", "--screenshot", "{dir}/nodir/f.png"], false, "does not exist" },
@@ -75,6 +77,24 @@ public class AppOptionsTests
             var o = AppOptions.Parse(["--headless", "--data", data], out _)!;
             Assert.Null(o.Check(terminal: false));
             Assert.Empty(Directory.GetFileSystemEntries(data));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_timed_headless_run_reports_the_frames_it_ran_and_the_game_time_they_played_after_its_summary()
+    {
+        var dir = Directory.CreateTempSubdirectory("garden-options-").FullName;
+        try
+        {
+            var output = new StringWriter();
+            Assert.Equal(0, Program.Run(["--headless", "--frames", "30", "--timing", "--data", dir], output, new StringWriter(), () => false));
+            var lines = output.ToString().TrimEnd().Split('\n');
+            Assert.StartsWith("level 1, state ", lines[0], StringComparison.Ordinal);
+            Assert.StartsWith("timing: 30 frames, 0.5 s of game time, in ", lines[1], StringComparison.Ordinal);
         }
         finally
         {

@@ -198,7 +198,7 @@ public class WateringTests
         g.Run(9.8f);
         Assert.True(burst.Owner.IsAlive() && burst.ParticleCount > 0 && !burst.IsEmitting);
         g.Run(0.4f);
-        Assert.False(burst.Owner.IsAlive());
+        Assert.True(ObjectPool.IsGone(burst.Owner));
         Assert.Null(Objects.FindByName(effect));
     }
 

@@ -158,6 +158,20 @@ public class CustomerTests
     }
 
     [Fact]
+    public void Customers_and_items_still_seated_when_the_level_ends_go_back_to_the_pool_for_the_next_level()
+    {
+        using var g = Seated(Board(3, 2).With(Customer(2, ("Red", 1), ("Blue", 1)), Customer(1, ("Green", 2))));
+        var seated = g.Places.Select(p => (EngineObject)p.customer!).Concat(g.Places.SelectMany(p => p.listOrderItems)).ToList();
+        Assert.Equal(5, seated.Count);
+        var free = ObjectPool.Current.FreeCount;
+        var scene = g.Engine.Scenes.ActiveScene;
+        g.Engine.Scenes.LoadAsync("Game");
+        Assert.True(g.RunUntil(() => g.Engine.Scenes.ActiveScene != scene, 5f));
+        Assert.All(seated, o => Assert.True(o.IsAlive() && ObjectPool.IsGone(o)));
+        Assert.Equal(free + 5, ObjectPool.Current.FreeCount);
+    }
+
+    [Fact]
     public void A_customer_with_fewer_lines_than_its_first_count_shows_one_line()
     {
         using var g = Seated(Board(3, 2).With(Customer(3, ("Red", 2))));

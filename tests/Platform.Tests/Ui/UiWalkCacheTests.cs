@@ -123,6 +123,33 @@ public class UiWalkCacheTests
         Assert.True(walks.Refresh(tree.Canvas));
     }
 
+    [Fact]
+    public void Changes_among_plain_transforms_keep_the_lists_and_a_canvas_below_one_still_sees_its_own()
+    {
+        using var t = new TestEngine();
+        var tree = new Tree();
+        var prop = new SceneObject("prop");
+        var child = new SceneObject("child", prop.Transform);
+        var world = UiFixture.Canvas("world", parent: prop.Transform);
+        var worldImage = UiFixture.Image("world image", world.UiRect, Vector2.Zero, new Vector2(10f, 10f));
+        t.Frames(2);
+        var walks = tree.Canvas.Walks;
+        Assert.False(walks.Refresh(tree.Canvas));
+
+        var made = new SceneObject("made", child.Transform);
+        made.AddComponent<Camera>().Enabled = false;
+        made.SetActive(false);
+        child.Transform.SetParent(null);
+        Objects.DestroyNow(made);
+        Assert.False(walks.Refresh(tree.Canvas));
+
+        Assert.False(world.Walks.Refresh(world));
+        Assert.Equal([worldImage], world.Walks.Drawn);
+        prop.SetActive(false);
+        Assert.True(world.Walks.Refresh(world));
+        Assert.Empty(world.Walks.Drawn);
+    }
+
     private static void Apply(Tree tree, string change)
     {
         switch (change)
