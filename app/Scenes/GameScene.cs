@@ -78,6 +78,9 @@ internal static class GameScene
         board.frameCellPrefab = templates.Frame;
         board.cornerFrameCellPrefab = templates.Corner;
         board.puddlePrefab = templates.Puddle.Transform;
+
+        // The templates live as long as the engine, so copies made at one level's start serve all the others.
+        board.prepareCopies = true;
         for (var i = 0; i < templates.Faucets.Length; i++)
         {
             board.faucetPrefabs[i] = templates.Faucets[i];

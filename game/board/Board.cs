@@ -29,6 +29,9 @@ public sealed partial class Board : Component
 
     private static readonly Wait AppearWait = Wait.Seconds(0.5f);
 
+    // Bursts of one faucet type that can play at once.
+    private const int BurstCopies = 2;
+
     /// <summary>The level being played; replays remap its colours in place at start-up.</summary>
     public Level? level;
     public GameManager gameManager = null!;
@@ -36,6 +39,12 @@ public sealed partial class Board : Component
     public bool customerTutorial;
     public bool mechanicTutorial;
     public bool powerUpTutorial;
+
+    /// <summary>
+    /// The level's start makes the copies a move uses many of at once (drops, flights, puddles, bursts), so that play
+    /// hands them out instead of making them; for templates shared by every level, which keep their copies.
+    /// </summary>
+    public bool prepareCopies;
 
     /// <summary>The faucet being dragged, or none.</summary>
     public Faucet? currentFaucet;
@@ -333,7 +342,62 @@ public sealed partial class Board : Component
             }
         }
 
+        if (prepareCopies)
+        {
+            PreparePools();
+        }
+
         SpawnFaucets();
+    }
+
+    // What a move makes many of at once (a bonus's drops, the flights of blooms, the puddles of runs, bursts) is
+    // made with the level, as many as it has plots, so that play takes copies instead of making them.
+    private void PreparePools()
+    {
+        var plots = 0;
+        foreach (var cell in grid)
+        {
+            plots += cell is null ? 0 : 1;
+        }
+
+        var pool = ObjectPool.Current;
+        if (puddlePrefab is not null)
+        {
+            pool.Prepare(puddlePrefab, plots, static p => PuddleFade.For(p));
+        }
+
+        if (flowerPrefab.IsAlive() && flowerPrefab.flowerPropPrefab is { } prop)
+        {
+            pool.Prepare(prop, plots);
+        }
+
+        if (flowerBedPrefab.IsAlive() && flowerBedPrefab.flowerPropPrefab is { } bedProp)
+        {
+            pool.Prepare(bedProp, plots);
+        }
+
+        foreach (var faucet in faucetPrefabs)
+        {
+            if (!faucet.IsAlive())
+            {
+                continue;
+            }
+
+            if (faucet.waterDropPrefab is { } drop)
+            {
+                pool.Prepare(drop, plots);
+            }
+
+            if (faucet.normalBonus is { } normal)
+            {
+                pool.Prepare(normal, BurstCopies);
+            }
+
+            if (faucet.rainbowBonus is { } rainbow)
+            {
+                pool.Prepare(rainbow, BurstCopies);
+            }
+        }
     }
 
     // Replays of earlier files are mirrored and recoloured; the mirroring is kept per progress step.

@@ -136,6 +136,35 @@ public sealed class ObjectPool
     }
 
     /// <summary>
+    /// Makes copies of the template until at least <paramref name="count"/> wait for reuse, each switched off at
+    /// once as a let-go copy is (its creation and enable hooks have run, its start hook runs when it is first
+    /// handed out). For a level's start: play then takes copies instead of making them. <paramref name="made"/>
+    /// runs for each new copy, for what its user keeps with it.
+    /// </summary>
+    public void Prepare<T>(T template, int count, Action<T>? made = null)
+        where T : EngineObject
+    {
+        var ready = 0;
+        if (_free.TryGetValue(template, out var list))
+        {
+            foreach (var m in list)
+            {
+                ready += m.Root.IsDestroyed ? 0 : 1;
+            }
+        }
+
+        for (var i = ready; i < count; i++)
+        {
+            var copy = Keep(template, Objects.Instantiate(template, Vector3.Zero, Quaternion.Identity));
+            made?.Invoke(copy);
+            if (OwnerOf(copy) is { } owner && _made.TryGetValue(owner, out var entry))
+            {
+                Free(entry);
+            }
+        }
+    }
+
+    /// <summary>
     /// What the copy's user keeps with it for all its uses (callbacks made once, say), made on first ask; none for
     /// an object the pool did not make.
     /// </summary>

@@ -87,4 +87,83 @@ public class ObjectPoolTests
         Assert.Same(again.Owner, g.Engine.Scenes.ActiveScene.RootObjects[^1]);
         Assert.True(again.Owner.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Prepared_copies_wait_switched_off_and_are_handed_out_before_a_new_one_is_made()
+    {
+        using var g = new GardenScene(Board(3, 3), beforeScene: GardenScene.AllTutorialsDone);
+        g.StartLevel();
+        var pool = ObjectPool.Current;
+        var template = SceneObject.CreateTemplate("Spark").AddComponent<Hooks>();
+        var made = new List<Hooks>();
+        var free = pool.FreeCount;
+        pool.Prepare(template, 3, made.Add);
+        Assert.Equal(free + 3, pool.FreeCount);
+        Assert.Equal(3, made.Distinct().Count());
+        Assert.All(made, h => Assert.True(ObjectPool.IsGone(h) && !h.Owner.ActiveInHierarchy));
+        Assert.All(made, h => Assert.Equal((1, 1, 0), (h.Created, h.Enables, h.Started)));
+
+        // Copies waiting already count: a second prepare makes only what is missing.
+        pool.Prepare(template, 2, made.Add);
+        Assert.Equal(3, made.Count);
+        var taken = new List<Hooks>();
+        for (var i = 0; i < 3; i++)
+        {
+            taken.Add(pool.Take(template, new Vector3(i, 0f, 0f), Quaternion.Identity, g.Board.Transform));
+        }
+
+        Assert.Equal(made.OrderBy(h => h.GetHashCode()), taken.OrderBy(h => h.GetHashCode()));
+        g.Step();
+        Assert.All(taken, h => Assert.Equal((1, 2, 1), (h.Created, h.Enables, h.Started)));
+        Assert.All(taken, h => Assert.Same(g.Board.Transform, h.Transform.Parent));
+        Assert.DoesNotContain(pool.Take(template, Vector3.Zero, Quaternion.Identity), made);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_start_makes_as_many_drops_flights_and_puddles_as_plots_and_a_few_bursts_only_when_asked(bool prepare)
+    {
+        using var g = new GardenScene(Board(3, 3), beforeScene: GardenScene.AllTutorialsDone);
+        g.Board.prepareCopies = prepare;
+        g.StartLevel();
+        var pool = ObjectPool.Current;
+        var board = g.Board;
+        var free = pool.FreeCount;
+        var each = new (EngineObject Template, int Count)[]
+        {
+            (board.puddlePrefab!, 9),
+            (board.flowerPrefab.flowerPropPrefab!, 9),
+            (board.faucetPrefabs[0]!.waterDropPrefab!, 9),
+            (board.faucetPrefabs[5]!.waterDropPrefab!, 9),
+            (board.faucetPrefabs[2]!.normalBonus!, 2),
+            (board.faucetPrefabs[2]!.rainbowBonus!, 2),
+        };
+
+        foreach (var (template, count) in each)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                pool.Take(template, Vector3.Zero, Quaternion.Identity);
+            }
+        }
+
+        // Taking that many emptied the waiting copies by as many, or found none.
+        Assert.Equal(prepare ? each.Sum(e => e.Count) : 0, free - pool.FreeCount);
+    }
+
+    private sealed class Hooks : Component
+    {
+        public int Created { get; private set; }
+
+        public int Enables { get; private set; }
+
+        public int Started { get; private set; }
+
+        public override void OnCreate() => Created++;
+
+        protected override void OnEnable() => Enables++;
+
+        protected override void OnBegin() => Started++;
+    }
 }
