@@ -52,6 +52,10 @@ public sealed partial class Engine : IDisposable
     // meshes are built at may have changed.
     internal int _uiRectVersion;
 
+    // Moved on by what else the UI's canvas placement and ray casts read: a pose change of a transform the UI watches
+    // (see Transform._uiWatched), a ray-cast or canvas setting, a camera the UI uses moving or changing.
+    internal int _uiStateVersion;
+
     /// <summary>Notes a change of the tree at the transform (see <see cref="_treeVersion"/>).</summary>
     internal void TreeChangedAt(Transform at)
     {

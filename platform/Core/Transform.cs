@@ -21,6 +21,11 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // Set on the transforms the UI reads the poses of (canvas trees and what is above them): their changes move the
+    // engine's UI state version on, so the UI can tell a still frame from a moved one.
+    [NonSerialized]
+    internal bool _uiWatched;
+
     public Transform? Parent
     {
         get => _parent;
@@ -48,19 +53,44 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (_uiWatched && _localPosition != value)
+            {
+                NotePoseChanged();
+            }
+
+            _localPosition = value;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (_uiWatched && _localRotation != q)
+            {
+                NotePoseChanged();
+            }
+
+            _localRotation = q;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (_uiWatched && _localScale != value)
+            {
+                NotePoseChanged();
+            }
+
+            _localScale = value;
+        }
     }
 
     public Vector3 Position
@@ -203,7 +233,9 @@ public class Transform : Component
         {
             if (_parent is null)
             {
+                // Root order sorts canvases of equal rank.
                 Owner._scene.MoveRoot(Owner, value);
+                Owner.Engine._uiStateVersion++;
                 return;
             }
 
@@ -211,6 +243,7 @@ public class Transform : Component
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             NotifyTreeChanged();
+            NotePoseChanged();
         }
     }
 
@@ -344,6 +377,7 @@ public class Transform : Component
 
         Owner.Engine.RefreshActivation(Owner);
         NotifyTreeChanged();
+        NotePoseChanged();
     }
 
     internal void AddChild(Transform child)
@@ -375,6 +409,15 @@ public class Transform : Component
     /// <summary>Handles a change of the tree at or below this transform; false passes it on to the parent.</summary>
     internal virtual bool OnTreeChanged() => false;
 
+    /// <summary>Moves the UI state version on when the UI watches this transform's pose.</summary>
+    internal void NotePoseChanged()
+    {
+        if (_uiWatched && Owner is not null)
+        {
+            Owner.Engine._uiStateVersion++;
+        }
+    }
+
     /// <summary>Whether this transform lays its object out as a UI rectangle.</summary>
     internal virtual bool IsRect => false;
 
@@ -398,6 +441,7 @@ public class Transform : Component
     internal void SetSceneRecursive(Scene scene)
     {
         Owner._scene = scene;
+        Owner.Engine._uiStateVersion++;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].SetSceneRecursive(scene);

@@ -52,7 +52,14 @@ public abstract class UiGraphic : Component
     public bool RaycastTarget
     {
         get => _raycastTarget;
-        set => _raycastTarget = value;
+        set
+        {
+            if (_raycastTarget != value)
+            {
+                _raycastTarget = value;
+                UiSystem.NoteStateChanged(this);
+            }
+        }
     }
 
     public UiMaterial? Material

@@ -78,7 +78,7 @@ public class UiRect : Transform
         set
         {
             SetAnchoredPosition(new Vector2(value.X, value.Y));
-            _localZ = value.Z;
+            SetLocalZ(value.Z);
         }
     }
 
@@ -152,7 +152,7 @@ public class UiRect : Transform
         set
         {
             SetAnchoredPosition(new Vector2(value.X, value.Y) - AnchorReference);
-            _localZ = value.Z;
+            SetLocalZ(value.Z);
         }
     }
 
@@ -280,10 +280,21 @@ public class UiRect : Transform
         }
 
         _anchoredPosition = value;
+        NotePoseChanged();
         if (_parent is UiRect parent && parent.HasLayoutController())
         {
             MarkLayoutDirty();
         }
+    }
+
+    private void SetLocalZ(float z)
+    {
+        if (_uiWatched && _localZ != z)
+        {
+            NotePoseChanged();
+        }
+
+        _localZ = z;
     }
 
     private bool HasLayoutController()

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Platform.Core;
 
 namespace Platform.Ui;
@@ -10,6 +12,8 @@ namespace Platform.Ui;
 /// </summary>
 internal sealed class UiWalkCache
 {
+    // Graphic types that test hits beyond their rectangle: worked out once per type.
+    private static readonly ConcurrentDictionary<Type, bool> OwnHitTestTypes = new();
     private int _version = -1;
 
     /// <summary>The graphics the canvas draws, bottom first.</summary>
@@ -24,6 +28,9 @@ internal sealed class UiWalkCache
     /// <summary>The graphics of the nodes on rectangles, each node's in a range, in component order.</summary>
     public List<UiGraphic> Graphics { get; } = new();
 
+    /// <summary>Whether a graphic of <see cref="Graphics"/> has a hit test of its own, which may read any state.</summary>
+    public bool HasOwnHitTests { get; private set; }
+
     /// <summary>Brings the lists up to date with the canvas's tree; true when they were built again.</summary>
     public bool Refresh(UiStage sorting)
     {
@@ -37,6 +44,7 @@ internal sealed class UiWalkCache
         Nodes.Clear();
         Filters.Clear();
         Graphics.Clear();
+        HasOwnHitTests = false;
         Walk(sorting.Transform, sorting);
         _version = version;
         return true;
@@ -49,6 +57,9 @@ internal sealed class UiWalkCache
         {
             return;
         }
+
+        // What is drawn here is placed by this transform's pose.
+        t._uiWatched = true;
 
         // A disabled or separately sorted canvas below hides its subtree from this canvas's walks.
         var components = obj.ComponentSpan;
@@ -83,6 +94,7 @@ internal sealed class UiWalkCache
                 if (rect is not null)
                 {
                     Graphics.Add(g);
+                    HasOwnHitTests |= OwnHitTestTypes.GetOrAdd(g.GetType(), static t => HitTestIn(t) != typeof(UiGraphic));
                 }
             }
         }
@@ -104,6 +116,9 @@ internal sealed class UiWalkCache
             Nodes[index] = Nodes[index] with { End = Nodes.Count };
         }
     }
+
+    private static Type? HitTestIn(Type type) =>
+        type.GetMethod(nameof(UiGraphic.AcceptsHitAt), BindingFlags.Instance | BindingFlags.Public)?.DeclaringType;
 
     /// <summary>
     /// An object a ray cast stops at: its rectangle (null when it has none), the nested canvas it makes the owner
