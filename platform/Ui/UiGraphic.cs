@@ -58,6 +58,7 @@ public abstract class UiGraphic : Component
             {
                 _raycastTarget = value;
                 UiSystem.NoteStateChanged(this);
+                Owner?.Engine.FindService<UiSystem>()?.NoteTargetFlagChanged();
             }
         }
     }

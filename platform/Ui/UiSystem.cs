@@ -50,6 +50,9 @@ public sealed partial class UiSystem
     private bool _watchMainCamera;
     private Camera? _mainCamera;
 
+    // Moved on when a graphic's ray-cast target flag changes: the walks count the targets below each node again.
+    private int _targetFlagsVersion;
+
     private UiSystem(Engine engine)
     {
         _engine = engine;
@@ -158,6 +161,7 @@ public sealed partial class UiSystem
             var blocks = parent is null || UiGroup.BlocksRaycastsAt(parent);
             var walks = canvas.Walks;
             walks.Refresh(canvas);
+            walks.CountTargets(_targetFlagsVersion);
             keep &= !walks.HasOwnHitTests;
             CastThrough(walks, canvas, blocks, screenPoint, camera);
             for (var j = _walkHits.Count - 1; j >= 0; j--)
@@ -240,6 +244,8 @@ public sealed partial class UiSystem
             component.Owner.Engine._uiStateVersion++;
         }
     }
+
+    internal void NoteTargetFlagChanged() => _targetFlagsVersion++;
 
     internal void ListDirty(UiGraphic graphic)
     {
@@ -332,6 +338,13 @@ public sealed partial class UiSystem
             {
                 (_, owner, castable, caster, blocks) = _castStates[^1];
                 _castStates.RemoveAt(_castStates.Count - 1);
+            }
+
+            // A subtree without a target cannot be hit, whatever its groups and clippers say.
+            if (!walks.HasTargetsBelow(i))
+            {
+                i = nodes[i].End - 1;
+                continue;
             }
 
             var node = nodes[i];

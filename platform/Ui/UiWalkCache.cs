@@ -16,6 +16,11 @@ internal sealed class UiWalkCache
     private static readonly ConcurrentDictionary<Type, bool> OwnHitTestTypes = new();
     private int _version = -1;
 
+    // Ray-cast targets among the graphics of the nodes before each node (one entry past the last node too), counted
+    // at a walk and a version of the graphics' target flags.
+    private readonly List<int> _targetsBefore = new();
+    private (int Walk, int Flags) _targetsAt = (-1, -1);
+
     /// <summary>The graphics the canvas draws, bottom first.</summary>
     public List<UiGraphic> Drawn { get; } = new();
 
@@ -49,6 +54,36 @@ internal sealed class UiWalkCache
         _version = version;
         return true;
     }
+
+    /// <summary>Counts the ray-cast targets again when the walk or the target flags changed since the last count.</summary>
+    public void CountTargets(int flagsVersion)
+    {
+        if (_targetsAt == (_version, flagsVersion))
+        {
+            return;
+        }
+
+        _targetsBefore.Clear();
+        var count = 0;
+        for (var i = 0; i < Nodes.Count; i++)
+        {
+            _targetsBefore.Add(count);
+            var node = Nodes[i];
+            for (var g = node.GraphicsStart; g < node.GraphicsStart + node.GraphicCount; g++)
+            {
+                if (Graphics[g].RaycastTarget)
+                {
+                    count++;
+                }
+            }
+        }
+
+        _targetsBefore.Add(count);
+        _targetsAt = (_version, flagsVersion);
+    }
+
+    /// <summary>Whether the node or one below it has a graphic a ray cast can hit (after <see cref="CountTargets"/>).</summary>
+    public bool HasTargetsBelow(int node) => _targetsBefore[Nodes[node].End] > _targetsBefore[node];
 
     private void Walk(Transform t, UiStage sorting)
     {
