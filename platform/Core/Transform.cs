@@ -21,10 +21,16 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    // Set on the transforms the UI reads the poses of (canvas trees and what is above them): their changes move the
-    // engine's UI state version on, so the UI can tell a still frame from a moved one.
+    // What the UI reads this transform's pose for (see the flags): a change moves the engine's matching UI versions
+    // on, so the UI can tell a still frame from a moved one.
     [NonSerialized]
-    internal bool _uiWatched;
+    internal byte _uiWatch;
+
+    /// <summary>A <see cref="_uiWatch"/> flag: the transform places a drawn UI element.</summary>
+    internal const byte WatchDrawn = 1;
+
+    /// <summary>A <see cref="_uiWatch"/> flag: the transform places a canvas (a canvas or one above it).</summary>
+    internal const byte WatchCanvas = 2;
 
     public Transform? Parent
     {
@@ -55,7 +61,7 @@ public class Transform : Component
         get => _localPosition;
         set
         {
-            if (_uiWatched && _localPosition != value)
+            if (_uiWatch != 0 && _localPosition != value)
             {
                 NotePoseChanged();
             }
@@ -70,7 +76,7 @@ public class Transform : Component
         set
         {
             var q = Quaternion.Normalize(value);
-            if (_uiWatched && _localRotation != q)
+            if (_uiWatch != 0 && _localRotation != q)
             {
                 NotePoseChanged();
             }
@@ -84,7 +90,7 @@ public class Transform : Component
         get => _localScale;
         set
         {
-            if (_uiWatched && _localScale != value)
+            if (_uiWatch != 0 && _localScale != value)
             {
                 NotePoseChanged();
             }
@@ -409,12 +415,17 @@ public class Transform : Component
     /// <summary>Handles a change of the tree at or below this transform; false passes it on to the parent.</summary>
     internal virtual bool OnTreeChanged() => false;
 
-    /// <summary>Moves the UI state version on when the UI watches this transform's pose.</summary>
+    /// <summary>Moves the UI versions on when the UI watches this transform's pose.</summary>
     internal void NotePoseChanged()
     {
-        if (_uiWatched && Owner is not null)
+        if (_uiWatch != 0 && Owner is not null)
         {
-            Owner.Engine._uiStateVersion++;
+            var engine = Owner.Engine;
+            engine._uiPoseVersion++;
+            if ((_uiWatch & WatchCanvas) != 0)
+            {
+                engine._uiStateVersion++;
+            }
         }
     }
 

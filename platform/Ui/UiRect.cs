@@ -314,7 +314,7 @@ public class UiRect : Transform
 
     private void SetLocalZ(float z)
     {
-        if (_uiWatched && _localZ != z)
+        if (_uiWatch != 0 && _localZ != z)
         {
             NotePoseChanged();
         }

@@ -21,6 +21,7 @@ public sealed partial class UiSystem
     private readonly Engine _engine;
     private readonly List<UiStage> _canvases = new();
     private readonly List<UiStage> _sorting = new();
+    private readonly List<SortedCanvas> _sortedCasts = new();
     private readonly List<UiGraphic> _drawScratch = new();
     private readonly List<UiRaycastHit> _walkHits = new();
     private readonly List<UiRaycastHit> _frameHits = new();
@@ -43,6 +44,7 @@ public sealed partial class UiSystem
     private bool _castKept;
     private StateKey _placedAt;
     private bool _placed;
+    private (int Tree, int State) _sortedAt = (-1, -1);
 
     // The cameras the UI's placement and casts went through, as they were at the last look; and the main camera when
     // a world-space canvas without a camera of its own uses it.
@@ -90,7 +92,7 @@ public sealed partial class UiSystem
     public void UpdateCanvases()
     {
         var playing = _engine.IsPlaying;
-        if (!playing || !_placed || CurrentState() != _placedAt)
+        if (!playing || !_placed || !CurrentState().Places(_placedAt))
         {
             for (var i = 0; i < _canvases.Count; i++)
             {
@@ -122,7 +124,7 @@ public sealed partial class UiSystem
     public void GetDrawOrder(List<UiGraphic> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        BuildSortingCanvases();
+        SortCanvases(CurrentState());
         for (var i = 0; i < _sorting.Count; i++)
         {
             var walks = _sorting[i].Walks;
@@ -136,29 +138,25 @@ public sealed partial class UiSystem
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (_castKept && screenPoint == _castPoint && CurrentState() == _castAt)
+        var state = CurrentState();
+        if (_castKept && screenPoint == _castPoint && state == _castAt)
         {
             results.AddRange(_castHits);
             return;
         }
 
-        var state = CurrentState();
         var keep = true;
-        BuildSortingCanvases();
+        SortCanvases(state);
         for (var i = _sorting.Count - 1; i >= 0; i--)
         {
             var canvas = _sorting[i];
-            var camera = canvas.EventCamera;
-            TrackCameraOf(canvas);
-            WatchAbove(canvas.Transform);
-            var parent = canvas.Transform.Parent;
-            if (parent is not null && !AncestorMasksContain(parent, screenPoint, camera))
+            var (camera, blocks, masksAbove) = _sortedCasts[i];
+            if (masksAbove && !AncestorMasksContain(canvas.Transform.Parent!, screenPoint, camera))
             {
                 continue;
             }
 
             _walkHits.Clear();
-            var blocks = parent is null || UiGroup.BlocksRaycastsAt(parent);
             var walks = canvas.Walks;
             walks.Refresh(canvas);
             walks.CountTargets(_targetFlagsVersion);
@@ -306,6 +304,31 @@ public sealed partial class UiSystem
         return _markedSpare;
     }
 
+    // The order and what a cast needs of each sorting canvas hold while the trees and the UI state stay.
+    private void SortCanvases(StateKey state)
+    {
+        if (_sortedAt == (state.Tree, state.State))
+        {
+            return;
+        }
+
+        BuildSortingCanvases();
+        _sortedCasts.Clear();
+        for (var i = 0; i < _sorting.Count; i++)
+        {
+            var canvas = _sorting[i];
+            TrackCameraOf(canvas);
+            WatchAbove(canvas.Transform);
+            var parent = canvas.Transform.Parent;
+            var blocks = parent is null || UiGroup.BlocksRaycastsAt(parent);
+            _sortedCasts.Add(new SortedCanvas(canvas.EventCamera, blocks, parent is not null && HasClipperAbove(parent)));
+        }
+
+        // Tracking a camera for the first time may have moved the state on: this is the state the order holds for.
+        var now = CurrentState();
+        _sortedAt = (now.Tree, now.State);
+    }
+
     private void BuildSortingCanvases()
     {
         _sorting.Clear();
@@ -435,7 +458,8 @@ public sealed partial class UiSystem
     {
         LookAtCameras();
         var d = _engine.Device;
-        return new StateKey(_engine._treeVersion, _engine._uiRectVersion, _engine._uiStateVersion, d.ScreenWidth, d.ScreenHeight);
+        return new StateKey(
+            _engine._treeVersion, _engine._uiRectVersion, _engine._uiStateVersion, _engine._uiPoseVersion, d.ScreenWidth, d.ScreenHeight);
     }
 
     // A camera that moved or changed, or went, moves the state on.
@@ -508,8 +532,25 @@ public sealed partial class UiSystem
     {
         for (Transform? t = canvas; t is not null; t = t.Parent)
         {
-            t._uiWatched = true;
+            t._uiWatch |= Transform.WatchDrawn | Transform.WatchCanvas;
         }
+    }
+
+    private static bool HasClipperAbove(Transform from)
+    {
+        for (Transform? t = from; t is not null; t = t.Parent)
+        {
+            var components = t.Owner.ComponentSpan;
+            for (var i = 0; i < components.Length; i++)
+            {
+                if (components[i] is IUiClipper)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static bool AncestorMasksContain(Transform from, Vector2 point, Camera? camera)
@@ -529,8 +570,15 @@ public sealed partial class UiSystem
         return true;
     }
 
-    /// <summary>The versions a still frame keeps: trees, rectangles, other UI state and the screen size.</summary>
-    private readonly record struct StateKey(int Tree, int Rects, int State, int ScreenWidth, int ScreenHeight);
+    /// <summary>The versions a still frame keeps: trees, rectangles, other UI state, poses and the screen size.</summary>
+    private readonly record struct StateKey(int Tree, int Rects, int State, int Poses, int ScreenWidth, int ScreenHeight)
+    {
+        /// <summary>Whether canvases placed at the other state stand as they would be placed at this one (poses inside canvases do not place them).</summary>
+        public bool Places(StateKey other) => this with { Poses = 0 } == other with { Poses = 0 };
+    }
+
+    /// <summary>A sorting canvas's event camera, whether the groups above it let casts through, and whether a clipper sits above it.</summary>
+    private readonly record struct SortedCanvas(Camera? Camera, bool Blocks, bool MasksAbove);
 
     /// <summary>What a camera turns screen points into rays with.</summary>
     private readonly record struct CameraState(

@@ -94,7 +94,7 @@ internal sealed class UiWalkCache
         }
 
         // What is drawn here is placed by this transform's pose.
-        t._uiWatched = true;
+        t._uiWatch |= Transform.WatchDrawn;
 
         // A disabled or separately sorted canvas below hides its subtree from this canvas's walks.
         var components = obj.ComponentSpan;
