@@ -116,17 +116,58 @@ public sealed class Helper : Component
 
         panel.Alpha = from;
         panel.Owner.SetActive(true);
-        Tweens.To(() => panel.Alpha, a => panel.Alpha = a, to, time)
+        var cover = _cover is { } c && c.Panel == panel ? c : _cover = new CoverAlpha(panel);
+        var end = FadeEnd.Rent();
+        end.panel = panel;
+        end.sceneName = sceneName;
+        end.hideAfter = hideAfter;
+        Tweens.To(cover.Get, cover.Set, to, time)
             .SetTarget(panel)
-            .OnComplete(() =>
-            {
-                if (hideAfter && panel.IsAlive())
-                {
-                    panel.Owner.SetActive(false);
-                }
+            .OnComplete(end.Invoke);
+    }
 
-                LoadAfterFade(sceneName);
-            });
+    // The cover's alpha as a tween reads and writes it, made once per cover panel.
+    [NonSerialized]
+    private CoverAlpha? _cover;
+
+    private sealed class CoverAlpha
+    {
+        public CoverAlpha(UiGroup panel)
+        {
+            Panel = panel;
+            Get = () => Panel.Alpha;
+            Set = a => Panel.Alpha = a;
+        }
+
+        public UiGroup Panel { get; }
+
+        public Func<float> Get { get; }
+
+        public Action<float> Set { get; }
+    }
+
+    // The end of one fade: a fade out hides the cover; then the scene, when one is named, reloads.
+    private sealed class FadeEnd : PooledCall<FadeEnd>
+    {
+        public UiGroup? panel;
+        public string? sceneName;
+        public bool hideAfter;
+
+        protected override void Run()
+        {
+            if (hideAfter && panel.IsAlive())
+            {
+                panel.Owner.SetActive(false);
+            }
+
+            LoadAfterFade(sceneName);
+        }
+
+        protected override void Clear()
+        {
+            panel = null;
+            sceneName = null;
+        }
     }
 
     private static void LoadAfterFade(string? sceneName)

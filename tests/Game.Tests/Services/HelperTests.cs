@@ -73,4 +73,34 @@ public class HelperTests
         Assert.Equal(1f, panel.Alpha);
         Assert.True(panel.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void Warm_cover_fades_allocate_nothing_and_a_new_cover_panel_is_faded_too()
+    {
+        using var t = new DataTestEngine();
+        var helper = new SceneObject("Helper").AddComponent<Helper>();
+        var panel = new SceneObject(Helper.CoverPanelName).AddComponent<UiGroup>();
+
+        void Fades()
+        {
+            helper.FadeOut(null, 0.2f);
+            t.Engine.RunFor(0.3f, 0.05f);
+            helper.FadeIn(null, 0.2f);
+            t.Engine.RunFor(0.3f, 0.05f);
+        }
+
+        Fades();
+        Allocations.AssertNone(Fades);
+        Assert.Equal(1f, panel.Alpha);
+        Assert.True(panel.Owner.ActiveSelf);
+
+        // The next level's cover is another panel: the fade finds it and leaves the old one alone.
+        Objects.Destroy(panel.Owner);
+        t.Engine.Step(0.05f);
+        var next = new SceneObject(Helper.CoverPanelName).AddComponent<UiGroup>();
+        helper.FadeOut(null, 0.2f);
+        t.Engine.RunFor(0.3f, 0.05f);
+        Assert.Equal(0f, next.Alpha);
+        Assert.False(next.Owner.ActiveSelf);
+    }
 }
