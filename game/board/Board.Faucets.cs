@@ -6,8 +6,9 @@ public sealed partial class Board
 {
     private const int RandomDraws = 20;
 
+    // Room for the most nozzles a faucet has, so the first draws of a level grow nothing.
     [NonSerialized]
-    private readonly FaucetData _drawnFaucet = new();
+    private readonly FaucetData _drawnFaucet = new() { listNozzles = new List<string>(4) };
 
     /// <summary>Brings three faucets to the spawn points: queued records first, then weighted random ones.</summary>
     public void SpawnFaucets()
