@@ -8,7 +8,8 @@ namespace Bench;
 /// <summary>
 /// Boots the garden headless on a later level with its tutorials done, lets the automatic player play it and
 /// reports, per frame outside level loads, the bytes allocated on the loop's thread and the step time. A load lasts
-/// until the level's board has appeared and laid out its faucets; the slowest of those start frames is printed apart.
+/// from the start of the reload behind the cover until the level's board has appeared and laid out its faucets; the
+/// slowest of the start frames after the scene load is printed apart.
 /// The level is played twice in one engine: a cold pass of the given frames (first use of every code path, JIT,
 /// empty pools), then the same level loaded again and a warm pass of as many frames. The warm pass is the game's
 /// frame cost and is reported in full; the cold pass's figures are printed first so nothing is hidden.
@@ -201,7 +202,8 @@ internal static class GardenBenchmark
                     continue;
                 }
 
-                if (settle > 0 || engine.Scenes.ActiveScene.Name != "Game")
+                // A reload (the cover scene, the old level's unload, the new one's load) is part of the load.
+                if (settle > 0 || engine.Scenes.ActiveScene.Name != "Game" || SceneController.Instance is { IsReloading: true })
                 {
                     settle--;
                     continue;
