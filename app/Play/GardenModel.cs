@@ -23,16 +23,21 @@ public sealed class GardenModel
     private static readonly (int Dx, int Dz)[] Sides = [(0, 1), (0, -1), (1, 0), (-1, 0)];
 
     private readonly Shared _shared;
-    private readonly Plot[] _plots;
-    private readonly int[] _open;
     private readonly List<int> _run = new();
+    private Plot[] _plots = [];
+    private int[] _open = [];
     private ulong _hash;
 
     private GardenModel(Shared shared)
     {
         _shared = shared;
-        _plots = new Plot[shared.Rows * shared.Columns];
-        _open = new int[shared.Items.Length];
+        Fit();
+    }
+
+    /// <summary>An empty model, to be filled by <see cref="Reread"/>.</summary>
+    internal GardenModel()
+        : this(new Shared())
+    {
     }
 
     public int Rows => _shared.Rows;
@@ -48,9 +53,10 @@ public sealed class GardenModel
         get
         {
             var sum = 0;
-            foreach (var n in _open)
+            var open = _open;
+            for (var j = 0; j < _shared.ItemCount; j++)
             {
-                sum += n;
+                sum += open[j];
             }
 
             return sum;
@@ -63,34 +69,62 @@ public sealed class GardenModel
     /// <summary>The garden and orders as they stand; <paramref name="bonus"/> when the level has the bonus watering.</summary>
     public static GardenModel Read(Board board, GameManager manager, bool bonus)
     {
+        var model = new GardenModel();
+        model.Reread(board, manager, bonus);
+        return model;
+    }
+
+    /// <summary>
+    /// Reads the garden again into this model and its buffers. Models made from it by <see cref="Blank"/> share the
+    /// reading: they see its orders and size once they are <see cref="Fit"/> again.
+    /// </summary>
+    internal void Reread(Board board, GameManager manager, bool bonus)
+    {
         ArgumentNullException.ThrowIfNull(board);
         ArgumentNullException.ThrowIfNull(manager);
-        var shared = new Shared(board.rows, board.columns, bonus, ReadItems(manager), ReadFuture(manager), ReadWeights(board));
-        var model = new GardenModel(shared);
+        var shared = _shared;
+        shared.Read(board, manager, bonus);
+        Fit();
+        _hash = 0;
         for (var z = 0; z < board.rows; z++)
         {
             for (var x = 0; x < board.columns; x++)
             {
-                model._plots[(z * board.columns) + x] = ReadPlot(board.grid[z, x]);
+                _plots[(z * board.columns) + x] = ReadPlot(board.grid[z, x]);
             }
         }
 
-        for (var i = 0; i < shared.Items.Length; i++)
+        for (var i = 0; i < shared.ItemCount; i++)
         {
-            model._open[i] = shared.Items[i].Open;
-            model._hash ^= OpenKey(i, model._open[i]);
+            _open[i] = shared.Items[i].Open;
+            _hash ^= OpenKey(i, _open[i]);
         }
 
-        for (var i = 0; i < model._plots.Length; i++)
+        for (var i = 0; i < shared.PlotCount; i++)
         {
-            model._hash ^= PlotKey(i, model._plots[i]);
+            _hash ^= PlotKey(i, _plots[i]);
         }
-
-        return model;
     }
 
     /// <summary>A model of the same garden to be overwritten by <see cref="CopyFrom"/>.</summary>
     public GardenModel Blank() => new(_shared);
+
+    /// <summary>True when this model was made by <see cref="Blank"/> from the other (or the other from it).</summary>
+    internal bool SharesReading(GardenModel other) => ReferenceEquals(_shared, other._shared);
+
+    /// <summary>Makes room for the reading's plots and order units, after it was read again.</summary>
+    internal void Fit()
+    {
+        if (_plots.Length < _shared.PlotCount)
+        {
+            _plots = new Plot[_shared.PlotCount];
+        }
+
+        if (_open.Length < _shared.ItemCount)
+        {
+            _open = new int[Math.Max(_shared.ItemCount, 2 * _open.Length)];
+        }
+    }
 
     /// <summary>Equal for equal gardens (plots and open units) of one reading.</summary>
     public ulong Hash => _hash;
@@ -100,8 +134,8 @@ public sealed class GardenModel
     public void CopyFrom(GardenModel other)
     {
         _hash = other._hash;
-        other._plots.AsSpan().CopyTo(_plots);
-        other._open.AsSpan().CopyTo(_open);
+        other._plots.AsSpan(0, _shared.PlotCount).CopyTo(_plots);
+        other._open.AsSpan(0, _shared.ItemCount).CopyTo(_open);
     }
 
     /// <summary>Colour number of the flower on the plot (row × columns + column; 0 for none), and whether it is a bud.</summary>
@@ -117,8 +151,10 @@ public sealed class GardenModel
         }
 
         var next = _shared.Next;
-        foreach (var (side, color) in faucet.Sides)
+        var sides = faucet.Sides;
+        for (var k = 0; k < faucet.SideCount; k++)
         {
+            var (side, color) = sides[k];
             var n = next[(plot * 4) + side];
             if (n >= 0 && Free(_plots[n]) && _plots[n].Color == color)
             {
@@ -157,7 +193,7 @@ public sealed class GardenModel
         if (watered >= 7)
         {
             // Every other free flower and every bed gets a drop, and three new faucets come.
-            for (var i = 0; i < _plots.Length; i++)
+            for (var i = 0; i < _shared.PlotCount; i++)
             {
                 if (i != own && !_run.Contains(i))
                 {
@@ -180,8 +216,10 @@ public sealed class GardenModel
     {
         _run.Clear();
         var next = _shared.Next;
-        foreach (var (side, color) in faucet.Sides)
+        var sides = faucet.Sides;
+        for (var k = 0; k < faucet.SideCount; k++)
         {
+            var (side, color) = sides[k];
             for (var n = next[(plot * 4) + side]; n >= 0 && Free(_plots[n]) && _plots[n].Color == color; n = next[(n * 4) + side])
             {
                 _run.Add(n);
@@ -208,7 +246,7 @@ public sealed class GardenModel
         Span<int> seeds = stackalloc int[Colours];
         Span<int> open = stackalloc int[Colours];
         var items = _shared.Items;
-        for (var j = 0; j < items.Length; j++)
+        for (var j = 0; j < _shared.ItemCount; j++)
         {
             open[items[j].Color] += _open[j];
         }
@@ -217,7 +255,7 @@ public sealed class GardenModel
         var placements = 0;
         var sides = 0UL;
         var next = _shared.Next;
-        for (var i = 0; i < _plots.Length; i++)
+        for (var i = 0; i < _shared.PlotCount; i++)
         {
             var p = _plots[i];
             if (p.Color == 0 || !Free(p))
@@ -277,15 +315,17 @@ public sealed class GardenModel
         var next = _shared.Next;
         for (var f = 0; f < count; f++)
         {
-            for (var i = 0; i < _plots.Length; i++)
+            for (var i = 0; i < _shared.PlotCount; i++)
             {
                 if (!Standable(_plots[i]))
                 {
                     continue;
                 }
 
-                foreach (var (side, color) in waiting[f].Sides)
+                var sides = waiting[f].Sides;
+                for (var k = 0; k < waiting[f].SideCount; k++)
                 {
+                    var (side, color) = sides[k];
                     var n = next[(i * 4) + side];
                     if (n >= 0 && Free(_plots[n]) && _plots[n].Color == Unknown)
                     {
@@ -338,7 +378,7 @@ public sealed class GardenModel
     private float Serve(int color)
     {
         var items = _shared.Items;
-        for (var j = 0; j < items.Length; j++)
+        for (var j = 0; j < _shared.ItemCount; j++)
         {
             if (items[j].Color == color && _open[j] > 0)
             {
@@ -392,7 +432,7 @@ public sealed class GardenModel
         var bedOrder = OpenOf(Bed) > 0;
         float total = 0f, good = 0f;
         var candidates = 0;
-        for (var i = 0; i < _plots.Length; i++)
+        for (var i = 0; i < _shared.PlotCount; i++)
         {
             var p = _plots[i];
             if (i == own || _run.Contains(i))
@@ -441,7 +481,7 @@ public sealed class GardenModel
     {
         var sum = 0;
         var items = _shared.Items;
-        for (var j = 0; j < items.Length; j++)
+        for (var j = 0; j < _shared.ItemCount; j++)
         {
             if (items[j].Color == color)
             {
@@ -498,90 +538,6 @@ public sealed class GardenModel
         return plot;
     }
 
-    // Open items of the customers whose order shows, in the order the game hands blooms to them: least patience
-    // first, then the place with fewer items, then place and item order.
-    private static Item[] ReadItems(GameManager manager)
-    {
-        var items = new List<(Item Item, float Time, int Count, int Order)>();
-        var order = 0;
-        foreach (var place in manager.listPlaces)
-        {
-            if (!place.customer.IsAlive() || !place.show)
-            {
-                continue;
-            }
-
-            var customer = place.customer;
-            var urgency = customer.time > 0f ? Math.Clamp(1f - (customer.timeRemain / customer.time), 0f, 1f) : 0f;
-            foreach (var item in place.listOrderItems)
-            {
-                if (item.IsAlive() && item.quantityCache > 0)
-                {
-                    items.Add((new Item(ColourOf(item.color), item.quantityCache, 10f + (10f * urgency)), customer.timeRemain, place.listOrderItems.Count, order++));
-                }
-            }
-        }
-
-        items.Sort((a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Count != b.Count ? a.Count.CompareTo(b.Count) : a.Order.CompareTo(b.Order));
-        return items.Select(i => i.Item).ToArray();
-    }
-
-    // Units later lines will ask for: lines of seated customers not shown yet, items of customers still walking
-    // in, then the queue (the next two customers in full, the rest at half weight).
-    private static float[] ReadFuture(GameManager manager)
-    {
-        var future = new float[Colours];
-        foreach (var place in manager.listPlaces)
-        {
-            if (!place.customer.IsAlive())
-            {
-                continue;
-            }
-
-            foreach (var line in place.listOrderDatas)
-            {
-                future[ColourOf(line.color)] += line.quantity;
-            }
-
-            if (!place.show)
-            {
-                foreach (var item in place.listOrderItems)
-                {
-                    if (item.IsAlive())
-                    {
-                        future[ColourOf(item.color)] += item.quantityCache;
-                    }
-                }
-            }
-        }
-
-        for (var i = 0; i < manager.listOrders.Count; i++)
-        {
-            var weight = i < 2 ? 1f : 0.5f;
-            foreach (var line in manager.listOrders[i].datas)
-            {
-                future[ColourOf(line.color)] += weight * line.quantity;
-            }
-        }
-
-        future[0] = 0f;
-        return future;
-    }
-
-    // The chance of each colour number for a regrowing flower, from the board's running sums.
-    private static float[] ReadWeights(Board board)
-    {
-        var weights = new float[Colours];
-        var sums = board.colorCumulative;
-        var total = sums.Count > 0 ? sums[^1] : 0f;
-        for (var k = 0; k < sums.Count && k < 6; k++)
-        {
-            weights[k + 1] = total > 0f ? (sums[k] - (k > 0 ? sums[k - 1] : 0f)) / total : 0f;
-        }
-
-        return weights;
-    }
-
     private static int ColourOf(string color) => color == "Flower Bed" ? Bed : Helper.ColorToInt(color);
 
     private struct Plot
@@ -596,12 +552,170 @@ public sealed class GardenModel
 
     private readonly record struct Item(int Color, int Open, float Worth);
 
-    private sealed record Shared(int Rows, int Columns, bool Bonus, Item[] Items, float[] Future, float[] Weights)
+    // An open item as read, with what orders it among the others.
+    private readonly record struct Waiting(Item Item, float Time, int Count, int Order);
+
+    /// <summary>What every model of one reading shares: the grid's size, the orders and the chances of colours.</summary>
+    private sealed class Shared
     {
-        public bool MoreToCome { get; } = Future.Any(f => f > 0f);
+        private Waiting[] _waiting = new Waiting[8];
+
+        public int Rows { get; private set; }
+
+        public int Columns { get; private set; }
+
+        public int PlotCount => Rows * Columns;
+
+        public bool Bonus { get; private set; }
+
+        /// <summary>Open items of the shown orders, in the order the game hands blooms to them (the first <see cref="ItemCount"/>).</summary>
+        public Item[] Items { get; private set; } = new Item[8];
+
+        public int ItemCount { get; private set; }
+
+        /// <summary>Units later lines will ask for, by colour number.</summary>
+        public float[] Future { get; } = new float[Colours];
+
+        /// <summary>The chance of each colour number for a regrowing flower.</summary>
+        public float[] Weights { get; } = new float[Colours];
+
+        public bool MoreToCome { get; private set; }
 
         /// <summary>The plot beside each plot on each of the four sides (index plot × 4 + side), or -1 off the grid.</summary>
-        public int[] Next { get; } = NextTable(Rows, Columns);
+        public int[] Next { get; private set; } = [];
+
+        public void Read(Board board, GameManager manager, bool bonus)
+        {
+            if (board.rows != Rows || board.columns != Columns)
+            {
+                Rows = board.rows;
+                Columns = board.columns;
+                Next = NextTable(Rows, Columns);
+            }
+
+            Bonus = bonus;
+            ReadItems(manager);
+            ReadFuture(manager);
+            ReadWeights(board);
+            MoreToCome = false;
+            foreach (var f in Future)
+            {
+                MoreToCome |= f > 0f;
+            }
+        }
+
+        // Open items of the customers whose order shows, in the order the game hands blooms to them: least patience
+        // first, then the place with fewer items, then place and item order.
+        private void ReadItems(GameManager manager)
+        {
+            var count = 0;
+            foreach (var place in manager.listPlaces)
+            {
+                if (!place.customer.IsAlive() || !place.show)
+                {
+                    continue;
+                }
+
+                var customer = place.customer;
+                var urgency = customer.time > 0f ? Math.Clamp(1f - (customer.timeRemain / customer.time), 0f, 1f) : 0f;
+                foreach (var item in place.listOrderItems)
+                {
+                    if (item.IsAlive() && item.quantityCache > 0)
+                    {
+                        if (count == _waiting.Length)
+                        {
+                            Array.Resize(ref _waiting, count * 2);
+                        }
+
+                        _waiting[count] = new Waiting(new Item(ColourOf(item.color), item.quantityCache, 10f + (10f * urgency)), customer.timeRemain, place.listOrderItems.Count, count);
+                        count++;
+                    }
+                }
+            }
+
+            // Every two items differ in their order number, so any sort gives this one order.
+            for (var i = 1; i < count; i++)
+            {
+                var w = _waiting[i];
+                var j = i - 1;
+                for (; j >= 0 && Before(w, _waiting[j]); j--)
+                {
+                    _waiting[j + 1] = _waiting[j];
+                }
+
+                _waiting[j + 1] = w;
+            }
+
+            if (Items.Length < count)
+            {
+                Items = new Item[_waiting.Length];
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                Items[i] = _waiting[i].Item;
+            }
+
+            ItemCount = count;
+        }
+
+        private static bool Before(Waiting a, Waiting b) =>
+            (a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Count != b.Count ? a.Count.CompareTo(b.Count) : a.Order.CompareTo(b.Order)) < 0;
+
+        // Units later lines will ask for: lines of seated customers not shown yet, items of customers still walking
+        // in, then the queue (the next two customers in full, the rest at half weight).
+        private void ReadFuture(GameManager manager)
+        {
+            var future = Future;
+            Array.Clear(future);
+            foreach (var place in manager.listPlaces)
+            {
+                if (!place.customer.IsAlive())
+                {
+                    continue;
+                }
+
+                foreach (var line in place.listOrderDatas)
+                {
+                    future[ColourOf(line.color)] += line.quantity;
+                }
+
+                if (!place.show)
+                {
+                    foreach (var item in place.listOrderItems)
+                    {
+                        if (item.IsAlive())
+                        {
+                            future[ColourOf(item.color)] += item.quantityCache;
+                        }
+                    }
+                }
+            }
+
+            for (var i = 0; i < manager.listOrders.Count; i++)
+            {
+                var weight = i < 2 ? 1f : 0.5f;
+                foreach (var line in manager.listOrders[i].datas)
+                {
+                    future[ColourOf(line.color)] += weight * line.quantity;
+                }
+            }
+
+            future[0] = 0f;
+        }
+
+        // The chance of each colour number for a regrowing flower, from the board's running sums.
+        private void ReadWeights(Board board)
+        {
+            var weights = Weights;
+            Array.Clear(weights);
+            var sums = board.colorCumulative;
+            var total = sums.Count > 0 ? sums[^1] : 0f;
+            for (var k = 0; k < sums.Count && k < 6; k++)
+            {
+                weights[k + 1] = total > 0f ? (sums[k] - (k > 0 ? sums[k - 1] : 0f)) / total : 0f;
+            }
+        }
 
         private static int[] NextTable(int rows, int columns)
         {

@@ -21,36 +21,47 @@ public sealed class MovePlanner
     private readonly List<HashSet<long>> _seen = new();
     private readonly Dictionary<ulong, float> _memo = new();
     private ModelFaucet[] _waiting = [];
+    private int _count;
 
     /// <summary>The best first move (a faucet that may move now, and its plot) and the worth of its line, or none.</summary>
     public (ModelFaucet Faucet, int X, int Z, float Worth)? Plan(GardenModel model, IReadOnlyList<ModelFaucet> waiting)
     {
         ArgumentNullException.ThrowIfNull(model);
         ArgumentNullException.ThrowIfNull(waiting);
-        _waiting = waiting.ToArray();
+        _count = waiting.Count;
+        if (_waiting.Length < _count)
+        {
+            _waiting = new ModelFaucet[Math.Max(4, _count)];
+        }
+
+        for (var f = 0; f < _count; f++)
+        {
+            _waiting[f] = waiting[f];
+        }
+
         _memo.Clear();
-        Prepare(model, _waiting.Length + 1);
+        Prepare(model, _count + 1);
         (ModelFaucet, int, int, float)? best = null;
         var seen = _seen[0];
-        for (var f = 0; f < _waiting.Length; f++)
+        for (var f = 0; f < _count; f++)
         {
             var faucet = _waiting[f];
-            if (!faucet.CanMove || SameAsEarlier(f, _waiting.Length))
+            if (!faucet.CanMove || SameAsEarlier(f, _count))
             {
                 continue;
             }
 
             seen.Clear();
-            Swap(f, _waiting.Length - 1);
+            Swap(f, _count - 1);
             for (var plot = 0; plot < model.Rows * model.Columns; plot++)
             {
-                if (model.CanPlace(faucet, plot) && Line(model, faucet, plot, _waiting.Length - 1, 1, seen) is { } w && (best is null || w > best.Value.Item4))
+                if (model.CanPlace(faucet, plot) && Line(model, faucet, plot, _count - 1, 1, seen) is { } w && (best is null || w > best.Value.Item4))
                 {
                     best = (faucet, plot % model.Columns, plot / model.Columns, w);
                 }
             }
 
-            Swap(f, _waiting.Length - 1);
+            Swap(f, _count - 1);
         }
 
         return best;
@@ -146,13 +157,26 @@ public sealed class MovePlanner
 
     private void Swap(int a, int b) => (_waiting[a], _waiting[b]) = (_waiting[b], _waiting[a]);
 
-    // One scratch model per depth; they share the reading's order items, so they are made again for every search.
+    // One scratch model per depth. They share the reading's orders and size: a model read again in place keeps
+    // them, any other reading gets its own.
     private void Prepare(GardenModel model, int depths)
     {
-        _scratch.Clear();
+        if (_scratch.Count > 0 && !_scratch[0].SharesReading(model))
+        {
+            _scratch.Clear();
+        }
+
         for (var d = 0; d <= depths; d++)
         {
-            _scratch.Add(model.Blank());
+            if (_scratch.Count <= d)
+            {
+                _scratch.Add(model.Blank());
+            }
+            else
+            {
+                _scratch[d].Fit();
+            }
+
             if (_seen.Count <= d)
             {
                 _seen.Add(new HashSet<long>());

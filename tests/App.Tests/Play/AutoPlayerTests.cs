@@ -80,6 +80,73 @@ public class AutoPlayerTests
         }
     }
 
+    // One planner and one model read again in place, first on the largest garden and then on smaller ones with other
+    // orders: each reading plans as a fresh model and planner would, with the same hash.
+    [Fact]
+    public void A_model_and_planner_read_again_in_place_plan_as_fresh_ones()
+    {
+        var reused = new GardenModel();
+        var planner = new MovePlanner();
+        var faucets = new List<ModelFaucet>();
+        foreach (var level in new[] { 12, 2, 7, 4 })
+        {
+            var folder = Directory.CreateTempSubdirectory("garden-reread-").FullName;
+            try
+            {
+                GardenRun.SaveProgress(folder, level - 1);
+                using var run = new GardenRun(folder, seed: 1, beforeBoot: GardenRun.AllTutorialsDone);
+                Assert.True(run.AutoPlayUntil(() => run.Player.Moves >= 2 && !run.Player.IsDriving && run.Board!.IsAtRest()
+                    && !run.Board.listFaucets.Any(f => Tweens.IsTweening(f.Transform)), 60f), $"level {level} never came to rest after two moves");
+                var board = run.Board!;
+                faucets.Clear();
+                faucets.AddRange(board.listFaucets.Select(ModelFaucet.Of));
+                var bonus = level > 3;
+                reused.Reread(board, run.Manager!, bonus);
+                var fresh = GardenModel.Read(board, run.Manager!, bonus);
+                Assert.Equal(fresh.Hash, reused.Hash);
+                Assert.Equal(fresh.OpenUnits, reused.OpenUnits);
+                Assert.Equal(new MovePlanner().Plan(fresh, faucets), planner.Plan(reused, faucets));
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    // Once warm, what the player does after a frame makes no garbage: choosing a move on a resting board of the
+    // busiest level, and a run of frames in which it plans, drags (press, follow, release) and plans again.
+    [Fact]
+    public void A_warm_player_plans_and_drags_without_allocating()
+    {
+        var folder = Directory.CreateTempSubdirectory("garden-player-").FullName;
+        try
+        {
+            GardenRun.SaveProgress(folder, 11);
+            using var run = new GardenRun(folder, seed: 1, beforeBoot: GardenRun.AllTutorialsDone);
+            Assert.True(run.AutoPlayUntil(() => run.Player.Moves >= 4 && !run.Player.IsDriving, 90f), "the player made too few moves");
+            var board = run.Board!;
+            Assert.True(run.RunUntil(() => AutoPlayer.ReadyToMove(board) && !board.listFaucets.Any(f => Tweens.IsTweening(f.Transform)), 20f),
+                "level 12 never came to rest after four moves");
+            Allocations.AssertNone(() => Assert.True(run.Player.Choose(board, out _, out _, out _, out _)));
+
+            // The frames are not stepped: the board stays at rest, so the player plans again after its drag.
+            var moves = run.Player.Moves;
+            Allocations.AssertNone(() =>
+            {
+                for (var i = 0; i < 40; i++)
+                {
+                    run.Player.AfterFrame();
+                }
+            });
+            Assert.True(run.Player.Moves >= moves + 2, "the player did not plan a second time");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static string Row(string[] buds) =>
         string.Join(",", buds.Select((color, x) => color.Length == 0 ? null
             : $$$"""{"random":false,"flowerBed":false,"color":"{{{color}}}","status":"Bud","startPos":{"x":{{{x}}},"y":0,"z":0}}""")
