@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Platform;
 
@@ -20,13 +21,25 @@ public sealed class GardenModel
 
     private const int Colours = 9;
     private const byte Exists = 1, Locked = 2, Fixed = 4;
+
+    // Kept with the layers: a plot that exists, holds nothing fixed and has no ice or barrel left (Open), and one a
+    // faucet may also stand on (not locked).
+    private const byte Open = 8, Stand = 16;
     private static readonly (int Dx, int Dz)[] Sides = [(0, 1), (0, -1), (1, 0), (-1, 0)];
 
     private readonly Shared _shared;
-    private readonly List<int> _run = new();
+    private readonly Run _run = new();
     private Plot[] _plots = [];
     private int[] _open = [];
     private ulong _hash;
+
+    // On gardens of up to 64 plots the same state is kept as bit masks too, one bit a plot: open plots by colour
+    // number, plots a faucet may stand on, and buds. The search asks them whole rows and columns at a time.
+    private Colours8 _known;
+    private ulong _stand;
+    private ulong _bud;
+    private ulong _beds;
+    private ulong _bedBuds;
 
     private GardenModel(Shared shared)
     {
@@ -34,11 +47,14 @@ public sealed class GardenModel
         Fit();
     }
 
-    /// <summary>An empty model, to be filled by <see cref="Reread"/>.</summary>
-    internal GardenModel()
-        : this(new Shared())
+    /// <summary>An empty model, to be filled by <see cref="Reread"/>; without <paramref name="masks"/> it works plot by plot only.</summary>
+    internal GardenModel(bool masks = true)
+        : this(new Shared { AllowMasks = masks })
     {
     }
+
+    /// <summary>True when the plots are kept as bit masks too (see <see cref="Placeable"/>).</summary>
+    internal bool Masked => _shared.Masked;
 
     public int Rows => _shared.Rows;
 
@@ -100,9 +116,18 @@ public sealed class GardenModel
             _hash ^= OpenKey(i, _open[i]);
         }
 
+        _known = default;
+        _stand = _bud = _beds = _bedBuds = 0;
         for (var i = 0; i < shared.PlotCount; i++)
         {
-            _hash ^= PlotKey(i, _plots[i]);
+            var p = _plots[i];
+            _hash ^= PlotKey(i, p);
+            var bit = shared.Masked ? 1UL << i : 0UL;
+            _known[p.Color] |= Free(p) ? bit : 0UL;
+            _stand |= Standable(p) ? bit : 0UL;
+            _bud |= p.Stage == 1 ? bit : 0UL;
+            _beds |= p.BedStage > 0 ? bit : 0UL;
+            _bedBuds |= p.BedStage == 2 ? bit : 0UL;
         }
     }
 
@@ -136,6 +161,7 @@ public sealed class GardenModel
         _hash = other._hash;
         other._plots.AsSpan(0, _shared.PlotCount).CopyTo(_plots);
         other._open.AsSpan(0, _shared.ItemCount).CopyTo(_open);
+        (_known, _stand, _bud, _beds, _bedBuds) = (other._known, other._stand, other._bud, other._beds, other._bedBuds);
     }
 
     /// <summary>Colour number of the flower on the plot (row × columns + column; 0 for none), and whether it is a bud.</summary>
@@ -151,12 +177,13 @@ public sealed class GardenModel
         }
 
         var next = _shared.Next;
+        var plots = _plots;
         var sides = faucet.Sides;
         for (var k = 0; k < faucet.SideCount; k++)
         {
             var (side, color) = sides[k];
             var n = next[(plot * 4) + side];
-            if (n >= 0 && Free(_plots[n]) && _plots[n].Color == color)
+            if (n >= 0 && Free(plots[n]) && plots[n].Color == color)
             {
                 return true;
             }
@@ -175,15 +202,23 @@ public sealed class GardenModel
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Apply(ModelFaucet faucet, int plot, out bool newBatch, out long signature)
     {
-        signature = Signature(faucet, plot);
+        signature = Trace(faucet, plot, _run);
+        return Play(_run, plot, out newBatch);
+    }
+
+    /// <summary>Plays the plots a <see cref="Trace"/> of this garden (or of one it was copied from) found.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal float Play(Run run, int plot, out bool newBatch)
+    {
         var gain = 0f;
-        foreach (var i in _run)
+        var plots = run.Plots;
+        var watered = run.Count;
+        for (var k = 0; k < watered; k++)
         {
-            gain += Water(i);
+            gain += Water(plots[k]);
         }
 
         newBatch = false;
-        var watered = _run.Count;
         if (!_shared.Bonus || watered < 3)
         {
             return gain;
@@ -195,7 +230,7 @@ public sealed class GardenModel
             // Every other free flower and every bed gets a drop, and three new faucets come.
             for (var i = 0; i < _shared.PlotCount; i++)
             {
-                if (i != own && !_run.Contains(i))
+                if (i != own && !run.Holds(i))
                 {
                     gain += Drop(i);
                 }
@@ -205,31 +240,32 @@ public sealed class GardenModel
             return gain + 3f;
         }
 
-        return gain + SmallBonusWorth(own, watered);
+        return gain + SmallBonusWorth(run, own, watered);
     }
 
     /// <summary>
     /// What identifies the plots the faucet on the plot would water (see <see cref="Apply"/>), without playing it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public long Signature(ModelFaucet faucet, int plot)
+    public long Signature(ModelFaucet faucet, int plot) => Trace(faucet, plot, _run);
+
+    /// <summary>Finds the plots the faucet on the plot would water, in the order it waters them, and their signature.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal long Trace(ModelFaucet faucet, int plot, Run run)
     {
-        _run.Clear();
+        run.Begin(_shared.PlotCount);
         var next = _shared.Next;
+        var plots = _plots;
         var sides = faucet.Sides;
+        var signature = 17L;
         for (var k = 0; k < faucet.SideCount; k++)
         {
             var (side, color) = sides[k];
-            for (var n = next[(plot * 4) + side]; n >= 0 && Free(_plots[n]) && _plots[n].Color == color; n = next[(n * 4) + side])
+            for (var n = next[(plot * 4) + side]; n >= 0 && Free(plots[n]) && plots[n].Color == color; n = next[(n * 4) + side])
             {
-                _run.Add(n);
+                run.Add(n);
+                signature = (signature * 1_000_003) + n + 1;
             }
-        }
-
-        var signature = 17L;
-        foreach (var i in _run)
-        {
-            signature = (signature * 1_000_003) + i + 1;
         }
 
         return signature;
@@ -251,40 +287,15 @@ public sealed class GardenModel
             open[items[j].Color] += _open[j];
         }
 
-        var unknown = 0;
-        var placements = 0;
-        var sides = 0UL;
-        var next = _shared.Next;
-        for (var i = 0; i < _shared.PlotCount; i++)
+        int unknown, placements;
+        ulong sides;
+        if (_shared.Masked)
         {
-            var p = _plots[i];
-            if (p.Color == 0 || !Free(p))
-            {
-                continue;
-            }
-
-            if (p.Color == Unknown)
-            {
-                unknown++;
-                continue;
-            }
-
-            var reachable = false;
-            for (var s = 0; s < 4; s++)
-            {
-                var n = next[(i * 4) + s];
-                if (n >= 0 && Standable(_plots[n]))
-                {
-                    reachable = true;
-                    placements++;
-                    sides |= 1UL << ((p.Color * 4) + s);
-                }
-            }
-
-            if (reachable)
-            {
-                (p.Stage == 1 ? buds : seeds)[p.Color]++;
-            }
+            (unknown, placements, sides) = CountByMasks(buds, seeds);
+        }
+        else
+        {
+            (unknown, placements, sides) = CountByPlots(buds, seeds);
         }
 
         var worth = 0f;
@@ -302,7 +313,119 @@ public sealed class GardenModel
             }
         }
 
-        return worth + (unknown * 1.2f * wantedChance) + (0.12f * Math.Min(placements, 40)) + (0.8f * System.Numerics.BitOperations.PopCount(sides));
+        return worth + (unknown * 1.2f * wantedChance) + (0.12f * Math.Min(placements, 40)) + (0.8f * BitOperations.PopCount(sides));
+    }
+
+    // What the evaluation counts, one colour and one side at a time over the masks: known flowers that a faucet
+    // can reach (buds and seeds by colour), the places beside them and which colours have a side reachable.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private (int Unknown, int Placements, ulong Sides) CountByMasks(Span<int> buds, Span<int> seeds)
+    {
+        var besideStand0 = Beside(_stand, 0);
+        var besideStand1 = Beside(_stand, 1);
+        var besideStand2 = Beside(_stand, 2);
+        var besideStand3 = Beside(_stand, 3);
+        var reachable = besideStand0 | besideStand1 | besideStand2 | besideStand3;
+        var placements = 0;
+        var sides = 0UL;
+        for (var c = 1; c < Unknown; c++)
+        {
+            var known = _known[c];
+            if (known == 0)
+            {
+                continue;
+            }
+
+            placements += BitOperations.PopCount(known & besideStand0) + BitOperations.PopCount(known & besideStand1)
+                + BitOperations.PopCount(known & besideStand2) + BitOperations.PopCount(known & besideStand3);
+            sides |= ((known & besideStand0) != 0 ? 1UL : 0UL) << (c * 4);
+            sides |= ((known & besideStand1) != 0 ? 1UL : 0UL) << ((c * 4) + 1);
+            sides |= ((known & besideStand2) != 0 ? 1UL : 0UL) << ((c * 4) + 2);
+            sides |= ((known & besideStand3) != 0 ? 1UL : 0UL) << ((c * 4) + 3);
+            buds[c] = BitOperations.PopCount(known & reachable & _bud);
+            seeds[c] = BitOperations.PopCount(known & reachable & ~_bud);
+        }
+
+        return (BitOperations.PopCount(_known[Unknown]), placements, sides);
+    }
+
+    /// <summary>
+    /// The plots whose neighbour on the side (see <see cref="SideOf"/>) is in the mask: shifted by a row or a
+    /// column, without wrapping from one row's end to the next row's start.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ulong Beside(ulong mask, int side)
+    {
+        var shared = _shared;
+        return side switch
+        {
+            0 => mask >> shared.Columns,
+            1 => (mask << shared.Columns) & shared.All,
+            2 => (mask >> 1) & ~shared.LastColumn,
+            _ => (mask << 1) & ~shared.FirstColumn & shared.All,
+        };
+    }
+
+    /// <summary>
+    /// The plots on which the faucet has a valid move (as <see cref="CanPlace"/> decides it), one bit a plot;
+    /// only on a <see cref="Masked"/> model.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal ulong Placeable(ModelFaucet faucet)
+    {
+        var any = 0UL;
+        var sides = faucet.Sides;
+        for (var k = 0; k < faucet.SideCount; k++)
+        {
+            var (side, color) = sides[k];
+            any |= Beside(_known[color], side);
+        }
+
+        return any & _stand;
+    }
+
+    // The same counts plot by plot, on gardens too large for the masks.
+    private (int Unknown, int Placements, ulong Sides) CountByPlots(Span<int> buds, Span<int> seeds)
+    {
+        var unknown = 0;
+        var placements = 0;
+        var sides = 0UL;
+        var next = _shared.Next;
+        var plots = _plots;
+        var count = _shared.PlotCount;
+        for (var i = 0; i < count; i++)
+        {
+            var p = plots[i];
+            if (p.Color == 0 || !Free(p))
+            {
+                continue;
+            }
+
+            if (p.Color == Unknown)
+            {
+                unknown++;
+                continue;
+            }
+
+            var reachable = false;
+            for (var s = 0; s < 4; s++)
+            {
+                var n = next[(i * 4) + s];
+                if (n >= 0 && Standable(plots[n]))
+                {
+                    reachable = true;
+                    placements++;
+                    sides |= 1UL << ((p.Color * 4) + s);
+                }
+            }
+
+            if (reachable)
+            {
+                (p.Stage == 1 ? buds : seeds)[p.Color]++;
+            }
+        }
+
+        return (unknown, placements, sides);
     }
 
     /// <summary>
@@ -344,13 +467,18 @@ public sealed class GardenModel
         var before = _plots[i];
         ref var p = ref _plots[i];
         var gain = 0f;
+        var bit = _shared.Masked ? 1UL << i : 0UL;
         if (p.Stage == 0)
         {
             p.Stage = 1;
+            _bud |= bit;
         }
         else
         {
             gain = Serve(p.Color);
+            _known[p.Color] &= ~bit;
+            _known[Unknown] |= bit;
+            _bud &= ~bit;
             p.Color = Unknown;
             p.Stage = 0;
         }
@@ -369,6 +497,7 @@ public sealed class GardenModel
         }
 
         _plots[i].BedStage = (byte)(before.BedStage == 1 ? 2 : 1);
+        _bedBuds ^= _shared.Masked ? 1UL << i : 0UL;
         Rehash(i, before);
         return before.BedStage == 1 ? 0f : Serve(Bed) + Hit(i);
     }
@@ -417,6 +546,17 @@ public sealed class GardenModel
                 n.Barrel--;
                 gain += n.Barrel == 0 ? 2f : 0.5f;
             }
+            else
+            {
+                continue;
+            }
+
+            n.Flags = Layered(n);
+            if (Free(n) && _shared.Masked)
+            {
+                _known[n.Color] |= 1UL << j;
+                _stand |= Standable(n) ? 1UL << j : 0UL;
+            }
 
             Rehash(j, before);
         }
@@ -425,43 +565,75 @@ public sealed class GardenModel
     }
 
     // Expected worth of the small bonus: draws weighted ten to one towards colours on order (twenty to one towards
-    // beds while a bed is on order), each worth a unit when it lands on a bud of a colour still open.
+    // beds while a bed is on order), each worth a unit when it lands on a bud of a colour still open. The weights
+    // are whole numbers: summed as integers they come out exactly as summed as floats.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private float SmallBonusWorth(int own, int watered)
+    private float SmallBonusWorth(Run run, int own, int watered)
     {
-        var bedOrder = OpenOf(Bed) > 0;
-        float total = 0f, good = 0f;
+        Span<int> open = stackalloc int[Colours];
+        var items = _shared.Items;
+        for (var j = 0; j < _shared.ItemCount; j++)
+        {
+            open[items[j].Color] += _open[j];
+        }
+
+        var bedOrder = open[Bed] > 0;
+        int total = 0, good = 0;
         var candidates = 0;
+        if (_shared.Masked)
+        {
+            // Counted a kind of plot at a time: each kind has one weight.
+            var left = ~(run.Mask | (1UL << own));
+            var beds = BitOperations.PopCount(_beds & left);
+            total += bedOrder ? 20 * beds : beds;
+            good += bedOrder ? 20 * BitOperations.PopCount(_bedBuds & left) : 0;
+            candidates += beds;
+            for (var c = 1; c < Unknown; c++)
+            {
+                var known = _known[c] & left;
+                var n = BitOperations.PopCount(known);
+                var wanted = open[c] > 0;
+                var w = !bedOrder && wanted ? 10 : 1;
+                total += w * n;
+                good += wanted ? w * BitOperations.PopCount(known & _bud) : 0;
+                candidates += n;
+            }
+
+            return candidates == 0 ? 0f : Math.Min(watered, candidates) * ((float)good / total) * 8f;
+        }
+
+        var plots = _plots;
         for (var i = 0; i < _shared.PlotCount; i++)
         {
-            var p = _plots[i];
-            if (i == own || _run.Contains(i))
+            var p = plots[i];
+            if (i == own || run.Holds(i))
             {
                 continue;
             }
 
             if (p.BedStage > 0)
             {
-                var w = bedOrder ? 20f : 1f;
+                var w = bedOrder ? 20 : 1;
                 total += w;
-                good += bedOrder && p.BedStage == 2 ? w : 0f;
+                good += bedOrder && p.BedStage == 2 ? w : 0;
                 candidates++;
             }
             else if (Free(p) && p.Color is > 0 and < Unknown)
             {
-                var open = OpenOf(p.Color) > 0;
-                var w = !bedOrder && open ? 10f : 1f;
+                var wanted = open[p.Color] > 0;
+                var w = !bedOrder && wanted ? 10 : 1;
                 total += w;
-                good += open && p.Stage == 1 ? w : 0f;
+                good += wanted && p.Stage == 1 ? w : 0;
                 candidates++;
             }
         }
 
-        return candidates == 0 ? 0f : Math.Min(watered, candidates) * (good / total) * 8f;
+        return candidates == 0 ? 0f : Math.Min(watered, candidates) * ((float)good / total) * 8f;
     }
 
     // The hash of the plots and open units is kept up to date by every change, so equal gardens reached by
     // different lines are known without comparing them.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Rehash(int i, Plot before) => _hash ^= PlotKey(i, before) ^ PlotKey(i, _plots[i]);
 
     private static ulong PlotKey(int i, Plot p) =>
@@ -470,6 +642,7 @@ public sealed class GardenModel
     private static ulong OpenKey(int j, int open) => Mix((1UL << 63) | ((ulong)j << 32) | (uint)open);
 
     /// <summary>A well-spread 64-bit mix of the value (the finaliser of SplitMix64).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static ulong Mix(ulong v)
     {
         v = (v ^ (v >> 30)) * 0xBF58476D1CE4E5B9UL;
@@ -477,24 +650,9 @@ public sealed class GardenModel
         return v ^ (v >> 31);
     }
 
-    private int OpenOf(int color)
-    {
-        var sum = 0;
-        var items = _shared.Items;
-        for (var j = 0; j < _shared.ItemCount; j++)
-        {
-            if (items[j].Color == color)
-            {
-                sum += _open[j];
-            }
-        }
+    private static bool Free(Plot p) => (p.Flags & Open) != 0;
 
-        return sum;
-    }
-
-    private static bool Free(Plot p) => (p.Flags & Exists) != 0 && (p.Flags & Fixed) == 0 && p.Ice == 0 && p.Barrel == 0;
-
-    private static bool Standable(Plot p) => Free(p) && (p.Flags & Locked) == 0;
+    private static bool Standable(Plot p) => (p.Flags & Stand) != 0;
 
     private static Plot ReadPlot(TileCell? cell)
     {
@@ -535,7 +693,20 @@ public sealed class GardenModel
             plot.Stage = (byte)(cell.flower.status == Status.Bud ? 1 : 0);
         }
 
+        plot.Flags = Layered(plot);
         return plot;
+    }
+
+    // The plot's flags with Open and Stand worked out again from what stands on it.
+    private static byte Layered(Plot p)
+    {
+        var flags = (byte)(p.Flags & (Exists | Locked | Fixed));
+        if ((flags & (Exists | Fixed)) == Exists && p.Ice == 0 && p.Barrel == 0)
+        {
+            flags |= (flags & Locked) == 0 ? (byte)(Open | Stand) : Open;
+        }
+
+        return flags;
     }
 
     private static int ColourOf(string color) => color == "Flower Bed" ? Bed : Helper.ColorToInt(color);
@@ -552,6 +723,61 @@ public sealed class GardenModel
 
     private readonly record struct Item(int Color, int Open, float Worth);
 
+    /// <summary>A mask for each colour number but the bed's.</summary>
+    [InlineArray(8)]
+    private struct Colours8
+    {
+        private ulong _mask;
+    }
+
+    /// <summary>The plots one move waters, in order (a plot twice if two nozzles reach it), and which they are.</summary>
+    internal sealed class Run
+    {
+        private int[] _marks = [];
+        private int _stamp;
+
+        public int[] Plots { get; private set; } = [];
+
+        public int Count { get; private set; }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Begin(int plots)
+        {
+            if (_marks.Length < plots)
+            {
+                _marks = new int[plots];
+                Plots = new int[plots * 4];
+                _stamp = 0;
+            }
+
+            if (++_stamp == int.MaxValue)
+            {
+                Array.Clear(_marks);
+                _stamp = 1;
+            }
+
+            Count = 0;
+            Mask = 0;
+        }
+
+        /// <summary>The plots found below 64, one bit a plot.</summary>
+        public ulong Mask { get; private set; }
+
+        public void Add(int plot)
+        {
+            if (Count == Plots.Length)
+            {
+                Plots = [.. Plots, .. Plots];
+            }
+
+            Plots[Count++] = plot;
+            _marks[plot] = _stamp;
+            Mask |= plot < 64 ? 1UL << plot : 0UL;
+        }
+
+        public bool Holds(int plot) => _marks[plot] == _stamp;
+    }
+
     // An open item as read, with what orders it among the others.
     private readonly record struct Waiting(Item Item, float Time, int Count, int Order);
 
@@ -565,6 +791,19 @@ public sealed class GardenModel
         public int Columns { get; private set; }
 
         public int PlotCount => Rows * Columns;
+
+        /// <summary>False to keep models plot by plot only, whatever their size.</summary>
+        public bool AllowMasks { get; init; } = true;
+
+        /// <summary>True when the plots fit the bit masks (see <see cref="GardenModel.Masked"/>).</summary>
+        public bool Masked { get; private set; }
+
+        /// <summary>Every plot, the plots of the first column and those of the last, one bit a plot.</summary>
+        public ulong All { get; private set; }
+
+        public ulong FirstColumn { get; private set; }
+
+        public ulong LastColumn { get; private set; }
 
         public bool Bonus { get; private set; }
 
@@ -591,6 +830,14 @@ public sealed class GardenModel
                 Rows = board.rows;
                 Columns = board.columns;
                 Next = NextTable(Rows, Columns);
+                Masked = AllowMasks && PlotCount <= 64 && Columns < 64;
+                All = PlotCount >= 64 ? ~0UL : (1UL << PlotCount) - 1;
+                (FirstColumn, LastColumn) = (0, 0);
+                for (var z = 0; Masked && z < Rows; z++)
+                {
+                    FirstColumn |= 1UL << (z * Columns);
+                    LastColumn |= 1UL << ((z * Columns) + Columns - 1);
+                }
             }
 
             Bonus = bonus;
