@@ -182,7 +182,7 @@ public sealed class AutoPlayer
 
     /// <summary>True when the board takes a move and nothing on it or on order is about to change.</summary>
     internal static bool ReadyToMove(Board board) =>
-        TakesInput(board) && !board.currentFaucet.IsAlive() && board.IsAtRest() && OrdersSettled(board.gameManager);
+        TakesInput(board) && !board.currentFaucet.IsAlive() && OrdersSettled(board.gameManager) && board.IsAtRest();
 
     private static bool TakesInput(Board board)
     {

@@ -263,9 +263,11 @@ public sealed class MovePlanner
     /// </summary>
     private sealed class Memo
     {
-        private ulong[] _keys = new ulong[1024];
-        private float[] _values = new float[1024];
-        private int[] _generations = new int[1024];
+        // Room for the largest plans at the first: a table grown in the middle of play leaves its old arrays behind.
+        private const int Room = 16384;
+        private ulong[] _keys = new ulong[Room];
+        private float[] _values = new float[Room];
+        private int[] _generations = new int[Room];
         private int _generation = 1;
         private int _count;
         public int Count => _count;
