@@ -15,6 +15,9 @@ internal abstract class TweenCore
     internal int _version;
     internal TweenCore? _prev;
     internal TweenCore? _next;
+    internal TweenLinks _targetLinks;
+    internal TweenLinks _idLinks;
+    internal int _poolSlot;
     internal SequenceCore? _parent;
     internal double _sequenceStart;
     internal int _createdFrame;
