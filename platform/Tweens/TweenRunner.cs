@@ -389,7 +389,7 @@ public sealed class TweenRunner
             return;
         }
 
-        if (t._target is EngineObject { IsDestroyed: true })
+        if (t._engineTarget is { IsDestroyed: true })
         {
             t.End(silent: true);
             return;
