@@ -16,6 +16,8 @@ public sealed class ClipPlayer : Component, IAnimated
     private bool _autoPending;
     [NonSerialized]
     private bool _advancing;
+    [NonSerialized]
+    private AnimationSlot _slot;
 
     /// <summary>The default clip.</summary>
     public KeyframeClip? Clip { get; set; }
@@ -25,6 +27,8 @@ public sealed class ClipPlayer : Component, IAnimated
     public bool UseUnscaledTime { get; set; }
 
     bool IAnimated.UsesUnscaledTime => UseUnscaledTime;
+
+    ref AnimationSlot IAnimated.Slot => ref _slot;
 
     public IReadOnlyList<ClipState> States => _states;
 
@@ -155,7 +159,7 @@ public sealed class ClipPlayer : Component, IAnimated
         }
     }
 
-    void IAnimated.Advance(float dt)
+    bool IAnimated.Advance(float dt)
     {
         ResolveAutoPlay();
         _advancing = true;
@@ -178,6 +182,17 @@ public sealed class ClipPlayer : Component, IAnimated
                 s.StartedDuringAdvance = false;
             }
         }
+
+        // With no clip playing an advance does nothing; playing one wakes the player.
+        foreach (var s in _states)
+        {
+            if (s.IsPlaying)
+            {
+                return true;
+            }
+        }
+
+        return _autoPending;
     }
 
     protected override void OnEnable()
@@ -215,6 +230,10 @@ public sealed class ClipPlayer : Component, IAnimated
             state.MoveTo(0f);
             state.Start();
             state.StartedDuringAdvance = _advancing;
+            if (_slot is { Order: not 0, Awake: false })
+            {
+                AnimationRunner.Of(Engine).Wake(this);
+            }
         }
     }
 

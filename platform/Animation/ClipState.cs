@@ -85,6 +85,13 @@ public sealed class ClipState
     internal void Sample(Transform root, float time) => Clip.Sample(root, time, _targets ??= new CurveTargets());
 
     /// <summary>
+    /// Whether a clamped clip holds its end: the values past its last key (which lies within the clip) were applied
+    /// and the time has not been changed since, so later samples write nothing.
+    /// </summary>
+    internal bool HoldsEnd => Wrap == ClipWrap.ClampForever && !Fresh && _heldGeneration == Generation + 1
+        && Clip.LastKeyTime <= Clip.Length;
+
+    /// <summary>
     /// Samples a clamped clip, but past its last key only once per play or time change: from there on every
     /// sample writes the same values, which others (a tween) may since have moved on purpose.
     /// </summary>

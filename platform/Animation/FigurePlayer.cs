@@ -12,6 +12,8 @@ public sealed class FigurePlayer : Component, IAnimated
     private FigureState? _state;
     [NonSerialized]
     private bool _startedOnce;
+    [NonSerialized]
+    private AnimationSlot _slot;
 
     public FigureData? Data { get; set; }
 
@@ -26,9 +28,11 @@ public sealed class FigurePlayer : Component, IAnimated
 
     bool IAnimated.UsesUnscaledTime => UseUnscaledTime;
 
+    ref AnimationSlot IAnimated.Slot => ref _slot;
+
     public FigureState State => _state ??= new FigureState(this);
 
-    void IAnimated.Advance(float dt)
+    bool IAnimated.Advance(float dt)
     {
         if (State.GetCurrent(0) is null && !string.IsNullOrEmpty(StartingAnimation) && !_startedOnce)
         {
@@ -37,6 +41,7 @@ public sealed class FigurePlayer : Component, IAnimated
         }
 
         State.Update(dt * TimeScale);
+        return true;
     }
 
     /// <summary>Back to how a new copy starts: no tracks, and the starting animation again at the next advance.</summary>

@@ -33,6 +33,8 @@ public sealed class ParticleEffect : Component, IAnimated
     private bool _autoPending;
     [NonSerialized]
     private List<ParticleEffect>? _family;
+    [NonSerialized]
+    private AnimationSlot _slot;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 5f;
@@ -59,6 +61,11 @@ public sealed class ParticleEffect : Component, IAnimated
     public bool UseUnscaledTime { get; set; }
 
     bool IAnimated.UsesUnscaledTime => UseUnscaledTime;
+
+    ref AnimationSlot IAnimated.Slot => ref _slot;
+
+    // Advancing a paused effect, or a stopped one without particles, changes nothing.
+    private bool Busy => _autoPending || (!_paused && (_playing || _count > 0));
 
     /// <summary>Playing and not paused (also while only old particles are left after a non-looping cycle).</summary>
     public bool IsPlaying
@@ -197,27 +204,29 @@ public sealed class ParticleEffect : Component, IAnimated
         {
             ages[_count++] = 0f;
         }
+
+        Wake();
     }
 
-    void IAnimated.Advance(float dt)
+    bool IAnimated.Advance(float dt)
     {
         ResolveAutoPlay();
         if (_paused || dt <= 0f)
         {
-            return;
+            return Busy;
         }
 
         dt *= SimulationSpeed;
         Age(dt);
         if (!_playing)
         {
-            return;
+            return Busy;
         }
 
         _time += dt;
         if (_time < StartDelay)
         {
-            return;
+            return Busy;
         }
 
         var guard = 0;
@@ -263,6 +272,8 @@ public sealed class ParticleEffect : Component, IAnimated
         {
             _playing = false;
         }
+
+        return Busy;
     }
 
     protected override void OnEnable()
@@ -296,6 +307,7 @@ public sealed class ParticleEffect : Component, IAnimated
         if (_paused)
         {
             _paused = false;
+            Wake();
             return;
         }
 
@@ -309,6 +321,15 @@ public sealed class ParticleEffect : Component, IAnimated
         _burstDone = false;
         _time = 0f;
         _emittedInCycle = 0;
+        Wake();
+    }
+
+    private void Wake()
+    {
+        if (_slot is { Order: not 0, Awake: false })
+        {
+            AnimationRunner.Of(Engine).Wake(this);
+        }
     }
 
     private void Age(float dt)

@@ -29,15 +29,50 @@ public sealed class StateAnimator : Component, IAnimated
     [NonSerialized]
     private int _entries;
 
+    [NonSerialized]
+    private AnimationSlot _slot;
+    [NonSerialized]
+    private AnimationRunner? _runner;
+
+    // While it rests on a held pose, the head's time still runs on: from the runner's elapsed time at the rest, at
+    // the head's speed then, by that clock. It is worked out when asked or when the animator wakes.
+    [NonSerialized]
+    private double _restFrom;
+    [NonSerialized]
+    private float _restSpeed;
+    [NonSerialized]
+    private bool _restUnscaled;
+
+    private float _speed = 1f;
+    private bool _useUnscaledTime;
+
     /// <summary>The state entered on enable; null for none.</summary>
     public string? DefaultState { get; set; }
 
     /// <summary>Play rate of every state.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            Wake();
+            _speed = value;
+        }
+    }
 
-    public bool UseUnscaledTime { get; set; }
+    public bool UseUnscaledTime
+    {
+        get => _useUnscaledTime;
+        set
+        {
+            Wake();
+            _useUnscaledTime = value;
+        }
+    }
 
     bool IAnimated.UsesUnscaledTime => UseUnscaledTime;
+
+    ref AnimationSlot IAnimated.Slot => ref _slot;
 
     public IReadOnlyList<AnimatorState> States => _states;
 
@@ -57,6 +92,7 @@ public sealed class StateAnimator : Component, IAnimated
         get
         {
             ResolveEnter();
+            CatchUp();
             return _head is null ? 0f : _head.NormalizedTime + _laps;
         }
     }
@@ -66,6 +102,15 @@ public sealed class StateAnimator : Component, IAnimated
         ArgumentNullException.ThrowIfNull(state);
         _states.RemoveAll(s => s.Name == state.Name);
         _states.Add(state);
+        if (state.Owner is null)
+        {
+            state.Owner = this;
+        }
+        else if (state.Owner != this)
+        {
+            state.Shared = true;
+        }
+
         return state;
     }
 
@@ -106,12 +151,12 @@ public sealed class StateAnimator : Component, IAnimated
         return Play(name, 0f);
     }
 
-    void IAnimated.Advance(float dt)
+    bool IAnimated.Advance(float dt)
     {
         ResolveEnter();
         if (_head is null || _current is null)
         {
-            return;
+            return false;
         }
 
         var state = _current;
@@ -122,7 +167,7 @@ public sealed class StateAnimator : Component, IAnimated
         ClipMotion.Advance(head, dt, Owner);
         if (_entries != entries)
         {
-            return;
+            return true;
         }
 
         if (state.Loop && head.Length > 0f)
@@ -133,6 +178,26 @@ public sealed class StateAnimator : Component, IAnimated
         if (!state.Loop && state.NextState is { } next && _head.Time >= _head.Length && Find(next) is { } nextState)
         {
             Enter(nextState, 0f);
+            return true;
+        }
+
+        if (!Holds(state, head))
+        {
+            return true;
+        }
+
+        _restFrom = _runner!.Elapsed(_slot.Order, UseUnscaledTime);
+        _restSpeed = head.Speed;
+        _restUnscaled = UseUnscaledTime;
+        return false;
+    }
+
+    /// <summary>Called by the state's setters: a change of the state played wakes the animator.</summary>
+    internal void StateChanged(AnimatorState state)
+    {
+        if (state == _current)
+        {
+            Wake();
         }
     }
 
@@ -144,10 +209,41 @@ public sealed class StateAnimator : Component, IAnimated
         }
 
         _enterPending = true;
-        AnimationRunner.Of(Engine).Add(this);
+        _runner = AnimationRunner.Of(Engine);
+        _runner.Add(this);
     }
 
-    protected override void OnDisable() => AnimationRunner.Of(Engine).Remove(this);
+    protected override void OnDisable()
+    {
+        CatchUp();
+        AnimationRunner.Of(Engine).Remove(this);
+    }
+
+    // A state that neither loops nor moves on, past its end with its last keys applied and its events behind it:
+    // advancing it again only moves the head's time on. A state shared with another animator never rests, since
+    // its changes wake only one of them.
+    private bool Holds(AnimatorState state, ClipState head) =>
+        !state.Loop && state.NextState is null && state.Owner == this && !state.Shared && head.Speed >= 0f
+        && head.Time >= head.Length && head.HoldsEnd;
+
+    private void CatchUp()
+    {
+        if (_slot is { Order: not 0, Awake: false } && _head is { } head && _runner is { } runner)
+        {
+            var now = runner.Elapsed(_slot.Order, _restUnscaled);
+            head.MoveTo(head.Time + (float)((now - _restFrom) * _restSpeed));
+            _restFrom = now;
+        }
+    }
+
+    private void Wake()
+    {
+        if (_slot is { Order: not 0, Awake: false })
+        {
+            CatchUp();
+            _runner!.Wake(this);
+        }
+    }
 
     private void ResolveEnter()
     {
@@ -163,6 +259,7 @@ public sealed class StateAnimator : Component, IAnimated
 
     private void Enter(AnimatorState state, float normalizedTime)
     {
+        Wake();
         _current = state;
         _laps = 0;
         _entries++;

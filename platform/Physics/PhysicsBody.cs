@@ -131,6 +131,12 @@ public sealed class PhysicsBody : Component
         }
     }
 
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        PhysicsWorld.Of(Engine).BodyMade();
+    }
+
     protected override void OnEnable()
     {
         PhysicsWorld.Of(Engine).Add(this);

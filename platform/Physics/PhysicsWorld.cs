@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _found = new(16);
     private readonly ContactTracker _contacts;
 
+    // Contacts need a body on one side: until the first body is made the step has nothing to look at.
+    private bool _hasHadBodies;
+
     private PhysicsWorld(Engine engine)
     {
         _engine = engine;
@@ -52,7 +55,14 @@ public sealed partial class PhysicsWorld
 
     internal void Remove(Collider c) => _colliders.Remove(c);
 
-    internal void Add(PhysicsBody b) => _bodies.Add(b);
+    internal void Add(PhysicsBody b)
+    {
+        _hasHadBodies = true;
+        _bodies.Add(b);
+    }
+
+    /// <summary>A body was made (enabled or not, it makes the colliders below it pair).</summary>
+    internal void BodyMade() => _hasHadBodies = true;
 
     internal void Remove(PhysicsBody b) => _bodies.Remove(b);
 
@@ -69,7 +79,10 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        _contacts.Update(_colliders);
+        if (_hasHadBodies)
+        {
+            _contacts.Update(_colliders);
+        }
     }
 
     private void StepFrame() => Simulate(_engine.Clock.DeltaTime);

@@ -109,4 +109,19 @@ public class ContactTests
         Assert.Equal(["enter zone"], rootLog.Log);
         Assert.Equal(["enter zone"], partLog.Log);
     }
+
+    [Fact]
+    public void A_copy_whose_body_was_never_enabled_still_pairs_its_colliders_from_the_first_step()
+    {
+        using var t = new TestEngine();
+        var zone = Box("zone", Vector3.Zero);
+        zone.IsTrigger = true;
+        var zoneLog = zone.AddComponent<Recorder>();
+        var template = SceneObject.CreateTemplate("crate");
+        template.AddComponent<SphereShape>();
+        template.AddComponent<PhysicsBody>().Enabled = false;
+        Objects.Instantiate(template).Name = "crate";
+        t.Step();
+        Assert.Equal(["enter crate"], zoneLog.Log);
+    }
 }
