@@ -269,6 +269,16 @@ public class AudioManager : ManualSingletonMono<AudioManager>
             }
 
             Objects.Destroy(source);
+
+            // The source goes at the end of the frame: a sound asked for before then gets a new source, rather
+            // than starting on this one and being cut off with it.
+            foreach (var data in _listAudioData)
+            {
+                if (data.source == source)
+                {
+                    data.source = null;
+                }
+            }
         }
     }
 

@@ -6,6 +6,9 @@ public sealed partial class Board
 {
     private const int RandomDraws = 20;
 
+    [NonSerialized]
+    private readonly FaucetData _drawnFaucet = new();
+
     /// <summary>Brings three faucets to the spawn points: queued records first, then weighted random ones.</summary>
     public void SpawnFaucets()
     {
@@ -38,14 +41,14 @@ public sealed partial class Board
     }
 
     /// <summary>A random faucet: weighted type, uniform turn, one random colour per nozzle.</summary>
-    public FaucetData RandomFaucetData()
-    {
-        var data = new FaucetData
-        {
-            type = Helper.GetWeightRandomIndex(typeCumulative) + 1,
-            angle = Angle[Rand.Range(0, Angle.Count)],
-        };
+    public FaucetData RandomFaucetData() => DrawFaucetData(new FaucetData());
 
+    // Draws into the record (its colours replaced): the spawner's draws reuse one record.
+    private FaucetData DrawFaucetData(FaucetData data)
+    {
+        data.type = Helper.GetWeightRandomIndex(typeCumulative) + 1;
+        data.angle = Angle[Rand.Range(0, Angle.Count)];
+        data.listNozzles.Clear();
         var nozzles = BaseDirections[data.type].Count;
         for (var i = 0; i < nozzles; i++)
         {
@@ -352,10 +355,11 @@ public sealed partial class Board
             Log.Error($"Faucet record of type {queued.type} with {queued.listNozzles?.Count ?? 0} colours cannot be built; it is skipped", this);
         }
 
+        // The record is read before the next draw, so one serves them all.
         FaucetData data = null!;
         for (var draw = 0; draw < RandomDraws; draw++)
         {
-            data = MirrorFaucetData(RandomFaucetData());
+            data = MirrorFaucetData(DrawFaucetData(_drawnFaucet));
             if (CanBePlaced(data))
             {
                 break;

@@ -76,8 +76,9 @@ public sealed partial class Board
     {
         var iceHit = false;
         var barrelHit = false;
-        foreach (var (dx, dz) in Directions)
+        for (var i = 0; i < Directions.Count; i++)
         {
+            var (dx, dz) = Directions[i];
             var x = startTileCell.startPos.x + dx;
             var z = startTileCell.startPos.z + dz;
             if (OutOfSpace(z, x))

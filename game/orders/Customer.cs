@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 using Zelmo.Audio;
@@ -83,11 +82,11 @@ public sealed class Customer : Component
         if (firstCustomer)
         {
             PlayAnimation("Idle", false);
-            StartRoutine(Waiting());
+            StartRoutine(WaitingBody.For(this));
             return;
         }
 
-        WalkTo(place.waitingSeat.Position).OnComplete(_seated ??= () => StartRoutine(Waiting()));
+        WalkTo(place.waitingSeat.Position).OnComplete(_seated ??= () => StartRoutine(WaitingBody.For(this)));
     }
 
     /// <summary>A reused copy starts as a new copy of the template: its play state and figure as made.</summary>
@@ -156,6 +155,8 @@ public sealed class Customer : Component
         }
     }
 
+    private void Leave() => ObjectPool.Current.Release(Owner);
+
     private Tween WalkTo(Vector3 target)
     {
         var from = Transform.Position;
@@ -164,67 +165,105 @@ public sealed class Customer : Component
         return Transform.TweenMove(target, duration).SetEase(Ease.Linear);
     }
 
-    private IEnumerator Waiting()
+    // Seated: the bubble opens and the patience runs while playing; served, the customer walks off happy;
+    // out of patience, the level is lost a moment after the bubble has closed.
+    private sealed class WaitingBody : PooledRoutine<WaitingBody>
     {
-        var manager = GameManager.Instance;
-        AudioManager.Instance?.PlaySFX("Cat");
-        VibrationManager.Instance?.PlayVibration(HapticType.Strong);
-        Transform.SetParent(waitingPos, true);
-        if (place is not null)
+        private Customer _customer = null!;
+        private GameManager? _manager;
+
+        public static WaitingBody For(Customer customer)
         {
-            yield return place.ShowHideOrder(true);
+            var body = Rent();
+            body._customer = customer;
+            return body;
         }
 
-        while (timeRemain > 0f && !completed)
+        protected override bool Next()
         {
-            if (manager is not null && manager.State == BoardState.Playing)
+            var c = _customer;
+            switch (Step)
             {
-                timeRemain -= Clock.DeltaTime;
-                if (timeRemain > 0f && timeRemain <= time / 3f && !alert)
-                {
-                    alert = true;
-                    place?.ShowAlert(true);
+                case 0:
+                    _manager = GameManager.Instance;
                     AudioManager.Instance?.PlaySFX("Cat");
-                }
+                    VibrationManager.Instance?.PlayVibration(HapticType.Strong);
+                    c.Transform.SetParent(c.waitingPos, true);
+                    if (c.place is not null)
+                    {
+                        return Yield(1, c.place.ShowHideOrder(true));
+                    }
 
-                if (timeRemain < 0f)
+                    goto case 1;
+                case 1:
+                    return Patience(c);
+                case 2:
+                    return Yield(3, LoseWait);
+                default:
+                    _manager!.loseReason = "Failed to deliver order";
+                    _manager.OnComplete(false);
+                    return false;
+            }
+        }
+
+        protected override void Clear()
+        {
+            _customer = null!;
+            _manager = null;
+        }
+
+        private bool Patience(Customer c)
+        {
+            var manager = _manager;
+            if (c.timeRemain > 0f && !c.completed)
+            {
+                if (manager is not null && manager.State == BoardState.Playing)
                 {
-                    timeRemain = 0f;
+                    c.timeRemain -= Clock.DeltaTime;
+                    if (c.timeRemain > 0f && c.timeRemain <= c.time / 3f && !c.alert)
+                    {
+                        c.alert = true;
+                        c.place?.ShowAlert(true);
+                        AudioManager.Instance?.PlaySFX("Cat");
+                    }
+
+                    if (c.timeRemain < 0f)
+                    {
+                        c.timeRemain = 0f;
+                    }
+
+                    c.place?.SetHeart();
+                    c.UpdateWaitingAnimation(c.time > 0f ? c.timeRemain / c.time : 0f);
                 }
 
-                place?.SetHeart();
-                UpdateWaitingAnimation(time > 0f ? timeRemain / time : 0f);
+                return Yield(1, null);
             }
 
-            yield return null;
-        }
+            c.alert = false;
+            c.place?.ShowAlert(false);
+            if (c.completed)
+            {
+                c.Transform.SetParent(c.originalPos, true);
+                c.PlayAnimation("Happy_move", false);
+                AudioManager.Instance?.PlaySFX("Cat");
+                manager?.SetServedCustomer(true);
+                var leave = c.exit is null ? c.Transform.Position : c.exit.Position;
+                c.WalkTo(leave).OnComplete(c._left ??= c.Leave);
+                return false;
+            }
 
-        alert = false;
-        place?.ShowAlert(false);
-        if (completed)
-        {
-            Transform.SetParent(originalPos, true);
-            PlayAnimation("Happy_move", false);
-            AudioManager.Instance?.PlaySFX("Cat");
-            manager?.SetServedCustomer(true);
-            var leave = exit is null ? Transform.Position : exit.Position;
-            WalkTo(leave).OnComplete(_left ??= () => ObjectPool.Current.Release(Owner));
-            yield break;
-        }
+            if (manager is null)
+            {
+                return false;
+            }
 
-        if (manager is null)
-        {
-            yield break;
-        }
+            manager.OnCustomerLost();
+            if (c.place is not null)
+            {
+                return Yield(2, c.place.ShowHideOrder(false));
+            }
 
-        manager.OnCustomerLost();
-        if (place is not null)
-        {
-            yield return place.ShowHideOrder(false);
+            return Yield(3, LoseWait);
         }
-
-        yield return LoseWait;
-        manager.loseReason = "Failed to deliver order";
-        manager.OnComplete(false);
     }
 }

@@ -281,7 +281,7 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
         }
         else if (customerLeftTxt is not null)
         {
-            customerLeftTxt.Text = left.ToString(CultureInfo.InvariantCulture);
+            customerLeftTxt.Text = CountText.Of(left);
         }
     }
 

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Platform;
 using Zelmo.Audio;
@@ -30,6 +28,14 @@ public sealed class OrderItem : Component
     public SceneObject[] listFlowers = [];
     public Vector3 iconOriginalPos;
     public Vector3 quantityTxtOriginalPos;
+
+    // Made with the item, reused by every line it shows.
+    private readonly Action _hide;
+
+    public OrderItem()
+    {
+        _hide = () => Owner.SetActive(false);
+    }
 
     public bool IsComplete => quantity == 0;
 
@@ -63,7 +69,7 @@ public sealed class OrderItem : Component
 
         if (quantityTxt is not null)
         {
-            quantityTxt.Text = Count(quantity);
+            quantityTxt.Text = CountText.Of(quantity);
             quantityTxtOriginalPos = quantityTxt.Transform.LocalPosition;
         }
     }
@@ -91,12 +97,12 @@ public sealed class OrderItem : Component
             quantityTxt?.Owner.SetActive(false);
             check?.SetActive(true);
             AudioManager.Instance?.PlaySFX("Goal");
-            StartRoutine(LineDone());
+            StartRoutine(LineDoneBody.For(this));
         }
 
         if (quantityTxt is not null)
         {
-            quantityTxt.Text = Count(quantity);
+            quantityTxt.Text = CountText.Of(quantity);
         }
 
         goalItemParticle?.PlayParticleRoll();
@@ -115,19 +121,42 @@ public sealed class OrderItem : Component
         }
     }
 
-    private IEnumerator LineDone()
+    // A finished line: the customer is pleased, the place looks at its other lines, then the line shrinks away.
+    private sealed class LineDoneBody : PooledRoutine<LineDoneBody>
     {
-        yield return LineDoneWait;
-        if (place is not null && place.customer.IsAlive())
+        private OrderItem _item = null!;
+
+        public static LineDoneBody For(OrderItem item)
         {
-            place.customer.PlayAnimation("Happy", false);
+            var body = Rent();
+            body._item = item;
+            return body;
         }
 
-        place?.CheckCompleted();
-        yield return LineDoneWait;
-        Tweens.Kill(Transform);
-        Transform.TweenScale(0f, 0.3f).OnComplete(() => Owner.SetActive(false));
+        protected override bool Next()
+        {
+            var item = _item;
+            switch (Step)
+            {
+                case 0:
+                    return Yield(1, LineDoneWait);
+                case 1:
+                    var place = item.place;
+                    if (place is not null && place.customer.IsAlive())
+                    {
+                        place.customer.PlayAnimation("Happy", false);
+                    }
+
+                    place?.CheckCompleted();
+                    return Yield(2, LineDoneWait);
+                default:
+                    Tweens.Kill(item.Transform);
+                    item.Transform.TweenScale(0f, 0.3f).OnComplete(item._hide);
+                    return false;
+            }
+        }
+
+        protected override void Clear() => _item = null!;
     }
 
-    private static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Platform;
 
 /// <summary>A seat for one customer: its order bubble, its three patience hearts and its order lines.</summary>
@@ -58,7 +57,7 @@ public sealed class Place : Component
     }
 
     /// <summary>Opens or closes the bubble; closing frees the place at once.</summary>
-    public Routine ShowHideOrder(bool show) => StartRoutine(_ShowHideOrder(show));
+    public Routine ShowHideOrder(bool show) => StartRoutine(BubbleBody.For(this, show));
 
     public void ShowAlert(bool alert) => alertAnimator?.Play(alert ? "Alert" : "Idle");
 
@@ -119,28 +118,60 @@ public sealed class Place : Component
         return item;
     }
 
-    private IEnumerator _ShowHideOrder(bool show)
+    // Opening: the bubble shows, then its items and hearts. Closing: the place is free at once, the bubble hides
+    // a moment later.
+    private sealed class BubbleBody : PooledRoutine<BubbleBody>
     {
-        if (show)
-        {
-            this.show = true;
-            animator?.Play("Show");
-            yield return BubbleWait;
-            foreach (var item in listOrderItems)
-            {
-                item.Owner.SetActive(true);
-            }
+        private Place _place = null!;
+        private bool _show;
 
-            ShowHideHeart(true);
-            yield break;
+        public static BubbleBody For(Place place, bool show)
+        {
+            var body = Rent();
+            body._place = place;
+            body._show = show;
+            return body;
         }
 
-        this.show = false;
-        customer = null;
-        listOrderItems.Clear();
-        ShowHideHeart(false);
-        yield return BubbleWait;
-        animator?.Play("Hide");
+        protected override bool Next()
+        {
+            var p = _place;
+            if (Step == 0)
+            {
+                if (_show)
+                {
+                    p.show = true;
+                    p.animator?.Play("Show");
+                }
+                else
+                {
+                    p.show = false;
+                    p.customer = null;
+                    p.listOrderItems.Clear();
+                    p.ShowHideHeart(false);
+                }
+
+                return Yield(1, BubbleWait);
+            }
+
+            if (_show)
+            {
+                foreach (var item in p.listOrderItems)
+                {
+                    item.Owner.SetActive(true);
+                }
+
+                p.ShowHideHeart(true);
+            }
+            else
+            {
+                p.animator?.Play("Hide");
+            }
+
+            return false;
+        }
+
+        protected override void Clear() => _place = null!;
     }
 
     private void ShowHideHeart(bool show)

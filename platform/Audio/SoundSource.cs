@@ -179,7 +179,7 @@ public sealed class SoundSource : Component
         }
 
         var volume = _volume * Clamp(volumeScale, 0f, 1f);
-        (_oneShots ??= new List<Voice>(4)).Add(new Voice(clip, volume, Engine.Clock.FrameCount));
+        (_oneShots ??= RentVoices()).Add(new Voice(clip, volume, Engine.Clock.FrameCount));
         var output = Output;
         output.Record(SoundEventKind.OneShot, this, clip, volume, oneShot: true);
         output.Track(this);
@@ -246,7 +246,17 @@ public sealed class SoundSource : Component
         }
 
         Cut(SoundEventKind.Destroy);
+
+        // Sources that come and go (an idle sweep, say) hand their one-shot list on to the next new source.
+        if (_oneShots is { } shots)
+        {
+            _oneShots = null;
+            Engine.Instances.GetOrNew<SpareVoices>().Push(shots);
+        }
     }
+
+    private List<Voice> RentVoices() =>
+        Engine.Instances.GetOrNew<SpareVoices>().TryPop(out var spare) ? spare : new List<Voice>(4);
 
     internal void AddPlaying(List<PlayingSound> into)
     {
@@ -368,6 +378,8 @@ public sealed class SoundSource : Component
     }
 
     private static float Clamp(float value, float min, float max) => float.IsNaN(value) ? min : Math.Clamp(value, min, max);
+
+    private sealed class SpareVoices : Stack<List<Voice>>;
 
     private struct Voice(SoundClip clip, float volume, int startFrame)
     {

@@ -52,6 +52,13 @@ public sealed partial class Engine : IDisposable
     // meshes are built at may have changed.
     internal int _uiRectVersion;
 
+    // Moved on by what else the UI's canvas placement, canvas order and ray casts read: a pose change of a transform
+    // that places a canvas (see Transform._uiWatch), a ray-cast or canvas setting, a camera the UI uses changing.
+    internal int _uiStateVersion;
+
+    // Moved on by a pose change of any transform the UI watches, those inside canvases too.
+    internal int _uiPoseVersion;
+
     /// <summary>Notes a change of the tree at the transform (see <see cref="_treeVersion"/>).</summary>
     internal void TreeChangedAt(Transform at)
     {

@@ -21,6 +21,17 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // What the UI reads this transform's pose for (see the flags): a change moves the engine's matching UI versions
+    // on, so the UI can tell a still frame from a moved one.
+    [NonSerialized]
+    internal byte _uiWatch;
+
+    /// <summary>A <see cref="_uiWatch"/> flag: the transform places a drawn UI element.</summary>
+    internal const byte WatchDrawn = 1;
+
+    /// <summary>A <see cref="_uiWatch"/> flag: the transform places a canvas (a canvas or one above it).</summary>
+    internal const byte WatchCanvas = 2;
+
     public Transform? Parent
     {
         get => _parent;
@@ -48,19 +59,44 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (_uiWatch != 0 && _localPosition != value)
+            {
+                NotePoseChanged();
+            }
+
+            _localPosition = value;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (_uiWatch != 0 && _localRotation != q)
+            {
+                NotePoseChanged();
+            }
+
+            _localRotation = q;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (_uiWatch != 0 && _localScale != value)
+            {
+                NotePoseChanged();
+            }
+
+            _localScale = value;
+        }
     }
 
     public Vector3 Position
@@ -203,7 +239,9 @@ public class Transform : Component
         {
             if (_parent is null)
             {
+                // Root order sorts canvases of equal rank.
                 Owner._scene.MoveRoot(Owner, value);
+                Owner.Engine._uiStateVersion++;
                 return;
             }
 
@@ -211,6 +249,7 @@ public class Transform : Component
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             NotifyTreeChanged();
+            NotePoseChanged();
         }
     }
 
@@ -344,6 +383,7 @@ public class Transform : Component
 
         Owner.Engine.RefreshActivation(Owner);
         NotifyTreeChanged();
+        NotePoseChanged();
     }
 
     internal void AddChild(Transform child)
@@ -375,6 +415,20 @@ public class Transform : Component
     /// <summary>Handles a change of the tree at or below this transform; false passes it on to the parent.</summary>
     internal virtual bool OnTreeChanged() => false;
 
+    /// <summary>Moves the UI versions on when the UI watches this transform's pose.</summary>
+    internal void NotePoseChanged()
+    {
+        if (_uiWatch != 0 && Owner is not null)
+        {
+            var engine = Owner.Engine;
+            engine._uiPoseVersion++;
+            if ((_uiWatch & WatchCanvas) != 0)
+            {
+                engine._uiStateVersion++;
+            }
+        }
+    }
+
     /// <summary>Whether this transform lays its object out as a UI rectangle.</summary>
     internal virtual bool IsRect => false;
 
@@ -398,6 +452,7 @@ public class Transform : Component
     internal void SetSceneRecursive(Scene scene)
     {
         Owner._scene = scene;
+        Owner.Engine._uiStateVersion++;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].SetSceneRecursive(scene);

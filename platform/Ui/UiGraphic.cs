@@ -52,7 +52,15 @@ public abstract class UiGraphic : Component
     public bool RaycastTarget
     {
         get => _raycastTarget;
-        set => _raycastTarget = value;
+        set
+        {
+            if (_raycastTarget != value)
+            {
+                _raycastTarget = value;
+                UiSystem.NoteStateChanged(this);
+                Owner?.Engine.FindService<UiSystem>()?.NoteTargetFlagChanged();
+            }
+        }
     }
 
     public UiMaterial? Material

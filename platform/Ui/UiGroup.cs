@@ -33,14 +33,28 @@ public sealed class UiGroup : Component
     public bool BlocksRaycasts
     {
         get => _blocksRaycasts;
-        set => _blocksRaycasts = value;
+        set
+        {
+            if (_blocksRaycasts != value)
+            {
+                _blocksRaycasts = value;
+                UiSystem.NoteStateChanged(this);
+            }
+        }
     }
 
     /// <summary>Stops the combination at this group.</summary>
     public bool IgnoreParentGroups
     {
         get => _ignoreParentGroups;
-        set => _ignoreParentGroups = value;
+        set
+        {
+            if (_ignoreParentGroups != value)
+            {
+                _ignoreParentGroups = value;
+                UiSystem.NoteStateChanged(this);
+            }
+        }
     }
 
     public float EffectiveAlpha
@@ -98,6 +112,13 @@ public sealed class UiGroup : Component
             }
         }
     }
+
+    // A group may sit on a plain transform above a canvas, where switching it moves no tree version.
+    protected override void OnEnable() => UiSystem.NoteStateChanged(this);
+
+    protected override void OnDisable() => UiSystem.NoteStateChanged(this);
+
+    protected override void OnDestroy() => UiSystem.NoteStateChanged(this);
 
     public static float AlphaAt(Transform from)
     {

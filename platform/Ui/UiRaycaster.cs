@@ -14,7 +14,14 @@ public sealed class UiRaycaster : Component
     public bool SkipBackFaces
     {
         get => _skipBackFaces;
-        set => _skipBackFaces = value;
+        set
+        {
+            if (_skipBackFaces != value)
+            {
+                _skipBackFaces = value;
+                UiSystem.NoteStateChanged(this);
+            }
+        }
     }
 
     internal static bool On(UiStage canvas, out UiRaycaster? caster)

@@ -24,6 +24,13 @@ public class UiRect : Transform
     [NonSerialized]
     internal UiStage? _stage;
 
+    // The size as last worked out, and the tree and rectangle versions it holds for: a size reads every rectangle
+    // above, and ray casts and layouts ask for it over and over between changes.
+    [NonSerialized]
+    private Vector2 _size;
+    [NonSerialized]
+    private (int Tree, int Rects) _sizeAt = (-1, -1);
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -78,7 +85,7 @@ public class UiRect : Transform
         set
         {
             SetAnchoredPosition(new Vector2(value.X, value.Y));
-            _localZ = value.Z;
+            SetLocalZ(value.Z);
         }
     }
 
@@ -134,7 +141,25 @@ public class UiRect : Transform
     }
 
     /// <summary>Width and height of <see cref="Rect"/>.</summary>
-    public Vector2 Size => (ParentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
+    public Vector2 Size
+    {
+        get
+        {
+            if (Owner is not { } owner)
+            {
+                return (ParentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
+            }
+
+            var at = (owner.Engine._treeVersion, owner.Engine._uiRectVersion);
+            if (_sizeAt != at)
+            {
+                _size = (ParentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
+                _sizeAt = at;
+            }
+
+            return _size;
+        }
+    }
 
     /// <summary>The point of the parent rectangle the anchored position counts from, in the parent's local space.</summary>
     public Vector2 AnchorReference
@@ -152,7 +177,7 @@ public class UiRect : Transform
         set
         {
             SetAnchoredPosition(new Vector2(value.X, value.Y) - AnchorReference);
-            _localZ = value.Z;
+            SetLocalZ(value.Z);
         }
     }
 
@@ -280,10 +305,21 @@ public class UiRect : Transform
         }
 
         _anchoredPosition = value;
+        NotePoseChanged();
         if (_parent is UiRect parent && parent.HasLayoutController())
         {
             MarkLayoutDirty();
         }
+    }
+
+    private void SetLocalZ(float z)
+    {
+        if (_uiWatch != 0 && _localZ != z)
+        {
+            NotePoseChanged();
+        }
+
+        _localZ = z;
     }
 
     private bool HasLayoutController()

@@ -111,6 +111,7 @@ public sealed class UiScaler : Component
             return;
         }
 
+        UiSystem.NoteStateChanged(this);
         var canvas = GetComponent<UiStage>();
         if (canvas is not null)
         {

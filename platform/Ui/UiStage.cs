@@ -32,6 +32,7 @@ public sealed class UiStage : Component
         set
         {
             _renderMode = value;
+            UiSystem.NoteStateChanged(this);
             Refresh();
         }
     }
@@ -43,6 +44,7 @@ public sealed class UiStage : Component
         set
         {
             _worldCamera = value;
+            UiSystem.NoteStateChanged(this);
             Refresh();
         }
     }
@@ -54,6 +56,7 @@ public sealed class UiStage : Component
         set
         {
             _planeDistance = value;
+            UiSystem.NoteStateChanged(this);
             Refresh();
         }
     }
@@ -62,7 +65,14 @@ public sealed class UiStage : Component
     public int SortOrder
     {
         get => _sortOrder;
-        set => _sortOrder = value;
+        set
+        {
+            if (_sortOrder != value)
+            {
+                _sortOrder = value;
+                UiSystem.NoteStateChanged(this);
+            }
+        }
     }
 
     /// <summary>A nested canvas that sorts by its own <see cref="SortOrder"/> instead of drawing with its parent.</summary>
@@ -91,6 +101,7 @@ public sealed class UiStage : Component
         set
         {
             _scaleFactor = value > 0f ? value : 1f;
+            UiSystem.NoteStateChanged(this);
             Refresh();
         }
     }

@@ -21,6 +21,7 @@ public sealed partial class UiSystem
     private readonly Engine _engine;
     private readonly List<UiStage> _canvases = new();
     private readonly List<UiStage> _sorting = new();
+    private readonly List<SortedCanvas> _sortedCasts = new();
     private readonly List<UiGraphic> _drawScratch = new();
     private readonly List<UiRaycastHit> _walkHits = new();
     private readonly List<UiRaycastHit> _frameHits = new();
@@ -34,6 +35,25 @@ public sealed partial class UiSystem
     private List<UiGraphic> _markedSpare = new();
     private (int Tree, int Rects) _walkedAt = (-1, -1);
     private int _walks;
+
+    // The last ray cast and what it read, and what the root canvases were last placed at: a cast at the same point
+    // and the same state hits the same graphics, and canvases placed at the same state stay where they are.
+    private readonly List<UiRaycastHit> _castHits = new();
+    private Vector2 _castPoint;
+    private StateKey _castAt;
+    private bool _castKept;
+    private StateKey _placedAt;
+    private bool _placed;
+    private (int Tree, int State) _sortedAt = (-1, -1);
+
+    // The cameras the UI's placement and casts went through, as they were at the last look; and the main camera when
+    // a world-space canvas without a camera of its own uses it.
+    private readonly List<(Camera Camera, CameraState State)> _cameras = new();
+    private bool _watchMainCamera;
+    private Camera? _mainCamera;
+
+    // Moved on when a graphic's ray-cast target flag changes: the walks count the targets below each node again.
+    private int _targetFlagsVersion;
 
     private UiSystem(Engine engine)
     {
@@ -71,19 +91,28 @@ public sealed partial class UiSystem
     /// </summary>
     public void UpdateCanvases()
     {
-        for (var i = 0; i < _canvases.Count; i++)
+        var playing = _engine.IsPlaying;
+        if (!playing || !_placed || !CurrentState().Places(_placedAt))
         {
-            var c = _canvases[i];
-            if (!c.IsDestroyed && c.IsRootCanvas)
+            for (var i = 0; i < _canvases.Count; i++)
             {
-                c.Refresh();
+                var c = _canvases[i];
+                if (!c.IsDestroyed && c.IsRootCanvas)
+                {
+                    TrackCameraOf(c);
+                    WatchAbove(c.Transform);
+                    c.Refresh();
+                }
             }
+
+            _placedAt = CurrentState();
+            _placed = true;
         }
 
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas && (c.IsLayoutDirty || !_engine.IsPlaying))
+            if ((c.IsLayoutDirty || !playing) && !c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas)
             {
                 c.BeginLayoutRebuild();
                 UiLayout.RebuildNow(c.UiRect);
@@ -95,7 +124,7 @@ public sealed partial class UiSystem
     public void GetDrawOrder(List<UiGraphic> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        BuildSortingCanvases();
+        SortCanvases(CurrentState());
         for (var i = 0; i < _sorting.Count; i++)
         {
             var walks = _sorting[i].Walks;
@@ -109,21 +138,29 @@ public sealed partial class UiSystem
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        BuildSortingCanvases();
+        var state = CurrentState();
+        if (_castKept && screenPoint == _castPoint && state == _castAt)
+        {
+            results.AddRange(_castHits);
+            return;
+        }
+
+        var keep = true;
+        SortCanvases(state);
         for (var i = _sorting.Count - 1; i >= 0; i--)
         {
             var canvas = _sorting[i];
-            var camera = canvas.EventCamera;
-            var parent = canvas.Transform.Parent;
-            if (parent is not null && !AncestorMasksContain(parent, screenPoint, camera))
+            var (camera, blocks, masksAbove) = _sortedCasts[i];
+            if (masksAbove && !AncestorMasksContain(canvas.Transform.Parent!, screenPoint, camera))
             {
                 continue;
             }
 
             _walkHits.Clear();
-            var blocks = parent is null || UiGroup.BlocksRaycastsAt(parent);
             var walks = canvas.Walks;
             walks.Refresh(canvas);
+            walks.CountTargets(_targetFlagsVersion);
+            keep &= !walks.HasOwnHitTests;
             CastThrough(walks, canvas, blocks, screenPoint, camera);
             for (var j = _walkHits.Count - 1; j >= 0; j--)
             {
@@ -131,6 +168,12 @@ public sealed partial class UiSystem
                 results.Add(new UiRaycastHit(h.Graphic, h.Canvas, h.ScreenPosition, h.WorldPosition, h.Distance, results.Count));
             }
         }
+
+        _castHits.Clear();
+        _castHits.AddRange(results);
+        _castPoint = screenPoint;
+        _castAt = state;
+        _castKept = keep;
     }
 
     /// <summary>The top-most hit under the screen point, or an invalid hit.</summary>
@@ -160,13 +203,18 @@ public sealed partial class UiSystem
 
     internal void Register(UiStage canvas)
     {
+        _engine._uiStateVersion++;
         if (!_canvases.Contains(canvas))
         {
             _canvases.Add(canvas);
         }
     }
 
-    internal void Unregister(UiStage canvas) => _canvases.Remove(canvas);
+    internal void Unregister(UiStage canvas)
+    {
+        _engine._uiStateVersion++;
+        _canvases.Remove(canvas);
+    }
 
     /// <summary>Marks every canvas's layout for a rebuild.</summary>
     internal void MarkAllLayoutsDirty()
@@ -185,6 +233,17 @@ public sealed partial class UiSystem
             ProcessPointer();
         }
     }
+
+    /// <summary>Notes a change of a setting that ray casts or canvas placement read.</summary>
+    internal static void NoteStateChanged(Component component)
+    {
+        if (component.Owner is not null)
+        {
+            component.Owner.Engine._uiStateVersion++;
+        }
+    }
+
+    internal void NoteTargetFlagChanged() => _targetFlagsVersion++;
 
     internal void ListDirty(UiGraphic graphic)
     {
@@ -245,6 +304,31 @@ public sealed partial class UiSystem
         return _markedSpare;
     }
 
+    // The order and what a cast needs of each sorting canvas hold while the trees and the UI state stay.
+    private void SortCanvases(StateKey state)
+    {
+        if (_sortedAt == (state.Tree, state.State))
+        {
+            return;
+        }
+
+        BuildSortingCanvases();
+        _sortedCasts.Clear();
+        for (var i = 0; i < _sorting.Count; i++)
+        {
+            var canvas = _sorting[i];
+            TrackCameraOf(canvas);
+            WatchAbove(canvas.Transform);
+            var parent = canvas.Transform.Parent;
+            var blocks = parent is null || UiGroup.BlocksRaycastsAt(parent);
+            _sortedCasts.Add(new SortedCanvas(canvas.EventCamera, blocks, parent is not null && HasClipperAbove(parent)));
+        }
+
+        // Tracking a camera for the first time may have moved the state on: this is the state the order holds for.
+        var now = CurrentState();
+        _sortedAt = (now.Tree, now.State);
+    }
+
     private void BuildSortingCanvases()
     {
         _sorting.Clear();
@@ -277,6 +361,13 @@ public sealed partial class UiSystem
             {
                 (_, owner, castable, caster, blocks) = _castStates[^1];
                 _castStates.RemoveAt(_castStates.Count - 1);
+            }
+
+            // A subtree without a target cannot be hit, whatever its groups and clippers say.
+            if (!walks.HasTargetsBelow(i))
+            {
+                i = nodes[i].End - 1;
+                continue;
             }
 
             var node = nodes[i];
@@ -362,6 +453,106 @@ public sealed partial class UiSystem
         _walkHits.Add(new UiRaycastHit(g, owner, point, world, distance, 0));
     }
 
+    /// <summary>The versions of what placement and casts read, after a look at the cameras they use.</summary>
+    private StateKey CurrentState()
+    {
+        LookAtCameras();
+        var d = _engine.Device;
+        return new StateKey(
+            _engine._treeVersion, _engine._uiRectVersion, _engine._uiStateVersion, _engine._uiPoseVersion, d.ScreenWidth, d.ScreenHeight);
+    }
+
+    // A camera that moved or changed, or went, moves the state on.
+    private void LookAtCameras()
+    {
+        for (var i = _cameras.Count - 1; i >= 0; i--)
+        {
+            var (camera, state) = _cameras[i];
+            if (!camera.IsAlive())
+            {
+                _cameras.RemoveAt(i);
+                _engine._uiStateVersion++;
+                continue;
+            }
+
+            var now = CameraState.Of(camera);
+            if (now != state)
+            {
+                _cameras[i] = (camera, now);
+                _engine._uiStateVersion++;
+            }
+        }
+
+        if (_watchMainCamera && Camera.Main != _mainCamera)
+        {
+            _mainCamera = Camera.Main;
+            _engine._uiStateVersion++;
+        }
+    }
+
+    private void TrackCameraOf(UiStage canvas)
+    {
+        var root = canvas.RootCanvas;
+        var camera = root.RenderMode switch
+        {
+            UiRenderMode.ScreenSpaceCamera => root.WorldCamera,
+            UiRenderMode.WorldSpace => root.WorldCamera ?? WatchMainCamera(),
+            _ => null,
+        };
+        if (!camera.IsAlive())
+        {
+            return;
+        }
+
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            if (_cameras[i].Camera == camera)
+            {
+                return;
+            }
+        }
+
+        _cameras.Add((camera, CameraState.Of(camera)));
+    }
+
+    private Camera? WatchMainCamera()
+    {
+        if (!_watchMainCamera)
+        {
+            _watchMainCamera = true;
+            _mainCamera = Camera.Main;
+        }
+
+        return Camera.Main;
+    }
+
+    // The canvas's own tree is watched by its walks; the transforms above it place it too (all of them: the canvas
+    // may have been moved below ones not watched yet).
+    private static void WatchAbove(Transform canvas)
+    {
+        for (Transform? t = canvas; t is not null; t = t.Parent)
+        {
+            t._uiWatch |= Transform.WatchDrawn | Transform.WatchCanvas;
+        }
+    }
+
+    private static bool HasClipperAbove(Transform from)
+    {
+        for (Transform? t = from; t is not null; t = t.Parent)
+        {
+            var components = t.Owner.ComponentSpan;
+            for (var i = 0; i < components.Length; i++)
+            {
+                if (components[i] is IUiClipper)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     private static bool AncestorMasksContain(Transform from, Vector2 point, Camera? camera)
     {
         for (Transform? t = from; t is not null; t = t.Parent)
@@ -377,6 +568,25 @@ public sealed partial class UiSystem
         }
 
         return true;
+    }
+
+    /// <summary>The versions a still frame keeps: trees, rectangles, other UI state, poses and the screen size.</summary>
+    private readonly record struct StateKey(int Tree, int Rects, int State, int Poses, int ScreenWidth, int ScreenHeight)
+    {
+        /// <summary>Whether canvases placed at the other state stand as they would be placed at this one (poses inside canvases do not place them).</summary>
+        public bool Places(StateKey other) => this with { Poses = 0 } == other with { Poses = 0 };
+    }
+
+    /// <summary>A sorting canvas's event camera, whether the groups above it let casts through, and whether a clipper sits above it.</summary>
+    private readonly record struct SortedCanvas(Camera? Camera, bool Blocks, bool MasksAbove);
+
+    /// <summary>What a camera turns screen points into rays with.</summary>
+    private readonly record struct CameraState(
+        Vector3 Position, Quaternion Rotation, float FieldOfView, bool Orthographic, float OrthographicSize, float NearClip,
+        float Depth, System.Drawing.RectangleF PixelRect)
+    {
+        public static CameraState Of(Camera c) =>
+            new(c.Transform.Position, c.Transform.Rotation, c.FieldOfView, c.Orthographic, c.OrthographicSize, c.NearClip, c.Depth, c.PixelRect);
     }
 
     /// <summary>What a ray cast carries down a subtree, and the node index where that subtree ends.</summary>

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Platform.Core;
 
 namespace Platform.Ui;
@@ -10,7 +12,14 @@ namespace Platform.Ui;
 /// </summary>
 internal sealed class UiWalkCache
 {
+    // Graphic types that test hits beyond their rectangle: worked out once per type.
+    private static readonly ConcurrentDictionary<Type, bool> OwnHitTestTypes = new();
     private int _version = -1;
+
+    // Ray-cast targets among the graphics of the nodes before each node (one entry past the last node too), counted
+    // at a walk and a version of the graphics' target flags.
+    private readonly List<int> _targetsBefore = new();
+    private (int Walk, int Flags) _targetsAt = (-1, -1);
 
     /// <summary>The graphics the canvas draws, bottom first.</summary>
     public List<UiGraphic> Drawn { get; } = new();
@@ -23,6 +32,9 @@ internal sealed class UiWalkCache
 
     /// <summary>The graphics of the nodes on rectangles, each node's in a range, in component order.</summary>
     public List<UiGraphic> Graphics { get; } = new();
+
+    /// <summary>Whether a graphic of <see cref="Graphics"/> has a hit test of its own, which may read any state.</summary>
+    public bool HasOwnHitTests { get; private set; }
 
     /// <summary>Brings the lists up to date with the canvas's tree; true when they were built again.</summary>
     public bool Refresh(UiStage sorting)
@@ -37,10 +49,41 @@ internal sealed class UiWalkCache
         Nodes.Clear();
         Filters.Clear();
         Graphics.Clear();
+        HasOwnHitTests = false;
         Walk(sorting.Transform, sorting);
         _version = version;
         return true;
     }
+
+    /// <summary>Counts the ray-cast targets again when the walk or the target flags changed since the last count.</summary>
+    public void CountTargets(int flagsVersion)
+    {
+        if (_targetsAt == (_version, flagsVersion))
+        {
+            return;
+        }
+
+        _targetsBefore.Clear();
+        var count = 0;
+        for (var i = 0; i < Nodes.Count; i++)
+        {
+            _targetsBefore.Add(count);
+            var node = Nodes[i];
+            for (var g = node.GraphicsStart; g < node.GraphicsStart + node.GraphicCount; g++)
+            {
+                if (Graphics[g].RaycastTarget)
+                {
+                    count++;
+                }
+            }
+        }
+
+        _targetsBefore.Add(count);
+        _targetsAt = (_version, flagsVersion);
+    }
+
+    /// <summary>Whether the node or one below it has a graphic a ray cast can hit (after <see cref="CountTargets"/>).</summary>
+    public bool HasTargetsBelow(int node) => _targetsBefore[Nodes[node].End] > _targetsBefore[node];
 
     private void Walk(Transform t, UiStage sorting)
     {
@@ -49,6 +92,9 @@ internal sealed class UiWalkCache
         {
             return;
         }
+
+        // What is drawn here is placed by this transform's pose.
+        t._uiWatch |= Transform.WatchDrawn;
 
         // A disabled or separately sorted canvas below hides its subtree from this canvas's walks.
         var components = obj.ComponentSpan;
@@ -83,6 +129,7 @@ internal sealed class UiWalkCache
                 if (rect is not null)
                 {
                     Graphics.Add(g);
+                    HasOwnHitTests |= OwnHitTestTypes.GetOrAdd(g.GetType(), static t => HitTestIn(t) != typeof(UiGraphic));
                 }
             }
         }
@@ -104,6 +151,9 @@ internal sealed class UiWalkCache
             Nodes[index] = Nodes[index] with { End = Nodes.Count };
         }
     }
+
+    private static Type? HitTestIn(Type type) =>
+        type.GetMethod(nameof(UiGraphic.AcceptsHitAt), BindingFlags.Instance | BindingFlags.Public)?.DeclaringType;
 
     /// <summary>
     /// An object a ray cast stops at: its rectangle (null when it has none), the nested canvas it makes the owner

@@ -90,6 +90,39 @@ public class AudioManagerTests
     }
 
     [Fact]
+    public void A_sound_asked_for_in_the_frame_of_a_sweep_plays_out_on_a_new_source()
+    {
+        using var w = new TestWorld();
+        var audio = Start(w, Entry("Hover", length: 0.1f));
+
+        // Every other frame, after the manager's own update: a sweep finds the source idle on one of its frames
+        // and the sound then asks for it again in the same frame.
+        var caller = new SceneObject("Caller").AddComponent<EveryOtherFrame>();
+        caller.Play = () => audio.PlaySFX("Hover");
+        w.Engine.RunFor(12f, 0.25f);
+
+        var hover = SoundOutput.For(w.Engine).Events.Where(e => e.ClipName == "Hover").ToList();
+        Assert.True(hover.Count(e => e.Kind == SoundEventKind.OneShot) >= 20, "too few sounds were played");
+        Assert.All(hover, e => Assert.True(e.Kind is SoundEventKind.OneShot or SoundEventKind.End, $"a sound was cut off: {e.Kind}"));
+        Assert.True(hover.Select(e => e.SourceId).Distinct().Count() > 1, "no sweep removed the source");
+    }
+
+    private sealed class EveryOtherFrame : Component
+    {
+        private int _frame;
+
+        public Action? Play { get; set; }
+
+        protected override void OnUpdate()
+        {
+            if (_frame++ % 2 == 0)
+            {
+                Play?.Invoke();
+            }
+        }
+    }
+
+    [Fact]
     public void Lowering_restores_the_sources_own_volume_and_respects_the_music_mute()
     {
         using var w = new TestWorld();

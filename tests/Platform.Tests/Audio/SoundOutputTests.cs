@@ -82,4 +82,34 @@ public class SoundOutputTests
         Assert.Equal(25, sources.Count(s => s.IsPlaying));
         Assert.Contains(SoundOutput.For(t.Engine).Events, e => e.Kind == SoundEventKind.End && !e.OneShot);
     }
+
+    [Fact]
+    public void Sources_made_after_others_were_destroyed_play_their_first_one_shots_without_allocating()
+    {
+        using var t = new TestEngine();
+        var speaker = new SceneObject("Speaker");
+        var hover = new SoundClip("Hover", 0.05f);
+        for (var i = 0; i < 3; i++)
+        {
+            var gone = speaker.AddComponent<SoundSource>();
+            gone.PlayOneShot(hover);
+            gone.PlayOneShot(hover);
+            Objects.Destroy(gone);
+        }
+
+        t.Frames(1);
+
+        // Each try of the assertion plays on a source that has not played yet.
+        var fresh = new[] { speaker.AddComponent<SoundSource>(), speaker.AddComponent<SoundSource>(), speaker.AddComponent<SoundSource>() };
+        var next = 0;
+        Allocations.AssertNone(() => fresh[next++].PlayOneShot(hover));
+        Assert.True(fresh[0].IsPlaying);
+        t.Frames(10);
+        Assert.False(fresh[0].IsPlaying);
+
+        // The destroyed sources' sounds were cut with them, and the new ones' played out.
+        var events = SoundOutput.For(t.Engine).Events;
+        Assert.Equal(6, events.Count(e => e.Kind == SoundEventKind.Destroy));
+        Assert.Equal(events.Count(e => e.Kind == SoundEventKind.OneShot) - 6, events.Count(e => e.Kind == SoundEventKind.End));
+    }
 }
