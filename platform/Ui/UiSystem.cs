@@ -114,10 +114,45 @@ public sealed partial class UiSystem
             var c = _canvases[i];
             if ((c.IsLayoutDirty || !playing) && !c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas)
             {
-                c.BeginLayoutRebuild();
-                UiLayout.RebuildNow(c.UiRect);
+                var parts = c.BeginLayoutRebuild();
+                if (parts is null || !playing)
+                {
+                    UiLayout.RebuildNow(c.UiRect);
+                }
+                else
+                {
+                    RebuildParts(c, parts);
+                }
             }
         }
+    }
+
+    // Each changed part once (one inside another is built with it); a part no longer in the canvas or inactive, a
+    // full pass would not reach either.
+    private static void RebuildParts(UiStage canvas, List<UiRect> parts)
+    {
+        var top = canvas.Transform;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (!part.IsDestroyed && part.Owner.ActiveInHierarchy && part.IsChildOf(top) && !HasPartAbove(parts, part))
+            {
+                UiLayout.RebuildNow(part);
+            }
+        }
+    }
+
+    private static bool HasPartAbove(List<UiRect> parts, UiRect part)
+    {
+        for (var t = part.Parent; t is not null; t = t.Parent)
+        {
+            if (t is UiRect r && parts.Contains(r))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Appends the drawn graphics in draw order, bottom first.</summary>
