@@ -114,6 +114,16 @@ public class RoutineAndTaskBenchmarks
         _engine.Step(1f / 60f);
     }
 
+    /// <summary>An async method awaiting one delay: its own state machine is all it should allocate.</summary>
+    [Benchmark]
+    public void AwaitAsyncDelayAndRunItOut()
+    {
+        _ = AwaitDelay();
+        _engine.Step(1f / 60f);
+    }
+
+    private static async Task AwaitDelay() => await Async.Delay(0);
+
     private static IEnumerator Body()
     {
         yield return null;

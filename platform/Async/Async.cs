@@ -7,15 +7,15 @@ namespace Platform.Async;
 public static class Async
 {
     /// <summary>Completes once the milliseconds have passed in game time (or real time when unscaled).</summary>
-    public static Task Delay(int milliseconds, bool unscaled = false, CancellationToken cancellation = default) =>
+    public static FrameWait Delay(int milliseconds, bool unscaled = false, CancellationToken cancellation = default) =>
         Engine.Current.Tasks.Delay(milliseconds, unscaled, cancellation);
 
-    public static Task Delay(TimeSpan span, bool unscaled = false, CancellationToken cancellation = default) =>
+    public static FrameWait Delay(TimeSpan span, bool unscaled = false, CancellationToken cancellation = default) =>
         Delay((int)span.TotalMilliseconds, unscaled, cancellation);
 
-    public static Task NextFrame(CancellationToken cancellation = default) => Engine.Current.Tasks.NextFrame(cancellation);
+    public static FrameWait NextFrame(CancellationToken cancellation = default) => Engine.Current.Tasks.NextFrame(cancellation);
 
-    public static Task EndOfFrame(CancellationToken cancellation = default) => Engine.Current.Tasks.EndOfFrame(cancellation);
+    public static FrameWait EndOfFrame(CancellationToken cancellation = default) => Engine.Current.Tasks.EndOfFrame(cancellation);
 
     public static Task WhenAll(params Task[] tasks) => Task.WhenAll(tasks);
 

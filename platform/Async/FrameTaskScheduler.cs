@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Diagnostics;
 
 namespace Platform.Async;
 
@@ -9,8 +10,9 @@ namespace Platform.Async;
 public sealed class FrameTaskScheduler
 {
     private readonly Engine _engine;
-    private readonly List<Pending> _delays = new(32);
-    private readonly List<Pending> _endOfFrame = new(8);
+    private readonly List<FrameWaitSource> _delays = new(32);
+    private readonly List<FrameWaitSource> _endOfFrame = new(8);
+    private readonly Stack<FrameWaitSource> _pool = new(32);
 
     internal FrameTaskScheduler(Engine engine)
     {
@@ -20,8 +22,15 @@ public sealed class FrameTaskScheduler
     /// <summary>Waits still pending.</summary>
     public int Count => _delays.Count + _endOfFrame.Count;
 
+    /// <summary>Finished waits' sources ready for reuse.</summary>
+    internal int Pooled => _pool.Count;
+
+    internal SynchronizationContext LoopContext => _engine.SyncContext;
+
+    internal Logger Logger => _engine.Logger;
+
     /// <summary>Completes once the milliseconds have passed (game time unless unscaled); 0 completes on the next frame.</summary>
-    public Task Delay(int milliseconds, bool unscaled = false, CancellationToken cancellation = default)
+    public FrameWait Delay(int milliseconds, bool unscaled = false, CancellationToken cancellation = default)
     {
         if (milliseconds < 0)
         {
@@ -34,28 +43,29 @@ public sealed class FrameTaskScheduler
     }
 
     /// <summary>Completes in the async phase of the next frame.</summary>
-    public Task NextFrame(CancellationToken cancellation = default) => Add(_delays, double.NegativeInfinity, true, cancellation);
+    public FrameWait NextFrame(CancellationToken cancellation = default) => Add(_delays, double.NegativeInfinity, true, cancellation);
 
     /// <summary>Completes in the next end-of-frame phase (this frame's when called before it).</summary>
-    public Task EndOfFrame(CancellationToken cancellation = default) => Add(_endOfFrame, double.NegativeInfinity, true, cancellation);
+    public FrameWait EndOfFrame(CancellationToken cancellation = default) => Add(_endOfFrame, double.NegativeInfinity, true, cancellation);
 
-    private Task Add(List<Pending> list, double due, bool unscaled, CancellationToken cancellation)
+    private FrameWait Add(List<FrameWaitSource> list, double due, bool unscaled, CancellationToken cancellation)
     {
         if (cancellation.IsCancellationRequested)
         {
-            return Task.FromCanceled(cancellation);
+            return FrameWait.Canceled(cancellation);
         }
 
-        var pending = new Pending(due, unscaled, _engine.Clock.FrameCount, cancellation);
-        list.Add(pending);
-        return pending.Task;
+        var source = _pool.Count > 0 ? _pool.Pop() : new FrameWaitSource(this);
+        source.Start(due, unscaled, _engine.Clock.FrameCount, cancellation);
+        list.Add(source);
+        return new FrameWait(source, source.Version, cancellation);
     }
 
     internal void Tick() => Complete(_delays, endOfFrame: false);
 
     internal void TickEndOfFrame() => Complete(_endOfFrame, endOfFrame: true);
 
-    private void Complete(List<Pending> list, bool endOfFrame)
+    private void Complete(List<FrameWaitSource> list, bool endOfFrame)
     {
         if (list.Count == 0)
         {
@@ -73,7 +83,7 @@ public sealed class FrameTaskScheduler
         for (var i = 0; i < count; i++)
         {
             var p = list[i];
-            var due = p.Task.IsCompleted
+            var due = p.IsCompleted
                 || (endOfFrame ? p.AddedFrame <= frame : p.AddedFrame < frame && p.Due <= (p.Unscaled ? realNow : scaledNow));
             if (!due)
             {
@@ -82,44 +92,32 @@ public sealed class FrameTaskScheduler
 
             removed++;
             p.Done = true;
-            p.Registration.Dispose();
-            p.TrySetResult();
+            p.TrySucceed();
         }
 
-        if (removed > 0)
+        if (removed == 0)
         {
-            list.RemoveAll(static p => p.Done);
+            return;
         }
-    }
 
-    /// <summary>A wait and the source of its task in one object.</summary>
-    private sealed class Pending : TaskCompletionSource
-    {
-        public Pending(double due, bool unscaled, int addedFrame, CancellationToken cancellation)
+        // Every continuation of a finished wait has run by now, so its source can serve the next wait.
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
         {
-            Due = due;
-            Unscaled = unscaled;
-            AddedFrame = addedFrame;
-            if (cancellation.CanBeCanceled)
+            var p = list[i];
+            if (!p.Done)
             {
-                Registration = cancellation.Register(
-                    static s =>
-                    {
-                        var (p, token) = ((Pending, CancellationToken))s!;
-                        p.TrySetCanceled(token);
-                    },
-                    (this, cancellation));
+                list[kept++] = p;
+                continue;
+            }
+
+            p.Detach();
+            if (p.Reusable)
+            {
+                _pool.Push(p);
             }
         }
 
-        public double Due { get; }
-
-        public bool Unscaled { get; }
-
-        public int AddedFrame { get; }
-
-        public bool Done { get; set; }
-
-        public CancellationTokenRegistration Registration { get; }
+        list.RemoveRange(kept, list.Count - kept);
     }
 }

@@ -4,9 +4,9 @@ namespace Pobrin.Tutorial;
 internal static class TutorialWait
 {
     /// <summary>Waits the seconds, truncated to whole milliseconds.</summary>
-    public static Task Seconds(float seconds, CancellationToken cancellation = default) =>
+    public static FrameWait Seconds(float seconds, CancellationToken cancellation = default) =>
         Async.Delay(Math.Max(0, (int)(seconds * 1000f)), unscaled: false, cancellation);
 
-    public static Task Milliseconds(int milliseconds, CancellationToken cancellation = default) =>
+    public static FrameWait Milliseconds(int milliseconds, CancellationToken cancellation = default) =>
         Async.Delay(Math.Max(0, milliseconds), unscaled: false, cancellation);
 }
