@@ -11,9 +11,9 @@ internal sealed class FaucetDrag
 {
     private const int FollowFrames = 24;
     private readonly ScriptedInput _pointer;
-    private readonly Faucet _faucet;
-    private readonly int _x;
-    private readonly int _z;
+    private Faucet _faucet;
+    private int _x;
+    private int _z;
     private int _frame;
 
     public FaucetDrag(ScriptedInput pointer, Faucet faucet, int x, int z)
@@ -22,6 +22,13 @@ internal sealed class FaucetDrag
         _faucet = faucet;
         _x = x;
         _z = z;
+    }
+
+    /// <summary>Starts over with another faucet and plot, so one drag object serves every move.</summary>
+    public void Restart(Faucet faucet, int x, int z)
+    {
+        (_faucet, _x, _z, _frame) = (faucet, x, z, 0);
+        IsDone = false;
     }
 
     public bool IsDone { get; private set; }

@@ -17,7 +17,14 @@ public sealed class AutoPlayer
     private const int IdleRest = 30;
     private readonly ScriptedInput _pointer;
     private readonly MovePlanner _planner = new();
+
+    // The model, its faucets and the list of buttons are read again in place for every decision.
+    private readonly GardenModel _model = new();
+    private readonly List<ModelFaucet> _faucets = new();
+    private readonly List<UiPressable> _buttons = new();
+    private ModelFaucet[] _spareFaucets = [];
     private FaucetDrag? _drag;
+    private bool _dragging;
     private Board? _board;
     private UIPopup? _tapped;
     private int _rest;
@@ -52,7 +59,7 @@ public sealed class AutoPlayer
     public int Retries { get; private set; }
 
     /// <summary>True while a drag or a tap holds the pointer.</summary>
-    public bool IsDriving => _drag is not null || _rest > 0;
+    public bool IsDriving => _dragging || _rest > 0;
 
     /// <summary>Call once after every frame; it starts or continues one action.</summary>
     public void AfterFrame()
@@ -63,18 +70,12 @@ public sealed class AutoPlayer
             return;
         }
 
-        // The board is searched for once per level scene: a scene search every frame would cost more than the play.
-        if (!_board.IsAlive())
+        var board = CurrentBoard();
+        if (_dragging)
         {
-            _board = Objects.FindFirst<Board>();
-        }
-
-        var board = _board;
-        if (_drag is not null)
-        {
-            if (board is null || !_drag.Advance(board))
+            if (board is null || !_drag!.Advance(board))
             {
-                _drag = null;
+                _dragging = false;
             }
 
             return;
@@ -85,7 +86,7 @@ public sealed class AutoPlayer
             return;
         }
 
-        if (board is null || !TakesInput(board) || board.currentFaucet.IsAlive() || !board.IsAtRest() || !OrdersSettled(board.gameManager))
+        if (board is null || !ReadyToMove(board))
         {
             return;
         }
@@ -96,7 +97,7 @@ public sealed class AutoPlayer
             return;
         }
 
-        if (Best(board) is not { } move)
+        if (!Choose(board, out var faucet, out var x, out var z, out _))
         {
             // Nothing fits until something changes (a customer leaving, say): look again a little later.
             _idle = IdleRest;
@@ -104,40 +105,84 @@ public sealed class AutoPlayer
         }
 
         Moves++;
-        _drag = new FaucetDrag(_pointer, move.Faucet, move.X, move.Z);
+        if (_drag is null)
+        {
+            _drag = new FaucetDrag(_pointer, faucet, x, z);
+        }
+        else
+        {
+            _drag.Restart(faucet, x, z);
+        }
+
+        _dragging = true;
         _drag.Advance(board);
+    }
+
+    // The board of the level under way: kept while it lives, else the game manager's (no scene search).
+    private Board? CurrentBoard()
+    {
+        if (_board.IsAlive())
+        {
+            return _board;
+        }
+
+        _board = GameManager.IsInstanceValid() && GameManager.Instance is { board: { } board } && board.IsAlive() && board.Owner.ActiveInHierarchy
+            ? board
+            : null;
+        return _board;
     }
 
     /// <summary>
     /// The placement the player would choose now, or none when no waiting faucet that may move fits anywhere (or
     /// one is still growing in).
     /// </summary>
-    public Placement? Best(Board board)
+    public Placement? Best(Board board) =>
+        Choose(board, out var faucet, out var x, out var z, out var worth) ? new Placement(faucet, x, z, worth) : null;
+
+    /// <summary>The placement <see cref="Best"/> gives, read into the kept model and faucets (no garbage once warm).</summary>
+    internal bool Choose(Board board, out Faucet faucet, out int x, out int z, out float worth)
     {
         ArgumentNullException.ThrowIfNull(board);
-        var faucets = new List<ModelFaucet>();
-        for (var i = 0; i < board.listFaucets.Count; i++)
+        (faucet, x, z, worth) = (null!, 0, 0, 0f);
+        var waiting = board.listFaucets;
+        for (var i = 0; i < waiting.Count; i++)
         {
-            var faucet = board.listFaucets[i];
-            if (!faucet.IsAlive())
+            if (waiting[i].IsAlive() && Tweens.IsTweening(waiting[i].Transform))
             {
-                continue;
+                return false;
             }
+        }
 
-            if (Tweens.IsTweening(faucet.Transform))
+        if (_spareFaucets.Length < waiting.Count)
+        {
+            Array.Resize(ref _spareFaucets, waiting.Count);
+        }
+
+        _faucets.Clear();
+        for (var i = 0; i < waiting.Count; i++)
+        {
+            if (waiting[i].IsAlive())
             {
-                return null;
+                var model = _spareFaucets[_faucets.Count] ??= new ModelFaucet();
+                model.Read(waiting[i], i);
+                _faucets.Add(model);
             }
-
-            faucets.Add(ModelFaucet.Of(faucet, i));
         }
 
         var bonus = (DataController.Instance?.lastLevelCompleted ?? 0) > 2;
-        var model = GardenModel.Read(board, board.gameManager, bonus);
-        return _planner.Plan(model, faucets) is { } plan
-            ? new Placement(board.listFaucets[plan.Faucet.Slot], plan.X, plan.Z, plan.Worth)
-            : null;
+        _model.Reread(board, board.gameManager, bonus);
+        if (_planner.Plan(_model, _faucets) is not { } plan)
+        {
+            return false;
+        }
+
+        (faucet, x, z, worth) = (waiting[plan.Faucet.Slot], plan.X, plan.Z, plan.Worth);
+        return true;
     }
+
+    /// <summary>True when the board takes a move and nothing on it or on order is about to change.</summary>
+    internal static bool ReadyToMove(Board board) =>
+        TakesInput(board) && !board.currentFaucet.IsAlive() && OrdersSettled(board.gameManager) && board.IsAtRest();
 
     private static bool TakesInput(Board board)
     {
@@ -196,9 +241,11 @@ public sealed class AutoPlayer
             _tapped = null;
         }
 
-        foreach (var name in UIManager.GetVisiblePopupCount() > 0 ? PopupNames : [])
+        // Asked only while the manager lives: asking for a missing one logs a warning (and makes its text).
+        for (var i = 0; i < PopupNames.Length && UIManager.IsInstanceValid() && UIManager.GetVisiblePopupCount() > 0; i++)
         {
-            var popup = UIManager.IsInstanceValid() ? UIManager.GetVisiblePopup(name) : null;
+            var name = PopupNames[i];
+            var popup = UIManager.GetVisiblePopup(name);
             if (popup is not null && popup != _tapped && popup.VisibilityState == VisibilityState.Shown && Tap(popup.Owner))
             {
                 _tapped = popup;
@@ -220,7 +267,9 @@ public sealed class AutoPlayer
     private bool Tap(SceneObject root)
     {
         UiRect? target = null;
-        foreach (var button in root.GetComponentsInChildren<UiPressable>())
+        _buttons.Clear();
+        root.GetComponentsInChildren(_buttons);
+        foreach (var button in _buttons)
         {
             if (!button.IsActiveAndEnabled || !button.IsInteractable() || button.Transform is not UiRect rect)
             {
@@ -236,6 +285,7 @@ public sealed class AutoPlayer
             target ??= rect;
         }
 
+        _buttons.Clear();
         if (target is null)
         {
             return false;

@@ -193,14 +193,22 @@ public sealed partial class Engine : IDisposable
 
         var made = factory(this);
         _services[typeof(T)] = made;
+        ServicesVersion++;
         return made;
     }
+
+    /// <summary>Moved on whenever a service is made or replaced, for callers that keep one they found.</summary>
+    internal int ServicesVersion { get; private set; }
 
     /// <summary>The service of the type when it has been made, else null.</summary>
     public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Replaces (or sets) a service, for example a recording stand-in in tests.</summary>
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public void SetService<T>(T service) where T : class
+    {
+        _services[typeof(T)] = service;
+        ServicesVersion++;
+    }
 
     /// <summary>
     /// Adds the host's work to a phase of every frame, after the phase's built-in systems; the host's systems of a

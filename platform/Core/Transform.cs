@@ -142,6 +142,26 @@ public class Transform : Component
         }
     }
 
+    /// <summary>
+    /// A local point in world space together with the world rotation and the product of the scales, in one walk up
+    /// the tree: the same sums, in the same order, as <see cref="TransformPoint"/>, <see cref="Rotation"/> and
+    /// <see cref="LossyScale"/>.
+    /// </summary>
+    internal void WorldPose(ref Vector3 point, out Quaternion rotation, out Vector3 lossyScale)
+    {
+        point = LocalPosition + Vector3.Transform(_localScale * point, _localRotation);
+        if (_parent is null)
+        {
+            rotation = _localRotation;
+            lossyScale = _localScale;
+            return;
+        }
+
+        _parent.WorldPose(ref point, out var r, out var s);
+        rotation = r * _localRotation;
+        lossyScale = s * _localScale;
+    }
+
     public Vector3 TransformPoint(Vector3 point)
     {
         var p = LocalPosition + Vector3.Transform(_localScale * point, _localRotation);

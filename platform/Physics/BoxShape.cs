@@ -10,7 +10,8 @@ public sealed class BoxShape : Collider
 
     internal override WorldShape WorldShape()
     {
-        var t = Transform;
-        return Platform.Physics.WorldShape.Box(t.TransformPoint(Center), t.Rotation, Size * t.LossyScale * 0.5f);
+        var centre = Center;
+        Transform.WorldPose(ref centre, out var rotation, out var scale);
+        return Platform.Physics.WorldShape.Box(centre, rotation, Size * scale * 0.5f);
     }
 }

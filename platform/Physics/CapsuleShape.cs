@@ -16,8 +16,8 @@ public sealed class CapsuleShape : Collider
 
     internal override WorldShape WorldShape()
     {
-        var t = Transform;
-        var s = t.LossyScale;
+        var centre = Center;
+        Transform.WorldPose(ref centre, out var rotation, out var s);
         var (axis, along, r) = Direction switch
         {
             CapsuleAxis.X => (Vector3.UnitX, s.X, MaxAbs(0f, s.Y, s.Z)),
@@ -27,8 +27,7 @@ public sealed class CapsuleShape : Collider
 
         var radius = Radius * r;
         var half = MathF.Max(0f, (Height * MathF.Abs(along) * 0.5f) - radius);
-        var centre = t.TransformPoint(Center);
-        var dir = Vector3.Transform(axis, t.Rotation);
+        var dir = Vector3.Transform(axis, rotation);
         return Platform.Physics.WorldShape.Capsule(centre - (dir * half), centre + (dir * half), radius);
     }
 }

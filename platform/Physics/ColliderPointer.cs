@@ -17,6 +17,8 @@ public sealed class ColliderPointer
 {
     private readonly Engine _engine;
     private readonly PhysicsWorld _world;
+    private IPointerRaySource? _view;
+    private int _viewVersion = -1;
 
     internal ColliderPointer(Engine engine, PhysicsWorld world)
     {
@@ -40,7 +42,9 @@ public sealed class ColliderPointer
     {
         var input = _engine.Input;
         Collider? hit = null;
-        if (Enabled && _engine.FindService<IPointerRaySource>() is { } view && view.TryGetPointerRay(input.PointerPosition, out var ray, out var mask))
+        // Without a collider enabled nothing can be hit; the ray is not worth working out.
+        if (Enabled && (_world.Colliders.Count > 0 || !_engine.IsPlaying) && View() is { } view
+            && view.TryGetPointerRay(input.PointerPosition, out var ray, out var mask))
         {
             if (_world.Raycast(ray, out var h, float.PositiveInfinity, mask & Physics3D.DefaultRaycastLayers))
             {
@@ -105,6 +109,17 @@ public sealed class ColliderPointer
                 data.Dragging = false;
             }
         }
+    }
+
+    private IPointerRaySource? View()
+    {
+        if (_viewVersion != _engine.ServicesVersion)
+        {
+            _view = _engine.FindService<IPointerRaySource>();
+            _viewVersion = _engine.ServicesVersion;
+        }
+
+        return _view;
     }
 
     private void Send(Collider collider, Action<Component> call) => Send(collider, call, static (c, f) => f(c));

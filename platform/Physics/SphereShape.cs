@@ -7,8 +7,8 @@ public sealed class SphereShape : Collider
 
     internal override WorldShape WorldShape()
     {
-        var t = Transform;
-        var s = t.LossyScale;
-        return Platform.Physics.WorldShape.Sphere(t.TransformPoint(Center), Radius * MaxAbs(s.X, s.Y, s.Z));
+        var centre = Center;
+        Transform.WorldPose(ref centre, out _, out var s);
+        return Platform.Physics.WorldShape.Sphere(centre, Radius * MaxAbs(s.X, s.Y, s.Z));
     }
 }

@@ -96,4 +96,37 @@ public class TransformTests
         Assert.True(deep.IsChildOf(root));
         Assert.Same(root, deep.Root);
     }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(4, false)]
+    [InlineData(3, true)]
+    public void The_one_walk_world_pose_matches_the_separate_sums_to_the_bit(int depth, bool underUi)
+    {
+        using var t = new TestEngine();
+        Transform? parent = null;
+        if (underUi)
+        {
+            parent = new SceneObject("canvas").AddComponent<UiRect>();
+            parent.LocalPosition = new Vector3(3f, -2f, 0.5f);
+        }
+
+        Transform leaf = null!;
+        for (var i = 0; i < depth; i++)
+        {
+            leaf = new SceneObject("level" + i, parent).Transform;
+            leaf.LocalPosition = new Vector3(1.5f * (i + 1), -0.7f, 0.3f * i);
+            leaf.LocalRotation = Rotation.Euler(17f * (i + 1), -41f + (9f * i), 5f);
+            leaf.LocalScale = new Vector3(1.1f + i, 0.9f, i % 2 == 0 ? -1.3f : 0.6f);
+            parent = leaf;
+        }
+
+        var point = new Vector3(0.25f, 0.4f, -0.35f);
+        var walked = point;
+        leaf.WorldPose(ref walked, out var rotation, out var scale);
+        Assert.Equal(leaf.TransformPoint(point), walked);
+        Assert.Equal(leaf.Rotation, rotation);
+        Assert.Equal(leaf.LossyScale, scale);
+    }
 }

@@ -122,4 +122,37 @@ public class PointerTests
         Assert.Empty(clicks.Log);
         Assert.Null(Physics3D.World.Pointer.Hovered);
     }
+
+    // A ray source that looks straight down the z axis through a fixed point, whatever the screen point.
+    private sealed class FixedRay(Vector3 origin) : IPointerRaySource
+    {
+        public bool TryGetPointerRay(Vector2 screenPoint, out Ray ray, out int layerMask)
+        {
+            (ray, layerMask) = (new Ray(origin, Vector3.UnitZ), Physics3D.AllLayers);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_replaced_ray_source_is_used_from_the_next_frame_and_a_collider_enabled_under_a_still_pointer_is_found()
+    {
+        using var t = new TestEngine();
+        t.Engine.SetService<IPointerRaySource>(new FixedRay(new Vector3(0f, 0f, -10f)));
+        t.Step();
+        Assert.Null(Physics3D.World.Pointer.Hovered);
+
+        var left = Box("left", new Vector3(-3f, 0f, 0f));
+        var right = Box("right", new Vector3(3f, 0f, 0f));
+        right.Enabled = false;
+        t.Engine.SetService<IPointerRaySource>(new FixedRay(new Vector3(-3f, 0f, -10f)));
+        t.Step();
+        Assert.Same(left, Physics3D.World.Pointer.Hovered);
+
+        t.Engine.SetService<IPointerRaySource>(new FixedRay(new Vector3(3f, 0f, -10f)));
+        t.Step();
+        Assert.Null(Physics3D.World.Pointer.Hovered);
+        right.Enabled = true;
+        t.Step();
+        Assert.Same(right, Physics3D.World.Pointer.Hovered);
+    }
 }
