@@ -154,7 +154,7 @@ public abstract class UiGraphic : Component
     /// <summary>Builds the mesh now.</summary>
     public void Rebuild()
     {
-        _mesh ??= new UiMesh();
+        _mesh ??= UiSystem.TakeMesh(this);
         _mesh.Clear();
         _builtRect = UiRect.Rect;
         _verticesDirty = false;
@@ -184,5 +184,11 @@ public abstract class UiGraphic : Component
         {
             UiLayout.MarkDirty(this);
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        UiSystem.GiveBack(this, _mesh);
+        _mesh = null;
     }
 }

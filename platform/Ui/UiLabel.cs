@@ -119,7 +119,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
             var rect = UiRect.Rect;
             if (_layout is null || !ReferenceEquals(_layoutText, _text) || _layoutSettings != settings || _layoutRect != rect)
             {
-                _layout ??= new UiTextLayout();
+                _layout ??= UiSystem.TakeTextLayout(this);
                 _layout.Build(_text, settings, rect);
                 _layoutText = _text;
                 _layoutSettings = settings;
@@ -171,6 +171,16 @@ public class UiLabel : UiGraphic, IUiLayoutElement
 
     protected override void OnBuildMesh(UiMesh mesh) => BuildTextMesh(mesh, _text);
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        UiSystem.GiveBack(this, null, _layout, _scratch);
+        _layout = null;
+        _scratch = null;
+        _meshLayout = null;
+        _layoutText = null;
+    }
+
     /// <summary>Fills the mesh with the quads of the text laid out in this label's rectangle.</summary>
     protected void BuildTextMesh(UiMesh mesh, string text)
     {
@@ -182,7 +192,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         }
         else
         {
-            layout = _scratch ??= new UiTextLayout();
+            layout = _scratch ??= UiSystem.TakeTextLayout(this);
             layout.Build(text ?? string.Empty, Settings, UiRect.Rect);
         }
 
@@ -201,7 +211,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
 
     private Vector2 Measure(string text, float wrapWidth)
     {
-        var layout = _scratch ??= new UiTextLayout();
+        var layout = _scratch ??= UiSystem.TakeTextLayout(this);
         layout.Measure(text, Settings, wrapWidth);
         return new Vector2(layout.Width, layout.Height);
     }

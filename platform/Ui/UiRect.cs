@@ -259,10 +259,11 @@ public class UiRect : Transform
     }
 
     /// <summary>
-    /// Marks the layout of the top-most canvas above this rectangle for a rebuild. Rectangles outside every canvas
-    /// with children mark every canvas: a canvas below one takes its size from it.
+    /// Marks the layout of the top-most canvas above this rectangle for a rebuild: of the part that this change
+    /// reaches, or with <paramref name="whole"/> all of it. Rectangles outside every canvas with children mark every
+    /// canvas: a canvas below one takes its size from it.
     /// </summary>
-    internal void MarkLayoutDirty()
+    internal void MarkLayoutDirty(bool whole = false)
     {
         if (Owner is not null)
         {
@@ -270,17 +271,26 @@ public class UiRect : Transform
         }
 
         UiStage? top = null;
+        UiRect? topRect = null;
         for (Transform? t = this; t is not null; t = t._parent)
         {
-            if (t is UiRect { _stage: { } stage })
+            if (t is UiRect { _stage: { } stage } r)
             {
                 top = stage;
+                topRect = r;
             }
         }
 
         if (top is not null)
         {
-            top.FlagLayout();
+            if (whole)
+            {
+                top.FlagLayout();
+            }
+            else
+            {
+                top.FlagLayout(LayoutRoot(topRect!));
+            }
         }
         else if (_children.Count > 0 && Owner is not null)
         {
@@ -289,6 +299,33 @@ public class UiRect : Transform
     }
 
     internal override bool IsRect => true;
+
+    // The rectangle whose subtree a rebuild must cover after a change here: this one, or the top of the run of
+    // layout controllers above it, each of which reads the sizes of the children below (never above the canvas).
+    private UiRect LayoutRoot(UiRect canvas)
+    {
+        var root = this;
+        while (root != canvas && root._parent is UiRect p && p.HasEnabledController())
+        {
+            root = p;
+        }
+
+        return root;
+    }
+
+    private bool HasEnabledController()
+    {
+        var components = Owner.ComponentSpan;
+        for (var i = 0; i < components.Length; i++)
+        {
+            if (components[i] is IUiLayoutController && components[i].Enabled && !components[i].IsDestroyed)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     internal override bool OnTreeChanged()
     {

@@ -15,6 +15,7 @@ namespace Platform.Ui;
 /// </summary>
 public sealed class UiStage : Component
 {
+    private const int MaxLayoutRoots = 16;
     private UiRenderMode _renderMode;
     private Camera? _worldCamera;
     private float _planeDistance = 100f;
@@ -24,6 +25,15 @@ public sealed class UiStage : Component
     private float _spritePixelsPerUnit = 100f;
     [NonSerialized]
     private bool _layoutDirty = true;
+
+    // Whether the whole layout below this root canvas is to be built, else the rectangles whose subtrees are (a
+    // list swapped with a spare one at each rebuild, so marks the rebuild makes go to the next one).
+    [NonSerialized]
+    private bool _layoutWhole = true;
+    [NonSerialized]
+    private List<UiRect>? _layoutRoots;
+    [NonSerialized]
+    private List<UiRect>? _layoutRootsSpare;
     private UiWalkCache? _walks;
 
     public UiRenderMode RenderMode
@@ -271,19 +281,68 @@ public sealed class UiStage : Component
     /// <summary>What the UI system's walks found below this canvas when it sorts on its own.</summary>
     internal UiWalkCache Walks => _walks ??= new UiWalkCache();
 
-    /// <summary>Marks the layout below this root canvas for a rebuild.</summary>
-    internal void FlagLayout() => _layoutDirty = true;
+    /// <summary>Marks the whole layout below this root canvas for a rebuild.</summary>
+    internal void FlagLayout()
+    {
+        _layoutDirty = true;
+        _layoutWhole = true;
+    }
 
-    /// <summary>Clears the mark before a rebuild; changes the rebuild itself makes mark it again.</summary>
-    internal void BeginLayoutRebuild() => _layoutDirty = false;
+    /// <summary>Marks the subtree of a rectangle below this root canvas for a rebuild.</summary>
+    internal void FlagLayout(UiRect root)
+    {
+        _layoutDirty = true;
+        if (_layoutWhole)
+        {
+            return;
+        }
 
-    // This canvas's layout, and that of the top-most canvas above it, are to be built again.
+        var roots = _layoutRoots ??= new List<UiRect>();
+        if (roots.Contains(root))
+        {
+            return;
+        }
+
+        // Past a few parts one pass over all of it is as quick.
+        if (roots.Count == MaxLayoutRoots)
+        {
+            _layoutWhole = true;
+            roots.Clear();
+            return;
+        }
+
+        roots.Add(root);
+    }
+
+    /// <summary>
+    /// Clears the marks before a rebuild and hands over what to build: null for the whole layout, else the
+    /// rectangles whose subtrees changed (valid until the next call). Changes the rebuild itself makes mark it again.
+    /// </summary>
+    internal List<UiRect>? BeginLayoutRebuild()
+    {
+        _layoutDirty = false;
+        if (_layoutWhole)
+        {
+            _layoutWhole = false;
+            _layoutRoots?.Clear();
+            return null;
+        }
+
+        var taken = _layoutRoots ??= new List<UiRect>();
+        _layoutRoots = _layoutRootsSpare ?? new List<UiRect>();
+        _layoutRoots.Clear();
+        _layoutRootsSpare = taken;
+        return taken;
+    }
+
+    // This canvas's layout, and all of that of the top-most canvas above it, are to be built again.
     private void MarkLayoutDirty()
     {
         _layoutDirty = true;
+        _layoutWhole = true;
         if (Owner?.Transform is UiRect rect)
         {
-            rect.MarkLayoutDirty();
+            rect.MarkLayoutDirty(whole: true);
         }
     }
 
@@ -312,7 +371,7 @@ public sealed class UiStage : Component
         if (Transform is UiRect rect && rect._stage == this)
         {
             rect._stage = null;
-            rect.MarkLayoutDirty();
+            rect.MarkLayoutDirty(whole: true);
         }
     }
 }

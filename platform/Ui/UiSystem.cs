@@ -55,6 +55,12 @@ public sealed partial class UiSystem
     // Moved on when a graphic's ray-cast target flag changes: the walks count the targets below each node again.
     private int _targetFlagsVersion;
 
+    // The meshes and text layouts of destroyed graphics, for the graphics made next: a scene's labels and images
+    // take up those of the one before instead of growing their own.
+    private const int MaxSpares = 256;
+    private readonly Stack<UiMesh> _spareMeshes = new();
+    private readonly Stack<UiTextLayout> _spareLayouts = new();
+
     private UiSystem(Engine engine)
     {
         _engine = engine;
@@ -114,10 +120,45 @@ public sealed partial class UiSystem
             var c = _canvases[i];
             if ((c.IsLayoutDirty || !playing) && !c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas)
             {
-                c.BeginLayoutRebuild();
-                UiLayout.RebuildNow(c.UiRect);
+                var parts = c.BeginLayoutRebuild();
+                if (parts is null || !playing)
+                {
+                    UiLayout.RebuildNow(c.UiRect);
+                }
+                else
+                {
+                    RebuildParts(c, parts);
+                }
             }
         }
+    }
+
+    // Each changed part once (one inside another is built with it); a part no longer in the canvas or inactive, a
+    // full pass would not reach either.
+    private static void RebuildParts(UiStage canvas, List<UiRect> parts)
+    {
+        var top = canvas.Transform;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (!part.IsDestroyed && part.Owner.ActiveInHierarchy && part.IsChildOf(top) && !HasPartAbove(parts, part))
+            {
+                UiLayout.RebuildNow(part);
+            }
+        }
+    }
+
+    private static bool HasPartAbove(List<UiRect> parts, UiRect part)
+    {
+        for (var t = part.Parent; t is not null; t = t.Parent)
+        {
+            if (t is UiRect r && parts.Contains(r))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Appends the drawn graphics in draw order, bottom first.</summary>
@@ -244,6 +285,39 @@ public sealed partial class UiSystem
     }
 
     internal void NoteTargetFlagChanged() => _targetFlagsVersion++;
+
+    /// <summary>A mesh for a graphic's first build: a destroyed graphic's, else a new one.</summary>
+    internal static UiMesh TakeMesh(Component graphic) =>
+        graphic.Owner?.Engine.FindService<UiSystem>() is { } ui && ui._spareMeshes.TryPop(out var mesh) ? mesh : new UiMesh();
+
+    /// <summary>A text layout for a label: a destroyed label's, else a new one.</summary>
+    internal static UiTextLayout TakeTextLayout(Component label) =>
+        label.Owner?.Engine.FindService<UiSystem>() is { } ui && ui._spareLayouts.TryPop(out var layout) ? layout : new UiTextLayout();
+
+    /// <summary>Keeps a destroyed graphic's mesh (and a label's text layouts) for the graphics made next.</summary>
+    internal static void GiveBack(Component graphic, UiMesh? mesh, UiTextLayout? layout = null, UiTextLayout? scratch = null)
+    {
+        if (graphic.Owner?.Engine.FindService<UiSystem>() is not { } ui)
+        {
+            return;
+        }
+
+        if (mesh is not null && ui._spareMeshes.Count < MaxSpares)
+        {
+            mesh.Clear();
+            ui._spareMeshes.Push(mesh);
+        }
+
+        if (layout is not null && ui._spareLayouts.Count < MaxSpares)
+        {
+            ui._spareLayouts.Push(layout);
+        }
+
+        if (scratch is not null && ui._spareLayouts.Count < MaxSpares)
+        {
+            ui._spareLayouts.Push(scratch);
+        }
+    }
 
     internal void ListDirty(UiGraphic graphic)
     {

@@ -79,6 +79,39 @@ public class UiMeshRebuildTests
         Assert.True(image.IsMeshDirty);
     }
 
+    [Fact]
+    public void Graphics_made_after_others_were_destroyed_build_their_own_meshes_and_texts_from_the_start()
+    {
+        using var t = new TestEngine();
+        var canvas = UiFixture.Canvas();
+        var old = UiFixture.Stretched("old", canvas.UiRect).AddComponent<UiLabel>();
+        old.Text = "a long line of old text";
+        var oldImage = UiFixture.Image("old image", canvas.UiRect, Vector2.Zero, new Vector2(50f, 50f));
+        t.Frames(2);
+        _ = old.PreferredWidth;
+        Objects.Destroy(old.Owner);
+        Objects.Destroy(oldImage.Owner);
+        t.Step();
+
+        var label = UiFixture.Stretched("label", canvas.UiRect).AddComponent<UiLabel>();
+        label.Text = "new";
+        var image = UiFixture.Image("image", canvas.UiRect, new Vector2(100f, 100f), new Vector2(20f, 20f));
+        var other = UiFixture.Stretched("other", canvas.UiRect).AddComponent<UiLabel>();
+        other.Text = "xy";
+        t.Frames(2);
+
+        Assert.Equal("new", string.Concat(label.MeshLayout!.Quads.Select(q => q.Character)));
+        Assert.Equal(12, label.Mesh.VertexCount);
+        Assert.Equal(8, other.Mesh.VertexCount);
+        Assert.Equal(4, image.Mesh.VertexCount);
+        Assert.Equal(new Vector3(20f, 20f, 0f), image.Mesh.GetVertex(1).Position);
+        var parts = new object[] { label.Mesh, label.MeshLayout!, other.Mesh, other.MeshLayout!, image.Mesh };
+        Assert.Equal(parts.Length, parts.Distinct().Count());
+        var fresh = new UiTextLayout();
+        fresh.Measure("new", label.Settings, float.PositiveInfinity);
+        Assert.Equal(fresh.Width, label.PreferredWidth);
+    }
+
     private static string Vertices(UiGraphic g) =>
         string.Join(" ", Enumerable.Range(0, g.Mesh.VertexCount).Select(i => (g.Mesh.GetVertex(i).Position, g.Mesh.GetVertex(i).Colour)));
 }
