@@ -201,19 +201,7 @@ internal sealed class FrameWaitSource : IValueTaskSource
 
         // Finished between the awaiter's check and here (a cancellation on another thread): never run inline,
         // as the awaiter's own frame is still on the stack.
-        _noReuse = true;
-        switch (context)
-        {
-            case SynchronizationContext sync:
-                sync.Post(static s => ((Continuation)s!).Run(), entry);
-                break;
-            case TaskScheduler scheduler:
-                _ = Task.Factory.StartNew(static s => ((Continuation)s!).Run(), entry, CancellationToken.None, TaskCreationOptions.DenyChildAttach, scheduler);
-                break;
-            default:
-                ThreadPool.UnsafeQueueUserWorkItem(static s => ((Continuation)s!).Run(), entry, preferLocal: false);
-                break;
-        }
+        Schedule(entry);
     }
 
     private ValueTaskSourceStatus Status() => _state switch
@@ -238,16 +226,11 @@ internal sealed class FrameWaitSource : IValueTaskSource
 
     private void Invoke(Continuation entry)
     {
-        switch (entry.Context)
+        if (entry.Context is SynchronizationContext sync ? sync != SynchronizationContext.Current
+            : entry.Context is TaskScheduler scheduler && scheduler != TaskScheduler.Current)
         {
-            case SynchronizationContext sync when sync != SynchronizationContext.Current:
-                _noReuse = true;
-                sync.Post(static s => ((Continuation)s!).Run(), entry);
-                return;
-            case TaskScheduler scheduler when scheduler != TaskScheduler.Current:
-                _noReuse = true;
-                _ = Task.Factory.StartNew(static s => ((Continuation)s!).Run(), entry, CancellationToken.None, TaskCreationOptions.DenyChildAttach, scheduler);
-                return;
+            Schedule(entry);
+            return;
         }
 
         try
@@ -258,6 +241,24 @@ internal sealed class FrameWaitSource : IValueTaskSource
         {
             // An awaiting method keeps its own failures; this is a raw callback that threw. The others still run.
             _owner.Logger.Write(LogLevel.Exception, e.Message, null, e);
+        }
+    }
+
+    // Runs the continuation later where it was awaited; it may call back after the loop detached this source.
+    private void Schedule(Continuation entry)
+    {
+        _noReuse = true;
+        switch (entry.Context)
+        {
+            case SynchronizationContext sync:
+                sync.Post(static s => ((Continuation)s!).Run(), entry);
+                break;
+            case TaskScheduler scheduler:
+                _ = Task.Factory.StartNew(static s => ((Continuation)s!).Run(), entry, CancellationToken.None, TaskCreationOptions.DenyChildAttach, scheduler);
+                break;
+            default:
+                ThreadPool.UnsafeQueueUserWorkItem(static s => ((Continuation)s!).Run(), entry, preferLocal: false);
+                break;
         }
     }
 
