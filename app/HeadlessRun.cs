@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using App.Demo;
 using App.Rendering;
 using App.Showcase;
@@ -76,6 +77,7 @@ internal sealed class HeadlessRun
         var compiled = JitInfo.GetCompiledMethodCount();
         var compiling = JitInfo.GetCompilationTime();
         var cpu = ThreadTime.Now();
+        FrameTimes? frameTimes = null;
         var loop = Stopwatch.StartNew();
         if (script is not null)
         {
@@ -87,6 +89,10 @@ internal sealed class HeadlessRun
             {
                 script.Run(engine, engine.Input.Script!, Frame, transcript is null ? null : DemoLocator.Find, transcript is null ? null : name => DemoShot(engine, name, transcript, errors));
             }
+        }
+        else if (_options.Timing)
+        {
+            frameTimes = FrameTimes.Run(engine, _options.Frames, Frame);
         }
         else
         {
@@ -133,12 +139,64 @@ internal sealed class HeadlessRun
         if (_options.Timing)
         {
             output.WriteLine(Timing(engine.Clock.FrameCount - frames, engine.Clock.UnscaledTimeExact - played, loop.Elapsed));
+            var compiledCode = RuntimeFeature.IsDynamicCodeSupported
+                ? string.Create(CultureInfo.InvariantCulture, $"{JitInfo.GetCompiledMethodCount() - compiled:N0} methods compiled in the frames ({(JitInfo.GetCompilationTime() - compiling).TotalMilliseconds:N0} ms of compiling, some of it on other threads)")
+                : "native code compiled ahead of time, none compiled in the frames";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"timing: the loop's thread on a processor {loopCpu?.TotalMilliseconds ?? 0:N0} ms; {JitInfo.GetCompiledMethodCount() - compiled:N0} methods compiled in the frames ({(JitInfo.GetCompilationTime() - compiling).TotalMilliseconds:N0} ms of compiling, some of it on other threads)"));
+                $"timing: the loop's thread on a processor {loopCpu?.TotalMilliseconds ?? 0:N0} ms; {compiledCode}"));
+            if (frameTimes is not null)
+            {
+                output.WriteLine(frameTimes.ToString());
+            }
         }
 
         Startup.SaveAndQuit(engine);
         return code;
+    }
+
+    /// <summary>Frames stepped one by one and timed: those that loaded a scene, and those slower than a millisecond.</summary>
+    private sealed class FrameTimes
+    {
+        private static readonly long SlowTicks = Stopwatch.Frequency / 1000;
+        private long _loadTicks;
+        private int _loads;
+        private long _slowTicks;
+        private int _slow;
+        private long _slowest;
+
+        public static FrameTimes Run(Engine engine, int frames, float frame)
+        {
+            var times = new FrameTimes();
+            var loaded = false;
+            void OnLoaded(Scene scene, LoadMode mode) => loaded = true;
+            engine.Scenes.SceneLoaded += OnLoaded;
+            for (var i = 0; i < frames; i++)
+            {
+                loaded = false;
+                var start = Stopwatch.GetTimestamp();
+                engine.Step(frame);
+                var ticks = Stopwatch.GetTimestamp() - start;
+                if (loaded)
+                {
+                    times._loads++;
+                    times._loadTicks += ticks;
+                }
+
+                if (ticks > SlowTicks)
+                {
+                    times._slow++;
+                    times._slowTicks += ticks;
+                }
+
+                times._slowest = Math.Max(times._slowest, ticks);
+            }
+
+            engine.Scenes.SceneLoaded -= OnLoaded;
+            return times;
+        }
+
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"timing: scene loads ({_loads}) {Stopwatch.GetElapsedTime(0, _loadTicks).TotalMilliseconds:N0} ms; {_slow} frames over 1 ms took {Stopwatch.GetElapsedTime(0, _slowTicks).TotalMilliseconds:N0} ms, the slowest {Stopwatch.GetElapsedTime(0, _slowest).TotalMilliseconds:N1} ms");
     }
 
     /// <summary>The frame loop's time against the game time it played, and the process's age (start-up included).</summary>

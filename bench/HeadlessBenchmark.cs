@@ -13,8 +13,9 @@ namespace Bench;
 /// Run: <c>dotnet run -c Release --project bench -- --headless [frames] [progress] [--warm] [--phases] [--published]</c>
 /// (progress: levels done, with their tutorials; 0 starts from a fresh save). With --warm the same play runs again
 /// in the same process on a fresh data folder, its code compiled by then; with --phases the time of each system
-/// of the frame follows. With --published the game is published with ReadyToRun, as it ships, and the command
-/// itself runs a few times from a fresh save: the process's wall clock and the loop's own timing lines.
+/// of the frame follows. With --published the game is published as it ships (compiled ahead of time) and, to compare,
+/// framework-dependent with ReadyToRun; the command itself runs a few times in each form from a fresh save: the
+/// process's wall clock and the loop's own timing lines.
 /// </summary>
 internal static class HeadlessBenchmark
 {
@@ -51,32 +52,39 @@ internal static class HeadlessBenchmark
         var folder = Directory.CreateTempSubdirectory("garden-headless-published-").FullName;
         try
         {
-            var program = PublishedApp.Publish(PublishedApp.GameProject, Path.Combine(folder, "garden"), readyToRun: true, "garden");
-            Console.WriteLine($"Published with ReadyToRun: garden --headless --autoplay --frames {frames} --seed 1 --timing, from a fresh save");
-            for (var run = 0; run < PublishedRuns; run++)
+            foreach (var (form, title) in new[] { (PublishForm.Native, "as it ships, compiled ahead of time"), (PublishForm.ReadyToRun, "framework-dependent with ReadyToRun") })
             {
-                var data = Path.Combine(folder, "data" + run);
-                var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
-                foreach (var a in new[] { "--headless", "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1", "--timing", "--data", data })
+                var program = PublishedApp.Publish(PublishedApp.GameProject, Path.Combine(folder, form.ToString()), form, "garden");
+                Console.WriteLine($"Published {title}: garden --headless --autoplay --frames {frames} --seed 1 --timing, from a fresh save");
+                for (var run = 0; run < PublishedRuns; run++)
                 {
-                    start.ArgumentList.Add(a);
-                }
-
-                var wall = Stopwatch.StartNew();
-                using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start.");
-                var output = process.StandardOutput.ReadToEnd();
-                process.WaitForExit();
-                wall.Stop();
-                Console.WriteLine($"  run {run + 1}: process {wall.Elapsed.TotalMilliseconds:N0} ms, exit code {process.ExitCode}");
-                foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                {
-                    Console.WriteLine("    " + line);
+                    RunOnce(program, frames, Path.Combine(folder, $"data-{form}-{run}"), run);
                 }
             }
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void RunOnce(string program, int frames, string data, int run)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "--headless", "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1", "--timing", "--data", data })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        var wall = Stopwatch.StartNew();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start.");
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        wall.Stop();
+        Console.WriteLine($"  run {run + 1}: process {wall.Elapsed.TotalMilliseconds:N0} ms, exit code {process.ExitCode}");
+        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            Console.WriteLine("    " + line);
         }
     }
 

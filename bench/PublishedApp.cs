@@ -3,28 +3,50 @@ using System.Runtime.InteropServices;
 
 namespace Bench;
 
-/// <summary>Publishes a project of the repository for this machine, framework-dependent, as a build to ship is.</summary>
+/// <summary>How a program is published.</summary>
+internal enum PublishForm
+{
+    /// <summary>As the game ships: compiled ahead of time to one native program (nothing compiled while it runs).</summary>
+    Native,
+
+    /// <summary>Framework-dependent with ReadyToRun code (the JIT compiles what that code lacks, and re-optimizes hot methods).</summary>
+    ReadyToRun,
+
+    /// <summary>Framework-dependent, every method compiled by the JIT on first use.</summary>
+    Jit,
+}
+
+/// <summary>Publishes a project of the repository for this machine's runtime identifier.</summary>
 internal static class PublishedApp
 {
-    /// <summary>Publishes the project into the folder (with or without ReadyToRun) and returns the program's path.</summary>
-    public static string Publish(string project, string output, bool readyToRun, string assembly)
+    /// <summary>Publishes the project into the folder in the given form and returns the program's path.</summary>
+    public static string Publish(string project, string output, PublishForm form, string assembly)
     {
         var start = new ProcessStartInfo("dotnet")
         {
-            ArgumentList =
-            {
-                "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false",
-                "-p:PublishReadyToRun=" + (readyToRun ? "true" : "false"), "-o", output,
-            },
+            ArgumentList = { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", output },
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        string[] settings = form switch
+        {
+            // The project itself turns ahead-of-time compiling on when published (as a global property it would
+            // reach the libraries too and run the analyzers there).
+            PublishForm.Native => [],
+            PublishForm.ReadyToRun => ["--self-contained", "false", "-p:PublishAot=false", "-p:PublishReadyToRun=true"],
+            _ => ["--self-contained", "false", "-p:PublishAot=false", "-p:PublishReadyToRun=false"],
+        };
+        foreach (var s in settings)
+        {
+            start.ArgumentList.Add(s);
+        }
+
         using var publish = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
         var log = publish.StandardOutput.ReadToEnd();
         publish.WaitForExit();
         if (publish.ExitCode != 0)
         {
-            throw new InvalidOperationException($"Publishing {project} failed:\n{log}");
+            throw new InvalidOperationException($"Publishing {project} ({form}) failed:\n{log}");
         }
 
         return Path.Combine(output, assembly);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform;
 
 namespace Zelmo.Utils;
@@ -6,7 +7,7 @@ namespace Zelmo.Utils;
 /// Lazy singleton of a plain class, made with its parameterless constructor on first use and kept for the rest of
 /// the run (in the current engine's <see cref="Engine.Instances"/>).
 /// </summary>
-public abstract class Singleton<T>
+public abstract class Singleton<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)] T>
     where T : Singleton<T>
 {
     protected Singleton()

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Reflection.Emit;
@@ -16,11 +17,12 @@ namespace Platform.Core;
 internal sealed class Cloner
 {
     // A type cloned this often gets its value fields copied by generated code instead of boxed through reflection;
-    // the few clones of a boot stay on plain reflection.
+    // the few clones of a boot stay on plain reflection, and so does a build compiled ahead of time (no code generation).
     private const int UsesBeforeCopier = 3;
 
     private static readonly ConcurrentDictionary<Type, Plan> Plans = new();
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ValuePlans = new();
+    // Per class met in a copied field: its fields when it is copied field by field, else null (shared as it is).
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]?> ValuePlans = new();
 
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
 
@@ -145,7 +147,7 @@ internal sealed class Cloner
             return;
         }
 
-        if (Interlocked.Increment(ref plan.Uses) >= UsesBeforeCopier)
+        if (RuntimeFeature.IsDynamicCodeSupported && Interlocked.Increment(ref plan.Uses) >= UsesBeforeCopier)
         {
             plan.Copier = BuildCopier(from.GetType(), plan.Values);
         }
@@ -157,6 +159,7 @@ internal sealed class Cloner
     }
 
     /// <summary>Code that copies the value fields of one object of the type to another, as they are.</summary>
+    [RequiresDynamicCode("Generates the copying code at run time.")]
     private static Action<object, object> BuildCopier(Type type, FieldInfo[] values)
     {
         var method = new DynamicMethod("CopyValues", null, [typeof(object), typeof(object)], type.Module, skipVisibility: true);
@@ -181,6 +184,14 @@ internal sealed class Cloner
         return method.CreateDelegate<Action<object, object>>();
     }
 
+    // Lists and dictionaries are made through their constructors, the other serializable collections components hold
+    // are copied field by field: a build compiled ahead of time keeps those members.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Dictionary<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields, typeof(HashSet<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields, typeof(Queue<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields, typeof(Stack<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Copied objects are of the program's own types and the collections their fields hold; a build compiled ahead of time keeps their assemblies whole.")]
     private object? CopyValue(object? value, Type declared)
     {
         if (value is null)
@@ -211,7 +222,7 @@ internal sealed class Cloner
             case Array array:
             {
                 var element = type.GetElementType()!;
-                var copy = Array.CreateInstance(element, array.Length);
+                var copy = Array.CreateInstanceFromArrayType(type, array.Length);
                 _map[value] = copy;
                 for (var i = 0; i < array.Length; i++)
                 {
@@ -252,11 +263,13 @@ internal sealed class Cloner
             }
         }
 
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Asset).IsAssignableFrom(type))
+        // Whether a type is copied field by field is worked out once: attribute look-ups are slow where code is
+        // compiled ahead of time, and shared asset references come by at every clone.
+        if (ValuePlans.GetOrAdd(type, static t => t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Asset).IsAssignableFrom(t) ? AllFields(t).ToArray() : null) is { } fields)
         {
             var copy = RuntimeHelpers.GetUninitializedObject(type);
             _map[value] = copy;
-            foreach (var f in ValuePlans.GetOrAdd(type, static t => AllFields(t).ToArray()))
+            foreach (var f in fields)
             {
                 f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType));
             }
@@ -285,6 +298,8 @@ internal sealed class Cloner
 
     private static Plan PlanOf(Type type) => Plans.GetOrAdd(type, static t => new Plan(FieldsOf(t)));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
     private static FieldInfo[] FieldsOf(Type t)
     {
         var list = new List<FieldInfo>();
@@ -308,6 +323,8 @@ internal sealed class Cloner
         return list.ToArray();
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Copied objects are of the program's own types and the collections their fields hold; a build compiled ahead of time keeps their assemblies whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Copied objects are of the program's own types and the collections their fields hold; a build compiled ahead of time keeps their assemblies whole.")]
     private static IEnumerable<FieldInfo> AllFields(Type type)
     {
         for (var cur = type; cur is not null && cur != typeof(object); cur = cur.BaseType)

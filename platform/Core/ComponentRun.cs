@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -17,12 +18,14 @@ internal sealed class ComponentRun
     private int _next = MaxBatch;
     private int _made;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
     public ComponentRun(Type type)
     {
         _type = type;
         _constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
     public Component Make()
     {
         if (_constructor is null)
@@ -44,6 +47,7 @@ internal sealed class ComponentRun
     }
 
     // Batches grow with the count made so far: a type used once costs one object, a type used by thousands 64 at a time.
+    [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
     private void Refill()
     {
         var batch = Math.Clamp(_made, 1, MaxBatch);

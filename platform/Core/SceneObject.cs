@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform.Scenes;
 
 namespace Platform.Core;
@@ -204,6 +205,7 @@ public sealed partial class SceneObject : EngineObject
         _components[_componentCount] = null!;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
     private Transform ReplaceTransform(Type type)
     {
         var old = Transform;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Platform.Core;
@@ -27,6 +28,8 @@ internal sealed class TypeTraits
     /// <summary>The parameterless instance method of this name (any visibility, inherited too), or null.</summary>
     public MethodInfo? FindMethod(string name) => _methods.GetOrAdd(name, static (n, t) => FindMethodCore(t, n), Type);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
     private static MethodInfo? FindMethodCore(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
@@ -46,6 +49,7 @@ internal sealed class TypeTraits
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
     private static bool Overrides(Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);

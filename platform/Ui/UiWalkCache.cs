@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Platform.Core;
 
@@ -155,6 +156,7 @@ internal sealed class UiWalkCache
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
     private static Type? HitTestIn(Type type) =>
         type.GetMethod(nameof(UiGraphic.AcceptsHitAt), BindingFlags.Instance | BindingFlags.Public)?.DeclaringType;
 

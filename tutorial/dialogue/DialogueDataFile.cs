@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Pobrin.ScriptAction;
 
 namespace Pobrin.Dialogue.Data;
@@ -50,7 +51,7 @@ public static class DialogueDataFile
 
         try
         {
-            var sequence = JsonSerializer.Deserialize<DialogueFrameSequence>(json, ScriptJson.Options);
+            var sequence = JsonSerializer.Deserialize(json, Contract);
             if (sequence is null)
             {
                 Log.Error("Dialogue " + source + " holds no dialogue");
@@ -65,7 +66,10 @@ public static class DialogueDataFile
         }
     }
 
-    public static string ToJson(DialogueFrameSequence sequence) => JsonSerializer.Serialize(sequence, ScriptJson.Options);
+    public static string ToJson(DialogueFrameSequence sequence) => JsonSerializer.Serialize(sequence, Contract);
+
+    private static JsonTypeInfo<DialogueFrameSequence> Contract =>
+        (JsonTypeInfo<DialogueFrameSequence>)ScriptJson.Options.GetTypeInfo(typeof(DialogueFrameSequence));
 
     public static void Write(string path, DialogueFrameSequence sequence) => File.WriteAllText(path, ToJson(sequence));
 }

@@ -41,7 +41,7 @@ public class ScriptActionJson
     public static ScriptActionJson Create(string type, ScriptAction action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        return new ScriptActionJson { Type = type, JsonData = JsonSerializer.Serialize(action, action.GetType(), Registry.Options) };
+        return new ScriptActionJson { Type = type, JsonData = JsonSerializer.Serialize(action, Registry.Options.GetTypeInfo(action.GetType())) };
     }
 
     /// <summary>The action this record describes, or none (logged) for an unknown name or unreadable data.</summary>
@@ -73,7 +73,7 @@ public class ScriptActionJson
 
         try
         {
-            return JsonSerializer.Deserialize(JsonData, t, Registry.Options) as ScriptAction;
+            return JsonSerializer.Deserialize(JsonData, Registry.Options.GetTypeInfo(t)) as ScriptAction;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

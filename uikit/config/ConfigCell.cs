@@ -89,8 +89,8 @@ internal static class ConfigCell
         if (value.Length == 0)
         {
             // Values come sorted as unsigned numbers.
-            var members = Enum.GetValues(t);
-            return members.Length > 0 ? members.GetValue(0) : null;
+            var members = Enum.GetValuesAsUnderlyingType(t);
+            return members.Length > 0 ? Enum.ToObject(t, members.GetValue(0)!) : null;
         }
 
         var trimmed = value.Trim(WhiteSpace);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -180,9 +181,11 @@ public class ConfigDataTable<TDataRecord> : IVantleConfigDataTable
         return fields;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Record types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
     private static void AddDeclared(List<FieldInfo> fields, Type t, BindingFlags flags)
     {
-        foreach (var f in t.GetFields(flags).OrderBy(f => f.MetadataToken))
+        // Declaration order; a build compiled ahead of time has no tokens, and lists the fields in that order already.
+        foreach (var f in t.GetFields(flags).OrderBy(static f => f.HasMetadataToken() ? f.MetadataToken : 0))
         {
             if (!f.IsLiteral)
             {

@@ -41,6 +41,15 @@ public class CloneTests
         public override void OnCreate() => CreatedWithValue = Value;
     }
 
+    public sealed class Collections : Component
+    {
+        public Transform?[] Slots = [];
+        public Dictionary<string, Transform> ByName = new();
+        public HashSet<Transform> Taken = new();
+        public Queue<int> Pending = new();
+        public Stack<string> Undo = new();
+    }
+
     public sealed class Target : Component
     {
         public int Hits;
@@ -120,5 +129,47 @@ public class CloneTests
         template.AddComponent<Target>().Enabled = false;
         var clone = Objects.Instantiate(template);
         Assert.False(clone.GetComponent<Target>()!.Enabled);
+    }
+
+    // Copied again and again, as pooled prefabs are: every copy gets collections of its own that work on their own.
+    [Fact]
+    public void Every_clone_holds_working_copies_of_the_collections_of_its_template()
+    {
+        using var t = new TestEngine();
+        var template = SceneObject.CreateTemplate("T");
+        var child = new SceneObject("child", template.Transform);
+        var held = template.AddComponent<Collections>();
+        held.Slots = [child.Transform, null];
+        held.ByName["child"] = child.Transform;
+        held.Taken.Add(child.Transform);
+        held.Pending.Enqueue(1);
+        held.Pending.Enqueue(2);
+        held.Undo.Push("a");
+        held.Undo.Push("b");
+
+        for (var i = 0; i < 4; i++)
+        {
+            var copy = Objects.Instantiate(held);
+            var copyChild = copy.Transform.GetChild(0);
+            Assert.NotSame(held.Slots, copy.Slots);
+            Assert.Equal([copyChild, null], copy.Slots);
+            Assert.Same(copyChild, copy.ByName["child"]);
+
+            Assert.NotSame(held.Taken, copy.Taken);
+            Assert.Single(copy.Taken);
+            Assert.True(copy.Taken.Add(copyChild));
+            Assert.Equal(2, copy.Taken.Count);
+            Assert.NotSame(held.Pending, copy.Pending);
+            Assert.Equal(1, copy.Pending.Dequeue());
+            copy.Pending.Enqueue(3);
+            Assert.Equal([2, 3], copy.Pending);
+            Assert.Equal("b", copy.Undo.Pop());
+            copy.Undo.Push("c");
+            Assert.Equal(["c", "a"], copy.Undo);
+        }
+
+        Assert.Equal([child.Transform], held.Taken);
+        Assert.Equal([1, 2], held.Pending);
+        Assert.Equal(["b", "a"], held.Undo);
     }
 }
