@@ -21,6 +21,10 @@ public abstract class Component : EngineObject
     internal int _updateSlot = -1;
     internal int _lateSlot = -1;
 
+    // The chain of tweens aimed at this component, kept here so that finding them is a field read, not a table look-up.
+    [NonSerialized]
+    internal object? _tweens;
+
     /// <summary>The scene object this component belongs to.</summary>
     public SceneObject Owner { get; internal set; } = null!;
 

@@ -74,7 +74,7 @@ internal sealed class SequenceCore : TweenCore
     {
     }
 
-    private protected override void Seek(double from, double to)
+    private protected override void Seek(double from, double to, long loopTo, double localTo)
     {
         if (_duration <= 0)
         {
@@ -83,7 +83,6 @@ internal sealed class SequenceCore : TweenCore
         }
 
         Locate(from, out var loopFrom, out var localFrom);
-        Locate(to, out var loopTo, out var localTo);
         var yoyo = _loopType == LoopType.Yoyo;
         var posFrom = Position(loopFrom, localFrom, yoyo);
         var posTo = Position(loopTo, localTo, yoyo);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Platform.Core;
 using Platform.Routines;
 
 namespace Platform.Tweens;
@@ -15,11 +17,17 @@ internal abstract class TweenCore
     internal int _version;
     internal TweenCore? _prev;
     internal TweenCore? _next;
+    internal TweenLinks _targetLinks;
+    internal TweenLinks _idLinks;
+    internal int _poolSlot;
     internal SequenceCore? _parent;
     internal double _sequenceStart;
     internal int _createdFrame;
     internal bool _inRunner;
     internal object? _target;
+
+    // The target when it is an engine object, read every frame for the destroyed check without a type test.
+    internal EngineObject? _engineTarget;
     internal string? _id;
     internal TweenTimeMode _timeMode;
     internal bool _relative;
@@ -55,6 +63,7 @@ internal abstract class TweenCore
         _parent = null;
         _sequenceStart = 0;
         _target = null;
+        _engineTarget = null;
         _id = null;
         _relative = false;
         _from = false;
@@ -260,6 +269,7 @@ internal abstract class TweenCore
 
         _runner.Unindex(this);
         _target = target;
+        _engineTarget = target as EngineObject;
         _runner.Index(this);
     }
 
@@ -289,10 +299,12 @@ internal abstract class TweenCore
     /// <summary>Sets the animated value for eased progress, raw progress (both 0..1 within the cycle) and the cycle's increment count.</summary>
     private protected abstract void Apply(float eased, float progress, int increments);
 
-    /// <summary>Moves the value from one play time to another; sequences walk their children between the two.</summary>
-    private protected virtual void Seek(double from, double to)
+    /// <summary>
+    /// Moves the value from one play time to another; sequences walk their children between the two. The cycle and
+    /// the time within it of the new play time come located already.
+    /// </summary>
+    private protected virtual void Seek(double from, double to, long loop, double local)
     {
-        Locate(to, out var loop, out var local);
         var progress = _duration > 0 ? (float)(local / _duration) : 1f;
         if (_loopType == LoopType.Yoyo && (loop & 1) == 1)
         {
@@ -311,7 +323,11 @@ internal abstract class TweenCore
     // ----- timing -----
 
     /// <summary>Cycles as played: endless counts as one inside a sequence, and an instant tween plays once.</summary>
-    internal int EffectiveLoops => _loops < 0 ? (_parent is not null || _duration <= 0 ? 1 : -1) : _loops;
+    internal int EffectiveLoops
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _loops < 0 ? (_parent is not null || _duration <= 0 ? 1 : -1) : _loops;
+    }
 
     /// <summary>Play time of all cycles; infinite for an endless tween.</summary>
     internal double PlayLength => EffectiveLoops < 0 ? double.PositiveInfinity : _duration * EffectiveLoops;
@@ -326,12 +342,15 @@ internal abstract class TweenCore
     internal bool Alive => _alive;
 
     /// <summary>The cycle a play time falls in (times within tolerance of a cycle's end belong to the next one).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal long LoopIndexAt(double t) => _duration <= 0 ? 0 : (long)Math.Floor((t + Tolerance) / _duration);
 
     /// <summary>The cycle and the time within it for a play time, the end of all cycles being the end of the last one.</summary>
-    internal void Locate(double t, out long loop, out double local)
+    internal void Locate(double t, out long loop, out double local) => Locate(t, EffectiveLoops, out loop, out local);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Locate(double t, int loops, out long loop, out double local)
     {
-        var loops = EffectiveLoops;
         if (loops > 0 && t >= _duration * loops)
         {
             loop = loops - 1;
@@ -412,7 +431,8 @@ internal abstract class TweenCore
     /// <summary>Moves to a play time, applies the value and runs the update, cycle and completion callbacks.</summary>
     internal void MoveTo(double t, bool forward)
     {
-        var total = PlayLength;
+        var loops = EffectiveLoops;
+        var total = loops < 0 ? double.PositiveInfinity : _duration * loops;
         if (t < 0)
         {
             t = 0;
@@ -425,7 +445,10 @@ internal abstract class TweenCore
 
         var from = _elapsed;
         _elapsed = t;
-        Seek(from, t);
+
+        // Located once: the cycle count below is the same cycle unless the end is reached.
+        Locate(t, loops, out var loop, out var local);
+        Seek(from, t, loop, local);
         if (!_alive)
         {
             return;
@@ -433,7 +456,7 @@ internal abstract class TweenCore
 
         Invoke(_onUpdate);
         var done = t >= total;
-        var passed = done ? EffectiveLoops : (int)Math.Min(int.MaxValue, LoopIndexAt(t));
+        var passed = done ? EffectiveLoops : (int)Math.Min(int.MaxValue, loop);
         if (!forward)
         {
             _completedLoops = passed;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Diagnostics;
 
@@ -11,7 +12,8 @@ namespace Platform.Tweens;
 /// <remarks>
 /// Only tweens that are not inside a sequence are found by target or id (a sequence carries its own). A tween whose
 /// target is an engine object that has been destroyed is killed without callbacks at its next update. Look-ups by
-/// target or id touch only that target's or id's tweens.
+/// target or id touch only that target's or id's tweens: each target and id has a chain of its tweens, linked through
+/// the tweens themselves, which a component target keeps on itself and other targets and ids in a table.
 /// <para>
 /// Live tweens sit on a linked list in the order they were made, so ending one takes it out at once. An ended
 /// tween's state goes back to a pool of its kind and is handed out again with a new version (old handles stop
@@ -21,13 +23,22 @@ namespace Platform.Tweens;
 /// </remarks>
 public sealed class TweenRunner
 {
+    [ThreadStatic]
+    private static TweenRunner? t_last;
+
     private readonly Engine _engine;
-    private readonly Dictionary<object, List<TweenCore>> _byTarget = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, List<TweenCore>> _byId = new(StringComparer.Ordinal);
-    private readonly Stack<List<TweenCore>> _spareLists = new();
+    // Chains of targets that are not components (a component keeps its own chain), and of ids.
+    private readonly Dictionary<TargetKey, TweenChain> _byTarget = new();
+    private readonly Dictionary<string, TweenChain> _byId = new(StringComparer.Ordinal);
+    private readonly Stack<TweenChain> _spareChains = new();
     private readonly Stack<List<Tween>> _spareWork = new();
-    private readonly Dictionary<Type, Stack<TweenCore>> _pools = new();
-    private readonly List<TweenCore> _ended = new();
+
+    // Spare states of each kind (by its slot), linked through their next field.
+    private TweenCore?[] _spares = new TweenCore?[KindSlots.Expected];
+
+    // Ended tweens waiting for the control call or update under way to finish, in the order they ended.
+    private TweenCore? _endedFirst;
+    private TweenCore? _endedLast;
     private TweenCore? _head;
     private TweenCore? _tail;
 
@@ -82,7 +93,15 @@ public sealed class TweenRunner
     public static TweenRunner Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetService(static e => new TweenRunner(e));
+
+        // Tween calls come in runs on one engine: the last runner found on this thread spares the service look-up.
+        var last = t_last;
+        if (last is not null && ReferenceEquals(last._engine, engine))
+        {
+            return last;
+        }
+
+        return t_last = engine.GetService(static e => new TweenRunner(e));
     }
 
     public TweenSequence Sequence()
@@ -184,7 +203,19 @@ public sealed class TweenRunner
     internal T Rent<T>(float duration)
         where T : TweenCore, new()
     {
-        var core = _pools.TryGetValue(typeof(T), out var pool) && pool.Count > 0 ? (T)pool.Pop() : new T();
+        var slot = KindSlots.Of<T>.Slot;
+        T core;
+        if (slot < _spares.Length && _spares[slot] is { } spare)
+        {
+            _spares[slot] = spare._next;
+            spare._next = null;
+            core = (T)spare;
+        }
+        else
+        {
+            core = new T { _poolSlot = slot };
+        }
+
         core._runner = this;
         core._version++;
         core.Init(duration);
@@ -194,7 +225,17 @@ public sealed class TweenRunner
     /// <summary>Takes an ended tween back; it is reused once no control call or update is under way.</summary>
     internal void Recycle(TweenCore tween)
     {
-        _ended.Add(tween);
+        tween._next = null;
+        if (_endedLast is null)
+        {
+            _endedFirst = tween;
+        }
+        else
+        {
+            _endedLast._next = tween;
+        }
+
+        _endedLast = tween;
         if (_depth == 0)
         {
             Flush();
@@ -206,7 +247,7 @@ public sealed class TweenRunner
 
     internal void Exit()
     {
-        if (--_depth == 0 && _ended.Count > 0)
+        if (--_depth == 0 && _endedFirst is not null)
         {
             Flush();
         }
@@ -278,30 +319,41 @@ public sealed class TweenRunner
 
         if (tween._target is { } target)
         {
-            AddTo(_byTarget, target, tween);
+            (FindByTarget(target) ?? NewTargetChain(target)).Append(tween);
         }
 
         if (tween._id is { } id)
         {
-            AddTo(_byId, id, tween);
+            if (!_byId.TryGetValue(id, out var chain))
+            {
+                chain = NewChain(id, byId: true);
+                _byId.Add(id, chain);
+            }
+
+            chain.Append(tween);
         }
     }
 
     internal void Unindex(TweenCore tween)
     {
-        if (!tween._inRunner)
+        if (tween._targetLinks.Chain is { } byTarget && byTarget.Remove(tween))
         {
-            return;
+            if (byTarget.Key is Component { _tweens: var own } c && ReferenceEquals(own, byTarget))
+            {
+                c._tweens = null;
+            }
+            else
+            {
+                _byTarget.Remove(new TargetKey(byTarget.Key!));
+            }
+
+            Spare(byTarget);
         }
 
-        if (tween._target is { } target)
+        if (tween._idLinks.Chain is { } byId && byId.Remove(tween))
         {
-            RemoveFrom(_byTarget, target, tween);
-        }
-
-        if (tween._id is { } id)
-        {
-            RemoveFrom(_byId, id, tween);
+            _byId.Remove((string)byId.Key!);
+            Spare(byId);
         }
     }
 
@@ -337,7 +389,7 @@ public sealed class TweenRunner
             return;
         }
 
-        if (t._target is EngineObject { IsDestroyed: true })
+        if (t._engineTarget is { IsDestroyed: true })
         {
             t.End(silent: true);
             return;
@@ -373,40 +425,80 @@ public sealed class TweenRunner
 
     private void Flush()
     {
-        foreach (var t in _ended)
+        while (_endedFirst is { } t)
         {
-            if (!_pools.TryGetValue(t.GetType(), out var pool))
+            _endedFirst = t._next;
+            var slot = t._poolSlot;
+            if (slot >= _spares.Length)
             {
-                pool = new Stack<TweenCore>();
-                _pools[t.GetType()] = pool;
+                Array.Resize(ref _spares, Math.Max(slot + 1, _spares.Length * 2));
             }
 
-            pool.Push(t);
+            t._next = _spares[slot];
+            _spares[slot] = t;
         }
 
-        _ended.Clear();
+        _endedLast = null;
     }
 
-    private List<TweenCore>? FindByTarget(object target)
+    /// <summary>
+    /// The target's chain: a component keeps the chain of the runner of its engine on itself (a field read, no
+    /// table); plain objects, and components tweened from another engine, are found in this runner's table.
+    /// </summary>
+    private TweenChain? FindByTarget(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return _byTarget.TryGetValue(target, out var list) ? list : null;
+        if (target is Component { _tweens: TweenChain own } && ReferenceEquals(own.Runner, this))
+        {
+            return own;
+        }
+
+        return _byTarget.Count > 0 && _byTarget.TryGetValue(new TargetKey(target), out var chain) ? chain : null;
     }
 
-    private List<TweenCore>? FindById(string id)
+    private TweenChain NewTargetChain(object target)
+    {
+        var chain = NewChain(target, byId: false);
+        if (target is Component { _tweens: null } c)
+        {
+            c._tweens = chain;
+        }
+        else
+        {
+            _byTarget.Add(new TargetKey(target), chain);
+        }
+
+        return chain;
+    }
+
+    private TweenChain? FindById(string id)
     {
         ArgumentNullException.ThrowIfNull(id);
-        return _byId.TryGetValue(id, out var list) ? list : null;
+        return _byId.Count > 0 && _byId.TryGetValue(id, out var chain) ? chain : null;
     }
 
-    private static bool Any(List<TweenCore>? list, bool playingOnly)
+    private TweenChain NewChain(object key, bool byId)
     {
-        if (list is null)
+        var chain = _spareChains.Count > 0 ? _spareChains.Pop() : new TweenChain { Runner = this };
+        chain.Key = key;
+        chain.ById = byId;
+        return chain;
+    }
+
+    private void Spare(TweenChain chain)
+    {
+        chain.Key = null;
+        _spareChains.Push(chain);
+    }
+
+    private static bool Any(TweenChain? chain, bool playingOnly)
+    {
+        if (chain is null)
         {
             return false;
         }
 
-        foreach (var t in list)
+        for (var t = chain.First; t is not null; t = chain.LinksOf(t).Next)
         {
             if (t.IsActive && (!playingOnly || t.IsPlaying))
             {
@@ -417,21 +509,24 @@ public sealed class TweenRunner
         return false;
     }
 
-    private int Run(List<TweenCore>? list, Operation op)
+    private int Run(TweenChain? chain, Operation op)
     {
-        if (list is null || list.Count == 0)
+        if (chain is null)
         {
             return 0;
         }
 
-        // Work on handles: killing edits the lists, and callbacks may start or kill other tweens.
-        var work = _spareWork.Count > 0 ? _spareWork.Pop() : new List<Tween>(list.Count);
-        foreach (var t in list)
+        if (chain.Count == 1)
         {
-            if (t._inRunner)
-            {
-                work.Add(new Tween(t));
-            }
+            Apply(new Tween(chain.First!), op);
+            return 1;
+        }
+
+        // Work on handles: killing edits the chains, and callbacks may start or kill other tweens.
+        var work = _spareWork.Count > 0 ? _spareWork.Pop() : new List<Tween>(Math.Max(4, chain.Count));
+        for (var t = chain.First; t is not null; t = chain.LinksOf(t).Next)
+        {
+            work.Add(new Tween(t));
         }
 
         return Apply(work, op);
@@ -446,6 +541,22 @@ public sealed class TweenRunner
         }
 
         return Apply(work, op);
+    }
+
+    private void Apply(Tween handle, Operation op)
+    {
+        Enter();
+        try
+        {
+            if (handle.Live is { } t)
+            {
+                Apply(t, op);
+            }
+        }
+        finally
+        {
+            Exit();
+        }
     }
 
     private int Apply(List<Tween> work, Operation op)
@@ -500,31 +611,28 @@ public sealed class TweenRunner
         }
     }
 
-    private void AddTo<TKey>(Dictionary<TKey, List<TweenCore>> index, TKey key, TweenCore tween)
-        where TKey : notnull
+    /// <summary>A target compared by reference, hashed without a comparer object in between.</summary>
+    private readonly struct TargetKey(object target) : IEquatable<TargetKey>
     {
-        if (!index.TryGetValue(key, out var list))
-        {
-            list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<TweenCore>(2);
-            index[key] = list;
-        }
+        private readonly object _target = target;
 
-        list.Add(tween);
+        public bool Equals(TargetKey other) => ReferenceEquals(_target, other._target);
+
+        public override bool Equals(object? obj) => obj is TargetKey other && Equals(other);
+
+        public override int GetHashCode() => RuntimeHelpers.GetHashCode(_target);
     }
 
-    private void RemoveFrom<TKey>(Dictionary<TKey, List<TweenCore>> index, TKey key, TweenCore tween)
-        where TKey : notnull
+    /// <summary>A small number for each kind of tween state, so the pools are an array and not a table of types.</summary>
+    private static class KindSlots
     {
-        if (!index.TryGetValue(key, out var list))
-        {
-            return;
-        }
+        public const int Expected = 16;
 
-        list.Remove(tween);
-        if (list.Count == 0)
+        private static int s_count;
+
+        public static class Of<T>
         {
-            index.Remove(key);
-            _spareLists.Push(list);
+            public static readonly int Slot = Interlocked.Increment(ref s_count) - 1;
         }
     }
 }
