@@ -20,6 +20,9 @@ public sealed class GardenModel
     public const int Bed = 8;
 
     private const int Colours = 9;
+
+    // Buffers are made for this many plots at least (the masks' limit), so a garden of another size reuses them.
+    private const int Room = 64;
     private const byte Exists = 1, Locked = 2, Fixed = 4;
 
     // Kept with the layers: a plot that exists, holds nothing fixed and has no ice or barrel left (Open), and one a
@@ -142,12 +145,12 @@ public sealed class GardenModel
     {
         if (_plots.Length < _shared.PlotCount)
         {
-            _plots = new Plot[_shared.PlotCount];
+            _plots = new Plot[Math.Max(_shared.PlotCount, Room)];
         }
 
         if (_open.Length < _shared.ItemCount)
         {
-            _open = new int[Math.Max(_shared.ItemCount, 2 * _open.Length)];
+            _open = new int[Math.Max(_shared.ItemCount, Math.Max(16, 2 * _open.Length))];
         }
     }
 
@@ -745,8 +748,8 @@ public sealed class GardenModel
         {
             if (_marks.Length < plots)
             {
-                _marks = new int[plots];
-                Plots = new int[plots * 4];
+                _marks = new int[Math.Max(plots, Room)];
+                Plots = new int[Math.Max(plots, Room) * 4];
                 _stamp = 0;
             }
 
@@ -829,7 +832,7 @@ public sealed class GardenModel
             {
                 Rows = board.rows;
                 Columns = board.columns;
-                Next = NextTable(Rows, Columns);
+                Next = NextTable(Rows, Columns, Next);
                 Masked = AllowMasks && PlotCount <= 64 && Columns < 64;
                 All = PlotCount >= 64 ? ~0UL : (1UL << PlotCount) - 1;
                 (FirstColumn, LastColumn) = (0, 0);
@@ -964,9 +967,10 @@ public sealed class GardenModel
             }
         }
 
-        private static int[] NextTable(int rows, int columns)
+        // Into the old table when it has room: a later level of another size makes no new one.
+        private static int[] NextTable(int rows, int columns, int[] old)
         {
-            var next = new int[rows * columns * 4];
+            var next = old.Length >= rows * columns * 4 ? old : new int[Math.Max(rows * columns, Room) * 4];
             for (var z = 0; z < rows; z++)
             {
                 for (var x = 0; x < columns; x++)

@@ -87,6 +87,12 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>The components as stored; hooks that add or remove components change what it shows.</summary>
     internal ReadOnlySpan<Component> ComponentSpan => new(_components, 0, _componentCount);
 
+    /// <summary>The number of components, read live (for loops whose calls may add or remove some).</summary>
+    internal int ComponentCount => _componentCount;
+
+    /// <summary>The component at an index below <see cref="ComponentCount"/>, without the read-only view.</summary>
+    internal Component ComponentAt(int index) => _components[index];
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
 

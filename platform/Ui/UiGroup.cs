@@ -93,9 +93,9 @@ public sealed class UiGroup : Component
         blocksRaycasts = true;
         for (var t = from; t is not null; t = t.Parent)
         {
-            var components = t.Owner.Components;
+            var components = t.Owner.ComponentSpan;
             var stop = false;
-            for (var i = 0; i < components.Count; i++)
+            for (var i = 0; i < components.Length; i++)
             {
                 if (components[i] is UiGroup g && g.Enabled && !g.IsDestroyed)
                 {

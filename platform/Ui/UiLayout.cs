@@ -30,10 +30,10 @@ public static class UiLayout
     public static bool IsIgnored(UiRect rect)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        var components = rect.Owner.Components;
-        for (var i = 0; i < components.Count; i++)
+        var owner = rect.Owner;
+        for (var i = 0; i < owner.ComponentCount; i++)
         {
-            if (components[i] is UiLayoutElement e && e.Enabled && !e.IsDestroyed && e.ExcludeFromLayout)
+            if (owner.ComponentAt(i) is UiLayoutElement e && e.Enabled && !e.IsDestroyed && e.ExcludeFromLayout)
             {
                 return true;
             }
@@ -60,13 +60,13 @@ public static class UiLayout
 
         if (t is UiRect)
         {
-            var components = obj.Components;
             for (var pass = 0; pass < 2; pass++)
             {
-                for (var i = 0; i < components.Count; i++)
+                for (var i = 0; i < obj.ComponentCount; i++)
                 {
-                    if (components[i] is IUiLayoutController controller && components[i].Enabled && !components[i].IsDestroyed &&
-                        (components[i] is UiSizeFitter) == (pass == 0))
+                    var component = obj.ComponentAt(i);
+                    if (component is IUiLayoutController controller && component.Enabled && !component.IsDestroyed &&
+                        (component is UiSizeFitter) == (pass == 0))
                     {
                         if (horizontal)
                         {
@@ -109,12 +109,13 @@ public static class UiLayout
     private static float Query(UiRect rect, Property property, float fallback)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        var components = rect.Owner.Components;
+        var owner = rect.Owner;
         var best = fallback;
         var bestPriority = int.MinValue;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < owner.ComponentCount; i++)
         {
-            if (components[i] is not IUiLayoutElement e || !components[i].Enabled || components[i].IsDestroyed)
+            var component = owner.ComponentAt(i);
+            if (component is not IUiLayoutElement e || !component.Enabled || component.IsDestroyed)
             {
                 continue;
             }

@@ -11,8 +11,9 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
 {
     private UiPadding _padding;
     private UiAlignment _childAlignment = UiAlignment.UpperLeft;
+    // Made with room, so that a group's first layout in play allocates nothing for a few children.
     [NonSerialized]
-    private readonly List<UiRect> _children = new();
+    private readonly List<UiRect> _children = new(4);
 
     public UiPadding Padding
     {

@@ -361,8 +361,8 @@ public class UiRect : Transform
 
     private bool HasLayoutController()
     {
-        var components = Owner.Components;
-        for (var i = 0; i < components.Count; i++)
+        var components = Owner.ComponentSpan;
+        for (var i = 0; i < components.Length; i++)
         {
             if (components[i] is IUiLayoutController)
             {

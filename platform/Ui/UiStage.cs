@@ -27,13 +27,14 @@ public sealed class UiStage : Component
     private bool _layoutDirty = true;
 
     // Whether the whole layout below this root canvas is to be built, else the rectangles whose subtrees are (a
-    // list swapped with a spare one at each rebuild, so marks the rebuild makes go to the next one).
+    // list swapped with a spare one at each rebuild, so marks the rebuild makes go to the next one; both made with
+    // the canvas, so that a first rebuild in play allocates nothing).
     [NonSerialized]
     private bool _layoutWhole = true;
     [NonSerialized]
-    private List<UiRect>? _layoutRoots;
+    private List<UiRect> _layoutRoots = new(4);
     [NonSerialized]
-    private List<UiRect>? _layoutRootsSpare;
+    private List<UiRect> _layoutRootsSpare = new(4);
     private UiWalkCache? _walks;
 
     public UiRenderMode RenderMode
@@ -297,7 +298,7 @@ public sealed class UiStage : Component
             return;
         }
 
-        var roots = _layoutRoots ??= new List<UiRect>();
+        var roots = _layoutRoots;
         if (roots.Contains(root))
         {
             return;
@@ -324,12 +325,12 @@ public sealed class UiStage : Component
         if (_layoutWhole)
         {
             _layoutWhole = false;
-            _layoutRoots?.Clear();
+            _layoutRoots.Clear();
             return null;
         }
 
-        var taken = _layoutRoots ??= new List<UiRect>();
-        _layoutRoots = _layoutRootsSpare ?? new List<UiRect>();
+        var taken = _layoutRoots;
+        _layoutRoots = _layoutRootsSpare;
         _layoutRoots.Clear();
         _layoutRootsSpare = taken;
         return taken;

@@ -204,8 +204,8 @@ public sealed partial class UiSystem
     {
         for (var t = start?.Transform; t is not null; t = t.Parent)
         {
-            var components = t.Owner.Components;
-            for (var i = 0; i < components.Count; i++)
+            var components = t.Owner.ComponentSpan;
+            for (var i = 0; i < components.Length; i++)
             {
                 if (components[i] is T && components[i].IsActiveAndEnabled)
                 {
@@ -225,10 +225,10 @@ public sealed partial class UiSystem
             return;
         }
 
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
+        // Read live: a handler may add or remove components.
+        for (var i = 0; i < target.ComponentCount; i++)
         {
-            var c = components[i];
+            var c = target.ComponentAt(i);
             if (c is T handler && c.IsActiveAndEnabled)
             {
                 data.Reset();

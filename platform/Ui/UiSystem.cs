@@ -631,8 +631,8 @@ public sealed partial class UiSystem
     {
         for (Transform? t = from; t is not null; t = t.Parent)
         {
-            var components = t.Owner.Components;
-            for (var i = 0; i < components.Count; i++)
+            var components = t.Owner.ComponentSpan;
+            for (var i = 0; i < components.Length; i++)
             {
                 if (components[i] is IUiClipper m && m.IsClipping && !m.ClipContains(point, camera))
                 {

@@ -53,6 +53,9 @@ internal sealed class UiWalkCache
         HasOwnHitTests = false;
         Walk(sorting.Transform, sorting);
         _version = version;
+
+        // The target counts need one more entry than there are nodes: they grow with the nodes, not at a later count.
+        _targetsBefore.EnsureCapacity(Nodes.Capacity + 1);
         return true;
     }
 

@@ -161,6 +161,45 @@ public class UiLayoutPartsTests
         Assert.Equal(panel, steppedPanel > 0);
     }
 
+    [Fact]
+    public void Frames_after_an_item_is_swapped_for_a_fresh_copy_allocate_nothing_once_warm()
+    {
+        using var t = new TestEngine();
+        var tree = new Tree();
+        var template = UiRect.CreateObject("item", tree.Canvas.UiRect);
+        template.AddComponent<UiHorizontalLayout>();
+        template.AddComponent<UiImage>();
+        template.AddComponent<UiLayoutElement>().PreferredHeight = 30f;
+        UiRect.CreateObject("count", template).AddComponent<UiLabel>().Text = "12";
+        template.Owner.SetActive(false);
+        t.Frames(2);
+        var point = tree.CellB.TransformPoint(new Vector3(tree.CellB.Rect.Center, 0f));
+        t.Input.MoveTo(point.X, point.Y);
+        SceneObject? item = null;
+
+        // Laid out, hit and drawn anew each time: a copy's first layout, cast and meshes take what the last one left.
+        void Swap()
+        {
+            if (item is not null)
+            {
+                Objects.Destroy(item);
+            }
+
+            item = Objects.Instantiate(template.Owner, tree.Column);
+            item.SetActive(true);
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            Swap();
+            t.Frames(3);
+        }
+
+        Swap();
+        Allocations.AssertNone(() => t.Frames(3), attempts: 1);
+        Assert.Equal("b1", UiSystem.Of(t.Engine).HoveredObject?.Name);
+    }
+
     private static void Prepare(Tree tree, string change)
     {
         switch (change)
