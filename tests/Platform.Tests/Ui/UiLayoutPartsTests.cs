@@ -75,27 +75,7 @@ public class UiLayoutPartsTests
         public PassCounter PanelCounter { get; }
 
         /// <summary>World corners of every rectangle below the canvas, in tree order.</summary>
-        public List<Vector3> Corners()
-        {
-            var all = new List<Vector3>();
-            var corners = new Vector3[4];
-            Collect(Canvas.UiRect);
-            return all;
-
-            void Collect(Transform t)
-            {
-                if (t is UiRect r)
-                {
-                    r.GetWorldCorners(corners);
-                    all.AddRange(corners);
-                }
-
-                for (var i = 0; i < t.ChildCount; i++)
-                {
-                    Collect(t.GetChild(i));
-                }
-            }
-        }
+        public List<Vector3> Corners() => UiRectCorners.Below(Canvas.UiRect);
 
         private UiRect Row(string name)
         {
