@@ -59,6 +59,10 @@ public sealed partial class Engine : IDisposable
     // Moved on by a pose change of any transform the UI watches, those inside canvases too.
     internal int _uiPoseVersion;
 
+    // Moved on by whatever can change the path from an object up to its root: a transform moved to another parent
+    // or replaced, an object renamed or destroyed. Animation clips check their cached targets only after a change.
+    internal int _pathVersion;
+
     /// <summary>Notes a change of the tree at the transform (see <see cref="_treeVersion"/>).</summary>
     internal void TreeChangedAt(Transform at)
     {
