@@ -13,15 +13,20 @@ namespace Bench;
 /// The level is played twice in one engine: a cold pass of the given frames (first use of every code path, JIT,
 /// empty pools), then the same level loaded again and a warm pass of as many frames. The warm pass is the game's
 /// frame cost and is reported in full; the cold pass's figures are printed first so nothing is hidden.
-/// Run: <c>dotnet run -c Release --project bench -- --garden [level] [frames] [--types] [--phases]</c>; with --types
-/// the sampled bytes by type of the warm pass follow, with --phases the bytes and time of each system of the warm
-/// frames and the systems of its slowest frames.
+/// Run: <c>dotnet run -c Release --project bench -- --garden [level] [frames] [--types] [--phases] [--tiered]</c>;
+/// with --types the sampled bytes by type of the warm pass follow, with --phases the bytes and time of each system
+/// of the warm frames and the systems of its slowest frames.
+/// The shipped game is compiled ahead of time and never compiles again while it plays, so the benchmark runs itself
+/// again with the JIT's tiers off (each method compiled once, optimized): a warm frame then measures the game, not
+/// the runtime recompiling hot methods in the middle of it. --tiered keeps the app's tiered JIT instead.
 /// </summary>
 internal static class GardenBenchmark
 {
     public const string Flag = "--garden";
     private const string TypesFlag = "--types";
     private const string PhasesFlag = "--phases";
+    private const string TieredFlag = "--tiered";
+    private const string TiersVariable = "DOTNET_TieredCompilation";
     private const int ShownTypes = 25;
     private const int ShownSlowest = 5;
     private const float Frame = 1f / 60f;
@@ -32,6 +37,15 @@ internal static class GardenBenchmark
 
     public static int Run(IReadOnlyList<string> args)
     {
+        var tiered = args.Contains(TieredFlag);
+        if (!tiered && Environment.GetEnvironmentVariable(TiersVariable) != "0")
+        {
+            return RunWithoutTiers(args);
+        }
+
+        Console.WriteLine(tiered
+            ? "JIT: tiered, as the app runs it (hot methods are compiled again while the game plays)"
+            : "JIT: tiers off (each method compiled once, optimized; the shipped program is compiled ahead of time)");
         var level = args.Count > 1 && int.TryParse(args[1], out var l) && l > 0 ? l : 12;
         var frames = args.Count > 2 && int.TryParse(args[2], out var f) && f > 0 ? f : 3600;
         var folder = Directory.CreateTempSubdirectory("garden-bench-").FullName;
@@ -66,6 +80,26 @@ internal static class GardenBenchmark
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static int RunWithoutTiers(IReadOnlyList<string> args)
+    {
+        var host = Environment.ProcessPath ?? throw new InvalidOperationException("No path of this process.");
+        var start = new ProcessStartInfo(host) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(GardenBenchmark).Assembly.Location);
+        }
+
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment[TiersVariable] = "0";
+        using var run = Process.Start(start) ?? throw new InvalidOperationException("The benchmark did not start again.");
+        run.WaitForExit();
+        return run.ExitCode;
     }
 
     private static void PrintSummary(GardenResult result)
