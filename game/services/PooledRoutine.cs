@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Platform;
 
 /// <summary>
@@ -12,6 +13,7 @@ public abstract class PooledRoutine<TSelf> : IEnumerator, IDisposable
     where TSelf : PooledRoutine<TSelf>, new()
 {
     private Free? _home;
+    private object? _childBox;
     private bool _begun;
     private bool _running;
     private bool _finished;
@@ -32,6 +34,19 @@ public abstract class PooledRoutine<TSelf> : IEnumerator, IDisposable
         body.Step = 0;
         body.Current = null;
         return body;
+    }
+
+    /// <summary>
+    /// Keeps at least count free bodies in the current engine: a move may run more at once than any before it, and
+    /// would make the difference in play.
+    /// </summary>
+    public static void Prepare(int count)
+    {
+        var free = Engine.Current.Instances.GetOrNew<Free>();
+        while (free.Count < count)
+        {
+            free.Push(new TSelf());
+        }
     }
 
     public bool MoveNext()
@@ -97,6 +112,25 @@ public abstract class PooledRoutine<TSelf> : IEnumerator, IDisposable
 
     /// <summary>Drops the references of this use.</summary>
     protected abstract void Clear();
+
+    /// <summary>Waits for the child routine to end, then goes on with step <paramref name="next"/>.</summary>
+    /// <remarks>
+    /// The handle goes out in one box per body, rewritten for each such wait: the scheduler reads it as the step
+    /// returns, so a wait allocates nothing once the body has waited on a child before.
+    /// </remarks>
+    protected bool Yield(int next, Routine child)
+    {
+        if (_childBox is null)
+        {
+            _childBox = child;
+        }
+        else
+        {
+            Unsafe.Unbox<Routine>(_childBox) = child;
+        }
+
+        return Yield(next, _childBox);
+    }
 
     /// <summary>Waits for <paramref name="wait"/>, then goes on with step <paramref name="next"/>.</summary>
     protected bool Yield(int next, object? wait)

@@ -65,6 +65,33 @@ public class PooledRoutineTests
         Allocations.AssertNone(Cycle);
     }
 
+    [Fact]
+    public void A_body_waiting_on_started_routines_resumes_after_each_and_allocates_nothing_once_warm()
+    {
+        using var w = new World();
+        var log = new List<string>();
+        w.Host.StartRoutine(Parent.For(log, w.Host, children: 2));
+        w.Frame(12);
+        Assert.Equal(["p0", "c0", "c1", "c2", "c finish", "p1", "c0", "c1", "c2", "c finish", "p2", "p finish"], log);
+
+        // A routine it waits on was started on its own: stopping the waiting body leaves it running.
+        log.Clear();
+        var parent = w.Host.StartRoutine(Parent.For(log, w.Host, children: 2));
+        w.Frame();
+        w.Host.StopRoutine(parent);
+        w.Frame(5);
+        Assert.Equal(["p0", "c0", "c1", "p finish", "c2", "c finish"], log);
+
+        void Cycle()
+        {
+            w.Host.StartRoutine(Parent.For(null, w.Host, children: 3));
+            w.Frame(16);
+        }
+
+        Cycle();
+        Allocations.AssertNone(Cycle);
+    }
+
     private sealed class World : IDisposable
     {
         private readonly string _folder = Path.Combine(Path.GetTempPath(), "pooled-routine-" + Guid.NewGuid().ToString("N"));
@@ -100,6 +127,42 @@ public class PooledRoutineTests
     }
 
     private sealed class Host : Component;
+
+    // Starts its children one after another and waits on each (the child's handle is what it yields).
+    private sealed class Parent : PooledRoutine<Parent>
+    {
+        private List<string>? _log;
+        private Host _host = null!;
+        private int _children;
+
+        public static Parent For(List<string>? log, Host host, int children)
+        {
+            var body = Rent();
+            body._log = log;
+            body._host = host;
+            body._children = children;
+            return body;
+        }
+
+        protected override bool Next()
+        {
+            _log?.Add("p" + Step);
+            if (Step >= _children)
+            {
+                return false;
+            }
+
+            return Yield(Step + 1, _host.StartRoutine(Steps.For(_log, "c", _host.Owner)));
+        }
+
+        protected override void Finish() => _log?.Add("p finish");
+
+        protected override void Clear()
+        {
+            _log = null;
+            _host = null!;
+        }
+    }
 
     // Three steps a frame apart, each logged with the body's name; at stopAt the step switches its object off.
     private sealed class Steps : PooledRoutine<Steps>
