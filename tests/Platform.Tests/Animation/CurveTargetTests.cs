@@ -100,4 +100,34 @@ public class CurveTargetTests
         Assert.True(Vector3.One != replacement.Transform.LocalScale, change);
         Assert.True(left == petals.Transform.LocalScale, change);
     }
+
+    [Fact]
+    public void Warm_samples_of_a_two_curve_clip_allocate_nothing_also_while_paths_keep_changing()
+    {
+        using var t = new TestEngine();
+        var (animator, petals) = Flower();
+        var leaf = new SceneObject("Leaf", petals.Transform);
+        var sway = new KeyframeClip("sway", 1f);
+        sway.AddCurve(new ClipCurve("Petals", CurveChannel.LocalScale, new VectorKey(0f, Vector3.One), new VectorKey(1f, new Vector3(3f))));
+        sway.AddCurve(new ClipCurve("Petals/Leaf", CurveChannel.LocalPosition, new VectorKey(0f, Vector3.Zero), new VectorKey(1f, Open)));
+        animator.AddState("Sway", sway, loop: true);
+        animator.Play("Sway");
+        var other = new SceneObject("other");
+        var renames = 0;
+        void Frames()
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                // A rename anywhere moves the path version on: every frame walks the cached paths again.
+                other.Name = (renames++ & 1) == 0 ? "a" : "b";
+                t.Step(0.04f);
+            }
+        }
+
+        Frames();
+        var moved = leaf.Transform.LocalPosition;
+        Allocations.AssertNone(Frames);
+        Assert.NotEqual(moved, leaf.Transform.LocalPosition);
+        Assert.NotEqual(Vector3.One, petals.Transform.LocalScale);
+    }
 }
