@@ -171,7 +171,7 @@ public sealed partial class SceneObject : EngineObject
     {
         if (component is Transform { IsRect: true } || Transform.InRectTree)
         {
-            Engine._treeVersion++;
+            Engine.NoteTreeChange(Transform);
         }
 
         component.Owner = this;
@@ -209,7 +209,7 @@ public sealed partial class SceneObject : EngineObject
     private Transform ReplaceTransform(Type type)
     {
         var old = Transform;
-        Engine._treeVersion++;
+        Engine.NoteTreeChange(old._parent ?? old);
         var fresh = (Transform)Activator.CreateInstance(type, nonPublic: true)!;
         fresh.TakeOver(old);
         fresh.Owner = this;

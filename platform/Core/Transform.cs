@@ -365,9 +365,8 @@ public class Transform : Component
             throw new InvalidOperationException($"Cannot parent {Owner.Name} under its own descendant {parent.Owner.Name}.");
         }
 
-        var worldPos = Position;
-        var worldRot = Rotation;
-        var worldScale = LossyScale;
+        // The world pose is read only when it is to be kept: each read walks the parents.
+        var (worldPos, worldRot, worldScale) = worldPositionStays ? (Position, Rotation, LossyScale) : default;
         NotifyTreeChanged();
 
         if (_parent is null)
@@ -422,7 +421,8 @@ public class Transform : Component
     /// </summary>
     internal void NotifyTreeChanged()
     {
-        Owner?.Engine.TreeChangedAt(this);
+        // Where this transform sits among its siblings is part of its parent's walk.
+        Owner?.Engine.TreeChangedAt(this, _parent ?? this);
         for (var t = this; t is not null; t = t._parent)
         {
             if (t.OnTreeChanged())

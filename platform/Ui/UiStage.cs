@@ -95,7 +95,7 @@ public sealed class UiStage : Component
             if (_overrideSorting != value && Owner is not null)
             {
                 // Whether the canvas draws with its parent's is part of the parent's cached walks.
-                Owner.Engine._treeVersion++;
+                Owner.Engine.NoteTreeChange(Owner.Transform);
             }
 
             _overrideSorting = value;
