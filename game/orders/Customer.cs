@@ -60,8 +60,8 @@ public sealed class Customer : Component
         }
 
         skeletonAnimationState = skeletonGraphic.State;
-        skeletonAnimationState.Start += _ => isCompleted = false;
-        skeletonAnimationState.Complete += _ => isCompleted = true;
+        skeletonAnimationState.TrackStart += _ => isCompleted = false;
+        skeletonAnimationState.TrackComplete += _ => isCompleted = true;
         scale = skeletonGraphic.Transform.LocalScale.X;
     }
 
@@ -133,7 +133,8 @@ public sealed class Customer : Component
     public void PlayAnimation(string anim, bool isLoop)
     {
         _ = isLoop;
-        var entry = skeletonAnimationState?.SetAnimation(0, anim, true);
+        // A view, not the entry: the figure reuses entries nobody kept.
+        var entry = skeletonAnimationState?.Play(0, anim, true);
         currentAnim = anim;
         animTimeStamp = Clock.Time;
         animDuration = entry?.TrackTime ?? 0f;

@@ -34,10 +34,10 @@ public sealed class FigurePlayer : Component, IAnimated
 
     bool IAnimated.Advance(float dt)
     {
-        if (State.GetCurrent(0) is null && !string.IsNullOrEmpty(StartingAnimation) && !_startedOnce)
+        if (State.Current(0) is null && !string.IsNullOrEmpty(StartingAnimation) && !_startedOnce)
         {
             _startedOnce = true;
-            State.SetAnimation(0, StartingAnimation, StartingLoop);
+            State.Play(0, StartingAnimation, StartingLoop);
         }
 
         State.Update(dt * TimeScale);

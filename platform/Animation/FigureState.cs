@@ -1,3 +1,4 @@
+using System.Collections;
 using Platform.Diagnostics;
 
 namespace Platform.Animation;
@@ -5,12 +6,25 @@ namespace Platform.Animation;
 /// <summary>
 /// The animation tracks of a skeletal figure. Setting an animation on a track ends the current entry and drops the
 /// queue; adding one queues it to start when the last queued entry completes (plus the delay; a delay of 0 or less
-/// counts back from that point), or at once on an empty track. Notifications are told on the entry first, then here.
+/// counts back from that point), or at once on an empty track. Notifications are told on the entry first, then here
+/// (the entry events before the view events).
 /// </summary>
+/// <remarks>
+/// Entries nobody outside has seen (set with <see cref="Play"/>, told only to view handlers) go back to a pool when
+/// they end, after the outermost call that ended them returns, so a warm figure changes animations without
+/// allocating. Everything that hands an entry object out marks it as never to be reused.
+/// </remarks>
 public sealed class FigureState
 {
     private readonly FigurePlayer _player;
     private readonly List<FigureTrackEntry?> _tracks = new(2);
+    private readonly List<FigureTrackEntry> _free = new(4);
+
+    // Ended entries wait here until the outermost call returns: until then a caller up the stack may still
+    // compare against them, and reusing one at once would make it look current again.
+    private readonly List<FigureTrackEntry> _ended = new(4);
+    private int _depth;
+    private TrackList? _trackList;
 
     internal FigureState(FigurePlayer player)
     {
@@ -20,7 +34,7 @@ public sealed class FigureState
     /// <summary>Speed of every track; 1 is normal.</summary>
     public float TimeScale { get; set; } = 1f;
 
-    public IReadOnlyList<FigureTrackEntry?> Tracks => _tracks;
+    public IReadOnlyList<FigureTrackEntry?> Tracks => _trackList ??= new TrackList(this);
 
     public event Action<FigureTrackEntry>? Start;
 
@@ -28,7 +42,19 @@ public sealed class FigureState
 
     public event Action<FigureTrackEntry>? End;
 
-    public FigureTrackEntry? GetCurrent(int track) => track >= 0 && track < _tracks.Count ? _tracks[track] : null;
+    /// <summary>As <see cref="Start"/>, told with a view: the entry is not handed out.</summary>
+    public event Action<FigureTrackView>? TrackStart;
+
+    /// <summary>As <see cref="Complete"/>, told with a view.</summary>
+    public event Action<FigureTrackView>? TrackComplete;
+
+    /// <summary>As <see cref="End"/>, told with a view.</summary>
+    public event Action<FigureTrackView>? TrackEnd;
+
+    public FigureTrackEntry? GetCurrent(int track) => Current(track)?.HandOut();
+
+    /// <summary>A view of the track's current entry (the empty view when the track is empty).</summary>
+    public FigureTrackView ViewCurrent(int track) => Current(track) is { } e ? new FigureTrackView(e) : default;
 
     /// <summary>Plays the named animation on the track now; null (with an error) when the figure has no such animation.</summary>
     public FigureTrackEntry? SetAnimation(int track, string name, bool loop)
@@ -37,13 +63,17 @@ public sealed class FigureState
         return animation is null ? null : SetAnimation(track, animation, loop);
     }
 
-    public FigureTrackEntry SetAnimation(int track, FigureAnimation animation, bool loop)
+    public FigureTrackEntry SetAnimation(int track, FigureAnimation animation, bool loop) =>
+        Set(track, animation, loop).HandOut();
+
+    /// <summary>
+    /// As <see cref="SetAnimation(int, string, bool)"/>, but answers with a view, so the entry can be reused once
+    /// it has ended; the empty view (with an error) when the figure has no such animation.
+    /// </summary>
+    public FigureTrackView Play(int track, string name, bool loop)
     {
-        ArgumentNullException.ThrowIfNull(animation);
-        ArgumentOutOfRangeException.ThrowIfNegative(track);
-        var entry = new FigureTrackEntry(animation, track, loop, 0f);
-        Replace(track, entry);
-        return entry;
+        var animation = Lookup(name);
+        return animation is null ? default : new FigureTrackView(Set(track, animation, loop));
     }
 
     /// <summary>Queues the named animation on the track; null (with an error) when the figure has no such animation.</summary>
@@ -57,20 +87,20 @@ public sealed class FigureState
     {
         ArgumentNullException.ThrowIfNull(animation);
         ArgumentOutOfRangeException.ThrowIfNegative(track);
-        var last = GetCurrent(track);
+        var last = Current(track);
         if (last is null)
         {
             return SetAnimation(track, animation, loop);
         }
 
-        while (last.Next is not null)
+        while (last.QueuedNext is not null)
         {
-            last = last.Next;
+            last = last.QueuedNext;
         }
 
         var start = delay > 0f ? delay : MathF.Max(0f, last.NextCompleteTime() + delay);
-        var entry = new FigureTrackEntry(animation, track, loop, start);
-        last.Next = entry;
+        var entry = Take(animation, track, loop, start).HandOut();
+        last.QueuedNext = entry;
         return entry;
     }
 
@@ -89,10 +119,18 @@ public sealed class FigureState
     /// <summary>Ends the track's current entry and drops its queue.</summary>
     public void ClearTrack(int track)
     {
-        if (GetCurrent(track) is { } current)
+        if (Current(track) is { } current)
         {
-            _tracks[track] = null;
-            Ended(current);
+            _depth++;
+            try
+            {
+                _tracks[track] = null;
+                Ended(current, dropQueue: true);
+            }
+            finally
+            {
+                Leave();
+            }
         }
     }
 
@@ -106,36 +144,100 @@ public sealed class FigureState
 
     internal void Update(float dt)
     {
-        for (var t = 0; t < _tracks.Count; t++)
+        _depth++;
+        try
         {
-            var entry = _tracks[t];
-            if (entry is null)
+            for (var t = 0; t < _tracks.Count; t++)
             {
-                continue;
-            }
-
-            var prev = entry.TrackTime;
-            entry.TrackTime = prev + (dt * TimeScale * entry.TimeScale);
-            if (!CountCompletes(entry, prev))
-            {
-                continue;
-            }
-
-            var next = entry.Next;
-            if (next is not null && entry.TrackTime >= next.Delay)
-            {
-                var carry = entry.TrackTime - next.Delay;
-                _tracks[t] = next;
-                Ended(entry);
-                if (_tracks[t] != next)
+                var entry = _tracks[t];
+                if (entry is null)
                 {
                     continue;
                 }
 
-                next.TrackTime = carry;
-                Started(next);
+                var prev = entry.TrackTime;
+                entry.TrackTime = prev + (dt * TimeScale * entry.TimeScale);
+                if (!CountCompletes(entry, prev))
+                {
+                    continue;
+                }
+
+                var next = entry.QueuedNext;
+                if (next is not null && entry.TrackTime >= next.Delay)
+                {
+                    var carry = entry.TrackTime - next.Delay;
+                    _tracks[t] = next;
+                    entry.QueuedNext = null;
+                    Ended(entry, dropQueue: false);
+                    if (_tracks[t] != next)
+                    {
+                        continue;
+                    }
+
+                    next.TrackTime = carry;
+                    Started(next);
+                }
             }
         }
+        finally
+        {
+            Leave();
+        }
+    }
+
+    internal FigureTrackEntry? Current(int track) => track >= 0 && track < _tracks.Count ? _tracks[track] : null;
+
+    private FigureTrackEntry Set(int track, FigureAnimation animation, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(animation);
+        ArgumentOutOfRangeException.ThrowIfNegative(track);
+        _depth++;
+        try
+        {
+            var entry = Take(animation, track, loop, 0f);
+            Replace(track, entry);
+            return entry;
+        }
+        finally
+        {
+            Leave();
+        }
+    }
+
+    private FigureTrackEntry Take(FigureAnimation animation, int track, bool loop, float delay)
+    {
+        // A view may have handed an ended entry out after it went back to the pool: such an entry is let go.
+        while (_free.Count > 0)
+        {
+            var entry = _free[^1];
+            _free.RemoveAt(_free.Count - 1);
+            if (!entry.HandedOut)
+            {
+                entry.Reuse(animation, track, loop, delay);
+                return entry;
+            }
+        }
+
+        return new FigureTrackEntry(animation, track, loop, delay);
+    }
+
+    // Ended entries nobody has seen go back to the pool once no call of this state is under way.
+    private void Leave()
+    {
+        if (--_depth > 0)
+        {
+            return;
+        }
+
+        foreach (var e in _ended)
+        {
+            if (!e.HandedOut)
+            {
+                _free.Add(e);
+            }
+        }
+
+        _ended.Clear();
     }
 
     // Tells the completes the step passed; false when a handler replaced the entry.
@@ -159,7 +261,7 @@ public sealed class FigureState
         for (var i = 0; i < completes; i++)
         {
             entry.IsComplete = true;
-            Tell(entry, static e => e.RaiseComplete(), Complete);
+            Tell(entry, static e => e.RaiseComplete(), Complete, TrackComplete);
             if (_tracks[entry.TrackIndex] != entry)
             {
                 return false;
@@ -180,7 +282,7 @@ public sealed class FigureState
         _tracks[track] = entry;
         if (old is not null)
         {
-            Ended(old);
+            Ended(old, dropQueue: true);
         }
 
         if (_tracks[track] == entry)
@@ -189,21 +291,33 @@ public sealed class FigureState
         }
     }
 
-    private void Started(FigureTrackEntry entry) => Tell(entry, static e => e.RaiseStart(), Start);
+    private void Started(FigureTrackEntry entry) => Tell(entry, static e => e.RaiseStart(), Start, TrackStart);
 
-    private void Ended(FigureTrackEntry entry)
+    private void Ended(FigureTrackEntry entry, bool dropQueue)
     {
         entry.HasEnded = true;
-        entry.Next = null;
-        Tell(entry, static e => e.RaiseEnd(), End);
+        var dropped = entry.QueuedNext;
+        entry.QueuedNext = null;
+        for (; dropQueue && dropped is not null; dropped = dropped.QueuedNext)
+        {
+            _ended.Add(dropped);
+        }
+
+        _ended.Add(entry);
+        Tell(entry, static e => e.RaiseEnd(), End, TrackEnd);
     }
 
-    private void Tell(FigureTrackEntry entry, Action<FigureTrackEntry> onEntry, Action<FigureTrackEntry>? onState)
+    private void Tell(FigureTrackEntry entry, Action<FigureTrackEntry> onEntry, Action<FigureTrackEntry>? onState, Action<FigureTrackView>? onView)
     {
         try
         {
             onEntry(entry);
-            onState?.Invoke(entry);
+            if (onState is not null)
+            {
+                onState(entry.HandOut());
+            }
+
+            onView?.Invoke(new FigureTrackView(entry));
         }
         catch (Exception e)
         {
@@ -220,5 +334,23 @@ public sealed class FigureState
         }
 
         return found;
+    }
+
+    // The tracks as entry objects: reading one hands it out.
+    private sealed class TrackList(FigureState state) : IReadOnlyList<FigureTrackEntry?>
+    {
+        public int Count => state._tracks.Count;
+
+        public FigureTrackEntry? this[int index] => state._tracks[index]?.HandOut();
+
+        public IEnumerator<FigureTrackEntry?> GetEnumerator()
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                yield return this[i];
+            }
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }
