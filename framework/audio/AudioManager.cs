@@ -268,18 +268,31 @@ public class AudioManager : ManualSingletonMono<AudioManager>
                 continue;
             }
 
-            Objects.Destroy(source);
-
             // The source goes at the end of the frame: a sound asked for before then gets a new source, rather
             // than starting on this one and being cut off with it.
+            var own = false;
             foreach (var data in _listAudioData)
             {
                 if (data.source == source)
                 {
                     data.source = null;
+                    own = true;
                 }
             }
+
+            // A source of the manager's own is known only to its entry, cleared above, so the next new source may
+            // reuse it; one that someone else put here may still be held, and is only destroyed.
+            if (own)
+            {
+                Objects.Discard(source);
+            }
+            else
+            {
+                Objects.Destroy(source);
+            }
         }
+
+        _sweep.Clear();
     }
 
     private bool IsKeptMusic(SoundSource source)
@@ -331,8 +344,10 @@ public class AudioManager : ManualSingletonMono<AudioManager>
             yield break;
         }
 
+        // The id tells this source from a new one made in its place after a sweep.
+        var id = source.InstanceId;
         var target = data.volume;
-        while (source.IsAlive() && source.Volume < target)
+        while (Still(source, id) && source.Volume < target)
         {
             source.Volume += Clock.DeltaTime / duration;
             yield return null;
@@ -365,15 +380,16 @@ public class AudioManager : ManualSingletonMono<AudioManager>
         }
 
         _fadeOut = true;
+        var id = source.InstanceId;
         var startVolume = source.Volume;
         _fadeOutUsedString = Name;
-        while (source.IsAlive() && source.Volume > 0f)
+        while (Still(source, id) && source.Volume > 0f)
         {
             source.Volume -= startVolume * Clock.DeltaTime / duration;
             yield return null;
         }
 
-        if (source.IsAlive())
+        if (Still(source, id))
         {
             source.Stop();
         }
@@ -381,6 +397,8 @@ public class AudioManager : ManualSingletonMono<AudioManager>
         yield return Wait.Seconds(duration);
         _fadeOut = false;
     }
+
+    private static bool Still(SoundSource source, int id) => source.IsAlive() && source.InstanceId == id;
 
     private AudioData? Find(string audioName)
     {

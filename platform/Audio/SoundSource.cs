@@ -255,6 +255,37 @@ public sealed class SoundSource : Component
         }
     }
 
+    internal override bool Reusable => true;
+
+    // A source the sound output still advances waits: its next tick lets go of it.
+    internal override bool ReadyForReuse => EngineLetGo && !_tracked;
+
+    internal override void ClearForReuse()
+    {
+        _clip = null;
+        _volume = 0f;
+        _pitch = 0f;
+        _priority = 0;
+        _spatialBlend = 0f;
+        _minDistance = 0f;
+        _maxDistance = 0f;
+        _tracked = false;
+        _playing = false;
+        _paused = false;
+        _position = 0;
+        _startFrame = 0;
+        _oneShots = null;
+        _output = null;
+        _cutFirst = 0;
+        _cutLast = 0;
+        _cutFrame = 0;
+        Mute = false;
+        Loop = false;
+        Rolloff = default;
+        PlayOnCreation = false;
+        base.ClearForReuse();
+    }
+
     private List<Voice> RentVoices() =>
         Engine.Instances.GetOrNew<SpareVoices>().TryPop(out var spare) ? spare : new List<Voice>(4);
 

@@ -17,6 +17,9 @@ public abstract class Component : EngineObject
     internal bool _startQueued;
     internal bool _destroyQueued;
 
+    // Set by a discard: once destroyed, the object may become the next component of its type.
+    internal bool _discarded;
+
     // Slots in the engine's update and late update loops, -1 when not in one.
     internal int _updateSlot = -1;
     internal int _lateSlot = -1;
@@ -170,6 +173,39 @@ public abstract class Component : EngineObject
     internal void CallDestroy() => OnDestroy();
 
     internal void CallQuit() => OnQuit();
+
+    // ----- reuse after a discard -----
+
+    /// <summary>
+    /// Whether a discarded component of this kind goes back to be made again: only kinds whose every engine
+    /// reference can be checked take part.
+    /// </summary>
+    internal virtual bool Reusable => false;
+
+    /// <summary>Whether nothing of the engine reaches the discarded component any more, so it can be made again now.</summary>
+    internal virtual bool ReadyForReuse => EngineLetGo;
+
+    /// <summary>Out of the update loops, the start queue and the tweens: nothing of the engine's points here any more.</summary>
+    internal bool EngineLetGo => _updateSlot < 0 && _lateSlot < 0 && !_startQueued && _tweens is null;
+
+    /// <summary>
+    /// Sets every field back to its default before the constructor runs again (which sets the initialised ones).
+    /// A kind that takes part clears its own fields here, then calls this.
+    /// </summary>
+    internal virtual void ClearForReuse()
+    {
+        _enabled = true;
+        _created = false;
+        _started = false;
+        _startQueued = false;
+        _destroyQueued = false;
+        _discarded = false;
+        _updateSlot = -1;
+        _lateSlot = -1;
+        _tweens = null;
+        Owner = null!;
+        IsDestroyed = false;
+    }
 
     // ----- routines -----
 

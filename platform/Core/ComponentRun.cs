@@ -7,7 +7,8 @@ namespace Platform.Core;
 /// <summary>
 /// Makes the components of one type in runs: their memory is taken a batch at a time, so that components of a type
 /// made one after another sit side by side and the update loops walk them in order. The constructor runs when a
-/// component is asked for, not when its memory is taken.
+/// component is asked for, not when its memory is taken. A discarded component handed back here is made again
+/// before any new memory is taken.
 /// </summary>
 internal sealed class ComponentRun
 {
@@ -17,6 +18,8 @@ internal sealed class ComponentRun
     private readonly object?[] _spare = new object?[MaxBatch];
     private int _next = MaxBatch;
     private int _made;
+    private Component[] _freed = [];
+    private int _freedCount;
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
     public ComponentRun(Type type)
@@ -34,6 +37,13 @@ internal sealed class ComponentRun
             return (Component)Activator.CreateInstance(_type, nonPublic: true)!;
         }
 
+        if (_freedCount > 0 && TakeFreed() is { } reused)
+        {
+            reused.ClearForReuse();
+            _constructor.Invoke(reused, null);
+            return reused;
+        }
+
         if (_next == MaxBatch)
         {
             Refill();
@@ -44,6 +54,36 @@ internal sealed class ComponentRun
         _made++;
         _constructor.Invoke(component, null);
         return (Component)component;
+    }
+
+    /// <summary>Takes a destroyed component whose object nothing of the engine holds any more.</summary>
+    public void Free(Component component)
+    {
+        if (_freedCount == _freed.Length)
+        {
+            Array.Resize(ref _freed, Math.Max(4, _freedCount * 2));
+        }
+
+        _freed[_freedCount++] = component;
+    }
+
+    // The most recently freed first; one the engine still holds somewhere waits for a later call.
+    private Component? TakeFreed()
+    {
+        for (var i = _freedCount - 1; i >= 0; i--)
+        {
+            var c = _freed[i];
+            if (!c.ReadyForReuse)
+            {
+                continue;
+            }
+
+            _freed[i] = _freed[--_freedCount];
+            _freed[_freedCount] = null!;
+            return c;
+        }
+
+        return null;
     }
 
     // Batches grow with the count made so far: a type used once costs one object, a type used by thousands 64 at a time.

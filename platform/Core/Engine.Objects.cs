@@ -28,7 +28,8 @@ public sealed partial class Engine
 
         if (delay > 0f)
         {
-            _delayedDestroys.Add((target, Clock.TimeExact + delay));
+            // The id comes along: a discarded component made again meanwhile is not the one meant.
+            _delayedDestroys.Add((target, Clock.TimeExact + delay, target.InstanceId));
             return;
         }
 
@@ -80,11 +81,14 @@ public sealed partial class Engine
             var now = Clock.TimeExact + 1E-9;
             for (var i = 0; i < _delayedDestroys.Count; i++)
             {
-                var (target, due) = _delayedDestroys[i];
+                var (target, due, id) = _delayedDestroys[i];
                 if (due <= now)
                 {
                     _delayedDestroys.RemoveAt(i--);
-                    DestroyNow(target);
+                    if (target.InstanceId == id)
+                    {
+                        DestroyNow(target);
+                    }
                 }
             }
         }
@@ -96,6 +100,50 @@ public sealed partial class Engine
         }
 
         _destroyQueue.Clear();
+        if (_discards.Count > 0)
+        {
+            FreeDiscards();
+        }
+    }
+
+    /// <summary>
+    /// Destroys the component at the end of the frame, as <see cref="Destroy"/> does, for a caller that keeps no
+    /// reference to it: the next new component of its type may then be the same object, made anew. A reference
+    /// kept anyway would see that new component. Kinds that do not take part are only destroyed.
+    /// </summary>
+    public void Discard(Component? component)
+    {
+        if (component is null || component.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!component._discarded)
+        {
+            component._discarded = true;
+            _discards.Add(component);
+        }
+
+        Destroy(component);
+    }
+
+    // After the queue is empty, so no entry of it can reach an object made again. Only a component taken off its
+    // object goes back: one destroyed with its object is still listed by that object.
+    private void FreeDiscards()
+    {
+        foreach (var c in _discards)
+        {
+            if (_isPlaying && c.Reusable && c.IsDestroyed && !c.Owner.Holds(c) && _componentRuns.TryGetValue(c.GetType(), out var run))
+            {
+                run.Free(c);
+            }
+            else
+            {
+                c._discarded = false;
+            }
+        }
+
+        _discards.Clear();
     }
 
     private readonly Stack<List<SceneObject>> _objectScratch = new();

@@ -34,6 +34,18 @@ public static class Objects
         }
     }
 
+    /// <summary>
+    /// Destroys at the end of the frame for a caller that keeps no reference to the component: the next new component
+    /// of its type may be the same object, made anew (see <see cref="Engine.Discard"/>).
+    /// </summary>
+    public static void Discard(Component? component)
+    {
+        if (component is not null)
+        {
+            EngineOf(component).Discard(component);
+        }
+    }
+
     public static void DestroyNow(EngineObject? target)
     {
         if (target is not null)

@@ -192,6 +192,8 @@ public sealed partial class SceneObject : EngineObject
         }
     }
 
+    internal bool Holds(Component component) => Array.IndexOf(_components, component, 0, _componentCount) >= 0;
+
     internal void Detach(Component component)
     {
         var i = Array.IndexOf(_components, component, 0, _componentCount);

@@ -107,6 +107,80 @@ public class AudioManagerTests
         Assert.True(hover.Select(e => e.SourceId).Distinct().Count() > 1, "no sweep removed the source");
     }
 
+    [Fact]
+    public void Warm_sweeps_and_the_sources_made_again_after_them_allocate_nothing()
+    {
+        using var w = new TestWorld();
+        var names = Enumerable.Range(0, 8).Select(i => "Sound" + i).ToArray();
+        var audio = Start(w, [.. names.Select(n => Entry(n, length: 0.2f)), Entry("Theme", AudioType.BGM)]);
+        audio.PlayMusic("Theme");
+
+        // More new sources in each run than a batch of new memory holds, so only reuse keeps it at 0 B.
+        void Rounds()
+        {
+            for (var round = 0; round < 9; round++)
+            {
+                foreach (var name in names)
+                {
+                    audio.PlaySFX(name);
+                }
+
+                w.Engine.RunFor(5.2f, 0.1f);
+            }
+        }
+
+        Rounds();
+        Allocations.AssertNone(Rounds);
+
+        // Each round's sounds played on sources made after the last sweep (as far as the log reaches back); the
+        // music kept its own throughout.
+        var first = SoundOutput.For(w.Engine).Events.Where(e => e.ClipName == names[0] && e.Kind == SoundEventKind.OneShot).ToList();
+        Assert.True(first.Count > 5);
+        Assert.Equal(first.Count, first.Select(e => e.SourceId).Distinct().Count());
+        Assert.Equal("Theme", Assert.Single(audio.GetComponents<SoundSource>()).Clip!.Name);
+        Assert.True(audio.IsMusicPlaying("Theme"));
+    }
+
+    [Fact]
+    public void A_source_put_on_the_manager_by_someone_else_is_swept_but_never_becomes_a_sound_of_the_manager()
+    {
+        using var w = new TestWorld();
+        var audio = Start(w, Entry("Hover", length: 0.2f));
+        var foreign = audio.Owner.AddComponent<SoundSource>();
+        w.Engine.RunFor(5.2f, 0.1f);
+        Assert.False(foreign.IsAlive());
+
+        // Whoever put it there may still hold it: the manager's next source is a new object.
+        audio.PlaySFX("Hover");
+        Assert.DoesNotContain(foreign, audio.GetComponents<SoundSource>());
+        Assert.False(foreign.IsAlive());
+    }
+
+    [Fact]
+    public void A_fade_out_whose_source_was_swept_leaves_the_sound_made_in_its_place_alone()
+    {
+        using var w = new TestWorld();
+        var audio = Start(w, Entry("Hover", length: 0.5f), Entry("Water", volume: 0.8f, length: 5f));
+        audio.PlaySFX("Hover");
+        var hover = audio.GetComponent<SoundSource>()!;
+
+        // A slow fade still under way when the sweep takes the finished source; the next sound comes at once.
+        audio.FadeOut("Hover", 20f);
+        for (var i = 0; i < 100 && hover.IsAlive(); i++)
+        {
+            w.Engine.Step(0.1f);
+        }
+
+        audio.PlaySFX("Water");
+        var water = audio.GetComponent<SoundSource>()!;
+
+        // The new source is the swept one made anew, which the fade still holds.
+        Assert.Same(hover, water);
+        w.Engine.RunFor(1f, 0.1f);
+        Assert.Equal(0.8f, water.Volume);
+        Assert.True(water.IsPlaying);
+    }
+
     private sealed class EveryOtherFrame : Component
     {
         private int _frame;
