@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Maths;
 using Platform.Scenes;
 
@@ -266,7 +267,7 @@ public class Transform : Component
             }
 
             var list = _parent._children;
-            list.Remove(this);
+            _parent.RemoveChild(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             NotifyTreeChanged();
             NotePoseChanged();
@@ -375,7 +376,7 @@ public class Transform : Component
         }
         else
         {
-            _parent._children.Remove(this);
+            _parent.RemoveChild(this);
         }
 
         _parent = parent;
@@ -403,6 +404,21 @@ public class Transform : Component
         Owner.Engine.RefreshActivation(Owner);
         NotifyTreeChanged();
         NotePoseChanged();
+    }
+
+    // By reference and from the end: a pool's holder has many children and gives back its latest ones first, and a
+    // search by equality would read every child before it.
+    internal void RemoveChild(Transform child)
+    {
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (var i = children.Length - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(children[i], child))
+            {
+                _children.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     internal void AddChild(Transform child)
