@@ -17,6 +17,10 @@ public abstract class PooledRoutine<TSelf> : IEnumerator, IDisposable
     private bool _finished;
     private bool _disposed;
 
+    // What a step waits on when it waits for another routine: the handle is a struct, and yielding it as an object
+    // would box it at every wait.
+    private RoutineWait? _routineWait;
+
     /// <summary>The step <see cref="Next"/> runs; 0 on the first call.</summary>
     protected int Step { get; set; }
 
@@ -106,6 +110,14 @@ public abstract class PooledRoutine<TSelf> : IEnumerator, IDisposable
         return true;
     }
 
+    /// <summary>Waits until the routine has ended (as yielding its handle does), then goes on with step <paramref name="next"/>.</summary>
+    protected bool Yield(int next, Routine wait)
+    {
+        _routineWait ??= new RoutineWait();
+        _routineWait.Routine = wait;
+        return Yield(next, _routineWait);
+    }
+
     private void End()
     {
         if (_finished)
@@ -115,6 +127,11 @@ public abstract class PooledRoutine<TSelf> : IEnumerator, IDisposable
 
         _finished = true;
         Current = null;
+        if (_routineWait is { } routineWait)
+        {
+            routineWait.Routine = default;
+        }
+
         if (_begun)
         {
             Finish();
@@ -135,4 +152,12 @@ public abstract class PooledRoutine<TSelf> : IEnumerator, IDisposable
     }
 
     private sealed class Free : Stack<TSelf>;
+
+    // Polled by the scheduler as a routine's handle is: done once the routine no longer runs.
+    private sealed class RoutineWait : IRoutineWait
+    {
+        public Routine Routine { get; set; }
+
+        public bool KeepWaiting => Routine.IsRunning;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Garden.TestSupport;
 using Platform;
 
@@ -65,6 +66,44 @@ public class PooledRoutineTests
         Allocations.AssertNone(Cycle);
     }
 
+    [Fact]
+    public void A_body_waiting_for_another_routine_goes_on_when_a_yielded_handle_would_and_allocates_nothing()
+    {
+        using var w = new World();
+        var resumed = new int[2];
+        var child = w.Host.StartRoutine(Steps.For(null, "c", w.Host.Owner));
+        w.Host.StartRoutine(Plain(child, resumed, w.Engine));
+        w.Host.StartRoutine(Waiter.For(child, resumed, w.Engine));
+        var started = w.Engine.Clock.FrameCount;
+        w.Frame(6);
+        Assert.True(resumed[0] > started + 1, "the plain routine never waited");
+        Assert.Equal(resumed[0], resumed[1]);
+
+        // A finished routine's handle is not waited on.
+        w.Host.StartRoutine(Waiter.For(child, resumed, w.Engine));
+        w.Frame();
+        Assert.Equal(w.Engine.Clock.FrameCount, resumed[1]);
+
+        void Cycle()
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var next = w.Host.StartRoutine(Steps.For(null, "c", w.Host.Owner));
+                w.Host.StartRoutine(Waiter.For(next, resumed, w.Engine));
+                w.Frame(5);
+            }
+        }
+
+        Cycle();
+        Allocations.AssertNone(Cycle);
+
+        static IEnumerator Plain(Routine routine, int[] resumed, Engine engine)
+        {
+            yield return routine;
+            resumed[0] = engine.Clock.FrameCount;
+        }
+    }
+
     private sealed class World : IDisposable
     {
         private readonly string _folder = Path.Combine(Path.GetTempPath(), "pooled-routine-" + Guid.NewGuid().ToString("N"));
@@ -100,6 +139,34 @@ public class PooledRoutineTests
     }
 
     private sealed class Host : Component;
+
+    // Waits for a routine, then notes the frame it went on in.
+    private sealed class Waiter : PooledRoutine<Waiter>
+    {
+        private Routine _routine;
+        private int[] _resumed = [];
+        private Engine _engine = null!;
+
+        public static Waiter For(Routine routine, int[] resumed, Engine engine)
+        {
+            var body = Rent();
+            (body._routine, body._resumed, body._engine) = (routine, resumed, engine);
+            return body;
+        }
+
+        protected override bool Next()
+        {
+            if (Step == 0)
+            {
+                return Yield(1, _routine);
+            }
+
+            _resumed[1] = _engine.Clock.FrameCount;
+            return false;
+        }
+
+        protected override void Clear() => (_routine, _resumed, _engine) = (default, [], null!);
+    }
 
     // Three steps a frame apart, each logged with the body's name; at stopAt the step switches its object off.
     private sealed class Steps : PooledRoutine<Steps>
