@@ -115,7 +115,7 @@ public sealed partial class Board
                 longest = Math.Max(longest, run.Count);
             }
 
-            return Yield(1, Wait.Seconds(longest <= 2 ? 0.4f : 0.4f * (longest - 1)));
+            return Yield(1, RunsWait(longest));
         }
     }
 

@@ -32,6 +32,9 @@ public sealed partial class Board
     [NonSerialized]
     public List<Flower> randomSeedFlowers = new();
 
+    // A watering waits as long as its longest run takes to walk (each length's wait is made once and kept).
+    private static Wait RunsWait(int longest) => Wait.Seconds(longest <= 2 ? 0.4f : 0.4f * (longest - 1));
+
     /// <summary>A faucet has been placed: it leaves the waiting list and waters.</summary>
     public void Watering(Faucet faucet)
     {

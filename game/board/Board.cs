@@ -32,6 +32,13 @@ public sealed partial class Board : Component
     // Bursts of one faucet type that can play at once.
     private const int BurstCopies = 2;
 
+    // Lists lent at once: a few waterings under way, each with a list per nozzle, one per run it walks, and a
+    // bonus's two.
+    private const int LentRuns = 24;
+
+    // Nozzles a faucet has at most (a watering's list of runs holds one per nozzle).
+    private const int MaxNozzles = 8;
+
     /// <summary>The level being played; replays remap its colours in place at start-up.</summary>
     public Level? level;
     public GameManager gameManager = null!;
@@ -358,6 +365,25 @@ public sealed partial class Board : Component
         foreach (var cell in grid)
         {
             plots += cell is null ? 0 : 1;
+        }
+
+        // Tweens, routine bodies, lent lists and the bonus draw's scratch likewise: a move takes about one of each
+        // per plot at most.
+        Tweens.Runner.Prepare(plots);
+        RunBody.Prepare(LentRuns);
+        BonusLanding.Prepare(plots);
+        Flower.PrepareBodies(plots);
+        TileCell.PrepareBodies(plots);
+        Faucet.PrepareFlights(plots);
+        ListPool<Flower>.Prepare(LentRuns, plots);
+        ListPool<List<Flower>>.Prepare(LentRuns, MaxNozzles);
+        _drawPool.EnsureCapacity(plots);
+        _drawWeights.EnsureCapacity(plots);
+        randomSeedFlowers.EnsureCapacity(plots);
+        _goalColors.EnsureCapacity(plots);
+        for (var longest = 0; longest <= Math.Max(rows, columns); longest++)
+        {
+            _ = RunsWait(longest);
         }
 
         var pool = ObjectPool.Current;

@@ -203,6 +203,9 @@ public sealed class Faucet : Component
             .OnComplete(flight.Invoke);
     }
 
+    /// <summary>Makes ahead the flights of count drops in the air at once.</summary>
+    internal static void PrepareFlights(int count) => DropFlight.Prepare(count);
+
     // A drop in the air: on landing the callback runs and the splash goes 0.2 s later.
     private sealed class DropFlight : PooledCall<DropFlight>
     {

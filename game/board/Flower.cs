@@ -100,6 +100,14 @@ public class Flower : Component
         StartRoutine(Appear());
     }
 
+    /// <summary>Makes ahead what count flowers growing, blooming and flying at once take (see <see cref="Board"/>).</summary>
+    internal static void PrepareBodies(int count)
+    {
+        GrowBody.Prepare(count);
+        BloomBody.Prepare(count);
+        OrderDelivery.Prepare(count);
+    }
+
     /// <summary>The appearance at level start; a flower set up as "Flower" stays as its template shows it.</summary>
     public IEnumerator Appear() => AppearBody.For(this);
 

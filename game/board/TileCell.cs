@@ -115,6 +115,9 @@ public sealed class TileCell : Component
         return item;
     }
 
+    /// <summary>Makes ahead the wetting bodies of count plots wetted at once.</summary>
+    internal static void PrepareBodies(int count) => WetBody.Prepare(count);
+
     // The wet sequence: the puddle grows, and after a moment a seed grows to a bud or a bud blooms.
     private sealed class WetBody : PooledRoutine<WetBody>
     {

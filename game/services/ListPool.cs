@@ -9,7 +9,7 @@ public static class ListPool<T>
     public static List<T> Rent()
     {
         var free = Engine.Current.Instances.GetOrNew<Free>();
-        return free.Count > 0 ? free.Pop() : new List<T>();
+        return free.Count > 0 ? free.Pop() : new List<T>(free.ListCapacity);
     }
 
     public static void Return(List<T>? list)
@@ -23,5 +23,28 @@ public static class ListPool<T>
         Engine.Current.Instances.GetOrNew<Free>().Push(list);
     }
 
-    private sealed class Free : Stack<List<T>>;
+    /// <summary>
+    /// Keeps at least count free lists, each with room for capacity items, and makes later new ones that big: the
+    /// lists go to whichever routine asks next, so one that only ever held a few may have to hold many in a later
+    /// move, and would grow then.
+    /// </summary>
+    public static void Prepare(int count, int capacity)
+    {
+        var free = Engine.Current.Instances.GetOrNew<Free>();
+        free.ListCapacity = Math.Max(free.ListCapacity, capacity);
+        foreach (var list in free)
+        {
+            list.EnsureCapacity(free.ListCapacity);
+        }
+
+        while (free.Count < count)
+        {
+            free.Push(new List<T>(free.ListCapacity));
+        }
+    }
+
+    private sealed class Free : Stack<List<T>>
+    {
+        public int ListCapacity { get; set; }
+    }
 }

@@ -27,6 +27,16 @@ public abstract class PooledCall<TSelf>
         return call;
     }
 
+    /// <summary>Keeps at least count free ones in the current engine (see <see cref="PooledRoutine{TSelf}.Prepare"/>).</summary>
+    public static void Prepare(int count)
+    {
+        var free = Engine.Current.Instances.GetOrNew<Free>();
+        while (free.Count < count)
+        {
+            free.Push(new TSelf());
+        }
+    }
+
     protected abstract void Run();
 
     /// <summary>Drops the references of the last use.</summary>

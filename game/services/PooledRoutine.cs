@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Platform;
 
 /// <summary>
@@ -12,14 +13,11 @@ public abstract class PooledRoutine<TSelf> : IEnumerator, IDisposable
     where TSelf : PooledRoutine<TSelf>, new()
 {
     private Free? _home;
+    private object? _childBox;
     private bool _begun;
     private bool _running;
     private bool _finished;
     private bool _disposed;
-
-    // What a step waits on when it waits for another routine: the handle is a struct, and yielding it as an object
-    // would box it at every wait.
-    private RoutineWait? _routineWait;
 
     /// <summary>The step <see cref="Next"/> runs; 0 on the first call.</summary>
     protected int Step { get; set; }
@@ -36,6 +34,19 @@ public abstract class PooledRoutine<TSelf> : IEnumerator, IDisposable
         body.Step = 0;
         body.Current = null;
         return body;
+    }
+
+    /// <summary>
+    /// Keeps at least count free bodies in the current engine: a move may run more at once than any before it, and
+    /// would make the difference in play.
+    /// </summary>
+    public static void Prepare(int count)
+    {
+        var free = Engine.Current.Instances.GetOrNew<Free>();
+        while (free.Count < count)
+        {
+            free.Push(new TSelf());
+        }
     }
 
     public bool MoveNext()
@@ -102,20 +113,31 @@ public abstract class PooledRoutine<TSelf> : IEnumerator, IDisposable
     /// <summary>Drops the references of this use.</summary>
     protected abstract void Clear();
 
+    /// <summary>Waits for the child routine to end, then goes on with step <paramref name="next"/>.</summary>
+    /// <remarks>
+    /// The handle goes out in one box per body, rewritten for each such wait: the scheduler reads it as the step
+    /// returns, so a wait allocates nothing once the body has waited on a child before.
+    /// </remarks>
+    protected bool Yield(int next, Routine child)
+    {
+        if (_childBox is null)
+        {
+            _childBox = child;
+        }
+        else
+        {
+            Unsafe.Unbox<Routine>(_childBox) = child;
+        }
+
+        return Yield(next, _childBox);
+    }
+
     /// <summary>Waits for <paramref name="wait"/>, then goes on with step <paramref name="next"/>.</summary>
     protected bool Yield(int next, object? wait)
     {
         Step = next;
         Current = wait;
         return true;
-    }
-
-    /// <summary>Waits until the routine has ended (as yielding its handle does), then goes on with step <paramref name="next"/>.</summary>
-    protected bool Yield(int next, Routine wait)
-    {
-        _routineWait ??= new RoutineWait();
-        _routineWait.Routine = wait;
-        return Yield(next, _routineWait);
     }
 
     private void End()
@@ -127,11 +149,6 @@ public abstract class PooledRoutine<TSelf> : IEnumerator, IDisposable
 
         _finished = true;
         Current = null;
-        if (_routineWait is { } routineWait)
-        {
-            routineWait.Routine = default;
-        }
-
         if (_begun)
         {
             Finish();
@@ -152,12 +169,4 @@ public abstract class PooledRoutine<TSelf> : IEnumerator, IDisposable
     }
 
     private sealed class Free : Stack<TSelf>;
-
-    // Polled by the scheduler as a routine's handle is: done once the routine no longer runs.
-    private sealed class RoutineWait : IRoutineWait
-    {
-        public Routine Routine { get; set; }
-
-        public bool KeepWaiting => Routine.IsRunning;
-    }
 }

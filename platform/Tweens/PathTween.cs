@@ -8,6 +8,10 @@ namespace Platform.Tweens;
 /// </summary>
 internal sealed class PathTween : TweenCore
 {
+    // Room a spare made ahead of play gets: a flight of a few points at the default resolution.
+    private const int ReservedPoints = 4;
+    private const int ReservedResolution = 10;
+
     private TweenAccess<Vector3> _access;
     // The buffers stay with the pooled tween and only grow: a warm path tween allocates nothing.
     private Vector3[] _waypoints = Array.Empty<Vector3>();
@@ -30,6 +34,13 @@ internal sealed class PathTween : TweenCore
         Array.Copy(waypoints, _waypoints, _waypointCount);
         _kind = kind;
         _resolution = Math.Max(1, resolution);
+    }
+
+    internal override void Reserve()
+    {
+        Room(ref _waypoints, ReservedPoints);
+        Room(ref _points, ReservedPoints + 1);
+        Room(ref _lengths, (ReservedPoints * ReservedResolution) + 1);
     }
 
     private protected override void Begin()

@@ -530,6 +530,11 @@ internal abstract class TweenCore
         _runner.Recycle(this);
     }
 
+    /// <summary>Sizes what a spare made ahead of play needs, so its first use allocates no more than a reused one's.</summary>
+    internal virtual void Reserve()
+    {
+    }
+
     /// <summary>Lets go of what the kind holds (delegates, targets, buffers it does not keep) once the tween has ended.</summary>
     private protected virtual void Release()
     {

@@ -166,6 +166,29 @@ public sealed class TweenRunner
         return Targeted(core, target);
     }
 
+    /// <summary>
+    /// Keeps at least count spare states of each kind play makes in bursts (float, 2D and 3D value tweens, rotations,
+    /// paths, sequences and their callbacks) and count spare target chains, so that many started at once take spares
+    /// instead of allocating. For level loads: a later pass may start more at once than any pass before it did.
+    /// </summary>
+    public void Prepare(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        Reserve<ValueTween<float>>(count);
+        Reserve<ValueTween<Vector2>>(count);
+        Reserve<ValueTween<Vector3>>(count);
+        Reserve<RotateTween>(count);
+        Reserve<PathTween>(count);
+        Reserve<SequenceCore>(count);
+        Reserve<SequenceCallback>(count);
+
+        // Each tweened target that has no live tween yet takes a chain.
+        while (_spareChains.Count < count)
+        {
+            _spareChains.Push(new TweenChain { Runner = this });
+        }
+    }
+
     /// <summary>Kills the target's tweens (completing them first when asked); returns how many.</summary>
     public int Kill(object target, bool complete = false) => Run(FindByTarget(target), complete ? Operation.KillCompleting : Operation.Kill);
 
@@ -220,6 +243,30 @@ public sealed class TweenRunner
         core._version++;
         core.Init(duration);
         return core;
+    }
+
+    private void Reserve<T>(int count)
+        where T : TweenCore, new()
+    {
+        var slot = KindSlots.Of<T>.Slot;
+        if (slot >= _spares.Length)
+        {
+            Array.Resize(ref _spares, Math.Max(slot + 1, _spares.Length * 2));
+        }
+
+        var spare = 0;
+        for (var t = _spares[slot]; t is not null && spare < count; t = t._next)
+        {
+            spare++;
+        }
+
+        for (; spare < count; spare++)
+        {
+            var core = new T { _poolSlot = slot, _runner = this };
+            core.Reserve();
+            core._next = _spares[slot];
+            _spares[slot] = core;
+        }
     }
 
     /// <summary>Takes an ended tween back; it is reused once no control call or update is under way.</summary>

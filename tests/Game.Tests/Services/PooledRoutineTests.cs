@@ -1,4 +1,3 @@
-using System.Collections;
 using Garden.TestSupport;
 using Platform;
 
@@ -67,41 +66,30 @@ public class PooledRoutineTests
     }
 
     [Fact]
-    public void A_body_waiting_for_another_routine_goes_on_when_a_yielded_handle_would_and_allocates_nothing()
+    public void A_body_waiting_on_started_routines_resumes_after_each_and_allocates_nothing_once_warm()
     {
         using var w = new World();
-        var resumed = new int[2];
-        var child = w.Host.StartRoutine(Steps.For(null, "c", w.Host.Owner));
-        w.Host.StartRoutine(Plain(child, resumed, w.Engine));
-        w.Host.StartRoutine(Waiter.For(child, resumed, w.Engine));
-        var started = w.Engine.Clock.FrameCount;
-        w.Frame(6);
-        Assert.True(resumed[0] > started + 1, "the plain routine never waited");
-        Assert.Equal(resumed[0], resumed[1]);
+        var log = new List<string>();
+        w.Host.StartRoutine(Parent.For(log, w.Host, children: 2));
+        w.Frame(12);
+        Assert.Equal(["p0", "c0", "c1", "c2", "c finish", "p1", "c0", "c1", "c2", "c finish", "p2", "p finish"], log);
 
-        // A finished routine's handle is not waited on.
-        w.Host.StartRoutine(Waiter.For(child, resumed, w.Engine));
+        // A routine it waits on was started on its own: stopping the waiting body leaves it running.
+        log.Clear();
+        var parent = w.Host.StartRoutine(Parent.For(log, w.Host, children: 2));
         w.Frame();
-        Assert.Equal(w.Engine.Clock.FrameCount, resumed[1]);
+        w.Host.StopRoutine(parent);
+        w.Frame(5);
+        Assert.Equal(["p0", "c0", "c1", "p finish", "c2", "c finish"], log);
 
         void Cycle()
         {
-            for (var i = 0; i < 4; i++)
-            {
-                var next = w.Host.StartRoutine(Steps.For(null, "c", w.Host.Owner));
-                w.Host.StartRoutine(Waiter.For(next, resumed, w.Engine));
-                w.Frame(5);
-            }
+            w.Host.StartRoutine(Parent.For(null, w.Host, children: 3));
+            w.Frame(16);
         }
 
         Cycle();
         Allocations.AssertNone(Cycle);
-
-        static IEnumerator Plain(Routine routine, int[] resumed, Engine engine)
-        {
-            yield return routine;
-            resumed[0] = engine.Clock.FrameCount;
-        }
     }
 
     private sealed class World : IDisposable
@@ -140,32 +128,40 @@ public class PooledRoutineTests
 
     private sealed class Host : Component;
 
-    // Waits for a routine, then notes the frame it went on in.
-    private sealed class Waiter : PooledRoutine<Waiter>
+    // Starts its children one after another and waits on each (the child's handle is what it yields).
+    private sealed class Parent : PooledRoutine<Parent>
     {
-        private Routine _routine;
-        private int[] _resumed = [];
-        private Engine _engine = null!;
+        private List<string>? _log;
+        private Host _host = null!;
+        private int _children;
 
-        public static Waiter For(Routine routine, int[] resumed, Engine engine)
+        public static Parent For(List<string>? log, Host host, int children)
         {
             var body = Rent();
-            (body._routine, body._resumed, body._engine) = (routine, resumed, engine);
+            body._log = log;
+            body._host = host;
+            body._children = children;
             return body;
         }
 
         protected override bool Next()
         {
-            if (Step == 0)
+            _log?.Add("p" + Step);
+            if (Step >= _children)
             {
-                return Yield(1, _routine);
+                return false;
             }
 
-            _resumed[1] = _engine.Clock.FrameCount;
-            return false;
+            return Yield(Step + 1, _host.StartRoutine(Steps.For(_log, "c", _host.Owner)));
         }
 
-        protected override void Clear() => (_routine, _resumed, _engine) = (default, [], null!);
+        protected override void Finish() => _log?.Add("p finish");
+
+        protected override void Clear()
+        {
+            _log = null;
+            _host = null!;
+        }
     }
 
     // Three steps a frame apart, each logged with the body's name; at stopAt the step switches its object off.
