@@ -207,6 +207,7 @@ public sealed partial class Engine
 
             o.IsDestroyed = true;
             o._destroyQueued = true;
+            _pathVersion++;
         }
 
         ReturnScratch(components);

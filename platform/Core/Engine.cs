@@ -60,6 +60,10 @@ public sealed partial class Engine : IDisposable
     // Moved on by a pose change of any transform the UI watches, those inside canvases too.
     internal int _uiPoseVersion;
 
+    // Moved on by whatever can change the path from an object up to its root: a transform moved to another parent
+    // or replaced, an object renamed or destroyed. Animation clips check their cached targets only after a change.
+    internal int _pathVersion;
+
     // Where the last tree changes happened, by version: the transform below which the walks of the trees may differ
     // since. A cache of walks built a few versions back walks those parts again, not the whole tree; a version without
     // its entry here (moved on directly, or logged too long ago) means the whole tree.

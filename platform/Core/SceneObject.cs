@@ -39,7 +39,7 @@ public sealed partial class SceneObject : EngineObject
         {
             engine.TreeChangedAt(parent);
         }
-        Name = name;
+        _name = name ?? string.Empty;
         _scene = parent?.Owner._scene ?? scene ?? engine.Scenes.TargetScene;
         Transform = new Transform();
         Attach(Transform);
@@ -76,7 +76,11 @@ public sealed partial class SceneObject : EngineObject
     public override string Name
     {
         get => _name;
-        set => _name = value ?? string.Empty;
+        set
+        {
+            _name = value ?? string.Empty;
+            Engine._pathVersion++;
+        }
     }
 
     /// <summary>The scene the object's root lives in.</summary>
@@ -212,6 +216,7 @@ public sealed partial class SceneObject : EngineObject
     {
         var old = Transform;
         Engine.NoteTreeChange(old._parent ?? old);
+        Engine._pathVersion++;
         var fresh = (Transform)Activator.CreateInstance(type, nonPublic: true)!;
         fresh.TakeOver(old);
         fresh.Owner = this;

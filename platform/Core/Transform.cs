@@ -380,6 +380,7 @@ public class Transform : Component
         }
 
         _parent = parent;
+        Owner.Engine._pathVersion++;
         if (parent is null)
         {
             Owner._scene.AddRoot(Owner);
