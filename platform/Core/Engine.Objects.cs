@@ -311,7 +311,7 @@ public sealed partial class Engine
 
         if (touchesUi)
         {
-            _treeVersion++;
+            NoteTreeChange(obj.Transform);
         }
 
         try

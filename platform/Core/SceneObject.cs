@@ -175,7 +175,7 @@ public sealed partial class SceneObject : EngineObject
     {
         if (component is Transform { IsRect: true } || Transform.InRectTree)
         {
-            Engine._treeVersion++;
+            Engine.NoteTreeChange(Transform);
         }
 
         component.Owner = this;
@@ -215,7 +215,7 @@ public sealed partial class SceneObject : EngineObject
     private Transform ReplaceTransform(Type type)
     {
         var old = Transform;
-        Engine._treeVersion++;
+        Engine.NoteTreeChange(old._parent ?? old);
         Engine._pathVersion++;
         var fresh = (Transform)Activator.CreateInstance(type, nonPublic: true)!;
         fresh.TakeOver(old);
