@@ -37,9 +37,27 @@ public sealed class OrderItem : Component
         _hide = () => Owner.SetActive(false);
     }
 
+    // Made once and shared by all items (the loop's single thread), for a look over an item's graphics.
+    private static readonly List<UiGraphic> Graphics = new();
+
     public bool IsComplete => quantity == 0;
 
     public bool IsCompleteCache => quantityCache == 0;
+
+    /// <summary>
+    /// A new copy builds the meshes of all its graphics now, those switched off too (every colour's icon, the check
+    /// mark): a line showing a colour this copy never showed before then allocates nothing.
+    /// </summary>
+    public override void OnCreate()
+    {
+        Owner.GetComponentsInChildren(Graphics, includeInactive: true);
+        foreach (var graphic in Graphics)
+        {
+            _ = graphic.Mesh;
+        }
+
+        Graphics.Clear();
+    }
 
     public void SetUp(OrderData orderData, Place place)
     {

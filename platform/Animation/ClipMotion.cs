@@ -59,13 +59,13 @@ internal static class ClipMotion
                 }
 
                 s.MoveTo(now);
-                s.Sample(owner.Transform, now);
+                s.Sample(owner, now);
                 return false;
             }
 
             case ClipWrap.PingPong when length > 0f:
                 s.MoveTo(now);
-                s.Sample(owner.Transform, MathX.PingPong(now, length));
+                s.Sample(owner, MathX.PingPong(now, length));
                 return false;
 
             case ClipWrap.ClampForever:
@@ -77,7 +77,7 @@ internal static class ClipMotion
                 }
 
                 s.MoveTo(MathF.Max(0f, now));
-                s.SampleClamped(owner.Transform, Math.Clamp(now, 0f, length));
+                s.SampleClamped(owner, Math.Clamp(now, 0f, length));
                 return false;
             }
 
@@ -90,7 +90,7 @@ internal static class ClipMotion
                     return false;
                 }
 
-                s.Sample(owner.Transform, end);
+                s.Sample(owner, end);
                 if (done)
                 {
                     s.Halt();

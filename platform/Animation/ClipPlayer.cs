@@ -154,7 +154,7 @@ public sealed class ClipPlayer : Component, IAnimated
         {
             if (s.IsPlaying)
             {
-                s.Sample(Transform, Math.Clamp(s.Time, 0f, s.Length));
+                s.Sample(Owner, Math.Clamp(s.Time, 0f, s.Length));
             }
         }
     }

@@ -17,7 +17,7 @@ public sealed class ClipState
     [NonSerialized]
     internal bool StartedDuringAdvance;
     [NonSerialized]
-    private CurveTargets? _targets;
+    private CurveTargets _targets;
     [NonSerialized]
     private int _heldGeneration;
 
@@ -63,7 +63,7 @@ public sealed class ClipState
 
     internal void Start()
     {
-        _targets?.Reset();
+        _targets.Reset();
         _playing = true;
         Generation++;
         Fresh = true;
@@ -79,10 +79,10 @@ public sealed class ClipState
     internal void MoveTo(float time) => _time = time;
 
     /// <summary>Makes the target table now rather than on the first sample.</summary>
-    internal void PrepareTargets() => (_targets ??= new CurveTargets()).Prepare(Clip.Curves.Count);
+    internal void PrepareTargets() => _targets.Prepare(Clip.Curves.Count);
 
     /// <summary>Applies the clip's curves at the time, to the targets resolved for this state.</summary>
-    internal void Sample(Transform root, float time) => Clip.Sample(root, time, _targets ??= new CurveTargets());
+    internal void Sample(SceneObject owner, float time) => Clip.Sample(owner.Transform, owner.Engine._pathVersion, time, ref _targets);
 
     /// <summary>
     /// Whether a clamped clip holds its end: the values past its last key (which lies within the clip) were applied
@@ -95,7 +95,7 @@ public sealed class ClipState
     /// Samples a clamped clip, but past its last key only once per play or time change: from there on every
     /// sample writes the same values, which others (a tween) may since have moved on purpose.
     /// </summary>
-    internal void SampleClamped(Transform root, float time)
+    internal void SampleClamped(SceneObject owner, float time)
     {
         if (time < Clip.LastKeyTime)
         {
@@ -110,6 +110,6 @@ public sealed class ClipState
             _heldGeneration = Generation + 1;
         }
 
-        Sample(root, time);
+        Sample(owner, time);
     }
 }

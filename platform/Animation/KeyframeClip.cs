@@ -50,11 +50,11 @@ public sealed class KeyframeClip : Asset
     /// <summary>Time of the last key of any curve: from there on sampling changes nothing.</summary>
     internal float LastKeyTime { get; private set; }
 
-    internal void Sample(Transform root, float time, CurveTargets targets)
+    internal void Sample(Transform root, int pathVersion, float time, ref CurveTargets targets)
     {
         for (var i = 0; i < _curves.Count; i++)
         {
-            if (targets.Get(_curves, i, root) is { } target)
+            if (targets.Get(_curves, i, root, pathVersion) is { } target)
             {
                 _curves[i].Apply(target, time);
             }

@@ -269,7 +269,7 @@ public sealed class StateAnimator : Component, IAnimated
         _head = head;
         _head.Start();
         _head.MoveTo(normalizedTime * state.Clip.Length);
-        _head.Sample(Transform, Math.Clamp(_head.Time, 0f, state.Clip.Length));
+        _head.Sample(Owner, Math.Clamp(_head.Time, 0f, state.Clip.Length));
     }
 
     private ClipState HeadOf(AnimatorState state)

@@ -207,6 +207,7 @@ public sealed partial class Engine
 
             o.IsDestroyed = true;
             o._destroyQueued = true;
+            _pathVersion++;
         }
 
         ReturnScratch(components);
@@ -310,7 +311,7 @@ public sealed partial class Engine
 
         if (touchesUi)
         {
-            _treeVersion++;
+            NoteTreeChange(obj.Transform);
         }
 
         try

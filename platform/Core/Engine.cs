@@ -60,13 +60,40 @@ public sealed partial class Engine : IDisposable
     // Moved on by a pose change of any transform the UI watches, those inside canvases too.
     internal int _uiPoseVersion;
 
+    // Moved on by whatever can change the path from an object up to its root: a transform moved to another parent
+    // or replaced, an object renamed or destroyed. Animation clips check their cached targets only after a change.
+    internal int _pathVersion;
+
+    // Where the last tree changes happened, by version: the transform below which the walks of the trees may differ
+    // since. A cache of walks built a few versions back walks those parts again, not the whole tree; a version without
+    // its entry here (moved on directly, or logged too long ago) means the whole tree.
+    internal const int TreeLogSize = 256;
+    private readonly (int Version, Transform? Below)[] _treeLog = new (int, Transform?)[TreeLogSize];
+
     /// <summary>Notes a change of the tree at the transform (see <see cref="_treeVersion"/>).</summary>
-    internal void TreeChangedAt(Transform at)
+    internal void TreeChangedAt(Transform at) => TreeChangedAt(at, at);
+
+    /// <summary>Notes a change of the tree at the transform that only the walks below <paramref name="below"/> can see.</summary>
+    internal void TreeChangedAt(Transform at, Transform below)
     {
         if (at.InRectTree)
         {
-            _treeVersion++;
+            NoteTreeChange(below);
         }
+    }
+
+    /// <summary>Moves the tree version on for a change only the walks below the transform can see.</summary>
+    internal void NoteTreeChange(Transform below)
+    {
+        _treeVersion++;
+        _treeLog[_treeVersion & (TreeLogSize - 1)] = (_treeVersion, below);
+    }
+
+    /// <summary>Where the change that made the tree version <paramref name="version"/> happened; null when not known.</summary>
+    internal Transform? TreeChangeBelow(int version)
+    {
+        var (logged, below) = _treeLog[version & (TreeLogSize - 1)];
+        return logged == version ? below : null;
     }
 
     private bool _inFrame;

@@ -39,7 +39,7 @@ public sealed partial class SceneObject : EngineObject
         {
             engine.TreeChangedAt(parent);
         }
-        Name = name;
+        _name = name ?? string.Empty;
         _scene = parent?.Owner._scene ?? scene ?? engine.Scenes.TargetScene;
         Transform = new Transform();
         Attach(Transform);
@@ -76,7 +76,11 @@ public sealed partial class SceneObject : EngineObject
     public override string Name
     {
         get => _name;
-        set => _name = value ?? string.Empty;
+        set
+        {
+            _name = value ?? string.Empty;
+            Engine._pathVersion++;
+        }
     }
 
     /// <summary>The scene the object's root lives in.</summary>
@@ -171,7 +175,7 @@ public sealed partial class SceneObject : EngineObject
     {
         if (component is Transform { IsRect: true } || Transform.InRectTree)
         {
-            Engine._treeVersion++;
+            Engine.NoteTreeChange(Transform);
         }
 
         component.Owner = this;
@@ -211,7 +215,8 @@ public sealed partial class SceneObject : EngineObject
     private Transform ReplaceTransform(Type type)
     {
         var old = Transform;
-        Engine._treeVersion++;
+        Engine.NoteTreeChange(old._parent ?? old);
+        Engine._pathVersion++;
         var fresh = (Transform)Activator.CreateInstance(type, nonPublic: true)!;
         fresh.TakeOver(old);
         fresh.Owner = this;

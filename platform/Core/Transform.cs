@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Maths;
 using Platform.Scenes;
 
@@ -266,7 +267,7 @@ public class Transform : Component
             }
 
             var list = _parent._children;
-            list.Remove(this);
+            _parent.RemoveChild(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             NotifyTreeChanged();
             NotePoseChanged();
@@ -365,9 +366,8 @@ public class Transform : Component
             throw new InvalidOperationException($"Cannot parent {Owner.Name} under its own descendant {parent.Owner.Name}.");
         }
 
-        var worldPos = Position;
-        var worldRot = Rotation;
-        var worldScale = LossyScale;
+        // The world pose is read only when it is to be kept: each read walks the parents.
+        var (worldPos, worldRot, worldScale) = worldPositionStays ? (Position, Rotation, LossyScale) : default;
         NotifyTreeChanged();
 
         if (_parent is null)
@@ -376,10 +376,11 @@ public class Transform : Component
         }
         else
         {
-            _parent._children.Remove(this);
+            _parent.RemoveChild(this);
         }
 
         _parent = parent;
+        Owner.Engine._pathVersion++;
         if (parent is null)
         {
             Owner._scene.AddRoot(Owner);
@@ -406,6 +407,21 @@ public class Transform : Component
         NotePoseChanged();
     }
 
+    // By reference and from the end: a pool's holder has many children and gives back its latest ones first, and a
+    // search by equality would read every child before it.
+    internal void RemoveChild(Transform child)
+    {
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (var i = children.Length - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(children[i], child))
+            {
+                _children.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
     internal void AddChild(Transform child)
     {
         if (ReferenceEquals(_children, NoChildren))
@@ -422,7 +438,8 @@ public class Transform : Component
     /// </summary>
     internal void NotifyTreeChanged()
     {
-        Owner?.Engine.TreeChangedAt(this);
+        // Where this transform sits among its siblings is part of its parent's walk.
+        Owner?.Engine.TreeChangedAt(this, _parent ?? this);
         for (var t = this; t is not null; t = t._parent)
         {
             if (t.OnTreeChanged())

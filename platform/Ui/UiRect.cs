@@ -261,7 +261,8 @@ public class UiRect : Transform
     /// <summary>
     /// Marks the layout of the top-most canvas above this rectangle for a rebuild: of the part that this change
     /// reaches, or with <paramref name="whole"/> all of it. Rectangles outside every canvas with children mark every
-    /// canvas: a canvas below one takes its size from it.
+    /// canvas: a canvas below one takes its size from it (unless they are inactive: a canvas below is off then, and
+    /// marks its own layout when it comes on).
     /// </summary>
     internal void MarkLayoutDirty(bool whole = false)
     {
@@ -292,7 +293,7 @@ public class UiRect : Transform
                 top.FlagLayout(LayoutRoot(topRect!));
             }
         }
-        else if (_children.Count > 0 && Owner is not null)
+        else if (_children.Count > 0 && Owner is { ActiveInHierarchy: true })
         {
             Owner.Engine.FindService<UiSystem>()?.MarkAllLayoutsDirty();
         }

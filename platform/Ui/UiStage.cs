@@ -28,13 +28,13 @@ public sealed class UiStage : Component
 
     // Whether the whole layout below this root canvas is to be built, else the rectangles whose subtrees are (a
     // list swapped with a spare one at each rebuild, so marks the rebuild makes go to the next one; both made with
-    // the canvas, so that a first rebuild in play allocates nothing).
+    // the canvas at their largest, so that no rebuild in play allocates).
     [NonSerialized]
     private bool _layoutWhole = true;
     [NonSerialized]
-    private List<UiRect> _layoutRoots = new(4);
+    private List<UiRect> _layoutRoots = new(MaxLayoutRoots);
     [NonSerialized]
-    private List<UiRect> _layoutRootsSpare = new(4);
+    private List<UiRect> _layoutRootsSpare = new(MaxLayoutRoots);
     private UiWalkCache? _walks;
 
     public UiRenderMode RenderMode
@@ -95,7 +95,7 @@ public sealed class UiStage : Component
             if (_overrideSorting != value && Owner is not null)
             {
                 // Whether the canvas draws with its parent's is part of the parent's cached walks.
-                Owner.Engine._treeVersion++;
+                Owner.Engine.NoteTreeChange(Owner.Transform);
             }
 
             _overrideSorting = value;

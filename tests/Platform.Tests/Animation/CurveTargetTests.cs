@@ -65,4 +65,39 @@ public class CurveTargetTests
         t.Frames(1, 0.1f);
         Assert.Equal(Open, petals.Transform.LocalPosition);
     }
+
+    public static TheoryData<string, Action<SceneObject>, bool> Breaks => new()
+    {
+        { "petals renamed", o => o.Name = "Old", false },
+        { "petals moved up", o => o.Transform.SetParent(o.Transform.Parent!.Parent), false },
+        { "petals destroyed", o => Objects.Destroy(o), false },
+        { "stem renamed", o => o.Transform.Parent!.Owner.Name = "Old", true },
+        { "stem moved out", o => o.Transform.Parent!.SetParent(null), true },
+        { "stem destroyed", o => Objects.Destroy(o.Transform.Parent!.Owner), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void A_deeper_path_moves_on_to_the_new_object_it_names_whatever_broke_the_old_one(string change, Action<SceneObject> breakPath, bool newStem)
+    {
+        using var t = new TestEngine();
+        var flower = new SceneObject("flower");
+        var stem = new SceneObject("Stem", flower.Transform);
+        var petals = new SceneObject("Petals", stem.Transform);
+        var wave = new KeyframeClip("wave", 1f);
+        wave.AddCurve(new ClipCurve("Stem/Petals", CurveChannel.LocalScale, new VectorKey(0f, Vector3.One), new VectorKey(1f, new Vector3(3f))));
+        var animator = flower.AddComponent<StateAnimator>();
+        animator.AddState("Wave", wave, loop: true);
+        animator.Play("Wave");
+        t.Frames(3, 0.1f);
+        Assert.NotEqual(Vector3.One, petals.Transform.LocalScale);
+
+        breakPath(petals);
+        t.Frames(1, 0.1f);
+        var replacement = new SceneObject("Petals", newStem ? new SceneObject("Stem", flower.Transform).Transform : stem.Transform);
+        var left = petals.Transform.LocalScale;
+        t.Frames(2, 0.1f);
+        Assert.True(Vector3.One != replacement.Transform.LocalScale, change);
+        Assert.True(left == petals.Transform.LocalScale, change);
+    }
 }

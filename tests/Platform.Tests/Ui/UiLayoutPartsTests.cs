@@ -74,6 +74,9 @@ public class UiLayoutPartsTests
 
         public PassCounter PanelCounter { get; }
 
+        /// <summary>A row kept switched off under an inactive holder outside every canvas, as a pool keeps copies.</summary>
+        public UiRect? Spare { get; set; }
+
         /// <summary>World corners of every rectangle below the canvas, in tree order.</summary>
         public List<Vector3> Corners() => UiRectCorners.Below(Canvas.UiRect);
 
@@ -114,6 +117,7 @@ public class UiLayoutPartsTests
         { "row moved into the panel", true, true },
         { "canvas resized by the screen", true, true },
         { "cell enlarged while the row group is off, then on", true, false },
+        { "row brought in from an inactive holder outside the canvas", true, false },
     };
 
     [Theory]
@@ -198,6 +202,15 @@ public class UiLayoutPartsTests
             case "cell enlarged while the row group is off, then on":
                 tree.RowA.GetComponent<UiHorizontalLayout>()!.Enabled = false;
                 break;
+            case "row brought in from an inactive holder outside the canvas":
+                var holder = new SceneObject("holder");
+                holder.SetActive(false);
+                tree.Spare = UiRect.CreateObject("spare", holder.Transform);
+                tree.Spare.AddComponent<UiHorizontalLayout>();
+                tree.Spare.AddComponent<UiSizeFitter>().VerticalFit = UiFitMode.Preferred;
+                UiRect.CreateObject("spare cell", tree.Spare).AddComponent<UiLayoutElement>().PreferredHeight = 70f;
+                tree.Spare.Owner.SetActive(false);
+                break;
         }
     }
 
@@ -239,6 +252,11 @@ public class UiLayoutPartsTests
                 break;
             case "row moved into the panel":
                 tree.RowB.SetParent(tree.Grid.Transform, worldPositionStays: false);
+                break;
+            case "row brought in from an inactive holder outside the canvas":
+                // Taken as a pool takes a copy: under the new parent first, then switched on.
+                tree.Spare!.SetParent(tree.Column, worldPositionStays: false);
+                tree.Spare.Owner.SetActive(true);
                 break;
             case "canvas resized by the screen":
                 t.Engine.Device.ScreenWidth = 600;

@@ -150,6 +150,199 @@ public class UiWalkCacheTests
         Assert.Empty(world.Walks.Drawn);
     }
 
+    /// <summary>
+    /// Many changes of every kind at random places of a canvas with nested, overriding and disabled canvases, one or
+    /// a few between refreshes: each time the lists walked again in parts must be those of a whole new walk, and most
+    /// refreshes must not have walked the whole tree.
+    /// </summary>
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void Lists_walked_again_in_parts_are_those_of_a_whole_walk(int seed)
+    {
+        using var t = new TestEngine(seed: seed);
+        var canvas = UiFixture.Canvas();
+        var other = UiFixture.Canvas("other", 1);
+        UiFixture.Image("other image", other.UiRect, Vector2.Zero, new Vector2(10f, 10f));
+        var made = 0;
+        var screen = UiFixture.Stretched("screen", canvas.UiRect);
+        for (var i = 0; i < 4; i++)
+        {
+            var box = UiFixture.Stretched("box" + i, screen);
+            for (var j = 0; j < 3; j++)
+            {
+                UiFixture.Image("image" + made++, box, new Vector2(j * 10f, i * 10f), new Vector2(40f, 40f));
+            }
+        }
+
+        var nested = UiFixture.Canvas("nested", parent: screen.GetChild(1));
+        UiFixture.Image("nested image", nested.UiRect, Vector2.Zero, new Vector2(20f, 20f));
+        var overriding = UiFixture.Canvas("overriding", 2, screen.GetChild(2));
+        overriding.OverrideSorting = true;
+        UiFixture.Image("over image", overriding.UiRect, Vector2.Zero, new Vector2(20f, 20f));
+        screen.GetChild(3).Owner.AddComponent<UiGroup>();
+        t.Frames(2);
+
+        var walks = canvas.Walks;
+        walks.Refresh(canvas);
+        var wholeBefore = walks.WholeWalks;
+        var refreshes = 0;
+        var objects = new List<Transform>();
+        for (var step = 0; step < 400; step++)
+        {
+            for (var k = Rand.Range(1, 4); k > 0; k--)
+            {
+                objects.Clear();
+                Below(screen, objects);
+                Change(objects, screen, ref made);
+            }
+
+            walks.Refresh(canvas);
+            refreshes++;
+            var fresh = new UiWalkCacheProbe(canvas);
+            Assert.Equal(fresh.Drawn, walks.Drawn);
+            Assert.Equal(fresh.Nodes, walks.Nodes);
+            Assert.Equal(fresh.Filters, walks.Filters);
+            Assert.Equal(fresh.Graphics, walks.Graphics);
+            Assert.Equal(fresh.HasOwnHitTests, walks.HasOwnHitTests);
+        }
+
+        Assert.True(walks.WholeWalks - wholeBefore < refreshes / 4, $"{walks.WholeWalks - wholeBefore} of {refreshes} walks were whole");
+    }
+
+    [Fact]
+    public void A_change_in_one_canvas_leaves_the_lists_of_another_as_they_are()
+    {
+        using var t = new TestEngine();
+        var tree = new Tree();
+        var other = UiFixture.Canvas("other", 3);
+        var image = UiFixture.Image("other image", other.UiRect, Vector2.Zero, new Vector2(10f, 10f));
+        t.Frames(2);
+        var walks = tree.Canvas.Walks;
+        var whole = walks.WholeWalks;
+
+        image.Owner.SetActive(false);
+        UiFixture.Image("added", other.UiRect, Vector2.Zero, new Vector2(10f, 10f));
+        Objects.DestroyNow(image.Owner);
+        Assert.False(walks.Refresh(tree.Canvas));
+        Assert.True(other.Walks.Refresh(other));
+        Assert.Equal(["added"], other.Walks.Drawn.Select(g => g.Name));
+
+        tree.Grouped.Owner.SetActive(false);
+        Assert.True(walks.Refresh(tree.Canvas));
+        Assert.Equal(whole, walks.WholeWalks);
+        Assert.DoesNotContain(tree.Grouped, walks.Drawn);
+    }
+
+    // A whole walk of the canvas as it is now.
+    private sealed class UiWalkCacheProbe
+    {
+        public UiWalkCacheProbe(UiStage canvas)
+        {
+            var walks = new UiWalkCache();
+            walks.Refresh(canvas);
+            (Drawn, Nodes, Filters, Graphics, HasOwnHitTests) = (walks.Drawn, walks.Nodes, walks.Filters, walks.Graphics, walks.HasOwnHitTests);
+        }
+
+        public List<UiGraphic> Drawn { get; }
+
+        public List<UiWalkCache.Node> Nodes { get; }
+
+        public List<Component> Filters { get; }
+
+        public List<UiGraphic> Graphics { get; }
+
+        public bool HasOwnHitTests { get; }
+    }
+
+    private static void Below(Transform t, List<Transform> into)
+    {
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            into.Add(t.GetChild(i));
+            Below(t.GetChild(i), into);
+        }
+    }
+
+    // One change at a random object below the top (or the top itself as a parent).
+    private static void Change(List<Transform> objects, Transform top, ref int made)
+    {
+        if (objects.Count == 0)
+        {
+            return;
+        }
+
+        var target = objects[Rand.Range(0, objects.Count)];
+        var place = Rand.Range(0, objects.Count + 1) is var p && p == objects.Count ? top : objects[p];
+        switch (Rand.Range(0, 10))
+        {
+            case 0:
+            case 1:
+                target.Owner.SetActive(!target.Owner.ActiveSelf);
+                break;
+            case 2:
+                if (!place.IsChildOf(target))
+                {
+                    target.SetParent(place, Rand.Range(0, 2) == 0);
+                }
+
+                break;
+            case 3:
+                target.SiblingIndex = Rand.Range(0, target.Parent!.ChildCount);
+                break;
+            case 4:
+                if (target.Owner.GetComponent<UiGraphic>() is { } graphic)
+                {
+                    graphic.Enabled = !graphic.Enabled;
+                }
+
+                break;
+            case 5:
+                UiFixture.Image("image" + made++, place, Vector2.Zero, new Vector2(30f, 30f));
+                break;
+            case 6:
+                if (objects.Count > 12)
+                {
+                    Objects.DestroyNow(target.Owner);
+                }
+
+                break;
+            case 7:
+                if (objects.Count < 40 && !place.IsChildOf(target))
+                {
+                    Objects.Instantiate(target.Owner, place);
+                }
+
+                break;
+            case 8:
+                if (target.Owner.GetComponent<UiStage>() is { } stage)
+                {
+                    if (Rand.Range(0, 2) == 0)
+                    {
+                        stage.OverrideSorting = !stage.OverrideSorting;
+                    }
+                    else
+                    {
+                        stage.Enabled = !stage.Enabled;
+                    }
+                }
+
+                break;
+            default:
+                if (target.Owner.GetComponent<UiGroup>() is { } group)
+                {
+                    group.Enabled = !group.Enabled;
+                }
+                else
+                {
+                    target.Owner.AddComponent<UiGroup>();
+                }
+
+                break;
+        }
+    }
+
     private static void Apply(Tree tree, string change)
     {
         switch (change)
