@@ -54,6 +54,16 @@ public class Flower : Component
         _jiggled = () => isJiggling = false;
     }
 
+    // The fade's particles take a tint of their own on the first fade: their material slot is made with the flower
+    // (empty, as the template leaves it), so that fade in play allocates nothing.
+    public override void OnCreate()
+    {
+        if (fadeParticle?.Visual is { MaterialCount: 0 } visual)
+        {
+            visual.SharedMaterial = null;
+        }
+    }
+
     public void Config(bool random, string color, string originalStatus, TileCell tileCell, Board board)
     {
         this.board = board;

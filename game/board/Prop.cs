@@ -9,9 +9,15 @@ public class Prop : Component
 
     // One flight at a time per copy: its path and landing are kept and reused with the pooled copy.
     private readonly Vector3[] _path = new Vector3[2];
+    private readonly Action _arrived;
     private Action? _callBack;
-    private Action? _arrived;
     private SpriteVisual? _madeWith;
+
+    // The landing is made with the copy (prepared copies with the level), not on its first flight.
+    public Prop()
+    {
+        _arrived = Arrived;
+    }
 
     // A pooled copy is switched on again for each flight: it starts from the picture it was made with.
     public override void OnCreate() => _madeWith = spriteRenderer;
@@ -28,7 +34,7 @@ public class Prop : Component
         _callBack = callBack;
         Transform.TweenPath(_path, duration, PathKind.CatmullRom, 10)
             .SetEase(Ease.InQuad)
-            .OnComplete(_arrived ??= Arrived);
+            .OnComplete(_arrived);
 
         var scale = ArrivalScale(goalItem);
         if (scale > 0f)
