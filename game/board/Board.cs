@@ -370,6 +370,9 @@ public sealed partial class Board : Component
         // Tweens, routine bodies, lent lists and the bonus draw's scratch likewise: a move takes about one of each
         // per plot at most.
         Tweens.Runner.Prepare(plots);
+
+        // Drops and flown pictures are roots of the level while in the air.
+        Owner.Scene.ReserveRoots(2 * plots);
         RunBody.Prepare(LentRuns);
         BonusLanding.Prepare(plots);
         Flower.PrepareBodies(plots);

@@ -48,9 +48,16 @@ public sealed class Customer : Component
     public float speed = 5f;
     public float scale;
 
-    // Made once per copy, reused by every arrival and departure of a pooled copy.
-    private Action? _seated;
-    private Action? _left;
+    // Made with the copy, reused by every arrival and departure of it (a copy's first walk in, in the middle of
+    // play, then allocates nothing).
+    private readonly Action _seated;
+    private readonly Action _left;
+
+    public Customer()
+    {
+        _seated = () => StartRoutine(WaitingBody.For(this));
+        _left = Leave;
+    }
 
     public override void OnCreate()
     {
@@ -86,7 +93,7 @@ public sealed class Customer : Component
             return;
         }
 
-        WalkTo(place.waitingSeat.Position).OnComplete(_seated ??= () => StartRoutine(WaitingBody.For(this)));
+        WalkTo(place.waitingSeat.Position).OnComplete(_seated);
     }
 
     /// <summary>A reused copy starts as a new copy of the template: its play state and figure as made.</summary>
@@ -249,7 +256,7 @@ public sealed class Customer : Component
                 AudioManager.Instance?.PlaySFX("Cat");
                 manager?.SetServedCustomer(true);
                 var leave = c.exit is null ? c.Transform.Position : c.exit.Position;
-                c.WalkTo(leave).OnComplete(c._left ??= c.Leave);
+                c.WalkTo(leave).OnComplete(c._left);
                 return false;
             }
 

@@ -28,6 +28,12 @@ public sealed class Scene
     /// <summary>Objects of the template store are never active in the hierarchy.</summary>
     internal bool ActivatesObjects => Kind != SceneKind.Templates && (IsLoaded || Kind == SceneKind.Persistent);
 
+    /// <summary>
+    /// Makes room for count more root objects than the scene holds now, so objects moved to its roots later (copies
+    /// that are roots while in play) do not grow its list then.
+    /// </summary>
+    public void ReserveRoots(int count) => _roots.EnsureCapacity(_roots.Count + Math.Max(0, count));
+
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);

@@ -33,9 +33,10 @@ internal sealed class UiWalkCache
     // The visits' transforms alone, to look one up quickly.
     private readonly List<Transform> _places = new();
 
-    // A subtree's walk goes here first, then in place of its old part of the lists.
+    // A subtree's walk goes here first, then in place of its old part of the lists; the parts, room made for as
+    // many as there can be places, so that a canvas's first refresh in parts grows nothing.
     private readonly Lists _part = new();
-    private readonly List<int> _parts = new();
+    private readonly List<int> _parts = new(MaxBelows);
 
     // The distinct places of the changes since the last refresh; past this many, one walk of it all.
     private const int MaxBelows = 32;

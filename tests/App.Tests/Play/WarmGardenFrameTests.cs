@@ -72,6 +72,33 @@ public class WarmGardenFrameTests
         Assert.Contains(board.grid.Cast<TileCell?>(), c => c is not null && (c.greenHighlight?.Owner.ActiveSelf == true || c.redHighlight?.Owner.ActiveSelf == true));
     }
 
+    // The level played once to its end, then loaded again as the next-level button does: the play that follows
+    // (the player's moves, blooms flying to orders, customers served, leaving and arriving) allocates nothing.
+    [Fact]
+    public void A_warm_level_played_by_the_automatic_player_allocates_nothing()
+    {
+        var folder = Directory.CreateTempSubdirectory("garden-warm-play-").FullName;
+        GardenRun.SaveProgress(folder, 11);
+        using var run = new GardenRun(folder, beforeBoot: GardenRun.AllTutorialsDone);
+        Assert.True(run.RunUntil(() => run.InGame, 10f), "level 12 never started");
+        Assert.True(run.AutoPlayUntil(() => run.WinShown || run.Manager?.State == BoardState.Lose, 240f), "the first play never ended");
+
+        DataController.Instance!.lastLevelCompleted = 11;
+        LevelDataController.Instance!.GetLevelData();
+        Helper.Instance!.FadeIn("Game", 0.5f);
+        var first = run.Board;
+        Assert.True(run.RunUntil(() => run.InGame && run.Board != first && SceneController.Instance is not { IsReloading: true }, 10f),
+            "level 12 never started again");
+        Assert.True(run.RunUntil(() => run.Board!.IsAtRest(), 5f), "the board never came to rest");
+
+        var moves = run.Player.Moves;
+        var served = run.Manager!.servedCustomer;
+        Allocations.AssertNone(() => run.AutoPlayUntil(() => false, 600 * GardenRun.Frame));
+        Assert.Equal(BoardState.Playing, run.Manager!.State);
+        Assert.True(run.Player.Moves - moves >= 3, $"only {run.Player.Moves - moves} moves were measured");
+        Assert.True(run.Manager.servedCustomer > served, "no customer was served while measured");
+    }
+
     private static Vector2 Screen(Camera camera, Vector3 world)
     {
         var p = camera.WorldToScreenPoint(world);

@@ -65,6 +65,38 @@ public class SceneTests
     }
 
     [Fact]
+    public void Roots_reserved_ahead_take_objects_moved_in_later_without_allocating()
+    {
+        using var t = WithScenes();
+        t.Engine.Scenes.LoadAsync("Game");
+        t.Step();
+        var game = t.Engine.Scenes.ActiveScene;
+        var kept = new SceneObject[40];
+        for (var i = 0; i < kept.Length; i++)
+        {
+            kept[i] = new SceneObject("kept" + i);
+            kept[i].KeepAcrossLoads();
+        }
+
+        // One moved in first, so the measured moves run code that has run before.
+        var first = new SceneObject("first");
+        first.KeepAcrossLoads();
+        t.Engine.Scenes.MoveToScene(first, game);
+        game.ReserveRoots(kept.Length);
+
+        Allocations.AssertNone(
+            () =>
+            {
+                foreach (var k in kept)
+                {
+                    t.Engine.Scenes.MoveToScene(k, game);
+                }
+            },
+            attempts: 1);
+        Assert.Equal(kept, game.RootObjects.Skip(game.RootObjects.Count - kept.Length));
+    }
+
+    [Fact]
     public void The_cover_sequence_swaps_scenes_and_kept_objects_survive()
     {
         using var t = WithScenes();

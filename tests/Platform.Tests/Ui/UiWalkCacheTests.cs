@@ -235,6 +235,28 @@ public class UiWalkCacheTests
         Assert.DoesNotContain(tree.Grouped, walks.Drawn);
     }
 
+    [Fact]
+    public void A_new_canvas_walks_its_first_changed_parts_without_allocating()
+    {
+        using var t = new TestEngine();
+        var tree = new Tree();
+        t.Frames(2);
+        var walks = tree.Canvas.Walks;
+        var whole = walks.WholeWalks;
+        var shown = tree.Grouped.Owner;
+
+        // The first change since the canvas's first walk, and the ones after it.
+        Allocations.AssertNone(
+            () =>
+            {
+                shown.SetActive(!shown.ActiveSelf);
+                walks.Refresh(tree.Canvas);
+            },
+            attempts: 1);
+        Allocations.AssertNone(() => t.Frames(2));
+        Assert.Equal(whole, walks.WholeWalks);
+    }
+
     // A whole walk of the canvas as it is now.
     private sealed class UiWalkCacheProbe
     {
