@@ -179,6 +179,11 @@ public sealed partial class SceneObject : EngineObject
         }
 
         component.Owner = this;
+        if (component.OwnsColliders)
+        {
+            Engine._bodyVersion++;
+        }
+
         if (_componentCount == _components.Length)
         {
             Array.Resize(ref _components, _componentCount * 2);
@@ -204,6 +209,11 @@ public sealed partial class SceneObject : EngineObject
         if (i < 0)
         {
             return;
+        }
+
+        if (component.OwnsColliders)
+        {
+            Engine._bodyVersion++;
         }
 
         _componentCount--;
