@@ -353,11 +353,16 @@ internal sealed class ContactTracker
 
     private void SendTo(SceneObject target, Collider other, Contact contact, Phase phase, bool trigger)
     {
-        var components = target.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        // Most objects of a crowd of contacts have no handler of the kind: their components are not read one by one.
+        if ((Receivers(target) & Kind(phase, trigger)) == 0)
         {
-            var c = components[i];
+            return;
+        }
+
+        var count = target.ComponentCount;
+        for (var i = 0; i < count && i < target.ComponentCount; i++)
+        {
+            var c = target.ComponentAt(i);
             if (c.IsDestroyed)
             {
                 continue;
@@ -392,6 +397,28 @@ internal sealed class ContactTracker
                 _engine.Logger.Write(LogLevel.Exception, ex.Message, c, ex);
             }
         }
+    }
+
+    private static int Kind(Phase phase, bool trigger) => 1 << ((int)phase + (trigger ? 0 : 3));
+
+    private static byte Receivers(SceneObject target)
+    {
+        if (target._receiversStamp == target._componentStamp)
+        {
+            return target._receivers;
+        }
+
+        var mask = 0;
+        foreach (var c in target.ComponentSpan)
+        {
+            mask |= (c is ITriggerEnter ? Kind(Phase.Enter, true) : 0) | (c is ITriggerStay ? Kind(Phase.Stay, true) : 0)
+                | (c is ITriggerExit ? Kind(Phase.Exit, true) : 0) | (c is ICollisionEnter ? Kind(Phase.Enter, false) : 0)
+                | (c is ICollisionStay ? Kind(Phase.Stay, false) : 0) | (c is ICollisionExit ? Kind(Phase.Exit, false) : 0);
+        }
+
+        target._receivers = (byte)mask;
+        target._receiversStamp = target._componentStamp;
+        return target._receivers;
     }
 
     private readonly record struct Event(Pair Pair, Phase Phase, bool Trigger);
