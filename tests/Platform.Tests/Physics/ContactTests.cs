@@ -129,15 +129,16 @@ public class ContactTests
     public void A_handler_added_or_removed_during_a_contact_hears_from_the_next_step_on()
     {
         using var t = new TestEngine();
-        var (zone, _, ball, _, _) = Fixture();
-        ball.Transform.Position = Vector3.Zero;
+        var (_, _, ball, _, _) = Fixture();
+        var pad = Box("pad", new Vector3(5f, 0f, 0f));
+        pad.IsTrigger = true;
         t.Step();
-        var late = zone.AddComponent<Recorder>();
+        var late = pad.Owner.AddComponent<Recorder>();
         t.Step();
         Objects.DestroyNow(late);
         t.Step();
-        var again = zone.Owner.AddComponent<Recorder>();
-        ball.Transform.Position = new Vector3(5f, 0f, 0f);
+        var again = pad.Owner.AddComponent<Recorder>();
+        ball.Transform.Position = new Vector3(-5f, 0f, 0f);
         t.Step();
         Assert.Equal(["stay ball"], late.Log);
         Assert.Equal(["exit ball"], again.Log);
