@@ -106,43 +106,48 @@ internal sealed class BoundsTree
             !(nodeMin.X > max.X || nodeMax.X < min.X || nodeMin.Y > max.Y || nodeMax.Y < min.Y || nodeMin.Z > max.Z || nodeMax.Z < min.Z);
     }
 
-    // Slab test, generous at the ends: a candidate too many costs a shape test, one too few a wrong answer.
     private readonly struct RayTest(Vector3 origin, Vector3 direction, float distance, float grow) : INodeTest
     {
-        private readonly Vector3 _inverse = new(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        public bool Meets(Vector3 nodeMin, Vector3 nodeMax) => SegmentMeets(origin, direction, distance, grow, nodeMin, nodeMax);
+    }
 
-        public bool Meets(Vector3 nodeMin, Vector3 nodeMax)
+    /// <summary>
+    /// Whether the segment from the origin along the unit direction for the distance may meet the box grown by
+    /// <paramref name="grow"/>: a slab test, generous at the ends (a candidate too many costs a shape test, one too
+    /// few a wrong answer).
+    /// </summary>
+    public static bool SegmentMeets(Vector3 origin, Vector3 direction, float distance, float grow, Vector3 boxMin, Vector3 boxMax)
+    {
+        var min = boxMin - new Vector3(grow);
+        var max = boxMax + new Vector3(grow);
+        var near = 0f;
+        var far = distance;
+        for (var axis = 0; axis < 3; axis++)
         {
-            var min = nodeMin - new Vector3(grow);
-            var max = nodeMax + new Vector3(grow);
-            var near = 0f;
-            var far = distance;
-            for (var axis = 0; axis < 3; axis++)
+            var o = origin[axis];
+            var d = direction[axis];
+            if (d == 0f)
             {
-                var o = origin[axis];
-                if (direction[axis] == 0f)
+                if (o < min[axis] || o > max[axis])
                 {
-                    if (o < min[axis] || o > max[axis])
-                    {
-                        return false;
-                    }
-
-                    continue;
+                    return false;
                 }
 
-                var t0 = (min[axis] - o) * _inverse[axis];
-                var t1 = (max[axis] - o) * _inverse[axis];
-                if (t0 > t1)
-                {
-                    (t0, t1) = (t1, t0);
-                }
-
-                near = MathF.Max(near, t0);
-                far = MathF.Min(far, t1);
+                continue;
             }
 
-            return near <= far + (1E-4f * (1f + MathF.Abs(near)));
+            var t0 = (min[axis] - o) / d;
+            var t1 = (max[axis] - o) / d;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+            }
+
+            near = MathF.Max(near, t0);
+            far = MathF.Min(far, t1);
         }
+
+        return near <= far + (1E-4f * (1f + MathF.Abs(near)));
     }
 
     private static void Fatten(Vector3 min, Vector3 max, out Vector3 fatMin, out Vector3 fatMax)

@@ -139,7 +139,24 @@ internal sealed class ColliderIndex
         }
 
         Flush();
-        _tree.QueryRay(ray.Origin, ray.Direction, MathF.Max(0f, maxDistance), MathF.Abs(radius), into);
+        var distance = MathF.Max(0f, maxDistance);
+        var grow = MathF.Abs(radius);
+        _tree.QueryRay(ray.Origin, ray.Direction, distance, grow, into);
+
+        // The leaves are grown by a margin; the exact bounds, grown a hair for rounding, leave fewer shapes to test.
+        var kept = 0;
+        for (var i = 0; i < into.Count; i++)
+        {
+            var bounds = into[i].Bounds;
+            var hair = 1E-4f * (1f + MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z)));
+            if (BoundsTree.SegmentMeets(ray.Origin, ray.Direction, distance, grow + hair, bounds.Min, bounds.Max))
+            {
+                into[kept++] = into[i];
+            }
+        }
+
+        into.RemoveRange(kept, into.Count - kept);
+
         Finish(into);
         return true;
     }
