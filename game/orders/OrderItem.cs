@@ -37,8 +37,8 @@ public sealed class OrderItem : Component
         _hide = () => Owner.SetActive(false);
     }
 
-    // Made once and shared by all items (the loop's single thread), for a look over an item's graphics.
-    private static readonly List<UiGraphic> Graphics = new();
+    // For a look over the item's graphics; the item's own, since engines on other threads make items too.
+    private readonly List<UiGraphic> _graphics = new();
 
     public bool IsComplete => quantity == 0;
 
@@ -50,13 +50,13 @@ public sealed class OrderItem : Component
     /// </summary>
     public override void OnCreate()
     {
-        Owner.GetComponentsInChildren(Graphics, includeInactive: true);
-        foreach (var graphic in Graphics)
+        Owner.GetComponentsInChildren(_graphics, includeInactive: true);
+        foreach (var graphic in _graphics)
         {
             _ = graphic.Mesh;
         }
 
-        Graphics.Clear();
+        _graphics.Clear();
     }
 
     public void SetUp(OrderData orderData, Place place)
