@@ -96,6 +96,41 @@ public static class UserFile
     }
 
     /// <summary>
+    /// What is wrong with the text as one bare file name (no folder separator, not "." or "..", no control
+    /// character, at most 255 bytes as UTF-8), or null when nothing is.
+    /// </summary>
+    public static string? BareNameProblem(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (name.Length == 0)
+        {
+            return "is empty";
+        }
+
+        if (name is "." or "..")
+        {
+            return "names a folder";
+        }
+
+        if (name.AsSpan().IndexOfAny('/', '\\') >= 0)
+        {
+            return "holds a folder separator";
+        }
+
+        foreach (var c in name)
+        {
+            if (char.IsControl(c))
+            {
+                return "holds a control character";
+            }
+        }
+
+        return Encoding.UTF8.GetByteCount(name) > MaxNameBytes ? $"is longer than {MaxNameBytes} bytes" : null;
+    }
+
+    private const int MaxNameBytes = 255;
+
+    /// <summary>
     /// Counts what is read and throws once more than the cap has come: a device or a growing file cannot hand
     /// over more than the cap, whatever length it reports.
     /// </summary>
