@@ -122,16 +122,11 @@ public class InputScriptTests
 /// <summary>A script file in every hostile form ends the run with one line and exit code 2, before anything runs.</summary>
 public sealed class ScriptFileTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("garden-scriptfile-").FullName;
+    private readonly HostileFolder _dir = new("garden-scriptfile-");
 
-    public void Dispose()
-    {
-        Directory.Delete(_folder, recursive: true);
-        if (Directory.Exists(HostileFiles.Outside(_folder)))
-        {
-            Directory.Delete(HostileFiles.Outside(_folder), recursive: true);
-        }
-    }
+    private string Folder => _dir.Path;
+
+    public void Dispose() => _dir.Dispose();
 
     public static TheoryData<string> Forms => HostileFiles.All();
 
@@ -139,9 +134,9 @@ public sealed class ScriptFileTests : IDisposable
     [MemberData(nameof(Forms))]
     public void A_script_in_any_form_runs_or_is_refused_in_one_line(string form)
     {
-        var script = Path.Combine(_folder, "script.txt");
+        var script = Path.Combine(Folder, "script.txt");
         HostileFiles.Make(form, script, "wait 0.1\nkey Space\n", InputScript.MaxBytes);
-        var data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
+        var data = Directory.CreateDirectory(Path.Combine(Folder, "data")).FullName;
         var options = AppOptions.Parse(["--headless", "--data", data, "--script", script], out var problem);
         var errors = new StringWriter();
         var run = Task.Run(() => options is null ? 2 : new HeadlessRun(options).Run(new StringWriter(), errors));

@@ -81,3 +81,27 @@ internal static class HostileFiles
         }
     }
 }
+
+/// <summary>A temporary folder for hostile files, removed with the folder beside it that links lead out to.</summary>
+internal sealed class HostileFolder : IDisposable
+{
+    public HostileFolder(string prefix)
+    {
+        Path = Directory.CreateTempSubdirectory(prefix).FullName;
+    }
+
+    public string Path { get; }
+
+    public string Outside => HostileFiles.Outside(Path);
+
+    public void Dispose()
+    {
+        foreach (var folder in new[] { Path, Outside })
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+}

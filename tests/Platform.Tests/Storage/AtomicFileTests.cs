@@ -5,16 +5,11 @@ namespace Platform.Tests.Storage;
 /// <summary>The whole-file writer never writes through a link planted beside its target, nor at a folder.</summary>
 public sealed class AtomicFileTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("garden-atomic-").FullName;
+    private readonly HostileFolder _dir = new("garden-atomic-");
 
-    public void Dispose()
-    {
-        Directory.Delete(_folder, recursive: true);
-        if (Directory.Exists(HostileFiles.Outside(_folder)))
-        {
-            Directory.Delete(HostileFiles.Outside(_folder), recursive: true);
-        }
-    }
+    private string Folder => _dir.Path;
+
+    public void Dispose() => _dir.Dispose();
 
     [Theory]
     [InlineData("link out")]
@@ -23,9 +18,9 @@ public sealed class AtomicFileTests : IDisposable
     [InlineData("stale file")]
     public void Something_planted_at_the_temporary_name_is_removed_and_the_target_written(string form)
     {
-        var target = Path.Combine(_folder, "data.dat");
+        var target = Path.Combine(Folder, "data.dat");
         var temp = target + ".tmp";
-        var outside = HostileFiles.Outside(_folder);
+        var outside = _dir.Outside;
         Directory.CreateDirectory(outside);
         var victim = Path.Combine(outside, "victim");
         switch (form)
@@ -56,9 +51,9 @@ public sealed class AtomicFileTests : IDisposable
     [InlineData("")]
     [InlineData(".")]
     [InlineData("..")]
-    public void A_folder_is_refused_before_anything_beside_it_is_touched(string name)
+    public void AFolder_is_refused_before_anything_beside_it_is_touched(string name)
     {
-        var data = Directory.CreateDirectory(Path.Combine(_folder, "vd", "data")).FullName;
+        var data = Directory.CreateDirectory(Path.Combine(Folder, "vd", "data")).FullName;
         var beside = Path.GetFullPath(Path.Combine(data, name)) + ".tmp";
         File.WriteAllText(beside, "the user's");
 

@@ -10,16 +10,11 @@ namespace Platform.Tests.Storage;
 public sealed class UserFileTests : IDisposable
 {
     private const long Cap = 1000;
-    private readonly string _folder = Directory.CreateTempSubdirectory("garden-userfile-").FullName;
+    private readonly HostileFolder _dir = new("garden-userfile-");
 
-    public void Dispose()
-    {
-        Directory.Delete(_folder, recursive: true);
-        if (Directory.Exists(HostileFiles.Outside(_folder)))
-        {
-            Directory.Delete(HostileFiles.Outside(_folder), recursive: true);
-        }
-    }
+    private string Folder => _dir.Path;
+
+    public void Dispose() => _dir.Dispose();
 
     public static TheoryData<string> Forms => HostileFiles.All();
 
@@ -27,7 +22,7 @@ public sealed class UserFileTests : IDisposable
     [MemberData(nameof(Forms))]
     public void Every_form_reads_or_is_refused_with_an_error_naming_the_file_and_never_waits(string form)
     {
-        var path = Path.Combine(_folder, "file.txt");
+        var path = Path.Combine(Folder, "file.txt");
         HostileFiles.Make(form, path, "{\"a\":1}", Cap);
         string? text = null;
         Exception? error = null;
@@ -62,7 +57,7 @@ public sealed class UserFileTests : IDisposable
     [Fact]
     public void A_file_of_exactly_the_cap_reads_whole_and_one_byte_more_is_refused()
     {
-        var path = Path.Combine(_folder, "cap.txt");
+        var path = Path.Combine(Folder, "cap.txt");
         File.WriteAllText(path, new string('x', (int)Cap));
         Assert.Equal((int)Cap, UserFile.ReadAllText(path, Cap).Length);
         File.WriteAllText(path, new string('x', (int)Cap + 1));
@@ -73,7 +68,7 @@ public sealed class UserFileTests : IDisposable
     [Fact]
     public void A_byte_order_mark_is_dropped_from_text()
     {
-        var path = Path.Combine(_folder, "bom.txt");
+        var path = Path.Combine(Folder, "bom.txt");
         File.WriteAllBytes(path, [.. Encoding.UTF8.Preamble, (byte)'a']);
         Assert.Equal("a", UserFile.ReadAllText(path, Cap));
     }
@@ -89,23 +84,23 @@ public sealed class UserFileTests : IDisposable
     [InlineData("out/x", false)]
     [InlineData("loop/x", false)]
     [InlineData("in/x", true)]
-    public void Names_in_the_data_folder_resolve_inside_it_or_are_refused(string name, bool inside)
+    public void Names_in_the_dataFolder_resolve_inside_it_or_are_refused(string name, bool inside)
     {
-        Directory.CreateDirectory(Path.Combine(_folder, "sub"));
-        var outside = HostileFiles.Outside(_folder);
+        Directory.CreateDirectory(Path.Combine(Folder, "sub"));
+        var outside = _dir.Outside;
         Directory.CreateDirectory(outside);
-        Directory.CreateSymbolicLink(Path.Combine(_folder, "out"), outside);
-        Directory.CreateSymbolicLink(Path.Combine(_folder, "in"), Path.Combine(_folder, "sub"));
-        Directory.CreateSymbolicLink(Path.Combine(_folder, "loop"), Path.Combine(_folder, "loop2"));
-        Directory.CreateSymbolicLink(Path.Combine(_folder, "loop2"), Path.Combine(_folder, "loop"));
+        Directory.CreateSymbolicLink(Path.Combine(Folder, "out"), outside);
+        Directory.CreateSymbolicLink(Path.Combine(Folder, "in"), Path.Combine(Folder, "sub"));
+        Directory.CreateSymbolicLink(Path.Combine(Folder, "loop"), Path.Combine(Folder, "loop2"));
+        Directory.CreateSymbolicLink(Path.Combine(Folder, "loop2"), Path.Combine(Folder, "loop"));
         if (inside)
         {
-            var real = UserFile.InsideFolder(_folder, name);
-            Assert.StartsWith(Platform.Resources.RealPath.Resolve(_folder)! + Path.DirectorySeparatorChar, real, StringComparison.Ordinal);
+            var real = UserFile.InsideFolder(Folder, name);
+            Assert.StartsWith(Platform.Resources.RealPath.Resolve(Folder)! + Path.DirectorySeparatorChar, real, StringComparison.Ordinal);
         }
         else
         {
-            Assert.Throws<IOException>(() => UserFile.InsideFolder(_folder, name));
+            Assert.Throws<IOException>(() => UserFile.InsideFolder(Folder, name));
         }
     }
 }
