@@ -49,6 +49,15 @@ public static class UserFile
         return into.ToArray();
     }
 
+    /// <summary>Up to <paramref name="count"/> bytes from the stream's start, fewer at its end; never more.</summary>
+    public static byte[] ReadStart(Stream stream, int count)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        var buffer = new byte[count];
+        var n = stream.ReadAtLeast(buffer, count, throwOnEndOfStream: false);
+        return n == count ? buffer : buffer[..n];
+    }
+
     /// <summary>The whole file as UTF-8 text (a byte-order mark dropped), refused past <paramref name="maxBytes"/>.</summary>
     public static string ReadAllText(string path, long maxBytes)
     {
@@ -61,6 +70,20 @@ public static class UserFile
     /// </summary>
     public static byte[]? ReadInFolder(string folder, string name, long maxBytes)
     {
+        using var stream = OpenInFolder(folder, name, maxBytes);
+        if (stream is null)
+        {
+            return null;
+        }
+
+        var into = new MemoryStream();
+        stream.CopyTo(into);
+        return into.ToArray();
+    }
+
+    /// <summary>As <see cref="ReadInFolder"/>, the file opened for reading (<see cref="OpenRead"/>).</summary>
+    public static Stream? OpenInFolder(string folder, string name, long maxBytes)
+    {
         var path = Path.Combine(folder, name);
         var entry = new FileInfo(path);
         if (!entry.Exists && entry.LinkTarget is null && !Directory.Exists(path))
@@ -68,7 +91,7 @@ public static class UserFile
             return null;
         }
 
-        return ReadAllBytes(InsideFolder(folder, name), maxBytes);
+        return OpenRead(InsideFolder(folder, name), maxBytes);
     }
 
     /// <summary>The bytes without a UTF-8 byte-order mark at their start.</summary>
