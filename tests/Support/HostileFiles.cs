@@ -23,7 +23,8 @@ internal static class HostileFiles
     }
 
     /// <summary>Puts the form at the path; <paramref name="whole"/> is the file's good text, cut short for "truncated".</summary>
-    public static void Make(string form, string path, string whole, long cap)
+    /// <remarks>"link out" leads to <paramref name="outside"/>, by default <see cref="Outside"/> of the file's folder.</remarks>
+    public static void Make(string form, string path, string whole, long cap, string? outside = null)
     {
         var folder = Path.GetDirectoryName(path)!;
         switch (form)
@@ -50,7 +51,7 @@ internal static class HostileFiles
 
                 break;
             case "link out":
-                var outside = Outside(folder);
+                outside ??= Outside(folder);
                 Directory.CreateDirectory(outside);
                 var target = Path.Combine(outside, Path.GetFileName(path));
                 File.WriteAllText(target, whole);
