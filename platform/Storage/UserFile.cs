@@ -84,14 +84,14 @@ public static class UserFile
     /// <summary>As <see cref="ReadInFolder"/>, the file opened for reading (<see cref="OpenRead"/>).</summary>
     public static Stream? OpenInFolder(string folder, string name, long maxBytes)
     {
-        var path = Path.Combine(folder, name);
-        var entry = new FileInfo(path);
-        if (!entry.Exists && entry.LinkTarget is null && !Directory.Exists(path))
-        {
-            return null;
-        }
+        return IsPresent(Path.Combine(folder, name)) ? OpenRead(InsideFolder(folder, name), maxBytes) : null;
+    }
 
-        return OpenRead(InsideFolder(folder, name), maxBytes);
+    /// <summary>Whether anything at all is at the path: a file, a folder, a FIFO, or a link (even a broken one).</summary>
+    public static bool IsPresent(string path)
+    {
+        var entry = new FileInfo(path);
+        return entry.Exists || entry.LinkTarget is not null || Directory.Exists(path);
     }
 
     /// <summary>The bytes without a UTF-8 byte-order mark at their start.</summary>
