@@ -37,8 +37,10 @@ public sealed class OrderItem : Component
         _hide = () => Owner.SetActive(false);
     }
 
-    // For a look over the item's graphics; the item's own, since engines on other threads make items too.
-    private readonly List<UiGraphic> _graphics = new();
+    // One list per engine for a look over an item's graphics: engines side by side never share it.
+    private sealed class GraphicScratch : List<UiGraphic>
+    {
+    }
 
     public bool IsComplete => quantity == 0;
 
@@ -50,13 +52,14 @@ public sealed class OrderItem : Component
     /// </summary>
     public override void OnCreate()
     {
-        Owner.GetComponentsInChildren(_graphics, includeInactive: true);
-        foreach (var graphic in _graphics)
+        var graphics = Owner.Engine.Instances.GetOrNew<GraphicScratch>();
+        Owner.GetComponentsInChildren(graphics, includeInactive: true);
+        foreach (var graphic in graphics)
         {
             _ = graphic.Mesh;
         }
 
-        _graphics.Clear();
+        graphics.Clear();
     }
 
     public void SetUp(OrderData orderData, Place place)

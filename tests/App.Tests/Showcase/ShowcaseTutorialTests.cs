@@ -13,7 +13,6 @@ namespace App.Tests.Showcase;
 /// good once all were pressed), the views it must not freeze, and a mode's hint panel on focus; then both in a real
 /// pseudo-terminal.
 /// </summary>
-[Collection(ShowcaseRunCollection.Name)]
 public sealed class ShowcaseTutorialTests(ITestOutputHelper output)
 {
     private const float Dt = 1f / 60f;
