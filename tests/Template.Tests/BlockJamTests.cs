@@ -213,4 +213,26 @@ public class BlockMotionTests
         Assert.False(mover.isMoving);
         TemplateWorld.Near(Vector3.Zero, mover.Transform.Position);
     }
+
+    [Fact]
+    public void A_block_stopped_against_its_blocker_is_stopped_again_by_a_second_tap_and_not_counted()
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w);
+        var mover = board.Cube("Mover", Vector3.Zero, distance: 5f);
+        board.Cube("Blocker", new Vector3(0f, 0f, 2f));
+        board.Counter.SetUpCollectable(0, 2);
+        w.Frame(2);
+        board.Tap(mover);
+        w.Seconds(1.5f);
+        TemplateWorld.Near(new Vector3(0f, 0f, 1f), mover.Transform.Position);
+
+        // Resting against the blocker: the slide starts inside the contact and must hear of it again.
+        board.Tap(mover);
+        w.Seconds(1.5f);
+        TemplateWorld.Near(new Vector3(0f, 0f, 1f), mover.Transform.Position);
+        Assert.True(mover.Owner.ActiveSelf);
+        Assert.Equal(0, board.Counter.GetCurrentlyCollected());
+        Assert.Equal(8, board.Moves.tempMoves);
+    }
 }
