@@ -125,6 +125,25 @@ public class StackCellTests
         Assert.True(board.Levels.levelFailedPanels[0]!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_level_cleared_by_the_move_that_fills_the_board_is_still_cleared_seconds_later()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard(goal: 1);
+        board.Queue.checkIfAllGridsAreFilled = true;
+        board.Cell("A", 0f, 0f, 9, R);
+        var b = board.Cell("B", 5f, 0f, 9);
+        w.Seconds(1.5f);
+
+        // The last move fills the board and reaches the goal in one frame.
+        StackBoard.Piece(b, B);
+        board.Goal.IncreaseCollectedPieces(1, -1);
+        Assert.True(board.Levels.levelClearedPanels[0]!.ActiveSelf);
+        w.Seconds(5f);
+        Assert.True(board.Levels.levelClearedPanels[0]!.ActiveSelf);
+        Assert.False(board.Levels.levelFailedPanels[0]!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0.04f, 0.04f, 0.04f, true)]
     [InlineData(0.06f, 0f, 0f, false)]
