@@ -235,4 +235,36 @@ public class BlockMotionTests
         Assert.Equal(0, board.Counter.GetCurrentlyCollected());
         Assert.Equal(8, board.Moves.tempMoves);
     }
+
+    [Fact]
+    public void A_last_move_that_clears_the_level_shows_it_cleared_and_one_that_does_not_fails_only_once_its_block_is_back()
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w, moves: 2);
+        board.Moves.OnOutOfMoves.AddListener(board.Levels.ActivateLevelFailedPanel);
+        var failed = board.Details.levelFailedPanel!;
+        var first = board.Cube("First", new Vector3(-2f, 0f, 0f), distance: 10f);
+        var second = board.Cube("Second", new Vector3(2f, 0f, 0f), distance: 10f);
+        board.Counter.SetUpCollectable(0, 2);
+        w.Frame(2);
+        board.Tap(first);
+        board.Tap(second);
+        w.Seconds(5f);
+        Assert.True(board.Cleared.ActiveSelf);
+        Assert.False(failed.ActiveSelf);
+
+        using var w2 = new TemplateWorld();
+        var lost = new BlockBoard(w2, moves: 1);
+        lost.Moves.OnOutOfMoves.AddListener(lost.Levels.ActivateLevelFailedPanel);
+        var mover = lost.Cube("Mover", Vector3.Zero, distance: 5f);
+        lost.Cube("Wall", new Vector3(0f, 0f, 2f));
+        lost.Counter.SetUpCollectable(0, 2);
+        w2.Frame(2);
+        lost.Tap(mover);
+        w2.Frame(5);
+        Assert.False(lost.Details.levelFailedPanel!.ActiveSelf);
+        w2.Seconds(2f);
+        Assert.True(lost.Details.levelFailedPanel!.ActiveSelf);
+        Assert.False(mover.IsInPlay());
+    }
 }

@@ -30,7 +30,7 @@ public class MovingBlockPartsTests
     [InlineData(6, false, 0)]
     [InlineData(5, true, 0)]
     [InlineData(0, true, 1)]
-    public void The_counter_ticks_from_its_threshold_and_runs_out_at_zero_on_every_call(int start, bool ticking, int outAtStart)
+    public void The_counter_ticks_from_its_threshold_and_runs_out_at_zero_once_the_moves_have_played_out(int start, bool ticking, int outAtStart)
     {
         using var w = new TemplateWorld();
         var o = new SceneObject("Moves");
@@ -42,11 +42,18 @@ public class MovingBlockPartsTests
         moves.countOfMovesAtStart = start;
         var outs = 0;
         moves.OnOutOfMoves.AddListener(() => outs++);
-        w.Frame();
+        w.Frame(2);
         Assert.Equal(ticking, player.IsPlaying());
         Assert.Equal(outAtStart, outs);
+
+        // Calls at or below zero within one frame make one decision; a later call decides again.
         moves.UpdateMoves(-start - 1);
         moves.UpdateMoves(0);
+        Assert.Equal(outAtStart, outs);
+        w.Frame();
+        Assert.Equal(outAtStart + 1, outs);
+        moves.UpdateMoves(0);
+        w.Frame();
         Assert.Equal(outAtStart + 2, outs);
     }
 
