@@ -214,15 +214,30 @@ public class BlockMotionTests
         TemplateWorld.Near(Vector3.Zero, mover.Transform.Position);
     }
 
+    /// <summary>A board whose running out of moves fails the level, with a goal of two blocks.</summary>
+    private static BlockBoard FailingBoard(TemplateWorld w, int moves)
+    {
+        var board = new BlockBoard(w, moves: moves);
+        board.Moves.OnOutOfMoves.AddListener(board.Levels.ActivateLevelFailedPanel);
+        board.Counter.SetUpCollectable(0, 2);
+        return board;
+    }
+
+    /// <summary>A block that stops against a blocker one free cell ahead of it.</summary>
+    private static Block MoverBeforeBlocker(BlockBoard board)
+    {
+        var mover = board.Cube("Mover", Vector3.Zero, distance: 5f);
+        board.Cube("Blocker", new Vector3(0f, 0f, 2f));
+        board.World.Frame(2);
+        return mover;
+    }
+
     [Fact]
     public void A_block_stopped_against_its_blocker_is_stopped_again_by_a_second_tap_and_not_counted()
     {
         using var w = new TemplateWorld();
-        var board = new BlockBoard(w);
-        var mover = board.Cube("Mover", Vector3.Zero, distance: 5f);
-        board.Cube("Blocker", new Vector3(0f, 0f, 2f));
-        board.Counter.SetUpCollectable(0, 2);
-        w.Frame(2);
+        var board = FailingBoard(w, 10);
+        var mover = MoverBeforeBlocker(board);
         board.Tap(mover);
         w.Seconds(1.5f);
         TemplateWorld.Near(new Vector3(0f, 0f, 1f), mover.Transform.Position);
@@ -237,34 +252,32 @@ public class BlockMotionTests
     }
 
     [Fact]
-    public void A_last_move_that_clears_the_level_shows_it_cleared_and_one_that_does_not_fails_only_once_its_block_is_back()
+    public void A_last_move_that_clears_the_level_shows_it_cleared_and_never_failed()
     {
         using var w = new TemplateWorld();
-        var board = new BlockBoard(w, moves: 2);
-        board.Moves.OnOutOfMoves.AddListener(board.Levels.ActivateLevelFailedPanel);
-        var failed = board.Details.levelFailedPanel!;
+        var board = FailingBoard(w, 2);
         var first = board.Cube("First", new Vector3(-2f, 0f, 0f), distance: 10f);
         var second = board.Cube("Second", new Vector3(2f, 0f, 0f), distance: 10f);
-        board.Counter.SetUpCollectable(0, 2);
         w.Frame(2);
         board.Tap(first);
         board.Tap(second);
         w.Seconds(5f);
         Assert.True(board.Cleared.ActiveSelf);
-        Assert.False(failed.ActiveSelf);
+        Assert.False(board.Details.levelFailedPanel!.ActiveSelf);
+    }
 
-        using var w2 = new TemplateWorld();
-        var lost = new BlockBoard(w2, moves: 1);
-        lost.Moves.OnOutOfMoves.AddListener(lost.Levels.ActivateLevelFailedPanel);
-        var mover = lost.Cube("Mover", Vector3.Zero, distance: 5f);
-        lost.Cube("Wall", new Vector3(0f, 0f, 2f));
-        lost.Counter.SetUpCollectable(0, 2);
-        w2.Frame(2);
-        lost.Tap(mover);
-        w2.Frame(5);
-        Assert.False(lost.Details.levelFailedPanel!.ActiveSelf);
-        w2.Seconds(2f);
-        Assert.True(lost.Details.levelFailedPanel!.ActiveSelf);
+    [Fact]
+    public void A_last_move_that_misses_the_goal_fails_only_once_its_block_is_back()
+    {
+        using var w = new TemplateWorld();
+        var board = FailingBoard(w, 1);
+        var mover = MoverBeforeBlocker(board);
+        board.Tap(mover);
+        w.Frame(5);
+        Assert.True(mover.IsInPlay());
+        Assert.False(board.Details.levelFailedPanel!.ActiveSelf);
+        w.Seconds(2f);
         Assert.False(mover.IsInPlay());
+        Assert.True(board.Details.levelFailedPanel!.ActiveSelf);
     }
 }
