@@ -134,6 +134,33 @@ public class SpawnerTests
         w.Seconds(0.5f);
         Assert.Equal(2, spawners.Sum(s => s.Transform.ChildCount));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    [InlineData(23)]
+    public void Two_respawns_in_one_frame_never_put_two_stacks_on_one_spawner(int seed)
+    {
+        using var w = new TemplateWorld(seed: seed);
+        var respawner = new SceneObject("Respawner").AddComponent<ActiveStackContainersRandomManualRespawn>();
+        respawner.spawnAtStart = false;
+        respawner.minimumEmptyGridsNeededToSpawn = 1;
+        var container = SceneObject.CreateTemplate("Container");
+        var spawners = new List<SpawnerOfStackContainer>();
+        for (var i = 0; i < 5; i++)
+        {
+            var s = new SceneObject("Spawner " + i, respawner.Transform).AddComponent<SpawnerOfStackContainer>();
+            s.stackContainerRandom = container;
+            spawners.Add(s);
+        }
+
+        w.Frame();
+        respawner.TryToRespawn(2, 2);
+        respawner.TryToRespawn(2, 2);
+        w.Seconds(0.5f);
+        Assert.All(spawners, s => Assert.InRange(s.Transform.ChildCount, 0, 1));
+        Assert.Equal(4, spawners.Sum(s => s.Transform.ChildCount));
+    }
 }
 
 public class UnlockedColorTests
