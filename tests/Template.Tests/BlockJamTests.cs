@@ -23,7 +23,7 @@ public class BlockJamTests
         }
 
         var lockVisual = new SceneObject("Lock", locked.Transform);
-        var lockText = new SceneObject("Count", lockVisual.Transform).AddComponent<UiLabel>();
+        var lockText = TemplateWorld.Label("Count", lockVisual.Transform);
         var lockOnBlock = locked.Owner.AddComponent<LockBlock>();
         lockOnBlock.lockedBlock = lockVisual;
         lockOnBlock.boxesToClear = 2;

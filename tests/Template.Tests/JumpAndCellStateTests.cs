@@ -81,6 +81,10 @@ public class CellStateTests
         var buy = lockObject.AddComponent<UnlockableGrid>();
         buy.price = price;
         buy.needToPayFullAmount = full;
+
+        // A screen-space hint ahead of the world-space price label: the price goes into the world one only.
+        TemplateWorld.Label("Hint", lockObject.Transform, world: false).Text = "tap to buy";
+        TemplateWorld.Label("Price", lockObject.Transform);
         w.Frame();
         counter.IncreaseCollectedCounterWithoutEffects(money);
         return (buy, counter);
@@ -102,6 +106,9 @@ public class CellStateTests
         buy.TryToBuyGrid();
         Assert.Equal(moneyLeft, counter.GetCurrentMoneyCount());
         Assert.Equal(priceLeft, buy.GetTempPrice());
+        var labels = buy.Owner.GetComponentsInChildren<UiLabel>(includeInactive: true);
+        Assert.Equal(["tap to buy", priceLeft.ToString(System.Globalization.CultureInfo.InvariantCulture)], labels.Select(l => l.Text));
+        Assert.Same(labels[1], buy.priceText);
         Assert.Equal(purchases, bought);
         Assert.Equal(1 - purchases, refused);
         Assert.Contains(w.Log.Entries, e => e.Message == (purchases == 0 ? "PURCHASE_4" : full ? "PURCHASE_2" : "PURCHASE_3"));

@@ -63,13 +63,16 @@ public class MovingBlockPartsTests
         using var w = new TemplateWorld();
         var block = new SceneObject("Block");
         var visual = new SceneObject("Lock", block.Transform);
-        var text = new SceneObject("Text", visual.Transform).AddComponent<UiLabel>();
+        var text = TemplateWorld.Label("Text", visual.Transform);
+        var hint = TemplateWorld.Label("Hint", visual.Transform, world: false);
+        hint.Text = "locked";
         var lockOn = block.AddComponent<LockBlock>();
         lockOn.lockedBlock = visual;
         lockOn.boxesToClear = 1;
         lockOn.lockedBlockGlobalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
         w.Frame();
         Assert.Equal("1", text.Text);
+        Assert.Equal("locked", hint.Text);
         Assert.True(visual.ActiveSelf);
         Assert.Equal(0.5f, 2f * MathF.Acos(visual.Transform.Rotation.W), 3);
         lockOn.ReduceLockedCounter();
