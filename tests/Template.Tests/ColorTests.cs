@@ -200,6 +200,25 @@ public class ColorTests
         Assert.Same(symbols[3], sprite.Sprite);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_starting_material_list_without_the_shared_index_keeps_the_renderers_material_and_warns(int listLength)
+    {
+        using var w = new TemplateWorld();
+        var own = new Material("Own");
+        var plain = new SceneObject("Plain").AddComponent<MeshVisual>();
+        plain.SharedMaterial = own;
+        using (w.Engine.DeferCreation())
+        {
+            // A list of one null entry lacks a usable material just as an empty one does.
+            plain.Owner.AddComponent<SetMaterialAtStart>().materialsList = new Material?[listLength];
+        }
+
+        Assert.Same(own, plain.SharedMaterial);
+        Assert.Contains(w.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == "No starting material at index 0 of Plain; it keeps its own material.");
+    }
+
     [Fact]
     public void Starting_materials_and_trails_dress_a_piece()
     {
