@@ -280,4 +280,20 @@ public class BlockMotionTests
         Assert.False(mover.IsInPlay());
         Assert.True(board.Details.levelFailedPanel!.ActiveSelf);
     }
+
+    [Fact]
+    public void Moving_to_a_possible_position_goes_at_the_bounce_speed_and_ends_exactly_on_the_point()
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w);
+        var block = board.Cube("Mover", Vector3.Zero);
+        block.bounceSpeed = 2f;
+        w.Frame(2);
+        var target = new Vector3(0f, 0f, -1.005f);
+        block.StartRoutine(block.MoveToPossiblePosition(target));
+        w.Seconds(0.25f);
+        Assert.InRange(block.Transform.Position.Z, -0.5f - (2f * TemplateWorld.Dt), -0.5f + (2f * TemplateWorld.Dt));
+        w.Seconds(1f);
+        Assert.Equal(target, block.Transform.Position);
+    }
 }

@@ -145,6 +145,43 @@ public class StackCellTests
     }
 
     [Fact]
+    public void A_disabled_cell_leaves_its_queue_and_its_neighbours_no_longer_see_it()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard();
+        var a = board.Cell("A", 0f, 0f, 3, R);
+        var b = board.Cell("B", 1f, 0f, 3, R);
+        w.Frame();
+        board.Queue.queue.Add(b);
+        Assert.Contains(b.Owner, a.sphereCaster!.CastSphere(a.Transform.Position));
+
+        b.DisableThis();
+        Assert.False(b.Enabled);
+        Assert.False(b.GetComponent<Collider>()!.Enabled);
+        Assert.DoesNotContain(b, board.Queue.GetQueue());
+        Assert.DoesNotContain(b.Owner, a.sphereCaster.CastSphere(a.Transform.Position));
+    }
+
+    [Fact]
+    public void A_reset_queue_forgets_its_cells_and_the_current_check_and_starts_the_next_request_at_once()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard();
+        var a = board.Cell("A", 0f, 0f, 3, R);
+        var b = board.Cell("B", 5f, 0f, 3, R);
+        w.Frame();
+        board.Queue.AddToQueue(a);
+        board.Queue.AddToQueue(b);
+        Assert.Same(a, board.Queue.currentlyChecking);
+
+        board.Queue.ResetQueue();
+        Assert.Empty(board.Queue.GetQueue());
+        Assert.Null(board.Queue.currentlyChecking);
+        board.Queue.AddToQueue(b);
+        Assert.Same(b, board.Queue.currentlyChecking);
+    }
+
+    [Fact]
     public void A_full_board_with_nothing_jumping_fails_and_one_empty_cell_prevents_it()
     {
         using var w = new TemplateWorld();
