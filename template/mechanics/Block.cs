@@ -151,7 +151,7 @@ public partial class Block : Component, IColliderPointerTap, ITriggerEnter
             latestCollidingPossiblePosition = otherObject.Transform;
         }
 
-        if (!Names(otherObject) || isCleared || movementState != MovementState.MovingForward)
+        if (!Names(otherObject) || isCleared || movementState != MovementState.MovingForward || !Ahead(otherObject.Transform.Position))
         {
             return;
         }
@@ -175,6 +175,16 @@ public partial class Block : Component, IColliderPointerTap, ITriggerEnter
         StartBounce(otherObject, moveDirection);
         isMoving = false;
         movementState = MovementState.None;
+    }
+
+    // A slide starts by telling the block of every block it touches, those beside and behind it too; only one in
+    // its way (its centre nearer the line ahead than to either side) stops it.
+    private bool Ahead(Vector3 other)
+    {
+        var delta = other - Transform.Position;
+        var along = Vector3.Dot(delta, Vector3.Normalize(moveDirection));
+        var aside = (delta - (along * Vector3.Normalize(moveDirection))).Length();
+        return along > aside;
     }
 
     private bool RestingBlockOn(Vector3 point)

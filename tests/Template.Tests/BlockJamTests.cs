@@ -296,4 +296,23 @@ public class BlockMotionTests
         w.Seconds(1f);
         Assert.Equal(target, block.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1f, -1f)]
+    [InlineData(0f, -1f)]
+    public void A_block_touching_another_beside_or_behind_it_slides_out_past_it(float x, float z)
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w);
+        var mover = board.Cube("Mover", Vector3.Zero, distance: 10f);
+        var neighbour = board.Cube("Neighbour", new Vector3(x, 0f, z));
+        w.Frame(2);
+        board.Tap(mover);
+        w.Seconds(3f);
+        Assert.False(mover.Owner.ActiveSelf, "the block stopped at " + mover.Transform.Position);
+        Assert.True(neighbour.Owner.ActiveSelf);
+        TemplateWorld.Near(new Vector3(x, 0f, z), neighbour.Transform.Position);
+    }
 }
