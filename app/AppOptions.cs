@@ -277,12 +277,27 @@ internal sealed class AppOptions
         {
             Directory.CreateDirectory(folder);
             File.WriteAllBytes(probe, [1]);
-            File.Delete(probe);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return $"--data {folder}: the folder cannot be written ({e.Message}).";
+        }
+        finally
+        {
+            // A full disk leaves the probe made but empty: it goes on every path.
+            TryDelete(probe);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
         }
     }
 }
