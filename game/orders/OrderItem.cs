@@ -37,8 +37,12 @@ public sealed class OrderItem : Component
         _hide = () => Owner.SetActive(false);
     }
 
-    // Made once and shared by all items (the loop's single thread), for a look over an item's graphics.
-    private static readonly List<UiGraphic> Graphics = new();
+    // Made once per engine and shared by its items (the loop's single thread), for a look over an item's graphics;
+    // engines running side by side each have their own.
+    private sealed class GraphicsScratch
+    {
+        public readonly List<UiGraphic> List = new();
+    }
 
     public bool IsComplete => quantity == 0;
 
@@ -50,13 +54,14 @@ public sealed class OrderItem : Component
     /// </summary>
     public override void OnCreate()
     {
-        Owner.GetComponentsInChildren(Graphics, includeInactive: true);
-        foreach (var graphic in Graphics)
+        var graphics = Owner.Engine.GetService(static _ => new GraphicsScratch()).List;
+        Owner.GetComponentsInChildren(graphics, includeInactive: true);
+        foreach (var graphic in graphics)
         {
             _ = graphic.Mesh;
         }
 
-        Graphics.Clear();
+        graphics.Clear();
     }
 
     public void SetUp(OrderData orderData, Place place)
