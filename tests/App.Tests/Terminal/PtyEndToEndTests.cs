@@ -66,7 +66,7 @@ public class PtyEndToEndTests(ITestOutputHelper output)
     private static void Interrupt()
     {
         using var pty = PtySession.Start(Columns, Rows);
-        Expect(pty, Start, "Drag the red faucet");
+        Expect(pty, Start, "onto the lit plot");
         pty.Signal("INT");
         Assert.Equal(130, pty.WaitForExit(Step));
         AssertRestored(pty);
@@ -77,7 +77,7 @@ public class PtyEndToEndTests(ITestOutputHelper output)
         using var pty = PtySession.Start(Columns, Rows, "--seed", Seed.ToString(CultureInfo.InvariantCulture));
         Action<int> play = mouse ? level => MouseMoves(pty, level) : level => KeyMoves(pty, level);
         Action<string, string> press = mouse ? (text, gone) => Click(pty, text, gone) : (_, _) => pty.Send("\r");
-        Expect(pty, Start, "Drag the red faucet");
+        Expect(pty, Start, "onto the lit plot");
         play(1);
         Expect(pty, Step, "Level complete!", "Next");
         press("Next", "Level complete!");
