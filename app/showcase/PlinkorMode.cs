@@ -6,8 +6,9 @@ using static Trellon.Block.MoveDirection;
 namespace App.Showcase;
 
 /// <summary>
-/// "Plinkor 3D": blocks on a flat board slide out along their arrow when tapped; a block in the way stops them.
-/// Each level's goal is its number of blocks (from the mode name); 20 moves for both levels.
+/// "Plinkor 3D": blocks on a flat board slide out along their arrow when tapped; a block in the way stops them,
+/// and a stopped block goes back to the free place it started from when the board marks one. Each level's goal is
+/// its number of blocks (from the mode name); 20 moves for both levels.
 /// </summary>
 internal static class PlinkorMode
 {
@@ -21,8 +22,11 @@ internal static class PlinkorMode
     private static readonly (float X, float Z, Block.MoveDirection Direction, int Colour)[][] Levels =
     [
         [(-2f, 0f, Forward, 0), (0f, 0f, Back, 1), (2f, 0f, Right, 2)],
-        [(0f, 2f, Forward, 3), (0f, 0f, Forward, 4), (-2f, -2f, Left, 5), (2f, -2f, Right, 1)],
+        [(0f, 2f, Forward, 3), (0f, -2f, Forward, 4), (-2f, -2f, Left, 5), (2f, -2f, Right, 1)],
     ];
+
+    /// <summary>Per level: the free places (x, z) a stopped block goes back to; block 2.2 starts on one.</summary>
+    private static readonly (float X, float Z)[][] Places = [[], [(0f, -2f)]];
 
     public static ModeFrame Build(ModePlace place)
     {
@@ -39,6 +43,12 @@ internal static class PlinkorMode
             {
                 var b = blocks[i];
                 BlockParts.Cube(parent, (level + 1) + "." + (i + 1), new Vector3(b.X, 0f, b.Z), b.Direction, colours[b.Colour], SlideDistance);
+            }
+
+            for (var i = 0; i < Places[level].Length; i++)
+            {
+                var (x, z) = Places[level][i];
+                BlockParts.Marker(parent, (level + 1) + "." + (i + 1), new Vector3(x, 0f, z));
             }
         }
 
