@@ -27,4 +27,23 @@ public sealed class ShowcasePlacedPartsTests
             },
             before: () => Prefs.SetInt("Plinkor LevelManager_Level", 1));
     }
+
+    [Fact]
+    public void The_first_coin_move_lands_on_arrival_in_its_jump_end_which_then_goes()
+    {
+        ShowcaseBooted.Run("#3 Sort Coins", engine =>
+        {
+            var end = ShowcaseLocator.Resolve("#3 Sort Coins/Jump End Cell 1.2")!.GetComponent<ParabolicJumpEnd>()!;
+            var coin = ShowcaseLocator.Resolve("#3 Sort Coins/Coin 1.3.3")!.GetComponent<ParabolicJump>()!;
+            Assert.Same(coin.Transform, end.objectToPosition);
+            var landing = end.Transform.Position;
+            var landed = new List<System.Numerics.Vector3>();
+            coin.OnFinishedJump.AddListener(() => landed.Add(coin.Transform.Position));
+
+            // The volume goes only once it has landed its coin, on the reds' stack (where they then match).
+            ShowcaseBooted.Tap(engine, "#3 Sort Coins/Coin 1.3.3", 0.6f);
+            Assert.True(end.IsDestroyed);
+            Assert.True(System.Numerics.Vector3.Distance(landing, Assert.Single(landed)) < 0.01f);
+        });
+    }
 }
