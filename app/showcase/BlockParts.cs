@@ -32,6 +32,18 @@ internal static class BlockParts
         box.Size = new Vector3(exitSize, 4f, exitSize);
         box.IsTrigger = true;
         sensor.AddComponent<SensorCheckForExit>().nameOfObjectToCheck = CubeName.ToLowerInvariant();
+
+        // The sensor's box is drawn for the editor only; in play it stays hidden. What the player sees of the
+        // board's reach is a faint shadow made for it once the mode runs.
+        ShowcaseMesh.Add(sensor, box.Size, ShowcasePalette.Board);
+        sensor.AddComponent<DisableMeshRenderer>();
+        var shadow = SceneObject.CreateTemplate("Exit Shadow");
+        ShowcaseMesh.Add(shadow, new Vector3(exitSize, 0.02f, exitSize), new Rgba(0.16f, 0.18f, 0.2f));
+        shadow.AddComponent<FollowObject>().followOffset = new Vector3(0f, -0.75f, 0f);
+        var visual = sensor.AddComponent<CreateNewVisualAtStart>();
+        visual.newVisualTemplate = shadow;
+        visual.localScaleOfObject = Vector3.One;
+        visual.spawn = true;
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace App.Showcase;
 /// <summary>
 /// "Plinkor 3D": blocks on a flat board slide out along their arrow when tapped; a block in the way stops them,
 /// and a stopped block goes back to the free place it started from when the board marks one. Each level's goal is
-/// its number of blocks (from the mode name); 20 moves for both levels.
+/// its number of blocks (from the mode name); 20 moves for both levels; a row of sparks lights up per block out.
 /// </summary>
 internal static class PlinkorMode
 {
@@ -52,6 +52,24 @@ internal static class PlinkorMode
             }
         }
 
+        Sparks(frame);
         return frame;
+    }
+
+    // Sparks over the board's far edge: each block counted lights one more, and 0.7 s after the last all go out.
+    private static void Sparks(ModeFrame frame)
+    {
+        var row = new SceneObject("Collected Sparks", frame.Root.Transform);
+        row.Transform.LocalPosition = new Vector3(0f, 0.6f, 3.9f);
+        for (var i = 0; i < 4; i++)
+        {
+            var spark = new SceneObject("Spark " + (i + 1), row.Transform);
+            spark.Transform.LocalPosition = new Vector3((i - 1.5f) * 0.6f, 0f, 0f);
+            ShowcaseMesh.Add(spark, new Vector3(0.3f, 0.3f, 0.3f), new Rgba(1f, 0.85f, 0.3f));
+            spark.SetActive(false);
+        }
+
+        var effects = row.AddComponent<CollectedEffects>();
+        frame.Counter.OnCollectedAny.AddListener(effects.PlayCollectedEffect);
     }
 }
