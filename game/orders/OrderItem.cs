@@ -37,8 +37,10 @@ public sealed class OrderItem : Component
         _hide = () => Owner.SetActive(false);
     }
 
-    // Made once and shared by all items (the loop's single thread), for a look over an item's graphics.
-    private static readonly List<UiGraphic> Graphics = new();
+    // One list per engine for a look over an item's graphics: engines side by side never share it.
+    private sealed class GraphicScratch : List<UiGraphic>
+    {
+    }
 
     public bool IsComplete => quantity == 0;
 
@@ -50,13 +52,14 @@ public sealed class OrderItem : Component
     /// </summary>
     public override void OnCreate()
     {
-        Owner.GetComponentsInChildren(Graphics, includeInactive: true);
-        foreach (var graphic in Graphics)
+        var graphics = Owner.Engine.Instances.GetOrNew<GraphicScratch>();
+        Owner.GetComponentsInChildren(graphics, includeInactive: true);
+        foreach (var graphic in graphics)
         {
             _ = graphic.Mesh;
         }
 
-        Graphics.Clear();
+        graphics.Clear();
     }
 
     public void SetUp(OrderData orderData, Place place)
