@@ -9,7 +9,6 @@ namespace App.Tests.Showcase;
 /// places, its hidden sensor and the shadow made for it, the collect sparks, the coins' jump end, the domino line's
 /// untappable first domino and the bolt chooser that takes itself off in play.
 /// </summary>
-[Collection(ShowcaseRunCollection.Name)]
 public sealed class ShowcasePlacedPartsTests
 {
     [Fact]
