@@ -260,6 +260,11 @@ public sealed partial class Engine
         TimedCalls.Cancel(c, null);
         c.IsDestroyed = true;
         c._destroyQueued = true;
+        if (c.OwnsColliders)
+        {
+            _bodyVersion++;
+        }
+
         LeaveLoops(c);
     }
 

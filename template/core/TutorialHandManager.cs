@@ -41,6 +41,12 @@ public class TutorialHandManager : Component
     public bool canShowTutorial = true;
     public bool tutorialIsCompleted;
 
+    // Paths started moving, to tell the newest.
+    [NonSerialized]
+    private int _pathRuns;
+
+    private UiStage? _stage;
+
     protected override void OnEnable()
     {
         if (showTutorialOnlyOnce)
@@ -135,7 +141,10 @@ public class TutorialHandManager : Component
         }
     }
 
-    /// <summary>Puts the hand over a world point: world to screen with the main camera, then into the parent rectangle.</summary>
+    /// <summary>
+    /// Puts the hand over a world point: world to screen with the main camera, then into the parent rectangle through
+    /// its canvas's own event camera (none for an overlay).
+    /// </summary>
     public void MoveToCanvasPosition(Vector3 worldPos)
     {
         if (cam is null || tutorialRectTransform is null || tutorialRectTransform.Parent is not UiRect parent)
@@ -144,7 +153,9 @@ public class TutorialHandManager : Component
         }
 
         var screen = cam.WorldToScreenPoint(worldPos);
-        if (UiMath.ScreenPointToLocalPointInRect(parent, new Vector2(screen.X, screen.Y), cam, out var local))
+        _stage ??= parent.GetComponentInParent<UiStage>();
+        var eventCamera = _stage is null ? cam : _stage.EventCamera;
+        if (UiMath.ScreenPointToLocalPointInRect(parent, new Vector2(screen.X, screen.Y), eventCamera, out var local))
         {
             tutorialRectTransform.AnchoredPosition = local;
         }
@@ -171,8 +182,16 @@ public class TutorialHandManager : Component
         var elapsed = 0f;
         var travelTime = Vector3.Distance(from.Position, to.Position) / speed;
         var reached = false;
+        var run = ++_pathRuns;
         while (true)
         {
+            // A path that has arrived holds the hand at its end only until a newer one starts moving (that one sets
+            // the hand after it anyway); kept on, every trip there and back would leave one more routine running.
+            if (reached && run != _pathRuns)
+            {
+                yield break;
+            }
+
             if (!reached && elapsed >= travelTime)
             {
                 reached = true;

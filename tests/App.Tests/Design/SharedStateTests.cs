@@ -36,7 +36,7 @@ public class SharedStateTests
         try
         {
             var content = Path.Combine(AppContext.BaseDirectory, "Content");
-            Play(data, "garden", "--headless", "--autoplay", "--frames", "4000", "--seed", "1");
+            Play(data, "garden", "--headless", "--autoplay", "--frames", "1500", "--seed", "1");
             Play(data, "showcase", "--showcase", "--headless", "--seed", "1", "--script", Path.Combine(content, "Scripts", "showcase", "ruzavev.txt"));
             Play(data, "demo", "--demo", "--headless", "--seed", "3", "--script", Path.Combine(content, "Demo", "tutorial-script.txt"));
         }

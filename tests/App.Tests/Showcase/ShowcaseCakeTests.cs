@@ -139,7 +139,7 @@ public sealed class ShowcaseCakeTests(ITestOutputHelper output)
         Assert.True(tabs < 50, "the cursor never reached the sound switch");
 
         using var pty = PtySession.Start(ShowcasePtyTests.Columns, ShowcasePtyTests.Rows, "--showcase");
-        ShowcasePtyTests.Expect(pty, TimeSpan.FromSeconds(90), "Sort Hexagons | level 1", "Vibration");
+        ShowcasePtyTests.Expect(pty, PtySession.Patience, "Sort Hexagons | level 1", "Vibration");
         Thread.Sleep(2500);
         pty.Send(new string('\t', tabs));
         Thread.Sleep(500);
@@ -148,7 +148,7 @@ public sealed class ShowcaseCakeTests(ITestOutputHelper output)
         ShowcasePtyTests.Click(pty, click.Column, click.Row);
         Thread.Sleep(1000);
         pty.Send("\u001b");
-        Assert.Equal(0, pty.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal(0, pty.WaitForExit(PtySession.Patience));
         var prefs = File.ReadAllText(Path.Combine(pty.DataFolder, "prefs.json"));
         Assert.Contains("\"Sort Hexagons Sound\": {\n    \"int\": 1", prefs.ReplaceLineEndings("\n"), StringComparison.Ordinal);
         Assert.Contains("\"Sort Hexagons Vibration\": {\n    \"int\": 1", prefs.ReplaceLineEndings("\n"), StringComparison.Ordinal);

@@ -211,18 +211,20 @@ public class ShowcasePtyTests(ITestOutputHelper output)
         }
     }
 
-    internal static void Click(PtySession pty, int column, int row)
-    {
-        pty.Send(Mouse(column, row, 'M'));
-        Thread.Sleep(100);
-        pty.Send(Mouse(column, row, 'm'));
-    }
+    internal static void Click(PtySession pty, int column, int row) => pty.Click(column, row);
 
     internal static string Mouse(int column, int row, char final, bool motion = false) =>
         string.Create(CultureInfo.InvariantCulture, $"\u001b[<{(motion ? 32 : 0)};{column + 1};{row + 1}{final}");
 
     internal static void Expect(PtySession pty, TimeSpan timeout, params string[] texts) =>
         Assert.True(pty.WaitFor(timeout, texts), $"waited for {string.Join(", ", texts)}; the screen shows:\n{pty.ScreenText}");
+
+    private static string FocusedMode(string screen)
+    {
+        var status = screen.TrimEnd('\n').Split('\n')[^1];
+        var bar = status.IndexOf(" | ", StringComparison.Ordinal);
+        return bar < 0 ? status : status[..bar];
+    }
 
     // The showcase started in a terminal and stepped to a mode by its arrow keys, settled on its first level.
     internal static PtySession ReachMode(string mode, string keys, string start)
@@ -233,8 +235,10 @@ public class ShowcasePtyTests(ITestOutputHelper output)
             Expect(pty, PtySession.Patience, "Stack Sort", "Sort Hexagons | level 1");
             foreach (var key in keys.Split('\u001b', StringSplitOptions.RemoveEmptyEntries))
             {
+                // Each key focuses the next mode, which the status line names before the next key goes.
+                var before = FocusedMode(pty.ScreenText);
                 pty.Send("\u001b" + key);
-                Thread.Sleep(1000);
+                Assert.True(pty.WaitUntil(PtySession.Patience, s => FocusedMode(s) != before), $"no other mode after a key; the screen shows:\n{pty.ScreenText}");
             }
 
             Expect(pty, PtySession.Patience, mode + " | level 1 | " + start);

@@ -66,7 +66,7 @@ public class PtyEndToEndTests(ITestOutputHelper output)
     private static void Interrupt()
     {
         using var pty = PtySession.Start(Columns, Rows);
-        Expect(pty, Start, "Drag the red faucet");
+        Expect(pty, Start, "onto the lit plot");
         pty.Signal("INT");
         Assert.Equal(130, pty.WaitForExit(Step));
         AssertRestored(pty);
@@ -77,7 +77,7 @@ public class PtyEndToEndTests(ITestOutputHelper output)
         using var pty = PtySession.Start(Columns, Rows, "--seed", Seed.ToString(CultureInfo.InvariantCulture));
         Action<int> play = mouse ? level => MouseMoves(pty, level) : level => KeyMoves(pty, level);
         Action<string, string> press = mouse ? (text, gone) => Click(pty, text, gone) : (_, _) => pty.Send("\r");
-        Expect(pty, Start, "Drag the red faucet");
+        Expect(pty, Start, "onto the lit plot");
         play(1);
         Expect(pty, Step, "Level complete!", "Next");
         press("Next", "Level complete!");
@@ -148,31 +148,17 @@ public class PtyEndToEndTests(ITestOutputHelper output)
             }
 
             pty.Send(Mouse(0, c1, r1, 'm'));
-            pty.WaitUntil(TimeSpan.FromSeconds(3), s => !StatusLine(s).Contains(GameStatusYourMove, StringComparison.Ordinal));
+            Assert.True(
+                pty.WaitUntil(Step, s => !StatusLine(s).Contains(GameStatusYourMove, StringComparison.Ordinal)),
+                $"the garden never took the drag of level {level}; the screen shows:\n{pty.ScreenText}");
         }
     }
 
     // Clicks the middle of the text, again as a player would while a popup is still opening, until the other text is gone.
-    private static void Click(PtySession pty, string text, string until)
-    {
-        for (var attempt = 0; attempt < 8; attempt++)
-        {
-            if (pty.Find(text) is { } at)
-            {
-                var (c, r) = (at.Column + (text.Length / 2), at.Row);
-                pty.Send(Mouse(0, c, r, 'M'));
-                Thread.Sleep(100);
-                pty.Send(Mouse(0, c, r, 'm'));
-            }
-
-            if (pty.WaitUntil(TimeSpan.FromSeconds(2), s => !s.Contains(until, StringComparison.Ordinal)))
-            {
-                return;
-            }
-        }
-
-        Assert.Fail($"clicking \"{text}\" never took \"{until}\" away; the screen shows:\n{pty.ScreenText}");
-    }
+    private static void Click(PtySession pty, string text, string until) =>
+        Assert.True(
+            pty.ClickUntilGone(() => pty.Find(text) is { } at ? (at.Column + (text.Length / 2), at.Row) : null, until),
+            $"clicking \"{text}\" never took \"{until}\" away; the screen shows:\n{pty.ScreenText}");
 
     private static string Mouse(int code, int column, int row, char final) =>
         string.Create(CultureInfo.InvariantCulture, $"\u001b[<{code};{column + 1};{row + 1}{final}");

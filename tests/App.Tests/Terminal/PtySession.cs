@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text;
 
@@ -150,6 +151,41 @@ internal sealed class PtySession : IDisposable
             }
 
             Thread.Sleep(50);
+        }
+
+        return false;
+    }
+
+    /// <summary>How long a click is given to take effect before it is made again.</summary>
+    public static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(5);
+
+    /// <summary>A primary-button click at the cell: press and release, each of which the game takes in a frame of its own.</summary>
+    public void Click(int column, int row) =>
+        Send(string.Create(CultureInfo.InvariantCulture, $"\u001b[<0;{column + 1};{row + 1}M\u001b[<0;{column + 1};{row + 1}m"));
+
+    /// <summary>
+    /// Clicks where asked (when it is on the screen) until the text is gone; false when it never goes. A click on a
+    /// popup still opening is ignored, so it is made again, but only after <see cref="RetryAfter"/>, long enough for
+    /// a busy machine to have taken the first.
+    /// </summary>
+    public bool ClickUntilGone(Func<(int Column, int Row)?> where, string gone) =>
+        ClickUntil(where, s => !s.Contains(gone, StringComparison.Ordinal));
+
+    /// <summary>As <see cref="ClickUntilGone"/>, until the screen meets the condition.</summary>
+    public bool ClickUntil(Func<(int Column, int Row)?> where, Func<string, bool> done)
+    {
+        var until = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < until)
+        {
+            if (where() is { } at)
+            {
+                Click(at.Column, at.Row);
+            }
+
+            if (WaitUntil(RetryAfter, done))
+            {
+                return true;
+            }
         }
 
         return false;
