@@ -16,6 +16,21 @@ internal static class Program
             return HeadlessBenchmark.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == SoakBenchmark.Flag)
+        {
+            return SoakBenchmark.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == ScenarioBenchmark.Flag)
+        {
+            return ScenarioBenchmark.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == ScalingBenchmark.Flag)
+        {
+            return ScalingBenchmark.Run();
+        }
+
         if (args.Length > 0 && args[0] == PublishedParity.Flag)
         {
             return PublishedParity.Run();

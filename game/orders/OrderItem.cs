@@ -37,11 +37,9 @@ public sealed class OrderItem : Component
         _hide = () => Owner.SetActive(false);
     }
 
-    // Made once per engine and shared by its items (the loop's single thread), for a look over an item's graphics;
-    // engines running side by side each have their own.
-    private sealed class GraphicsScratch
+    // One list per engine for a look over an item's graphics: engines side by side never share it.
+    private sealed class GraphicScratch : List<UiGraphic>
     {
-        public readonly List<UiGraphic> List = new();
     }
 
     public bool IsComplete => quantity == 0;
@@ -54,7 +52,7 @@ public sealed class OrderItem : Component
     /// </summary>
     public override void OnCreate()
     {
-        var graphics = Owner.Engine.GetService(static _ => new GraphicsScratch()).List;
+        var graphics = Owner.Engine.Instances.GetOrNew<GraphicScratch>();
         Owner.GetComponentsInChildren(graphics, includeInactive: true);
         foreach (var graphic in graphics)
         {

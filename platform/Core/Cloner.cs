@@ -135,6 +135,14 @@ internal sealed class Cloner
     private void CopyFields(Component from, Component to)
     {
         to.RawEnabled = from.RawEnabled;
+        CopyFieldValues(from, to);
+
+        // The local pose was written past its setters.
+        (to as Transform)?.InvalidatePose();
+    }
+
+    private void CopyFieldValues(Component from, Component to)
+    {
         var plan = PlanOf(from.GetType());
         if (plan.Copier is { } copier)
         {

@@ -84,6 +84,9 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>Whether this component owns the colliders on its object and below (a physics body).</summary>
+    internal virtual bool OwnsColliders => false;
+
     /// <summary>Enabled, alive and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner is not null && Owner.ActiveInHierarchy;
 

@@ -64,11 +64,19 @@ public sealed partial class Engine : IDisposable
     // or replaced, an object renamed or destroyed. Animation clips check their cached targets only after a change.
     internal int _pathVersion;
 
+    // Moved on by a transform moved to another parent, and by a component that decides which body owns the
+    // colliders below it (see Component.OwnsColliders) coming or going: what a collider's owning body depends on.
+    internal int _hierarchyVersion;
+    internal int _bodyVersion;
+
     // Where the last tree changes happened, by version: the transform below which the walks of the trees may differ
     // since. A cache of walks built a few versions back walks those parts again, not the whole tree; a version without
     // its entry here (moved on directly, or logged too long ago) means the whole tree.
     internal const int TreeLogSize = 256;
     private readonly (int Version, Transform? Below)[] _treeLog = new (int, Transform?)[TreeLogSize];
+
+    // Set when something was destroyed: its transforms may be in the log, holding its whole tree.
+    private bool _treeLogStale;
 
     /// <summary>Notes a change of the tree at the transform (see <see cref="_treeVersion"/>).</summary>
     internal void TreeChangedAt(Transform at) => TreeChangedAt(at, at);
@@ -89,11 +97,43 @@ public sealed partial class Engine : IDisposable
         _treeLog[_treeVersion & (TreeLogSize - 1)] = (_treeVersion, below);
     }
 
-    /// <summary>Where the change that made the tree version <paramref name="version"/> happened; null when not known.</summary>
-    internal Transform? TreeChangeBelow(int version)
+    /// <summary>
+    /// Where the change that made the tree version <paramref name="version"/> happened: false when not known; true
+    /// with null when it lay only in destroyed objects, which no walk reaches.
+    /// </summary>
+    internal bool TryGetTreeChange(int version, out Transform? below)
     {
-        var (logged, below) = _treeLog[version & (TreeLogSize - 1)];
-        return logged == version ? below : null;
+        (var logged, below) = _treeLog[version & (TreeLogSize - 1)];
+        if (logged != version)
+        {
+            below = null;
+            return false;
+        }
+
+        return true;
+    }
+
+    // A change below a destroyed transform is one below its nearest live ancestor, where the walks look (they skip
+    // destroyed places); with none, it is nowhere they look. Either way the destroyed tree is let go.
+    private void ForgetDestroyedTreeChanges()
+    {
+        _treeLogStale = false;
+        for (var i = 0; i < _treeLog.Length; i++)
+        {
+            var (version, below) = _treeLog[i];
+            if (below is null || !below.Owner.IsDestroyed)
+            {
+                continue;
+            }
+
+            var live = below._parent;
+            while (live is not null && live.Owner.IsDestroyed)
+            {
+                live = live._parent;
+            }
+
+            _treeLog[i] = (version, live);
+        }
     }
 
     private bool _inFrame;

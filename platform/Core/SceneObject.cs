@@ -89,6 +89,14 @@ public sealed partial class SceneObject : EngineObject
     public IReadOnlyList<Component> Components => _componentView ??= new ComponentView(this);
 
     /// <summary>The components as stored; hooks that add or remove components change what it shows.</summary>
+    // Moved on whenever a component is added, removed or replaced; what others work out from the set of components
+    // (the kinds of contact handlers among them) stands while it does not move.
+    internal int _componentStamp;
+
+    // The kinds of contact handlers among the components (see ContactTracker), as of _receiversStamp.
+    internal byte _receivers;
+    internal int _receiversStamp = -1;
+
     internal ReadOnlySpan<Component> ComponentSpan => new(_components, 0, _componentCount);
 
     /// <summary>The number of components, read live (for loops whose calls may add or remove some).</summary>
@@ -179,6 +187,12 @@ public sealed partial class SceneObject : EngineObject
         }
 
         component.Owner = this;
+        _componentStamp++;
+        if (component.OwnsColliders)
+        {
+            Engine._bodyVersion++;
+        }
+
         if (_componentCount == _components.Length)
         {
             Array.Resize(ref _components, _componentCount * 2);
@@ -206,6 +220,12 @@ public sealed partial class SceneObject : EngineObject
             return;
         }
 
+        _componentStamp++;
+        if (component.OwnsColliders)
+        {
+            Engine._bodyVersion++;
+        }
+
         _componentCount--;
         Array.Copy(_components, i + 1, _components, i, _componentCount - i);
         _components[_componentCount] = null!;
@@ -221,6 +241,7 @@ public sealed partial class SceneObject : EngineObject
         fresh.TakeOver(old);
         fresh.Owner = this;
         _components[Array.IndexOf(_components, old, 0, _componentCount)] = fresh;
+        _componentStamp++;
         Transform = fresh;
         old.IsDestroyed = true;
         Engine.LeaveLoops(old);

@@ -27,6 +27,28 @@ public class Transform : Component
     [NonSerialized]
     internal byte _uiWatch;
 
+    // The world pose as last worked out (see PoseState); reads between changes answer from here instead of walking
+    // the parents. _poseVersion moves on whenever the cached pose is given up, so holders of results worked out from
+    // it can tell whether they still stand.
+    [NonSerialized]
+    private PoseState _poseState;
+    [NonSerialized]
+    internal int _poseVersion;
+    [NonSerialized]
+    private Vector3 _worldPosition;
+    [NonSerialized]
+    private Quaternion _worldRotation;
+    [NonSerialized]
+    private Vector3 _worldScale;
+    [NonSerialized]
+    private bool _matrixCached;
+    [NonSerialized]
+    private Matrix4x4 _worldMatrix;
+
+    // How many components of the object want to hear when the cached pose is given up (see IPoseListener).
+    [NonSerialized]
+    internal int _poseListeners;
+
     /// <summary>A <see cref="_uiWatch"/> flag: the transform places a drawn UI element.</summary>
     internal const byte WatchDrawn = 1;
 
@@ -67,7 +89,11 @@ public class Transform : Component
                 NotePoseChanged();
             }
 
-            _localPosition = value;
+            if (!Same(_localPosition, value))
+            {
+                _localPosition = value;
+                InvalidatePose();
+            }
         }
     }
 
@@ -82,7 +108,11 @@ public class Transform : Component
                 NotePoseChanged();
             }
 
-            _localRotation = q;
+            if (!Same(_localRotation, q))
+            {
+                _localRotation = q;
+                InvalidatePose();
+            }
         }
     }
 
@@ -96,19 +126,23 @@ public class Transform : Component
                 NotePoseChanged();
             }
 
-            _localScale = value;
+            if (!Same(_localScale, value))
+            {
+                _localScale = value;
+                InvalidatePose();
+            }
         }
     }
 
     public Vector3 Position
     {
-        get => _parent is null ? LocalPosition : _parent.TransformPoint(LocalPosition);
+        get => _poseState == PoseState.Cached || RefreshPose() ? _worldPosition : _parent is null ? LocalPosition : _parent.TransformPoint(LocalPosition);
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : _parent.Rotation * _localRotation;
+        get => _poseState == PoseState.Cached || RefreshPose() ? _worldRotation : _parent is null ? _localRotation : _parent.Rotation * _localRotation;
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -125,7 +159,7 @@ public class Transform : Component
     }
 
     /// <summary>Product of the scales up the tree (ignores skew).</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale => _poseState == PoseState.Cached || RefreshPose() ? _worldScale : _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
     public Vector3 Forward => Vector3.Transform(Platform.Maths.Rotation.Forward, Rotation);
 
@@ -137,9 +171,123 @@ public class Transform : Component
     {
         get
         {
+            if (_matrixCached)
+            {
+                return _worldMatrix;
+            }
+
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                         Matrix4x4.CreateTranslation(LocalPosition);
-            return _parent is null ? local : local * _parent.LocalToWorldMatrix;
+            var world = _parent is null ? local : local * _parent.LocalToWorldMatrix;
+            if (_poseState == PoseState.Cached || RefreshPose())
+            {
+                _worldMatrix = world;
+                _matrixCached = true;
+            }
+
+            return world;
+        }
+    }
+
+    /// <summary>Whether the world pose is cached and <see cref="_poseVersion"/> stands for it.</summary>
+    internal bool PoseCached => _poseState == PoseState.Cached || RefreshPose();
+
+    /// <summary>
+    /// Works out and keeps the world pose, the parents' first; false when it cannot be kept (a UI rectangle at or
+    /// above this transform places it from its layout, which changes without the pose setters).
+    /// </summary>
+    private bool RefreshPose()
+    {
+        if (_poseState == PoseState.Uncacheable)
+        {
+            return false;
+        }
+
+        var parent = _parent;
+        if (IsRect || (parent is not null && parent._poseState != PoseState.Cached && !parent.RefreshPose()))
+        {
+            _poseState = PoseState.Uncacheable;
+            return false;
+        }
+
+        // The same sums, in the same order, as walking the parents at every read.
+        if (parent is null)
+        {
+            _worldPosition = LocalPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            _worldPosition = parent.TransformPoint(LocalPosition);
+            _worldRotation = parent._worldRotation * _localRotation;
+            _worldScale = parent._worldScale * _localScale;
+        }
+
+        _poseState = PoseState.Cached;
+        return true;
+    }
+
+    /// <summary>
+    /// Gives up the cached pose of this transform and every cached one below it. A transform without a cached pose has
+    /// none cached below it (a pose is worked out from its parent's), so the walk stops there.
+    /// </summary>
+    internal void InvalidatePose()
+    {
+        if (_poseState != PoseState.Cached)
+        {
+            return;
+        }
+
+        _poseState = PoseState.Dirty;
+        DropPose();
+    }
+
+    private void DropPose()
+    {
+        LosePose();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].InvalidatePose();
+        }
+    }
+
+    /// <summary>After the chain above changed in a way that may let poses be cached again (out of a UI rectangle).</summary>
+    private void ResetPoseTree()
+    {
+        if (_poseState == PoseState.Dirty && _poseListeners == 0 && _children.Count == 0)
+        {
+            return;
+        }
+
+        _poseState = PoseState.Dirty;
+        LosePose();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].ResetPoseTree();
+        }
+    }
+
+    private void LosePose()
+    {
+        _poseVersion++;
+        _matrixCached = false;
+        if (_poseListeners != 0)
+        {
+            TellPoseListeners();
+        }
+    }
+
+    private void TellPoseListeners()
+    {
+        foreach (var c in Owner.ComponentSpan)
+        {
+            if (c is IPoseListener listener)
+            {
+                listener.PoseDropped();
+            }
         }
     }
 
@@ -379,8 +527,20 @@ public class Transform : Component
             _parent.RemoveChild(this);
         }
 
+        // A transform that sat below a UI rectangle may keep its pose where it goes now.
+        var leavesRect = _parent is not null && _parent.InRectTree;
         _parent = parent;
         Owner.Engine._pathVersion++;
+        Owner.Engine._hierarchyVersion++;
+        if (leavesRect)
+        {
+            ResetPoseTree();
+        }
+        else
+        {
+            InvalidatePose();
+        }
+
         if (parent is null)
         {
             Owner._scene.AddRoot(Owner);
@@ -512,9 +672,33 @@ public class Transform : Component
         foreach (var c in _children)
         {
             c._parent = this;
+            c.ResetPoseTree();
+        }
+
+        _poseListeners = old._poseListeners;
+        old._poseListeners = 0;
+        if (_poseListeners != 0)
+        {
+            TellPoseListeners();
         }
     }
 
+    // Bit for bit: a zero of the other sign or another NaN would change what the sums give.
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        Same(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
         new(b.X == 0f ? 0f : a.X / b.X, b.Y == 0f ? 0f : a.Y / b.Y, b.Z == 0f ? 0f : a.Z / b.Z);
+
+    private enum PoseState : byte
+    {
+        Dirty,
+        Cached,
+        Uncacheable,
+    }
 }

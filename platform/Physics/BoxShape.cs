@@ -6,7 +6,17 @@ namespace Platform.Physics;
 public sealed class BoxShape : Collider
 {
     /// <summary>Full size in local units.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
 
     internal override WorldShape WorldShape()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Maths;
@@ -9,24 +10,33 @@ namespace Platform.Physics;
 /// the previous step. A pair counts when at least one side has a body (two colliders of one body never pair); a pair
 /// of solid colliders also needs one side's body to be non-kinematic. Every enter is matched by one exit, also when
 /// a side is disabled, deactivated or destroyed, or switches between trigger and solid. Notifications go to every
-/// component of the collider's object and, when different, of its body's object, enabled or not.
+/// component of the collider's object and, when different, of its body's object, enabled or not. Switching a
+/// collider off ends its contacts at once, so switching it on again within one frame starts them afresh (enter) at
+/// the next step.
 /// </summary>
 internal sealed class ContactTracker
 {
     private readonly Engine _engine;
+    private readonly ColliderIndex _index;
     private readonly Dictionary<long, Pair> _pairs = new();
     private readonly Stack<Pair> _pool = new();
     private readonly List<Collider> _live = new(64);
     private readonly List<WorldShape> _shapes = new(64);
     private readonly List<AxisBox> _bounds = new(64);
     private readonly List<PhysicsBody?> _owners = new(64);
+    private readonly List<Found> _found = new(64);
+    private readonly List<Collider> _near = new(16);
+    private readonly List<Collider> _asleep = new(4);
     private readonly List<Event> _events = new(16);
     private readonly List<long> _stale = new(8);
+    private readonly List<Pair> _ending = new(8);
     private int _stamp;
+    private bool _dispatching;
 
-    public ContactTracker(Engine engine)
+    public ContactTracker(Engine engine, ColliderIndex index)
     {
         _engine = engine;
+        _index = index;
     }
 
     private enum Phase : byte
@@ -36,11 +46,21 @@ internal sealed class ContactTracker
         Exit,
     }
 
+    /// <summary>Tests every pair of every step (the reference the index must agree with).</summary>
+    public bool SearchAll { get; set; }
+
     public void Update(List<Collider> colliders)
     {
         _stamp++;
-        Gather(colliders);
-        FindPairs();
+        if (SearchAll)
+        {
+            Gather(colliders);
+            FindAllPairs();
+        }
+        else
+        {
+            FindPairs(colliders);
+        }
 
         foreach (var (key, pair) in _pairs)
         {
@@ -59,6 +79,49 @@ internal sealed class ContactTracker
         _stale.Clear();
         Dispatch();
     }
+
+    /// <summary>Ends every contact of a collider that was switched off: its exit calls go out now.</summary>
+    public void End(Collider collider)
+    {
+        // Handlers may switch off further colliders; each call works on its own tail of the list.
+        var start = _ending.Count;
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.A == collider || pair.B == collider)
+            {
+                _stale.Add(key);
+                _ending.Add(pair);
+            }
+        }
+
+        foreach (var key in _stale)
+        {
+            _pairs.Remove(key);
+        }
+
+        _stale.Clear();
+        for (var i = start; i < _ending.Count; i++)
+        {
+            var pair = _ending[i];
+            pair.Ended = true;
+            if (pair.Told)
+            {
+                pair.Told = false;
+                Send(pair.A, pair.B, pair.ForA, Phase.Exit, pair.ToldTrigger);
+                Send(pair.B, pair.A, pair.ForB, Phase.Exit, pair.ToldTrigger);
+            }
+
+            // Mid-dispatch the pair still sits in the event list, which returns it to the pool afterwards.
+            if (!_dispatching)
+            {
+                Return(pair);
+            }
+        }
+
+        _ending.RemoveRange(start, _ending.Count - start);
+    }
+
+    // ----- every pair -----
 
     private void Gather(List<Collider> colliders)
     {
@@ -82,38 +145,174 @@ internal sealed class ContactTracker
         }
     }
 
-    private void FindPairs()
+    private void FindAllPairs()
     {
         for (var i = 0; i < _live.Count; i++)
         {
             var bi = _owners[i];
             for (var j = i + 1; j < _live.Count; j++)
             {
-                var bj = _owners[j];
-                if ((bi is null && bj is null) || (bi is not null && bi == bj))
-                {
-                    continue;
-                }
-
                 var a = _live[i];
                 var b = _live[j];
-                var trigger = a.IsTrigger || b.IsTrigger;
-                if (!trigger && bi is not { IsKinematic: false } && bj is not { IsKinematic: false })
+                if (Pairs(a, b, bi, _owners[j], _bounds[i], _bounds[j], _shapes[i], _shapes[j], out var trigger))
                 {
-                    continue;
+                    Touch(a, b, _shapes[i], _shapes[j], bi, _owners[j], trigger);
                 }
-
-                if (!_bounds[i].Intersects(_bounds[j]) || !ShapeMath.Overlap(_shapes[i], _shapes[j]))
-                {
-                    continue;
-                }
-
-                Touch(a, b, i, j, trigger);
             }
         }
     }
 
-    private void Touch(Collider a, Collider b, int i, int j, bool trigger)
+    // ----- pairs with a moved side -----
+
+    // A pair whose sides both stayed where they were, as they were, pairs as it did in the last step: only pairs
+    // with a side placed again since (moved, reshaped, switched between trigger and solid, enabled) are tested, each
+    // against the colliders the index finds near it. The pairs go out in the order the test of every pair finds
+    // them: by the enable order of the first side, then of the second.
+    private void FindPairs(List<Collider> colliders)
+    {
+        WakeAsleep();
+        _index.Flush();
+        var all = _index.TakeRulesChanged(_engine._bodyVersion);
+        var moved = all ? colliders : _index.MovedSinceStep;
+        var loose = _index.Loose;
+        foreach (var c in moved)
+        {
+            c._movedStamp = _stamp;
+        }
+
+        foreach (var c in loose)
+        {
+            c._movedStamp = _stamp;
+        }
+
+        foreach (var pair in _pairs.Values)
+        {
+            var a = pair.A;
+            var b = pair.B;
+            if (a._movedStamp != _stamp && b._movedStamp != _stamp && Live(a) && Live(b))
+            {
+                // A side enabled again since the pair began comes later in the enable order now.
+                _found.Add(a._order < b._order ? new Found(a, b, pair.Trigger) : new Found(b, a, pair.Trigger));
+            }
+        }
+
+        foreach (var c in moved)
+        {
+            if (!c._loose)
+            {
+                PairsOf(c, colliders);
+            }
+        }
+
+        foreach (var c in loose)
+        {
+            PairsOf(c, colliders);
+        }
+
+        _index.ClearMoved();
+        CollectionsMarshal.AsSpan(_found).Sort(static (x, y) =>
+            x.A._order != y.A._order ? x.A._order.CompareTo(y.A._order) : x.B._order.CompareTo(y.B._order));
+        foreach (var f in _found)
+        {
+            Touch(f.A, f.B, f.A.Shape, f.B.Shape, f.A.AttachedBody, f.B.AttachedBody, f.Trigger);
+        }
+
+        _found.Clear();
+    }
+
+    // Each pair once: a loose collider looks at every other (loose ones of later order only), one in the tree at
+    // those near it that did not look themselves (not moved, or moved and of later order).
+    private void PairsOf(Collider self, List<Collider> colliders)
+    {
+        if (!Live(self))
+        {
+            return;
+        }
+
+        List<Collider> others;
+        if (self._loose)
+        {
+            others = colliders;
+        }
+        else
+        {
+            _near.Clear();
+            _index.Near(self.Bounds, _near);
+            others = _near;
+        }
+
+        var selfBody = self.AttachedBody;
+        foreach (var other in others)
+        {
+            if (other == self || !Live(other))
+            {
+                continue;
+            }
+
+            if (self._loose ? other._loose && other._order < self._order : other._movedStamp == _stamp && other._order < self._order)
+            {
+                continue;
+            }
+
+            var otherBody = other.AttachedBody;
+            var first = self._order < other._order;
+            var (a, b) = first ? (self, other) : (other, self);
+            var (ba, bb) = first ? (selfBody, otherBody) : (otherBody, selfBody);
+            if (Pairs(a, b, ba, bb, a.Bounds, b.Bounds, a.Shape, b.Shape, out var trigger))
+            {
+                _found.Add(new Found(a, b, trigger));
+            }
+        }
+    }
+
+    // A collider kept by the world that is not active and enabled takes no part (as in the test of every pair); it is
+    // watched, and placed again once it is.
+    private bool Live(Collider c)
+    {
+        if (c.IsActiveAndEnabled)
+        {
+            return c._indexed;
+        }
+
+        if (c._indexed && !_asleep.Contains(c))
+        {
+            _asleep.Add(c);
+        }
+
+        return false;
+    }
+
+    private void WakeAsleep()
+    {
+        for (var i = _asleep.Count - 1; i >= 0; i--)
+        {
+            var c = _asleep[i];
+            if (!c._indexed || c.IsActiveAndEnabled)
+            {
+                _asleep.RemoveAt(i);
+                _index.Moved(c);
+            }
+        }
+    }
+
+    private static bool Pairs(Collider a, Collider b, PhysicsBody? ba, PhysicsBody? bb, in AxisBox boundsA, in AxisBox boundsB, in WorldShape shapeA, in WorldShape shapeB, out bool trigger)
+    {
+        trigger = false;
+        if ((ba is null && bb is null) || (ba is not null && ba == bb))
+        {
+            return false;
+        }
+
+        trigger = a.IsTrigger || b.IsTrigger;
+        if (!trigger && ba is not { IsKinematic: false } && bb is not { IsKinematic: false })
+        {
+            return false;
+        }
+
+        return boundsA.Intersects(boundsB) && ShapeMath.Overlap(shapeA, shapeB);
+    }
+
+    private void Touch(Collider a, Collider b, in WorldShape shapeA, in WorldShape shapeB, PhysicsBody? bodyA, PhysicsBody? bodyB, bool trigger)
     {
         var key = a.InstanceId < b.InstanceId
             ? ((long)a.InstanceId << 32) | (uint)b.InstanceId
@@ -136,6 +335,8 @@ internal sealed class ContactTracker
             pair.A = a;
             pair.B = b;
             pair.Returned = false;
+            pair.Ended = false;
+            pair.Told = false;
             _pairs[key] = pair;
             _events.Add(new Event(pair, Phase.Enter, trigger));
         }
@@ -144,8 +345,8 @@ internal sealed class ContactTracker
         pair.Stamp = _stamp;
         if (!trigger)
         {
-            Describe(pair.ForA, a, b, _shapes[i], _shapes[j], _owners[i], _owners[j]);
-            Describe(pair.ForB, b, a, _shapes[j], _shapes[i], _owners[j], _owners[i]);
+            Describe(pair.ForA, a, b, shapeA, shapeB, bodyA, bodyB);
+            Describe(pair.ForB, b, a, shapeB, shapeA, bodyB, bodyA);
         }
     }
 
@@ -159,27 +360,49 @@ internal sealed class ContactTracker
 
     private void Dispatch()
     {
-        // Handlers may enable, disable or destroy colliders; the list was fixed above.
+        // Handlers may enable, disable or destroy colliders; the list was fixed above. A pair a handler ended
+        // has had its exit already and hears nothing more this step.
+        _dispatching = true;
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            Send(e.Pair.A, e.Pair.B, e.Pair.ForA, e.Phase, e.Trigger);
-            Send(e.Pair.B, e.Pair.A, e.Pair.ForB, e.Phase, e.Trigger);
+            var p = e.Pair;
+            if (p.Ended)
+            {
+                continue;
+            }
+
+            p.Told = e.Phase != Phase.Exit;
+            p.ToldTrigger = e.Trigger;
+            Send(p.A, p.B, p.ForA, e.Phase, e.Trigger);
+            if (!p.Ended)
+            {
+                Send(p.B, p.A, p.ForB, e.Phase, e.Trigger);
+            }
         }
 
+        _dispatching = false;
         for (var i = 0; i < _events.Count; i++)
         {
             var p = _events[i].Pair;
-            if (p.Stamp != _stamp && !p.Returned)
+            if (p.Stamp != _stamp || p.Ended)
             {
-                p.Returned = true;
-                p.A = null!;
-                p.B = null!;
-                _pool.Push(p);
+                Return(p);
             }
         }
 
         _events.Clear();
+    }
+
+    private void Return(Pair p)
+    {
+        if (!p.Returned)
+        {
+            p.Returned = true;
+            p.A = null!;
+            p.B = null!;
+            _pool.Push(p);
+        }
     }
 
     private void Send(Collider self, Collider other, Contact contact, Phase phase, bool trigger)
@@ -199,11 +422,16 @@ internal sealed class ContactTracker
 
     private void SendTo(SceneObject target, Collider other, Contact contact, Phase phase, bool trigger)
     {
-        var components = target.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        // Most objects of a crowd of contacts have no handler of the kind: their components are not read one by one.
+        if ((Receivers(target) & Kind(phase, trigger)) == 0)
         {
-            var c = components[i];
+            return;
+        }
+
+        var count = target.ComponentCount;
+        for (var i = 0; i < count && i < target.ComponentCount; i++)
+        {
+            var c = target.ComponentAt(i);
             if (c.IsDestroyed)
             {
                 continue;
@@ -240,7 +468,31 @@ internal sealed class ContactTracker
         }
     }
 
+    private static int Kind(Phase phase, bool trigger) => 1 << ((int)phase + (trigger ? 0 : 3));
+
+    private static byte Receivers(SceneObject target)
+    {
+        if (target._receiversStamp == target._componentStamp)
+        {
+            return target._receivers;
+        }
+
+        var mask = 0;
+        foreach (var c in target.ComponentSpan)
+        {
+            mask |= (c is ITriggerEnter ? Kind(Phase.Enter, true) : 0) | (c is ITriggerStay ? Kind(Phase.Stay, true) : 0)
+                | (c is ITriggerExit ? Kind(Phase.Exit, true) : 0) | (c is ICollisionEnter ? Kind(Phase.Enter, false) : 0)
+                | (c is ICollisionStay ? Kind(Phase.Stay, false) : 0) | (c is ICollisionExit ? Kind(Phase.Exit, false) : 0);
+        }
+
+        target._receivers = (byte)mask;
+        target._receiversStamp = target._componentStamp;
+        return target._receivers;
+    }
+
     private readonly record struct Event(Pair Pair, Phase Phase, bool Trigger);
+
+    private readonly record struct Found(Collider A, Collider B, bool Trigger);
 
     private sealed class Pair
     {
@@ -248,6 +500,11 @@ internal sealed class ContactTracker
         public Collider B = null!;
         public bool Trigger;
         public bool Returned;
+
+        // Ended: switched off since the pair was found. Told: its enter went out and its exit not yet, as ToldTrigger.
+        public bool Ended;
+        public bool Told;
+        public bool ToldTrigger;
         public int Stamp;
         public readonly Contact ForA = new();
         public readonly Contact ForB = new();

@@ -29,6 +29,7 @@ public sealed class PhysicsBody : Component
     [NonSerialized]
     private List<Hinge>? _hinges;
     private float _mass = 1f;
+    private bool _isKinematic;
     private Vector3? _centerOfMass;
     private Vector3? _inertia;
 
@@ -47,7 +48,18 @@ public sealed class PhysicsBody : Component
     public bool UseGravity { get; set; } = true;
 
     /// <summary>A kinematic body is moved only by its transform; forces, gravity and hinges leave it alone.</summary>
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic != value)
+            {
+                _isKinematic = value;
+                Owner?.Engine.FindService<PhysicsWorld>()?.Index.RulesChanged();
+            }
+        }
+    }
 
     /// <summary>World velocity; copies of the object start at rest.</summary>
     [field: NonSerialized]
@@ -130,6 +142,8 @@ public sealed class PhysicsBody : Component
                 break;
         }
     }
+
+    internal override bool OwnsColliders => true;
 
     public override void OnCreate()
     {

@@ -12,8 +12,9 @@ namespace Platform.Physics;
 /// casts by distance (ties in the order the colliders were enabled), overlaps in that order.
 /// Contacts: a pair counts when one side has a body; two solid colliders also need a non-kinematic body on one side.
 /// Every enter gets one exit, also when a side is disabled, deactivated, destroyed or switched between trigger and
-/// solid. Contact notifications reach every component of the collider's object and of its body's object, enabled
-/// or not; there is no collision response.
+/// solid; switching a collider off sends its exits at once, so one switched off and on within a frame enters again
+/// at the next step. Contact notifications reach every component of the collider's object and of its body's
+/// object, enabled or not; there is no collision response.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -22,6 +23,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> _bodies = new(16);
     private readonly List<RayHit> _hits = new(16);
     private readonly List<Collider> _found = new(16);
+    private readonly List<Collider> _candidates = new(16);
     private readonly ContactTracker _contacts;
 
     // Contacts need a body on one side: until the first body is made the step has nothing to look at.
@@ -30,7 +32,7 @@ public sealed partial class PhysicsWorld
     private PhysicsWorld(Engine engine)
     {
         _engine = engine;
-        _contacts = new ContactTracker(engine);
+        _contacts = new ContactTracker(engine, Index);
         Pointer = new ColliderPointer(engine, this);
         engine.AttachSystem(BuiltInSystem.ColliderPointer, Pointer.Tick);
         engine.AttachSystem(BuiltInSystem.Physics, StepFrame);
@@ -49,11 +51,33 @@ public sealed partial class PhysicsWorld
 
     public IReadOnlyList<PhysicsBody> Bodies => _bodies;
 
+    /// <summary>Where the colliders are, for the contact step and the queries.</summary>
+    internal ColliderIndex Index { get; } = new();
+
+    /// <summary>
+    /// Makes the contact step test every pair and the queries every collider, as a reference the index must agree
+    /// with (tests and benchmarks).
+    /// </summary>
+    internal bool SearchAll
+    {
+        get => _contacts.SearchAll;
+        set => _contacts.SearchAll = value;
+    }
+
     internal static PhysicsWorld Of(Engine engine) => engine.GetService(static e => new PhysicsWorld(e));
 
-    internal void Add(Collider c) => _colliders.Add(c);
+    internal void Add(Collider c)
+    {
+        _colliders.Add(c);
+        Index.Add(c);
+    }
 
-    internal void Remove(Collider c) => _colliders.Remove(c);
+    internal void Remove(Collider c)
+    {
+        _colliders.Remove(c);
+        _contacts.End(c);
+        Index.Remove(c);
+    }
 
     internal void Add(PhysicsBody b)
     {
@@ -96,7 +120,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         var best = float.PositiveInfinity;
         var hitTriggers = HitsTriggers(triggers);
-        var colliders = QueryColliders();
+        var colliders = CollidersAlong(ray, maxDistance, 0f);
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -105,7 +129,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var shape = c.WorldShape();
+            var shape = c.Shape;
             if (ShapeMath.Ray(shape, ray.Origin, ray.Direction, maxDistance, out var d, out var n) && d < best)
             {
                 best = d;
@@ -122,11 +146,11 @@ public sealed partial class PhysicsWorld
     {
         _hits.Clear();
         var hitTriggers = HitsTriggers(triggers);
-        var colliders = QueryColliders();
+        var colliders = CollidersAlong(ray, maxDistance, 0f);
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (Passes(c, layerMask, hitTriggers) && ShapeMath.Ray(c.WorldShape(), ray.Origin, ray.Direction, maxDistance, out var d, out var n))
+            if (Passes(c, layerMask, hitTriggers) && ShapeMath.Ray(c.Shape, ray.Origin, ray.Direction, maxDistance, out var d, out var n))
             {
                 _hits.Add(new RayHit(c, ray.GetPoint(d), n, d));
             }
@@ -144,7 +168,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         var best = float.PositiveInfinity;
         var hitTriggers = HitsTriggers(triggers);
-        var colliders = QueryColliders();
+        var colliders = CollidersAlong(ray, maxDistance, radius);
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -153,7 +177,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var shape = c.WorldShape();
+            var shape = c.Shape;
             if (ShapeMath.Sweep(shape, ray.Origin, radius, ray.Direction, maxDistance, out var d, out var p, out var n)
                 && d < best && !StartsTouching(shape, ray.Origin, radius))
             {
@@ -174,12 +198,12 @@ public sealed partial class PhysicsWorld
     {
         _hits.Clear();
         var hitTriggers = HitsTriggers(triggers);
-        var colliders = QueryColliders();
+        var colliders = CollidersAlong(ray, maxDistance, radius);
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (Passes(c, layerMask, hitTriggers)
-                && ShapeMath.Sweep(c.WorldShape(), ray.Origin, radius, ray.Direction, maxDistance, out var d, out var p, out var n))
+                && ShapeMath.Sweep(c.Shape, ray.Origin, radius, ray.Direction, maxDistance, out var d, out var p, out var n))
             {
                 _hits.Add(new RayHit(c, p, n, d));
             }
@@ -207,7 +231,7 @@ public sealed partial class PhysicsWorld
         _found.Clear();
         var hitTriggers = HitsTriggers(triggers);
         var bounds = query.Bounds;
-        var colliders = QueryColliders();
+        var colliders = CollidersTouching(bounds);
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -216,7 +240,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var shape = c.WorldShape();
+            var shape = c.Shape;
             if (shape.Bounds.Intersects(bounds) && ShapeMath.Overlap(query, shape))
             {
                 _found.Add(c);
@@ -227,6 +251,14 @@ public sealed partial class PhysicsWorld
         _found.Clear();
         return result;
     }
+
+    // The colliders a query has to look at, in the enable order: those the index finds near it while playing, all of
+    // them where it cannot say (edit mode, a ray or box that is not finite).
+    private List<Collider> CollidersAlong(Ray ray, float maxDistance, float radius) =>
+        _engine.IsPlaying && !SearchAll && Index.Along(ray, maxDistance, radius, _candidates) ? _candidates : QueryColliders();
+
+    private List<Collider> CollidersTouching(in AxisBox bounds) =>
+        _engine.IsPlaying && !SearchAll && Index.Touching(bounds, _candidates) ? _candidates : QueryColliders();
 
     private static bool StartsTouching(in WorldShape shape, Vector3 origin, float radius) =>
         Vector3.DistanceSquared(ShapeMath.ClosestPoint(shape, origin), origin) <= radius * radius;

@@ -41,6 +41,10 @@ public class TutorialHandManager : Component
     public bool canShowTutorial = true;
     public bool tutorialIsCompleted;
 
+    // Paths started moving, to tell the newest.
+    [NonSerialized]
+    private int _pathRuns;
+
     private UiStage? _stage;
 
     protected override void OnEnable()
@@ -178,8 +182,16 @@ public class TutorialHandManager : Component
         var elapsed = 0f;
         var travelTime = Vector3.Distance(from.Position, to.Position) / speed;
         var reached = false;
+        var run = ++_pathRuns;
         while (true)
         {
+            // A path that has arrived holds the hand at its end only until a newer one starts moving (that one sets
+            // the hand after it anyway); kept on, every trip there and back would leave one more routine running.
+            if (reached && run != _pathRuns)
+            {
+                yield break;
+            }
+
             if (!reached && elapsed >= travelTime)
             {
                 reached = true;

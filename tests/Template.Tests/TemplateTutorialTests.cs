@@ -133,6 +133,31 @@ public class TemplateTutorialTests
     }
 
     [Fact]
+    public void A_hand_moving_there_and_back_keeps_one_path_running_and_the_newest_places_it()
+    {
+        using var w = new TemplateWorld();
+        var holder = new SceneObject("Holder");
+        var hand = new SceneObject("Hand", holder.Transform).AddComponent<TutorialHandManager>();
+        var from = new SceneObject("From").Transform;
+        var to = new SceneObject("To").Transform;
+        to.Position = new Vector3(2f, 0f, 0f);
+        hand.startTarget = from;
+        hand.endTarget = to;
+        hand.speed = 10f;
+        var reached = 0;
+        hand.OnReachedEndTarget.AddListener(() =>
+        {
+            reached++;
+            hand.MoveBackAfterSeconds(0.1f);
+        });
+        w.Frame();
+        var running = w.Engine.Routines.Count;
+        w.Seconds(10f);
+        Assert.True(reached > 10, $"{reached} trips");
+        Assert.InRange(w.Engine.Routines.Count, running - 1, running + 1);
+    }
+
+    [Fact]
     public void A_camera_key_dismisses_the_hand_without_completing_it()
     {
         using var w = new TemplateWorld();

@@ -3,7 +3,6 @@ using System.Buffers.Binary;
 namespace App.Tests.Demo;
 
 /// <summary>The demo run headless from the command line on the shipped menu script, its transcript read back.</summary>
-[Collection(DemoRunCollection.Name)]
 public sealed class DemoRunTests : IDisposable
 {
     private static readonly string MenuScript = DemoRun.Script("menu-script.txt");

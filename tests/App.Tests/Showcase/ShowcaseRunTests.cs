@@ -4,7 +4,6 @@ using Platform;
 namespace App.Tests.Showcase;
 
 /// <summary>The showcase run headless from the command line on the shipped per-mode scripts, from an empty data folder.</summary>
-[Collection(ShowcaseRunCollection.Name)]
 public sealed class ShowcaseRunTests : IDisposable
 {
     private static readonly string Scripts = Path.Combine(AppContext.BaseDirectory, "Content", "Scripts", "showcase");

@@ -124,4 +124,23 @@ public class ContactTests
         t.Step();
         Assert.Equal(["enter crate"], zoneLog.Log);
     }
+
+    [Fact]
+    public void A_handler_added_or_removed_during_a_contact_hears_from_the_next_step_on()
+    {
+        using var t = new TestEngine();
+        var (_, _, ball, _, _) = Fixture();
+        var pad = Box("pad", new Vector3(5f, 0f, 0f));
+        pad.IsTrigger = true;
+        t.Step();
+        var late = pad.Owner.AddComponent<Recorder>();
+        t.Step();
+        Objects.DestroyNow(late);
+        t.Step();
+        var again = pad.Owner.AddComponent<Recorder>();
+        ball.Transform.Position = new Vector3(-5f, 0f, 0f);
+        t.Step();
+        Assert.Equal(["stay ball"], late.Log);
+        Assert.Equal(["exit ball"], again.Log);
+    }
 }

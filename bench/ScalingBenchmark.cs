@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
+using Platform.Physics;
+
+namespace Bench;
+
+/// <summary>
+/// How the cost of the physics grows with the colliders in the scene: a frame with one moving body among n still
+/// boxes, and one ray, sphere and box cast among n colliders, for n = 100, 1,000 and 10,000. Each row gives the
+/// median time, its ratio to the row above (the growth per tenfold) and its ratio to the baseline measured in the
+/// same run: the same work testing every pair and every collider, as before the collider index.
+/// Run: <c>dotnet run -c Release --project bench -- --scaling</c>.
+/// </summary>
+internal static class ScalingBenchmark
+{
+    public const string Flag = "--scaling";
+    private static readonly int[] Sizes = [100, 1000, 10000];
+
+    public static int Run()
+    {
+        Console.WriteLine("load average: " + LoadAverage());
+        var folder = Directory.CreateTempSubdirectory("garden-scaling-").FullName;
+        try
+        {
+            Table("one moving body among n still boxes, one frame", (n, all) => ContactFrame(folder, n, all));
+            Table("one ray cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Ray));
+            Table("one sphere cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Sphere));
+            Table("one box overlap among n colliders", (n, all) => Cast(folder, n, all, CastKind.Box));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        return 0;
+    }
+
+    private enum CastKind
+    {
+        Ray,
+        Sphere,
+        Box,
+    }
+
+    private static void Table(string title, Func<int, bool, double> measure)
+    {
+        Console.WriteLine();
+        Console.WriteLine(title);
+        Console.WriteLine($"{"n",8} {"time",12} {"x previous",11} {"baseline",12} {"x baseline",11}");
+        var previous = double.NaN;
+        foreach (var n in Sizes)
+        {
+            var time = measure(n, false);
+            var baseline = measure(n, true);
+            var growth = double.IsNaN(previous) ? "" : (time / previous).ToString("0.00", CultureInfo.InvariantCulture) + "x";
+            Console.WriteLine($"{n,8} {Micro(time),12} {growth,11} {Micro(baseline),12} {(time / baseline).ToString("0.000", CultureInfo.InvariantCulture) + "x",11}");
+            previous = time;
+        }
+    }
+
+    // Boxes on a grid in the ground plane, two units apart; the body crosses the grid touching a few at a time.
+    private static double ContactFrame(string folder, int n, bool searchAll)
+    {
+        using var engine = NewEngine(folder);
+        var world = PhysicsWorld.Of(engine);
+        world.SearchAll = searchAll;
+        var side = Grid(n);
+        var mover = new SceneObject("mover");
+        var sphere = mover.AddComponent<SphereShape>();
+        sphere.Radius = 1.2f;
+        var body = mover.AddComponent<PhysicsBody>();
+        body.UseGravity = false;
+        var frame = 0;
+        void Step()
+        {
+            frame++;
+            mover.Transform.Position = new Vector3((frame * 0.05f) % (side * 2f), 0f, (frame * 0.013f) % (side * 2f));
+            engine.Step(1f / 60f);
+        }
+
+        var frames = searchAll && n >= 10000 ? 5 : n >= 10000 ? 200 : 400;
+        return Median(Step, frames, searchAll && n >= 10000 ? 2 : 20);
+    }
+
+    private static double Cast(string folder, int n, bool searchAll, CastKind kind)
+    {
+        using var engine = NewEngine(folder);
+        var world = PhysicsWorld.Of(engine);
+        world.SearchAll = searchAll;
+        var side = Grid(n);
+        engine.Step(1f / 60f);
+        var i = 0;
+        void One()
+        {
+            i++;
+            var origin = new Vector3((i * 0.37f) % (side * 2f), 5f, (i * 0.71f) % (side * 2f));
+            var ray = new Ray(origin, new Vector3(0.1f, -1f, 0.05f));
+            switch (kind)
+            {
+                case CastKind.Ray:
+                    world.Raycast(ray, out _, 20f);
+                    break;
+                case CastKind.Sphere:
+                    world.SphereCast(ray, 0.4f, out _, 20f);
+                    break;
+                default:
+                    world.OverlapBox(origin with { Y = 0f }, new Vector3(0.8f), Quaternion.Identity);
+                    break;
+            }
+        }
+
+        return Median(One, searchAll ? 200 : 5000, 20);
+    }
+
+    private static int Grid(int n)
+    {
+        var side = (int)Math.Ceiling(Math.Sqrt(n));
+        for (var k = 0; k < n; k++)
+        {
+            var o = new SceneObject("box " + k);
+            o.Transform.Position = new Vector3((k % side) * 2f, 0f, (k / side) * 2f);
+            o.AddComponent<BoxShape>();
+        }
+
+        return side;
+    }
+
+    private static Engine NewEngine(string folder)
+    {
+        var engine = new Engine(new EngineOptions { DataFolder = folder, Seed = 1 });
+        engine.MakeCurrent();
+        return engine;
+    }
+
+    // Median microseconds per call over batches, after a warm-up batch.
+    private static double Median(Action work, int perBatch, int batches)
+    {
+        for (var i = 0; i < perBatch; i++)
+        {
+            work();
+        }
+
+        var times = new double[batches];
+        for (var b = 0; b < batches; b++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < perBatch; i++)
+            {
+                work();
+            }
+
+            times[b] = watch.Elapsed.TotalMicroseconds / perBatch;
+        }
+
+        Array.Sort(times);
+        return times[batches / 2];
+    }
+
+    private static string Micro(double us) =>
+        us >= 1000 ? (us / 1000).ToString("0.00", CultureInfo.InvariantCulture) + " ms" : us.ToString("0.000", CultureInfo.InvariantCulture) + " µs";
+
+    internal static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+}

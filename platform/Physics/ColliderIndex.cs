@@ -1,0 +1,209 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Platform.Maths;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// The enabled colliders by where they are: a bounds tree over the cached bounds, so that the contact step and the
+/// queries look only at colliders near what they ask about, and the colliders moved since the last step, so that the
+/// step looks again only at pairs with a moved side. A collider whose pose cannot be cached (below a UI rectangle)
+/// or whose bounds are not finite stays loose: out of the tree, looked at by every step and query.
+/// </summary>
+internal sealed class ColliderIndex
+{
+    private readonly BoundsTree _tree = new();
+    private readonly List<Collider> _queue = new(64);
+    private readonly List<Collider> _loose = new(8);
+    private readonly List<Collider> _moved = new(64);
+    private long _nextOrder;
+    private bool _rulesChanged = true;
+    private int _bodyVersion = -1;
+
+    /// <summary>Colliders that may pair differently than in the last step (placed again since it), in no order.</summary>
+    public List<Collider> MovedSinceStep => _moved;
+
+    public List<Collider> Loose => _loose;
+
+    public void Add(Collider c)
+    {
+        c._order = ++_nextOrder;
+        c._indexed = true;
+        Moved(c);
+    }
+
+    public void Remove(Collider c)
+    {
+        c._indexed = false;
+        if (c._leaf >= 0)
+        {
+            _tree.Remove(c._leaf);
+            c._leaf = -1;
+        }
+
+        if (c._loose)
+        {
+            c._loose = false;
+            _loose.Remove(c);
+        }
+    }
+
+    /// <summary>The collider's pose, shape or trigger flag changed: it is placed again before the next step or query.</summary>
+    public void Moved(Collider c)
+    {
+        if (c._indexed && !c._queued)
+        {
+            c._queued = true;
+            _queue.Add(c);
+        }
+    }
+
+    /// <summary>Something every pair depends on changed (a body turned kinematic or back): the next step looks at all.</summary>
+    public void RulesChanged() => _rulesChanged = true;
+
+    /// <summary>Whether the coming step must look at every collider; true once per change.</summary>
+    public bool TakeRulesChanged(int bodyVersion)
+    {
+        var all = _rulesChanged || _bodyVersion != bodyVersion;
+        _rulesChanged = false;
+        _bodyVersion = bodyVersion;
+        return all;
+    }
+
+    /// <summary>Places the colliders that moved since the last look.</summary>
+    public void Flush()
+    {
+        for (var i = 0; i < _queue.Count; i++)
+        {
+            var c = _queue[i];
+            c._queued = false;
+            if (!c._indexed)
+            {
+                continue;
+            }
+
+            Place(c);
+            if (!c._moved)
+            {
+                c._moved = true;
+                _moved.Add(c);
+            }
+        }
+
+        _queue.Clear();
+    }
+
+    /// <summary>Forgets what moved, once a step has looked at it.</summary>
+    public void ClearMoved()
+    {
+        foreach (var c in _moved)
+        {
+            c._moved = false;
+        }
+
+        _moved.Clear();
+    }
+
+    /// <summary>Adds the colliders in the tree whose leaves touch the box (nothing of the loose ones).</summary>
+    public void Near(in AxisBox box, List<Collider> into) => _tree.Query(box.Min, box.Max, into);
+
+    /// <summary>
+    /// The colliders a box may touch, in the enable order: the tree's answer and the loose ones. False when the box is
+    /// not finite; the caller then looks at every collider.
+    /// </summary>
+    public bool Touching(in AxisBox box, List<Collider> into)
+    {
+        into.Clear();
+        if (!Finite(box.Min) || !Finite(box.Max))
+        {
+            return false;
+        }
+
+        Flush();
+        _tree.Query(box.Min, box.Max, into);
+        Finish(into);
+        return true;
+    }
+
+    /// <summary>
+    /// The colliders a ray, or a sphere of the radius swept along it, may meet within the distance, in the enable
+    /// order. False for a ray that is not finite or has no direction; the caller then looks at every collider.
+    /// </summary>
+    public bool Along(Ray ray, float maxDistance, float radius, List<Collider> into)
+    {
+        into.Clear();
+        if (!Finite(ray.Origin) || !Finite(ray.Direction) || ray.Direction == Vector3.Zero || float.IsNaN(maxDistance)
+            || !float.IsFinite(radius))
+        {
+            return false;
+        }
+
+        Flush();
+        var distance = MathF.Max(0f, maxDistance);
+        var grow = MathF.Abs(radius);
+        _tree.QueryRay(ray.Origin, ray.Direction, distance, grow, into);
+
+        // The leaves are grown by a margin; the exact bounds, grown a hair for rounding, leave fewer shapes to test.
+        var kept = 0;
+        for (var i = 0; i < into.Count; i++)
+        {
+            var bounds = into[i].Bounds;
+            var hair = 1E-4f * (1f + MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z)));
+            if (BoundsTree.SegmentMeets(ray.Origin, ray.Direction, distance, grow + hair, bounds.Min, bounds.Max))
+            {
+                into[kept++] = into[i];
+            }
+        }
+
+        into.RemoveRange(kept, into.Count - kept);
+
+        Finish(into);
+        return true;
+    }
+
+    private void Finish(List<Collider> into)
+    {
+        into.AddRange(_loose);
+        CollectionsMarshal.AsSpan(into).Sort(static (a, b) => a._order.CompareTo(b._order));
+    }
+
+    private void Place(Collider c)
+    {
+        var bounds = c.Bounds;
+        var min = bounds.Min;
+        var max = bounds.Max;
+        if (c.ShapeCurrent && Finite(min) && Finite(max))
+        {
+            if (c._loose)
+            {
+                c._loose = false;
+                _loose.Remove(c);
+            }
+
+            if (c._leaf < 0)
+            {
+                c._leaf = _tree.Insert(min, max, c);
+            }
+            else
+            {
+                _tree.Move(c._leaf, min, max);
+            }
+
+            return;
+        }
+
+        if (c._leaf >= 0)
+        {
+            _tree.Remove(c._leaf);
+            c._leaf = -1;
+        }
+
+        if (!c._loose)
+        {
+            c._loose = true;
+            _loose.Add(c);
+        }
+    }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}
