@@ -64,10 +64,24 @@ public sealed partial class Engine : IDisposable
     // or replaced, an object renamed or destroyed. Animation clips check their cached targets only after a change.
     internal int _pathVersion;
 
-    // Moved on by a transform moved to another parent, and by a component that decides which body owns the
-    // colliders below it (see Component.OwnsColliders) coming or going: what a collider's owning body depends on.
+    // Moved on by a transform moved to another parent, and by a component of a kind looked for above other objects
+    // coming or going (see Component.FoundAbove): what those look-ups depend on.
     internal int _hierarchyVersion;
     internal int _bodyVersion;
+    internal int _canvasVersion;
+
+    internal void NoteFoundAbove(Component component)
+    {
+        switch (component.FoundAbove)
+        {
+            case FoundAbove.Body:
+                _bodyVersion++;
+                break;
+            case FoundAbove.Canvas:
+                _canvasVersion++;
+                break;
+        }
+    }
 
     // Where the last tree changes happened, by version: the transform below which the walks of the trees may differ
     // since. A cache of walks built a few versions back walks those parts again, not the whole tree; a version without
