@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace App;
@@ -70,14 +71,14 @@ internal sealed class AppOptions
     public bool Help { get; private set; }
 
     // Options that take one path as their value: what the error says is missing, and where the value goes.
-    private static readonly Dictionary<string, (string Needs, Action<AppOptions, string> Set)> ValueOptions = new()
+    private static readonly FrozenDictionary<string, (string Needs, Action<AppOptions, string> Set)> ValueOptions = new Dictionary<string, (string Needs, Action<AppOptions, string> Set)>
     {
         ["--log"] = ("a file", (o, v) => o.LogFile = v),
         ["--data"] = ("a folder", (o, v) => o.DataFolder = v),
         ["--script"] = ("a file", (o, v) => o.ScriptFile = v),
         ["--screenshot"] = ("a file", (o, v) => o.ScreenshotFile = v),
         ["--text"] = ("a file", (o, v) => o.TextFrameFile = v),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Parses the arguments; on a mistake returns null and sets the error text.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -276,12 +277,27 @@ internal sealed class AppOptions
         {
             Directory.CreateDirectory(folder);
             File.WriteAllBytes(probe, [1]);
-            File.Delete(probe);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return $"--data {folder}: the folder cannot be written ({e.Message}).";
+        }
+        finally
+        {
+            // A full disk leaves the probe made but empty: it goes on every path.
+            TryDelete(probe);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
         }
     }
 }

@@ -29,7 +29,7 @@ internal static class GameStatus
         "Arrows  plot cursor / focus",
         "Enter   place faucet / press button",
         "Space   the same as Enter",
-        "S       settings: open or close",
+        "S       settings: open or close (after a tutorial)",
         "Esc     close the settings",
         "Mouse   drag faucets, click buttons",
         "?       show or hide this list",
@@ -49,15 +49,20 @@ internal static class GameStatus
     }
 
     /// <summary>
-    /// The bottom line: the level and its state (and whether it waits for a move), the last few sounds and haptics by name, then the key help right-aligned, the
-    /// long form when it fits; what does not fit is cut from the status, never from the key help.
+    /// The bottom line: the level and its state (and whether it waits for a move, or why the settings did not open),
+    /// the last few sounds and haptics by name, then the key help right-aligned, the long form when it fits; what does
+    /// not fit is cut from the end of the status at a word's end, never from the key help.
     /// </summary>
     public static string StatusLine(Engine engine, TerminalHaptics haptics, int width, bool awaitsMove)
     {
         var sb = new StringBuilder();
         var progress = DataController.Instance?.lastLevelCompleted ?? 0;
         sb.Append(CultureInfo.InvariantCulture, $"{(width < NarrowWidth ? "Lv" : "level")} {progress + 1} {StateOf() ?? "loading"}");
-        if (awaitsMove)
+        if (GardenNotice.For(engine).Text is { } notice)
+        {
+            sb.Append(", ").Append(notice);
+        }
+        else if (awaitsMove)
         {
             sb.Append(", ").Append(YourMove);
         }
@@ -84,7 +89,19 @@ internal static class GameStatus
 
         var keys = sb.Length + 2 + KeysLong.Length <= width ? KeysLong : KeysShort;
         var room = Math.Max(0, width - keys.Length - 1);
-        var status = sb.Length > room ? sb.ToString(0, room) : sb.ToString();
+        var status = WholeWords(sb.ToString(), room);
         return keys.Length >= width ? keys[..width] : status.PadRight(width - keys.Length) + keys;
+    }
+
+    /// <summary>The text cut to the room after its last whole word that fits, without a dangling separator.</summary>
+    public static string WholeWords(string text, int room)
+    {
+        if (text.Length <= room)
+        {
+            return text;
+        }
+
+        var cut = room <= 0 ? -1 : text.LastIndexOf(' ', room);
+        return cut <= 0 ? string.Empty : text[..cut].TrimEnd(' ', ',', '|');
     }
 }

@@ -28,7 +28,7 @@ internal sealed class HeadlessRun
             string text;
             try
             {
-                text = File.ReadAllText(file);
+                text = UserFile.ReadAllText(file, InputScript.MaxBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

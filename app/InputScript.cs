@@ -20,6 +20,22 @@ internal sealed class InputScript
     private const int SecondaryButton = 1;
     private const int MaxWheelNotches = 10;
 
+    /// <summary>The largest script file read.</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
+
+    /// <summary>The longest line, in characters.</summary>
+    public const int MaxLineLength = 4096;
+
+    /// <summary>The most game time one <c>wait</c> runs (a day), and the most frames one <c>frames</c> runs (a day's).</summary>
+    public const float MaxWaitSeconds = 86400f;
+
+    public const int MaxFrames = 86400 * 60;
+
+    // An error quotes at most this much of what the script said.
+    private const int MaxQuoted = 80;
+
+    private static readonly string[] LineEnds = ["\r\n", "\n", "\r"];
+
     private readonly List<Command> _commands;
 
     private InputScript(List<Command> commands)
@@ -34,10 +50,16 @@ internal sealed class InputScript
     {
         error = null;
         var commands = new List<Command>();
-        var lines = text.Split('\n');
+        var lines = text.Split(LineEnds, StringSplitOptions.None);
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
+            if (line.Length > MaxLineLength)
+            {
+                error = $"line {i + 1}: longer than {MaxLineLength} characters";
+                return null;
+            }
+
             var hash = CommentStart(line);
             if (hash >= 0)
             {
@@ -200,14 +222,24 @@ internal sealed class InputScript
         float[] numbers;
         switch (name)
         {
-            case "wait" or "frames":
-                if (!Numbers(parts, 1, out numbers) || numbers[0] < 0)
+            case "wait":
+                if (!Numbers(parts, 1, out numbers) || numbers[0] < 0 || numbers[0] > MaxWaitSeconds)
                 {
-                    reason = name + " needs one number of 0 or more";
+                    reason = $"wait needs a number of seconds from 0 to {MaxWaitSeconds:0}";
                     return null;
                 }
 
                 return new Command(name, numbers[0], 0, 0, false, Key.None);
+            case "frames":
+                if (parts.Length != 2
+                    || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var count)
+                    || count > MaxFrames)
+                {
+                    reason = $"frames needs a whole number from 0 to {MaxFrames}";
+                    return null;
+                }
+
+                return new Command(name, count, 0, 0, false, Key.None);
             case "press" or "move" or "tap" or "secondarytap":
                 if (!Numbers(parts, 2, out numbers))
                 {
@@ -244,6 +276,12 @@ internal sealed class InputScript
                     return null;
                 }
 
+                if (name == "screenshot" && UserFile.BareNameProblem(parts[1]) is { } problem)
+                {
+                    reason = $"screenshot needs one bare file name; \"{Shown(parts[1])}\" {problem}";
+                    return null;
+                }
+
                 return new Command(name, 0, 0, 0, false, Key.None, parts[1]);
             case "holdloads":
                 if (!Numbers(parts, 1, out numbers) || numbers[0] < 0 || numbers[0] > 1)
@@ -254,7 +292,7 @@ internal sealed class InputScript
 
                 return new Command(name, numbers[0], 0, 0, false, Key.None);
             case "key":
-                if (parts.Length != 2 || !Enum.TryParse<Key>(parts[1], ignoreCase: true, out var key) || key == Key.None)
+                if (parts.Length != 2 || KeyNamed(parts[1]) is not { } key)
                 {
                     reason = "key needs a key name such as Space or A";
                     return null;
@@ -262,9 +300,36 @@ internal sealed class InputScript
 
                 return new Command(name, 0, 0, 0, false, key);
             default:
-                reason = "unknown command " + parts[0];
+                reason = "unknown command " + Shown(parts[0]);
                 return null;
         }
+    }
+
+    // A key by its name only: a number or a list of names would pass the enum's own parse as a key no keyboard has.
+    private static Key? KeyNamed(string name)
+    {
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key != Key.None && key.ToString().Equals(name, StringComparison.OrdinalIgnoreCase))
+            {
+                return key;
+            }
+        }
+
+        return null;
+    }
+
+    // What an error quotes of the script: short, and with control characters shown as '?', since it goes to a terminal.
+    private static string Shown(string text)
+    {
+        var cut = text.Length > MaxQuoted ? text[..MaxQuoted] + "..." : text;
+        return string.Create(cut.Length, cut, static (span, from) =>
+        {
+            for (var i = 0; i < from.Length; i++)
+            {
+                span[i] = char.IsControl(from[i]) ? '?' : from[i];
+            }
+        });
     }
 
     // A '#' starts a comment unless it stands inside double quotes (mode names such as "#3 Sort Coins").

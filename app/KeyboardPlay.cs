@@ -190,6 +190,7 @@ internal sealed class KeyboardPlay
                 FaucetIndex = 0;
                 break;
             case Key.S:
+                GardenNotice.SettingsAsked(engine);
                 if (GameManager.IsInstanceValid() && GameManager.Instance!.State == BoardState.Playing)
                 {
                     GameManager.Instance.OnSettingClick();

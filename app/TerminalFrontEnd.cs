@@ -31,6 +31,9 @@ internal sealed class TerminalFrontEnd
 
     public const double IdleAfterSeconds = 3.0;
 
+    /// <summary>The key list's title: the game waits while it is open.</summary>
+    public const string HelpTitle = "Keys (? to close, the game waits)";
+
     private const int StatusForeground = 0xE0E0E0;
     private const int StatusBackground = 0x202020;
     private readonly AppOptions _options;
@@ -178,9 +181,9 @@ internal sealed class TerminalFrontEnd
                 }
 
                 var tooSmall = columns < MinColumns || rows < MinRows;
-                if (tooSmall)
+                if (tooSmall || help)
                 {
-                    // The game waits: only the keys are read, for quitting.
+                    // The game waits: only the keys are read, for quitting or closing the key list.
                     terminal.Poll(scratch);
                 }
                 else
@@ -196,7 +199,8 @@ internal sealed class TerminalFrontEnd
                 last = frameStart;
                 foreach (var e in terminal.FrameKeys)
                 {
-                    if (e.Key == (_options.Showcase ? Key.Escape : Key.Q) && !help)
+                    // The showcase's Esc first closes its key list; Q (which zooms there) quits the others, key list or not.
+                    if (_options.Showcase ? e.Key == Key.Escape && !help : e.Key == Key.Q)
                     {
                         code = 0;
                     }
@@ -211,6 +215,10 @@ internal sealed class TerminalFrontEnd
                     else if (help && e.Key == Key.Escape)
                     {
                         help = false;
+                    }
+                    else if (help)
+                    {
+                        // Keys typed at the list are not played.
                     }
                     else if (_options.Showcase && !tooSmall)
                     {
@@ -235,7 +243,7 @@ internal sealed class TerminalFrontEnd
                 else
                 {
                     var garden = !_options.AutoPlay && !_options.Demo && !_options.Showcase;
-                    if (garden)
+                    if (garden && !help)
                     {
                         keyboard.AfterFrame(engine);
                     }
@@ -244,7 +252,11 @@ internal sealed class TerminalFrontEnd
                     TerminalMarks.Draw(pictureCanvas, mapping, keyboard, terminal, !_options.AutoPlay && !_options.Showcase);
                     if (_options.Showcase)
                     {
-                        cursor.AfterFrame();
+                        if (!help)
+                        {
+                            cursor.AfterFrame();
+                        }
+
                         if (cursor.Screen is { } aim)
                         {
                             var (cx, cy) = mapping.ScreenToCell(aim);
@@ -322,7 +334,7 @@ internal sealed class TerminalFrontEnd
         const int fg = 0xFFFFFF;
         const int bg = 0x303848;
         canvas.Fill(x, y, width, height, new Cell(' ', fg, bg));
-        canvas.Text(x + 2, y + 1, "Keys (? to close)", 0xFFE080, bg);
+        canvas.Text(x + 2, y + 1, HelpTitle, 0xFFE080, bg);
         for (var i = 0; i < keys.Length && i + 3 < height; i++)
         {
             var line = keys[i];

@@ -88,37 +88,44 @@ internal static class HeadlessBenchmark
         }
     }
 
+    /// <summary>An engine as the headless game makes it, on the data folder, from a save at the progress (0: fresh).</summary>
+    internal static Engine MakeEngine(string folder, int progress)
+    {
+        if (progress > 0)
+        {
+            File.WriteAllBytes(Path.Combine(folder, SaveFile.FileName),
+                SaveFile.Encode(GameJson.Write(new GameData { lastLevelCompleted = progress, userID = "" })));
+        }
+
+        var engine = new Engine(new EngineOptions
+        {
+            AppName = "Garden",
+            DataFolder = folder,
+            ContentFolder = Path.Combine(AppContext.BaseDirectory, "Content"),
+            Seed = 1,
+        });
+        engine.Device.IsMobile = false;
+        engine.Device.PlatformName = "LinuxPlayer";
+        TouchInput.Of(engine).Source = new PointerTouches(engine.Input, engine.Device);
+        engine.MakeCurrent();
+        if (progress > 0)
+        {
+            foreach (var name in Enum.GetNames<TutorialType>())
+            {
+                engine.Prefs.SetInt(name, 1);
+            }
+        }
+
+        return engine;
+    }
+
     private static void Play(int frames, int progress, string title, PhaseTally? phases)
     {
         var folder = Directory.CreateTempSubdirectory("garden-headless-").FullName;
         try
         {
             var boot = Stopwatch.StartNew();
-            if (progress > 0)
-            {
-                File.WriteAllBytes(Path.Combine(folder, SaveFile.FileName),
-                    SaveFile.Encode(GameJson.Write(new GameData { lastLevelCompleted = progress, userID = "" })));
-            }
-
-            var engine = new Engine(new EngineOptions
-            {
-                AppName = "Garden",
-                DataFolder = folder,
-                ContentFolder = Path.Combine(AppContext.BaseDirectory, "Content"),
-                Seed = 1,
-            });
-            engine.Device.IsMobile = false;
-            engine.Device.PlatformName = "LinuxPlayer";
-            TouchInput.Of(engine).Source = new PointerTouches(engine.Input, engine.Device);
-            engine.MakeCurrent();
-            if (progress > 0)
-            {
-                foreach (var name in Enum.GetNames<TutorialType>())
-                {
-                    engine.Prefs.SetInt(name, 1);
-                }
-            }
-
+            var engine = MakeEngine(folder, progress);
             var player = new AutoPlayer(engine.Input.Script!);
             long playerTicks = 0;
             engine.AddSystem(FramePhase.EndOfFrame, () =>

@@ -16,6 +16,11 @@ internal static class Program
             return HeadlessBenchmark.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == SoakBenchmark.Flag)
+        {
+            return SoakBenchmark.Run(args);
+        }
+
         if (args.Length > 0 && args[0] == ScenarioBenchmark.Flag)
         {
             return ScenarioBenchmark.Run(args);

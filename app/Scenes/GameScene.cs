@@ -112,6 +112,8 @@ internal static class GameScene
         var button = settingsButton.Owner.AddComponent<UIButton>();
         button.OnClick.Enabled = true;
         button.OnClick.OnTrigger.Event.AddListener(manager.OnSettingClick);
+        var engine = manager.Owner.Engine;
+        button.OnClick.OnTrigger.Event.AddListener(() => GardenNotice.SettingsAsked(engine));
 
         var row = new Vector2(0f, -360f);
         var spacing = 350f;

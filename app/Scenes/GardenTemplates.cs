@@ -215,7 +215,9 @@ public sealed class GardenTemplates
             arm.Transform.LocalPosition = (dir * 0.5f) + new Vector3(0f, 0.35f, 0f);
             var across = new Vector3(MathF.Abs(dir.Z), 0f, MathF.Abs(dir.X));
             Parts.Box("Pipe", arm.Transform, -dir * 0.2f, (MathF.Abs(dir.X) + MathF.Abs(dir.Z)) * 0.3f * new Vector3(MathF.Abs(dir.X), 0f, MathF.Abs(dir.Z)) + (across * 0.12f) + new Vector3(0f, 0.12f, 0f), metal);
-            nozzles.Add(Parts.Box("Cap", arm.Transform, Vector3.Zero, new Vector3(0.24f, 0.24f, 0.24f), NozzleMaterials[0]));
+            // Caps large enough to show their colour whole on a small terminal, where a plot is a few cells wide, and
+            // standing above the body, which would hide a cap on its far side.
+            nozzles.Add(Parts.Box("Cap", arm.Transform, new Vector3(0f, 0.2f, 0f), new Vector3(0.56f, 0.36f, 0.56f), NozzleMaterials[0]));
             water.Add(Parts.Hidden(Parts.Box("Water", arm.Transform, (dir * 0.35f) - new Vector3(0f, 0.25f, 0f),
                 (new Vector3(MathF.Abs(dir.X), 0f, MathF.Abs(dir.Z)) * 0.5f) + (across * 0.1f) + new Vector3(0f, 0.06f, 0f), stream).Owner));
             i++;

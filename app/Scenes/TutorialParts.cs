@@ -44,12 +44,14 @@ internal static class TutorialParts
         return canvas;
     }
 
-    // A text panel in the middle of the screen, between the customers and the garden.
-    private static UiGroup Text(string name, Transform parent, string text)
+    // A text panel in the middle of the screen, between the customers and the garden, moved off the board where that is no room.
+    private static UiGroup Text(string name, UiRect parent, Board board, string text)
     {
-        var rect = Parts.Rect(name, parent, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900f, 170f));
+        var rect = Parts.Rect(name, parent.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900f, 170f));
         Parts.Image(rect, GardenPalette.Panel);
-        Parts.Label("Text", rect, Centre, Vector2.Zero, new Vector2(860f, 150f), text, 48f, GardenPalette.Text);
+        var label = Parts.Label("Text", rect, Centre, Vector2.Zero, new Vector2(860f, 150f), text, 48f, GardenPalette.Text);
+        var placer = rect.Owner.AddComponent<TutorialBoxPlacer>();
+        (placer.board, placer.canvasRect, placer.label) = (board, parent, label);
         var group = rect.Owner.AddComponent<UiGroup>();
         rect.Owner.SetActive(false);
         return group;
@@ -84,8 +86,8 @@ internal static class TutorialParts
             Parts.Image(mask, GardenPalette.GreenHighlight.WithAlpha(0.35f));
             return mask;
         })];
-        control.step1 = Text("Step1", rect, "Drag the red faucet\nonto the lit plot");
-        control.step2 = Text("Step2", rect, "Now the blue faucet\nwaters the blue buds");
+        control.step1 = Text("Step1", rect, board, "Drag the red faucet\nonto the lit plot");
+        control.step2 = Text("Step2", rect, board, "Now the blue faucet\nwaters the blue buds");
         control.redHand = Finger("RedHand", rect);
         control.blueHand = Finger("BlueHand", rect);
         return control;
@@ -124,8 +126,8 @@ internal static class TutorialParts
         mechanic.board = board;
         var rect = CameraCanvas("MechanicCanvas", mechanic.Transform, camera, settings).UiRect;
         mechanic.canvasRect = rect;
-        mechanic.step1Txt = Text("Step1", rect, "Water a seed\nto grow a bud");
-        mechanic.step2Txt = Text("Step2", rect, "Water a bud to make it bloom;\na new seed grows in its place");
+        mechanic.step1Txt = Text("Step1", rect, board, "Water a seed\nto grow a bud");
+        mechanic.step2Txt = Text("Step2", rect, board, "Water a bud to make it bloom;\na new seed grows in its place");
         mechanic.hand = Finger("Hand", rect);
         return mechanic;
     }
@@ -136,7 +138,7 @@ internal static class TutorialParts
         powerUp.board = board;
         var rect = CameraCanvas(name + "Canvas", powerUp.Transform, camera, settings).UiRect;
         powerUp.canvasRect = rect;
-        powerUp.triggerTxt = Text("Trigger", rect, text);
+        powerUp.triggerTxt = Text("Trigger", rect, board, text);
         powerUp.hand = Finger("Hand", rect);
         return powerUp;
     }

@@ -14,22 +14,13 @@ internal static partial class NativeMethods
     /// <summary>Room for the termios structure of either system (60 bytes on Linux, 72 on macOS).</summary>
     public const int TermiosSize = 256;
 
-    private const string LibC = "libc";
+    private const string LibC = CLibrary.Name;
 
     static NativeMethods()
     {
-        // "libc" alone is not a loadable name on either system.
-        NativeLibrary.SetDllImportResolver(typeof(NativeMethods).Assembly, (name, assembly, path) =>
-        {
-            if (name != LibC)
-            {
-                return IntPtr.Zero;
-            }
-
-            var real = OperatingSystem.IsMacOS() ? "/usr/lib/libSystem.dylib" : "libc.so.6";
-            return NativeLibrary.TryLoad(real, out var handle) ? handle : IntPtr.Zero;
-        });
+        CLibrary.ResolveIn(typeof(NativeMethods).Assembly);
     }
+
 
     /// <summary>Where c_cc[VMIN] and c_cc[VTIME] lie in the structure (cfmakeraw sets the flags).</summary>
     public static int VminOffset => OperatingSystem.IsMacOS() ? 32 + 16 : 17 + 6;

@@ -27,11 +27,21 @@ public sealed class DemoDialogueScript
     /// </summary>
     public static DemoDialogueScript? Load()
     {
-        var file = Device.Profile.DataPath + "/" + AssetPath + ".json";
+        var name = AssetPath + ".json";
+        var file = Device.Profile.DataPath + "/" + name;
         DialogueFrameSequence? sequence;
-        if (File.Exists(file))
+        if (UserFile.IsPresent(file))
         {
-            sequence = DialogueDataFile.Read(file);
+            // Only a file that stays inside the data folder, its links resolved, is read.
+            try
+            {
+                sequence = DialogueDataFile.Read(UserFile.InsideFolder(Device.Profile.DataPath, name));
+            }
+            catch (IOException e)
+            {
+                Log.Error("Cannot read dialogue file " + file + ": " + e.Message);
+                sequence = null;
+            }
         }
         else if (Assets.Load<TextResource>(AssetPath) is { } resource)
         {

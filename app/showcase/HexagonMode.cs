@@ -37,6 +37,11 @@ internal static class HexagonMode
 
     private const float HandSpeed = 4f;
     private const float HandPause = 0.5f;
+    private static readonly Vector2 HandSize = new(34f, 50f);
+
+    // Half a cell on the mode's screen, each way from the point to the fingertip.
+    private const float HandGap = 32f;
+    private static readonly Rgba HandColour = new(1f, 0.84f, 0.68f, 1f);
 
     /// <summary>The palette indices of the creator's test tray stacks.</summary>
     private static readonly int[] CreatorColours = [0, 1, 2];
@@ -96,15 +101,11 @@ internal static class HexagonMode
     {
         var level = frame.LevelObjects[0].Transform;
         var board = level.Find("Board")!;
-        var canvas = UiRect.CreateObject("Hexa Tutorial Canvas", frame.Levels.Transform);
-        var stage = canvas.Owner.AddComponent<UiStage>();
-        stage.RenderMode = UiRenderMode.ScreenSpaceCamera;
-        stage.WorldCamera = Camera.Main;
-        stage.PlaneDistance = 1f;
-        stage.SortOrder = 6;
-        var hand = Parts.Rect("Tutorial Hand", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
-        Parts.Image(hand, ShowcasePalette.Button);
-        Parts.Label("Hand", hand, new Vector2(0.5f, -0.4f), Vector2.Zero, new Vector2(120f, 30f), "drag", 22f, ShowcasePalette.Button);
+        // A small pointing hand on the mode's screen, its fingertip at the lower right corner of the path's point, so
+        // the cell it points at stays in view and the hand lies in the gap between the ring's lower cells.
+        var hand = Parts.Rect("Tutorial Hand", frame.Screen, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var shape = Parts.Rect("Hand Shape", hand, new Vector2(0.5f, 0.5f), new Vector2(HandGap, -(HandGap + (HandSize.Y * 0.5f))), HandSize);
+        App.Demo.DemoShape.Add(shape, App.Demo.DemoShape.Kind.Hand, HandColour);
         var manager = hand.Owner.AddComponent<TutorialHandManager>();
         manager.tutorialHolder = hand.Owner;
         manager.tutorialType = TutorialHandManager.TutorialType.MoveFromAtoB;

@@ -16,9 +16,17 @@ internal static class ShowcaseApp
     /// <summary>Boots the showcase; returns the one line to show when it cannot start (an unknown mode).</summary>
     public static string? Boot(Engine engine, string? mode, bool keepLog)
     {
-        if (mode is not null && !ShowcaseScene.ModeNames.Contains(mode))
+        if (mode is not null)
         {
-            return $"--mode {mode}: no such mode; the modes are: {string.Join(", ", ShowcaseScene.ModeNames)}.";
+            // Typed names need not match in case; a name that matches exactly wins over one that matches only so.
+            var named = ShowcaseScene.ModeNames.FirstOrDefault(n => n == mode) ??
+                        ShowcaseScene.ModeNames.FirstOrDefault(n => string.Equals(n, mode, StringComparison.OrdinalIgnoreCase));
+            if (named is null)
+            {
+                return $"--mode {mode}: no such mode; the modes are: {string.Join(", ", ShowcaseScene.ModeNames)}.";
+            }
+
+            mode = named;
         }
 
         engine.Instances.Set(new ShowcaseStart { Mode = mode });

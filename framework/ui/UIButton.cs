@@ -10,8 +10,12 @@ namespace Zelmo.UI;
 /// </summary>
 public class UIButton : UIBaseComponent, IUiPointerDown, IUiPointerUp, IUiPointerExit, IUiPointerClick, IUiPointerEnter
 {
-    /// <summary>Raised after every executed behaviour.</summary>
-    public static Action<UIButton, UIButtonBehaviorType> OnUIButtonAction = static (_, _) => { };
+    /// <summary>Raised after every executed behaviour; kept by the current engine, as every class-wide value is.</summary>
+    public static Action<UIButton, UIButtonBehaviorType> OnUIButtonAction
+    {
+        get => Engine.Current.Instances.GetOrNew<ButtonActionHandler>().Handler;
+        set => Engine.Current.Instances.GetOrNew<ButtonActionHandler>().Handler = value;
+    }
 
     public bool AllowMultipleClicks = true;
     public float DisableButtonBetweenClicksInterval = 0.1f;
@@ -273,7 +277,7 @@ public class UIButton : UIBaseComponent, IUiPointerDown, IUiPointerUp, IUiPointe
         behavior.PlayAnimation(this, true);
         behavior.OnTrigger.InvokeAction(Owner);
         behavior.OnTrigger.InvokeEvent();
-        OnUIButtonAction?.Invoke(this, behavior.BehaviorType);
+        Owner.Engine.Instances.GetOrNew<ButtonActionHandler>().Handler?.Invoke(this, behavior.BehaviorType);
     }
 
     private void ExecuteClickBehavior(UIButtonBehavior behavior)
@@ -410,5 +414,10 @@ public class UIButton : UIBaseComponent, IUiPointerDown, IUiPointerUp, IUiPointe
         behavior.Ready = false;
         yield return Wait.RealSeconds(behavior.DisableInterval);
         behavior.Ready = true;
+    }
+
+    private sealed class ButtonActionHandler
+    {
+        public Action<UIButton, UIButtonBehaviorType> Handler = static (_, _) => { };
     }
 }

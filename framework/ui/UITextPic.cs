@@ -242,10 +242,10 @@ public partial class UITextPic : UiLabel
         info.boxes.Add(box);
     }
 
-    [GeneratedRegex(@"<quad name=(.+?) size=(\d*\.?\d+%?) width=(\d*\.?\d+%?) />", RegexOptions.Singleline)]
+    [GeneratedRegex(@"<quad name=(.+?) size=(\d*\.?\d+%?) width=(\d*\.?\d+%?) />", RegexOptions.Singleline | RegexOptions.NonBacktracking)]
     private static partial Regex QuadPattern();
 
-    [GeneratedRegex(@"<a href=([^>\n\s]+)>(.*?)(</a>)", RegexOptions.Singleline)]
+    [GeneratedRegex(@"<a href=([^>\n\s]+)>(.*?)(</a>)", RegexOptions.Singleline | RegexOptions.NonBacktracking)]
     private static partial Regex HrefPattern();
 
     private UiImage NewImage()

@@ -44,28 +44,32 @@ public sealed class DataController : Component
     /// </summary>
     public void LoadLocalData()
     {
-        if (!File.Exists(dataPath))
-        {
-            ResetData();
-            return;
-        }
-
         string failure;
         try
         {
-            GameData loaded;
-            using (var stream = new FileStream(dataPath, FileMode.Open, FileAccess.Read, FileShare.Read))
+            byte[] bytes;
+            using (var stream = UserFile.OpenInFolder(Path.GetDirectoryName(dataPath)!, Path.GetFileName(dataPath), SaveFile.MaxFileBytes))
             {
-                loaded = SaveRecordText.Read(SaveFile.Decode(stream));
+                if (stream is null)
+                {
+                    ResetData();
+                    return;
+                }
+
+                // What follows the record is never looked at: only as much as the largest record is read.
+                bytes = UserFile.ReadStart(stream, SaveFile.MaxFileBytes);
             }
 
-            if (loaded.lastLevelCompleted >= 0)
+            var loaded = SaveRecordText.Read(SaveFile.Decode(new MemoryStream(bytes, writable: false)));
+            if (loaded.lastLevelCompleted is >= 0 and <= GameData.MaxLevelCompleted)
             {
                 gameData = loaded;
                 return;
             }
 
-            failure = $"Save file holds a negative level count: {loaded.lastLevelCompleted}";
+            failure = loaded.lastLevelCompleted < 0
+                ? $"Save file holds a negative level count: {loaded.lastLevelCompleted}"
+                : $"Save file holds a level count past {GameData.MaxLevelCompleted}: {loaded.lastLevelCompleted}";
         }
         catch (Exception e)
         {

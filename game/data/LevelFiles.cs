@@ -67,6 +67,13 @@ public static class LevelFiles
             return null;
         }
 
+        // Refused before parsing: a huge file would cost its parse in memory and time first.
+        if (text.Length > LevelValidator.MaxFileChars)
+        {
+            Log.Error($"Level file {path} is refused: {text.Length} characters, more than {LevelValidator.MaxFileChars}");
+            return null;
+        }
+
         Level level;
         try
         {

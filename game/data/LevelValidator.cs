@@ -3,7 +3,9 @@
 /// six entries, unknown colour or stage names, faucet types without a layout, too few nozzle colours,
 /// negative grid sizes, order counts and barrel layers below 1; and for sizes no level needs, which would only
 /// cost memory and time: boards beyond 50 x 50, quantities beyond 10,000, more than 1,000 customers, order lines
-/// of a customer or faucets, and more position entries than the largest board has plots.
+/// of a customer or faucets, and more position entries than the largest board has plots; and for levels that
+/// could not be played or placed: no plots, no customers or a customer without order lines, positions off the
+/// board, weights that are negative or not finite, camera and faucet offsets that are not finite or far away.
 /// </summary>
 public static class LevelValidator
 {
@@ -12,6 +14,12 @@ public static class LevelValidator
     public const int MaxQuantity = 10_000;
     public const int MaxListLength = 1_000;
     public const int MaxPositions = MaxBoardSide * MaxBoardSide;
+
+    /// <summary>The longest level file read, in characters; a longer one is refused before it is parsed.</summary>
+    public const int MaxFileChars = 1024 * 1024;
+
+    /// <summary>How far the camera and faucet offsets may reach, either way.</summary>
+    public const float MaxOffset = 1000f;
 
     // Nozzles of faucet types 1 to 6.
     private static readonly int[] NozzleCounts = [1, 2, 2, 2, 3, 4];
@@ -29,26 +37,57 @@ public static class LevelValidator
         {
             problems.Add($"grid size {level.rows} x {level.columns} is beyond {MaxBoardSide} x {MaxBoardSide}");
         }
+        else if (level.rows == 0 || level.columns == 0)
+        {
+            problems.Add($"grid size {level.rows} x {level.columns} has no plots");
+        }
 
+        // Positions are judged against a grid that can be played; on any other the grid's fault is the one named.
+        var board = problems.Count == 0 ? (level.columns, level.rows) : ((int Columns, int Rows)?)null;
         CheckOrders(level.listOrders, problems);
         CheckWeights(level.randomData, problems);
-        CheckPositions(level.removeTileCells, "removeTileCells", problems);
-        CheckPositions(level.listIce, "listIce", problems);
-        if (CheckPositions(level.listBarrels, "listBarrels", problems))
+        CheckPositions(level.removeTileCells, "removeTileCells", problems, board);
+        CheckPositions(level.listIce, "listIce", problems, board);
+        if (CheckPositions(level.listBarrels, "listBarrels", problems, null))
         {
             for (var i = 0; i < level.listBarrels.Count; i++)
             {
                 // A barrel without a layer would stand breaking for ever, and the board would never rest.
-                if (CheckPresent(level.listBarrels[i], $"listBarrels[{i}]", problems) && level.listBarrels[i].layer < 1)
+                if (CheckPresent(level.listBarrels[i], $"listBarrels[{i}]", problems))
                 {
-                    problems.Add($"listBarrels[{i}].layer is {level.listBarrels[i].layer}, not at least 1");
+                    if (level.listBarrels[i].layer < 1)
+                    {
+                        problems.Add($"listBarrels[{i}].layer is {level.listBarrels[i].layer}, not at least 1");
+                    }
+
+                    CheckOnBoard(level.listBarrels[i].startPos, $"listBarrels[{i}].startPos", problems, board);
                 }
             }
         }
 
-        CheckFlowers(level.listFlowers, problems);
+        CheckFlowers(level.listFlowers, problems, board);
         CheckFaucets(level.listFaucets, problems);
+        CheckOffset(level.cameraY, "cameraY", problems);
+        CheckOffset(level.cameraZ, "cameraZ", problems);
+        CheckOffset(level.faucetZ, "faucetZ", problems);
         return problems;
+    }
+
+    // A number the scene can place things by: finite, and within reach of the board.
+    private static void CheckOffset(float value, string where, List<string> problems)
+    {
+        if (!float.IsFinite(value) || Math.Abs(value) > MaxOffset)
+        {
+            problems.Add($"{where} is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not a finite number from -{MaxOffset} to {MaxOffset}");
+        }
+    }
+
+    private static void CheckOnBoard(GridPosition at, string where, List<string> problems, (int Columns, int Rows)? board)
+    {
+        if (board is { } b && (at.x < 0 || at.x >= b.Columns || at.z < 0 || at.z >= b.Rows))
+        {
+            problems.Add($"{where} {at} is off the {b.Rows} x {b.Columns} board");
+        }
     }
 
     private static void CheckOrders(List<OrderDatas>? orders, List<string> problems)
@@ -56,6 +95,12 @@ public static class LevelValidator
         if (!CheckPresent(orders, "listOrders", problems) || !CheckLength(orders, "listOrders", MaxListLength, problems))
         {
             return;
+        }
+
+        // Without a customer the level could never be won.
+        if (orders.Count == 0)
+        {
+            problems.Add("listOrders is empty");
         }
 
         for (var i = 0; i < orders.Count; i++)
@@ -75,6 +120,11 @@ public static class LevelValidator
             if (!CheckPresent(customer.datas, where + ".datas", problems) || !CheckLength(customer.datas, where + ".datas", MaxListLength, problems))
             {
                 continue;
+            }
+
+            if (customer.datas.Count == 0)
+            {
+                problems.Add(where + ".datas is empty");
             }
 
             for (var j = 0; j < customer.datas.Count; j++)
@@ -124,11 +174,21 @@ public static class LevelValidator
         {
             problems.Add($"{where} has {weights.Count} weights, not {WeightCount}");
         }
+        else
+        {
+            for (var i = 0; i < weights.Count; i++)
+            {
+                if (!float.IsFinite(weights[i]) || weights[i] < 0)
+                {
+                    problems.Add($"{where}[{i}] is {weights[i].ToString(System.Globalization.CultureInfo.InvariantCulture)}, not a finite weight of 0 or more");
+                }
+            }
+        }
     }
 
-    private static void CheckFlowers(List<FlowerData>? flowers, List<string> problems)
+    private static void CheckFlowers(List<FlowerData>? flowers, List<string> problems, (int Columns, int Rows)? board)
     {
-        if (!CheckPositions(flowers, "listFlowers", problems))
+        if (!CheckPositions(flowers, "listFlowers", problems, null))
         {
             return;
         }
@@ -152,6 +212,8 @@ public static class LevelValidator
             {
                 problems.Add($"{where}.status \"{flower.status}\" is not Seed, Bud or Flower");
             }
+
+            CheckOnBoard(flower.startPos, where + ".startPos", problems, board);
         }
     }
 
@@ -196,9 +258,24 @@ public static class LevelValidator
         }
     }
 
-    // A list of plots: present, and no longer than the largest board has plots.
-    private static bool CheckPositions<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] List<T>? list, string where, List<string> problems) =>
-        CheckPresent(list, where, problems) && CheckLength(list, where, MaxPositions, problems);
+    // A list of plots: present, no longer than the largest board has plots, and (for plain positions) on the board.
+    private static bool CheckPositions<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] List<T>? list, string where, List<string> problems, (int Columns, int Rows)? board)
+    {
+        if (!CheckPresent(list, where, problems) || !CheckLength(list, where, MaxPositions, problems))
+        {
+            return false;
+        }
+
+        if (list is List<GridPosition> plots)
+        {
+            for (var i = 0; i < plots.Count; i++)
+            {
+                CheckOnBoard(plots[i], $"{where}[{i}]", problems, board);
+            }
+        }
+
+        return true;
+    }
 
     // A list over its limit is named once; its entries are not looked at.
     private static bool CheckLength<T>(List<T> list, string where, int max, List<string> problems)

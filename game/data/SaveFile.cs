@@ -13,6 +13,9 @@ public static class SaveFile
     /// <summary>Upper bound of the string record; the progress JSON is a few dozen bytes.</summary>
     public const int MaxTextBytes = 64 * 1024;
 
+    /// <summary>The largest file a record can take: its header, the string record's prefix and text, the end.</summary>
+    public const int MaxFileBytes = HeaderLength + 1 + 4 + 5 + MaxTextBytes + 1;
+
     private const byte SerializedStreamHeader = 0;
     private const byte BinaryObjectString = 6;
     private const byte MessageEnd = 11;

@@ -6,7 +6,7 @@ using Zelmo.Audio;
 /// One order line in a customer's bubble: a flower or bed icon with the count still to arrive. Blooms reserve a
 /// unit when they are assigned (<see cref="quantityCache"/>) and count it when they land (<see cref="quantity"/>).
 /// </summary>
-public sealed class OrderItem : Component
+public sealed class OrderItem : Component, IPooledCopy
 {
     private static readonly Wait LineDoneWait = Wait.Seconds(0.3f);
 
@@ -37,8 +37,10 @@ public sealed class OrderItem : Component
         _hide = () => Owner.SetActive(false);
     }
 
-    // Made once and shared by all items (the loop's single thread), for a look over an item's graphics.
-    private static readonly List<UiGraphic> Graphics = new();
+    // One list per engine for a look over an item's graphics: engines side by side never share it.
+    private sealed class GraphicScratch : List<UiGraphic>
+    {
+    }
 
     public bool IsComplete => quantity == 0;
 
@@ -50,14 +52,18 @@ public sealed class OrderItem : Component
     /// </summary>
     public override void OnCreate()
     {
-        Owner.GetComponentsInChildren(Graphics, includeInactive: true);
-        foreach (var graphic in Graphics)
+        var graphics = Owner.Engine.Instances.GetOrNew<GraphicScratch>();
+        Owner.GetComponentsInChildren(graphics, includeInactive: true);
+        foreach (var graphic in graphics)
         {
             _ = graphic.Mesh;
         }
 
-        Graphics.Clear();
+        graphics.Clear();
     }
+
+    /// <summary>Lets go of the place it was made for (the next set-up hands one again).</summary>
+    public void ForgetScene() => place = null;
 
     public void SetUp(OrderData orderData, Place place)
     {

@@ -1,13 +1,13 @@
 using System.Globalization;
 
 /// <summary>
-/// The text of a small count (an order line's units, the customers left), made once per number and shared, so a
+/// The text of a small count (an order line's units, the customers left), made once per number when the type is set up and shared, so a
 /// label that counts down in play makes no new strings. Larger numbers are formatted each time.
 /// </summary>
 public static class CountText
 {
     private const int Cached = 256;
-    private static readonly string?[] Texts = new string?[Cached];
+    private static readonly string[] Texts = Enumerable.Range(0, Cached).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     public static string Of(int n)
     {
@@ -16,7 +16,6 @@ public static class CountText
             return n.ToString(CultureInfo.InvariantCulture);
         }
 
-        // A race between two engines' threads makes the same text twice; either copy is right.
-        return Texts[n] ??= n.ToString(CultureInfo.InvariantCulture);
+        return Texts[n];
     }
 }

@@ -24,6 +24,14 @@ public sealed class ObjectPool
     {
         _engine = engine;
         engine.AddSystem(FramePhase.Destroy, ReleaseDue, nameof(ObjectPool));
+
+        // Templates and copies go with their scene: none of them may stay listed (a template holds its whole scene),
+        // and the copies waiting for the next level let go of what they held of this one.
+        engine.Scenes.SceneUnloaded += _ =>
+        {
+            ForgetDestroyed();
+            ForgetScene();
+        };
     }
 
     /// <summary>The pool of the current engine.</summary>
@@ -346,12 +354,45 @@ public sealed class ObjectPool
             _made.Remove(root);
         }
 
-        foreach (var list in _free.Values)
+        // No copy of a destroyed template is taken again: its waiting copies go too.
+        var gone = new List<EngineObject>();
+        foreach (var (template, list) in _free)
         {
             list.RemoveAll(m => m.Root.IsDestroyed);
+            if (template.IsDestroyed)
+            {
+                gone.Add(template);
+                foreach (var m in list)
+                {
+                    _made.Remove(m.Root);
+                    Objects.Destroy(m.Root);
+                }
+            }
+        }
+
+        foreach (var template in gone)
+        {
+            _free.Remove(template);
         }
 
         _sweepAt = Math.Max(SweepFloor, _made.Count * 2);
+    }
+
+    private void ForgetScene()
+    {
+        var parts = new List<IPooledCopy>();
+        foreach (var list in _free.Values)
+        {
+            foreach (var made in list)
+            {
+                parts.Clear();
+                made.Root.GetComponentsInChildren(parts, includeInactive: true);
+                foreach (var part in parts)
+                {
+                    part.ForgetScene();
+                }
+            }
+        }
     }
 
     private static SceneObject? OwnerOf(EngineObject? o) => o switch

@@ -34,7 +34,12 @@ public sealed class UIWinPopup : UIPopup
         var data = DataController.Instance;
         if (data is not null)
         {
-            data.lastLevelCompleted++;
+            // Past the bound the record would be refused on the next start (and an int would wrap): play stays there.
+            if (data.lastLevelCompleted < GameData.MaxLevelCompleted)
+            {
+                data.lastLevelCompleted++;
+            }
+
             try
             {
                 data.SaveData(true);

@@ -104,6 +104,11 @@ public sealed partial class Engine
         {
             FreeDiscards();
         }
+
+        if (_treeLogStale)
+        {
+            ForgetDestroyedTreeChanges();
+        }
     }
 
     /// <summary>
@@ -208,6 +213,7 @@ public sealed partial class Engine
             o.IsDestroyed = true;
             o._destroyQueued = true;
             _pathVersion++;
+            _treeLogStale = true;
         }
 
         ReturnScratch(components);
@@ -249,6 +255,7 @@ public sealed partial class Engine
     private void Forget(Component c)
     {
         TreeChangedAt(c.Owner.Transform);
+        _treeLogStale = true;
         Routines.StopAll(c);
         TimedCalls.Cancel(c, null);
         c.IsDestroyed = true;

@@ -97,6 +97,9 @@ public sealed partial class Engine : IDisposable
     internal const int TreeLogSize = 256;
     private readonly (int Version, Transform? Below)[] _treeLog = new (int, Transform?)[TreeLogSize];
 
+    // Set when something was destroyed: its transforms may be in the log, holding its whole tree.
+    private bool _treeLogStale;
+
     /// <summary>Notes a change of the tree at the transform (see <see cref="_treeVersion"/>).</summary>
     internal void TreeChangedAt(Transform at) => TreeChangedAt(at, at);
 
@@ -116,11 +119,43 @@ public sealed partial class Engine : IDisposable
         _treeLog[_treeVersion & (TreeLogSize - 1)] = (_treeVersion, below);
     }
 
-    /// <summary>Where the change that made the tree version <paramref name="version"/> happened; null when not known.</summary>
-    internal Transform? TreeChangeBelow(int version)
+    /// <summary>
+    /// Where the change that made the tree version <paramref name="version"/> happened: false when not known; true
+    /// with null when it lay only in destroyed objects, which no walk reaches.
+    /// </summary>
+    internal bool TryGetTreeChange(int version, out Transform? below)
     {
-        var (logged, below) = _treeLog[version & (TreeLogSize - 1)];
-        return logged == version ? below : null;
+        (var logged, below) = _treeLog[version & (TreeLogSize - 1)];
+        if (logged != version)
+        {
+            below = null;
+            return false;
+        }
+
+        return true;
+    }
+
+    // A change below a destroyed transform is one below its nearest live ancestor, where the walks look (they skip
+    // destroyed places); with none, it is nowhere they look. Either way the destroyed tree is let go.
+    private void ForgetDestroyedTreeChanges()
+    {
+        _treeLogStale = false;
+        for (var i = 0; i < _treeLog.Length; i++)
+        {
+            var (version, below) = _treeLog[i];
+            if (below is null || !below.Owner.IsDestroyed)
+            {
+                continue;
+            }
+
+            var live = below._parent;
+            while (live is not null && live.Owner.IsDestroyed)
+            {
+                live = live._parent;
+            }
+
+            _treeLog[i] = (version, live);
+        }
     }
 
     private bool _inFrame;

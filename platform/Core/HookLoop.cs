@@ -10,7 +10,8 @@ namespace Platform.Core;
 /// </summary>
 internal sealed class HookLoop(bool late)
 {
-    private static readonly Component Idle = new IdleComponent();
+    // Stands in a slot whose member does not tick; one per loop, so engines share nothing.
+    private readonly Component _idle = new IdleComponent();
 
     private Component[] _members = new Component[64];
     private Component[] _calls = new Component[64];
@@ -33,7 +34,7 @@ internal sealed class HookLoop(bool late)
 
         SlotOf(c) = _count;
         _members[_count] = c;
-        _calls[_count] = c.IsTickable ? c : Idle;
+        _calls[_count] = c.IsTickable ? c : _idle;
         _count++;
     }
 
@@ -46,7 +47,7 @@ internal sealed class HookLoop(bool late)
             return;
         }
 
-        var call = ticking ? c : Idle;
+        var call = ticking ? c : _idle;
         _calls[slot] = call;
         if (_walking is { } walking && slot < walking.Length)
         {

@@ -5,9 +5,11 @@ namespace Platform.Diagnostics;
 /// <summary>Static log facade; resolves to the current engine's logger.</summary>
 public static class Log
 {
-    private static readonly Logger Fallback = CreateFallback();
+    // Where a thread without a current engine logs: its own, so no two threads share its switch and sinks.
+    [ThreadStatic]
+    private static Logger? t_fallback;
 
-    private static Logger Current => Engine.CurrentOrNull?.Logger ?? Fallback;
+    private static Logger Current => Engine.CurrentOrNull?.Logger ?? (t_fallback ??= CreateFallback());
 
     /// <summary>The global switch of the current logger.</summary>
     public static bool Enabled

@@ -10,7 +10,9 @@ namespace Platform.Physics;
 /// the previous step. A pair counts when at least one side has a body (two colliders of one body never pair); a pair
 /// of solid colliders also needs one side's body to be non-kinematic. Every enter is matched by one exit, also when
 /// a side is disabled, deactivated or destroyed, or switches between trigger and solid. Notifications go to every
-/// component of the collider's object and, when different, of its body's object, enabled or not.
+/// component of the collider's object and, when different, of its body's object, enabled or not. Switching a
+/// collider off ends its contacts at once, so switching it on again within one frame starts them afresh (enter) at
+/// the next step.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -27,7 +29,9 @@ internal sealed class ContactTracker
     private readonly List<Collider> _asleep = new(4);
     private readonly List<Event> _events = new(16);
     private readonly List<long> _stale = new(8);
+    private readonly List<Pair> _ending = new(8);
     private int _stamp;
+    private bool _dispatching;
 
     public ContactTracker(Engine engine, ColliderIndex index)
     {
@@ -74,6 +78,47 @@ internal sealed class ContactTracker
 
         _stale.Clear();
         Dispatch();
+    }
+
+    /// <summary>Ends every contact of a collider that was switched off: its exit calls go out now.</summary>
+    public void End(Collider collider)
+    {
+        // Handlers may switch off further colliders; each call works on its own tail of the list.
+        var start = _ending.Count;
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.A == collider || pair.B == collider)
+            {
+                _stale.Add(key);
+                _ending.Add(pair);
+            }
+        }
+
+        foreach (var key in _stale)
+        {
+            _pairs.Remove(key);
+        }
+
+        _stale.Clear();
+        for (var i = start; i < _ending.Count; i++)
+        {
+            var pair = _ending[i];
+            pair.Ended = true;
+            if (pair.Told)
+            {
+                pair.Told = false;
+                Send(pair.A, pair.B, pair.ForA, Phase.Exit, pair.ToldTrigger);
+                Send(pair.B, pair.A, pair.ForB, Phase.Exit, pair.ToldTrigger);
+            }
+
+            // Mid-dispatch the pair still sits in the event list, which returns it to the pool afterwards.
+            if (!_dispatching)
+            {
+                Return(pair);
+            }
+        }
+
+        _ending.RemoveRange(start, _ending.Count - start);
     }
 
     // ----- every pair -----
@@ -290,6 +335,8 @@ internal sealed class ContactTracker
             pair.A = a;
             pair.B = b;
             pair.Returned = false;
+            pair.Ended = false;
+            pair.Told = false;
             _pairs[key] = pair;
             _events.Add(new Event(pair, Phase.Enter, trigger));
         }
@@ -313,27 +360,49 @@ internal sealed class ContactTracker
 
     private void Dispatch()
     {
-        // Handlers may enable, disable or destroy colliders; the list was fixed above.
+        // Handlers may enable, disable or destroy colliders; the list was fixed above. A pair a handler ended
+        // has had its exit already and hears nothing more this step.
+        _dispatching = true;
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            Send(e.Pair.A, e.Pair.B, e.Pair.ForA, e.Phase, e.Trigger);
-            Send(e.Pair.B, e.Pair.A, e.Pair.ForB, e.Phase, e.Trigger);
+            var p = e.Pair;
+            if (p.Ended)
+            {
+                continue;
+            }
+
+            p.Told = e.Phase != Phase.Exit;
+            p.ToldTrigger = e.Trigger;
+            Send(p.A, p.B, p.ForA, e.Phase, e.Trigger);
+            if (!p.Ended)
+            {
+                Send(p.B, p.A, p.ForB, e.Phase, e.Trigger);
+            }
         }
 
+        _dispatching = false;
         for (var i = 0; i < _events.Count; i++)
         {
             var p = _events[i].Pair;
-            if (p.Stamp != _stamp && !p.Returned)
+            if (p.Stamp != _stamp || p.Ended)
             {
-                p.Returned = true;
-                p.A = null!;
-                p.B = null!;
-                _pool.Push(p);
+                Return(p);
             }
         }
 
         _events.Clear();
+    }
+
+    private void Return(Pair p)
+    {
+        if (!p.Returned)
+        {
+            p.Returned = true;
+            p.A = null!;
+            p.B = null!;
+            _pool.Push(p);
+        }
     }
 
     private void Send(Collider self, Collider other, Contact contact, Phase phase, bool trigger)
@@ -431,6 +500,11 @@ internal sealed class ContactTracker
         public Collider B = null!;
         public bool Trigger;
         public bool Returned;
+
+        // Ended: switched off since the pair was found. Told: its enter went out and its exit not yet, as ToldTrigger.
+        public bool Ended;
+        public bool Told;
+        public bool ToldTrigger;
         public int Stamp;
         public readonly Contact ForA = new();
         public readonly Contact ForB = new();

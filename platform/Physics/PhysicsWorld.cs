@@ -12,8 +12,9 @@ namespace Platform.Physics;
 /// casts by distance (ties in the order the colliders were enabled), overlaps in that order.
 /// Contacts: a pair counts when one side has a body; two solid colliders also need a non-kinematic body on one side.
 /// Every enter gets one exit, also when a side is disabled, deactivated, destroyed or switched between trigger and
-/// solid. Contact notifications reach every component of the collider's object and of its body's object, enabled
-/// or not; there is no collision response.
+/// solid; switching a collider off sends its exits at once, so one switched off and on within a frame enters again
+/// at the next step. Contact notifications reach every component of the collider's object and of its body's
+/// object, enabled or not; there is no collision response.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -74,6 +75,7 @@ public sealed partial class PhysicsWorld
     internal void Remove(Collider c)
     {
         _colliders.Remove(c);
+        _contacts.End(c);
         Index.Remove(c);
     }
 

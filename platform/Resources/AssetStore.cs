@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Diagnostics;
+using Platform.Storage;
 
 namespace Platform.Resources;
 
@@ -11,6 +12,9 @@ namespace Platform.Resources;
 public sealed class AssetStore
 {
     private readonly Engine _engine;
+    /// <summary>The largest content file read as text; a larger one (or anything but a regular file) is logged and missing.</summary>
+    public const long MaxTextBytes = 16L * 1024 * 1024;
+
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TextResource?> _textCache = new(StringComparer.Ordinal);
 
@@ -107,7 +111,7 @@ public sealed class AssetStore
         {
             try
             {
-                result = new TextResource(Path.GetFileName(key), File.ReadAllBytes(file));
+                result = new TextResource(Path.GetFileName(key), UserFile.ReadAllBytes(file, MaxTextBytes));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

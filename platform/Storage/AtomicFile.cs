@@ -20,11 +20,22 @@ public static class AtomicFile
             Directory.CreateDirectory(dir);
         }
 
+        if (Directory.Exists(full) || Path.GetFileName(full).Length == 0)
+        {
+            throw new IOException($"{path} is a folder, not a file to write.");
+        }
+
         var temp = full + ".tmp";
+
+        // A stale temporary file (or a link planted in its place) is removed, the link itself and not what it
+        // points at; the new one is made only if nothing is there, so nothing outside is ever opened.
+        File.Delete(temp);
+        var made = false;
         try
         {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                made = true;
                 var stream = wrap is null ? file : wrap(file);
                 stream.Write(data);
                 stream.Flush();
@@ -32,10 +43,20 @@ public static class AtomicFile
             }
 
             File.Move(temp, full, overwrite: true);
+            made = false;
+            if (!string.IsNullOrEmpty(dir))
+            {
+                NativeFile.FlushFolder(dir);
+            }
         }
         catch
         {
-            TryDelete(temp);
+            // Only a file this call made is removed: one made by someone else between the two steps is theirs.
+            if (made)
+            {
+                TryDelete(temp);
+            }
+
             throw;
         }
     }
@@ -45,12 +66,26 @@ public static class AtomicFile
     {
         try
         {
-            if (!File.Exists(path))
+            // Whatever is there goes aside, a link or a FIFO too (a rename moves the entry, never what it points at).
+            var entry = new FileInfo(path);
+            var aside = path + suffix;
+            if (entry.LinkTarget is null && Directory.Exists(path))
+            {
+                // A folder in the file's place goes aside too, unless something already has the name.
+                if (File.Exists(aside) || Directory.Exists(aside))
+                {
+                    return null;
+                }
+
+                Directory.Move(path, aside);
+                return aside;
+            }
+
+            if (!entry.Exists && entry.LinkTarget is null)
             {
                 return null;
             }
 
-            var aside = path + suffix;
             File.Move(path, aside, overwrite: true);
             return aside;
         }

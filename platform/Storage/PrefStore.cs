@@ -167,14 +167,14 @@ public sealed class PrefStore
     private void Load()
     {
         var path = FilePath;
-        if (!File.Exists(path))
-        {
-            return;
-        }
-
         try
         {
-            var node = JsonNode.Parse(ReadBounded(path), documentOptions: ReadOptions) as JsonObject
+            if (UserFile.ReadInFolder(_engine.Device.PersistentDataPath, FileName, MaxFileBytes) is not { } bytes)
+            {
+                return;
+            }
+
+            var node = JsonNode.Parse(UserFile.WithoutByteOrderMark(bytes), documentOptions: ReadOptions) as JsonObject
                 ?? throw new JsonException("The preference file does not hold an object.");
             foreach (var (key, entry) in node)
             {
@@ -187,13 +187,13 @@ public sealed class PrefStore
                 _values[key] = kind switch
                 {
                     "int" => value!.GetValue<int>(),
-                    "float" => float.Parse(value!.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture),
+                    "float" => Finite(float.Parse(value!.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture), key),
                     "string" => value!.GetValue<string>(),
                     _ => throw new JsonException($"Preference \"{key}\" has the unknown type {kind}."),
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException or NullReferenceException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException or NullReferenceException)
         {
             _values.Clear();
             var aside = AtomicFile.SetAside(path);
@@ -203,18 +203,6 @@ public sealed class PrefStore
         }
     }
 
-    // The whole file without its UTF-8 byte-order mark; a file over the cap is refused before it is read.
-    private static byte[] ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxFileBytes)
-        {
-            throw new IOException($"the file holds {stream.Length} bytes, more than the {MaxFileBytes} allowed");
-        }
-
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        var preamble = Encoding.UTF8.Preamble;
-        return bytes.AsSpan().StartsWith(preamble) ? bytes[preamble.Length..] : bytes;
-    }
+    private static float Finite(float value, string key) =>
+        float.IsFinite(value) ? value : throw new FormatException($"Preference \"{key}\" is not a finite number.");
 }

@@ -398,6 +398,8 @@ public sealed class UiStage : Component
 
     protected override void OnDestroy()
     {
+        // What the walks found lists objects that may be gone by now; a destroyed canvas keeps none of them.
+        _walks = null;
         if (Transform is UiRect rect && rect._stage == this)
         {
             rect._stage = null;

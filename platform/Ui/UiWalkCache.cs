@@ -83,7 +83,11 @@ internal sealed class UiWalkCache
         }
 
         var changed = true;
-        if (!FindParts(sorting, engine, version))
+        var found = FindParts(sorting, engine, version);
+
+        // The places of the changes may be destroyed objects: holding them would keep their trees alive.
+        _belows.Clear();
+        if (!found)
         {
             WalkAll(sorting);
         }
@@ -95,6 +99,8 @@ internal sealed class UiWalkCache
             {
                 WalkPart(_parts[i], sorting);
             }
+
+            _part.Clear();
         }
         else
         {
@@ -175,13 +181,12 @@ internal sealed class UiWalkCache
         _belows.Clear();
         for (var v = _version + 1; v <= version; v++)
         {
-            var below = engine.TreeChangeBelow(v);
-            if (below is null)
+            if (!engine.TryGetTreeChange(v, out var below))
             {
                 return false;
             }
 
-            if (!_belows.Contains(below))
+            if (below is not null && !_belows.Contains(below))
             {
                 if (_belows.Count == MaxBelows)
                 {

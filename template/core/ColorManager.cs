@@ -155,7 +155,7 @@ public class ColorManager : Component
         SaveColorByIndex(-1);
     }
 
-    /// <summary>Shows or hides the object's renderers and texts, and its ancestors' renderers except the cell's.</summary>
+    /// <summary>Shows or hides the object's renderers and world-space texts, and its ancestors' renderers except the cell's.</summary>
     public void SetVisibility(bool isVisible)
     {
         if (thisRenderer is not null)
@@ -163,7 +163,7 @@ public class ColorManager : Component
             thisRenderer.Enabled = isVisible;
         }
 
-        foreach (var text in GetComponentsInChildren<UiLabel>())
+        foreach (var text in TextSpace.All(Owner, world: true, includeInactive: false))
         {
             text.Enabled = isVisible;
         }
@@ -195,8 +195,8 @@ public class ColorManager : Component
             return;
         }
 
-        var texts = GetComponentsInChildren<UiLabel>();
-        if (texts.Length == 0)
+        var texts = TextSpace.All(Owner, world: true, includeInactive: false);
+        if (texts.Count == 0)
         {
             return;
         }

@@ -7,7 +7,8 @@ namespace Trellon;
 /// <summary>
 /// A mode's level sequence: exactly one level object is on, the current index is kept under the object's name +
 /// "_Level", the cleared and failed panels show once per result, and the next level follows after the last the first.
-/// One once-flag serves both panels; a timed call re-arms the flags 3 s after they were set.
+/// One once-flag serves both panels; a timed call re-arms the flags 3 s after they were set. A cleared level stays
+/// cleared until the next level shows: nothing fails it, and a reached goal replaces a failed panel shown before.
 /// </summary>
 public class LevelManager : Component
 {
@@ -26,6 +27,10 @@ public class LevelManager : Component
     public UiEvent OnLoadedNextLevel = new();
     public bool alreadyClearedPanel;
     public bool alreadyLoadedNextLevel;
+
+    // The result shown for the level on now; a level shows cleared at most once and failed never after it.
+    private bool _levelCleared;
+    private bool _levelFailed;
 
     /// <summary>The preference key of the current level index.</summary>
     public string LevelKey => Name + LevelKeySuffix;
@@ -86,15 +91,24 @@ public class LevelManager : Component
         }
 
         levelIndexAtStart = tempLevelIndex;
+        ClearResult();
     }
+
+    /// <summary>Whether the level on now has been cleared (until the next level shows).</summary>
+    public bool IsLevelCleared => _levelCleared;
 
     public void ActivateLevelClearedPanel()
     {
-        if (!Arm())
+        // A goal reached after a fail (the last move's piece counted late) still wins; the pending reload is off.
+        var overFailed = _levelFailed && !_levelCleared;
+        if (!Arm() && !overFailed)
         {
             return;
         }
 
+        _levelCleared = true;
+        _levelFailed = false;
+        CancelInvoke(nameof(ReloadGame));
         Log.Info("Level Cleared For Game: " + Name, this);
         SetPanel(levelClearedPanels, true);
         SetPanel(levelFailedPanels, false);
@@ -104,10 +118,12 @@ public class LevelManager : Component
 
     public void ActivateLevelFailedPanel()
     {
-        if (!Arm())
+        if (_levelCleared || !Arm())
         {
             return;
         }
+
+        _levelFailed = true;
 
         SetPanel(levelClearedPanels, false);
         SetPanel(levelFailedPanels, true);
@@ -182,8 +198,16 @@ public class LevelManager : Component
             Prefs.SetInt(LevelKey, tempLevelIndex);
         }
 
+        // Stepping on (a full pass too) starts a new result.
+        ClearResult();
         OnLoadedNextLevel.Invoke();
         SetBlockClick(false);
+    }
+
+    private void ClearResult()
+    {
+        _levelCleared = false;
+        _levelFailed = false;
     }
 
     private void SetPanel(List<SceneObject?> panels, bool on)

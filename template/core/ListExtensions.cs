@@ -3,8 +3,9 @@ using Platform;
 namespace Trellon;
 
 /// <summary>
-/// List shuffling with a generator of its own, made once per engine with a time-dependent seed and never re-seeded
-/// by the game; it is kept in the engine's class-wide instances. Tests seed it with <see cref="Seed"/>.
+/// List shuffling with a generator of its own, made once per engine and never re-seeded by the game; it is kept in
+/// the engine's class-wide instances. It takes its seed from the engine's, so a seeded run shuffles the same way
+/// twice (a time-dependent seed when the engine has none). Tests seed it with <see cref="Seed"/>.
 /// </summary>
 public static class ListExtensions
 {
@@ -26,10 +27,18 @@ public static class ListExtensions
     /// <summary>Forgets the generator; the next shuffle makes a fresh one.</summary>
     public static void ResetClassWide() => Engine.Current.Instances.Remove<ShuffleGenerator>();
 
-    private static ShuffleGenerator Generator => Engine.Current.Instances.GetOrNew<ShuffleGenerator>();
-
-    private sealed class ShuffleGenerator
+    private static ShuffleGenerator Generator
     {
-        public readonly SharedRandom random = new();
+        get
+        {
+            var engine = Engine.Current;
+            return engine.Instances.GetOrAdd(() => new ShuffleGenerator(engine.Options.Seed));
+        }
+    }
+
+    private sealed class ShuffleGenerator(int? seed)
+    {
+        // Apart from the engine's own stream, so shuffles leave the engine's draws as they were.
+        public readonly SharedRandom random = new(seed is { } s ? unchecked(s * 31 + 17) : null);
     }
 }

@@ -22,7 +22,15 @@ public class SetMaterialAtStart : Component
         materialIndexAtStart = 0;
         if (GetComponent<ColorManager>() is null && GetComponent<MeshVisual>() is { } mesh)
         {
-            mesh.SharedMaterial = GetCurrentMaterial();
+            // A list without the shared index would wipe the renderer's material: it keeps its own instead.
+            if (GetCurrentMaterial() is { } material)
+            {
+                mesh.SharedMaterial = material;
+            }
+            else
+            {
+                Log.Warning("No starting material at index " + materialIndexAtStart + " of " + Name + "; it keeps its own material.", this);
+            }
         }
     }
 

@@ -3,7 +3,10 @@ using Platform;
 
 namespace Trellon;
 
-/// <summary>Fixes an object's rotation and world scale when it comes to life (also while editing).</summary>
+/// <summary>
+/// Fixes an object's rotation and world scale when it is created (also while editing), not at every enabling: a
+/// level switched off and on again would be turned once more each time.
+/// </summary>
 [RunInEditMode]
 public class SetTransformOnEnable : Component
 {
@@ -16,7 +19,22 @@ public class SetTransformOnEnable : Component
     [NonSerialized]
     public bool isExecuted;
 
+    // The editor's view of an instance begins with its first edit-mode enabling; play creates it once more.
+    [NonSerialized]
+    private bool _seenInEditMode;
+
+    public override void OnCreate() => Execute();
+
     protected override void OnEnable()
+    {
+        if (!Engine.IsPlaying && !_seenInEditMode)
+        {
+            _seenInEditMode = true;
+            Execute();
+        }
+    }
+
+    private void Execute()
     {
         if ((executeOnlyOnce && isExecuted) || (!canExecuteInPlayMode && Engine.IsPlaying))
         {

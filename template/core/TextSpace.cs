@@ -2,15 +2,18 @@ using Platform;
 
 namespace Trellon;
 
-/// <summary>Tells world-space labels (on a world-space canvas) from screen-space ones.</summary>
+/// <summary>
+/// Tells world-space labels (on a world-space canvas) from screen-space ones. Numbers, prices and counts on pieces
+/// go into world-space labels only: a screen-space hint under a piece keeps its own text.
+/// </summary>
 internal static class TextSpace
 {
     public static bool IsWorld(UiLabel label) => label.Canvas is { EffectiveRenderMode: UiRenderMode.WorldSpace };
 
-    /// <summary>The first label on or below the object in the given space, inactive ones included.</summary>
-    public static UiLabel? First(SceneObject root, bool world)
+    /// <summary>The first label on or below the object in the given space, inactive ones included unless told.</summary>
+    public static UiLabel? First(SceneObject root, bool world, bool includeInactive = true)
     {
-        foreach (var label in root.GetComponentsInChildren<UiLabel>(includeInactive: true))
+        foreach (var label in root.GetComponentsInChildren<UiLabel>(includeInactive))
         {
             if (IsWorld(label) == world)
             {
@@ -19,5 +22,20 @@ internal static class TextSpace
         }
 
         return null;
+    }
+
+    /// <summary>Every label on or below the object in the given space.</summary>
+    public static List<UiLabel> All(SceneObject root, bool world, bool includeInactive)
+    {
+        var found = new List<UiLabel>();
+        foreach (var label in root.GetComponentsInChildren<UiLabel>(includeInactive))
+        {
+            if (IsWorld(label) == world)
+            {
+                found.Add(label);
+            }
+        }
+
+        return found;
     }
 }

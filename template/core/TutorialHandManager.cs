@@ -45,6 +45,8 @@ public class TutorialHandManager : Component
     [NonSerialized]
     private int _pathRuns;
 
+    private UiStage? _stage;
+
     protected override void OnEnable()
     {
         if (showTutorialOnlyOnce)
@@ -139,7 +141,10 @@ public class TutorialHandManager : Component
         }
     }
 
-    /// <summary>Puts the hand over a world point: world to screen with the main camera, then into the parent rectangle.</summary>
+    /// <summary>
+    /// Puts the hand over a world point: world to screen with the main camera, then into the parent rectangle through
+    /// its canvas's own event camera (none for an overlay).
+    /// </summary>
     public void MoveToCanvasPosition(Vector3 worldPos)
     {
         if (cam is null || tutorialRectTransform is null || tutorialRectTransform.Parent is not UiRect parent)
@@ -148,7 +153,9 @@ public class TutorialHandManager : Component
         }
 
         var screen = cam.WorldToScreenPoint(worldPos);
-        if (UiMath.ScreenPointToLocalPointInRect(parent, new Vector2(screen.X, screen.Y), cam, out var local))
+        _stage ??= parent.GetComponentInParent<UiStage>();
+        var eventCamera = _stage is null ? cam : _stage.EventCamera;
+        if (UiMath.ScreenPointToLocalPointInRect(parent, new Vector2(screen.X, screen.Y), eventCamera, out var local))
         {
             tutorialRectTransform.AnchoredPosition = local;
         }

@@ -3,7 +3,10 @@ using Platform;
 
 namespace Trellon;
 
-/// <summary>Drops new stacks onto free board cells through the spawners that follow them.</summary>
+/// <summary>
+/// Drops new stacks onto free board cells through the spawners that follow them. Requests may overlap (two matches
+/// ending in one frame): a spawner one of them has picked counts as filled for the others from that moment.
+/// </summary>
 public class ActiveStackContainersRandomManualRespawn : Component
 {
     public bool spawnAtStart = true;
@@ -13,6 +16,10 @@ public class ActiveStackContainersRandomManualRespawn : Component
     public int minCountOfRespawns = 1;
     public int maxCountOfRespawns = 2;
     public float timeBetweenRespawnOfPieces = 0.1f;
+
+    // Spawners picked while requests run: their stack may not show yet. Forgotten once no request runs.
+    private readonly HashSet<SpawnerOfStackContainer> _claimed = new();
+    private int _running;
 
     protected override void OnBegin()
     {
@@ -45,29 +52,56 @@ public class ActiveStackContainersRandomManualRespawn : Component
 
     public IEnumerator Respawn()
     {
+        _running++;
+
         // The upper bound is exclusive.
         var count = minCountOfRespawns == maxCountOfRespawns ? minCountOfRespawns : Rand.Range(minCountOfRespawns, maxCountOfRespawns);
         var empty = new List<SpawnerOfStackContainer>();
         foreach (var spawner in GetComponentsInChildren<SpawnerOfStackContainer>(includeInactive: true))
         {
             var follows = spawner.GetComponent<FollowObject>()?.objectToFollow;
-            if (spawner.GetComponentInChildren<ColorManager>(includeInactive: true) is null && (follows is null || follows.ChildCount == 0))
+            if (!_claimed.Contains(spawner) && spawner.GetComponentInChildren<ColorManager>(includeInactive: true) is null
+                && (follows is null || follows.ChildCount == 0))
             {
                 empty.Add(spawner);
             }
         }
 
-        if (empty.Count < minimumEmptyGridsNeededToSpawn)
+        if (empty.Count >= minimumEmptyGridsNeededToSpawn)
         {
-            yield break;
+            for (var i = 0; i < count; i++)
+            {
+                // Another request may have picked some of this list since it was made.
+                empty.RemoveAll(_claimed.Contains);
+                if (empty.Count == 0)
+                {
+                    break;
+                }
+
+                var pick = Rand.Range(0, empty.Count);
+                _claimed.Add(empty[pick]);
+                empty[pick].SpawnContainer(0);
+                empty.RemoveAt(pick);
+                yield return Wait.Seconds(timeBetweenRespawnOfPieces);
+            }
         }
 
-        for (var i = 0; i < count && empty.Count > 0; i++)
+        Finished();
+    }
+
+    protected override void OnDisable()
+    {
+        // Deactivation stops the requests' routines.
+        _running = 1;
+        Finished();
+    }
+
+    private void Finished()
+    {
+        _running = Math.Max(0, _running - 1);
+        if (_running == 0)
         {
-            var pick = Rand.Range(0, empty.Count);
-            empty[pick].SpawnContainer(0);
-            empty.RemoveAt(pick);
-            yield return Wait.Seconds(timeBetweenRespawnOfPieces);
+            _claimed.Clear();
         }
     }
 
@@ -77,6 +111,11 @@ public class ActiveStackContainersRandomManualRespawn : Component
         {
             if (spawner.GetComponent<FollowObject>()?.objectToFollow == targetGrid)
             {
+                if (_running > 0)
+                {
+                    _claimed.Add(spawner);
+                }
+
                 spawner.SpawnContainer(countOfStacksToSpawn, colorToChoose);
             }
         }

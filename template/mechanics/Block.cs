@@ -57,6 +57,9 @@ public partial class Block : Component, IColliderPointerTap, ITriggerEnter
 
     private const float Reach = 0.01f;
 
+    // The return after a hit runs with the block counted as not moving; the moves counter still waits for it.
+    private bool _returning;
+
     protected override void OnBegin()
     {
         var showcase = ShowcaseParent.Of(this);
@@ -130,6 +133,11 @@ public partial class Block : Component, IColliderPointerTap, ITriggerEnter
 
     public bool IsMoving() => movementState != MovementState.None;
 
+    /// <summary>Whether a move of this block is still playing out: sliding, bouncing or going back after a hit.</summary>
+    public bool IsInPlay() => Owner.ActiveInHierarchy && (IsMoving() || _returning);
+
+    protected override void OnDisable() => _returning = false;
+
     public void OnTriggerEnter(Collider other)
     {
         if (!isMoving)
@@ -143,7 +151,7 @@ public partial class Block : Component, IColliderPointerTap, ITriggerEnter
             latestCollidingPossiblePosition = otherObject.Transform;
         }
 
-        if (!Names(otherObject) || isCleared || movementState != MovementState.MovingForward)
+        if (!Names(otherObject) || isCleared || movementState != MovementState.MovingForward || !Ahead(otherObject.Transform.Position))
         {
             return;
         }
@@ -153,19 +161,30 @@ public partial class Block : Component, IColliderPointerTap, ITriggerEnter
         otherObject.GetComponent<Block>()?.redErrorOutlineAnim?.Play();
         StopAllRoutines();
         var behind = possibleGridPositions?.FindPossiblePosition(Transform.Position, moveDirection);
+        _returning = true;
         if (behind is not null && latestCollidingPossiblePosition is { } target && target.IsAlive())
         {
-            StartRoutine(MoveToPossibleTransform(target));
+            StartRoutine(Returning(MoveToPossibleTransform(target)));
         }
         else
         {
             // A marker behind a block that passed no free one gives no target: back off instead.
-            StartRoutine(MoveBackAfterCollision());
+            StartRoutine(Returning(MoveBackAfterCollision()));
         }
 
         StartBounce(otherObject, moveDirection);
         isMoving = false;
         movementState = MovementState.None;
+    }
+
+    // A slide starts by telling the block of every block it touches, those beside and behind it too; only one in
+    // its way (its centre nearer the line ahead than to either side) stops it.
+    private bool Ahead(Vector3 other)
+    {
+        var delta = other - Transform.Position;
+        var along = Vector3.Dot(delta, Vector3.Normalize(moveDirection));
+        var aside = (delta - (along * Vector3.Normalize(moveDirection))).Length();
+        return along > aside;
     }
 
     private bool RestingBlockOn(Vector3 point)
@@ -180,6 +199,12 @@ public partial class Block : Component, IColliderPointerTap, ITriggerEnter
         }
 
         return false;
+    }
+
+    private IEnumerator Returning(IEnumerator back)
+    {
+        yield return back;
+        _returning = false;
     }
 
     public IEnumerator MoveForward()

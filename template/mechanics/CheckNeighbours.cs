@@ -57,7 +57,17 @@ public partial class CheckNeighbours : Component
         Log.Info("CALLED ON START", this);
     }
 
-    protected override void OnDisable() => LeaveQueue();
+    // A queued check of this cell is under way (its routines stop with the object, and so does the flag).
+    private bool _checkRunning;
+
+    /// <summary>Whether this cell's queued check is still running, also after the watchdog dropped it.</summary>
+    public bool IsCheckRunning => _checkRunning;
+
+    protected override void OnDisable()
+    {
+        _checkRunning = false;
+        LeaveQueue();
+    }
 
     protected override void OnDestroy() => LeaveQueue();
 
@@ -178,6 +188,11 @@ public partial class CheckNeighbours : Component
     public void StartCheckNeighbourColorsCoroutine(float startDelay, bool isQueued)
     {
         Log.Info("Grid_StartCheckNeighbourColorsCoroutine", this);
+        if (isQueued)
+        {
+            _checkRunning = true;
+        }
+
         StartRoutine(CheckNeighbourColors(startDelay, isQueued));
     }
 
@@ -197,6 +212,7 @@ public partial class CheckNeighbours : Component
             yield return CheckIfTopColorsMatch(neighbour);
         }
 
+        _checkRunning = false;
         queueManager?.RemoveFromQueue(this);
     }
 
@@ -222,25 +238,25 @@ public partial class CheckNeighbours : Component
                     break;
                 }
 
-                var piece = giver.GetChild(giver.ChildCount - 1);
-                if (receiver.Owner.GetComponent<CheckNeighbours>() is { } receiverCell && receiverCell.CanGetMoreStack())
+                // A full receiver, or one that is no cell, takes nothing: polling it until the tops change held
+                // the queue for good, so it is no target.
+                if (receiver.Owner.GetComponent<CheckNeighbours>() is not { } receiverCell || !receiverCell.CanGetMoreStack())
                 {
-                    Log.Info("Has At Least One Match.", this);
-                    moved = true;
-                    var jump = piece.Owner.GetComponent<ParabolicJump>();
-                    if (jump is not null)
-                    {
-                        jump.parentAtStartOfJump = piece.Parent;
-                    }
+                    break;
+                }
 
-                    piece.SetParent(receiver);
-                    var target = receiver.GetChild(0).Position + (Vector3.UnitY * distanceOfStackedObjects * (receiver.ChildCount - 1));
-                    jump?.SimpleJump(target, false);
-                }
-                else
+                var piece = giver.GetChild(giver.ChildCount - 1);
+                Log.Info("Has At Least One Match.", this);
+                moved = true;
+                var jump = piece.Owner.GetComponent<ParabolicJump>();
+                if (jump is not null)
                 {
-                    piece.Owner.GetComponent<SelectableAfterPlaced>()?.ChangeLevitation(DefaultLevitationTarget);
+                    jump.parentAtStartOfJump = piece.Parent;
                 }
+
+                piece.SetParent(receiver);
+                var target = receiver.GetChild(0).Position + (Vector3.UnitY * distanceOfStackedObjects * (receiver.ChildCount - 1));
+                jump?.SimpleJump(target, false);
 
                 yield return Wait.Seconds(timeBetweenStackedObjectFly);
             }

@@ -5,7 +5,8 @@ namespace Trellon;
 
 /// <summary>
 /// The per-showcase queue of cell checks: one cell checks its neighbours at a time, and only while the camera
-/// focuses the showcase. A watchdog drops a check that stays current for two ticks and restarts the board.
+/// focuses the showcase. A watchdog drops a check that stays current for two ticks and restarts the board; a cell
+/// whose check still runs is never started a second time.
 /// </summary>
 public partial class CheckNeighboursQueue : Component
 {
@@ -99,14 +100,35 @@ public partial class CheckNeighboursQueue : Component
             return false;
         }
 
+        // A check the watchdog dropped may still run: the first queued cell without a running check goes next,
+        // so no cell runs two checks at once and the cells behind a slow one still get their turn.
+        var cell = FirstIdle();
+        if (cell is null)
+        {
+            Log.Info("Cannot Start Real Test", this);
+            return false;
+        }
+
         Log.Info("Starting Real Test", this);
-        var cell = queue[0];
         currentlyChecking = cell;
         previouslyCheckedNeighbour = cell;
         cell.StartCheckNeighbourColorsCoroutine(0f, true);
         realTestCount++;
         previousRealTestCount = realTestCount;
         return true;
+    }
+
+    private CheckNeighbours? FirstIdle()
+    {
+        foreach (var c in queue)
+        {
+            if (!c.IsCheckRunning)
+            {
+                return c;
+            }
+        }
+
+        return null;
     }
 
     public void RemoveIncavtiveGrids() => queue.RemoveAll(static c => !c.IsAlive() || !c.Owner.ActiveInHierarchy);

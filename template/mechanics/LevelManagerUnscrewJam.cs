@@ -113,8 +113,7 @@ public class LevelManagerUnscrewJam : Component, IEditorDrawn
         var assigned = 0;
         for (var i = 0; i < cubes.Count && assigned < total; i++)
         {
-            var slots = Enumerable.Range(0, cubes[i].screws.Length).Select(s => (Key: Rand.Value, Slot: s)).OrderBy(p => p.Key).Select(p => p.Slot).ToList();
-            foreach (var slot in slots.Take(plan[i]))
+            foreach (var slot in SelectRandomIndexes(cubes[i].screws.Length, plan[i]))
             {
                 if (assigned >= total)
                 {
@@ -128,6 +127,19 @@ public class LevelManagerUnscrewJam : Component, IEditorDrawn
 
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Total screws assigned: {0}/{1}", assigned, total), this);
         AssignColorsToScrews(cubes);
+    }
+
+    /// <summary>count distinct indices below maxIndex in random order (all of them when there are fewer).</summary>
+    public static List<int> SelectRandomIndexes(int maxIndex, int count)
+    {
+        var indexes = Enumerable.Range(0, Math.Max(0, maxIndex)).ToList();
+        indexes.Shuffle();
+        if (count < indexes.Count)
+        {
+            indexes.RemoveRange(Math.Max(0, count), indexes.Count - Math.Max(0, count));
+        }
+
+        return indexes;
     }
 
     /// <summary>Screws per cube: the rest shared evenly over the cubes still to come, at most 6 each.</summary>

@@ -24,7 +24,7 @@ public class LockBlock : Component
 
     private void Refresh()
     {
-        lockTexts = lockedBlock is null ? [] : lockedBlock.GetComponentsInChildren<UiLabel>(includeInactive: true);
+        lockTexts = lockedBlock is null ? [] : [.. TextSpace.All(lockedBlock, world: true, includeInactive: true)];
         UpdateLockedState();
     }
 

@@ -1,9 +1,14 @@
+using System.Collections;
 using System.Globalization;
 using Platform;
 
 namespace Trellon;
 
-/// <summary>The moves limit of a level: its "Moves: " counter, the ticking from a few moves left and the out-of-moves event.</summary>
+/// <summary>
+/// The moves limit of a level: its "Moves: " counter, the ticking from a few moves left and the out-of-moves event.
+/// Out of moves is decided once the last move has played out (no block of the mode still sliding, bouncing or going
+/// back) and only when the goal is not reached: a last move that clears the level is a win.
+/// </summary>
 public class MovesConstraint : Component
 {
     public bool setUpMovesAutomatically;
@@ -15,6 +20,9 @@ public class MovesConstraint : Component
     public UiLabel? thisText;
     public ClipPlayer? anim;
     public UiEvent OnOutOfMoves = new();
+
+    private readonly List<Block> _blocks = new();
+    private bool _deciding;
 
     protected override void OnBegin()
     {
@@ -52,9 +60,58 @@ public class MovesConstraint : Component
             anim.Play();
         }
 
-        if (tempMoves <= 0)
+        if (tempMoves <= 0 && !_deciding)
+        {
+            _deciding = true;
+            StartRoutine(DecideOutOfMoves());
+        }
+    }
+
+    protected override void OnDisable() => _deciding = false;
+
+    private IEnumerator DecideOutOfMoves()
+    {
+        // The move that spent the last one starts its block after this call: let it begin first.
+        yield return null;
+        while (AnyBlockInPlay())
+        {
+            yield return null;
+        }
+
+        _deciding = false;
+        if (tempMoves <= 0 && !GoalReached())
         {
             OnOutOfMoves.Invoke();
         }
+    }
+
+    private bool AnyBlockInPlay()
+    {
+        _blocks.Clear();
+        (ShowcaseParent.Of(this)?.Owner ?? Owner).GetComponentsInChildren(_blocks);
+        foreach (var block in _blocks)
+        {
+            if (block.IsInPlay())
+            {
+                _blocks.Clear();
+                return true;
+            }
+        }
+
+        _blocks.Clear();
+        return false;
+    }
+
+    private bool GoalReached()
+    {
+        var showcase = ShowcaseParent.Of(this);
+        if (showcase?.GetComponentInChildren<LevelManager>(includeInactive: true) is { IsLevelCleared: true })
+        {
+            return true;
+        }
+
+        var counter = showcase?.GetComponentInChildren<CollectedStacksCounter>(includeInactive: true);
+        return counter is not null && counter.GetCurrentlyNeededToCollect() > 0
+            && counter.GetCurrentlyCollected() >= counter.GetCurrentlyNeededToCollect();
     }
 }

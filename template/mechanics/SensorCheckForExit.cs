@@ -10,10 +10,10 @@ public class SensorCheckForExit : Component, ITriggerExit
 
     public void OnTriggerExit(Collider other)
     {
-        // A pair also ends when a side is switched off: a block hidden with its level, or the sensor hidden itself,
-        // has not left through the exit.
+        // A pair also ends when a side is switched off: a block hidden with its level, one whose collider is switched
+        // off (a slide starts so), or the sensor hidden itself, has not left through the exit.
         var leaving = other.Owner;
-        if (leaving.IsDestroyQueued || !leaving.ActiveInHierarchy || !Owner.ActiveInHierarchy || ShowcaseParent.Of(other) != ShowcaseParent.Of(this)
+        if (leaving.IsDestroyQueued || !other.IsActiveAndEnabled || !Owner.ActiveInHierarchy || ShowcaseParent.Of(other) != ShowcaseParent.Of(this)
             || !leaving.Name.ToLowerInvariant().Contains(nameOfObjectToCheck.ToLowerInvariant(), StringComparison.Ordinal))
         {
             return;

@@ -47,7 +47,7 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
         }
 
         currentMoneyManager = ShowcaseParent.Of(this)?.Owner.GetComponentInChildren<CollectedPiecesCounter>();
-        priceText = GetComponentInChildren<UiLabel>();
+        priceText = TextSpace.First(Owner, world: true, includeInactive: false);
         tempPrice = price;
         UpdatePriceText();
         Colorize();
@@ -138,7 +138,7 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
 
     public void UpdatePriceText()
     {
-        priceText ??= GetComponentInChildren<UiLabel>(includeInactive: true);
+        priceText ??= TextSpace.First(Owner, world: true);
         if (priceText is not null)
         {
             priceText.Text = tempPrice.ToString(CultureInfo.InvariantCulture);

@@ -56,14 +56,48 @@ public class InputScriptTests
 
     [Theory]
     [InlineData("press 1", "line 1: press needs X and Y")]
-    [InlineData("\nwait -1", "line 2: wait needs one number of 0 or more")]
+    [InlineData("\nwait -1", "line 2: wait needs a number of seconds from 0 to 86400")]
+    [InlineData("wait 1e30", "line 1: wait needs a number of seconds from 0 to 86400")]
+    [InlineData("wait Infinity", "line 1: wait needs a number of seconds from 0 to 86400")]
+    [InlineData("frames 1000000000", "line 1: frames needs a whole number from 0 to 5184000")]
+    [InlineData("frames 1.5", "line 1: frames needs a whole number from 0 to 5184000")]
+    [InlineData("frames -1", "line 1: frames needs a whole number from 0 to 5184000")]
     [InlineData("key Nope", "line 1: key needs a key name such as Space or A")]
+    [InlineData("key 99999", "line 1: key needs a key name such as Space or A")]
+    [InlineData("key -1", "line 1: key needs a key name such as Space or A")]
+    [InlineData("key 0", "line 1: key needs a key name such as Space or A")]
+    [InlineData("key A,B", "line 1: key needs a key name such as Space or A")]
     [InlineData("jump", "line 1: unknown command jump")]
     [InlineData("tap NaN 3", "line 1: tap needs X and Y")]
+    [InlineData("wait 1\rjump", "line 2: unknown command jump")]
+    [InlineData("wait 1\r\n\rjump", "line 3: unknown command jump")]
+    [InlineData("ju\u001b[2Jmp", "line 1: unknown command ju?[2Jmp")]
+    [InlineData("screenshot ..", "line 1: screenshot needs one bare file name; \"..\" names a folder")]
+    [InlineData("screenshot .", "line 1: screenshot needs one bare file name; \".\" names a folder")]
+    [InlineData("screenshot /", "line 1: screenshot needs one bare file name; \"/\" holds a folder separator")]
+    [InlineData("screenshot ../x.png", "line 1: screenshot needs one bare file name; \"../x.png\" holds a folder separator")]
+    [InlineData("screenshot a\\b.png", "line 1: screenshot needs one bare file name; \"a\\b.png\" holds a folder separator")]
+    [InlineData("screenshot \"a\u0007b.png\"", "line 1: screenshot needs one bare file name; \"a?b.png\" holds a control character")]
     public void Mistakes_name_their_line(string text, string expected)
     {
         Assert.Null(InputScript.Parse(text, out var error));
         Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void Long_lines_names_and_commands_are_refused_and_quoted_short()
+    {
+        Assert.Null(InputScript.Parse("wait 1\n" + new string('x', InputScript.MaxLineLength + 1), out var error));
+        Assert.Equal("line 2: longer than 4096 characters", error);
+        Assert.NotNull(InputScript.Parse(new string(' ', InputScript.MaxLineLength - 6) + "wait 1", out _));
+
+        Assert.Null(InputScript.Parse("screenshot " + new string('n', 256), out error));
+        Assert.EndsWith("...\" is longer than 255 bytes", error, StringComparison.Ordinal);
+        Assert.True(error!.Length < 200, error);
+        Assert.NotNull(InputScript.Parse("screenshot " + new string('n', 255), out _));
+
+        Assert.Null(InputScript.Parse(new string('z', 4000), out error));
+        Assert.Equal("line 1: unknown command " + new string('z', 80) + "...", error);
     }
 
     [Fact]
@@ -81,6 +115,38 @@ public class InputScriptTests
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+}
+
+/// <summary>A script file in every hostile form ends the run with one line and exit code 2, before anything runs.</summary>
+public sealed class ScriptFileTests : IDisposable
+{
+    private readonly HostileFolder _dir = new("garden-scriptfile-");
+
+    private string Folder => _dir.Path;
+
+    public void Dispose() => _dir.Dispose();
+
+    public static TheoryData<string> Forms => HostileFiles.All();
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void A_script_in_any_form_runs_or_is_refused_in_one_line(string form)
+    {
+        var script = Path.Combine(Folder, "script.txt");
+        HostileFiles.Make(form, script, "wait 0.1\nkey Space\n", InputScript.MaxBytes);
+        var data = Directory.CreateDirectory(Path.Combine(Folder, "data")).FullName;
+        var options = AppOptions.Parse(["--headless", "--data", data, "--script", script], out var problem);
+        var errors = new StringWriter();
+        var run = Task.Run(() => options is null ? 2 : new HeadlessRun(options).Run(new StringWriter(), errors));
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)), form + " held the run");
+        var refused = form is "huge" or "device" or "link to device" or "fifo" or "link loop" or "folder";
+        Assert.Equal(refused ? 2 : 0, run.Result);
+        if (refused && options is not null)
+        {
+            var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("Cannot read the script", line, StringComparison.Ordinal);
         }
     }
 }

@@ -23,7 +23,7 @@ public class BlockJamTests
         }
 
         var lockVisual = new SceneObject("Lock", locked.Transform);
-        var lockText = new SceneObject("Count", lockVisual.Transform).AddComponent<UiLabel>();
+        var lockText = TemplateWorld.Label("Count", lockVisual.Transform);
         var lockOnBlock = locked.Owner.AddComponent<LockBlock>();
         lockOnBlock.lockedBlock = lockVisual;
         lockOnBlock.boxesToClear = 2;
@@ -212,5 +212,107 @@ public class BlockMotionTests
         Assert.Null(mover.latestCollidingPossiblePosition);
         Assert.False(mover.isMoving);
         TemplateWorld.Near(Vector3.Zero, mover.Transform.Position);
+    }
+
+    /// <summary>A board whose running out of moves fails the level, with a goal of two blocks.</summary>
+    private static BlockBoard FailingBoard(TemplateWorld w, int moves)
+    {
+        var board = new BlockBoard(w, moves: moves);
+        board.Moves.OnOutOfMoves.AddListener(board.Levels.ActivateLevelFailedPanel);
+        board.Counter.SetUpCollectable(0, 2);
+        return board;
+    }
+
+    /// <summary>A block that stops against a blocker one free cell ahead of it.</summary>
+    private static Block MoverBeforeBlocker(BlockBoard board)
+    {
+        var mover = board.Cube("Mover", Vector3.Zero, distance: 5f);
+        board.Cube("Blocker", new Vector3(0f, 0f, 2f));
+        board.World.Frame(2);
+        return mover;
+    }
+
+    [Fact]
+    public void A_block_stopped_against_its_blocker_is_stopped_again_by_a_second_tap_and_not_counted()
+    {
+        using var w = new TemplateWorld();
+        var board = FailingBoard(w, 10);
+        var mover = MoverBeforeBlocker(board);
+        board.Tap(mover);
+        w.Seconds(1.5f);
+        TemplateWorld.Near(new Vector3(0f, 0f, 1f), mover.Transform.Position);
+
+        // Resting against the blocker: the slide starts inside the contact and must hear of it again.
+        board.Tap(mover);
+        w.Seconds(1.5f);
+        TemplateWorld.Near(new Vector3(0f, 0f, 1f), mover.Transform.Position);
+        Assert.True(mover.Owner.ActiveSelf);
+        Assert.Equal(0, board.Counter.GetCurrentlyCollected());
+        Assert.Equal(8, board.Moves.tempMoves);
+    }
+
+    [Fact]
+    public void A_last_move_that_clears_the_level_shows_it_cleared_and_never_failed()
+    {
+        using var w = new TemplateWorld();
+        var board = FailingBoard(w, 2);
+        var first = board.Cube("First", new Vector3(-2f, 0f, 0f), distance: 10f);
+        var second = board.Cube("Second", new Vector3(2f, 0f, 0f), distance: 10f);
+        w.Frame(2);
+        board.Tap(first);
+        board.Tap(second);
+        w.Seconds(5f);
+        Assert.True(board.Cleared.ActiveSelf);
+        Assert.False(board.Details.levelFailedPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_last_move_that_misses_the_goal_fails_only_once_its_block_is_back()
+    {
+        using var w = new TemplateWorld();
+        var board = FailingBoard(w, 1);
+        var mover = MoverBeforeBlocker(board);
+        board.Tap(mover);
+        w.Frame(5);
+        Assert.True(mover.IsInPlay());
+        Assert.False(board.Details.levelFailedPanel!.ActiveSelf);
+        w.Seconds(2f);
+        Assert.False(mover.IsInPlay());
+        Assert.True(board.Details.levelFailedPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Moving_to_a_possible_position_goes_at_the_bounce_speed_and_ends_exactly_on_the_point()
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w);
+        var block = board.Cube("Mover", Vector3.Zero);
+        block.bounceSpeed = 2f;
+        w.Frame(2);
+        var target = new Vector3(0f, 0f, -1.005f);
+        block.StartRoutine(block.MoveToPossiblePosition(target));
+        w.Seconds(0.25f);
+        Assert.InRange(block.Transform.Position.Z, -0.5f - (2f * TemplateWorld.Dt), -0.5f + (2f * TemplateWorld.Dt));
+        w.Seconds(1f);
+        Assert.Equal(target, block.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1f, -1f)]
+    [InlineData(0f, -1f)]
+    public void A_block_touching_another_beside_or_behind_it_slides_out_past_it(float x, float z)
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w);
+        var mover = board.Cube("Mover", Vector3.Zero, distance: 10f);
+        var neighbour = board.Cube("Neighbour", new Vector3(x, 0f, z));
+        w.Frame(2);
+        board.Tap(mover);
+        w.Seconds(3f);
+        Assert.False(mover.Owner.ActiveSelf, "the block stopped at " + mover.Transform.Position);
+        Assert.True(neighbour.Owner.ActiveSelf);
+        TemplateWorld.Near(new Vector3(x, 0f, z), neighbour.Transform.Position);
     }
 }

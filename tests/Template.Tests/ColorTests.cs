@@ -109,11 +109,14 @@ public class ColorTests
         using var w = new TemplateWorld();
         var palette = TemplateWorld.SixColors();
         var mesh = TemplateWorld.Mesh("Piece", Rgba.White);
-        var label = new SceneObject("Number", mesh.Transform).AddComponent<UiLabel>();
+        var label = TemplateWorld.Label("Number", mesh.Transform);
+        var hint = TemplateWorld.Label("Hint", mesh.Transform, world: false);
+        hint.Text = "tap me";
         var manager = mesh.Owner.AddComponent<ColorManager>();
         manager.stackColors = palette;
         manager.SetUpNumberInStackBasedOnColor(paletteIndex >= 0 ? palette.colors[paletteIndex] : Rgba.Black);
         Assert.Equal(expected, label.Text);
+        Assert.Equal("tap me", hint.Text);
 
         manager.canSetUpNumberTextIfFound = false;
         manager.SetUpNumberInStackBasedOnColor(palette.colors[2]);
@@ -129,7 +132,8 @@ public class ColorTests
         var holder = TemplateWorld.Mesh("Holder", Rgba.White, cell.Transform);
         var piece = TemplateWorld.Mesh("Piece", Rgba.Grey, holder.Transform);
         var child = TemplateWorld.Mesh("Rim", Rgba.White, piece.Transform);
-        var text = new SceneObject("Number", piece.Transform).AddComponent<UiLabel>();
+        var text = TemplateWorld.Label("Number", piece.Transform);
+        var hint = TemplateWorld.Label("Hint", piece.Transform, world: false);
         ColorManager manager;
         using (w.Engine.DeferCreation())
         {
@@ -140,6 +144,7 @@ public class ColorTests
         Assert.False(piece.Enabled);
         Assert.False(child.Enabled);
         Assert.False(text.Enabled);
+        Assert.True(hint.Enabled);
         Assert.False(holder.Enabled);
         Assert.True(cell.Enabled);
 
@@ -193,6 +198,25 @@ public class ColorTests
         Assert.Same(symbols[0], sprite.Sprite);
         match.SetUpSymbolBasedOnColor(palette.colors[3]);
         Assert.Same(symbols[3], sprite.Sprite);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_starting_material_list_without_the_shared_index_keeps_the_renderers_material_and_warns(int listLength)
+    {
+        using var w = new TemplateWorld();
+        var own = new Material("Own");
+        var plain = new SceneObject("Plain").AddComponent<MeshVisual>();
+        plain.SharedMaterial = own;
+        using (w.Engine.DeferCreation())
+        {
+            // A list of one null entry lacks a usable material just as an empty one does.
+            plain.Owner.AddComponent<SetMaterialAtStart>().materialsList = new Material?[listLength];
+        }
+
+        Assert.Same(own, plain.SharedMaterial);
+        Assert.Contains(w.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == "No starting material at index 0 of Plain; it keeps its own material.");
     }
 
     [Fact]
@@ -290,7 +314,7 @@ public class ColorTests
         unlocked.selectedDropdownColor = dropdown;
         unlocked.selectedSliderColor = picker;
         var mesh = TemplateWorld.Mesh("Piece", new Rgba(0.3f, 0.3f, 0.3f), creator.Transform);
-        var label = new SceneObject("Number", mesh.Transform).AddComponent<UiLabel>();
+        var label = TemplateWorld.Label("Number", mesh.Transform);
         var manager = mesh.Owner.AddComponent<ColorManager>();
         manager.stackColors = palette;
         w.Frame();

@@ -155,14 +155,22 @@ public class ConveyorFillTests
         TemplateWorld.Near(new Vector3(4f, -0.5f, 0f), pairs.Visuals.GetChild(2).Position);
     }
 
-    [Fact]
-    public void Lowering_the_count_from_5_to_2_removes_the_last_three_pairs()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Lowering_the_count_from_5_to_2_removes_the_last_three_pairs_with_or_without_a_visual_template(bool templateGone)
     {
         using var w = new TemplateWorld();
         var pairs = new Pairs();
         pairs.Builder.numberOfObjects = 5;
         pairs.Builder.AdjustChildCount();
         var kept = pairs.Objects.Children.Take(2).Concat(pairs.Visuals.Children.Take(2)).ToArray();
+
+        // Removing needs no copy: only adding does.
+        if (templateGone)
+        {
+            pairs.Builder.visualPrefab = null;
+        }
 
         pairs.Builder.numberOfObjects = 2;
         pairs.Builder.AdjustChildCount();

@@ -147,4 +147,59 @@ public class HexagonBoardRunTests
         Assert.Equal(2, run.Free.Transform.ChildCount);
         Assert.Single(run.Spawner.Transform.Children);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stack_carried_over_a_free_cell_sits_on_it_only_when_snapping_to_the_grid(bool snapping)
+    {
+        using var w = new TemplateWorld(seed: 11);
+        var run = new Run(w, StackBoard.Red, goal: 3);
+        var held = run.Held;
+        held.isSnappingToGrid = snapping;
+        var aside = run.Free.Transform.Position + new Vector3(0.3f, 0f, 0.2f);
+        TopDownPointer.Carry(w, run.Camera, held.Transform.Position, aside);
+        w.Frame();
+        Assert.Same(run.Free.Owner, held.tempCollidingGrid);
+        var expected = snapping ? run.Free.Transform.Position.X : aside.X;
+        Assert.Equal(expected, held.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void A_stack_that_snaps_back_after_its_drag_hands_its_pieces_to_the_cell_and_waits_in_the_tray_again()
+    {
+        using var w = new TemplateWorld(seed: 11);
+        var run = new Run(w, StackBoard.Red, goal: 3);
+        var held = run.Held;
+        held.snapBackToStartPosAfterDragFinished = true;
+        held.destroyAfterDragFinished = false;
+        var start = held.Transform.Position;
+        run.DragTo(run.Free.Transform.Position);
+        w.Seconds(1f);
+        Assert.Equal([StackBoard.Blue, StackBoard.Blue], StackBoard.Colours(run.Free));
+        Assert.False(held.IsDestroyed);
+        Assert.True(held.canDrag);
+        Assert.Same(run.Spawner.Transform, held.Transform.Parent);
+        TemplateWorld.Near(start, held.Transform.Position);
+    }
+
+    [Fact]
+    public void A_stack_that_may_not_move_while_cells_check_stays_put_until_the_queue_is_empty()
+    {
+        using var w = new TemplateWorld(seed: 11);
+        var run = new Run(w, StackBoard.Red, goal: 3);
+        var held = run.Held;
+        held.cannotDragWhileCheckingNeighbours = true;
+        var start = held.Transform.Position;
+        run.Board.Queue.queue.Add(run.Filled);
+        run.DragTo(run.Free.Transform.Position);
+        w.Seconds(1f);
+        TemplateWorld.Near(start, held.Transform.Position);
+        Assert.Empty(run.Free.Transform.Children);
+
+        run.Board.Queue.ResetQueue();
+        run.DragTo(run.Free.Transform.Position);
+        w.Seconds(1f);
+        Assert.Equal(2, run.Free.Transform.ChildCount);
+    }
 }

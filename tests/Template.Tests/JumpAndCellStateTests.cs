@@ -68,6 +68,62 @@ public class ParabolicJumpTests
         Assert.False(board.Root.IsAnyStackJumping());
         Assert.DoesNotContain(w.Log.Entries, e => e.Message == "Grid_StartCheckMatchingColorsInStack");
     }
+
+    /// <summary>A jumping piece with a collider and body, and a jump end volume around a point of its way.</summary>
+    private static (ParabolicJump Piece, ParabolicJumpEnd End) JumpThroughEnd(TemplateWorld w, bool endsThisPiece)
+    {
+        var piece = new SceneObject("Piece");
+        piece.AddComponent<SphereShape>().Radius = 0.2f;
+        piece.AddComponent<PhysicsBody>().IsKinematic = true;
+        var jump = piece.AddComponent<ParabolicJump>();
+        var volume = new SceneObject("Jump End");
+        volume.Transform.Position = new Vector3(6f, 1f, 0f);
+        var box = volume.AddComponent<BoxShape>();
+        box.Size = new Vector3(2f, 6f, 2f);
+        box.IsTrigger = true;
+        var end = volume.AddComponent<ParabolicJumpEnd>();
+        end.objectToPosition = endsThisPiece ? piece.Transform : new SceneObject("Someone else").Transform;
+        w.Frame();
+        return (jump, end);
+    }
+
+    [Fact]
+    public void A_jump_end_lands_its_object_at_once_on_arrival_and_goes()
+    {
+        using var w = new TemplateWorld();
+        var (jump, end) = JumpThroughEnd(w, endsThisPiece: true);
+        var landed = 0;
+        jump.OnFinishedJump.AddListener(() => landed++);
+        jump.SimpleJump(new Vector3(10f, 0f, 0f), false);
+        w.Seconds(0.25f);
+        Assert.False(jump.isJumping);
+        Assert.Equal(1, landed);
+        TemplateWorld.Near(new Vector3(10f, 0f, 0f), jump.Transform.Position);
+        Assert.True(end.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_jump_end_ignores_other_colliders_and_stays()
+    {
+        using var w = new TemplateWorld();
+        var (jump, end) = JumpThroughEnd(w, endsThisPiece: false);
+        jump.SimpleJump(new Vector3(10f, 0f, 0f), false);
+        w.Seconds(0.25f);
+        Assert.True(jump.isJumping);
+        w.Seconds(0.3f);
+        Assert.False(end.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_jump_end_leaves_its_object_resting_inside_where_it_is_and_stays()
+    {
+        using var w = new TemplateWorld();
+        var (resting, end) = JumpThroughEnd(w, endsThisPiece: true);
+        resting.Transform.Position = new Vector3(6f, 0f, 0f);
+        w.Frame(3);
+        TemplateWorld.Near(new Vector3(6f, 0f, 0f), resting.Transform.Position);
+        Assert.False(end.IsDestroyed);
+    }
 }
 
 public class CellStateTests
@@ -81,6 +137,10 @@ public class CellStateTests
         var buy = lockObject.AddComponent<UnlockableGrid>();
         buy.price = price;
         buy.needToPayFullAmount = full;
+
+        // A screen-space hint ahead of the world-space price label: the price goes into the world one only.
+        TemplateWorld.Label("Hint", lockObject.Transform, world: false).Text = "tap to buy";
+        TemplateWorld.Label("Price", lockObject.Transform);
         w.Frame();
         counter.IncreaseCollectedCounterWithoutEffects(money);
         return (buy, counter);
@@ -102,6 +162,9 @@ public class CellStateTests
         buy.TryToBuyGrid();
         Assert.Equal(moneyLeft, counter.GetCurrentMoneyCount());
         Assert.Equal(priceLeft, buy.GetTempPrice());
+        var labels = buy.Owner.GetComponentsInChildren<UiLabel>(includeInactive: true);
+        Assert.Equal(["tap to buy", priceLeft.ToString(System.Globalization.CultureInfo.InvariantCulture)], labels.Select(l => l.Text));
+        Assert.Same(labels[1], buy.priceText);
         Assert.Equal(purchases, bought);
         Assert.Equal(1 - purchases, refused);
         Assert.Contains(w.Log.Entries, e => e.Message == (purchases == 0 ? "PURCHASE_4" : full ? "PURCHASE_2" : "PURCHASE_3"));

@@ -58,7 +58,7 @@ public class LevelSequenceTests
     }
 
     [Fact]
-    public void One_once_flag_serves_both_panels_and_rearms_three_seconds_after_it_was_set()
+    public void One_once_flag_serves_both_panels_rearms_three_seconds_after_it_was_set_and_a_cleared_level_is_never_failed()
     {
         using var w = new TemplateWorld();
         ModeBuilder.Player();
@@ -77,11 +77,12 @@ public class LevelSequenceTests
         Assert.False(levels.levelFailedPanels[0]!.ActiveSelf);
         Assert.Equal(1, w.Log.Count("Level Cleared For Game: LevelManager"));
 
+        // Re-armed, the flag lets a panel show again, but a cleared level is never failed.
         w.Seconds(2.1f);
         levels.ActivateLevelFailedPanel();
-        Assert.False(levels.levelClearedPanels[0]!.ActiveSelf);
-        Assert.True(levels.levelFailedPanels[0]!.ActiveSelf);
-        Assert.Equal(["Won", "Failed"], ModeBuilder.Played(w.Engine).Select(p => p.Clip));
+        Assert.True(levels.levelClearedPanels[0]!.ActiveSelf);
+        Assert.False(levels.levelFailedPanels[0]!.ActiveSelf);
+        Assert.Equal(["Won"], ModeBuilder.Played(w.Engine).Select(p => p.Clip));
 
         // The next button: twice within 3 s steps once, again after the re-arm steps again.
         levels.LoadNextLevel(0f);
@@ -119,5 +120,28 @@ public class LevelSequenceTests
         Assert.False(built[0].IsAlive());
         Assert.Equal(1, ModeBuilder.Shown(built[1]));
         Assert.False(built[1].levelFailedPanels[1]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_goal_reached_after_a_fail_shows_the_cleared_panel_and_the_reload_is_called_off()
+    {
+        using var w = new TemplateWorld();
+        var built = new List<LevelManager>();
+        w.Engine.Scenes.Register("Showcase", _ =>
+        {
+            var levels = ModeBuilder.Levels(2);
+            levels.reloadAfterLevelFailed = true;
+            built.Add(levels);
+        });
+        w.Engine.Scenes.LoadAsync("Showcase");
+        w.Frame(2);
+        built[0].ActivateLevelFailedPanel();
+        w.Seconds(0.5f);
+        built[0].ActivateLevelClearedPanel();
+        Assert.True(built[0].levelClearedPanels[0]!.ActiveSelf);
+        Assert.False(built[0].levelFailedPanels[0]!.ActiveSelf);
+        w.Seconds(3f);
+        Assert.Single(built);
+        Assert.True(built[0].levelClearedPanels[0]!.ActiveSelf);
     }
 }

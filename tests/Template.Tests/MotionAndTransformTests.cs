@@ -146,8 +146,10 @@ public class MotionAndTransformTests
         Assert.Equal(xs, children.Select(c => c.Transform.LocalPosition.X));
     }
 
-    [Fact]
-    public void A_creation_fix_gives_a_world_scale_and_turn_and_can_act_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_creation_fix_gives_a_world_scale_and_turn_once_however_often_the_object_is_enabled(bool executeOnlyOnce)
     {
         using var w = new TemplateWorld();
         var parent = new SceneObject("Parent");
@@ -157,16 +159,52 @@ public class MotionAndTransformTests
         var fix = piece.AddComponent<SetTransformOnEnable>();
         fix.rotationAtStart = new Vector3(0f, 90f, 0f);
         fix.scaleAtStart = new Vector3(0f, 3f, -1f);
-        fix.executeOnlyOnce = true;
+        fix.executeOnlyOnce = executeOnlyOnce;
         piece.SetActive(true);
         TemplateWorld.Near(new Vector3(1f, 3f, 1f), piece.Transform.LossyScale);
         Assert.Same(parent.Transform, piece.Transform.Parent);
         Assert.Equal(new Vector3(1f, 3f, 1f), fix.scaleAtStart);
         Assert.True(Rotation.Angle(Rotation.Euler(0f, 90f, 0f), piece.Transform.Rotation) < 0.01f);
 
-        piece.SetActive(false);
-        piece.SetActive(true);
+        // A level switched off and on, three times over: still the one turn.
+        for (var i = 0; i < 3; i++)
+        {
+            piece.SetActive(false);
+            piece.SetActive(true);
+        }
+
         Assert.True(Rotation.Angle(Rotation.Euler(0f, 90f, 0f), piece.Transform.Rotation) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(false, 180f)]
+    [InlineData(true, 90f)]
+    public void A_creation_fix_acts_when_the_editor_first_shows_the_object_and_again_when_play_creates_it(bool executeOnlyOnce, float turned)
+    {
+        using var w = new TemplateWorld();
+        w.Engine.BeginEditing();
+        var piece = new SceneObject("Piece");
+        var fix = piece.AddComponent<SetTransformOnEnable>();
+        fix.rotationAtStart = new Vector3(0f, 90f, 0f);
+        fix.executeOnlyOnce = executeOnlyOnce;
+        w.Frame();
+        piece.SetActive(false);
+        w.Frame();
+        piece.SetActive(true);
+        w.Frame();
+        Assert.True(Rotation.Angle(Rotation.Euler(0f, 90f, 0f), piece.Transform.Rotation) < 0.01f);
+
+        w.Engine.EnterPlayMode();
+        w.Frame();
+        Assert.True(Rotation.Angle(Rotation.Euler(0f, turned, 0f), piece.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void Unparenting_on_enable_keeps_the_world_pose()
+    {
+        using var w = new TemplateWorld();
+        var parent = new SceneObject("Parent");
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 2f);
 
         var detached = new SceneObject("Detached", parent.Transform);
         detached.Transform.LocalPosition = new Vector3(1f, 0f, 0f);

@@ -30,7 +30,7 @@ public class MovingBlockPartsTests
     [InlineData(6, false, 0)]
     [InlineData(5, true, 0)]
     [InlineData(0, true, 1)]
-    public void The_counter_ticks_from_its_threshold_and_runs_out_at_zero_on_every_call(int start, bool ticking, int outAtStart)
+    public void The_counter_ticks_from_its_threshold_and_runs_out_at_zero_once_the_moves_have_played_out(int start, bool ticking, int outAtStart)
     {
         using var w = new TemplateWorld();
         var o = new SceneObject("Moves");
@@ -42,11 +42,18 @@ public class MovingBlockPartsTests
         moves.countOfMovesAtStart = start;
         var outs = 0;
         moves.OnOutOfMoves.AddListener(() => outs++);
-        w.Frame();
+        w.Frame(2);
         Assert.Equal(ticking, player.IsPlaying());
         Assert.Equal(outAtStart, outs);
+
+        // Calls at or below zero within one frame make one decision; a later call decides again.
         moves.UpdateMoves(-start - 1);
         moves.UpdateMoves(0);
+        Assert.Equal(outAtStart, outs);
+        w.Frame();
+        Assert.Equal(outAtStart + 1, outs);
+        moves.UpdateMoves(0);
+        w.Frame();
         Assert.Equal(outAtStart + 2, outs);
     }
 
@@ -56,13 +63,16 @@ public class MovingBlockPartsTests
         using var w = new TemplateWorld();
         var block = new SceneObject("Block");
         var visual = new SceneObject("Lock", block.Transform);
-        var text = new SceneObject("Text", visual.Transform).AddComponent<UiLabel>();
+        var text = TemplateWorld.Label("Text", visual.Transform);
+        var hint = TemplateWorld.Label("Hint", visual.Transform, world: false);
+        hint.Text = "locked";
         var lockOn = block.AddComponent<LockBlock>();
         lockOn.lockedBlock = visual;
         lockOn.boxesToClear = 1;
         lockOn.lockedBlockGlobalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
         w.Frame();
         Assert.Equal("1", text.Text);
+        Assert.Equal("locked", hint.Text);
         Assert.True(visual.ActiveSelf);
         Assert.Equal(0.5f, 2f * MathF.Acos(visual.Transform.Rotation.W), 3);
         lockOn.ReduceLockedCounter();

@@ -112,17 +112,7 @@ public class SpawnerTests
     public void A_board_respawn_needs_enough_free_cells_and_counts_exclude_the_upper_bound()
     {
         using var w = new TemplateWorld(seed: 9);
-        var respawner = new SceneObject("Respawner").AddComponent<ActiveStackContainersRandomManualRespawn>();
-        respawner.spawnAtStart = false;
-        respawner.minimumEmptyGridsNeededToSpawn = 4;
-        var container = SceneObject.CreateTemplate("Container");
-        var spawners = new List<SpawnerOfStackContainer>();
-        for (var i = 0; i < 3; i++)
-        {
-            var s = new SceneObject("Spawner " + i, respawner.Transform).AddComponent<SpawnerOfStackContainer>();
-            s.stackContainerRandom = container;
-            spawners.Add(s);
-        }
+        var (respawner, spawners) = BoardRespawner(3, 4);
 
         w.Frame();
         respawner.TryToRespawn(0, 0);
@@ -133,6 +123,41 @@ public class SpawnerTests
         respawner.TryToRespawn(2, 3);
         w.Seconds(0.5f);
         Assert.Equal(2, spawners.Sum(s => s.Transform.ChildCount));
+    }
+
+    /// <summary>A board respawner with its spawners, each making a bare container.</summary>
+    private static (ActiveStackContainersRandomManualRespawn Respawner, List<SpawnerOfStackContainer> Spawners) BoardRespawner(int count, int minimumFree)
+    {
+        var respawner = new SceneObject("Respawner").AddComponent<ActiveStackContainersRandomManualRespawn>();
+        respawner.spawnAtStart = false;
+        respawner.minimumEmptyGridsNeededToSpawn = minimumFree;
+        var container = SceneObject.CreateTemplate("Container");
+        var spawners = new List<SpawnerOfStackContainer>();
+        for (var i = 0; i < count; i++)
+        {
+            var s = new SceneObject("Spawner " + i, respawner.Transform).AddComponent<SpawnerOfStackContainer>();
+            s.stackContainerRandom = container;
+            spawners.Add(s);
+        }
+
+        return (respawner, spawners);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    [InlineData(23)]
+    public void Two_respawns_in_one_frame_never_put_two_stacks_on_one_spawner(int seed)
+    {
+        using var w = new TemplateWorld(seed: seed);
+        var (respawner, spawners) = BoardRespawner(5, 1);
+
+        w.Frame();
+        respawner.TryToRespawn(2, 2);
+        respawner.TryToRespawn(2, 2);
+        w.Seconds(0.5f);
+        Assert.All(spawners, s => Assert.InRange(s.Transform.ChildCount, 0, 1));
+        Assert.Equal(4, spawners.Sum(s => s.Transform.ChildCount));
     }
 }
 

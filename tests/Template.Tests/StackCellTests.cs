@@ -90,22 +90,95 @@ public class StackCellTests
     }
 
     [Fact]
-    public void A_check_that_stays_current_two_ticks_is_dropped_and_restarted()
+    public void A_check_that_stays_current_two_ticks_is_dropped_and_the_next_cell_runs_while_it_is_never_started_twice()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard();
+        var slow = board.Cell("Slow", 0f, 0f, 9, R, B);
+        slow.timeBetweenChecks = 5f;
+        board.Cell("Taker", 1f, 0f, 9, B);
+        var next = board.Cell("Next", 10f, 0f, 9, R);
+        w.Frame();
+        board.Queue.AddToQueue(slow);
+        board.Queue.AddToQueue(next);
+
+        // The slow check waits 5 s after its move; count the starts it gets meanwhile.
+        var starts = 0;
+        var seen = board.Queue.realTestCount;
+        for (var t = 0f; t < 4.5f; t += TemplateWorld.Dt)
+        {
+            w.Frame();
+            if (board.Queue.realTestCount != seen)
+            {
+                starts += board.Queue.previouslyCheckedNeighbour == slow ? 1 : 0;
+                seen = board.Queue.realTestCount;
+            }
+        }
+
+        Assert.Equal(0, starts);
+        Assert.True(slow.IsCheckRunning);
+        Assert.DoesNotContain(next, board.Queue.GetQueue());
+        Assert.Contains(w.Log.Entries, e => e.Message == "Removing From Queue: Next");
+    }
+
+    [Fact]
+    public void A_full_receiver_is_no_target_the_cells_behind_it_run_and_the_routines_stay_flat()
     {
         using var w = new TemplateWorld();
         var board = new StackBoard();
         var full = board.Cell("Full", 0f, 0f, 9, R);
         full.maxCountOfStackChildren = 1;
         var giver = board.Cell("Giver", 1f, 0f, 9, B, R);
+        var c = board.Cell("C", 10f, 0f, 9, R, B);
+        var taker = board.Cell("Taker", 11f, 0f, 9, B);
         w.Frame();
-        giver.StartCheckNeighbourColorsCoroutine(0f, false);
-        w.Seconds(0.05f);
-        var first = board.Queue.realTestCount;
-
-        // The full receiver makes the transfer poll; the watchdog gives up on it and starts the head again.
-        w.Seconds(1.5f);
-        Assert.True(board.Queue.realTestCount > first);
+        board.Queue.AddToQueue(giver);
+        board.Queue.AddToQueue(c);
+        w.Seconds(2f);
         Assert.Equal([B, R], StackBoard.Colours(giver));
+        Assert.Equal([R], StackBoard.Colours(c));
+        Assert.Equal([B, B], StackBoard.Colours(taker));
+
+        var routines = w.Engine.Routines.Count;
+        w.Seconds(30f);
+        Assert.InRange(w.Engine.Routines.Count, 0, routines);
+    }
+
+    [Fact]
+    public void A_disabled_cell_leaves_its_queue_and_its_neighbours_no_longer_see_it()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard();
+        var a = board.Cell("A", 0f, 0f, 3, R);
+        var b = board.Cell("B", 1f, 0f, 3, R);
+        w.Frame();
+        board.Queue.queue.Add(b);
+        Assert.Contains(b.Owner, a.sphereCaster!.CastSphere(a.Transform.Position));
+
+        b.DisableThis();
+        Assert.False(b.Enabled);
+        Assert.False(b.GetComponent<Collider>()!.Enabled);
+        Assert.DoesNotContain(b, board.Queue.GetQueue());
+        Assert.DoesNotContain(b.Owner, a.sphereCaster.CastSphere(a.Transform.Position));
+    }
+
+    [Fact]
+    public void A_reset_queue_forgets_its_cells_and_the_current_check_and_starts_the_next_request_at_once()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard();
+        var a = board.Cell("A", 0f, 0f, 3, R);
+        var b = board.Cell("B", 5f, 0f, 3, R);
+        w.Frame();
+        board.Queue.AddToQueue(a);
+        board.Queue.AddToQueue(b);
+        Assert.Same(a, board.Queue.currentlyChecking);
+
+        board.Queue.ResetQueue();
+        Assert.Empty(board.Queue.GetQueue());
+        Assert.Null(board.Queue.currentlyChecking);
+        board.Queue.AddToQueue(b);
+        Assert.Same(b, board.Queue.currentlyChecking);
     }
 
     [Fact]
@@ -123,6 +196,25 @@ public class StackCellTests
         StackBoard.Piece(b, B);
         w.Seconds(1.2f);
         Assert.True(board.Levels.levelFailedPanels[0]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_cleared_by_the_move_that_fills_the_board_is_still_cleared_seconds_later()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard(goal: 1);
+        board.Queue.checkIfAllGridsAreFilled = true;
+        board.Cell("A", 0f, 0f, 9, R);
+        var b = board.Cell("B", 5f, 0f, 9);
+        w.Seconds(1.5f);
+
+        // The last move fills the board and reaches the goal in one frame.
+        StackBoard.Piece(b, B);
+        board.Goal.IncreaseCollectedPieces(1, -1);
+        Assert.True(board.Levels.levelClearedPanels[0]!.ActiveSelf);
+        w.Seconds(5f);
+        Assert.True(board.Levels.levelClearedPanels[0]!.ActiveSelf);
+        Assert.False(board.Levels.levelFailedPanels[0]!.ActiveSelf);
     }
 
     [Theory]

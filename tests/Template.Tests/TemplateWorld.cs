@@ -55,6 +55,14 @@ internal sealed class TemplateWorld : IDisposable
         return mesh;
     }
 
+    /// <summary>A label on a canvas of its own below the parent: world-space or screen-space.</summary>
+    public static UiLabel Label(string name, Transform parent, bool world = true)
+    {
+        var canvas = new SceneObject(name + (world ? " World Canvas" : " Screen Canvas"), parent).AddComponent<UiStage>();
+        canvas.RenderMode = world ? UiRenderMode.WorldSpace : UiRenderMode.ScreenSpaceOverlay;
+        return new SceneObject(name, canvas.Transform).AddComponent<UiLabel>();
+    }
+
     public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 

@@ -30,6 +30,14 @@ internal static class TopDownPointer
     /// <summary>Presses at one world point, carries the pointer to another in six frames and releases there.</summary>
     public static void Drag(TemplateWorld world, Camera camera, Vector3 fromPoint, Vector3 toPoint)
     {
+        Carry(world, camera, fromPoint, toPoint);
+        world.Engine.Input.Script!.Release(Screen(camera, toPoint));
+        world.Frame();
+    }
+
+    /// <summary>Presses at one world point and carries the pointer to another in six frames, still held.</summary>
+    public static void Carry(TemplateWorld world, Camera camera, Vector3 fromPoint, Vector3 toPoint)
+    {
         var input = world.Engine.Input.Script!;
         var from = Screen(camera, fromPoint);
         var to = Screen(camera, toPoint);
@@ -40,9 +48,6 @@ internal static class TopDownPointer
             input.MoveTo(Vector2.Lerp(from, to, i / 6f));
             world.Frame();
         }
-
-        input.Release(to);
-        world.Frame();
     }
 
     private static Vector2 Screen(Camera camera, Vector3 point)

@@ -98,4 +98,38 @@ public class UnscrewSetUpTests
         Assert.True(tool.updateScrews);
         Assert.All(cubes, c => Assert.DoesNotContain(true, c.screws));
     }
+
+    [Theory]
+    [InlineData(6, 3)]
+    [InlineData(6, 6)]
+    [InlineData(4, 9)]
+    [InlineData(0, 2)]
+    [InlineData(5, 0)]
+    public void Random_indexes_are_the_first_of_a_shuffled_range_distinct_and_below_the_bound(int maxIndex, int count)
+    {
+        using var w = new TemplateWorld();
+        ListExtensions.Seed(5);
+        var picked = LevelManagerUnscrewJam.SelectRandomIndexes(maxIndex, count);
+        ListExtensions.Seed(5);
+        var shuffled = Enumerable.Range(0, maxIndex).ToList();
+        shuffled.Shuffle();
+        Assert.Equal(shuffled.Take(count), picked);
+        Assert.Equal(Math.Min(maxIndex, count), picked.Distinct().Count());
+    }
+
+    [Fact]
+    public void Two_runs_with_one_seed_spread_the_screws_alike()
+    {
+        bool[][] Spread()
+        {
+            using var w = new TemplateWorld(seed: 42);
+            var (tool, cubes) = Fixture(w, 3, 6);
+            tool.containerCount = 3;
+            tool.updateScrews = true;
+            tool.OnValidate();
+            return [.. cubes.Select(c => c.screws.ToArray())];
+        }
+
+        Assert.Equal(Spread(), Spread());
+    }
 }

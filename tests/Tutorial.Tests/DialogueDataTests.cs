@@ -56,6 +56,27 @@ public sealed class DialogueDataTests : IDisposable
         Assert.Single(_w.Errors);
     }
 
+    public static TheoryData<string> Forms => HostileFiles.All();
+
+    // Each form gives none with one logged line, without waiting on a FIFO or reading a device past the cap; a link
+    // is the caller's to judge (the data folder's rule), so a plain file it leads to is read.
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void A_file_in_any_hostile_form_is_refused_in_one_line_without_waiting(string form)
+    {
+        var path = Path.Combine(_w.Folder, "dialogue.json");
+        using var outside = new HostileFolder("tutorial-outside-");
+        HostileFiles.Make(form, path, "{\"LstFrames\":[{\"Message\":\"Hi\"}]}", DialogueDataFile.MaxFileBytes, outside.Path);
+        var read = Task.Run(() =>
+        {
+            using var current = _w.Engine.Enter();
+            return DialogueDataFile.Read(path);
+        });
+        Assert.True(read.Wait(TimeSpan.FromSeconds(30)), form + " held the read");
+        Assert.Equal(form == "link out", read.Result is not null);
+        Assert.Equal(form == "link out" ? 0 : 1, _w.Errors.Count());
+    }
+
     [Fact]
     public void Files_over_the_size_or_depth_caps_and_missing_files_are_refused()
     {

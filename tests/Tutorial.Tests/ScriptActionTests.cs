@@ -158,13 +158,23 @@ public sealed class ScriptActionTests : IDisposable
     }
 
     [Fact]
-    public void Typed_reads_go_by_the_registered_type()
+    public void Typed_reads_take_only_records_stored_under_the_types_full_name()
     {
-        var multi = new ScriptMultiAction { DelayMs = 5 }.ExportData();
-        Assert.IsType<ScriptMultiAction>(multi.Deserialize<ScriptMultiAction>());
-        Assert.IsType<StepAction>(StepAction.Of("a").ExportData().Deserialize<StepAction>());
-        Assert.IsType<LoudStepAction>(new LoudStepAction().ExportData().Deserialize<ScriptAction>());
-        Assert.Null(StepAction.Of("a").ExportData().Deserialize<ScriptMultiAction>());
+        // Records under short names, the multi-action's own export among them, are not read as their type.
+        Assert.Null(new ScriptMultiAction { DelayMs = 5 }.ExportData().Deserialize<ScriptMultiAction>());
+        Assert.Null(StepAction.Of("a").ExportData().Deserialize<StepAction>());
+        Assert.Null(new LoudStepAction().ExportData().Deserialize<ScriptAction>());
+
+        ScriptActionJson.Register(typeof(StepAction).FullName!, typeof(StepAction));
+        var full = ScriptActionJson.Create(typeof(StepAction).FullName!, StepAction.Of("full"));
+        Assert.Equal("full", full.Deserialize<StepAction>()!.Label);
+        Assert.Null(full.Deserialize<LoudStepAction>());
+
+        // The full name of one type registered to another: none with a log, not a failed cast.
+        ScriptActionJson.Register(typeof(LoudStepAction).FullName!, typeof(StepAction));
+        var other = ScriptActionJson.Create(typeof(LoudStepAction).FullName!, StepAction.Of("other"));
+        Assert.Null(other.Deserialize<LoudStepAction>());
+        Assert.True(_w.Log.Contains("reads as " + typeof(StepAction).FullName, LogLevel.Error));
     }
 
     [Fact]
@@ -185,7 +195,7 @@ public sealed class ScriptActionTests : IDisposable
         Assert.Equal(JsonValueKind.String, child.GetProperty("JsonData").ValueKind);
         Assert.DoesNotContain("Status", text, StringComparison.Ordinal);
 
-        var back = JsonSerializer.Deserialize<ScriptActionJson>(text, new JsonSerializerOptions { IncludeFields = true })!.Deserialize<ScriptMultiAction>()!;
+        var back = Assert.IsType<ScriptMultiAction>(JsonSerializer.Deserialize<ScriptActionJson>(text, new JsonSerializerOptions { IncludeFields = true })!.Deserialize());
         Assert.Equal(250, back.DelayMs);
         var log = new List<string>();
         _ = back.Run(log, null);

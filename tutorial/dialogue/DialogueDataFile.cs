@@ -18,19 +18,20 @@ public static class DialogueDataFile
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!UserFile.IsPresent(path))
             {
                 Log.Error("Dialogue file not found: " + path);
                 return null;
             }
 
-            if (info.Length > MaxFileBytes)
+            if (info.Exists && info.Length > MaxFileBytes)
             {
                 Log.Error("Dialogue file " + path + " is larger than " + MaxFileBytes + " bytes");
                 return null;
             }
 
-            return FromJson(File.ReadAllText(path), path);
+            // The reported length can lie (a device reports none): the read itself stops at the cap.
+            return FromJson(UserFile.ReadAllText(path, MaxFileBytes), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

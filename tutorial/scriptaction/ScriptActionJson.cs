@@ -83,17 +83,25 @@ public class ScriptActionJson
     }
 
     /// <summary>
-    /// The action when its registered type is <typeparamref name="T"/> or derives from it, else none. Matching by the
-    /// registry (not by T's full name) lets records stored under short names, "MultiActions" too, read back typed.
+    /// The action when the record is stored under <typeparamref name="T"/>'s full name, else none: a record under a
+    /// short name (a multi-action's "MultiActions" too) is never read as its type this way. A record under T's name
+    /// whose registered type builds something else is logged and gives none rather than a failed cast.
     /// </summary>
     public T? Deserialize<T>()
         where T : ScriptAction
     {
-        if (Type is not null && _dicTypes.TryGetValue(Type, out var t) && !typeof(T).IsAssignableFrom(t))
+        if (Type != typeof(T).FullName)
         {
             return null;
         }
 
-        return Deserialize() as T;
+        var action = Deserialize();
+        if (action is null or T)
+        {
+            return action as T;
+        }
+
+        Log.Error("Action " + Type + " reads as " + action.GetType().FullName + ", not as " + typeof(T).FullName);
+        return null;
     }
 }

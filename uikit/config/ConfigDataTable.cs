@@ -15,6 +15,18 @@ public class ConfigDataTable<TDataRecord> : IVantleConfigDataTable
 {
     private const string SepLine = "sep=\t";
 
+    /// <summary>The largest table file read; a larger one is refused.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>The most rows read from one source; the rest are left out, logged once.</summary>
+    public const int MaxRows = 10_000;
+
+    /// <summary>Bad rows past this many are counted in one line instead of each logged.</summary>
+    public const int MaxLoggedBadRows = 10;
+
+    // A logged row shows at most this much of itself.
+    private const int MaxQuoted = 200;
+
     private readonly List<TDataRecord> _records = new();
     private readonly Dictionary<string, object> _rebuildIndexDic = new();
     private readonly List<FieldInfo> _fields;
@@ -41,12 +53,19 @@ public class ConfigDataTable<TDataRecord> : IVantleConfigDataTable
             return;
         }
 
-        var file = Device.Profile.DataPath + "/" + path + ".csv";
-        if (File.Exists(file))
+        // A table in the data folder replaces the shipped one; one that cannot be read (not a plain file, too
+        // large, or leading out of the folder) is logged and the shipped one read instead.
+        try
         {
-            using var reader = new StreamReader(file, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            LoadLines(reader, path, CellReport.WithColumn);
-            return;
+            if (UserFile.OpenInFolder(Device.Profile.DataPath, path + ".csv", MaxFileBytes) is { } stream)
+            {
+                LoadStream(stream, path, CellReport.WithColumn);
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Load config " + path + " from the data folder failed: " + e.Message);
         }
 
         var resource = Assets.Load<TextResource>(path);
@@ -85,21 +104,9 @@ public class ConfigDataTable<TDataRecord> : IVantleConfigDataTable
             return;
         }
 
-        // CR LF and lone CR line ends read as LF, so "sep=" is found and no cell keeps a carriage return.
-        data = data.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n');
-        data = data.Replace(SepLine + "\n", string.Empty, StringComparison.Ordinal);
-        var lines = data.Split('\n');
-        for (var k = 1; k < lines.Length; k++)
-        {
-            if (lines[k].Length == 0)
-            {
-                break;
-            }
-
-            ReadRow(lines[k], k + 1, typeof(TDataRecord).FullName ?? typeof(TDataRecord).Name, CellReport.FromString);
-        }
-
-        RebuildIndex();
+        // Read line by line (CR LF and a lone CR end a line too), so no row copies the whole text.
+        using var reader = new StringReader(data);
+        LoadLines(reader, typeof(TDataRecord).FullName ?? typeof(TDataRecord).Name, CellReport.FromString);
     }
 
     /// <summary>Reads a file; a missing or unreadable file raises the file system's error.</summary>
@@ -110,8 +117,24 @@ public class ConfigDataTable<TDataRecord> : IVantleConfigDataTable
             return;
         }
 
-        using var reader = new StreamReader(path, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        LoadLines(reader, path, CellReport.CellOnly);
+        LoadStream(UserFile.OpenRead(path, MaxFileBytes), path, CellReport.CellOnly);
+    }
+
+    // A source that fails part way (past its cap, say) adds none of its rows.
+    private void LoadStream(Stream stream, string path, CellReport report)
+    {
+        var before = _records.Count;
+        try
+        {
+            using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            LoadLines(reader, path, report);
+        }
+        catch
+        {
+            _records.RemoveRange(before, _records.Count - before);
+            RebuildIndex();
+            throw;
+        }
     }
 
     public virtual bool HasData() => _records.Count > 0;
@@ -204,12 +227,16 @@ public class ConfigDataTable<TDataRecord> : IVantleConfigDataTable
             return;
         }
 
-        if (line.Contains(SepLine, StringComparison.Ordinal))
+        // A text drops only a first line that is the sep line itself; a stream one that holds it anywhere.
+        if (report == CellReport.FromString ? line == SepLine : line.Contains(SepLine, StringComparison.Ordinal))
         {
             reader.ReadLine();
         }
 
-        var n = 0;
+        // A text counts its header as line 1; the other sources count from the first row.
+        var n = report == CellReport.FromString ? 1 : 0;
+        var rows = 0;
+        var bad = 0;
         while ((line = reader.ReadLine()) is not null)
         {
             n++;
@@ -218,21 +245,42 @@ public class ConfigDataTable<TDataRecord> : IVantleConfigDataTable
                 break;
             }
 
-            ReadRow(line, n, path, report);
+            if (++rows > MaxRows)
+            {
+                Log.Error("Load config " + path + ": rows past " + Number(MaxRows) + " are not read");
+                break;
+            }
+
+            if (!ReadRow(line, n, path, report, bad < MaxLoggedBadRows))
+            {
+                bad++;
+            }
+        }
+
+        if (bad > MaxLoggedBadRows)
+        {
+            Log.Error("Load config " + path + ": " + Number(bad - MaxLoggedBadRows) + " more bad rows not shown");
         }
 
         RebuildIndex();
     }
 
-    private void ReadRow(string line, int n, string source, CellReport report)
+    private static string Quoted(string text) => text.Length > MaxQuoted ? text[..MaxQuoted] + "..." : text;
+
+    // False for a bad row, which is logged when asked.
+    private bool ReadRow(string line, int n, string source, CellReport report, bool log)
     {
         var record = new TDataRecord();
         var cells = line.Split('\t');
         if (cells.Length < _fields.Count)
         {
-            Log.Error(line);
-            Log.Error("Load config " + source + " line " + Number(n) + " error " + Number(cells.Length) + "," + Number(_fields.Count));
-            return;
+            if (log)
+            {
+                Log.Error(Quoted(line));
+                Log.Error("Load config " + source + " line " + Number(n) + " error " + Number(cells.Length) + "," + Number(_fields.Count));
+            }
+
+            return false;
         }
 
         for (var i = 0; i < _fields.Count; i++)
@@ -241,28 +289,37 @@ public class ConfigDataTable<TDataRecord> : IVantleConfigDataTable
             var value = ConfigCell.Convert(cells[i], field.FieldType);
             if (value is null)
             {
-                switch (report)
+                if (log)
                 {
-                    case CellReport.FromString:
-                        Log.Error(string.Format(CultureInfo.InvariantCulture, "Conver Error {0}-{1}-{2}-{3}", i, cells[i], field.Name, field.FieldType.Name));
-                        break;
-                    case CellReport.WithColumn:
-                        Log.Error(Number(i) + " | " + cells[i]);
-                        Log.Error("Load config " + source + " line " + Number(n) + " error text:" + line);
-                        break;
-                    default:
-                        Log.Error(cells[i]);
-                        Log.Error("Load config " + source + " line " + Number(n) + " error text:" + line);
-                        break;
+                    LogCell(report, i, Quoted(cells[i]), field, "Load config " + source + " line " + Number(n) + " error text:" + Quoted(line));
                 }
 
-                return;
+                return false;
             }
 
             field.SetValue(record, value);
         }
 
         _records.Add(record);
+        return true;
+    }
+
+    private static void LogCell(CellReport report, int i, string cell, FieldInfo field, string row)
+    {
+        switch (report)
+        {
+            case CellReport.FromString:
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "Conver Error {0}-{1}-{2}-{3}", i, cell, field.Name, field.FieldType.Name));
+                break;
+            case CellReport.WithColumn:
+                Log.Error(Number(i) + " | " + cell);
+                Log.Error(row);
+                break;
+            default:
+                Log.Error(cell);
+                Log.Error(row);
+                break;
+        }
     }
 
     /// <summary>Records by the value of one field, each list in load order.</summary>

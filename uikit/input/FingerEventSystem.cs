@@ -64,11 +64,25 @@ public class FingerEventSystem : ManualSingletonMono<FingerEventSystem>
 
     internal RotateGesture? RotateGesture => _rotateGesture;
 
-    /// <summary>Whether a UI object on the UI layer lies under the pointer (the first touch while a finger is down).</summary>
+    /// <summary>
+    /// Whether a UI object on the UI layer lies under the pointer (the first touch while a finger is down). While the
+    /// press lasts and in the frame it ends, the UI as it stood when the press began counts too: a tap whose click
+    /// closed or moved that UI was still a tap on it, not on the empty space left behind.
+    /// </summary>
     public bool IsPointerOverUIObject()
     {
+        var input = Engine.Input;
+        if (input.GetButton(0) || input.GetButtonUp(0))
+        {
+            var press = UiSystem.Of(Engine).GetPointerData(0).PressHit;
+            if (press.IsValid && press.Object.Layer == _uiLayer)
+            {
+                return true;
+            }
+        }
+
         var touches = TouchInput.Of(Engine).Touches;
-        var at = touches.Count > 0 ? touches[0].Position : Engine.Input.PointerPosition;
+        var at = touches.Count > 0 ? touches[0].Position : input.PointerPosition;
         return IsOverUiLayer(at);
     }
 

@@ -45,7 +45,19 @@ public class FileIOUtils : Component
         }
     }
 
-    /// <summary>The first file matching the pattern in the folder tree whose name is exactly the name; none otherwise.</summary>
+    // Links are not followed: one could lead out of the tree or round in a loop.
+    private static readonly EnumerationOptions TreeWithoutLinks = new()
+    {
+        RecurseSubdirectories = true,
+        AttributesToSkip = FileAttributes.ReparsePoint,
+        IgnoreInaccessible = false,
+        MatchType = MatchType.Win32,
+    };
+
+    /// <summary>
+    /// The first file matching the pattern in the folder tree whose name is exactly the name; none otherwise.
+    /// Links below the folder, to files or folders, are passed over.
+    /// </summary>
     public static FileInfo? FindFileInDirectory(string path, string searchPattern, string fileName)
     {
         if (!Directory.Exists(path))
@@ -53,7 +65,7 @@ public class FileIOUtils : Component
             return null;
         }
 
-        var files = Directory.GetFiles(path, searchPattern, SearchOption.AllDirectories);
+        var files = Directory.GetFiles(path, searchPattern, TreeWithoutLinks);
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files)
         {

@@ -1,15 +1,48 @@
 using System.Text;
+using Pobrin.Utils;
 
 namespace Pobrin.ResourceManager;
 
-/// <summary>Saves and loads a whole text file; file-system errors reach the caller.</summary>
+/// <summary>
+/// Saves and loads a whole text file inside the application's data folders (<see cref="DataFolders"/>: a path
+/// leading outside them is refused); file-system errors reach the caller.
+/// </summary>
 public static class FileSaving
 {
+    /// <summary>The largest file saved or loaded.</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
+
     private static readonly UnicodeEncoding Utf16LittleEndianWithMark = new(bigEndian: false, byteOrderMark: true);
 
-    /// <summary>Writes the text (created or replaced) in UTF-16 little-endian after the mark FF FE.</summary>
-    public static void Save(string path, string txt) => File.WriteAllText(path, txt, Utf16LittleEndianWithMark);
+    /// <summary>Writes the text (created or replaced, whole or not at all) in UTF-16 little-endian after the mark FF FE.</summary>
+    public static void Save(string path, string txt)
+    {
+        ArgumentNullException.ThrowIfNull(txt);
+        var real = DataFolders.Contain(path);
+        var bytes = new byte[Utf16LittleEndianWithMark.Preamble.Length + Utf16LittleEndianWithMark.GetByteCount(txt)];
+        if (bytes.Length > MaxBytes)
+        {
+            throw new IOException($"The text for {path} takes {bytes.Length} bytes, more than the {MaxBytes} allowed.");
+        }
 
-    /// <summary>The whole file, its encoding taken from its byte-order mark (UTF-8 without one); none when it does not exist.</summary>
-    public static string? Load(string path) => File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : null;
+        Utf16LittleEndianWithMark.Preamble.CopyTo(bytes);
+        Utf16LittleEndianWithMark.GetBytes(txt, bytes.AsSpan(Utf16LittleEndianWithMark.Preamble.Length));
+        AtomicFile.WriteAllBytes(real, bytes);
+    }
+
+    /// <summary>
+    /// The whole file, its encoding taken from its byte-order mark (UTF-8 without one); none when it does not
+    /// exist. Only a regular file of at most <see cref="MaxBytes"/> is read.
+    /// </summary>
+    public static string? Load(string path)
+    {
+        var real = DataFolders.Contain(path);
+        if (!File.Exists(real) && !Directory.Exists(real))
+        {
+            return null;
+        }
+
+        using var reader = new StreamReader(UserFile.OpenRead(real, MaxBytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
 }

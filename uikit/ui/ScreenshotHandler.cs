@@ -66,38 +66,30 @@ public class ScreenshotHandler : Component, ICameraRendered
     {
         var folder = Engine.Device.DataPath;
         var path = folder + _fileSave;
-        if (!IsBelow(path, folder, _fileSave))
+        string real;
+        try
         {
-            Log.Error("ScreenshotHandler refused the file name " + _fileSave, this);
+            // Judged on the path as it will be opened: a linked folder along it may not lead out of the data folder.
+            // The name is appended as it is, so without a separator first it would name a file beside the folder.
+            real = _fileSave.Any(char.IsControl) || Path.EndsInDirectorySeparator(_fileSave) || _fileSave[0] is not ('/' or '\\')
+                ? throw new IOException("not a file name")
+                : UserFile.InsideFolder(folder, _fileSave.TrimStart('/', '\\'));
+        }
+        catch (Exception e) when (e is IOException or ArgumentException)
+        {
+            Log.Error("ScreenshotHandler refused the file name " + Printable(_fileSave), this);
             return;
         }
 
         try
         {
-            AtomicFile.WriteAllBytes(path, PngEncoder.Encode(texture.RawData, texture.Width, texture.Height, texture.BytesPerPixel, RowOrder.BottomUp));
+            AtomicFile.WriteAllBytes(real, PngEncoder.Encode(texture.RawData, texture.Width, texture.Height, texture.BytesPerPixel, RowOrder.BottomUp));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("ScreenshotHandler could not write " + path + ": " + e.Message, this);
+            Log.Error("ScreenshotHandler could not write " + Printable(path) + ": " + e.Message, this);
         }
     }
 
-    private static bool IsBelow(string path, string folder, string name)
-    {
-        if (name.Split('/', '\\').Contains("..") || name.Contains('\0', StringComparison.Ordinal))
-        {
-            return false;
-        }
-
-        try
-        {
-            var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
-            var full = Path.GetFullPath(path);
-            return full.StartsWith(root, StringComparison.Ordinal) && full.Length > root.Length && !Path.EndsInDirectorySeparator(full);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return false;
-        }
-    }
+    private static string Printable(string text) => new(text.Select(c => char.IsControl(c) ? '?' : c).ToArray());
 }

@@ -31,23 +31,24 @@ public class SpawnObjectsAndTheirVisuals : Component
     /// <summary>Brings both rows to <see cref="numberOfObjects"/> pairs and wires belt surfaces to their visuals.</summary>
     public void AdjustChildCount()
     {
+        // Extra pairs go whatever is missing; only adding needs the visual template and both parents.
+        var n = Math.Max(0, numberOfObjects);
+        if (objectParent is not null && objectParent.ChildCount > n)
+        {
+            DeferRemoveExcessChildren(objectParent, objectParent.ChildCount - n);
+        }
+
+        if (visualParent is not null && visualParent.ChildCount > n)
+        {
+            DeferRemoveExcessChildren(visualParent, visualParent.ChildCount - n);
+        }
+
         if (!IsSetUp())
         {
             return;
         }
 
-        var n = Math.Max(0, numberOfObjects);
-        if (objectParent!.ChildCount > n)
-        {
-            DeferRemoveExcessChildren(objectParent, objectParent.ChildCount - n);
-        }
-
-        if (visualParent!.ChildCount > n)
-        {
-            DeferRemoveExcessChildren(visualParent, visualParent.ChildCount - n);
-        }
-
-        if (objectParent.ChildCount < n)
+        if (objectParent!.ChildCount < n)
         {
             AddMissingChildren(n - objectParent.ChildCount);
         }

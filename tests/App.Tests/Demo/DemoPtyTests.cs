@@ -1,4 +1,3 @@
-using System.Globalization;
 using App.Tests.Terminal;
 using Xunit.Abstractions;
 
@@ -13,8 +12,8 @@ public class DemoPtyTests(ITestOutputHelper output)
 {
     private const int Columns = 100;
     private const int Rows = 30;
-    private static readonly TimeSpan Start = TimeSpan.FromSeconds(90);
-    private static readonly TimeSpan Step = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Start = PtySession.Patience;
+    private static readonly TimeSpan Step = PtySession.Patience;
 
     [Fact]
     public void The_tutorial_plays_by_mouse_from_the_menu_and_back()
@@ -27,7 +26,10 @@ public class DemoPtyTests(ITestOutputHelper output)
 
         using var pty = PtySession.Start(Columns, Rows, "--demo");
         Expect(pty, Start, "demo DemoMenu", "Tutorial", "Pile of coins");
-        Click(pty, "Tutorial", until: "Pile of coins");
+        // The tutorial scene shows the items too: the status line tells the scenes apart.
+        Assert.True(
+            pty.ClickUntil(() => pty.Find("Tutorial") is { } at ? (at.Column + 4, at.Row) : null, s => s.Contains("demo DemoTutorial", StringComparison.Ordinal)),
+            "clicking \"Tutorial\" never entered the tutorial; the screen shows:\n" + pty.ScreenText);
         Expect(pty, Step, "demo DemoTutorial", "Quillo", "Welcome");
 
         // Each frame's next button comes once its text is typed out; the portraits' names show who speaks.
@@ -50,47 +52,13 @@ public class DemoPtyTests(ITestOutputHelper output)
         Assert.Equal(0, pty.WaitForExit(Step));
     }
 
-    private static void Click(PtySession pty, string text, string until)
-    {
-        for (var attempt = 0; attempt < 8; attempt++)
-        {
-            if (pty.Find(text) is { } at)
-            {
-                Press(pty, at.Column + (text.Length / 2), at.Row);
-            }
+    private static void Click(PtySession pty, string text, string until) =>
+        Assert.True(
+            pty.ClickUntilGone(() => pty.Find(text) is { } at ? (at.Column + (text.Length / 2), at.Row) : null, until),
+            $"clicking \"{text}\" never took \"{until}\" away; the screen shows:\n{pty.ScreenText}");
 
-            if (pty.WaitUntil(TimeSpan.FromSeconds(2), s => !s.Contains(until, StringComparison.Ordinal)))
-            {
-                return;
-            }
-        }
-
-        Assert.Fail($"clicking \"{text}\" never took \"{until}\" away; the screen shows:\n{pty.ScreenText}");
-    }
-
-    private static void ClickAt(PtySession pty, int column, int row, string until)
-    {
-        for (var attempt = 0; attempt < 8; attempt++)
-        {
-            Press(pty, column, row);
-            if (pty.WaitUntil(TimeSpan.FromSeconds(2), s => !s.Contains(until, StringComparison.Ordinal)))
-            {
-                return;
-            }
-        }
-
-        Assert.Fail($"clicking cell {column},{row} never took \"{until}\" away; the screen shows:\n{pty.ScreenText}");
-    }
-
-    private static void Press(PtySession pty, int column, int row)
-    {
-        pty.Send(Mouse(column, row, 'M'));
-        Thread.Sleep(100);
-        pty.Send(Mouse(column, row, 'm'));
-    }
-
-    private static string Mouse(int column, int row, char final) =>
-        string.Create(CultureInfo.InvariantCulture, $"\u001b[<0;{column + 1};{row + 1}{final}");
+    private static void ClickAt(PtySession pty, int column, int row, string until) =>
+        Assert.True(pty.ClickUntilGone(() => (column, row), until), $"clicking cell {column},{row} never took \"{until}\" away; the screen shows:\n{pty.ScreenText}");
 
     private static void Expect(PtySession pty, TimeSpan timeout, params string[] texts) =>
         Assert.True(pty.WaitFor(timeout, texts), $"waited for {string.Join(", ", texts)}; the screen shows:\n{pty.ScreenText}");

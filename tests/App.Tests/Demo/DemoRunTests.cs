@@ -3,7 +3,6 @@ using System.Buffers.Binary;
 namespace App.Tests.Demo;
 
 /// <summary>The demo run headless from the command line on the shipped menu script, its transcript read back.</summary>
-[Collection(DemoRunCollection.Name)]
 public sealed class DemoRunTests : IDisposable
 {
     private static readonly string MenuScript = DemoRun.Script("menu-script.txt");
@@ -42,8 +41,16 @@ public sealed class DemoRunTests : IDisposable
         Assert.True(DemoRun.Before(lines, "tooltip open Message Help", "tooltip closed by its button"));
         Assert.DoesNotContain("tap seed_bag", lines);
 
-        // The 2D area: the chest's tap gives gems (3 from the pouch, 5 from the chest); empty space is a null tap.
+        // The 2D area: the chest's tap gives gems (3 from the pouch, 5 from the chest); empty space is a null tap. A tap
+        // on a UI button that closes or moves UI (the tooltip's overlay, the shop and its close) is no null tap.
         Assert.True(DemoRun.Before(lines, "chest tap Ended gems 8", "tap null"));
+        Assert.Single(lines, l => l == "tap null");
+        foreach (var ui in new[] { "tooltip close closed", "setting push Shop", "setting pop Shop" })
+        {
+            var at = Array.IndexOf(lines, ui);
+            Assert.True(at >= 0, ui);
+            Assert.DoesNotContain("tap null", lines.Skip(at + 1).TakeWhile(l => !l.StartsWith("tooltip", StringComparison.Ordinal) && !l.StartsWith("setting", StringComparison.Ordinal) && !l.StartsWith("chest", StringComparison.Ordinal)));
+        }
 
         foreach (var shot in new[] { "menu.png", "tooltip.png", "shop.png" })
         {

@@ -1,6 +1,5 @@
 namespace App.Tests.Demo;
 
-[Collection(DemoRunCollection.Name)]
 public sealed class DemoScriptTests
 {
     [Theory]

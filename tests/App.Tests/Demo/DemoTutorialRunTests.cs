@@ -3,7 +3,6 @@ using Platform.Imaging;
 namespace App.Tests.Demo;
 
 /// <summary>The demo's tutorial run headless from the command line on the shipped tutorial script.</summary>
-[Collection(DemoRunCollection.Name)]
 public sealed class DemoTutorialRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("demo-tutorial-").FullName;

@@ -56,15 +56,7 @@ public class TerminalMarksTests
         Assert.Same(red, board.grid[1, 0]!.faucet);
     }
 
-    private static TextCanvas Picture(GardenRun run, TerminalMapping mapping)
-    {
-        var surface = new RenderTarget(mapping.Columns, mapping.Rows * 2);
-        var rasterizer = new SceneRasterizer(run.Engine) { DrawLabelGlyphs = false };
-        rasterizer.RenderFrame(surface);
-        var canvas = new TextCanvas(mapping.Columns, mapping.Rows);
-        new TerminalPicture().Compose(surface, rasterizer.Marks, mapping, canvas);
-        return canvas;
-    }
+    private static TextCanvas Picture(GardenRun run, TerminalMapping mapping) => TerminalFrame.Compose(run.Engine, mapping);
 
     private static void Cell(Camera camera, TerminalMapping mapping, Vector3 world, out int column, out int row)
     {

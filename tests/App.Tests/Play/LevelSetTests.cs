@@ -32,6 +32,15 @@ public class LevelSetTests
     }
 
     [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_shipped_level_file_passes_the_checks_a_level_must_pass(int level)
+    {
+        var text = File.ReadAllText(Path.Combine(GardenRun.ContentFolder, LevelFiles.Folder, $"{LevelFiles.NamePrefix}{level}.json"));
+        Assert.True(text.Length <= LevelValidator.MaxFileChars);
+        Assert.Empty(LevelValidator.Validate(GameJson.Read<Level>(text)));
+    }
+
+    [Theory]
     [MemberData(nameof(TutorialLevels))]
     public void The_automatic_player_follows_the_levels_tutorial_to_a_win(int level)
     {

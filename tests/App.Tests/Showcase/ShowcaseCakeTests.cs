@@ -10,14 +10,10 @@ namespace App.Tests.Showcase;
 
 /// <summary>
 /// The cake, second coin and cube modes through the showcase's own checks: goals and counters as composed, the
-/// shipped headless script from an empty data folder, and a pseudo-terminal session.
+/// shipped headless script from an empty data folder, and the cursor switching sounds in a pseudo-terminal (the modes are played there with the others in ShowcasePtyTests).
 /// </summary>
-[Collection(ShowcaseRunCollection.Name)]
 public sealed class ShowcaseCakeTests(ITestOutputHelper output)
 {
-    private const string Down = "\u001b[B";
-    private const string Right = "\u001b[C";
-
     [Theory]
     [InlineData("#4 Sort Cake", CollectedStacksCounter.CollectionType.Piece, false, 6)]
     [InlineData("#8 Sort Coins 2", CollectedStacksCounter.CollectionType.Piece, false, 6)]
@@ -37,19 +33,6 @@ public sealed class ShowcaseCakeTests(ITestOutputHelper output)
         using var run = new ShowcaseRunTests();
         run.A_mode_script_clears_level_1_steps_to_level_2_and_a_restart_opens_level_2(script, mode, shot);
     }
-
-    [Theory]
-    [InlineData("#8 Sort Coins 2", Down + Down + Down + Down + Down + Right + Right, "0/6", "0/9", new[] { "Coin 1.3.3", "Coin 1.4.1" })]
-    [InlineData("Sort Cubes", Down + Down + Down + Down + Down + Down + Down, "0/6", "0/9", new[] { "Tube 1.1", "Tube 1.3", "Tube 1.2", "Tube 1.1", "Tube 1.2", "Tube 1.3" })]
-    public void A_mode_is_played_in_a_terminal_to_its_cleared_panel_and_on_to_level_2(string mode, string keys, string start, string next, string[] steps) =>
-        new ShowcasePtyTests(output).A_mode_reached_by_its_keys_is_played_by_mouse_to_its_cleared_panel_and_on_to_level_2(mode, keys, start, next, steps);
-
-    /// <summary>Drags given as pairs of names: from, to, from, to, ...</summary>
-    [Theory]
-    [InlineData("#4 Sort Cake", Right, "0/6", "0/12", new[] { "Tray Slot 1", "Cell 1.2" })]
-    public void A_mode_is_played_in_a_terminal_by_drags_to_its_cleared_panel_and_on_to_level_2(string mode, string keys, string start, string next, string[] ends) =>
-        new ShowcasePtyTests(output).A_mode_reached_by_its_keys_is_played_by_mouse_drags_to_its_cleared_panel_and_on_to_level_2(
-            mode, keys, start, next, [.. ends.Chunk(2).Select(p => (p[0], p[1]))]);
 
     [Fact]
     public void Each_match_counts_down_the_target_of_its_colour_on_the_screen() =>
@@ -156,7 +139,7 @@ public sealed class ShowcaseCakeTests(ITestOutputHelper output)
         Assert.True(tabs < 50, "the cursor never reached the sound switch");
 
         using var pty = PtySession.Start(ShowcasePtyTests.Columns, ShowcasePtyTests.Rows, "--showcase");
-        ShowcasePtyTests.Expect(pty, TimeSpan.FromSeconds(90), "Sort Hexagons | level 1", "Vibration");
+        ShowcasePtyTests.Expect(pty, PtySession.Patience, "Sort Hexagons | level 1", "Vibration");
         Thread.Sleep(2500);
         pty.Send(new string('\t', tabs));
         Thread.Sleep(500);
@@ -165,7 +148,7 @@ public sealed class ShowcaseCakeTests(ITestOutputHelper output)
         ShowcasePtyTests.Click(pty, click.Column, click.Row);
         Thread.Sleep(1000);
         pty.Send("\u001b");
-        Assert.Equal(0, pty.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal(0, pty.WaitForExit(PtySession.Patience));
         var prefs = File.ReadAllText(Path.Combine(pty.DataFolder, "prefs.json"));
         Assert.Contains("\"Sort Hexagons Sound\": {\n    \"int\": 1", prefs.ReplaceLineEndings("\n"), StringComparison.Ordinal);
         Assert.Contains("\"Sort Hexagons Vibration\": {\n    \"int\": 1", prefs.ReplaceLineEndings("\n"), StringComparison.Ordinal);

@@ -8,15 +8,10 @@ namespace App.Tests.Showcase;
 
 /// <summary>
 /// The card modes through the showcase's own checks (goals and counters as composed, the shipped headless script
-/// from an empty data folder, a pseudo-terminal session), and what their deals and lock-ins do on later levels.
+/// from an empty data folder; their terminal sessions are in ShowcasePtyTests), and what their deals and lock-ins do on later levels.
 /// </summary>
-[Collection(ShowcaseRunCollection.Name)]
-public sealed class ShowcaseCardsTests(ITestOutputHelper output)
+public sealed class ShowcaseCardsTests
 {
-    private const string Down = "\u001b[B";
-    private const string Right = "\u001b[C";
-    private const string CardsKeys = Down + Down + Down + Down + Down + Down;
-
     [Theory]
     [InlineData("#2 Sort Cards", CollectedStacksCounter.CollectionType.Piece, false, 6)]
     [InlineData("Sort Cards 2", CollectedStacksCounter.CollectionType.Stack, true, 2)]
@@ -34,12 +29,6 @@ public sealed class ShowcaseCardsTests(ITestOutputHelper output)
         using var run = new ShowcaseRunTests();
         run.A_mode_script_clears_level_1_steps_to_level_2_and_a_restart_opens_level_2(script, mode, shot);
     }
-
-    [Theory]
-    [InlineData("#2 Sort Cards", CardsKeys, "0/6", "0/9", new[] { "Card 1.1.2", "Cell 1.3", "Card 1.2.2", "Card 1.1.1", "Card 1.2.1", "Cell 1.3", "Deal 1" })]
-    [InlineData("Sort Cards 2", CardsKeys + Right, "0/2", "0/4", new[] { "Card 1.1.1", "Card 1.3.1", "Card 1.2.1", "Card 1.2.2", "Card 1.1.2", "Card 1.3.2" })]
-    public void A_card_mode_is_played_in_a_terminal_to_its_cleared_panel_and_on_to_level_2(string mode, string keys, string start, string next, string[] steps) =>
-        new ShowcasePtyTests(output).A_mode_reached_by_its_keys_is_played_by_mouse_to_its_cleared_panel_and_on_to_level_2(mode, keys, start, next, steps);
 
     [Fact]
     public void The_deal_button_of_level_2_deals_its_own_trays_stacks_after_level_1_was_cleared()

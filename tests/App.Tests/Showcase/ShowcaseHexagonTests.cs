@@ -9,7 +9,6 @@ namespace App.Tests.Showcase;
 /// "Sort Hexagons" beyond its level script: the hammer booster smashing a placed stack, and the level creator
 /// played by the shipped creator script, its state pinned at the script's "# check:" lines.
 /// </summary>
-[Collection(ShowcaseRunCollection.Name)]
 public sealed class ShowcaseHexagonTests : IDisposable
 {
     private const string Mode = "Sort Hexagons";

@@ -8,15 +8,11 @@ namespace App.Tests.Showcase;
 
 /// <summary>
 /// The further template modes through the showcase's own checks: goals and counters as composed, the shipped
-/// headless script from an empty data folder, and a pseudo-terminal session; plus what each mode composes once
+/// headless script from an empty data folder (their terminal sessions are in ShowcasePtyTests); plus what each mode composes once
 /// the scene stands, again after a reload in play.
 /// </summary>
-[Collection(ShowcaseRunCollection.Name)]
-public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
+public sealed class ShowcaseModes2Tests
 {
-    private const string Down = "\u001b[B";
-    private const string Right = "\u001b[C";
-
     [Theory]
     [InlineData("Ziviro Dev", CollectedStacksCounter.CollectionType.Piece, true, 2)]
     [InlineData("Nuts And Bolts", CollectedStacksCounter.CollectionType.Stack, false, 2)]
@@ -38,14 +34,6 @@ public sealed class ShowcaseModes2Tests(ITestOutputHelper output)
         using var run = new ShowcaseRunTests();
         run.A_mode_script_clears_level_1_steps_to_level_2_and_a_restart_opens_level_2(script, mode, shot);
     }
-
-    [Theory]
-    [InlineData("Ziviro Dev", Down + Down + Down, "0/2", "0/3", new[] { "MiddleLine Slot 1", "MiddleLine Slot 2" })]
-    [InlineData("Nuts And Bolts", Down + Down + Down + Down, "0/2", "0/4", new[] { "Nut 1.1.1", "pause", "Bolt 1.1", "Bolt 1.2" })]
-    [InlineData("#3 Sort Coins", Down + Down + Down + Down + Down, "0/6", "0/9", new[] { "Coin 1.3.3", "Coin 1.3.2", "Coin 1.3.1" })]
-    [InlineData("Domino Line", Down + Down + Down + Down + Down + Right, "0/3", "0/4", new[] { "Tray 1", "Tray 1", "Tray 1" })]
-    public void A_mode_is_played_in_a_terminal_to_its_cleared_panel_and_on_to_level_2(string mode, string keys, string start, string next, string[] steps) =>
-        new ShowcasePtyTests(output).A_mode_reached_by_its_keys_is_played_by_mouse_to_its_cleared_panel_and_on_to_level_2(mode, keys, start, next, steps);
 
     [Fact]
     public void Ziviro_dev_deals_each_level_the_cans_its_boxes_take_also_after_a_reload()

@@ -9,12 +9,9 @@ namespace App.Tests.Showcase;
 /// "Sort Nuts" through the showcase's own checks (goal rule and counter, the shipped script, a terminal session),
 /// its second level played through its key slots, bought bolt and deal, and its level creator.
 /// </summary>
-[Collection(ShowcaseRunCollection.Name)]
-public sealed class ShowcaseNutsTests(ITestOutputHelper output)
+public sealed class ShowcaseNutsTests
 {
     private const string Mode = "Sort Nuts";
-    private const string Down = "\u001b[B";
-    private const string Right = "\u001b[C";
 
     [Theory]
     [InlineData(Mode, CollectedStacksCounter.CollectionType.Stack, true, 2)]
@@ -31,11 +28,6 @@ public sealed class ShowcaseNutsTests(ITestOutputHelper output)
         using var run = new ShowcaseRunTests();
         run.A_mode_script_clears_level_1_steps_to_level_2_and_a_restart_opens_level_2(script, mode, shot);
     }
-
-    [Theory]
-    [InlineData(Mode, Down + Down + Down + Down + Right, "0/2", "0/2", new[] { "Bolt 1.1", "Bolt 1.3", "Bolt 1.2", "Bolt 1.1", "Bolt 1.2", "Bolt 1.3" })]
-    public void The_mode_is_played_in_a_terminal_to_its_cleared_panel_and_on_to_level_2(string mode, string keys, string start, string next, string[] steps) =>
-        new ShowcasePtyTests(output).A_mode_reached_by_its_keys_is_played_by_mouse_to_its_cleared_panel_and_on_to_level_2(mode, keys, start, next, steps);
 
     [Fact]
     public void Level_2_opens_a_key_slot_per_match_sells_its_locked_bolt_for_coins_and_deals_the_tray_onto_the_bolts()

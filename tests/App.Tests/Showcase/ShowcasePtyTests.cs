@@ -11,9 +11,9 @@ using Xunit.Abstractions;
 namespace App.Tests.Showcase;
 
 /// <summary>
-/// The built showcase in a real pseudo-terminal: a mode reached by its arrow keys and played by mouse reports to
-/// its cleared panel, its button clicked to level 2, then Esc. The cells to click are planned by an in-process run
-/// of the same scene at the terminal's screen size.
+/// The built showcase in a real pseudo-terminal: each mode reached by its arrow keys and played by mouse reports to
+/// its cleared panel, its button clicked to level 2, then Esc; every mode's session runs side by side with the
+/// others. The cells to click are planned by an in-process run of the same scene at the terminal's screen size.
 /// </summary>
 public class ShowcasePtyTests(ITestOutputHelper output)
 {
@@ -21,20 +21,34 @@ public class ShowcasePtyTests(ITestOutputHelper output)
     internal const int Rows = 40;
     private const string Down = "\u001b[B";
     private const string Right = "\u001b[C";
+    private const string CardsKeys = Down + Down + Down + Down + Down + Down;
 
     /// <summary>A step that waits for the board to settle (a container leaving and the next coming in).</summary>
     private const string Pause = "pause";
     private const float PauseSeconds = 3f;
     private const float StepSeconds = 1.5f;
     private const int DragMoves = 5;
-    private static readonly TimeSpan Start = TimeSpan.FromSeconds(90);
-    private static readonly TimeSpan Step = TimeSpan.FromSeconds(30);
+
+    /// <summary>The mode, the keys that reach it, its goal shown on levels 1 and 2, and the objects clicked in turn.</summary>
+    public static TheoryData<string, string, string, string, string[]> ModeRuns => new()
+    {
+        { "Plinkor 3D", Down, "0/3", "0/4", ["MovableCube 1.1", "MovableCube 1.2", "MovableCube 1.3"] },
+        { "Zorvane", Down + Right, "0/3", "0/4", ["MovableCube BigCube 1.1", "MovableCube BigCube 1.2", "MovableCube BigCube 1.3"] },
+        { "Ruzavev Ira", Down + Down, "0/2", "0/3", ["Screw BigCube 1.1.2", "Screw BigCube 1.2.2", Pause, "Screw BigCube 1.1.1", "Screw BigCube 1.2.1"] },
+        { "Screw Pins", Down + Down + Right, "0/1", "0/2", ["Screw 1.1.1", "HolePrefab Free 1.1", "Screw 1.1.2", "HolePrefab Free 1.2"] },
+        { "Ziviro Dev", Down + Down + Down, "0/2", "0/3", ["MiddleLine Slot 1", "MiddleLine Slot 2"] },
+        { "Nuts And Bolts", Down + Down + Down + Down, "0/2", "0/4", ["Nut 1.1.1", Pause, "Bolt 1.1", "Bolt 1.2"] },
+        { "Sort Nuts", Down + Down + Down + Down + Right, "0/2", "0/2", ["Bolt 1.1", "Bolt 1.3", "Bolt 1.2", "Bolt 1.1", "Bolt 1.2", "Bolt 1.3"] },
+        { "#3 Sort Coins", Down + Down + Down + Down + Down, "0/6", "0/9", ["Coin 1.3.3", "Coin 1.3.2", "Coin 1.3.1"] },
+        { "Domino Line", Down + Down + Down + Down + Down + Right, "0/3", "0/4", ["Tray 1", "Tray 1", "Tray 1"] },
+        { "#8 Sort Coins 2", Down + Down + Down + Down + Down + Right + Right, "0/6", "0/9", ["Coin 1.3.3", "Coin 1.4.1"] },
+        { "#2 Sort Cards", CardsKeys, "0/6", "0/9", ["Card 1.1.2", "Cell 1.3", "Card 1.2.2", "Card 1.1.1", "Card 1.2.1", "Cell 1.3", "Deal 1"] },
+        { "Sort Cards 2", CardsKeys + Right, "0/2", "0/4", ["Card 1.1.1", "Card 1.3.1", "Card 1.2.1", "Card 1.2.2", "Card 1.1.2", "Card 1.3.2"] },
+        { "Sort Cubes", Down + Down + Down + Down + Down + Down + Down, "0/6", "0/9", ["Tube 1.1", "Tube 1.3", "Tube 1.2", "Tube 1.1", "Tube 1.2", "Tube 1.3"] },
+    };
 
     [Theory]
-    [InlineData("Plinkor 3D", Down, "0/3", "0/4", new[] { "MovableCube 1.1", "MovableCube 1.2", "MovableCube 1.3" })]
-    [InlineData("Zorvane", Down + Right, "0/3", "0/4", new[] { "MovableCube BigCube 1.1", "MovableCube BigCube 1.2", "MovableCube BigCube 1.3" })]
-    [InlineData("Ruzavev Ira", Down + Down, "0/2", "0/3", new[] { "Screw BigCube 1.1.2", "Screw BigCube 1.2.2", Pause, "Screw BigCube 1.1.1", "Screw BigCube 1.2.1" })]
-    [InlineData("Screw Pins", Down + Down + Right, "0/1", "0/2", new[] { "Screw 1.1.1", "HolePrefab Free 1.1", "Screw 1.1.2", "HolePrefab Free 1.2" })]
+    [MemberData(nameof(ModeRuns))]
     public void A_mode_reached_by_its_keys_is_played_by_mouse_to_its_cleared_panel_and_on_to_level_2(string mode, string keys, string start, string next, string[] steps)
     {
         if (PtySession.Unavailable is { } reason)
@@ -43,6 +57,16 @@ public class ShowcasePtyTests(ITestOutputHelper output)
             return;
         }
 
+        SideBySide.Run(
+            nameof(ShowcasePtyTests),
+            ModeRuns.Select(r => ((string)r[0], (string)r[1], (string)r[2], (string)r[3], (string[])r[4])),
+            r => r.Item1,
+            (mode, keys, start, next, steps),
+            r => PlayMode(r.Item1, r.Item2, r.Item3, r.Item4, r.Item5));
+    }
+
+    private static void PlayMode(string mode, string keys, string start, string next, string[] steps)
+    {
         var cells = Plan(mode, steps);
         using var pty = ReachMode(mode, keys, start);
         var at = 0;
@@ -59,56 +83,25 @@ public class ShowcasePtyTests(ITestOutputHelper output)
             Thread.Sleep(TimeSpan.FromSeconds(StepSeconds));
         }
 
-        Expect(pty, Step, "Level cleared!");
+        ToLevelTwoAndOut(pty, mode, next);
+    }
+
+    /// <summary>The cleared panel's button clicked, level 2 shown, then Esc: the terminal is given back.</summary>
+    internal static void ToLevelTwoAndOut(PtySession pty, string mode, string next)
+    {
+        Expect(pty, PtySession.Patience, "Level cleared!");
         var button = pty.Find("Next level") ?? throw new Xunit.Sdk.XunitException("no button:\n" + pty.ScreenText);
         Click(pty, button.Column + 5, button.Row);
-        Expect(pty, Step, mode + " | level 2 | " + next);
+        Expect(pty, PtySession.Patience, mode + " | level 2 | " + next);
         pty.Send("\u001b");
-        Assert.Equal(0, pty.WaitForExit(Step));
+        Assert.Equal(0, pty.WaitForExit(PtySession.Patience));
         var text = Encoding.UTF8.GetString(pty.RawOutput);
         Assert.EndsWith(TerminalSession.LeaveSequence, text.TrimEnd('\r', '\n'), StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Sort_Hexagons_is_played_by_mouse_drags_of_its_tray_stacks_to_its_cleared_panel_and_on_to_level_2()
+    /// <summary>The mode reached by its keys and played by mouse drags between the ends given, each followed by a pause.</summary>
+    internal static void PlayByDrags(string mode, string keys, string start, string next, List<((int Column, int Row) From, (int Column, int Row) To)> plan)
     {
-        if (PtySession.Unavailable is { } reason)
-        {
-            output.WriteLine("Skipped: " + reason);
-            return;
-        }
-
-        // Two blue stacks of two onto neighbouring cells: four blue pieces gather and match.
-        Vector3 tray = new(0f, 0.5f, -3.6f), centre = new(0f, 0.5f, 0f), neighbour = new(0.825f, 0.5f, -0.476f);
-        var drags = PlanDrags("Sort Hexagons", (tray, centre), (tray, neighbour));
-        using var pty = PtySession.Start(Columns, Rows, "--showcase");
-        Expect(pty, Start, "Stack Sort", "Sort Hexagons | level 1 | 0/4");
-        Thread.Sleep(2500);
-        foreach (var (from, to) in drags)
-        {
-            Drag(pty, from, to);
-            Thread.Sleep(TimeSpan.FromSeconds(PauseSeconds));
-        }
-
-        Expect(pty, Step, "Level cleared!");
-        var button = pty.Find("Next level") ?? throw new Xunit.Sdk.XunitException("no button:\n" + pty.ScreenText);
-        Click(pty, button.Column + 5, button.Row);
-        Expect(pty, Step, "Sort Hexagons | level 2 | 0/8");
-        pty.Send("\u001b");
-        Assert.Equal(0, pty.WaitForExit(Step));
-    }
-
-    /// <summary>As above, played by mouse drags from one named object of the mode to another, each followed by a pause.</summary>
-    internal void A_mode_reached_by_its_keys_is_played_by_mouse_drags_to_its_cleared_panel_and_on_to_level_2(string mode, string keys, string start, string next, (string From, string To)[] drags)
-    {
-        if (PtySession.Unavailable is { } reason)
-        {
-            output.WriteLine("Skipped: " + reason);
-            return;
-        }
-
-        Func<Vector2> Named(string name) => () => ShowcaseLocator.Find(mode + "/" + name) ?? throw new InvalidOperationException(name);
-        var plan = PlanDrags(mode, [.. drags.Select(d => (Named(d.From), Named(d.To)))]);
         using var pty = ReachMode(mode, keys, start);
         foreach (var (from, to) in plan)
         {
@@ -116,15 +109,17 @@ public class ShowcasePtyTests(ITestOutputHelper output)
             Thread.Sleep(TimeSpan.FromSeconds(PauseSeconds));
         }
 
-        Expect(pty, Step, "Level cleared!");
-        var button = pty.Find("Next level") ?? throw new Xunit.Sdk.XunitException("no button:\n" + pty.ScreenText);
-        Click(pty, button.Column + 5, button.Row);
-        Expect(pty, Step, mode + " | level 2 | " + next);
-        pty.Send("\u001b");
-        Assert.Equal(0, pty.WaitForExit(Step));
+        ToLevelTwoAndOut(pty, mode, next);
     }
 
-    private static List<((int Column, int Row) From, (int Column, int Row) To)> PlanDrags(string mode, params (Vector3 From, Vector3 To)[] drags) =>
+    /// <summary>Drags between named objects of the mode, planned in-process.</summary>
+    internal static List<((int Column, int Row) From, (int Column, int Row) To)> PlanDrags(string mode, (string From, string To)[] drags)
+    {
+        Func<Vector2> Named(string name) => () => ShowcaseLocator.Find(mode + "/" + name) ?? throw new InvalidOperationException(name);
+        return PlanDrags(mode, [.. drags.Select(d => (Named(d.From), Named(d.To)))]);
+    }
+
+    internal static List<((int Column, int Row) From, (int Column, int Row) To)> PlanDrags(string mode, params (Vector3 From, Vector3 To)[] drags) =>
         PlanDrags(mode, [.. drags.Select(d => (new Func<Vector2>(() => OnScreen(d.From)), new Func<Vector2>(() => OnScreen(d.To))))]);
 
     // The cells of each drag's ends, found as the session will meet them: each drag made in turn in-process.
@@ -216,12 +211,7 @@ public class ShowcasePtyTests(ITestOutputHelper output)
         }
     }
 
-    internal static void Click(PtySession pty, int column, int row)
-    {
-        pty.Send(Mouse(column, row, 'M'));
-        Thread.Sleep(100);
-        pty.Send(Mouse(column, row, 'm'));
-    }
+    internal static void Click(PtySession pty, int column, int row) => pty.Click(column, row);
 
     internal static string Mouse(int column, int row, char final, bool motion = false) =>
         string.Create(CultureInfo.InvariantCulture, $"\u001b[<{(motion ? 32 : 0)};{column + 1};{row + 1}{final}");
@@ -229,20 +219,29 @@ public class ShowcasePtyTests(ITestOutputHelper output)
     internal static void Expect(PtySession pty, TimeSpan timeout, params string[] texts) =>
         Assert.True(pty.WaitFor(timeout, texts), $"waited for {string.Join(", ", texts)}; the screen shows:\n{pty.ScreenText}");
 
+    private static string FocusedMode(string screen)
+    {
+        var status = screen.TrimEnd('\n').Split('\n')[^1];
+        var bar = status.IndexOf(" | ", StringComparison.Ordinal);
+        return bar < 0 ? status : status[..bar];
+    }
+
     // The showcase started in a terminal and stepped to a mode by its arrow keys, settled on its first level.
-    private static PtySession ReachMode(string mode, string keys, string start)
+    internal static PtySession ReachMode(string mode, string keys, string start)
     {
         var pty = PtySession.Start(Columns, Rows, "--showcase");
         try
         {
-            Expect(pty, Start, "Stack Sort", "Sort Hexagons | level 1");
+            Expect(pty, PtySession.Patience, "Stack Sort", "Sort Hexagons | level 1");
             foreach (var key in keys.Split('\u001b', StringSplitOptions.RemoveEmptyEntries))
             {
+                // Each key focuses the next mode, which the status line names before the next key goes.
+                var before = FocusedMode(pty.ScreenText);
                 pty.Send("\u001b" + key);
-                Thread.Sleep(1000);
+                Assert.True(pty.WaitUntil(PtySession.Patience, s => FocusedMode(s) != before), $"no other mode after a key; the screen shows:\n{pty.ScreenText}");
             }
 
-            Expect(pty, Step, mode + " | level 1 | " + start);
+            Expect(pty, PtySession.Patience, mode + " | level 1 | " + start);
             Thread.Sleep(2500);
             return pty;
         }

@@ -4,7 +4,6 @@ using Platform;
 namespace App.Tests.Showcase;
 
 /// <summary>The showcase run headless from the command line on the shipped per-mode scripts, from an empty data folder.</summary>
-[Collection(ShowcaseRunCollection.Name)]
 public sealed class ShowcaseRunTests : IDisposable
 {
     private static readonly string Scripts = Path.Combine(AppContext.BaseDirectory, "Content", "Scripts", "showcase");
@@ -45,6 +44,20 @@ public sealed class ShowcaseRunTests : IDisposable
         var (code, _, errors) = Run([.. args, "--data", Path.Combine(_dir, "bad")]);
         Assert.Equal(2, code);
         Assert.StartsWith(expected, errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("plinkor 3d", "Plinkor 3D")]
+    [InlineData("SORT NUTS", "Sort Nuts")]
+    [InlineData("#2 sort cards", "#2 Sort Cards")]
+    public void A_mode_name_is_taken_without_regard_to_case(string typed, string mode)
+    {
+        using var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, "case") });
+        engine.MakeCurrent();
+        Assert.Null(App.Showcase.ShowcaseApp.Boot(engine, typed, keepLog: true));
+        Assert.Equal(mode, engine.Instances.Get<App.Showcase.ShowcaseStart>()!.Mode);
+        engine.Step(1f / 60f);
+        Assert.Equal(mode, App.Showcase.ShowcaseStatus.StatusLine(engine, 200).Split(" | ")[0]);
     }
 
     [Fact]

@@ -17,8 +17,8 @@ namespace App.Tests.Showcase;
 public class ShowcaseScrewCreatorPtyTests(ITestOutputHelper output)
 {
     private const string Mode = "Screw Pins";
-    private static readonly TimeSpan Start = TimeSpan.FromSeconds(90);
-    private static readonly TimeSpan Step = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Start = PtySession.Patience;
+    private static readonly TimeSpan Step = PtySession.Patience;
 
     [Fact]
     public void The_creator_is_played_by_secondary_clicks_and_the_wheel_through_the_terminal()

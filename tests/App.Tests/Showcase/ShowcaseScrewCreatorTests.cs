@@ -11,7 +11,6 @@ namespace App.Tests.Showcase;
 /// folder with a fixed seed: what each stretch of pointer input leaves in the scene. Also the unscrew set-up of
 /// "Ruzavev Ira", composed in edit mode and again after a reload in play.
 /// </summary>
-[Collection(ShowcaseRunCollection.Name)]
 public sealed class ShowcaseScrewCreatorTests : IDisposable
 {
     private const string Mode = "Screw Pins";

@@ -13,11 +13,10 @@ namespace App.Tests.Showcase;
 /// good once all were pressed), the views it must not freeze, and a mode's hint panel on focus; then both in a real
 /// pseudo-terminal.
 /// </summary>
-[Collection(ShowcaseRunCollection.Name)]
 public sealed class ShowcaseTutorialTests(ITestOutputHelper output)
 {
     private const float Dt = 1f / 60f;
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan Wait = PtySession.Patience;
 
     private static MainCameraController Camera => MainCameraController.Instance!;
 
@@ -132,8 +131,7 @@ public sealed class ShowcaseTutorialTests(ITestOutputHelper output)
             using (var again = PtySession.Start(120, 40, "--showcase", "--data", data))
             {
                 Expect(again, "Sort Hexagons | level 1");
-                Thread.Sleep(1000);
-                Assert.DoesNotContain("Fly", again.ScreenText, StringComparison.Ordinal);
+                Assert.False(again.WaitUntil(TimeSpan.FromSeconds(3), s => s.Contains("Fly", StringComparison.Ordinal)), again.ScreenText);
                 again.Send("\u001b");
                 Assert.Equal(0, again.WaitForExit(Wait));
             }

@@ -7,16 +7,17 @@ namespace App.Tests.Terminal;
 
 /// <summary>
 /// The built game in a real pseudo-terminal, as a player meets it: the first level won and the second level's panels
-/// passed and the level won, up to level three, once by keys only and once by mouse reports only, each ended by Q; a
-/// third run ended by an interrupt signal. Every run leaves the terminal as it found it.
+/// passed and the level won, up to level three, once by keys only and once by mouse reports only (the two sessions
+/// side by side), each ended by Q; another run ended by an interrupt signal. Every run leaves the terminal as it
+/// found it.
 /// </summary>
 public class PtyEndToEndTests(ITestOutputHelper output)
 {
     private const int Columns = 80;
     private const int Rows = 24;
     private const int Seed = 1;
-    private static readonly TimeSpan Start = TimeSpan.FromSeconds(90);
-    private static readonly TimeSpan Step = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Start = PtySession.Patience;
+    private static readonly TimeSpan Step = PtySession.Patience;
     private static readonly Lazy<List<PlannedMove>> Plan = new(() => MovePlan.FirstTwoLevels(Columns, Rows, Seed));
 
     private const string Up = "\u001b[A";
@@ -34,10 +35,49 @@ public class PtyEndToEndTests(ITestOutputHelper output)
             return;
         }
 
+        SideBySide.Run(nameof(PtyEndToEndTests), Sessions, s => s, mouse ? "mouse" : "keys", Play);
+    }
+
+    [Fact]
+    public void An_interrupt_signal_ends_the_game_and_gives_the_terminal_back()
+    {
+        if (Skipped())
+        {
+            return;
+        }
+
+        SideBySide.Run(nameof(PtyEndToEndTests), Sessions, s => s, "interrupt", Play);
+    }
+
+    private static readonly string[] Sessions = ["keys", "mouse", "interrupt"];
+
+    private static void Play(string session)
+    {
+        if (session == "interrupt")
+        {
+            Interrupt();
+        }
+        else
+        {
+            PlayTwoLevels(mouse: session == "mouse");
+        }
+    }
+
+    private static void Interrupt()
+    {
+        using var pty = PtySession.Start(Columns, Rows);
+        Expect(pty, Start, "onto the lit plot");
+        pty.Signal("INT");
+        Assert.Equal(130, pty.WaitForExit(Step));
+        AssertRestored(pty);
+    }
+
+    private static void PlayTwoLevels(bool mouse)
+    {
         using var pty = PtySession.Start(Columns, Rows, "--seed", Seed.ToString(CultureInfo.InvariantCulture));
         Action<int> play = mouse ? level => MouseMoves(pty, level) : level => KeyMoves(pty, level);
         Action<string, string> press = mouse ? (text, gone) => Click(pty, text, gone) : (_, _) => pty.Send("\r");
-        Expect(pty, Start, "Drag the red faucet");
+        Expect(pty, Start, "onto the lit plot");
         play(1);
         Expect(pty, Step, "Level complete!", "Next");
         press("Next", "Level complete!");
@@ -51,21 +91,6 @@ public class PtyEndToEndTests(ITestOutputHelper output)
         press("Next", "Level complete!");
         Expect(pty, Step, "level 3");
         Quit(pty);
-    }
-
-    [Fact]
-    public void An_interrupt_signal_ends_the_game_and_gives_the_terminal_back()
-    {
-        if (Skipped())
-        {
-            return;
-        }
-
-        using var pty = PtySession.Start(Columns, Rows);
-        Expect(pty, Start, "Drag the red faucet");
-        pty.Signal("INT");
-        Assert.Equal(130, pty.WaitForExit(Step));
-        AssertRestored(pty);
     }
 
     private const string GameStatusYourMove = "your move";
@@ -123,31 +148,17 @@ public class PtyEndToEndTests(ITestOutputHelper output)
             }
 
             pty.Send(Mouse(0, c1, r1, 'm'));
-            pty.WaitUntil(TimeSpan.FromSeconds(3), s => !StatusLine(s).Contains(GameStatusYourMove, StringComparison.Ordinal));
+            Assert.True(
+                pty.WaitUntil(Step, s => !StatusLine(s).Contains(GameStatusYourMove, StringComparison.Ordinal)),
+                $"the garden never took the drag of level {level}; the screen shows:\n{pty.ScreenText}");
         }
     }
 
     // Clicks the middle of the text, again as a player would while a popup is still opening, until the other text is gone.
-    private static void Click(PtySession pty, string text, string until)
-    {
-        for (var attempt = 0; attempt < 8; attempt++)
-        {
-            if (pty.Find(text) is { } at)
-            {
-                var (c, r) = (at.Column + (text.Length / 2), at.Row);
-                pty.Send(Mouse(0, c, r, 'M'));
-                Thread.Sleep(100);
-                pty.Send(Mouse(0, c, r, 'm'));
-            }
-
-            if (pty.WaitUntil(TimeSpan.FromSeconds(2), s => !s.Contains(until, StringComparison.Ordinal)))
-            {
-                return;
-            }
-        }
-
-        Assert.Fail($"clicking \"{text}\" never took \"{until}\" away; the screen shows:\n{pty.ScreenText}");
-    }
+    private static void Click(PtySession pty, string text, string until) =>
+        Assert.True(
+            pty.ClickUntilGone(() => pty.Find(text) is { } at ? (at.Column + (text.Length / 2), at.Row) : null, until),
+            $"clicking \"{text}\" never took \"{until}\" away; the screen shows:\n{pty.ScreenText}");
 
     private static string Mouse(int code, int column, int row, char final) =>
         string.Create(CultureInfo.InvariantCulture, $"\u001b[<{code};{column + 1};{row + 1}{final}");
@@ -168,7 +179,7 @@ public class PtyEndToEndTests(ITestOutputHelper output)
         AssertRestored(pty);
     }
 
-    private static void AssertRestored(PtySession pty)
+    internal static void AssertRestored(PtySession pty)
     {
         var text = Encoding.UTF8.GetString(pty.RawOutput);
         Assert.StartsWith(TerminalSession.EnterSequence, text.TrimStart('\r', '\n'), StringComparison.Ordinal);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text;
 
@@ -28,11 +29,19 @@ internal sealed class PtySession : IDisposable
 
     public VirtualScreen Screen { get; }
 
+    /// <summary>
+    /// How long any one wait for the game may take: a cap for a failing run, never a pace, so generous enough for a
+    /// machine busy on every core.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(3);
+
     private static readonly Lazy<string?> Probe = new(() =>
         !OperatingSystem.IsLinux() ? "pseudo-terminal runs use util-linux script (Linux only)"
         : !File.Exists(Script) ? $"no {Script} on this machine"
         : Works() ? null
         : $"{Script} cannot open a pseudo-terminal here");
+
+    private static readonly Lazy<bool> SignalDefaults = new(() => Runs("env", "--default-signal=INT", "true"));
 
     /// <summary>Why a pseudo-terminal cannot be had here, or null when it can.</summary>
     public static string? Unavailable => Probe.Value;
@@ -47,7 +56,10 @@ internal sealed class PtySession : IDisposable
         var app = Path.Combine(AppContext.BaseDirectory, "garden.dll");
         var pidFile = Path.Combine(folder, "pid");
         var line = new StringBuilder();
-        line.Append($"stty cols {columns} rows {rows}; echo $$ > {Quote(pidFile)}; exec {Quote(dotnet)} {Quote(app)} --data {Quote(Path.Combine(folder, "data"))}");
+        // The game starts with the stop signals at their defaults, as from an interactive shell: a runner started in
+        // the background hands its children SIGINT ignored, and a program rightly keeps a signal it inherits ignored.
+        var defaults = SignalDefaults.Value ? "env --default-signal=INT,QUIT,TERM,HUP " : string.Empty;
+        line.Append($"stty cols {columns} rows {rows}; echo $$ > {Quote(pidFile)}; exec {defaults}{Quote(dotnet)} {Quote(app)} --data {Quote(Path.Combine(folder, "data"))}");
         foreach (var a in args)
         {
             line.Append(' ').Append(Quote(a));
@@ -77,7 +89,7 @@ internal sealed class PtySession : IDisposable
         get
         {
             var file = Path.Combine(_folder, "pid");
-            var until = DateTime.UtcNow.AddSeconds(20);
+            var until = DateTime.UtcNow + Patience;
             while (DateTime.UtcNow < until)
             {
                 if (File.Exists(file) && int.TryParse(File.ReadAllText(file).Trim(), out var pid))
@@ -144,6 +156,41 @@ internal sealed class PtySession : IDisposable
         return false;
     }
 
+    /// <summary>How long a click is given to take effect before it is made again.</summary>
+    public static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(5);
+
+    /// <summary>A primary-button click at the cell: press and release, each of which the game takes in a frame of its own.</summary>
+    public void Click(int column, int row) =>
+        Send(string.Create(CultureInfo.InvariantCulture, $"\u001b[<0;{column + 1};{row + 1}M\u001b[<0;{column + 1};{row + 1}m"));
+
+    /// <summary>
+    /// Clicks where asked (when it is on the screen) until the text is gone; false when it never goes. A click on a
+    /// popup still opening is ignored, so it is made again, but only after <see cref="RetryAfter"/>, long enough for
+    /// a busy machine to have taken the first.
+    /// </summary>
+    public bool ClickUntilGone(Func<(int Column, int Row)?> where, string gone) =>
+        ClickUntil(where, s => !s.Contains(gone, StringComparison.Ordinal));
+
+    /// <summary>As <see cref="ClickUntilGone"/>, until the screen meets the condition.</summary>
+    public bool ClickUntil(Func<(int Column, int Row)?> where, Func<string, bool> done)
+    {
+        var until = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < until)
+        {
+            if (where() is { } at)
+            {
+                Click(at.Column, at.Row);
+            }
+
+            if (WaitUntil(RetryAfter, done))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public (int Column, int Row)? Find(string text)
     {
         lock (_gate)
@@ -160,7 +207,7 @@ internal sealed class PtySession : IDisposable
             return null;
         }
 
-        _reader.Join(TimeSpan.FromSeconds(5));
+        _reader.Join(Patience);
         return _script.ExitCode;
     }
 
@@ -212,13 +259,37 @@ internal sealed class PtySession : IDisposable
         }
 
         p.StandardInput.Close();
-        if (!p.WaitForExit(10_000))
+        if (!p.WaitForExit(60_000))
         {
             p.Kill();
             return false;
         }
 
         return p.ExitCode == 0;
+    }
+
+    private static bool Runs(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        try
+        {
+            using var p = Process.Start(psi);
+            if (p is null || !p.WaitForExit(60_000))
+            {
+                return false;
+            }
+
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";

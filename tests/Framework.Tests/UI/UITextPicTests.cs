@@ -23,6 +23,23 @@ public sealed class UITextPicTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
+    // Open tags that never close: a pattern that backtracks from every start takes time growing with the square of
+    // the text (780 KB took seconds); a linear scan takes a moment. The cap is generous, not a measure of speed.
+    [Theory]
+    [InlineData("<quad name=x ")]
+    [InlineData("<a href=x>")]
+    public void Unclosed_tags_in_a_long_text_are_scanned_in_time_growing_with_its_length(string unit)
+    {
+        var text = string.Concat(Enumerable.Repeat(unit, 3_000_000 / unit.Length));
+        var scan = Task.Run(() =>
+        {
+            using var current = _w.Engine.Enter();
+            _label.Text = text;
+        });
+        Assert.True(scan.Wait(TimeSpan.FromSeconds(60)), "the scan of " + text.Length + " characters did not end");
+        Assert.DoesNotContain(_label.ImagesPool, i => i.Enabled);
+    }
+
     [Fact]
     public void Icon_name_becomes_a_placeholder_and_one_enabled_picture_image()
     {

@@ -88,6 +88,8 @@ public class DataControllerTests
             { "fractional level", SaveBytes.Of("{\"lastLevelCompleted\":1.5}") },
             { "JSON with trailing text", SaveBytes.Of(SaveBytes.Progress(12) + "x") },
             { "negative level", SaveBytes.Of(SaveBytes.Progress(-3)) },
+            { "level 2147483647", SaveBytes.Of(SaveBytes.Progress(int.MaxValue)) },
+            { "level past the bound", SaveBytes.Of(SaveBytes.Progress(GameData.MaxLevelCompleted + 1)) },
             { "declared length 2^31-1", [.. SaveBytes.Head, .. SaveBytes.Hex("FF FF FF FF 07"), 0x7B, 0x0B] },
             { "declared length past the end", [.. SaveBytes.Head, 0x7F, .. valid[23..]] },
             { "six length bytes", [.. SaveBytes.Head, .. SaveBytes.Hex("FF FF FF FF FF 01"), 0x0B] },
@@ -119,6 +121,33 @@ public class DataControllerTests
         Assert.Equal(file, File.ReadAllBytes(t.SetAsidePath));
         var error = Assert.Single(t.LogSink.Entries);
         Assert.Equal(LogLevel.Error, error.Level);
+    }
+
+    public static TheoryData<string> Forms => HostileFiles.All();
+
+    // Beyond damaged bytes: what else can sit at data.dat. None of it hangs, is read past the record's size or
+    // through a link out of the data folder; it is set aside and a plain fresh save takes its place.
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void A_save_in_any_hostile_form_starts_fresh_without_waiting(string form)
+    {
+        using var t = new DataTestEngine();
+        var whole = System.Text.Encoding.Latin1.GetString(SaveBytes.Of(SaveBytes.Progress(12)));
+        HostileFiles.Make(form, t.SavePath, whole, SaveFile.MaxFileBytes + 1000);
+        var start = Task.Run(() =>
+        {
+            using var current = t.Engine.Enter();
+            return t.StartData();
+        });
+        Assert.True(start.Wait(TimeSpan.FromSeconds(30)), form + " held the start");
+        Assert.Equal(0, start.Result.lastLevelCompleted);
+        Assert.Null(new FileInfo(t.SavePath).LinkTarget);
+        Assert.Equal(SaveBytes.Of(SaveBytes.Progress(0)), File.ReadAllBytes(t.SavePath));
+        if (form == "link out")
+        {
+            Assert.Equal(whole, File.ReadAllText(Path.Combine(HostileFiles.Outside(Path.GetDirectoryName(t.SavePath)!), SaveFile.FileName)));
+            Directory.Delete(HostileFiles.Outside(Path.GetDirectoryName(t.SavePath)!), recursive: true);
+        }
     }
 
     [Fact]

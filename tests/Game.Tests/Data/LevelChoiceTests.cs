@@ -92,6 +92,19 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void A_file_past_the_size_cap_is_refused_before_it_is_parsed()
+    {
+        using var t = new DataTestEngine();
+        t.WriteNumberedLevels(2);
+        var padded = LevelSamples.Numbered(3).Insert(1, new string(' ', LevelValidator.MaxFileChars));
+        t.WriteLevel("level_3", padded);
+        var (_, levels) = Boot(t, 2);
+
+        Assert.Equal(2, levels.levelData!.rows);
+        Assert.True(t.LogSink.Has($"Level file LevelData/level_3 is refused: {padded.Length} characters, more than {LevelValidator.MaxFileChars}", LogLevel.Error));
+    }
+
+    [Fact]
     public void A_missing_unparsable_or_refused_file_falls_back_to_the_previous_playable_one()
     {
         using var t = new DataTestEngine();

@@ -94,6 +94,19 @@ public class LevelJsonTests
     [InlineData("listFaucets[0].type", "5", "listFaucets[0].listNozzles has 2 colours, type 5 needs 3")]
     [InlineData("listFaucets[0].listNozzles[1]", "\"Flower Bed\"", "listFaucets[0].listNozzles[1] \"Flower Bed\" is not a colour name")]
     [InlineData("listFaucets[0].listNozzles", "null", "listFaucets[0].listNozzles is missing")]
+    [InlineData("listOrders", "[]", "listOrders is empty")]
+    [InlineData("listOrders[0].datas", "[]", "listOrders[0].datas is empty")]
+    [InlineData("rows", "0", "grid size 0 x 4 has no plots")]
+    [InlineData("cameraY", "1e39", "cameraY is Infinity, not a finite number from -1000 to 1000")]
+    [InlineData("cameraY", "-1e39", "cameraY is -Infinity, not a finite number from -1000 to 1000")]
+    [InlineData("cameraZ", "1001", "cameraZ is 1001, not a finite number from -1000 to 1000")]
+    [InlineData("faucetZ", "-5000", "faucetZ is -5000, not a finite number from -1000 to 1000")]
+    [InlineData("randomData.colorPercent", "[1,1,1,1,-1,1]", "randomData.colorPercent[4] is -1, not a finite weight of 0 or more")]
+    [InlineData("randomData.typePercent", "[1,1,1e39,1,1,1]", "randomData.typePercent[2] is Infinity, not a finite weight of 0 or more")]
+    [InlineData("removeTileCells[0].x", "4", "removeTileCells[0] (4, 0, 4) is off the 5 x 4 board")]
+    [InlineData("listIce[0].z", "-1", "listIce[0] (2, 0, -1) is off the 5 x 4 board")]
+    [InlineData("listBarrels[0].startPos.z", "5", "listBarrels[0].startPos (1, 0, 5) is off the 5 x 4 board")]
+    [InlineData("listFlowers[0].startPos.x", "99", "listFlowers[0].startPos (99, 0, 3) is off the 5 x 4 board")]
     public void A_level_that_cannot_be_played_is_refused_with_the_reason(string path, string value, string problem)
     {
         var level = GameJson.Read<Level>(Mutate(LevelSamples.Valid, path, value));

@@ -28,5 +28,6 @@ internal static class LevelSamples
 
     /// <summary>A playable level whose rows tell which file it came from.</summary>
     public static string Numbered(int rows) =>
-        "{\"rows\":" + rows + ",\"columns\":1,\"randomData\":{\"typePercent\":[1,1,1,1,1,1],\"colorPercent\":[1,1,1,1,1,1]}}";
+        "{\"rows\":" + rows + ",\"columns\":1,\"randomData\":{\"typePercent\":[1,1,1,1,1,1],\"colorPercent\":[1,1,1,1,1,1]},"
+        + "\"listOrders\":[{\"firstOrderCount\":1,\"datas\":[{\"color\":\"Red\",\"quantity\":1}]}]}";
 }

@@ -89,6 +89,39 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void A_template_gone_with_its_scene_leaves_the_pool_with_its_waiting_copies_and_is_collected()
+    {
+        using var g = new GardenScene(Board(3, 3), beforeScene: GardenScene.AllTutorialsDone);
+        g.StartLevel();
+        var pool = ObjectPool.Current;
+        var free = pool.FreeCount;
+        var (template, copy) = TakeAndLetGoOfSceneCopy(pool);
+        g.Step();
+        Assert.Equal(free + 1, pool.FreeCount);
+
+        var scene = g.Engine.Scenes.ActiveScene;
+        g.Engine.Scenes.LoadAsync("Game");
+        Assert.True(g.RunUntil(() => g.Engine.Scenes.ActiveScene != scene, 5f));
+        g.Step();
+        Assert.Equal(free, pool.FreeCount);
+        Assert.False(((SceneObject)copy.Target!).IsAlive());
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(template.IsAlive);
+    }
+
+    // An object of the level's scene used as a template (not kept across loads), its copy let go at once.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference Template, WeakReference Copy) TakeAndLetGoOfSceneCopy(ObjectPool pool)
+    {
+        var template = new SceneObject("Leaf");
+        var copy = pool.Take(template, Vector3.Zero, Quaternion.Identity);
+        pool.Release(copy);
+        return (new WeakReference(template), new WeakReference(copy));
+    }
+
+    [Fact]
     public void Prepared_copies_wait_switched_off_and_are_handed_out_before_a_new_one_is_made()
     {
         using var g = new GardenScene(Board(3, 3), beforeScene: GardenScene.AllTutorialsDone);

@@ -63,6 +63,22 @@ public class LevelEndPopupTests
     }
 
     [Fact]
+    public void A_win_at_the_highest_progress_a_save_holds_keeps_it_there()
+    {
+        using var g = new GardenScene(Garden(), lastLevelCompleted: GameData.MaxLevelCompleted, beforeScene: GardenScene.AllTutorialsDone);
+        g.StartLevel();
+        g.Manager.OnComplete(true);
+        g.Step(2);
+        var win = g.Popup<UIWinPopup>("Win");
+        g.Run(2f);
+        g.Tap(GardenScene.MainButton);
+        g.Tap(GardenScene.MainButton);
+        win.OnWinClick();
+        Assert.Equal(GameData.MaxLevelCompleted, g.Data.lastLevelCompleted);
+        Assert.Equal(GameData.MaxLevelCompleted, g.SavedProgress());
+    }
+
+    [Fact]
     public void The_win_button_acts_once_when_shown_saves_the_next_progress_and_reloads_with_the_next_level_file()
     {
         using var g = Started();

@@ -109,4 +109,25 @@ public class AssetTests
         using var t = new TestEngine(links.Content);
         Assert.Equal(expected, string.Join(",", Assets.LoadAll<TextResource>(folder).Select(r => r.Name)));
     }
+
+    public static TheoryData<string> Forms => HostileFiles.All();
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void A_content_file_in_any_hostile_form_is_read_or_missing_with_an_error_without_waiting(string form)
+    {
+        using var dir = new HostileFolder("garden-content-");
+        var levels = Directory.CreateDirectory(Path.Combine(dir.Path, "LevelData")).FullName;
+        HostileFiles.Make(form, Path.Combine(levels, "level_1.json"), "{\"rows\":1}", AssetStore.MaxTextBytes, dir.Outside);
+        using var t = new TestEngine(dir.Path);
+        var load = Task.Run(() =>
+        {
+            using var current = t.Engine.Enter();
+            return Assets.Load<TextResource>("LevelData/level_1")?.Text;
+        });
+        Assert.True(load.Wait(TimeSpan.FromSeconds(30)), form + " held the load");
+        var read = form is "empty" or "truncated";
+        Assert.Equal(read, load.Result is not null);
+        Assert.Equal(!read && form != "folder", t.LogSink.Entries.Any(e => e.Level == LogLevel.Error));
+    }
 }

@@ -78,6 +78,45 @@ public class PrefsTests
         AssertSetAsideAndFresh(t, content.Length);
     }
 
+    public static TheoryData<string> Forms => HostileFiles.All();
+
+    // Every form but a plain short file is refused without waiting, set aside and replaced by a fresh store; a file
+    // reached through a link out of the data folder is never read.
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void A_store_in_any_hostile_form_is_set_aside_and_the_next_save_writes_a_plain_file(string form)
+    {
+        using var t = new TestEngine();
+        var path = t.Engine.Prefs.FilePath;
+        HostileFiles.Make(form, path, "{\"a\":{\"int\":1}}", PrefStore.MaxFileBytes);
+        Assert.Equal(0, Prefs.GetInt("a"));
+        Prefs.SetInt("b", 2);
+        Prefs.Save();
+        Assert.Equal(2, new Engine(new EngineOptions { DataFolder = t.DataFolder }).Prefs.GetInt("b"));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        if (form == "link out")
+        {
+            Assert.Equal("{\"a\":{\"int\":1}}", File.ReadAllText(Path.Combine(HostileFiles.Outside(t.DataFolder), "prefs.json")));
+        }
+
+        if (Directory.Exists(HostileFiles.Outside(t.DataFolder)))
+        {
+            Directory.Delete(HostileFiles.Outside(t.DataFolder), recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-1e39")]
+    public void A_float_that_is_not_finite_sets_the_store_aside(string number)
+    {
+        using var t = new TestEngine();
+        var content = "{\"a\":{\"float\":\"" + number + "\"}}";
+        File.WriteAllText(t.Engine.Prefs.FilePath, content);
+        AssertSetAsideAndFresh(t, content.Length);
+    }
+
     [Fact]
     public void A_store_with_a_byte_order_mark_is_read()
     {

@@ -126,6 +126,62 @@ public sealed class ConfigLoaderTests : IDisposable
         Assert.Null(table.GetIndexField<string>("Missing"));
     }
 
+    public static TheoryData<string> Forms => HostileFiles.All();
+
+    // A table in the data folder in any hostile form is skipped with one logged line, never waited on or read past
+    // its cap, and the shipped table is read in its place; a plain short one (empty, cut short) is read as it is.
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void A_data_folder_table_in_any_form_is_read_or_refused_for_the_shipped_one(string form)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(Device.Profile.DataPath, "Tables")).FullName;
+        using var outside = new HostileFolder("uikit-outside-");
+        HostileFiles.Make(form, Path.Combine(folder, "items.csv"), "Id\tPrice\tName\nz\t9\tZ\n", ItemTable.MaxFileBytes, outside.Path);
+        Assets.Register("Tables/items", new TextResource("items", "Id\tPrice\tName\na\t1\tA\n"));
+        var table = new ItemTable();
+        var load = Task.Run(() =>
+        {
+            using var current = _w.Engine.Enter();
+            table.LoadFromAssetPath("Tables/items");
+        });
+        Assert.True(load.Wait(TimeSpan.FromSeconds(30)), form + " held the load");
+        var refused = form is "huge" or "device" or "link to device" or "fifo" or "link out" or "link loop" or "folder";
+        if (refused)
+        {
+            Assert.Equal(["a"], table.Records.Select(r => r.Id));
+            Assert.StartsWith("Load config Tables/items from the data folder failed: ", Assert.Single(_w.Errors), StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.DoesNotContain("a", table.Records.Select(r => r.Id));
+        }
+    }
+
+    [Fact]
+    public void Rows_past_the_cap_are_left_out_and_bad_rows_past_the_first_few_are_counted_in_one_line()
+    {
+        var table = new ItemTable { Multi = true };
+        var text = new System.Text.StringBuilder("Id\tPrice\tName\n");
+        for (var i = 0; i < 25; i++)
+        {
+            text.Append("bad").Append(new string('x', 1000)).Append('\n');
+        }
+
+        for (var i = 0; i < ItemTable.MaxRows; i++)
+        {
+            text.Append("r\t1\tR\n");
+        }
+
+        table.LoadFromString(text.ToString());
+
+        Assert.Equal(ItemTable.MaxRows - 25, table.Records.Count);
+        var errors = _w.Errors.ToList();
+        Assert.Equal(2 * ItemTable.MaxLoggedBadRows + 2, errors.Count);
+        Assert.All(errors, e => Assert.True(e.Length < 300, e));
+        Assert.Equal("Load config UiKit.Tests.Config.Item: rows past 10000 are not read", errors[^2]);
+        Assert.Equal("Load config UiKit.Tests.Config.Item: 15 more bad rows not shown", errors[^1]);
+    }
+
     [Fact]
     public void Loading_twice_appends()
     {

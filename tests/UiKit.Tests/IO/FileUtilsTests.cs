@@ -47,6 +47,55 @@ public sealed class FileUtilsTests : IDisposable
         FileIOUtils.ClearDirectory(Path.Combine(Data, "absent"));
     }
 
+    [Theory]
+    [InlineData("../other/x.txt")]
+    [InlineData("sub/../../x.txt")]
+    [InlineData("linked/x.txt")]
+    public void Saving_or_loading_a_path_that_leads_out_of_the_data_folder_is_refused(string name)
+    {
+        Directory.CreateSymbolicLink(Path.Combine(Data, "linked"), _outside);
+        File.WriteAllText(Path.Combine(_outside, "x.txt"), "outside");
+        var path = Path.Combine(Data, name);
+        Assert.Throws<UnauthorizedAccessException>(() => FileSaving.Save(path, "text"));
+        Assert.Throws<UnauthorizedAccessException>(() => FileSaving.Load(path));
+        Assert.Equal("outside", File.ReadAllText(Path.Combine(_outside, "x.txt")));
+    }
+
+    public static TheoryData<string> Forms => HostileFiles.All();
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void Loading_a_file_in_any_hostile_form_reads_it_or_refuses_it_without_waiting(string form)
+    {
+        var path = Path.Combine(Data, "notes.txt");
+        HostileFiles.Make(form, path, "some text", FileSaving.MaxBytes, _outside);
+        var load = Task.Run(() =>
+        {
+            using var current = _world.Engine.Enter();
+            try
+            {
+                return FileSaving.Load(path) is null ? "none" : "read";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return "refused";
+            }
+        });
+        Assert.True(load.Wait(TimeSpan.FromSeconds(30)), form + " held the load");
+        Assert.Equal(form is "empty" or "truncated" ? "read" : "refused", load.Result);
+    }
+
+    [Fact]
+    public void Finding_a_file_passes_over_links_out_of_the_tree_and_loops()
+    {
+        var top = Tree(Path.Combine(Data, "find"));
+        File.WriteAllText(Path.Combine(_outside, "out.txt"), "");
+        Directory.CreateSymbolicLink(Path.Combine(top, "away"), _outside);
+        Directory.CreateSymbolicLink(Path.Combine(top, "loop"), top);
+        Assert.Null(FileIOUtils.FindFileInDirectory(top, "*.txt", "out.txt"));
+        Assert.Equal(Path.Combine(top, "sub", "deep", "c.txt"), FileIOUtils.FindFileInDirectory(top, "*.txt", "c.txt")!.FullName);
+    }
+
     [Fact]
     public void Finding_a_file_matches_its_name_exactly_through_the_tree()
     {

@@ -36,6 +36,33 @@ public sealed class FingerInputTests
     }
 
     [Fact]
+    public void A_mouse_tap_on_a_ui_button_that_closes_its_panel_is_no_tap_on_empty_space()
+    {
+        using var rig = new FingerRig();
+        var engine = rig.World.Engine;
+        TouchInput.Of(engine).Source = new PointerTouches(engine.Input, engine.Device);
+        var canvas = UiRect.CreateObject("Canvas");
+        canvas.Owner.AddComponent<UiStage>();
+        canvas.Owner.AddComponent<UiRaycaster>();
+        var panel = UiRect.CreateObject("Panel", canvas.Transform);
+        panel.SizeDelta = new Vector2(2000f, 3000f);
+        panel.Owner.Layer = 5;
+        panel.Owner.AddComponent<UiImage>();
+        panel.Owner.AddComponent<UiPressable>().OnClick.AddListener(() => panel.Owner.SetActive(false));
+        rig.World.Frame();
+
+        engine.Input.Script!.Tap(Empty);
+        rig.World.Frame(3);
+        Assert.False(panel.Owner.ActiveSelf);
+        Assert.Empty(rig.Log);
+
+        // With the panel gone the same spot is empty space.
+        engine.Input.Script.Tap(Empty);
+        rig.World.Frame(3);
+        Assert.Equal([$"null {Empty.X},{Empty.Y}"], rig.Log);
+    }
+
+    [Fact]
     public void A_tap_ending_on_a_trigger_with_nothing_bound_never_raises_the_null_event()
     {
         using var rig = new FingerRig();

@@ -55,6 +55,7 @@ public sealed class ScreenshotHandlerTests : IDisposable
     [InlineData("/sub/../../escape.png", true)]
     [InlineData("sibling.png", true)]
     [InlineData("/", true)]
+    [InlineData("/a\u001b[2J.png", true)]
     public void A_name_that_is_empty_or_leaves_the_data_folder_writes_nothing_but_still_calls_back(string name, bool refused)
     {
         _shot._fileSave = name;
@@ -67,6 +68,20 @@ public sealed class ScreenshotHandlerTests : IDisposable
         Assert.Equal(before, Directory.GetFiles(Path.GetDirectoryName(_w.Folder)!, "*escape*").Length + Directory.GetFiles(Path.GetDirectoryName(_w.Folder)!, "*sibling*").Length);
         Assert.Single(_received);
         Assert.Equal(refused, _w.Errors.Any(e => e.StartsWith("ScreenshotHandler refused the file name", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_name_through_a_linked_folder_that_leads_outside_writes_nothing()
+    {
+        using var outside = new HostileFolder("uikit-shot-outside-");
+        Directory.CreateSymbolicLink(Path.Combine(_w.Folder, "linked"), outside.Path);
+        _shot._fileSave = "/linked/shot.png";
+
+        _shot.TakeScreenshot(8, 8);
+        _w.Frame();
+
+        Assert.Empty(Directory.GetFileSystemEntries(outside.Path));
+        Assert.Contains(_w.Errors, e => e.StartsWith("ScreenshotHandler refused the file name /linked/shot.png", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,0 +1,59 @@
+using System.Numerics;
+using App.Tests.Scenes;
+using Platform;
+using Zelmo.UI;
+
+namespace App.Tests.Front;
+
+/// <summary>During a tutorial the settings do not open; S and the pause button then say why on the status line, for a few seconds.</summary>
+public class SettingsInTutorialTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void S_or_the_pause_button_in_a_tutorial_opens_nothing_and_says_so(bool button)
+    {
+        using var run = new GardenRun();
+        Assert.True(run.RunUntil(() => run.InGame && GameManager.Instance!.State == BoardState.Tutorial, 30f));
+        var keys = new ScriptedInput();
+        var input = new CompositeInput(keys);
+        run.Engine.Input.Source = input;
+        var play = new KeyboardPlay(input);
+        var haptics = new TerminalHaptics();
+        Assert.DoesNotContain(GardenNotice.SettingsAfterTutorial, GameStatus.StatusLine(run.Engine, haptics, 100, awaitsMove: false));
+
+        if (button)
+        {
+            input.ScriptDrives = true;
+            input.Script.Tap(PauseButtonCentre());
+        }
+        else
+        {
+            play.Press(Key.S);
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            run.Step();
+            play.AfterFrame(run.Engine);
+        }
+
+        Assert.Null(UIManager.GetVisiblePopup(nameof(PopupName.Setting)));
+        Assert.Equal(BoardState.Tutorial, GameManager.Instance!.State);
+        Assert.Contains(GardenNotice.SettingsAfterTutorial, GameStatus.StatusLine(run.Engine, haptics, 100, awaitsMove: true));
+        run.Step((int)(GardenNotice.ShowSeconds * 60) + 2);
+        Assert.DoesNotContain(GardenNotice.SettingsAfterTutorial, GameStatus.StatusLine(run.Engine, haptics, 100, awaitsMove: false));
+    }
+
+    private static Vector2 PauseButtonCentre()
+    {
+        var rect = Objects.FindAll<UIButton>().Single(b => b.Owner.Name == "SettingButton").Owner.GetComponent<UiRect>()!;
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var camera = rect.GetComponentInParent<UiStage>()!.EventCamera;
+        var screen = corners.Select(c => camera is null ? new Vector2(c.X, c.Y) : Flat(camera.WorldToScreenPoint(c))).ToList();
+        return (screen.Aggregate(Vector2.Min) + screen.Aggregate(Vector2.Max)) * 0.5f;
+
+        static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+    }
+}

@@ -1,0 +1,64 @@
+using Platform.Storage;
+
+namespace Platform.Tests.Storage;
+
+/// <summary>The whole-file writer never writes through a link planted beside its target, nor at a folder.</summary>
+public sealed class AtomicFileTests : IDisposable
+{
+    private readonly HostileFolder _dir = new("garden-atomic-");
+
+    private string Folder => _dir.Path;
+
+    public void Dispose() => _dir.Dispose();
+
+    [Theory]
+    [InlineData("link out")]
+    [InlineData("link to missing")]
+    [InlineData("fifo")]
+    [InlineData("stale file")]
+    public void Something_planted_at_the_temporary_name_is_removed_and_the_target_written(string form)
+    {
+        var target = Path.Combine(Folder, "data.dat");
+        var temp = target + ".tmp";
+        var outside = _dir.Outside;
+        Directory.CreateDirectory(outside);
+        var victim = Path.Combine(outside, "victim");
+        switch (form)
+        {
+            case "link out":
+                File.WriteAllText(victim, "mine");
+                File.CreateSymbolicLink(temp, victim);
+                break;
+            case "link to missing":
+                File.CreateSymbolicLink(temp, victim);
+                break;
+            case "fifo":
+                HostileFiles.MakeFifo(temp);
+                break;
+            default:
+                File.WriteAllText(temp, "left over");
+                break;
+        }
+
+        AtomicFile.WriteAllBytes(target, "new"u8);
+
+        Assert.Equal("new", File.ReadAllText(target));
+        Assert.False(File.Exists(temp) || Directory.Exists(temp) || new FileInfo(temp).LinkTarget is not null);
+        Assert.Equal(form == "link out" ? "mine" : null, File.Exists(victim) ? File.ReadAllText(victim) : null);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(".")]
+    [InlineData("..")]
+    public void AFolder_is_refused_before_anything_beside_it_is_touched(string name)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(Folder, "vd", "data")).FullName;
+        var beside = Path.GetFullPath(Path.Combine(data, name)) + ".tmp";
+        File.WriteAllText(beside, "the user's");
+
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(Path.Combine(data, name), "x"u8));
+
+        Assert.Equal("the user's", File.ReadAllText(beside));
+    }
+}
