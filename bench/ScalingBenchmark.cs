@@ -26,6 +26,8 @@ internal static class ScalingBenchmark
         var folder = Directory.CreateTempSubdirectory("garden-scaling-").FullName;
         try
         {
+            // Code compiled before the first row, not in it.
+            ContactFrame(folder, 100, false);
             Table("one moving body among n still boxes, one frame", (n, all) => ContactFrame(folder, n, all));
             Table("one ray cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Ray));
             Table("one sphere cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Sphere));
@@ -183,13 +185,18 @@ internal static class ScalingBenchmark
         return engine;
     }
 
-    // Median microseconds per call over batches, after a warm-up batch.
+    // Median microseconds per call over batches, after a warm-up batch; the garbage of the scenes built before is
+    // collected first, so that no row pays for another's.
     private static double Median(Action work, int perBatch, int batches)
     {
         for (var i = 0; i < perBatch; i++)
         {
             work();
         }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
 
         var times = new double[batches];
         for (var b = 0; b < batches; b++)
