@@ -25,6 +25,9 @@ internal sealed class ColliderIndex
 
     public List<Collider> Loose => _loose;
 
+    /// <summary>Colliders the index holds anywhere: waiting, moved, loose or in the tree (for tests).</summary>
+    internal int Held => _queue.Count + _moved.Count + _loose.Count + _tree.LeafCount;
+
     public void Add(Collider c)
     {
         c._order = ++_nextOrder;
@@ -34,7 +37,20 @@ internal sealed class ColliderIndex
 
     public void Remove(Collider c)
     {
+        // Without bodies no step runs, and without queries nothing flushes: the lists must not keep what is gone.
         c._indexed = false;
+        if (c._queued)
+        {
+            c._queued = false;
+            _queue.Remove(c);
+        }
+
+        if (c._moved)
+        {
+            c._moved = false;
+            _moved.Remove(c);
+        }
+
         if (c._leaf >= 0)
         {
             _tree.Remove(c._leaf);
