@@ -46,6 +46,19 @@ internal sealed class ColliderIndex
             c._loose = false;
             _loose.Remove(c);
         }
+
+        // A collider that leaves is let go of at once: casts flush the queue without a step to clear what moved.
+        if (c._queued)
+        {
+            c._queued = false;
+            _queue.Remove(c);
+        }
+
+        if (c._moved)
+        {
+            c._moved = false;
+            _moved.Remove(c);
+        }
     }
 
     /// <summary>The collider's pose, shape or trigger flag changed: it is placed again before the next step or query.</summary>
