@@ -47,7 +47,8 @@ internal sealed class ColliderIndex
             _loose.Remove(c);
         }
 
-        // A collider that leaves is let go of at once: casts flush the queue without a step to clear what moved.
+        // A collider taken out (disabled or destroyed) leaves the lists of what moved too: queries flush the queue but
+        // only a contact step clears the moved list, so without a step it would hold every destroyed collider.
         if (c._queued)
         {
             c._queued = false;
