@@ -224,6 +224,10 @@ internal sealed class TerminalFrontEnd
                     {
                         cursor.Press(e.Key);
                     }
+                    else if (_options.Demo && !tooSmall)
+                    {
+                        Objects.FindFirst<App.Demo.DemoKeys>()?.Press(e.Key);
+                    }
                     else if (!_options.AutoPlay && !_options.Demo && !_options.Showcase && !tooSmall)
                     {
                         keyboard.Press(e.Key);

@@ -28,8 +28,9 @@ public static class DemoApp
     {
         var scene = PobrinSceneManager.IsInstanceValid() ? PobrinSceneManager.Instance!.CurrentScene ?? "loading" : "loading";
         var music = BgMusicManager.IsInstanceValid() && BgMusicManager.Instance!.IsMute ? "music off" : "music on";
-        const string keys = "click tap  hold tooltip  drag pan  m mute  q quit";
-        var left = $"demo {scene} | {music}";
+        const string keys = "click tap  tab focus  enter press  m mute  q quit";
+        var focus = Objects.FindFirst<DemoKeys>()?.FocusText;
+        var left = focus is null ? $"demo {scene} | {music}" : $"demo {scene} | {music} | focus {focus}";
         var gap = columns - left.Length - keys.Length;
         var line = gap >= 2 ? left + new string(' ', gap) + keys : left;
         return line.Length > columns ? line[..columns] : line;
