@@ -58,7 +58,7 @@ public sealed class JsonContractTests : IDisposable
 
         // The tutorial's own action still reads with another program's contract in front of its own.
         var multi = new ScriptMultiAction { ListActionJsons = [stored] }.ExportData();
-        Assert.Single(multi.Deserialize<ScriptMultiAction>()!.ListActionJsons);
+        Assert.Single(Assert.IsType<ScriptMultiAction>(multi.Deserialize()).ListActionJsons);
     }
 
     private sealed class CountingResolver(IJsonTypeInfoResolver inner) : IJsonTypeInfoResolver

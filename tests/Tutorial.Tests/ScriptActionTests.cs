@@ -158,13 +158,26 @@ public sealed class ScriptActionTests : IDisposable
     }
 
     [Fact]
-    public void Typed_reads_go_by_the_registered_type()
+    public void Typed_reads_go_by_the_full_type_name_only()
     {
+        // Short names read untyped but never typed, the multi-action's own "MultiActions" included.
         var multi = new ScriptMultiAction { DelayMs = 5 }.ExportData();
-        Assert.IsType<ScriptMultiAction>(multi.Deserialize<ScriptMultiAction>());
-        Assert.IsType<StepAction>(StepAction.Of("a").ExportData().Deserialize<StepAction>());
-        Assert.IsType<LoudStepAction>(new LoudStepAction().ExportData().Deserialize<ScriptAction>());
-        Assert.Null(StepAction.Of("a").ExportData().Deserialize<ScriptMultiAction>());
+        Assert.IsType<ScriptMultiAction>(multi.Deserialize());
+        Assert.Null(multi.Deserialize<ScriptMultiAction>());
+        Assert.Null(StepAction.Of("a").ExportData().Deserialize<StepAction>());
+        Assert.Null(new LoudStepAction().ExportData().Deserialize<ScriptAction>());
+
+        // Under the full name the typed read gives the action.
+        ScriptActionJson.Register(typeof(StepAction).FullName!, typeof(StepAction));
+        var full = ScriptActionJson.Create(typeof(StepAction).FullName!, StepAction.Of("b"));
+        Assert.Equal("b", Assert.IsType<StepAction>(full.Deserialize<StepAction>()).Label);
+        Assert.Null(full.Deserialize<ScriptMultiAction>());
+
+        // T's full name registered for another type: none, logged, no invalid cast.
+        ScriptActionJson.Register(typeof(ScriptMultiAction).FullName!, typeof(StepAction));
+        var wrong = ScriptActionJson.Create(typeof(ScriptMultiAction).FullName!, StepAction.Of("c"));
+        Assert.Null(wrong.Deserialize<ScriptMultiAction>());
+        Assert.True(_w.Log.Contains("is registered for"));
     }
 
     [Fact]
@@ -185,7 +198,8 @@ public sealed class ScriptActionTests : IDisposable
         Assert.Equal(JsonValueKind.String, child.GetProperty("JsonData").ValueKind);
         Assert.DoesNotContain("Status", text, StringComparison.Ordinal);
 
-        var back = JsonSerializer.Deserialize<ScriptActionJson>(text, new JsonSerializerOptions { IncludeFields = true })!.Deserialize<ScriptMultiAction>()!;
+        var back = JsonSerializer.Deserialize<ScriptActionJson>(text, new JsonSerializerOptions { IncludeFields = true })!.Deserialize() as ScriptMultiAction;
+        Assert.NotNull(back);
         Assert.Equal(250, back.DelayMs);
         var log = new List<string>();
         _ = back.Run(log, null);

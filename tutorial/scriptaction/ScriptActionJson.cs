@@ -83,17 +83,25 @@ public class ScriptActionJson
     }
 
     /// <summary>
-    /// The action when its registered type is <typeparamref name="T"/> or derives from it, else none. Matching by the
-    /// registry (not by T's full name) lets records stored under short names, "MultiActions" too, read back typed.
+    /// The action when the record's name is the full name of <typeparamref name="T"/>, else none: a record stored
+    /// under a short name, "MultiActions" too, is not read this way. A name that is T's but registered for a type that
+    /// is no T gives none with a logged error rather than an invalid cast.
     /// </summary>
     public T? Deserialize<T>()
         where T : ScriptAction
     {
-        if (Type is not null && _dicTypes.TryGetValue(Type, out var t) && !typeof(T).IsAssignableFrom(t))
+        if (Type != typeof(T).FullName)
         {
             return null;
         }
 
-        return Deserialize() as T;
+        var action = Deserialize();
+        if (action is null or T)
+        {
+            return action as T;
+        }
+
+        Log.Error("Action " + Type + " is registered for " + action.GetType().FullName);
+        return null;
     }
 }
