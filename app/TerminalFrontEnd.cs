@@ -278,7 +278,7 @@ internal sealed class TerminalFrontEnd
                     canvas.Text(0, rows - 1, status, StatusForeground, StatusBackground);
                     if (help)
                     {
-                        DrawHelp(canvas, _options.Showcase ? App.Showcase.ShowcaseStatus.Help : GameStatus.Keys);
+                        DrawHelp(canvas, _options.Showcase ? App.Showcase.ShowcaseStatus.Help : _options.Demo ? App.Demo.DemoApp.Keys : GameStatus.Keys);
                     }
                 }
 

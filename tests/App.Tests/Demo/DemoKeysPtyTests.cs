@@ -6,7 +6,7 @@ namespace App.Tests.Demo;
 /// <summary>
 /// The built demo in a real pseudo-terminal played by keys alone: Tab to "Tutorial" and Enter, the dialogue's Next
 /// focused as each line is typed out, the seed bag's card and the skip button focused in their steps, back to the
-/// menu, then Q. The status line names the focused button, which is what each wait watches.
+/// menu, then its key list and Q from it. The status line names the focused button, which is what each wait watches.
 /// </summary>
 public class DemoKeysPtyTests(ITestOutputHelper output)
 {
@@ -46,6 +46,10 @@ public class DemoKeysPtyTests(ITestOutputHelper output)
         Expect(pty, "Follow the hand to the shop", "focus Skip");
         Assert.True(KeyUntil(pty, "\r", s => s.Contains("Well done", StringComparison.Ordinal)), pty.ScreenText);
         Expect(pty, "demo DemoMenu", "Tutorial");
+
+        // The demo's own key list, and Q quits from it.
+        pty.Send("?");
+        Expect(pty, TerminalFrontEnd.HelpTitle, "music on or off");
         pty.Send("q");
         Assert.Equal(0, pty.WaitForExit(Patience));
     }
