@@ -261,11 +261,7 @@ internal sealed class TerminalFrontEnd
                             cursor.AfterFrame();
                         }
 
-                        if (cursor.Screen is { } aim)
-                        {
-                            var (cx, cy) = mapping.ScreenToCell(aim);
-                            pictureCanvas.Text(Math.Max(0, cx - 1), cy, "><", 0xFFFF00);
-                        }
+                        cursor.Draw(pictureCanvas, mapping);
                     }
 
                     canvas.Blit(pictureCanvas, 0, 0);
