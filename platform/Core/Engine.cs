@@ -53,6 +53,14 @@ public sealed partial class Engine : IDisposable
     // meshes are built at may have changed.
     internal int _uiRectVersion;
 
+    // Layout passes under way (nested when a controller rebuilds a part), and the latest pass begun: within a pass a
+    // layout group's sizes are worked out once while the tree and the rectangles stay as they are.
+    internal int _layoutPassDepth;
+    internal int _layoutPass;
+
+    // Works every size out at every ask, as a reference the kept sizes must agree with (tests and benchmarks).
+    internal bool _layoutSizesAlwaysFresh;
+
     // Moved on by what else the UI's canvas placement, canvas order and ray casts read: a pose change of a transform
     // that places a canvas (see Transform._uiWatch), a ray-cast or canvas setting, a camera the UI uses changing.
     internal int _uiStateVersion;
