@@ -69,6 +69,7 @@ public sealed class DemoTooltip
         box._tmpTitle = Parts.Label("Title", messageRect, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(400f, 50f), string.Empty, 36f, DemoLayout.Cover);
         box._tmpMessage = Parts.Label("Message", messageRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 50f), string.Empty, 30f, DemoLayout.Cover);
         var ok = DemoHud.Button(messageRect, "MessageButton", new Vector2(0.5f, 0.15f), string.Empty);
+        DemoFocusScope.Add(messageRect, ok.Owner.Name);
         box._tmpButtonText = ok.GetComponentInChildren<UiLabel>();
         ok.OnClick.AddListener(box.OnClick);
 

@@ -78,6 +78,7 @@ public sealed class DemoTutorialScene : Component
         DemoLayout.Scale(canvas);
         scene.Manager = new SceneObject("TutorialManager").AddComponent<Pobrin.Tutorial.TutorialManager>();
         scene.Widgets = DemoTutorialWidgets.Build(canvasRect);
+        DemoFocusScope.Add(canvasRect, ItemCopyName, DemoTutorialWidgets.SkipName);
         scene.Manager.Skip = scene.Widgets.Skip;
         scene.Dialogue = DemoDialogueBox.Build(canvasRect, scene.Manager);
         scene._stepGroup = new SceneObject("TutorialSteps").AddComponent<VantleToggleGroup>();

@@ -2,7 +2,6 @@ using App.Demo;
 using App.Rendering;
 using App.Terminal;
 using App.Tests.Front;
-using App.Tests.Scenes;
 using Platform;
 
 namespace App.Tests.Demo;
@@ -50,22 +49,9 @@ public class DemoTutorialPictureTests
     public void The_hand_the_praise_and_the_purse_read_on_the_terminal(int columns, int rows)
     {
         var mapping = TerminalFrontEnd.PictureMapping(columns, rows);
-        var dir = Directory.CreateTempSubdirectory("demo-picture-").FullName;
         var shots = new Dictionary<string, (TextCanvas Picture, int Coins, int Gems)>();
-        try
-        {
-            using var engine = new Engine(new EngineOptions { DataFolder = dir, Seed = 1, ContentFolder = GardenRun.ContentFolder });
-            engine.MakeCurrent();
-            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ((int)mapping.ScreenWidth, (int)mapping.ScreenHeight);
-            DemoApp.Boot(engine);
-            var script = InputScript.Parse(Script, out var error) ?? throw new InvalidOperationException(error);
-            script.Run(engine, engine.Input.Script!, 1f / 60f, DemoLocator.Find, name =>
-                shots[name] = (TerminalFrame.Compose(engine, mapping), DemoPurse.Of(engine).Coins, DemoPurse.Of(engine).Gems));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        DemoTerminalRun.Play(mapping, Script, (engine, name) =>
+            shots[name] = (TerminalFrame.Compose(engine, mapping), DemoPurse.Of(engine).Coins, DemoPurse.Of(engine).Gems));
 
         var move = shots["move"].Picture;
         var text = move.ToPlainText();
