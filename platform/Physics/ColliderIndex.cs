@@ -37,20 +37,7 @@ internal sealed class ColliderIndex
 
     public void Remove(Collider c)
     {
-        // Without bodies no step runs, and without queries nothing flushes: the lists must not keep what is gone.
         c._indexed = false;
-        if (c._queued)
-        {
-            c._queued = false;
-            _queue.Remove(c);
-        }
-
-        if (c._moved)
-        {
-            c._moved = false;
-            _moved.Remove(c);
-        }
-
         if (c._leaf >= 0)
         {
             _tree.Remove(c._leaf);
