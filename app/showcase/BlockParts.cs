@@ -6,8 +6,8 @@ namespace App.Showcase;
 
 /// <summary>
 /// What the block modes share: the moves counter on the mode's screen (running out fails the level), the grid
-/// lattice, the free-place search, the exit sensor around the board (on the ignore-raycast layer, outside every cast)
-/// and the blocks themselves, drawn as boxes in their palette colour.
+/// lattice, the free-place search, the exit sensor around the board (on the ignore-raycast layer, outside every cast),
+/// the free places a stopped block goes back to, and the blocks themselves, drawn as boxes in their palette colour.
 /// </summary>
 internal static class BlockParts
 {
@@ -32,6 +32,35 @@ internal static class BlockParts
         box.Size = new Vector3(exitSize, 4f, exitSize);
         box.IsTrigger = true;
         sensor.AddComponent<SensorCheckForExit>().nameOfObjectToCheck = CubeName.ToLowerInvariant();
+
+        // The sensor's box is drawn for the editor only; in play it stays hidden. What the player sees of the
+        // board's reach is a faint shadow made for it once the mode runs.
+        ShowcaseMesh.Add(sensor, box.Size, ShowcasePalette.Board);
+        sensor.AddComponent<DisableMeshRenderer>();
+        var shadow = SceneObject.CreateTemplate("Exit Shadow");
+        ShowcaseMesh.Add(shadow, new Vector3(exitSize, 0.02f, exitSize), new Rgba(0.16f, 0.18f, 0.2f));
+        shadow.AddComponent<FollowObject>().followOffset = new Vector3(0f, -0.75f, 0f);
+        var visual = sensor.AddComponent<CreateNewVisualAtStart>();
+        visual.newVisualTemplate = shadow;
+        visual.localScaleOfObject = Vector3.One;
+        visual.spawn = true;
+    }
+
+    /// <summary>
+    /// A free place a stopped block may go back to: a trigger box on the sensor layer (outside every cast) with a
+    /// flat mark on the floor under it.
+    /// </summary>
+    public static SceneObject Marker(Transform parent, string name, Vector3 localAt)
+    {
+        var o = new SceneObject(Block.PossiblePositionName + " " + name, parent) { Layer = SensorLayer };
+        o.Transform.LocalPosition = localAt;
+        var box = o.AddComponent<BoxShape>();
+        box.Size = new Vector3(0.9f, 0.9f, 0.9f);
+        box.IsTrigger = true;
+        var mark = new SceneObject("Mark", o.Transform);
+        mark.Transform.LocalPosition = new Vector3(0f, -0.48f, 0f);
+        ShowcaseMesh.Add(mark, new Vector3(0.96f, 0.02f, 0.96f), new Rgba(0.85f, 0.85f, 0.6f));
+        return o;
     }
 
     /// <summary>A block that slides along its direction when tapped; the name keeps <see cref="CubeName"/> in front.</summary>

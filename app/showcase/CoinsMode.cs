@@ -59,14 +59,38 @@ internal static class CoinsMode
                     Lock(frame, level, cell, name);
                 }
 
+
                 var spawner = new SceneObject("Spawner " + name, respawner.Transform);
                 spawner.AddComponent<FollowObject>().objectToFollow = cell.Transform;
                 spawner.AddComponent<SpawnerOfStackContainer>().stackContainerRandom = stack;
                 cell.OnRemovedMatchingStackElements.AddListener(() => respawner.TryToRespawn(0, 0));
             }
+
+            if (level == 0)
+            {
+                var (from, to) = FirstMove;
+                JumpEnd(parent, board.GetChild(to), cells[to].Length, board.GetChild(from).GetChild(cells[from].Length - 1));
+            }
         }
 
         return frame;
+    }
+
+    // The first move of level 1: the red top coin of the third cell goes to the reds of the second.
+    private static readonly (int From, int To) FirstMove = (2, 1);
+
+    // A volume over the landing place of one coin's first flight: the coin lands the moment it arrives there, and
+    // the volume goes. It sits on the sensor layer, so taps on the coins under it reach them.
+    // Beside the cell, not on it: whatever lies on a cell is its stack.
+    private static void JumpEnd(Transform level, Transform cell, int coinsThere, Transform coin)
+    {
+        var o = new SceneObject("Jump End " + cell.Name, level) { Layer = BlockParts.SensorLayer };
+        o.Transform.Position = cell.Position + (Vector3.UnitY * (CoinStep * coinsThere));
+        var box = o.AddComponent<BoxShape>();
+        box.Size = new Vector3(0.5f, 0.3f, 0.5f);
+        box.IsTrigger = true;
+        o.AddComponent<PhysicsBody>().IsKinematic = true;
+        o.AddComponent<ParabolicJumpEnd>().objectToPosition = coin;
     }
 
     // A locked cell: a marker on it (the cell counts as taken) holding the lock, which takes the press and is bought

@@ -48,11 +48,13 @@ internal static class DominoMode
             var queue = new SceneObject("Queue", parent).AddComponent<CheckNeighboursQueue>();
             queue.gridsToCheckParent = board;
 
-            // The line never matches: it only grows.
+            // The line never matches: it only grows. Its first domino is dressed like the tray's but is no piece
+            // to tap: the line takes the taps off what it holds when it is made.
             var line = StackParts.Cell(board, "Line " + (level + 1), LineAt, matchLength: 99);
             line.distanceOfStackedObjects = LineStep;
             var first = Domino(new SceneObject("Domino " + (level + 1) + ".0", line.Transform), start.Closed, start.Open);
             first.GetComponent<DominoPointsManager>()!.canSide1Match = false;
+            line.Owner.AddComponent<DisableAllClickableScriptsInChildren>();
 
             var slot = new SceneObject("Tray " + (level + 1), parent).AddComponent<SpawnerOfStackContainer>();
             slot.Transform.LocalPosition = TrayAt;

@@ -86,10 +86,12 @@ internal static class NutsBoltsMode
     }
 
     // Each bolt under a holder of its own (the holders give the crossing boxes their order); its tip, "BoltStart",
-    // leads the way out.
+    // leads the way out. The holder is the bolt chooser of editing, with this bolt its only variant; in play it
+    // takes itself off.
     private static BoltMover Bolt(Transform parent, string name, Vector2 at, float degrees, SceneObject block)
     {
         var holder = new SceneObject("Holder " + name, parent);
+        holder.AddComponent<BoltHolder>();
         var o = new SceneObject("Bolt " + name, holder.Transform);
         o.Transform.LocalPosition = new Vector3(at.X, at.Y, 0f);
         o.Transform.LocalRotation = Rotation.LookRotation(Along(degrees), -Vector3.UnitZ);

@@ -46,6 +46,20 @@ internal sealed class ColliderIndex
             c._loose = false;
             _loose.Remove(c);
         }
+
+        // A collider taken out (disabled or destroyed) leaves the lists of what moved too: queries flush the queue but
+        // only a contact step clears the moved list, so without a step it would hold every destroyed collider.
+        if (c._queued)
+        {
+            c._queued = false;
+            _queue.Remove(c);
+        }
+
+        if (c._moved)
+        {
+            c._moved = false;
+            _moved.Remove(c);
+        }
     }
 
     /// <summary>The collider's pose, shape or trigger flag changed: it is placed again before the next step or query.</summary>

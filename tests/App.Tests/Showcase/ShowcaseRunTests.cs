@@ -46,6 +46,20 @@ public sealed class ShowcaseRunTests : IDisposable
         Assert.StartsWith(expected, errors, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("plinkor 3d", "Plinkor 3D")]
+    [InlineData("SORT NUTS", "Sort Nuts")]
+    [InlineData("#2 sort cards", "#2 Sort Cards")]
+    public void A_mode_name_is_taken_without_regard_to_case(string typed, string mode)
+    {
+        using var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, "case") });
+        engine.MakeCurrent();
+        Assert.Null(App.Showcase.ShowcaseApp.Boot(engine, typed, keepLog: true));
+        Assert.Equal(mode, engine.Instances.Get<App.Showcase.ShowcaseStart>()!.Mode);
+        engine.Step(1f / 60f);
+        Assert.Equal(mode, App.Showcase.ShowcaseStatus.StatusLine(engine, 200).Split(" | ")[0]);
+    }
+
     [Fact]
     public void A_script_line_the_parser_does_not_know_stops_the_run_naming_its_line()
     {
