@@ -1,3 +1,4 @@
+using System.Numerics;
 using App.Demo;
 using App.Rendering;
 using App.Terminal;
@@ -7,8 +8,8 @@ using Platform;
 namespace App.Tests.Front;
 
 /// <summary>
-/// Small things a person meets in the demo's terminal: the "?" message shows whole above the bottom bar, and the
-/// pointer's mark never replaces a character of text.
+/// Small things a person meets in the demo's terminal: the "?" message shows whole above the bottom bar, the chest
+/// lies whole on the screen, and the pointer's mark never replaces a character of text.
 /// </summary>
 public class DemoSmallFixesTests
 {
@@ -26,6 +27,24 @@ public class DemoSmallFixesTests
         var shop = TerminalFrame.Find(picture, "Shop");
         Assert.True(message is not null && shop is not null, text);
         Assert.True(message.Value.Row < shop.Value.Row, text);
+    }
+
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(100, 40)]
+    [InlineData(200, 60)]
+    public void The_chest_lies_whole_on_the_screen(int columns, int rows)
+    {
+        var mapping = TerminalFrontEnd.PictureMapping(columns, rows);
+        var inside = false;
+        DemoTerminalRun.Play(mapping, "frames 3\nwait 3\nscreenshot menu\n", (_, _) =>
+        {
+            var chest = Objects.FindByName(DemoChestArea.ChestName)!.Transform.Position;
+            var camera = Camera.Main!;
+            var corners = new[] { new Vector3(-0.6f, -0.45f, 0f), new Vector3(0.6f, 0.45f, 0f) }.Select(d => camera.WorldToScreenPoint(chest + d));
+            inside = corners.All(p => p.X >= 0f && p.Y >= 0f && p.X <= mapping.ScreenWidth && p.Y <= mapping.ScreenHeight);
+        });
+        Assert.True(inside, $"the chest reaches off the {columns} x {rows} screen");
     }
 
     [Fact]
