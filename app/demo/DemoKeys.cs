@@ -260,16 +260,7 @@ public sealed class DemoKeys : Component
             return false;
         }
 
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var camera = canvas.EventCamera;
-        var sum = Vector2.Zero;
-        foreach (var corner in corners)
-        {
-            sum += camera is null ? Flat(corner) : Flat(camera.WorldToScreenPoint(corner));
-        }
-
-        var hit = ui.Raycast(sum / 4f);
+        var hit = ui.Raycast(UiScreenBox.Of(rect, canvas).Center);
         for (var t = hit.IsValid ? hit.Object.Transform : null; t is not null; t = t.Parent)
         {
             if (ReferenceEquals(t, b.Transform))

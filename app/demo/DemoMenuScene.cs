@@ -77,7 +77,7 @@ public sealed class DemoMenuScene : Component
         Hud.ShopButton.OnClick.AddListener(OpenShop);
         TutorialButton.OnClick.AddListener(() => PobrinSceneManager.Instance?.ChangeScene(DemoScenes.Tutorial));
         ShopClose.OnClick.AddListener(CloseShop);
-        Hud.HelpButton.OnClick.AddListener(() => Tooltip.ShowMessage(DemoLocator.Find(Hud.HelpButton.Owner.Name) ?? Vector2.Zero, "Help", "Tap an item to collect it"));
+        Hud.HelpButton.OnClick.AddListener(() => Tooltip.ShowMessage(DemoTutorialLink.ScreenMiddle, "Help", "Tap an item to collect it"));
         Area.Chest.onTap.AddListener(g =>
         {
             Hud.AddGems(DemoChestArea.GemsPerTap);

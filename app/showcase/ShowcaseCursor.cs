@@ -44,18 +44,7 @@ internal sealed class ShowcaseCursor
                 return null;
             }
 
-            Span<Vector3> corners = stackalloc Vector3[4];
-            rect.GetWorldCorners(corners);
-            var camera = canvas.EventCamera;
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            foreach (var c in corners)
-            {
-                var p = camera is null ? new Vector2(c.X, c.Y) : Flat(camera.WorldToScreenPoint(c));
-                (min, max) = (Vector2.Min(min, p), Vector2.Max(max, p));
-            }
-
-            return Rect2.FromMinMax(min, max);
+            return UiScreenBox.Of(rect, canvas);
         }
     }
 
@@ -105,8 +94,6 @@ internal sealed class ShowcaseCursor
             _input.ScriptDrives = false;
         }
     }
-
-    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 
     private static ShowcaseParent? FocusedMode()
     {
