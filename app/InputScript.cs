@@ -85,21 +85,25 @@ internal sealed class InputScript
         return new InputScript(commands);
     }
 
-    /// <summary>Runs the script on the engine, stepping frames of dt; returns the frames run.</summary>
-    public int Run(Engine engine, ScriptedInput input, float dt, Func<string, Vector2?>? locate = null, Action<string>? screenshot = null)
+    /// <summary>
+    /// Runs the script on the engine, stepping frames of dt; returns the frames run. A given step runs each frame in
+    /// place of the engine's own (a benchmark measuring every frame).
+    /// </summary>
+    public int Run(Engine engine, ScriptedInput input, float dt, Func<string, Vector2?>? locate = null, Action<string>? screenshot = null, Action<float>? step = null)
     {
+        step ??= engine.Step;
         var frames = 0;
         foreach (var c in _commands)
         {
             switch (c.Kind)
             {
                 case "wait":
-                    frames += engine.RunFor(c.A, dt);
+                    frames += RunFor(engine, c.A, dt, step);
                     break;
                 case "frames":
                     for (var i = 0; i < (int)c.A; i++)
                     {
-                        engine.Step(dt);
+                        step(dt);
                     }
 
                     frames += (int)c.A;
@@ -178,9 +182,23 @@ internal sealed class InputScript
 
             if (c.Kind is "press" or "move" or "release" or "tap" or "key" or "type" or "pressat" or "moveat" or "tapat" or "secondarytap" or "secondarytapat" or "wheel")
             {
-                engine.Step(dt);
+                step(dt);
                 frames++;
             }
+        }
+
+        return frames;
+    }
+
+    // The engine's RunFor, each frame through the step.
+    private static int RunFor(Engine engine, float seconds, float dt, Action<float> step)
+    {
+        var frames = 0;
+        var target = engine.Clock.UnscaledTimeExact + seconds - 1E-6;
+        while (engine.Clock.UnscaledTimeExact < target)
+        {
+            step(dt);
+            frames++;
         }
 
         return frames;

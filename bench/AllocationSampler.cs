@@ -22,6 +22,18 @@ internal sealed class AllocationSampler : EventListener
         }
     }
 
+    /// <summary>Prints the types that took the most sampled bytes.</summary>
+    public void Print(int shown)
+    {
+        var sampled = ByType();
+        var total = Math.Max(1L, sampled.Sum(k => k.Value));
+        Console.WriteLine($"  sampled bytes by type outside loads ({total:N0} sampled):");
+        foreach (var (type, bytes) in sampled.Take(shown))
+        {
+            Console.WriteLine($"    {bytes,12:N0}  {100.0 * bytes / total,5:N1}%  {type}");
+        }
+    }
+
     protected override void OnEventSourceCreated(EventSource eventSource)
     {
         if (eventSource.Name == RuntimeSource)

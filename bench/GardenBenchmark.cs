@@ -62,16 +62,7 @@ internal static class GardenBenchmark
             session.Quit();
             Console.WriteLine($"Garden level {level}, warm pass (the level loaded again), {frames} frames, {warm.Count} outside level loads ({warm.Loads} loads):");
             PrintSummary(warm);
-            if (sampler is not null)
-            {
-                var sampled = sampler.ByType();
-                var total = Math.Max(1L, sampled.Sum(k => k.Value));
-                Console.WriteLine($"  sampled bytes by type outside loads ({total:N0} sampled):");
-                foreach (var (type, bytes) in sampled.Take(ShownTypes))
-                {
-                    Console.WriteLine($"    {bytes,12:N0}  {100.0 * bytes / total,5:N1}%  {type}");
-                }
-            }
+            sampler?.Print(ShownTypes);
 
             phases?.Print();
             return 0;
@@ -82,7 +73,7 @@ internal static class GardenBenchmark
         }
     }
 
-    private static int RunWithoutTiers(IReadOnlyList<string> args)
+    internal static int RunWithoutTiers(IReadOnlyList<string> args)
     {
         var host = Environment.ProcessPath ?? throw new InvalidOperationException("No path of this process.");
         var start = new ProcessStartInfo(host) { UseShellExecute = false };

@@ -22,9 +22,14 @@ internal static class ScenarioBenchmark
 
     public static int Run(IReadOnlyList<string> args)
     {
+        if (args.Count >= 2 && args[1] is "showcase" or "demo" && args.Contains(ScriptBenchmark.ScriptFlag))
+        {
+            return ScriptBenchmark.Run(args);
+        }
+
         if (args.Count < 2 || args[1] != "showcase")
         {
-            Console.Error.WriteLine("usage: --scenario showcase [--mode NAME] [frames]");
+            Console.Error.WriteLine("usage: --scenario showcase [--mode NAME] [frames] | --scenario showcase|demo --script FILE [--types]");
             return 2;
         }
 
