@@ -12,13 +12,15 @@ namespace Bench;
 /// headless app boots it: the first play is cold (JIT, first use of every path), the second warm. Per frame outside
 /// scene loads, the bytes allocated on the loop's thread and the step time; with --types the sampled bytes by type
 /// of the warm play. A frame that loads or unloads a scene, and the few after it, belong to the load.
-/// Run: <c>dotnet run -c Release --project bench -- --scenario showcase|demo --script FILE [--types] [--tiered]</c>.
+/// Run: <c>dotnet run -c Release --project bench -- --scenario showcase|demo --script FILE [--types] [--phases] [--tiered]</c>; with --phases
+/// the bytes and time of each system of the warm frames.
 /// </summary>
 internal static class ScriptBenchmark
 {
     public const string ScriptFlag = "--script";
     private const string TypesFlag = "--types";
     private const string TieredFlag = "--tiered";
+    private const string PhasesFlag = "--phases";
     private const float Frame = 1f / 60f;
     private const int SettleFrames = 2;
     private const int ShownTypes = 25;
@@ -60,17 +62,19 @@ internal static class ScriptBenchmark
         Console.WriteLine("load average: " + ScalingBenchmark.LoadAverage());
         Console.WriteLine(args.Contains(TieredFlag) ? "JIT: tiered" : "JIT: tiers off");
         using var sampler = args.Contains(TypesFlag) ? new AllocationSampler() : null;
-        var cold = Play(program, script, null);
+        var phases = args.Contains(PhasesFlag) ? new PhaseTally(ShownFrames) : null;
+        var cold = Play(program, script, null, null);
         Print($"{program} {Path.GetFileName(file)}, first play", cold);
-        var warm = Play(program, script, sampler);
+        var warm = Play(program, script, sampler, phases);
         Print($"{program} {Path.GetFileName(file)}, second play in the same process", warm);
         sampler?.Print(ShownTypes);
+        phases?.Print();
 
         return 0;
     }
 
     // Plays the script on a new engine; the figures of its frames outside scene loads.
-    private static ScriptFrames Play(string program, InputScript script, AllocationSampler? sampler)
+    private static ScriptFrames Play(string program, InputScript script, AllocationSampler? sampler, PhaseTally? phases)
     {
         var folder = Directory.CreateTempSubdirectory("garden-script-").FullName;
         try
@@ -96,6 +100,7 @@ internal static class ScriptBenchmark
             // The first frames of play run the booted scene's starts: they belong to its load.
             var settle = SettleFrames;
             var frame = 0;
+            engine.SystemRunning = phases is null ? null : phases.Enter;
             engine.Scenes.SceneLoaded += (_, _) => loading = true;
             engine.Scenes.SceneUnloaded += _ => loading = true;
             void Step(float dt)
@@ -106,11 +111,13 @@ internal static class ScriptBenchmark
                     sampler.On = settle <= 0;
                 }
 
+                phases?.BeginFrame();
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 engine.Step(dt);
                 var elapsed = Stopwatch.GetElapsedTime(start);
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                phases?.EndFrame();
                 if (sampler is not null)
                 {
                     sampler.On = false;
@@ -130,6 +137,7 @@ internal static class ScriptBenchmark
                     return;
                 }
 
+                phases?.Keep(frame, elapsed.TotalMicroseconds);
                 result.Frames.Add(frame);
                 result.Bytes.Add(bytes);
                 result.Micros.Add(elapsed.TotalMicroseconds);

@@ -198,6 +198,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
 
         _meshLayout = layout;
         var quads = layout.Quads;
+        mesh.Reserve(quads.Count * 4, quads.Count * 6);
         for (var i = 0; i < quads.Count; i++)
         {
             var q = quads[i];

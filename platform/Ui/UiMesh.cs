@@ -19,6 +19,13 @@ public sealed class UiMesh
         Indices.Clear();
     }
 
+    /// <summary>Makes room for that many more vertices and indices at once, so a new mesh grows its lists once.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        Vertices.EnsureCapacity(Vertices.Count + vertices);
+        Indices.EnsureCapacity(Indices.Count + indices);
+    }
+
     public UiVertex GetVertex(int index) => Vertices[index];
 
     public void SetVertex(int index, UiVertex vertex) => Vertices[index] = vertex;
@@ -27,6 +34,7 @@ public sealed class UiMesh
     public void AddQuad(UiVertex upperLeft, UiVertex upperRight, UiVertex lowerRight, UiVertex lowerLeft)
     {
         var start = Vertices.Count;
+        Reserve(4, 6);
         Vertices.Add(upperLeft);
         Vertices.Add(upperRight);
         Vertices.Add(lowerRight);

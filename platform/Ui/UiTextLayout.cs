@@ -80,6 +80,7 @@ public sealed class UiTextLayout
         var block = DrawnLineCount * LineHeight;
         var top = rect.YMax - ((rect.Height - block) * UiAlignments.FromTop(settings.Alignment));
         var across = UiAlignments.Horizontal(settings.Alignment);
+        _quads.EnsureCapacity(_glyphs.Count);
         for (var li = 0; li < DrawnLineCount; li++)
         {
             var line = _lines[li];
@@ -105,6 +106,9 @@ public sealed class UiTextLayout
         _glyphs.Clear();
         _sizes.Clear();
         _colours.Clear();
+
+        // At most one glyph a character: a new layout's list grows once, not by doubling.
+        _glyphs.EnsureCapacity(text.Length);
         LineHeight = s.FontSize * LineHeightPerFontSize * s.LineSpacing;
         var size = s.FontSize;
         var colour = s.Colour;
