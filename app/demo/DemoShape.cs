@@ -84,6 +84,18 @@ public sealed class DemoShape : UiGraphic
         var r = UiRect.Rect;
         var c = new Vector2((r.XMin + r.XMax) * 0.5f, (r.YMin + r.YMax) * 0.5f);
         var half = new Vector2(r.Width * 0.5f, r.Height * 0.5f);
+
+        // A new mesh takes its whole size at once rather than doubling its way up to hundreds of vertices.
+        var corners = _kind switch
+        {
+            Kind.Disc => 3,
+            Kind.Diamond or Kind.Hand => 0,
+            _ => 4,
+        };
+        if (corners > 0)
+        {
+            mesh.Reserve(Segments * corners, Segments * (corners - 2) * 3);
+        }
         switch (_kind)
         {
             case Kind.Disc:
