@@ -20,6 +20,11 @@ public sealed class DemoKeys : Component
     public static readonly Rgba LightFocus = new(1f, 1f, 0.45f, 1f);
 
     private readonly List<UiPressable> _buttons = new();
+
+    // Kept across the looks over the screen, a few a second.
+    private readonly List<UiPressable> _found = new();
+    private readonly List<DemoFocusScope> _scopes = new();
+    private readonly List<UiGraphic> _graphics = new();
     private UiPressable? _focus;
     private Rgba _focusColour;
     private DemoFocusScope? _scope;
@@ -174,16 +179,19 @@ public sealed class DemoKeys : Component
     {
         _buttons.Clear();
         var ui = UiSystem.Of(Engine);
-        foreach (var b in Objects.FindAll<UiPressable>())
+        Objects.FindAll(_found);
+        foreach (var b in _found)
         {
-            if (b.Owner.ActiveInHierarchy && b.Owner.Name != "TooltipOverlay" && Shows(b) && Reached(ui, b))
+            if (b.Owner.ActiveInHierarchy && b.Owner.Name != "TooltipOverlay" && Shows(b, _graphics) && Reached(ui, b))
             {
                 _buttons.Add(b);
             }
         }
 
         _scope = null;
-        foreach (var s in Objects.FindAll<DemoFocusScope>())
+        _found.Clear();
+        Objects.FindAll(_scopes);
+        foreach (var s in _scopes)
         {
             if (s.Owner.ActiveInHierarchy && UiGroup.AlphaAt(s.Transform) >= 0.5f && (_scope is null || InFront(s, _scope)))
             {
@@ -191,9 +199,16 @@ public sealed class DemoKeys : Component
             }
         }
 
+        _scopes.Clear();
         if (_scope is { } scope)
         {
-            _buttons.RemoveAll(b => !scope.Holds(b));
+            for (var i = _buttons.Count - 1; i >= 0; i--)
+            {
+                if (!scope.Holds(_buttons[i]))
+                {
+                    _buttons.RemoveAt(i);
+                }
+            }
         }
 
         _buttons.Sort((a, b) =>
@@ -229,7 +244,7 @@ public sealed class DemoKeys : Component
     }
 
     // A stop shows something: a graphic of its own or a label with text, not faded out.
-    private static bool Shows(UiPressable b)
+    private static bool Shows(UiPressable b, List<UiGraphic> graphics)
     {
         if (UiGroup.AlphaAt(b.Transform) < 0.5f)
         {
@@ -241,15 +256,20 @@ public sealed class DemoKeys : Component
             return true;
         }
 
-        foreach (var graphic in b.Owner.GetComponentsInChildren<UiGraphic>())
+        graphics.Clear();
+        b.Owner.GetComponentsInChildren(graphics);
+        var shows = false;
+        foreach (var graphic in graphics)
         {
             if (graphic.Colour.A >= 0.2f && (graphic is not UiLabel label || !string.IsNullOrWhiteSpace(label.Text)))
             {
-                return true;
+                shows = true;
+                break;
             }
         }
 
-        return false;
+        graphics.Clear();
+        return shows;
     }
 
     // A tap at its centre would reach it: nothing in front of it takes the tap (a dimmed screen, another panel).

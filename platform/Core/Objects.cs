@@ -87,12 +87,23 @@ public static class Objects
     public static T[] FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Engine.Current.Scenes.LoadedScenesWithPersistent())
+        FindAll(list, includeInactive);
+        return list.ToArray();
+    }
+
+    /// <summary>The same into the caller's list (cleared first): one who looks often keeps the list and allocates nothing.</summary>
+    public static void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var scenes = Engine.Current.Scenes;
+        var loaded = scenes.LoadedScenes;
+        for (var i = 0; i < loaded.Count; i++)
         {
-            scene.FindAll(list, includeInactive);
+            loaded[i].FindAll(results, includeInactive);
         }
 
-        return list.ToArray();
+        scenes.Persistent.FindAll(results, includeInactive);
     }
 
     /// <summary>The first active root or descendant object with this exact name in the loaded scenes.</summary>
