@@ -51,27 +51,13 @@ internal static class PanelButtons
             return;
         }
 
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var camera = canvas.EventCamera;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var corner in corners)
-        {
-            var p = camera is null ? new Vector2(corner.X, corner.Y) : Flat(camera.WorldToScreenPoint(corner));
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-
-        var box = Rect2.FromMinMax(min, max);
+        var box = UiScreenBox.Of(rect, canvas);
         var hit = ui.Raycast(box.Center);
         if (hit.IsValid && IsWithin(hit.Object.Transform, c.Transform))
         {
             into.Add(new PanelButton(c, box));
         }
     }
-
-    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 
     private static bool IsWithin(Transform? t, Transform root)
     {

@@ -224,6 +224,10 @@ internal sealed class TerminalFrontEnd
                     {
                         cursor.Press(e.Key);
                     }
+                    else if (_options.Demo && !tooSmall)
+                    {
+                        Objects.FindFirst<App.Demo.DemoKeys>()?.Press(e.Key);
+                    }
                     else if (!_options.AutoPlay && !_options.Demo && !_options.Showcase && !tooSmall)
                     {
                         keyboard.Press(e.Key);
@@ -257,11 +261,7 @@ internal sealed class TerminalFrontEnd
                             cursor.AfterFrame();
                         }
 
-                        if (cursor.Screen is { } aim)
-                        {
-                            var (cx, cy) = mapping.ScreenToCell(aim);
-                            pictureCanvas.Text(Math.Max(0, cx - 1), cy, "><", 0xFFFF00);
-                        }
+                        cursor.Draw(pictureCanvas, mapping);
                     }
 
                     canvas.Blit(pictureCanvas, 0, 0);
@@ -274,7 +274,7 @@ internal sealed class TerminalFrontEnd
                     canvas.Text(0, rows - 1, status, StatusForeground, StatusBackground);
                     if (help)
                     {
-                        DrawHelp(canvas, _options.Showcase ? App.Showcase.ShowcaseStatus.Help : GameStatus.Keys);
+                        DrawHelp(canvas, _options.Showcase ? App.Showcase.ShowcaseStatus.Help : _options.Demo ? App.Demo.DemoApp.Keys : GameStatus.Keys);
                     }
                 }
 

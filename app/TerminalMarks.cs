@@ -51,7 +51,8 @@ internal static class TerminalMarks
         if (terminal.PointerHeld)
         {
             var (px, py) = mapping.ScreenToCell(terminal.Pointer);
-            if (mapping.Contains(px, py))
+            // Never over a character of text (a tooltip's, a label's): only on the picture itself.
+            if (mapping.Contains(px, py) && canvas[px, py].Glyph == TerminalPicture.UpperHalf)
             {
                 canvas.Set(px, py, new Cell(PointerGlyph, 0xFFFFFF, canvas[px, py].Background));
             }

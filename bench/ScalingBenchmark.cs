@@ -4,6 +4,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Physics;
+using Platform.Ui;
 
 namespace Bench;
 
@@ -25,10 +26,14 @@ internal static class ScalingBenchmark
         var folder = Directory.CreateTempSubdirectory("garden-scaling-").FullName;
         try
         {
+            // Code compiled before the first row, not in it.
+            ContactFrame(folder, 100, false);
             Table("one moving body among n still boxes, one frame", (n, all) => ContactFrame(folder, n, all));
             Table("one ray cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Ray));
             Table("one sphere cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Sphere));
             Table("one box overlap among n colliders", (n, all) => Cast(folder, n, all, CastKind.Box));
+            Table("one changed height among n nested UI elements (rows of 10), one frame", (n, all) => Layout(folder, n, all, nested: true));
+            Table("one changed height among a flat list of n UI elements, one frame", (n, all) => Layout(folder, n, all, nested: false));
         }
         finally
         {
@@ -112,7 +117,52 @@ internal static class ScalingBenchmark
             }
         }
 
-        return Median(One, searchAll ? 200 : 5000, 20);
+        return Median(One, searchAll ? (n >= 10000 ? 10 : 100) : 5000, searchAll ? 5 : 21);
+    }
+
+    // A canvas with a column of rows of ten, nested until there are n elements at the bottom (or one flat column);
+    // one bottom element changes its preferred height each frame. The baseline works every size out at every ask.
+    private static double Layout(string folder, int n, bool alwaysFresh, bool nested)
+    {
+        using var engine = NewEngine(folder);
+        engine._layoutSizesAlwaysFresh = alwaysFresh;
+        var canvas = UiRect.CreateObject("Canvas");
+        canvas.Owner.AddComponent<UiStage>();
+        var leaves = new List<UiLayoutElement>();
+        void Fill(UiRect parent, int count)
+        {
+            var column = parent.Owner.AddComponent<UiVerticalLayout>();
+            column.ControlChildHeight = true;
+            column.ExpandChildHeight = false;
+            var per = nested && count > 10 ? count / 10 : 1;
+            for (var i = 0; i < (per > 1 ? 10 : count); i++)
+            {
+                var child = UiRect.CreateObject("e", parent);
+                if (per > 1)
+                {
+                    Fill(child, per);
+                }
+                else
+                {
+                    var e = child.Owner.AddComponent<UiLayoutElement>();
+                    e.PreferredHeight = 10f;
+                    leaves.Add(e);
+                }
+            }
+        }
+
+        Fill(canvas, n);
+        engine.Step(1f / 60f);
+        var frame = 0;
+        void Step()
+        {
+            frame++;
+            leaves[leaves.Count / 2].PreferredHeight = 10f + (frame & 1);
+            engine.Step(1f / 60f);
+        }
+
+        var slow = alwaysFresh && n >= 10000;
+        return Median(Step, slow ? 3 : 20, slow ? 3 : 11);
     }
 
     private static int Grid(int n)
@@ -135,13 +185,18 @@ internal static class ScalingBenchmark
         return engine;
     }
 
-    // Median microseconds per call over batches, after a warm-up batch.
+    // Median microseconds per call over batches, after a warm-up batch; the garbage of the scenes built before is
+    // collected first, so that no row pays for another's.
     private static double Median(Action work, int perBatch, int batches)
     {
         for (var i = 0; i < perBatch; i++)
         {
             work();
         }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
 
         var times = new double[batches];
         for (var b = 0; b < batches; b++)

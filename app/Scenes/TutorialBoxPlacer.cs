@@ -21,6 +21,8 @@ internal sealed class TutorialBoxPlacer : Component
     private Vector2 _phonePosition;
     private Vector2 _phoneSize;
     private bool _stored;
+    private Rect2 _lastCanvas;
+    private Rect2 _lastUsed;
 
     /// <summary>Where the box went the last time, in the canvas's local points.</summary>
     public Rect2 Placed { get; private set; }
@@ -45,6 +47,14 @@ internal sealed class TutorialBoxPlacer : Component
         {
             return;
         }
+
+        // The same screen and board place the box where it went before (the side place measures its text).
+        if (_stored && canvas == _lastCanvas && used == _lastUsed)
+        {
+            return;
+        }
+
+        (_lastCanvas, _lastUsed) = (canvas, used);
 
         // Anchored positions count from the anchor; the boxes are pivoted at their centres.
         var anchor = canvas.Min + (canvas.Size * rect.AnchorMin);

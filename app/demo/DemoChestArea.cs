@@ -54,7 +54,8 @@ public sealed class DemoChestArea
 
         // The pan-zoom clamp brings the camera to z = 0, so the area's content stands in front of that plane.
         var chest = new SceneObject(ChestName);
-        chest.Transform.Position = new Vector3(5.5f, -1.8f, 5f);
+        // Near enough to the middle to stay whole on a screen as narrow as it is tall (the camera shows 4.5 each way).
+        chest.Transform.Position = new Vector3(3.4f, -1.8f, 5f);
         Parts.Box("Lid", chest.Transform, Vector3.Zero, new Vector3(1.2f, 0.9f, 0.2f), Parts.Material("Chest", new Rgba(0.60f, 0.38f, 0.16f, 1f)));
         chest.AddComponent<BoxCollider2D>().Size = new Vector2(1.2f, 0.9f);
         var trigger = chest.AddComponent<FingerEventObjectTrigger>();

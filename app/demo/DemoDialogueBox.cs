@@ -56,6 +56,7 @@ public sealed class DemoDialogueBox
         var quick = Parts.Stretch("DialogueQuickSpeak", rect);
         Parts.Image(quick, new Rgba(0f, 0f, 0f, 0.01f), raycast: true);
         var next = DemoHud.Button(rect, NextName, new Vector2(0.88f, 0.2f), "Next");
+        DemoFocusScope.Add(rect, NextName);
 
         var slots = rect.Owner.AddComponent<DemoDialogueSlots>();
         slots._manager = manager;

@@ -52,9 +52,12 @@ public sealed class DemoHud
 
     public UiPressable HelpButton { get; private set; } = null!;
 
-    public int CoinCount { get; private set; }
+    /// <summary>The purse the counters show, the same in every scene of the engine.</summary>
+    public DemoPurse Purse { get; private set; } = null!;
 
-    public int GemCount { get; private set; }
+    public int CoinCount => Purse.Coins;
+
+    public int GemCount => Purse.Gems;
 
     public static DemoHud Build()
     {
@@ -73,8 +76,10 @@ public sealed class DemoHud
         canvas.PlaneDistance = 10f;
         canvas.SortOrder = 10;
         DemoLayout.Scale(canvas);
-        var hud = new DemoHud(camera, canvas);
+        var hud = new DemoHud(camera, canvas) { Purse = DemoPurse.Of(Engine.Current) };
         hud.Compose(root);
+        hud.Coins.Text = hud.CoinCount.ToString(CultureInfo.InvariantCulture);
+        hud.Gems.Text = hud.GemCount.ToString(CultureInfo.InvariantCulture);
         return hud;
     }
 
@@ -120,7 +125,7 @@ public sealed class DemoHud
         }
         else
         {
-            CoinCount += (int)quantity;
+            Purse.Coins += (int)quantity;
             Coins.Text = CoinCount.ToString(CultureInfo.InvariantCulture);
         }
 
@@ -130,7 +135,7 @@ public sealed class DemoHud
 
     public void AddGems(int gems)
     {
-        GemCount += gems;
+        Purse.Gems += gems;
         Gems.Text = GemCount.ToString(CultureInfo.InvariantCulture);
     }
 

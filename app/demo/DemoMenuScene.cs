@@ -77,7 +77,7 @@ public sealed class DemoMenuScene : Component
         Hud.ShopButton.OnClick.AddListener(OpenShop);
         TutorialButton.OnClick.AddListener(() => PobrinSceneManager.Instance?.ChangeScene(DemoScenes.Tutorial));
         ShopClose.OnClick.AddListener(CloseShop);
-        Hud.HelpButton.OnClick.AddListener(() => Tooltip.ShowMessage(DemoLocator.Find(Hud.HelpButton.Owner.Name) ?? Vector2.Zero, "Help", "Tap an item to collect it"));
+        Hud.HelpButton.OnClick.AddListener(() => Tooltip.ShowMessage(DemoTutorialLink.ScreenMiddle, "Help", "Tap an item to collect it"));
         Area.Chest.onTap.AddListener(g =>
         {
             Hud.AddGems(DemoChestArea.GemsPerTap);
@@ -137,6 +137,7 @@ public sealed class DemoMenuScene : Component
         Parts.Image(rect, DemoLayout.Panel, raycast: true);
         Parts.Label("Title", rect, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(800f, 80f), "Shop", 60f, DemoLayout.Text);
         var button = DemoHud.Button(rect, "ShopClose", new Vector2(0.5f, 0.2f), "Close");
+        DemoFocusScope.Add(rect, button.Owner.Name);
         rect.Owner.SetActive(false);
         return (rect.Owner, button);
     }

@@ -67,8 +67,9 @@ public sealed class DemoTooltip
         var messageRect = UiRect.Of(message);
         var box = message.AddComponent<UITooltipMessage>();
         box._tmpTitle = Parts.Label("Title", messageRect, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(400f, 50f), string.Empty, 36f, DemoLayout.Cover);
-        box._tmpMessage = Parts.Label("Message", messageRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 50f), string.Empty, 30f, DemoLayout.Cover);
+        box._tmpMessage = Parts.Label("Message", messageRect, new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(540f, 50f), string.Empty, 30f, DemoLayout.Cover);
         var ok = DemoHud.Button(messageRect, "MessageButton", new Vector2(0.5f, 0.15f), string.Empty);
+        DemoFocusScope.Add(messageRect, ok.Owner.Name);
         box._tmpButtonText = ok.GetComponentInChildren<UiLabel>();
         ok.OnClick.AddListener(box.OnClick);
 
@@ -89,7 +90,7 @@ public sealed class DemoTooltip
     {
         _transcript?.Add("tooltip open Message " + title);
         var param = new UITooltipMessage.Param { Title = title, Message = message, ButtonText = "OK", OnClick = () => _transcript?.Add("tooltip closed by its button") };
-        Tooltip.Show(UITooltip.Position.Top, new UITooltip.PosSetting { ScreenPoint = screenPoint, Size = new Vector2(400f, 160f) }, MessageContent, param);
+        Tooltip.Show(UITooltip.Position.Top, new UITooltip.PosSetting { ScreenPoint = screenPoint, Size = new Vector2(560f, 200f) }, MessageContent, param);
     }
 
     public void Close()

@@ -78,6 +78,7 @@ public sealed class DemoTutorialScene : Component
         DemoLayout.Scale(canvas);
         scene.Manager = new SceneObject("TutorialManager").AddComponent<Pobrin.Tutorial.TutorialManager>();
         scene.Widgets = DemoTutorialWidgets.Build(canvasRect);
+        DemoFocusScope.Add(canvasRect, ItemCopyName, DemoTutorialWidgets.SkipName);
         scene.Manager.Skip = scene.Widgets.Skip;
         scene.Dialogue = DemoDialogueBox.Build(canvasRect, scene.Manager);
         scene._stepGroup = new SceneObject("TutorialSteps").AddComponent<VantleToggleGroup>();
@@ -213,7 +214,9 @@ public sealed class DemoTutorialScene : Component
         move.Transcript = _transcript;
         var middle = Parts.Rect("MoveMarker", Widgets.Visuals, new Vector2(0.5f, 0.5f), new Vector2(-150f, -180f), Vector2.Zero);
         var path = Setting<TutorialHandMoveSetting>(move);
-        (path._lstPoints, path._durSecond) = ([target, middle, Hud.ShopButton.UiRect], 0.6f);
+        // The hand ends on the shop button's top edge, pointing down at it, so the button's label stays in view.
+        var shopTop = Parts.Rect("ShopTop", Hud.ShopButton.UiRect, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        (path._lstPoints, path._durSecond) = ([target, middle, shopTop], 0.6f);
         var skip = Setting<TutorialSkipSetting>(move);
         (skip._skip, skip._alignment, skip._anchorPos) = (Widgets.Skip, UiAlignment.LowerRight, new Vector2(-150f, 60f));
         var shopTip = Setting<TutorialTipSetting>(move);
@@ -223,7 +226,10 @@ public sealed class DemoTutorialScene : Component
         var (auto, autoVisual) = Step<TutorialStep>("auto", null);
         var next = Setting<TutorialAutoNextSetting>(auto);
         (next._tutStep, next.Milisecond) = (auto, 1500);
-        Setting<TutorialDoTextSetting>(auto)._txt = Parts.Label("WellDone", autoVisual, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1200f, 90f), Tips.Text("tip_well_done"), 60f, DemoLayout.Text);
+        // In a box of its own, below the item cards, so it is typed over nothing.
+        var praise = Parts.Rect("WellDonePanel", autoVisual, new Vector2(0.5f, 0.34f), Vector2.Zero, new Vector2(1000f, 120f));
+        Parts.Image(praise, DemoLayout.Panel);
+        Setting<TutorialDoTextSetting>(auto)._txt = Parts.Label("WellDone", praise, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 100f), Tips.Text("tip_well_done"), 54f, DemoLayout.Text);
 
         foreach (var step in Manager.ListSteps)
         {

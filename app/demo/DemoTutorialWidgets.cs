@@ -18,6 +18,8 @@ public sealed class DemoTutorialWidgets
     /// <summary>The focus mask's dimming outside its hole.</summary>
     public static readonly Rgba MaskColour = new(0f, 0f, 0f, 0.35f);
 
+    public static readonly Rgba HandColour = new(1f, 0.84f, 0.68f, 1f);
+
     /// <summary>Half the hole's size, in canvas units: wide enough for an item card.</summary>
     public const float HoleRadius = 150f;
 
@@ -118,7 +120,10 @@ public sealed class DemoTutorialWidgets
             rings.Add(ring.Owner);
         }
 
-        DemoShape.Add(Parts.Rect("HandShape", rect, new Vector2(0.5f, 0.5f), new Vector2(10f, -80f), new Vector2(110f, 160f)), DemoShape.Kind.Hand, new Rgba(1f, 0.84f, 0.68f, 1f));
+        var shape = Parts.Rect("HandShape", rect, new Vector2(0.5f, 0.5f), new Vector2(10f, -80f), new Vector2(110f, 160f));
+        DemoShape.Add(shape, DemoShape.Kind.Hand, HandColour);
+        var flip = rect.Owner.AddComponent<DemoHandFlip>();
+        (flip.canvas, flip.shape) = (canvas, shape);
         var hand = rect.Owner.AddComponent<TutorialHand>();
         hand._rTrans = rect;
         hand._animator = rect.Owner.AddComponent<StateAnimator>();

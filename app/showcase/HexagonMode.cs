@@ -101,10 +101,11 @@ internal static class HexagonMode
     {
         var level = frame.LevelObjects[0].Transform;
         var board = level.Find("Board")!;
-        // A small pointing hand on the mode's screen, its fingertip at the lower right corner of the path's point, so
-        // the cell it points at stays in view and the hand lies in the gap between the ring's lower cells.
+        // A small hand on the mode's screen pointing down at the upper right corner of the path's point: the cell it
+        // points at stays in view, and at the tray the hand stays clear of the category buttons below.
         var hand = Parts.Rect("Tutorial Hand", frame.Screen, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var shape = Parts.Rect("Hand Shape", hand, new Vector2(0.5f, 0.5f), new Vector2(HandGap, -(HandGap + (HandSize.Y * 0.5f))), HandSize);
+        var shape = Parts.Rect("Hand Shape", hand, new Vector2(0.5f, 0.5f), new Vector2(HandGap, HandGap + (HandSize.Y * 0.5f)), HandSize);
+        shape.LocalRotation = Rotation.Euler(0f, 0f, 180f);
         App.Demo.DemoShape.Add(shape, App.Demo.DemoShape.Kind.Hand, HandColour);
         var manager = hand.Owner.AddComponent<TutorialHandManager>();
         manager.tutorialHolder = hand.Owner;

@@ -122,6 +122,18 @@ internal sealed class ModeFrame
 
     private const string WorldCanvasName = "Level Canvas";
 
+    /// <summary>Moves every level's "Level N" label to a board point, for a mode whose board stands where it would be.</summary>
+    public void MoveLevelLabels(Vector2 at)
+    {
+        foreach (var level in LevelObjects)
+        {
+            if (level.Transform.Find(WorldCanvasName)?.Find("Level Label") is UiRect label)
+            {
+                label.AnchoredPosition = at * WorldCanvasUnits;
+            }
+        }
+    }
+
     // The money display: each collection pays a coin, stored per mode ("MoneyCount_" + mode + "Coins").
     private void Money()
     {

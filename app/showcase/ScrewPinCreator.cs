@@ -41,7 +41,8 @@ internal static class ScrewPinCreator
     private static readonly Vector3 PopupOffset = new(0f, 1.2f, -1.2f);
 
     // Where the buttons stand beside the board (x, y), inside the focused view (about 17.8 by 10 units).
-    private static readonly Vector2 CreatorButtonAt = new(-6.7f, 4.3f);
+    // Inside the view on a terminal as narrow as 100 x 40 cells, between the board's top left hole and the level label.
+    private static readonly Vector2 CreatorButtonAt = new(-2.6f, 4.3f);
     private static readonly Vector2[] PaletteAt = [new(-6.7f, 3.1f), new(-6.7f, 1.9f), new(-6.7f, 0.7f)];
     private static readonly Vector2 LayerTextAt = new(6.7f, 3.8f);
     private static readonly Vector2 PreviousLayerAt = new(5.9f, 3f);

@@ -13,20 +13,29 @@ internal static class ShowcaseApp
     /// <summary>The screen of a headless showcase run, in pixels.</summary>
     public static readonly (int Width, int Height) HeadlessScreen = (1280, 720);
 
+    /// <summary>The mode of that name: the exact name first, else the one name equal to it regardless of case.</summary>
+    public static string? ModeNamed(string name)
+    {
+        if (ShowcaseScene.ModeNames.Contains(name))
+        {
+            return name;
+        }
+
+        var folded = ShowcaseScene.ModeNames.Where(m => string.Equals(m, name, StringComparison.OrdinalIgnoreCase)).ToList();
+        return folded.Count == 1 ? folded[0] : null;
+    }
+
     /// <summary>Boots the showcase; returns the one line to show when it cannot start (an unknown mode).</summary>
     public static string? Boot(Engine engine, string? mode, bool keepLog)
     {
         if (mode is not null)
         {
-            // Typed names need not match in case; a name that matches exactly wins over one that matches only so.
-            var named = ShowcaseScene.ModeNames.FirstOrDefault(n => n == mode) ??
-                        ShowcaseScene.ModeNames.FirstOrDefault(n => string.Equals(n, mode, StringComparison.OrdinalIgnoreCase));
-            if (named is null)
+            if (ModeNamed(mode) is not { } known)
             {
                 return $"--mode {mode}: no such mode; the modes are: {string.Join(", ", ShowcaseScene.ModeNames)}.";
             }
 
-            mode = named;
+            mode = known;
         }
 
         engine.Instances.Set(new ShowcaseStart { Mode = mode });

@@ -17,6 +17,7 @@ internal sealed class ShowcaseCursor
     private readonly CompositeInput _input;
     private readonly List<SceneObject> _targets = new();
     private SceneObject? _at;
+    private ShowcaseParent? _mode;
     private int _driving;
 
     public ShowcaseCursor(CompositeInput input)
@@ -24,14 +25,58 @@ internal sealed class ShowcaseCursor
         _input = input;
     }
 
-    /// <summary>Where the cursor stands on the screen, or null when it stands nowhere (or its target is gone).</summary>
-    public Vector2? Screen => _at is { ActiveInHierarchy: true } at ? ShowcaseLocator.ScreenPoint(at) : null;
+    /// <summary>
+    /// Where the cursor stands on the screen, or null when it stands nowhere (or its target is gone, or belongs to a
+    /// mode the camera has left).
+    /// </summary>
+    public Vector2? Screen => _at is { ActiveInHierarchy: true } at && ReferenceEquals(_mode, FocusedMode()) ? ShowcaseLocator.ScreenPoint(at) : null;
+
+    /// <summary>What the cursor stands on, while it shows.</summary>
+    public SceneObject? Target => Screen is null ? null : _at;
+
+    /// <summary>The screen rectangle of the target when it is a UI element (its markers go beside it, not over its text), else null.</summary>
+    public Rect2? Box
+    {
+        get
+        {
+            if (Screen is null || _at!.GetComponent<UiRect>() is not { } rect || rect.GetComponentInParent<UiStage>() is not { } canvas)
+            {
+                return null;
+            }
+
+            return UiScreenBox.Of(rect, canvas);
+        }
+    }
+
+    /// <summary>Marks the cursor on the terminal picture: beside a button ("> label <"), so its text stays whole; on anything else "><" at its centre.</summary>
+    public void Draw(App.Terminal.TextCanvas canvas, App.Rendering.TerminalMapping mapping)
+    {
+        const int yellow = 0xFFFF00;
+        if (Box is { } box)
+        {
+            var (left, row) = mapping.ScreenToCell(new Vector2(box.XMin, box.Center.Y));
+            var (right, _) = mapping.ScreenToCell(new Vector2(box.XMax - 0.01f, box.Center.Y));
+            canvas.Text(Math.Max(0, left - 1), row, ">", yellow);
+            canvas.Text(Math.Min(canvas.Width - 1, right + 1), row, "<", yellow);
+        }
+        else if (Screen is { } aim)
+        {
+            var (column, row) = mapping.ScreenToCell(aim);
+            canvas.Text(Math.Max(0, column - 1), row, "><", yellow);
+        }
+    }
 
     public void Press(Key key)
     {
         if (key == Key.Tab)
         {
             Step();
+        }
+        else if (key is Key.Enter or Key.Space && Screen is null && PanelButton() is { } button)
+        {
+            // A level's panel that came up takes Enter at once, on its button.
+            (_at, _mode) = (button, FocusedMode());
+            Press(key);
         }
         else if (key is Key.Enter or Key.Space && Screen is { } point)
         {
@@ -50,16 +95,39 @@ internal sealed class ShowcaseCursor
         }
     }
 
+    private static ShowcaseParent? FocusedMode()
+    {
+        var camera = MainCameraController.Instance;
+        return camera.IsAlive() ? camera.GetComponentInParent<ShowcaseParent>(includeInactive: true) : null;
+    }
+
+    // The button of the focused mode's cleared or failed panel, when one is up.
+    private SceneObject? PanelButton()
+    {
+        Collect();
+        var levels = FocusedMode()?.GetComponentInChildren<LevelManager>(includeInactive: true);
+        if (levels is null || ShowcaseReport.Panel(levels, levels.tempLevelIndex) == "none")
+        {
+            return null;
+        }
+
+        var i = levels.tempLevelIndex;
+        var panel = i < levels.levelClearedPanels.Count && levels.levelClearedPanels[i] is { ActiveSelf: true } cleared ? cleared
+            : i < levels.levelFailedPanels.Count ? levels.levelFailedPanels[i] : null;
+        return panel is null ? null : _targets.Find(t => t.GetComponent<UiPressable>() is not null && t.Transform.IsChildOf(panel.Transform));
+    }
+
     private void Step()
     {
         Collect();
+        _mode = FocusedMode();
         if (_targets.Count == 0)
         {
             _at = null;
             return;
         }
 
-        var i = _at is null ? -1 : _targets.IndexOf(_at);
+        var i = _at is null || Screen is null ? -1 : _targets.IndexOf(_at);
         _at = _targets[(i + 1) % _targets.Count];
     }
 
@@ -71,8 +139,7 @@ internal sealed class ShowcaseCursor
     private void Collect()
     {
         _targets.Clear();
-        var camera = MainCameraController.Instance;
-        var mode = camera.IsAlive() ? camera.GetComponentInParent<ShowcaseParent>(includeInactive: true) : null;
+        var mode = FocusedMode();
         if (mode is null)
         {
             return;

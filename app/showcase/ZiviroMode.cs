@@ -33,6 +33,9 @@ internal static class ZiviroMode
     public static ModeFrame Build(ModePlace place)
     {
         var frame = ModeFrame.Build(Spec, place);
+
+        // The belts run up to the top of the view: the level's name goes between them and the front line.
+        frame.MoveLevelLabels(new Vector2(0f, -0.2f));
         ShowcaseTutorials.Hints(frame, "Tap a middle box to bring it to the front", "It takes the cans of its colour");
         var box = BoxTemplate(frame.Palette);
         var can = CanTemplate(frame.Palette);

@@ -6,7 +6,7 @@ using Zelmo.Audio;
 /// A walking figure that sits at a place, waits with a patience timer that runs only while playing, is topped up
 /// by every delivery, and leaves happy when served or ends the level when its patience runs out.
 /// </summary>
-public sealed class Customer : Component
+public sealed class Customer : Component, IPooledCopy
 {
     private static readonly Wait LoseWait = Wait.Seconds(1f);
 
@@ -105,10 +105,7 @@ public sealed class Customer : Component
         type = template.type;
         firstOrderCount = template.firstOrderCount;
         alert = template.alert;
-        place = null;
-        exit = null;
-        originalPos = null;
-        waitingPos = null;
+        ForgetScene();
         currentAnim = template.currentAnim;
         animDuration = template.animDuration;
         animTimeStamp = template.animTimeStamp;
@@ -161,6 +158,15 @@ public sealed class Customer : Component
         {
             PlayAnimation(wanted, false);
         }
+    }
+
+    /// <summary>Lets go of the level's objects it was handed (the next arrival hands them again).</summary>
+    public void ForgetScene()
+    {
+        place = null;
+        exit = null;
+        originalPos = null;
+        waitingPos = null;
     }
 
     private void Leave() => ObjectPool.Current.Release(Owner);

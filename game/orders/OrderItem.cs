@@ -6,7 +6,7 @@ using Zelmo.Audio;
 /// One order line in a customer's bubble: a flower or bed icon with the count still to arrive. Blooms reserve a
 /// unit when they are assigned (<see cref="quantityCache"/>) and count it when they land (<see cref="quantity"/>).
 /// </summary>
-public sealed class OrderItem : Component
+public sealed class OrderItem : Component, IPooledCopy
 {
     private static readonly Wait LineDoneWait = Wait.Seconds(0.3f);
 
@@ -61,6 +61,9 @@ public sealed class OrderItem : Component
 
         graphics.Clear();
     }
+
+    /// <summary>Lets go of the place it was made for (the next set-up hands one again).</summary>
+    public void ForgetScene() => place = null;
 
     public void SetUp(OrderData orderData, Place place)
     {

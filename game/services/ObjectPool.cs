@@ -25,8 +25,13 @@ public sealed class ObjectPool
         _engine = engine;
         engine.AddSystem(FramePhase.Destroy, ReleaseDue, nameof(ObjectPool));
 
-        // Templates and copies go with their scene: none of them may stay listed (a template holds its whole scene).
-        engine.Scenes.SceneUnloaded += _ => ForgetDestroyed();
+        // Templates and copies go with their scene: none of them may stay listed (a template holds its whole scene),
+        // and the copies waiting for the next level let go of what they held of this one.
+        engine.Scenes.SceneUnloaded += _ =>
+        {
+            ForgetDestroyed();
+            ForgetScene();
+        };
     }
 
     /// <summary>The pool of the current engine.</summary>
@@ -371,6 +376,23 @@ public sealed class ObjectPool
         }
 
         _sweepAt = Math.Max(SweepFloor, _made.Count * 2);
+    }
+
+    private void ForgetScene()
+    {
+        var parts = new List<IPooledCopy>();
+        foreach (var list in _free.Values)
+        {
+            foreach (var made in list)
+            {
+                parts.Clear();
+                made.Root.GetComponentsInChildren(parts, includeInactive: true);
+                foreach (var part in parts)
+                {
+                    part.ForgetScene();
+                }
+            }
+        }
     }
 
     private static SceneObject? OwnerOf(EngineObject? o) => o switch

@@ -84,8 +84,11 @@ public abstract class Component : EngineObject
         }
     }
 
-    /// <summary>Whether this component owns the colliders on its object and below (a physics body).</summary>
-    internal virtual bool OwnsColliders => false;
+    /// <summary>
+    /// The kind of component other objects look for above them (the body that owns their colliders, the canvas they
+    /// sit in); such look-ups are kept while no component of the kind comes or goes (see Engine.NoteFoundAbove).
+    /// </summary>
+    internal virtual FoundAbove FoundAbove => FoundAbove.None;
 
     /// <summary>Enabled, alive and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner is not null && Owner.ActiveInHierarchy;

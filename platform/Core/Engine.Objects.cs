@@ -260,10 +260,7 @@ public sealed partial class Engine
         TimedCalls.Cancel(c, null);
         c.IsDestroyed = true;
         c._destroyQueued = true;
-        if (c.OwnsColliders)
-        {
-            _bodyVersion++;
-        }
+        NoteFoundAbove(c);
 
         LeaveLoops(c);
     }

@@ -53,6 +53,14 @@ public sealed partial class Engine : IDisposable
     // meshes are built at may have changed.
     internal int _uiRectVersion;
 
+    // Layout passes under way (nested when a controller rebuilds a part), and the latest pass begun: within a pass a
+    // layout group's sizes are worked out once while the tree and the rectangles stay as they are.
+    internal int _layoutPassDepth;
+    internal int _layoutPass;
+
+    // Works every size out at every ask, as a reference the kept sizes must agree with (tests and benchmarks).
+    internal bool _layoutSizesAlwaysFresh;
+
     // Moved on by what else the UI's canvas placement, canvas order and ray casts read: a pose change of a transform
     // that places a canvas (see Transform._uiWatch), a ray-cast or canvas setting, a camera the UI uses changing.
     internal int _uiStateVersion;
@@ -64,10 +72,24 @@ public sealed partial class Engine : IDisposable
     // or replaced, an object renamed or destroyed. Animation clips check their cached targets only after a change.
     internal int _pathVersion;
 
-    // Moved on by a transform moved to another parent, and by a component that decides which body owns the
-    // colliders below it (see Component.OwnsColliders) coming or going: what a collider's owning body depends on.
+    // Moved on by a transform moved to another parent, and by a component of a kind looked for above other objects
+    // coming or going (see Component.FoundAbove): what those look-ups depend on.
     internal int _hierarchyVersion;
     internal int _bodyVersion;
+    internal int _canvasVersion;
+
+    internal void NoteFoundAbove(Component component)
+    {
+        switch (component.FoundAbove)
+        {
+            case FoundAbove.Body:
+                _bodyVersion++;
+                break;
+            case FoundAbove.Canvas:
+                _canvasVersion++;
+                break;
+        }
+    }
 
     // Where the last tree changes happened, by version: the transform below which the walks of the trees may differ
     // since. A cache of walks built a few versions back walks those parts again, not the whole tree; a version without

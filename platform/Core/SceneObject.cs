@@ -188,10 +188,7 @@ public sealed partial class SceneObject : EngineObject
 
         component.Owner = this;
         _componentStamp++;
-        if (component.OwnsColliders)
-        {
-            Engine._bodyVersion++;
-        }
+        Engine.NoteFoundAbove(component);
 
         if (_componentCount == _components.Length)
         {
@@ -221,10 +218,7 @@ public sealed partial class SceneObject : EngineObject
         }
 
         _componentStamp++;
-        if (component.OwnsColliders)
-        {
-            Engine._bodyVersion++;
-        }
+        Engine.NoteFoundAbove(component);
 
         _componentCount--;
         Array.Copy(_components, i + 1, _components, i, _componentCount - i);

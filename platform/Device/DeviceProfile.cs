@@ -104,21 +104,23 @@ public sealed class DeviceProfile
     /// </summary>
     public bool OpenUrl(string? url)
     {
-        if (!WebAddress.IsSafe(url, out var reason))
+        if (!WebAddress.TryParse(url, out var address, out var reason))
         {
-            Log.Warning("Refused to open the address \"" + url + "\": " + reason + ".");
+            // Control characters are not echoed to a terminal as they are.
+            var shown = new string((url ?? string.Empty).Select(static c => char.IsControl(c) ? '?' : c).ToArray());
+            Log.Warning("Refused to open the address \"" + shown + "\": " + reason + ".");
             return false;
         }
 
-        OpenedUrls.Add(url!);
+        OpenedUrls.Add(address);
         try
         {
-            UrlLauncher?.Invoke(url!);
+            UrlLauncher?.Invoke(address);
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Warning("Could not open the address \"" + url + "\": " + e.Message);
+            Log.Warning("Could not open the address \"" + address + "\": " + e.Message);
             return false;
         }
     }

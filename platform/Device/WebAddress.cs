@@ -7,8 +7,15 @@ namespace Platform.Device;
 public static class WebAddress
 {
     /// <summary>Whether the address may be opened; <paramref name="reason"/> says why not.</summary>
-    public static bool IsSafe(string? url, out string reason)
+    public static bool IsSafe(string? url, out string reason) => TryParse(url, out _, out reason);
+
+    /// <summary>
+    /// The address as it is handed on: the parsed address written out again (its absolute form), never the text
+    /// as given; false with the reason when it may not be opened.
+    /// </summary>
+    public static bool TryParse(string? url, out string address, out string reason)
     {
+        address = string.Empty;
         if (string.IsNullOrEmpty(url))
         {
             reason = "the address is empty";
@@ -36,13 +43,30 @@ public static class WebAddress
             return false;
         }
 
-        if (!string.IsNullOrEmpty(uri.UserInfo))
+        // An empty user part ("http://@host/") parses to no user information but still marks one.
+        if (!string.IsNullOrEmpty(uri.UserInfo) || Authority(url).Contains('@'))
         {
             reason = "the address carries a user part";
             return false;
         }
 
+        address = uri.AbsoluteUri;
         reason = string.Empty;
         return true;
+    }
+
+    // What follows "scheme://" up to the path, query or fragment.
+    private static ReadOnlySpan<char> Authority(string url)
+    {
+        var text = url.AsSpan();
+        var start = text.IndexOf("://", StringComparison.Ordinal);
+        if (start < 0)
+        {
+            return ReadOnlySpan<char>.Empty;
+        }
+
+        text = text[(start + 3)..];
+        var end = text.IndexOfAny('/', '?', '#');
+        return end < 0 ? text : text[..end];
     }
 }

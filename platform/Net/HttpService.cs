@@ -28,8 +28,8 @@ public sealed class HttpService : IHttpService, IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(Options.MaxResponseBytes, 0L, nameof(options));
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = Options.MaxRedirects > 0,
-            MaxAutomaticRedirections = Math.Max(1, Options.MaxRedirects),
+            // Redirects are followed here, each new address checked as the first one is.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.None,
             UseCookies = false,
             UseProxy = Options.UseSystemProxy,
@@ -125,30 +125,34 @@ public sealed class HttpService : IHttpService, IDisposable
         timeout.CancelAfter(Options.Timeout);
         try
         {
-            using var request = make(address, parts);
-            using var response = await _client
-                .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
-                .ConfigureAwait(false);
-            var status = (int)response.StatusCode;
-            var max = Options.MaxResponseBytes;
-            if (response.Content.Headers.ContentLength is long declared && declared > max)
+            var current = address;
+            var method = make;
+            for (var hops = 0; ; hops++)
             {
-                return TooLarge(status, max);
-            }
+                using var request = method(current, parts);
+                using var response = await _client
+                    .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
+                    .ConfigureAwait(false);
+                if (hops < Options.MaxRedirects && RedirectOf(current, response) is { } next)
+                {
+                    if (Check(next) is { } refused)
+                    {
+                        return HttpResult.Invalid("A redirect was refused: " + refused.Error);
+                    }
 
-            var body = await ReadCappedAsync(response.Content, max, timeout.Token).ConfigureAwait(false);
-            if (body is null)
-            {
-                return TooLarge(status, max);
-            }
+                    // A 303, and a 301 or 302 after a post, go on as a get, as browsers do.
+                    var status = (int)response.StatusCode;
+                    if (status == 303 || (status is 301 or 302 && request.Method == HttpMethod.Post))
+                    {
+                        method = static (a, _) => new HttpRequestMessage(HttpMethod.Get, a);
+                    }
 
-            if (!response.IsSuccessStatusCode)
-            {
-                var reason = response.ReasonPhrase is { Length: > 0 } r ? " " + (r.Length > 100 ? r[..100] : r) : string.Empty;
-                return HttpResult.Status(status, $"HTTP/{response.Version} {status}{reason}", body);
-            }
+                    current = next;
+                    continue;
+                }
 
-            return HttpResult.Success(status, body);
+                return await ReadAsync(response, timeout.Token).ConfigureAwait(false);
+            }
         }
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
         {
@@ -162,6 +166,42 @@ public sealed class HttpService : IHttpService, IDisposable
         {
             return HttpResult.Network(NetworkErrorKind.ConnectionFailed, "Connection lost while reading the response");
         }
+    }
+
+    // Where a redirect response points, resolved against the address it answered; null for any other response.
+    private static Uri? RedirectOf(Uri from, HttpResponseMessage response)
+    {
+        var status = (int)response.StatusCode;
+        if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
+        {
+            return null;
+        }
+
+        return Uri.TryCreate(from, location, out var next) ? next : null;
+    }
+
+    private async Task<HttpResult> ReadAsync(HttpResponseMessage response, CancellationToken token)
+    {
+        var status = (int)response.StatusCode;
+        var max = Options.MaxResponseBytes;
+        if (response.Content.Headers.ContentLength is long declared && declared > max)
+        {
+            return TooLarge(status, max);
+        }
+
+        var body = await ReadCappedAsync(response.Content, max, token).ConfigureAwait(false);
+        if (body is null)
+        {
+            return TooLarge(status, max);
+        }
+
+        if (!response.IsSuccessStatusCode)
+        {
+            var reason = response.ReasonPhrase is { Length: > 0 } r ? " " + (r.Length > 100 ? r[..100] : r) : string.Empty;
+            return HttpResult.Status(status, $"HTTP/{response.Version} {status}{reason}", body);
+        }
+
+        return HttpResult.Success(status, body);
     }
 
     private static HttpResult? Check(Uri? address)

@@ -25,6 +25,9 @@ internal sealed class ColliderIndex
 
     public List<Collider> Loose => _loose;
 
+    /// <summary>Colliders the index holds anywhere: waiting, moved, loose or in the tree (for tests).</summary>
+    internal int Held => _queue.Count + _moved.Count + _loose.Count + _tree.LeafCount;
+
     public void Add(Collider c)
     {
         c._order = ++_nextOrder;
@@ -45,6 +48,20 @@ internal sealed class ColliderIndex
         {
             c._loose = false;
             _loose.Remove(c);
+        }
+
+        // A collider taken out (disabled or destroyed) leaves the lists of what moved too: queries flush the queue but
+        // only a contact step clears the moved list, so without a step it would hold every destroyed collider.
+        if (c._queued)
+        {
+            c._queued = false;
+            _queue.Remove(c);
+        }
+
+        if (c._moved)
+        {
+            c._moved = false;
+            _moved.Remove(c);
         }
     }
 

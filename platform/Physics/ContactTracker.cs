@@ -209,6 +209,8 @@ internal sealed class ContactTracker
             PairsOf(c, colliders);
         }
 
+        _near.Clear();
+
         _index.ClearMoved();
         CollectionsMarshal.AsSpan(_found).Sort(static (x, y) =>
             x.A._order != y.A._order ? x.A._order.CompareTo(y.A._order) : x.B._order.CompareTo(y.B._order));

@@ -143,7 +143,7 @@ public sealed class PhysicsBody : Component
         }
     }
 
-    internal override bool OwnsColliders => true;
+    internal override FoundAbove FoundAbove => FoundAbove.Body;
 
     public override void OnCreate()
     {

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> _bodies = new(16);
     private readonly List<RayHit> _hits = new(16);
     private readonly List<Collider> _found = new(16);
+    // What the index found for the query under way; emptied after it, so that it holds no collider between queries.
     private readonly List<Collider> _candidates = new(16);
     private readonly ContactTracker _contacts;
 
@@ -138,6 +139,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        _candidates.Clear();
         return found;
     }
 
@@ -156,6 +158,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        _candidates.Clear();
         return SortedHits();
     }
 
@@ -187,6 +190,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        _candidates.Clear();
         return found;
     }
 
@@ -209,6 +213,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        _candidates.Clear();
         return SortedHits();
     }
 
@@ -247,6 +252,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        _candidates.Clear();
         var result = _found.ToArray();
         _found.Clear();
         return result;

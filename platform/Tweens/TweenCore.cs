@@ -523,9 +523,12 @@ internal abstract class TweenCore
             waiting.Clear();
         }
 
-        // Nothing runs again on an ended tween: let go of what it held and hand it back for reuse.
+        // Nothing runs again on an ended tween: let go of what it held (its target too, which may be an object of a
+        // scene gone by the time the spare is taken again) and hand it back for reuse.
         _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
         _curve = null;
+        _target = null;
+        _engineTarget = null;
         Release();
         _runner.Recycle(this);
     }

@@ -26,6 +26,54 @@ public static class UiLayout
     public static float FlexibleSize(UiRect rect, UiAxis axis) =>
         Query(rect, axis == UiAxis.Horizontal ? Property.FlexibleWidth : Property.FlexibleHeight, 0f);
 
+    /// <summary>
+    /// The minimum, preferred (never below the minimum) and flexible sizes at once, in one look at the components:
+    /// the same as <see cref="MinSize"/>, <see cref="PreferredSize"/> and <see cref="FlexibleSize"/>.
+    /// </summary>
+    internal static void Sizes(UiRect rect, UiAxis axis, out float min, out float preferred, out float flexible)
+    {
+        var owner = rect.Owner;
+        var horizontal = axis == UiAxis.Horizontal;
+        var best = (Min: 0f, Preferred: 0f, Flexible: 0f);
+        var priorities = (Min: int.MinValue, Preferred: int.MinValue, Flexible: int.MinValue);
+        for (var i = 0; i < owner.ComponentCount; i++)
+        {
+            var component = owner.ComponentAt(i);
+            if (component is not IUiLayoutElement e || !component.Enabled || component.IsDestroyed)
+            {
+                continue;
+            }
+
+            Pick(e, horizontal ? e.MinWidth : e.MinHeight, ref best.Min, ref priorities.Min);
+            Pick(e, horizontal ? e.PreferredWidth : e.PreferredHeight, ref best.Preferred, ref priorities.Preferred);
+            Pick(e, horizontal ? e.FlexibleWidth : e.FlexibleHeight, ref best.Flexible, ref priorities.Flexible);
+        }
+
+        min = best.Min;
+        preferred = MathF.Max(best.Min, best.Preferred);
+        flexible = best.Flexible;
+    }
+
+    // The value of the highest priority, the largest among equals; negative values do not count.
+    private static void Pick(IUiLayoutElement e, float v, ref float best, ref int bestPriority)
+    {
+        if (v < 0f)
+        {
+            return;
+        }
+
+        var priority = e.SizePriority;
+        if (priority > bestPriority)
+        {
+            best = v;
+            bestPriority = priority;
+        }
+        else if (priority == bestPriority && v > best)
+        {
+            best = v;
+        }
+    }
+
     /// <summary>Whether layout groups leave this element alone.</summary>
     public static bool IsIgnored(UiRect rect)
     {
@@ -46,8 +94,25 @@ public static class UiLayout
     public static void RebuildNow(UiRect root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        Walk(root, horizontal: true);
-        Walk(root, horizontal: false);
+        var engine = root.Owner?.Engine;
+        if (engine is null)
+        {
+            Walk(root, horizontal: true);
+            Walk(root, horizontal: false);
+            return;
+        }
+
+        engine._layoutPassDepth++;
+        engine._layoutPass++;
+        try
+        {
+            Walk(root, horizontal: true);
+            Walk(root, horizontal: false);
+        }
+        finally
+        {
+            engine._layoutPassDepth--;
+        }
     }
 
     private static void Walk(Transform t, bool horizontal)
@@ -129,21 +194,7 @@ public static class UiLayout
                 Property.PreferredHeight => e.PreferredHeight,
                 _ => e.FlexibleHeight,
             };
-            if (v < 0f)
-            {
-                continue;
-            }
-
-            var priority = e.SizePriority;
-            if (priority > bestPriority)
-            {
-                best = v;
-                bestPriority = priority;
-            }
-            else if (priority == bestPriority && v > best)
-            {
-                best = v;
-            }
+            Pick(e, v, ref best, ref bestPriority);
         }
 
         return best;

@@ -15,6 +15,11 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
     [NonSerialized]
     private readonly List<UiRect> _children = new(4);
 
+    [NonSerialized]
+    private ((int Pass, int Tree, int Rects) At, (float Min, float Preferred, float Flexible) Sizes) _widths = ((-1, -1, -1), default);
+    [NonSerialized]
+    private ((int Pass, int Tree, int Rects) At, (float Min, float Preferred, float Flexible) Sizes) _heights = ((-1, -1, -1), default);
+
     public UiPadding Padding
     {
         get => _padding;
@@ -30,17 +35,17 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
 
     public UiRect UiRect => UiRect.Of(Owner);
 
-    public float MinWidth => Calculate(0).Min;
+    public float MinWidth => Sizes(0).Min;
 
-    public float PreferredWidth => Calculate(0).Preferred;
+    public float PreferredWidth => Sizes(0).Preferred;
 
-    public float FlexibleWidth => Calculate(0).Flexible;
+    public float FlexibleWidth => Sizes(0).Flexible;
 
-    public float MinHeight => Calculate(1).Min;
+    public float MinHeight => Sizes(1).Min;
 
-    public float PreferredHeight => Calculate(1).Preferred;
+    public float PreferredHeight => Sizes(1).Preferred;
 
-    public float FlexibleHeight => Calculate(1).Flexible;
+    public float FlexibleHeight => Sizes(1).Flexible;
 
     public virtual int SizePriority => 0;
 
@@ -59,6 +64,27 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
 
     /// <summary>Sizes the group needs along an axis (0 horizontal, 1 vertical), from its children.</summary>
     protected abstract (float Min, float Preferred, float Flexible) Calculate(int axis);
+
+    // A group's three sizes on an axis are asked for one after the other, by every group above it: within a layout
+    // pass they are worked out once while the tree and the rectangles stay as they are (anything a size reads moves
+    // one of the two versions on), instead of walking the children again for each.
+    private protected (float Min, float Preferred, float Flexible) Sizes(int axis)
+    {
+        var engine = Owner?.Engine;
+        if (engine is null || engine._layoutPassDepth == 0 || engine._layoutSizesAlwaysFresh)
+        {
+            return Calculate(axis);
+        }
+
+        ref var kept = ref axis == 0 ? ref _widths : ref _heights;
+        var at = (engine._layoutPass, engine._treeVersion, engine._uiRectVersion);
+        if (kept.At != at)
+        {
+            kept = (at, Calculate(axis));
+        }
+
+        return kept.Sizes;
+    }
 
     /// <summary>The children that take part, in sibling order (a list reused by the group).</summary>
     protected List<UiRect> Children()

@@ -87,9 +87,7 @@ public abstract class UiLinearLayout : UiLayoutGroup
         var expand = axis == 0 ? _expandChildWidth : _expandChildHeight;
         if (control)
         {
-            min = UiLayout.MinSize(child, (UiAxis)axis);
-            preferred = UiLayout.PreferredSize(child, (UiAxis)axis);
-            flexible = UiLayout.FlexibleSize(child, (UiAxis)axis);
+            UiLayout.Sizes(child, (UiAxis)axis, out min, out preferred, out flexible);
         }
         else
         {
@@ -105,7 +103,7 @@ public abstract class UiLinearLayout : UiLayoutGroup
 
     private void SetAlongAxis(int axis)
     {
-        var (totalMin, totalPreferred, totalFlexible) = Calculate(axis);
+        var (totalMin, totalPreferred, totalFlexible) = Sizes(axis);
         var children = Children();
         var size = UiVec.Get(UiRect.Rect.Size, axis);
         var inner = size - PaddingTotal(axis);

@@ -15,6 +15,24 @@ namespace Platform.Ui;
 /// </summary>
 public sealed class UiStage : Component
 {
+    // The nearest canvas above, as of the versions of the trees and of the set of canvases it was looked up at.
+    [NonSerialized]
+    private UiStage? _parentCanvas;
+    [NonSerialized]
+    private (int Hierarchy, int Canvases) _parentAt = (-1, -1);
+
+    // What the canvas order reads of this canvas, taken before each sort (see UiSystem.CanvasOrder).
+    [NonSerialized]
+    internal bool _sortOverlay;
+    [NonSerialized]
+    internal float _sortDepth;
+    [NonSerialized]
+    internal int _sortOrderKey;
+    [NonSerialized]
+    internal List<int>? _sortPath;
+    [NonSerialized]
+    internal Transform? _sortRoot;
+
     private const int MaxLayoutRoots = 16;
     private UiRenderMode _renderMode;
     private Camera? _worldCamera;
@@ -103,6 +121,8 @@ public sealed class UiStage : Component
     }
 
     /// <summary>The sort order this canvas draws with: its own for root and overriding canvases, else its parent's.</summary>
+    internal override FoundAbove FoundAbove => FoundAbove.Canvas;
+
     public int EffectiveSortOrder => IsRootCanvas || _overrideSorting ? _sortOrder : ParentCanvas!.EffectiveSortOrder;
 
     /// <summary>Screen pixels per canvas unit of a root screen canvas; a scaler on the object sets it.</summary>
@@ -139,16 +159,25 @@ public sealed class UiStage : Component
     {
         get
         {
+            var engine = Owner.Engine;
+            if (_parentAt.Hierarchy == engine._hierarchyVersion && _parentAt.Canvases == engine._canvasVersion)
+            {
+                return _parentCanvas;
+            }
+
+            _parentCanvas = null;
             for (var t = Transform.Parent; t is not null; t = t.Parent)
             {
                 var c = t.Owner.GetComponent<UiStage>();
                 if (c is not null)
                 {
-                    return c;
+                    _parentCanvas = c;
+                    break;
                 }
             }
 
-            return null;
+            _parentAt = (engine._hierarchyVersion, engine._canvasVersion);
+            return _parentCanvas;
         }
     }
 

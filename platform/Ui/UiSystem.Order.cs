@@ -5,9 +5,33 @@ namespace Platform.Ui;
 
 public sealed partial class UiSystem
 {
-    /// <summary>Draw order of sorting canvases, bottom first.</summary>
-    private sealed class CanvasOrder(Engine engine) : IComparer<UiStage>
+    /// <summary>
+    /// Draw order of sorting canvases, bottom first. What the order reads of each canvas is taken once per sort
+    /// (<see cref="Prepare"/>), not at every comparison: the render mode and camera of its root, its sort order and
+    /// its place in the hierarchy (the sibling indices from its scene down to it).
+    /// </summary>
+    private sealed class CanvasOrder(Engine engine)
     {
+        public void Prepare(UiStage c)
+        {
+            var camera = c.EventCamera;
+            c._sortOverlay = c.EffectiveRenderMode != UiRenderMode.WorldSpace && camera is null;
+            c._sortDepth = camera?.Depth ?? 0f;
+            c._sortOrderKey = c.EffectiveSortOrder;
+            var path = c._sortPath ??= new List<int>(8);
+            path.Clear();
+            var t = c.Transform;
+            for (; t.Parent is not null; t = t.Parent)
+            {
+                path.Add(t.SiblingIndex);
+            }
+
+            path.Add(t.SiblingIndex);
+            path.Add(SceneRank(t.Owner.Scene));
+            path.Reverse();
+            c._sortRoot = t;
+        }
+
         public int Compare(UiStage? a, UiStage? b)
         {
             if (ReferenceEquals(a, b))
@@ -20,68 +44,46 @@ public sealed partial class UiSystem
                 return a is null ? -1 : 1;
             }
 
-            var ca = a.EventCamera;
-            var cb = b.EventCamera;
-            var overlayA = a.EffectiveRenderMode != UiRenderMode.WorldSpace && ca is null;
-            var overlayB = b.EffectiveRenderMode != UiRenderMode.WorldSpace && cb is null;
-            if (overlayA != overlayB)
+            if (a._sortOverlay != b._sortOverlay)
             {
-                return overlayA ? 1 : -1;
+                return a._sortOverlay ? 1 : -1;
             }
 
-            if (!overlayA)
+            if (!a._sortOverlay)
             {
-                var byCamera = (ca?.Depth ?? 0f).CompareTo(cb?.Depth ?? 0f);
+                var byCamera = a._sortDepth.CompareTo(b._sortDepth);
                 if (byCamera != 0)
                 {
                     return byCamera;
                 }
             }
 
-            var bySort = a.EffectiveSortOrder.CompareTo(b.EffectiveSortOrder);
-            return bySort != 0 ? bySort : CompareHierarchy(a.Transform, b.Transform);
+            var bySort = a._sortOrderKey.CompareTo(b._sortOrderKey);
+            return bySort != 0 ? bySort : CompareHierarchy(a, b);
         }
 
-        /// <summary>Depth-first pre-order of two transforms across the loaded scenes.</summary>
-        private int CompareHierarchy(Transform a, Transform b)
+        // Depth-first pre-order across the loaded scenes (an object before those below it): the first sibling index
+        // that differs decides, the scenes' order first for roots.
+        private static int CompareHierarchy(UiStage a, UiStage b)
         {
-            var da = Depth(a);
-            var db = Depth(b);
-            var x = a;
-            var y = b;
-            while (da > db)
+            var pa = a._sortPath!;
+            var pb = b._sortPath!;
+            var n = Math.Min(pa.Count, pb.Count);
+            for (var i = 0; i < n; i++)
             {
-                x = x.Parent!;
-                da--;
-            }
-
-            while (db > da)
-            {
-                y = y.Parent!;
-                db--;
-            }
-
-            if (x == y)
-            {
-                return Depth(a) < Depth(b) ? -1 : 1;
-            }
-
-            while (x.Parent != y.Parent)
-            {
-                x = x.Parent!;
-                y = y.Parent!;
-            }
-
-            if (x.Parent is null)
-            {
-                var bySceneOrder = SceneRank(x.Owner.Scene).CompareTo(SceneRank(y.Owner.Scene));
-                if (bySceneOrder != 0)
+                if (pa[i] != pb[i])
                 {
-                    return bySceneOrder;
+                    return pa[i].CompareTo(pb[i]);
+                }
+
+                // Two roots of scenes of one rank at one index (neither scene loaded) tie.
+                if (i == 1 && a._sortRoot != b._sortRoot)
+                {
+                    return 0;
                 }
             }
 
-            return x.SiblingIndex.CompareTo(y.SiblingIndex);
+            return pa.Count < pb.Count ? -1 : 1;
         }
 
         private int SceneRank(Scene scene)
@@ -96,17 +98,6 @@ public sealed partial class UiSystem
             }
 
             return int.MaxValue;
-        }
-
-        private static int Depth(Transform t)
-        {
-            var d = 0;
-            for (var p = t.Parent; p is not null; p = p.Parent)
-            {
-                d++;
-            }
-
-            return d;
         }
     }
 }

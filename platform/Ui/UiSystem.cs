@@ -27,6 +27,7 @@ public sealed partial class UiSystem
     private readonly List<UiRaycastHit> _frameHits = new();
     private readonly List<UiRaycastHit> _queryHits = new();
     private readonly List<CastState> _castStates = new();
+    private readonly CanvasOrder _orderKeys;
     private readonly Comparison<UiStage> _order;
 
     // Graphics marked since the late phase last looked, and the tree and rectangle versions of its last walk over
@@ -64,7 +65,8 @@ public sealed partial class UiSystem
     private UiSystem(Engine engine)
     {
         _engine = engine;
-        _order = new CanvasOrder(engine).Compare;
+        _orderKeys = new CanvasOrder(engine);
+        _order = _orderKeys.Compare;
         engine.AttachSystem(BuiltInSystem.UiPointer, OnInputPhase);
         engine.AttachSystem(BuiltInSystem.UiLayout, OnLatePhase);
     }
@@ -414,6 +416,11 @@ public sealed partial class UiSystem
             {
                 _sorting.Add(c);
             }
+        }
+
+        foreach (var c in _sorting)
+        {
+            _orderKeys.Prepare(c);
         }
 
         _sorting.Sort(_order);

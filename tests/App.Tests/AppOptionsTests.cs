@@ -85,6 +85,24 @@ public class AppOptionsTests
     }
 
     [Fact]
+    public void A_full_disk_at_start_up_is_one_line_and_leaves_no_probe_behind()
+    {
+        var dir = Directory.CreateTempSubdirectory("garden-options-").FullName;
+        try
+        {
+            // Writing the probe fails as on a full disk: its name leads to the device that is always full.
+            File.CreateSymbolicLink(Path.Combine(dir, $".write-probe-{Environment.ProcessId}"), "/dev/full");
+            var o = AppOptions.Parse(["--headless", "--data", dir], out _)!;
+            Assert.StartsWith($"--data {dir}: the folder cannot be written", o.Check(terminal: false), StringComparison.Ordinal);
+            Assert.Empty(Directory.GetFileSystemEntries(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_timed_headless_run_reports_the_frames_it_ran_and_the_game_time_they_played_after_its_summary()
     {
         var dir = Directory.CreateTempSubdirectory("garden-options-").FullName;

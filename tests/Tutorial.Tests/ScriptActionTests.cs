@@ -158,23 +158,26 @@ public sealed class ScriptActionTests : IDisposable
     }
 
     [Fact]
-    public void Typed_reads_take_only_records_stored_under_the_types_full_name()
+    public void Typed_reads_go_by_the_full_type_name_only()
     {
-        // Records under short names, the multi-action's own export among them, are not read as their type.
-        Assert.Null(new ScriptMultiAction { DelayMs = 5 }.ExportData().Deserialize<ScriptMultiAction>());
+        // Short names read untyped but never typed, the multi-action's own "MultiActions" included.
+        var multi = new ScriptMultiAction { DelayMs = 5 }.ExportData();
+        Assert.IsType<ScriptMultiAction>(multi.Deserialize());
+        Assert.Null(multi.Deserialize<ScriptMultiAction>());
         Assert.Null(StepAction.Of("a").ExportData().Deserialize<StepAction>());
         Assert.Null(new LoudStepAction().ExportData().Deserialize<ScriptAction>());
 
+        // Under the full name the typed read gives the action.
         ScriptActionJson.Register(typeof(StepAction).FullName!, typeof(StepAction));
-        var full = ScriptActionJson.Create(typeof(StepAction).FullName!, StepAction.Of("full"));
-        Assert.Equal("full", full.Deserialize<StepAction>()!.Label);
-        Assert.Null(full.Deserialize<LoudStepAction>());
+        var full = ScriptActionJson.Create(typeof(StepAction).FullName!, StepAction.Of("b"));
+        Assert.Equal("b", Assert.IsType<StepAction>(full.Deserialize<StepAction>()).Label);
+        Assert.Null(full.Deserialize<ScriptMultiAction>());
 
-        // The full name of one type registered to another: none with a log, not a failed cast.
-        ScriptActionJson.Register(typeof(LoudStepAction).FullName!, typeof(StepAction));
-        var other = ScriptActionJson.Create(typeof(LoudStepAction).FullName!, StepAction.Of("other"));
-        Assert.Null(other.Deserialize<LoudStepAction>());
-        Assert.True(_w.Log.Contains("reads as " + typeof(StepAction).FullName, LogLevel.Error));
+        // T's full name registered for another type: none, logged, no invalid cast.
+        ScriptActionJson.Register(typeof(ScriptMultiAction).FullName!, typeof(StepAction));
+        var wrong = ScriptActionJson.Create(typeof(ScriptMultiAction).FullName!, StepAction.Of("c"));
+        Assert.Null(wrong.Deserialize<ScriptMultiAction>());
+        Assert.True(_w.Log.Contains("is registered for"));
     }
 
     [Fact]
@@ -195,7 +198,8 @@ public sealed class ScriptActionTests : IDisposable
         Assert.Equal(JsonValueKind.String, child.GetProperty("JsonData").ValueKind);
         Assert.DoesNotContain("Status", text, StringComparison.Ordinal);
 
-        var back = Assert.IsType<ScriptMultiAction>(JsonSerializer.Deserialize<ScriptActionJson>(text, new JsonSerializerOptions { IncludeFields = true })!.Deserialize());
+        var back = JsonSerializer.Deserialize<ScriptActionJson>(text, new JsonSerializerOptions { IncludeFields = true })!.Deserialize() as ScriptMultiAction;
+        Assert.NotNull(back);
         Assert.Equal(250, back.DelayMs);
         var log = new List<string>();
         _ = back.Run(log, null);

@@ -83,9 +83,9 @@ public class ScriptActionJson
     }
 
     /// <summary>
-    /// The action when the record is stored under <typeparamref name="T"/>'s full name, else none: a record under a
-    /// short name (a multi-action's "MultiActions" too) is never read as its type this way. A record under T's name
-    /// whose registered type builds something else is logged and gives none rather than a failed cast.
+    /// The action when the record's name is the full name of <typeparamref name="T"/>, else none: a record stored
+    /// under a short name, "MultiActions" too, is not read this way. A name that is T's but registered for a type that
+    /// is no T gives none with a logged error rather than an invalid cast.
     /// </summary>
     public T? Deserialize<T>()
         where T : ScriptAction
@@ -101,7 +101,7 @@ public class ScriptActionJson
             return action as T;
         }
 
-        Log.Error("Action " + Type + " reads as " + action.GetType().FullName + ", not as " + typeof(T).FullName);
+        Log.Error("Action " + Type + " is registered for " + action.GetType().FullName);
         return null;
     }
 }

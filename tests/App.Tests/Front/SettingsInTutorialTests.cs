@@ -48,12 +48,6 @@ public class SettingsInTutorialTests
     private static Vector2 PauseButtonCentre()
     {
         var rect = Objects.FindAll<UIButton>().Single(b => b.Owner.Name == "SettingButton").Owner.GetComponent<UiRect>()!;
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        var camera = rect.GetComponentInParent<UiStage>()!.EventCamera;
-        var screen = corners.Select(c => camera is null ? new Vector2(c.X, c.Y) : Flat(camera.WorldToScreenPoint(c))).ToList();
-        return (screen.Aggregate(Vector2.Min) + screen.Aggregate(Vector2.Max)) * 0.5f;
-
-        static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+        return UiScreenBox.Of(rect, rect.GetComponentInParent<UiStage>()!).Center;
     }
 }

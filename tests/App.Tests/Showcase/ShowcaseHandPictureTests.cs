@@ -67,11 +67,11 @@ public class ShowcaseHandPictureTests
         }
     }
 
-    // Half cells drawn in the hand's colour, and the top middle of their box (the fingertip).
+    // Half cells drawn in the hand's colour, and the bottom middle of their box (the fingertip of a hand pointing down).
     private static (int Halves, Vector2 Tip) HandOn(TextCanvas picture)
     {
         var n = 0;
-        var (minX, maxX, minY) = (int.MaxValue, int.MinValue, int.MaxValue);
+        var (minX, maxX, maxY) = (int.MaxValue, int.MinValue, int.MinValue);
         for (var y = 0; y < picture.Height; y++)
         {
             for (var x = 0; x < picture.Width; x++)
@@ -81,12 +81,12 @@ public class ShowcaseHandPictureTests
                 if (k > 0)
                 {
                     n += k;
-                    (minX, maxX, minY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minY, y));
+                    (minX, maxX, maxY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Max(maxY, y));
                 }
             }
         }
 
-        return (n, n == 0 ? default : new Vector2((minX + maxX) * 0.5f, minY));
+        return (n, n == 0 ? default : new Vector2((minX + maxX) * 0.5f, maxY));
     }
 
     private static float Distance(Vector2 tip, (int Column, int Row) cell) =>

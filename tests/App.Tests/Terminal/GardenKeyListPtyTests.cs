@@ -5,9 +5,6 @@ namespace App.Tests.Terminal;
 /// <summary>The garden's key list in a real pseudo-terminal: it opens on ?, says the game waits, and Q quits from it as the list says.</summary>
 public class GardenKeyListPtyTests(ITestOutputHelper output)
 {
-    private static readonly TimeSpan Start = TimeSpan.FromSeconds(90);
-    private static readonly TimeSpan Step = TimeSpan.FromSeconds(30);
-
     [Fact]
     public void Q_quits_from_the_open_key_list()
     {
@@ -18,10 +15,10 @@ public class GardenKeyListPtyTests(ITestOutputHelper output)
         }
 
         using var pty = PtySession.Start(80, 24);
-        Assert.True(pty.WaitFor(Start, "onto the lit plot"), pty.ScreenText);
+        Assert.True(pty.WaitFor(PtySession.Patience, "onto the lit plot"), pty.ScreenText);
         pty.Send("?");
-        Assert.True(pty.WaitFor(Step, TerminalFrontEnd.HelpTitle, "Q       quit"), pty.ScreenText);
+        Assert.True(pty.WaitFor(PtySession.Patience, TerminalFrontEnd.HelpTitle, "Q       quit"), pty.ScreenText);
         pty.Send("q");
-        Assert.Equal(0, pty.WaitForExit(Step));
+        Assert.Equal(0, pty.WaitForExit(PtySession.Patience));
     }
 }

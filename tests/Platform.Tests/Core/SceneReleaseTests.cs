@@ -30,10 +30,13 @@ public class SceneReleaseTests
             t.Frames(3);
             t.Input.Tap(new Vector2(900f, 1500f));
             t.Frames(3);
+
+            // A query without a contact step (no bodies): the colliders placed for it are all this scene's.
+            Physics3D.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _);
         }
 
         // The live scene and the one let go last may still be about; every one before must be collectable.
-        var alive = CountAlive(made, Scenes - 2);
+        var alive = CountAlive(made, 2 * (Scenes - 2));
         Assert.Equal(0, alive);
         Assert.True(made[^1].IsAlive);
     }
@@ -54,8 +57,8 @@ public class SceneReleaseTests
         return alive;
     }
 
-    // A screen canvas with images, a group, a mask, a nested canvas and an overriding one; tweens
-    // run on its objects, and one image is destroyed while the scene plays.
+    // A screen canvas with images, a group, a mask, a nested canvas and an overriding one, and a moving box collider;
+    // tweens run on its objects, and one image is destroyed while the scene plays.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void Build(List<WeakReference> made)
     {
@@ -73,6 +76,10 @@ public class SceneReleaseTests
         over.OverrideSorting = true;
         UiFixture.Image("over image", over.UiRect, new Vector2(850f, 1450f), new Vector2(100f, 100f));
         moving.UiRect.TweenAnchoredPosition(new Vector2(500f, 500f), 10f);
+        var box = new SceneObject("box");
+        box.AddComponent<BoxShape>();
+        box.Transform.TweenMove(new Vector3(0f, 0f, 5f), 10f);
+        made.Add(new WeakReference(box));
         Tweens.To(() => 0f, _ => { }, 1f, 10f).SetTarget(gone);
         Objects.Destroy(gone.Owner, 0.05f);
     }

@@ -13,6 +13,10 @@ public class WebAddressTests
     [InlineData("ftp://example.org", false)]
     [InlineData("https://user:pw@example.org", false)]
     [InlineData("https://example.org@evil.example", false)]
+    [InlineData("http://@example.com/", false)]
+    [InlineData("http://:@example.com/", false)]
+    [InlineData("http://example.com/a@b", true)]
+    [InlineData("http://example.com/?to=a@b", true)]
     [InlineData("https://example.org/a b", false)]
     [InlineData("https://example.org/\n--flag", false)]
     [InlineData(" https://example.org", false)]
@@ -20,6 +24,21 @@ public class WebAddressTests
     [InlineData(null, false)]
     public void Only_absolute_web_addresses_without_user_part_or_spaces_pass(string? url, bool safe) =>
         Assert.Equal(safe, WebAddress.IsSafe(url, out _));
+
+    // What is handed on is the parsed address written out again, not the text as given.
+    [Theory]
+    [InlineData("HTTPS://Example.org/a?b=c#d", "https://example.org/a?b=c#d")]
+    [InlineData("http://example.org", "http://example.org/")]
+    [InlineData("http://example.org/a/../b", "http://example.org/b")]
+    [InlineData("http://example.org/ü", "http://example.org/%C3%BC")]
+    public void An_address_is_handed_on_in_its_parsed_absolute_form(string url, string handed)
+    {
+        using var t = new TestEngine();
+        var launched = new List<string>();
+        t.Engine.Device.UrlLauncher = launched.Add;
+        Assert.True(t.Engine.Device.OpenUrl(url));
+        Assert.Equal([handed], launched);
+    }
 
     [Fact]
     public void The_device_records_checked_addresses_refuses_others_and_logs_launcher_failures()

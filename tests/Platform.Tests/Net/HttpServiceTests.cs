@@ -192,6 +192,47 @@ public class HttpServiceTests
         Assert.Equal(png, parts[1].Body);
     }
 
+    private static byte[] Redirect(string location) =>
+        System.Text.Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nConnection: close\r\nLocation: {location}\r\nContent-Length: 0\r\n\r\n");
+
+    // A redirect anywhere but http or https is a failed result like every other refusal, never a thrown error.
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("http://user:pw@127.0.0.1/")]
+    [InlineData("http://[::1")]
+    public void A_redirect_to_an_address_that_cannot_be_requested_gives_a_failed_result(string location)
+    {
+        var (t, http) = Setup();
+        using var _ = t;
+        using var server = new LocalHttpServer(_ => Redirect(location));
+
+        var task = Finish(t, http.GetAsync(server.Address("/start")));
+
+        Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString());
+        Assert.False(task.Result.IsSuccess);
+        Assert.Single(server.Requests);
+    }
+
+    [Fact]
+    public void A_redirect_to_http_is_followed_up_to_the_limit()
+    {
+        var (t, http) = Setup();
+        using var _ = t;
+        using var server = new LocalHttpServer(r => r.Target == "/end" ? LocalHttpServer.Response(200, "OK", "here"u8.ToArray()) : Redirect(r.Target == "/start" ? "/middle" : "/end"));
+
+        var result = Finish(t, http.GetAsync(server.Address("/start"))).Result;
+
+        Assert.True(result.IsSuccess, result.ToString());
+        Assert.Equal("here"u8.ToArray(), result.Body);
+        Assert.Equal(["/start", "/middle", "/end"], server.Requests.Select(r => r.Target));
+
+        using var loop = new LocalHttpServer(_ => Redirect("/again"));
+        Assert.False(Finish(t, http.GetAsync(loop.Address("/again"))).Result.IsSuccess);
+        Assert.Equal(new HttpServiceOptions().MaxRedirects + 1, loop.Requests.Count);
+    }
+
     [Theory]
     [InlineData("ftp://127.0.0.1/file", "Only absolute http and https addresses can be requested.")]
     [InlineData("relative/path", "Only absolute http and https addresses can be requested.")]

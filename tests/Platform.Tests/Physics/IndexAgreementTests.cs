@@ -48,6 +48,36 @@ public class IndexAgreementTests
         Assert.Equal(everything.Count, indexed.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Colliders_gone_leave_the_index_with_or_without_steps_and_queries(bool withBody)
+    {
+        using var t = new TestEngine();
+        var made = new List<SceneObject>();
+        for (var i = 0; i < 20; i++)
+        {
+            var box = Scene3D.Box("box " + i, new Vector3(i, 0f, 0f));
+            made.Add(box.Owner);
+            box.Transform.Position += Vector3.UnitY;
+        }
+
+        if (withBody)
+        {
+            made[0].AddComponent<PhysicsBody>();
+        }
+
+        t.Step();
+        made[1].Transform.Position += Vector3.UnitZ;
+        foreach (var o in made)
+        {
+            Objects.Destroy(o);
+        }
+
+        t.Step();
+        Assert.Equal(0, Physics3D.World.Index.Held);
+    }
+
     private static List<string> Play(int seed, int count, int frames, bool searchAll)
     {
         using var t = new TestEngine();

@@ -1,0 +1,68 @@
+using App.Showcase;
+using App.Tests.Front;
+using Platform;
+
+namespace App.Tests.Showcase;
+
+/// <summary>
+/// A mode's first screen on terminals of the sizes a person uses: its buttons read whole, none cut off at an edge, and
+/// its level's name stands clear of the board.
+/// </summary>
+public class ShowcaseLayoutPictureTests
+{
+    [Theory]
+    [InlineData(80, 24)]
+    [InlineData(100, 40)]
+    [InlineData(200, 60)]
+    public void Ziviro_devs_level_label_lies_on_the_backdrop_not_on_a_belt(int columns, int rows)
+    {
+        // Where the label's characters stand, the picture without the label shows bare backdrop.
+        var picture = Picture("Ziviro Dev", columns, rows, out var mapping, out var bare);
+        var at = TerminalFrame.Find(picture, "Level 1") ?? throw new InvalidOperationException(picture.ToPlainText());
+        var backdrop = App.Rendering.TerminalPicture.ToRgb(ShowcasePalette.Background);
+        for (var x = at.Column; x < at.Column + "Level 1".Length; x++)
+        {
+            var under = bare[x, at.Row];
+            Assert.True(under.Foreground == backdrop && under.Background == backdrop, $"\"Level 1\" is drawn over something at {x},{at.Row} of {columns} x {rows}:\n{picture.ToPlainText()}");
+        }
+    }
+
+    [Theory]
+    [InlineData("Screw Pins", "Creator", 80, 24)]
+    [InlineData("Screw Pins", "Creator", 100, 40)]
+    [InlineData("Screw Pins", "Creator", 200, 60)]
+    [InlineData("Sort Hexagons", "Level creator", 100, 40)]
+    public void The_buttons_label_shows_whole(string mode, string label, int columns, int rows)
+    {
+        var picture = Picture(mode, columns, rows, out _, out _);
+        var at = TerminalFrame.Find(picture, label);
+        Assert.True(at is { Column: > 0 } found && found.Column + label.Length < columns, $"\"{label}\" of {mode} is not whole at {columns} x {rows}:\n{picture.ToPlainText()}");
+    }
+
+    // The mode's first screen on a terminal of the size, settled.
+    private static App.Terminal.TextCanvas Picture(string mode, int columns, int rows, out App.Rendering.TerminalMapping mapping, out App.Terminal.TextCanvas withoutLevelLabels)
+    {
+        mapping = TerminalFrontEnd.PictureMapping(columns, rows);
+        var dir = Directory.CreateTempSubdirectory("showcase-layout-").FullName;
+        try
+        {
+            using var engine = new Engine(new EngineOptions { DataFolder = dir, Seed = 3 });
+            engine.MakeCurrent();
+            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ((int)mapping.ScreenWidth, (int)mapping.ScreenHeight);
+            Assert.Null(ShowcaseApp.Boot(engine, mode, keepLog: true));
+            engine.RunFor(3f);
+            var picture = TerminalFrame.Compose(engine, mapping);
+            foreach (var label in Objects.FindAll<UiLabel>().Where(l => l.Owner.Name == "Level Label"))
+            {
+                label.Enabled = false;
+            }
+
+            withoutLevelLabels = TerminalFrame.Compose(engine, mapping);
+            return picture;
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
