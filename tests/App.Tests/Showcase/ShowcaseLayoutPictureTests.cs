@@ -92,28 +92,18 @@ public class ShowcaseLayoutPictureTests
     // The mode's first screen settled, then again after each change to the mode's objects in turn.
     private static List<App.Terminal.TextCanvas> Pictures(string mode, int columns, int rows, params Action<SceneObject>[] changes)
     {
-        var mapping = TerminalFrontEnd.PictureMapping(columns, rows);
-        var dir = Directory.CreateTempSubdirectory("showcase-layout-").FullName;
-        try
+        var shots = new List<App.Terminal.TextCanvas>();
+        ShowcaseTerminalRun.Play(mode, columns, rows, (engine, mapping) =>
         {
-            using var engine = new Engine(new EngineOptions { DataFolder = dir, Seed = 3 });
-            engine.MakeCurrent();
-            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ((int)mapping.ScreenWidth, (int)mapping.ScreenHeight);
-            Assert.Null(ShowcaseApp.Boot(engine, mode, keepLog: true));
             engine.RunFor(3f);
             var root = ShowcaseReport.Modes().Single(m => m.Name == mode).Owner;
-            var shots = new List<App.Terminal.TextCanvas> { TerminalFrame.Compose(engine, mapping) };
+            shots.Add(TerminalFrame.Compose(engine, mapping));
             foreach (var change in changes)
             {
                 change(root);
                 shots.Add(TerminalFrame.Compose(engine, mapping));
             }
-
-            return shots;
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        });
+        return shots;
     }
 }
