@@ -5,16 +5,19 @@ using Platform;
 namespace Bench;
 
 /// <summary>
-/// Frame cost of the loop with 10,000 updating components against a plain array of virtual calls, and against a
-/// plain loop over the same component objects (which separates the loop's own cost from where the objects sit).
+/// Frame cost of the loop with 1,000 to 100,000 updating components against a plain array of as many virtual calls,
+/// and against a plain loop over the same component objects (which separates the loop's own cost from where the
+/// objects sit).
 /// </summary>
 [MemoryDiagnoser]
 public class FrameLoopBenchmarks
 {
-    private const int Count = 10_000;
     private Engine _engine = null!;
     private PlainTicker[] _plain = null!;
     private Component[] _components = null!;
+
+    [Params(1_000, 10_000, 100_000)]
+    public int Count { get; set; }
 
     [GlobalSetup]
     public void Setup()

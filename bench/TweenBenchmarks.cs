@@ -5,45 +5,25 @@ using Platform;
 namespace Bench;
 
 /// <summary>
-/// Frame cost of 1,000 running tweens (bytes per frame should be 0) and the cost of starting a tween (bytes should be
-/// 0 once warm). Killing by target is in <see cref="TweenKillBenchmarks"/>.
+/// The cost of starting a tween (bytes should be 0 once warm). A frame of live tweens is in
+/// <see cref="TweenFrameBenchmarks"/>, killing by target in <see cref="TweenKillBenchmarks"/>.
 /// </summary>
 [MemoryDiagnoser]
 public class TweenBenchmarks
 {
-    private const int Running = 1_000;
     private const int Batch = 1_000;
     private static readonly Action<float> Ignore = static _ => { };
 
     private Engine _engine = null!;
     private Transform _box = null!;
 
-    [GlobalSetup(Target = nameof(FrameWith1000Tweens))]
-    public void SetupFrame()
-    {
-        _engine = NewEngine();
-        for (var i = 0; i < Running; i++)
-        {
-            var box = new SceneObject("b" + i).Transform;
-            box.TweenMove(new Vector3(i, 1f, 0f), 1f + (i % 7 * 0.1f)).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        }
-
-        for (var i = 0; i < 10; i++)
-        {
-            _engine.Step(1f / 60f);
-        }
-    }
-
-    [GlobalSetup(Targets = [nameof(StartValueTween), nameof(StartTransformTween)])]
+    [GlobalSetup]
     public void SetupStarts()
     {
         _engine = NewEngine();
         _box = new SceneObject("box").Transform;
         _engine.Step(1f / 60f);
     }
-
-    [Benchmark]
-    public void FrameWith1000Tweens() => _engine.Step(1f / 60f);
 
     /// <summary>Starts a float tween through a shared setter and kills it.</summary>
     [Benchmark(OperationsPerInvoke = Batch)]

@@ -12,11 +12,13 @@ namespace Platform.Core;
 /// </summary>
 internal sealed class ComponentRun
 {
-    private const int MaxBatch = 64;
+    // Large enough that a type made by the tens of thousands sits in long runs: the update walk then streams through
+    // memory instead of jumping from one short run to the next.
+    private const int MaxBatch = 1024;
     private readonly Type _type;
     private readonly ConstructorInfo? _constructor;
-    private readonly object?[] _spare = new object?[MaxBatch];
-    private int _next = MaxBatch;
+    private object?[] _spare = [];
+    private int _next;
     private int _made;
     private Component[] _freed = [];
     private int _freedCount;
@@ -44,7 +46,7 @@ internal sealed class ComponentRun
             return reused;
         }
 
-        if (_next == MaxBatch)
+        if (_next == _spare.Length)
         {
             Refill();
         }
@@ -86,13 +88,18 @@ internal sealed class ComponentRun
         return null;
     }
 
-    // Batches grow with the count made so far: a type used once costs one object, a type used by thousands 64 at a time.
+    // Batches grow with the count made so far: a type used once costs one object, a type used by thousands in runs of up to 1,024.
     [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
     private void Refill()
     {
         var batch = Math.Clamp(_made, 1, MaxBatch);
-        _next = MaxBatch - batch;
-        for (var i = _next; i < MaxBatch; i++)
+        if (_spare.Length != batch)
+        {
+            _spare = new object?[batch];
+        }
+
+        _next = 0;
+        for (var i = 0; i < batch; i++)
         {
             _spare[i] = RuntimeHelpers.GetUninitializedObject(_type);
         }
