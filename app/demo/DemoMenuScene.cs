@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using App.Scenes;
 using Platform;
@@ -17,6 +18,9 @@ namespace App.Demo;
 public sealed class DemoMenuScene : Component
 {
     public const float ItemSpacing = 240f;
+
+    /// <summary>The shop's rows, one per record, this far apart: a text row of the smallest terminal each.</summary>
+    public const float ShopRowSpacing = 55f;
 
     private readonly MusicSettingInfo _music = new() { Source = DemoScenes.Menu, Address = DemoAssets.MenuMusic };
     private DemoTranscript? _transcript;
@@ -133,13 +137,31 @@ public sealed class DemoMenuScene : Component
 
     private static (SceneObject, UiPressable) Shop(UiRect root)
     {
-        var rect = Parts.Rect("ShopPanel", root, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900f, 420f));
+        var rect = Parts.Rect("ShopPanel", root, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900f, 480f));
         Parts.Image(rect, DemoLayout.Panel, raycast: true);
-        Parts.Label("Title", rect, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(800f, 80f), "Shop", 60f, DemoLayout.Text);
-        var button = DemoHud.Button(rect, "ShopClose", new Vector2(0.5f, 0.2f), "Close");
+        Parts.Label("Title", rect, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(800f, 60f), "Shop", 60f, DemoLayout.Text);
+        var button = DemoHud.Button(rect, "ShopClose", new Vector2(0.5f, 0f), "Close");
+        ((UiRect)button.Transform).AnchoredPosition = new Vector2(0f, 70f);
         DemoFocusScope.Add(rect, button.Owner.Name);
         rect.Owner.SetActive(false);
         return (rect.Owner, button);
+    }
+
+    /// <summary>The shop's rows: each record's name and its price in coins, top down in the table's order.</summary>
+    internal static void FillShop(SceneObject panel, DemoItemTable table)
+    {
+        var rect = (UiRect)panel.Transform;
+        for (var i = 0; i < table.Records.Count; i++)
+        {
+            var record = table.Records[i];
+            var y = -110f - (i * ShopRowSpacing);
+            var name = Parts.Label("ShopName_" + record.Id, rect, new Vector2(0.5f, 1f), new Vector2(-130f, y), new Vector2(500f, 50f), record.Name, 36f, DemoLayout.Text);
+            name.Alignment = UiAlignment.MiddleLeft;
+            var price = Parts.Label("ShopPrice_" + record.Id, rect, new Vector2(0.5f, 1f), new Vector2(250f, y), new Vector2(260f, 50f), record.Price.ToString(CultureInfo.InvariantCulture) + " coins", 36f, DemoLayout.Coin);
+            price.Alignment = UiAlignment.MiddleRight;
+        }
+
+        VantleUtils.SetLayerRecursively(panel, DemoLayout.UiLayer);
     }
 
     private static UITimeRemainCountdown CountdownLabel(UiRect root)
@@ -159,6 +181,7 @@ public sealed class DemoMenuScene : Component
         await Async.NextFrame().ConfigureAwait(true);
         manager?.SetLoadingDataProcess(60);
         FillList();
+        FillShop(ShopPanel, Items);
         Hud.Anim.AddSetting(Hud.MenuSetting);
         Countdown.Setup(90, "Done", () => _transcript?.Add("countdown done"));
         await Async.NextFrame().ConfigureAwait(true);

@@ -16,6 +16,7 @@ public sealed class DemoTooltip
     public const string MessageContent = "Message";
 
     private readonly DemoTranscript? _transcript;
+    private readonly List<UiRaycastHit> _hits = [];
 
     private DemoTooltip(UITooltip tooltip, DemoTranscript? transcript)
     {
@@ -35,7 +36,7 @@ public sealed class DemoTooltip
 
         var overlay = Parts.Stretch("TooltipOverlay", tipRect);
         Parts.Image(overlay, new Rgba(0f, 0f, 0f, 0.01f), raycast: true);
-        overlay.Owner.AddComponent<UiPressable>().OnClick.AddListener(demo.Close);
+        overlay.Owner.AddComponent<UiPressable>().OnClick.AddListener(demo.CloseAndPassOn);
         overlay.Owner.SetActive(false);
         tooltip._objOverlay = overlay.Owner;
 
@@ -91,6 +92,27 @@ public sealed class DemoTooltip
         _transcript?.Add("tooltip open Message " + title);
         var param = new UITooltipMessage.Param { Title = title, Message = message, ButtonText = "OK", OnClick = () => _transcript?.Add("tooltip closed by its button") };
         Tooltip.Show(UITooltip.Position.Top, new UITooltip.PosSetting { ScreenPoint = screenPoint, Size = new Vector2(560f, 200f) }, MessageContent, param);
+    }
+
+    /// <summary>
+    /// A click on the overlay closes the tooltip and then reaches the button under it, so a person's first click on
+    /// "?" or "Shop" does what the button says instead of only closing the tooltip.
+    /// </summary>
+    public void CloseAndPassOn()
+    {
+        var at = UiSystem.Current.GetPointerData().Position;
+        Close();
+        UiSystem.Current.RaycastAll(at, _hits);
+        foreach (var hit in _hits)
+        {
+            if (hit.Object.Transform.IsChildOf(Tooltip.Transform))
+            {
+                continue;
+            }
+
+            hit.Object.GetComponentInParent<UiPressable>()?.Press();
+            return;
+        }
     }
 
     public void Close()

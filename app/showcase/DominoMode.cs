@@ -17,9 +17,16 @@ internal static class DominoMode
 
     // Dominoes on the line stand clear of each other's pips.
     private const float LineStep = 0.2f;
-    private const float PipSize = 0.12f;
-    private static readonly Vector3 LineAt = new(-1.2f, 0f, 0f);
-    private static readonly Vector3 TrayAt = new(1.8f, 0f, -1.5f);
+    // A tile this big shows its pips one picture cell each with a bare cell between them even at 80 x 24, where a
+    // cell of the focused camera is about 0.23 units: a pip is wider than a cell, the gap between two as wide.
+    private const float TileWidth = 1.6f;
+    private const float TileLength = 3.2f;
+    private const float PipSize = 0.25f;
+    private const float PipStep = 0.5f;
+
+    // The line and the tray side by side above the middle, clear of the hint panel below it.
+    private static readonly Vector3 LineAt = new(-1.3f, 0f, 0.4f);
+    private static readonly Vector3 TrayAt = new(1.3f, 0f, 0.4f);
     private static readonly Rgba Ivory = new(0.95f, 0.93f, 0.86f);
 
     /// <summary>Per level: the line's first domino (its first side closed) and the pips of every tray domino.</summary>
@@ -27,6 +34,18 @@ internal static class DominoMode
     [
         ((6, 4), (4, 3)),
         ((5, 1), (1, 5)),
+    ];
+
+    /// <summary>Where the pips of each count lie on the grid (column, row), as on a die.</summary>
+    private static readonly (int X, int Z)[][] PipPlaces =
+    [
+        [],
+        [(0, 0)],
+        [(-1, -1), (1, 1)],
+        [(-1, -1), (0, 0), (1, 1)],
+        [(-1, -1), (1, -1), (-1, 1), (1, 1)],
+        [(-1, -1), (1, -1), (0, 0), (-1, 1), (1, 1)],
+        [(-1, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (1, 1)],
     ];
 
     /// <summary>Pip colours by count, 0 to 6, in the pips' materials (a copied sprite keeps its material).</summary>
@@ -75,21 +94,21 @@ internal static class DominoMode
     // count's colour), a tap that sends it by pips, and the jump.
     private static Clickable Domino(SceneObject o, int side1, int side2)
     {
-        ShowcaseMesh.Add(o, new Vector3(0.7f, 0.12f, 1.4f), Ivory);
-        o.AddComponent<BoxShape>().Size = new Vector3(0.7f, 0.12f, 1.4f);
+        ShowcaseMesh.Add(o, new Vector3(TileWidth, 0.12f, TileLength), Ivory);
+        o.AddComponent<BoxShape>().Size = new Vector3(TileWidth, 0.12f, TileLength);
         o.AddComponent<ParabolicJump>();
         var tap = o.AddComponent<Clickable>();
         tap.matchingByColorType = Clickable.MatchingColorTypes.Points;
         var domino = o.AddComponent<DominoPointsManager>();
-        domino.side1 = Side(o.Transform, "Side 1", 0.35f);
-        domino.side2 = Side(o.Transform, "Side 2", -0.35f);
+        domino.side1 = Side(o.Transform, "Side 1", TileLength / 4f);
+        domino.side2 = Side(o.Transform, "Side 2", -TileLength / 4f);
         domino.side1Points = side1;
         domino.side2Points = side2;
         domino.SetPoints();
         return tap;
     }
 
-    // Groups of one to six pips lying on the tile's half, dice-like.
+    // Groups of one to six pips lying on the tile's half, as on a die.
     private static Transform Side(Transform domino, string name, float z)
     {
         var side = new SceneObject(name, domino).Transform;
@@ -97,10 +116,10 @@ internal static class DominoMode
         for (var count = 1; count <= DominoPointsManager.MaxPoints; count++)
         {
             var group = new SceneObject(count + " Pips", side).Transform;
-            for (var p = 0; p < count; p++)
+            foreach (var (column, row) in PipPlaces[count])
             {
                 var pip = new SceneObject("Pip", group);
-                pip.Transform.LocalPosition = new Vector3(((p % 3) - 1) * 0.18f, 0f, ((p / 3) - 0.5f) * 0.2f * (count > 3 ? 1f : 0f));
+                pip.Transform.LocalPosition = new Vector3(column * PipStep, 0f, row * PipStep);
                 pip.Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
                 var sprite = pip.AddComponent<SpriteVisual>();
                 sprite.Sprite = new Sprite("Pip", PipSize * 100f, PipSize * 100f);

@@ -27,7 +27,9 @@ internal static class NutsBoltsMode
     /// <summary>Per level: the bolts as (centre, tip direction in degrees, nut places along the bolt from its centre) and the crates as (centre, size).</summary>
     private static readonly ((Vector2 At, float Degrees, float[] Nuts)[] Bolts, (Vector2 At, Vector2 Size)[] Crates)[] Levels =
     [
-        ([(new Vector2(-1.5f, 1.5f), 0f, [0.5f]), (new Vector2(1.5f, -1.5f), 270f, [])], []),
+        // Level 1's bolts stay in the board's upper part, clear of the hint panel below the middle; the first leaves
+        // to the left, away from the second.
+        ([(new Vector2(-1.5f, 1.5f), 180f, [0.5f]), (new Vector2(1.5f, 0.3f), 270f, [])], []),
         (
             [(new Vector2(-2f, 2.5f), 0f, [-1f]), (new Vector2(-1f, 1.5f), 90f, [0.2f]), (new Vector2(2f, -2f), 0f, []), (new Vector2(2f, -3f), 0f, [])],
             [(new Vector2(2.5f, -2.5f), new Vector2(1f, 3f))]),

@@ -29,8 +29,9 @@ public sealed class DemoItemTableTests : IDisposable
         table.LoadFromAssetPath(DemoItemTable.AssetPath);
 
         Assert.Equal(["coin_pile", "gem_pouch", "seed_bag", "gem_heap"], table.Records.Select(r => r.Id));
-        Assert.True(_log.Has("Load config Demo/items line 4 error 3,5", LogLevel.Error));
+        Assert.True(_log.Has("Load config Demo/items line 4 error 3,6", LogLevel.Error));
         Assert.Equal(3, table.ById("gem_pouch")!.Quantity);
+        Assert.Equal(120, table.ById("gem_pouch")!.Price);
         Assert.Equal(new DateTime(2026, 2, 1, 9, 0, 0), table.ById("seed_bag")!.Date);
         Assert.Equal(["gem_pouch", "gem_heap"], table.OfType("Gem").Select(r => r.Id));
         Assert.Empty(table.OfType("Nothing"));
@@ -41,11 +42,12 @@ public sealed class DemoItemTableTests : IDisposable
     public void A_csv_in_the_data_folder_overrides_the_shipped_table()
     {
         Directory.CreateDirectory(Path.Combine(_data, "Demo"));
-        File.WriteAllText(Path.Combine(_data, "Demo", "items.csv"), "sep=\t\nId\tType\tName\tQuantity\tDate\nonly\tGem\tOnly gem\t7\t2026-04-01 10:00:00,000\n");
+        File.WriteAllText(Path.Combine(_data, "Demo", "items.csv"), "sep=\t\nId\tType\tName\tQuantity\tPrice\tDate\nonly\tGem\tOnly gem\t7\t55\t2026-04-01 10:00:00,000\n");
         var table = new DemoItemTable();
         table.LoadFromAssetPath(DemoItemTable.AssetPath);
 
         Assert.Equal(["only"], table.Records.Select(r => r.Id));
+        Assert.Equal(55, table.ById("only")!.Price);
         Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -21,7 +21,7 @@ public sealed class DemoRunTests : IDisposable
             DemoRun.Stages(lines, "DemoMenu"));
         Assert.Contains("loading 9%", lines);
         Assert.EndsWith("100%", lines.Single(l => l.StartsWith("stage DemoMenu Finished", StringComparison.Ordinal)), StringComparison.Ordinal);
-        Assert.Contains("error Load config Demo/items line 4 error 3,5", lines);
+        Assert.Contains("error Load config Demo/items line 4 error 3,6", lines);
         Assert.Contains("table Demo/items records 4", lines);
         Assert.Contains("music plays Demo/music/menu", lines);
         Assert.Contains("music mute Zelmo_MuteMusic 1", lines);
