@@ -23,7 +23,7 @@ public class FaucetColourTests
         var mapping = TerminalFrontEnd.PictureMapping(columns, rows);
         var folder = Directory.CreateTempSubdirectory("garden-nozzles-").FullName;
         GardenRun.SaveProgress(folder, level - 1);
-        using var run = new GardenRun(folder, beforeBoot: e =>
+        using var run = new GardenRun(folder, ownsFolder: true, beforeBoot: e =>
         {
             GardenRun.AllTutorialsDone(e);
             e.Device.ScreenWidth = (int)mapping.ScreenWidth;

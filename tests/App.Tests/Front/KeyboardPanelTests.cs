@@ -14,7 +14,7 @@ public class KeyboardPanelTests
     {
         var folder = Directory.CreateTempSubdirectory("garden-keys-").FullName;
         GardenRun.SaveProgress(folder, 1);
-        using var run = new GardenRun(folder, beforeBoot: GardenRun.AllTutorialsDone);
+        using var run = new GardenRun(folder, ownsFolder: true, beforeBoot: GardenRun.AllTutorialsDone);
         var input = new CompositeInput(new ScriptedInput());
         run.Engine.Input.Source = input;
         var play = new KeyboardPlay(input);

@@ -27,7 +27,7 @@ public class TutorialBoxLayoutTests
         var mapping = TerminalFrontEnd.PictureMapping(columns, rows);
         var folder = Directory.CreateTempSubdirectory("garden-tutorial-box-").FullName;
         GardenRun.SaveProgress(folder, level - 1);
-        using var run = new GardenRun(folder, beforeBoot: e =>
+        using var run = new GardenRun(folder, ownsFolder: true, beforeBoot: e =>
         {
             e.Device.ScreenWidth = (int)mapping.ScreenWidth;
             e.Device.ScreenHeight = (int)mapping.ScreenHeight;

@@ -15,7 +15,7 @@ public class WarmArrivalTests
     {
         var folder = Directory.CreateTempSubdirectory("garden-arrival-").FullName;
         GardenRun.SaveProgress(folder, 11);
-        using var run = new GardenRun(folder, beforeBoot: GardenRun.AllTutorialsDone);
+        using var run = new GardenRun(folder, ownsFolder: true, beforeBoot: GardenRun.AllTutorialsDone);
         Assert.True(run.RunUntil(() => run.InGame, 10f), "level 12 never started");
         var manager = run.Manager!;
         Assert.True(run.RunUntil(() => manager.listPlaces.TrueForAll(Seated), 20f), "the places were never all seated");

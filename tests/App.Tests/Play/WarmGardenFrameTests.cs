@@ -19,7 +19,7 @@ public class WarmGardenFrameTests
     {
         var folder = Directory.CreateTempSubdirectory("garden-warm-").FullName;
         GardenRun.SaveProgress(folder, 11);
-        using var run = new GardenRun(folder, beforeBoot: GardenRun.AllTutorialsDone);
+        using var run = new GardenRun(folder, ownsFolder: true, beforeBoot: GardenRun.AllTutorialsDone);
         Assert.True(run.RunUntil(() => run.InGame, 10f), "level 12 never started");
         Assert.True(run.AutoPlayUntil(() => run.Player.Moves >= Moves && !run.Player.IsDriving && run.Board!.IsAtRest(), 120f),
             "the automatic player made too few moves");
@@ -79,7 +79,7 @@ public class WarmGardenFrameTests
     {
         var folder = Directory.CreateTempSubdirectory("garden-warm-play-").FullName;
         GardenRun.SaveProgress(folder, 11);
-        using var run = new GardenRun(folder, beforeBoot: GardenRun.AllTutorialsDone);
+        using var run = new GardenRun(folder, ownsFolder: true, beforeBoot: GardenRun.AllTutorialsDone);
         Assert.True(run.RunUntil(() => run.InGame, 10f), "level 12 never started");
         Assert.True(run.AutoPlayUntil(() => run.WinShown || run.Manager?.State == BoardState.Lose, 240f), "the first play never ended");
 

@@ -17,11 +17,12 @@ internal sealed class GardenRun : IDisposable
     /// <summary>
     /// Boots on the folder (a fresh temp folder when none); <paramref name="beforeBoot"/> runs before the boot scene
     /// loads. With <paramref name="autoPlay"/> the automatic player acts at the end of every frame. A
-    /// <paramref name="contentFolder"/> replaces the shipped level files.
+    /// <paramref name="contentFolder"/> replaces the shipped level files. A folder given is kept unless
+    /// <paramref name="ownsFolder"/> hands it to the run, which deletes it at the end as it does one of its own.
     /// </summary>
-    public GardenRun(string? dataFolder = null, int seed = 1, Action<Engine>? beforeBoot = null, bool autoPlay = false, string? contentFolder = null)
+    public GardenRun(string? dataFolder = null, int seed = 1, Action<Engine>? beforeBoot = null, bool autoPlay = false, string? contentFolder = null, bool ownsFolder = false)
     {
-        _ownsFolder = dataFolder is null;
+        _ownsFolder = dataFolder is null || ownsFolder;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("garden-run-").FullName;
         Engine = new Engine(new EngineOptions { DataFolder = DataFolder, ContentFolder = contentFolder ?? ContentFolder, Seed = seed });
         Engine.MakeCurrent();

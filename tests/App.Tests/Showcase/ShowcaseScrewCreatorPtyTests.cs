@@ -76,6 +76,7 @@ public class ShowcaseScrewCreatorPtyTests(ITestOutputHelper output)
         Assert.Equal(0, pty.WaitForExit(Step));
 
         var lines = File.ReadAllLines(log);
+        Directory.Delete(Path.GetDirectoryName(log)!, recursive: true);
         Assert.Contains("[Info] TEST_ CURRENT COLOR INDEX: 5__MAXINDEX: 5", lines);
         Assert.Contains(lines, l => l.StartsWith("[Info] Trying To Load All Layers_ Edited Board", StringComparison.Ordinal));
     }
