@@ -23,14 +23,8 @@ public class ShowcaseHandPictureTests
     [InlineData(200, 60)]
     public void The_hand_is_a_small_pointer_that_follows_its_path_without_covering_its_cell(int columns, int rows)
     {
-        var mapping = TerminalFrontEnd.PictureMapping(columns, rows);
-        var dir = Directory.CreateTempSubdirectory("showcase-hand-").FullName;
-        try
+        ShowcaseTerminalRun.Play(Mode, columns, rows, (engine, mapping) =>
         {
-            using var engine = new Engine(new EngineOptions { DataFolder = dir, Seed = 3 });
-            engine.MakeCurrent();
-            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ((int)mapping.ScreenWidth, (int)mapping.ScreenHeight);
-            Assert.Null(ShowcaseApp.Boot(engine, Mode, keepLog: true));
             var root = ShowcaseReport.Modes().Single(m => m.Name == Mode);
             var hand = root.GetComponentInChildren<TutorialHandManager>(includeInactive: true)!;
             var (tray, cell) = (hand.startTarget!, hand.endTarget!);
@@ -60,11 +54,7 @@ public class ShowcaseHandPictureTests
 
             Assert.True(nearTray <= 4f, $"the hand never came near the tray ({nearTray} cells)");
             Assert.True(nearCell <= 4f, $"the hand never came near its cell ({nearCell} cells)");
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        });
     }
 
     // Half cells drawn in the hand's colour, and the bottom middle of their box (the fingertip of a hand pointing down).
