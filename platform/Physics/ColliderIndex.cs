@@ -158,7 +158,8 @@ internal sealed class ColliderIndex
         Flush();
         var distance = MathF.Max(0f, maxDistance);
         var grow = MathF.Abs(radius);
-        _tree.QueryRay(ray.Origin, ray.Direction, distance, grow, into);
+        var segment = new SegmentTest(ray.Origin, ray.Direction);
+        _tree.QueryRay(segment, distance, grow, into);
 
         // The leaves are grown by a margin; the exact bounds, grown a hair for rounding, leave fewer shapes to test.
         var kept = 0;
@@ -166,7 +167,7 @@ internal sealed class ColliderIndex
         {
             var bounds = into[i].Bounds;
             var hair = 1E-4f * (1f + MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z)));
-            if (BoundsTree.SegmentMeets(ray.Origin, ray.Direction, distance, grow + hair, bounds.Min, bounds.Max))
+            if (segment.Meets(bounds.Min, bounds.Max, grow + hair, distance))
             {
                 into[kept++] = into[i];
             }

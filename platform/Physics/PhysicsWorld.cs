@@ -182,7 +182,7 @@ public sealed partial class PhysicsWorld
 
             var shape = c.Shape;
             if (ShapeMath.Sweep(shape, ray.Origin, radius, ray.Direction, maxDistance, out var d, out var p, out var n)
-                && d < best && !StartsTouching(shape, ray.Origin, radius))
+                && d < best && (d > 0f || !StartsTouching(shape, ray.Origin, radius)))
             {
                 best = d;
                 hit = new RayHit(c, p, n, d);
@@ -266,6 +266,7 @@ public sealed partial class PhysicsWorld
     private List<Collider> CollidersTouching(in AxisBox bounds) =>
         _engine.IsPlaying && !SearchAll && Index.Touching(bounds, _candidates) ? _candidates : QueryColliders();
 
+    // The sweep tells a start in contact by distance 0 after this same test; a sweep that went some way did not.
     private static bool StartsTouching(in WorldShape shape, Vector3 origin, float radius) =>
         Vector3.DistanceSquared(ShapeMath.ClosestPoint(shape, origin), origin) <= radius * radius;
 
