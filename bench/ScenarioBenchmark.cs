@@ -10,8 +10,9 @@ namespace Bench;
 /// <summary>
 /// Idle frames of the template showcase against idle frames of the garden, in one run: each is booted headless,
 /// left to settle, and then stepped without input; per frame the bytes allocated on the loop's thread and the step
-/// time, with the time of each system. Run: <c>dotnet run -c Release --project bench -- --scenario showcase
-/// [--mode NAME] [frames]</c>.
+/// time, with the time of each system. Like the garden benchmark it runs itself again with the JIT's tiers off (the
+/// shipped program is compiled ahead of time), unless <c>--tiered</c> keeps them. Run: <c>dotnet run -c Release
+/// --project bench -- --scenario showcase [--mode NAME] [--tiered] [frames]</c>.
 /// </summary>
 internal static class ScenarioBenchmark
 {
@@ -29,8 +30,13 @@ internal static class ScenarioBenchmark
 
         if (args.Count < 2 || args[1] != "showcase")
         {
-            Console.Error.WriteLine("usage: --scenario showcase [--mode NAME] [frames] | --scenario showcase|demo --script FILE [--types]");
+            Console.Error.WriteLine("usage: --scenario showcase [--mode NAME] [--tiered] [frames] | --scenario showcase|demo --script FILE [--types]");
             return 2;
+        }
+
+        if (!args.Contains("--tiered") && Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") != "0")
+        {
+            return GardenBenchmark.RunWithoutTiers(args);
         }
 
         var modeAt = args.ToList().IndexOf("--mode");
@@ -38,6 +44,7 @@ internal static class ScenarioBenchmark
         var frames = args.Skip(2).Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (modeAt < 0 || i + 2 != modeAt + 1))
             .Select(a => int.TryParse(a, out var f) ? f : 0).FirstOrDefault(f => f > 0, 5000);
         Console.WriteLine("load average: " + ScalingBenchmark.LoadAverage());
+        Console.WriteLine(args.Contains("--tiered") ? "JIT: tiered, as the app runs it" : "JIT: tiers off (each method compiled once, optimized)");
         var garden = Idle("garden (level 1, tutorials done)", frames, engine =>
         {
             engine.Device.IsMobile = false;

@@ -236,6 +236,7 @@ public sealed partial class SceneObject : EngineObject
         fresh.Owner = this;
         _components[Array.IndexOf(_components, old, 0, _componentCount)] = fresh;
         _componentStamp++;
+        Engine._componentVersion++;
         Transform = fresh;
         old.IsDestroyed = true;
         Engine.LeaveLoops(old);
