@@ -245,8 +245,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var shape = c.Shape;
-            if (shape.Bounds.Intersects(bounds) && ShapeMath.Overlap(query, shape))
+            // The collider's kept bounds are its shape's, worked out once per pose.
+            if (c.Bounds.Intersects(bounds) && ShapeMath.Overlap(query, c.Shape))
             {
                 _found.Add(c);
             }
