@@ -13,7 +13,8 @@ namespace Bench;
 /// boxes, and one ray, sphere and box cast among n colliders, for n = 100, 1,000 and 10,000. Each row gives the
 /// median time, its ratio to the row above (the growth per tenfold) and its ratio to the baseline measured in the
 /// same run: the same work testing every pair and every collider, as before the collider index.
-/// Run: <c>dotnet run -c Release --project bench -- --scaling [casts]</c> (casts: the cast rows only).
+/// Like the garden benchmark it runs itself again with the JIT's tiers off, unless <c>--tiered</c> keeps them.
+/// Run: <c>dotnet run -c Release --project bench -- --scaling [casts] [--tiered]</c> (casts: the cast rows only).
 /// </summary>
 internal static class ScalingBenchmark
 {
@@ -22,7 +23,13 @@ internal static class ScalingBenchmark
 
     public static int Run(IReadOnlyList<string> args)
     {
+        if (!args.Contains("--tiered") && Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") != "0")
+        {
+            return GardenBenchmark.RunWithoutTiers(args);
+        }
+
         var castsOnly = args.Count > 1 && args[1] == "casts";
+        Console.WriteLine(args.Contains("--tiered") ? "JIT: tiered" : "JIT: tiers off (each method compiled once, optimized)");
         Console.WriteLine("load average: " + LoadAverage());
         var folder = Directory.CreateTempSubdirectory("garden-scaling-").FullName;
         try
