@@ -394,6 +394,7 @@ internal sealed class ContactTracker
         {
             pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
             pair.Use++;
+            pair.QuietKnown = false;
             pair.A = a;
             pair.B = b;
             pair.Returned = false;
@@ -437,6 +438,11 @@ internal sealed class ContactTracker
 
             p.Told = e.Phase != Phase.Exit;
             p.ToldTrigger = e.Trigger;
+            if (e.Phase == Phase.Stay && Quiet(p, e.Trigger))
+            {
+                continue;
+            }
+
             Send(p.A, p.B, p.ForA, e.Phase, e.Trigger);
             if (!p.Ended)
             {
@@ -455,6 +461,42 @@ internal sealed class ContactTracker
         }
 
         _events.Clear();
+    }
+
+    // Whether no component on either side's objects hears this pair stay: kept while no component comes or goes and
+    // no parent or body changes, which is all the sends would look at, so the pair of a still crowd costs no sends.
+    private bool Quiet(Pair p, bool trigger)
+    {
+        var engine = _engine;
+        if (!p.QuietKnown || p.QuietTrigger != trigger || p.QuietComponents != engine._componentVersion
+            || p.QuietHierarchy != engine._hierarchyVersion || p.QuietBodies != engine._bodyVersion)
+        {
+            var kind = Kind(Phase.Stay, trigger);
+            p.Quiet = !Hears(p.A, kind) && !Hears(p.B, kind);
+            p.QuietKnown = true;
+            p.QuietTrigger = trigger;
+            p.QuietComponents = engine._componentVersion;
+            p.QuietHierarchy = engine._hierarchyVersion;
+            p.QuietBodies = engine._bodyVersion;
+        }
+
+        return p.Quiet;
+    }
+
+    private static bool Hears(Collider c, int kind)
+    {
+        if (c.Owner is not { } owner)
+        {
+            return false;
+        }
+
+        if ((Receivers(owner) & kind) != 0)
+        {
+            return true;
+        }
+
+        var body = c.AttachedBody;
+        return body is not null && body.Owner != owner && (Receivers(body.Owner) & kind) != 0;
     }
 
     private void Return(Pair p)
@@ -574,6 +616,14 @@ internal sealed class ContactTracker
 
         // How many times the pool handed this object out.
         public int Use;
+
+        // Whether no one hears it stay, as of the versions of components, parents and bodies noted with it.
+        public bool QuietKnown;
+        public bool Quiet;
+        public bool QuietTrigger;
+        public int QuietComponents;
+        public int QuietHierarchy;
+        public int QuietBodies;
         public readonly Contact ForA = new();
         public readonly Contact ForB = new();
     }
