@@ -119,7 +119,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
             var rect = UiRect.Rect;
             if (_layout is null || !ReferenceEquals(_layoutText, _text) || _layoutSettings != settings || _layoutRect != rect)
             {
-                _layout ??= UiSystem.TakeTextLayout(this);
+                _layout ??= UiSystem.TakeTextLayout(this, _text.Length);
                 _layout.Build(_text, settings, rect);
                 _layoutText = _text;
                 _layoutSettings = settings;
@@ -171,6 +171,9 @@ public class UiLabel : UiGraphic, IUiLayoutElement
 
     protected override void OnBuildMesh(UiMesh mesh) => BuildTextMesh(mesh, _text);
 
+    // The label's own text is laid out for the build anyway: four vertices a quad.
+    private protected override int FirstMeshVertices => Layout.Quads.Count * 4;
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
@@ -192,7 +195,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         }
         else
         {
-            layout = _scratch ??= UiSystem.TakeTextLayout(this);
+            layout = _scratch ??= UiSystem.TakeTextLayout(this, text?.Length ?? 0, scratch: true);
             layout.Build(text ?? string.Empty, Settings, UiRect.Rect);
         }
 
@@ -212,7 +215,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
 
     private Vector2 Measure(string text, float wrapWidth)
     {
-        var layout = _scratch ??= UiSystem.TakeTextLayout(this);
+        var layout = _scratch ??= UiSystem.TakeTextLayout(this, text.Length, scratch: true);
         layout.Measure(text, Settings, wrapWidth);
         return new Vector2(layout.Width, layout.Height);
     }

@@ -13,6 +13,9 @@ public sealed class UiMesh
 
     public int VertexCount => Vertices.Count;
 
+    /// <summary>The vertices the lists hold without growing (the indices room for as many quads).</summary>
+    internal int Room => Math.Min(Vertices.Capacity, Indices.Capacity / 6 * 4);
+
     public void Clear()
     {
         Vertices.Clear();
