@@ -1,5 +1,6 @@
 using System.Numerics;
 using App.Demo;
+using App.Host;
 using App.Showcase;
 using Platform;
 

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace App;
+namespace App.Host;
 
 /// <summary>
 /// Tells a frame of play from one of a scene load: a frame in which a scene loaded or unloaded, and the few after it
