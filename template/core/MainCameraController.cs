@@ -180,7 +180,7 @@ public class MainCameraController : Component
         }
 
         var other = templateToCheck?.Name;
-        Log.Info(focused.Name + "____" + other, this);
+        Log.Info($"{focused.Name}____{other}", this);
         return focused.Name == other;
     }
 
@@ -265,8 +265,23 @@ public class MainCameraController : Component
         var group = showcase.Transform.Parent;
         templateNameText.Text = group?.Name ?? string.Empty;
         var count = group?.ChildCount ?? 1;
-        templateCountText.Text = (showcase.Transform.SiblingIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
+        templateCountText.Text = CountText(showcase.Transform.SiblingIndex + 1, count);
     }
+
+    // "2/3": made once per engine for each place the camera reaches, not at every arrival.
+    private string CountText(int place, int count)
+    {
+        var texts = Engine.GetService(static _ => new CountTexts());
+        if (!texts.TryGetValue((place, count), out var text))
+        {
+            text = place.ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
+            texts.Add((place, count), text);
+        }
+
+        return text;
+    }
+
+    private sealed class CountTexts : Dictionary<(int Place, int Count), string>;
 
     private ShowcaseParent? ShowcaseAbove() => GetComponentInParent<ShowcaseParent>(includeInactive: true);
 
