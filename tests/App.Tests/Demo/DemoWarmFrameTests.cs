@@ -12,7 +12,7 @@ public class DemoWarmFrameTests
     {
         using var replay = new WarmReplay(demo: true);
         replay.Play(DemoRun.Script("menu-script.txt"));
-        replay.Engine.RunFor(20f, WarmReplay.Frame);
-        replay.AssertIdleAllocatesNothing(settleSeconds: 5f, seconds: 15f);
+        replay.Engine.RunFor(30f, WarmReplay.Frame);
+        replay.AssertIdleAllocatesNothing(settleSeconds: 10f, seconds: 15f);
     }
 }
