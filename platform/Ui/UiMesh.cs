@@ -13,8 +13,8 @@ public sealed class UiMesh
 
     public int VertexCount => Vertices.Count;
 
-    /// <summary>The vertices the lists hold without growing (the indices room for as many quads).</summary>
-    internal int Room => Math.Min(Vertices.Capacity, Indices.Capacity / 6 * 4);
+    /// <summary>The vertices the lists hold without growing.</summary>
+    internal int Room => Vertices.Capacity;
 
     public void Clear()
     {

@@ -290,18 +290,58 @@ public sealed partial class UiSystem
 
     internal void NoteTargetFlagChanged() => _targetFlagsVersion++;
 
-    /// <summary>A mesh for a graphic's first build of that many vertices: a destroyed graphic's with room for them, else a new one.</summary>
-    internal static UiMesh TakeMesh(Component graphic, int vertices) =>
-        graphic.Owner?.Engine.FindService<UiSystem>()?._spareMeshes.Take(vertices) ?? new UiMesh();
+    /// <summary>
+    /// The mesh for a graphic's build of that many vertices: its own when it has the room, else a destroyed
+    /// graphic's that has (the own one going to the spares), else its own to grow, or a new one for a first build.
+    /// </summary>
+    internal static UiMesh TakeMesh(Component graphic, UiMesh? mesh, int vertices)
+    {
+        if (mesh is not null && mesh.Room >= vertices)
+        {
+            return mesh;
+        }
+
+        var ui = graphic.Owner?.Engine.FindService<UiSystem>();
+        if (ui?._spareMeshes.Take(vertices) is not { } spare)
+        {
+            return mesh ?? new UiMesh();
+        }
+
+        if (mesh is not null)
+        {
+            mesh.Clear();
+            ui._spareMeshes.Put(mesh, mesh.Room);
+        }
+
+        return spare;
+    }
 
     /// <summary>
-    /// A text layout for a label's text of that length: a destroyed label's with room for it, else a new one. A
-    /// scratch layout, which mostly measures, comes from the scratch layouts given back.
+    /// The text layout for a label's text of that length: its own when it has the room, else a destroyed label's
+    /// that has (the own one going to the spares), else its own to grow, or a new one. A scratch layout, which
+    /// mostly measures, is exchanged among the scratch layouts given back.
     /// </summary>
-    internal static UiTextLayout TakeTextLayout(Component label, int characters, bool scratch = false) =>
-        label.Owner?.Engine.FindService<UiSystem>() is { } ui
-            ? (scratch ? ui._spareScratch : ui._spareLayouts).Take(characters) ?? new UiTextLayout()
-            : new UiTextLayout();
+    internal static UiTextLayout TakeTextLayout(Component label, UiTextLayout? layout, int characters, bool scratch)
+    {
+        if (layout is not null && (scratch ? layout.MeasureRoom : layout.Room) >= characters)
+        {
+            return layout;
+        }
+
+        var ui = label.Owner?.Engine.FindService<UiSystem>();
+        var shelf = ui is null ? null : scratch ? ui._spareScratch : ui._spareLayouts;
+        if (shelf?.Take(characters) is not { } spare)
+        {
+            return layout ?? new UiTextLayout();
+        }
+
+        if (layout is not null)
+        {
+            shelf.Put(layout, scratch ? layout.MeasureRoom : layout.Room);
+        }
+
+        return spare;
+    }
 
     /// <summary>The walk lists for a canvas: a destroyed canvas's of the same size or more, else new ones.</summary>
     internal static UiWalkCache TakeWalks(UiStage canvas)
