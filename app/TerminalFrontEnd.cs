@@ -119,7 +119,13 @@ internal sealed class TerminalFrontEnd
             ? buffer => NativeMethods.Read(NativeMethods.StdIn, buffer)
             : WindowsReader();
         var watch = Stopwatch.StartNew();
-        var terminal = new TerminalInputSource(mapping.CellToScreen, () => watch.Elapsed.TotalSeconds, read);
+        var nozzles = new NozzleMarks();
+        TerminalInputSource? terminal = null;
+
+        // A press on a waiting faucet's mark picks that faucet; moves and the release go where they are.
+        Vector2 CellToScreen(int column, int row) => nozzles.PointFor(mapping, terminal?.PointerHeld ?? false, column, row);
+
+        terminal = new TerminalInputSource(CellToScreen, () => watch.Elapsed.TotalSeconds, read);
         var input = new CompositeInput(terminal);
         engine.Input.Source = input;
         var keyboard = new KeyboardPlay(input);
@@ -152,6 +158,11 @@ internal sealed class TerminalFrontEnd
 
         var drawer = ScreenDrawer.Attach(engine);
         drawer.Rasterizer.DrawLabelGlyphs = false;
+        nozzles.Mapping = mapping;
+        if (!_options.Demo && !_options.Showcase)
+        {
+            drawer.Rasterizer.WorldDrawn = nozzles.Paint;
+        }
         var fit = new CanvasFit(GardenSettings.Default.ReferenceResolution);
         var screen = RenderPass.Of(engine).Screen;
         var picture = new TerminalPicture();
@@ -174,7 +185,8 @@ internal sealed class TerminalFrontEnd
                     mapping = PictureMapping(columns, rows);
                     engine.Device.ScreenWidth = (int)mapping.ScreenWidth;
                     engine.Device.ScreenHeight = (int)mapping.ScreenHeight;
-                    terminal.MapCellsBy(mapping.CellToScreen);
+                    terminal.MapCellsBy(CellToScreen);
+                    nozzles.Mapping = mapping;
                     pictureCanvas.Resize(columns, mapping.Rows);
                     canvas.Resize(columns, rows);
                     presenter.Invalidate();
@@ -253,7 +265,8 @@ internal sealed class TerminalFrontEnd
                     }
 
                     picture.Compose(screen, drawer.Rasterizer.Marks, mapping, pictureCanvas);
-                    TerminalMarks.Draw(pictureCanvas, mapping, keyboard, terminal, !_options.AutoPlay && !_options.Showcase);
+                    nozzles.Settle(pictureCanvas, drawer.Rasterizer.Marks);
+                    TerminalMarks.Draw(pictureCanvas, mapping, keyboard, terminal, !_options.AutoPlay && !_options.Showcase, nozzles);
                     if (_options.Showcase)
                     {
                         if (!help)
