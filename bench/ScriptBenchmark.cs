@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using App;
 using App.Demo;
+using App.Host;
 using App.Showcase;
 using Platform;
 

@@ -1,3 +1,4 @@
+using App.Host;
 using Xunit.Abstractions;
 
 namespace App.Tests.Terminal;

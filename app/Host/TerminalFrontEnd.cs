@@ -1,0 +1,358 @@
+using System.Diagnostics;
+using System.Numerics;
+using App.Garden;
+using App.Rendering;
+using App.Garden.Scenes;
+using App.Terminal;
+using Platform;
+
+namespace App.Host;
+
+/// <summary>
+/// The game in a terminal: the engine's loop against the wall clock, each frame drawn with half blocks and the UI
+/// texts as characters, mouse press, drag and release through the terminal's reporting, keys for the rest. The
+/// picture follows the terminal's size; below <see cref="MinColumns"/> x <see cref="MinRows"/> the game waits behind
+/// one line asking for a bigger window.
+/// </summary>
+internal sealed class TerminalFrontEnd
+{
+    public const int MinColumns = 40;
+    public const int MinRows = 20;
+
+    /// <summary>Screen points per cell: enough for the half-block picture (two by two pixels a half) at a small cost.</summary>
+    public const int PointsPerColumn = 2;
+
+    public const int PointsPerRow = 4;
+
+    /// <summary>Frames a second the terminal is drawn at; the game's own time runs by the wall clock regardless.</summary>
+    public const int FrameRate = 30;
+
+    /// <summary>Frames a second once nothing was typed or clicked for <see cref="IdleAfterSeconds"/>.</summary>
+    public const int IdleFrameRate = 12;
+
+    public const double IdleAfterSeconds = 3.0;
+
+    /// <summary>The key list's title: the game waits while it is open.</summary>
+    public const string HelpTitle = "Keys (? to close, the game waits)";
+
+    private const int StatusForeground = 0xE0E0E0;
+    private const int StatusBackground = 0x202020;
+    private readonly AppOptions _options;
+
+    public TerminalFrontEnd(AppOptions options)
+    {
+        _options = options;
+    }
+
+    /// <summary>Whether standard input and output are a terminal the game can take over.</summary>
+    public static bool HasTerminal() =>
+        NativeMethods.IsSupported
+            ? NativeMethods.IsTerminal(NativeMethods.StdIn) && NativeMethods.IsTerminal(NativeMethods.StdOut)
+            : !Console.IsInputRedirected && !Console.IsOutputRedirected;
+
+    /// <summary>The layout of a terminal of this size: the picture above one status line.</summary>
+    public static TerminalMapping PictureMapping(int columns, int rows) =>
+        new(columns * PointsPerColumn, Math.Max(1, rows - 1) * PointsPerRow, columns, Math.Max(1, rows - 1));
+
+    public int Run()
+    {
+        var output = new TerminalOutput();
+        using var session = TerminalSession.Begin(output);
+        Engine? engine = null;
+        try
+        {
+            engine = Startup.CreateEngine(_options, logToConsole: false);
+            var code = Play(engine, session);
+            session.Restore();
+            if (_options.ScreenshotFile is { } shot && !HeadlessRun.WriteScreenshot(engine, shot, Console.Error))
+            {
+                return 3;
+            }
+
+            return code;
+        }
+        catch (Exception e)
+        {
+            session.Restore();
+            Console.Error.WriteLine($"The game stopped on an error: {e.Message}");
+            Console.Error.WriteLine(e);
+            return 1;
+        }
+        finally
+        {
+            session.Restore();
+
+            if (engine is not null)
+            {
+                Startup.SaveAndQuit(engine);
+            }
+        }
+    }
+
+    private static (int Columns, int Rows) TerminalSize()
+    {
+        var (columns, rows) = NativeMethods.IsSupported ? NativeMethods.WindowSize(NativeMethods.StdOut) : (0, 0);
+        if (columns <= 0 || rows <= 0)
+        {
+            try
+            {
+                (columns, rows) = (Console.WindowWidth, Console.WindowHeight);
+            }
+            catch (Exception e) when (e is IOException or PlatformNotSupportedException)
+            {
+                (columns, rows) = (80, 24);
+            }
+        }
+
+        return (Math.Max(1, columns), Math.Max(1, rows));
+    }
+
+    private int Play(Engine engine, TerminalSession session)
+    {
+        var (columns, rows) = TerminalSize();
+        var mapping = PictureMapping(columns, rows);
+        engine.Device.ScreenWidth = (int)mapping.ScreenWidth;
+        engine.Device.ScreenHeight = (int)mapping.ScreenHeight;
+        var haptics = new TerminalHaptics();
+        engine.SetService<IHaptics>(haptics);
+
+        Func<byte[], int> read = NativeMethods.IsSupported
+            ? buffer => NativeMethods.Read(NativeMethods.StdIn, buffer)
+            : WindowsReader();
+        var watch = Stopwatch.StartNew();
+        var nozzles = new NozzleMarks();
+        TerminalInputSource? terminal = null;
+
+        // A press on a waiting faucet's mark picks that faucet; moves and the release go where they are.
+        Vector2 CellToScreen(int column, int row) => nozzles.PointFor(mapping, terminal?.PointerHeld ?? false, column, row);
+
+        terminal = new TerminalInputSource(CellToScreen, () => watch.Elapsed.TotalSeconds, read);
+        var input = new CompositeInput(terminal);
+        engine.Input.Source = input;
+        var keyboard = new KeyboardPlay(input);
+        var cursor = new App.Showcase.ShowcaseCursor(input);
+        if (_options.AutoPlay)
+        {
+            App.Garden.Play.AutoPlayer.Attach(engine, input.Script);
+            input.ScriptDrives = true;
+        }
+
+        if (_options.Demo)
+        {
+            App.Demo.DemoApp.Boot(engine);
+        }
+        else if (_options.Showcase)
+        {
+            if (App.Showcase.ShowcaseApp.Boot(engine, _options.Mode, keepLog: _options.LogFile is not null) is { } problem)
+            {
+                session.Restore();
+                Console.Error.WriteLine(problem);
+                return 2;
+            }
+        }
+        else if (!Startup.RegisterAndBoot(engine))
+        {
+            session.Restore();
+            Console.Error.WriteLine("No scenes to run.");
+            return 1;
+        }
+
+        var drawer = ScreenDrawer.Attach(engine);
+        drawer.Rasterizer.DrawLabelGlyphs = false;
+        nozzles.Mapping = mapping;
+        if (!_options.Demo && !_options.Showcase)
+        {
+            drawer.Rasterizer.WorldDrawn = nozzles.Paint;
+        }
+        var fit = new CanvasFit(GardenSettings.Default.ReferenceResolution);
+        var screen = RenderPass.Of(engine).Screen;
+        var picture = new TerminalPicture();
+        var pictureCanvas = new TextCanvas(columns, mapping.Rows);
+        var canvas = new TextCanvas(columns, rows);
+        var presenter = new TerminalPresenter(session.Output);
+        var help = false;
+        var code = -1;
+        var last = watch.Elapsed.TotalSeconds;
+        var scratch = new InputSnapshot();
+        try
+        {
+            while (code < 0)
+            {
+                var frameStart = watch.Elapsed.TotalSeconds;
+                var size = TerminalSize();
+                if (size != (columns, rows))
+                {
+                    (columns, rows) = size;
+                    mapping = PictureMapping(columns, rows);
+                    engine.Device.ScreenWidth = (int)mapping.ScreenWidth;
+                    engine.Device.ScreenHeight = (int)mapping.ScreenHeight;
+                    terminal.MapCellsBy(CellToScreen);
+                    nozzles.Mapping = mapping;
+                    pictureCanvas.Resize(columns, mapping.Rows);
+                    canvas.Resize(columns, rows);
+                    presenter.Invalidate();
+                }
+
+                var tooSmall = columns < MinColumns || rows < MinRows;
+                if (tooSmall || help)
+                {
+                    // The game waits: only the keys are read, for quitting or closing the key list.
+                    terminal.Poll(scratch);
+                }
+                else
+                {
+                    if (!_options.Demo && !_options.Showcase)
+                    {
+                        fit.Apply(engine);
+                    }
+
+                    engine.Step((float)Math.Min(frameStart - last, 1.0 / 3.0));
+                }
+
+                last = frameStart;
+                foreach (var e in terminal.FrameKeys)
+                {
+                    // The showcase's Esc first closes its key list; Q (which zooms there) quits the others, key list or not.
+                    if (_options.Showcase ? e.Key == Key.Escape && !help : e.Key == Key.Q)
+                    {
+                        code = 0;
+                    }
+                    else if (e.Char == '\u0003')
+                    {
+                        code = 130;
+                    }
+                    else if (e.Char == '?')
+                    {
+                        help = !help;
+                    }
+                    else if (help && e.Key == Key.Escape)
+                    {
+                        help = false;
+                    }
+                    else if (help)
+                    {
+                        // Keys typed at the list are not played.
+                    }
+                    else if (_options.Showcase && !tooSmall)
+                    {
+                        cursor.Press(e.Key);
+                    }
+                    else if (_options.Demo && !tooSmall)
+                    {
+                        Objects.FindFirst<App.Demo.DemoKeys>()?.Press(e.Key);
+                    }
+                    else if (!_options.AutoPlay && !_options.Demo && !_options.Showcase && !tooSmall)
+                    {
+                        keyboard.Press(e.Key);
+                    }
+                }
+
+                code = session.StopRequested ? session.StopSignalCode : code;
+                if (terminal.InputEnded || engine.HasQuit)
+                {
+                    code = Math.Max(code, 0);
+                }
+
+                if (tooSmall)
+                {
+                    DrawTooSmall(canvas, columns, rows);
+                }
+                else
+                {
+                    var garden = !_options.AutoPlay && !_options.Demo && !_options.Showcase;
+                    if (garden && !help)
+                    {
+                        keyboard.AfterFrame(engine);
+                    }
+
+                    picture.Compose(screen, drawer.Rasterizer.Marks, mapping, pictureCanvas);
+                    nozzles.Settle(pictureCanvas, drawer.Rasterizer.Marks);
+                    TerminalMarks.Draw(pictureCanvas, mapping, keyboard, terminal, !_options.AutoPlay && !_options.Showcase, nozzles);
+                    if (_options.Showcase)
+                    {
+                        if (!help)
+                        {
+                            cursor.AfterFrame();
+                        }
+
+                        cursor.Draw(pictureCanvas, mapping);
+                    }
+
+                    canvas.Blit(pictureCanvas, 0, 0);
+                    var status = _options.Demo
+                        ? App.Demo.DemoApp.StatusLine(columns)
+                        : _options.Showcase
+                            ? App.Showcase.ShowcaseStatus.StatusLine(engine, columns)
+                            : GameStatus.StatusLine(engine, haptics, columns, !_options.AutoPlay && keyboard.AwaitsMove);
+                    canvas.Fill(0, rows - 1, columns, 1, new Cell(' ', StatusForeground, StatusBackground));
+                    canvas.Text(0, rows - 1, status, StatusForeground, StatusBackground);
+                    if (help)
+                    {
+                        DrawHelp(canvas, _options.Showcase ? App.Showcase.ShowcaseStatus.Help : _options.Demo ? App.Demo.DemoApp.Keys : GameStatus.Keys);
+                    }
+                }
+
+                presenter.Present(canvas);
+                session.Output.Flush();
+
+                // Sleep to the next frame; with nobody at the keys or mouse for a while, frames come less often.
+                var busy = keyboard.IsActing || _options.AutoPlay || frameStart - terminal.LastEventSeconds < IdleAfterSeconds;
+                var spare = (1.0 / (busy ? FrameRate : IdleFrameRate)) - (watch.Elapsed.TotalSeconds - frameStart);
+                if (spare > 0)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(spare));
+                }
+            }
+        }
+        finally
+        {
+            terminal.Dispose();
+        }
+
+        return code;
+    }
+
+    private static Func<byte[], int> WindowsReader()
+    {
+        var stdin = Console.OpenStandardInput();
+        return buffer =>
+        {
+            var n = stdin.Read(buffer, 0, buffer.Length);
+            return n == 0 ? -1 : n;
+        };
+    }
+
+    private static void DrawTooSmall(TextCanvas canvas, int columns, int rows)
+    {
+        canvas.Clear(Cell.Blank);
+        var text = $"Please make the window at least {MinColumns} x {MinRows} (it is {columns} x {rows})";
+        if (text.Length > columns)
+        {
+            text = $"At least {MinColumns} x {MinRows}, please";
+        }
+
+        if (text.Length > columns)
+        {
+            text = text[..columns];
+        }
+
+        canvas.Text((columns - text.Length) / 2, rows / 2, text, 0xFFFFFF, 0x000000);
+    }
+
+    private static void DrawHelp(TextCanvas canvas, string[] keys)
+    {
+        var width = Math.Min(canvas.Width - 2, keys.Max(k => k.Length) + 4);
+        var height = Math.Min(canvas.Height - 2, keys.Length + 4);
+        var x = (canvas.Width - width) / 2;
+        var y = (canvas.Height - height) / 2;
+        const int fg = 0xFFFFFF;
+        const int bg = 0x303848;
+        canvas.Fill(x, y, width, height, new Cell(' ', fg, bg));
+        canvas.Text(x + 2, y + 1, HelpTitle, 0xFFE080, bg);
+        for (var i = 0; i < keys.Length && i + 3 < height; i++)
+        {
+            var line = keys[i];
+            canvas.Text(x + 2, y + 3 + i, line.Length > width - 4 ? line[..(width - 4)] : line, fg, bg);
+        }
+    }
+}
