@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Garden;
 using App.Host;
 using App.Rendering;
 using App.Garden.Scenes;

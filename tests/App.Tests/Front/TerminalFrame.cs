@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Garden;
 using App.Rendering;
 using App.Terminal;
 using Platform;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using App.Rendering;
-using App.Scenes;
+using App.Garden.Scenes;
 using App.Terminal;
 using Platform;
 
-namespace App;
+namespace App.Garden;
 
 /// <summary>
 /// The waiting faucets drawn as marks a terminal can show: framed for a phone held upright, the row of faucets is a
