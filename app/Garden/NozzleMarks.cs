@@ -88,8 +88,8 @@ internal sealed class NozzleMarks
         _boxes.Clear();
         _painted = true;
         var mapping = Mapping;
-        var board = Objects.FindFirst<Board>();
-        if (board is null || board.listSpawner.Count == 0 || mapping.ScreenWidth <= 0f || mapping.ScreenHeight <= 0f)
+        var board = GameManager.IsInstanceValid() ? GameManager.Instance?.board : null;
+        if (board is null || !board.IsAlive() || board.listSpawner.Count == 0 || mapping.ScreenWidth <= 0f || mapping.ScreenHeight <= 0f)
         {
             return;
         }
