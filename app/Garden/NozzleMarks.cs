@@ -113,7 +113,8 @@ internal sealed class NozzleMarks
                 continue;
             }
 
-            // The faucet's own picture goes (it reaches into the next one's room), its box comes from its top down.
+            // The faucet's own picture goes (it reaches into the next one's room). Every box of the row starts as high
+            // as a cap reaches with its nozzle pointing up, so the boxes line up whatever their faucets' ways.
             var (left, top, right, bottom) = Drawn(camera, mapping, faucet);
             for (var row = top; row <= bottom; row++)
             {
@@ -127,7 +128,10 @@ internal sealed class NozzleMarks
             var press = camera.WorldToScreenPoint(centre);
             var x = anchor + ((Column(camera, mapping, faucet.originalPos) - anchor) * spread);
             var first = (int)MathF.Floor(x - (width * 0.5f) + 0.5f);
-            var firstRow = Math.Clamp(top, 0, Math.Max(0, mapping.Rows - height));
+            var s = faucet.originalScale.Y;
+            var cap = camera.WorldToScreenPoint(faucet.originalPos + new Vector3(0f, 0.75f * s, 0.8f * s));
+            var (_, capRow) = mapping.ScreenToCell(new Vector2(cap.X, cap.Y));
+            var firstRow = Math.Clamp(capRow, 0, Math.Max(0, mapping.Rows - height));
             _boxes.Add(new Box(faucet, first, firstRow, width, height, new Vector2(press.X, press.Y), ulong.MaxValue));
         }
 
