@@ -46,6 +46,7 @@ public class FaucetColourTests
     /// the box hides no text and no plot, and a press on any of its cells picks its faucet.
     /// </summary>
     [Theory]
+    [InlineData(12, 40, 20)]
     [InlineData(1, 80, 24)]
     [InlineData(6, 80, 24)]
     [InlineData(11, 80, 24)]
@@ -54,6 +55,7 @@ public class FaucetColourTests
     [InlineData(12, 100, 40)]
     [InlineData(11, 200, 60)]
     [InlineData(12, 200, 60)]
+    [InlineData(6, 60, 60)]
     public void Marks_draw_each_waiting_faucet_as_a_box_of_its_nozzle_colours(int level, int columns, int rows)
     {
         var mapping = TerminalFrontEnd.PictureMapping(columns, rows);
