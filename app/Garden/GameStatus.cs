@@ -23,20 +23,6 @@ internal static class GameStatus
     /// <summary>The key help for a narrow line.</summary>
     public const string KeysShort = "q quit  ? keys";
 
-    /// <summary>Every key, for the help box of <c>?</c>.</summary>
-    public static readonly string[] Keys =
-    [
-        "Tab     next faucet / next button",
-        "Arrows  plot cursor / focus",
-        "Enter   place faucet / press button",
-        "Space   the same as Enter",
-        "S       settings: open or close (after a tutorial)",
-        "Esc     close the settings",
-        "Mouse   drag faucets, click buttons",
-        "?       show or hide this list",
-        "Q       quit (progress is kept)",
-    ];
-
     /// <summary>Reads the play state of the level scene (none outside it).</summary>
     public static Func<string?> StateOf { get; set; } =
         () => GameManager.IsInstanceValid() ? GameManager.Instance!.State.ToString() : null;

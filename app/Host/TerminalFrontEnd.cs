@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using App.Garden;
 using App.Rendering;
-using App.Garden.Scenes;
 using App.Terminal;
 using Platform;
 
@@ -38,10 +36,12 @@ internal sealed class TerminalFrontEnd
     private const int StatusForeground = 0xE0E0E0;
     private const int StatusBackground = 0x202020;
     private readonly AppOptions _options;
+    private readonly HostedProgram _program;
 
     public TerminalFrontEnd(AppOptions options)
     {
         _options = options;
+        _program = options.CreateProgram();
     }
 
     /// <summary>Whether standard input and output are a terminal the game can take over.</summary>
@@ -123,37 +123,16 @@ internal sealed class TerminalFrontEnd
         var terminal = new TerminalInputSource(mapping.CellToScreen, () => watch.Elapsed.TotalSeconds, read);
         var input = new CompositeInput(terminal);
         engine.Input.Source = input;
-        var keyboard = new KeyboardPlay(input);
-        var cursor = new App.Showcase.ShowcaseCursor(input);
-        if (_options.AutoPlay)
-        {
-            App.Garden.Play.AutoPlayer.Attach(engine, input.Script);
-            input.ScriptDrives = true;
-        }
-
-        if (_options.Demo)
-        {
-            App.Demo.DemoApp.Boot(engine);
-        }
-        else if (_options.Showcase)
-        {
-            if (App.Showcase.ShowcaseApp.Boot(engine, _options.Mode, keepLog: _options.LogFile is not null) is { } problem)
-            {
-                session.Restore();
-                Console.Error.WriteLine(problem);
-                return 2;
-            }
-        }
-        else if (!Startup.RegisterAndBoot(engine))
+        _program.UseTerminal(input, haptics);
+        if (_program.Boot(engine) is { } failure)
         {
             session.Restore();
-            Console.Error.WriteLine("No scenes to run.");
-            return 1;
+            Console.Error.WriteLine(failure.Message);
+            return failure.ExitCode;
         }
 
         var drawer = ScreenDrawer.Attach(engine);
         drawer.Rasterizer.DrawLabelGlyphs = false;
-        var fit = new CanvasFit(GardenSettings.Default.ReferenceResolution);
         var screen = RenderPass.Of(engine).Screen;
         var picture = new TerminalPicture();
         var pictureCanvas = new TextCanvas(columns, mapping.Rows);
@@ -189,19 +168,15 @@ internal sealed class TerminalFrontEnd
                 }
                 else
                 {
-                    if (!_options.Demo && !_options.Showcase)
-                    {
-                        fit.Apply(engine);
-                    }
-
+                    _program.BeforeStep(engine);
                     engine.Step((float)Math.Min(frameStart - last, 1.0 / 3.0));
                 }
 
                 last = frameStart;
                 foreach (var e in terminal.FrameKeys)
                 {
-                    // The showcase's Esc first closes its key list; Q (which zooms there) quits the others, key list or not.
-                    if (_options.Showcase ? e.Key == Key.Escape && !help : e.Key == Key.Q)
+                    // Q quits, key list or not; a program that gives Q a meaning quits on Esc, which first closes the list.
+                    if (e.Key == _program.QuitKey && !(help && e.Key == Key.Escape))
                     {
                         code = 0;
                     }
@@ -221,17 +196,9 @@ internal sealed class TerminalFrontEnd
                     {
                         // Keys typed at the list are not played.
                     }
-                    else if (_options.Showcase && !tooSmall)
+                    else if (!tooSmall)
                     {
-                        cursor.Press(e.Key);
-                    }
-                    else if (_options.Demo && !tooSmall)
-                    {
-                        Objects.FindFirst<App.Demo.DemoKeys>()?.Press(e.Key);
-                    }
-                    else if (!_options.AutoPlay && !_options.Demo && !_options.Showcase && !tooSmall)
-                    {
-                        keyboard.Press(e.Key);
+                        _program.Press(e.Key);
                     }
                 }
 
@@ -247,35 +214,20 @@ internal sealed class TerminalFrontEnd
                 }
                 else
                 {
-                    var garden = !_options.AutoPlay && !_options.Demo && !_options.Showcase;
-                    if (garden && !help)
+                    if (!help)
                     {
-                        keyboard.AfterFrame(engine);
+                        _program.AfterFrame(engine);
                     }
 
                     picture.Compose(screen, drawer.Rasterizer.Marks, mapping, pictureCanvas);
-                    TerminalMarks.Draw(pictureCanvas, mapping, keyboard, terminal, !_options.AutoPlay && !_options.Showcase);
-                    if (_options.Showcase)
-                    {
-                        if (!help)
-                        {
-                            cursor.AfterFrame();
-                        }
-
-                        cursor.Draw(pictureCanvas, mapping);
-                    }
-
+                    _program.DrawMarks(pictureCanvas, mapping, terminal);
                     canvas.Blit(pictureCanvas, 0, 0);
-                    var status = _options.Demo
-                        ? App.Demo.DemoApp.StatusLine(columns)
-                        : _options.Showcase
-                            ? App.Showcase.ShowcaseStatus.StatusLine(engine, columns)
-                            : GameStatus.StatusLine(engine, haptics, columns, !_options.AutoPlay && keyboard.AwaitsMove);
+                    var status = _program.StatusLine(engine, columns);
                     canvas.Fill(0, rows - 1, columns, 1, new Cell(' ', StatusForeground, StatusBackground));
                     canvas.Text(0, rows - 1, status, StatusForeground, StatusBackground);
                     if (help)
                     {
-                        DrawHelp(canvas, _options.Showcase ? App.Showcase.ShowcaseStatus.Help : _options.Demo ? App.Demo.DemoApp.Keys : GameStatus.Keys);
+                        DrawHelp(canvas, _program.KeyList());
                     }
                 }
 
@@ -283,7 +235,7 @@ internal sealed class TerminalFrontEnd
                 session.Output.Flush();
 
                 // Sleep to the next frame; with nobody at the keys or mouse for a while, frames come less often.
-                var busy = keyboard.IsActing || _options.AutoPlay || frameStart - terminal.LastEventSeconds < IdleAfterSeconds;
+                var busy = _program.IsActing || frameStart - terminal.LastEventSeconds < IdleAfterSeconds;
                 var spare = (1.0 / (busy ? FrameRate : IdleFrameRate)) - (watch.Elapsed.TotalSeconds - frameStart);
                 if (spare > 0)
                 {
