@@ -18,10 +18,10 @@ internal static class GameStatus
     public const int SoundsShown = 3;
 
     /// <summary>The key help for a wide line.</summary>
-    public const string KeysLong = "q quit  s settings  tab faucet  arrows plot  enter place  ? keys";
+    public const string KeysLong = "s settings  tab faucet  arrows plot  enter place  ? keys  q quit";
 
     /// <summary>The key help for a narrow line.</summary>
-    public const string KeysShort = "q quit  ? keys";
+    public const string KeysShort = "? keys  q quit";
 
     /// <summary>Reads the play state of the level scene (none outside it).</summary>
     public static Func<string?> StateOf { get; set; } =

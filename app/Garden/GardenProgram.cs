@@ -96,7 +96,9 @@ internal sealed class GardenProgram : HostedProgram
         TerminalMarks.Draw(canvas, mapping, Keyboard, terminal, keys: !_autoPlay);
 
     public override string StatusLine(Engine engine, int columns) =>
-        GameStatus.StatusLine(engine, _haptics ?? new TerminalHaptics(), columns, !_autoPlay && Keyboard.AwaitsMove);
+        GameStatus.StatusLine(engine, _haptics ?? throw NotInTerminal(), columns, !_autoPlay && Keyboard.AwaitsMove);
 
-    private KeyboardPlay Keyboard => _keyboard ?? throw new InvalidOperationException("The garden takes the terminal's keys first.");
+    private KeyboardPlay Keyboard => _keyboard ?? throw NotInTerminal();
+
+    private static InvalidOperationException NotInTerminal() => new("The garden takes the terminal's keys first.");
 }

@@ -10,7 +10,7 @@ internal static class ShowcaseStatus
     /// <summary>A sound stays in the status line this long after it started, in game seconds.</summary>
     public const double SoundSeconds = 1.5;
 
-    private const string Keys = "arrows modes  wasd fly  e/q zoom  f focus  c view  ? help  esc quit";
+    private const string Keys = "arrows modes  wasd fly  e/q zoom  f focus  c view  ? keys  esc quit";
 
     public static string StatusLine(Engine engine, int columns)
     {
