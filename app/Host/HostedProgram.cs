@@ -13,6 +13,8 @@ namespace App.Host;
 /// </summary>
 internal abstract class HostedProgram
 {
+    private string[]? _keyList;
+
     /// <summary>What the program is called in a line about it ("the demo").</summary>
     public abstract string Name { get; }
 
@@ -77,7 +79,9 @@ internal abstract class HostedProgram
     public abstract string StatusLine(Engine engine, int columns);
 
     /// <summary>The key list the terminal shows on ?: the program's own keys, then those of every program, aligned.</summary>
-    public string[] KeyList()
+    public IReadOnlyList<string> KeyList() => _keyList ??= MakeKeyList();
+
+    private string[] MakeKeyList()
     {
         var quit = QuitKey == Key.Q ? "Q" : QuitKey == Key.Escape ? "Esc" : QuitKey.ToString();
         (string Key, string What)[] all = [.. Keys, ("?", "show or hide this list"), (quit, "quit")];

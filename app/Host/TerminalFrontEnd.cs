@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using App.Rendering;
 using App.Terminal;
 using Platform;
@@ -7,7 +6,7 @@ using Platform;
 namespace App.Host;
 
 /// <summary>
-/// The game in a terminal: the engine's loop against the wall clock, each frame drawn with half blocks and the UI
+/// A program in a terminal: the engine's loop against the wall clock, each frame drawn with half blocks and the UI
 /// texts as characters, mouse press, drag and release through the terminal's reporting, keys for the rest. The
 /// picture follows the terminal's size; below <see cref="MinColumns"/> x <see cref="MinRows"/> the game waits behind
 /// one line asking for a bigger window.
@@ -278,17 +277,23 @@ internal sealed class TerminalFrontEnd
         canvas.Text((columns - text.Length) / 2, rows / 2, text, 0xFFFFFF, 0x000000);
     }
 
-    private static void DrawHelp(TextCanvas canvas, string[] keys)
+    private static void DrawHelp(TextCanvas canvas, IReadOnlyList<string> keys)
     {
-        var width = Math.Min(canvas.Width - 2, keys.Max(k => k.Length) + 4);
-        var height = Math.Min(canvas.Height - 2, keys.Length + 4);
+        var widest = 0;
+        foreach (var key in keys)
+        {
+            widest = Math.Max(widest, key.Length);
+        }
+
+        var width = Math.Min(canvas.Width - 2, widest + 4);
+        var height = Math.Min(canvas.Height - 2, keys.Count + 4);
         var x = (canvas.Width - width) / 2;
         var y = (canvas.Height - height) / 2;
         const int fg = 0xFFFFFF;
         const int bg = 0x303848;
         canvas.Fill(x, y, width, height, new Cell(' ', fg, bg));
         canvas.Text(x + 2, y + 1, HelpTitle, 0xFFE080, bg);
-        for (var i = 0; i < keys.Length && i + 3 < height; i++)
+        for (var i = 0; i < keys.Count && i + 3 < height; i++)
         {
             var line = keys[i];
             canvas.Text(x + 2, y + 3 + i, line.Length > width - 4 ? line[..(width - 4)] : line, fg, bg);

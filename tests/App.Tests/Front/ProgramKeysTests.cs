@@ -27,7 +27,7 @@ public class ProgramKeysTests
         using var terminal = new TerminalInputSource(TerminalFrontEnd.PictureMapping(200, 40).CellToScreen, () => 0.0, read: null);
         program.UseTerminal(new CompositeInput(terminal), new TerminalHaptics());
 
-        var list = program.KeyList();
+        var list = program.KeyList().ToArray();
         var width = list[^1].Length - "quit".Length;
         Assert.Equal("?".PadRight(width) + "show or hide this list", list[^2]);
         Assert.Equal((quit == "q" ? "Q" : "Esc").PadRight(width) + "quit", list[^1]);
