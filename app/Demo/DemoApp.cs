@@ -28,7 +28,7 @@ public static class DemoApp
     {
         var scene = PobrinSceneManager.IsInstanceValid() ? PobrinSceneManager.Instance!.CurrentScene ?? "loading" : "loading";
         var music = BgMusicManager.IsInstanceValid() && BgMusicManager.Instance!.IsMute ? "music off" : "music on";
-        const string keys = "click tap  tab focus  enter press  m mute  ? keys  q quit";
+        const string keys = "tab focus  enter press  m mute  ? keys  q quit";
         var focus = Objects.FindFirst<DemoKeys>()?.FocusText;
         var left = focus is null ? $"demo {scene} | {music}" : $"demo {scene} | {music} | focus {focus}";
         var gap = columns - left.Length - keys.Length;
