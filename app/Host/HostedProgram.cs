@@ -15,7 +15,7 @@ internal abstract class HostedProgram
 {
     private string[]? _keyList;
 
-    /// <summary>What the program is called in a line about it ("the demo").</summary>
+    /// <summary>What the program is called in a line about it ("demo", as in "not the demo").</summary>
     public abstract string Name { get; }
 
     /// <summary>The screen of a headless run, in points.</summary>
@@ -25,8 +25,8 @@ internal abstract class HostedProgram
     public virtual bool CanAutoPlay => false;
 
     /// <summary>
-    /// The key that quits in the terminal. Q, unless the program gives Q a meaning of its own; a quit key other than Q
-    /// first closes the key list when it is open.
+    /// The key that quits in the terminal: Q, unless the program gives Q a meaning of its own. Esc closes an open key
+    /// list in every program, so where Esc quits, it quits once the list is closed.
     /// </summary>
     public virtual Key QuitKey => Key.Q;
 
