@@ -14,7 +14,7 @@ internal static class TerminalMarks
 {
     public const int Green = 0x40E040;
     public const int Red = 0xE04040;
-    public const char PointerGlyph = '+';
+    public const char PointerGlyph = PointerMark.Glyph;
 
     public static void Draw(TextCanvas canvas, TerminalMapping mapping, KeyboardPlay keyboard, TerminalInputSource terminal, bool keys, NozzleMarks? nozzles = null)
     {
@@ -51,15 +51,7 @@ internal static class TerminalMarks
             }
         }
 
-        if (terminal.PointerHeld)
-        {
-            var (px, py) = mapping.ScreenToCell(terminal.Pointer);
-            // Never over a character of text (a tooltip's, a label's): only on the picture itself.
-            if (mapping.Contains(px, py) && canvas[px, py].Glyph == TerminalPicture.UpperHalf)
-            {
-                canvas.Set(px, py, new Cell(PointerGlyph, 0xFFFFFF, canvas[px, py].Background));
-            }
-        }
+        PointerMark.Draw(canvas, mapping, terminal);
     }
 
     private static void Highlight(TextCanvas canvas, TerminalMapping mapping, Camera camera, TileCell? cell, bool green)
