@@ -38,26 +38,12 @@ public static class DemoApp
         Objects.FindFirst<DemoShell>()?.Manager?.ChangeScene(DemoScenes.Menu);
     }
 
-    /// <summary>Every key of the demo, for the help box of <c>?</c>.</summary>
-    public static readonly string[] Keys =
-    [
-        "Tab     next button (the status line names it)",
-        "Arrows  the nearest button that way",
-        "Enter   press the focused button",
-        "Space   the same as Enter",
-        "M       music on or off",
-        "Mouse   tap items and buttons, hold for a tooltip,",
-        "        drag or scroll the 2D area",
-        "?       show or hide this list",
-        "Q       quit",
-    ];
-
     /// <summary>The terminal's status line in the demo: the scene, the music's state and the keys.</summary>
     public static string StatusLine(int columns)
     {
         var scene = PobrinSceneManager.IsInstanceValid() ? PobrinSceneManager.Instance!.CurrentScene ?? "loading" : "loading";
         var music = BgMusicManager.IsInstanceValid() && BgMusicManager.Instance!.IsMute ? "music off" : "music on";
-        const string keys = "click tap  tab focus  enter press  m mute  q quit";
+        const string keys = "tab focus  enter press  m mute  ? keys  q quit";
         var focus = Objects.FindFirst<DemoKeys>()?.FocusText;
         var left = focus is null ? $"demo {scene} | {music}" : $"demo {scene} | {music} | focus {focus}";
         var gap = columns - left.Length - keys.Length;

@@ -18,24 +18,10 @@ internal static class GameStatus
     public const int SoundsShown = 3;
 
     /// <summary>The key help for a wide line.</summary>
-    public const string KeysLong = "q quit  s settings  tab faucet  arrows plot  enter place  ? keys";
+    public const string KeysLong = "s settings  tab faucet  arrows plot  enter place  ? keys  q quit";
 
     /// <summary>The key help for a narrow line.</summary>
-    public const string KeysShort = "q quit  ? keys";
-
-    /// <summary>Every key, for the help box of <c>?</c>.</summary>
-    public static readonly string[] Keys =
-    [
-        "Tab     next faucet / next button",
-        "Arrows  plot cursor / focus",
-        "Enter   place faucet / press button",
-        "Space   the same as Enter",
-        "S       settings: open or close (after a tutorial)",
-        "Esc     close the settings",
-        "Mouse   drag faucets, click buttons",
-        "?       show or hide this list",
-        "Q       quit (progress is kept)",
-    ];
+    public const string KeysShort = "? keys  q quit";
 
     /// <summary>Reads the play state of the level scene (none outside it).</summary>
     public static Func<string?> StateOf { get; set; } =

@@ -1,5 +1,8 @@
 using System.Collections.Frozen;
 using System.Globalization;
+using App.Demo;
+using App.Garden;
+using App.Showcase;
 
 namespace App.Host;
 
@@ -167,6 +170,10 @@ internal sealed class AppOptions
         return o;
     }
 
+    /// <summary>The program these options run, made anew for a run: the demo, the showcase or the garden game.</summary>
+    public HostedProgram CreateProgram() =>
+        Demo ? new DemoProgram() : Showcase ? new ShowcaseProgram(Mode, keepLog: LogFile is not null) : new GardenProgram(AutoPlay);
+
     /// <summary>
     /// Checks the options against the file system and the mode before anything runs: options of headless runs only
     /// are refused in the terminal, output files must go into an existing folder and not be a folder, the script must
@@ -186,14 +193,14 @@ internal sealed class AppOptions
             }
         }
 
-        if (Demo && AutoPlay)
+        if (AutoPlay && CreateProgram() is { CanAutoPlay: false } program)
         {
-            return "--autoplay plays the garden game, not the demo.";
+            return $"--autoplay plays the garden game, not the {program.Name}.";
         }
 
-        if (Showcase && (Demo || AutoPlay))
+        if (Showcase && Demo)
         {
-            return Demo ? "--showcase and --demo are two different runs; give one." : "--autoplay plays the garden game, not the showcase.";
+            return "--showcase and --demo are two different runs; give one.";
         }
 
         if (Mode is not null && !Showcase)

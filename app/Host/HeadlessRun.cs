@@ -2,10 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using System.Runtime.CompilerServices;
-using App.Demo;
-using App.Garden;
 using App.Rendering;
-using App.Showcase;
 using Platform;
 
 namespace App.Host;
@@ -15,10 +12,12 @@ internal sealed class HeadlessRun
 {
     private const float Frame = 1f / 60f;
     private readonly AppOptions _options;
+    private readonly HostedProgram _program;
 
     public HeadlessRun(AppOptions options)
     {
         _options = options;
+        _program = options.CreateProgram();
     }
 
     public int Run(TextWriter output, TextWriter errors)
@@ -46,31 +45,12 @@ internal sealed class HeadlessRun
         }
 
         var engine = Startup.CreateEngine(_options, logToConsole: false);
-        if (_options.AutoPlay)
+        (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = _program.HeadlessScreen;
+        if (_program.Boot(engine) is { } failure)
         {
-            App.Garden.Play.AutoPlayer.Attach(engine);
-        }
-
-        DemoTranscript? transcript = null;
-        if (_options.Demo)
-        {
-            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = DemoApp.HeadlessScreen;
-            transcript = DemoApp.Boot(engine);
-        }
-        else if (_options.Showcase)
-        {
-            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ShowcaseApp.HeadlessScreen;
-            if (ShowcaseApp.Boot(engine, _options.Mode, keepLog: _options.LogFile is not null) is { } problem)
-            {
-                errors.WriteLine(problem);
-                Startup.SaveAndQuit(engine);
-                return 2;
-            }
-        }
-        else if (!Startup.RegisterAndBoot(engine))
-        {
-            errors.WriteLine("No scenes to run.");
-            return 1;
+            errors.WriteLine(failure.Message);
+            Startup.SaveAndQuit(engine);
+            return failure.ExitCode;
         }
 
         var frames = engine.Clock.FrameCount;
@@ -82,14 +62,7 @@ internal sealed class HeadlessRun
         var loop = Stopwatch.StartNew();
         if (script is not null)
         {
-            if (_options.Showcase)
-            {
-                script.Run(engine, engine.Input.Script!, Frame, ShowcaseLocator.Find, name => ScriptShot(engine, name, errors));
-            }
-            else
-            {
-                script.Run(engine, engine.Input.Script!, Frame, transcript is null ? null : DemoLocator.Find, transcript is null ? null : name => DemoShot(engine, name, transcript, errors));
-            }
+            script.Run(engine, engine.Input.Script!, Frame, _program.Locator, _program.ScreenshotHook(name => ScriptShot(engine, name, errors)));
         }
         else if (_options.Timing)
         {
@@ -124,18 +97,7 @@ internal sealed class HeadlessRun
             code = 3;
         }
 
-        if (transcript is not null)
-        {
-            output.Write(transcript.ToString());
-        }
-        else if (_options.Showcase)
-        {
-            output.WriteLine(ShowcaseReport.Summary());
-        }
-        else
-        {
-            output.WriteLine(GameStatus.Summary());
-        }
+        _program.WriteSummary(output);
 
         if (_options.Timing)
         {
@@ -208,10 +170,6 @@ internal sealed class HeadlessRun
         return string.Create(CultureInfo.InvariantCulture,
             $"timing: {frames:N0} frames, {played:N1} s of game time, in {loop.TotalMilliseconds:N0} ms ({speed:N0}x real time); {age.TotalMilliseconds:N0} ms since the process started");
     }
-
-    // A demo script's screenshot goes into the data folder under its name, and is noted in the transcript.
-    private static void DemoShot(Engine engine, string name, DemoTranscript transcript, TextWriter errors) =>
-        transcript.Add(ScriptShot(engine, name, errors) ? "screenshot " + Path.GetFileName(name) : "screenshot failed " + name);
 
     // A script's screenshot: the current frame, into the data folder under the file name the script gives.
     private static bool ScriptShot(Engine engine, string name, TextWriter errors)

@@ -1,9 +1,8 @@
-using App.Garden;
 using Platform;
 
 namespace App.Host;
 
-/// <summary>Builds the engine of a run and registers the game's scenes.</summary>
+/// <summary>Builds the engine of a run, and ends it with a save.</summary>
 internal static class Startup
 {
     /// <summary>The shipped text resources (level files) next to the program.</summary>
@@ -37,18 +36,6 @@ internal static class Startup
         return engine;
     }
 
-    /// <summary>Registers the scenes in build order and starts the first one; false when there is nothing to run.</summary>
-    public static bool RegisterAndBoot(Engine engine)
-    {
-        if (!RegisterScenes(engine))
-        {
-            return false;
-        }
-
-        engine.Scenes.LoadAsync(0);
-        return true;
-    }
-
     /// <summary>
     /// Ends the run. The progress the save controller holds is written first, but only once it has read the save
     /// file: a quit before the first frame must not replace a real save with a fresh record. Quitting then saves
@@ -77,6 +64,4 @@ internal static class Startup
         engine.Quit();
         engine.FindService<LogFileSink>()?.Dispose();
     }
-
-    private static bool RegisterScenes(Engine engine) => SceneSetup.Register(engine);
 }

@@ -1,15 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
-using App.Garden;
 using App.Rendering;
-using App.Garden.Scenes;
 using App.Terminal;
 using Platform;
 
 namespace App.Host;
 
 /// <summary>
-/// The game in a terminal: the engine's loop against the wall clock, each frame drawn with half blocks and the UI
+/// A program in a terminal: the engine's loop against the wall clock, each frame drawn with half blocks and the UI
 /// texts as characters, mouse press, drag and release through the terminal's reporting, keys for the rest. The
 /// picture follows the terminal's size; below <see cref="MinColumns"/> x <see cref="MinRows"/> the game waits behind
 /// one line asking for a bigger window.
@@ -38,10 +36,12 @@ internal sealed class TerminalFrontEnd
     private const int StatusForeground = 0xE0E0E0;
     private const int StatusBackground = 0x202020;
     private readonly AppOptions _options;
+    private readonly HostedProgram _program;
 
     public TerminalFrontEnd(AppOptions options)
     {
         _options = options;
+        _program = options.CreateProgram();
     }
 
     /// <summary>Whether standard input and output are a terminal the game can take over.</summary>
@@ -120,40 +120,25 @@ internal sealed class TerminalFrontEnd
             ? buffer => NativeMethods.Read(NativeMethods.StdIn, buffer)
             : WindowsReader();
         var watch = Stopwatch.StartNew();
-        var terminal = new TerminalInputSource(mapping.CellToScreen, () => watch.Elapsed.TotalSeconds, read);
+        TerminalInputSource? terminal = null;
+
+        // The program may send a press elsewhere (the garden: on a faucet's mark, to the faucet).
+        Vector2 CellToScreen(int column, int row) => _program.PointerAt(mapping, terminal?.PointerHeld ?? false, column, row);
+
+        terminal = new TerminalInputSource(CellToScreen, () => watch.Elapsed.TotalSeconds, read);
         var input = new CompositeInput(terminal);
         engine.Input.Source = input;
-        var keyboard = new KeyboardPlay(input);
-        var cursor = new App.Showcase.ShowcaseCursor(input);
-        if (_options.AutoPlay)
-        {
-            App.Garden.Play.AutoPlayer.Attach(engine, input.Script);
-            input.ScriptDrives = true;
-        }
-
-        if (_options.Demo)
-        {
-            App.Demo.DemoApp.Boot(engine);
-        }
-        else if (_options.Showcase)
-        {
-            if (App.Showcase.ShowcaseApp.Boot(engine, _options.Mode, keepLog: _options.LogFile is not null) is { } problem)
-            {
-                session.Restore();
-                Console.Error.WriteLine(problem);
-                return 2;
-            }
-        }
-        else if (!Startup.RegisterAndBoot(engine))
+        _program.UseTerminal(input, haptics);
+        if (_program.Boot(engine) is { } failure)
         {
             session.Restore();
-            Console.Error.WriteLine("No scenes to run.");
-            return 1;
+            Console.Error.WriteLine(failure.Message);
+            return failure.ExitCode;
         }
 
         var drawer = ScreenDrawer.Attach(engine);
         drawer.Rasterizer.DrawLabelGlyphs = false;
-        var fit = new CanvasFit(GardenSettings.Default.ReferenceResolution);
+        _program.UsePicture(drawer.Rasterizer, () => mapping);
         var screen = RenderPass.Of(engine).Screen;
         var picture = new TerminalPicture();
         var pictureCanvas = new TextCanvas(columns, mapping.Rows);
@@ -175,7 +160,7 @@ internal sealed class TerminalFrontEnd
                     mapping = PictureMapping(columns, rows);
                     engine.Device.ScreenWidth = (int)mapping.ScreenWidth;
                     engine.Device.ScreenHeight = (int)mapping.ScreenHeight;
-                    terminal.MapCellsBy(mapping.CellToScreen);
+                    terminal.MapCellsBy(CellToScreen);
                     pictureCanvas.Resize(columns, mapping.Rows);
                     canvas.Resize(columns, rows);
                     presenter.Invalidate();
@@ -189,19 +174,15 @@ internal sealed class TerminalFrontEnd
                 }
                 else
                 {
-                    if (!_options.Demo && !_options.Showcase)
-                    {
-                        fit.Apply(engine);
-                    }
-
+                    _program.BeforeStep(engine);
                     engine.Step((float)Math.Min(frameStart - last, 1.0 / 3.0));
                 }
 
                 last = frameStart;
                 foreach (var e in terminal.FrameKeys)
                 {
-                    // The showcase's Esc first closes its key list; Q (which zooms there) quits the others, key list or not.
-                    if (_options.Showcase ? e.Key == Key.Escape && !help : e.Key == Key.Q)
+                    // Q quits, key list or not; a program that gives Q a meaning quits on Esc, which first closes the list.
+                    if (e.Key == _program.QuitKey && !(help && e.Key == Key.Escape))
                     {
                         code = 0;
                     }
@@ -221,17 +202,9 @@ internal sealed class TerminalFrontEnd
                     {
                         // Keys typed at the list are not played.
                     }
-                    else if (_options.Showcase && !tooSmall)
+                    else if (!tooSmall)
                     {
-                        cursor.Press(e.Key);
-                    }
-                    else if (_options.Demo && !tooSmall)
-                    {
-                        Objects.FindFirst<App.Demo.DemoKeys>()?.Press(e.Key);
-                    }
-                    else if (!_options.AutoPlay && !_options.Demo && !_options.Showcase && !tooSmall)
-                    {
-                        keyboard.Press(e.Key);
+                        _program.Press(e.Key);
                     }
                 }
 
@@ -247,35 +220,20 @@ internal sealed class TerminalFrontEnd
                 }
                 else
                 {
-                    var garden = !_options.AutoPlay && !_options.Demo && !_options.Showcase;
-                    if (garden && !help)
+                    if (!help)
                     {
-                        keyboard.AfterFrame(engine);
+                        _program.AfterFrame(engine);
                     }
 
                     picture.Compose(screen, drawer.Rasterizer.Marks, mapping, pictureCanvas);
-                    TerminalMarks.Draw(pictureCanvas, mapping, keyboard, terminal, !_options.AutoPlay && !_options.Showcase);
-                    if (_options.Showcase)
-                    {
-                        if (!help)
-                        {
-                            cursor.AfterFrame();
-                        }
-
-                        cursor.Draw(pictureCanvas, mapping);
-                    }
-
+                    _program.DrawMarks(pictureCanvas, mapping, terminal);
                     canvas.Blit(pictureCanvas, 0, 0);
-                    var status = _options.Demo
-                        ? App.Demo.DemoApp.StatusLine(columns)
-                        : _options.Showcase
-                            ? App.Showcase.ShowcaseStatus.StatusLine(engine, columns)
-                            : GameStatus.StatusLine(engine, haptics, columns, !_options.AutoPlay && keyboard.AwaitsMove);
+                    var status = _program.StatusLine(engine, columns);
                     canvas.Fill(0, rows - 1, columns, 1, new Cell(' ', StatusForeground, StatusBackground));
                     canvas.Text(0, rows - 1, status, StatusForeground, StatusBackground);
                     if (help)
                     {
-                        DrawHelp(canvas, _options.Showcase ? App.Showcase.ShowcaseStatus.Help : _options.Demo ? App.Demo.DemoApp.Keys : GameStatus.Keys);
+                        DrawHelp(canvas, _program.KeyList());
                     }
                 }
 
@@ -283,7 +241,7 @@ internal sealed class TerminalFrontEnd
                 session.Output.Flush();
 
                 // Sleep to the next frame; with nobody at the keys or mouse for a while, frames come less often.
-                var busy = keyboard.IsActing || _options.AutoPlay || frameStart - terminal.LastEventSeconds < IdleAfterSeconds;
+                var busy = _program.IsActing || frameStart - terminal.LastEventSeconds < IdleAfterSeconds;
                 var spare = (1.0 / (busy ? FrameRate : IdleFrameRate)) - (watch.Elapsed.TotalSeconds - frameStart);
                 if (spare > 0)
                 {
@@ -326,17 +284,23 @@ internal sealed class TerminalFrontEnd
         canvas.Text((columns - text.Length) / 2, rows / 2, text, 0xFFFFFF, 0x000000);
     }
 
-    private static void DrawHelp(TextCanvas canvas, string[] keys)
+    private static void DrawHelp(TextCanvas canvas, IReadOnlyList<string> keys)
     {
-        var width = Math.Min(canvas.Width - 2, keys.Max(k => k.Length) + 4);
-        var height = Math.Min(canvas.Height - 2, keys.Length + 4);
+        var widest = 0;
+        foreach (var key in keys)
+        {
+            widest = Math.Max(widest, key.Length);
+        }
+
+        var width = Math.Min(canvas.Width - 2, widest + 4);
+        var height = Math.Min(canvas.Height - 2, keys.Count + 4);
         var x = (canvas.Width - width) / 2;
         var y = (canvas.Height - height) / 2;
         const int fg = 0xFFFFFF;
         const int bg = 0x303848;
         canvas.Fill(x, y, width, height, new Cell(' ', fg, bg));
         canvas.Text(x + 2, y + 1, HelpTitle, 0xFFE080, bg);
-        for (var i = 0; i < keys.Length && i + 3 < height; i++)
+        for (var i = 0; i < keys.Count && i + 3 < height; i++)
         {
             var line = keys[i];
             canvas.Text(x + 2, y + 3 + i, line.Length > width - 4 ? line[..(width - 4)] : line, fg, bg);

@@ -10,24 +10,7 @@ internal static class ShowcaseStatus
     /// <summary>A sound stays in the status line this long after it started, in game seconds.</summary>
     public const double SoundSeconds = 1.5;
 
-    private const string Keys = "arrows modes  wasd fly  e/q zoom  f focus  c view  ? help  esc quit";
-
-    /// <summary>The keys the help lists in the showcase.</summary>
-    public static readonly string[] Help =
-    [
-        "Left / Right   previous / next mode",
-        "Up / Down      previous / next category",
-        "W A S D        fly the camera (faster with Shift)",
-        "E / Q          zoom out / in while held",
-        "F              focus the nearest mode",
-        "C              orthographic / perspective view",
-        "Tab            step the cursor over what can be tapped",
-        "Enter / Space  tap at the cursor",
-        "mouse          tap, drag (primary), secondary press",
-        "wheel          scroll (with Control: zoom)",
-        "J              move the conveyor belts on by one can",
-        "Esc            quit",
-    ];
+    private const string Keys = "arrows modes  wasd fly  e/q zoom  f focus  c view  ? keys  esc quit";
 
     public static string StatusLine(Engine engine, int columns)
     {
