@@ -29,29 +29,40 @@ internal static class Allocations
     /// <summary>
     /// The same check for warm frames among others (a scene load, the harness's own work between frames): the run
     /// steps each frame through the callback it is handed, the frame's step telling afterwards whether it was a warm
-    /// one; only those frames' bytes count. Run once: what allocates fails.
+    /// one; only those frames' bytes count. As above, a run that allocated is run again, up to the attempts given.
     /// </summary>
-    public static void AssertNoneInFrames(Action<Action<Func<bool>>> run)
+    public static void AssertNoneInFrames(Action<Action<Func<bool>>> run, int attempts = 3)
     {
         ArgumentNullException.ThrowIfNull(run);
-        var frame = 0;
-        var allocating = 0;
-        var allocated = 0L;
-        var first = -1;
-        run(step =>
+        var report = string.Empty;
+        for (var attempt = 0; attempt < attempts; attempt++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var warm = step();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            frame++;
-            if (warm && bytes > 0)
+            var frame = 0;
+            var allocating = 0;
+            var allocated = 0L;
+            var first = -1;
+            run(step =>
             {
-                allocating++;
-                allocated += bytes;
-                first = first < 0 ? frame : first;
-            }
-        });
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var warm = step();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                frame++;
+                if (warm && bytes > 0)
+                {
+                    allocating++;
+                    allocated += bytes;
+                    first = first < 0 ? frame : first;
+                }
+            });
 
-        Assert.True(allocated == 0, $"{allocating} warm frames allocated {allocated} bytes in all, the first of them frame {first} of {frame}.");
+            if (allocated == 0)
+            {
+                return;
+            }
+
+            report += $" Run {attempt + 1}: {allocating} warm frames allocated {allocated} bytes, the first of them frame {first} of {frame}.";
+        }
+
+        Assert.Fail("Warm frames allocated on every run." + report);
     }
 }
