@@ -25,28 +25,24 @@ internal sealed class WarmReplay : IDisposable
         var options = AppOptions.Parse([demo ? "--demo" : "--showcase", "--headless", "--data", _folder, "--seed", "1"], out _)!;
         Engine = Startup.CreateEngine(options, logToConsole: false);
         Engine.MakeCurrent();
-        if (demo)
-        {
-            (Engine.Device.ScreenWidth, Engine.Device.ScreenHeight) = DemoApp.HeadlessScreen;
-            DemoApp.Boot(Engine);
-        }
-        else
-        {
-            (Engine.Device.ScreenWidth, Engine.Device.ScreenHeight) = ShowcaseApp.HeadlessScreen;
-            Assert.Null(ShowcaseApp.Boot(Engine, null, keepLog: false));
-        }
+
+        // Booted as the headless run boots it.
+        var hosted = options.CreateProgram();
+        (Engine.Device.ScreenWidth, Engine.Device.ScreenHeight) = hosted.HeadlessScreen;
+        Assert.Null(hosted.Boot(Engine));
+        Locate = hosted.Locator!;
     }
 
     public Engine Engine { get; }
 
-    public Func<string, Vector2?> Locate => _demo ? DemoLocator.Find : ShowcaseLocator.Find;
+    public Func<string, Vector2?> Locate { get; }
 
-    /// <summary>Plays the shipped script; the step runs each of its frames.</summary>
-    public void Play(string script, Action<float>? step = null)
+    /// <summary>Plays the shipped script as the headless run plays it.</summary>
+    public void Play(string script)
     {
         var parsed = InputScript.Parse(File.ReadAllText(script), out var error);
         Assert.True(parsed is not null, error);
-        parsed.Run(Engine, Engine.Input.Script!, Frame, Locate, _ => { }, step ?? Engine.Step);
+        parsed.Run(Engine, Engine.Input.Script!, Frame, Locate, _ => { });
     }
 
     /// <summary>The program started over in this engine.</summary>
