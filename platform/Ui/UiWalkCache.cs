@@ -72,6 +72,26 @@ internal sealed class UiWalkCache
 
     private Lists All { get; }
 
+    /// <summary>The objects below the canvas when it took this cache: a spare goes to a canvas of the same size.</summary>
+    internal int Size { get; set; }
+
+    /// <summary>Forgets the canvas's tree (it holds no object of it then); the lists keep their room.</summary>
+    internal void Reset()
+    {
+        All.Clear();
+        _part.Clear();
+        _part.SetBases(0, 0, 0, 0, 0);
+        All.SetBases(0, 0, 0, 0, 0);
+        _parts.Clear();
+        _belows.Clear();
+        _targetsBefore.Clear();
+        _targetsAt = (-1, -1);
+        _version = -1;
+        _walk = 0;
+        _ownHitTests = 0;
+        WholeWalks = 0;
+    }
+
     /// <summary>Brings the lists up to date with the canvas's tree; true when they changed (or were built again).</summary>
     public bool Refresh(UiStage sorting)
     {

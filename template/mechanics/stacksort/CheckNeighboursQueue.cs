@@ -1,0 +1,242 @@
+using System.Collections;
+using Platform;
+
+namespace Trellon;
+
+/// <summary>
+/// The per-showcase queue of cell checks: one cell checks its neighbours at a time, and only while the camera
+/// focuses the showcase. A watchdog drops a check that stays current for two ticks and restarts the board; a cell
+/// whose check still runs is never started a second time.
+/// </summary>
+public partial class CheckNeighboursQueue : Component
+{
+    private const float ObserveInterval = 0.4f;
+    private const float RestartDelay = 0.2f;
+
+    public bool checkIfAllGridsAreFilled;
+    public Transform? gridsToCheckParent;
+    public float checkIfGridsAreFilledInterval = 1f;
+    public List<CheckNeighbours> queue = new();
+    public CheckNeighbours? currentlyChecking;
+    public ShowcaseParent? showcaseParent;
+    public int realTestCount;
+    public int previousRealTestCount;
+    public CheckNeighbours? previouslyCheckedNeighbour;
+
+    private readonly List<CheckNeighbours> _cells = new();
+    private bool _started;
+
+    // The routines start with the first enabled frame and then run for the queue's lifetime.
+    protected override void OnBegin()
+    {
+        if (_started)
+        {
+            return;
+        }
+
+        _started = true;
+        showcaseParent = ShowcaseParent.Of(this);
+        if (checkIfAllGridsAreFilled)
+        {
+            StartRoutine(CheckFilledGrids());
+        }
+
+        StartRoutine(Watchdog());
+    }
+
+    private bool IsFocused() => MainCameraController.Instance?.IsFocusingOnTemplate(showcaseParent ?? ShowcaseParent.Of(this)) ?? false;
+
+    // The watchdog's own focus test: the camera's query logs a built string on every call, which warm frames must not allocate.
+    private bool IsFocusedQuietly() =>
+        MainCameraController.Instance is { } camera && ShowcaseParent.Of(camera) is { } focused
+        && focused.Name == (showcaseParent ?? ShowcaseParent.Of(this))?.Name;
+
+    private bool IsJumping() => (showcaseParent ?? ShowcaseParent.Of(this))?.IsAnyStackJumping() ?? false;
+
+    public List<CheckNeighbours> GetQueue() => queue;
+
+    public void AddToQueue(CheckNeighbours newCheck)
+    {
+        if (!IsFocused())
+        {
+            return;
+        }
+
+        RemoveIncavtiveGrids();
+        Log.Info($"Adding To Queue: {newCheck.Name}", this);
+        queue.Add(newCheck);
+        TryToDoCheck();
+    }
+
+    public void RemoveFromQueue(CheckNeighbours removableCheck)
+    {
+        if (!IsFocused() || !queue.Contains(removableCheck))
+        {
+            return;
+        }
+
+        RemoveIncavtiveGrids();
+        Log.Info($"Removing From Queue: {removableCheck.Name}", this);
+        if (currentlyChecking == removableCheck)
+        {
+            currentlyChecking = null;
+        }
+
+        queue.Remove(removableCheck);
+        TryToDoCheck();
+    }
+
+    public bool TryToDoCheck()
+    {
+        if (!IsFocused())
+        {
+            return false;
+        }
+
+        RemoveIncavtiveGrids();
+        if (currentlyChecking is not null || queue.Count == 0)
+        {
+            Log.Info("Cannot Start Real Test", this);
+            return false;
+        }
+
+        // A check the watchdog dropped may still run: the first queued cell without a running check goes next,
+        // so no cell runs two checks at once and the cells behind a slow one still get their turn.
+        var cell = FirstIdle();
+        if (cell is null)
+        {
+            Log.Info("Cannot Start Real Test", this);
+            return false;
+        }
+
+        Log.Info("Starting Real Test", this);
+        currentlyChecking = cell;
+        previouslyCheckedNeighbour = cell;
+        cell.StartCheckNeighbourColorsCoroutine(0f, true);
+        realTestCount++;
+        previousRealTestCount = realTestCount;
+        return true;
+    }
+
+    private CheckNeighbours? FirstIdle()
+    {
+        foreach (var c in queue)
+        {
+            if (!c.IsCheckRunning)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    public void RemoveIncavtiveGrids() => queue.RemoveAll(static c => !c.IsAlive() || !c.Owner.ActiveInHierarchy);
+
+    public void ResetQueue()
+    {
+        queue = new List<CheckNeighbours>();
+        currentlyChecking = null;
+    }
+
+    private bool LooksStuck() => currentlyChecking == previouslyCheckedNeighbour && realTestCount == previousRealTestCount;
+
+    private IEnumerator Watchdog()
+    {
+        var wait = Wait.Seconds(ObserveInterval);
+        var restartWait = Wait.Seconds(RestartDelay);
+        yield return wait;
+        while (true)
+        {
+            // Observe tick.
+            if (!IsFocusedQuietly() || IsJumping())
+            {
+                yield return wait;
+                continue;
+            }
+
+            var stuck = LooksStuck();
+            yield return wait;
+
+            // Confirm tick.
+            if (!stuck || !LooksStuck())
+            {
+                yield return wait;
+                continue;
+            }
+
+            currentlyChecking = null;
+            yield return restartWait;
+
+            // Restart tick.
+            if (!IsJumping() && !TryToDoCheck())
+            {
+                StartFirstFilledCell();
+            }
+
+            yield return wait;
+        }
+    }
+
+    private void StartFirstFilledCell()
+    {
+        if (gridsToCheckParent is null)
+        {
+            return;
+        }
+
+        _cells.Clear();
+        gridsToCheckParent.Owner.GetComponentsInChildren(_cells);
+        foreach (var cell in _cells)
+        {
+            if (cell.Transform.ChildCount > 0 && !queue.Contains(cell) && queue.Count == 0 && !IsJumping())
+            {
+                Log.Info($"Adding To Queue_V2: {cell.Name}", this);
+                queue.Add(cell);
+                TryToDoCheck();
+                return;
+            }
+        }
+    }
+
+    private IEnumerator CheckFilledGrids()
+    {
+        var levels = GetComponentInParent<LevelManager>(includeInactive: true);
+        var wait = Wait.Seconds(checkIfGridsAreFilledInterval);
+        while (checkIfAllGridsAreFilled)
+        {
+            yield return wait;
+            if (showcaseParent is not { isInGameMode: true } || gridsToCheckParent is null)
+            {
+                continue;
+            }
+
+            _cells.Clear();
+            gridsToCheckParent.Owner.GetComponentsInChildren(_cells);
+            var allFilled = true;
+            foreach (var cell in _cells)
+            {
+                if (cell.Transform.ChildCount == 0)
+                {
+                    Log.Info("QUEUE_Found Empty Grid.", this);
+                    allFilled = false;
+                    break;
+                }
+            }
+
+            if (!allFilled)
+            {
+                continue;
+            }
+
+            if (IsJumping())
+            {
+                Log.Info("QUEUE_Stack Is Jumping", this);
+            }
+            else
+            {
+                levels?.ActivateLevelFailedPanel();
+            }
+        }
+    }
+}

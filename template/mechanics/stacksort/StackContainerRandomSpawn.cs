@@ -1,0 +1,246 @@
+using System.Collections;
+using System.Numerics;
+using Platform;
+
+namespace Trellon;
+
+/// <summary>
+/// A random stack: a random number of pieces stacked along a direction, coloured in random runs of at least a
+/// minimum length; it can hand its pieces to a board cell at start.
+/// </summary>
+public class StackContainerRandomSpawn : Component
+{
+    public bool spawn;
+    public bool spawnAtStart;
+    public bool doesHaveOnEnableMethod = true;
+    public bool setStackToDefaultLayer = true;
+    public bool isSpawningSpecificPrefab;
+    public SceneObject? specificPrefab;
+    public GridTypes.GridType gridType = GridTypes.GridType.Square;
+    public GridTypes? gridTypesScriptableObject;
+    public int countOfStackToSpawnMin;
+    public int countOfStackToSpawnMax;
+    public int countOfStackToSpawn;
+    public Vector3 spawnDirection = Vector3.UnitY;
+    public float distanceOfStackedObjects;
+    public SceneObject? gridPrefabSquare;
+    public SceneObject? gridPrefabHexagon;
+    public SceneObject? gridPrefabRectangle;
+    public SceneObject? gridPrefabCoin;
+    public StackColors? stackColorsScriptableObject;
+    public bool updateColorsManually;
+    public List<StackColors.StackColor> stackColorsList = new();
+    public int minConsequentColorsAboveEachOther;
+    public Rgba fixColor = Rgba.White;
+    public bool addChildrenToGridAtStart;
+    public bool isOrderReversed;
+    public bool getGridParentFromFollowerScript;
+    public Transform? gridAsParentOfChildren;
+    public int minSpawnAtStart;
+    public int maxSpawnAtStart;
+
+    protected override void OnEnable()
+    {
+        if (!doesHaveOnEnableMethod)
+        {
+            return;
+        }
+
+        TryToAssignSpawnablePrefabs();
+        spawn |= spawnAtStart;
+        if (Engine.IsPlaying)
+        {
+            TryToAddChildrenToGrid();
+        }
+    }
+
+    protected override void OnBegin() => StartRoutine(Starting());
+
+    private IEnumerator Starting()
+    {
+        TryToAssignSpawnablePrefabs();
+        yield return Wait.Seconds(0.1f);
+        spawn |= spawnAtStart;
+        if (Engine.IsPlaying)
+        {
+            TryToAddChildrenToGrid();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!spawn)
+        {
+            return;
+        }
+
+        spawn = false;
+        TryToAssignSpawnablePrefabs();
+        DestroyAllChildren();
+        SpawnChildren();
+        TryToAddAnimation();
+        ColorizeStack();
+    }
+
+    /// <summary>A forced count for the next build; the editor range returns 2 s later.</summary>
+    public void SetFixedSpawnCountOnce(int spawnCount)
+    {
+        StackColouring.FixRange(ref countOfStackToSpawnMin, ref countOfStackToSpawnMax, out minSpawnAtStart, out maxSpawnAtStart, spawnCount);
+        Invoke(nameof(SetBackSpawnCountToDefault), 2f);
+    }
+
+    public void SetBackSpawnCountToDefault()
+    {
+        countOfStackToSpawnMin = minSpawnAtStart;
+        countOfStackToSpawnMax = maxSpawnAtStart;
+    }
+
+    public void SetFixedSpawnColorOnce(Rgba spawnColor)
+    {
+        Invoke(nameof(SetBackSpawnColorToDefault), 2f);
+        fixColor = spawnColor;
+    }
+
+    public void SetBackSpawnColorToDefault() => fixColor = Rgba.White;
+
+    public void TryToAssignSpawnablePrefabs()
+    {
+        gridPrefabSquare ??= gridTypesScriptableObject?.gridPrefabSquare;
+        gridPrefabHexagon ??= gridTypesScriptableObject?.gridPrefabHexagon;
+        gridPrefabRectangle ??= gridTypesScriptableObject?.gridPrefabRectangle;
+        gridPrefabCoin ??= gridTypesScriptableObject?.gridPrefabCoin;
+        if (isSpawningSpecificPrefab && specificPrefab is not null)
+        {
+            gridPrefabSquare = gridPrefabHexagon = gridPrefabRectangle = gridPrefabCoin = specificPrefab;
+        }
+    }
+
+    private void DestroyAllChildren() => StackColouring.DestroyChildren(Transform);
+
+    private SceneObject? PieceTemplate() => gridType switch
+    {
+        GridTypes.GridType.Coin => gridPrefabCoin,
+        GridTypes.GridType.Rectangle => gridPrefabRectangle,
+        GridTypes.GridType.Hexagon => gridPrefabHexagon,
+        _ => gridPrefabSquare,
+    };
+
+    public void SpawnChildren()
+    {
+        countOfStackToSpawn = StackColouring.DrawCount(countOfStackToSpawnMin, countOfStackToSpawnMax);
+        var template = PieceTemplate();
+        for (var i = 0; i < countOfStackToSpawn && template is not null; i++)
+        {
+            var piece = Objects.Instantiate(template, Transform);
+            Log.Info($"SPAWNING CHILD: {template.Name}", this);
+            Log.Info($"SPAWNING CHILD_2: {piece.Name}", this);
+            piece.Transform.Position = Transform.Position + (spawnDirection * distanceOfStackedObjects * Transform.ChildCount);
+            piece.Transform.LocalEulerAngles = piece.GetComponent<ParabolicJump>()?.localRotationForced ?? Vector3.Zero;
+            if (setStackToDefaultLayer)
+            {
+                piece.Layer = 0;
+            }
+        }
+
+        GetComponent<ClipPlayer>()?.Play();
+    }
+
+    public void TryToAddAnimation()
+    {
+        if (!Engine.IsPlaying)
+        {
+            return;
+        }
+
+        if (GetComponentInParent<SpawnerOfStackContainer>(includeInactive: true) is { Transform.ChildCount: > 0 } spawner)
+        {
+            spawner.AddSpawnAnim(spawner.Transform.GetChild(0).Owner);
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            child.Owner.GetComponent<RotationAnimation>()?.PlaySelectedAnimation();
+            child.Owner.GetComponent<PositionAnimation>()?.PlaySelectedAnimation();
+        }
+    }
+
+    public void ColorizeStack()
+    {
+        var unlocked = Engine.IsPlaying ? GetComponentInParent<UnlockedColors>(includeInactive: true) : null;
+        var forced = fixColor != Rgba.White;
+        var colour = DrawColor(unlocked);
+        if (forced)
+        {
+            colour = fixColor;
+        }
+
+        IReadOnlyList<Rgba> source = unlocked is not null ? unlocked.unlockedColors : stackColorsScriptableObject?.colors ?? [];
+        var singleDraw = unlocked is { unlockedColorsAtStart: <= 1 };
+        StackColouring.PaintRuns(
+            GetComponentsInChildren<ColorManager>(),
+            colour,
+            forced,
+            minConsequentColorsAboveEachOther,
+            Transform.ChildCount,
+            current => StackColouring.Redraw(current, source, singleDraw, () => DrawColor(unlocked)),
+            (piece, c) =>
+            {
+                piece.ChangeColor(c);
+                piece.SetUpNumberInStackBasedOnColor(c);
+            },
+            this);
+    }
+
+    private Rgba DrawColor(UnlockedColors? unlocked) =>
+        unlocked is not null ? unlocked.GetRandomColor() : stackColorsScriptableObject?.GetRandomColor() ?? Rgba.White;
+
+    public void UpdateStackCoolorsListCount() => StackColouring.FitColorList(stackColorsList, Transform.ChildCount);
+
+    public void ColorizeStackManually()
+    {
+        UpdateStackCoolorsListCount();
+        var pieces = GetComponentsInChildren<ColorManager>();
+        for (var i = 0; i < stackColorsList.Count && i < pieces.Length; i++)
+        {
+            if (StackColouring.TryPaletteColor(stackColorsScriptableObject, (int)stackColorsList[i], this, out var colour))
+            {
+                pieces[i].ChangeColorInEditor(colour);
+            }
+        }
+    }
+
+    public override void OnValidate()
+    {
+        if (updateColorsManually)
+        {
+            ColorizeStackManually();
+        }
+    }
+
+    public void TryToAddChildrenToGrid()
+    {
+        if (getGridParentFromFollowerScript && GetComponentInParent<FollowObject>(includeInactive: true) is { } follower)
+        {
+            gridAsParentOfChildren = follower.objectToFollow;
+        }
+
+        if (!addChildrenToGridAtStart || gridAsParentOfChildren is null)
+        {
+            return;
+        }
+
+        var children = Transform.Children.ToList();
+        if (!isOrderReversed)
+        {
+            children.Reverse();
+        }
+
+        foreach (var child in children)
+        {
+            child.SetParent(gridAsParentOfChildren, worldPositionStays: true);
+        }
+
+        gridAsParentOfChildren.Owner.GetComponent<CheckNeighbours>()?.StartCheckNeighbourColorsCoroutine(1f, false);
+        Objects.Destroy(Owner);
+    }
+}
