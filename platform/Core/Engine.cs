@@ -83,6 +83,9 @@ public sealed partial class Engine : IDisposable
     // components above an object reads besides the parents.
     internal int _componentVersion;
 
+    // Moved on by an object's layer changing: what layer masks find.
+    internal int _layerVersion;
+
     internal void NoteFoundAbove(Component component)
     {
         _componentVersion++;

@@ -122,7 +122,11 @@ public sealed partial class SceneObject : EngineObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0..31.");
             }
 
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                Engine._layerVersion++;
+            }
         }
     }
 

@@ -20,6 +20,9 @@ internal sealed class ColliderIndex
     private bool _rulesChanged = true;
     private int _bodyVersion = -1;
 
+    /// <summary>Moved on by any collider enabled, disabled, moved, reshaped or switched between trigger and solid.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Colliders that may pair differently than in the last step (placed again since it), in no order.</summary>
     public List<Collider> MovedSinceStep => _moved;
 
@@ -37,6 +40,7 @@ internal sealed class ColliderIndex
 
     public void Remove(Collider c)
     {
+        Version++;
         c._indexed = false;
         if (c._leaf >= 0)
         {
@@ -68,6 +72,7 @@ internal sealed class ColliderIndex
     /// <summary>The collider's pose, shape or trigger flag changed: it is placed again before the next step or query.</summary>
     public void Moved(Collider c)
     {
+        Version++;
         if (c._indexed && !c._queued)
         {
             c._queued = true;

@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld
 
     // Contacts need a body on one side: until the first body is made the step has nothing to look at.
     private bool _hasHadBodies;
+    private bool _queriesHitTriggers = true;
+    private int _settingsVersion;
 
     private PhysicsWorld(Engine engine)
     {
@@ -42,7 +44,15 @@ public sealed partial class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Whether queries that do not say otherwise report trigger colliders.</summary>
-    public bool QueriesHitTriggers { get; set; } = true;
+    public bool QueriesHitTriggers
+    {
+        get => _queriesHitTriggers;
+        set
+        {
+            _queriesHitTriggers = value;
+            _settingsVersion++;
+        }
+    }
 
     /// <summary>Pointer press, release, drag, enter, exit and tap on colliders through the main camera.</summary>
     public ColliderPointer Pointer { get; }
@@ -262,6 +272,13 @@ public sealed partial class PhysicsWorld
     // them where it cannot say (edit mode, a ray or box that is not finite).
     private List<Collider> CollidersAlong(Ray ray, float maxDistance, float radius) =>
         _engine.IsPlaying && !SearchAll && Index.Along(ray, maxDistance, radius, _candidates) ? _candidates : QueryColliders();
+
+    /// <summary>
+    /// What a query's answer reads besides its own arguments, as of now; null while some collider's pose is not kept
+    /// (below a UI rectangle, whose layout moves it unseen) or outside play, where no answer can be kept.
+    /// </summary>
+    internal (int Colliders, int Layers, int Settings)? QueryState =>
+        _engine.IsPlaying && !SearchAll && Index.Loose.Count == 0 ? (Index.Version, _engine._layerVersion, _settingsVersion) : null;
 
     private List<Collider> CollidersTouching(in AxisBox bounds) =>
         _engine.IsPlaying && !SearchAll && Index.Touching(bounds, _candidates) ? _candidates : QueryColliders();
