@@ -472,68 +472,87 @@ internal static class ShapeMath
         }
     }
 
-    /// <summary>Separating-axis test of two oriented boxes (face normals and the nine edge cross products).</summary>
-    private static bool BoxBox(in WorldShape p, in WorldShape q)
+    /// <summary>
+    /// Separating-axis test of two oriented boxes (face normals and the nine edge cross products), written out with
+    /// early outs. Two unrotated boxes skip the rotation matrices: their products are exactly those of the identity.
+    /// </summary>
+    internal static bool BoxBox(in WorldShape p, in WorldShape q)
     {
-        var ma = Matrix4x4.CreateFromQuaternion(p.Rotation);
-        var mb = Matrix4x4.CreateFromQuaternion(q.Rotation);
-        Span<Vector3> ua = [new(ma.M11, ma.M12, ma.M13), new(ma.M21, ma.M22, ma.M23), new(ma.M31, ma.M32, ma.M33)];
-        Span<Vector3> ub = [new(mb.M11, mb.M12, mb.M13), new(mb.M21, mb.M22, mb.M23), new(mb.M31, mb.M32, mb.M33)];
+        var tw = q.Center - p.Center;
+        float r00, r01, r02, r10, r11, r12, r20, r21, r22, t0, t1, t2;
+        if (Unrotated(p.Rotation) && Unrotated(q.Rotation) && float.IsFinite(tw.X) && float.IsFinite(tw.Y) && float.IsFinite(tw.Z))
+        {
+            r00 = r11 = r22 = 1f;
+            r01 = r02 = r10 = r12 = r20 = r21 = 0f;
+            t0 = tw.X;
+            t1 = tw.Y;
+            t2 = tw.Z;
+        }
+        else
+        {
+            var ma = Matrix4x4.CreateFromQuaternion(p.Rotation);
+            var mb = Matrix4x4.CreateFromQuaternion(q.Rotation);
+            var a0 = new Vector3(ma.M11, ma.M12, ma.M13);
+            var a1 = new Vector3(ma.M21, ma.M22, ma.M23);
+            var a2 = new Vector3(ma.M31, ma.M32, ma.M33);
+            var b0 = new Vector3(mb.M11, mb.M12, mb.M13);
+            var b1 = new Vector3(mb.M21, mb.M22, mb.M23);
+            var b2 = new Vector3(mb.M31, mb.M32, mb.M33);
+            r00 = Vector3.Dot(a0, b0);
+            r01 = Vector3.Dot(a0, b1);
+            r02 = Vector3.Dot(a0, b2);
+            r10 = Vector3.Dot(a1, b0);
+            r11 = Vector3.Dot(a1, b1);
+            r12 = Vector3.Dot(a1, b2);
+            r20 = Vector3.Dot(a2, b0);
+            r21 = Vector3.Dot(a2, b1);
+            r22 = Vector3.Dot(a2, b2);
+            t0 = Vector3.Dot(tw, a0);
+            t1 = Vector3.Dot(tw, a1);
+            t2 = Vector3.Dot(tw, a2);
+        }
+
+        // A hair on every term, so that near-parallel edges do not give a false separating axis.
+        var a00 = MathF.Abs(r00) + 1E-6f;
+        var a01 = MathF.Abs(r01) + 1E-6f;
+        var a02 = MathF.Abs(r02) + 1E-6f;
+        var a10 = MathF.Abs(r10) + 1E-6f;
+        var a11 = MathF.Abs(r11) + 1E-6f;
+        var a12 = MathF.Abs(r12) + 1E-6f;
+        var a20 = MathF.Abs(r20) + 1E-6f;
+        var a21 = MathF.Abs(r21) + 1E-6f;
+        var a22 = MathF.Abs(r22) + 1E-6f;
         var ea = p.HalfExtents;
         var eb = q.HalfExtents;
-        Span<float> r = stackalloc float[9];
-        Span<float> absR = stackalloc float[9];
-        for (var i = 0; i < 3; i++)
+
+        // The first box's faces, then the second's.
+        if (Apart(t0, ea.X, (eb.X * a00) + (eb.Y * a01) + (eb.Z * a02))
+            || Apart(t1, ea.Y, (eb.X * a10) + (eb.Y * a11) + (eb.Z * a12))
+            || Apart(t2, ea.Z, (eb.X * a20) + (eb.Y * a21) + (eb.Z * a22))
+            || Apart((t0 * r00) + (t1 * r10) + (t2 * r20), (ea.X * a00) + (ea.Y * a10) + (ea.Z * a20), eb.X)
+            || Apart((t0 * r01) + (t1 * r11) + (t2 * r21), (ea.X * a01) + (ea.Y * a11) + (ea.Z * a21), eb.Y)
+            || Apart((t0 * r02) + (t1 * r12) + (t2 * r22), (ea.X * a02) + (ea.Y * a12) + (ea.Z * a22), eb.Z))
         {
-            for (var j = 0; j < 3; j++)
-            {
-                r[(i * 3) + j] = Vector3.Dot(ua[i], ub[j]);
-                absR[(i * 3) + j] = MathF.Abs(r[(i * 3) + j]) + 1E-6f;
-            }
+            return false;
         }
 
-        var tw = q.Center - p.Center;
-        Span<float> t = [Vector3.Dot(tw, ua[0]), Vector3.Dot(tw, ua[1]), Vector3.Dot(tw, ua[2])];
-
-        for (var i = 0; i < 3; i++)
-        {
-            var rb = (Get(eb, 0) * absR[(i * 3) + 0]) + (Get(eb, 1) * absR[(i * 3) + 1]) + (Get(eb, 2) * absR[(i * 3) + 2]);
-            if (MathF.Abs(t[i]) > Get(ea, i) + rb)
-            {
-                return false;
-            }
-        }
-
-        for (var j = 0; j < 3; j++)
-        {
-            var ra = (Get(ea, 0) * absR[j]) + (Get(ea, 1) * absR[3 + j]) + (Get(ea, 2) * absR[6 + j]);
-            var proj = (t[0] * r[j]) + (t[1] * r[3 + j]) + (t[2] * r[6 + j]);
-            if (MathF.Abs(proj) > ra + Get(eb, j))
-            {
-                return false;
-            }
-        }
-
-        for (var i = 0; i < 3; i++)
-        {
-            var i1 = (i + 1) % 3;
-            var i2 = (i + 2) % 3;
-            for (var j = 0; j < 3; j++)
-            {
-                var j1 = (j + 1) % 3;
-                var j2 = (j + 2) % 3;
-                var ra = (Get(ea, i1) * absR[(i2 * 3) + j]) + (Get(ea, i2) * absR[(i1 * 3) + j]);
-                var rb = (Get(eb, j1) * absR[(i * 3) + j2]) + (Get(eb, j2) * absR[(i * 3) + j1]);
-                var proj = (t[i2] * r[(i1 * 3) + j]) - (t[i1] * r[(i2 * 3) + j]);
-                if (MathF.Abs(proj) > ra + rb)
-                {
-                    return false;
-                }
-            }
-        }
-
-        return true;
+        // Edge of the first along axis i crossed with edge of the second along axis j, i major.
+        return !(Apart((t2 * r10) - (t1 * r20), (ea.Y * a20) + (ea.Z * a10), (eb.Y * a02) + (eb.Z * a01))
+                 || Apart((t2 * r11) - (t1 * r21), (ea.Y * a21) + (ea.Z * a11), (eb.Z * a00) + (eb.X * a02))
+                 || Apart((t2 * r12) - (t1 * r22), (ea.Y * a22) + (ea.Z * a12), (eb.X * a01) + (eb.Y * a00))
+                 || Apart((t0 * r20) - (t2 * r00), (ea.Z * a00) + (ea.X * a20), (eb.Y * a12) + (eb.Z * a11))
+                 || Apart((t0 * r21) - (t2 * r01), (ea.Z * a01) + (ea.X * a21), (eb.Z * a10) + (eb.X * a12))
+                 || Apart((t0 * r22) - (t2 * r02), (ea.Z * a02) + (ea.X * a22), (eb.X * a11) + (eb.Y * a10))
+                 || Apart((t1 * r00) - (t0 * r10), (ea.X * a10) + (ea.Y * a00), (eb.Y * a22) + (eb.Z * a21))
+                 || Apart((t1 * r01) - (t0 * r11), (ea.X * a11) + (ea.Y * a01), (eb.Z * a20) + (eb.X * a22))
+                 || Apart((t1 * r02) - (t0 * r12), (ea.X * a12) + (ea.Y * a02), (eb.X * a21) + (eb.Y * a20)));
     }
+
+    // The matrix of a quaternion with no vector part is exactly the identity, whatever its scalar part.
+    private static bool Unrotated(Quaternion q) => q.X == 0f && q.Y == 0f && q.Z == 0f;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Apart(float projection, float ra, float rb) => MathF.Abs(projection) > ra + rb;
 
     private static float Square(float v) => v * v;
 
