@@ -13,6 +13,10 @@ internal sealed class BoundsTree
     private const int None = -1;
 
     private Node[] _nodes = new Node[16];
+
+    // Per inner node, both children's boxes side by side: a descent tests the two from one place and reads a child's
+    // node only when it is a leaf that meets the test.
+    private Children[] _children = new Children[16];
     private int _root = None;
     private int _free = None;
     private int _count;
@@ -73,27 +77,55 @@ internal sealed class BoundsTree
             return;
         }
 
+        ref var root = ref _nodes[_root];
+        if (!test.Meets(root.Min, root.Max))
+        {
+            return;
+        }
+
+        // Met leaves go on the stack too (as the complement of their id), so that items come out in the order of a
+        // walk that tests every node when it takes it off the stack.
         var top = 0;
-        Push(ref top, _root);
+        Push(ref top, root.Height == 0 ? ~_root : _root);
         while (top > 0)
         {
             var id = _stack[--top];
-            ref var n = ref _nodes[id];
-            if (!test.Meets(n.Min, n.Max))
+            if (id < 0)
             {
+                into.Add(_nodes[~id].Item!);
                 continue;
             }
 
-            if (n.Height == 0)
+            ref var k = ref _children[id];
+            if (test.Meets(k.Min1, k.Max1))
             {
-                into.Add(n.Item!);
+                Push(ref top, k.Height1 == 0 ? ~k.Child1 : k.Child1);
             }
-            else
+
+            if (test.Meets(k.Min2, k.Max2))
             {
-                Push(ref top, n.Child1);
-                Push(ref top, n.Child2);
+                Push(ref top, k.Height2 == 0 ? ~k.Child2 : k.Child2);
             }
         }
+    }
+
+    // Copies an inner node's children's boxes and heights into its entry, after they or the links changed.
+    private void Keep(int id)
+    {
+        ref var n = ref _nodes[id];
+        ref var c1 = ref _nodes[n.Child1];
+        ref var c2 = ref _nodes[n.Child2];
+        _children[id] = new Children
+        {
+            Min1 = c1.Min,
+            Max1 = c1.Max,
+            Child1 = n.Child1,
+            Height1 = c1.Height,
+            Min2 = c2.Min,
+            Max2 = c2.Max,
+            Child2 = n.Child2,
+            Height2 = c2.Height,
+        };
     }
 
     private interface INodeTest
@@ -137,6 +169,7 @@ internal sealed class BoundsTree
         {
             var old = _nodes.Length;
             Array.Resize(ref _nodes, old * 2);
+            Array.Resize(ref _children, old * 2);
             AddToFreeList(old);
         }
 
@@ -281,6 +314,7 @@ internal sealed class BoundsTree
             n.Height = 1 + Math.Max(c1.Height, c2.Height);
             n.Min = Vector3.Min(c1.Min, c2.Min);
             n.Max = Vector3.Max(c1.Max, c2.Max);
+            Keep(index);
             index = n.Parent;
         }
     }
@@ -364,6 +398,9 @@ internal sealed class BoundsTree
         nt.Min = Vector3.Min(na.Min, _nodes[keep].Min);
         nt.Max = Vector3.Max(na.Max, _nodes[keep].Max);
         nt.Height = 1 + Math.Max(na.Height, _nodes[keep].Height);
+
+        // The lifted node's entry is kept by the refit that goes on from it; a is below it, off that walk.
+        Keep(a);
         return tall;
     }
 
@@ -383,6 +420,18 @@ internal sealed class BoundsTree
 
             return leaves;
         }
+    }
+
+    private struct Children
+    {
+        public Vector3 Min1;
+        public int Child1;
+        public Vector3 Max1;
+        public int Height1;
+        public Vector3 Min2;
+        public int Child2;
+        public Vector3 Max2;
+        public int Height2;
     }
 
     private struct Node
