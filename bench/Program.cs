@@ -28,7 +28,7 @@ internal static class Program
 
         if (args.Length > 0 && args[0] == ScalingBenchmark.Flag)
         {
-            return ScalingBenchmark.Run();
+            return ScalingBenchmark.Run(args.Length > 1 && args[1] == ScalingBenchmark.UiOnly);
         }
 
         if (args.Length > 0 && args[0] == PublishedParity.Flag)

@@ -13,14 +13,17 @@ namespace Bench;
 /// boxes, and one ray, sphere and box cast among n colliders, for n = 100, 1,000 and 10,000. Each row gives the
 /// median time, its ratio to the row above (the growth per tenfold) and its ratio to the baseline measured in the
 /// same run: the same work testing every pair and every collider, as before the collider index.
-/// Run: <c>dotnet run -c Release --project bench -- --scaling</c>.
+/// Run: <c>dotnet run -c Release --project bench -- --scaling</c> (add <c>ui</c> for the UI tables alone).
 /// </summary>
 internal static class ScalingBenchmark
 {
     public const string Flag = "--scaling";
+
+    /// <summary>After <see cref="Flag"/>: only the UI tables.</summary>
+    public const string UiOnly = "ui";
     private static readonly int[] Sizes = [100, 1000, 10000];
 
-    public static int Run()
+    public static int Run(bool uiOnly = false)
     {
         Console.WriteLine("load average: " + LoadAverage());
         var folder = Directory.CreateTempSubdirectory("garden-scaling-").FullName;
@@ -28,10 +31,14 @@ internal static class ScalingBenchmark
         {
             // Code compiled before the first row, not in it.
             ContactFrame(folder, 100, false);
-            Table("one moving body among n still boxes, one frame", (n, all) => ContactFrame(folder, n, all));
-            Table("one ray cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Ray));
-            Table("one sphere cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Sphere));
-            Table("one box overlap among n colliders", (n, all) => Cast(folder, n, all, CastKind.Box));
+            if (!uiOnly)
+            {
+                Table("one moving body among n still boxes, one frame", (n, all) => ContactFrame(folder, n, all));
+                Table("one ray cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Ray));
+                Table("one sphere cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Sphere));
+                Table("one box overlap among n colliders", (n, all) => Cast(folder, n, all, CastKind.Box));
+            }
+
             Table("one changed height among n nested UI elements (rows of 10), one frame", (n, all) => Layout(folder, n, all, nested: true));
             Table("one changed height among a flat list of n UI elements, one frame", (n, all) => Layout(folder, n, all, nested: false));
         }
@@ -126,6 +133,7 @@ internal static class ScalingBenchmark
     {
         using var engine = NewEngine(folder);
         engine._layoutSizesAlwaysFresh = alwaysFresh;
+        engine._layoutAlwaysWhole = alwaysFresh;
         var canvas = UiRect.CreateObject("Canvas");
         canvas.Owner.AddComponent<UiStage>();
         var leaves = new List<UiLayoutElement>();

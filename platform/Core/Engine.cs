@@ -61,6 +61,21 @@ public sealed partial class Engine : IDisposable
     // Works every size out at every ask, as a reference the kept sizes must agree with (tests and benchmarks).
     internal bool _layoutSizesAlwaysFresh;
 
+    // Lays every canvas out whole at each rebuild, as a reference the rebuilds of changed parts must agree with.
+    internal bool _layoutAlwaysWhole;
+
+    // Ticks at every layout mark and every visit of a layout pass: a rectangle marked after its last visit on an
+    // axis is laid out again at the next one (see UiLayout).
+    internal long _layoutClock;
+
+    // Moved on when a layout is to be built whole, or while the engine edits a scene (where components run no
+    // hooks): the sizes the layout keeps between passes, which rectangles' marks keep up to date, are given up.
+    internal int _layoutEpoch;
+
+    // The rectangle whose layout controllers are running: what they set on it and its children is their output,
+    // which marks nothing above for another pass.
+    internal Transform? _layoutWriter;
+
     // Moved on by what else the UI's canvas placement, canvas order and ray casts read: a pose change of a transform
     // that places a canvas (see Transform._uiWatch), a ray-cast or canvas setting, a camera the UI uses changing.
     internal int _uiStateVersion;

@@ -32,6 +32,26 @@ public static class UiLayout
     /// </summary>
     internal static void Sizes(UiRect rect, UiAxis axis, out float min, out float preferred, out float flexible)
     {
+        var engine = rect.Owner?.Engine;
+        if (!UiKeptSizes.InPass(engine))
+        {
+            Measure(rect, axis, out min, out preferred, out flexible);
+            return;
+        }
+
+        // A rectangle's sizes hold within layout passes until it is marked or resized.
+        ref var kept = ref axis == UiAxis.Horizontal ? ref rect._keptX : ref rect._keptY;
+        if (!kept.TryGet(rect, engine!, out var sizes))
+        {
+            Measure(rect, axis, out sizes.Min, out sizes.Preferred, out sizes.Flexible);
+            kept.Keep(rect, engine!, sizes);
+        }
+
+        (min, preferred, flexible) = sizes;
+    }
+
+    private static void Measure(UiRect rect, UiAxis axis, out float min, out float preferred, out float flexible)
+    {
         var owner = rect.Owner;
         var horizontal = axis == UiAxis.Horizontal;
         var best = (Min: 0f, Preferred: 0f, Flexible: 0f);
@@ -94,11 +114,24 @@ public static class UiLayout
     public static void RebuildNow(UiRect root)
     {
         ArgumentNullException.ThrowIfNull(root);
+        Pass(root, changedOnly: false);
+    }
+
+    /// <summary>
+    /// Lays out what changed at and below the rectangle since it was last laid out, as a full pass would: it goes
+    /// down only to marked rectangles and to the children of rectangles whose size changed, and runs the controllers
+    /// of those marked since their last run, resized, or below a run that set their place (see the marks in
+    /// <see cref="UiRect"/>). Everything else would be set to what it holds already.
+    /// </summary>
+    internal static void RebuildChanged(UiRect root) => Pass(root, changedOnly: true);
+
+    private static void Pass(UiRect root, bool changedOnly)
+    {
         var engine = root.Owner?.Engine;
         if (engine is null)
         {
-            Walk(root, horizontal: true);
-            Walk(root, horizontal: false);
+            Walk(root, 0);
+            Walk(root, 1);
             return;
         }
 
@@ -106,8 +139,16 @@ public static class UiLayout
         engine._layoutPass++;
         try
         {
-            Walk(root, horizontal: true);
-            Walk(root, horizontal: false);
+            if (changedOnly)
+            {
+                WalkChanged(root, 0, engine);
+                WalkChanged(root, 1, engine);
+            }
+            else
+            {
+                Walk(root, 0);
+                Walk(root, 1);
+            }
         }
         finally
         {
@@ -115,7 +156,7 @@ public static class UiLayout
         }
     }
 
-    private static void Walk(Transform t, bool horizontal)
+    private static void Walk(Transform t, int axis)
     {
         var obj = t.Owner;
         if (!obj.ActiveSelf)
@@ -123,7 +164,82 @@ public static class UiLayout
             return;
         }
 
-        if (t is UiRect)
+        var engine = obj.Engine;
+        var tick = engine is null ? 0 : ++engine._layoutClock;
+        Visited(t, axis) = tick;
+        if (t is UiRect r)
+        {
+            RanAt(r, axis) = tick;
+            r._layoutRanPass = engine?._layoutPass ?? 0;
+            RunControllers(r, axis, engine);
+            RanSize(r, axis) = r.Size;
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Walk(t.GetChild(i), axis);
+        }
+    }
+
+    private static void WalkChanged(Transform t, int axis, Engine engine)
+    {
+        var obj = t.Owner;
+        if (!obj.ActiveSelf)
+        {
+            return;
+        }
+
+        var tick = ++engine._layoutClock;
+        Visited(t, axis) = tick;
+        var resized = false;
+        if (t is UiRect r)
+        {
+            ref var ranSize = ref RanSize(r, axis);
+            ref var ranAt = ref RanAt(r, axis);
+            var ranWidths = axis == 1 && r._layoutRanPass == engine._layoutPass;
+            if (r._layoutMarkedAt > ranAt || r.Size != ranSize || ranWidths)
+            {
+                ranAt = tick;
+                if (axis == 0)
+                {
+                    r._layoutRanPass = engine._layoutPass;
+                }
+
+                RunControllers(r, axis, engine);
+            }
+
+            var size = r.Size;
+            resized = size != ranSize;
+            ranSize = size;
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (resized || child._layoutBelowAt > Visited(child, axis))
+            {
+                WalkChanged(child, axis, engine);
+            }
+        }
+    }
+
+    private static ref long Visited(Transform t, int axis) => ref axis == 0 ? ref t._layoutVisitedAt0 : ref t._layoutVisitedAt1;
+
+    private static ref long RanAt(UiRect r, int axis) => ref axis == 0 ? ref r._layoutRanAt0 : ref r._layoutRanAt1;
+
+    private static ref System.Numerics.Vector2 RanSize(UiRect r, int axis) => ref axis == 0 ? ref r._layoutRanSize0 : ref r._layoutRanSize1;
+
+    // Size fitters first, then the other controllers, in component order.
+    private static void RunControllers(UiRect r, int axis, Engine? engine)
+    {
+        var obj = r.Owner;
+        var writer = engine?._layoutWriter;
+        if (engine is not null)
+        {
+            engine._layoutWriter = r;
+        }
+
+        try
         {
             for (var pass = 0; pass < 2; pass++)
             {
@@ -133,7 +249,7 @@ public static class UiLayout
                     if (component is IUiLayoutController controller && component.Enabled && !component.IsDestroyed &&
                         (component is UiSizeFitter) == (pass == 0))
                     {
-                        if (horizontal)
+                        if (axis == 0)
                         {
                             controller.LayOutWidths();
                         }
@@ -145,10 +261,12 @@ public static class UiLayout
                 }
             }
         }
-
-        for (var i = 0; i < t.ChildCount; i++)
+        finally
         {
-            Walk(t.GetChild(i), horizontal);
+            if (engine is not null)
+            {
+                engine._layoutWriter = writer;
+            }
         }
     }
 

@@ -16,9 +16,14 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
     private readonly List<UiRect> _children = new(4);
 
     [NonSerialized]
-    private ((int Pass, int Tree, int Rects) At, (float Min, float Preferred, float Flexible) Sizes) _widths = ((-1, -1, -1), default);
+    private UiKeptSizes _widths;
     [NonSerialized]
-    private ((int Pass, int Tree, int Rects) At, (float Min, float Preferred, float Flexible) Sizes) _heights = ((-1, -1, -1), default);
+    private UiKeptSizes _heights;
+
+    // The children list holds while the rectangle is not marked (a child that comes, goes, switches on or off, or
+    // is taken out of layouts marks it) within layout passes of one epoch.
+    [NonSerialized]
+    private (bool Kept, long Marked, int Epoch) _childrenAt;
 
     public UiPadding Padding
     {
@@ -65,32 +70,40 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
     /// <summary>Sizes the group needs along an axis (0 horizontal, 1 vertical), from its children.</summary>
     protected abstract (float Min, float Preferred, float Flexible) Calculate(int axis);
 
-    // A group's three sizes on an axis are asked for one after the other, by every group above it: within a layout
-    // pass they are worked out once while the tree and the rectangles stay as they are (anything a size reads moves
-    // one of the two versions on), instead of walking the children again for each.
+    // A group's three sizes on an axis are asked for one after the other, by every group above it: within layout
+    // passes they are kept until the group's rectangle is marked or resized (anything a size reads marks it),
+    // instead of walking the children again for each.
     private protected (float Min, float Preferred, float Flexible) Sizes(int axis)
     {
         var engine = Owner?.Engine;
-        if (engine is null || engine._layoutPassDepth == 0 || engine._layoutSizesAlwaysFresh)
+        if (!UiKeptSizes.InPass(engine) || Transform is not UiRect rect)
         {
             return Calculate(axis);
         }
 
         ref var kept = ref axis == 0 ? ref _widths : ref _heights;
-        var at = (engine._layoutPass, engine._treeVersion, engine._uiRectVersion);
-        if (kept.At != at)
+        if (!kept.TryGet(rect, engine!, out var sizes))
         {
-            kept = (at, Calculate(axis));
+            sizes = Calculate(axis);
+            kept.Keep(rect, engine!, sizes);
         }
 
-        return kept.Sizes;
+        return sizes;
     }
 
     /// <summary>The children that take part, in sibling order (a list reused by the group).</summary>
     protected List<UiRect> Children()
     {
-        _children.Clear();
         var t = Transform;
+        var engine = Owner?.Engine;
+        var at = (true, (t as UiRect)?._layoutMarkedAt ?? 0, engine?._layoutEpoch ?? 0);
+        var keep = UiKeptSizes.InPass(engine) && t is UiRect;
+        if (keep && _childrenAt == at)
+        {
+            return _children;
+        }
+
+        _children.Clear();
         for (var i = 0; i < t.ChildCount; i++)
         {
             if (t.GetChild(i) is UiRect r && r.Owner.ActiveSelf && !UiLayout.IsIgnored(r))
@@ -99,6 +112,7 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
             }
         }
 
+        _childrenAt = keep ? at : default;
         return _children;
     }
 

@@ -31,6 +31,28 @@ public class UiRect : Transform
     [NonSerialized]
     private (int Tree, int Rects) _sizeAt = (-1, -1);
 
+    // Layout clock ticks (see UiLayout.RebuildChanged): of the latest mark of this rectangle (its geometry, or what
+    // its controllers or its sizes read, changed), of the last run of its controllers on each axis with its size
+    // after it, and the pass whose widths it ran in.
+    [NonSerialized]
+    internal long _layoutMarkedAt;
+    [NonSerialized]
+    internal long _layoutRanAt0;
+    [NonSerialized]
+    internal long _layoutRanAt1;
+    [NonSerialized]
+    internal Vector2 _layoutRanSize0 = new(float.NaN);
+    [NonSerialized]
+    internal Vector2 _layoutRanSize1 = new(float.NaN);
+    [NonSerialized]
+    internal int _layoutRanPass = -1;
+
+    // The sizes this rectangle offers layouts on each axis, kept within layout passes (see UiLayout.Sizes).
+    [NonSerialized]
+    internal UiKeptSizes _keptX;
+    [NonSerialized]
+    internal UiKeptSizes _keptY;
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -98,7 +120,7 @@ public class UiRect : Transform
             if (_sizeDelta != value)
             {
                 _sizeDelta = value;
-                MarkLayoutDirty();
+                Mark(whole: false, sizeOnly: true);
             }
         }
     }
@@ -255,7 +277,9 @@ public class UiRect : Transform
     {
         base.TakeOver(old);
         LocalPosition = old.LocalPosition;
-        MarkLayoutDirty();
+
+        // Not yet on its object: the old transform's engine keeps the marks.
+        Mark(whole: false, sizeOnly: false, old.Owner?.Engine);
     }
 
     /// <summary>
@@ -264,21 +288,40 @@ public class UiRect : Transform
     /// canvas: a canvas below one takes its size from it (unless they are inactive: a canvas below is off then, and
     /// marks its own layout when it comes on).
     /// </summary>
-    internal void MarkLayoutDirty(bool whole = false)
+    internal void MarkLayoutDirty(bool whole = false) => Mark(whole, sizeOnly: false);
+
+    // The part a change reaches: this rectangle, and the run of layout controllers above it, each of which reads
+    // the sizes of the children below (never above the canvas). A size its parent's group sets while it runs is
+    // that group's output, and reaches no further when none of this rectangle's sizes reads its own size. Every transform above learns that a mark lies below it, so a pass finds it.
+    private void Mark(bool whole, bool sizeOnly, Engine? engine = null)
     {
-        if (Owner is not null)
+        long tick = 0;
+        engine ??= Owner?.Engine;
+        if (engine is not null)
         {
-            Owner.Engine._uiRectVersion++;
+            engine._uiRectVersion++;
+            tick = ++engine._layoutClock;
         }
 
+        _layoutMarkedAt = tick;
         UiStage? top = null;
         UiRect? topRect = null;
         for (Transform? t = this; t is not null; t = t._parent)
         {
+            t._layoutBelowAt = tick;
             if (t is UiRect { _stage: { } stage } r)
             {
                 top = stage;
                 topRect = r;
+            }
+        }
+
+        var output = sizeOnly && engine?._layoutWriter is { } writer && writer == _parent && SizesIgnoreOwnSize();
+        if (!output && !whole)
+        {
+            for (var root = this; root != topRect && root._parent is UiRect p && p.HasEnabledController(); root = p)
+            {
+                p._layoutMarkedAt = tick;
             }
         }
 
@@ -290,7 +333,7 @@ public class UiRect : Transform
             }
             else
             {
-                top.FlagLayout(LayoutRoot(topRect!));
+                top.FlagChanged();
             }
         }
         else if (_children.Count > 0 && Owner is { ActiveInHierarchy: true })
@@ -301,17 +344,22 @@ public class UiRect : Transform
 
     internal override bool IsRect => true;
 
-    // The rectangle whose subtree a rebuild must cover after a change here: this one, or the top of the run of
-    // layout controllers above it, each of which reads the sizes of the children below (never above the canvas).
-    private UiRect LayoutRoot(UiRect canvas)
+    // Whether the sizes this rectangle offers layouts stay when only its own size changes: those of layout
+    // elements, images and linear groups (whose children are placed at their edges) do; a label wraps at its
+    // width and a grid counts its columns from it.
+    private bool SizesIgnoreOwnSize()
     {
-        var root = this;
-        while (root != canvas && root._parent is UiRect p && p.HasEnabledController())
+        var components = Owner.ComponentSpan;
+        for (var i = 0; i < components.Length; i++)
         {
-            root = p;
+            if (components[i] is IUiLayoutElement and not (UiLayoutElement or UiImage or UiLinearLayout) &&
+                components[i].Enabled && !components[i].IsDestroyed)
+            {
+                return false;
+            }
         }
 
-        return root;
+        return true;
     }
 
     private bool HasEnabledController()
@@ -344,7 +392,9 @@ public class UiRect : Transform
 
         _anchoredPosition = value;
         NotePoseChanged();
-        if (_parent is UiRect parent && parent.HasLayoutController())
+
+        // Where its parent's group puts it is that group's output, which no layout reads.
+        if (_parent is UiRect parent && parent.HasLayoutController() && Owner?.Engine._layoutWriter != parent)
         {
             MarkLayoutDirty();
         }

@@ -117,50 +117,27 @@ public sealed partial class UiSystem
             _placed = true;
         }
 
+        var always = _engine._layoutAlwaysWhole;
+        if (!playing)
+        {
+            _engine._layoutEpoch++;
+        }
+
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if ((c.IsLayoutDirty || !playing) && !c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas)
+            if ((c.IsLayoutDirty || !playing || always) && !c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas)
             {
-                var parts = c.BeginLayoutRebuild();
-                if (parts is null || !playing)
+                if (c.BeginLayoutRebuild() || !playing || always)
                 {
                     UiLayout.RebuildNow(c.UiRect);
                 }
                 else
                 {
-                    RebuildParts(c, parts);
+                    UiLayout.RebuildChanged(c.UiRect);
                 }
             }
         }
-    }
-
-    // Each changed part once (one inside another is built with it); a part no longer in the canvas or inactive, a
-    // full pass would not reach either.
-    private static void RebuildParts(UiStage canvas, List<UiRect> parts)
-    {
-        var top = canvas.Transform;
-        for (var i = 0; i < parts.Count; i++)
-        {
-            var part = parts[i];
-            if (!part.IsDestroyed && part.Owner.ActiveInHierarchy && part.IsChildOf(top) && !HasPartAbove(parts, part))
-            {
-                UiLayout.RebuildNow(part);
-            }
-        }
-    }
-
-    private static bool HasPartAbove(List<UiRect> parts, UiRect part)
-    {
-        for (var t = part.Parent; t is not null; t = t.Parent)
-        {
-            if (t is UiRect r && parts.Contains(r))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>Appends the drawn graphics in draw order, bottom first.</summary>
