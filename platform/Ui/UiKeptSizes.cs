@@ -6,7 +6,7 @@ namespace Platform.Ui;
 /// <summary>
 /// Minimum, preferred and flexible sizes on one axis as last worked out within a layout pass, with what they hold
 /// for: the rectangle's latest mark (anything its sizes read marks it), the engine's layout epoch and the
-/// rectangle's own size (a label wraps at its width, a grid counts columns from it).
+/// rectangle's own size (a label wraps at its width, a grid counts columns from it), unless its sizes are fixed.
 /// </summary>
 internal struct UiKeptSizes
 {
@@ -14,6 +14,7 @@ internal struct UiKeptSizes
     private long _marked;
     private int _epoch;
     private Vector2 _size;
+    private bool _fixed;
     private (float Min, float Preferred, float Flexible) _sizes;
 
     /// <summary>Whether sizes may be kept now: within a layout pass, unless the engine works every size out at every ask.</summary>
@@ -22,11 +23,13 @@ internal struct UiKeptSizes
     public readonly bool TryGet(UiRect rect, Engine engine, out (float Min, float Preferred, float Flexible) sizes)
     {
         sizes = _sizes;
-        return _kept && _marked == rect._layoutMarkedAt && _epoch == engine._layoutEpoch && _size == rect.Size;
+        return _kept && _marked == rect._layoutMarkedAt && _epoch == engine._layoutEpoch && (_fixed || _size == rect.Size);
     }
 
     public void Keep(UiRect rect, Engine engine, (float Min, float Preferred, float Flexible) sizes)
     {
-        (_kept, _marked, _epoch, _size, _sizes) = (true, rect._layoutMarkedAt, engine._layoutEpoch, rect.Size, sizes);
+        // Sizes of elements and images alone do not read the rectangle's size.
+        _fixed = rect.SizesAreFixed;
+        (_kept, _marked, _epoch, _size, _sizes) = (true, rect._layoutMarkedAt, engine._layoutEpoch, _fixed ? default : rect.Size, sizes);
     }
 }

@@ -205,7 +205,10 @@ public static class UiLayout
                     r._layoutRanPass = engine._layoutPass;
                 }
 
-                RunControllers(r, axis, engine);
+                if (r.HasControllerComponent)
+                {
+                    RunControllers(r, axis, engine);
+                }
             }
 
             var size = r.Size;

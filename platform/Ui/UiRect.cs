@@ -47,6 +47,16 @@ public class UiRect : Transform
     [NonSerialized]
     internal int _layoutRanPass = -1;
 
+    // What the object's components are to layouts, as of their stamp (see LookAtComponents).
+    [NonSerialized]
+    private int _componentsAt = -1;
+    [NonSerialized]
+    private bool _hasController;
+    [NonSerialized]
+    private bool _sizesIgnoreOwnSize;
+    [NonSerialized]
+    private bool _sizesAreFixed;
+
     // The sizes this rectangle offers layouts on each axis, kept within layout passes (see UiLayout.Sizes).
     [NonSerialized]
     internal UiKeptSizes _keptX;
@@ -344,22 +354,57 @@ public class UiRect : Transform
 
     internal override bool IsRect => true;
 
+    /// <summary>Whether a layout controller is among the object's components (switched on or not).</summary>
+    internal bool HasControllerComponent
+    {
+        get
+        {
+            LookAtComponents();
+            return _hasController;
+        }
+    }
+
+    /// <summary>Whether the sizes this rectangle offers layouts are its elements' and images' alone, which read nothing of the tree.</summary>
+    internal bool SizesAreFixed
+    {
+        get
+        {
+            LookAtComponents();
+            return _sizesAreFixed;
+        }
+    }
+
     // Whether the sizes this rectangle offers layouts stay when only its own size changes: those of layout
     // elements, images and linear groups (whose children are placed at their edges) do; a label wraps at its
     // width and a grid counts its columns from it.
     private bool SizesIgnoreOwnSize()
     {
-        var components = Owner.ComponentSpan;
-        for (var i = 0; i < components.Length; i++)
+        LookAtComponents();
+        return _sizesIgnoreOwnSize;
+    }
+
+    // Components switched off count as on: their kinds hold until one is added or removed.
+    private void LookAtComponents()
+    {
+        var owner = Owner;
+        if (owner._componentStamp == _componentsAt)
         {
-            if (components[i] is IUiLayoutElement and not (UiLayoutElement or UiImage or UiLinearLayout) &&
-                components[i].Enabled && !components[i].IsDestroyed)
-            {
-                return false;
-            }
+            return;
         }
 
-        return true;
+        _componentsAt = owner._componentStamp;
+        (_hasController, _sizesIgnoreOwnSize, _sizesAreFixed) = (false, true, true);
+        var components = owner.ComponentSpan;
+        for (var i = 0; i < components.Length; i++)
+        {
+            var c = components[i];
+            _hasController |= c is IUiLayoutController;
+            if (c is IUiLayoutElement and not (UiLayoutElement or UiImage))
+            {
+                _sizesAreFixed = false;
+                _sizesIgnoreOwnSize &= c is UiLinearLayout;
+            }
+        }
     }
 
     private bool HasEnabledController()
@@ -394,7 +439,7 @@ public class UiRect : Transform
         NotePoseChanged();
 
         // Where its parent's group puts it is that group's output, which no layout reads.
-        if (_parent is UiRect parent && parent.HasLayoutController() && Owner?.Engine._layoutWriter != parent)
+        if (_parent is UiRect parent && parent.HasControllerComponent && Owner?.Engine._layoutWriter != parent)
         {
             MarkLayoutDirty();
         }
@@ -408,19 +453,5 @@ public class UiRect : Transform
         }
 
         _localZ = z;
-    }
-
-    private bool HasLayoutController()
-    {
-        var components = Owner.ComponentSpan;
-        for (var i = 0; i < components.Length; i++)
-        {
-            if (components[i] is IUiLayoutController)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }
