@@ -72,6 +72,10 @@ public sealed partial class Engine : IDisposable
     // hooks): the sizes the layout keeps between passes, which rectangles' marks keep up to date, are given up.
     internal int _layoutEpoch;
 
+    // Moved on when an element is taken out of layouts or put back: what the groups' children lists read beside
+    // the trees.
+    internal int _layoutExcludedVersion;
+
     // The rectangle whose layout controllers are running: what they set on it and its children is their output,
     // which marks nothing above for another pass.
     internal Transform? _layoutWriter;

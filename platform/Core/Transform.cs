@@ -27,10 +27,12 @@ public class Transform : Component
     [NonSerialized]
     internal byte _uiWatch;
 
-    // Layout clock ticks (see Engine._layoutClock): of the latest layout mark at or below this transform, and of
-    // the last layout visit on each axis. A layout pass goes down only where a mark is newer than the visit.
+    // Layout clock ticks (see Engine._layoutClock): of the latest layout mark at or below this transform and of
+    // the last layout visit, on each axis. A layout pass goes down only where a mark is newer than the visit.
     [NonSerialized]
-    internal long _layoutBelowAt;
+    internal long _layoutBelowAt0;
+    [NonSerialized]
+    internal long _layoutBelowAt1;
     [NonSerialized]
     internal long _layoutVisitedAt0;
     [NonSerialized]

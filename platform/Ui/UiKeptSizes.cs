@@ -23,13 +23,13 @@ internal struct UiKeptSizes
     public readonly bool TryGet(UiRect rect, Engine engine, out (float Min, float Preferred, float Flexible) sizes)
     {
         sizes = _sizes;
-        return _kept && _marked == rect._layoutMarkedAt && _epoch == engine._layoutEpoch && (_fixed || _size == rect.Size);
+        return _kept && _marked == rect._layoutSizesMarkedAt && _epoch == engine._layoutEpoch && (_fixed || _size == rect.Size);
     }
 
     public void Keep(UiRect rect, Engine engine, (float Min, float Preferred, float Flexible) sizes)
     {
         // Sizes of elements and images alone do not read the rectangle's size.
         _fixed = rect.SizesAreFixed;
-        (_kept, _marked, _epoch, _size, _sizes) = (true, rect._layoutMarkedAt, engine._layoutEpoch, _fixed ? default : rect.Size, sizes);
+        (_kept, _marked, _epoch, _size, _sizes) = (true, rect._layoutSizesMarkedAt, engine._layoutEpoch, _fixed ? default : rect.Size, sizes);
     }
 }

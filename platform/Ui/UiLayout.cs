@@ -197,7 +197,7 @@ public static class UiLayout
             ref var ranSize = ref RanSize(r, axis);
             ref var ranAt = ref RanAt(r, axis);
             var ranWidths = axis == 1 && r._layoutRanPass == engine._layoutPass;
-            if (r._layoutMarkedAt > ranAt || r.Size != ranSize || ranWidths)
+            if ((axis == 0 ? r._layoutMarkedAt0 : r._layoutMarkedAt1) > ranAt || r.Size != ranSize || ranWidths)
             {
                 ranAt = tick;
                 if (axis == 0)
@@ -219,7 +219,7 @@ public static class UiLayout
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            if (resized || child._layoutBelowAt > Visited(child, axis))
+            if (resized || (axis == 0 ? child._layoutBelowAt0 : child._layoutBelowAt1) > Visited(child, axis))
             {
                 WalkChanged(child, axis, engine);
             }
@@ -273,22 +273,25 @@ public static class UiLayout
         }
     }
 
-    /// <summary>Marks the layout the component's element takes part in for a rebuild.</summary>
-    internal static void MarkDirty(Component component)
+    /// <summary>
+    /// Marks the layout the component's element takes part in for a rebuild, of the axes a change reaches (1 the
+    /// widths, 2 the heights: a size of one axis is read only by the layouts of that axis).
+    /// </summary>
+    internal static void MarkDirty(Component component, int axes = 3)
     {
         if (component.Owner?.Transform is UiRect rect)
         {
-            rect.MarkLayoutDirty();
+            rect.MarkLayoutDirty(axes);
         }
     }
 
     /// <summary>Sets a field a layout reads, marking the layout when the value changes.</summary>
-    internal static void Set<T>(Component component, ref T field, T value)
+    internal static void Set<T>(Component component, ref T field, T value, int axes = 3)
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
-            MarkDirty(component);
+            MarkDirty(component, axes);
         }
     }
 

@@ -20,10 +20,10 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
     [NonSerialized]
     private UiKeptSizes _heights;
 
-    // The children list holds while the rectangle is not marked (a child that comes, goes, switches on or off, or
-    // is taken out of layouts marks it) within layout passes of one epoch.
+    // The children list holds within layout passes of one epoch while the trees stay (children coming, going,
+    // moving, switching on or off, elements too) and no element is taken out of layouts or put back.
     [NonSerialized]
-    private (bool Kept, long Marked, int Epoch) _childrenAt;
+    private (bool Kept, int Tree, int Excluded, int Epoch) _childrenAt;
 
     public UiPadding Padding
     {
@@ -96,8 +96,8 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
     {
         var t = Transform;
         var engine = Owner?.Engine;
-        var at = (true, (t as UiRect)?._layoutMarkedAt ?? 0, engine?._layoutEpoch ?? 0);
-        var keep = UiKeptSizes.InPass(engine) && t is UiRect;
+        var keep = UiKeptSizes.InPass(engine);
+        var at = keep ? (true, engine!._treeVersion, engine._layoutExcludedVersion, engine._layoutEpoch) : default;
         if (keep && _childrenAt == at)
         {
             return _children;

@@ -31,11 +31,15 @@ public class UiRect : Transform
     [NonSerialized]
     private (int Tree, int Rects) _sizeAt = (-1, -1);
 
-    // Layout clock ticks (see UiLayout.RebuildChanged): of the latest mark of this rectangle (its geometry, or what
-    // its controllers or its sizes read, changed), of the last run of its controllers on each axis with its size
-    // after it, and the pass whose widths it ran in.
+    // Layout clock ticks (see UiLayout.RebuildChanged): of the latest mark of this rectangle on each axis (its
+    // geometry, or what its controllers read, changed) and of its sizes (what they read changed), of the last run of
+    // its controllers on each axis with its size after it, and the pass whose widths it ran in.
     [NonSerialized]
-    internal long _layoutMarkedAt;
+    internal long _layoutMarkedAt0;
+    [NonSerialized]
+    internal long _layoutMarkedAt1;
+    [NonSerialized]
+    internal long _layoutSizesMarkedAt;
     [NonSerialized]
     internal long _layoutRanAt0;
     [NonSerialized]
@@ -129,8 +133,9 @@ public class UiRect : Transform
         {
             if (_sizeDelta != value)
             {
+                var axes = (_sizeDelta.X != value.X ? 1 : 0) | (_sizeDelta.Y != value.Y ? 2 : 0);
                 _sizeDelta = value;
-                Mark(whole: false, sizeOnly: true);
+                Mark(whole: false, sizeOnly: true, axes: axes);
             }
         }
     }
@@ -300,25 +305,61 @@ public class UiRect : Transform
     /// </summary>
     internal void MarkLayoutDirty(bool whole = false) => Mark(whole, sizeOnly: false);
 
+    /// <summary>Marks the layout for a rebuild of the axes given (1 the widths, 2 the heights).</summary>
+    internal void MarkLayoutDirty(int axes) => Mark(whole: false, sizeOnly: false, axes: axes);
+
     // The part a change reaches: this rectangle, and the run of layout controllers above it, each of which reads
-    // the sizes of the children below (never above the canvas). A size its parent's group sets while it runs is
-    // that group's output, and reaches no further when none of this rectangle's sizes reads its own size. Every transform above learns that a mark lies below it, so a pass finds it.
-    private void Mark(bool whole, bool sizeOnly, Engine? engine = null)
+    // the sizes of the children below (never above the canvas); every transform above learns that a mark lies
+    // below it, so a pass finds it. A size its parent's group sets while it runs is that group's output, which
+    // reaches no further when none of this rectangle's sizes reads its own size; and nothing at all when no
+    // controller here and no child reads it. A change marks only the axes it reaches (1 the width, 2 the height): no
+    // controller's widths read heights, nor its heights widths.
+    private void Mark(bool whole, bool sizeOnly, Engine? engine = null, int axes = 3)
     {
         long tick = 0;
         engine ??= Owner?.Engine;
+        var output = false;
         if (engine is not null)
         {
             engine._uiRectVersion++;
+            output = sizeOnly && engine._layoutWriter is { } writer && writer == _parent && SizesIgnoreOwnSize();
+            if (output && _children.Count == 0 && !HasControllerComponent)
+            {
+                return;
+            }
+
             tick = ++engine._layoutClock;
         }
 
-        _layoutMarkedAt = tick;
+        if (!output)
+        {
+            _layoutSizesMarkedAt = tick;
+        }
+
+        if ((axes & 1) != 0)
+        {
+            _layoutMarkedAt0 = tick;
+        }
+
+        if ((axes & 2) != 0)
+        {
+            _layoutMarkedAt1 = tick;
+        }
+
         UiStage? top = null;
         UiRect? topRect = null;
         for (Transform? t = this; t is not null; t = t._parent)
         {
-            t._layoutBelowAt = tick;
+            if ((axes & 1) != 0)
+            {
+                t._layoutBelowAt0 = tick;
+            }
+
+            if ((axes & 2) != 0)
+            {
+                t._layoutBelowAt1 = tick;
+            }
+
             if (t is UiRect { _stage: { } stage } r)
             {
                 top = stage;
@@ -326,12 +367,20 @@ public class UiRect : Transform
             }
         }
 
-        var output = sizeOnly && engine?._layoutWriter is { } writer && writer == _parent && SizesIgnoreOwnSize();
         if (!output && !whole)
         {
             for (var root = this; root != topRect && root._parent is UiRect p && p.HasEnabledController(); root = p)
             {
-                p._layoutMarkedAt = tick;
+                p._layoutSizesMarkedAt = tick;
+                if ((axes & 1) != 0)
+                {
+                    p._layoutMarkedAt0 = tick;
+                }
+
+                if ((axes & 2) != 0)
+                {
+                    p._layoutMarkedAt1 = tick;
+                }
             }
         }
 

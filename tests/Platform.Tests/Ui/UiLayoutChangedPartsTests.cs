@@ -105,7 +105,20 @@ public class UiLayoutChangedPartsTests
         switch (random.Next(12))
         {
             case 0:
-                Size(random, elements[random.Next(elements.Count)]);
+                var element = elements[random.Next(elements.Count)];
+                switch (random.Next(3))
+                {
+                    case 0:
+                        element.PreferredWidth = random.Next(0, 160);
+                        break;
+                    case 1:
+                        element.MinHeight = random.Next(0, 60);
+                        break;
+                    default:
+                        Size(random, element);
+                        break;
+                }
+
                 break;
             case 1:
                 Configure(random, groups[random.Next(groups.Count)]);

@@ -273,15 +273,13 @@ public class UiLayoutPartsTests
         }
     }
 
-    /// <summary>Counts the layout passes that reach its object.</summary>
+    /// <summary>Counts the layout passes that reach its object, on either axis.</summary>
     private sealed class PassCounter : Component, IUiLayoutController
     {
         public int Passes { get; private set; }
 
         public void LayOutWidths() => Passes++;
 
-        public void LayOutHeights()
-        {
-        }
+        public void LayOutHeights() => Passes++;
     }
 }
