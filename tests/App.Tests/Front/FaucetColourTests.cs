@@ -1,6 +1,7 @@
 using System.Numerics;
+using App.Host;
 using App.Rendering;
-using App.Scenes;
+using App.Garden.Scenes;
 using App.Terminal;
 using App.Tests.Scenes;
 using Platform;

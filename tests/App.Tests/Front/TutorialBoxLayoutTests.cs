@@ -1,6 +1,8 @@
 using System.Numerics;
+using App.Garden;
+using App.Host;
 using App.Rendering;
-using App.Scenes;
+using App.Garden.Scenes;
 using App.Tests.Scenes;
 using Platform;
 
