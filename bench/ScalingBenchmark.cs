@@ -41,6 +41,8 @@ internal static class ScalingBenchmark
 
             Table("one changed height among n nested UI elements (rows of 10), one frame", (n, all) => Layout(folder, n, all, nested: true));
             Table("one changed height among a flat list of n UI elements, one frame", (n, all) => Layout(folder, n, all, nested: false));
+            Table("the same, nested, in a content that fits its rows (as in a scroll view)", (n, all) => Layout(folder, n, all, nested: true, fitted: true));
+            Table("the same, flat, in a content that fits its rows (as in a scroll view)", (n, all) => Layout(folder, n, all, nested: false, fitted: true));
         }
         finally
         {
@@ -128,8 +130,11 @@ internal static class ScalingBenchmark
     }
 
     // A canvas with a column of rows of ten, nested until there are n elements at the bottom (or one flat column);
-    // one bottom element changes its preferred height each frame. The baseline works every size out at every ask.
-    private static double Layout(string folder, int n, bool alwaysFresh, bool nested)
+    // one bottom element changes its preferred height each frame. The column fills the canvas, which squeezes its
+    // rows (every row's height changes with the one), or is a content at the top that fits its rows, as a scroll
+    // view's is (the rows below the change only move). The baseline lays the canvas out whole at every update and
+    // works every size out at every ask.
+    private static double Layout(string folder, int n, bool alwaysFresh, bool nested, bool fitted = false)
     {
         using var engine = NewEngine(folder);
         engine._layoutSizesAlwaysFresh = alwaysFresh;
@@ -159,7 +164,21 @@ internal static class ScalingBenchmark
             }
         }
 
-        Fill(canvas, n);
+        if (fitted)
+        {
+            var content = UiRect.CreateObject("content", canvas);
+            content.AnchorMin = new Vector2(0f, 1f);
+            content.AnchorMax = Vector2.One;
+            content.Pivot = new Vector2(0.5f, 1f);
+            content.SizeDelta = Vector2.Zero;
+            content.Owner.AddComponent<UiSizeFitter>().VerticalFit = UiFitMode.Preferred;
+            Fill(content, n);
+        }
+        else
+        {
+            Fill(canvas, n);
+        }
+
         engine.Step(1f / 60f);
         var frame = 0;
         void Step()

@@ -172,7 +172,7 @@ public static class UiLayout
             RanAt(r, axis) = tick;
             r._layoutRanPass = engine?._layoutPass ?? 0;
             RunControllers(r, axis, engine);
-            RanSize(r, axis) = r.Size;
+            RanSize(r, axis) = UiVec.Get(r.Size, axis);
         }
 
         for (var i = 0; i < t.ChildCount; i++)
@@ -197,7 +197,7 @@ public static class UiLayout
             ref var ranSize = ref RanSize(r, axis);
             ref var ranAt = ref RanAt(r, axis);
             var ranWidths = axis == 1 && r._layoutRanPass == engine._layoutPass;
-            if ((axis == 0 ? r._layoutMarkedAt0 : r._layoutMarkedAt1) > ranAt || r.Size != ranSize || ranWidths)
+            if ((axis == 0 ? r._layoutMarkedAt0 : r._layoutMarkedAt1) > ranAt || UiVec.Get(r.Size, axis) != ranSize || ranWidths)
             {
                 ranAt = tick;
                 if (axis == 0)
@@ -211,15 +211,17 @@ public static class UiLayout
                 }
             }
 
-            var size = r.Size;
+            var size = UiVec.Get(r.Size, axis);
             resized = size != ranSize;
             ranSize = size;
         }
 
+        // A resize on this axis reaches the children stretched along it; the others keep their sizes.
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            if (resized || (axis == 0 ? child._layoutBelowAt0 : child._layoutBelowAt1) > Visited(child, axis))
+            if ((axis == 0 ? child._layoutBelowAt0 : child._layoutBelowAt1) > Visited(child, axis) ||
+                (resized && child is UiRect c && c.SpansOn(axis)))
             {
                 WalkChanged(child, axis, engine);
             }
@@ -230,7 +232,7 @@ public static class UiLayout
 
     private static ref long RanAt(UiRect r, int axis) => ref axis == 0 ? ref r._layoutRanAt0 : ref r._layoutRanAt1;
 
-    private static ref System.Numerics.Vector2 RanSize(UiRect r, int axis) => ref axis == 0 ? ref r._layoutRanSize0 : ref r._layoutRanSize1;
+    private static ref float RanSize(UiRect r, int axis) => ref axis == 0 ? ref r._layoutRanSize0 : ref r._layoutRanSize1;
 
     // Size fitters first, then the other controllers, in component order.
     private static void RunControllers(UiRect r, int axis, Engine? engine)

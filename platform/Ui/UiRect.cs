@@ -45,9 +45,9 @@ public class UiRect : Transform
     [NonSerialized]
     internal long _layoutRanAt1;
     [NonSerialized]
-    internal Vector2 _layoutRanSize0 = new(float.NaN);
+    internal float _layoutRanSize0 = float.NaN;
     [NonSerialized]
-    internal Vector2 _layoutRanSize1 = new(float.NaN);
+    internal float _layoutRanSize1 = float.NaN;
     [NonSerialized]
     internal int _layoutRanPass = -1;
 
@@ -319,6 +319,7 @@ public class UiRect : Transform
         long tick = 0;
         engine ??= Owner?.Engine;
         var output = false;
+        var own = false;
         if (engine is not null)
         {
             engine._uiRectVersion++;
@@ -328,6 +329,7 @@ public class UiRect : Transform
                 return;
             }
 
+            own = sizeOnly && engine._layoutWriter == this;
             tick = ++engine._layoutClock;
         }
 
@@ -336,12 +338,13 @@ public class UiRect : Transform
             _layoutSizesMarkedAt = tick;
         }
 
-        if ((axes & 1) != 0)
+        // A size this rectangle's own fitter sets is read next by the controllers after it, running now.
+        if ((axes & 1) != 0 && !own)
         {
             _layoutMarkedAt0 = tick;
         }
 
-        if ((axes & 2) != 0)
+        if ((axes & 2) != 0 && !own)
         {
             _layoutMarkedAt1 = tick;
         }
@@ -402,6 +405,9 @@ public class UiRect : Transform
     }
 
     internal override bool IsRect => true;
+
+    /// <summary>Whether the rectangle's size along the axis (0 across, 1 up) follows its parent's: its anchors are apart on it.</summary>
+    internal bool SpansOn(int axis) => UiVec.Get(_anchorMax, axis) != UiVec.Get(_anchorMin, axis);
 
     /// <summary>Whether a layout controller is among the object's components (switched on or not).</summary>
     internal bool HasControllerComponent
