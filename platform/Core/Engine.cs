@@ -80,12 +80,16 @@ public sealed partial class Engine : IDisposable
     // which marks nothing above for another pass.
     internal Transform? _layoutWriter;
 
-    // Moved on by what else the UI's canvas placement, canvas order and ray casts read: a pose change of a transform
-    // that places a canvas (see Transform._uiWatch), a ray-cast or canvas setting, a camera the UI uses changing.
+    // Moved on by what else the UI's canvas placement, canvas order and ray casts read: a ray-cast or canvas
+    // setting, a camera the UI uses changing.
     internal int _uiStateVersion;
 
     // Moved on by a pose change of any transform the UI watches, those inside canvases too.
     internal int _uiPoseVersion;
+
+    // Moved on by a pose change of a transform that places a canvas (see Transform._uiWatch): canvas placement and
+    // ray casts read it, the canvas order does not.
+    internal int _uiCanvasPoseVersion;
 
     // Moved on by whatever can change the path from an object up to its root: a transform moved to another parent
     // or replaced, an object renamed or destroyed. Animation clips check their cached targets only after a change.

@@ -632,7 +632,7 @@ public class Transform : Component
             engine._uiPoseVersion++;
             if ((_uiWatch & WatchCanvas) != 0)
             {
-                engine._uiStateVersion++;
+                engine._uiCanvasPoseVersion++;
             }
         }
     }

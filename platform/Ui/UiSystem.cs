@@ -83,6 +83,9 @@ public sealed partial class UiSystem
     /// <summary>When false the system still lays canvases out but delivers no pointer notifications.</summary>
     public bool SendPointerEvents { get; set; } = true;
 
+    /// <summary>How many times the canvases were sorted.</summary>
+    internal int Sorts { get; private set; }
+
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
     public IReadOnlyList<UiStage> Canvases => _canvases;
 
@@ -357,13 +360,16 @@ public sealed partial class UiSystem
         return _markedSpare;
     }
 
-    // The order and what a cast needs of each sorting canvas hold while the trees and the UI state stay.
+    // The order and what a cast needs of each sorting canvas hold while the trees and the UI state stay: poses,
+    // those of canvases too, and layouts do not change them.
     private void SortCanvases(StateKey state)
     {
         if (_sortedAt == (state.Tree, state.State))
         {
             return;
         }
+
+        Sorts++;
 
         BuildSortingCanvases();
         _sortedCasts.Clear();
@@ -517,7 +523,8 @@ public sealed partial class UiSystem
         LookAtCameras();
         var d = _engine.Device;
         return new StateKey(
-            _engine._treeVersion, _engine._uiRectVersion, _engine._uiStateVersion, _engine._uiPoseVersion, d.ScreenWidth, d.ScreenHeight);
+            _engine._treeVersion, _engine._uiRectVersion, _engine._uiStateVersion, _engine._uiCanvasPoseVersion, _engine._uiPoseVersion,
+            d.ScreenWidth, d.ScreenHeight);
     }
 
     // A camera that moved or changed, or went, moves the state on.
@@ -628,8 +635,8 @@ public sealed partial class UiSystem
         return true;
     }
 
-    /// <summary>The versions a still frame keeps: trees, rectangles, other UI state, poses and the screen size.</summary>
-    private readonly record struct StateKey(int Tree, int Rects, int State, int Poses, int ScreenWidth, int ScreenHeight)
+    /// <summary>The versions a still frame keeps: trees, rectangles, other UI state, poses of what places canvases, all poses and the screen size.</summary>
+    private readonly record struct StateKey(int Tree, int Rects, int State, int CanvasPoses, int Poses, int ScreenWidth, int ScreenHeight)
     {
         /// <summary>Whether canvases placed at the other state stand as they would be placed at this one (poses inside canvases do not place them).</summary>
         public bool Places(StateKey other) => this with { Poses = 0 } == other with { Poses = 0 };
