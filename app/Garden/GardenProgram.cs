@@ -1,3 +1,4 @@
+using System.Numerics;
 using App.Garden.Play;
 using App.Garden.Scenes;
 using App.Host;
@@ -9,7 +10,8 @@ namespace App.Garden;
 
 /// <summary>
 /// The garden game: played by the keys and the mouse in the terminal, or by the automatic player. Its panels are
-/// fitted to the terminal's screen, and the key cursor, the picked faucet and the plot a drag would land on are marked.
+/// fitted to the terminal's screen, the waiting faucets are drawn as marks of their nozzles' colours (a press on one
+/// picks its faucet), and the key cursor, the picked faucet and the plot a drag would land on are marked.
 /// </summary>
 internal sealed class GardenProgram : HostedProgram
 {
@@ -26,6 +28,8 @@ internal sealed class GardenProgram : HostedProgram
 
     private readonly bool _autoPlay;
     private readonly CanvasFit _fit = new(GardenSettings.Default.ReferenceResolution);
+    private readonly NozzleMarks _nozzles = new();
+    private SceneRasterizer? _rasterizer;
     private CompositeInput? _input;
     private TerminalHaptics? _haptics;
     private KeyboardPlay? _keyboard;
@@ -74,6 +78,18 @@ internal sealed class GardenProgram : HostedProgram
         _keyboard = new KeyboardPlay(input);
     }
 
+    public override void UsePicture(SceneRasterizer rasterizer, Func<TerminalMapping> mapping)
+    {
+        _rasterizer = rasterizer;
+        rasterizer.WorldDrawn = (camera, surface) =>
+        {
+            _nozzles.Mapping = mapping();
+            _nozzles.Paint(camera, surface);
+        };
+    }
+
+    public override Vector2 PointerAt(TerminalMapping mapping, bool held, int column, int row) => _nozzles.PointFor(mapping, held, column, row);
+
     public override void BeforeStep(Engine engine) => _fit.Apply(engine);
 
     public override void Press(Key key)
@@ -92,8 +108,15 @@ internal sealed class GardenProgram : HostedProgram
         }
     }
 
-    public override void DrawMarks(TextCanvas canvas, TerminalMapping mapping, TerminalInputSource terminal) =>
-        TerminalMarks.Draw(canvas, mapping, Keyboard, terminal, keys: !_autoPlay);
+    public override void DrawMarks(TextCanvas canvas, TerminalMapping mapping, TerminalInputSource terminal)
+    {
+        if (_rasterizer is not null)
+        {
+            _nozzles.Settle(canvas, _rasterizer.Marks);
+        }
+
+        TerminalMarks.Draw(canvas, mapping, Keyboard, terminal, keys: !_autoPlay, _nozzles);
+    }
 
     public override string StatusLine(Engine engine, int columns) =>
         GameStatus.StatusLine(engine, _haptics ?? throw NotInTerminal(), columns, !_autoPlay && Keyboard.AwaitsMove);

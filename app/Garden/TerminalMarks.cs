@@ -7,8 +7,8 @@ namespace App.Garden;
 
 /// <summary>
 /// What the terminal adds to the picture so a player can aim: the plot a dragged faucet would land on in its green or
-/// red highlight, the mouse pointer's own cell while a button is held, the keyboard's plot cursor and picked faucet,
-/// and the focused button of a popup or panel.
+/// red highlight, the mouse pointer's own cell while a button is held, the keyboard's plot cursor and picked faucet
+/// (under its nozzle mark when it has one), and the focused button of a popup or panel.
 /// </summary>
 internal static class TerminalMarks
 {
@@ -16,7 +16,7 @@ internal static class TerminalMarks
     public const int Red = 0xE04040;
     public const char PointerGlyph = PointerMark.Glyph;
 
-    public static void Draw(TextCanvas canvas, TerminalMapping mapping, KeyboardPlay keyboard, TerminalInputSource terminal, bool keys)
+    public static void Draw(TextCanvas canvas, TerminalMapping mapping, KeyboardPlay keyboard, TerminalInputSource terminal, bool keys, NozzleMarks? nozzles = null)
     {
         var camera = Camera.Main;
         var board = keyboard.Board;
@@ -42,8 +42,11 @@ internal static class TerminalMarks
             canvas.Text(cx + 1, cy, "]", 0xFFFFFF);
             if (keyboard.Picked(board) is { } faucet)
             {
+                // Under the faucet's mark when it has one, else under the faucet itself.
                 var f = camera.WorldToScreenPoint(faucet.Transform.Position);
-                var (fx, fy) = mapping.ScreenToCell(new Vector2(f.X, f.Y));
+                var (fx, fy) = nozzles?.BoxOf(faucet) is { } box
+                    ? (box.Column + (box.Width / 2), box.Row + box.Height - 1)
+                    : mapping.ScreenToCell(new Vector2(f.X, f.Y));
                 canvas.Text(fx, fy + 1, "^", 0xFFFF00);
             }
         }

@@ -56,6 +56,17 @@ internal abstract class HostedProgram
     {
     }
 
+    /// <summary>
+    /// Takes the terminal's rasterizer once it is attached, and how the screen lies on the cells now (it changes with
+    /// the terminal's size).
+    /// </summary>
+    public virtual void UsePicture(SceneRasterizer rasterizer, Func<TerminalMapping> mapping)
+    {
+    }
+
+    /// <summary>The screen point of a mouse report on a cell, with or without the button held before it.</summary>
+    public virtual Vector2 PointerAt(TerminalMapping mapping, bool held, int column, int row) => mapping.CellToScreen(column, row);
+
     /// <summary>Before the engine steps a terminal frame.</summary>
     public virtual void BeforeStep(Engine engine)
     {

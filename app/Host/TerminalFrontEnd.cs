@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using App.Rendering;
 using App.Terminal;
 using Platform;
@@ -119,7 +120,12 @@ internal sealed class TerminalFrontEnd
             ? buffer => NativeMethods.Read(NativeMethods.StdIn, buffer)
             : WindowsReader();
         var watch = Stopwatch.StartNew();
-        var terminal = new TerminalInputSource(mapping.CellToScreen, () => watch.Elapsed.TotalSeconds, read);
+        TerminalInputSource? terminal = null;
+
+        // The program may send a press elsewhere (the garden: on a faucet's mark, to the faucet).
+        Vector2 CellToScreen(int column, int row) => _program.PointerAt(mapping, terminal?.PointerHeld ?? false, column, row);
+
+        terminal = new TerminalInputSource(CellToScreen, () => watch.Elapsed.TotalSeconds, read);
         var input = new CompositeInput(terminal);
         engine.Input.Source = input;
         _program.UseTerminal(input, haptics);
@@ -132,6 +138,7 @@ internal sealed class TerminalFrontEnd
 
         var drawer = ScreenDrawer.Attach(engine);
         drawer.Rasterizer.DrawLabelGlyphs = false;
+        _program.UsePicture(drawer.Rasterizer, () => mapping);
         var screen = RenderPass.Of(engine).Screen;
         var picture = new TerminalPicture();
         var pictureCanvas = new TextCanvas(columns, mapping.Rows);
@@ -153,7 +160,7 @@ internal sealed class TerminalFrontEnd
                     mapping = PictureMapping(columns, rows);
                     engine.Device.ScreenWidth = (int)mapping.ScreenWidth;
                     engine.Device.ScreenHeight = (int)mapping.ScreenHeight;
-                    terminal.MapCellsBy(mapping.CellToScreen);
+                    terminal.MapCellsBy(CellToScreen);
                     pictureCanvas.Resize(columns, mapping.Rows);
                     canvas.Resize(columns, rows);
                     presenter.Invalidate();
