@@ -87,6 +87,9 @@ public sealed partial class Engine : IDisposable
     // Moved on by a pose change of any transform the UI watches, those inside canvases too.
     internal int _uiPoseVersion;
 
+    // Moved on by a change of a UI rectangle outside every canvas: what a canvas below one reads.
+    internal int _uiOutsideRectVersion;
+
     // Moved on by a pose change of a transform that places a canvas (see Transform._uiWatch): canvas placement and
     // ray casts read it, the canvas order does not.
     internal int _uiCanvasPoseVersion;

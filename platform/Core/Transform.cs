@@ -634,7 +634,17 @@ public class Transform : Component
             {
                 engine._uiCanvasPoseVersion++;
             }
+
+            for (var t = this; t is not null; t = t._parent)
+            {
+                t.NoteMovedBelow();
+            }
         }
+    }
+
+    /// <summary>Hears that a transform the UI watches at or below this one moved (a canvas's kept ray casts no longer hold).</summary>
+    internal virtual void NoteMovedBelow()
+    {
     }
 
     /// <summary>Whether this transform lays its object out as a UI rectangle.</summary>

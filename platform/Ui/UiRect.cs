@@ -326,6 +326,7 @@ public class UiRect : Transform
             output = sizeOnly && engine._layoutWriter is { } writer && writer == _parent && SizesIgnoreOwnSize();
             if (output && _children.Count == 0 && !HasControllerComponent)
             {
+                NoteChangedInCanvases(engine);
                 return;
             }
 
@@ -387,6 +388,11 @@ public class UiRect : Transform
             }
         }
 
+        if (engine is not null)
+        {
+            NoteChangedInCanvases(engine, top);
+        }
+
         if (top is not null)
         {
             if (whole)
@@ -405,6 +411,28 @@ public class UiRect : Transform
     }
 
     internal override bool IsRect => true;
+
+    internal override void NoteMovedBelow() => _stage?.NoteCastMoved();
+
+    // The kept ray casts of the canvases this rectangle lies in no longer hold; outside every canvas, those of any
+    // canvas below one.
+    private void NoteChangedInCanvases(Engine engine, UiStage? top = null)
+    {
+        var found = top is not null;
+        for (Transform? t = this; t is not null; t = t._parent)
+        {
+            if (t is UiRect { _stage: { } stage })
+            {
+                stage.NoteCastMoved();
+                found = true;
+            }
+        }
+
+        if (!found)
+        {
+            engine._uiOutsideRectVersion++;
+        }
+    }
 
     /// <summary>Whether the rectangle's size along the axis (0 across, 1 up) follows its parent's: its anchors are apart on it.</summary>
     internal bool SpansOn(int axis) => UiVec.Get(_anchorMax, axis) != UiVec.Get(_anchorMin, axis);

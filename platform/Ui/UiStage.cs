@@ -48,6 +48,15 @@ public sealed class UiStage : Component
     private bool _layoutWhole = true;
     private UiWalkCache? _walks;
 
+    // Moved on by any change of a rectangle or a watched pose below this canvas: the hits its last ray cast found
+    // hold while it and the state they were found at stay (see UiSystem.RaycastAll).
+    [NonSerialized]
+    internal int _castVersion;
+    [NonSerialized]
+    internal List<UiRaycastHit>? _castHits;
+    [NonSerialized]
+    internal UiSystem.CanvasCastKey? _castAt;
+
     public UiRenderMode RenderMode
     {
         get => _renderMode;
@@ -298,6 +307,11 @@ public sealed class UiStage : Component
             parentScale.Z != 0f ? worldScale / parentScale.Z : worldScale);
     }
 
+    internal void NoteCastMoved() => _castVersion++;
+
+    /// <summary>How many ray casts walked this canvas (the others took its kept hits).</summary>
+    internal int Casts { get; set; }
+
     /// <summary>Whether something the layout below this root canvas reads changed since it was last built.</summary>
     internal bool IsLayoutDirty => _layoutDirty;
 
@@ -349,6 +363,8 @@ public sealed class UiStage : Component
 
     protected override void OnEnable()
     {
+        // Made with the canvas, so that its first kept cast in play allocates nothing for a few hits.
+        _castHits ??= new List<UiRaycastHit>(8);
         MarkLayoutDirty();
         UiSystem.Of(Engine).Register(this);
         Refresh();

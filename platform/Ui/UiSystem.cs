@@ -179,15 +179,25 @@ public sealed partial class UiSystem
                 continue;
             }
 
-            _walkHits.Clear();
-            var walks = canvas.Walks;
-            walks.Refresh(canvas);
-            walks.CountTargets(_targetFlagsVersion);
-            keep &= !walks.HasOwnHitTests;
-            CastThrough(walks, canvas, blocks, screenPoint, camera);
-            for (var j = _walkHits.Count - 1; j >= 0; j--)
+            // What this canvas's last cast found holds while nothing in its root canvas's tree changed.
+            var hits = KeptHits(canvas, screenPoint, state);
+            if (hits is null)
             {
-                var h = _walkHits[j];
+                _walkHits.Clear();
+                var walks = canvas.Walks;
+                walks.Refresh(canvas);
+                walks.CountTargets(_targetFlagsVersion);
+                var own = walks.HasOwnHitTests;
+                keep &= !own;
+                CastThrough(walks, canvas, blocks, screenPoint, camera);
+                canvas.Casts++;
+                hits = _walkHits;
+                KeepHits(canvas, screenPoint, state, !own);
+            }
+
+            for (var j = hits.Count - 1; j >= 0; j--)
+            {
+                var h = hits[j];
                 results.Add(new UiRaycastHit(h.Graphic, h.Canvas, h.ScreenPosition, h.WorldPosition, h.Distance, results.Count));
             }
         }
@@ -198,6 +208,26 @@ public sealed partial class UiSystem
         _castAt = state;
         _castKept = keep;
     }
+
+    private static List<UiRaycastHit>? KeptHits(UiStage canvas, Vector2 point, StateKey state) =>
+        canvas._castAt == CastKeyOf(canvas, point, state) ? canvas._castHits : null;
+
+    private void KeepHits(UiStage canvas, Vector2 point, StateKey state, bool keep)
+    {
+        canvas._castAt = null;
+        if (keep)
+        {
+            var kept = canvas._castHits ??= new List<UiRaycastHit>(_walkHits.Count);
+            kept.Clear();
+            kept.AddRange(_walkHits);
+            canvas._castAt = CastKeyOf(canvas, point, state);
+        }
+    }
+
+    // The state a canvas's hits depend on: all but the rectangles and poses, of which only those in its root
+    // canvas's tree (and outside every canvas) count.
+    private static CanvasCastKey CastKeyOf(UiStage canvas, Vector2 point, StateKey state) =>
+        new(point, state with { Rects = 0, Poses = 0 }, canvas.RootCanvas._castVersion, canvas.Owner.Engine._uiOutsideRectVersion);
 
     /// <summary>The top-most hit under the screen point, or an invalid hit.</summary>
     public UiRaycastHit Raycast(Vector2 screenPoint)
@@ -636,11 +666,14 @@ public sealed partial class UiSystem
     }
 
     /// <summary>The versions a still frame keeps: trees, rectangles, other UI state, poses of what places canvases, all poses and the screen size.</summary>
-    private readonly record struct StateKey(int Tree, int Rects, int State, int CanvasPoses, int Poses, int ScreenWidth, int ScreenHeight)
+    internal readonly record struct StateKey(int Tree, int Rects, int State, int CanvasPoses, int Poses, int ScreenWidth, int ScreenHeight)
     {
         /// <summary>Whether canvases placed at the other state stand as they would be placed at this one (poses inside canvases do not place them).</summary>
         public bool Places(StateKey other) => this with { Poses = 0 } == other with { Poses = 0 };
     }
+
+    /// <summary>What a sorting canvas's kept ray-cast hits were found at.</summary>
+    internal readonly record struct CanvasCastKey(Vector2 Point, StateKey State, int Canvas, int Outside);
 
     /// <summary>A sorting canvas's event camera, whether the groups above it let casts through, and whether a clipper sits above it.</summary>
     private readonly record struct SortedCanvas(Camera? Camera, bool Blocks, bool MasksAbove);
