@@ -3,13 +3,13 @@ using Platform.Core;
 namespace Platform.Ui;
 
 /// <summary>
-/// Layout queries and the rebuild pass. A rebuild walks a subtree in hierarchy order twice, calling every enabled
+/// Layout queries and the rebuild pass. A full rebuild walks a subtree in hierarchy order twice, calling every enabled
 /// <see cref="IUiLayoutController"/> for widths, then for heights; on one object size fitters go before layout
-/// groups. Preferred sizes are computed on demand from the current tree, so a rebuild of a static layout allocates
-/// nothing and gives the same result every time. The UI system rebuilds a canvas only after something the pass reads
-/// changed: rectangle sizes, anchors and pivots, the positions of children a group places, the settings of groups,
-/// fitters and layout elements, texts and sprites, components enabled, objects activated, moved, reordered or removed.
-/// A pass that itself changes a value marks its canvas again, so a layout that needs a second pass gets it as before.
+/// groups. The UI system rebuilds a canvas only after something the pass reads changed: rectangle sizes, anchors and
+/// pivots, the positions of children a group places, the settings of groups, fitters and layout elements, texts and
+/// sprites, components enabled, objects activated, moved, reordered or removed. In play it rebuilds only the changed
+/// parts (<see cref="RebuildChanged"/>), with the same result as a full rebuild. A pass that itself changes a value
+/// another controller read marks it again, so a layout that needs a second pass gets it as before.
 /// </summary>
 public static class UiLayout
 {
