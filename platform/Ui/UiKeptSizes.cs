@@ -26,10 +26,14 @@ internal struct UiKeptSizes
         return _kept && _marked == rect._layoutSizesMarkedAt && _epoch == engine._layoutEpoch && (_fixed || _size == rect.Size);
     }
 
-    public void Keep(UiRect rect, Engine engine, (float Min, float Preferred, float Flexible) sizes)
+    public void Keep(UiRect rect, Engine engine, (float Min, float Preferred, float Flexible) sizes) =>
+        Keep(rect, engine, sizes, readsSize: !rect.SizesAreFixed);
+
+    /// <summary>Keeps sizes that read the rectangle's own size, or do not.</summary>
+    public void Keep(UiRect rect, Engine engine, (float Min, float Preferred, float Flexible) sizes, bool readsSize)
     {
         // Sizes of elements and images alone do not read the rectangle's size.
-        _fixed = rect.SizesAreFixed;
+        _fixed = !readsSize;
         (_kept, _marked, _epoch, _size, _sizes) = (true, rect._layoutSizesMarkedAt, engine._layoutEpoch, _fixed ? default : rect.Size, sizes);
     }
 }

@@ -67,6 +67,9 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
 
     protected override void OnDisable() => UiLayout.MarkDirty(this);
 
+    /// <summary>Whether the sizes along the axis may read the group's own size (through children stretched over it, say).</summary>
+    private protected virtual bool ReadsOwnSize(int axis) => true;
+
     /// <summary>Sizes the group needs along an axis (0 horizontal, 1 vertical), from its children.</summary>
     protected abstract (float Min, float Preferred, float Flexible) Calculate(int axis);
 
@@ -85,7 +88,7 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
         if (!kept.TryGet(rect, engine!, out var sizes))
         {
             sizes = Calculate(axis);
-            kept.Keep(rect, engine!, sizes);
+            kept.Keep(rect, engine!, sizes, ReadsOwnSize(axis));
         }
 
         return sizes;
