@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using App.Demo;
 using App.Host;
+using App.Showcase;
 using Platform;
 
 namespace Bench;
@@ -20,7 +22,6 @@ internal static class ScriptBenchmark
     private const string TieredFlag = "--tiered";
     private const string PhasesFlag = "--phases";
     private const float Frame = 1f / 60f;
-    private const int SettleFrames = 2;
     private const int ShownTypes = 25;
     private const int ShownFrames = 5;
 
@@ -61,19 +62,6 @@ internal static class ScriptBenchmark
         Console.WriteLine(args.Contains(TieredFlag) ? "JIT: tiered" : "JIT: tiers off");
         using var sampler = args.Contains(TypesFlag) ? new AllocationSampler() : null;
         var phases = args.Contains(PhasesFlag) ? new PhaseTally(ShownFrames) : null;
-        var cold = Play(program, script, null, null);
-        Print($"{program} {Path.GetFileName(file)}, first play", cold);
-        var warm = Play(program, script, sampler, phases);
-        Print($"{program} {Path.GetFileName(file)}, second play in the same process", warm);
-        sampler?.Print(ShownTypes);
-        phases?.Print();
-
-        return 0;
-    }
-
-    // Plays the script on a new engine; the figures of its frames outside scene loads.
-    private static ScriptFrames Play(string program, InputScript script, AllocationSampler? sampler, PhaseTally? phases)
-    {
         var folder = Directory.CreateTempSubdirectory("garden-script-").FullName;
         try
         {
@@ -85,67 +73,87 @@ internal static class ScriptBenchmark
             hosted.Boot(engine);
             var locate = hosted.Locator!;
 
-            var result = new ScriptFrames();
-            var loading = false;
-            // The first frames of play run the booted scene's starts: they belong to its load.
-            var settle = SettleFrames;
-            var frame = 0;
-            engine.SystemRunning = phases is null ? null : phases.Enter;
-            engine.Scenes.SceneLoaded += (_, _) => loading = true;
-            engine.Scenes.SceneUnloaded += _ => loading = true;
-            void Step(float dt)
+            var cold = Play(engine, script, locate, null, null);
+            var coldEnd = PlayedTo(program);
+            Print($"{program} {Path.GetFileName(file)}, first play", cold);
+            if (program == "demo")
             {
-                loading = false;
-                if (sampler is not null)
-                {
-                    sampler.On = settle <= 0;
-                }
-
-                phases?.BeginFrame();
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                var start = Stopwatch.GetTimestamp();
-                engine.Step(dt);
-                var elapsed = Stopwatch.GetElapsedTime(start);
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                phases?.EndFrame();
-                if (sampler is not null)
-                {
-                    sampler.On = false;
-                }
-
-                frame++;
-                if (loading)
-                {
-                    result.Loads++;
-                    settle = SettleFrames;
-                    return;
-                }
-
-                if (settle > 0)
-                {
-                    settle--;
-                    return;
-                }
-
-                phases?.Keep(frame, elapsed.TotalMicroseconds);
-                result.Frames.Add(frame);
-                result.Bytes.Add(bytes);
-                result.Micros.Add(elapsed.TotalMicroseconds);
+                DemoApp.Restart(engine);
+            }
+            else
+            {
+                ShowcaseApp.Restart(engine);
             }
 
-            script.Run(engine, engine.Input.Script!, Frame, locate, _ => { }, Step);
-            result.Total = frame;
-            return result;
+            var warm = Play(engine, script, locate, sampler, phases);
+            Print($"{program} {Path.GetFileName(file)}, second play, the program restarted in the same engine", warm);
+            Console.WriteLine(PlayedTo(program) == coldEnd ? "  both plays ended the same" : "  the second play ended otherwise:\n" + PlayedTo(program));
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+
+        sampler?.Print(ShownTypes);
+        phases?.Print();
+
+        return 0;
     }
+
+    // Plays the script on the booted engine; the figures of its frames outside scene loads.
+    private static ScriptFrames Play(Engine engine, InputScript script, Func<string, System.Numerics.Vector2?> locate, AllocationSampler? sampler, PhaseTally? phases)
+    {
+        var result = new ScriptFrames();
+        using var loads = new SceneLoadWatch(engine);
+        var frame = 0;
+        engine.SystemRunning = phases is null ? null : phases.Enter;
+        void Step(float dt)
+        {
+            loads.BeginFrame();
+            if (sampler is not null)
+            {
+                sampler.On = !loads.Settling;
+            }
+
+            phases?.BeginFrame();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            engine.Step(dt);
+            var elapsed = Stopwatch.GetElapsedTime(start);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            phases?.EndFrame();
+            if (sampler is not null)
+            {
+                sampler.On = false;
+            }
+
+            frame++;
+            if (!loads.EndFrame())
+            {
+                result.Loads++;
+                return;
+            }
+
+            phases?.Keep(frame, elapsed.TotalMicroseconds);
+            result.Frames.Add(frame);
+            result.Bytes.Add(bytes);
+            result.Micros.Add(elapsed.TotalMicroseconds);
+        }
+
+        script.Run(engine, engine.Input.Script!, Frame, locate, _ => { }, Step);
+        engine.SystemRunning = null;
+        result.Total = frame;
+        return result;
+    }
+
+    // Where a play ended: the showcase's per-mode lines, the demo's scene and purse.
+    private static string PlayedTo(string program) => program == "demo"
+        ? $"{Pobrin.PobrinSceneManager.Instance?.CurrentScene}, coins {DemoPurse.Of(Engine.Current).Coins}, gems {DemoPurse.Of(Engine.Current).Gems}"
+        : ShowcaseReport.Summary();
 
     private static void Print(string title, ScriptFrames result)
     {
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{title}: {result.Total} frames, {result.Bytes.Count} outside scene loads ({result.Loads} loads)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{title}: {result.Total} frames, {result.Bytes.Count} outside scene loads ({result.Loads} in loads)"));
         if (result.Bytes.Count == 0)
         {
             return;

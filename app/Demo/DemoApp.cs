@@ -23,6 +23,21 @@ public static class DemoApp
         return transcript;
     }
 
+    /// <summary>
+    /// The demo started over in the same engine, as a second run from the same data would start: the stored
+    /// preferences and the purse cleared, the generator reseeded and the menu entered again through the shell's scene
+    /// manager. What the engine keeps across scenes (pools, spare tweens and routines, grown tables) stays warm.
+    /// </summary>
+    public static void Restart(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Prefs.DeleteAll();
+        engine.Random.Seed(engine.Options.Seed ?? 0);
+        var purse = DemoPurse.Of(engine);
+        (purse.Coins, purse.Gems) = (0, 0);
+        Objects.FindFirst<DemoShell>()?.Manager?.ChangeScene(DemoScenes.Menu);
+    }
+
     /// <summary>The terminal's status line in the demo: the scene, the music's state and the keys.</summary>
     public static string StatusLine(int columns)
     {

@@ -79,6 +79,17 @@ public sealed class DemoShape : UiGraphic
         return Add(rect, kind, colour, 0.45f);
     }
 
+    // The segments' polygons: triangles for a disc, quads for the rest; none for the few polygons of a diamond or the hand.
+    private int Corners => _kind switch
+    {
+        Kind.Disc => 3,
+        Kind.Diamond or Kind.Hand => 0,
+        _ => 4,
+    };
+
+    // The hand is four quads, a diamond one.
+    protected override int MeshVertices => Corners > 0 ? Segments * Corners : 16;
+
     protected override void OnBuildMesh(UiMesh mesh)
     {
         var r = UiRect.Rect;
@@ -86,12 +97,7 @@ public sealed class DemoShape : UiGraphic
         var half = new Vector2(r.Width * 0.5f, r.Height * 0.5f);
 
         // A new mesh takes its whole size at once rather than doubling its way up to hundreds of vertices.
-        var corners = _kind switch
-        {
-            Kind.Disc => 3,
-            Kind.Diamond or Kind.Hand => 0,
-            _ => 4,
-        };
+        var corners = Corners;
         if (corners > 0)
         {
             mesh.Reserve(Segments * corners, Segments * (corners - 2) * 3);

@@ -45,6 +45,25 @@ internal static class ShowcaseApp
             engine.RunAfterFirstSceneLoad(DisableDebuggingInBuilds.DisableLoggerOutsideOfEditor);
         }
 
+        StartScene(engine);
+        return null;
+    }
+
+    /// <summary>
+    /// The showcase started over in the same engine, as a second run from the same data would start: the stored
+    /// preferences are cleared, the generator reseeded and the scene composed and played again. What the engine
+    /// keeps across scenes (pools, spare tweens and routines, grown tables) stays warm.
+    /// </summary>
+    public static void Restart(Engine engine)
+    {
+        engine.Prefs.DeleteAll();
+        engine.Random.Seed(engine.Options.Seed ?? 0);
+        StartScene(engine);
+    }
+
+    // The scene is composed in edit mode, validated as the editor would, then played.
+    private static void StartScene(Engine engine)
+    {
         engine.BeginEditing();
         engine.Scenes.LoadAsync(ShowcaseScene.Name);
         engine.Step(0f);
@@ -56,6 +75,5 @@ internal static class ShowcaseApp
         }
 
         engine.EnterPlayMode();
-        return null;
     }
 }

@@ -80,7 +80,7 @@ public class AudioManager : ManualSingletonMono<AudioManager>
         var data = Find(audioName);
         if (data is null)
         {
-            Log.Warning("Sound name" + audioName + "not found!", this);
+            Log.Warning($"Sound name{audioName}not found!", this);
             return;
         }
 
@@ -327,7 +327,7 @@ public class AudioManager : ManualSingletonMono<AudioManager>
 
         if (_fadeIn)
         {
-            Log.Info("Could not handle two fade ins at once: " + Name + " , " + _fadeInUsedString + "! Played the music " + Name, this);
+            Log.Info($"Could not handle two fade ins at once: {Name} , {_fadeInUsedString}! Played the music {Name}", this);
             StopMusic(audioName);
             PlayMusic(audioName);
             yield break;
@@ -368,7 +368,7 @@ public class AudioManager : ManualSingletonMono<AudioManager>
 
         if (_fadeOut)
         {
-            Log.Info("Could not handle two fade outs at once : " + Name + " , " + _fadeOutUsedString + "! Stopped the music " + Name, this);
+            Log.Info($"Could not handle two fade outs at once : {Name} , {_fadeOutUsedString}! Stopped the music {Name}", this);
             StopMusic(audioName);
             yield break;
         }

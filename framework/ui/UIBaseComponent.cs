@@ -85,7 +85,7 @@ public class UIBaseComponent : Component, IUIRestValues
 
     public virtual bool OnBackClick()
     {
-        Log.Info("OnBackClick " + Name, this);
+        Log.Info($"OnBackClick {Name}", this);
         return true;
     }
 

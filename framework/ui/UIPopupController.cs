@@ -51,7 +51,7 @@ public class UIPopupController : Component
             return;
         }
 
-        Log.Warning("Destroy " + Name, this);
+        Log.Warning($"Destroy {Name}", this);
         Objects.Destroy(Owner);
     }
 

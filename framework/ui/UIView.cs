@@ -81,7 +81,7 @@ public class UIView : UIBaseComponent, IUIShowHideHost<UIViewController>
 
         if (UIRoutineHost.IsRunning(_hideRoutine) && VisibilityState != VisibilityState.Hidden)
         {
-            Log.Info("Stop Hide" + Name, this);
+            Log.Info($"Stop Hide{Name}", this);
             UIShowHide.CutHideShort(ref _hideRoutine, ref _visibilityState, RectTransform);
         }
 

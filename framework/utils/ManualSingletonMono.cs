@@ -28,7 +28,7 @@ public abstract class ManualSingletonMono<T> : Component
             var instance = slot?.Instance;
             if (!instance.IsAlive())
             {
-                Log.Warning("Cannot find Object with type " + typeof(T).FullName);
+                Log.Warning($"Cannot find Object with type {typeof(T).FullName}");
                 return null;
             }
 
@@ -60,7 +60,7 @@ public abstract class ManualSingletonMono<T> : Component
         var slot = Engine.Instances.GetOrNew<Slot>();
         if (slot.Instance.IsAlive() && !ReferenceEquals(slot.Instance, this))
         {
-            Log.Warning("Already has intsance of " + typeof(T).FullName, this);
+            Log.Warning($"Already has intsance of {typeof(T).FullName}", this);
             Objects.Destroy(this);
             return;
         }

@@ -40,7 +40,7 @@ public static partial class VantleUtils
             return;
         }
 
-        Log.Info("Finish save file to " + path);
+        Log.Info($"Finish save file to {path}");
     }
 
     /// <summary>A routine: after 1 s and the end of the frame, reads the screen area and calls back with the texture, or none.</summary>
@@ -52,7 +52,7 @@ public static partial class VantleUtils
         try
         {
             texture = new Texture((int)rect.Width, (int)rect.Height, PixelFormat.Rgb24, mipMaps: false);
-            Log.Info("Capture rec " + rect);
+            Log.Info($"Capture rec {rect}");
             texture.ReadPixels(RenderPass.Of(Engine.Current).Screen, rect, 0, 0);
             texture.Apply();
         }
@@ -86,7 +86,7 @@ public static partial class VantleUtils
             error = e.Message;
         }
 
-        Log.Info("Start upload to " + SafeAddress.ForLog(serverUrl));
+        Log.Info($"Start upload to {SafeAddress.ForLog(serverUrl)}");
         if (form is null || !Uri.TryCreate(serverUrl, UriKind.RelativeOrAbsolute, out var address))
         {
             Log.Error("Error upload Screenshot:" + (form is null ? error : "the address cannot be read"));

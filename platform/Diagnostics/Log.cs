@@ -24,6 +24,24 @@ public static class Log
     public static void Warning(object? message, object? context = null) =>
         Current.Write(LogLevel.Warning, message?.ToString() ?? "Null", context);
 
+    /// <summary>An interpolated message, formatted only when the log is on.</summary>
+    public static void Info(ref LogMessage message, object? context = null)
+    {
+        if (Enabled)
+        {
+            Current.Write(LogLevel.Info, message.ToStringAndClear(), context);
+        }
+    }
+
+    /// <summary>An interpolated warning, formatted only when the log is on.</summary>
+    public static void Warning(ref LogMessage message, object? context = null)
+    {
+        if (Enabled)
+        {
+            Current.Write(LogLevel.Warning, message.ToStringAndClear(), context);
+        }
+    }
+
     public static void Error(object? message, object? context = null) =>
         Current.Write(LogLevel.Error, message?.ToString() ?? "Null", context);
 

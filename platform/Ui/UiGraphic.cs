@@ -57,6 +57,11 @@ public abstract class UiGraphic : Component
             if (_raycastTarget != value)
             {
                 _raycastTarget = value;
+                if (value && Owner is not null)
+                {
+                    UiWalkCache.MarkCastAbove(Transform);
+                }
+
                 UiSystem.NoteStateChanged(this);
                 Owner?.Engine.FindService<UiSystem>()?.NoteTargetFlagChanged();
             }
@@ -154,12 +159,15 @@ public abstract class UiGraphic : Component
     /// <summary>Builds the mesh now.</summary>
     public void Rebuild()
     {
-        _mesh ??= UiSystem.TakeMesh(this);
+        _mesh = UiSystem.TakeMesh(this, _mesh, MeshVertices);
         _mesh.Clear();
         _builtRect = UiRect.Rect;
         _verticesDirty = false;
         OnBuildMesh(_mesh);
     }
+
+    /// <summary>The vertices the next build is expected to need, for a spare mesh of that size when the graphic's own is smaller.</summary>
+    protected virtual int MeshVertices => 4;
 
     /// <summary>Extra hit test after the rectangle test; true by default.</summary>
     public virtual bool AcceptsHitAt(Vector2 screenPoint, Camera? eventCamera) => true;

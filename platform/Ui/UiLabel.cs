@@ -119,7 +119,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
             var rect = UiRect.Rect;
             if (_layout is null || !ReferenceEquals(_layoutText, _text) || _layoutSettings != settings || _layoutRect != rect)
             {
-                _layout ??= UiSystem.TakeTextLayout(this);
+                _layout = Roomier(_layout, _text.Length, scratch: false);
                 _layout.Build(_text, settings, rect);
                 _layoutText = _text;
                 _layoutSettings = settings;
@@ -171,6 +171,9 @@ public class UiLabel : UiGraphic, IUiLayoutElement
 
     protected override void OnBuildMesh(UiMesh mesh) => BuildTextMesh(mesh, _text);
 
+    // The label's own text is laid out for the build anyway: four vertices a quad.
+    protected override int MeshVertices => Layout.Quads.Count * 4;
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
@@ -192,7 +195,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         }
         else
         {
-            layout = _scratch ??= UiSystem.TakeTextLayout(this);
+            layout = _scratch = Roomier(_scratch, text?.Length ?? 0, scratch: true);
             layout.Build(text ?? string.Empty, Settings, UiRect.Rect);
         }
 
@@ -210,9 +213,23 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         }
     }
 
+    // The layout for a text of that length: a spare with room for it in place of one too small, so a text that grows
+    // (typed out, counting up) takes the room an earlier label of the kind left instead of growing its own. The
+    // last mesh's layout is followed to the new one, which holds what the old would have held.
+    private UiTextLayout Roomier(UiTextLayout? layout, int characters, bool scratch)
+    {
+        var taken = UiSystem.TakeTextLayout(this, layout, characters, scratch);
+        if (ReferenceEquals(_meshLayout, layout))
+        {
+            _meshLayout = taken;
+        }
+
+        return taken;
+    }
+
     private Vector2 Measure(string text, float wrapWidth)
     {
-        var layout = _scratch ??= UiSystem.TakeTextLayout(this);
+        var layout = _scratch = Roomier(_scratch, text.Length, scratch: true);
         layout.Measure(text, Settings, wrapWidth);
         return new Vector2(layout.Width, layout.Height);
     }

@@ -13,6 +13,9 @@ public sealed class UiMesh
 
     public int VertexCount => Vertices.Count;
 
+    /// <summary>The vertices the lists hold without growing.</summary>
+    internal int Room => Vertices.Capacity;
+
     public void Clear()
     {
         Vertices.Clear();

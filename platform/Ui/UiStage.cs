@@ -316,7 +316,7 @@ public sealed class UiStage : Component
     internal bool IsLayoutDirty => _layoutDirty;
 
     /// <summary>What the UI system's walks found below this canvas when it sorts on its own.</summary>
-    internal UiWalkCache Walks => _walks ??= new UiWalkCache();
+    internal UiWalkCache Walks => _walks ??= UiSystem.TakeWalks(this);
 
     /// <summary>Marks the whole layout below this root canvas for a rebuild.</summary>
     internal void FlagLayout()
@@ -379,7 +379,11 @@ public sealed class UiStage : Component
     protected override void OnDestroy()
     {
         // What the walks found lists objects that may be gone by now; a destroyed canvas keeps none of them.
-        _walks = null;
+        if (_walks is not null)
+        {
+            UiSystem.GiveBack(this, _walks);
+            _walks = null;
+        }
         if (Transform is UiRect rect && rect._stage == this)
         {
             rect._stage = null;

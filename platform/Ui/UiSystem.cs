@@ -57,10 +57,12 @@ public sealed partial class UiSystem
     private int _targetFlagsVersion;
 
     // The meshes and text layouts of destroyed graphics, for the graphics made next: a scene's labels and images
-    // take up those of the one before instead of growing their own.
-    private const int MaxSpares = 256;
-    private readonly Stack<UiMesh> _spareMeshes = new();
-    private readonly Stack<UiTextLayout> _spareLayouts = new();
+    // take up those of the one before, of the size each needs, instead of growing their own.
+    private const int MaxSpares = 4096;
+    private readonly UiSpareShelf<UiMesh> _spareMeshes = new(MaxSpares);
+    private readonly UiSpareShelf<UiTextLayout> _spareLayouts = new(MaxSpares);
+    private readonly UiSpareShelf<UiTextLayout> _spareScratch = new(MaxSpares);
+    private readonly UiSpareShelf<UiWalkCache> _spareWalks = new(MaxSpares);
 
     private UiSystem(Engine engine)
     {
@@ -298,13 +300,85 @@ public sealed partial class UiSystem
 
     internal void NoteTargetFlagChanged() => _targetFlagsVersion++;
 
-    /// <summary>A mesh for a graphic's first build: a destroyed graphic's, else a new one.</summary>
-    internal static UiMesh TakeMesh(Component graphic) =>
-        graphic.Owner?.Engine.FindService<UiSystem>() is { } ui && ui._spareMeshes.TryPop(out var mesh) ? mesh : new UiMesh();
+    /// <summary>
+    /// The mesh for a graphic's build of that many vertices: its own when it has the room, else a destroyed
+    /// graphic's that has (the own one going to the spares), else its own to grow, or a new one for a first build.
+    /// </summary>
+    internal static UiMesh TakeMesh(Component graphic, UiMesh? mesh, int vertices)
+    {
+        if (mesh is not null && mesh.Room >= vertices)
+        {
+            return mesh;
+        }
 
-    /// <summary>A text layout for a label: a destroyed label's, else a new one.</summary>
-    internal static UiTextLayout TakeTextLayout(Component label) =>
-        label.Owner?.Engine.FindService<UiSystem>() is { } ui && ui._spareLayouts.TryPop(out var layout) ? layout : new UiTextLayout();
+        var ui = graphic.Owner?.Engine.FindService<UiSystem>();
+        if (ui?._spareMeshes.Take(vertices) is not { } spare)
+        {
+            return mesh ?? new UiMesh();
+        }
+
+        if (mesh is not null)
+        {
+            mesh.Clear();
+            ui._spareMeshes.Put(mesh, mesh.Room);
+        }
+
+        return spare;
+    }
+
+    /// <summary>
+    /// The text layout for a label's text of that length: its own when it has the room, else a destroyed label's
+    /// that has (the own one going to the spares), else its own to grow, or a new one. A scratch layout, which
+    /// mostly measures, is exchanged among the scratch layouts given back.
+    /// </summary>
+    internal static UiTextLayout TakeTextLayout(Component label, UiTextLayout? layout, int characters, bool scratch)
+    {
+        if (layout is not null && (scratch ? layout.MeasureRoom : layout.Room) >= characters)
+        {
+            return layout;
+        }
+
+        var ui = label.Owner?.Engine.FindService<UiSystem>();
+        var shelf = ui is null ? null : scratch ? ui._spareScratch : ui._spareLayouts;
+        if (shelf?.Take(characters) is not { } spare)
+        {
+            return layout ?? new UiTextLayout();
+        }
+
+        if (layout is not null)
+        {
+            shelf.Put(layout, scratch ? layout.MeasureRoom : layout.Room);
+        }
+
+        return spare;
+    }
+
+    /// <summary>The walk lists for a canvas: a destroyed canvas's of the same size or more, else new ones.</summary>
+    internal static UiWalkCache TakeWalks(UiStage canvas)
+    {
+        var size = CountBelow(canvas.Transform);
+        var walks = canvas.Owner?.Engine.FindService<UiSystem>()?._spareWalks.Take(size) ?? new UiWalkCache();
+        walks.Size = size;
+        return walks;
+    }
+
+    /// <summary>Keeps a destroyed canvas's walk lists, emptied, for the canvases made next.</summary>
+    internal static void GiveBack(UiStage canvas, UiWalkCache walks)
+    {
+        walks.Reset();
+        canvas.Owner?.Engine.FindService<UiSystem>()?._spareWalks.Put(walks, walks.Size);
+    }
+
+    private static int CountBelow(Transform top)
+    {
+        var count = 1;
+        foreach (var child in top.Children)
+        {
+            count += CountBelow(child);
+        }
+
+        return count;
+    }
 
     /// <summary>Keeps a destroyed graphic's mesh (and a label's text layouts) for the graphics made next.</summary>
     internal static void GiveBack(Component graphic, UiMesh? mesh, UiTextLayout? layout = null, UiTextLayout? scratch = null)
@@ -314,20 +388,20 @@ public sealed partial class UiSystem
             return;
         }
 
-        if (mesh is not null && ui._spareMeshes.Count < MaxSpares)
+        if (mesh is not null)
         {
             mesh.Clear();
-            ui._spareMeshes.Push(mesh);
+            ui._spareMeshes.Put(mesh, mesh.Room);
         }
 
-        if (layout is not null && ui._spareLayouts.Count < MaxSpares)
+        if (layout is not null)
         {
-            ui._spareLayouts.Push(layout);
+            ui._spareLayouts.Put(layout, layout.Room);
         }
 
-        if (scratch is not null && ui._spareLayouts.Count < MaxSpares)
+        if (scratch is not null)
         {
-            ui._spareLayouts.Push(scratch);
+            ui._spareScratch.Put(scratch, scratch.MeasureRoom);
         }
     }
 

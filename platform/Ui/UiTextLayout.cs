@@ -27,6 +27,12 @@ public sealed class UiTextLayout
     /// <summary>Quads of the drawn characters, in text order.</summary>
     public IReadOnlyList<UiTextQuad> Quads => _quads;
 
+    /// <summary>The length of text the lists hold without growing.</summary>
+    internal int Room => Math.Min(_glyphs.Capacity, _quads.Capacity);
+
+    /// <summary>The length of text a measure holds without growing.</summary>
+    internal int MeasureRoom => _glyphs.Capacity;
+
     /// <summary>Lines after breaking, drawn or not.</summary>
     public int LineCount => _lines.Count;
 

@@ -72,6 +72,26 @@ internal sealed class UiWalkCache
 
     private Lists All { get; }
 
+    /// <summary>The objects below the canvas when it took this cache: a spare goes to a canvas of the same size.</summary>
+    internal int Size { get; set; }
+
+    /// <summary>Forgets the canvas's tree (it holds no object of it then); the lists keep their room.</summary>
+    internal void Reset()
+    {
+        All.Clear();
+        _part.Clear();
+        _part.SetBases(0, 0, 0, 0, 0);
+        All.SetBases(0, 0, 0, 0, 0);
+        _parts.Clear();
+        _belows.Clear();
+        _targetsBefore.Clear();
+        _targetsAt = (-1, -1);
+        _version = -1;
+        _walk = 0;
+        _ownHitTests = 0;
+        WholeWalks = 0;
+    }
+
     /// <summary>Brings the lists up to date with the canvas's tree; true when they changed (or were built again).</summary>
     public bool Refresh(UiStage sorting)
     {
@@ -331,7 +351,10 @@ internal sealed class UiWalkCache
         var part = _part;
         part.Clear();
         part.SetBases(visit.Drawn, visit.Node, visit.Filter, visit.Graphic, at);
-        Walk(visit.Transform, sorting, part);
+        if (Walk(visit.Transform, sorting, part))
+        {
+            MarkCastAbove(visit.Transform);
+        }
 
         var dDrawn = Replace(Drawn, visit.Drawn, next.Drawn, part.Drawn);
         var dNodes = Replace(Nodes, visit.Node, next.Node, part.Nodes);
@@ -399,12 +422,13 @@ internal sealed class UiWalkCache
         return n;
     }
 
-    private static void Walk(Transform t, UiStage sorting, Lists into)
+    // Returns whether a ray cast can hit something placed by this transform (see Transform.WatchCast).
+    private static bool Walk(Transform t, UiStage sorting, Lists into)
     {
         var obj = t.Owner;
         if (!obj.ActiveInHierarchy)
         {
-            return;
+            return false;
         }
 
         // What is drawn here is placed by this transform's pose.
@@ -429,7 +453,9 @@ internal sealed class UiWalkCache
                 if (!c.Enabled || c.OverrideSorting)
                 {
                     into.Visits[visit] = into.Visits[visit] with { End = into.VisitBase + visit + 1 };
-                    return;
+
+                    // A canvas sorted on its own casts its own walks, which this one does not see into.
+                    return MarkCast(t, c.Enabled);
                 }
 
                 owner = c;
@@ -437,6 +463,7 @@ internal sealed class UiWalkCache
         }
 
         var rect = t as UiRect;
+        var castable = false;
         for (var i = 0; i < components.Length; i++)
         {
             var component = components[i];
@@ -451,6 +478,7 @@ internal sealed class UiWalkCache
                 if (rect is not null)
                 {
                     into.Graphics.Add(g);
+                    castable |= g.RaycastTarget;
                 }
             }
         }
@@ -466,7 +494,7 @@ internal sealed class UiWalkCache
 
         for (var i = 0; i < t.ChildCount; i++)
         {
-            Walk(t.GetChild(i), sorting, into);
+            castable |= Walk(t.GetChild(i), sorting, into);
         }
 
         if (index >= 0)
@@ -475,6 +503,26 @@ internal sealed class UiWalkCache
         }
 
         into.Visits[visit] = into.Visits[visit] with { End = into.VisitBase + into.Visits.Count, HasNode = index >= 0 };
+        return MarkCast(t, castable);
+    }
+
+    private static bool MarkCast(Transform t, bool castable)
+    {
+        if (castable)
+        {
+            t._uiWatch |= Transform.WatchCast;
+        }
+
+        return castable;
+    }
+
+    /// <summary>Marks the transform and every one above it as placing a cast target (a graphic became one).</summary>
+    internal static void MarkCastAbove(Transform t)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            at._uiWatch |= Transform.WatchCast;
+        }
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]

@@ -122,7 +122,7 @@ public class CheckForMoreTargetPositions : Component
         }
         else
         {
-            Log.Warning("No LevelManager on or above " + Name + "; the lost level cannot be shown.", this);
+            Log.Warning($"No LevelManager on or above {Name}; the lost level cannot be shown.", this);
         }
     }
 

@@ -46,7 +46,7 @@ public class CollectedStacksCounter : Component
 
         if (needToCollect.Length <= level || tempCollectedCount.Length <= level)
         {
-            Log.Warning("No goal is set for level " + level + " of " + Name + "; counting it with goal 0.", this);
+            Log.Warning($"No goal is set for level {level} of {Name}; counting it with goal 0.", this);
         }
 
         Count(level, count);

@@ -51,9 +51,9 @@ public class ColorManager : Component
             Objects.Destroy(this);
         }
 
-        Log.Info("- Object name: " + Name, this);
+        Log.Info($"- Object name: {Name}", this);
         LoadSavedColor();
-        Log.Info("- Object nameV2: " + Name, this);
+        Log.Info($"- Object nameV2: {Name}", this);
     }
 
     protected override void OnBegin()
@@ -65,9 +65,9 @@ public class ColorManager : Component
             ChangeColor(stackColors.colors[Rand.Range(0, stackColors.colors.Length)]);
         }
 
-        Log.Info("- Object nameV3: " + Name, this);
+        Log.Info($"- Object nameV3: {Name}", this);
         LoadSavedColor();
-        Log.Info("- Object nameV4: " + Name, this);
+        Log.Info($"- Object nameV4: {Name}", this);
     }
 
     /// <summary>The slot's colour, or <see cref="defaultColor"/> with a warning when it cannot be read.</summary>
@@ -76,7 +76,7 @@ public class ColorManager : Component
         thisRenderer ??= GetComponent<MeshVisual>();
         if (thisRenderer is null)
         {
-            Log.Warning("MeshRenderer component is missing on object: " + Name, this);
+            Log.Warning($"MeshRenderer component is missing on object: {Name}", this);
             return defaultColor;
         }
 
@@ -235,7 +235,7 @@ public class ColorManager : Component
         }
 
         savedColorIndex = newColorIndex;
-        Log.Info("SAVED COLOR INDEX: " + newColorIndex.ToString(CultureInfo.InvariantCulture), this);
+        Log.Info($"SAVED COLOR INDEX: {newColorIndex.ToString(CultureInfo.InvariantCulture)}", this);
     }
 
     public void ResetColorToDefault() => ChangeColor(defaultColor);
@@ -315,6 +315,6 @@ public class ColorManager : Component
             SetVisibility(true);
         }
 
-        Log.Info("Changed Color To: " + newColor + " - Object name: " + Name, this);
+        Log.Info($"Changed Color To: {newColor} - Object name: {Name}", this);
     }
 }

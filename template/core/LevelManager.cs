@@ -109,7 +109,7 @@ public class LevelManager : Component
         _levelCleared = true;
         _levelFailed = false;
         CancelInvoke(nameof(ReloadGame));
-        Log.Info("Level Cleared For Game: " + Name, this);
+        Log.Info($"Level Cleared For Game: {Name}", this);
         SetPanel(levelClearedPanels, true);
         SetPanel(levelFailedPanels, false);
         GetComponent<SoundsManagerForTemplate>()?.PlaySound_Level_Won();

@@ -139,8 +139,11 @@ public class MainCameraController : Component
         FocusableObject? nearest = null;
         var best = float.PositiveInfinity;
         var here = Transform.Position;
-        foreach (var point in Objects.FindAll<FocusableObject>())
+        var points = Found.Points;
+        Objects.FindAll(points);
+        for (var i = 0; i < points.Count; i++)
         {
+            var point = points[i];
             if (!point.Enabled)
             {
                 continue;
@@ -154,6 +157,7 @@ public class MainCameraController : Component
             }
         }
 
+        points.Clear();
         if (nearest is not null)
         {
             FocusOnObject(nearest.currentCamHolder);
@@ -180,7 +184,7 @@ public class MainCameraController : Component
         }
 
         var other = templateToCheck?.Name;
-        Log.Info(focused.Name + "____" + other, this);
+        Log.Info($"{focused.Name}____{other}", this);
         return focused.Name == other;
     }
 
@@ -192,13 +196,18 @@ public class MainCameraController : Component
             return;
         }
 
-        foreach (var hand in Objects.FindAll<TutorialHandManager>())
+        var hands = Found.Hands;
+        Objects.FindAll(hands);
+        for (var i = 0; i < hands.Count; i++)
         {
+            var hand = hands[i];
             if (hand.Enabled && ShowcaseParent.Of(hand)?.Name != showcase.Name)
             {
                 hand.HideTutorial(false);
             }
         }
+
+        hands.Clear();
 
         showcase.Owner.SetActive(true);
     }
@@ -211,13 +220,18 @@ public class MainCameraController : Component
             return;
         }
 
-        foreach (var money in Objects.FindAll<MoneyChooserUI>())
+        var monies = Found.Monies;
+        Objects.FindAll(monies);
+        for (var i = 0; i < monies.Count; i++)
         {
+            var money = monies[i];
             if (money.Enabled && ShowcaseParent.Of(money)?.Name != showcase.Name)
             {
                 money.Owner.SetActive(false);
             }
         }
+
+        monies.Clear();
 
         showcase.GetComponentInChildren<MoneyChooserUI>(includeInactive: true)?.Owner.SetActive(true);
     }
@@ -232,19 +246,28 @@ public class MainCameraController : Component
 
         if (isDeactivatingNonFocusedTemplates)
         {
-            foreach (var other in Objects.FindAll<ShowcaseParent>())
+            var others = Found.Showcases;
+            Objects.FindAll(others);
+            for (var i = 0; i < others.Count; i++)
             {
+                var other = others[i];
                 if (other != showcase && other.Enabled)
                 {
                     other.Owner.SetActive(false);
                 }
             }
+
+            others.Clear();
         }
 
-        foreach (var queue in Objects.FindAll<CheckNeighboursQueue>())
+        var queues = Found.Queues;
+        Objects.FindAll(queues);
+        for (var i = 0; i < queues.Count; i++)
         {
-            queue.Enabled = ShowcaseParent.Of(queue) == showcase;
+            queues[i].Enabled = ShowcaseParent.Of(queues[i]) == showcase;
         }
+
+        queues.Clear();
     }
 
     /// <summary>The focused mode's category name and its place in the category ("Tutorial" and nothing under no mode).</summary>
@@ -265,7 +288,39 @@ public class MainCameraController : Component
         var group = showcase.Transform.Parent;
         templateNameText.Text = group?.Name ?? string.Empty;
         var count = group?.ChildCount ?? 1;
-        templateCountText.Text = (showcase.Transform.SiblingIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
+        templateCountText.Text = CountText(showcase.Transform.SiblingIndex + 1, count);
+    }
+
+    // "2/3": made once per engine for each place the camera reaches, not at every arrival.
+    private string CountText(int place, int count)
+    {
+        var texts = Engine.GetService(static _ => new CountTexts());
+        if (!texts.TryGetValue((place, count), out var text))
+        {
+            text = place.ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
+            texts.Add((place, count), text);
+        }
+
+        return text;
+    }
+
+    private sealed class CountTexts : Dictionary<(int Place, int Count), string>;
+
+    // What a focus change looks over, in lists the engine keeps (emptied after each look), so a camera that moves to
+    // another mode, in this scene or a later one, finds them without allocating.
+    private FoundLists Found => Engine.GetService(static _ => new FoundLists());
+
+    private sealed class FoundLists
+    {
+        public List<FocusableObject> Points { get; } = new();
+
+        public List<TutorialHandManager> Hands { get; } = new();
+
+        public List<MoneyChooserUI> Monies { get; } = new();
+
+        public List<ShowcaseParent> Showcases { get; } = new();
+
+        public List<CheckNeighboursQueue> Queues { get; } = new();
     }
 
     private ShowcaseParent? ShowcaseAbove() => GetComponentInParent<ShowcaseParent>(includeInactive: true);

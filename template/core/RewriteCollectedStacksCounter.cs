@@ -14,7 +14,7 @@ public class RewriteCollectedStacksCounter : Component
         var counter = GetComponentInParent<CollectedStacksCounter>(includeInactive: true);
         if (counter is null)
         {
-            Log.Warning("No CollectedStacksCounter above level " + Name + "; its goal is not set.", this);
+            Log.Warning($"No CollectedStacksCounter above level {Name}; its goal is not set.", this);
             return;
         }
 
@@ -70,7 +70,7 @@ public class RewriteCollectedStacksCounter : Component
 
     private int Missing(string what)
     {
-        Log.Warning("Level " + Name + " holds no active " + what + "; its goal is 0.", this);
+        Log.Warning($"Level {Name} holds no active {what}; its goal is 0.", this);
         return 0;
     }
 

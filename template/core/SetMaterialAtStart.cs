@@ -29,7 +29,7 @@ public class SetMaterialAtStart : Component
             }
             else
             {
-                Log.Warning("No starting material at index " + materialIndexAtStart + " of " + Name + "; it keeps its own material.", this);
+                Log.Warning($"No starting material at index {materialIndexAtStart} of {Name}; it keeps its own material.", this);
             }
         }
     }

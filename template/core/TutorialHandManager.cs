@@ -45,6 +45,11 @@ public class TutorialHandManager : Component
     [NonSerialized]
     private int _pathRuns;
 
+    // The trips the hand made, each taken up again once its routine has ended: the hand goes to and fro for as long
+    // as the tutorial shows, so a trip is not a new routine body each time.
+    [NonSerialized]
+    private List<(Trip Body, Routine Run)>? _trips;
+
     private UiStage? _stage;
 
     protected override void OnEnable()
@@ -65,7 +70,7 @@ public class TutorialHandManager : Component
         }
         else
         {
-            StartRoutine(Path(0f));
+            StartPath(0f);
             StartRoutine(PathCheck());
         }
     }
@@ -105,12 +110,12 @@ public class TutorialHandManager : Component
     public void MoveBackAfterSeconds(float delay)
     {
         SwitchTargets();
-        StartRoutine(Path(delay));
+        StartPath(delay);
     }
 
     public void SwitchTargets() => (startTarget, endTarget) = (endTarget, startTarget);
 
-    public void RestartMovementAfterSeconds(float delay) => StartRoutine(Path(delay));
+    public void RestartMovementAfterSeconds(float delay) => StartPath(delay);
 
     public void TryToShowNextTarget()
     {
@@ -169,46 +174,22 @@ public class TutorialHandManager : Component
         }
     }
 
-    private IEnumerator Path(float startDelay)
+    // Starts a trip of the hand after the delay: one that has ended is taken up again, else a new one joins them.
+    private void StartPath(float startDelay)
     {
-        yield return Wait.Seconds(startDelay);
-        var from = startTarget;
-        var to = endTarget;
-        if (from is null || to is null)
+        _trips ??= new List<(Trip Body, Routine Run)>(2);
+        for (var i = 0; i < _trips.Count; i++)
         {
-            yield break;
+            if (!_trips[i].Run.IsRunning)
+            {
+                var body = _trips[i].Body.Begin(startDelay);
+                _trips[i] = (body, StartRoutine(body));
+                return;
+            }
         }
 
-        var elapsed = 0f;
-        var travelTime = Vector3.Distance(from.Position, to.Position) / speed;
-        var reached = false;
-        var run = ++_pathRuns;
-        while (true)
-        {
-            // A path that has arrived holds the hand at its end only until a newer one starts moving (that one sets
-            // the hand after it anyway); kept on, every trip there and back would leave one more routine running.
-            if (reached && run != _pathRuns)
-            {
-                yield break;
-            }
-
-            if (!reached && elapsed >= travelTime)
-            {
-                reached = true;
-                OnReachedEndTarget.Invoke();
-            }
-
-            elapsed += Clock.DeltaTime;
-
-            // A path of length 0 (or an endless speed) is at its end at once.
-            var factor = travelTime > 0f ? MathX.Clamp01(elapsed / travelTime) : 1f;
-            if (from.IsAlive() && to.IsAlive())
-            {
-                MoveToCanvasPosition(Vector3.Lerp(from.Position, to.Position, factor));
-            }
-
-            yield return null;
-        }
+        var trip = new Trip(this).Begin(startDelay);
+        _trips.Add((trip, StartRoutine(trip)));
     }
 
     private IEnumerator PathCheck()
@@ -310,4 +291,100 @@ public class TutorialHandManager : Component
 
     /// <summary>The engine's vector equality: closer than 1e-5.</summary>
     private static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    /// <summary>
+    /// One trip of the hand, as a routine body that can run again: after the delay it moves from the start target
+    /// to the end target, says it reached the end, and holds the hand there until a newer trip starts moving.
+    /// </summary>
+    private sealed class Trip(TutorialHandManager hand) : IEnumerator
+    {
+        private const int Delaying = 0;
+        private const int Starting = 1;
+        private const int Moving = 2;
+        private const int Ended = 3;
+        private int _state = Ended;
+        private float _delay;
+        private Transform? _from;
+        private Transform? _to;
+        private float _elapsed;
+        private float _travelTime;
+        private bool _reached;
+        private int _run;
+
+        public object? Current { get; private set; }
+
+        public Trip Begin(float delay)
+        {
+            _delay = delay;
+            _state = Delaying;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case Delaying:
+                    Current = Wait.Seconds(_delay);
+                    _state = Starting;
+                    return true;
+                case Starting:
+                    _from = hand.startTarget;
+                    _to = hand.endTarget;
+                    if (_from is null || _to is null)
+                    {
+                        return End();
+                    }
+
+                    _elapsed = 0f;
+                    _travelTime = Vector3.Distance(_from.Position, _to.Position) / hand.speed;
+                    _reached = false;
+                    _run = ++hand._pathRuns;
+                    _state = Moving;
+                    return Step();
+                case Moving:
+                    return Step();
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private bool Step()
+        {
+            // A trip that has arrived holds the hand at its end only until a newer one starts moving (that one sets
+            // the hand after it anyway); kept on, every trip there and back would leave one more routine running.
+            if (_reached && _run != hand._pathRuns)
+            {
+                return End();
+            }
+
+            if (!_reached && _elapsed >= _travelTime)
+            {
+                _reached = true;
+                hand.OnReachedEndTarget.Invoke();
+            }
+
+            _elapsed += Clock.DeltaTime;
+
+            // A path of length 0 (or an endless speed) is at its end at once.
+            var factor = _travelTime > 0f ? MathX.Clamp01(_elapsed / _travelTime) : 1f;
+            if (_from.IsAlive() && _to.IsAlive())
+            {
+                hand.MoveToCanvasPosition(Vector3.Lerp(_from!.Position, _to!.Position, factor));
+            }
+
+            Current = null;
+            return true;
+        }
+
+        private bool End()
+        {
+            _state = Ended;
+            (_from, _to, Current) = (null, null, null);
+            return false;
+        }
+    }
 }

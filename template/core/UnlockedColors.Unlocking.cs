@@ -19,7 +19,7 @@ public partial class UnlockedColors
         var list = new List<Rgba>();
         for (var i = 0; i < unlockedColorsAtStart && i < palette.Length; i++)
         {
-            Log.Info("Unlocking Color: " + palette[i], this);
+            Log.Info($"Unlocking Color: {palette[i]}", this);
             list.Add(palette[i]);
         }
 
@@ -85,7 +85,7 @@ public partial class UnlockedColors
 
     public Rgba GetRandomColor()
     {
-        Log.Info("Returning Random Color of Colors count: " + unlockedColors.Count, this);
+        Log.Info($"Returning Random Color of Colors count: {unlockedColors.Count}", this);
         if (unlockedColors.Count == 0 && stackColors is { colors.Length: > 0 })
         {
             unlockedColors.Add(stackColors.colors[0]);
@@ -97,7 +97,7 @@ public partial class UnlockedColors
         }
 
         var index = unlockedColors.Count == 1 ? 0 : Rand.Range(0, unlockedColors.Count);
-        Log.Info("Returning Color Index: " + index, this);
+        Log.Info($"Returning Color Index: {index}", this);
         return unlockedColors[index];
     }
 }

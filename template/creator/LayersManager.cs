@@ -59,7 +59,7 @@ public class LayersManager : Component
 
     public void LoadAllLayers()
     {
-        Log.Info("Trying To Load All Layers_ " + Name, this);
+        Log.Info($"Trying To Load All Layers_ {Name}", this);
         currentLayer = Math.Max(0, LayerCount - 1);
         foreach (var layer in Transform.Children)
         {

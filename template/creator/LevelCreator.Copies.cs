@@ -16,7 +16,7 @@ public partial class LevelCreator
         var test = gridGeneratorTestGame;
         if (edited is null || test is null)
         {
-            Log.Warning("Level creator without an edited or a test board: " + Name, this);
+            Log.Warning($"Level creator without an edited or a test board: {Name}", this);
             return;
         }
 
@@ -34,7 +34,7 @@ public partial class LevelCreator
         var template = gridGeneratorNewLevelPrefab;
         if (edited is null || template is null)
         {
-            Log.Warning("Level creator without an edited or a template board: " + Name, this);
+            Log.Warning($"Level creator without an edited or a template board: {Name}", this);
             return;
         }
 
@@ -126,7 +126,7 @@ public partial class LevelCreator
         var edited = objectsHolderLevelCreator;
         if (edited is null || target is null)
         {
-            Log.Warning("Level creator without an edited or a target holder: " + Name, this);
+            Log.Warning($"Level creator without an edited or a target holder: {Name}", this);
             return;
         }
 

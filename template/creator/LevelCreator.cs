@@ -124,7 +124,7 @@ public partial class LevelCreator : Component
         var edited = gridGeneratorLevelCreator;
         if (edited is null || target is null)
         {
-            Log.Warning("Level creator without an edited or a target board: " + Name, this);
+            Log.Warning($"Level creator without an edited or a target board: {Name}", this);
             return;
         }
 

@@ -36,7 +36,7 @@ public class PlaceSelectedObject : Component
     {
         if (indexOfObject < 0 || indexOfObject >= objectsPrefabsList.Length || objectsPrefabsList[indexOfObject] is not { } template)
         {
-            Log.Warning("No piece to place at index " + indexOfObject + " on: " + Name, this);
+            Log.Warning($"No piece to place at index {indexOfObject} on: {Name}", this);
             return;
         }
 
@@ -48,7 +48,7 @@ public class PlaceSelectedObject : Component
     {
         if (specificObjectToPlacePrefab is null)
         {
-            Log.Warning("No special piece to place on: " + Name, this);
+            Log.Warning($"No special piece to place on: {Name}", this);
             return;
         }
 
@@ -148,14 +148,14 @@ public class PlaceSelectedObject : Component
         var holder = piece.GetComponent<ColorManager>() ?? piece.GetComponentInChildren<ColorManager>();
         if (holder is null || holder.stackColors is not { colors.Length: > 0 } palette)
         {
-            Log.Warning("No colour holder with a palette to recolour on: " + piece.Name, this);
+            Log.Warning($"No colour holder with a palette to recolour on: {piece.Name}", this);
             return;
         }
 
         var last = palette.colors.Length - 1;
         var index = palette.GetIndexOfColor(holder.GetColor());
         var next = up ? (index >= last ? 0 : index + 1) : (index <= 0 ? last : index - 1);
-        Log.Info("TEST_ CURRENT COLOR INDEX: " + next + "__MAXINDEX: " + last, this);
+        Log.Info($"TEST_ CURRENT COLOR INDEX: {next}__MAXINDEX: {last}", this);
         holder.ChangeColor(palette.colors[next]);
         holder.SetCurrentColorAsDefault();
         holder.SaveColorByIndex(-1);

@@ -25,7 +25,7 @@ public class RuntimeTemplateCreator : Component
     {
         if (!objectToCreatePrefabFrom.IsAlive())
         {
-            Log.Warning("No object to store as a level template on: " + Name, this);
+            Log.Warning($"No object to store as a level template on: {Name}", this);
             return null;
         }
 

@@ -25,4 +25,44 @@ internal static class Allocations
 
         Assert.Fail($"Warm frames allocated {allocated} bytes on each of {attempts} runs.");
     }
+
+    /// <summary>
+    /// The same check for warm frames among others (a scene load, the harness's own work between frames): the run
+    /// steps each frame through the callback it is handed, the frame's step telling afterwards whether it was a warm
+    /// one; only those frames' bytes count. As above, a run that allocated is run again, up to the attempts given.
+    /// </summary>
+    public static void AssertNoneInFrames(Action<Action<Func<bool>>> run, int attempts = 3)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        var report = string.Empty;
+        for (var attempt = 0; attempt < attempts; attempt++)
+        {
+            var frame = 0;
+            var allocating = 0;
+            var allocated = 0L;
+            var first = -1;
+            run(step =>
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var warm = step();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                frame++;
+                if (warm && bytes > 0)
+                {
+                    allocating++;
+                    allocated += bytes;
+                    first = first < 0 ? frame : first;
+                }
+            });
+
+            if (allocated == 0)
+            {
+                return;
+            }
+
+            report += $" Run {attempt + 1}: {allocating} warm frames allocated {allocated} bytes, the first of them frame {first} of {frame}.";
+        }
+
+        Assert.Fail("Warm frames allocated on every run." + report);
+    }
 }

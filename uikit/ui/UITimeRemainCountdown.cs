@@ -1,6 +1,5 @@
 using System.Collections;
 using Platform;
-using Zelmo.Utils;
 
 namespace Pobrin.UI;
 
@@ -63,7 +62,7 @@ public class UITimeRemainCountdown : Component
         if (_second > 0)
         {
             var span = TimeSpan.FromMilliseconds(Math.Round(_second * 1000, MidpointRounding.AwayFromZero));
-            SetText(_onlyShowDayForMoreThan1Day ? DateUtils.ParseTimeSpanToString2(span) : DateUtils.ParseTimeSpanToString(span));
+            SetText(CountdownTexts.Of(Engine).Text(span, _onlyShowDayForMoreThan1Day));
             return;
         }
 

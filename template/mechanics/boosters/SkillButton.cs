@@ -202,7 +202,7 @@ public partial class SkillButton : Component
         SetHint(false);
         if (hammerPrefab is null)
         {
-            Log.Warning("No hammer template on booster: " + Name, this);
+            Log.Warning($"No hammer template on booster: {Name}", this);
         }
         else
         {

@@ -45,7 +45,7 @@ public partial class CheckNeighbours
             }
         }
 
-        Log.Info("Grid_FoundColors: " + found.Count, this);
+        Log.Info($"Grid_FoundColors: {found.Count}", this);
         return found;
     }
 
@@ -64,7 +64,7 @@ public partial class CheckNeighbours
         {
             if (AreColorsSimilar(colour.GetColor(), matchingColor))
             {
-                Log.Info("Grid_GetSliceWithColor: " + colour.Name, this);
+                Log.Info($"Grid_GetSliceWithColor: {colour.Name}", this);
                 return colour;
             }
         }

@@ -57,7 +57,7 @@ public partial class Slice : Component
 
     public void CheckIfStackHasMatchingColors()
     {
-        Log.Info("Checking Matching Colors: P2-" + Transform.Parent?.Name, this);
+        Log.Info($"Checking Matching Colors: P2-{Transform.Parent?.Name}", this);
         if (GivingCell() is { } giving && !giving.HasSlices() && giving.Transform.ChildCount > 0)
         {
             giving.Transform.GetChild(0).Owner.AddComponent<ScaleDownAndDestroy>();
@@ -75,11 +75,11 @@ public partial class Slice : Component
 
         if (parentAtStartOfJump is not null)
         {
-            Log.Info("Re-Checking parent neighbours: P1-" + parentAtStartOfJump.Name, this);
+            Log.Info($"Re-Checking parent neighbours: P1-{parentAtStartOfJump.Name}", this);
             GivingCell()?.StartCheckNeighbourColorsCoroutine(0f, false);
         }
 
-        Log.Info("Re-Checking parent neighbours: P2-" + slot.Name, this);
+        Log.Info($"Re-Checking parent neighbours: P2-{slot.Name}", this);
         GetComponentInParent<CheckNeighbours>()?.StartCheckNeighbourColorsCoroutine(0f, false);
     }
 

@@ -74,7 +74,7 @@ public class StackContainerRandomSpawnSlices : Component
         countOfStackToSpawn = count;
         if (pieSlicesCount < 0 || pieSlicesCount >= piePrefabs.Length || piePrefabs[pieSlicesCount] is not { } template)
         {
-            Log.Warning("No plate template for " + pieSlicesCount + " slices on " + Name + "; no plate is spawned.", this);
+            Log.Warning($"No plate template for {pieSlicesCount} slices on {Name}; no plate is spawned.", this);
             return;
         }
 
@@ -87,7 +87,7 @@ public class StackContainerRandomSpawnSlices : Component
 
         for (var i = 0; i < pieSlicesCount - count && i < plate.Transform.ChildCount; i++)
         {
-            Log.Info("Disabling " + i + "; because " + pieSlicesCount + " is max count and we want to have enabled count:" + count, this);
+            Log.Info($"Disabling {i}; because {pieSlicesCount} is max count and we want to have enabled count:{count}", this);
             plate.Transform.GetChild(i).Owner.SetActive(false);
         }
 

@@ -31,7 +31,7 @@ public class LockInStack : Component
         }
 
         IsLocked = true;
-        Log.Info(LogPrefix + Name, this);
+        Log.Info($"{LogPrefix}{Name}", this);
         GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true)?.PlaySound_Stack_LockIn_Match();
         if (GetComponent<SelectableAfterPlaced>() is { } selectable)
         {

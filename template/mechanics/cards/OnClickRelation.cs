@@ -48,7 +48,7 @@ public class OnClickRelation : Component, IEditorDrawn
             }
             else
             {
-                Log.Warning("JumpAndFlip component not found on target object: " + target.Name, this);
+                Log.Warning($"JumpAndFlip component not found on target object: {target.Name}", this);
             }
         }
     }

@@ -155,7 +155,7 @@ public partial class BoxJumpController : Component
             player.Stop(jumpToFrontLineAnimName);
         }
 
-        Log.Info("Displayed the first frame of animation: " + jumpToFrontLineAnimName, this);
+        Log.Info($"Displayed the first frame of animation: {jumpToFrontLineAnimName}", this);
     }
 
     public IEnumerator JumpToPosition(Transform box, Vector3 targetPosition, Action<Transform>? onComplete)
@@ -343,7 +343,7 @@ public partial class BoxJumpController : Component
 
         var pointer = PlayerInput.PointerPosition;
         var ray = camera.ScreenPointToRay(pointer);
-        Log.Info("Ray created from screen point: " + Format(new Vector3(pointer.X, pointer.Y, 0f)), this);
+        Log.Info($"Ray created from screen point: {(Format(new Vector3(pointer.X, pointer.Y, 0f)))}", this);
         if (!Physics3D.Raycast(ray, out var hit))
         {
             return;
@@ -351,12 +351,12 @@ public partial class BoxJumpController : Component
 
         Log.Info("Raycast successful, hit registered.", this);
         var hitTransform = hit.Transform;
-        Log.Info("Hit object: " + hitTransform.Name + " at position: " + Format(hit.Point), this);
+        Log.Info($"Hit object: {hitTransform.Name} at position: {Format(hit.Point)}", this);
 
         var index = -1;
         for (var i = 0; i < middleLineSlots.Length; i++)
         {
-            Log.Info("Checking if clicked box is in middle line at index: " + i.ToString(CultureInfo.InvariantCulture), this);
+            Log.Info($"Checking if clicked box is in middle line at index: {i.ToString(CultureInfo.InvariantCulture)}", this);
             var slot = middleLineSlots[i];
             if (slot.IsAlive() && slot.ChildCount > 0 && slot.GetChild(0) == hitTransform)
             {
@@ -378,7 +378,7 @@ public partial class BoxJumpController : Component
 
         var box = hitTransform;
         var targetSlot = topLineSlots[target];
-        Log.Info("Starting jump for box: " + box.Name + " from middle line to top line", this);
+        Log.Info($"Starting jump for box: {box.Name} from middle line to top line", this);
         StartRoutine(JumpToPosition(box, targetSlot.Position, OnMoved_ToTopLine));
         box.SetParent(targetSlot, worldPositionStays: true);
         ReserveSlot(target);
@@ -388,7 +388,7 @@ public partial class BoxJumpController : Component
         {
             var next = back.GetChild(0);
             var middle = middleLineSlots[index];
-            Log.Info("Starting jump for box: " + next.Name + " from bottom line to middle line", this);
+            Log.Info($"Starting jump for box: {next.Name} from bottom line to middle line", this);
             next.SetParent(middle, worldPositionStays: true);
             StartRoutine(JumpToPosition(next, middle.Position, OnMoved_ToMiddleLine));
             OnMovementStarted_ToMiddleLine(next);
@@ -423,7 +423,7 @@ public partial class BoxJumpController : Component
             {
                 if (boxTemplate is null)
                 {
-                    Log.Warning("No box template on " + Name + "; slot " + slot.Name + " stays empty.", this);
+                    Log.Warning($"No box template on {Name}; slot {slot.Name} stays empty.", this);
                     continue;
                 }
 

@@ -52,7 +52,7 @@ public partial class BoxSpacesForCans : Component
         {
             if (!occupiedPositions.Contains(place))
             {
-                Log.Info("Returning CanPos: " + place.Name, this);
+                Log.Info($"Returning CanPos: {place.Name}", this);
                 return place;
             }
         }

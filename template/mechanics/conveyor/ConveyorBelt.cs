@@ -119,7 +119,7 @@ public partial class ConveyorBelt : Component
             {
                 if (canBottleTemplate is null)
                 {
-                    Log.Warning("No can template on belt " + Name + "; it is not filled.", this);
+                    Log.Warning($"No can template on belt {Name}; it is not filled.", this);
                     return;
                 }
 
@@ -242,7 +242,7 @@ public partial class ConveyorBelt : Component
             {
                 if (canBottleTemplate is null)
                 {
-                    Log.Warning("No can template on belt " + Name + "; its pending cans are not placed.", this);
+                    Log.Warning($"No can template on belt {Name}; its pending cans are not placed.", this);
                 }
                 else
                 {
@@ -254,7 +254,7 @@ public partial class ConveyorBelt : Component
                     can.Transform.SetParent(last, worldPositionStays: true);
                     yield return StartRoutine(MoveCanToPosition(can.Transform, last.Position));
                     currentCanCount++;
-                    Log.Info("Spawned and moved new can to last position with color " + colour + ".", this);
+                    Log.Info($"Spawned and moved new can to last position with color {colour}.", this);
                 }
             }
         }

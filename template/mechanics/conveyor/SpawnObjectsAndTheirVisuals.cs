@@ -125,7 +125,7 @@ public class SpawnObjectsAndTheirVisuals : Component
                 : null;
             if (surface is null)
             {
-                Log.Warning("Belt " + child.Name + " has no visual with a \"" + BeltSurfaceName + "\" surface; its renderer is not set.", this);
+                Log.Warning($"Belt {child.Name} has no visual with a \"{BeltSurfaceName}\" surface; its renderer is not set.", this);
                 continue;
             }
 

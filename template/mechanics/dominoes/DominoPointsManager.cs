@@ -60,13 +60,13 @@ public class DominoPointsManager : Component
         if (canSide1Match)
         {
             points.Add(side1Points);
-            Log.Info("Can Match With These Points: " + side1Points, this);
+            Log.Info($"Can Match With These Points: {side1Points}", this);
         }
 
         if (canSide2Match)
         {
             points.Add(side2Points);
-            Log.Info("Can Match With These Points: " + side2Points, this);
+            Log.Info($"Can Match With These Points: {side2Points}", this);
         }
 
         return points;
@@ -74,7 +74,7 @@ public class DominoPointsManager : Component
 
     public void MarkSideWhichMatchedByPoints(int matchedPoints)
     {
-        Log.Info("Domino_Match_ Dominos Matched With Points " + matchedPoints, this);
+        Log.Info($"Domino_Match_ Dominos Matched With Points {matchedPoints}", this);
         if (side1Points == matchedPoints && side2Points == matchedPoints)
         {
             return;
@@ -82,12 +82,12 @@ public class DominoPointsManager : Component
 
         if (side1Points == matchedPoints)
         {
-            Log.Info("Domino_Match_ Next Domino Can Match With Points " + side2Points, this);
+            Log.Info($"Domino_Match_ Next Domino Can Match With Points {side2Points}", this);
             canSide1Match = false;
         }
         else if (side2Points == matchedPoints)
         {
-            Log.Info("Domino_Match_ Next Domino Can Match With Points " + side1Points, this);
+            Log.Info($"Domino_Match_ Next Domino Can Match With Points {side1Points}", this);
             canSide2Match = false;
         }
 

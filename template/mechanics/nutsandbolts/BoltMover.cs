@@ -143,7 +143,7 @@ public partial class BoltMover : Component, IColliderPointerTap, ITriggerEnter, 
             }
 
             previous = distance;
-            Log.Info("DIST: " + distance, this);
+            Log.Info($"DIST: {distance}", this);
             Transform.Position += Transform.Forward * (FailSpeed * Clock.DeltaTime);
             yield return null;
         }

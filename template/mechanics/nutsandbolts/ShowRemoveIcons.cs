@@ -35,7 +35,7 @@ public class ShowRemoveIcons : Component
             }
             else
             {
-                Log.Warning("No " + BoltStartName + " below bolt: " + bolts[i].Name, this);
+                Log.Warning($"No {BoltStartName} below bolt: {bolts[i].Name}", this);
             }
         }
     }

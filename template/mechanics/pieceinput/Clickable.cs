@@ -87,7 +87,7 @@ public partial class Clickable : Component, IColliderPointerTap
         var angle = LocalAngle();
         if (MathF.Abs(angle - requiredRotationValueLocally) > flipRotationTolerance)
         {
-            Log.Info("Clicked But Not Flipped.. Val1: " + angle + "_Val2: " + requiredRotationValueLocally, this);
+            Log.Info($"Clicked But Not Flipped.. Val1: {angle}_Val2: {requiredRotationValueLocally}", this);
             return false;
         }
 

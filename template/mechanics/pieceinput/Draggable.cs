@@ -249,10 +249,15 @@ public class Draggable : Component, IColliderPointerPress, IColliderPointerRelea
         {
             if (showcase is not null)
             {
-                foreach (var cell in showcase.Owner.GetComponentsInChildren<CheckNeighbours>())
+                var cells = Found.Cells;
+                cells.Clear();
+                showcase.Owner.GetComponentsInChildren(cells);
+                for (var i = 0; i < cells.Count; i++)
                 {
-                    cell.GetComponent<ColorManager>()?.ResetColorToDefault();
+                    cells[i].GetComponent<ColorManager>()?.ResetColorToDefault();
                 }
+
+                cells.Clear();
             }
 
             tempGridHighlightObj?.SetActive(false);
@@ -266,13 +271,18 @@ public class Draggable : Component, IColliderPointerPress, IColliderPointerRelea
 
         if (showcase is not null)
         {
-            foreach (var other in showcase.Owner.GetComponentsInChildren<Draggable>())
+            var others = Found.Draggables;
+            others.Clear();
+            showcase.Owner.GetComponentsInChildren(others);
+            for (var i = 0; i < others.Count; i++)
             {
-                if (other != this)
+                if (others[i] != this)
                 {
-                    other.HighlightGrid(false);
+                    others[i].HighlightGrid(false);
                 }
             }
+
+            others.Clear();
         }
 
         if (tempCollidingGrid?.GetComponent<CheckNeighbours>() is not null)
@@ -302,10 +312,20 @@ public class Draggable : Component, IColliderPointerPress, IColliderPointerRelea
             canDrag = false;
             if (Transform.ChildCount > 0 || GetComponent<ColorManager>() is null)
             {
-                foreach (var piece in Transform.Children.ToList())
+                // The children as they stand, moved in order: a copy in the engine's list, not a new one.
+                var pieces = Found.Pieces;
+                pieces.Clear();
+                foreach (var piece in Transform.Children)
                 {
-                    piece.SetParent(cell.Transform);
+                    pieces.Add(piece);
                 }
+
+                for (var i = 0; i < pieces.Count; i++)
+                {
+                    pieces[i].SetParent(cell.Transform);
+                }
+
+                pieces.Clear();
 
                 cell.StartCheckNeighbourColorsCoroutine(0f, false);
                 if (!snapBackToStartPosAfterDragFinished)
@@ -362,5 +382,18 @@ public class Draggable : Component, IColliderPointerPress, IColliderPointerRelea
         var delta = to - from;
         var step = movementSpeed * Clock.DeltaTime;
         return delta.Length() <= step ? to : from + (Vector3.Normalize(delta) * step);
+    }
+
+    // What a highlight looks over, in lists the engine keeps (emptied after each look): every release of the
+    // pointer has each draggable look, which must not allocate.
+    private FoundLists Found => Engine.GetService(static _ => new FoundLists());
+
+    private sealed class FoundLists
+    {
+        public List<CheckNeighbours> Cells { get; } = new();
+
+        public List<Draggable> Draggables { get; } = new();
+
+        public List<Transform> Pieces { get; } = new();
     }
 }

@@ -91,7 +91,7 @@ public partial class ContainersManager : Component
             if (ReserveNextEmptyHoleByColor(colour.GetColor(), false) is { } hole)
             {
                 screw.UnscrewFromNonColoredHole(hole);
-                Log.Info("Moved piece " + colour.Name + " to reserved hole " + hole.Name, this);
+                Log.Info($"Moved piece {colour.Name} to reserved hole {hole.Name}", this);
             }
         }
     }
@@ -107,7 +107,7 @@ public partial class ContainersManager : Component
 
             if (c.GetNextEmptyHole() is null)
             {
-                Log.Info("Container " + c.Name + " is full. Moving out of game.", this);
+                Log.Info($"Container {c.Name} is full. Moving out of game.", this);
                 MoveOutOfGame(c.Transform);
             }
 
@@ -184,7 +184,7 @@ public partial class ContainersManager : Component
 
         container.Position = end;
         container.SetParent(targetPosition);
-        Log.Info("Container " + container.Name + " moved to final position " + targetPosition.Name, this);
+        Log.Info($"Container {container.Name} moved to final position {targetPosition.Name}", this);
         MoveNextContainerToFinalPos();
         TryToGetPiecesFromNonColoredHolesHolder();
     }
@@ -196,7 +196,7 @@ public partial class ContainersManager : Component
         yield return Eased(container, start, target, containerMovementDurationOutOfGame);
         Sounds?.PlaySound_ScrewJam_ContainerFilled();
         container.Position = target;
-        Log.Info("Container " + container.Name + " moved out of game and destroyed.", this);
+        Log.Info($"Container {container.Name} moved out of game and destroyed.", this);
         if (container.Owner.GetComponent<ContainerHolesHolder>() is { } holder)
         {
             containers.Remove(holder);

@@ -104,10 +104,10 @@ public class LevelManagerUnscrewJam : Component, IEditorDrawn
         }
 
         var plan = Plan(total, cubes.Count);
-        Log.Info("PLAN for SCREWS: List length:" + cubes.Count, this);
+        Log.Info($"PLAN for SCREWS: List length:{cubes.Count}", this);
         for (var i = 0; i < plan.Length; i++)
         {
-            Log.Info("PLAN for SCREWS: " + i + " .element: " + plan[i], this);
+            Log.Info($"PLAN for SCREWS: {i} .element: {plan[i]}", this);
         }
 
         var assigned = 0;
@@ -171,7 +171,7 @@ public class LevelManagerUnscrewJam : Component, IEditorDrawn
         var present = containerHolder?.ChildCount ?? 0;
         if (present < containerCount)
         {
-            Log.Warning("Container holder has " + present + " of " + containerCount + " containers; counting those there are.", this);
+            Log.Warning($"Container holder has {present} of {containerCount} containers; counting those there are.", this);
         }
 
         for (var i = 0; i < Math.Min(present, containerCount); i++)
@@ -265,7 +265,7 @@ public class LevelManagerUnscrewJam : Component, IEditorDrawn
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Overlap_Disabling screw at index {0} in cube '{1}'.", slot, cube.Name), this);
             if (!TryEnableNonOverlappingScrew(cube, slot, colour))
             {
-                Log.Info("Overlap_No suitable non-overlapping screw found in '" + cube.Name + "', trying other cube.", this);
+                Log.Info($"Overlap_No suitable non-overlapping screw found in '{cube.Name}', trying other cube.", this);
                 if (others[0].GetComponentInParent<CubeWithScrews>() is { } otherCube)
                 {
                     TryEnableNonOverlappingScrew(otherCube, -1, colour);
@@ -306,7 +306,7 @@ public class LevelManagerUnscrewJam : Component, IEditorDrawn
             return true;
         }
 
-        Log.Info("Overlap_No non-overlapping screws could be enabled in '" + cube.Name + "'.", this);
+        Log.Info($"Overlap_No non-overlapping screws could be enabled in '{cube.Name}'.", this);
         return false;
     }
 

@@ -52,7 +52,7 @@ public class ScrewForJam : Component, IColliderPointerTap
     public void ColorizeBasedOnStackColor(int newColor)
     {
         Recolour(newColor);
-        Log.Info("Changed Screw Color To: " + (StackColors.StackColor)newColor, this);
+        Log.Info($"Changed Screw Color To: {(StackColors.StackColor)newColor}", this);
     }
 
     public void OnColliderPointerTap() => Tap();

@@ -109,7 +109,7 @@ public class ScrewManager : Component, ITriggerEnter
     {
         if (Assets.Load<SceneObject>(nameOfHolePrefabToSpawn) is not { } template)
         {
-            Log.Warning("Missing hole resource " + nameOfHolePrefabToSpawn, this);
+            Log.Warning($"Missing hole resource {nameOfHolePrefabToSpawn}", this);
             return;
         }
 
@@ -192,13 +192,13 @@ public class ScrewManager : Component, ITriggerEnter
 
     public void RemoveScrew(SceneObject screw)
     {
-        Log.Info("Trying To Remove Screw: " + screw.Name, this);
+        Log.Info($"Trying To Remove Screw: {screw.Name}", this);
         var r = _replaced.Find(x => x.Screw.Owner == screw);
         var dummyBody = r?.Dummy.GetComponent<PhysicsBody>();
         Hinge? found = null;
         foreach (var h in activeHinges)
         {
-            Log.Info("Trying To Remove Screw; There are hinges: " + h.Owner.Name, this);
+            Log.Info($"Trying To Remove Screw; There are hinges: {h.Owner.Name}", this);
             if (dummyBody is not null && h.ConnectedBody == dummyBody)
             {
                 found = h;

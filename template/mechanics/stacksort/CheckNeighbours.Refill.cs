@@ -11,7 +11,7 @@ public partial class CheckNeighbours
 
     public void LockInStacks()
     {
-        Log.Info("LOCKING_V0_" + Name, this);
+        Log.Info($"LOCKING_V0_{Name}", this);
         foreach (var locked in lockableStack)
         {
             if (!locked.IsAlive())
@@ -19,7 +19,7 @@ public partial class CheckNeighbours
                 continue;
             }
 
-            Log.Info("LOCKING_V1_" + locked.Name, this);
+            Log.Info($"LOCKING_V1_{locked.Name}", this);
             locked.LockIn();
             if (locked.Transform.Parent != Transform)
             {
@@ -44,7 +44,7 @@ public partial class CheckNeighbours
         Log.Info("Grid_SpawnNewFirstStackElement", this);
         if (spawnNewElementPrefab is null)
         {
-            Log.Warning("No new-piece template is set on " + Name + "; no first piece is spawned.", this);
+            Log.Warning($"No new-piece template is set on {Name}; no first piece is spawned.", this);
             return;
         }
 
@@ -79,14 +79,14 @@ public partial class CheckNeighbours
 
         for (var b = 0; b < Transform.ChildCount; b++)
         {
-            Log.Info("_POS_Checking Child: " + b, this);
+            Log.Info($"_POS_Checking Child: {b}", this);
             var child = Transform.GetChild(b);
             if (child.Owner.GetComponentInChildren<ColorManager>() is null)
             {
                 continue;
             }
 
-            Log.Info("_POS_Actual Child With ColorManager: " + b, this);
+            Log.Info($"_POS_Actual Child With ColorManager: {b}", this);
             var place = selectable.GetPos(b + 1);
             if (Vector3.DistanceSquared(child.Position, place) >= TemplateColor.EqualityTolerance)
             {

@@ -232,7 +232,7 @@ public partial class CheckNeighbours : Component
             {
                 thisColor = GetTopChildColor(receiver);
                 var t = GetTopChildColor(giver);
-                Log.Info("Colors: " + thisColor + "___" + t, this);
+                Log.Info($"Colors: {thisColor}___{t}", this);
                 if (thisColor == TemplateColor.NoColor || t == TemplateColor.NoColor || !AreColorsSimilar(t, thisColor))
                 {
                     break;

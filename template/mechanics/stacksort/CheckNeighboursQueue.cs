@@ -63,7 +63,7 @@ public partial class CheckNeighboursQueue : Component
         }
 
         RemoveIncavtiveGrids();
-        Log.Info("Adding To Queue: " + newCheck.Name, this);
+        Log.Info($"Adding To Queue: {newCheck.Name}", this);
         queue.Add(newCheck);
         TryToDoCheck();
     }
@@ -76,7 +76,7 @@ public partial class CheckNeighboursQueue : Component
         }
 
         RemoveIncavtiveGrids();
-        Log.Info("Removing From Queue: " + removableCheck.Name, this);
+        Log.Info($"Removing From Queue: {removableCheck.Name}", this);
         if (currentlyChecking == removableCheck)
         {
             currentlyChecking = null;
@@ -191,7 +191,7 @@ public partial class CheckNeighboursQueue : Component
         {
             if (cell.Transform.ChildCount > 0 && !queue.Contains(cell) && queue.Count == 0 && !IsJumping())
             {
-                Log.Info("Adding To Queue_V2: " + cell.Name, this);
+                Log.Info($"Adding To Queue_V2: {cell.Name}", this);
                 queue.Add(cell);
                 TryToDoCheck();
                 return;

@@ -79,7 +79,7 @@ public class DealStackButton : Component, IColliderPointerPress
         yield return Wait.Seconds(StartDelay);
 
         var listed = ShowcaseParent.Of(this)?.GetActiveGridsWhichCanBeDealtCardToo() ?? [];
-        Log.Info("DEAL_There are " + listed.Length + " Active Grids.", this);
+        Log.Info($"DEAL_There are {listed.Length} Active Grids.", this);
         var cells = listed.OfType<GridChildrenAreSelectable>().ToArray();
         var spawners = ActiveSpawners();
 
@@ -117,7 +117,7 @@ public class DealStackButton : Component, IColliderPointerPress
     {
         var spawners = ActiveSpawners();
         Transform[] stack = index >= 0 && index < spawners.Length ? [.. spawners[index].Transform.Children] : [];
-        Log.Info("DEAL_Returning " + stack.Length + " Stack.", this);
+        Log.Info($"DEAL_Returning {stack.Length} Stack.", this);
         return stack;
     }
 

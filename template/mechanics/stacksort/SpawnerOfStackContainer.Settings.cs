@@ -57,7 +57,7 @@ public partial class SpawnerOfStackContainer
         var index = dropdown.Value;
         if (index < 0 || index >= stackTypes.Length)
         {
-            Log.Warning("No stack type " + index + " on " + Name + "; the container stays.", this);
+            Log.Warning($"No stack type {index} on {Name}; the container stays.", this);
             return;
         }
 

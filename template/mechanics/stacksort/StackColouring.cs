@@ -65,7 +65,7 @@ internal static class StackColouring
         {
             if (!forced && Rand.Range(0, 3) == 0 && run >= minRun && minRun + j <= remainingOf)
             {
-                Log.Info("Changing color to selected random color: " + colour, context);
+                Log.Info($"Changing color to selected random color: {colour}", context);
                 colour = redraw(colour);
                 run = 0;
             }

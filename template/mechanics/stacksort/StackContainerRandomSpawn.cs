@@ -132,8 +132,8 @@ public class StackContainerRandomSpawn : Component
         for (var i = 0; i < countOfStackToSpawn && template is not null; i++)
         {
             var piece = Objects.Instantiate(template, Transform);
-            Log.Info("SPAWNING CHILD: " + template.Name, this);
-            Log.Info("SPAWNING CHILD_2: " + piece.Name, this);
+            Log.Info($"SPAWNING CHILD: {template.Name}", this);
+            Log.Info($"SPAWNING CHILD_2: {piece.Name}", this);
             piece.Transform.Position = Transform.Position + (spawnDirection * distanceOfStackedObjects * Transform.ChildCount);
             piece.Transform.LocalEulerAngles = piece.GetComponent<ParabolicJump>()?.localRotationForced ?? Vector3.Zero;
             if (setStackToDefaultLayer)

@@ -1,0 +1,20 @@
+using App.Tests.Play;
+
+namespace App.Tests.Showcase;
+
+/// <summary>The showcase played once, then started again in the same engine: its warm frames allocate nothing.</summary>
+public class ShowcaseWarmFrameTests
+{
+    private static readonly string Scripts = Path.Combine(AppContext.BaseDirectory, "Content", "Scripts", "showcase");
+
+    // After a mode's script, the showcase started again idles on its first mode once its start is over (the
+    // keyboard tutorial and the hint panel gone): the hand going to and fro over the first drag, the belts and
+    // the watchdogs running.
+    [Fact]
+    public void Idle_frames_of_the_showcase_started_again_allocate_nothing()
+    {
+        using var replay = new WarmReplay(demo: false);
+        replay.Play(Path.Combine(Scripts, "hexagons.txt"));
+        replay.AssertIdleAllocatesNothing(settleSeconds: 15f, seconds: 15f);
+    }
+}
