@@ -29,7 +29,7 @@ internal static class Program
 
         if (args.Length > 0 && args[0] == ScalingBenchmark.Flag)
         {
-            return ScalingBenchmark.Run();
+            return ScalingBenchmark.Run(args);
         }
 
         if (args.Length > 0 && args[0] == PublishedParity.Flag)

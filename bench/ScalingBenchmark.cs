@@ -13,25 +13,42 @@ namespace Bench;
 /// boxes, and one ray, sphere and box cast among n colliders, for n = 100, 1,000 and 10,000. Each row gives the
 /// median time, its ratio to the row above (the growth per tenfold) and its ratio to the baseline measured in the
 /// same run: the same work testing every pair and every collider, as before the collider index.
-/// Run: <c>dotnet run -c Release --project bench -- --scaling</c>.
+/// Like the garden benchmark it runs itself again with the JIT's tiers off, unless <c>--tiered</c> keeps them.
+/// Run: <c>dotnet run -c Release --project bench -- --scaling [casts] [--tiered]</c> (casts: the cast rows only).
 /// </summary>
 internal static class ScalingBenchmark
 {
     public const string Flag = "--scaling";
     private static readonly int[] Sizes = [100, 1000, 10000];
 
-    public static int Run()
+    public static int Run(IReadOnlyList<string> args)
     {
+        if (!args.Contains("--tiered") && Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") != "0")
+        {
+            return GardenBenchmark.RunWithoutTiers(args);
+        }
+
+        var castsOnly = args.Count > 1 && args[1] == "casts";
+        Console.WriteLine(args.Contains("--tiered") ? "JIT: tiered" : "JIT: tiers off (each method compiled once, optimized)");
         Console.WriteLine("load average: " + LoadAverage());
         var folder = Directory.CreateTempSubdirectory("garden-scaling-").FullName;
         try
         {
             // Code compiled before the first row, not in it.
             ContactFrame(folder, 100, false);
-            Table("one moving body among n still boxes, one frame", (n, all) => ContactFrame(folder, n, all));
+            if (!castsOnly)
+            {
+                Table("one moving body among n still boxes, one frame", (n, all) => ContactFrame(folder, n, all));
+            }
+
             Table("one ray cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Ray));
             Table("one sphere cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Sphere));
             Table("one box overlap among n colliders", (n, all) => Cast(folder, n, all, CastKind.Box));
+            if (castsOnly)
+            {
+                return 0;
+            }
+
             Table("one changed height among n nested UI elements (rows of 10), one frame", (n, all) => Layout(folder, n, all, nested: true));
             Table("one changed height among a flat list of n UI elements, one frame", (n, all) => Layout(folder, n, all, nested: false));
         }

@@ -16,16 +16,23 @@ public sealed class ModeFocusGate : Component
     public List<UiStage> moreScreens = new();
 
     private readonly List<DragRotate> _holders = new();
+
+    // Asked every frame; the camera's mode and this object's change only with parents and components.
+    private readonly FoundInParent<ShowcaseParent> _cameraMode = new();
+    private readonly FoundInParent<ShowcaseParent> _ownMode = new();
     private bool? _focused;
 
     protected override void OnUpdate() => Apply();
 
     protected override void OnBegin() => Apply();
 
+    // The component on this object only, as GetComponent gives it.
+    private ShowcaseParent? OwnMode() => _ownMode.Of(Owner) is { } found && found.Owner == Owner ? found : null;
+
     private void Apply()
     {
         var camera = MainCameraController.Instance;
-        var focused = camera.IsAlive() && camera.GetComponentInParent<ShowcaseParent>(includeInactive: true) == GetComponent<ShowcaseParent>();
+        var focused = camera.IsAlive() && _cameraMode.Of(camera.Owner) == OwnMode();
         if (focused == _focused)
         {
             return;

@@ -77,9 +77,18 @@ public sealed partial class Engine : IDisposable
     internal int _hierarchyVersion;
     internal int _bodyVersion;
     internal int _canvasVersion;
+    internal int _groupVersion;
+
+    // Moved on by any component coming or going (added, removed, destroyed, a transform replaced): what a look-up of
+    // components above an object reads besides the parents.
+    internal int _componentVersion;
+
+    // Moved on by an object's layer changing: what layer masks find.
+    internal int _layerVersion;
 
     internal void NoteFoundAbove(Component component)
     {
+        _componentVersion++;
         switch (component.FoundAbove)
         {
             case FoundAbove.Body:
@@ -87,6 +96,9 @@ public sealed partial class Engine : IDisposable
                 break;
             case FoundAbove.Canvas:
                 _canvasVersion++;
+                break;
+            case FoundAbove.Group:
+                _groupVersion++;
                 break;
         }
     }

@@ -10,4 +10,7 @@ internal enum FoundAbove : byte
 
     /// <summary>A UI canvas: the nearest one above places and sorts a canvas nested in it.</summary>
     Canvas,
+
+    /// <summary>A UI canvas group: the groups above a widget gate its input.</summary>
+    Group,
 }

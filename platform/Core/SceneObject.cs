@@ -122,7 +122,11 @@ public sealed partial class SceneObject : EngineObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0..31.");
             }
 
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                Engine._layerVersion++;
+            }
         }
     }
 
@@ -236,6 +240,7 @@ public sealed partial class SceneObject : EngineObject
         fresh.Owner = this;
         _components[Array.IndexOf(_components, old, 0, _componentCount)] = fresh;
         _componentStamp++;
+        Engine._componentVersion++;
         Transform = fresh;
         old.IsDestroyed = true;
         Engine.LeaveLoops(old);

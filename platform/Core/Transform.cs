@@ -55,6 +55,13 @@ public class Transform : Component
     /// <summary>A <see cref="_uiWatch"/> flag: the transform places a canvas (a canvas or one above it).</summary>
     internal const byte WatchCanvas = 2;
 
+    /// <summary>
+    /// A <see cref="_uiWatch"/> flag: the transform places what UI ray casts can hit (a target at or below it, or a
+    /// canvas sorted on its own). Only these poses move the casts' version: a moving picture that no cast can hit
+    /// leaves the casts kept. Once set it stays, which costs at most a cast too many.
+    /// </summary>
+    internal const byte WatchCast = 4;
+
     public Transform? Parent
     {
         get => _parent;
@@ -618,7 +625,11 @@ public class Transform : Component
         if (_uiWatch != 0 && Owner is not null)
         {
             var engine = Owner.Engine;
-            engine._uiPoseVersion++;
+            if ((_uiWatch & (WatchCast | WatchCanvas)) != 0)
+            {
+                engine._uiPoseVersion++;
+            }
+
             if ((_uiWatch & WatchCanvas) != 0)
             {
                 engine._uiStateVersion++;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Physics;
 
@@ -59,10 +60,10 @@ internal sealed class BoundsTree
 
     /// <summary>
     /// Adds the items whose leaves, grown by <paramref name="grow"/> on every side, the segment from the origin along
-    /// the unit direction for the distance (infinite allowed) may meet.
+    /// the direction for the distance (infinite allowed) may meet.
     /// </summary>
-    public void QueryRay(Vector3 origin, Vector3 direction, float distance, float grow, List<Collider> into) =>
-        Collect(new RayTest(origin, direction, distance, grow), into);
+    public void QueryRay(in SegmentTest segment, float distance, float grow, List<Collider> into) =>
+        Collect(new RayTest(segment, distance, grow), into);
 
     private void Collect<T>(T test, List<Collider> into)
         where T : struct, INodeTest
@@ -102,52 +103,15 @@ internal sealed class BoundsTree
 
     private readonly struct BoxTest(Vector3 min, Vector3 max) : INodeTest
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Meets(Vector3 nodeMin, Vector3 nodeMax) =>
             !(nodeMin.X > max.X || nodeMax.X < min.X || nodeMin.Y > max.Y || nodeMax.Y < min.Y || nodeMin.Z > max.Z || nodeMax.Z < min.Z);
     }
 
-    private readonly struct RayTest(Vector3 origin, Vector3 direction, float distance, float grow) : INodeTest
+    private readonly struct RayTest(SegmentTest segment, float distance, float grow) : INodeTest
     {
-        public bool Meets(Vector3 nodeMin, Vector3 nodeMax) => SegmentMeets(origin, direction, distance, grow, nodeMin, nodeMax);
-    }
-
-    /// <summary>
-    /// Whether the segment from the origin along the unit direction for the distance may meet the box grown by
-    /// <paramref name="grow"/>: a slab test, generous at the ends (a candidate too many costs a shape test, one too
-    /// few a wrong answer).
-    /// </summary>
-    public static bool SegmentMeets(Vector3 origin, Vector3 direction, float distance, float grow, Vector3 boxMin, Vector3 boxMax)
-    {
-        var min = boxMin - new Vector3(grow);
-        var max = boxMax + new Vector3(grow);
-        var near = 0f;
-        var far = distance;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var o = origin[axis];
-            var d = direction[axis];
-            if (d == 0f)
-            {
-                if (o < min[axis] || o > max[axis])
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            var t0 = (min[axis] - o) / d;
-            var t1 = (max[axis] - o) / d;
-            if (t0 > t1)
-            {
-                (t0, t1) = (t1, t0);
-            }
-
-            near = MathF.Max(near, t0);
-            far = MathF.Min(far, t1);
-        }
-
-        return near <= far + (1E-4f * (1f + MathF.Abs(near)));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Meets(Vector3 nodeMin, Vector3 nodeMax) => segment.Meets(nodeMin, nodeMax, grow, distance);
     }
 
     private static void Fatten(Vector3 min, Vector3 max, out Vector3 fatMin, out Vector3 fatMax)

@@ -8,11 +8,8 @@ namespace Platform.Physics;
 /// A shape that ray casts, overlaps and contacts see. Only enabled colliders on objects active in the hierarchy
 /// take part; the object's layer decides which layer masks find it. A body on the object or an ancestor owns it.
 /// </summary>
-public abstract class Collider : Component, IPoseListener
+public abstract class Collider : ColliderBase, IPoseListener
 {
-    [NonSerialized]
-    private bool _registered;
-
     // Where the physics world keeps this collider (see ColliderIndex): its place in the enable order, its leaf in the
     // bounds tree, and whether it waits to be brought up to date or counts as moved for the coming step.
     [NonSerialized]
@@ -77,8 +74,6 @@ public abstract class Collider : Component, IPoseListener
             }
         }
     }
-
-    public int Layer => Owner.Layer;
 
     /// <summary>The body that moves this collider: the one on its object or the nearest above it, or null.</summary>
     public PhysicsBody? AttachedBody
@@ -159,41 +154,25 @@ public abstract class Collider : Component, IPoseListener
     private protected void ShapeChanged()
     {
         _shapeValid = false;
-        if (_registered)
+        if (Registered)
         {
             PhysicsWorld.Of(Engine).Index.Moved(this);
         }
     }
 
-    void IPoseListener.PoseDropped()
-    {
-        _shapeValid = false;
-        if (_registered)
-        {
-            PhysicsWorld.Of(Engine).Index.Moved(this);
-        }
-    }
+    void IPoseListener.PoseDropped() => ShapeChanged();
 
-    protected override void OnEnable()
+    private protected override void Join()
     {
         _shapeValid = false;
         Transform._poseListeners++;
         PhysicsWorld.Of(Engine).Add(this);
-        _registered = true;
     }
 
-    protected override void OnDisable() => Leave();
-
-    protected override void OnDestroy() => Leave();
-
-    private void Leave()
+    private protected override void Part()
     {
-        if (_registered)
-        {
-            _registered = false;
-            Transform._poseListeners--;
-            PhysicsWorld.Of(Engine).Remove(this);
-        }
+        Transform._poseListeners--;
+        PhysicsWorld.Of(Engine).Remove(this);
     }
 
     /// <summary>Largest absolute component, for radii under non-uniform scale.</summary>

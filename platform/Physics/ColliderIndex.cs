@@ -20,6 +20,9 @@ internal sealed class ColliderIndex
     private bool _rulesChanged = true;
     private int _bodyVersion = -1;
 
+    /// <summary>Moved on by any collider enabled, disabled, moved, reshaped or switched between trigger and solid.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Colliders that may pair differently than in the last step (placed again since it), in no order.</summary>
     public List<Collider> MovedSinceStep => _moved;
 
@@ -37,6 +40,7 @@ internal sealed class ColliderIndex
 
     public void Remove(Collider c)
     {
+        Version++;
         c._indexed = false;
         if (c._leaf >= 0)
         {
@@ -68,6 +72,7 @@ internal sealed class ColliderIndex
     /// <summary>The collider's pose, shape or trigger flag changed: it is placed again before the next step or query.</summary>
     public void Moved(Collider c)
     {
+        Version++;
         if (c._indexed && !c._queued)
         {
             c._queued = true;
@@ -158,7 +163,8 @@ internal sealed class ColliderIndex
         Flush();
         var distance = MathF.Max(0f, maxDistance);
         var grow = MathF.Abs(radius);
-        _tree.QueryRay(ray.Origin, ray.Direction, distance, grow, into);
+        var segment = new SegmentTest(ray.Origin, ray.Direction);
+        _tree.QueryRay(segment, distance, grow, into);
 
         // The leaves are grown by a margin; the exact bounds, grown a hair for rounding, leave fewer shapes to test.
         var kept = 0;
@@ -166,7 +172,7 @@ internal sealed class ColliderIndex
         {
             var bounds = into[i].Bounds;
             var hair = 1E-4f * (1f + MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z)));
-            if (BoundsTree.SegmentMeets(ray.Origin, ray.Direction, distance, grow + hair, bounds.Min, bounds.Max))
+            if (segment.Meets(bounds.Min, bounds.Max, grow + hair, distance))
             {
                 into[kept++] = into[i];
             }

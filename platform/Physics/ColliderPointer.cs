@@ -1,5 +1,7 @@
+using System.Numerics;
 using Platform.Core;
 using Platform.Diagnostics;
+using Platform.Maths;
 
 namespace Platform.Physics;
 
@@ -19,6 +21,13 @@ public sealed class ColliderPointer
     private readonly PhysicsWorld _world;
     private IPointerRaySource? _view;
     private int _viewVersion = -1;
+
+    // The last hover ray and what it hit, kept while the ray and everything its answer reads stay as they were.
+    private (int Colliders, int Layers, int Settings)? _castAt;
+    private Vector3 _castOrigin;
+    private Vector3 _castDirection;
+    private int _castMask;
+    private Collider? _castHit;
 
     internal ColliderPointer(Engine engine, PhysicsWorld world)
     {
@@ -46,10 +55,7 @@ public sealed class ColliderPointer
         if (Enabled && (_world.Colliders.Count > 0 || !_engine.IsPlaying) && View() is { } view
             && view.TryGetPointerRay(input.PointerPosition, out var ray, out var mask))
         {
-            if (_world.Raycast(ray, out var h, float.PositiveInfinity, mask & Physics3D.DefaultRaycastLayers))
-            {
-                hit = h.Collider;
-            }
+            hit = HitAlong(ray, mask & Physics3D.DefaultRaycastLayers);
         }
 
         if (hit != Hovered)
@@ -109,6 +115,21 @@ public sealed class ColliderPointer
                 data.Dragging = false;
             }
         }
+    }
+
+    private Collider? HitAlong(Ray ray, int mask)
+    {
+        if (_world.QueryState is { } now && _castAt == now && ray.Origin == _castOrigin && ray.Direction == _castDirection && mask == _castMask)
+        {
+            return _castHit;
+        }
+
+        _castHit = _world.Raycast(ray, out var h, float.PositiveInfinity, mask) ? h.Collider : null;
+        _castOrigin = ray.Origin;
+        _castDirection = ray.Direction;
+        _castMask = mask;
+        _castAt = _world.QueryState;
+        return _castHit;
     }
 
     private IPointerRaySource? View()

@@ -25,6 +25,12 @@ internal sealed class ContactTracker
     private readonly List<AxisBox> _bounds = new(64);
     private readonly List<PhysicsBody?> _owners = new(64);
     private readonly List<Found> _found = new(64);
+
+    // The pairs touched by the last step and by this one, in the order they went out (with the use of each pair
+    // object, which the pool hands out again): the pairs of two still sides keep that order from step to step.
+    private List<Touched> _touched = new(64);
+    private List<Touched> _touching = new(64);
+    private readonly List<Pair> _still = new(64);
     private readonly List<Collider> _near = new(16);
     private readonly List<Collider> _asleep = new(4);
     private readonly List<Event> _events = new(16);
@@ -160,6 +166,8 @@ internal sealed class ContactTracker
                 }
             }
         }
+
+        TakeTouched();
     }
 
     // ----- pairs with a moved side -----
@@ -185,14 +193,22 @@ internal sealed class ContactTracker
             c._movedStamp = _stamp;
         }
 
-        foreach (var pair in _pairs.Values)
+        // The pairs of the last step, in their order; one ended since (its object back in the pool, or handed out
+        // again) is not among them any more.
+        foreach (var (pair, use) in _touched)
         {
+            if (pair.Use != use || pair.Ended || pair.Returned)
+            {
+                continue;
+            }
+
             var a = pair.A;
             var b = pair.B;
             if (a._movedStamp != _stamp && b._movedStamp != _stamp && Live(a) && Live(b))
             {
-                // A side enabled again since the pair began comes later in the enable order now.
-                _found.Add(a._order < b._order ? new Found(a, b, pair.Trigger) : new Found(b, a, pair.Trigger));
+                // A side enabled again since the pair began comes later in the enable order, but it counts as
+                // moved, so the still pairs keep the order they went out in.
+                _still.Add(pair);
             }
         }
 
@@ -212,14 +228,57 @@ internal sealed class ContactTracker
         _near.Clear();
 
         _index.ClearMoved();
-        CollectionsMarshal.AsSpan(_found).Sort(static (x, y) =>
-            x.A._order != y.A._order ? x.A._order.CompareTo(y.A._order) : x.B._order.CompareTo(y.B._order));
+        CollectionsMarshal.AsSpan(_found).Sort(static (x, y) => Before(x.A, x.B, y.A, y.B) ? -1 : Before(y.A, y.B, x.A, x.B) ? 1 : 0);
+
+        // The new pairs and the still ones, both in order, go out merged.
+        var s = 0;
         foreach (var f in _found)
         {
+            for (; s < _still.Count && Before(_still[s].A, _still[s].B, f.A, f.B); s++)
+            {
+                Stays(_still[s]);
+            }
+
             Touch(f.A, f.B, f.A.Shape, f.B.Shape, f.A.AttachedBody, f.B.AttachedBody, f.Trigger);
         }
 
+        for (; s < _still.Count; s++)
+        {
+            Stays(_still[s]);
+        }
+
         _found.Clear();
+        _still.Clear();
+        TakeTouched();
+    }
+
+    private static bool Before(Collider a, Collider b, Collider c, Collider d) =>
+        a._order != c._order ? a._order < c._order : b._order < d._order;
+
+    // A pair whose sides both stayed as they were: it pairs as before, so what the test of every pair would give it
+    // is given without finding it again.
+    private void Stays(Pair pair)
+    {
+        _events.Add(new Event(pair, Phase.Stay, pair.Trigger));
+        pair.Stamp = _stamp;
+        _touching.Add(new Touched(pair, pair.Use));
+        if (!pair.Trigger)
+        {
+            var a = pair.A;
+            var b = pair.B;
+            var shapeA = a.Shape;
+            var shapeB = b.Shape;
+            var bodyA = a.AttachedBody;
+            var bodyB = b.AttachedBody;
+            Describe(pair.ForA, a, b, shapeA, shapeB, bodyA, bodyB);
+            Describe(pair.ForB, b, a, shapeB, shapeA, bodyB, bodyA);
+        }
+    }
+
+    private void TakeTouched()
+    {
+        (_touched, _touching) = (_touching, _touched);
+        _touching.Clear();
     }
 
     // Each pair once: a loose collider looks at every other (loose ones of later order only), one in the tree at
@@ -334,6 +393,8 @@ internal sealed class ContactTracker
         else
         {
             pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
+            pair.Use++;
+            pair.QuietKnown = false;
             pair.A = a;
             pair.B = b;
             pair.Returned = false;
@@ -345,6 +406,7 @@ internal sealed class ContactTracker
 
         pair.Trigger = trigger;
         pair.Stamp = _stamp;
+        _touching.Add(new Touched(pair, pair.Use));
         if (!trigger)
         {
             Describe(pair.ForA, a, b, shapeA, shapeB, bodyA, bodyB);
@@ -376,6 +438,11 @@ internal sealed class ContactTracker
 
             p.Told = e.Phase != Phase.Exit;
             p.ToldTrigger = e.Trigger;
+            if (e.Phase == Phase.Stay && Quiet(p, e.Trigger))
+            {
+                continue;
+            }
+
             Send(p.A, p.B, p.ForA, e.Phase, e.Trigger);
             if (!p.Ended)
             {
@@ -394,6 +461,42 @@ internal sealed class ContactTracker
         }
 
         _events.Clear();
+    }
+
+    // Whether no component on either side's objects hears this pair stay: kept while no component comes or goes and
+    // no parent or body changes, which is all the sends would look at, so the pair of a still crowd costs no sends.
+    private bool Quiet(Pair p, bool trigger)
+    {
+        var engine = _engine;
+        if (!p.QuietKnown || p.QuietTrigger != trigger || p.QuietComponents != engine._componentVersion
+            || p.QuietHierarchy != engine._hierarchyVersion || p.QuietBodies != engine._bodyVersion)
+        {
+            var kind = Kind(Phase.Stay, trigger);
+            p.Quiet = !Hears(p.A, kind) && !Hears(p.B, kind);
+            p.QuietKnown = true;
+            p.QuietTrigger = trigger;
+            p.QuietComponents = engine._componentVersion;
+            p.QuietHierarchy = engine._hierarchyVersion;
+            p.QuietBodies = engine._bodyVersion;
+        }
+
+        return p.Quiet;
+    }
+
+    private static bool Hears(Collider c, int kind)
+    {
+        if (c.Owner is not { } owner)
+        {
+            return false;
+        }
+
+        if ((Receivers(owner) & kind) != 0)
+        {
+            return true;
+        }
+
+        var body = c.AttachedBody;
+        return body is not null && body.Owner != owner && (Receivers(body.Owner) & kind) != 0;
     }
 
     private void Return(Pair p)
@@ -496,6 +599,8 @@ internal sealed class ContactTracker
 
     private readonly record struct Found(Collider A, Collider B, bool Trigger);
 
+    private readonly record struct Touched(Pair Pair, int Use);
+
     private sealed class Pair
     {
         public Collider A = null!;
@@ -508,6 +613,17 @@ internal sealed class ContactTracker
         public bool Told;
         public bool ToldTrigger;
         public int Stamp;
+
+        // How many times the pool handed this object out.
+        public int Use;
+
+        // Whether no one hears it stay, as of the versions of components, parents and bodies noted with it.
+        public bool QuietKnown;
+        public bool Quiet;
+        public bool QuietTrigger;
+        public int QuietComponents;
+        public int QuietHierarchy;
+        public int QuietBodies;
         public readonly Contact ForA = new();
         public readonly Contact ForB = new();
     }

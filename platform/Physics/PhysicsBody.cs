@@ -10,10 +10,8 @@ namespace Platform.Physics;
 /// frame's scaled time. There is no collision response: bodies pass through each other and report contacts only.
 /// A body pinned by one <see cref="Hinge"/> swings about it; by two or more it holds still.
 /// </summary>
-public sealed class PhysicsBody : Component
+public sealed class PhysicsBody : WorldMember
 {
-    [NonSerialized]
-    private bool _registered;
     [NonSerialized]
     private Vector3 _acceleration;
     [NonSerialized]
@@ -151,24 +149,9 @@ public sealed class PhysicsBody : Component
         PhysicsWorld.Of(Engine).BodyMade();
     }
 
-    protected override void OnEnable()
-    {
-        PhysicsWorld.Of(Engine).Add(this);
-        _registered = true;
-    }
+    private protected override void Join() => PhysicsWorld.Of(Engine).Add(this);
 
-    protected override void OnDisable() => Leave();
-
-    protected override void OnDestroy() => Leave();
-
-    private void Leave()
-    {
-        if (_registered)
-        {
-            _registered = false;
-            PhysicsWorld.Of(Engine).Remove(this);
-        }
-    }
+    private protected override void Part() => PhysicsWorld.Of(Engine).Remove(this);
 
     internal void Integrate(float dt, Vector3 gravity)
     {

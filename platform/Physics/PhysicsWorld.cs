@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld
 
     // Contacts need a body on one side: until the first body is made the step has nothing to look at.
     private bool _hasHadBodies;
+    private bool _queriesHitTriggers = true;
+    private int _settingsVersion;
 
     private PhysicsWorld(Engine engine)
     {
@@ -42,7 +44,15 @@ public sealed partial class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Whether queries that do not say otherwise report trigger colliders.</summary>
-    public bool QueriesHitTriggers { get; set; } = true;
+    public bool QueriesHitTriggers
+    {
+        get => _queriesHitTriggers;
+        set
+        {
+            _queriesHitTriggers = value;
+            _settingsVersion++;
+        }
+    }
 
     /// <summary>Pointer press, release, drag, enter, exit and tap on colliders through the main camera.</summary>
     public ColliderPointer Pointer { get; }
@@ -182,7 +192,7 @@ public sealed partial class PhysicsWorld
 
             var shape = c.Shape;
             if (ShapeMath.Sweep(shape, ray.Origin, radius, ray.Direction, maxDistance, out var d, out var p, out var n)
-                && d < best && !StartsTouching(shape, ray.Origin, radius))
+                && d < best && (d > 0f || !StartsTouching(shape, ray.Origin, radius)))
             {
                 best = d;
                 hit = new RayHit(c, p, n, d);
@@ -245,8 +255,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var shape = c.Shape;
-            if (shape.Bounds.Intersects(bounds) && ShapeMath.Overlap(query, shape))
+            // The collider's kept bounds are its shape's, worked out once per pose.
+            if (c.Bounds.Intersects(bounds) && ShapeMath.Overlap(query, c.Shape))
             {
                 _found.Add(c);
             }
@@ -263,9 +273,17 @@ public sealed partial class PhysicsWorld
     private List<Collider> CollidersAlong(Ray ray, float maxDistance, float radius) =>
         _engine.IsPlaying && !SearchAll && Index.Along(ray, maxDistance, radius, _candidates) ? _candidates : QueryColliders();
 
+    /// <summary>
+    /// What a query's answer reads besides its own arguments, as of now; null while some collider's pose is not kept
+    /// (below a UI rectangle, whose layout moves it unseen) or outside play, where no answer can be kept.
+    /// </summary>
+    internal (int Colliders, int Layers, int Settings)? QueryState =>
+        _engine.IsPlaying && !SearchAll && Index.Loose.Count == 0 ? (Index.Version, _engine._layerVersion, _settingsVersion) : null;
+
     private List<Collider> CollidersTouching(in AxisBox bounds) =>
         _engine.IsPlaying && !SearchAll && Index.Touching(bounds, _candidates) ? _candidates : QueryColliders();
 
+    // The sweep tells a start in contact by distance 0 after this same test; a sweep that went some way did not.
     private static bool StartsTouching(in WorldShape shape, Vector3 origin, float radius) =>
         Vector3.DistanceSquared(ShapeMath.ClosestPoint(shape, origin), origin) <= radius * radius;
 

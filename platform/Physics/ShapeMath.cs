@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Maths;
 
 namespace Platform.Physics;
@@ -105,6 +106,7 @@ internal static class ShapeMath
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool RaySphere(Vector3 origin, Vector3 dir, Vector3 center, float radius, out float distance, out Vector3 normal)
     {
         var m = origin - center;
@@ -214,7 +216,7 @@ internal static class ShapeMath
                 hit = RayCapsule(origin, dir, s.A, s.B, s.Radius + radius, out distance, out _);
                 break;
             default:
-                hit = SweepBox(origin, dir, radius, s, out distance);
+                hit = SweepBox(origin, dir, radius, maxDistance, s, out distance);
                 break;
         }
 
@@ -232,43 +234,98 @@ internal static class ShapeMath
         return true;
     }
 
-    // The box grown by the sphere is the union of three face-grown boxes and twelve edge capsules.
-    private static bool SweepBox(Vector3 origin, Vector3 dir, float radius, in WorldShape s, out float distance)
+    // The box grown by the sphere is the union of three face-grown boxes and twelve edge capsules. Parts that cannot
+    // give the nearest hit within the distance are skipped, so the nearest part wins as when every part is tested
+    // (prune false, kept to compare with): the ray must meet the box grown by the radius, and an edge's capsule only
+    // counts when the ray comes near its edge before the best hit so far.
+    internal static bool SweepBox(Vector3 origin, Vector3 dir, float radius, float maxDistance, in WorldShape s, out float distance, bool prune = true)
     {
         var inv = Quaternion.Conjugate(s.Rotation);
         var o = Vector3.Transform(origin - s.Center, inv);
         var d = Vector3.Transform(dir, inv);
         var h = s.HalfExtents;
-        var best = float.PositiveInfinity;
-        for (var i = 0; i < 3; i++)
+
+        // The exact tests round most near grazing hits, where a square root takes the difference of two large
+        // squares: a part they find may lie outside its bounds by about the square root of the float precision
+        // times the distance from the start; the bounds are grown by a few times that.
+        var reach = MathF.Max(MathF.Abs(o.X), MathF.Max(MathF.Abs(o.Y), MathF.Abs(o.Z))) + MathF.Max(h.X, MathF.Max(h.Y, h.Z)) + radius;
+        var hair = 2E-3f * (1f + reach);
+        var segment = new SegmentTest(o, d);
+
+        // A negative radius or an unknown distance is left to the whole test.
+        prune &= radius >= 0f && !float.IsNaN(maxDistance);
+        distance = float.PositiveInfinity;
+        if (prune && !segment.Meets(-h, h, radius + hair, maxDistance))
         {
-            if (RayAxisBox(o, d, h + Unit(i, radius), out var t, out _) && t < best)
-            {
-                best = t;
-            }
+            return false;
         }
 
-        for (var i = 0; i < 3; i++)
-        {
-            var j = (i + 1) % 3;
-            var k = (i + 2) % 3;
-            for (var sj = -1; sj <= 1; sj += 2)
-            {
-                for (var sk = -1; sk <= 1; sk += 2)
-                {
-                    var side = Unit(j, sj * Get(h, j)) + Unit(k, sk * Get(h, k));
-                    var ea = side - Unit(i, Get(h, i));
-                    var eb = side + Unit(i, Get(h, i));
-                    if (RayCapsule(o, d, ea, eb, radius, out var t, out _) && t < best)
-                    {
-                        best = t;
-                    }
-                }
-            }
-        }
+        var best = float.PositiveInfinity;
+        FaceGrown(o, d, h + Unit(0, radius), ref best);
+        FaceGrown(o, d, h + Unit(1, radius), ref best);
+        FaceGrown(o, d, h + Unit(2, radius), ref best);
+
+        // Each axis written out, so that the picks of components fold away.
+        var near = radius + hair;
+        EdgesAlong(0, 1, 2, o, d, h, radius, maxDistance, near, prune, segment, ref best);
+        EdgesAlong(1, 2, 0, o, d, h, radius, maxDistance, near, prune, segment, ref best);
+        EdgesAlong(2, 0, 1, o, d, h, radius, maxDistance, near, prune, segment, ref best);
 
         distance = best;
         return !float.IsPositiveInfinity(best);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void FaceGrown(Vector3 o, Vector3 d, Vector3 half, ref float best)
+    {
+        if (RayAxisBox(o, d, half, out var t, out _) && t < best)
+        {
+            best = t;
+        }
+    }
+
+    // The four edges along axis i, as capsules of the radius.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void EdgesAlong(int i, int j, int k, Vector3 o, Vector3 d, Vector3 h, float radius, float maxDistance, float near, bool prune, in SegmentTest segment, ref float best)
+    {
+        // Half the size of an edge's capsule bounds, grown a hair.
+        var extent = new Vector3(near) + Unit(i, Get(h, i));
+        for (var sj = -1; sj <= 1; sj += 2)
+        {
+            for (var sk = -1; sk <= 1; sk += 2)
+            {
+                var side = Unit(j, sj * Get(h, j)) + Unit(k, sk * Get(h, k));
+
+                // A hit past the best so far or past the distance changes nothing: it is not taken, or the sweep
+                // misses either way. Seen along the edge, the capsule is a disc of the radius about it.
+                var upTo = MathF.Min(best, maxDistance);
+                if (prune && (!segment.Meets(side - extent, side + extent, 0f, upTo)
+                              || !PassesNear(Get(o, j), Get(o, k), Get(d, j), Get(d, k), sj * Get(h, j), sk * Get(h, k), upTo, near)))
+                {
+                    continue;
+                }
+
+                var ea = side - Unit(i, Get(h, i));
+                var eb = side + Unit(i, Get(h, i));
+                if (RayCapsule(o, d, ea, eb, radius, out var t, out _) && t < best)
+                {
+                    best = t;
+                }
+            }
+        }
+    }
+
+    // Whether the flat ray from (x, y) along (dx, dy), up to the distance, comes within reach of the point (px, py).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool PassesNear(float x, float y, float dx, float dy, float px, float py, float upTo, float reach)
+    {
+        var wx = px - x;
+        var wy = py - y;
+        var along = (dx * dx) + (dy * dy);
+        var t = along > Tiny ? MathF.Max(0f, MathF.Min(((wx * dx) + (wy * dy)) / along, upTo)) : 0f;
+        var ex = wx - (dx * t);
+        var ey = wy - (dy * t);
+        return (ex * ex) + (ey * ey) <= reach * reach;
     }
 
     // ----- closest points and distances -----
@@ -303,6 +360,7 @@ internal static class ShapeMath
 
     public static float Distance(in WorldShape s, Vector3 p) => Vector3.Distance(p, ClosestPoint(s, p));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 ClosestOnSegment(Vector3 p, Vector3 a, Vector3 b)
     {
         var ab = b - a;
@@ -479,6 +537,7 @@ internal static class ShapeMath
 
     private static float Square(float v) => v * v;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Get(Vector3 v, int i) => i switch
     {
         0 => v.X,
@@ -486,6 +545,7 @@ internal static class ShapeMath
         _ => v.Z,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 Unit(int i, float length) => i switch
     {
         0 => new Vector3(length, 0f, 0f),

@@ -57,6 +57,11 @@ public abstract class UiGraphic : Component
             if (_raycastTarget != value)
             {
                 _raycastTarget = value;
+                if (value && Owner is not null)
+                {
+                    UiWalkCache.MarkCastAbove(Transform);
+                }
+
                 UiSystem.NoteStateChanged(this);
                 Owner?.Engine.FindService<UiSystem>()?.NoteTargetFlagChanged();
             }

@@ -43,6 +43,8 @@ public sealed class UiGroup : Component
         }
     }
 
+    internal override FoundAbove FoundAbove => FoundAbove.Group;
+
     /// <summary>Stops the combination at this group.</summary>
     public bool IgnoreParentGroups
     {

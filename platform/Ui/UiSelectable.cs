@@ -21,6 +21,14 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
     private bool _pointerDown;
     [NonSerialized]
     private bool _selected;
+    [NonSerialized]
+    private UiGroupChain? _groups;
+
+    // The graphic on this object, as last looked up: good while no component came or went on it.
+    [NonSerialized]
+    private UiGraphic? _ownGraphic;
+    [NonSerialized]
+    private int _ownGraphicStamp = -1;
 
     public bool Interactable
     {
@@ -80,7 +88,7 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
     protected Camera? EventCamera => GetComponentInParent<UiStage>(includeInactive: true)?.EventCamera;
 
     /// <summary>Whether the widget takes input: its own flag and every canvas group above it allow it.</summary>
-    public bool IsInteractable() => _interactable && UiGroup.InteractableAt(Transform);
+    public bool IsInteractable() => _interactable && (_groups ??= new UiGroupChain()).InteractableAt(Transform);
 
     public virtual void OnPointerEnter(UiPointerEventData eventData)
     {
@@ -136,11 +144,23 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
             return;
         }
 
-        var target = _targetGraphic ?? GetComponent<UiGraphic>();
+        var target = _targetGraphic ?? OwnGraphic();
         if (target.IsAlive())
         {
             target.TintColour = IsActiveAndEnabled ? _colours.For(State) : Rgba.White;
         }
+    }
+
+    private UiGraphic? OwnGraphic()
+    {
+        // A graphic destroyed stays among the object's components until it leaves them: looked up again, as before.
+        if (_ownGraphicStamp != Owner._componentStamp || (_ownGraphic is not null && _ownGraphic.IsDestroyed))
+        {
+            _ownGraphic = GetComponent<UiGraphic>();
+            _ownGraphicStamp = Owner._componentStamp;
+        }
+
+        return _ownGraphic;
     }
 
     protected override void OnEnable() => UpdateVisual();

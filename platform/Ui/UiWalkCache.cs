@@ -351,7 +351,10 @@ internal sealed class UiWalkCache
         var part = _part;
         part.Clear();
         part.SetBases(visit.Drawn, visit.Node, visit.Filter, visit.Graphic, at);
-        Walk(visit.Transform, sorting, part);
+        if (Walk(visit.Transform, sorting, part))
+        {
+            MarkCastAbove(visit.Transform);
+        }
 
         var dDrawn = Replace(Drawn, visit.Drawn, next.Drawn, part.Drawn);
         var dNodes = Replace(Nodes, visit.Node, next.Node, part.Nodes);
@@ -419,12 +422,13 @@ internal sealed class UiWalkCache
         return n;
     }
 
-    private static void Walk(Transform t, UiStage sorting, Lists into)
+    // Returns whether a ray cast can hit something placed by this transform (see Transform.WatchCast).
+    private static bool Walk(Transform t, UiStage sorting, Lists into)
     {
         var obj = t.Owner;
         if (!obj.ActiveInHierarchy)
         {
-            return;
+            return false;
         }
 
         // What is drawn here is placed by this transform's pose.
@@ -449,7 +453,9 @@ internal sealed class UiWalkCache
                 if (!c.Enabled || c.OverrideSorting)
                 {
                     into.Visits[visit] = into.Visits[visit] with { End = into.VisitBase + visit + 1 };
-                    return;
+
+                    // A canvas sorted on its own casts its own walks, which this one does not see into.
+                    return MarkCast(t, c.Enabled);
                 }
 
                 owner = c;
@@ -457,6 +463,7 @@ internal sealed class UiWalkCache
         }
 
         var rect = t as UiRect;
+        var castable = false;
         for (var i = 0; i < components.Length; i++)
         {
             var component = components[i];
@@ -471,6 +478,7 @@ internal sealed class UiWalkCache
                 if (rect is not null)
                 {
                     into.Graphics.Add(g);
+                    castable |= g.RaycastTarget;
                 }
             }
         }
@@ -486,7 +494,7 @@ internal sealed class UiWalkCache
 
         for (var i = 0; i < t.ChildCount; i++)
         {
-            Walk(t.GetChild(i), sorting, into);
+            castable |= Walk(t.GetChild(i), sorting, into);
         }
 
         if (index >= 0)
@@ -495,6 +503,26 @@ internal sealed class UiWalkCache
         }
 
         into.Visits[visit] = into.Visits[visit] with { End = into.VisitBase + into.Visits.Count, HasNode = index >= 0 };
+        return MarkCast(t, castable);
+    }
+
+    private static bool MarkCast(Transform t, bool castable)
+    {
+        if (castable)
+        {
+            t._uiWatch |= Transform.WatchCast;
+        }
+
+        return castable;
+    }
+
+    /// <summary>Marks the transform and every one above it as placing a cast target (a graphic became one).</summary>
+    internal static void MarkCastAbove(Transform t)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            at._uiWatch |= Transform.WatchCast;
+        }
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]

@@ -50,6 +50,44 @@ public class ContactTests
         Assert.Equal(["enter zone", "stay zone", "exit zone"], ballLog.Log);
     }
 
+    // Adds a recorder to another object the first time it hears its pair stay.
+    private sealed class Adder : Component, ITriggerStay
+    {
+        public SceneObject Target { get; set; } = null!;
+
+        public Recorder? Added { get; private set; }
+
+        public void OnTriggerStay(Collider other) => Added ??= Target.AddComponent<Recorder>();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_still_pair_no_one_heard_is_heard_once_a_handler_gives_it_a_listener(bool onBody)
+    {
+        using var t = new TestEngine();
+
+        // The pair that adds comes first in the order; the quiet pair after it, still since it began.
+        var first = Box("first", new Vector3(10f, 0f, 0f));
+        first.IsTrigger = true;
+        var firstBall = Sphere("first ball", new Vector3(10f, 0f, 0f));
+        firstBall.AddComponent<PhysicsBody>().IsKinematic = true;
+        var zone = Box("zone", Vector3.Zero);
+        zone.IsTrigger = true;
+        var holder = new SceneObject("holder");
+        holder.AddComponent<PhysicsBody>().IsKinematic = true;
+        var ball = Sphere("ball", Vector3.Zero);
+        ball.Transform.SetParent(holder.Transform, true);
+        t.Step();
+        t.Step();
+
+        var adder = first.AddComponent<Adder>();
+        adder.Target = onBody ? holder : ball.Owner;
+        t.Step();
+
+        Assert.Equal(["stay zone"], adder.Added!.Log);
+    }
+
     [Fact]
     public void Disabling_or_destroying_a_side_inside_ends_the_contact_and_without_a_body_nothing_is_told()
     {

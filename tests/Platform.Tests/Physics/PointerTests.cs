@@ -46,6 +46,72 @@ public class PointerTests
         public void OnColliderPointerEndDrag(ColliderPointerEventData eventData) => Log.Add($"end {eventData.Position.X} on {eventData.PressCollider?.Name}");
     }
 
+    // The hover ray of a still pointer is kept while nothing it reads changes: each change must be seen the next frame.
+    [Theory]
+    [InlineData("moved away")]
+    [InlineData("parent moved away")]
+    [InlineData("reshaped")]
+    [InlineData("layer ignored")]
+    [InlineData("disabled")]
+    [InlineData("deactivated")]
+    [InlineData("made a trigger, triggers ignored")]
+    [InlineData("triggers ignored")]
+    public void A_still_pointer_sees_the_collider_under_it_change(string change)
+    {
+        using var t = new TestEngine();
+        var clicks = Fixture();
+        var cube = clicks.Owner;
+        var holder = new SceneObject("holder");
+        cube.Transform.SetParent(holder.Transform, true);
+        var box = cube.GetComponent<BoxShape>()!;
+        if (change == "triggers ignored")
+        {
+            box.IsTrigger = true;
+        }
+
+        t.Input.MoveTo(Centre.X, Centre.Y);
+        t.Frames(3);
+        Assert.Equal(["enter"], clicks.Log);
+
+        switch (change)
+        {
+            case "moved away":
+                cube.Transform.Position += new Vector3(30f, 0f, 0f);
+                break;
+            case "parent moved away":
+                holder.Transform.Position += new Vector3(30f, 0f, 0f);
+                break;
+            case "reshaped":
+                box.Center = new Vector3(30f, 0f, 0f);
+                break;
+            case "layer ignored":
+                cube.Layer = 2;
+                break;
+            case "disabled":
+                box.Enabled = false;
+                break;
+            case "deactivated":
+                holder.SetActive(false);
+                holder.SetActive(true);
+                box.Enabled = false;
+                box.Enabled = true;
+                box.Center = new Vector3(30f, 0f, 0f);
+                break;
+            case "made a trigger, triggers ignored":
+                Physics3D.QueriesHitTriggers = false;
+                t.Step();
+                box.IsTrigger = true;
+                break;
+            default:
+                Physics3D.QueriesHitTriggers = false;
+                break;
+        }
+
+        t.Frames(2);
+        Assert.Equal(["enter", "exit"], clicks.Log);
+        Assert.Null(Physics3D.World.Pointer.Hovered);
+    }
+
     [Fact]
     public void A_gesture_that_dragged_ends_after_its_release_and_tap_with_the_event_data_and_a_plain_tap_does_not()
     {

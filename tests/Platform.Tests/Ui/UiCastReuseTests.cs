@@ -126,6 +126,41 @@ public class UiCastReuseTests
         Assert.Equal(expected[1], Hits(ui, point));
     }
 
+    // Casts are kept while only poses that place no target move: what becomes a target, or gets one below it, must
+    // count again when it moves.
+    [Theory]
+    [InlineData("far made a target")]
+    [InlineData("a target made below an empty holder")]
+    public void What_became_castable_while_kept_is_seen_when_it_moves_under_a_still_pointer(string change)
+    {
+        using var t = new TestEngine();
+        var scene = new Scene();
+        var ui = UiSystem.Of(t.Engine);
+        var empty = UiFixture.Stretched("empty", scene.Other.UiRect);
+        scene.Far.RaycastTarget = change != "far made a target";
+        t.Input.MoveTo(OverTop.X, OverTop.Y);
+        t.Frames(2);
+
+        Transform moved;
+        if (change == "far made a target")
+        {
+            scene.Far.RaycastTarget = true;
+            moved = scene.Far.UiRect;
+        }
+        else
+        {
+            UiFixture.Image("new", empty, new Vector2(700f, 1500f), new Vector2(100f, 100f));
+            moved = empty;
+        }
+
+        t.Frames(2);
+        Assert.Equal("top,low", Hits(ui, OverTop));
+        moved.LocalPosition += new Vector3(-550f, -1350f, 0f);
+        t.Step();
+
+        Assert.Equal((change == "far made a target" ? "far" : "new") + ",top,low", Hits(ui, OverTop));
+    }
+
     [Fact]
     public void A_still_pointer_gets_enter_and_exit_when_the_element_under_it_moves()
     {
