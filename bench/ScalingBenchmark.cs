@@ -14,11 +14,15 @@ namespace Bench;
 /// median time, its ratio to the row above (the growth per tenfold) and its ratio to the baseline measured in the
 /// same run: the same work testing every pair and every collider, as before the collider index.
 /// Like the garden benchmark it runs itself again with the JIT's tiers off, unless <c>--tiered</c> keeps them.
-/// Run: <c>dotnet run -c Release --project bench -- --scaling [casts] [--tiered]</c> (casts: the cast rows only).
+/// Run: <c>dotnet run -c Release --project bench -- --scaling [casts|ui] [--tiered]</c> (casts: the cast rows only;
+/// ui: the UI tables only).
 /// </summary>
 internal static class ScalingBenchmark
 {
     public const string Flag = "--scaling";
+
+    /// <summary>After <see cref="Flag"/>: only the UI tables.</summary>
+    public const string UiOnly = "ui";
     private static readonly int[] Sizes = [100, 1000, 10000];
 
     public static int Run(IReadOnlyList<string> args)
@@ -29,6 +33,7 @@ internal static class ScalingBenchmark
         }
 
         var castsOnly = args.Count > 1 && args[1] == "casts";
+        var uiOnly = args.Count > 1 && args[1] == UiOnly;
         Console.WriteLine(args.Contains("--tiered") ? "JIT: tiered" : "JIT: tiers off (each method compiled once, optimized)");
         Console.WriteLine("load average: " + LoadAverage());
         var folder = Directory.CreateTempSubdirectory("garden-scaling-").FullName;
@@ -36,14 +41,18 @@ internal static class ScalingBenchmark
         {
             // Code compiled before the first row, not in it.
             ContactFrame(folder, 100, false);
-            if (!castsOnly)
+            if (!castsOnly && !uiOnly)
             {
                 Table("one moving body among n still boxes, one frame", (n, all) => ContactFrame(folder, n, all));
             }
 
-            Table("one ray cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Ray));
-            Table("one sphere cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Sphere));
-            Table("one box overlap among n colliders", (n, all) => Cast(folder, n, all, CastKind.Box));
+            if (!uiOnly)
+            {
+                Table("one ray cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Ray));
+                Table("one sphere cast among n colliders", (n, all) => Cast(folder, n, all, CastKind.Sphere));
+                Table("one box overlap among n colliders", (n, all) => Cast(folder, n, all, CastKind.Box));
+            }
+
             if (castsOnly)
             {
                 return 0;
@@ -51,6 +60,8 @@ internal static class ScalingBenchmark
 
             Table("one changed height among n nested UI elements (rows of 10), one frame", (n, all) => Layout(folder, n, all, nested: true));
             Table("one changed height among a flat list of n UI elements, one frame", (n, all) => Layout(folder, n, all, nested: false));
+            Table("the same, nested, in a content that fits its rows (as in a scroll view)", (n, all) => Layout(folder, n, all, nested: true, fitted: true));
+            Table("the same, flat, in a content that fits its rows (as in a scroll view)", (n, all) => Layout(folder, n, all, nested: false, fitted: true));
         }
         finally
         {
@@ -138,11 +149,15 @@ internal static class ScalingBenchmark
     }
 
     // A canvas with a column of rows of ten, nested until there are n elements at the bottom (or one flat column);
-    // one bottom element changes its preferred height each frame. The baseline works every size out at every ask.
-    private static double Layout(string folder, int n, bool alwaysFresh, bool nested)
+    // one bottom element changes its preferred height each frame. The column fills the canvas, which squeezes its
+    // rows (every row's height changes with the one), or is a content at the top that fits its rows, as a scroll
+    // view's is (the rows below the change only move). The baseline lays the canvas out whole at every update and
+    // works every size out at every ask.
+    private static double Layout(string folder, int n, bool alwaysFresh, bool nested, bool fitted = false)
     {
         using var engine = NewEngine(folder);
         engine._layoutSizesAlwaysFresh = alwaysFresh;
+        engine._layoutAlwaysWhole = alwaysFresh;
         var canvas = UiRect.CreateObject("Canvas");
         canvas.Owner.AddComponent<UiStage>();
         var leaves = new List<UiLayoutElement>();
@@ -168,7 +183,21 @@ internal static class ScalingBenchmark
             }
         }
 
-        Fill(canvas, n);
+        if (fitted)
+        {
+            var content = UiRect.CreateObject("content", canvas);
+            content.AnchorMin = new Vector2(0f, 1f);
+            content.AnchorMax = Vector2.One;
+            content.Pivot = new Vector2(0.5f, 1f);
+            content.SizeDelta = Vector2.Zero;
+            content.Owner.AddComponent<UiSizeFitter>().VerticalFit = UiFitMode.Preferred;
+            Fill(content, n);
+        }
+        else
+        {
+            Fill(canvas, n);
+        }
+
         engine.Step(1f / 60f);
         var frame = 0;
         void Step()

@@ -11,7 +11,8 @@ namespace Bench;
 /// A script of the showcase or the demo played twice in one process, each time on a new engine booted as the
 /// headless app boots it: the first play is cold (JIT, first use of every path), the second warm. Per frame outside
 /// scene loads, the bytes allocated on the loop's thread and the step time; with --types the sampled bytes by type
-/// of the warm play. A frame that loads or unloads a scene, and the few after it, belong to the load.
+/// of the warm play. A frame that loads or unloads a scene, the few after it, and those of a scene manager's change up
+/// to its finish belong to the load.
 /// Run: <c>dotnet run -c Release --project bench -- --scenario showcase|demo --script FILE [--types] [--phases] [--tiered]</c>; with --phases
 /// the bytes and time of each system of the warm frames.
 /// </summary>

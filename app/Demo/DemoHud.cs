@@ -17,6 +17,9 @@ public sealed class DemoHud
     public const string TopBar = "TopBar";
     public const string BottomBar = "BottomBar";
 
+    // Flights that can be under way at once: the menu's taps and the chest's.
+    private const int WarmFlights = 2;
+
     public UIGlobalAnimation.SettingInfo MenuSetting { get; } = Setting("Menu", (TopBar, null), (BottomBar, null));
 
     /// <summary>The shop shows only the top bar, lower down than the menu has it.</summary>
@@ -216,6 +219,23 @@ public sealed class DemoHud
         return button;
     }
 
+    // Made with the scene, so the first taps' flights take made items instead of cloning during play.
+    private static void WarmUp(PobrinObjectPool pool)
+    {
+        var made = new PobrinObjectPoolItem?[WarmFlights];
+        for (var i = 0; i < made.Length; i++)
+        {
+            made[i] = pool.Get();
+        }
+
+        // Given back by hand as well: the scene is still being built, so its objects see no disable yet.
+        foreach (var item in made)
+        {
+            item?.Disable();
+            item?.Owner.SetActive(false);
+        }
+    }
+
     // The item template carries its own jump, so an item goes back to its pool when its flight ends.
     private UIGlobalDoJump JumpController(UiRect root)
     {
@@ -245,6 +265,7 @@ public sealed class DemoHud
         pool._transContainer = container;
         var controller = container.Owner.AddComponent<UIGlobalDoJump>();
         controller._pool = pool;
+        WarmUp(pool);
         return controller;
     }
 }

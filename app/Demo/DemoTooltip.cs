@@ -77,6 +77,10 @@ public sealed class DemoTooltip
         VantleUtils.SetLayerRecursively(text, DemoLayout.UiLayer);
         VantleUtils.SetLayerRecursively(message, DemoLayout.UiLayer);
         tooltip._database = new UITooltipDatabase { _lstContents = { tip, box } };
+
+        // Made with the scene rather than at the first open during play.
+        tooltip.Prepare(TextContent);
+        tooltip.Prepare(MessageContent);
         tipRect.Owner.SetActive(true);
         return demo;
     }

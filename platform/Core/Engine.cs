@@ -61,12 +61,38 @@ public sealed partial class Engine : IDisposable
     // Works every size out at every ask, as a reference the kept sizes must agree with (tests and benchmarks).
     internal bool _layoutSizesAlwaysFresh;
 
-    // Moved on by what else the UI's canvas placement, canvas order and ray casts read: a pose change of a transform
-    // that places a canvas (see Transform._uiWatch), a ray-cast or canvas setting, a camera the UI uses changing.
+    // Lays every canvas out whole at each rebuild, as a reference the rebuilds of changed parts must agree with.
+    internal bool _layoutAlwaysWhole;
+
+    // Ticks at every layout mark and every visit of a layout pass: a rectangle marked after its last visit on an
+    // axis is laid out again at the next one (see UiLayout).
+    internal long _layoutClock;
+
+    // Moved on when a layout is to be built whole, or while the engine edits a scene (where components run no
+    // hooks): the sizes the layout keeps between passes, which rectangles' marks keep up to date, are given up.
+    internal int _layoutEpoch;
+
+    // Moved on when an element is taken out of layouts or put back: what the groups' children lists read beside
+    // the trees.
+    internal int _layoutExcludedVersion;
+
+    // The rectangle whose layout controllers are running: what they set on it and its children is their output,
+    // which marks nothing above for another pass.
+    internal Transform? _layoutWriter;
+
+    // Moved on by what else the UI's canvas placement, canvas order and ray casts read: a ray-cast or canvas
+    // setting, a camera the UI uses changing.
     internal int _uiStateVersion;
 
     // Moved on by a pose change of any transform the UI watches, those inside canvases too.
     internal int _uiPoseVersion;
+
+    // Moved on by a change of a UI rectangle outside every canvas: what a canvas below one reads.
+    internal int _uiOutsideRectVersion;
+
+    // Moved on by a pose change of a transform that places a canvas (see Transform._uiWatch): canvas placement and
+    // ray casts read it, the canvas order does not.
+    internal int _uiCanvasPoseVersion;
 
     // Moved on by whatever can change the path from an object up to its root: a transform moved to another parent
     // or replaced, an object renamed or destroyed. Animation clips check their cached targets only after a change.

@@ -27,6 +27,17 @@ public class Transform : Component
     [NonSerialized]
     internal byte _uiWatch;
 
+    // Layout clock ticks (see Engine._layoutClock): of the latest layout mark at or below this transform and of
+    // the last layout visit, on each axis. A layout pass goes down only where a mark is newer than the visit.
+    [NonSerialized]
+    internal long _layoutBelowAt0;
+    [NonSerialized]
+    internal long _layoutBelowAt1;
+    [NonSerialized]
+    internal long _layoutVisitedAt0;
+    [NonSerialized]
+    internal long _layoutVisitedAt1;
+
     // The world pose as last worked out (see PoseState); reads between changes answer from here instead of walking
     // the parents. _poseVersion moves on whenever the cached pose is given up, so holders of results worked out from
     // it can tell whether they still stand.
@@ -632,9 +643,19 @@ public class Transform : Component
 
             if ((_uiWatch & WatchCanvas) != 0)
             {
-                engine._uiStateVersion++;
+                engine._uiCanvasPoseVersion++;
+            }
+
+            for (var t = this; t is not null; t = t._parent)
+            {
+                t.NoteMovedBelow();
             }
         }
+    }
+
+    /// <summary>Hears that a transform the UI watches at or below this one moved (a canvas's kept ray casts no longer hold).</summary>
+    internal virtual void NoteMovedBelow()
+    {
     }
 
     /// <summary>Whether this transform lays its object out as a UI rectangle.</summary>

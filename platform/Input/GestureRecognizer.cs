@@ -14,6 +14,9 @@ namespace Platform.Input;
 public abstract class GestureRecognizer
 {
     private readonly List<Tracked> _tracked = new(4);
+
+    // Records of fingers gone, taken again by the next ones down, so a press allocates nothing.
+    private readonly List<Tracked> _spare = new(4);
     private Vector2 _previousFocus;
     private bool _membershipChanged;
 
@@ -73,6 +76,7 @@ public abstract class GestureRecognizer
     /// <summary>Drops the tracked fingers and makes the recogniser possible again, silently.</summary>
     public void Reset()
     {
+        _spare.AddRange(_tracked);
         _tracked.Clear();
         State = GestureRecognizerState.Possible;
         DeltaX = DeltaY = 0f;
@@ -103,7 +107,7 @@ public abstract class GestureRecognizer
             {
                 if (t.Phase == TouchPhase.Began && State == GestureRecognizerState.Possible && _tracked.Count < max)
                 {
-                    _tracked.Add(new Tracked { Id = t.Id, Position = t.Position, Start = t.Position, Seen = true });
+                    _tracked.Add(Track(t.Id, t.Position));
                     began = true;
                     _membershipChanged = true;
                 }
@@ -151,7 +155,15 @@ public abstract class GestureRecognizer
         if (lifted)
         {
             TouchesEnded();
-            _tracked.RemoveAll(static f => f.Lifted);
+            for (var i = _tracked.Count - 1; i >= 0; i--)
+            {
+                if (_tracked[i].Lifted)
+                {
+                    _spare.Add(_tracked[i]);
+                    _tracked.RemoveAt(i);
+                }
+            }
+
             _membershipChanged = true;
         }
     }
@@ -259,6 +271,26 @@ public abstract class GestureRecognizer
         }
 
         return -1;
+    }
+
+    private Tracked Track(int id, Vector2 position)
+    {
+        Tracked f;
+        if (_spare.Count > 0)
+        {
+            f = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+        }
+        else
+        {
+            f = new Tracked();
+        }
+
+        f.Id = id;
+        f.Position = f.Start = position;
+        f.Seen = true;
+        f.Lifted = false;
+        return f;
     }
 
     private sealed class Tracked

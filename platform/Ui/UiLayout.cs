@@ -3,13 +3,13 @@ using Platform.Core;
 namespace Platform.Ui;
 
 /// <summary>
-/// Layout queries and the rebuild pass. A rebuild walks a subtree in hierarchy order twice, calling every enabled
+/// Layout queries and the rebuild pass. A full rebuild walks a subtree in hierarchy order twice, calling every enabled
 /// <see cref="IUiLayoutController"/> for widths, then for heights; on one object size fitters go before layout
-/// groups. Preferred sizes are computed on demand from the current tree, so a rebuild of a static layout allocates
-/// nothing and gives the same result every time. The UI system rebuilds a canvas only after something the pass reads
-/// changed: rectangle sizes, anchors and pivots, the positions of children a group places, the settings of groups,
-/// fitters and layout elements, texts and sprites, components enabled, objects activated, moved, reordered or removed.
-/// A pass that itself changes a value marks its canvas again, so a layout that needs a second pass gets it as before.
+/// groups. The UI system rebuilds a canvas only after something the pass reads changed: rectangle sizes, anchors and
+/// pivots, the positions of children a group places, the settings of groups, fitters and layout elements, texts and
+/// sprites, components enabled, objects activated, moved, reordered or removed. In play it rebuilds only the changed
+/// parts (<see cref="RebuildChanged"/>), with the same result as a full rebuild. A pass that itself changes a value
+/// another controller read marks it again, so a layout that needs a second pass gets it as before.
 /// </summary>
 public static class UiLayout
 {
@@ -31,6 +31,26 @@ public static class UiLayout
     /// the same as <see cref="MinSize"/>, <see cref="PreferredSize"/> and <see cref="FlexibleSize"/>.
     /// </summary>
     internal static void Sizes(UiRect rect, UiAxis axis, out float min, out float preferred, out float flexible)
+    {
+        var engine = rect.Owner?.Engine;
+        if (!UiKeptSizes.InPass(engine))
+        {
+            Measure(rect, axis, out min, out preferred, out flexible);
+            return;
+        }
+
+        // A rectangle's sizes hold within layout passes until it is marked or resized.
+        ref var kept = ref axis == UiAxis.Horizontal ? ref rect._keptX : ref rect._keptY;
+        if (!kept.TryGet(rect, engine!, out var sizes))
+        {
+            Measure(rect, axis, out sizes.Min, out sizes.Preferred, out sizes.Flexible);
+            kept.Keep(rect, engine!, sizes);
+        }
+
+        (min, preferred, flexible) = sizes;
+    }
+
+    private static void Measure(UiRect rect, UiAxis axis, out float min, out float preferred, out float flexible)
     {
         var owner = rect.Owner;
         var horizontal = axis == UiAxis.Horizontal;
@@ -94,11 +114,24 @@ public static class UiLayout
     public static void RebuildNow(UiRect root)
     {
         ArgumentNullException.ThrowIfNull(root);
+        Pass(root, changedOnly: false);
+    }
+
+    /// <summary>
+    /// Lays out what changed at and below the rectangle since it was last laid out, as a full pass would: it goes
+    /// down only to marked rectangles and to the children of rectangles whose size changed, and runs the controllers
+    /// of those marked since their last run, resized, or below a run that set their place (see the marks in
+    /// <see cref="UiRect"/>). Everything else would be set to what it holds already.
+    /// </summary>
+    internal static void RebuildChanged(UiRect root) => Pass(root, changedOnly: true);
+
+    private static void Pass(UiRect root, bool changedOnly)
+    {
         var engine = root.Owner?.Engine;
         if (engine is null)
         {
-            Walk(root, horizontal: true);
-            Walk(root, horizontal: false);
+            Walk(root, 0);
+            Walk(root, 1);
             return;
         }
 
@@ -106,8 +139,16 @@ public static class UiLayout
         engine._layoutPass++;
         try
         {
-            Walk(root, horizontal: true);
-            Walk(root, horizontal: false);
+            if (changedOnly)
+            {
+                WalkChanged(root, 0, engine);
+                WalkChanged(root, 1, engine);
+            }
+            else
+            {
+                Walk(root, 0);
+                Walk(root, 1);
+            }
         }
         finally
         {
@@ -115,7 +156,7 @@ public static class UiLayout
         }
     }
 
-    private static void Walk(Transform t, bool horizontal)
+    private static void Walk(Transform t, int axis)
     {
         var obj = t.Owner;
         if (!obj.ActiveSelf)
@@ -123,7 +164,87 @@ public static class UiLayout
             return;
         }
 
-        if (t is UiRect)
+        var engine = obj.Engine;
+        var tick = engine is null ? 0 : ++engine._layoutClock;
+        Visited(t, axis) = tick;
+        if (t is UiRect r)
+        {
+            RanAt(r, axis) = tick;
+            r._layoutRanPass = engine?._layoutPass ?? 0;
+            RunControllers(r, axis, engine);
+            RanSize(r, axis) = UiVec.Get(r.Size, axis);
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Walk(t.GetChild(i), axis);
+        }
+    }
+
+    private static void WalkChanged(Transform t, int axis, Engine engine)
+    {
+        var obj = t.Owner;
+        if (!obj.ActiveSelf)
+        {
+            return;
+        }
+
+        var tick = ++engine._layoutClock;
+        Visited(t, axis) = tick;
+        var resized = false;
+        if (t is UiRect r)
+        {
+            ref var ranSize = ref RanSize(r, axis);
+            ref var ranAt = ref RanAt(r, axis);
+            var ranWidths = axis == 1 && r._layoutRanPass == engine._layoutPass;
+            if ((axis == 0 ? r._layoutMarkedAt0 : r._layoutMarkedAt1) > ranAt || UiVec.Get(r.Size, axis) != ranSize || ranWidths)
+            {
+                ranAt = tick;
+                if (axis == 0)
+                {
+                    r._layoutRanPass = engine._layoutPass;
+                }
+
+                if (r.HasControllerComponent)
+                {
+                    RunControllers(r, axis, engine);
+                }
+            }
+
+            var size = UiVec.Get(r.Size, axis);
+            resized = size != ranSize;
+            ranSize = size;
+        }
+
+        // A resize on this axis reaches the children stretched along it; the others keep their sizes.
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if ((axis == 0 ? child._layoutBelowAt0 : child._layoutBelowAt1) > Visited(child, axis) ||
+                (resized && child is UiRect c && c.SpansOn(axis)))
+            {
+                WalkChanged(child, axis, engine);
+            }
+        }
+    }
+
+    private static ref long Visited(Transform t, int axis) => ref axis == 0 ? ref t._layoutVisitedAt0 : ref t._layoutVisitedAt1;
+
+    private static ref long RanAt(UiRect r, int axis) => ref axis == 0 ? ref r._layoutRanAt0 : ref r._layoutRanAt1;
+
+    private static ref float RanSize(UiRect r, int axis) => ref axis == 0 ? ref r._layoutRanSize0 : ref r._layoutRanSize1;
+
+    // Size fitters first, then the other controllers, in component order.
+    private static void RunControllers(UiRect r, int axis, Engine? engine)
+    {
+        var obj = r.Owner;
+        var writer = engine?._layoutWriter;
+        if (engine is not null)
+        {
+            engine._layoutWriter = r;
+        }
+
+        try
         {
             for (var pass = 0; pass < 2; pass++)
             {
@@ -133,7 +254,7 @@ public static class UiLayout
                     if (component is IUiLayoutController controller && component.Enabled && !component.IsDestroyed &&
                         (component is UiSizeFitter) == (pass == 0))
                     {
-                        if (horizontal)
+                        if (axis == 0)
                         {
                             controller.LayOutWidths();
                         }
@@ -145,29 +266,34 @@ public static class UiLayout
                 }
             }
         }
-
-        for (var i = 0; i < t.ChildCount; i++)
+        finally
         {
-            Walk(t.GetChild(i), horizontal);
+            if (engine is not null)
+            {
+                engine._layoutWriter = writer;
+            }
         }
     }
 
-    /// <summary>Marks the layout the component's element takes part in for a rebuild.</summary>
-    internal static void MarkDirty(Component component)
+    /// <summary>
+    /// Marks the layout the component's element takes part in for a rebuild, of the axes a change reaches (1 the
+    /// widths, 2 the heights: a size of one axis is read only by the layouts of that axis).
+    /// </summary>
+    internal static void MarkDirty(Component component, int axes = 3)
     {
         if (component.Owner?.Transform is UiRect rect)
         {
-            rect.MarkLayoutDirty();
+            rect.MarkLayoutDirty(axes);
         }
     }
 
     /// <summary>Sets a field a layout reads, marking the layout when the value changes.</summary>
-    internal static void Set<T>(Component component, ref T field, T value)
+    internal static void Set<T>(Component component, ref T field, T value, int axes = 3)
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
-            MarkDirty(component);
+            MarkDirty(component, axes);
         }
     }
 

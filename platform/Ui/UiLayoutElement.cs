@@ -18,43 +18,51 @@ public sealed class UiLayoutElement : Component, IUiLayoutElement
     public bool ExcludeFromLayout
     {
         get => _excludeFromLayout;
-        set => UiLayout.Set(this, ref _excludeFromLayout, value);
+        set
+        {
+            if (_excludeFromLayout != value && Owner is not null)
+            {
+                Owner.Engine._layoutExcludedVersion++;
+            }
+
+            UiLayout.Set(this, ref _excludeFromLayout, value);
+        }
     }
 
     public float MinWidth
     {
         get => _minWidth;
-        set => UiLayout.Set(this, ref _minWidth, value);
+        set => UiLayout.Set(this, ref _minWidth, value, axes: 1);
     }
 
     public float MinHeight
     {
         get => _minHeight;
-        set => UiLayout.Set(this, ref _minHeight, value);
+        set => UiLayout.Set(this, ref _minHeight, value, axes: 2);
     }
 
     public float PreferredWidth
     {
         get => _preferredWidth;
-        set => UiLayout.Set(this, ref _preferredWidth, value);
+        set => UiLayout.Set(this, ref _preferredWidth, value, axes: 1);
     }
 
     public float PreferredHeight
     {
         get => _preferredHeight;
-        set => UiLayout.Set(this, ref _preferredHeight, value);
+        set => UiLayout.Set(this, ref _preferredHeight, value, axes: 2);
     }
 
     public float FlexibleWidth
     {
         get => _flexibleWidth;
-        set => UiLayout.Set(this, ref _flexibleWidth, value);
+        set => UiLayout.Set(this, ref _flexibleWidth, value, axes: 1);
     }
 
     public float FlexibleHeight
     {
         get => _flexibleHeight;
-        set => UiLayout.Set(this, ref _flexibleHeight, value);
+        set => UiLayout.Set(this, ref _flexibleHeight, value, axes: 2);
     }
 
     public int SizePriority

@@ -16,9 +16,14 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
     private readonly List<UiRect> _children = new(4);
 
     [NonSerialized]
-    private ((int Pass, int Tree, int Rects) At, (float Min, float Preferred, float Flexible) Sizes) _widths = ((-1, -1, -1), default);
+    private UiKeptSizes _widths;
     [NonSerialized]
-    private ((int Pass, int Tree, int Rects) At, (float Min, float Preferred, float Flexible) Sizes) _heights = ((-1, -1, -1), default);
+    private UiKeptSizes _heights;
+
+    // The children list holds within layout passes of one epoch while the trees stay (children coming, going,
+    // moving, switching on or off, elements too) and no element is taken out of layouts or put back.
+    [NonSerialized]
+    private (bool Kept, int Tree, int Excluded, int Epoch) _childrenAt;
 
     public UiPadding Padding
     {
@@ -62,35 +67,46 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
 
     protected override void OnDisable() => UiLayout.MarkDirty(this);
 
+    /// <summary>Whether the sizes along the axis may read the group's own size (through children stretched over it, say).</summary>
+    private protected virtual bool ReadsOwnSize(int axis) => true;
+
     /// <summary>Sizes the group needs along an axis (0 horizontal, 1 vertical), from its children.</summary>
     protected abstract (float Min, float Preferred, float Flexible) Calculate(int axis);
 
-    // A group's three sizes on an axis are asked for one after the other, by every group above it: within a layout
-    // pass they are worked out once while the tree and the rectangles stay as they are (anything a size reads moves
-    // one of the two versions on), instead of walking the children again for each.
+    // A group's three sizes on an axis are asked for one after the other, by every group above it: within layout
+    // passes they are kept until the group's rectangle is marked or resized (anything a size reads marks it),
+    // instead of walking the children again for each.
     private protected (float Min, float Preferred, float Flexible) Sizes(int axis)
     {
         var engine = Owner?.Engine;
-        if (engine is null || engine._layoutPassDepth == 0 || engine._layoutSizesAlwaysFresh)
+        if (!UiKeptSizes.InPass(engine) || Transform is not UiRect rect)
         {
             return Calculate(axis);
         }
 
         ref var kept = ref axis == 0 ? ref _widths : ref _heights;
-        var at = (engine._layoutPass, engine._treeVersion, engine._uiRectVersion);
-        if (kept.At != at)
+        if (!kept.TryGet(rect, engine!, out var sizes))
         {
-            kept = (at, Calculate(axis));
+            sizes = Calculate(axis);
+            kept.Keep(rect, engine!, sizes, ReadsOwnSize(axis));
         }
 
-        return kept.Sizes;
+        return sizes;
     }
 
     /// <summary>The children that take part, in sibling order (a list reused by the group).</summary>
     protected List<UiRect> Children()
     {
-        _children.Clear();
         var t = Transform;
+        var engine = Owner?.Engine;
+        var keep = UiKeptSizes.InPass(engine);
+        var at = keep ? (true, engine!._treeVersion, engine._layoutExcludedVersion, engine._layoutEpoch) : default;
+        if (keep && _childrenAt == at)
+        {
+            return _children;
+        }
+
+        _children.Clear();
         for (var i = 0; i < t.ChildCount; i++)
         {
             if (t.GetChild(i) is UiRect r && r.Owner.ActiveSelf && !UiLayout.IsIgnored(r))
@@ -99,6 +115,7 @@ public abstract class UiLayoutGroup : Component, IUiLayoutElement, IUiLayoutCont
             }
         }
 
+        _childrenAt = keep ? at : default;
         return _children;
     }
 

@@ -55,6 +55,9 @@ public abstract class UiLinearLayout : UiLayoutGroup
 
     public override void LayOutHeights() => SetAlongAxis(1);
 
+    // Along an axis it sets the children's sizes on, the group reads their sizes offered, not their rectangles.
+    private protected override bool ReadsOwnSize(int axis) => !(axis == 0 ? _controlChildWidth : _controlChildHeight);
+
     protected override (float Min, float Preferred, float Flexible) Calculate(int axis)
     {
         var children = Children();

@@ -31,6 +31,42 @@ public class UiRect : Transform
     [NonSerialized]
     private (int Tree, int Rects) _sizeAt = (-1, -1);
 
+    // Layout clock ticks (see UiLayout.RebuildChanged): of the latest mark of this rectangle on each axis (its
+    // geometry, or what its controllers read, changed) and of its sizes (what they read changed), of the last run of
+    // its controllers on each axis with its size after it, and the pass whose widths it ran in.
+    [NonSerialized]
+    internal long _layoutMarkedAt0;
+    [NonSerialized]
+    internal long _layoutMarkedAt1;
+    [NonSerialized]
+    internal long _layoutSizesMarkedAt;
+    [NonSerialized]
+    internal long _layoutRanAt0;
+    [NonSerialized]
+    internal long _layoutRanAt1;
+    [NonSerialized]
+    internal float _layoutRanSize0 = float.NaN;
+    [NonSerialized]
+    internal float _layoutRanSize1 = float.NaN;
+    [NonSerialized]
+    internal int _layoutRanPass = -1;
+
+    // What the object's components are to layouts, as of their stamp (see LookAtComponents).
+    [NonSerialized]
+    private int _componentsAt = -1;
+    [NonSerialized]
+    private bool _hasController;
+    [NonSerialized]
+    private bool _sizesIgnoreOwnSize;
+    [NonSerialized]
+    private bool _sizesAreFixed;
+
+    // The sizes this rectangle offers layouts on each axis, kept within layout passes (see UiLayout.Sizes).
+    [NonSerialized]
+    internal UiKeptSizes _keptX;
+    [NonSerialized]
+    internal UiKeptSizes _keptY;
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -97,8 +133,9 @@ public class UiRect : Transform
         {
             if (_sizeDelta != value)
             {
+                var axes = (_sizeDelta.X != value.X ? 1 : 0) | (_sizeDelta.Y != value.Y ? 2 : 0);
                 _sizeDelta = value;
-                MarkLayoutDirty();
+                Mark(whole: false, sizeOnly: true, axes: axes);
             }
         }
     }
@@ -255,7 +292,9 @@ public class UiRect : Transform
     {
         base.TakeOver(old);
         LocalPosition = old.LocalPosition;
-        MarkLayoutDirty();
+
+        // Not yet on its object: the old transform's engine keeps the marks.
+        Mark(whole: false, sizeOnly: false, old.Owner?.Engine);
     }
 
     /// <summary>
@@ -264,22 +303,94 @@ public class UiRect : Transform
     /// canvas: a canvas below one takes its size from it (unless they are inactive: a canvas below is off then, and
     /// marks its own layout when it comes on).
     /// </summary>
-    internal void MarkLayoutDirty(bool whole = false)
+    internal void MarkLayoutDirty(bool whole = false) => Mark(whole, sizeOnly: false);
+
+    /// <summary>Marks the layout for a rebuild of the axes given (1 the widths, 2 the heights).</summary>
+    internal void MarkLayoutDirty(int axes) => Mark(whole: false, sizeOnly: false, axes: axes);
+
+    // The part a change reaches: this rectangle, and the run of layout controllers above it, each of which reads
+    // the sizes of the children below (never above the canvas); every transform above learns that a mark lies
+    // below it, so a pass finds it. A size its parent's group sets while it runs is that group's output, which
+    // reaches no further when none of this rectangle's sizes reads its own size; and nothing at all when no
+    // controller here and no child reads it. A change marks only the axes it reaches (1 the width, 2 the height): no
+    // controller's widths read heights, nor its heights widths.
+    private void Mark(bool whole, bool sizeOnly, Engine? engine = null, int axes = 3)
     {
-        if (Owner is not null)
+        long tick = 0;
+        engine ??= Owner?.Engine;
+        var output = false;
+        var own = false;
+        if (engine is not null)
         {
-            Owner.Engine._uiRectVersion++;
+            engine._uiRectVersion++;
+            output = sizeOnly && engine._layoutWriter is { } writer && writer == _parent && SizesIgnoreOwnSize();
+            if (output && _children.Count == 0 && !HasControllerComponent)
+            {
+                NoteChangedInCanvases(engine);
+                return;
+            }
+
+            own = sizeOnly && engine._layoutWriter == this;
+            tick = ++engine._layoutClock;
+        }
+
+        if (!output)
+        {
+            _layoutSizesMarkedAt = tick;
+        }
+
+        // A size this rectangle's own fitter sets is read next by the controllers after it, running now.
+        if ((axes & 1) != 0 && !own)
+        {
+            _layoutMarkedAt0 = tick;
+        }
+
+        if ((axes & 2) != 0 && !own)
+        {
+            _layoutMarkedAt1 = tick;
         }
 
         UiStage? top = null;
         UiRect? topRect = null;
         for (Transform? t = this; t is not null; t = t._parent)
         {
+            if ((axes & 1) != 0)
+            {
+                t._layoutBelowAt0 = tick;
+            }
+
+            if ((axes & 2) != 0)
+            {
+                t._layoutBelowAt1 = tick;
+            }
+
             if (t is UiRect { _stage: { } stage } r)
             {
                 top = stage;
                 topRect = r;
             }
+        }
+
+        if (!output && !whole)
+        {
+            for (var root = this; root != topRect && root._parent is UiRect p && p.HasEnabledController(); root = p)
+            {
+                p._layoutSizesMarkedAt = tick;
+                if ((axes & 1) != 0)
+                {
+                    p._layoutMarkedAt0 = tick;
+                }
+
+                if ((axes & 2) != 0)
+                {
+                    p._layoutMarkedAt1 = tick;
+                }
+            }
+        }
+
+        if (engine is not null)
+        {
+            NoteChangedInCanvases(engine, top);
         }
 
         if (top is not null)
@@ -290,7 +401,7 @@ public class UiRect : Transform
             }
             else
             {
-                top.FlagLayout(LayoutRoot(topRect!));
+                top.FlagChanged();
             }
         }
         else if (_children.Count > 0 && Owner is { ActiveInHierarchy: true })
@@ -301,17 +412,82 @@ public class UiRect : Transform
 
     internal override bool IsRect => true;
 
-    // The rectangle whose subtree a rebuild must cover after a change here: this one, or the top of the run of
-    // layout controllers above it, each of which reads the sizes of the children below (never above the canvas).
-    private UiRect LayoutRoot(UiRect canvas)
+    internal override void NoteMovedBelow() => _stage?.NoteCastMoved();
+
+    // The kept ray casts of the canvases this rectangle lies in no longer hold; outside every canvas, those of any
+    // canvas below one.
+    private void NoteChangedInCanvases(Engine engine, UiStage? top = null)
     {
-        var root = this;
-        while (root != canvas && root._parent is UiRect p && p.HasEnabledController())
+        var found = top is not null;
+        for (Transform? t = this; t is not null; t = t._parent)
         {
-            root = p;
+            if (t is UiRect { _stage: { } stage })
+            {
+                stage.NoteCastMoved();
+                found = true;
+            }
         }
 
-        return root;
+        if (!found)
+        {
+            engine._uiOutsideRectVersion++;
+        }
+    }
+
+    /// <summary>Whether the rectangle's size along the axis (0 across, 1 up) follows its parent's: its anchors are apart on it.</summary>
+    internal bool SpansOn(int axis) => UiVec.Get(_anchorMax, axis) != UiVec.Get(_anchorMin, axis);
+
+    /// <summary>Whether a layout controller is among the object's components (switched on or not).</summary>
+    internal bool HasControllerComponent
+    {
+        get
+        {
+            LookAtComponents();
+            return _hasController;
+        }
+    }
+
+    /// <summary>Whether the sizes this rectangle offers layouts are its elements' and images' alone, which read nothing of the tree.</summary>
+    internal bool SizesAreFixed
+    {
+        get
+        {
+            LookAtComponents();
+            return _sizesAreFixed;
+        }
+    }
+
+    // Whether the sizes this rectangle offers layouts stay when only its own size changes: those of layout
+    // elements, images and linear groups (whose children are placed at their edges) do; a label wraps at its
+    // width and a grid counts its columns from it.
+    private bool SizesIgnoreOwnSize()
+    {
+        LookAtComponents();
+        return _sizesIgnoreOwnSize;
+    }
+
+    // Components switched off count as on: their kinds hold until one is added or removed.
+    private void LookAtComponents()
+    {
+        var owner = Owner;
+        if (owner._componentStamp == _componentsAt)
+        {
+            return;
+        }
+
+        _componentsAt = owner._componentStamp;
+        (_hasController, _sizesIgnoreOwnSize, _sizesAreFixed) = (false, true, true);
+        var components = owner.ComponentSpan;
+        for (var i = 0; i < components.Length; i++)
+        {
+            var c = components[i];
+            _hasController |= c is IUiLayoutController;
+            if (c is IUiLayoutElement and not (UiLayoutElement or UiImage))
+            {
+                _sizesAreFixed = false;
+                _sizesIgnoreOwnSize &= c is UiLinearLayout;
+            }
+        }
     }
 
     private bool HasEnabledController()
@@ -344,7 +520,9 @@ public class UiRect : Transform
 
         _anchoredPosition = value;
         NotePoseChanged();
-        if (_parent is UiRect parent && parent.HasLayoutController())
+
+        // Where its parent's group puts it is that group's output, which no layout reads.
+        if (_parent is UiRect parent && parent.HasControllerComponent && Owner?.Engine._layoutWriter != parent)
         {
             MarkLayoutDirty();
         }
@@ -358,19 +536,5 @@ public class UiRect : Transform
         }
 
         _localZ = z;
-    }
-
-    private bool HasLayoutController()
-    {
-        var components = Owner.ComponentSpan;
-        for (var i = 0; i < components.Length; i++)
-        {
-            if (components[i] is IUiLayoutController)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

@@ -33,7 +33,6 @@ public sealed class UiStage : Component
     [NonSerialized]
     internal Transform? _sortRoot;
 
-    private const int MaxLayoutRoots = 16;
     private UiRenderMode _renderMode;
     private Camera? _worldCamera;
     private float _planeDistance = 100f;
@@ -44,16 +43,19 @@ public sealed class UiStage : Component
     [NonSerialized]
     private bool _layoutDirty = true;
 
-    // Whether the whole layout below this root canvas is to be built, else the rectangles whose subtrees are (a
-    // list swapped with a spare one at each rebuild, so marks the rebuild makes go to the next one; both made with
-    // the canvas at their largest, so that no rebuild in play allocates).
+    // Whether the whole layout below this root canvas is to be built, else the parts its rectangles' marks lead to.
     [NonSerialized]
     private bool _layoutWhole = true;
-    [NonSerialized]
-    private List<UiRect> _layoutRoots = new(MaxLayoutRoots);
-    [NonSerialized]
-    private List<UiRect> _layoutRootsSpare = new(MaxLayoutRoots);
     private UiWalkCache? _walks;
+
+    // Moved on by any change of a rectangle or a watched pose below this canvas: the hits its last ray cast found
+    // hold while it and the state they were found at stay (see UiSystem.RaycastAll).
+    [NonSerialized]
+    internal int _castVersion;
+    [NonSerialized]
+    internal List<UiRaycastHit>? _castHits;
+    [NonSerialized]
+    internal UiSystem.CanvasCastKey? _castAt;
 
     public UiRenderMode RenderMode
     {
@@ -305,6 +307,11 @@ public sealed class UiStage : Component
             parentScale.Z != 0f ? worldScale / parentScale.Z : worldScale);
     }
 
+    internal void NoteCastMoved() => _castVersion++;
+
+    /// <summary>How many ray casts walked this canvas (the others took its kept hits).</summary>
+    internal int Casts { get; set; }
+
     /// <summary>Whether something the layout below this root canvas reads changed since it was last built.</summary>
     internal bool IsLayoutDirty => _layoutDirty;
 
@@ -316,60 +323,31 @@ public sealed class UiStage : Component
     {
         _layoutDirty = true;
         _layoutWhole = true;
+        if (Owner is not null)
+        {
+            Owner.Engine._layoutEpoch++;
+        }
     }
 
-    /// <summary>Marks the subtree of a rectangle below this root canvas for a rebuild.</summary>
-    internal void FlagLayout(UiRect root)
-    {
-        _layoutDirty = true;
-        if (_layoutWhole)
-        {
-            return;
-        }
-
-        var roots = _layoutRoots;
-        if (roots.Contains(root))
-        {
-            return;
-        }
-
-        // Past a few parts one pass over all of it is as quick.
-        if (roots.Count == MaxLayoutRoots)
-        {
-            _layoutWhole = true;
-            roots.Clear();
-            return;
-        }
-
-        roots.Add(root);
-    }
+    /// <summary>Marks the layout below this root canvas for a rebuild of what its rectangles' marks say changed.</summary>
+    internal void FlagChanged() => _layoutDirty = true;
 
     /// <summary>
-    /// Clears the marks before a rebuild and hands over what to build: null for the whole layout, else the
-    /// rectangles whose subtrees changed (valid until the next call). Changes the rebuild itself makes mark it again.
+    /// Clears the marks before a rebuild and tells what to build: true for the whole layout, else the parts the
+    /// rectangles' marks lead to. Changes the rebuild itself makes mark it again.
     /// </summary>
-    internal List<UiRect>? BeginLayoutRebuild()
+    internal bool BeginLayoutRebuild()
     {
         _layoutDirty = false;
-        if (_layoutWhole)
-        {
-            _layoutWhole = false;
-            _layoutRoots.Clear();
-            return null;
-        }
-
-        var taken = _layoutRoots;
-        _layoutRoots = _layoutRootsSpare;
-        _layoutRoots.Clear();
-        _layoutRootsSpare = taken;
-        return taken;
+        var whole = _layoutWhole;
+        _layoutWhole = false;
+        return whole;
     }
 
     // This canvas's layout, and all of that of the top-most canvas above it, are to be built again.
     private void MarkLayoutDirty()
     {
-        _layoutDirty = true;
-        _layoutWhole = true;
+        FlagLayout();
         if (Owner?.Transform is UiRect rect)
         {
             rect.MarkLayoutDirty(whole: true);
@@ -385,6 +363,8 @@ public sealed class UiStage : Component
 
     protected override void OnEnable()
     {
+        // Made with the canvas, so that its first kept cast in play allocates nothing for a few hits.
+        _castHits ??= new List<UiRaycastHit>(8);
         MarkLayoutDirty();
         UiSystem.Of(Engine).Register(this);
         Refresh();

@@ -85,6 +85,9 @@ public sealed partial class UiSystem
     /// <summary>When false the system still lays canvases out but delivers no pointer notifications.</summary>
     public bool SendPointerEvents { get; set; } = true;
 
+    /// <summary>How many times the canvases were sorted.</summary>
+    internal int Sorts { get; private set; }
+
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
     public IReadOnlyList<UiStage> Canvases => _canvases;
 
@@ -119,50 +122,27 @@ public sealed partial class UiSystem
             _placed = true;
         }
 
+        var always = _engine._layoutAlwaysWhole;
+        if (!playing)
+        {
+            _engine._layoutEpoch++;
+        }
+
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if ((c.IsLayoutDirty || !playing) && !c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas)
+            if ((c.IsLayoutDirty || !playing || always) && !c.IsDestroyed && c.IsActiveAndEnabled && c.IsRootCanvas)
             {
-                var parts = c.BeginLayoutRebuild();
-                if (parts is null || !playing)
+                if (c.BeginLayoutRebuild() || !playing || always)
                 {
                     UiLayout.RebuildNow(c.UiRect);
                 }
                 else
                 {
-                    RebuildParts(c, parts);
+                    UiLayout.RebuildChanged(c.UiRect);
                 }
             }
         }
-    }
-
-    // Each changed part once (one inside another is built with it); a part no longer in the canvas or inactive, a
-    // full pass would not reach either.
-    private static void RebuildParts(UiStage canvas, List<UiRect> parts)
-    {
-        var top = canvas.Transform;
-        for (var i = 0; i < parts.Count; i++)
-        {
-            var part = parts[i];
-            if (!part.IsDestroyed && part.Owner.ActiveInHierarchy && part.IsChildOf(top) && !HasPartAbove(parts, part))
-            {
-                UiLayout.RebuildNow(part);
-            }
-        }
-    }
-
-    private static bool HasPartAbove(List<UiRect> parts, UiRect part)
-    {
-        for (var t = part.Parent; t is not null; t = t.Parent)
-        {
-            if (t is UiRect r && parts.Contains(r))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>Appends the drawn graphics in draw order, bottom first.</summary>
@@ -201,15 +181,25 @@ public sealed partial class UiSystem
                 continue;
             }
 
-            _walkHits.Clear();
-            var walks = canvas.Walks;
-            walks.Refresh(canvas);
-            walks.CountTargets(_targetFlagsVersion);
-            keep &= !walks.HasOwnHitTests;
-            CastThrough(walks, canvas, blocks, screenPoint, camera);
-            for (var j = _walkHits.Count - 1; j >= 0; j--)
+            // What this canvas's last cast found holds while nothing in its root canvas's tree changed.
+            var hits = KeptHits(canvas, screenPoint, state);
+            if (hits is null)
             {
-                var h = _walkHits[j];
+                _walkHits.Clear();
+                var walks = canvas.Walks;
+                walks.Refresh(canvas);
+                walks.CountTargets(_targetFlagsVersion);
+                var own = walks.HasOwnHitTests;
+                keep &= !own;
+                CastThrough(walks, canvas, blocks, screenPoint, camera);
+                canvas.Casts++;
+                hits = _walkHits;
+                KeepHits(canvas, screenPoint, state, !own);
+            }
+
+            for (var j = hits.Count - 1; j >= 0; j--)
+            {
+                var h = hits[j];
                 results.Add(new UiRaycastHit(h.Graphic, h.Canvas, h.ScreenPosition, h.WorldPosition, h.Distance, results.Count));
             }
         }
@@ -220,6 +210,26 @@ public sealed partial class UiSystem
         _castAt = state;
         _castKept = keep;
     }
+
+    private static List<UiRaycastHit>? KeptHits(UiStage canvas, Vector2 point, StateKey state) =>
+        canvas._castAt == CastKeyOf(canvas, point, state) ? canvas._castHits : null;
+
+    private void KeepHits(UiStage canvas, Vector2 point, StateKey state, bool keep)
+    {
+        canvas._castAt = null;
+        if (keep)
+        {
+            var kept = canvas._castHits ??= new List<UiRaycastHit>(_walkHits.Count);
+            kept.Clear();
+            kept.AddRange(_walkHits);
+            canvas._castAt = CastKeyOf(canvas, point, state);
+        }
+    }
+
+    // The state a canvas's hits depend on: all but the rectangles and poses, of which only those in its root
+    // canvas's tree (and outside every canvas) count.
+    private static CanvasCastKey CastKeyOf(UiStage canvas, Vector2 point, StateKey state) =>
+        new(point, state with { Rects = 0, Poses = 0 }, canvas.RootCanvas._castVersion, canvas.Owner.Engine._uiOutsideRectVersion);
 
     /// <summary>The top-most hit under the screen point, or an invalid hit.</summary>
     public UiRaycastHit Raycast(Vector2 screenPoint)
@@ -454,13 +464,16 @@ public sealed partial class UiSystem
         return _markedSpare;
     }
 
-    // The order and what a cast needs of each sorting canvas hold while the trees and the UI state stay.
+    // The order and what a cast needs of each sorting canvas hold while the trees and the UI state stay: poses,
+    // those of canvases too, and layouts do not change them.
     private void SortCanvases(StateKey state)
     {
         if (_sortedAt == (state.Tree, state.State))
         {
             return;
         }
+
+        Sorts++;
 
         BuildSortingCanvases();
         _sortedCasts.Clear();
@@ -614,7 +627,8 @@ public sealed partial class UiSystem
         LookAtCameras();
         var d = _engine.Device;
         return new StateKey(
-            _engine._treeVersion, _engine._uiRectVersion, _engine._uiStateVersion, _engine._uiPoseVersion, d.ScreenWidth, d.ScreenHeight);
+            _engine._treeVersion, _engine._uiRectVersion, _engine._uiStateVersion, _engine._uiCanvasPoseVersion, _engine._uiPoseVersion,
+            d.ScreenWidth, d.ScreenHeight);
     }
 
     // A camera that moved or changed, or went, moves the state on.
@@ -725,12 +739,15 @@ public sealed partial class UiSystem
         return true;
     }
 
-    /// <summary>The versions a still frame keeps: trees, rectangles, other UI state, poses and the screen size.</summary>
-    private readonly record struct StateKey(int Tree, int Rects, int State, int Poses, int ScreenWidth, int ScreenHeight)
+    /// <summary>The versions a still frame keeps: trees, rectangles, other UI state, poses of what places canvases, all poses and the screen size.</summary>
+    internal readonly record struct StateKey(int Tree, int Rects, int State, int CanvasPoses, int Poses, int ScreenWidth, int ScreenHeight)
     {
         /// <summary>Whether canvases placed at the other state stand as they would be placed at this one (poses inside canvases do not place them).</summary>
         public bool Places(StateKey other) => this with { Poses = 0 } == other with { Poses = 0 };
     }
+
+    /// <summary>What a sorting canvas's kept ray-cast hits were found at.</summary>
+    internal readonly record struct CanvasCastKey(Vector2 Point, StateKey State, int Canvas, int Outside);
 
     /// <summary>A sorting canvas's event camera, whether the groups above it let casts through, and whether a clipper sits above it.</summary>
     private readonly record struct SortedCanvas(Camera? Camera, bool Blocks, bool MasksAbove);

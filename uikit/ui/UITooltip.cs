@@ -77,6 +77,16 @@ public class UITooltip : ManualSingletonMono<UITooltip>
         frame.AttachContent(content);
     }
 
+    /// <summary>Makes the content of the type ahead of its first show, hidden, so that show takes it made.</summary>
+    public void Prepare(string contentType)
+    {
+        var content = GetContent(contentType);
+        if (content.IsAlive() && !ReferenceEquals(content, _curContent))
+        {
+            content.Owner.SetActive(false);
+        }
+    }
+
     public void OnBtnOverlayClick()
     {
         if (_objOverlay.IsAlive())

@@ -10,8 +10,9 @@ namespace App.Tests.Play;
 /// The showcase or the demo booted as the headless app boots it, played once, then started again in the same engine
 /// (the stored preferences cleared, the generator reseeded, its first scene entered again) for a second play. That
 /// is what "warm" means for these programs: a second play in one process, with the engine's pools, spare buffers and
-/// grown tables kept from the first. Frames that load or unload a scene, and the two after (its starts), are
-/// frames of the load; every other frame of the second play counts.
+/// grown tables kept from the first. Frames that load or unload a scene, the two after (its starts) and those of a
+/// scene manager's change up to its finish are frames of the load (<see cref="SceneLoadWatch"/>); every other frame of
+/// the second play counts.
 /// </summary>
 internal sealed class WarmReplay : IDisposable
 {

@@ -90,10 +90,13 @@ public class ShowcasePtyTests(ITestOutputHelper output)
     /// <summary>The cleared panel's button clicked, level 2 shown, then Esc: the terminal is given back.</summary>
     internal static void ToLevelTwoAndOut(PtySession pty, string mode, string next)
     {
-        Expect(pty, PtySession.Patience, "Level cleared!");
-        var button = pty.Find("Next level") ?? throw new Xunit.Sdk.XunitException("no button:\n" + pty.ScreenText);
-        Click(pty, button.Column + 5, button.Row);
-        Expect(pty, PtySession.Patience, mode + " | level 2 | " + next);
+        // The panel's title can be drawn a frame before its button on a busy machine, and a click on a panel still
+        // opening is ignored: wait for both, and click again until level 2 shows.
+        Expect(pty, PtySession.Patience, "Level cleared!", "Next level");
+        var level2 = mode + " | level 2 | " + next;
+        Assert.True(
+            pty.ClickUntil(() => pty.Find("Next level") is { } b ? (b.Column + 5, b.Row) : null, s => s.Contains(level2, StringComparison.Ordinal)),
+            $"waited for {level2}; the screen shows:\n{pty.ScreenText}");
         pty.Send("\u001b");
         Assert.Equal(0, pty.WaitForExit(PtySession.Patience));
         var text = Encoding.UTF8.GetString(pty.RawOutput);

@@ -112,6 +112,42 @@ public sealed class GestureTests
         }
     }
 
+    // The fingers of a press are tracked in records the earlier presses left.
+    [Fact]
+    public void Warm_presses_through_the_recognisers_allocate_nothing()
+    {
+        using var test = new TestEngine();
+        var library = GestureLibrary.Of(test.Engine);
+        var taps = 0;
+        var tap = new TapGesture();
+        tap.StateUpdated += _ => taps++;
+        library.AddGesture(tap);
+        library.AddGesture(new PanGesture());
+        library.AddGesture(new LongPressGesture());
+        var fingers = TouchInput.Of(test.Engine).Script!;
+        Func<bool> step = () =>
+        {
+            test.Step();
+            return true;
+        };
+
+        void Presses(Action<Func<bool>> frame)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                fingers.Down(0, 100, 100);
+                frame(step);
+                fingers.Up(0);
+                frame(step);
+                frame(step);
+            }
+        }
+
+        Presses(_ => test.Step());
+        Allocations.AssertNoneInFrames(Presses);
+        Assert.True(taps >= 6);
+    }
+
     [Fact]
     public void A_cancelled_or_vanished_touch_ends_a_running_gesture()
     {

@@ -114,6 +114,42 @@ public class CanvasOrderTests
         return null;
     }
 
+    [Fact]
+    public void Canvases_are_sorted_again_only_when_the_set_or_the_order_changes_not_when_a_layout_moves_one()
+    {
+        using var t = new TestEngine();
+        var root = Canvas("root");
+        var column = Stretched("column", root.Transform);
+        column.AddComponent<UiVerticalLayout>().ExpandChildHeight = false;
+        var row = UiRect.CreateObject("row", column);
+        var element = row.AddComponent<UiLayoutElement>();
+        element.PreferredHeight = 50f;
+        var nested = Canvas("nested", 1, UiRect.CreateObject("holder", column));
+        nested.OverrideSorting = true;
+        var image = Image("image", nested.Transform, Vector2.Zero, new Vector2(10f, 10f));
+        t.Frames(2);
+        var ui = UiSystem.Of(t.Engine);
+        var sorts = ui.Sorts;
+        var y = nested.Transform.Position.Y;
+
+        // The row grows each frame and the layout moves the nested canvas down.
+        for (var i = 0; i < 5; i++)
+        {
+            element.PreferredHeight += 10f;
+            t.Step();
+        }
+
+        Assert.NotEqual(y, nested.Transform.Position.Y);
+        Assert.Equal(sorts, ui.Sorts);
+        var order = new List<UiGraphic>();
+        ui.GetDrawOrder(order);
+        Assert.Equal(image, order[^1]);
+
+        nested.SortOrder = -1;
+        t.Step();
+        Assert.Equal(sorts + 1, ui.Sorts);
+    }
+
     private static IEnumerable<UiStage> PreOrder(Engine engine)
     {
         IEnumerable<UiStage> Walk(Transform t)

@@ -162,6 +162,30 @@ public class UiCastReuseTests
     }
 
     [Fact]
+    public void A_change_in_one_canvas_casts_that_canvas_again_and_keeps_the_hits_of_the_others()
+    {
+        using var t = new TestEngine();
+        var scene = new Scene();
+        var point = Prepare(scene, "top under far");
+        var ui = UiSystem.Of(t.Engine);
+        t.Input.MoveTo(point.X, point.Y);
+        t.Frames(2);
+        Assert.Equal("far,top,low", Hits(ui, point));
+        var (a, b) = (scene.Canvas.Casts, scene.Other.Casts);
+
+        // A relayout in the first canvas that moves nothing under the pointer.
+        scene.Corner.SizeDelta = new Vector2(60f, 60f);
+        t.Step();
+        Assert.Equal("far,top,low", Hits(ui, point));
+        Assert.Equal((a + 1, b), (scene.Canvas.Casts, scene.Other.Casts));
+
+        scene.Far.UiRect.AnchoredPosition += new Vector2(300f, 0f);
+        t.Step();
+        Assert.Equal("top,low", Hits(ui, point));
+        Assert.Equal((a + 1, b + 1), (scene.Canvas.Casts, scene.Other.Casts));
+    }
+
+    [Fact]
     public void A_still_pointer_gets_enter_and_exit_when_the_element_under_it_moves()
     {
         using var t = new TestEngine();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using static Platform.Tests.Ui.UiFixture;
+using static Platform.Tests.Ui.UiRandomLayouts;
 
 namespace Platform.Tests.Ui;
 
@@ -15,11 +16,7 @@ public class UiLayoutKeptSizesTests
     {
         var fresh = Play(seed, alwaysFresh: true);
         var kept = Play(seed, alwaysFresh: false);
-        Assert.Equal(fresh.Count, kept.Count);
-        for (var i = 0; i < fresh.Count; i++)
-        {
-            Assert.True(fresh[i] == kept[i], $"line {i}: expected {fresh[i]}, got {kept[i]}");
-        }
+        UiRandomLayouts.AssertSameLines(fresh, kept);
     }
 
     private static List<string> Play(int seed, bool alwaysFresh)
@@ -39,8 +36,7 @@ public class UiLayoutKeptSizesTests
             switch (random.Next(3))
             {
                 case 0:
-                    UiLinearLayout group = random.Next(2) == 0 ? rect.Owner.AddComponent<UiHorizontalLayout>() : rect.Owner.AddComponent<UiVerticalLayout>();
-                    Configure(random, group);
+                    var group = AddGroup(random, rect);
                     groups.Add(group);
                     if (random.Next(4) == 0)
                     {
@@ -97,26 +93,5 @@ public class UiLayoutKeptSizesTests
         }
 
         return log;
-    }
-
-    private static void Configure(Random random, UiLinearLayout group)
-    {
-        group.Spacing = random.Next(0, 12);
-        group.Padding = new UiPadding(random.Next(0, 8), random.Next(0, 8), random.Next(0, 8), random.Next(0, 8));
-        group.ControlChildWidth = random.Next(2) == 0;
-        group.ControlChildHeight = random.Next(2) == 0;
-        group.ExpandChildWidth = random.Next(2) == 0;
-        group.ExpandChildHeight = random.Next(2) == 0;
-        group.ChildAlignment = (UiAlignment)random.Next(9);
-    }
-
-    private static void Size(Random random, UiLayoutElement element)
-    {
-        element.MinWidth = random.Next(3) == 0 ? -1f : random.Next(0, 60);
-        element.MinHeight = random.Next(3) == 0 ? -1f : random.Next(0, 60);
-        element.PreferredWidth = random.Next(3) == 0 ? -1f : random.Next(0, 160);
-        element.PreferredHeight = random.Next(3) == 0 ? -1f : random.Next(0, 160);
-        element.FlexibleWidth = random.Next(3) == 0 ? -1f : random.Next(0, 3);
-        element.FlexibleHeight = random.Next(3) == 0 ? -1f : random.Next(0, 3);
     }
 }

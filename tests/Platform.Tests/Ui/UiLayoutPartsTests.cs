@@ -115,7 +115,8 @@ public class UiLayoutPartsTests
         { "grid cell size", false, true },
         { "tile destroyed", false, true },
         { "row moved into the panel", true, true },
-        { "canvas resized by the screen", true, true },
+        // The column keeps its fixed width at the top centre: only the stretched panel's size changes.
+        { "canvas resized by the screen", false, true },
         { "cell enlarged while the row group is off, then on", true, false },
         { "row brought in from an inactive holder outside the canvas", true, false },
     };
@@ -272,15 +273,13 @@ public class UiLayoutPartsTests
         }
     }
 
-    /// <summary>Counts the layout passes that reach its object.</summary>
+    /// <summary>Counts the layout passes that reach its object, on either axis.</summary>
     private sealed class PassCounter : Component, IUiLayoutController
     {
         public int Passes { get; private set; }
 
         public void LayOutWidths() => Passes++;
 
-        public void LayOutHeights()
-        {
-        }
+        public void LayOutHeights() => Passes++;
     }
 }

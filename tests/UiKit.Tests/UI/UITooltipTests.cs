@@ -121,6 +121,22 @@ public sealed class UITooltipTests : IDisposable
     }
 
     [Fact]
+    public void A_prepared_kind_waits_hidden_and_its_first_show_takes_it()
+    {
+        _tip.Prepare("Message");
+        var made = _tip.Transform.Children.Select(c => c.GetComponent<UITooltipMessage>()).Single(m => m is not null)!;
+        Assert.False(made.Owner.ActiveSelf);
+        Assert.False(_tip.IsActive);
+
+        _tip.Show(Position.Top, At(540, 960), "Message", new UITooltipMessage.Param { Title = "t", Message = "m" });
+
+        Assert.Same(made, _frames[1]._rTransContent!.Children.Single().GetComponent<UITooltipMessage>());
+        Assert.True(made.Owner.ActiveSelf);
+        _tip.Prepare("Message"); // the shown one stays shown
+        Assert.True(made.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void A_missing_kind_logs_and_stays_open_over_its_overlay()
     {
         _tip.Show(Position.Left, At(540, 960), "Nope", null);
