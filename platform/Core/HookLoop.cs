@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Diagnostics;
 
 namespace Platform.Core;
@@ -98,25 +99,29 @@ internal sealed class HookLoop(bool late)
         }
     }
 
-    // The loops live in methods of their own, free of exception regions, so they compile tight.
+    // The loops live in methods of their own, kept out of line so that no exception region surrounds them, and they
+    // compile tight. The span starts at the first slot to call, so the index counts from zero and the slot reads
+    // need no bounds checks.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private int UpdateRange(Component[] calls, int from, int count)
     {
-        var span = calls.AsSpan(0, count);
-        for (var i = from; i < span.Length; i++)
+        var span = new ReadOnlySpan<Component>(calls, from, count - from);
+        for (var i = 0; i < span.Length; i++)
         {
-            _at = i;
+            _at = from + i;
             span[i].CallUpdate();
         }
 
         return count;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private int LateRange(Component[] calls, int from, int count)
     {
-        var span = calls.AsSpan(0, count);
-        for (var i = from; i < span.Length; i++)
+        var span = new ReadOnlySpan<Component>(calls, from, count - from);
+        for (var i = 0; i < span.Length; i++)
         {
-            _at = i;
+            _at = from + i;
             span[i].CallLateUpdate();
         }
 
