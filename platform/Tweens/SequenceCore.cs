@@ -6,6 +6,8 @@ internal sealed class SequenceCore : TweenCore
     private readonly List<TweenCore> _children = new(4);
     private double _lastStart;
 
+    public SequenceCore() => _drivesChildren = true;
+
     /// <summary>Sets up an empty timeline (after <see cref="TweenCore.Init"/>); a sequence plays linearly unless told otherwise.</summary>
     public void Setup()
     {
