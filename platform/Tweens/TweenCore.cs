@@ -45,15 +45,9 @@ internal abstract class TweenCore
     internal bool _snapping;
 
     internal TweenRunner _runner = null!;
-    internal TweenCore? _prev;
-    internal TweenCore? _next;
-    internal object? _target;
-    internal string? _id;
-    internal Action? _onStart;
-    internal Action? _onKill;
-    private List<Action>? _continuations;
-    private TaskCompletionSource? _completion;
-    internal double _sequenceStart;
+
+    // Set once when the state is made (see TweenRunner.Stock), next to the other kinds' cold parts.
+    internal TweenCold _cold = null!;
     internal int _version;
 
     // The tween's place in the runner's walk, -1 when not live there.
@@ -62,17 +56,15 @@ internal abstract class TweenCore
     internal bool _inRunner;
     internal bool _relative;
     internal bool _from;
-    internal TweenLinks _targetLinks;
-    internal TweenLinks _idLinks;
 
     /// <summary>Sets a fresh (or reused) core up as a new tween of the runner, playing unless the settings say not.</summary>
     internal void Init(float duration)
     {
         _parent = null;
-        _sequenceStart = 0;
-        _target = null;
+        _cold.SequenceStart = 0;
+        _cold.Target = null;
         _engineTarget = null;
-        _id = null;
+        _cold.Id = null;
         _relative = false;
         _from = false;
         _snapping = false;
@@ -87,8 +79,8 @@ internal abstract class TweenCore
         _started = false;
         _completed = false;
         _alive = true;
-        _completion = null;
-        _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
+        _cold.Completion = null;
+        _cold.OnStart = _onUpdate = _onStepComplete = _onComplete = _cold.OnKill = null;
         _duration = Math.Max(0.0, duration);
         var settings = _runner.Settings;
         _ease = settings.DefaultEase;
@@ -99,9 +91,9 @@ internal abstract class TweenCore
     }
 
     /// <summary>What the tween animates, for finding it again (kill, complete, pause... by target).</summary>
-    public object? Target => _target;
+    public object? Target => _cold.Target;
 
-    public string? Id => _id;
+    public string? Id => _cold.Id;
 
     /// <summary>Seconds of one cycle (for a sequence, of its whole timeline).</summary>
     public float Duration => (float)_duration;
@@ -250,8 +242,8 @@ internal abstract class TweenCore
             return Task.CompletedTask;
         }
 
-        _completion ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        return _completion.Task;
+        _cold.Completion ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        return _cold.Completion.Task;
     }
 
     internal void AddContinuation(Action continuation)
@@ -263,33 +255,33 @@ internal abstract class TweenCore
             return;
         }
 
-        (_continuations ??= new List<Action>(1)).Add(continuation);
+        (_cold.Continuations ??= new List<Action>(1)).Add(continuation);
     }
 
     // ----- settings used by the fluent extensions -----
 
     internal void SetTargetCore(object? target)
     {
-        if (ReferenceEquals(target, _target))
+        if (ReferenceEquals(target, _cold.Target))
         {
             return;
         }
 
         _runner.Unindex(this);
-        _target = target;
+        _cold.Target = target;
         _engineTarget = target as EngineObject;
         _runner.Index(this);
     }
 
     internal void SetIdCore(string? id)
     {
-        if (string.Equals(id, _id, StringComparison.Ordinal))
+        if (string.Equals(id, _cold.Id, StringComparison.Ordinal))
         {
             return;
         }
 
         _runner.Unindex(this);
-        _id = id;
+        _cold.Id = id;
         _runner.Index(this);
     }
 
@@ -518,7 +510,7 @@ internal abstract class TweenCore
         }
         catch (Exception e)
         {
-            _runner.Report(e, _target);
+            _runner.Report(e, _cold.Target);
         }
     }
 
@@ -538,11 +530,11 @@ internal abstract class TweenCore
         OnEnded(silent);
         if (!silent)
         {
-            Invoke(_onKill);
+            Invoke(_cold.OnKill);
         }
 
-        _completion?.TrySetResult();
-        if (_continuations is { Count: > 0 } waiting)
+        _cold.Completion?.TrySetResult();
+        if (_cold.Continuations is { Count: > 0 } waiting)
         {
             foreach (var c in waiting)
             {
@@ -554,9 +546,9 @@ internal abstract class TweenCore
 
         // Nothing runs again on an ended tween: let go of what it held (its target too, which may be an object of a
         // scene gone by the time the spare is taken again) and hand it back for reuse.
-        _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
+        _cold.OnStart = _onUpdate = _onStepComplete = _onComplete = _cold.OnKill = null;
         _curve = null;
-        _target = null;
+        _cold.Target = null;
         _engineTarget = null;
         Release();
         _runner.Recycle(this);
@@ -577,7 +569,7 @@ internal abstract class TweenCore
     {
         _started = true;
         Begin();
-        Invoke(_onStart);
+        Invoke(_cold.OnStart);
         return _alive;
     }
 

@@ -43,6 +43,9 @@ public sealed class TweenRunner
     private TweenCore?[] _spares = new TweenCore?[KindSlots.Expected];
     private int[] _made = new int[KindSlots.Expected];
 
+    // Where a batch of new states waits while their parts are made; emptied again at once.
+    private TweenCore[] _stock = [];
+
     // Ended tweens waiting for the control call or update under way to finish, in the order they ended.
     private TweenCore? _endedFirst;
     private TweenCore? _endedLast;
@@ -91,7 +94,7 @@ public sealed class TweenRunner
         get
         {
             var n = 0;
-            for (var t = _head; t is not null; t = t._next)
+            for (var t = _head; t is not null; t = t._cold.Next)
             {
                 if (t.IsPlaying)
                 {
@@ -255,8 +258,8 @@ public sealed class TweenRunner
         }
 
         var core = (T)_spares[slot]!;
-        _spares[slot] = core._next;
-        core._next = null;
+        _spares[slot] = core._cold.Next;
+        core._cold.Next = null;
         core._runner = this;
         core._version++;
         core.Init(duration);
@@ -268,7 +271,7 @@ public sealed class TweenRunner
     {
         var slot = KindSlots.Of<T>.Slot;
         var spare = 0;
-        for (var t = slot < _spares.Length ? _spares[slot] : null; t is not null && spare < count; t = t._next)
+        for (var t = slot < _spares.Length ? _spares[slot] : null; t is not null && spare < count; t = t._cold.Next)
         {
             spare++;
         }
@@ -294,44 +297,49 @@ public sealed class TweenRunner
             Array.Resize(ref _made, length);
         }
 
-        TweenCore? first = null;
-        TweenCore? last = null;
+        // The states first, then their cold parts: the states a walk reads sit together, not between the parts.
+        if (_stock.Length < count)
+        {
+            _stock = new TweenCore[Math.Max(count, _stock.Length * 2)];
+        }
+
         for (var i = 0; i < count; i++)
         {
-            var core = new T { _poolSlot = slot, _runner = this };
+            _stock[i] = new T { _poolSlot = slot, _runner = this };
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _stock[i]._cold = new TweenCold();
+        }
+
+        for (var i = count - 1; i >= 0; i--)
+        {
+            var core = _stock[i];
             if (reserve)
             {
                 core.Reserve();
             }
 
-            if (last is null)
-            {
-                first = core;
-            }
-            else
-            {
-                last._next = core;
-            }
-
-            last = core;
+            core._cold.Next = _spares[slot];
+            _spares[slot] = core;
         }
 
-        last!._next = _spares[slot];
-        _spares[slot] = first;
+        Array.Clear(_stock, 0, count);
         _made[slot] += count;
     }
 
     /// <summary>Takes an ended tween back; it is reused once no control call or update is under way.</summary>
     internal void Recycle(TweenCore tween)
     {
-        tween._next = null;
+        tween._cold.Next = null;
         if (_endedLast is null)
         {
             _endedFirst = tween;
         }
         else
         {
-            _endedLast._next = tween;
+            _endedLast._cold.Next = tween;
         }
 
         _endedLast = tween;
@@ -356,15 +364,15 @@ public sealed class TweenRunner
     {
         tween._createdFrame = _engine.Clock.FrameCount;
         tween._inRunner = true;
-        tween._prev = _tail;
-        tween._next = null;
+        tween._cold.Prev = _tail;
+        tween._cold.Next = null;
         if (_tail is null)
         {
             _head = tween;
         }
         else
         {
-            _tail._next = tween;
+            _tail._cold.Next = tween;
         }
 
         _tail = tween;
@@ -386,25 +394,25 @@ public sealed class TweenRunner
         _firstHole = Math.Min(_firstHole, tween._liveSlot);
         tween._liveSlot = -1;
 
-        if (tween._prev is null)
+        if (tween._cold.Prev is null)
         {
-            _head = tween._next;
+            _head = tween._cold.Next;
         }
         else
         {
-            tween._prev._next = tween._next;
+            tween._cold.Prev._cold.Next = tween._cold.Next;
         }
 
-        if (tween._next is null)
+        if (tween._cold.Next is null)
         {
-            _tail = tween._prev;
+            _tail = tween._cold.Prev;
         }
         else
         {
-            tween._next._prev = tween._prev;
+            tween._cold.Next._cold.Prev = tween._cold.Prev;
         }
 
-        tween._prev = tween._next = null;
+        tween._cold.Prev = tween._cold.Next = null;
         tween._inRunner = false;
         _count--;
     }
@@ -416,12 +424,12 @@ public sealed class TweenRunner
             return;
         }
 
-        if (tween._target is { } target)
+        if (tween._cold.Target is { } target)
         {
             (FindByTarget(target) ?? NewTargetChain(target)).Append(tween);
         }
 
-        if (tween._id is { } id)
+        if (tween._cold.Id is { } id)
         {
             if (!_byId.TryGetValue(id, out var chain))
             {
@@ -435,7 +443,7 @@ public sealed class TweenRunner
 
     internal void Unindex(TweenCore tween)
     {
-        if (tween._targetLinks.Chain is { } byTarget && byTarget.Remove(tween))
+        if (tween._cold.TargetLinks.Chain is { } byTarget && byTarget.Remove(tween))
         {
             if (byTarget.Key is Component { _tweens: var own } c && ReferenceEquals(own, byTarget))
             {
@@ -449,7 +457,7 @@ public sealed class TweenRunner
             Spare(byTarget);
         }
 
-        if (tween._idLinks.Chain is { } byId && byId.Remove(tween))
+        if (tween._cold.IdLinks.Chain is { } byId && byId.Remove(tween))
         {
             _byId.Remove((string)byId.Key!);
             Spare(byId);
@@ -486,7 +494,7 @@ public sealed class TweenRunner
                 {
                     // Slots stay put during the walk; an already ended tween left its slot empty.
                     var failed = _live[_walkNext - 1];
-                    Report(e, failed?._target);
+                    Report(e, failed?._cold.Target);
                     failed?.End(silent: true);
                 }
             }
@@ -580,10 +588,10 @@ public sealed class TweenRunner
     {
         while (_endedFirst is { } t)
         {
-            _endedFirst = t._next;
+            _endedFirst = t._cold.Next;
             // Every state was made by Stock, which sized the spares for its kind.
             var slot = t._poolSlot;
-            t._next = _spares[slot];
+            t._cold.Next = _spares[slot];
             _spares[slot] = t;
         }
 
@@ -684,7 +692,7 @@ public sealed class TweenRunner
     private int RunAll(Operation op)
     {
         var work = _spareWork.Count > 0 ? _spareWork.Pop() : new List<Tween>(_count);
-        for (var t = _head; t is not null; t = t._next)
+        for (var t = _head; t is not null; t = t._cold.Next)
         {
             work.Add(new Tween(t));
         }
