@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using App.Play;
-using App.Scenes;
+using App.Garden.Play;
+using App.Garden.Scenes;
 using Platform;
 
 namespace Bench;

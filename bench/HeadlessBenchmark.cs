@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
-using App.Play;
-using App.Scenes;
+using App.Garden.Play;
+using App.Garden.Scenes;
 using Platform;
 
 namespace Bench;
@@ -151,7 +151,7 @@ internal static class HeadlessBenchmark
             var compiled = JitInfo.GetCompiledMethodCount();
             var compiling = JitInfo.GetCompilationTime();
             var collections = GC.CollectionCount(0);
-            var cpu = App.ThreadTime.Now();
+            var cpu = App.Host.ThreadTime.Now();
             var loop = Stopwatch.StartNew();
             for (var i = 0; i < frames; i++)
             {
@@ -172,7 +172,7 @@ internal static class HeadlessBenchmark
             }
 
             var total = loop.Elapsed;
-            var loopCpu = App.ThreadTime.Now() - cpu;
+            var loopCpu = App.Host.ThreadTime.Now() - cpu;
             compiled = JitInfo.GetCompiledMethodCount() - compiled;
             var compileTime = JitInfo.GetCompilationTime() - compiling;
             collections = GC.CollectionCount(0) - collections;

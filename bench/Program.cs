@@ -1,3 +1,4 @@
+using App.Host;
 using BenchmarkDotNet.Running;
 
 namespace Bench;

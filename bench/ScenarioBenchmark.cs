@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using App.Showcase;
-using App.Scenes;
+using App.Garden.Scenes;
 using Platform;
 using Platform.Core;
 

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using App;
-using App.Demo;
-using App.Showcase;
+using App.Host;
 using Platform;
 
 namespace Bench;
@@ -81,19 +79,11 @@ internal static class ScriptBenchmark
         {
             var options = AppOptions.Parse([program == "demo" ? "--demo" : "--showcase", "--headless", "--data", folder, "--seed", "1"], out _)!;
             using var engine = Startup.CreateEngine(options, logToConsole: false);
-            Func<string, System.Numerics.Vector2?> locate;
-            if (program == "demo")
-            {
-                (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = DemoApp.HeadlessScreen;
-                DemoApp.Boot(engine);
-                locate = DemoLocator.Find;
-            }
-            else
-            {
-                (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ShowcaseApp.HeadlessScreen;
-                ShowcaseApp.Boot(engine, null, keepLog: false);
-                locate = ShowcaseLocator.Find;
-            }
+            // Booted as the headless run boots it.
+            var hosted = options.CreateProgram();
+            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = hosted.HeadlessScreen;
+            hosted.Boot(engine);
+            var locate = hosted.Locator!;
 
             var result = new ScriptFrames();
             var loading = false;

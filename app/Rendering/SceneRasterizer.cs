@@ -40,6 +40,9 @@ internal sealed class SceneRasterizer
     /// <summary>Whether labels draw their bitmap glyphs (a text front end may write the characters instead).</summary>
     public bool DrawLabelGlyphs { get; set; } = true;
 
+    /// <summary>Called in a screen frame after each camera's world is drawn and before its UI, to paint over the world.</summary>
+    public Action<Camera, PixelSurface>? WorldDrawn { get; set; }
+
     /// <summary>The UI covers and label characters of the last screen frame, in draw order.</summary>
     public IReadOnlyList<PictureMark> Marks => _marks;
 
@@ -61,6 +64,7 @@ internal sealed class SceneRasterizer
         {
             var view = new ViewProjection(_cameras[i]);
             DrawWorld(_cameras[i], view);
+            WorldDrawn?.Invoke(_cameras[i], surface);
             DrawUi(_cameras[i], view, new Rect2(0f, 0f, device.ScreenWidth, device.ScreenHeight));
         }
 

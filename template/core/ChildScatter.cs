@@ -9,7 +9,23 @@ namespace Trellon;
 /// </summary>
 internal static class ChildScatter
 {
-    public static void Scatter<T>(Transform parent, ref List<T> recorded, Func<Transform, T> read, Action<Transform, T, Vector3> apply, Vector3 min, Vector3 max)
+    /// <summary>One frame of a scatter component: each raised button flag is lowered and its step run once.</summary>
+    public static void Update<T>(Transform parent, ref bool scatter, ref bool reset, ref List<T> recorded, Func<Transform, T> read, Action<Transform, T, Vector3> apply, Vector3 min, Vector3 max)
+    {
+        if (scatter)
+        {
+            scatter = false;
+            Scatter(parent, ref recorded, read, apply, min, max);
+        }
+
+        if (reset)
+        {
+            reset = false;
+            Reset(parent, recorded, apply);
+        }
+    }
+
+    private static void Scatter<T>(Transform parent, ref List<T> recorded, Func<Transform, T> read, Action<Transform, T, Vector3> apply, Vector3 min, Vector3 max)
     {
         if (recorded.Count < parent.ChildCount)
         {
@@ -31,7 +47,7 @@ internal static class ChildScatter
         }
     }
 
-    public static void Reset<T>(Transform parent, List<T> recorded, Action<Transform, T, Vector3> apply)
+    private static void Reset<T>(Transform parent, List<T> recorded, Action<Transform, T, Vector3> apply)
     {
         for (var i = 0; i < parent.ChildCount && i < recorded.Count; i++)
         {

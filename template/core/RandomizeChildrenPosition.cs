@@ -17,18 +17,6 @@ public class RandomizeChildrenPosition : Component
     public Vector3 minPositionOffset;
     public Vector3 maxPositionOffset;
 
-    protected override void OnUpdate()
-    {
-        if (randomizePosition)
-        {
-            randomizePosition = false;
-            ChildScatter.Scatter(Transform, ref startPos, Read, Place, minPositionOffset, maxPositionOffset);
-        }
-
-        if (resetPosition)
-        {
-            resetPosition = false;
-            ChildScatter.Reset(Transform, startPos, Place);
-        }
-    }
+    protected override void OnUpdate() =>
+        ChildScatter.Update(Transform, ref randomizePosition, ref resetPosition, ref startPos, Read, Place, minPositionOffset, maxPositionOffset);
 }

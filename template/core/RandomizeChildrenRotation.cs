@@ -21,18 +21,6 @@ public class RandomizeChildrenRotation : Component
     public Vector3 minRotationOffset;
     public Vector3 maxRotationOffset;
 
-    protected override void OnUpdate()
-    {
-        if (randomizeRotation)
-        {
-            randomizeRotation = false;
-            ChildScatter.Scatter(Transform, ref startRot, Read, Turn, minRotationOffset, maxRotationOffset);
-        }
-
-        if (resetRotation)
-        {
-            resetRotation = false;
-            ChildScatter.Reset(Transform, startRot, Turn);
-        }
-    }
+    protected override void OnUpdate() =>
+        ChildScatter.Update(Transform, ref randomizeRotation, ref resetRotation, ref startRot, Read, Turn, minRotationOffset, maxRotationOffset);
 }

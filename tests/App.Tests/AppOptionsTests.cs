@@ -1,3 +1,5 @@
+using App.Host;
+
 namespace App.Tests;
 
 public class AppOptionsTests

@@ -1,3 +1,4 @@
+using App.Host;
 using Platform;
 
 namespace App.Tests;

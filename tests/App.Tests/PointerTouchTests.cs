@@ -1,3 +1,5 @@
+using App.Host;
+
 namespace App.Tests;
 
 /// <summary>The app has no touch screen: its engine reads the mouse as touch 0 and the wheel as a two-finger pinch.</summary>

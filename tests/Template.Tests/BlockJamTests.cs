@@ -151,7 +151,7 @@ public class BlockMotionTests
         }
 
         Assert.True(firstAt >= 0f && secondAt >= 0f, $"bounces at {firstAt} and {secondAt}");
-        Assert.InRange(secondAt - firstAt, 0.1f - TemplateWorld.Dt, 0.1f + (2f * TemplateWorld.Dt));
+        Assert.InRange(secondAt - firstAt, 0.1f - TestWorld.DefaultDt, 0.1f + (2f * TestWorld.DefaultDt));
         w.Seconds(2f);
         TemplateWorld.Near(new Vector3(0f, 0f, 2f), first.Transform.Position);
         TemplateWorld.Near(new Vector3(0f, 0f, 3.2f), second.Transform.Position);
@@ -190,11 +190,11 @@ public class BlockMotionTests
         board.Sensor.Owner.SetActive(false);
         w.Frame(2);
         block.Tap();
-        Assert.Equal(5f * TemplateWorld.Dt, block.Transform.Position.Z, 4);
+        Assert.Equal(5f * TestWorld.DefaultDt, block.Transform.Position.Z, 4);
         w.Seconds(1.2f);
         var before = block.Transform.Position.Z;
         w.Frame();
-        Assert.Equal(10f * TemplateWorld.Dt, block.Transform.Position.Z - before, 3);
+        Assert.Equal(10f * TestWorld.DefaultDt, block.Transform.Position.Z - before, 3);
     }
 
     [Fact]
@@ -292,7 +292,7 @@ public class BlockMotionTests
         var target = new Vector3(0f, 0f, -1.005f);
         block.StartRoutine(block.MoveToPossiblePosition(target));
         w.Seconds(0.25f);
-        Assert.InRange(block.Transform.Position.Z, -0.5f - (2f * TemplateWorld.Dt), -0.5f + (2f * TemplateWorld.Dt));
+        Assert.InRange(block.Transform.Position.Z, -0.5f - (2f * TestWorld.DefaultDt), -0.5f + (2f * TestWorld.DefaultDt));
         w.Seconds(1f);
         Assert.Equal(target, block.Transform.Position);
     }

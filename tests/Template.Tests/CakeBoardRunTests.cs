@@ -59,7 +59,7 @@ public class CakeBoardRunTests
             plate.TryToOrderSlices();
         }
 
-        Assert.True(w.Engine.RunUntil(() => plate.AreSlicesNextToEachOther() && RotationsAreEven(plate.Transform), 180, TemplateWorld.Dt));
+        Assert.True(w.Engine.RunUntil(() => plate.AreSlicesNextToEachOther() && RotationsAreEven(plate.Transform), 180, TestWorld.DefaultDt));
         Assert.True(Clock.Time - started >= atLeast, "the slots turn over several frames");
         w.Seconds(0.5f);
         Assert.True(RotationsAreEven(plate.Transform));
@@ -100,7 +100,7 @@ public class CakeBoardRunTests
             from = Quaternion.Negate(from);
         }
 
-        var step = SlicesOrderNextToEachOther.TurnDegreesPerSecond * TemplateWorld.Dt;
+        var step = SlicesOrderNextToEachOther.TurnDegreesPerSecond * TestWorld.DefaultDt;
         var frames = 0;
         while (Quaternion.Dot(from, target) <= 0.999999f)
         {

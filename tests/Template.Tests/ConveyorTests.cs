@@ -263,7 +263,7 @@ public class ConveyorTests
         w.Frame();
 
         can.JumpToTarget(place);
-        w.Seconds(0.5f - TemplateWorld.Dt);
+        w.Seconds(0.5f - TestWorld.DefaultDt);
         Assert.True(can.isJumpingToBox);
         Assert.InRange(can.Transform.Position.Y, 1.95f, 2.01f);
         place.Position = new Vector3(6f, 1f, 0f);

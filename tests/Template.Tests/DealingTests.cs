@@ -29,7 +29,7 @@ public class DealingTests
         Assert.Same(stacks[0][0], cells[0].Transform.GetChild(3));
         Assert.Same(stacks[1][^1], cells[1].Transform.GetChild(0));
 
-        w.Engine.RunUntil(() => !board.Button.isDealing, 300, TemplateWorld.Dt);
+        w.Engine.RunUntil(() => !board.Button.isDealing, 300, TestWorld.DefaultDt);
         Assert.InRange(Clock.Time - start, 1.38f, 1.42f);
         w.Seconds(1f);
         for (var i = 0; i < 3; i++)
@@ -64,7 +64,7 @@ public class DealingTests
 
         var start = Clock.Time;
         board.Button.TryToDeal();
-        w.Engine.RunUntil(() => !board.Button.isDealing, 300, TemplateWorld.Dt);
+        w.Engine.RunUntil(() => !board.Button.isDealing, 300, TestWorld.DefaultDt);
         Assert.InRange(Clock.Time - start, 1.08f, 1.12f);
         w.Frame(2);
         Assert.Equal([Red, Blue], StackBoard.Colours(full));
@@ -142,7 +142,7 @@ public class DealingTests
         Assert.Equal(3, lifted.Transform.ChildCount);
         Assert.Equal(1, w.Log.Count("DEAL_Starting To Deal Cards."));
 
-        w.Engine.RunUntil(() => !board.Button.isDealing, 300, TemplateWorld.Dt);
+        w.Engine.RunUntil(() => !board.Button.isDealing, 300, TestWorld.DefaultDt);
         w.Seconds(0.5f);
         Assert.Equal(4, lifted.Transform.ChildCount);
         board.Tap(other.Transform.GetChild(1).Position);

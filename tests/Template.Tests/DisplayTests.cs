@@ -125,7 +125,7 @@ public class DisplayTests
         // Enabled again: back to the start position and speed (the first flight step runs at once).
         group.SetActive(true);
         Assert.Equal(1000f, images[0].speed);
-        Assert.InRange(Vector3.Distance(new Vector3(10f, 10f, 0f), images[0].Transform.Position), 0f, (1000f * TemplateWorld.Dt) + 0.01f);
+        Assert.InRange(Vector3.Distance(new Vector3(10f, 10f, 0f), images[0].Transform.Position), 0f, (1000f * TestWorld.DefaultDt) + 0.01f);
     }
 
     [Fact]

@@ -129,7 +129,7 @@ public class DragRotateTests
 
         board.Counter.SetUpCollectable(0, 3);
         w.Seconds(0.5f);
-        Drag(w, new Vector2(100f, 1800f), new Vector2(600f, 0f), 30, TemplateWorld.Dt);
+        Drag(w, new Vector2(100f, 1800f), new Vector2(600f, 0f), 30, TestWorld.DefaultDt);
         Assert.Equal(-90f, TurnAboutUp(holder.Transform.Rotation), 1);
         TemplateWorld.Near(new Vector3(-1f, 0f, 0f), cubes[1].GetDirectionVector(Block.MoveDirection.Forward));
 

@@ -124,7 +124,7 @@ public class EffectAnimationTests
         Assert.Equal(3f, o.Transform.Position.Z, 3);
         // From the first leg straight into the third: the second keyframe (-2.4) is never visited.
         w.Engine.Step(0.25f);
-        var into = (0.25f + TemplateWorld.Dt - 0.2f) / Segment;
+        var into = (0.25f + TestWorld.DefaultDt - 0.2f) / Segment;
         Assert.Equal(3f + ((1.5f - 3f) * into), o.Transform.Position.Z, 3);
         w.Seconds(0.3f);
         Assert.Equal(Vector3.Zero, o.Transform.Position);

@@ -134,7 +134,7 @@ public class NutsPartsTests
         Assert.False(body.IsKinematic);
         w.Frame();
 
-        const float dt = TemplateWorld.Dt;
+        const float dt = TestWorld.DefaultDt;
         var force = (up * 250f) + (right * r1) + (forward * r2);
         TemplateWorld.Near(((force / mass) + Physics3D.Gravity) * dt, body.Velocity, 1e-3f);
 

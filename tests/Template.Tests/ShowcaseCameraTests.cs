@@ -63,8 +63,8 @@ public class ShowcaseCameraTests
         var s = DisplayShowcase.Load(w);
         var start = Clock.Time;
         Assert.True(s.Camera.isFocusingOnObject);
-        Assert.True(w.Engine.RunUntil(() => !s.Camera.isFocusingOnObject, 180, TemplateWorld.Dt));
-        Assert.InRange(Clock.Time - start, 0.5f, 2f + (2f * TemplateWorld.Dt));
+        Assert.True(w.Engine.RunUntil(() => !s.Camera.isFocusingOnObject, 180, TestWorld.DefaultDt));
+        Assert.InRange(Clock.Time - start, 0.5f, 2f + (2f * TestWorld.DefaultDt));
 
         // Already in place: the next frame finds it arrived.
         s.Camera.FocusOnObject(s.Camera.Transform.Parent);
@@ -114,7 +114,7 @@ public class ShowcaseCameraTests
         w.Engine.Input.Script.KeyUp(Key.E);
         w.Engine.Input.Script.KeyDown(Key.Q);
         w.Frame();
-        Assert.Equal(12f - (10f * TemplateWorld.Dt), cam.OrthographicSize, 4);
+        Assert.Equal(12f - (10f * TestWorld.DefaultDt), cam.OrthographicSize, 4);
         w.Seconds(1f);
         Assert.Equal(5f, cam.OrthographicSize);
     }

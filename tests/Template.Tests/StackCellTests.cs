@@ -105,7 +105,7 @@ public class StackCellTests
         // The slow check waits 5 s after its move; count the starts it gets meanwhile.
         var starts = 0;
         var seen = board.Queue.realTestCount;
-        for (var t = 0f; t < 4.5f; t += TemplateWorld.Dt)
+        for (var t = 0f; t < 4.5f; t += TestWorld.DefaultDt)
         {
             w.Frame();
             if (board.Queue.realTestCount != seen)

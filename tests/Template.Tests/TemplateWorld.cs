@@ -4,38 +4,16 @@ using Trellon;
 
 namespace Template.Tests;
 
-/// <summary>A fresh engine on a temporary data folder with a capturing log, and small scene builders.</summary>
-internal sealed class TemplateWorld : IDisposable
+/// <summary>The shared test world with the template's seed and its small scene builders.</summary>
+internal sealed class TemplateWorld : TestWorld
 {
     public TemplateWorld(int seed = 1234, string? folder = null)
+        : base(seed, folder: folder)
     {
-        OwnsFolder = folder is null;
-        Folder = folder ?? Directory.CreateTempSubdirectory("template-test-").FullName;
-        Engine = new Engine(new EngineOptions { DataFolder = Folder, Seed = seed });
-        Engine.MakeCurrent();
-        Engine.Logger.AddSink(Log);
-    }
-
-    public Engine Engine { get; }
-
-    public CapturingLogSink Log { get; } = new();
-
-    public string Folder { get; }
-
-    private bool OwnsFolder { get; }
-
-    public const float Dt = 1f / 60f;
-
-    public void Frame(int count = 1)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Engine.Step(Dt);
-        }
     }
 
     /// <summary>Runs frames until the given game seconds have passed.</summary>
-    public void Seconds(float seconds) => Engine.RunFor(seconds, Dt);
+    public void Seconds(float seconds) => RunFor(seconds);
 
     public static StackColors SixColors() => new()
     {
@@ -65,21 +43,4 @@ internal sealed class TemplateWorld : IDisposable
 
     public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        if (!OwnsFolder)
-        {
-            return;
-        }
-
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }

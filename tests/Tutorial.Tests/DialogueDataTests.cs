@@ -6,7 +6,7 @@ namespace Tutorial.Tests;
 
 public sealed class DialogueDataTests : IDisposable
 {
-    private readonly TestWorld _w = new();
+    private readonly TestWorld _w = new(dt: Frames.Dt);
 
     public DialogueDataTests() => Actions.RegisterAll();
 
@@ -110,7 +110,7 @@ public sealed class DialogueDataTests : IDisposable
         foreach (var frame in read.LstFrames)
         {
             var run = new ScriptSequence(frame.ActionSequence).Run(log);
-            _w.Engine.RunUntil(() => run.IsCompleted, 200, TestWorld.Dt);
+            _w.Engine.RunUntil(() => run.IsCompleted, 200, _w.Dt);
             results.Add(run.Result);
         }
 

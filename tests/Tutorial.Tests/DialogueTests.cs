@@ -6,7 +6,7 @@ namespace Tutorial.Tests;
 
 public sealed class DialogueTests : IDisposable
 {
-    private readonly TestWorld _w = new();
+    private readonly TestWorld _w = new(dt: Frames.Dt);
     private readonly DialogueRig _d;
 
     public DialogueTests() => _d = new DialogueRig(new TutorialRig());

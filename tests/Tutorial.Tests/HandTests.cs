@@ -5,7 +5,7 @@ namespace Tutorial.Tests;
 
 public sealed class HandTests : IDisposable
 {
-    private readonly TestWorld _w = new();
+    private readonly TestWorld _w = new(dt: Frames.Dt);
     private readonly TutorialRig _rig = new();
     private readonly TutorialHand _hand;
 

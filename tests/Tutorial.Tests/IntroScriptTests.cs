@@ -9,7 +9,7 @@ namespace Tutorial.Tests;
 /// </summary>
 public sealed class IntroScriptTests : IDisposable
 {
-    private readonly TestWorld _w = new();
+    private readonly TestWorld _w = new(dt: Frames.Dt);
 
     public void Dispose() => _w.Dispose();
 
@@ -94,7 +94,7 @@ public sealed class IntroScriptTests : IDisposable
 
         // 2. The focused tap: the button opens once every guide is shown.
         Assert.False(button.Interactable);
-        Assert.True(_w.Engine.RunUntil(() => tap.State == TutorialStepState.Shown, 100, TestWorld.Dt));
+        Assert.True(_w.Engine.RunUntil(() => tap.State == TutorialStepState.Shown, 100, _w.Dt));
         Assert.True(button.Interactable);
         Assert.Equal(168f / 255f, overlay._imgOverlay!.Colour.A, 2);
         Near.Equal(new Vector2(200, -300), mask._rTrans!.AnchoredPosition);
@@ -102,7 +102,7 @@ public sealed class IntroScriptTests : IDisposable
         Near.Equal(new Vector2(200, -300), hand._rTrans!.AnchoredPosition);
         button.Press();
         Assert.False(button.Interactable);
-        Assert.True(_w.Engine.RunUntil(() => rig.Manager.CurrentStep == move, 100, TestWorld.Dt));
+        Assert.True(_w.Engine.RunUntil(() => rig.Manager.CurrentStep == move, 100, _w.Dt));
         Assert.False(overlay.Owner.ActiveSelf);
         Assert.Equal(new Vector3(200f, 200f, 0f), mask._rTrans.LocalScale);
         Assert.True(hand.Owner.ActiveSelf); // now on the move, without its tap animation
@@ -111,7 +111,7 @@ public sealed class IntroScriptTests : IDisposable
         // 3. The guided move completes at 1.0 s; then the skip button ends the step.
         var moveStart = timeline.TimeOf("move", TutorialStepState.Showing);
         Assert.True(skip.Owner.ActiveSelf);
-        Assert.True(_w.Engine.RunUntil(() => move.State == TutorialStepState.Shown, 200, TestWorld.Dt));
+        Assert.True(_w.Engine.RunUntil(() => move.State == TutorialStepState.Shown, 200, _w.Dt));
         Assert.Equal(1.0f, timeline.TimeOf("move", TutorialStepState.Shown) - moveStart, 1);
         Near.Equal(new Vector2(300, 0), hand._rTrans.AnchoredPosition);
         skip.OnButtonClick();
@@ -119,7 +119,7 @@ public sealed class IntroScriptTests : IDisposable
         Assert.False(skip.Owner.ActiveSelf);
 
         // 4. The automatic advance ends the tutorial.
-        Assert.True(_w.Engine.RunUntil(() => play.IsCompleted, 400, TestWorld.Dt));
+        Assert.True(_w.Engine.RunUntil(() => play.IsCompleted, 400, _w.Dt));
         Assert.True(play.IsCompletedSuccessfully);
         Assert.Null(rig.Manager.CurrentStep);
         Assert.Equal(1.5f, timeline.TimeOf("auto", TutorialStepState.Hidding) - timeline.TimeOf("auto", TutorialStepState.Showing), 1);

@@ -11,7 +11,7 @@ public sealed class JsonContractTests : IDisposable
 {
     private static readonly string ShippedDialogue = Path.Combine(AppContext.BaseDirectory, "Shipped", "tutorial-dialogue.json");
     private static readonly JsonSerializerOptions Reflection = new() { IncludeFields = true };
-    private readonly TestWorld _w = new();
+    private readonly TestWorld _w = new(dt: Frames.Dt);
 
     public void Dispose() => _w.Dispose();
 

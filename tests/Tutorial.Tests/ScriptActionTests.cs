@@ -5,7 +5,7 @@ namespace Tutorial.Tests;
 
 public sealed class ScriptActionTests : IDisposable
 {
-    private readonly TestWorld _w = new();
+    private readonly TestWorld _w = new(dt: Frames.Dt);
 
     public ScriptActionTests() => Actions.RegisterAll();
 
@@ -150,7 +150,7 @@ public sealed class ScriptActionTests : IDisposable
     [Fact]
     public void The_registry_belongs_to_its_engine()
     {
-        using var other = new TestWorld();
+        using var other = new TestWorld(dt: Frames.Dt);
         Assert.Null(StepAction.Of("a").ExportData().Deserialize());
         Assert.True(other.Log.Has("No action  type Step"));
         _w.Engine.MakeCurrent();

@@ -6,7 +6,7 @@ namespace Tutorial.Tests;
 
 public sealed class SettingTests : IDisposable
 {
-    private readonly TestWorld _w = new();
+    private readonly TestWorld _w = new(dt: Frames.Dt);
     private readonly TutorialRig _rig = new();
 
     public void Dispose() => _w.Dispose();

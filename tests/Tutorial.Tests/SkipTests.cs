@@ -5,7 +5,7 @@ namespace Tutorial.Tests;
 
 public sealed class SkipTests : IDisposable
 {
-    private readonly TestWorld _w = new();
+    private readonly TestWorld _w = new(dt: Frames.Dt);
     private readonly TutorialRig _rig = new();
     private readonly TutorialSkip _skip;
 

@@ -4,7 +4,7 @@ namespace Tutorial.Tests;
 
 public sealed class StepTests : IDisposable
 {
-    private readonly TestWorld _w = new();
+    private readonly TestWorld _w = new(dt: Frames.Dt);
     private readonly TutorialRig _rig = new();
 
     public void Dispose() => _w.Dispose();

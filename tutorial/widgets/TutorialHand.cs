@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pobrin.Utils;
 using Zelmo.Utils;
 
 namespace Pobrin.Tutorial;
@@ -18,7 +19,7 @@ public class TutorialHand : ManualSingletonMono<TutorialHand>
     [EditorField]
     internal StateAnimator? _animator;
 
-    private CancellationTokenSource? _cancelSource;
+    private readonly ShowCancellation _cancel = new();
 
     // Bumped by every hide: a show that began before a hide never changes the hand afterwards, even when a newer
     // show has taken the cancellation source meanwhile.
@@ -39,8 +40,7 @@ public class TutorialHand : ManualSingletonMono<TutorialHand>
             return;
         }
 
-        var source = new CancellationTokenSource();
-        _cancelSource = source;
+        var source = _cancel.Start();
         var hides = _hideCount;
         try
         {
@@ -69,7 +69,7 @@ public class TutorialHand : ManualSingletonMono<TutorialHand>
         }
         finally
         {
-            ClearOwnSource(source);
+            _cancel.End(source);
         }
     }
 
@@ -88,8 +88,7 @@ public class TutorialHand : ManualSingletonMono<TutorialHand>
             return;
         }
 
-        var source = new CancellationTokenSource();
-        _cancelSource = source;
+        var source = _cancel.Start();
         var hides = _hideCount;
         try
         {
@@ -115,7 +114,7 @@ public class TutorialHand : ManualSingletonMono<TutorialHand>
             for (var i = 0; i < points.Count - 1; i++)
             {
                 // The source now stored decides: a hide (or a finished newer show) leaves none or a cancelled one.
-                var current = _cancelSource;
+                var current = _cancel.Current;
                 if (current is null || current.IsCancellationRequested || hides != _hideCount)
                 {
                     return;
@@ -134,7 +133,7 @@ public class TutorialHand : ManualSingletonMono<TutorialHand>
         }
         finally
         {
-            ClearOwnSource(source);
+            _cancel.End(source);
         }
     }
 
@@ -142,9 +141,7 @@ public class TutorialHand : ManualSingletonMono<TutorialHand>
     public void Hide()
     {
         _hideCount++;
-        var source = _cancelSource;
-        _cancelSource = null;
-        source?.Cancel();
+        _cancel.Cancel();
         if (_rTrans.IsAlive())
         {
             Tweens.Kill(_rTrans);
@@ -157,17 +154,6 @@ public class TutorialHand : ManualSingletonMono<TutorialHand>
     {
         rTrans.LocalRotation = Rotation.Euler(0f, 0f, point.EulerAngleZ);
         rTrans.LocalScale = new Vector3(point.LocalScale.X, point.LocalScale.Y, 0f);
-    }
-
-    // An ending show clears only its own source, so a newer show stays cancellable by Hide.
-    private void ClearOwnSource(CancellationTokenSource source)
-    {
-        if (ReferenceEquals(_cancelSource, source))
-        {
-            _cancelSource = null;
-        }
-
-        source.Dispose();
     }
 
     private void SetCircles(bool active)

@@ -1,3 +1,4 @@
+using Pobrin.Utils;
 using Zelmo.Utils;
 
 namespace Pobrin.Tutorial;
@@ -14,7 +15,7 @@ public class TutorialOverlay : ManualSingletonMono<TutorialOverlay>
     [EditorField]
     internal float _durSecond = 0.25f;
 
-    private CancellationTokenSource? _cancelSource;
+    private readonly ShowCancellation _cancel = new();
 
     public override void OnCreate()
     {
@@ -24,9 +25,7 @@ public class TutorialOverlay : ManualSingletonMono<TutorialOverlay>
 
     public async Task Show(Param? p, float delaySecond)
     {
-        _cancelSource?.Cancel();
-        var source = new CancellationTokenSource();
-        _cancelSource = source;
+        var source = _cancel.Restart();
         try
         {
             ArgumentNullException.ThrowIfNull(p);
@@ -48,20 +47,20 @@ public class TutorialOverlay : ManualSingletonMono<TutorialOverlay>
         }
         finally
         {
-            ClearOwnSource(source);
+            _cancel.End(source);
         }
     }
 
     public async Task Hide()
     {
-        _cancelSource?.Cancel();
+        _cancel.Current?.Cancel();
         var source = new CancellationTokenSource();
         try
         {
             var image = RequireImage();
             Tweens.Kill(image);
             _ = image.TweenAlpha(0f, _durSecond);
-            _cancelSource = source;
+            _cancel.Hold(source);
             await TutorialWait.Seconds(_durSecond, source.Token).ConfigureAwait(true);
             Owner.SetActive(false);
         }
@@ -71,18 +70,8 @@ public class TutorialOverlay : ManualSingletonMono<TutorialOverlay>
         }
         finally
         {
-            ClearOwnSource(source);
+            _cancel.End(source);
         }
-    }
-
-    private void ClearOwnSource(CancellationTokenSource source)
-    {
-        if (ReferenceEquals(_cancelSource, source))
-        {
-            _cancelSource = null;
-        }
-
-        source.Dispose();
     }
 
     private UiImage RequireImage() =>

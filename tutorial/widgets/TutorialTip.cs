@@ -1,3 +1,4 @@
+using Pobrin.Utils;
 using Zelmo.Utils;
 
 namespace Pobrin.Tutorial;
@@ -20,7 +21,7 @@ public class TutorialTip : ManualSingletonMono<TutorialTip>
     [EditorField]
     internal float _durSecond = 0.25f;
 
-    private CancellationTokenSource? _cancelSource;
+    private readonly ShowCancellation _cancel = new();
 
     /// <summary>Turns a localisation key into its text.</summary>
     public delegate string LocalizedFunc(string key);
@@ -47,9 +48,7 @@ public class TutorialTip : ManualSingletonMono<TutorialTip>
             return;
         }
 
-        _cancelSource?.Cancel();
-        var source = new CancellationTokenSource();
-        _cancelSource = source;
+        var source = _cancel.Restart();
         try
         {
             if (delaySecond > 0f)
@@ -77,7 +76,7 @@ public class TutorialTip : ManualSingletonMono<TutorialTip>
         }
         finally
         {
-            ClearOwnSource(source);
+            _cancel.End(source);
         }
     }
 
@@ -89,8 +88,7 @@ public class TutorialTip : ManualSingletonMono<TutorialTip>
         {
             var group = RequireGroup();
             Tweens.Kill(group);
-            _cancelSource?.Cancel();
-            _cancelSource = null;
+            _cancel.Cancel();
             if (instant)
             {
                 group.Alpha = 0f;
@@ -98,7 +96,7 @@ public class TutorialTip : ManualSingletonMono<TutorialTip>
                 return;
             }
 
-            _cancelSource = source;
+            _cancel.Hold(source);
             _ = group.TweenAlpha(0f, _durSecond);
             await TutorialWait.Seconds(_durSecond, source.Token).ConfigureAwait(true);
         }
@@ -108,18 +106,8 @@ public class TutorialTip : ManualSingletonMono<TutorialTip>
         }
         finally
         {
-            ClearOwnSource(source);
+            _cancel.End(source);
         }
-    }
-
-    private void ClearOwnSource(CancellationTokenSource source)
-    {
-        if (ReferenceEquals(_cancelSource, source))
-        {
-            _cancelSource = null;
-        }
-
-        source.Dispose();
     }
 
     private UiGroup RequireGroup() =>

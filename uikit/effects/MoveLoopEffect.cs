@@ -4,42 +4,27 @@ using Platform;
 namespace Pobrin.Utils;
 
 /// <summary>Moves an object back and forth between two local points while enabled; back at the start when disabled.</summary>
-public class MoveLoopEffect : Component
+public class MoveLoopEffect : LoopMoveEffect
 {
     [EditorField]
     internal Transform? _trans;
 
-    [EditorField]
-    internal Vector2 _fromPos;
-
-    [EditorField]
-    internal Vector2 _endPos;
-
-    [EditorField]
-    internal float _time = 0.5f;
-
-    private Tween? _tween;
-
-    protected override void OnEnable()
+    protected override void OnDisable()
     {
-        _tween?.Kill();
-        _tween = null;
+        base.OnDisable();
+        PlaceAtStart();
+    }
+
+    private protected override bool PlaceAtStart()
+    {
         if (!_trans.IsAlive())
         {
-            return;
+            return false;
         }
 
         _trans.LocalPosition = new Vector3(_fromPos, 0f);
-        _tween = _trans.TweenLocalMove(new Vector3(_endPos, 0f), _time).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear);
+        return true;
     }
 
-    protected override void OnDisable()
-    {
-        _tween?.Kill();
-        _tween = null;
-        if (_trans.IsAlive())
-        {
-            _trans.LocalPosition = new Vector3(_fromPos, 0f);
-        }
-    }
+    private protected override Tween MoveToEnd() => _trans!.TweenLocalMove(new Vector3(_endPos, 0f), _time);
 }

@@ -23,7 +23,7 @@ public class UIFocusMaskController : ManualSingletonMono<UIFocusMaskController>
     [EditorField]
     internal float _durSecond;
 
-    private CancellationTokenSource? _cancelSource;
+    private readonly ShowCancellation _cancel = new();
 
     public enum Shape
     {
@@ -39,7 +39,7 @@ public class UIFocusMaskController : ManualSingletonMono<UIFocusMaskController>
 
     public async Task Show(Param p, float delaySecond = 0f)
     {
-        var source = Restart();
+        var source = _cancel.Restart();
         try
         {
             if (delaySecond > 0f)
@@ -71,13 +71,13 @@ public class UIFocusMaskController : ManualSingletonMono<UIFocusMaskController>
         }
         finally
         {
-            End(source);
+            _cancel.End(source);
         }
     }
 
     public async Task Hide()
     {
-        var source = Restart();
+        var source = _cancel.Restart();
         try
         {
             KillTweens();
@@ -94,26 +94,8 @@ public class UIFocusMaskController : ManualSingletonMono<UIFocusMaskController>
         }
         finally
         {
-            End(source);
+            _cancel.End(source);
         }
-    }
-
-    private CancellationTokenSource Restart()
-    {
-        _cancelSource?.Cancel();
-        var source = new CancellationTokenSource();
-        _cancelSource = source;
-        return source;
-    }
-
-    private void End(CancellationTokenSource source)
-    {
-        if (ReferenceEquals(_cancelSource, source))
-        {
-            _cancelSource = null;
-        }
-
-        source.Dispose();
     }
 
     private void KillTweens()

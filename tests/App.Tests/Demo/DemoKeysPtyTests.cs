@@ -1,3 +1,4 @@
+using App.Host;
 using App.Tests.Terminal;
 using Xunit.Abstractions;
 

@@ -1,3 +1,5 @@
+using App.Host;
+
 namespace App.Tests.Demo;
 
 /// <summary>Runs the demo headless from the command line on a script and reads its transcript back.</summary>

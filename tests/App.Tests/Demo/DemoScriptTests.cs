@@ -1,3 +1,5 @@
+using App.Host;
+
 namespace App.Tests.Demo;
 
 public sealed class DemoScriptTests

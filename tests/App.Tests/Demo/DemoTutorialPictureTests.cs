@@ -1,4 +1,5 @@
 using App.Demo;
+using App.Host;
 using App.Rendering;
 using App.Terminal;
 using App.Tests.Front;

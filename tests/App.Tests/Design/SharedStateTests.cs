@@ -1,4 +1,5 @@
 using System.Reflection;
+using App.Host;
 
 namespace App.Tests.Design;
 

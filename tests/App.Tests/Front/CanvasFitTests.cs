@@ -1,5 +1,7 @@
 using System.Numerics;
-using App.Scenes;
+using App.Garden;
+using App.Garden.Scenes;
+using App.Host;
 using App.Tests.Scenes;
 using Platform;
 using Zelmo.UI;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using App.Demo;
+using App.Garden;
+using App.Host;
 using App.Rendering;
 using App.Terminal;
 using App.Tests.Demo;

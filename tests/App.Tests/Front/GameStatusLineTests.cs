@@ -1,3 +1,5 @@
+using App.Garden;
+using App.Terminal;
 using App.Tests.Scenes;
 using Platform;
 

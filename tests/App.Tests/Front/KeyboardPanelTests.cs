@@ -1,3 +1,5 @@
+using App.Garden;
+using App.Host;
 using App.Tests.Scenes;
 using Platform;
 using Zelmo.UI;

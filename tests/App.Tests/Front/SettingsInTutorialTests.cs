@@ -1,4 +1,7 @@
 using System.Numerics;
+using App.Garden;
+using App.Host;
+using App.Terminal;
 using App.Tests.Scenes;
 using Platform;
 using Zelmo.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Garden;
 using App.Rendering;
 using App.Terminal;
 using Platform;
@@ -8,13 +9,27 @@ namespace App.Tests.Front;
 /// <summary>The terminal's picture of an engine's current frame, as the front end composes it, and where world points land on it.</summary>
 internal static class TerminalFrame
 {
-    public static TextCanvas Compose(Engine engine, TerminalMapping mapping)
+    public static TextCanvas Compose(Engine engine, TerminalMapping mapping) => Compose(engine, mapping, nozzles: null);
+
+    /// <summary>The picture with the waiting faucets' marks drawn over it when given, as the garden's front end shows it.</summary>
+    public static TextCanvas Compose(Engine engine, TerminalMapping mapping, NozzleMarks? nozzles)
     {
         var surface = new RenderTarget(mapping.Columns, mapping.Rows * 2);
         var rasterizer = new SceneRasterizer(engine) { DrawLabelGlyphs = false };
-        rasterizer.RenderFrame(surface);
+        if (nozzles is not null)
+        {
+            nozzles.Mapping = mapping;
+            rasterizer.WorldDrawn = nozzles.Paint;
+        }
+
+        using (engine.Enter())
+        {
+            rasterizer.RenderFrame(surface);
+        }
+
         var canvas = new TextCanvas(mapping.Columns, mapping.Rows);
         new TerminalPicture().Compose(surface, rasterizer.Marks, mapping, canvas);
+        nozzles?.Settle(canvas, rasterizer.Marks);
         return canvas;
     }
 

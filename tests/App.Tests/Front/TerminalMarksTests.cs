@@ -1,4 +1,6 @@
 using System.Numerics;
+using App.Garden;
+using App.Host;
 using App.Rendering;
 using App.Terminal;
 using App.Tests.Scenes;

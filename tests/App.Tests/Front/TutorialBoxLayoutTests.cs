@@ -1,12 +1,17 @@
 using System.Numerics;
+using App.Garden;
+using App.Host;
 using App.Rendering;
-using App.Scenes;
+using App.Garden.Scenes;
 using App.Tests.Scenes;
 using Platform;
 
 namespace App.Tests.Front;
 
-/// <summary>On a landscape terminal the tutorial's text box sits where it hides no plot and no waiting faucet, and its text is drawn whole.</summary>
+/// <summary>
+/// On a landscape terminal the tutorial's text box sits where it hides no plot and no waiting faucet (nor any cell of
+/// the faucet's mark), and its text is drawn whole.
+/// </summary>
 public class TutorialBoxLayoutTests
 {
     [Theory]
@@ -42,26 +47,44 @@ public class TutorialBoxLayoutTests
             run.Step();
         }
 
-        var picture = TerminalFrame.Compose(run.Engine, mapping);
+        var nozzles = new NozzleMarks();
+        var picture = TerminalFrame.Compose(run.Engine, mapping, nozzles);
         Assert.True(TerminalFrame.Find(picture, firstWord) is not null, $"no \"{firstWord}\" on the {columns} x {rows} picture:\n{picture.ToPlainText()}");
         var panel = TerminalPicture.ToRgb(GardenPalette.Panel);
         Assert.Contains(Enumerable.Range(0, picture.Width * picture.Height), i => picture[i % picture.Width, i / picture.Width].Background == panel);
 
         var board = run.Board!;
         var camera = Camera.Main!;
-        var spots = new List<(string What, Vector3 At)>();
+        var spots = new List<(string What, int Column, int Row)>();
+        void Add(string what, Vector3 at)
+        {
+            var (c, r) = TerminalFrame.Cell(camera, mapping, at);
+            spots.Add((what, c, r));
+        }
+
         foreach (var cell in board.grid)
         {
             if (cell is not null)
             {
-                spots.Add(($"plot {cell.startPos.x},{cell.startPos.z}", cell.Transform.Position));
+                Add($"plot {cell.startPos.x},{cell.startPos.z}", cell.Transform.Position);
             }
         }
 
-        spots.AddRange(board.listFaucets.Select((f, i) => ($"waiting faucet {i}", f.Transform.Position + new Vector3(0f, 0.3f, 0f))));
-        foreach (var (what, at) in spots)
+        for (var i = 0; i < board.listFaucets.Count; i++)
         {
-            var (c, r) = TerminalFrame.Cell(camera, mapping, at);
+            Add($"waiting faucet {i}", board.listFaucets[i].Transform.Position + new Vector3(0f, 0.3f, 0f));
+            var (c0, r0, w, h) = nozzles.BoxOf(board.listFaucets[i]) ?? throw new InvalidOperationException($"waiting faucet {i} has no mark");
+            for (var r = r0; r < r0 + h; r++)
+            {
+                for (var c = c0; c < c0 + w; c++)
+                {
+                    spots.Add(($"the mark of waiting faucet {i}", c, r));
+                }
+            }
+        }
+
+        foreach (var (what, c, r) in spots)
+        {
             Assert.True(mapping.Contains(c, r), $"{what} lies off the picture at {c},{r}");
             var drawn = picture[c, r];
             Assert.False(drawn.Foreground == panel || drawn.Background == panel || drawn.Glyph != TerminalPicture.UpperHalf,

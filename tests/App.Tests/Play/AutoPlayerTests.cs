@@ -1,4 +1,4 @@
-using App.Play;
+using App.Garden.Play;
 using App.Tests.Scenes;
 using Platform;
 

@@ -1,5 +1,6 @@
-using App.Play;
-using App.Scenes;
+using App.Garden;
+using App.Garden.Play;
+using App.Garden.Scenes;
 using Platform;
 using Zelmo.UI;
 

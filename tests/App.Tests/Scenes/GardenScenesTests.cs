@@ -1,6 +1,6 @@
 using System.Numerics;
 using App.Rendering;
-using App.Scenes;
+using App.Garden.Scenes;
 using Platform;
 using Zelmo.Audio;
 using Zelmo.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using App;
+using App.Host;
 using App.Showcase;
 using App.Tests.Terminal;
 using Platform;

@@ -1,3 +1,4 @@
+using App.Host;
 using App.Showcase;
 using App.Tests.Front;
 using Platform;

@@ -1,3 +1,4 @@
+using App.Host;
 using App.Showcase;
 using Platform;
 using Platform.Diagnostics;

@@ -1,3 +1,4 @@
+using App.Host;
 using App.Showcase;
 
 namespace App.Tests.Showcase;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using App.Host;
 using App.Rendering;
 using App.Showcase;
 using App.Terminal;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using App.Host;
 using Platform;
 
 namespace App.Tests.Showcase;

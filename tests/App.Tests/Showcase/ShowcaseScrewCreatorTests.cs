@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Host;
 using App.Showcase;
 using Platform;
 using Platform.Diagnostics;

@@ -1,3 +1,4 @@
+using App.Host;
 using App.Rendering;
 using App.Showcase;
 using Platform;

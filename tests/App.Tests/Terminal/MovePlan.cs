@@ -1,5 +1,7 @@
 using System.Numerics;
+using App.Host;
 using App.Rendering;
+using App.Terminal;
 using App.Tests.Scenes;
 using Platform;
 using Zelmo.UI;

@@ -171,13 +171,13 @@ public sealed class UITweenEffectTests : IDisposable
         trigger.OnPointerDown(data);
         if (leaveAt > 0)
         {
-            _w.Engine.RunFor(leaveAt, TestWorld.Dt);
+            _w.Engine.RunFor(leaveAt, _w.Dt);
             trigger.OnPointerExit(data);
         }
 
-        for (var t = leaveAt; t < held; t += TestWorld.Dt)
+        for (var t = leaveAt; t < held; t += _w.Dt)
         {
-            _w.Engine.Step(TestWorld.Dt);
+            _w.Engine.Step(_w.Dt);
         }
 
         trigger.OnPointerUp(data);

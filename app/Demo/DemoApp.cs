@@ -1,0 +1,38 @@
+using Platform;
+using Pobrin;
+using Pobrin.Music;
+using Pobrin.UI;
+using Pobrin.Utils;
+
+namespace App.Demo;
+
+/// <summary>Starts the demo on an engine and answers its keys.</summary>
+public static class DemoApp
+{
+    /// <summary>The screen of a headless demo run, in pixels.</summary>
+    public static readonly (int Width, int Height) HeadlessScreen = (1280, 720);
+
+    /// <summary>Registers the demo's scenes and starts the first; the transcript collects what they report.</summary>
+    public static DemoTranscript Boot(Engine engine)
+    {
+        var transcript = new DemoTranscript(engine);
+        UIIcon.RegisterGetSpriteFunc((_, type, _) => PobrinAssetLoader.LoadAssetAsync<Sprite>(DemoAssets.IconAddress(type)));
+        DemoActions.Register();
+        DemoScenes.Register(engine, transcript);
+        engine.Scenes.LoadAsync(0);
+        return transcript;
+    }
+
+    /// <summary>The terminal's status line in the demo: the scene, the music's state and the keys.</summary>
+    public static string StatusLine(int columns)
+    {
+        var scene = PobrinSceneManager.IsInstanceValid() ? PobrinSceneManager.Instance!.CurrentScene ?? "loading" : "loading";
+        var music = BgMusicManager.IsInstanceValid() && BgMusicManager.Instance!.IsMute ? "music off" : "music on";
+        const string keys = "tab focus  enter press  m mute  ? keys  q quit";
+        var focus = Objects.FindFirst<DemoKeys>()?.FocusText;
+        var left = focus is null ? $"demo {scene} | {music}" : $"demo {scene} | {music} | focus {focus}";
+        var gap = columns - left.Length - keys.Length;
+        var line = gap >= 2 ? left + new string(' ', gap) + keys : left;
+        return line.Length > columns ? line[..columns] : line;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using App.Garden.Scenes;
+using Platform;
+using Pobrin.UI;
+using Zelmo.Utils;
+
+namespace App.Demo;
+
+/// <summary>
+/// The demo's tooltip: twelve placed frames, a text content and a message content with its button, and the
+/// overlay whose tap closes it. Opening and closing are written to the transcript.
+/// </summary>
+public sealed class DemoTooltip
+{
+    public const string TextContent = "Text";
+    public const string MessageContent = "Message";
+
+    private readonly DemoTranscript? _transcript;
+    private readonly List<UiRaycastHit> _hits = [];
+
+    private DemoTooltip(UITooltip tooltip, DemoTranscript? transcript)
+    {
+        Tooltip = tooltip;
+        _transcript = transcript;
+    }
+
+    public UITooltip Tooltip { get; }
+
+    public static DemoTooltip Build(UiStage canvas, DemoTranscript? transcript)
+    {
+        var root = canvas.UiRect;
+        var tipRect = Parts.Stretch("Tooltip", root);
+        tipRect.Owner.SetActive(false);
+        var tooltip = tipRect.Owner.AddComponent<UITooltip>();
+        var demo = new DemoTooltip(tooltip, transcript);
+
+        var overlay = Parts.Stretch("TooltipOverlay", tipRect);
+        Parts.Image(overlay, new Rgba(0f, 0f, 0f, 0.01f), raycast: true);
+        overlay.Owner.AddComponent<UiPressable>().OnClick.AddListener(demo.CloseAndPassOn);
+        overlay.Owner.SetActive(false);
+        tooltip._objOverlay = overlay.Owner;
+
+        var group = new SceneObject("TooltipFrames", tipRect).AddComponent<VantleToggleGroup>();
+        foreach (var position in Enum.GetValues<UITooltip.Position>())
+        {
+            var frame = Parts.Rect("Frame" + position, tipRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 160f));
+            frame.Owner.SetActive(false);
+            var pos = frame.Owner.AddComponent<UITooltipPosition>();
+            pos._canvas = canvas;
+            pos._vantleToggle = frame.Owner.AddComponent<VantleToggle>();
+            pos._vantleToggle.group = group;
+            pos._rTrans = frame;
+            pos._duration = 0.2f;
+            var background = Parts.Stretch("Background", frame);
+            Parts.Image(background, DemoLayout.PanelEdge);
+            pos._objBackground = background.Owner;
+            pos._rTransContent = Parts.Stretch("Content", frame);
+            tooltip._lstPos.Add(pos);
+            frame.Owner.SetActive(true);
+        }
+
+        var text = SceneObject.CreateTemplate(TextContent);
+        var textRect = UiRect.Of(text);
+        var tip = text.AddComponent<UITooltipText>();
+        tip._txt = Parts.Label("Label", textRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 140f), string.Empty, 36f, DemoLayout.Cover);
+
+        var message = SceneObject.CreateTemplate(MessageContent);
+        var messageRect = UiRect.Of(message);
+        var box = message.AddComponent<UITooltipMessage>();
+        box._tmpTitle = Parts.Label("Title", messageRect, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(400f, 50f), string.Empty, 36f, DemoLayout.Cover);
+        box._tmpMessage = Parts.Label("Message", messageRect, new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(540f, 50f), string.Empty, 30f, DemoLayout.Cover);
+        var ok = DemoHud.Button(messageRect, "MessageButton", new Vector2(0.5f, 0.15f), string.Empty);
+        DemoFocusScope.Add(messageRect, ok.Owner.Name);
+        box._tmpButtonText = ok.GetComponentInChildren<UiLabel>();
+        ok.OnClick.AddListener(box.OnClick);
+
+        VantleUtils.SetLayerRecursively(text, DemoLayout.UiLayer);
+        VantleUtils.SetLayerRecursively(message, DemoLayout.UiLayer);
+        tooltip._database = new UITooltipDatabase { _lstContents = { tip, box } };
+        tipRect.Owner.SetActive(true);
+        return demo;
+    }
+
+    public void ShowText(Vector2 screenPoint, string text)
+    {
+        _transcript?.Add("tooltip open Text " + text);
+        Tooltip.Show(UITooltip.Position.Top, new UITooltip.PosSetting { ScreenPoint = screenPoint, Size = new Vector2(400f, 140f) }, TextContent, text);
+    }
+
+    public void ShowMessage(Vector2 screenPoint, string title, string message)
+    {
+        _transcript?.Add("tooltip open Message " + title);
+        var param = new UITooltipMessage.Param { Title = title, Message = message, ButtonText = "OK", OnClick = () => _transcript?.Add("tooltip closed by its button") };
+        Tooltip.Show(UITooltip.Position.Top, new UITooltip.PosSetting { ScreenPoint = screenPoint, Size = new Vector2(560f, 200f) }, MessageContent, param);
+    }
+
+    /// <summary>
+    /// A click on the overlay closes the tooltip and then reaches the button under it, so a person's first click on
+    /// "?" or "Shop" does what the button says instead of only closing the tooltip.
+    /// </summary>
+    public void CloseAndPassOn()
+    {
+        var at = UiSystem.Current.GetPointerData().Position;
+        Close();
+        UiSystem.Current.RaycastAll(at, _hits);
+        foreach (var hit in _hits)
+        {
+            if (hit.Object.Transform.IsChildOf(Tooltip.Transform))
+            {
+                continue;
+            }
+
+            hit.Object.GetComponentInParent<UiPressable>()?.Press();
+            return;
+        }
+    }
+
+    public void Close()
+    {
+        Tooltip.OnBtnOverlayClick();
+        _transcript?.Add("tooltip close " + (Tooltip.IsActive ? "still open" : "closed"));
+    }
+}

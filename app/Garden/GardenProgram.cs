@@ -1,0 +1,127 @@
+using System.Numerics;
+using App.Garden.Play;
+using App.Garden.Scenes;
+using App.Host;
+using App.Rendering;
+using App.Terminal;
+using Platform;
+
+namespace App.Garden;
+
+/// <summary>
+/// The garden game: played by the keys and the mouse in the terminal, or by the automatic player. Its panels are
+/// fitted to the terminal's screen, the waiting faucets are drawn as marks of their nozzles' colours (a press on one
+/// picks its faucet), and the key cursor, the picked faucet and the plot a drag would land on are marked.
+/// </summary>
+internal sealed class GardenProgram : HostedProgram
+{
+    private static readonly (string Key, string What)[] OwnKeys =
+    [
+        ("Tab", "next faucet / next button"),
+        ("Arrows", "plot cursor / focus"),
+        ("Enter", "place faucet / press button"),
+        ("Space", "the same as Enter"),
+        ("S", "settings: open or close (after a tutorial)"),
+        ("Esc", "close the settings"),
+        ("Mouse", "drag faucets, click buttons"),
+    ];
+
+    private readonly bool _autoPlay;
+    private readonly CanvasFit _fit = new(GardenSettings.Default.ReferenceResolution);
+    private readonly NozzleMarks _nozzles = new();
+    private SceneRasterizer? _rasterizer;
+    private CompositeInput? _input;
+    private TerminalHaptics? _haptics;
+    private KeyboardPlay? _keyboard;
+
+    /// <param name="autoPlay">Whether the automatic player plays instead of the keys.</param>
+    public GardenProgram(bool autoPlay)
+    {
+        _autoPlay = autoPlay;
+    }
+
+    public override string Name => "garden game";
+
+    /// <summary>A phone's screen upright, as the engine's device starts.</summary>
+    public override (int Width, int Height) HeadlessScreen => (1080, 1920);
+
+    public override bool CanAutoPlay => true;
+
+    public override IReadOnlyList<(string Key, string What)> Keys => OwnKeys;
+
+    public override bool IsActing => _autoPlay || _keyboard?.IsActing == true;
+
+    public override BootFailure? Boot(Engine engine)
+    {
+        if (_autoPlay)
+        {
+            // In the terminal the player drives the pointer the mouse would, for good.
+            AutoPlayer.Attach(engine, _input?.Script);
+            _input?.ScriptDrives = true;
+        }
+
+        if (!SceneSetup.Register(engine))
+        {
+            return new BootFailure("No scenes to run.", 1);
+        }
+
+        engine.Scenes.LoadAsync(0);
+        return null;
+    }
+
+    public override void WriteSummary(TextWriter output) => output.WriteLine(GameStatus.Summary());
+
+    public override void UseTerminal(CompositeInput input, TerminalHaptics haptics)
+    {
+        _input = input;
+        _haptics = haptics;
+        _keyboard = new KeyboardPlay(input);
+    }
+
+    public override void UsePicture(SceneRasterizer rasterizer, Func<TerminalMapping> mapping)
+    {
+        _rasterizer = rasterizer;
+        rasterizer.WorldDrawn = (camera, surface) =>
+        {
+            _nozzles.Mapping = mapping();
+            _nozzles.Paint(camera, surface);
+        };
+    }
+
+    public override Vector2 PointerAt(TerminalMapping mapping, bool held, int column, int row) => _nozzles.PointFor(mapping, held, column, row);
+
+    public override void BeforeStep(Engine engine) => _fit.Apply(engine);
+
+    public override void Press(Key key)
+    {
+        if (!_autoPlay)
+        {
+            _keyboard?.Press(key);
+        }
+    }
+
+    public override void AfterFrame(Engine engine)
+    {
+        if (!_autoPlay)
+        {
+            _keyboard?.AfterFrame(engine);
+        }
+    }
+
+    public override void DrawMarks(TextCanvas canvas, TerminalMapping mapping, TerminalInputSource terminal)
+    {
+        if (_rasterizer is not null)
+        {
+            _nozzles.Settle(canvas, _rasterizer.Marks);
+        }
+
+        TerminalMarks.Draw(canvas, mapping, Keyboard, terminal, keys: !_autoPlay, _nozzles);
+    }
+
+    public override string StatusLine(Engine engine, int columns) =>
+        GameStatus.StatusLine(engine, _haptics ?? throw NotInTerminal(), columns, !_autoPlay && Keyboard.AwaitsMove);
+
+    private KeyboardPlay Keyboard => _keyboard ?? throw NotInTerminal();
+
+    private static InvalidOperationException NotInTerminal() => new("The garden takes the terminal's keys first.");
+}

@@ -1,0 +1,310 @@
+using System.Collections.Frozen;
+using System.Globalization;
+using App.Demo;
+using App.Garden;
+using App.Showcase;
+
+namespace App.Host;
+
+/// <summary>Command-line options of the game.</summary>
+internal sealed class AppOptions
+{
+    public const string Usage = """
+        Usage: garden [options]
+
+          --data DIR          data folder (save file and preferences), made if missing; default: the user's data folder
+          --seed N            seed of the random generator
+          --autoplay          the automatic player plays (a demo)
+          --demo              run the UI demo instead of the garden game
+          --showcase          run the puzzle template's showcase instead of the garden game
+          --mode NAME         with --showcase: the mode focused at start (e.g. "Plinkor 3D")
+          --log FILE          keep the log, written to this file only (the showcase silences it otherwise)
+          --headless          run without a terminal; prints the final state
+          --frames N          with --headless: frames to run (default 600)
+          --script FILE       with --headless: input script, one command per line
+          --screenshot FILE   write the last frame as a PNG when the run ends (its folder must exist)
+          --text FILE         with --headless: write the last frame as terminal text (its folder must exist)
+          --timing            with --headless: also print how long the frames took, against the game time they played
+          --help              show this text
+
+        Keys in the terminal: Tab picks a faucet, the arrows move the plot cursor, Enter or Space places the faucet or
+        presses the focused button of a popup, Esc or S close the settings, S opens them, ? lists the keys, Q quits.
+        The mouse drags faucets and clicks buttons.
+        In the demo (--demo) the mouse taps items, buttons and the chest, a long press on an item opens its tooltip,
+        a drag pans the 2D area; Tab moves between buttons, Enter or Space presses, M switches the music's mute, Q quits.
+        In the showcase (--showcase) the mouse plays the focused mode; the arrows step between modes and categories,
+        W, A, S, D fly (faster with Shift), E and Q zoom, F focuses the nearest mode, C switches the perspective,
+        Tab steps a cursor over what can be tapped, Enter or Space taps there, Esc quits.
+        """;
+
+    public string? DataFolder { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public bool AutoPlay { get; private set; }
+
+    /// <summary>Whether the UI demo runs instead of the game.</summary>
+    public bool Demo { get; private set; }
+
+    /// <summary>Whether the template showcase runs instead of the game.</summary>
+    public bool Showcase { get; private set; }
+
+    /// <summary>The showcase mode focused at start (null: the first).</summary>
+    public string? Mode { get; private set; }
+
+    /// <summary>The file the log is written to; null when the run keeps no log.</summary>
+    public string? LogFile { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public int Frames { get; private set; } = 600;
+
+    /// <summary>Whether --frames was given (it applies only headless).</summary>
+    public bool FramesGiven { get; private set; }
+
+    public string? ScriptFile { get; private set; }
+
+    public string? ScreenshotFile { get; private set; }
+
+    public string? TextFrameFile { get; private set; }
+
+    /// <summary>Whether a headless run also prints its frame loop's time.</summary>
+    public bool Timing { get; private set; }
+
+    public bool Help { get; private set; }
+
+    // Options that take one path as their value: what the error says is missing, and where the value goes.
+    private static readonly FrozenDictionary<string, (string Needs, Action<AppOptions, string> Set)> ValueOptions = new Dictionary<string, (string Needs, Action<AppOptions, string> Set)>
+    {
+        ["--log"] = ("a file", (o, v) => o.LogFile = v),
+        ["--data"] = ("a folder", (o, v) => o.DataFolder = v),
+        ["--script"] = ("a file", (o, v) => o.ScriptFile = v),
+        ["--screenshot"] = ("a file", (o, v) => o.ScreenshotFile = v),
+        ["--text"] = ("a file", (o, v) => o.TextFrameFile = v),
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    /// <summary>Parses the arguments; on a mistake returns null and sets the error text.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new AppOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return null;
+                }
+
+                return args[++i];
+            }
+
+            if (ValueOptions.TryGetValue(a, out var option))
+            {
+                if (Value() is not { } value)
+                {
+                    error = $"{a} needs {option.Needs}";
+                    return null;
+                }
+
+                option.Set(o, value);
+                continue;
+            }
+
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--autoplay":
+                    o.AutoPlay = true;
+                    break;
+                case "--demo":
+                    o.Demo = true;
+                    break;
+                case "--showcase":
+                    o.Showcase = true;
+                    break;
+                case "--mode":
+                    o.Mode = Value();
+                    if (string.IsNullOrWhiteSpace(o.Mode) || o.Mode.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--mode needs a mode name";
+                        return null;
+                    }
+
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--timing":
+                    o.Timing = true;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = "--seed needs a whole number";
+                        return null;
+                    }
+
+                    o.Seed = seed;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 0)
+                    {
+                        error = "--frames needs a whole number of 0 or more";
+                        return null;
+                    }
+
+                    o.Frames = frames;
+                    o.FramesGiven = true;
+                    break;
+                default:
+                    error = $"unknown option {a}";
+                    return null;
+            }
+        }
+
+        return o;
+    }
+
+    /// <summary>The program these options run, made anew for a run: the demo, the showcase or the garden game.</summary>
+    public HostedProgram CreateProgram() =>
+        Demo ? new DemoProgram() : Showcase ? new ShowcaseProgram(Mode, keepLog: LogFile is not null) : new GardenProgram(AutoPlay);
+
+    /// <summary>
+    /// Checks the options against the file system and the mode before anything runs: options of headless runs only
+    /// are refused in the terminal, output files must go into an existing folder and not be a folder, the script must
+    /// be a readable file, the data folder must be one that can be made and written. Null when all is well, else the
+    /// one line to show.
+    /// </summary>
+    public string? Check(bool terminal)
+    {
+        if (terminal)
+        {
+            foreach (var (given, name) in new[] { (FramesGiven, "--frames"), (ScriptFile is not null, "--script"), (TextFrameFile is not null, "--text"), (Timing, "--timing") })
+            {
+                if (given)
+                {
+                    return $"{name} applies only with --headless.";
+                }
+            }
+        }
+
+        if (AutoPlay && CreateProgram() is { CanAutoPlay: false } program)
+        {
+            return $"--autoplay plays the garden game, not the {program.Name}.";
+        }
+
+        if (Showcase && Demo)
+        {
+            return "--showcase and --demo are two different runs; give one.";
+        }
+
+        if (Mode is not null && !Showcase)
+        {
+            return "--mode applies only with --showcase.";
+        }
+
+        if (ScriptFile is { } script)
+        {
+            if (Directory.Exists(script))
+            {
+                return $"--script {script}: that is a folder, not a script file.";
+            }
+
+            if (!File.Exists(script))
+            {
+                return $"--script {script}: no such file.";
+            }
+        }
+
+        return OutputProblem("--screenshot", ScreenshotFile) ?? OutputProblem("--text", TextFrameFile) ?? OutputProblem("--log", LogFile) ?? DataProblem();
+    }
+
+    /// <summary>The one rule for output files: a name, in a folder that exists, and not a folder itself.</summary>
+    public static string? OutputProblem(string option, string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        if (path.Length == 0)
+        {
+            return $"{option} needs a file name.";
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            return $"{option} {path}: not a usable file name.";
+        }
+
+        if (Directory.Exists(full) || full.EndsWith(Path.DirectorySeparatorChar))
+        {
+            return $"{option} {path}: needs a file name, not a folder.";
+        }
+
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+        {
+            return $"{option} {path}: the folder {folder} does not exist.";
+        }
+
+        return null;
+    }
+
+    private string? DataProblem()
+    {
+        if (DataFolder is not { } folder)
+        {
+            return null;
+        }
+
+        if (folder.Length == 0)
+        {
+            return "--data needs a folder name.";
+        }
+
+        if (File.Exists(folder))
+        {
+            return $"--data {folder}: that is a file, not a folder.";
+        }
+
+        // Made if missing, then written once, so a run never plays on while saving nothing.
+        var probe = Path.Combine(folder, $".write-probe-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(probe, [1]);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--data {folder}: the folder cannot be written ({e.Message}).";
+        }
+        finally
+        {
+            // A full disk leaves the probe made but empty: it goes on every path.
+            TryDelete(probe);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Platform;
+
+namespace App.Host;
+
+/// <summary>
+/// The terminal's keys and mouse, with a scripted pointer taking over the pointer while it drives (keyboard play and
+/// the automatic player press buttons and drag faucets through it exactly as a mouse would). Each source keeps its
+/// own state, so handing the pointer back shows the mouse as it is, never a press the script left behind.
+/// </summary>
+internal sealed class CompositeInput : IInputSource
+{
+    private readonly IInputSource _terminal;
+    private readonly InputSnapshot _own = new();
+    private readonly InputSnapshot _scripted = new();
+
+    public CompositeInput(IInputSource terminal)
+    {
+        _terminal = terminal;
+    }
+
+    public ScriptedInput Script { get; } = new();
+
+    /// <summary>While true the pointer comes from <see cref="Script"/>.</summary>
+    public bool ScriptDrives { get; set; }
+
+    public void Poll(InputSnapshot snapshot)
+    {
+        _terminal.Poll(_own);
+        Script.Poll(_scripted);
+        var pointer = ScriptDrives ? _scripted : _own;
+        snapshot.PointerPosition = pointer.PointerPosition;
+        Array.Copy(pointer.Buttons, snapshot.Buttons, InputSnapshot.ButtonCount);
+        Array.Copy(_own.Keys, snapshot.Keys, snapshot.Keys.Length);
+        snapshot.Scroll = _own.Scroll;
+        snapshot.TypedText = _own.TypedText;
+    }
+}

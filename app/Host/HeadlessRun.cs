@@ -1,0 +1,247 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using System.Runtime.CompilerServices;
+using App.Rendering;
+using Platform;
+
+namespace App.Host;
+
+/// <summary>A run without a terminal: frames or a script of inputs, then the final state on standard output.</summary>
+internal sealed class HeadlessRun
+{
+    private const float Frame = 1f / 60f;
+    private readonly AppOptions _options;
+    private readonly HostedProgram _program;
+
+    public HeadlessRun(AppOptions options)
+    {
+        _options = options;
+        _program = options.CreateProgram();
+    }
+
+    public int Run(TextWriter output, TextWriter errors)
+    {
+        InputScript? script = null;
+        if (_options.ScriptFile is { } file)
+        {
+            string text;
+            try
+            {
+                text = UserFile.ReadAllText(file, InputScript.MaxBytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"Cannot read the script {file}: {e.Message}");
+                return 2;
+            }
+
+            script = InputScript.Parse(text, out var error);
+            if (script is null)
+            {
+                errors.WriteLine($"Script {file}: {error}");
+                return 2;
+            }
+        }
+
+        var engine = Startup.CreateEngine(_options, logToConsole: false);
+        (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = _program.HeadlessScreen;
+        if (_program.Boot(engine) is { } failure)
+        {
+            errors.WriteLine(failure.Message);
+            Startup.SaveAndQuit(engine);
+            return failure.ExitCode;
+        }
+
+        var frames = engine.Clock.FrameCount;
+        var played = engine.Clock.UnscaledTimeExact;
+        var compiled = JitInfo.GetCompiledMethodCount();
+        var compiling = JitInfo.GetCompilationTime();
+        var cpu = ThreadTime.Now();
+        FrameTimes? frameTimes = null;
+        var loop = Stopwatch.StartNew();
+        if (script is not null)
+        {
+            script.Run(engine, engine.Input.Script!, Frame, _program.Locator, _program.ScreenshotHook(name => ScriptShot(engine, name, errors)));
+        }
+        else if (_options.Timing)
+        {
+            frameTimes = FrameTimes.Run(engine, _options.Frames, Frame);
+        }
+        else
+        {
+            for (var i = 0; i < _options.Frames; i++)
+            {
+                engine.Step(Frame);
+            }
+        }
+
+        loop.Stop();
+        var loopCpu = ThreadTime.Now() - cpu;
+
+        // Drawn once at the end: a full-size picture every frame would cost far more than the game itself.
+        var code = 0;
+        if (_options.ScreenshotFile is { } shot)
+        {
+            var screen = RenderPass.Of(engine).Screen;
+            screen.FollowScreen();
+            new SceneRasterizer(engine).RenderFrame(screen);
+            if (!WriteScreenshot(engine, shot, errors))
+            {
+                code = 3;
+            }
+        }
+
+        if (_options.TextFrameFile is { } textFile && !WriteTextFrame(engine, textFile, errors))
+        {
+            code = 3;
+        }
+
+        _program.WriteSummary(output);
+
+        if (_options.Timing)
+        {
+            output.WriteLine(Timing(engine.Clock.FrameCount - frames, engine.Clock.UnscaledTimeExact - played, loop.Elapsed));
+            var compiledCode = RuntimeFeature.IsDynamicCodeSupported
+                ? string.Create(CultureInfo.InvariantCulture, $"{JitInfo.GetCompiledMethodCount() - compiled:N0} methods compiled in the frames ({(JitInfo.GetCompilationTime() - compiling).TotalMilliseconds:N0} ms of compiling, some of it on other threads)")
+                : "native code compiled ahead of time, none compiled in the frames";
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"timing: the loop's thread on a processor {loopCpu?.TotalMilliseconds ?? 0:N0} ms; {compiledCode}"));
+            if (frameTimes is not null)
+            {
+                output.WriteLine(frameTimes.ToString());
+            }
+        }
+
+        Startup.SaveAndQuit(engine);
+        return code;
+    }
+
+    /// <summary>Frames stepped one by one and timed: those that loaded a scene, and those slower than a millisecond.</summary>
+    private sealed class FrameTimes
+    {
+        private static readonly long SlowTicks = Stopwatch.Frequency / 1000;
+        private long _loadTicks;
+        private int _loads;
+        private long _slowTicks;
+        private int _slow;
+        private long _slowest;
+
+        public static FrameTimes Run(Engine engine, int frames, float frame)
+        {
+            var times = new FrameTimes();
+            var loaded = false;
+            void OnLoaded(Scene scene, LoadMode mode) => loaded = true;
+            engine.Scenes.SceneLoaded += OnLoaded;
+            for (var i = 0; i < frames; i++)
+            {
+                loaded = false;
+                var start = Stopwatch.GetTimestamp();
+                engine.Step(frame);
+                var ticks = Stopwatch.GetTimestamp() - start;
+                if (loaded)
+                {
+                    times._loads++;
+                    times._loadTicks += ticks;
+                }
+
+                if (ticks > SlowTicks)
+                {
+                    times._slow++;
+                    times._slowTicks += ticks;
+                }
+
+                times._slowest = Math.Max(times._slowest, ticks);
+            }
+
+            engine.Scenes.SceneLoaded -= OnLoaded;
+            return times;
+        }
+
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"timing: scene loads ({_loads}) {Stopwatch.GetElapsedTime(0, _loadTicks).TotalMilliseconds:N0} ms; {_slow} frames over 1 ms took {Stopwatch.GetElapsedTime(0, _slowTicks).TotalMilliseconds:N0} ms, the slowest {Stopwatch.GetElapsedTime(0, _slowest).TotalMilliseconds:N1} ms");
+    }
+
+    /// <summary>The frame loop's time against the game time it played, and the process's age (start-up included).</summary>
+    internal static string Timing(int frames, double played, TimeSpan loop)
+    {
+        var age = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        var speed = loop > TimeSpan.Zero ? played / loop.TotalSeconds : 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"timing: {frames:N0} frames, {played:N1} s of game time, in {loop.TotalMilliseconds:N0} ms ({speed:N0}x real time); {age.TotalMilliseconds:N0} ms since the process started");
+    }
+
+    // A script's screenshot: the current frame, into the data folder under the file name the script gives.
+    private static bool ScriptShot(Engine engine, string name, TextWriter errors)
+    {
+        var screen = RenderPass.Of(engine).Screen;
+        screen.FollowScreen();
+        new SceneRasterizer(engine).RenderFrame(screen);
+        return WriteScreenshot(engine, Path.Combine(engine.Device.PersistentDataPath, Path.GetFileName(name)), errors);
+    }
+
+    /// <summary>Writes the terminal picture of the current frame (100 x 40 cells) as plain text.</summary>
+    internal static bool WriteTextFrame(Engine engine, string path, TextWriter errors)
+    {
+        const int columns = 100, rows = 40;
+        var mapping = new TerminalMapping(engine.Device.ScreenWidth, engine.Device.ScreenHeight, columns, rows);
+        var surface = new RenderTarget(columns, rows * 2);
+        var rasterizer = new SceneRasterizer(engine) { DrawLabelGlyphs = false };
+        rasterizer.RenderFrame(surface);
+        var canvas = new App.Terminal.TextCanvas(columns, rows);
+        new TerminalPicture().Compose(surface, rasterizer.Marks, mapping, canvas);
+        try
+        {
+            AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(AsAscii(canvas)));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            errors.WriteLine($"Cannot write the text frame {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    // Half blocks become characters of their brightness, so the picture reads as plain text.
+    private static string AsAscii(App.Terminal.TextCanvas canvas)
+    {
+        const string ramp = "@%#*+=-:. ";
+        var sb = new System.Text.StringBuilder((canvas.Width + 1) * canvas.Height);
+        for (var y = 0; y < canvas.Height; y++)
+        {
+            for (var x = 0; x < canvas.Width; x++)
+            {
+                var cell = canvas[x, y];
+                if (cell.Glyph != TerminalPicture.UpperHalf)
+                {
+                    sb.Append(cell.Glyph);
+                    continue;
+                }
+
+                var light = (Luma(cell.Foreground) + Luma(cell.Background)) / 2f;
+                sb.Append(ramp[Math.Clamp((int)(light * ramp.Length), 0, ramp.Length - 1)]);
+            }
+
+            sb.Append('\n');
+        }
+
+        return sb.ToString();
+    }
+
+    private static float Luma(int rgb) =>
+        ((0.299f * ((rgb >> 16) & 0xFF)) + (0.587f * ((rgb >> 8) & 0xFF)) + (0.114f * (rgb & 0xFF))) / 255f;
+
+    internal static bool WriteScreenshot(Engine engine, string path, TextWriter errors)
+    {
+        try
+        {
+            Screenshot.WritePng(RenderPass.Of(engine).Screen, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            errors.WriteLine($"Cannot write the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using App.Rendering;
+using App.Terminal;
+using Platform;
+
+namespace App.Host;
+
+/// <summary>
+/// One of the programs the app holds (the garden, the showcase, the demo), as the two hosts run it. The hosts own the
+/// loop, the input, the drawing and the exits; the program says what it is: its screen, how it starts, how it takes
+/// keys, what it marks and says on the status line, which key quits it and what a headless run prints. One instance
+/// serves one run.
+/// </summary>
+internal abstract class HostedProgram
+{
+    private string[]? _keyList;
+
+    /// <summary>What the program is called in a line about it ("demo", as in "not the demo").</summary>
+    public abstract string Name { get; }
+
+    /// <summary>The screen of a headless run, in points.</summary>
+    public abstract (int Width, int Height) HeadlessScreen { get; }
+
+    /// <summary>Whether the automatic player can play it.</summary>
+    public virtual bool CanAutoPlay => false;
+
+    /// <summary>
+    /// The key that quits in the terminal: Q, unless the program gives Q a meaning of its own. Esc closes an open key
+    /// list in every program, so where Esc quits, it quits once the list is closed.
+    /// </summary>
+    public virtual Key QuitKey => Key.Q;
+
+    /// <summary>The program's own keys for the key list, as (key, what it does); the ones every program shares follow.</summary>
+    public abstract IReadOnlyList<(string Key, string What)> Keys { get; }
+
+    /// <summary>Where a script's named aim lies on the screen (null: scripts aim at no names).</summary>
+    public virtual Func<string, Vector2?>? Locator => null;
+
+    /// <summary>Whether the program keeps the terminal at its full frame rate: it plays by itself or runs a keyed action.</summary>
+    public virtual bool IsActing => false;
+
+    /// <summary>Starts the program on the engine: the line and exit code that stopped it, or null.</summary>
+    public abstract BootFailure? Boot(Engine engine);
+
+    /// <summary>
+    /// What a script's <c>screenshot NAME</c> does: null takes none. The host's <paramref name="take"/> writes the
+    /// picture and says whether it was written.
+    /// </summary>
+    public virtual Action<string>? ScreenshotHook(Func<string, bool> take) => null;
+
+    /// <summary>What a headless run prints when it ends.</summary>
+    public abstract void WriteSummary(TextWriter output);
+
+    /// <summary>Takes the terminal's input (keys and the pointer a script may drive) before <see cref="Boot"/>.</summary>
+    public virtual void UseTerminal(CompositeInput input, TerminalHaptics haptics)
+    {
+    }
+
+    /// <summary>
+    /// Takes the terminal's rasterizer once it is attached, and how the screen lies on the cells now (it changes with
+    /// the terminal's size).
+    /// </summary>
+    public virtual void UsePicture(SceneRasterizer rasterizer, Func<TerminalMapping> mapping)
+    {
+    }
+
+    /// <summary>The screen point of a mouse report on a cell, with or without the button held before it.</summary>
+    public virtual Vector2 PointerAt(TerminalMapping mapping, bool held, int column, int row) => mapping.CellToScreen(column, row);
+
+    /// <summary>Before the engine steps a terminal frame.</summary>
+    public virtual void BeforeStep(Engine engine)
+    {
+    }
+
+    /// <summary>A key typed in the terminal while the program plays (not quitting, not for the key list).</summary>
+    public virtual void Press(Key key)
+    {
+    }
+
+    /// <summary>After a terminal frame was stepped, while the program plays.</summary>
+    public virtual void AfterFrame(Engine engine)
+    {
+    }
+
+    /// <summary>What the program adds to the terminal picture so a player can aim; by default the pointer's cell.</summary>
+    public virtual void DrawMarks(TextCanvas canvas, TerminalMapping mapping, TerminalInputSource terminal) =>
+        PointerMark.Draw(canvas, mapping, terminal);
+
+    /// <summary>The terminal's status line, at most <paramref name="columns"/> wide.</summary>
+    public abstract string StatusLine(Engine engine, int columns);
+
+    /// <summary>The key list the terminal shows on ?: the program's own keys, then those of every program, aligned.</summary>
+    public IReadOnlyList<string> KeyList() => _keyList ??= MakeKeyList();
+
+    private string[] MakeKeyList()
+    {
+        var quit = QuitKey == Key.Q ? "Q" : QuitKey == Key.Escape ? "Esc" : QuitKey.ToString();
+        (string Key, string What)[] all = [.. Keys, ("?", "show or hide this list"), (quit, "quit")];
+        var width = all.Max(k => k.Key.Length) + 2;
+        return [.. all.Select(k => k.Key.Length == 0 ? new string(' ', width) + k.What : k.Key.PadRight(width) + k.What)];
+    }
+}

@@ -1,0 +1,401 @@
+using System.Globalization;
+using System.Numerics;
+using Platform;
+
+namespace App.Host;
+
+/// <summary>
+/// A script of inputs for headless runs, one command per line ('#' outside double quotes starts a comment):
+/// <c>wait SECONDS</c>, <c>frames N</c>, <c>press X Y</c>, <c>move X Y</c>, <c>release</c>, <c>tap X Y</c>
+/// (screen pixels, origin lower left), <c>pressworld X Y Z</c>, <c>moveworld X Y Z</c>, <c>tapworld X Y Z</c>
+/// (a world point seen through the main camera), <c>key NAME</c>, <c>type TEXT</c> (typed into the focused field); with a locator, <c>pressat NAME</c>,
+/// <c>moveat NAME</c> and <c>tapat NAME</c> aim at a named element (a name with spaces goes in double quotes);
+/// <c>secondarytap X Y</c> and <c>secondarytapat NAME</c> tap with the secondary button; <c>wheel N</c> turns the
+/// wheel N notches (up when positive, -10 to 10, not 0), <c>wheel N control</c> with Control held for that frame;
+/// <c>holdloads FRACTION</c> and
+/// <c>releaseloads</c> hold scene loads at a progress and let them go; <c>screenshot FILE</c> asks for a picture.
+/// </summary>
+internal sealed class InputScript
+{
+    private const int SecondaryButton = 1;
+    private const int MaxWheelNotches = 10;
+
+    /// <summary>The largest script file read.</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
+
+    /// <summary>The longest line, in characters.</summary>
+    public const int MaxLineLength = 4096;
+
+    /// <summary>The most game time one <c>wait</c> runs (a day), and the most frames one <c>frames</c> runs (a day's).</summary>
+    public const float MaxWaitSeconds = 86400f;
+
+    public const int MaxFrames = 86400 * 60;
+
+    // An error quotes at most this much of what the script said.
+    private const int MaxQuoted = 80;
+
+    private static readonly string[] LineEnds = ["\r\n", "\n", "\r"];
+
+    private readonly List<Command> _commands;
+
+    private InputScript(List<Command> commands)
+    {
+        _commands = commands;
+    }
+
+    public int Count => _commands.Count;
+
+    /// <summary>Parses the text; on a mistake returns null with the line and reason in the error.</summary>
+    public static InputScript? Parse(string text, out string? error)
+    {
+        error = null;
+        var commands = new List<Command>();
+        var lines = text.Split(LineEnds, StringSplitOptions.None);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            if (line.Length > MaxLineLength)
+            {
+                error = $"line {i + 1}: longer than {MaxLineLength} characters";
+                return null;
+            }
+
+            var hash = CommentStart(line);
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0)
+            {
+                continue;
+            }
+
+            var command = ParseCommand(Quoted(line, parts), out var reason);
+            if (command is null)
+            {
+                error = $"line {i + 1}: {reason}";
+                return null;
+            }
+
+            commands.Add(command.Value);
+        }
+
+        return new InputScript(commands);
+    }
+
+    /// <summary>
+    /// Runs the script on the engine, stepping frames of dt; returns the frames run. A given step runs each frame in
+    /// place of the engine's own (a benchmark measuring every frame).
+    /// </summary>
+    public int Run(Engine engine, ScriptedInput input, float dt, Func<string, Vector2?>? locate = null, Action<string>? screenshot = null, Action<float>? step = null)
+    {
+        step ??= engine.Step;
+        var frames = 0;
+        foreach (var c in _commands)
+        {
+            switch (c.Kind)
+            {
+                case "wait":
+                    frames += RunFor(engine, c.A, dt, step);
+                    break;
+                case "frames":
+                    for (var i = 0; i < (int)c.A; i++)
+                    {
+                        step(dt);
+                    }
+
+                    frames += (int)c.A;
+                    break;
+                case "press":
+                    input.Press(Aim(c));
+                    break;
+                case "move":
+                    input.MoveTo(Aim(c));
+                    break;
+                case "release":
+                    input.Release();
+                    break;
+                case "tap":
+                    input.Tap(Aim(c));
+                    break;
+                case "key":
+                    input.PressKey(c.Key);
+                    break;
+                case "secondarytap":
+                    input.Tap(Aim(c), SecondaryButton);
+                    break;
+                case "wheel":
+                    if (c.Key != Key.None)
+                    {
+                        input.PressKey(c.Key);
+                    }
+
+                    input.ScrollBy(new Vector2(0f, c.A));
+                    break;
+                case "pressat" or "moveat" or "tapat" or "secondarytapat":
+                    if (Locate(c.Name, locate) is not { } at)
+                    {
+                        break;
+                    }
+
+                    if (c.Kind == "pressat")
+                    {
+                        input.Press(at);
+                    }
+                    else if (c.Kind == "moveat")
+                    {
+                        input.MoveTo(at);
+                    }
+                    else if (c.Kind == "secondarytapat")
+                    {
+                        input.Tap(at, SecondaryButton);
+                    }
+                    else
+                    {
+                        input.Tap(at);
+                    }
+
+                    break;
+                case "type":
+                    input.Type(c.Name);
+                    break;
+                case "holdloads":
+                    engine.Scenes.HoldSingleLoads(c.A);
+                    break;
+                case "releaseloads":
+                    engine.Scenes.ReleaseSingleLoads();
+                    break;
+                case "screenshot":
+                    if (screenshot is null)
+                    {
+                        Log.Warning("The script asks for a screenshot but this run takes none.");
+                    }
+                    else
+                    {
+                        screenshot(c.Name);
+                    }
+
+                    break;
+            }
+
+            if (c.Kind is "press" or "move" or "release" or "tap" or "key" or "type" or "pressat" or "moveat" or "tapat" or "secondarytap" or "secondarytapat" or "wheel")
+            {
+                step(dt);
+                frames++;
+            }
+        }
+
+        return frames;
+    }
+
+    // The engine's RunFor, each frame through the step.
+    private static int RunFor(Engine engine, float seconds, float dt, Action<float> step)
+    {
+        var frames = 0;
+        var target = engine.Clock.UnscaledTimeExact + seconds - 1E-6;
+        while (engine.Clock.UnscaledTimeExact < target)
+        {
+            step(dt);
+            frames++;
+        }
+
+        return frames;
+    }
+
+    private static Vector2? Locate(string name, Func<string, Vector2?>? locate)
+    {
+        var at = locate?.Invoke(name);
+        if (at is null)
+        {
+            Log.Warning($"The script aims at \"{name}\" but no such element is on the screen.");
+        }
+
+        return at;
+    }
+
+    private static Vector2 Aim(Command c)
+    {
+        if (!c.World)
+        {
+            return new Vector2(c.A, c.B);
+        }
+
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            Log.Warning("The script aims at a world point but there is no main camera.");
+            return Vector2.Zero;
+        }
+
+        var p = camera.WorldToScreenPoint(new Vector3(c.A, c.B, c.C));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static Command? ParseCommand(string[] parts, out string? reason)
+    {
+        reason = null;
+        var name = parts[0].ToLowerInvariant();
+        float[] numbers;
+        switch (name)
+        {
+            case "wait":
+                if (!Numbers(parts, 1, out numbers) || numbers[0] < 0 || numbers[0] > MaxWaitSeconds)
+                {
+                    reason = $"wait needs a number of seconds from 0 to {MaxWaitSeconds:0}";
+                    return null;
+                }
+
+                return new Command(name, numbers[0], 0, 0, false, Key.None);
+            case "frames":
+                if (parts.Length != 2
+                    || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var count)
+                    || count > MaxFrames)
+                {
+                    reason = $"frames needs a whole number from 0 to {MaxFrames}";
+                    return null;
+                }
+
+                return new Command(name, count, 0, 0, false, Key.None);
+            case "press" or "move" or "tap" or "secondarytap":
+                if (!Numbers(parts, 2, out numbers))
+                {
+                    reason = name + " needs X and Y";
+                    return null;
+                }
+
+                return new Command(name, numbers[0], numbers[1], 0, false, Key.None);
+            case "pressworld" or "moveworld" or "tapworld":
+                if (!Numbers(parts, 3, out numbers))
+                {
+                    reason = name + " needs X, Y and Z";
+                    return null;
+                }
+
+                return new Command(name[..^5], numbers[0], numbers[1], numbers[2], true, Key.None);
+            case "release" or "releaseloads":
+                return new Command(name, 0, 0, 0, false, Key.None);
+            case "wheel":
+                if (parts.Length is < 2 or > 3
+                    || !int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var notches)
+                    || notches == 0 || Math.Abs(notches) > MaxWheelNotches
+                    || (parts.Length == 3 && !parts[2].Equals("control", StringComparison.OrdinalIgnoreCase)))
+                {
+                    reason = "wheel needs a whole number of notches from -10 to 10 (not 0), optionally followed by control";
+                    return null;
+                }
+
+                return new Command(name, notches, 0, 0, false, parts.Length == 3 ? Key.LeftControl : Key.None);
+            case "pressat" or "moveat" or "tapat" or "secondarytapat" or "screenshot" or "type":
+                if (parts.Length != 2)
+                {
+                    reason = name + (name == "screenshot" ? " needs a file name" : name == "type" ? " needs the text to type" : " needs an element name");
+                    return null;
+                }
+
+                if (name == "screenshot" && UserFile.BareNameProblem(parts[1]) is { } problem)
+                {
+                    reason = $"screenshot needs one bare file name; \"{Shown(parts[1])}\" {problem}";
+                    return null;
+                }
+
+                return new Command(name, 0, 0, 0, false, Key.None, parts[1]);
+            case "holdloads":
+                if (!Numbers(parts, 1, out numbers) || numbers[0] < 0 || numbers[0] > 1)
+                {
+                    reason = "holdloads needs a progress from 0 to 1";
+                    return null;
+                }
+
+                return new Command(name, numbers[0], 0, 0, false, Key.None);
+            case "key":
+                if (parts.Length != 2 || KeyNamed(parts[1]) is not { } key)
+                {
+                    reason = "key needs a key name such as Space or A";
+                    return null;
+                }
+
+                return new Command(name, 0, 0, 0, false, key);
+            default:
+                reason = "unknown command " + Shown(parts[0]);
+                return null;
+        }
+    }
+
+    // A key by its name only: a number or a list of names would pass the enum's own parse as a key no keyboard has.
+    private static Key? KeyNamed(string name)
+    {
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key != Key.None && key.ToString().Equals(name, StringComparison.OrdinalIgnoreCase))
+            {
+                return key;
+            }
+        }
+
+        return null;
+    }
+
+    // What an error quotes of the script: short, and with control characters shown as '?', since it goes to a terminal.
+    private static string Shown(string text)
+    {
+        var cut = text.Length > MaxQuoted ? text[..MaxQuoted] + "..." : text;
+        return string.Create(cut.Length, cut, static (span, from) =>
+        {
+            for (var i = 0; i < from.Length; i++)
+            {
+                span[i] = char.IsControl(from[i]) ? '?' : from[i];
+            }
+        });
+    }
+
+    // A '#' starts a comment unless it stands inside double quotes (mode names such as "#3 Sort Coins").
+    private static int CommentStart(string line)
+    {
+        var quoted = false;
+        for (var i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '"')
+            {
+                quoted = !quoted;
+            }
+            else if (line[i] == '#' && !quoted)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // A command whose argument is one double-quoted text (spaces kept) reads as the command and that text.
+    private static string[] Quoted(string line, string[] parts)
+    {
+        var rest = line.Trim()[parts[0].Length..].Trim();
+        return rest.Length >= 2 && rest[0] == '"' && rest[^1] == '"' && rest.IndexOf('"', 1) == rest.Length - 1
+            ? [parts[0], rest[1..^1]]
+            : parts;
+    }
+
+    private static bool Numbers(string[] parts, int count, out float[] numbers)
+    {
+        numbers = new float[count];
+        if (parts.Length != count + 1)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            if (!float.TryParse(parts[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]) || !float.IsFinite(numbers[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private readonly record struct Command(string Kind, float A, float B, float C, bool World, Key Key, string Name = "");
+}

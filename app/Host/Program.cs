@@ -1,0 +1,40 @@
+namespace App.Host;
+
+internal static class Program
+{
+    private static int Main(string[] args) =>
+        Run(args, Console.Out, Console.Error, TerminalFrontEnd.HasTerminal);
+
+    /// <summary>Reads and checks the options, then runs headless or in the terminal; the exit code.</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<bool> hasTerminal)
+    {
+        var options = AppOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            errors.WriteLine(error);
+            errors.WriteLine("Run with --help for the options.");
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            output.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        var terminal = !options.Headless;
+        if (terminal && !hasTerminal())
+        {
+            errors.WriteLine("The game needs a terminal to play in; run it with --headless to play without one (see --help).");
+            return 2;
+        }
+
+        if (options.Check(terminal) is { } problem)
+        {
+            errors.WriteLine(problem);
+            return 2;
+        }
+
+        return terminal ? new TerminalFrontEnd(options).Run() : new HeadlessRun(options).Run(output, errors);
+    }
+}

@@ -1,9 +1,0 @@
-using Platform;
-
-namespace App.Scenes;
-
-/// <summary>Keeps its root object across scene loads from its creation on (the boot scene's services outlive it).</summary>
-public sealed class PersistentObject : Component
-{
-    public override void OnCreate() => Owner.KeepAcrossLoads();
-}

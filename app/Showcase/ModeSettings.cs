@@ -1,0 +1,75 @@
+using System.Numerics;
+using App.Garden.Scenes;
+using Platform;
+using Trellon;
+
+namespace App.Showcase;
+
+/// <summary>
+/// A mode's settings on its screen canvas (below its sound table): the sound and vibration switches of a
+/// <see cref="ToggleManager"/> (keys per mode; sound off also silences the scene's listener), each a button whose
+/// knob the manager's "ToggleOn" and "ToggleOff" clips slide, and the mode's own mute button
+/// (<see cref="AudioButton"/>, its first child the "muted" mark).
+/// </summary>
+internal static class ModeSettings
+{
+    private static readonly Vector2 Row = new(186f, 40f);
+    private static readonly Vector2 Track = new(60f, 30f);
+    private const float KnobTravel = 15f;
+    private static readonly Rgba On = new(0.35f, 0.8f, 0.45f);
+    private static readonly Rgba Off = new(0.8f, 0.3f, 0.3f);
+    private static readonly Rgba Knob = new(0.95f, 0.95f, 0.95f);
+
+    public static void Attach(ModeFrame frame)
+    {
+        var panel = Parts.Rect("Settings", frame.Screen, new Vector2(0.924f, 0.24f), Vector2.Zero, new Vector2(Row.X, Row.Y * 3f));
+        var name = frame.Spec.Name;
+        var manager = panel.Owner.AddComponent<ToggleManager>();
+        manager.soundSaveString = name + " Sound";
+        manager.vibrationSaveString = name + " Vibration";
+        manager.soundToggleAnim = Switch(panel, name + " Sound Switch", "Sound", 0, manager.ChangeToggle_Sound);
+        manager.vibrationToggleAnim = Switch(panel, name + " Vibration Switch", "Vibration", 1, manager.ChangeToggle_Vibration);
+
+        var mute = RowButton(panel, name + " Mode Sounds", "Mode sounds", 2);
+        var button = mute.Owner.AddComponent<AudioButton>();
+        mute.Owner.GetComponent<UiPressable>()!.OnClick.AddListener(button.ChangeAudioSetting);
+
+        // The first child, shown while the mode's sounds are off.
+        var muted = Parts.Rect("Muted", mute, new Vector2(0.81f, 0.5f), Vector2.Zero, Track);
+        muted.SetAsFirstSibling();
+        Parts.Image(muted, Off);
+        Parts.Label("Text", muted, new Vector2(0.5f, 0.5f), Vector2.Zero, Track, "muted", 18f, ShowcasePalette.Text);
+    }
+
+    // A row with its title on the left and a switch on the right whose knob slides right when on, left when off.
+    private static ClipPlayer Switch(UiRect panel, string name, string title, int row, Action flip)
+    {
+        var button = RowButton(panel, name, title, row);
+        button.Owner.GetComponent<UiPressable>()!.OnClick.AddListener(flip);
+        var track = Parts.Rect("Track", button, new Vector2(0.81f, 0.5f), Vector2.Zero, Track);
+        Parts.Image(track, On);
+        Parts.Image("Knob", track, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Track.Y - 6f, Track.Y - 6f), Knob);
+        var clips = track.Owner.AddComponent<ClipPlayer>();
+        clips.PlayAutomatically = false;
+        clips.AddClip(Slide(ToggleManager.ToggleOnClip, -KnobTravel, KnobTravel));
+        clips.AddClip(Slide(ToggleManager.ToggleOffClip, KnobTravel, -KnobTravel));
+        return clips;
+    }
+
+    private static UiRect RowButton(UiRect panel, string name, string title, int row)
+    {
+        var rect = Parts.Rect(name, panel, new Vector2(0.5f, 1f - ((row + 0.5f) / 3f)), Vector2.Zero, Row - new Vector2(0f, 4f));
+        Parts.Image(rect, ShowcasePalette.Panel, raycast: true);
+        var label = Parts.Label("Title", rect, new Vector2(0.36f, 0.5f), Vector2.Zero, new Vector2(120f, Row.Y), title, 20f, ShowcasePalette.Text);
+        label.Alignment = UiAlignment.MiddleLeft;
+        rect.Owner.AddComponent<UiPressable>();
+        return rect;
+    }
+
+    private static KeyframeClip Slide(string name, float from, float to)
+    {
+        var clip = new KeyframeClip(name, 0.15f);
+        clip.AddCurve(new ClipCurve("Knob", CurveChannel.LocalPosition, [new VectorKey(0f, new Vector3(from, 0f, 0f)), new VectorKey(0.15f, new Vector3(to, 0f, 0f))]));
+        return clip;
+    }
+}

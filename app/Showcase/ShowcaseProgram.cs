@@ -1,0 +1,72 @@
+using System.Numerics;
+using App.Host;
+using App.Rendering;
+using App.Terminal;
+using Platform;
+
+namespace App.Showcase;
+
+/// <summary>
+/// The template showcase: the mouse plays the focused mode, keys fly the camera, a key cursor taps without a mouse.
+/// Q zooms the camera here, so Esc quits.
+/// </summary>
+internal sealed class ShowcaseProgram : HostedProgram
+{
+    private static readonly (string Key, string What)[] OwnKeys =
+    [
+        ("Left / Right", "previous / next mode"),
+        ("Up / Down", "previous / next category"),
+        ("W A S D", "fly the camera (faster with Shift)"),
+        ("E / Q", "zoom out / in while held"),
+        ("F", "focus the nearest mode"),
+        ("C", "orthographic / perspective view"),
+        ("Tab", "step the cursor over what can be tapped"),
+        ("Enter / Space", "tap at the cursor"),
+        ("mouse", "tap, drag (primary), secondary press"),
+        ("wheel", "scroll (with Control: zoom)"),
+        ("J", "move the conveyor belts on by one can"),
+    ];
+
+    private readonly string? _mode;
+    private readonly bool _keepLog;
+    private ShowcaseCursor? _cursor;
+
+    /// <param name="mode">The mode focused at start (null: the first).</param>
+    /// <param name="keepLog">Whether the log stays on after the first scene (it goes to a file).</param>
+    public ShowcaseProgram(string? mode, bool keepLog)
+    {
+        _mode = mode;
+        _keepLog = keepLog;
+    }
+
+    public override string Name => "showcase";
+
+    public override (int Width, int Height) HeadlessScreen => ShowcaseApp.HeadlessScreen;
+
+    public override Key QuitKey => Key.Escape;
+
+    public override IReadOnlyList<(string Key, string What)> Keys => OwnKeys;
+
+    public override Func<string, Vector2?>? Locator => ShowcaseLocator.Find;
+
+    public override BootFailure? Boot(Engine engine) =>
+        ShowcaseApp.Boot(engine, _mode, _keepLog) is { } problem ? new BootFailure(problem, 2) : null;
+
+    public override Action<string>? ScreenshotHook(Func<string, bool> take) => name => take(name);
+
+    public override void WriteSummary(TextWriter output) => output.WriteLine(ShowcaseReport.Summary());
+
+    public override void UseTerminal(CompositeInput input, TerminalHaptics haptics) => _cursor = new ShowcaseCursor(input);
+
+    public override void Press(Key key) => _cursor?.Press(key);
+
+    public override void AfterFrame(Engine engine) => _cursor?.AfterFrame();
+
+    public override void DrawMarks(TextCanvas canvas, TerminalMapping mapping, TerminalInputSource terminal)
+    {
+        base.DrawMarks(canvas, mapping, terminal);
+        _cursor?.Draw(canvas, mapping);
+    }
+
+    public override string StatusLine(Engine engine, int columns) => ShowcaseStatus.StatusLine(engine, columns);
+}
