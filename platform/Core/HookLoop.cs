@@ -21,6 +21,8 @@ internal sealed class HookLoop(bool late)
 
     // The array a walk under way reads, which a growth during the walk leaves behind.
     private Component[]? _walking;
+
+    // The place within the range under way of the slot being called, for the report when its hook fails.
     private int _at;
 
     public int Count => _count;
@@ -84,12 +86,24 @@ internal sealed class HookLoop(bool late)
                 // The guard sits outside the tight loop; after a failure the walk carries on with the next slot.
                 try
                 {
-                    i = late ? LateRange(_walking, i, count) : UpdateRange(_walking, i, count);
+                    var slots = new ReadOnlySpan<Component>(_walking, i, count - i);
+                    if (late)
+                    {
+                        LateRange(slots);
+                    }
+                    else
+                    {
+                        UpdateRange(slots);
+                    }
+
+                    i = count;
                 }
                 catch (Exception e)
                 {
-                    logger.Write(LogLevel.Exception, e.Message, _members[_at], e);
-                    i = _at + 1;
+                    // The range counts from the slot it started at.
+                    i += _at;
+                    logger.Write(LogLevel.Exception, e.Message, _members[i], e);
+                    i++;
                 }
             }
         }
@@ -100,32 +114,26 @@ internal sealed class HookLoop(bool late)
     }
 
     // The loops live in methods of their own, kept out of line so that no exception region surrounds them, and they
-    // compile tight. The span starts at the first slot to call, so the index counts from zero and the slot reads
-    // need no bounds checks.
+    // compile tight: the span starts at the first slot to call, so the index counts from zero, the slot reads need no
+    // bounds checks, and the loop keeps no more values than fit in registers across the calls.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private int UpdateRange(Component[] calls, int from, int count)
+    private void UpdateRange(ReadOnlySpan<Component> slots)
     {
-        var span = new ReadOnlySpan<Component>(calls, from, count - from);
-        for (var i = 0; i < span.Length; i++)
+        for (var i = 0; i < slots.Length; i++)
         {
-            _at = from + i;
-            span[i].CallUpdate();
+            _at = i;
+            slots[i].CallUpdate();
         }
-
-        return count;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private int LateRange(Component[] calls, int from, int count)
+    private void LateRange(ReadOnlySpan<Component> slots)
     {
-        var span = new ReadOnlySpan<Component>(calls, from, count - from);
-        for (var i = 0; i < span.Length; i++)
+        for (var i = 0; i < slots.Length; i++)
         {
-            _at = from + i;
-            span[i].CallLateUpdate();
+            _at = i;
+            slots[i].CallLateUpdate();
         }
-
-        return count;
     }
 
     private void Compact()
