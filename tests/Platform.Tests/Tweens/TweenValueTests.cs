@@ -28,7 +28,7 @@ public class TweenValueTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Moves_axis_moves_and_float_tweens_give_the_values_of_the_timing_sums_bit_for_bit(Ease ease, int loops, LoopType type)
+    public void Moves_axis_moves_and_value_tweens_give_the_values_of_the_timing_sums_bit_for_bit(Ease ease, int loops, LoopType type)
     {
         using var t = new TestEngine();
         var start = new Vector3(0.3f, -1.7f, 2.25f);
@@ -37,9 +37,12 @@ public class TweenValueTests
         var box = TestBox.At(start);
         var axisBox = TestBox.At(start);
         var value = start.X;
+        var flat = new Vector2(start.Z, start.Y);
+        var flatEnd = new Vector2(end.Z, end.Y);
         box.TweenMove(end, duration).SetEase(ease).SetLoops(loops, type);
         axisBox.TweenMoveY(end.Y, duration).SetEase(ease).SetLoops(loops, type);
         Tweens.To(() => value, v => value = v, end.X, duration).SetEase(ease).SetLoops(loops, type);
+        Tweens.To(() => flat, v => flat = v, flatEnd, duration).SetEase(ease).SetLoops(loops, type);
 
         var elapsed = 0.0;
         for (var frame = 0; frame < 150; frame++)
@@ -56,6 +59,8 @@ public class TweenValueTests
             AssertSame(Blend(start, end, eased, increments), box.Position, frame);
             AssertSame(Blend(start.Y, end.Y, eased, increments), axisBox.Position.Y, frame);
             AssertSame(Blend(start.X, end.X, eased, increments), value, frame);
+            AssertSame(Blend(start.Z, end.Z, eased, increments), flat.X, frame);
+            AssertSame(Blend(start.Y, end.Y, eased, increments), flat.Y, frame);
         }
     }
 
