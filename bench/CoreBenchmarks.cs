@@ -5,9 +5,9 @@ using Platform;
 namespace Bench;
 
 /// <summary>
-/// Frame cost of the loop with 1,000 to 100,000 updating components against a plain array of as many virtual calls,
-/// and against a plain loop over the same component objects (which separates the loop's own cost from where the
-/// objects sit).
+/// Frame cost of the loop with 1,000 to 100,000 updating components against the baseline: a plain array of the same
+/// component objects, each called through its virtual update. The same count of virtual calls on small objects of
+/// their own is shown too; the gap between the two is where the objects sit and how large they are, not the loop.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameLoopBenchmarks
@@ -44,22 +44,22 @@ public class FrameLoopBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public void PlainVirtualCalls()
-    {
-        var a = _plain;
-        for (var i = 0; i < a.Length; i++)
-        {
-            a[i].Tick();
-        }
-    }
-
-    [Benchmark]
     public void PlainLoopOverComponents()
     {
         var a = _components;
         for (var i = 0; i < a.Length; i++)
         {
             a[i].CallUpdate();
+        }
+    }
+
+    [Benchmark]
+    public void PlainVirtualCallsOnSmallObjects()
+    {
+        var a = _plain;
+        for (var i = 0; i < a.Length; i++)
+        {
+            a[i].Tick();
         }
     }
 

@@ -6,8 +6,9 @@ namespace Bench;
 
 /// <summary>
 /// Frame cost of n live tweens (moves of transforms, eased, endless yoyo; bytes per frame should be 0) against a plain
-/// loop that plays the same moves on the same transforms: advances a time, folds it into the cycle, eases it and sets
-/// the position.
+/// loop that plays the same moves on the same transforms with the same sums: advances a time, finds the cycle and the
+/// time within it as a tween does (a step within a millionth of a second of a cycle's end belongs to the next cycle),
+/// eases it with the same curve, blends and sets the position through the same property.
 /// </summary>
 [MemoryDiagnoser]
 public class TweenFrameBenchmarks
@@ -48,14 +49,15 @@ public class TweenFrameBenchmarks
         {
             ref var m = ref moves[i];
             m.Elapsed += Step;
-            var cycle = Math.Floor(m.Elapsed / m.Duration);
-            var progress = (float)((m.Elapsed - (cycle * m.Duration)) / m.Duration);
+            var cycle = Math.Floor((m.Elapsed + 1E-6) / m.Duration);
+            var progress = (float)(Math.Max(0.0, m.Elapsed - (cycle * m.Duration)) / m.Duration);
             if (((long)cycle & 1) == 1)
             {
                 progress = 1f - progress;
             }
 
-            m.Target.Position = Vector3.Lerp(m.Start, m.End, Easing.Evaluate(Ease.InOutSine, progress));
+            var eased = Easing.Evaluate(Ease.InOutSine, progress);
+            m.Target.Position = eased == 1f ? m.End : eased == 0f ? m.Start : m.Start + ((m.End - m.Start) * eased);
         }
     }
 

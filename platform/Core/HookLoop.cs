@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Diagnostics;
 
 namespace Platform.Core;
@@ -20,6 +21,8 @@ internal sealed class HookLoop(bool late)
 
     // The array a walk under way reads, which a growth during the walk leaves behind.
     private Component[]? _walking;
+
+    // The place within the range under way of the slot being called, for the report when its hook fails.
     private int _at;
 
     public int Count => _count;
@@ -83,12 +86,24 @@ internal sealed class HookLoop(bool late)
                 // The guard sits outside the tight loop; after a failure the walk carries on with the next slot.
                 try
                 {
-                    i = late ? LateRange(_walking, i, count) : UpdateRange(_walking, i, count);
+                    var slots = new ReadOnlySpan<Component>(_walking, i, count - i);
+                    if (late)
+                    {
+                        LateRange(slots);
+                    }
+                    else
+                    {
+                        UpdateRange(slots);
+                    }
+
+                    i = count;
                 }
                 catch (Exception e)
                 {
-                    logger.Write(LogLevel.Exception, e.Message, _members[_at], e);
-                    i = _at + 1;
+                    // The range counts from the slot it started at.
+                    i += _at;
+                    logger.Write(LogLevel.Exception, e.Message, _members[i], e);
+                    i++;
                 }
             }
         }
@@ -98,29 +113,27 @@ internal sealed class HookLoop(bool late)
         }
     }
 
-    // The loops live in methods of their own, free of exception regions, so they compile tight.
-    private int UpdateRange(Component[] calls, int from, int count)
+    // The loops live in methods of their own, kept out of line so that no exception region surrounds them, and they
+    // compile tight: the span starts at the first slot to call, so the index counts from zero, the slot reads need no
+    // bounds checks, and the loop keeps no more values than fit in registers across the calls.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void UpdateRange(ReadOnlySpan<Component> slots)
     {
-        var span = calls.AsSpan(0, count);
-        for (var i = from; i < span.Length; i++)
+        for (var i = 0; i < slots.Length; i++)
         {
             _at = i;
-            span[i].CallUpdate();
+            slots[i].CallUpdate();
         }
-
-        return count;
     }
 
-    private int LateRange(Component[] calls, int from, int count)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void LateRange(ReadOnlySpan<Component> slots)
     {
-        var span = calls.AsSpan(0, count);
-        for (var i = from; i < span.Length; i++)
+        for (var i = 0; i < slots.Length; i++)
         {
             _at = i;
-            span[i].CallLateUpdate();
+            slots[i].CallLateUpdate();
         }
-
-        return count;
     }
 
     private void Compact()

@@ -6,6 +6,8 @@ internal sealed class SequenceCore : TweenCore
     private readonly List<TweenCore> _children = new(4);
     private double _lastStart;
 
+    public SequenceCore() => _drivesChildren = true;
+
     /// <summary>Sets up an empty timeline (after <see cref="TweenCore.Init"/>); a sequence plays linearly unless told otherwise.</summary>
     public void Setup()
     {
@@ -130,7 +132,7 @@ internal sealed class SequenceCore : TweenCore
             for (var i = 0; i < children.Count && Alive; i++)
             {
                 var c = children[i];
-                var raw = to - c._sequenceStart;
+                var raw = to - c._cold.SequenceStart;
                 if (raw < -Tolerance || (c.Completed && raw >= c.Span - Tolerance))
                 {
                     continue;
@@ -145,8 +147,8 @@ internal sealed class SequenceCore : TweenCore
         for (var i = children.Count - 1; i >= 0 && Alive; i--)
         {
             var c = children[i];
-            var raw = to - c._sequenceStart;
-            if (from < c._sequenceStart - Tolerance || (raw > c.Span + Tolerance && c.Completed))
+            var raw = to - c._cold.SequenceStart;
+            if (from < c._cold.SequenceStart - Tolerance || (raw > c.Span + Tolerance && c.Completed))
             {
                 continue;
             }
@@ -171,7 +173,7 @@ internal sealed class SequenceCore : TweenCore
 
         _runner.Detach(tween);
         tween._parent = this;
-        if (_target is null && tween.Target is not null && tween is not SequenceCallback)
+        if (_cold.Target is null && tween.Target is not null && tween is not SequenceCallback)
         {
             SetTargetCore(tween.Target);
         }
@@ -179,12 +181,12 @@ internal sealed class SequenceCore : TweenCore
 
     private void Place(TweenCore tween, double at)
     {
-        tween._sequenceStart = at;
+        tween._cold.SequenceStart = at;
         _lastStart = at;
 
         // Keep start order; equal starts keep the order they were added in.
         var i = _children.Count;
-        while (i > 0 && _children[i - 1]._sequenceStart > at)
+        while (i > 0 && _children[i - 1]._cold.SequenceStart > at)
         {
             i--;
         }
@@ -197,7 +199,7 @@ internal sealed class SequenceCore : TweenCore
     {
         foreach (var c in _children)
         {
-            c._sequenceStart += seconds;
+            c._cold.SequenceStart += seconds;
         }
 
         _lastStart += seconds;

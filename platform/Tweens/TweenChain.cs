@@ -29,7 +29,7 @@ internal sealed class TweenChain
     public int Count;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public ref TweenLinks LinksOf(TweenCore tween) => ref ById ? ref tween._idLinks : ref tween._targetLinks;
+    public ref TweenLinks LinksOf(TweenCore tween) => ref ById ? ref tween._cold.IdLinks : ref tween._cold.TargetLinks;
 
     public void Append(TweenCore tween)
     {

@@ -13,58 +13,58 @@ internal abstract class TweenCore
     /// <summary>Time within this of an end counts as the end, so frame steps that add up to a duration reach it.</summary>
     internal const double Tolerance = 1E-6;
 
-    internal TweenRunner _runner = null!;
-    internal int _version;
-    internal TweenCore? _prev;
-    internal TweenCore? _next;
-    internal TweenLinks _targetLinks;
-    internal TweenLinks _idLinks;
-    internal int _poolSlot;
-    internal SequenceCore? _parent;
-    internal double _sequenceStart;
-    internal int _createdFrame;
-    internal bool _inRunner;
-    internal object? _target;
+    // What a frame's move reads comes first, each size of field in declaration order, so that it sits in as few
+    // cache lines as the runtime's layout allows; what only making, finding and ending a tween use follows.
 
     // The target when it is an engine object, read every frame for the destroyed check without a type test.
     internal EngineObject? _engineTarget;
-    internal string? _id;
-    internal TweenTimeMode _timeMode;
-    internal bool _relative;
-    internal bool _from;
-    internal bool _snapping;
-    internal Ease _ease;
-    internal float _easeParameter = float.NaN;
-    internal float _easePeriod;
+    internal SequenceCore? _parent;
     internal KeyframeCurve? _curve;
-    internal double _delay;
-    internal double _duration;
-    internal int _loops = 1;
-    internal LoopType _loopType;
-    internal Action? _onStart;
     internal Action? _onUpdate;
     internal Action? _onStepComplete;
     internal Action? _onComplete;
-    internal Action? _onKill;
-
+    internal double _delay;
+    internal double _duration;
     private double _delayElapsed;
     private double _elapsed;
+    internal int _createdFrame;
+    internal int _loops = 1;
     private int _completedLoops;
+    internal Ease _ease;
+    internal float _easeParameter = float.NaN;
+    internal float _easePeriod;
+    internal LoopType _loopType;
+    internal TweenTimeMode _timeMode;
+    private bool _playing;
     private bool _started;
     private bool _completed;
-    private bool _playing;
     private bool _alive = true;
-    private List<Action>? _continuations;
-    private TaskCompletionSource? _completion;
+
+    // Set by the kinds that override Seek (sequences, which walk their children); the others are moved directly.
+    private protected bool _drivesChildren;
+    internal bool _snapping;
+
+    internal TweenRunner _runner = null!;
+
+    // Set once when the state is made (see TweenRunner.Stock), next to the other kinds' cold parts.
+    internal TweenCold _cold = null!;
+    internal int _version;
+
+    // The tween's place in the runner's walk, -1 when not live there.
+    internal int _liveSlot = -1;
+    internal int _poolSlot;
+    internal bool _inRunner;
+    internal bool _relative;
+    internal bool _from;
 
     /// <summary>Sets a fresh (or reused) core up as a new tween of the runner, playing unless the settings say not.</summary>
     internal void Init(float duration)
     {
         _parent = null;
-        _sequenceStart = 0;
-        _target = null;
+        _cold.SequenceStart = 0;
+        _cold.Target = null;
         _engineTarget = null;
-        _id = null;
+        _cold.Id = null;
         _relative = false;
         _from = false;
         _snapping = false;
@@ -79,8 +79,8 @@ internal abstract class TweenCore
         _started = false;
         _completed = false;
         _alive = true;
-        _completion = null;
-        _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
+        _cold.Completion = null;
+        _cold.OnStart = _onUpdate = _onStepComplete = _onComplete = _cold.OnKill = null;
         _duration = Math.Max(0.0, duration);
         var settings = _runner.Settings;
         _ease = settings.DefaultEase;
@@ -91,9 +91,9 @@ internal abstract class TweenCore
     }
 
     /// <summary>What the tween animates, for finding it again (kill, complete, pause... by target).</summary>
-    public object? Target => _target;
+    public object? Target => _cold.Target;
 
-    public string? Id => _id;
+    public string? Id => _cold.Id;
 
     /// <summary>Seconds of one cycle (for a sequence, of its whole timeline).</summary>
     public float Duration => (float)_duration;
@@ -242,8 +242,8 @@ internal abstract class TweenCore
             return Task.CompletedTask;
         }
 
-        _completion ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        return _completion.Task;
+        _cold.Completion ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        return _cold.Completion.Task;
     }
 
     internal void AddContinuation(Action continuation)
@@ -255,33 +255,33 @@ internal abstract class TweenCore
             return;
         }
 
-        (_continuations ??= new List<Action>(1)).Add(continuation);
+        (_cold.Continuations ??= new List<Action>(1)).Add(continuation);
     }
 
     // ----- settings used by the fluent extensions -----
 
     internal void SetTargetCore(object? target)
     {
-        if (ReferenceEquals(target, _target))
+        if (ReferenceEquals(target, _cold.Target))
         {
             return;
         }
 
         _runner.Unindex(this);
-        _target = target;
+        _cold.Target = target;
         _engineTarget = target as EngineObject;
         _runner.Index(this);
     }
 
     internal void SetIdCore(string? id)
     {
-        if (string.Equals(id, _id, StringComparison.Ordinal))
+        if (string.Equals(id, _cold.Id, StringComparison.Ordinal))
         {
             return;
         }
 
         _runner.Unindex(this);
-        _id = id;
+        _cold.Id = id;
         _runner.Index(this);
     }
 
@@ -303,7 +303,11 @@ internal abstract class TweenCore
     /// Moves the value from one play time to another; sequences walk their children between the two. The cycle and
     /// the time within it of the new play time come located already.
     /// </summary>
-    private protected virtual void Seek(double from, double to, long loop, double local)
+    private protected virtual void Seek(double from, double to, long loop, double local) => SeekOwn(loop, local);
+
+    /// <summary>Eases the time within the cycle and applies it: what every kind but a sequence does on a move.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void SeekOwn(long loop, double local)
     {
         var progress = _duration > 0 ? (float)(local / _duration) : 1f;
         if (_loopType == LoopType.Yoyo && (loop & 1) == 1)
@@ -370,6 +374,7 @@ internal abstract class TweenCore
     }
 
     /// <summary>One frame of a tween the runner drives.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Tick(double dt)
     {
         if (!_playing)
@@ -448,7 +453,16 @@ internal abstract class TweenCore
 
         // Located once: the cycle count below is the same cycle unless the end is reached.
         Locate(t, loops, out var loop, out var local);
-        Seek(from, t, loop, local);
+        if (_drivesChildren)
+        {
+            Seek(from, t, loop, local);
+        }
+        else
+        {
+            // Called directly: the frame's moves of plain tweens take no virtual call to get to the easing.
+            SeekOwn(loop, local);
+        }
+
         if (!_alive)
         {
             return;
@@ -478,24 +492,31 @@ internal abstract class TweenCore
     }
 
     /// <summary>Runs a callback; a failure is logged and the tween carries on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Invoke(Action? callback)
     {
-        if (callback is null)
+        // Most tweens have no callback: the check stays at the call site, the guarded call out of it.
+        if (callback is not null)
         {
-            return;
+            InvokeNow(callback);
         }
+    }
 
+    private void InvokeNow(Action callback)
+    {
         try
         {
             callback();
         }
         catch (Exception e)
         {
-            _runner.Report(e, _target);
+            _runner.Report(e, _cold.Target);
         }
     }
 
     /// <summary>Ends the tween: leaves the runner, runs the kill callback (unless silent) and releases waiters.</summary>
+    // Kept out of line: the frame's move of every tween inlines the tick, which reaches this only once per tween.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal void End(bool silent)
     {
         if (!_alive)
@@ -509,11 +530,11 @@ internal abstract class TweenCore
         OnEnded(silent);
         if (!silent)
         {
-            Invoke(_onKill);
+            Invoke(_cold.OnKill);
         }
 
-        _completion?.TrySetResult();
-        if (_continuations is { Count: > 0 } waiting)
+        _cold.Completion?.TrySetResult();
+        if (_cold.Continuations is { Count: > 0 } waiting)
         {
             foreach (var c in waiting)
             {
@@ -525,9 +546,9 @@ internal abstract class TweenCore
 
         // Nothing runs again on an ended tween: let go of what it held (its target too, which may be an object of a
         // scene gone by the time the spare is taken again) and hand it back for reuse.
-        _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
+        _cold.OnStart = _onUpdate = _onStepComplete = _onComplete = _cold.OnKill = null;
         _curve = null;
-        _target = null;
+        _cold.Target = null;
         _engineTarget = null;
         Release();
         _runner.Recycle(this);
@@ -543,11 +564,12 @@ internal abstract class TweenCore
     {
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private bool Start()
     {
         _started = true;
         Begin();
-        Invoke(_onStart);
+        Invoke(_cold.OnStart);
         return _alive;
     }
 

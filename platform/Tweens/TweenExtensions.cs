@@ -170,7 +170,7 @@ public static class TweenExtensions
     {
         if (tween.Core is { } c)
         {
-            c._onStart = callback;
+            c._cold.OnStart = callback;
         }
 
         return tween;
@@ -220,7 +220,7 @@ public static class TweenExtensions
     {
         if (tween.Core is { } c)
         {
-            c._onKill = callback;
+            c._cold.OnKill = callback;
         }
 
         return tween;

@@ -23,6 +23,10 @@ namespace Platform.Tweens;
 /// </remarks>
 public sealed class TweenRunner
 {
+    // The kinds Prepare keeps spares of.
+    private const int PreparedKinds = 7;
+    private const int MaxBatch = 256;
+
     [ThreadStatic]
     private static TweenRunner? t_last;
 
@@ -33,8 +37,14 @@ public sealed class TweenRunner
     private readonly Stack<TweenChain> _spareChains = new();
     private readonly Stack<List<Tween>> _spareWork = new();
 
-    // Spare states of each kind (by its slot), linked through their next field.
+    // Spare states of each kind (by its slot), linked through their next field, and how many of each were made.
+    // A kind's states are made in batches that grow with the count made so far, up to MaxBatch, so that tweens
+    // started one after another sit side by side in memory: the frame's walk then streams through them.
     private TweenCore?[] _spares = new TweenCore?[KindSlots.Expected];
+    private int[] _made = new int[KindSlots.Expected];
+
+    // Where a batch of new states waits while their parts are made; emptied again at once.
+    private TweenCore[] _stock = [];
 
     // Ended tweens waiting for the control call or update under way to finish, in the order they ended.
     private TweenCore? _endedFirst;
@@ -42,8 +52,15 @@ public sealed class TweenRunner
     private TweenCore? _head;
     private TweenCore? _tail;
 
-    // The next tween the frame's update visits; moved on when that one leaves the list.
-    private TweenCore? _cursor;
+    // The live tweens again, in the same order, in an array the frame's walk reads: the walk does not wait on each
+    // tween's link to find the next one. An ended tween leaves a hole that is closed before the next walk.
+    private TweenCore?[] _live = new TweenCore?[64];
+    private int _liveCount;
+    private int _firstHole = int.MaxValue;
+    private bool _walking;
+
+    // The slot the walk goes on from, for carrying on after a failure (an index: no reference stored per tween).
+    private int _walkNext;
     private int _depth;
     private int _count;
 
@@ -77,7 +94,7 @@ public sealed class TweenRunner
         get
         {
             var n = 0;
-            for (var t = _head; t is not null; t = t._next)
+            for (var t = _head; t is not null; t = t._cold.Next)
             {
                 if (t.IsPlaying)
                 {
@@ -182,6 +199,14 @@ public sealed class TweenRunner
         Reserve<SequenceCore>(count);
         Reserve<SequenceCallback>(count);
 
+        // Every state kept spare can be live at once without the walk's array growing.
+        CloseHoles();
+        var live = _liveCount + (count * PreparedKinds);
+        if (_live.Length < live)
+        {
+            Array.Resize(ref _live, Math.Max(live, _live.Length * 2));
+        }
+
         // Each tweened target that has no live tween yet takes a chain.
         while (_spareChains.Count < count)
         {
@@ -227,18 +252,14 @@ public sealed class TweenRunner
         where T : TweenCore, new()
     {
         var slot = KindSlots.Of<T>.Slot;
-        T core;
-        if (slot < _spares.Length && _spares[slot] is { } spare)
+        if (slot >= _spares.Length || _spares[slot] is null)
         {
-            _spares[slot] = spare._next;
-            spare._next = null;
-            core = (T)spare;
-        }
-        else
-        {
-            core = new T { _poolSlot = slot };
+            Stock<T>(slot, Math.Clamp(slot < _made.Length ? _made[slot] : 0, 1, MaxBatch), reserve: false);
         }
 
+        var core = (T)_spares[slot]!;
+        _spares[slot] = core._cold.Next;
+        core._cold.Next = null;
         core._runner = this;
         core._version++;
         core.Init(duration);
@@ -249,37 +270,76 @@ public sealed class TweenRunner
         where T : TweenCore, new()
     {
         var slot = KindSlots.Of<T>.Slot;
-        if (slot >= _spares.Length)
-        {
-            Array.Resize(ref _spares, Math.Max(slot + 1, _spares.Length * 2));
-        }
-
         var spare = 0;
-        for (var t = _spares[slot]; t is not null && spare < count; t = t._next)
+        for (var t = slot < _spares.Length ? _spares[slot] : null; t is not null && spare < count; t = t._cold.Next)
         {
             spare++;
         }
 
-        for (; spare < count; spare++)
+        if (spare < count)
         {
-            var core = new T { _poolSlot = slot, _runner = this };
-            core.Reserve();
-            core._next = _spares[slot];
+            Stock<T>(slot, count - spare, reserve: true);
+        }
+    }
+
+    /// <summary>
+    /// Makes count new states of the kind, one after another, and puts them on top of its spares in the order they
+    /// were made: states made together sit side by side in memory, and handed out in that order the frame's walk
+    /// goes through them as it goes through memory. With reserve they are sized as made ahead of play.
+    /// </summary>
+    private void Stock<T>(int slot, int count, bool reserve)
+        where T : TweenCore, new()
+    {
+        if (slot >= _spares.Length)
+        {
+            var length = Math.Max(slot + 1, _spares.Length * 2);
+            Array.Resize(ref _spares, length);
+            Array.Resize(ref _made, length);
+        }
+
+        // The states first, then their cold parts: the states a walk reads sit together, not between the parts.
+        if (_stock.Length < count)
+        {
+            _stock = new TweenCore[Math.Max(count, _stock.Length * 2)];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _stock[i] = new T { _poolSlot = slot, _runner = this };
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _stock[i]._cold = new TweenCold();
+        }
+
+        for (var i = count - 1; i >= 0; i--)
+        {
+            var core = _stock[i];
+            if (reserve)
+            {
+                core.Reserve();
+            }
+
+            core._cold.Next = _spares[slot];
             _spares[slot] = core;
         }
+
+        Array.Clear(_stock, 0, count);
+        _made[slot] += count;
     }
 
     /// <summary>Takes an ended tween back; it is reused once no control call or update is under way.</summary>
     internal void Recycle(TweenCore tween)
     {
-        tween._next = null;
+        tween._cold.Next = null;
         if (_endedLast is null)
         {
             _endedFirst = tween;
         }
         else
         {
-            _endedLast._next = tween;
+            _endedLast._cold.Next = tween;
         }
 
         _endedLast = tween;
@@ -304,19 +364,20 @@ public sealed class TweenRunner
     {
         tween._createdFrame = _engine.Clock.FrameCount;
         tween._inRunner = true;
-        tween._prev = _tail;
-        tween._next = null;
+        tween._cold.Prev = _tail;
+        tween._cold.Next = null;
         if (_tail is null)
         {
             _head = tween;
         }
         else
         {
-            _tail._next = tween;
+            _tail._cold.Next = tween;
         }
 
         _tail = tween;
         _count++;
+        AddLive(tween);
         Index(tween);
     }
 
@@ -329,30 +390,29 @@ public sealed class TweenRunner
         }
 
         Unindex(tween);
-        if (ReferenceEquals(_cursor, tween))
-        {
-            _cursor = tween._next;
-        }
+        _live[tween._liveSlot] = null;
+        _firstHole = Math.Min(_firstHole, tween._liveSlot);
+        tween._liveSlot = -1;
 
-        if (tween._prev is null)
+        if (tween._cold.Prev is null)
         {
-            _head = tween._next;
+            _head = tween._cold.Next;
         }
         else
         {
-            tween._prev._next = tween._next;
+            tween._cold.Prev._cold.Next = tween._cold.Next;
         }
 
-        if (tween._next is null)
+        if (tween._cold.Next is null)
         {
-            _tail = tween._prev;
+            _tail = tween._cold.Prev;
         }
         else
         {
-            tween._next._prev = tween._prev;
+            tween._cold.Next._cold.Prev = tween._cold.Prev;
         }
 
-        tween._prev = tween._next = null;
+        tween._cold.Prev = tween._cold.Next = null;
         tween._inRunner = false;
         _count--;
     }
@@ -364,12 +424,12 @@ public sealed class TweenRunner
             return;
         }
 
-        if (tween._target is { } target)
+        if (tween._cold.Target is { } target)
         {
             (FindByTarget(target) ?? NewTargetChain(target)).Append(tween);
         }
 
-        if (tween._id is { } id)
+        if (tween._cold.Id is { } id)
         {
             if (!_byId.TryGetValue(id, out var chain))
             {
@@ -383,7 +443,7 @@ public sealed class TweenRunner
 
     internal void Unindex(TweenCore tween)
     {
-        if (tween._targetLinks.Chain is { } byTarget && byTarget.Remove(tween))
+        if (tween._cold.TargetLinks.Chain is { } byTarget && byTarget.Remove(tween))
         {
             if (byTarget.Key is Component { _tweens: var own } c && ReferenceEquals(own, byTarget))
             {
@@ -397,7 +457,7 @@ public sealed class TweenRunner
             Spare(byTarget);
         }
 
-        if (tween._idLinks.Chain is { } byId && byId.Remove(tween))
+        if (tween._cold.IdLinks.Chain is { } byId && byId.Remove(tween))
         {
             _byId.Remove((string)byId.Key!);
             Spare(byId);
@@ -412,52 +472,106 @@ public sealed class TweenRunner
         var frame = clock.FrameCount;
         var scaled = (double)clock.DeltaTime;
         var real = (double)clock.UnscaledDeltaTime;
+        CloseHoles();
+
+        // Tweens made during this walk are added after its end and wait for the next frame.
+        var count = _liveCount;
         Enter();
+        _walking = true;
         try
         {
-            // Tweens made during this walk are added at the end and wait for the next frame.
-            for (var t = _head; t is not null; t = _cursor)
+            _walkNext = 0;
+            while (_walkNext < count)
             {
-                _cursor = t._next;
-                Advance(t, frame, scaled, real);
+                // The guard sits outside the walk, so the walk compiles tight; after a failure it carries on with
+                // the next tween. A failing getter or setter would fail every frame: it is reported once and the
+                // tween dropped.
+                try
+                {
+                    Walk(count, frame, scaled, real);
+                }
+                catch (Exception e)
+                {
+                    // Slots stay put during the walk; an already ended tween left its slot empty.
+                    var failed = _live[_walkNext - 1];
+                    Report(e, failed?._cold.Target);
+                    failed?.End(silent: true);
+                }
             }
         }
         finally
         {
-            _cursor = null;
+            _walking = false;
             Exit();
         }
     }
 
-    private void Advance(TweenCore t, int frame, double scaled, double real)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Walk(int count, int frame, double scaled, double real)
     {
-        if (t._createdFrame >= frame)
+        for (var i = _walkNext; i < count; i++)
+        {
+            // Read through the field: a tween made meanwhile may have grown the array.
+            var t = _live[i];
+            if (t is null || t._createdFrame >= frame)
+            {
+                continue;
+            }
+
+            _walkNext = i + 1;
+            if (t._engineTarget is { IsDestroyed: true })
+            {
+                t.End(silent: true);
+                continue;
+            }
+
+            var dt = t._timeMode == TweenTimeMode.Unscaled ? real : scaled;
+            if (dt > 0)
+            {
+                t.Tick(dt);
+            }
+        }
+
+        _walkNext = count;
+    }
+
+    private void AddLive(TweenCore tween)
+    {
+        if (_liveCount == _live.Length)
+        {
+            CloseHoles();
+            if (_liveCount == _live.Length)
+            {
+                Array.Resize(ref _live, _live.Length * 2);
+            }
+        }
+
+        tween._liveSlot = _liveCount;
+        _live[_liveCount++] = tween;
+    }
+
+    // Moves the live tweens after the first hole down over the holes, in order; not while a walk reads the slots.
+    private void CloseHoles()
+    {
+        if (_firstHole >= _liveCount || _walking)
         {
             return;
         }
 
-        if (t._engineTarget is { IsDestroyed: true })
+        var live = _live;
+        var kept = _firstHole;
+        for (var i = _firstHole; i < _liveCount; i++)
         {
-            t.End(silent: true);
-            return;
+            if (live[i] is { } t)
+            {
+                t._liveSlot = kept;
+                live[kept++] = t;
+            }
         }
 
-        var dt = t._timeMode == TweenTimeMode.Unscaled ? real : scaled;
-        if (dt <= 0)
-        {
-            return;
-        }
-
-        try
-        {
-            t.Tick(dt);
-        }
-        catch (Exception e)
-        {
-            // A failing getter or setter would fail every frame: report it once and drop the tween.
-            Report(e, t._target);
-            t.End(silent: true);
-        }
+        Array.Clear(live, kept, _liveCount - kept);
+        _liveCount = kept;
+        _firstHole = int.MaxValue;
     }
 
     private static Tween Targeted(TweenCore core, object? target)
@@ -474,14 +588,10 @@ public sealed class TweenRunner
     {
         while (_endedFirst is { } t)
         {
-            _endedFirst = t._next;
+            _endedFirst = t._cold.Next;
+            // Every state was made by Stock, which sized the spares for its kind.
             var slot = t._poolSlot;
-            if (slot >= _spares.Length)
-            {
-                Array.Resize(ref _spares, Math.Max(slot + 1, _spares.Length * 2));
-            }
-
-            t._next = _spares[slot];
+            t._cold.Next = _spares[slot];
             _spares[slot] = t;
         }
 
@@ -582,7 +692,7 @@ public sealed class TweenRunner
     private int RunAll(Operation op)
     {
         var work = _spareWork.Count > 0 ? _spareWork.Pop() : new List<Tween>(_count);
-        for (var t = _head; t is not null; t = t._next)
+        for (var t = _head; t is not null; t = t._cold.Next)
         {
             work.Add(new Tween(t));
         }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace Platform.Tweens;
 
 /// <summary>A tween of a value reached through its access (or started from a fixed value when it cannot be read).</summary>
@@ -6,12 +9,13 @@ internal sealed class ValueTween<T> : TweenCore
 {
     private static readonly TweenMath<T> Math = TweenMath<T>.Instance;
 
+    // The fields a frame's move reads first.
     private TweenAccess<T> _access;
-    private T _fixedStart;
-    private T _endValue;
     private T _start;
     private T _end;
     private T _change;
+    private T _fixedStart;
+    private T _endValue;
 
     public void Setup(TweenAccess<T> access, T fixedStart, T end)
     {
@@ -40,7 +44,7 @@ internal sealed class ValueTween<T> : TweenCore
 
     private protected override void Apply(float eased, float progress, int increments)
     {
-        var v = eased == 1f ? _end : eased == 0f ? _start : Math.Lerp(_start, _end, eased);
+        var v = eased == 1f ? _end : eased == 0f ? _start : Lerp(_start, _end, eased);
         if (increments != 0)
         {
             v = Math.Add(v, Math.Times(_change, increments));
@@ -55,4 +59,30 @@ internal sealed class ValueTween<T> : TweenCore
     }
 
     private protected override void Release() => _access = default;
+
+    // The common value types blend here with the same sums as their arithmetic class, without a virtual call per frame
+    // (the checks on the type fold away in each compiled instantiation).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static T Lerp(T a, T b, float t)
+    {
+        if (typeof(T) == typeof(Vector3))
+        {
+            var r = Unsafe.As<T, Vector3>(ref a) + ((Unsafe.As<T, Vector3>(ref b) - Unsafe.As<T, Vector3>(ref a)) * t);
+            return Unsafe.As<Vector3, T>(ref r);
+        }
+
+        if (typeof(T) == typeof(float))
+        {
+            var r = Unsafe.As<T, float>(ref a) + ((Unsafe.As<T, float>(ref b) - Unsafe.As<T, float>(ref a)) * t);
+            return Unsafe.As<float, T>(ref r);
+        }
+
+        if (typeof(T) == typeof(Vector2))
+        {
+            var r = Unsafe.As<T, Vector2>(ref a) + ((Unsafe.As<T, Vector2>(ref b) - Unsafe.As<T, Vector2>(ref a)) * t);
+            return Unsafe.As<Vector2, T>(ref r);
+        }
+
+        return Math.Lerp(a, b, t);
+    }
 }

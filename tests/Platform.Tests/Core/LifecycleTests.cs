@@ -190,9 +190,22 @@ public class LifecycleTests
         var bad = new SceneObject("bad").AddComponent<Recorder>();
         bad.OnUpdateAction = _ => throw new InvalidOperationException("boom");
         var good = new SceneObject("good").AddComponent<Recorder>();
+
+        // A second failure further on: the walk carries on from the slot after each one, calling every other once.
+        var between = new SceneObject("between").AddComponent<Recorder>();
+        var worse = new SceneObject("worse").AddComponent<Recorder>();
+        worse.OnUpdateAction = _ => throw new InvalidOperationException("boom again");
+        var last = new SceneObject("last").AddComponent<Recorder>();
         t.Step();
         Assert.True(t.LogSink.Has("boom", LogLevel.Exception));
         Assert.Contains("LateUpdate", good.Calls);
+        Assert.Equal(1, t.LogSink.Count("boom"));
+        Assert.Equal(1, t.LogSink.Count("boom again"));
+        Assert.Same(worse, t.LogSink.Entries.Single(e => e.Message == "boom again").Context);
+        foreach (var r in new[] { good, between, last })
+        {
+            Assert.Single(r.Calls, "Update");
+        }
     }
 
     [Fact]

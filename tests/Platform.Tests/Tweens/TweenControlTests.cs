@@ -153,14 +153,23 @@ public class TweenControlTests
     }
 
     [Fact]
-    public void A_failing_setter_is_logged_once_and_its_tween_dropped()
+    public void A_failing_setter_is_logged_once_and_its_tween_dropped_while_the_others_move_on()
     {
         using var t = new TestEngine();
         var calls = 0;
+        var before = 0f;
+        var after = 0f;
+        Tweens.To(() => before, v => before = v, 1f, 1f).SetEase(Ease.Linear);
         Tweens.To(() => 0f, _ => throw new InvalidOperationException("setter broke " + ++calls), 1f, 1f);
-        t.Frames(3);
+        Tweens.To(() => after, v => after = v, 1f, 1f).SetEase(Ease.Linear);
+        t.Step(0.25f);
+        Assert.Equal(0.25f, before, 1E-5f);
+        Assert.Equal(0.25f, after, 1E-5f);
+
+        t.Frames(2, 0.25f);
         Assert.Equal(1, calls);
         Assert.True(t.LogSink.Has("setter broke 1", LogLevel.Exception));
-        Assert.Equal(0, Tweens.Count);
+        Assert.Equal(2, Tweens.Count);
+        Assert.Equal(0.75f, after, 1E-5f);
     }
 }
