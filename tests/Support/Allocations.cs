@@ -8,12 +8,20 @@ internal static class Allocations
     /// again (up to <paramref name="attempts"/> times): a one-off allocation of the runtime, such as a method compiled
     /// again at a higher tier, passes, while anything the frames allocate every time still fails.
     /// </summary>
-    public static void AssertNone(Action warmFrames, int attempts = 3)
+    public static void AssertNone(Action warmFrames, int attempts = 3) => AssertNone(static () => { }, warmFrames, attempts);
+
+    /// <summary>
+    /// As above, for frames that can run only from a given state: <paramref name="setUp"/> brings it back before each
+    /// run and is not measured.
+    /// </summary>
+    public static void AssertNone(Action setUp, Action warmFrames, int attempts = 3)
     {
+        ArgumentNullException.ThrowIfNull(setUp);
         ArgumentNullException.ThrowIfNull(warmFrames);
         var allocated = 0L;
         for (var i = 0; i < attempts; i++)
         {
+            setUp();
             var before = GC.GetAllocatedBytesForCurrentThread();
             warmFrames();
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;

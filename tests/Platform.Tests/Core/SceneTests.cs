@@ -68,9 +68,6 @@ public class SceneTests
     public void Roots_reserved_ahead_take_objects_moved_in_later_without_allocating()
     {
         using var t = WithScenes();
-        t.Engine.Scenes.LoadAsync("Game");
-        t.Step();
-        var game = t.Engine.Scenes.ActiveScene;
         var kept = new SceneObject[40];
         for (var i = 0; i < kept.Length; i++)
         {
@@ -78,22 +75,37 @@ public class SceneTests
             kept[i].KeepAcrossLoads();
         }
 
-        // One moved in first, so the measured moves run code that has run before.
         var first = new SceneObject("first");
         first.KeepAcrossLoads();
-        t.Engine.Scenes.MoveToScene(first, game);
-        game.ReserveRoots(kept.Length);
+        Scene? game = null;
 
+        // Each run gets a newly loaded scene (its root list as made) with the kept objects outside it again, so a
+        // one-off allocation of the runtime in one run is told apart from the moves allocating.
         Allocations.AssertNone(
+            () =>
+            {
+                first.KeepAcrossLoads();
+                foreach (var k in kept)
+                {
+                    k.KeepAcrossLoads();
+                }
+
+                t.Engine.Scenes.LoadAsync("Game");
+                t.Step();
+                game = t.Engine.Scenes.ActiveScene;
+
+                // One moved in first, so the measured moves run code that has run before.
+                t.Engine.Scenes.MoveToScene(first, game);
+                game.ReserveRoots(kept.Length);
+            },
             () =>
             {
                 foreach (var k in kept)
                 {
-                    t.Engine.Scenes.MoveToScene(k, game);
+                    t.Engine.Scenes.MoveToScene(k, game!);
                 }
-            },
-            attempts: 1);
-        Assert.Equal(kept, game.RootObjects.Skip(game.RootObjects.Count - kept.Length));
+            });
+        Assert.Equal(kept, game!.RootObjects.Skip(game.RootObjects.Count - kept.Length));
     }
 
     [Fact]
