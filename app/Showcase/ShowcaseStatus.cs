@@ -11,6 +11,7 @@ internal static class ShowcaseStatus
     public const double SoundSeconds = 1.5;
 
     private const string Keys = "arrows modes  wasd fly  e/q zoom  f focus  c view  ? keys  esc quit";
+    private const string ShortKeys = "? keys  esc quit";
 
     public static string StatusLine(Engine engine, int columns)
     {
@@ -39,7 +40,9 @@ internal static class ShowcaseStatus
         }
 
         AppendSounds(engine, left);
-        var line = left.Length + 2 + Keys.Length <= columns ? left + new string(' ', columns - left.Length - Keys.Length) + Keys : left.ToString();
+        // The full key hints where they fit, else at least how to see them and how to quit.
+        var keys = left.Length + 2 + Keys.Length <= columns ? Keys : left.Length + 2 + ShortKeys.Length <= columns ? ShortKeys : null;
+        var line = keys is null ? left.ToString() : left + new string(' ', columns - left.Length - keys.Length) + keys;
         return line.Length > columns ? line[..columns] : line;
     }
 

@@ -61,6 +61,21 @@ public sealed class ShowcaseRunTests : IDisposable
         Assert.Equal(mode, App.Showcase.ShowcaseStatus.StatusLine(engine, 200).Split(" | ")[0]);
     }
 
+    [Theory]
+    [InlineData(80, "? keys  esc quit")]
+    [InlineData(200, "arrows modes  wasd fly  e/q zoom  f focus  c view  ? keys  esc quit")]
+    public void The_status_line_keeps_the_list_key_and_the_quit_key_where_the_full_hints_do_not_fit(int columns, string keys)
+    {
+        using var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, "status") });
+        engine.MakeCurrent();
+        Assert.Null(App.Showcase.ShowcaseApp.Boot(engine, "#8 Sort Coins 2", keepLog: true));
+        engine.Step(1f / 60f);
+        var line = App.Showcase.ShowcaseStatus.StatusLine(engine, columns);
+        Assert.StartsWith("#8 Sort Coins 2 | level 1 | ", line, StringComparison.Ordinal);
+        Assert.Equal(columns, line.Length);
+        Assert.EndsWith("  " + keys, line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_script_line_the_parser_does_not_know_stops_the_run_naming_its_line()
     {
