@@ -30,9 +30,12 @@ public static class UiLayout
     /// The minimum, preferred (never below the minimum) and flexible sizes at once, in one look at the components:
     /// the same as <see cref="MinSize"/>, <see cref="PreferredSize"/> and <see cref="FlexibleSize"/>.
     /// </summary>
-    internal static void Sizes(UiRect rect, UiAxis axis, out float min, out float preferred, out float flexible)
+    internal static void Sizes(UiRect rect, UiAxis axis, out float min, out float preferred, out float flexible) =>
+        Sizes(rect, axis, rect.Owner?.Engine, out min, out preferred, out flexible);
+
+    /// <summary>As <see cref="Sizes(UiRect, UiAxis, out float, out float, out float)"/>, given the rectangle's engine (a group asks for each of its children's).</summary>
+    internal static void Sizes(UiRect rect, UiAxis axis, Engine? engine, out float min, out float preferred, out float flexible)
     {
-        var engine = rect.Owner?.Engine;
         if (!UiKeptSizes.InPass(engine))
         {
             Measure(rect, axis, out min, out preferred, out flexible);

@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Maths;
 
 namespace Platform.Ui;
@@ -15,6 +16,14 @@ public abstract class UiLinearLayout : UiLayoutGroup
     private bool _controlChildHeight = true;
     private bool _expandChildWidth = true;
     private bool _expandChildHeight = true;
+
+    // The children's sizes (min, preferred, flexible) on the axis as a working out of the group's own sizes read
+    // them, for the placing that follows it at once: nothing in between changes them, and reading each child
+    // again is most of the cost of placing a long list. Made with room for a few children, as the children list.
+    [NonSerialized]
+    private float[] _childSizes = new float[12];
+    [NonSerialized]
+    private int _childSizesAxis = -1;
 
     /// <summary>Gap between neighbouring children.</summary>
     public float Spacing
@@ -61,12 +70,20 @@ public abstract class UiLinearLayout : UiLayoutGroup
     protected override (float Min, float Preferred, float Flexible) Calculate(int axis)
     {
         var children = Children();
+        var engine = Owner?.Engine;
         var padding = PaddingTotal(axis);
         var along = axis == MainAxis;
+        if (_childSizes.Length < children.Count * 3)
+        {
+            _childSizes = new float[children.Count * 3];
+        }
+
+        var kept = _childSizes;
         float totalMin = padding, totalPreferred = padding, totalFlexible = 0f;
         for (var i = 0; i < children.Count; i++)
         {
-            ChildSizes(children[i], axis, out var min, out var preferred, out var flexible);
+            ChildSizes(children[i], axis, engine, out var min, out var preferred, out var flexible);
+            (kept[i * 3], kept[(i * 3) + 1], kept[(i * 3) + 2]) = (min, preferred, flexible);
             if (along)
             {
                 totalMin += min + (i > 0 ? _spacing : 0f);
@@ -81,16 +98,17 @@ public abstract class UiLinearLayout : UiLayoutGroup
             }
         }
 
+        _childSizesAxis = axis;
         return (totalMin, MathF.Max(totalMin, totalPreferred), totalFlexible);
     }
 
-    private void ChildSizes(UiRect child, int axis, out float min, out float preferred, out float flexible)
+    private void ChildSizes(UiRect child, int axis, Engine? engine, out float min, out float preferred, out float flexible)
     {
         var control = axis == 0 ? _controlChildWidth : _controlChildHeight;
         var expand = axis == 0 ? _expandChildWidth : _expandChildHeight;
         if (control)
         {
-            UiLayout.Sizes(child, (UiAxis)axis, out min, out preferred, out flexible);
+            UiLayout.Sizes(child, (UiAxis)axis, engine, out min, out preferred, out flexible);
         }
         else
         {
@@ -104,10 +122,26 @@ public abstract class UiLinearLayout : UiLayoutGroup
         }
     }
 
+    private void ReadChildSizes(bool fresh, int i, UiRect child, int axis, Engine? engine, out float min, out float preferred, out float flexible)
+    {
+        if (fresh)
+        {
+            (min, preferred, flexible) = (_childSizes[i * 3], _childSizes[(i * 3) + 1], _childSizes[(i * 3) + 2]);
+        }
+        else
+        {
+            ChildSizes(child, axis, engine, out min, out preferred, out flexible);
+        }
+    }
+
     private void SetAlongAxis(int axis)
     {
+        _childSizesAxis = -1;
         var (totalMin, totalPreferred, totalFlexible) = Sizes(axis);
+        var fresh = _childSizesAxis == axis;
+
         var children = Children();
+        var engine = Owner?.Engine;
         var size = UiVec.Get(UiRect.Rect.Size, axis);
         var inner = size - PaddingTotal(axis);
         var align = AlignmentOnAxis(axis);
@@ -118,7 +152,7 @@ public abstract class UiLinearLayout : UiLayoutGroup
             for (var i = 0; i < children.Count; i++)
             {
                 var child = children[i];
-                ChildSizes(child, axis, out var min, out var preferred, out var flexible);
+                ReadChildSizes(fresh, i, child, axis, engine, out var min, out var preferred, out var flexible);
                 var required = Math.Clamp(inner, min, flexible > 0f ? MathF.Max(min, size) : preferred);
                 var used = control ? required : UiVec.Get(child.Rect.Size, axis);
                 var position = PaddingStart(axis) + ((inner - used) * align);
@@ -158,7 +192,7 @@ public abstract class UiLinearLayout : UiLayoutGroup
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            ChildSizes(child, axis, out var min, out var preferred, out var flexible);
+            ReadChildSizes(fresh, i, child, axis, engine, out var min, out var preferred, out var flexible);
             var cell = MathX.LerpUnclamped(min, preferred, shrink) + (flexible * flexibleShare);
             if (control)
             {

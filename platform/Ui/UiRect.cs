@@ -521,8 +521,9 @@ public class UiRect : Transform
         _anchoredPosition = value;
         NotePoseChanged();
 
-        // Where its parent's group puts it is that group's output, which no layout reads.
-        if (_parent is UiRect parent && parent.HasControllerComponent && Owner?.Engine._layoutWriter != parent)
+        // Where its parent's group puts it is that group's output, which no layout reads. The parent's object is
+        // asked for the engine: a group placing its rows has it at hand, and each row's own would be one more read.
+        if (_parent is UiRect parent && Owner is not null && parent.HasControllerComponent && parent.Owner.Engine._layoutWriter != parent)
         {
             MarkLayoutDirty();
         }
