@@ -113,6 +113,16 @@ public abstract class Collider : ColliderBase, IPoseListener
         }
     }
 
+    /// <summary>The shape as <see cref="Shape"/>, read in place: queries look at it per candidate and need no copy.</summary>
+    internal ref readonly WorldShape ShapeInPlace
+    {
+        get
+        {
+            Refresh();
+            return ref _shape;
+        }
+    }
+
     /// <summary>Whether the cached shape stands for the pose its transform holds now.</summary>
     internal bool ShapeCurrent => _shapeValid && Transform.PoseCached && Transform._poseVersion == _shapeVersion;
 

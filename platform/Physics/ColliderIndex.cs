@@ -186,8 +186,33 @@ internal sealed class ColliderIndex
 
     private void Finish(List<Collider> into)
     {
-        into.AddRange(_loose);
-        CollectionsMarshal.AsSpan(into).Sort(static (a, b) => a._order.CompareTo(b._order));
+        if (_loose.Count > 0)
+        {
+            into.AddRange(_loose);
+        }
+
+        // A query finds a handful: sorting those in place costs less than the general sort and its comparer calls.
+        // The orders are unique, so both give the same order.
+        var span = CollectionsMarshal.AsSpan(into);
+        if (span.Length > 16)
+        {
+            span.Sort(static (a, b) => a._order.CompareTo(b._order));
+            return;
+        }
+
+        for (var i = 1; i < span.Length; i++)
+        {
+            var c = span[i];
+            var order = c._order;
+            var j = i - 1;
+            while (j >= 0 && span[j]._order > order)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+
+            span[j + 1] = c;
+        }
     }
 
     private void Place(Collider c)

@@ -190,7 +190,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var shape = c.Shape;
+            ref readonly var shape = ref c.ShapeInPlace;
             if (ShapeMath.Sweep(shape, ray.Origin, radius, ray.Direction, maxDistance, out var d, out var p, out var n)
                 && d < best && (d > 0f || !StartsTouching(shape, ray.Origin, radius)))
             {
@@ -256,7 +256,7 @@ public sealed partial class PhysicsWorld
             }
 
             // The collider's kept bounds are its shape's, worked out once per pose.
-            if (c.Bounds.Intersects(bounds) && ShapeMath.Overlap(query, c.Shape))
+            if (c.Bounds.Intersects(bounds) && ShapeMath.Overlap(query, c.ShapeInPlace))
             {
                 _found.Add(c);
             }

@@ -51,51 +51,17 @@ internal static class ShapeMath
     /// <summary>Slab test against a box centred on the origin with the given half extents.</summary>
     public static bool RayAxisBox(Vector3 o, Vector3 d, Vector3 half, out float distance, out Vector3 normal)
     {
+        // The axes written out: a sweep runs this for three boxes, and the loop's picks of components cost more than
+        // the slabs themselves.
         var tMin = float.NegativeInfinity;
         var tMax = float.PositiveInfinity;
         var axis = -1;
-        for (var i = 0; i < 3; i++)
+        if (!Slab(o.X, d.X, half.X, 0, ref tMin, ref tMax, ref axis)
+            || !Slab(o.Y, d.Y, half.Y, 1, ref tMin, ref tMax, ref axis)
+            || !Slab(o.Z, d.Z, half.Z, 2, ref tMin, ref tMax, ref axis)
+            || axis < 0 || tMin < 0f)
         {
-            var oi = Get(o, i);
-            var di = Get(d, i);
-            var hi = Get(half, i);
-            if (MathF.Abs(di) < Tiny)
-            {
-                if (oi < -hi || oi > hi)
-                {
-                    distance = 0f;
-                    normal = default;
-                    return false;
-                }
-
-                continue;
-            }
-
-            var t1 = (-hi - oi) / di;
-            var t2 = (hi - oi) / di;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-            }
-
-            if (t1 > tMin)
-            {
-                tMin = t1;
-                axis = i;
-            }
-
-            tMax = MathF.Min(tMax, t2);
-            if (tMin > tMax)
-            {
-                distance = 0f;
-                normal = default;
-                return false;
-            }
-        }
-
-        // Behind the ray, or the ray starts inside.
-        if (axis < 0 || tMin < 0f)
-        {
+            // Missed, behind the ray, or the ray starts inside.
             distance = 0f;
             normal = default;
             return false;
@@ -104,6 +70,32 @@ internal static class ShapeMath
         distance = tMin;
         normal = Unit(axis, Get(d, axis) > 0f ? -1f : 1f);
         return true;
+    }
+
+    // One axis of the slab test: false when the ray misses the box on it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float oi, float di, float hi, int i, ref float tMin, ref float tMax, ref int axis)
+    {
+        if (MathF.Abs(di) < Tiny)
+        {
+            return !(oi < -hi || oi > hi);
+        }
+
+        var t1 = (-hi - oi) / di;
+        var t2 = (hi - oi) / di;
+        if (t1 > t2)
+        {
+            (t1, t2) = (t2, t1);
+        }
+
+        if (t1 > tMin)
+        {
+            tMin = t1;
+            axis = i;
+        }
+
+        tMax = MathF.Min(tMax, t2);
+        return !(tMin > tMax);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
