@@ -46,8 +46,6 @@ public static class DemoApp
         const string keys = "tab focus  enter press  m mute  ? keys  q quit";
         var focus = Objects.FindFirst<DemoKeys>()?.FocusText;
         var left = focus is null ? $"demo {scene} | {music}" : $"demo {scene} | {music} | focus {focus}";
-        var gap = columns - left.Length - keys.Length;
-        var line = gap >= 2 ? left + new string(' ', gap) + keys : left;
-        return line.Length > columns ? line[..columns] : line;
+        return App.Terminal.StatusLine.Fit(left, columns, keys, "? keys  q quit");
     }
 }

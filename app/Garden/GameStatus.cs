@@ -74,21 +74,6 @@ internal static class GameStatus
             sb.Append(" | haptic ").AppendJoin(", ", haptics.Last);
         }
 
-        var keys = sb.Length + 2 + KeysLong.Length <= width ? KeysLong : KeysShort;
-        var room = Math.Max(0, width - keys.Length - 1);
-        var status = WholeWords(sb.ToString(), room);
-        return keys.Length >= width ? keys[..width] : status.PadRight(width - keys.Length) + keys;
-    }
-
-    /// <summary>The text cut to the room after its last whole word that fits, without a dangling separator.</summary>
-    public static string WholeWords(string text, int room)
-    {
-        if (text.Length <= room)
-        {
-            return text;
-        }
-
-        var cut = room <= 0 ? -1 : text.LastIndexOf(' ', room);
-        return cut <= 0 ? string.Empty : text[..cut].TrimEnd(' ', ',', '|');
+        return App.Terminal.StatusLine.Fit(sb.ToString(), width, KeysLong, KeysShort);
     }
 }

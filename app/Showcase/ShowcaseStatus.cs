@@ -40,10 +40,7 @@ internal static class ShowcaseStatus
         }
 
         AppendSounds(engine, left);
-        // The full key hints where they fit, else at least how to see them and how to quit.
-        var keys = left.Length + 2 + Keys.Length <= columns ? Keys : left.Length + 2 + ShortKeys.Length <= columns ? ShortKeys : null;
-        var line = keys is null ? left.ToString() : left + new string(' ', columns - left.Length - keys.Length) + keys;
-        return line.Length > columns ? line[..columns] : line;
+        return App.Terminal.StatusLine.Fit(left.ToString(), columns, Keys, ShortKeys);
     }
 
     // The clips that started in the last moments, latest last.

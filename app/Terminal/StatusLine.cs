@@ -1,0 +1,28 @@
+namespace App.Terminal;
+
+/// <summary>
+/// The bottom line of every program: its status at the left and its key help right-aligned, the long form when it
+/// fits beside the status, else the short one; what does not fit is cut from the end of the status at a word's end,
+/// never from the key help.
+/// </summary>
+internal static class StatusLine
+{
+    public static string Fit(string status, int width, string keysLong, string keysShort)
+    {
+        var keys = status.Length + 2 + keysLong.Length <= width ? keysLong : keysShort;
+        var room = Math.Max(0, width - keys.Length - 1);
+        return keys.Length >= width ? keys[..width] : WholeWords(status, room).PadRight(width - keys.Length) + keys;
+    }
+
+    /// <summary>The text cut to the room after its last whole word that fits, without a dangling separator.</summary>
+    public static string WholeWords(string text, int room)
+    {
+        if (text.Length <= room)
+        {
+            return text;
+        }
+
+        var cut = room <= 0 ? -1 : text.LastIndexOf(' ', room);
+        return cut <= 0 ? string.Empty : text[..cut].TrimEnd(' ', ',', '|');
+    }
+}
