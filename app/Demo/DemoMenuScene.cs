@@ -268,5 +268,5 @@ public sealed class DemoMenuScene : Component
         Hud.Anim.RemoveSetting(Hud.ShopSetting);
     }
 
-    private void OnSetup(UIGlobalAnimation.SettingInfo info) => _transcript?.Add("setup " + info.Name);
+    private void OnSetup(UIGlobalAnimation.SettingInfo info) => _transcript?.Add($"setup {info.Name}");
 }

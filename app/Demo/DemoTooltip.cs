@@ -87,13 +87,13 @@ public sealed class DemoTooltip
 
     public void ShowText(Vector2 screenPoint, string text)
     {
-        _transcript?.Add("tooltip open Text " + text);
+        _transcript?.Add($"tooltip open Text {text}");
         Tooltip.Show(UITooltip.Position.Top, new UITooltip.PosSetting { ScreenPoint = screenPoint, Size = new Vector2(400f, 140f) }, TextContent, text);
     }
 
     public void ShowMessage(Vector2 screenPoint, string title, string message)
     {
-        _transcript?.Add("tooltip open Message " + title);
+        _transcript?.Add($"tooltip open Message {title}");
         var param = new UITooltipMessage.Param { Title = title, Message = message, ButtonText = "OK", OnClick = () => _transcript?.Add("tooltip closed by its button") };
         Tooltip.Show(UITooltip.Position.Top, new UITooltip.PosSetting { ScreenPoint = screenPoint, Size = new Vector2(560f, 200f) }, MessageContent, param);
     }
@@ -122,6 +122,6 @@ public sealed class DemoTooltip
     public void Close()
     {
         Tooltip.OnBtnOverlayClick();
-        _transcript?.Add("tooltip close " + (Tooltip.IsActive ? "still open" : "closed"));
+        _transcript?.Add($"tooltip close {(Tooltip.IsActive ? "still open" : "closed")}");
     }
 }
