@@ -22,6 +22,7 @@ public sealed class PrefStore
 
     private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
+    private static readonly object[] SmallInts = Enumerable.Range(0, 256).Select(static i => (object)i).ToArray();
 
     private readonly Engine _engine;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
@@ -70,7 +71,16 @@ public sealed class PrefStore
     public string GetString(string key, string defaultValue = "") =>
         Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, value);
+    public void SetInt(string key, int value)
+    {
+        // Flags and small counts take a shared box: switching a setting in play makes no object.
+        if (Values.TryGetValue(key, out var old) && old is int same && same == value)
+        {
+            return;
+        }
+
+        Set(key, (uint)value < SmallInts.Length ? SmallInts[value] : value);
+    }
 
     public void SetFloat(string key, float value) => Set(key, value);
 

@@ -76,6 +76,28 @@ public sealed class TweenDoTextTests : IDisposable
         Assert.Equal(whole, _label.Mesh.Vertices);
     }
 
+    // Typed out again, a message makes no string per character: only its count of drawn characters changes.
+    [Fact]
+    public void Typing_a_message_out_again_allocates_nothing()
+    {
+        const string message = "Welcome to the garden, <b>friend</b>!";
+        _label.UiRect.SizeDelta = new Vector2(120f, 200f);
+        void TypeOut()
+        {
+            _typing.Play(message, 0f);
+            for (var i = 0; i < 90; i++)
+            {
+                _w.Frame();
+                _ = _label.Mesh;
+            }
+        }
+
+        TypeOut();
+        Allocations.AssertNone(TypeOut);
+        Assert.Equal(message, _label.Text);
+        Assert.Equal(-1, _label.VisibleCharacters);
+    }
+
     [Fact]
     public void Setting_the_text_while_typing_shows_the_new_text_whole()
     {
