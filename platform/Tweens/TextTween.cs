@@ -1,5 +1,4 @@
 using System.Text;
-using Platform.Ui;
 
 namespace Platform.Tweens;
 
@@ -57,7 +56,7 @@ internal sealed class TextTween : TweenCore
 
         for (var i = 0; i < _end.Length; i++)
         {
-            var close = _richText && _end[i] == '<' ? UiMarkup.TagEnd(_end, i) : -1;
+            var close = _richText && _end[i] == '<' ? TagEnd(_end, i) : -1;
             if (close < 0)
             {
                 _visible++;
@@ -99,12 +98,55 @@ internal sealed class TextTween : TweenCore
         _start = _end = _endValue = string.Empty;
     }
 
+    /// <summary>The index of the '&gt;' closing the tag (from '&lt;' to the next '&gt;') opened at the index, or -1 when no tag opens there.</summary>
+    public static int TagEnd(string s, int open)
+    {
+        for (var j = open + 1; j < s.Length; j++)
+        {
+            if (s[j] == '>')
+            {
+                return j;
+            }
+
+            if (s[j] == '<')
+            {
+                return -1;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>The index of the first character past the first count characters outside tags (the length when fewer).</summary>
+    public static int VisibleEnd(string s, int count, bool richText)
+    {
+        var seen = 0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var close = richText && s[i] == '<' ? TagEnd(s, i) : -1;
+            if (close >= 0)
+            {
+                i = close;
+                continue;
+            }
+
+            if (seen == count)
+            {
+                return i;
+            }
+
+            seen++;
+        }
+
+        return s.Length;
+    }
+
     private int CountVisible(string s)
     {
         var n = 0;
         for (var i = 0; i < s.Length; i++)
         {
-            var close = _richText && s[i] == '<' ? UiMarkup.TagEnd(s, i) : -1;
+            var close = _richText && s[i] == '<' ? TagEnd(s, i) : -1;
             if (close >= 0)
             {
                 i = close;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Maths;
+using Platform.Tweens;
 
 namespace Platform.Ui;
 
@@ -226,7 +227,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         if (_visibleCharacters >= 0)
         {
             // Quads come in text order: the drawn ones are those before the first hidden character.
-            var end = UiMarkup.VisibleEnd(text ?? string.Empty, _visibleCharacters, _richText);
+            var end = TextTween.VisibleEnd(text ?? string.Empty, _visibleCharacters, _richText);
             drawn = 0;
             while (drawn < quads.Count && quads[drawn].SourceIndex < end)
             {
