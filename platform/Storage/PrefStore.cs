@@ -132,32 +132,29 @@ public sealed class PrefStore
         buffer.ResetWrittenCount();
         var writer = _writer ??= new Utf8JsonWriter(buffer, WriteOptions);
         writer.Reset(buffer);
+        writer.WriteStartObject();
+        foreach (var (key, value) in values)
         {
+            writer.WritePropertyName(key);
             writer.WriteStartObject();
-            foreach (var (key, value) in values)
+            switch (value)
             {
-                writer.WritePropertyName(key);
-                writer.WriteStartObject();
-                switch (value)
-                {
-                    case int i:
-                        writer.WriteNumber("int", i);
-                        break;
-                    case float f:
-                        writer.WriteString("float", f.ToString("R", CultureInfo.InvariantCulture));
-                        break;
-                    case string s:
-                        writer.WriteString("string", s);
-                        break;
-                }
-
-                writer.WriteEndObject();
+                case int i:
+                    writer.WriteNumber("int", i);
+                    break;
+                case float f:
+                    writer.WriteString("float", f.ToString("R", CultureInfo.InvariantCulture));
+                    break;
+                case string s:
+                    writer.WriteString("string", s);
+                    break;
             }
 
             writer.WriteEndObject();
-            writer.Flush();
         }
 
+        writer.WriteEndObject();
+        writer.Flush();
         return buffer.WrittenSpan;
     }
 
