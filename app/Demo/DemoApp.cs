@@ -35,6 +35,9 @@ public static class DemoApp
         engine.Random.Seed(engine.Options.Seed ?? 0);
         var purse = DemoPurse.Of(engine);
         (purse.Coins, purse.Gems) = (0, 0);
+
+        // The notices live with the engine, not a scene: a new start shows none of the last play's.
+        UINoticeManager<DemoNotice>.Of(engine).ForgetAll();
         Objects.FindFirst<DemoShell>()?.Manager?.ChangeScene(DemoScenes.Menu);
     }
 

@@ -87,8 +87,13 @@ public sealed class DemoShape : UiGraphic
         _ => 4,
     };
 
-    // The hand is four quads, a diamond one.
-    protected override int MeshVertices => Corners > 0 ? Segments * Corners : 16;
+    // The hand is four quads, a diamond one: asking for more than is built would swap meshes at every build.
+    protected override int MeshVertices => _kind switch
+    {
+        Kind.Diamond => 4,
+        Kind.Hand => 16,
+        _ => Segments * Corners,
+    };
 
     protected override void OnBuildMesh(UiMesh mesh)
     {

@@ -16,6 +16,9 @@ public sealed class UiMesh
     /// <summary>The vertices the lists hold without growing.</summary>
     internal int Room => Vertices.Capacity;
 
+    /// <summary>Where it was last used, for a spare to go back to the place it came from.</summary>
+    internal int SpareKey { get; set; }
+
     public void Clear()
     {
         Vertices.Clear();

@@ -311,18 +311,20 @@ public sealed partial class UiSystem
             return mesh;
         }
 
+        var key = mesh?.SpareKey ?? SpareKey(graphic);
         var ui = graphic.Owner?.Engine.FindService<UiSystem>();
-        if (ui?._spareMeshes.Take(vertices) is not { } spare)
+        if (ui?._spareMeshes.Take(vertices, key) is not { } spare)
         {
-            return mesh ?? new UiMesh();
+            return mesh ?? new UiMesh { SpareKey = key };
         }
 
         if (mesh is not null)
         {
             mesh.Clear();
-            ui._spareMeshes.Put(mesh, mesh.Room);
+            ui._spareMeshes.Put(mesh, mesh.Room, key);
         }
 
+        spare.SpareKey = key;
         return spare;
     }
 
@@ -338,26 +340,47 @@ public sealed partial class UiSystem
             return layout;
         }
 
+        var key = layout?.SpareKey ?? SpareKey(label);
         var ui = label.Owner?.Engine.FindService<UiSystem>();
         var shelf = ui is null ? null : scratch ? ui._spareScratch : ui._spareLayouts;
-        if (shelf?.Take(characters) is not { } spare)
+        if (shelf?.Take(characters, key) is not { } spare)
         {
-            return layout ?? new UiTextLayout();
+            return layout ?? new UiTextLayout { SpareKey = key };
         }
 
         if (layout is not null)
         {
-            shelf.Put(layout, scratch ? layout.MeasureRoom : layout.Room);
+            shelf.Put(layout, scratch ? layout.MeasureRoom : layout.Room, key);
         }
 
+        spare.SpareKey = key;
         return spare;
+    }
+
+    /// <summary>
+    /// Where a graphic or canvas is, told apart from others by its kind and the names of its object and those above
+    /// it: a scene made again makes its objects with the same names, so each finds the spare its like gave back.
+    /// Places of the same names share a key, which costs no more than a spare taken by size.
+    /// </summary>
+    internal static int SpareKey(Component part)
+    {
+        var hash = new HashCode();
+        hash.Add(part.GetType());
+        for (var t = part.Owner?.Transform; t is not null; t = t.Parent)
+        {
+            hash.Add(t.Owner.Name);
+        }
+
+        return hash.ToHashCode();
     }
 
     /// <summary>The walk lists for a canvas: a destroyed canvas's of the same size or more, else new ones.</summary>
     internal static UiWalkCache TakeWalks(UiStage canvas)
     {
         var size = CountBelow(canvas.Transform);
-        var walks = canvas.Owner?.Engine.FindService<UiSystem>()?._spareWalks.Take(size) ?? new UiWalkCache();
+        var key = SpareKey(canvas);
+        var walks = canvas.Owner?.Engine.FindService<UiSystem>()?._spareWalks.Take(size, key) ?? new UiWalkCache();
+        walks.SpareKey = key;
         walks.Size = size;
         return walks;
     }
@@ -366,7 +389,7 @@ public sealed partial class UiSystem
     internal static void GiveBack(UiStage canvas, UiWalkCache walks)
     {
         walks.Reset();
-        canvas.Owner?.Engine.FindService<UiSystem>()?._spareWalks.Put(walks, walks.Size);
+        canvas.Owner?.Engine.FindService<UiSystem>()?._spareWalks.Put(walks, walks.Size, walks.SpareKey);
     }
 
     private static int CountBelow(Transform top)
@@ -391,17 +414,17 @@ public sealed partial class UiSystem
         if (mesh is not null)
         {
             mesh.Clear();
-            ui._spareMeshes.Put(mesh, mesh.Room);
+            ui._spareMeshes.Put(mesh, mesh.Room, mesh.SpareKey);
         }
 
         if (layout is not null)
         {
-            ui._spareLayouts.Put(layout, layout.Room);
+            ui._spareLayouts.Put(layout, layout.Room, layout.SpareKey);
         }
 
         if (scratch is not null)
         {
-            ui._spareScratch.Put(scratch, scratch.MeasureRoom);
+            ui._spareScratch.Put(scratch, scratch.MeasureRoom, scratch.SpareKey);
         }
     }
 

@@ -33,6 +33,9 @@ public sealed class UiTextLayout
     /// <summary>The length of text a measure holds without growing.</summary>
     internal int MeasureRoom => _glyphs.Capacity;
 
+    /// <summary>Where it was last used, for a spare to go back to the place it came from.</summary>
+    internal int SpareKey { get; set; }
+
     /// <summary>Lines after breaking, drawn or not.</summary>
     public int LineCount => _lines.Count;
 

@@ -75,6 +75,9 @@ internal sealed class UiWalkCache
     /// <summary>The objects below the canvas when it took this cache: a spare goes to a canvas of the same size.</summary>
     internal int Size { get; set; }
 
+    /// <summary>Where it was last used, for a spare to go back to the canvas it came from.</summary>
+    internal int SpareKey { get; set; }
+
     /// <summary>Forgets the canvas's tree (it holds no object of it then); the lists keep their room.</summary>
     internal void Reset()
     {

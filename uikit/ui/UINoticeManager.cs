@@ -114,6 +114,21 @@ public class UINoticeManager<T>
         }
     }
 
+    /// <summary>
+    /// Clears every notice, as at a fresh start, and hides the badges showing them. The records stay for the
+    /// notices reported again, so a program started over makes none of them anew.
+    /// </summary>
+    internal void ForgetAll()
+    {
+        foreach (var (trigger, info) in _dctInfo)
+        {
+            info.Status = NoticeStatus.None;
+            info.Number = 0;
+            info.Source.Clear();
+            Refresh(trigger);
+        }
+    }
+
     private void Refresh(T trigger)
     {
         if (!_dctUIItems.TryGetValue(trigger, out var list))
