@@ -19,6 +19,8 @@ public class UIGlobalAnimation : Component
     public bool Lock;
 
     private readonly List<SettingInfo> _lstVisibleSetting = new();
+    private readonly List<Task> _motions = new();
+    private readonly SettingItemInfo _hidden = new() { Enable = false };
 
     // Counts applies, so only the newest one switches the ray caster back on.
     private int _applyCount;
@@ -77,6 +79,20 @@ public class UIGlobalAnimation : Component
         }
     }
 
+    // A panel the setting does not name hides; the hidden entry says no more than that.
+    private SettingItemInfo EntryFor(List<SettingItemInfo> entries, string name)
+    {
+        foreach (var e in entries)
+        {
+            if (e is not null && e.Name == name)
+            {
+                return e;
+            }
+        }
+
+        return _hidden;
+    }
+
     private static Task PlayItem(UIGlobalAnimationItem item, SettingItemInfo setting) =>
         setting.Enable ? item.Show(setting) : item.Hide(false);
 
@@ -101,7 +117,10 @@ public class UIGlobalAnimation : Component
         }
 
         setting.LstItems ??= new List<SettingItemInfo>();
-        var motions = new List<Task>(_lstItems.Count);
+
+        // The motions' list is read through by the wait as it starts, so the next setting can fill it again.
+        var motions = _motions;
+        motions.Clear();
         foreach (var panel in _lstItems)
         {
             if (!panel.IsAlive())
@@ -109,9 +128,7 @@ public class UIGlobalAnimation : Component
                 continue;
             }
 
-            var entry = setting.LstItems.Find(e => e is not null && e.Name == panel.Name)
-                ?? new SettingItemInfo { Name = panel.Name, Enable = false };
-            motions.Add(PlayItem(panel, entry));
+            motions.Add(PlayItem(panel, EntryFor(setting.LstItems, panel.Name)));
         }
 
         await Task.WhenAll(motions);

@@ -60,6 +60,10 @@ public class UIGlobalAnimationItem : Component
     [EditorField]
     internal UiEvent _onHidden = new();
 
+    // The ends of the slides, made once rather than at each slide.
+    private Action? _shownDone;
+    private Action? _hiddenDone;
+
     public new string Name => _name;
 
     public UiEvent OnShown => _onShown;
@@ -89,12 +93,20 @@ public class UIGlobalAnimationItem : Component
         _ = rect.TweenAnchoredPosition(target, _durationSecond)
             .SetDelay(_delaySecond)
             .SetEase(_ease, _easeOverShoot)
-            .OnComplete(() =>
-            {
-                SetCanvas(true);
-                _onShown.Invoke();
-            });
+            .OnComplete(_shownDone ??= ShownDone);
         return Async.Delay(UIGlobalObjectAnim.Milliseconds(_durationSecond + _delaySecond));
+    }
+
+    private void ShownDone()
+    {
+        SetCanvas(true);
+        _onShown.Invoke();
+    }
+
+    private void HiddenDone()
+    {
+        SetCanvas(false);
+        _onHidden.Invoke();
     }
 
     /// <summary>Slides (or, when instant, jumps) to the hidden place; completes after the hide's set time.</summary>
@@ -117,11 +129,7 @@ public class UIGlobalAnimationItem : Component
             _ = rect.TweenAnchoredPosition(_diablePos, _hideDurationSecond)
                 .SetDelay(_hideDelaySecond)
                 .SetEase(_hideEase, _hideEaseOverShoot)
-                .OnComplete(() =>
-                {
-                    SetCanvas(false);
-                    _onHidden.Invoke();
-                });
+                .OnComplete(_hiddenDone ??= HiddenDone);
         }
 
         return Async.Delay(UIGlobalObjectAnim.Milliseconds(_hideDurationSecond + _hideDelaySecond));

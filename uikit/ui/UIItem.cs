@@ -37,6 +37,10 @@ public class UIItem : Component
     [EditorField]
     internal bool _quantityFormatMoney;
 
+    // What this item's flights are filled in from, made with the item rather than at a tap.
+    private readonly ItemInfo _jumpInfo = new();
+    private readonly UIGlobalObjectAnim.Param _jumpParam = new();
+
     public delegate string GetItemName(string id, string itemType);
 
     public string Id { get; private set; } = "";
@@ -134,14 +138,21 @@ public class UIItem : Component
 
         var image = _uIIcon.IsAlive() ? _uIIcon.ImgIcon : null;
         var from = image.IsAlive() ? image.Transform.Position : Transform.Position;
-        var param = new UIGlobalObjectAnim.Param
-        {
-            EnableIcon = true,
-            EnableText = enableText,
-            IconScale = 1f,
-            Info = new ItemInfo { Id = Id, ItemType = ItemType, Quantity = Quantity },
-            FromScreenPoint = UiMath.WorldToScreenPoint(UIManager.IsInstanceValid() ? UIManager.Instance!.UICamera : null, from),
-        };
+        // One record for all of this item's flights: a flight without a delay reads it all as it starts, and a
+        // flight of the same item starting meanwhile fills in what the first read already.
+        var info = _jumpInfo;
+        (info.Id, info.ItemType, info.Quantity) = (Id, ItemType, Quantity);
+        var param = _jumpParam;
+        param.Info = info;
+        param.FromScreenPoint = UiMath.WorldToScreenPoint(UIManager.IsInstanceValid() ? UIManager.Instance!.UICamera : null, from);
+        param.ToScreenPoint = default;
+        param.CustomSprite = null;
+        param.CustomTxt = null;
+        param.EnableIcon = true;
+        param.EnableText = enableText;
+        param.Delay = 0f;
+        param.IconScale = 1f;
+        param.ScaleIconBack = false;
         return jump.PlayCollectItem(param);
     }
 

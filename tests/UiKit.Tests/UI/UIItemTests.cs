@@ -109,6 +109,27 @@ public sealed class UIItemTests : IDisposable
         Assert.True(flight.IsCompletedSuccessfully);
     }
 
+    // An item's flights share one record: a second one started while the first flies, after the item changed,
+    // still leaves the first with what it started with.
+    [Fact]
+    public void A_second_jump_of_a_changed_item_during_the_first_leaves_the_first_its_own_amount()
+    {
+        var (list, _, _) = List(children: 1);
+        list.Setup([new ItemInfo { Id = "a", ItemType = "Coin", Quantity = 1 }], false, false);
+        var item = list._lstItems[0];
+        var first = item.PlayJump(enableText: true);
+        _w.RunFor(0.5f);
+
+        item.Setup(new ItemInfo { Id = "a", ItemType = "Coin", Quantity = 5 });
+        var second = item.PlayJump(enableText: true);
+        _w.Frame();
+
+        var amounts = _s.JumpPool.AllObjects.Select(o => o.GetComponent<UIGlobalDoJumpItem>()!._txtQuatity!.Text).Order();
+        Assert.Equal(["+1", "+5"], amounts);
+        _w.RunFor(3.5f);
+        Assert.True(first.IsCompletedSuccessfully && second.IsCompletedSuccessfully);
+    }
+
     [Fact]
     public void A_shorter_list_switches_off_the_spare_children_and_an_empty_one_switches_off_all()
     {
