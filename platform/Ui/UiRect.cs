@@ -67,6 +67,28 @@ public class UiRect : Transform
     [NonSerialized]
     internal UiKeptSizes _keptY;
 
+    // The children marked as offering other sizes since this rectangle's linear group last read them, per axis.
+    [NonSerialized]
+    internal UiChangedChildren _changedChildren0;
+    [NonSerialized]
+    internal UiChangedChildren _changedChildren1;
+
+    // The children marked (at or below them) since a changed-parts pass last went through their list, per axis,
+    // and the tree version that holds for: a pass goes down only to them, not looking at every child.
+    [NonSerialized]
+    internal UiChangedChildren _marksBelow0;
+    [NonSerialized]
+    internal UiChangedChildren _marksBelow1;
+    [NonSerialized]
+    internal int _marksBelowTree0 = -1;
+    [NonSerialized]
+    internal int _marksBelowTree1 = -1;
+
+    // Whether a child is stretched along each axis (bits 1 and 2), as of a tree version: a resize on an axis
+    // reaches only such children.
+    [NonSerialized]
+    private (int Tree, int Axes) _childSpans = (-1, 0);
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -75,6 +97,7 @@ public class UiRect : Transform
             if (_anchorMin != value)
             {
                 _anchorMin = value;
+                (_parent as UiRect)?.ForgetChildSpans();
                 MarkLayoutDirty();
             }
         }
@@ -88,6 +111,7 @@ public class UiRect : Transform
             if (_anchorMax != value)
             {
                 _anchorMax = value;
+                (_parent as UiRect)?.ForgetChildSpans();
                 MarkLayoutDirty();
             }
         }
@@ -364,6 +388,11 @@ public class UiRect : Transform
                 t._layoutBelowAt1 = tick;
             }
 
+            if (t._parent is UiRect up)
+            {
+                up.NoteMarkBelow(t, axes);
+            }
+
             if (t is UiRect { _stage: { } stage } r)
             {
                 top = stage;
@@ -376,6 +405,8 @@ public class UiRect : Transform
             for (var root = this; root != topRect && root._parent is UiRect p && p.HasEnabledController(); root = p)
             {
                 p._layoutSizesMarkedAt = tick;
+                p._changedChildren0.Add(root);
+                p._changedChildren1.Add(root);
                 if ((axes & 1) != 0)
                 {
                     p._layoutMarkedAt0 = tick;
@@ -411,6 +442,42 @@ public class UiRect : Transform
     }
 
     internal override bool IsRect => true;
+
+    /// <summary>Whether a child rectangle is stretched along the axis (0 across, 1 up): only those follow this one's size on it.</summary>
+    internal bool ChildSpansOn(int axis)
+    {
+        var tree = Owner.Engine._treeVersion;
+        if (_childSpans.Tree != tree)
+        {
+            var axes = 0;
+            for (var i = 0; i < _children.Count; i++)
+            {
+                if (_children[i] is UiRect c)
+                {
+                    axes |= (c.SpansOn(0) ? 1 : 0) | (c.SpansOn(1) ? 2 : 0);
+                }
+            }
+
+            _childSpans = (tree, axes);
+        }
+
+        return (_childSpans.Axes & (1 << axis)) != 0;
+    }
+
+    private void ForgetChildSpans() => _childSpans = (-1, 0);
+
+    internal void NoteMarkBelow(Transform child, int axes)
+    {
+        if ((axes & 1) != 0)
+        {
+            _marksBelow0.Add(child);
+        }
+
+        if ((axes & 2) != 0)
+        {
+            _marksBelow1.Add(child);
+        }
+    }
 
     internal override void NoteMovedBelow() => _stage?.NoteCastMoved();
 

@@ -1,0 +1,31 @@
+using Platform.Core;
+
+namespace Platform.Ui;
+
+/// <summary>
+/// Which children of a rectangle were marked since a reader last looked (a layout group reading their sizes, a
+/// layout pass going down to marks): one child, or too many to name (then the reader looks at them all).
+/// </summary>
+internal struct UiChangedChildren
+{
+    private Transform? _one;
+    private bool _many;
+
+    public readonly bool Many => _many;
+
+    public readonly Transform? One => _one;
+
+    public void Add(Transform child)
+    {
+        if (_one is null && !_many)
+        {
+            _one = child;
+        }
+        else if (_one != child)
+        {
+            (_one, _many) = (null, true);
+        }
+    }
+
+    public void Clear() => (_one, _many) = (null, false);
+}
