@@ -132,6 +132,8 @@ public abstract class UiLinearLayout : UiLayoutGroup
         var inner = size - PaddingTotal(axis);
         var align = AlignmentOnAxis(axis);
         var control = axis == 0 ? _controlChildWidth : _controlChildHeight;
+        var engine = Owner?.Engine;
+        var owed = 0;
 
         if (axis != MainAxis)
         {
@@ -144,17 +146,11 @@ public abstract class UiLinearLayout : UiLayoutGroup
                 var required = Math.Clamp(inner, min, flexible > 0f ? MathF.Max(min, size) : preferred);
                 var used = control ? required : UiVec.Get(child.Rect.Size, axis);
                 var position = PaddingStart(axis) + ((inner - used) * align);
-                if (control)
-                {
-                    SetChild(child, axis, position, used);
-                }
-                else
-                {
-                    SetChildPosition(child, axis, position);
-                }
+                owed |= Place(child, axis, position, used, engine);
             }
 
             table.Placed(across);
+            NotePlaced(owed, engine);
             return;
         }
 
@@ -186,18 +182,32 @@ public abstract class UiLinearLayout : UiLayoutGroup
             var (min, preferred, flexible) = (sizes[i * 3], sizes[(i * 3) + 1], sizes[(i * 3) + 2]);
             var cell = MathX.LerpUnclamped(min, preferred, shrink) + (flexible * flexibleShare);
             table.Place(i, pos);
-            if (control)
-            {
-                SetChild(child, axis, pos, cell);
-            }
-            else
-            {
-                SetChildPosition(child, axis, pos + ((cell - UiVec.Get(child.Rect.Size, axis)) * align));
-            }
-
+            owed |= control
+                ? Place(child, axis, pos, cell, engine)
+                : Place(child, axis, pos + ((cell - UiVec.Get(child.Rect.Size, axis)) * align), UiVec.Get(child.Rect.Size, axis), engine);
             pos += cell + _spacing;
         }
 
         table.Placed(along);
+        NotePlaced(owed, engine);
+    }
+
+    private static int Place(UiRect child, int axis, float position, float size, Engine? engine)
+    {
+        if (engine is null)
+        {
+            SetChild(child, axis, position, size);
+            return 0;
+        }
+
+        return child.PlaceFromGroup(axis, position, size, engine);
+    }
+
+    private void NotePlaced(int owed, Engine? engine)
+    {
+        if (owed != 0)
+        {
+            UiRect.NotePlacedBelow(owed, engine!);
+        }
     }
 }

@@ -55,6 +55,8 @@ public class UiRect : Transform
     [NonSerialized]
     private int _componentsAt = -1;
     [NonSerialized]
+    private int _componentsSeen = -1;
+    [NonSerialized]
     private bool _hasController;
     [NonSerialized]
     private bool _sizesIgnoreOwnSize;
@@ -280,6 +282,75 @@ public class UiRect : Transform
         var pivot = UiVec.Get(_pivot, axis);
         var position = fromEnd ? -inset - (size * (1f - pivot)) : inset + (size * pivot);
         SetAnchoredPosition(UiVec.With(_anchoredPosition, axis, position));
+    }
+
+    /// <summary>
+    /// As <see cref="SetInsetAndSizeFromParentEdge"/> from the left (axis 0) or top (axis 1) edge, set by the layout
+    /// group of the parent as it runs. For a child that only takes the size (no children, no controllers, sizes
+    /// that do not read it, no canvas) it puts off what marking the size and moving it does above, which nothing
+    /// reads before the group's last child: it returns what it owes, for <see cref="NotePlacedBelow"/> after them.
+    /// </summary>
+    internal int PlaceFromGroup(int axis, float inset, float size, Engine engine)
+    {
+        var anchor = axis == 0 ? 0f : 1f;
+        var sizeDelta = UiVec.With(_sizeDelta, axis, size);
+        if (UiVec.Get(_anchorMin, axis) != anchor || UiVec.Get(_anchorMax, axis) != anchor || _stage is not null ||
+            engine._layoutWriter != _parent || !TakesSizeOnly(engine))
+        {
+            SetInsetAndSizeFromParentEdge(axis == 0 ? UiEdge.Left : UiEdge.Top, inset, size);
+            return 0;
+        }
+
+        var owed = 0;
+        if (_sizeDelta != sizeDelta)
+        {
+            _sizeDelta = sizeDelta;
+            engine._uiRectVersion++;
+            owed = OwedCanvases;
+        }
+
+        var pivot = UiVec.Get(_pivot, axis);
+        var position = UiVec.With(_anchoredPosition, axis, axis == 0 ? inset + (size * pivot) : -inset - (size * (1f - pivot)));
+        if (_anchoredPosition != position)
+        {
+            _anchoredPosition = position;
+            owed |= _uiWatch;
+        }
+
+        return owed;
+    }
+
+    /// <summary>What children placed by <see cref="PlaceFromGroup"/> owe, paid once for all.</summary>
+    internal void NotePlacedBelow(int owed, Engine engine)
+    {
+        if ((owed & 0xff) != 0)
+        {
+            NotePosesChanged(engine, owed & 0xff);
+            for (Transform? t = this; t is not null; t = t._parent)
+            {
+                t.NoteMovedBelow();
+            }
+        }
+
+        if ((owed & OwedCanvases) != 0)
+        {
+            NoteChangedInCanvases(engine);
+        }
+    }
+
+    private const int OwedCanvases = 0x100;
+
+    // A size set by the parent's group reaches nothing else. Components come and go rarely: while the engine's
+    // count of that holds, the object is not looked at.
+    private bool TakesSizeOnly(Engine engine)
+    {
+        if (_componentsSeen != engine._componentVersion)
+        {
+            LookAtComponents();
+            _componentsSeen = engine._componentVersion;
+        }
+
+        return _children.Count == 0 && !_hasController && _sizesIgnoreOwnSize;
     }
 
     /// <summary>Writes the four corners in local space: lower left, upper left, upper right, lower right.</summary>
