@@ -23,6 +23,10 @@ public abstract class UiLinearLayout : UiLayoutGroup
     [NonSerialized]
     private readonly UiChildSizeTable _heights = new();
 
+    // The axis whose children's sizes were just read afresh for the group's sizes, for the placing after them.
+    [NonSerialized]
+    private int _freshAxis = -1;
+
     /// <summary>Gap between neighbouring children.</summary>
     public float Spacing
     {
@@ -85,14 +89,19 @@ public abstract class UiLinearLayout : UiLayoutGroup
     }
 
     // The children's sizes, kept within layout passes; outside them (or when every size is worked out at every
-    // ask) read afresh.
-    private UiChildSizeTable ReadChildren(List<UiRect> children, int axis)
+    // ask) read afresh, once for the group's sizes and the placing that follows them at once.
+    private UiChildSizeTable ReadChildren(List<UiRect> children, int axis, bool placing = false)
     {
         var engine = Owner?.Engine;
         var table = axis == 0 ? _widths : _heights;
         if (!UiKeptSizes.InPass(engine) || Transform is not UiRect rect)
         {
-            table.ReadAll(this, children, axis, engine);
+            if (!placing || _freshAxis != axis)
+            {
+                table.ReadAll(this, children, axis, engine);
+            }
+
+            _freshAxis = placing ? -1 : axis;
         }
         else
         {
@@ -124,9 +133,10 @@ public abstract class UiLinearLayout : UiLayoutGroup
 
     private void SetAlongAxis(int axis)
     {
+        _freshAxis = -1;
         var (totalMin, totalPreferred, totalFlexible) = Sizes(axis);
         var children = Children();
-        var table = ReadChildren(children, axis);
+        var table = ReadChildren(children, axis, placing: true);
         var sizes = table.Sizes;
         var size = UiVec.Get(UiRect.Rect.Size, axis);
         var inner = size - PaddingTotal(axis);
