@@ -17,7 +17,12 @@ internal struct UiChangedChildren
 
     public void Add(Transform child)
     {
-        if (_one is null && !_many)
+        // One going away is not held on to.
+        if (child.IsDestroyed)
+        {
+            (_one, _many) = (null, true);
+        }
+        else if (_one is null && !_many)
         {
             _one = child;
         }
@@ -28,4 +33,13 @@ internal struct UiChangedChildren
     }
 
     public void Clear() => (_one, _many) = (null, false);
+
+    /// <summary>Lets go of a child that is going away; the reader then looks at every child, as it would after the tree changed.</summary>
+    public void Forget(Transform child)
+    {
+        if (_one == child)
+        {
+            (_one, _many) = (null, true);
+        }
+    }
 }

@@ -642,6 +642,18 @@ public class UiRect : Transform
         return false;
     }
 
+    // The parent's notes of marked children let go of this one.
+    protected override void OnDestroy()
+    {
+        if (_parent is UiRect parent)
+        {
+            parent._changedChildren0.Forget(this);
+            parent._changedChildren1.Forget(this);
+            parent._marksBelow0.Forget(this);
+            parent._marksBelow1.Forget(this);
+        }
+    }
+
     internal override bool OnTreeChanged()
     {
         MarkLayoutDirty();
