@@ -57,6 +57,8 @@ public class UiRect : Transform
     [NonSerialized]
     private int _componentsSeen = -1;
     [NonSerialized]
+    private bool _takesSizeOnly;
+    [NonSerialized]
     private bool _hasController;
     [NonSerialized]
     private bool _sizesIgnoreOwnSize;
@@ -294,7 +296,7 @@ public class UiRect : Transform
     {
         var anchor = axis == 0 ? 0f : 1f;
         var sizeDelta = UiVec.With(_sizeDelta, axis, size);
-        if (UiVec.Get(_anchorMin, axis) != anchor || UiVec.Get(_anchorMax, axis) != anchor || _stage is not null ||
+        if (UiVec.Get(_anchorMin, axis) != anchor || UiVec.Get(_anchorMax, axis) != anchor ||
             engine._layoutWriter != _parent || !TakesSizeOnly(engine))
         {
             SetInsetAndSizeFromParentEdge(axis == 0 ? UiEdge.Left : UiEdge.Top, inset, size);
@@ -348,9 +350,10 @@ public class UiRect : Transform
         {
             LookAtComponents();
             _componentsSeen = engine._componentVersion;
+            _takesSizeOnly = !_hasController && _sizesIgnoreOwnSize && Owner.GetComponent<UiStage>() is null;
         }
 
-        return _children.Count == 0 && !_hasController && _sizesIgnoreOwnSize;
+        return _takesSizeOnly && _children.Count == 0;
     }
 
     /// <summary>Writes the four corners in local space: lower left, upper left, upper right, lower right.</summary>
