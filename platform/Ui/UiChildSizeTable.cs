@@ -13,10 +13,10 @@ namespace Platform.Ui;
 /// </summary>
 internal sealed class UiChildSizeTable
 {
-    // Three values a child: its sizes, and the running totals after it. Made with room for a few children.
-    private float[] _sizes = new float[12];
-    private float[] _totals = new float[12];
-    private float[] _positions = new float[4];
+    // Seven values a child, side by side for a walk along the list: its sizes, the running totals after it and
+    // where the last placing put it. Made with room for a few children.
+    private const int Stride = 7;
+    private float[] _data = new float[4 * Stride];
     private bool _valid;
     private (int Tree, int Excluded, int Epoch, int Count, Vector2 Size, bool Control, bool Expand) _key;
     private int _lastFound;
@@ -33,7 +33,7 @@ internal sealed class UiChildSizeTable
     private int _placeFrom;
     private (int Count, float Start, float Shrink, float Share, float Spacing, float Inner, float Size, float Align, bool Control) _placedWith;
 
-    public ReadOnlySpan<float> Sizes => _sizes;
+    public (float Min, float Preferred, float Flexible) SizesOf(int i) => (_data[i * Stride], _data[(i * Stride) + 1], _data[(i * Stride) + 2]);
 
     /// <summary>Gives the table up: the next read reads every child.</summary>
     public void Forget() => _valid = false;
@@ -87,17 +87,17 @@ internal sealed class UiChildSizeTable
             (_summedWith, _sumFrom) = ((padding, spacing, along), 0);
         }
 
-        var s = _sizes;
-        var t = _totals;
+        var d = _data;
         for (var i = _sumFrom; i < count; i++)
         {
             float totalMin = padding, totalPreferred = padding, totalFlexible = 0f;
             if (i > 0)
             {
-                (totalMin, totalPreferred, totalFlexible) = (t[(i * 3) - 3], t[(i * 3) - 2], t[(i * 3) - 1]);
+                var before = ((i - 1) * Stride) + 3;
+                (totalMin, totalPreferred, totalFlexible) = (d[before], d[before + 1], d[before + 2]);
             }
 
-            var (min, preferred, flexible) = (s[i * 3], s[(i * 3) + 1], s[(i * 3) + 2]);
+            var (min, preferred, flexible) = (d[i * Stride], d[(i * Stride) + 1], d[(i * Stride) + 2]);
             if (along)
             {
                 totalMin += min + (i > 0 ? spacing : 0f);
@@ -111,11 +111,12 @@ internal sealed class UiChildSizeTable
                 totalFlexible = MathF.Max(totalFlexible, flexible);
             }
 
-            (t[i * 3], t[(i * 3) + 1], t[(i * 3) + 2]) = (totalMin, totalPreferred, totalFlexible);
+            (d[(i * Stride) + 3], d[(i * Stride) + 4], d[(i * Stride) + 5]) = (totalMin, totalPreferred, totalFlexible);
         }
 
         _sumFrom = count;
-        return count == 0 ? (padding, padding, 0f) : (t[(count * 3) - 3], t[(count * 3) - 2], t[(count * 3) - 1]);
+        var last = ((count - 1) * Stride) + 3;
+        return count == 0 ? (padding, padding, 0f) : (d[last], d[last + 1], d[last + 2]);
     }
 
     /// <summary>
@@ -131,25 +132,23 @@ internal sealed class UiChildSizeTable
 
         if (_placeFrom < with.Count)
         {
-            position = _positions[_placeFrom];
+            position = _data[(_placeFrom * Stride) + 6];
         }
 
         return _placeFrom;
     }
 
     /// <summary>Notes where the placing puts a child along the axis.</summary>
-    public void Place(int i, float position) => _positions[i] = position;
+    public void Place(int i, float position) => _data[(i * Stride) + 6] = position;
 
     public void Placed((int Count, float Start, float Shrink, float Share, float Spacing, float Inner, float Size, float Align, bool Control) with) =>
         (_placedWith, _placeFrom) = (with, with.Count);
 
     private void Grow(int count)
     {
-        if (_sizes.Length < count * 3)
+        if (_data.Length < count * Stride)
         {
-            _sizes = new float[count * 3];
-            _totals = new float[count * 3];
-            _positions = new float[count];
+            _data = new float[count * Stride];
         }
     }
 
@@ -158,7 +157,7 @@ internal sealed class UiChildSizeTable
         var child = children[i];
         _followsSize |= child.SpansOn(0) || child.SpansOn(1);
         group.ChildSizes(child, axis, engine, out var min, out var preferred, out var flexible);
-        (_sizes[i * 3], _sizes[(i * 3) + 1], _sizes[(i * 3) + 2]) = (min, preferred, flexible);
+        (_data[i * Stride], _data[(i * Stride) + 1], _data[(i * Stride) + 2]) = (min, preferred, flexible);
     }
 
     // The same child tends to change frame after frame: look where it was found last first.

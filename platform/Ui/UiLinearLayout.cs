@@ -137,7 +137,6 @@ public abstract class UiLinearLayout : UiLayoutGroup
         var (totalMin, totalPreferred, totalFlexible) = Sizes(axis);
         var children = Children();
         var table = ReadChildren(children, axis, placing: true);
-        var sizes = table.Sizes;
         var size = UiVec.Get(UiRect.Rect.Size, axis);
         var inner = size - PaddingTotal(axis);
         var align = AlignmentOnAxis(axis);
@@ -152,7 +151,7 @@ public abstract class UiLinearLayout : UiLayoutGroup
             for (var i = table.PlaceFrom(across, ref unused); i < children.Count; i++)
             {
                 var child = children[i];
-                var (min, preferred, flexible) = (sizes[i * 3], sizes[(i * 3) + 1], sizes[(i * 3) + 2]);
+                var (min, preferred, flexible) = table.SizesOf(i);
                 var required = Math.Clamp(inner, min, flexible > 0f ? MathF.Max(min, size) : preferred);
                 var used = control ? required : UiVec.Get(child.Rect.Size, axis);
                 var position = PaddingStart(axis) + ((inner - used) * align);
@@ -189,7 +188,7 @@ public abstract class UiLinearLayout : UiLayoutGroup
         for (var i = table.PlaceFrom(along, ref pos); i < children.Count; i++)
         {
             var child = children[i];
-            var (min, preferred, flexible) = (sizes[i * 3], sizes[(i * 3) + 1], sizes[(i * 3) + 2]);
+            var (min, preferred, flexible) = table.SizesOf(i);
             var cell = MathX.LerpUnclamped(min, preferred, shrink) + (flexible * flexibleShare);
             table.Place(i, pos);
             owed |= control
