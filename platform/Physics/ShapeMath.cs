@@ -181,6 +181,71 @@ internal static class ShapeMath
         return true;
     }
 
+    // A capsule about a box's edge in the box's frame: its axis runs along axis i, so the products of the general
+    // test with the axis direction are exact picks of components (and their sums of two terms do not depend on the
+    // order). Gives the general test's distance to the bit, with fewer products and no normal.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool RayEdgeCapsule(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, int i, int j, int k, float radius, out float distance)
+    {
+        // The direction along the axis is exactly a unit one only where the length comes back from its square.
+        var along = Get(b, i) - Get(a, i);
+        var length = MathF.Sqrt(along * along);
+        if (length != along)
+        {
+            return RayCapsule(origin, dir, a, b, radius, out distance, out _);
+        }
+
+        distance = 0f;
+        if (Vector3.DistanceSquared(origin, ClosestOnSegment(origin, a, b)) < radius * radius)
+        {
+            return false;
+        }
+
+        var best = float.PositiveInfinity;
+        if (length > Tiny)
+        {
+            var m = origin - a;
+            var dj = Get(dir, j);
+            var dk = Get(dir, k);
+            var mj = Get(m, j);
+            var mk = Get(m, k);
+            var qa = (dj * dj) + (dk * dk);
+            if (qa > Tiny)
+            {
+                var qb = 2f * ((mj * dj) + (mk * dk));
+                var qc = ((mj * mj) + (mk * mk)) - (radius * radius);
+                var disc = (qb * qb) - (4f * qa * qc);
+                if (disc >= 0f)
+                {
+                    var t = (-qb - MathF.Sqrt(disc)) / (2f * qa);
+                    var s = Get(m, i) + (Get(dir, i) * t);
+                    if (t >= 0f && s >= 0f && s <= length)
+                    {
+                        best = t;
+                    }
+                }
+            }
+        }
+
+        if (RaySphere(origin, dir, a, radius, out var ta, out _) && ta < best)
+        {
+            best = ta;
+        }
+
+        if (RaySphere(origin, dir, b, radius, out var tb, out _) && tb < best)
+        {
+            best = tb;
+        }
+
+        if (float.IsPositiveInfinity(best))
+        {
+            return false;
+        }
+
+        distance = best;
+        return true;
+    }
+
     // ----- sphere sweeps -----
 
     /// <summary>
@@ -289,17 +354,22 @@ internal static class ShapeMath
                 var side = Unit(j, sj * Get(h, j)) + Unit(k, sk * Get(h, k));
 
                 // A hit past the best so far or past the distance changes nothing: it is not taken, or the sweep
-                // misses either way. Seen along the edge, the capsule is a disc of the radius about it.
+                // misses either way. A hit needs the ray within the radius of the edge, so within it both across the
+                // edge (seen along it, the capsule is a disc about it) and along it (past its ends) at once; the
+                // nearest it comes in each is cheap to tell, and their sum can only be less.
                 var upTo = MathF.Min(best, maxDistance);
                 if (prune && (!segment.Meets(side - extent, side + extent, 0f, upTo)
-                              || !PassesNear(Get(o, j), Get(o, k), Get(d, j), Get(d, k), sj * Get(h, j), sk * Get(h, k), upTo, near)))
+                              || AcrossSquared(Get(o, j), Get(o, k), Get(d, j), Get(d, k), sj * Get(h, j), sk * Get(h, k), upTo)
+                                 + Square(PastEnds(Get(o, i), Get(d, i), Get(h, i), upTo)) > near * near))
                 {
                     continue;
                 }
 
                 var ea = side - Unit(i, Get(h, i));
                 var eb = side + Unit(i, Get(h, i));
-                if (RayCapsule(o, d, ea, eb, radius, out var t, out _) && t < best)
+                float t;
+                var hit = prune ? RayEdgeCapsule(o, d, ea, eb, i, j, k, radius, out t) : RayCapsule(o, d, ea, eb, radius, out t, out _);
+                if (hit && t < best)
                 {
                     best = t;
                 }
@@ -307,9 +377,9 @@ internal static class ShapeMath
         }
     }
 
-    // Whether the flat ray from (x, y) along (dx, dy), up to the distance, comes within reach of the point (px, py).
+    // The least squared distance of the flat ray from (x, y) along (dx, dy), up to the distance, to the point (px, py).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool PassesNear(float x, float y, float dx, float dy, float px, float py, float upTo, float reach)
+    private static float AcrossSquared(float x, float y, float dx, float dy, float px, float py, float upTo)
     {
         var wx = px - x;
         var wy = py - y;
@@ -317,7 +387,15 @@ internal static class ShapeMath
         var t = along > Tiny ? MathF.Max(0f, MathF.Min(((wx * dx) + (wy * dy)) / along, upTo)) : 0f;
         var ex = wx - (dx * t);
         var ey = wy - (dy * t);
-        return (ex * ex) + (ey * ey) <= reach * reach;
+        return (ex * ex) + (ey * ey);
+    }
+
+    // How far outside [-half, half] the ray's coordinate from x along dx stays up to the distance (0 once inside).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float PastEnds(float x, float dx, float half, float upTo)
+    {
+        var end = dx == 0f ? x : x + (dx * upTo);
+        return MathF.Max(0f, MathF.Max(MathF.Min(x, end) - half, -half - MathF.Max(x, end)));
     }
 
     // ----- closest points and distances -----
