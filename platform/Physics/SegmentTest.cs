@@ -19,6 +19,7 @@ internal readonly struct SegmentTest
     private readonly Vector128<float> _flat;
     private readonly Vector128<float> _flatAxes;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public SegmentTest(Vector3 origin, Vector3 direction)
     {
         _origin = origin.AsVector128();

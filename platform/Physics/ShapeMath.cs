@@ -347,6 +347,18 @@ internal static class ShapeMath
     {
         // Half the size of an edge's capsule bounds, grown a hair.
         var extent = new Vector3(near) + Unit(i, Get(h, i));
+
+        // A hit needs the ray within the radius of the edge, so within it across the edge (seen along it, the
+        // capsule is a disc about it) and along it (past its ends) at once: the sum of the nearest it comes in each
+        // can only be less. Along is the same for the four edges; worked out for the distance as it is now, it can
+        // only be less than for a shorter one.
+        var nearSquared = near * near;
+        var pastSquared = prune ? Square(PastEnds(Get(o, i), Get(d, i), Get(h, i), MathF.Min(best, maxDistance))) : 0f;
+        if (pastSquared > nearSquared)
+        {
+            return;
+        }
+
         for (var sj = -1; sj <= 1; sj += 2)
         {
             for (var sk = -1; sk <= 1; sk += 2)
@@ -354,13 +366,10 @@ internal static class ShapeMath
                 var side = Unit(j, sj * Get(h, j)) + Unit(k, sk * Get(h, k));
 
                 // A hit past the best so far or past the distance changes nothing: it is not taken, or the sweep
-                // misses either way. A hit needs the ray within the radius of the edge, so within it both across the
-                // edge (seen along it, the capsule is a disc about it) and along it (past its ends) at once; the
-                // nearest it comes in each is cheap to tell, and their sum can only be less.
+                // misses either way.
                 var upTo = MathF.Min(best, maxDistance);
-                if (prune && (!segment.Meets(side - extent, side + extent, 0f, upTo)
-                              || AcrossSquared(Get(o, j), Get(o, k), Get(d, j), Get(d, k), sj * Get(h, j), sk * Get(h, k), upTo)
-                                 + Square(PastEnds(Get(o, i), Get(d, i), Get(h, i), upTo)) > near * near))
+                if (prune && (AcrossSquared(Get(o, j), Get(o, k), Get(d, j), Get(d, k), sj * Get(h, j), sk * Get(h, k), upTo) + pastSquared > nearSquared
+                              || !segment.Meets(side - extent, side + extent, 0f, upTo)))
                 {
                     continue;
                 }
