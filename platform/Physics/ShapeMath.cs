@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Platform.Maths;
 
 namespace Platform.Physics;
@@ -350,53 +351,69 @@ internal static class ShapeMath
 
         // A hit needs the ray within the radius of the edge, so within it across the edge (seen along it, the
         // capsule is a disc about it) and along it (past its ends) at once: the sum of the nearest it comes in each
-        // can only be less. Along is the same for the four edges; worked out for the distance as it is now, it can
-        // only be less than for a shorter one.
+        // can only be less. Both are worked out for the four edges at once, for the distance as it is now: for a
+        // shorter one they can only be more.
         var nearSquared = near * near;
-        var pastSquared = prune ? Square(PastEnds(Get(o, i), Get(d, i), Get(h, i), MathF.Min(best, maxDistance))) : 0f;
-        if (pastSquared > nearSquared)
+        var near4 = 0b1111;
+        if (prune)
         {
-            return;
+            var upTo = MathF.Min(best, maxDistance);
+            var pastSquared = Square(PastEnds(Get(o, i), Get(d, i), Get(h, i), upTo));
+            if (pastSquared > nearSquared)
+            {
+                return;
+            }
+
+            near4 = (int)Vector128.LessThanOrEqual(AcrossSquared(o, d, h, j, k, upTo) + Vector128.Create(pastSquared), Vector128.Create(nearSquared))
+                .ExtractMostSignificantBits();
         }
 
-        for (var sj = -1; sj <= 1; sj += 2)
+        // The edges in the order (-j, -k), (-j, +k), (+j, -k), (+j, +k).
+        for (var e = 0; e < 4; e++)
         {
-            for (var sk = -1; sk <= 1; sk += 2)
+            if ((near4 & (1 << e)) == 0)
             {
-                var side = Unit(j, sj * Get(h, j)) + Unit(k, sk * Get(h, k));
+                continue;
+            }
 
-                // A hit past the best so far or past the distance changes nothing: it is not taken, or the sweep
-                // misses either way.
-                var upTo = MathF.Min(best, maxDistance);
-                if (prune && (AcrossSquared(Get(o, j), Get(o, k), Get(d, j), Get(d, k), sj * Get(h, j), sk * Get(h, k), upTo) + pastSquared > nearSquared
-                              || !segment.Meets(side - extent, side + extent, 0f, upTo)))
-                {
-                    continue;
-                }
+            var side = Unit(j, (e < 2 ? -1 : 1) * Get(h, j)) + Unit(k, ((e & 1) == 0 ? -1 : 1) * Get(h, k));
 
-                var ea = side - Unit(i, Get(h, i));
-                var eb = side + Unit(i, Get(h, i));
-                float t;
-                var hit = prune ? RayEdgeCapsule(o, d, ea, eb, i, j, k, radius, out t) : RayCapsule(o, d, ea, eb, radius, out t, out _);
-                if (hit && t < best)
-                {
-                    best = t;
-                }
+            // A hit past the best so far or past the distance changes nothing: it is not taken, or the sweep misses
+            // either way.
+            if (prune && !segment.Meets(side - extent, side + extent, 0f, MathF.Min(best, maxDistance)))
+            {
+                continue;
+            }
+
+            var ea = side - Unit(i, Get(h, i));
+            var eb = side + Unit(i, Get(h, i));
+            float t;
+            var hit = prune ? RayEdgeCapsule(o, d, ea, eb, i, j, k, radius, out t) : RayCapsule(o, d, ea, eb, radius, out t, out _);
+            if (hit && t < best)
+            {
+                best = t;
             }
         }
     }
 
-    // The least squared distance of the flat ray from (x, y) along (dx, dy), up to the distance, to the point (px, py).
+    // The least squared distances of the ray seen along axis i (over axes j and k), up to the distance, to the four
+    // edges along it, in the order the edges are walked.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float AcrossSquared(float x, float y, float dx, float dy, float px, float py, float upTo)
+    private static Vector128<float> AcrossSquared(Vector3 o, Vector3 d, Vector3 h, int j, int k, float upTo)
     {
-        var wx = px - x;
-        var wy = py - y;
-        var along = (dx * dx) + (dy * dy);
-        var t = along > Tiny ? MathF.Max(0f, MathF.Min(((wx * dx) + (wy * dy)) / along, upTo)) : 0f;
-        var ex = wx - (dx * t);
-        var ey = wy - (dy * t);
-        return (ex * ex) + (ey * ey);
+        var dj = Get(d, j);
+        var dk = Get(d, k);
+        var hj = Get(h, j);
+        var hk = Get(h, k);
+        var wj = Vector128.Create(-hj, -hj, hj, hj) - Vector128.Create(Get(o, j));
+        var wk = Vector128.Create(-hk, hk, -hk, hk) - Vector128.Create(Get(o, k));
+        var along = (dj * dj) + (dk * dk);
+        var t = along > Tiny
+            ? Vector128.Max(Vector128<float>.Zero, Vector128.Min(((wj * dj) + (wk * dk)) / Vector128.Create(along), Vector128.Create(upTo)))
+            : Vector128<float>.Zero;
+        var ej = wj - (t * dj);
+        var ek = wk - (t * dk);
+        return (ej * ej) + (ek * ek);
     }
 
     // How far outside [-half, half] the ray's coordinate from x along dx stays up to the distance (0 once inside).
