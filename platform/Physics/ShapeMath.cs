@@ -255,7 +255,9 @@ internal static class ShapeMath
     /// </summary>
     public static bool Sweep(in WorldShape s, Vector3 origin, float radius, Vector3 dir, float maxDistance, out float distance, out Vector3 point, out Vector3 normal)
     {
-        var start = ClosestPoint(s, origin);
+        // A box's sweep starts from the origin in the box's frame, as its closest point does: worked out once.
+        var local = s.Kind == ShapeKind.Box ? ToBox(s, origin) : default;
+        var start = s.Kind == ShapeKind.Box ? FromBox(s, local) : ClosestPoint(s, origin);
         if (Vector3.DistanceSquared(start, origin) <= radius * radius)
         {
             distance = 0f;
@@ -274,7 +276,7 @@ internal static class ShapeMath
                 hit = RayCapsule(origin, dir, s.A, s.B, s.Radius + radius, out distance, out _);
                 break;
             default:
-                hit = SweepBox(origin, dir, radius, maxDistance, s, out distance);
+                hit = SweepBox(local, dir, radius, maxDistance, s, true, out distance);
                 break;
         }
 
@@ -296,11 +298,13 @@ internal static class ShapeMath
     // give the nearest hit within the distance are skipped, so the nearest part wins as when every part is tested
     // (prune false, kept to compare with): the ray must meet the box grown by the radius, and an edge's capsule only
     // counts when the ray comes near its edge before the best hit so far.
-    internal static bool SweepBox(Vector3 origin, Vector3 dir, float radius, float maxDistance, in WorldShape s, out float distance, bool prune = true)
+    internal static bool SweepBox(Vector3 origin, Vector3 dir, float radius, float maxDistance, in WorldShape s, out float distance, bool prune = true) =>
+        SweepBox(ToBox(s, origin), dir, radius, maxDistance, s, prune, out distance);
+
+    // The same from the origin in the box's frame.
+    private static bool SweepBox(Vector3 o, Vector3 dir, float radius, float maxDistance, in WorldShape s, bool prune, out float distance)
     {
-        var inv = Quaternion.Conjugate(s.Rotation);
-        var o = Vector3.Transform(origin - s.Center, inv);
-        var d = Vector3.Transform(dir, inv);
+        var d = Vector3.Transform(dir, Quaternion.Conjugate(s.Rotation));
         var h = s.HalfExtents;
 
         // The exact tests round most near grazing hits, where a square root takes the difference of two large
@@ -431,11 +435,7 @@ internal static class ShapeMath
         switch (s.Kind)
         {
             case ShapeKind.Box:
-            {
-                var local = Vector3.Transform(p - s.Center, Quaternion.Conjugate(s.Rotation));
-                var clamped = Vector3.Clamp(local, -s.HalfExtents, s.HalfExtents);
-                return s.Center + Vector3.Transform(clamped, s.Rotation);
-            }
+                return FromBox(s, ToBox(s, p));
 
             case ShapeKind.Sphere:
             {
@@ -453,6 +453,14 @@ internal static class ShapeMath
             }
         }
     }
+
+    // A point in a box's frame, and the world point of the box nearest a point given in its frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 ToBox(in WorldShape box, Vector3 p) => Vector3.Transform(p - box.Center, Quaternion.Conjugate(box.Rotation));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 FromBox(in WorldShape box, Vector3 local) =>
+        box.Center + Vector3.Transform(Vector3.Clamp(local, -box.HalfExtents, box.HalfExtents), box.Rotation);
 
     public static float Distance(in WorldShape s, Vector3 p) => Vector3.Distance(p, ClosestPoint(s, p));
 
