@@ -89,12 +89,7 @@ internal sealed class BoundsTree
 
         // Met leaves go on the stack too (as the complement of their id), so that items come out in the order of a
         // walk that tests every node when it takes it off the stack. A walk holds at most one waiting sibling per
-        // level besides the two just pushed.
-        if (_stack.Length < root.Height + 2)
-        {
-            Array.Resize(ref _stack, Math.Max(_stack.Length * 2, root.Height + 2));
-        }
-
+        // level besides the two just pushed, so the stack rarely grows.
         var stack = _stack;
         var top = 0;
         stack[top++] = root.Height == 0 ? ~_root : _root;
@@ -105,6 +100,12 @@ internal sealed class BoundsTree
             {
                 into.Add(_items[~id]!);
                 continue;
+            }
+
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref _stack, stack.Length * 2);
+                stack = _stack;
             }
 
             ref var k = ref _children[id];
