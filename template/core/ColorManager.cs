@@ -23,6 +23,9 @@ public class ColorManager : Component
     public int savedColorIndex;
     public int materialIndexToSwitch;
 
+    // The world labels below the piece, read again for each colour it takes.
+    private readonly List<UiLabel> _texts = new();
+
     public override void OnCreate()
     {
         if (thisMaterialMultiple.Length == 0)
@@ -91,7 +94,8 @@ public class ColorManager : Component
             return defaultColor;
         }
 
-        var material = thisRenderer.SharedMaterials[materialIndexToSwitch];
+        // One slot is read without the copy of the slot array SharedMaterials hands out.
+        var material = thisRenderer.MaterialCount == 1 ? thisRenderer.SharedMaterial : thisRenderer.SharedMaterials[materialIndexToSwitch];
         if (material is null)
         {
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "Material at index {0} is null on object: {1}", materialIndexToSwitch, Name), this);
@@ -195,7 +199,8 @@ public class ColorManager : Component
             return;
         }
 
-        var texts = TextSpace.All(Owner, world: true, includeInactive: false);
+        var texts = _texts;
+        TextSpace.All(Owner, world: true, includeInactive: false, texts);
         if (texts.Count == 0)
         {
             return;
@@ -206,6 +211,8 @@ public class ColorManager : Component
         {
             text.Text = number;
         }
+
+        texts.Clear();
     }
 
     /// <summary>Whether the renderer's materials are unusable (missing, "default" or white).</summary>
@@ -302,7 +309,8 @@ public class ColorManager : Component
             return;
         }
 
-        var material = thisRenderer.Materials[materialIndexToSwitch];
+        // A renderer of one slot owns it through Material, without the copy of the slot array Materials hands out.
+        var material = thisRenderer.MaterialCount == 1 ? thisRenderer.Material : thisRenderer.Materials[materialIndexToSwitch];
         if (material is null)
         {
             return;

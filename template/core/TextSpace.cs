@@ -28,14 +28,24 @@ internal static class TextSpace
     public static List<UiLabel> All(SceneObject root, bool world, bool includeInactive)
     {
         var found = new List<UiLabel>();
-        foreach (var label in root.GetComponentsInChildren<UiLabel>(includeInactive))
+        All(root, world, includeInactive, found);
+        return found;
+    }
+
+    /// <summary>As above, into the given list (cleared first), so a caller that keeps one allocates nothing.</summary>
+    public static void All(SceneObject root, bool world, bool includeInactive, List<UiLabel> found)
+    {
+        found.Clear();
+        root.GetComponentsInChildren(found, includeInactive);
+        var kept = 0;
+        for (var i = 0; i < found.Count; i++)
         {
-            if (IsWorld(label) == world)
+            if (IsWorld(found[i]) == world)
             {
-                found.Add(label);
+                found[kept++] = found[i];
             }
         }
 
-        return found;
+        found.RemoveRange(kept, found.Count - kept);
     }
 }
