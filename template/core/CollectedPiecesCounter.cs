@@ -115,7 +115,7 @@ public class CollectedPiecesCounter : Component
         counter ??= GetComponent<UiLabel>();
         if (counter is not null)
         {
-            counter.Text = tempCount.ToString(CultureInfo.InvariantCulture);
+            counter.Text = CountText.Of(tempCount);
         }
 
         OnMoneyUpdated?.Invoke(tempCount);

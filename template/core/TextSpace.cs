@@ -8,20 +8,29 @@ namespace Trellon;
 /// </summary>
 internal static class TextSpace
 {
+    private sealed class Scratch : List<UiLabel>;
+
     public static bool IsWorld(UiLabel label) => label.Canvas is { EffectiveRenderMode: UiRenderMode.WorldSpace };
 
     /// <summary>The first label on or below the object in the given space, inactive ones included unless told.</summary>
     public static UiLabel? First(SceneObject root, bool world, bool includeInactive = true)
     {
-        foreach (var label in root.GetComponentsInChildren<UiLabel>(includeInactive))
+        // Read into the engine's scratch list: a counter updates its label this way on every change.
+        var labels = root.Engine.Instances.GetOrNew<Scratch>();
+        labels.Clear();
+        root.GetComponentsInChildren(labels, includeInactive);
+        UiLabel? first = null;
+        foreach (var label in labels)
         {
             if (IsWorld(label) == world)
             {
-                return label;
+                first = label;
+                break;
             }
         }
 
-        return null;
+        labels.Clear();
+        return first;
     }
 
     /// <summary>Every label on or below the object in the given space.</summary>

@@ -63,7 +63,7 @@ public class LockBlock : Component
     {
         foreach (var t in lockTexts)
         {
-            t.Text = boxesToClear.ToString(CultureInfo.InvariantCulture);
+            t.Text = CountText.Of(boxesToClear);
         }
     }
 }

@@ -52,7 +52,7 @@ public class MovesConstraint : Component
         tempMoves += addMoves;
         if (thisText is not null)
         {
-            thisText.Text = textPrefix + tempMoves.ToString(CultureInfo.InvariantCulture);
+            thisText.Text = LabelText.Of(textPrefix, tempMoves);
         }
 
         if (tempMoves <= playTickingAnimAtMoves && anim is not null && !anim.IsPlaying())

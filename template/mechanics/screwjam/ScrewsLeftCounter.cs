@@ -29,7 +29,7 @@ public class ScrewsLeftCounter : Component
     {
         if (counterText is not null)
         {
-            counterText.Text = prefix + countOfScrewsLeft.ToString(CultureInfo.InvariantCulture);
+            counterText.Text = LabelText.Of(prefix, countOfScrewsLeft);
         }
     }
 }
