@@ -28,17 +28,19 @@ public class ColorManager : Component
 
     public override void OnCreate()
     {
-        if (thisMaterialMultiple.Length == 0)
-        {
-            thisMaterialMultiple = [thisMaterial];
-        }
-
+        // The single slot falls back to the material set before any change below; the array is made only when used.
+        var fallback = thisMaterial;
         thisRenderer = GetComponent<MeshVisual>();
         if (DoesMaterialEmptyOrDefault())
         {
             if (GetComponent<SetMaterialAtStart>() is { } atStart)
             {
                 thisMaterial = atStart.GetCurrentMaterial();
+            }
+
+            if (thisMaterialMultiple.Length == 0)
+            {
+                thisMaterialMultiple = [fallback];
             }
 
             thisRenderer!.SharedMaterials = thisMaterialMultiple;
@@ -223,13 +225,13 @@ public class ColorManager : Component
             return false;
         }
 
-        var materials = thisRenderer.SharedMaterials;
-        if (materials.Length >= 2)
+        if (thisRenderer.MaterialCount >= 2)
         {
-            return thisMaterial is not null || materials.Any(IsUnusable);
+            return thisMaterial is not null || thisRenderer.SharedMaterials.Any(IsUnusable);
         }
 
-        var slot = materialIndexToSwitch >= 0 && materialIndexToSwitch < materials.Length ? materials[materialIndexToSwitch] : null;
+        // One slot or none: read without the copy of the slot array.
+        var slot = materialIndexToSwitch == 0 && thisRenderer.MaterialCount == 1 ? thisRenderer.SharedMaterial : null;
         return IsUnusable(slot) || thisMaterial is not null;
     }
 
