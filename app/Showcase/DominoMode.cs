@@ -87,6 +87,7 @@ internal static class DominoMode
             template.canJumpToEmptyGrid = false;
             template.OnStartedToJump.AddListener(() => slot.spawn = true);
             slot.stackContainerRandom = StackTemplate(template.Owner, frame.Spares(template.Owner, SpareDominoes));
+            slot.spareContainers = frame.Spares(slot.stackContainerRandom, SpareDominoes);
             slot.spawn = true;
         }
 

@@ -28,6 +28,9 @@ internal static class HexagonMode
     // Pieces made with the mode for its trays' stacks: a few refills' worth (every spare is one more object in the
     // scene); those made in play once these are used up cost their allocations in the frame that makes them.
     private const int SparePieces = 16;
+
+    // Tray stacks made with each level, dealt one after another.
+    private const int SpareStacks = 6;
     private const float PieceStep = 0.104f;
     private static readonly Vector3 TrayAt = new(0f, 0.5f, -3.6f);
 
@@ -91,6 +94,7 @@ internal static class HexagonMode
             tray.AddComponent<ActiveStackContainersRespawn>();
             var slot = new SceneObject("Slot", tray.Transform).AddComponent<SpawnerOfStackContainer>();
             slot.stackContainerRandom = StackTemplate(piece, spares, new StackColors { colors = [.. colours.Select(c => place.Palette.colors[c])] });
+            slot.spareContainers = frame.Spares(slot.stackContainerRandom, SpareStacks);
             slot.spawn = true;
         }
 
