@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Platform.Core;
+
 /// <summary>
 /// The text of a small count (an order line's units, a counter's number), made once per number when the type is set up and shared, so a
 /// label that counts down in play makes no new strings. Larger numbers are formatted each time.
