@@ -8,6 +8,8 @@ public class UINoticeManager<T>
 {
     private readonly Dictionary<T, List<UINoticeItem<T>>> _dctUIItems = new();
     private readonly Dictionary<T, NoticeInfo> _dctInfo = new();
+    private readonly List<List<UINoticeItem<T>>> _copies = new();
+    private int _depth;
 
     private UINoticeManager()
     {
@@ -138,13 +140,30 @@ public class UINoticeManager<T>
 
         var info = GetNotice(trigger);
 
-        // A badge may rebind itself while drawing, so walk a copy.
-        foreach (var item in list.ToArray())
+        // A badge may rebind itself while drawing, so walk a copy: one kept for each depth of refreshes a drawing
+        // badge may start, so a refresh makes none.
+        if (_copies.Count <= _depth)
         {
-            if (item.IsAlive() && item.Owner.IsAlive())
+            _copies.Add(new List<UINoticeItem<T>>());
+        }
+
+        var copy = _copies[_depth++];
+        copy.AddRange(list);
+        try
+        {
+            for (var i = 0; i < copy.Count; i++)
             {
-                item.Show(info);
+                var item = copy[i];
+                if (item.IsAlive() && item.Owner.IsAlive())
+                {
+                    item.Show(info);
+                }
             }
+        }
+        finally
+        {
+            copy.Clear();
+            _depth--;
         }
     }
 }

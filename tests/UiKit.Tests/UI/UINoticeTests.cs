@@ -107,6 +107,33 @@ public sealed class UINoticeTests : IDisposable
         Assert.Equal("1", kept._txt!.Text);
     }
 
+    // A badge that moves to another key while drawing starts a refresh inside the refresh; both still reach all
+    // their badges, and a warm refresh makes nothing.
+    [Fact]
+    public void A_badge_rebinding_while_it_draws_leaves_every_badge_drawn_and_refreshes_allocate_nothing()
+    {
+        var mover = Badge(Place.Shop);
+        var stays = Badge(Place.Shop);
+        var mail = Badge(Place.Mail);
+        Manager.UpdateInfo(Place.Mail, NoticeStatus.Green, 4);
+        mover.OnShow = () =>
+        {
+            mover.OnShow = null;
+            mover.UpdateTrigger(Place.Mail);
+            Manager.UpdateInfo(Place.Mail, NoticeStatus.Green, 5);
+        };
+
+        Manager.UpdateInfo(Place.Shop, NoticeStatus.Red, 1);
+
+        Assert.Equal(("5", "1", "5"), (mover._txt!.Text, stays._txt!.Text, mail._txt!.Text));
+        Allocations.AssertNone(() =>
+        {
+            Manager.UpdateInfo(Place.Shop, NoticeStatus.Red, 2);
+            Manager.UpdateInfo(Place.Shop, NoticeStatus.Red, 1);
+        });
+        Assert.Equal("1", stays._txt.Text);
+    }
+
     [Fact]
     public void Each_engine_run_has_its_own_notices()
     {
@@ -135,10 +162,13 @@ public sealed class UINoticeTests : IDisposable
     {
         public int Shows;
 
+        public Action? OnShow;
+
         public override void Show(NoticeInfo? info)
         {
             Shows++;
             base.Show(info);
+            OnShow?.Invoke();
         }
     }
 }
