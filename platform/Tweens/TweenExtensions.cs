@@ -11,7 +11,7 @@ public static class TweenExtensions
     {
         if (tween.Core is { } c)
         {
-            c._delay = Math.Max(0f, seconds);
+            c.State.Delay = Math.Max(0f, seconds);
         }
 
         return tween;
@@ -22,9 +22,9 @@ public static class TweenExtensions
     {
         if (tween.Core is { } c)
         {
-            c._ease = ease;
-            c._easeParameter = float.NaN;
-            c._easePeriod = 0f;
+            c.State.Ease = ease;
+            c.State.EaseParameter = float.NaN;
+            c.State.EasePeriod = 0f;
             c._curve = null;
         }
 
@@ -37,9 +37,9 @@ public static class TweenExtensions
     {
         if (tween.Core is { } c)
         {
-            c._ease = ease;
-            c._easeParameter = overshootOrAmplitude;
-            c._easePeriod = period;
+            c.State.Ease = ease;
+            c.State.EaseParameter = overshootOrAmplitude;
+            c.State.EasePeriod = period;
             c._curve = null;
         }
 
@@ -53,8 +53,9 @@ public static class TweenExtensions
         ArgumentNullException.ThrowIfNull(curve);
         if (tween.Core is { } c)
         {
-            c._ease = Ease.Custom;
+            c.State.Ease = Ease.Custom;
             c._curve = curve;
+            c.MarkSpecial();
         }
 
         return tween;
@@ -110,7 +111,7 @@ public static class TweenExtensions
     {
         if (tween.Core is { } c)
         {
-            c._timeMode = mode;
+            c.State.TimeMode = mode;
         }
 
         return tween;
@@ -122,7 +123,7 @@ public static class TweenExtensions
     {
         if (tween.Core is { } c)
         {
-            c._timeMode = unscaled ? TweenTimeMode.Unscaled : TweenTimeMode.Scaled;
+            c.State.TimeMode = unscaled ? TweenTimeMode.Unscaled : TweenTimeMode.Scaled;
         }
 
         return tween;
@@ -158,7 +159,7 @@ public static class TweenExtensions
     {
         if (tween.Core is { } c)
         {
-            c._snapping = snapping;
+            c.State.Snapping = snapping;
         }
 
         return tween;
@@ -183,6 +184,7 @@ public static class TweenExtensions
         if (tween.Core is { } c)
         {
             c._onUpdate = callback;
+            c.MarkSpecial();
         }
 
         return tween;
@@ -195,6 +197,7 @@ public static class TweenExtensions
         if (tween.Core is { } c)
         {
             c._onStepComplete = callback;
+            c.MarkSpecial();
         }
 
         return tween;
@@ -206,6 +209,7 @@ public static class TweenExtensions
         if (tween.Core is { } c)
         {
             c._onComplete = callback;
+            c.MarkSpecial();
         }
 
         return tween;
