@@ -16,6 +16,10 @@ internal abstract class TweenCore
     // The state a frame's move reads: in the runner's array while the tween is live there, else kept here.
     private TweenState _ownState;
 
+    // The delay and how much of it has passed; the state says only whether it is still running.
+    private double _delay;
+    private double _delayElapsed;
+
     internal SequenceCore? _parent;
     internal KeyframeCurve? _curve;
     internal Action? _onUpdate;
@@ -54,6 +58,19 @@ internal abstract class TweenCore
     /// <summary>Marks a tween that has a curve, a callback of its frame or end, or a parent: its own code moves it.</summary>
     internal void MarkSpecial() => State.Special = true;
 
+    /// <summary>Sets the seconds to wait before the first cycle (again after a restart or rewind that includes it).</summary>
+    internal void SetDelay(double seconds)
+    {
+        _delay = seconds;
+        State.Waiting = _delayElapsed < _delay;
+    }
+
+    private void SetDelayElapsed(double seconds)
+    {
+        _delayElapsed = seconds;
+        State.Waiting = _delayElapsed < _delay;
+    }
+
     /// <summary>Sets a fresh (or reused) core up as a new tween of the runner, playing unless the settings say not.</summary>
     internal void Init(float duration)
     {
@@ -64,6 +81,8 @@ internal abstract class TweenCore
         _relative = false;
         _from = false;
         _curve = null;
+        _delay = 0;
+        _delayElapsed = 0;
         _cold.Completion = null;
         _cold.OnStart = _onUpdate = _onStepComplete = _onComplete = _cold.OnKill = null;
 
@@ -91,7 +110,7 @@ internal abstract class TweenCore
     /// <summary>Seconds of one cycle (for a sequence, of its whole timeline).</summary>
     public float Duration => (float)State.Duration;
 
-    public float Delay => (float)State.Delay;
+    public float Delay => (float)_delay;
 
     /// <summary>Number of cycles; -1 repeats for ever (inside a sequence it counts as one).</summary>
     public int Loops => State.Loops;
@@ -148,7 +167,7 @@ internal abstract class TweenCore
             return;
         }
 
-        State.DelayElapsed = State.Delay;
+        SetDelayElapsed(_delay);
         if (!State.Started && !Start())
         {
             return;
@@ -212,7 +231,7 @@ internal abstract class TweenCore
             return;
         }
 
-        State.DelayElapsed = State.Delay;
+        SetDelayElapsed(_delay);
         if (!State.Started && !Start())
         {
             return;
@@ -330,7 +349,7 @@ internal abstract class TweenCore
     internal double PlayLength => EffectiveLoops < 0 ? double.PositiveInfinity : State.Duration * EffectiveLoops;
 
     /// <summary>The tween's stretch on a sequence timeline: delay plus all cycles.</summary>
-    internal double Span => State.Delay + PlayLength;
+    internal double Span => _delay + PlayLength;
 
     internal bool Completed => State.Completed;
 
@@ -375,16 +394,16 @@ internal abstract class TweenCore
             return;
         }
 
-        if (State.DelayElapsed < State.Delay)
+        if (State.Waiting)
         {
-            State.DelayElapsed += dt;
-            if (State.DelayElapsed < State.Delay - Tolerance)
+            _delayElapsed += dt;
+            if (_delayElapsed < _delay - Tolerance)
             {
                 return;
             }
 
-            dt = Math.Max(0.0, State.DelayElapsed - State.Delay);
-            State.DelayElapsed = State.Delay;
+            dt = Math.Max(0.0, _delayElapsed - _delay);
+            SetDelayElapsed(_delay);
         }
 
         if (!State.Started && !Start())
@@ -405,7 +424,7 @@ internal abstract class TweenCore
     internal void DriveTo(double raw, bool forward)
     {
         // Within tolerance of the stretch's start counts as the start: reached going forward, left going back.
-        var body = raw - State.Delay;
+        var body = raw - _delay;
         if (forward ? body < -Tolerance : body <= Tolerance)
         {
             if (State.Started && (State.Elapsed > 0 || State.Completed))
@@ -575,6 +594,6 @@ internal abstract class TweenCore
 
         State.CompletedLoops = 0;
         State.Completed = false;
-        State.DelayElapsed = includeDelay ? 0 : State.Delay;
+        SetDelayElapsed(includeDelay ? 0 : _delay);
     }
 }

@@ -11,7 +11,7 @@ public static class TweenExtensions
     {
         if (tween.Core is { } c)
         {
-            c.State.Delay = Math.Max(0f, seconds);
+            c.SetDelay(Math.Max(0f, seconds));
         }
 
         return tween;

@@ -53,9 +53,10 @@ public sealed class TweenRunner
     private TweenCore? _tail;
 
     // The frame states of the live tweens, in the same order, side by side: the frame's walk streams through them and
-    // moves a plain value tween without reaching its object. An ended tween leaves a hole (no core) that is closed
-    // before the next walk.
+    // moves a plain value tween without reaching its object, which sits at the same place in the second array. An
+    // ended tween leaves a hole (a state that is not alive, no object) that is closed before the next walk.
     private TweenState[] _live = new TweenState[64];
+    private TweenCore?[] _liveCores = new TweenCore?[64];
     private int _liveCount;
     private int _firstHole = int.MaxValue;
     private bool _walking;
@@ -206,6 +207,7 @@ public sealed class TweenRunner
         if (_live.Length < live)
         {
             Array.Resize(ref _live, Math.Max(live, _live.Length * 2));
+            Array.Resize(ref _liveCores, _live.Length);
         }
 
         // Each tweened target that has no live tween yet takes a chain.
@@ -394,6 +396,7 @@ public sealed class TweenRunner
         ref var state = ref _live[tween._liveSlot];
         tween.OwnState = state;
         state = default;
+        _liveCores[tween._liveSlot] = null;
         _firstHole = Math.Min(_firstHole, tween._liveSlot);
         tween._liveSlot = -1;
 
@@ -496,7 +499,7 @@ public sealed class TweenRunner
                 catch (Exception e)
                 {
                     // Slots stay put during the walk; an already ended tween left its slot empty.
-                    var failed = _live[_walkNext - 1].Core;
+                    var failed = _liveCores[_walkNext - 1];
                     Report(e, failed?._cold.Target);
                     failed?.End(silent: true);
                 }
@@ -516,7 +519,7 @@ public sealed class TweenRunner
         {
             // Taken afresh through the field: a tween made meanwhile may have grown the array.
             ref var s = ref _live[i];
-            if (s.Core is not { } t || s.CreatedFrame >= frame)
+            if (!s.Alive || s.CreatedFrame >= frame)
             {
                 continue;
             }
@@ -524,14 +527,14 @@ public sealed class TweenRunner
             _walkNext = i + 1;
             if (s.EngineTarget is { IsDestroyed: true })
             {
-                t.End(silent: true);
+                _liveCores[i]!.End(silent: true);
                 continue;
             }
 
             var dt = s.TimeMode == TweenTimeMode.Unscaled ? real : scaled;
             if (dt > 0 && (s.Lane == TweenLane.None || !MovePlain(i, dt)))
             {
-                t.Tick(dt);
+                _liveCores[i]!.Tick(dt);
             }
         }
 
@@ -548,8 +551,8 @@ public sealed class TweenRunner
     {
         ref var s = ref _live[slot];
         var duration = s.Duration;
-        if (!s.Playing || !s.Started || s.Completed || s.Special || s.Snapping || s.LoopType == LoopType.Incremental
-            || s.DelayElapsed < s.Delay || duration <= 0)
+        if (!s.Playing || !s.Started || s.Completed || s.Special || s.Snapping || s.Waiting
+            || s.LoopType == LoopType.Incremental || duration <= 0)
         {
             return false;
         }
@@ -604,12 +607,12 @@ public sealed class TweenRunner
             if (_liveCount == _live.Length)
             {
                 Array.Resize(ref _live, _live.Length * 2);
+                Array.Resize(ref _liveCores, _live.Length);
             }
         }
 
-        ref var state = ref _live[_liveCount];
-        state = tween.OwnState;
-        state.Core = tween;
+        _live[_liveCount] = tween.OwnState;
+        _liveCores[_liveCount] = tween;
         tween._liveSlot = _liveCount++;
     }
 
@@ -622,17 +625,20 @@ public sealed class TweenRunner
         }
 
         var live = _live;
+        var cores = _liveCores;
         var kept = _firstHole;
         for (var i = _firstHole; i < _liveCount; i++)
         {
-            if (live[i].Core is { } t)
+            if (cores[i] is { } t)
             {
                 t._liveSlot = kept;
+                cores[kept] = t;
                 live[kept++] = live[i];
             }
         }
 
         Array.Clear(live, kept, _liveCount - kept);
+        Array.Clear(cores, kept, _liveCount - kept);
         _liveCount = kept;
         _firstHole = int.MaxValue;
     }

@@ -11,8 +11,6 @@ namespace Platform.Tweens;
 /// </summary>
 internal struct TweenState
 {
-    public TweenCore? Core;
-
     // The target when it is an engine object, read every frame for the destroyed check without a type test.
     public EngineObject? EngineTarget;
 
@@ -20,30 +18,54 @@ internal struct TweenState
     public object? Accessor;
     public object? AccessObject;
 
-    public double Delay;
-    public double DelayElapsed;
     public double Elapsed;
     public double Duration;
     public int CreatedFrame;
     public int Loops;
     public int CompletedLoops;
     public int AccessArg;
-    public Ease Ease;
     public float EaseParameter;
     public float EasePeriod;
-    public LoopType LoopType;
-    public TweenTimeMode TimeMode;
 
     // The start and end a value tween blends (a float in X), read by the walk; the tween keeps its own too.
     public Vector3 Start;
     public Vector3 End;
+
+    // The enumerations in a byte each, to keep the record small.
+    private byte _ease;
+    private byte _loopType;
+    private byte _timeMode;
+
     public TweenLane Lane;
+
+    // False in an empty slot of the runner's array: every live tween is alive.
+    public bool Alive;
     public bool Playing;
     public bool Started;
     public bool Completed;
-    public bool Alive;
     public bool Snapping;
+
+    // Still within its delay.
+    public bool Waiting;
 
     // Set once a curve, a per-frame or end callback or a parent is given: the tween's own code then moves it.
     public bool Special;
+
+    public Ease Ease
+    {
+        readonly get => (Ease)_ease;
+        set => _ease = (byte)value;
+    }
+
+    public LoopType LoopType
+    {
+        readonly get => (LoopType)_loopType;
+        set => _loopType = (byte)value;
+    }
+
+    public TweenTimeMode TimeMode
+    {
+        readonly get => (TweenTimeMode)_timeMode;
+        set => _timeMode = (byte)value;
+    }
 }
