@@ -22,6 +22,8 @@ internal abstract class TweenCore
 
     internal SequenceCore? _parent;
     internal KeyframeCurve? _curve;
+    internal float _easeParameter = float.NaN;
+    internal float _easePeriod;
     internal Action? _onUpdate;
     internal Action? _onStepComplete;
     internal Action? _onComplete;
@@ -55,7 +57,7 @@ internal abstract class TweenCore
     /// <summary>The state kept here, for the runner to take into its array.</summary>
     internal ref TweenState OwnState => ref _ownState;
 
-    /// <summary>Marks a tween that has a curve, a callback of its frame or end, or a parent: its own code moves it.</summary>
+    /// <summary>Marks a tween that has a curve, ease parameters, a callback of its frame or end, or a parent: its own code moves it.</summary>
     internal void MarkSpecial() => State.Special = true;
 
     /// <summary>Sets the seconds to wait before the first cycle (again after a restart or rewind that includes it).</summary>
@@ -81,6 +83,8 @@ internal abstract class TweenCore
         _relative = false;
         _from = false;
         _curve = null;
+        _easeParameter = float.NaN;
+        _easePeriod = 0f;
         _delay = 0;
         _delayElapsed = 0;
         _cold.Completion = null;
@@ -92,7 +96,6 @@ internal abstract class TweenCore
         {
             Duration = Math.Max(0.0, duration),
             Loops = 1,
-            EaseParameter = float.NaN,
             Alive = true,
             Ease = settings.DefaultEase,
             TimeMode = settings.DefaultTimeMode,
@@ -327,7 +330,7 @@ internal abstract class TweenCore
             progress = 1f - progress;
         }
 
-        var eased = _curve is not null ? _curve.Evaluate(progress) : Easing.Evaluate(State.Ease, progress, State.EaseParameter, State.EasePeriod);
+        var eased = _curve is not null ? _curve.Evaluate(progress) : Easing.Evaluate(State.Ease, progress, _easeParameter, _easePeriod);
         Apply(eased, progress, State.LoopType == LoopType.Incremental ? (int)Math.Min(int.MaxValue, loop) : 0);
     }
 

@@ -23,8 +23,8 @@ public static class TweenExtensions
         if (tween.Core is { } c)
         {
             c.State.Ease = ease;
-            c.State.EaseParameter = float.NaN;
-            c.State.EasePeriod = 0f;
+            c._easeParameter = float.NaN;
+            c._easePeriod = 0f;
             c._curve = null;
         }
 
@@ -38,9 +38,10 @@ public static class TweenExtensions
         if (tween.Core is { } c)
         {
             c.State.Ease = ease;
-            c.State.EaseParameter = overshootOrAmplitude;
-            c.State.EasePeriod = period;
+            c._easeParameter = overshootOrAmplitude;
+            c._easePeriod = period;
             c._curve = null;
+            c.MarkSpecial();
         }
 
         return tween;

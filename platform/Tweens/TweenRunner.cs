@@ -543,16 +543,15 @@ public sealed class TweenRunner
 
     /// <summary>
     /// Moves a plain value tween on its state alone, with the same sums as its own tick, move and apply: one that has
-    /// started, is past its delay, has no curve, callback or snapping, does not add cycles up and does not reach its
-    /// end in this step. Anything else is left to the tween's own code (false, nothing changed).
+    /// started, is past its delay, has no curve, ease parameters, callback or snapping, does not add cycles up and
+    /// does not reach its end in this step. Anything else is left to the tween's own code (false, nothing changed).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool MovePlain(int slot, double dt)
     {
         ref var s = ref _live[slot];
         var duration = s.Duration;
-        if (!s.Playing || !s.Started || s.Completed || s.Special || s.Snapping || s.Waiting
-            || s.LoopType == LoopType.Incremental || duration <= 0)
+        if (!s.Plain || s.LoopType == LoopType.Incremental || duration <= 0)
         {
             return false;
         }
@@ -574,7 +573,7 @@ public sealed class TweenRunner
             progress = 1f - progress;
         }
 
-        var eased = Easing.Evaluate(s.Ease, progress, s.EaseParameter, s.EasePeriod);
+        var eased = Easing.Evaluate(s.Ease, progress, float.NaN, 0f);
         if (s.Lane == TweenLane.Vector3)
         {
             var v = eased == 1f ? s.End : eased == 0f ? s.Start : s.Start + ((s.End - s.Start) * eased);

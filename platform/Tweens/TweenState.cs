@@ -24,32 +24,30 @@ internal struct TweenState
     public int Loops;
     public int CompletedLoops;
     public int AccessArg;
-    public float EaseParameter;
-    public float EasePeriod;
 
     // The start and end a value tween blends (a float in X), read by the walk; the tween keeps its own too.
     public Vector3 Start;
     public Vector3 End;
 
-    // The enumerations in a byte each, to keep the record small.
+    public TweenLane Lane;
+
+    // The enumerations in a byte each and the flags in one, to keep the record small.
     private byte _ease;
     private byte _loopType;
     private byte _timeMode;
+    private Flag _flags;
 
-    public TweenLane Lane;
-
-    // False in an empty slot of the runner's array: every live tween is alive.
-    public bool Alive;
-    public bool Playing;
-    public bool Started;
-    public bool Completed;
-    public bool Snapping;
-
-    // Still within its delay.
-    public bool Waiting;
-
-    // Set once a curve, a per-frame or end callback or a parent is given: the tween's own code then moves it.
-    public bool Special;
+    [Flags]
+    private enum Flag : byte
+    {
+        Alive = 1,
+        Playing = 2,
+        Started = 4,
+        Completed = 8,
+        Snapping = 16,
+        Waiting = 32,
+        Special = 64,
+    }
 
     public Ease Ease
     {
@@ -68,4 +66,56 @@ internal struct TweenState
         readonly get => (TweenTimeMode)_timeMode;
         set => _timeMode = (byte)value;
     }
+
+    /// <summary>False in an empty slot of the runner's array: every live tween is alive.</summary>
+    public bool Alive
+    {
+        readonly get => Has(Flag.Alive);
+        set => Set(Flag.Alive, value);
+    }
+
+    public bool Playing
+    {
+        readonly get => Has(Flag.Playing);
+        set => Set(Flag.Playing, value);
+    }
+
+    public bool Started
+    {
+        readonly get => Has(Flag.Started);
+        set => Set(Flag.Started, value);
+    }
+
+    public bool Completed
+    {
+        readonly get => Has(Flag.Completed);
+        set => Set(Flag.Completed, value);
+    }
+
+    public bool Snapping
+    {
+        readonly get => Has(Flag.Snapping);
+        set => Set(Flag.Snapping, value);
+    }
+
+    /// <summary>Still within its delay.</summary>
+    public bool Waiting
+    {
+        readonly get => Has(Flag.Waiting);
+        set => Set(Flag.Waiting, value);
+    }
+
+    /// <summary>Set once a curve, ease parameters, a per-frame or end callback or a parent is given: the tween's own code then moves it.</summary>
+    public bool Special
+    {
+        readonly get => Has(Flag.Special);
+        set => Set(Flag.Special, value);
+    }
+
+    /// <summary>Alive, playing and started, past its delay, not complete, not snapping and nothing special: one look.</summary>
+    public readonly bool Plain => (_flags & ~Flag.Alive) == (Flag.Playing | Flag.Started);
+
+    private readonly bool Has(Flag flag) => (_flags & flag) != 0;
+
+    private void Set(Flag flag, bool on) => _flags = on ? _flags | flag : _flags & ~flag;
 }

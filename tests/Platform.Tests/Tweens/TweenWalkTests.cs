@@ -29,6 +29,20 @@ public class TweenWalkTests
     }
 
     [Fact]
+    public void Ease_parameters_given_to_a_move_under_way_shape_it()
+    {
+        using var t = new TestEngine();
+        var box = TestBox.At();
+        var tween = box.TweenMove(new Vector3(1f, 0f, 0f), 1f).SetEase(Ease.OutBack);
+        t.Frames(3);
+        tween.SetEase(Ease.OutBack, 4f);
+        t.Frames(12);
+
+        var progress = (float)(15.0 / 60.0);
+        Assert.Equal(Easing.Evaluate(Ease.OutBack, progress, 4f, 0f), box.Position.X);
+    }
+
+    [Fact]
     public void Moves_after_an_ended_one_carry_on_from_where_they_were()
     {
         using var t = new TestEngine();
