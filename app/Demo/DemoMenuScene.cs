@@ -192,6 +192,10 @@ public sealed class DemoMenuScene : Component
     {
         foreach (var item in Fill(List, Items))
         {
+            // Made with the list, not at each tap or press.
+            Func<Task> collect = () => Collect(item);
+            var record = Items.ById(item.Id);
+            var tip = record is null ? item.Id : $"{record.Name}: {record.Quantity} {record.Type}, since {record.Date:yyyy-MM-dd}";
             item.GetComponent<UiPressable>()?.OnClick.AddListener(() =>
             {
                 // The release that ends a long press is not a tap.
@@ -201,14 +205,12 @@ public sealed class DemoMenuScene : Component
                     return;
                 }
 
-                Async.Run(() => Collect(item));
+                Async.Run(collect);
             });
             item.GetComponent<UILongPressEventTrigger>()?.onLongPress.AddListener(() =>
             {
                 _longPressed = item;
-                var record = Items.ById(item.Id);
-                var text = record is null ? item.Id : $"{record.Name}: {record.Quantity} {record.Type}, since {record.Date:yyyy-MM-dd}";
-                Tooltip.ShowText(DemoLocator.Find(item.Owner.Name) ?? Vector2.Zero, text);
+                Tooltip.ShowText(DemoLocator.Find(item.Owner.Name) ?? Vector2.Zero, tip);
             });
         }
     }
@@ -268,5 +270,5 @@ public sealed class DemoMenuScene : Component
         Hud.Anim.RemoveSetting(Hud.ShopSetting);
     }
 
-    private void OnSetup(UIGlobalAnimation.SettingInfo info) => _transcript?.Add("setup " + info.Name);
+    private void OnSetup(UIGlobalAnimation.SettingInfo info) => _transcript?.Add($"setup {info.Name}");
 }

@@ -85,7 +85,7 @@ public sealed class DemoShell : Component
         if (Overlay is { IsShowing: true } && Percent is { } p && p.Text != _percentShown)
         {
             _percentShown = p.Text;
-            _transcript?.Add("loading " + p.Text);
+            _transcript?.Add($"loading {p.Text}");
         }
 
         // The player has no event of its own for a clip that starts, so the shell watches the requested address.
@@ -94,13 +94,19 @@ public sealed class DemoShell : Component
         if (wanted is not null && wanted != _playing && BgMusicManager.IsInstanceValid() && BgMusicManager.Instance!.IsPlaying(wanted))
         {
             _playing = wanted;
-            _transcript?.Add("music plays " + wanted);
+            _transcript?.Add($"music plays {wanted}");
         }
     }
 
     private void OnStage(string scene, LoadState state)
     {
-        var percent = Percent is { } p ? " " + p.Text : string.Empty;
-        _transcript?.Add("stage " + scene + " " + state + percent);
+        if (Percent is { } p)
+        {
+            _transcript?.Add($"stage {scene} {state} {p.Text}");
+        }
+        else
+        {
+            _transcript?.Add($"stage {scene} {state}");
+        }
     }
 }

@@ -18,10 +18,16 @@ public sealed class DemoTooltip
     private readonly DemoTranscript? _transcript;
     private readonly List<UiRaycastHit> _hits = [];
 
+    // Read only while a tooltip is shown, so each open fills these again instead of making its own.
+    private readonly UITooltip.PosSetting _textPlace = new() { Size = new Vector2(400f, 140f) };
+    private readonly UITooltip.PosSetting _messagePlace = new() { Size = new Vector2(560f, 200f) };
+    private readonly UITooltipMessage.Param _message;
+
     private DemoTooltip(UITooltip tooltip, DemoTranscript? transcript)
     {
         Tooltip = tooltip;
         _transcript = transcript;
+        _message = new UITooltipMessage.Param { ButtonText = "OK", OnClick = () => _transcript?.Add("tooltip closed by its button") };
     }
 
     public UITooltip Tooltip { get; }
@@ -87,15 +93,17 @@ public sealed class DemoTooltip
 
     public void ShowText(Vector2 screenPoint, string text)
     {
-        _transcript?.Add("tooltip open Text " + text);
-        Tooltip.Show(UITooltip.Position.Top, new UITooltip.PosSetting { ScreenPoint = screenPoint, Size = new Vector2(400f, 140f) }, TextContent, text);
+        _transcript?.Add($"tooltip open Text {text}");
+        _textPlace.ScreenPoint = screenPoint;
+        Tooltip.Show(UITooltip.Position.Top, _textPlace, TextContent, text);
     }
 
     public void ShowMessage(Vector2 screenPoint, string title, string message)
     {
-        _transcript?.Add("tooltip open Message " + title);
-        var param = new UITooltipMessage.Param { Title = title, Message = message, ButtonText = "OK", OnClick = () => _transcript?.Add("tooltip closed by its button") };
-        Tooltip.Show(UITooltip.Position.Top, new UITooltip.PosSetting { ScreenPoint = screenPoint, Size = new Vector2(560f, 200f) }, MessageContent, param);
+        _transcript?.Add($"tooltip open Message {title}");
+        (_message.Title, _message.Message) = (title, message);
+        _messagePlace.ScreenPoint = screenPoint;
+        Tooltip.Show(UITooltip.Position.Top, _messagePlace, MessageContent, _message);
     }
 
     /// <summary>
@@ -122,6 +130,6 @@ public sealed class DemoTooltip
     public void Close()
     {
         Tooltip.OnBtnOverlayClick();
-        _transcript?.Add("tooltip close " + (Tooltip.IsActive ? "still open" : "closed"));
+        _transcript?.Add($"tooltip close {(Tooltip.IsActive ? "still open" : "closed")}");
     }
 }

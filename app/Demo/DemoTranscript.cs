@@ -1,16 +1,24 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
 using Platform;
 
 namespace App.Demo;
 
 /// <summary>
 /// What the demo's components reported, one line each, stamped with the engine's time at the frame it happened. The
-/// engine's errors come in as lines too, so a headless run shows what went wrong where it went wrong.
+/// engine's errors come in as lines too, so a headless run shows what went wrong where it went wrong. Lines are
+/// written straight into one text with room for a long run, so reporting in play makes no strings.
 /// </summary>
 public sealed class DemoTranscript : ILogSink
 {
+    // Characters and lines kept room for from the start: a run of both shipped scripts many times over.
+    private const int Room = 1 << 16;
+    private const int LineRoom = 1 << 11;
+
     private readonly Engine _engine;
-    private readonly List<string> _lines = new();
+    private readonly StringBuilder _text = new(Room);
+    private readonly List<int> _ends = new(LineRoom);
 
     public DemoTranscript(Engine engine)
     {
@@ -18,18 +26,69 @@ public sealed class DemoTranscript : ILogSink
         engine.Logger.AddSink(this);
     }
 
-    public IReadOnlyList<string> Lines => _lines;
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            var lines = new string[_ends.Count];
+            var start = 0;
+            for (var i = 0; i < lines.Length; i++)
+            {
+                lines[i] = _text.ToString(start, _ends[i] - start);
+                start = _ends[i] + 1;
+            }
 
-    public void Add(string text) =>
-        _lines.Add(_engine.Clock.UnscaledTimeExact.ToString("0.000", CultureInfo.InvariantCulture) + " " + text);
+            return lines;
+        }
+    }
+
+    public void Add(string text)
+    {
+        Stamp();
+        _text.Append(text);
+        EndLine();
+    }
+
+    /// <summary>A line formatted into the transcript as it is written.</summary>
+    public void Add([InterpolatedStringHandlerArgument("")] ref Line line) => EndLine();
 
     public void Write(in LogEntry entry)
     {
         if (entry.Level >= LogLevel.Error)
         {
-            Add("error " + entry.Message);
+            Add($"error {entry.Message}");
         }
     }
 
-    public override string ToString() => string.Join('\n', _lines) + (_lines.Count > 0 ? "\n" : string.Empty);
+    public override string ToString() => _text.ToString();
+
+    private void Stamp() => _text.Append(CultureInfo.InvariantCulture, $"{_engine.Clock.UnscaledTimeExact:0.000} ");
+
+    private void EndLine()
+    {
+        _ends.Add(_text.Length);
+        _text.Append('\n');
+    }
+
+    /// <summary>Writes an interpolated line after the time stamp, each part formatted into the transcript's text.</summary>
+    [InterpolatedStringHandler]
+    public ref struct Line
+    {
+        private StringBuilder.AppendInterpolatedStringHandler _inner;
+
+        public Line(int literalLength, int formattedCount, DemoTranscript transcript)
+        {
+            ArgumentNullException.ThrowIfNull(transcript);
+            transcript.Stamp();
+            _inner = new StringBuilder.AppendInterpolatedStringHandler(literalLength, formattedCount, transcript._text, CultureInfo.InvariantCulture);
+        }
+
+        public void AppendLiteral(string value) => _inner.AppendLiteral(value);
+
+        public void AppendFormatted<T>(T value) => _inner.AppendFormatted(value);
+
+        public void AppendFormatted<T>(T value, string? format) => _inner.AppendFormatted(value, format);
+
+        public void AppendFormatted(string? value) => _inner.AppendFormatted(value);
+    }
 }

@@ -92,7 +92,7 @@ public sealed class DemoTutorialScene : Component
             MusicManager.Instance!.PlayMusic(_music);
         }
 
-        Hud.Anim.OnSetup += info => _transcript?.Add("setup " + info.Name);
+        Hud.Anim.OnSetup += info => _transcript?.Add($"setup {info.Name}");
         Dialogue.Slots.MessageStarted += OnMessage;
         Async.Run(LoadAndPlay);
     }
@@ -195,7 +195,7 @@ public sealed class DemoTutorialScene : Component
         });
         copy.OnClick.AddListener(() =>
         {
-            _transcript?.Add("tap " + ItemCopyName);
+            _transcript?.Add($"tap {ItemCopyName}");
             if (item is not null)
             {
                 var from = DemoLocator.Find(item.Owner.Name) ?? DemoTutorialLink.ScreenMiddle;

@@ -16,6 +16,9 @@ internal static class CardsMode
 
     private const int MatchLength = 3;
     private const int Capacity = 6;
+
+    // Cards made with each level for its tray's stacks, dealt again and again.
+    private const int SpareCards = 16;
     private const float CellStep = 2.4f;
     private const float BoardZ = 2.1f;
     private const float TrayZ = -2.7f;
@@ -57,7 +60,7 @@ internal static class CardsMode
                 }
             }
 
-            Tray(frame, level, parent, card, tray);
+            Tray(frame, level, parent, card, frame.Spares(card, SpareCards), tray);
         }
 
         return frame;
@@ -66,7 +69,7 @@ internal static class CardsMode
     private static float Column(int index, int count) => (index - ((count - 1) / 2f)) * CellStep;
 
     // Below the board: one spawner per cell with its stack, and the deal button beside them.
-    private static void Tray(ModeFrame frame, int level, Transform parent, SceneObject card, (int Colour, int Count)[] stacks)
+    private static void Tray(ModeFrame frame, int level, Transform parent, SceneObject card, Transform spares, (int Colour, int Count)[] stacks)
     {
         var tray = new SceneObject("Tray", parent);
         tray.Transform.LocalPosition = new Vector3(0f, 0f, TrayZ);
@@ -78,6 +81,7 @@ internal static class CardsMode
             var spawner = o.AddComponent<StackContainerRandomSpawn>();
             spawner.isSpawningSpecificPrefab = true;
             spawner.specificPrefab = card;
+            spawner.spareCopies = spares;
             spawner.countOfStackToSpawnMin = spawner.countOfStackToSpawnMax = stacks[s].Count;
             spawner.spawnDirection = TrayFan;
             spawner.distanceOfStackedObjects = 1f;

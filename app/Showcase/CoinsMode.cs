@@ -19,6 +19,9 @@ internal static class CoinsMode
     private const float CoinStep = 0.104f;
     private const int CellPrice = 3;
 
+    // Coins made with each level for the board's respawns.
+    private const int SpareCoins = 8;
+
     /// <summary>Per level: the cells left to right, each with its coins bottom up (palette indices), and the cells that need buying.</summary>
     private static readonly (int[][] Cells, int[] Locked, int Respawn)[] Levels =
     [
@@ -41,7 +44,7 @@ internal static class CoinsMode
             var respawner = new SceneObject("Board Respawner", parent).AddComponent<ActiveStackContainersRandomManualRespawn>();
             respawner.spawnAtStart = false;
             respawner.minimumEmptyGridsNeededToSpawn = 1;
-            var stack = StackTemplate(coin, new StackColors { colors = [frame.Palette.colors[respawn]] });
+            var stack = StackTemplate(coin, frame.Spares(coin, SpareCoins), new StackColors { colors = [frame.Palette.colors[respawn]] });
 
             for (var c = 0; c < cells.Length; c++)
             {
@@ -120,12 +123,13 @@ internal static class CoinsMode
     }
 
     // The board's new coin, handed to the cell it drops on once its pieces stand.
-    private static SceneObject StackTemplate(SceneObject coin, StackColors colours)
+    private static SceneObject StackTemplate(SceneObject coin, Transform spares, StackColors colours)
     {
         var container = SceneObject.CreateTemplate("Coin Stack");
         var random = container.AddComponent<StackContainerRandomSpawn>();
         random.isSpawningSpecificPrefab = true;
         random.specificPrefab = coin;
+        random.spareCopies = spares;
         random.countOfStackToSpawnMin = random.countOfStackToSpawnMax = 1;
         random.distanceOfStackedObjects = CoinStep;
         random.stackColorsScriptableObject = colours;

@@ -15,6 +15,9 @@ internal static class DominoMode
 
     private const float PieceStep = 0.13f;
 
+    // Dominoes made with each level for its tray, which deals one after each jump.
+    private const int SpareDominoes = 8;
+
     // Dominoes on the line stand clear of each other's pips.
     private const float LineStep = 0.2f;
     // A tile this big shows its pips one picture cell each with a bare cell between them even at 80 x 24, where a
@@ -83,7 +86,8 @@ internal static class DominoMode
             template.canSelectOnlyIfTopChild = false;
             template.canJumpToEmptyGrid = false;
             template.OnStartedToJump.AddListener(() => slot.spawn = true);
-            slot.stackContainerRandom = StackTemplate(template.Owner);
+            slot.stackContainerRandom = StackTemplate(template.Owner, frame.Spares(template.Owner, SpareDominoes));
+            slot.spareContainers = frame.Spares(slot.stackContainerRandom, SpareDominoes);
             slot.spawn = true;
         }
 
@@ -130,12 +134,13 @@ internal static class DominoMode
         return side;
     }
 
-    private static SceneObject StackTemplate(SceneObject domino)
+    private static SceneObject StackTemplate(SceneObject domino, Transform spares)
     {
         var container = SceneObject.CreateTemplate("Domino Stack");
         var random = container.AddComponent<StackContainerRandomSpawn>();
         random.isSpawningSpecificPrefab = true;
         random.specificPrefab = domino;
+        random.spareCopies = spares;
         random.countOfStackToSpawnMin = random.countOfStackToSpawnMax = 1;
         random.distanceOfStackedObjects = PieceStep;
         random.doesHaveOnEnableMethod = true;

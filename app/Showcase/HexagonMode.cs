@@ -24,6 +24,13 @@ internal static class HexagonMode
     private const int MatchLength = 3;
     private const float CellSpacing = 1.1f;
     private const int PiecesPerStack = 2;
+
+    // Pieces made with the mode for its trays' stacks: a few refills' worth (every spare is one more object in the
+    // scene); those made in play once these are used up cost their allocations in the frame that makes them.
+    private const int SparePieces = 16;
+
+    // Tray stacks made with each level, dealt one after another.
+    private const int SpareStacks = 6;
     private const float PieceStep = 0.104f;
     private static readonly Vector3 TrayAt = new(0f, 0.5f, -3.6f);
 
@@ -69,6 +76,7 @@ internal static class HexagonMode
 
         var cell = CellTemplate("Hexagon Cell");
         var piece = PieceTemplate();
+        var spares = frame.Spares(piece, SparePieces);
         for (var level = 0; level < Levels.Length; level++)
         {
             var (rings, colours) = Levels[level];
@@ -85,12 +93,13 @@ internal static class HexagonMode
             tray.Transform.LocalPosition = TrayAt;
             tray.AddComponent<ActiveStackContainersRespawn>();
             var slot = new SceneObject("Slot", tray.Transform).AddComponent<SpawnerOfStackContainer>();
-            slot.stackContainerRandom = StackTemplate(piece, new StackColors { colors = [.. colours.Select(c => place.Palette.colors[c])] });
+            slot.stackContainerRandom = StackTemplate(piece, spares, new StackColors { colors = [.. colours.Select(c => place.Palette.colors[c])] });
+            slot.spareContainers = frame.Spares(slot.stackContainerRandom, SpareStacks);
             slot.spawn = true;
         }
 
         var hammer = Hammer(frame);
-        HexagonCreator.Build(frame, StackTemplate(piece, new StackColors { colors = [.. CreatorColours.Select(c => place.Palette.colors[c])] }), [hammer]);
+        HexagonCreator.Build(frame, StackTemplate(piece, spares, new StackColors { colors = [.. CreatorColours.Select(c => place.Palette.colors[c])] }), [hammer]);
         Tutorial(frame);
         return frame;
     }
@@ -207,12 +216,13 @@ internal static class HexagonMode
         return piece;
     }
 
-    private static SceneObject StackTemplate(SceneObject piece, StackColors colours)
+    private static SceneObject StackTemplate(SceneObject piece, Transform spares, StackColors colours)
     {
         var stack = SceneObject.CreateTemplate("Stack");
         var random = stack.AddComponent<StackContainerRandomSpawn>();
         random.gridType = GridTypes.GridType.Hexagon;
         random.gridPrefabHexagon = piece;
+        random.spareCopies = spares;
         random.countOfStackToSpawnMin = random.countOfStackToSpawnMax = PiecesPerStack;
         random.distanceOfStackedObjects = PieceStep;
         random.stackColorsScriptableObject = colours;

@@ -43,6 +43,21 @@ internal sealed class ModeFrame
     /// <summary>The mode's screen canvas (reference <see cref="Reference"/>).</summary>
     public UiRect Screen { get; }
 
+    /// <summary>
+    /// Copies of a piece template made with the mode, which its spawners take before they make new ones in play;
+    /// past these, a piece made in play costs its allocations in that frame.
+    /// </summary>
+    public Transform Spares(SceneObject template, int count) => SpareCopies.Make(Root.Owner.Engine, template, count, "Spare " + template.Name, OwnColourMaterial);
+
+    // A piece takes its own copy of the material it is coloured through when it is first coloured, as it is taken.
+    private static void OwnColourMaterial(SceneObject piece)
+    {
+        if (piece.GetComponent<ColorManager>() is not null && piece.GetComponent<MeshVisual>() is { MaterialCount: 1 } mesh)
+        {
+            _ = mesh.Material;
+        }
+    }
+
     public Transform FocusHolder => Root.Transform.Find("Focus/" + FocusableObject.CamHolderName)!;
 
     /// <summary>Builds the frame of a mode at its place under its category.</summary>

@@ -23,6 +23,9 @@ internal static class SortNutsMode
     private const float TrayY = -3.6f;
     private const int CellPrice = 2;
 
+    // Nuts made with the mode for its trays' stacks (one per stack, again after each deal).
+    private const int SpareNuts = 8;
+
     /// <summary>
     /// Per level: the match length (also each bolt's room), the bolts left to right with their nuts bottom up
     /// (palette indices), the bolt with key slots (-1: none) and its slot count, the bolt for sale (-1: none), the
@@ -76,7 +79,7 @@ internal static class SortNutsMode
 
             if (tray.Length > 0)
             {
-                Tray(frame, parent, trayNut, tray, level);
+                Tray(frame, parent, trayNut, frame.Spares(trayNut, SpareNuts), tray, level);
             }
 
             frame.WorldLabel(level, "Hint", new Vector2(0f, 3.6f), match + " of a colour match", 28f);
@@ -172,7 +175,7 @@ internal static class SortNutsMode
     }
 
     // The tray of one-colour stacks and the deal button that hands each free bolt one of them.
-    private static void Tray(ModeFrame frame, Transform parent, SceneObject nut, int[] colours, int level)
+    private static void Tray(ModeFrame frame, Transform parent, SceneObject nut, Transform spares, int[] colours, int level)
     {
         var tray = new SceneObject("Tray " + (level + 1), parent);
         tray.Transform.LocalPosition = new Vector3(-1.1f * (colours.Length - 1), TrayY, 0f);
@@ -183,6 +186,7 @@ internal static class SortNutsMode
             spawner.Transform.LocalPosition = new Vector3(i * BoltStep, 0f, 0f);
             spawner.isSpawningSpecificPrefab = true;
             spawner.specificPrefab = nut;
+            spawner.spareCopies = spares;
             spawner.countOfStackToSpawnMin = spawner.countOfStackToSpawnMax = 1;
             spawner.distanceOfStackedObjects = NutStep;
             spawner.stackColorsScriptableObject = new StackColors { colors = [frame.Palette.colors[colours[i]]] };

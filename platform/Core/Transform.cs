@@ -635,21 +635,25 @@ public class Transform : Component
     {
         if (_uiWatch != 0 && Owner is not null)
         {
-            var engine = Owner.Engine;
-            if ((_uiWatch & (WatchCast | WatchCanvas)) != 0)
-            {
-                engine._uiPoseVersion++;
-            }
-
-            if ((_uiWatch & WatchCanvas) != 0)
-            {
-                engine._uiCanvasPoseVersion++;
-            }
-
+            NotePosesChanged(Owner.Engine, _uiWatch);
             for (var t = this; t is not null; t = t._parent)
             {
                 t.NoteMovedBelow();
             }
+        }
+    }
+
+    /// <summary>Moves the engine's UI versions on for poses watched as the flags say (of one transform or several).</summary>
+    internal static void NotePosesChanged(Engine engine, int watch)
+    {
+        if ((watch & (WatchCast | WatchCanvas)) != 0)
+        {
+            engine._uiPoseVersion++;
+        }
+
+        if ((watch & WatchCanvas) != 0)
+        {
+            engine._uiCanvasPoseVersion++;
         }
     }
 

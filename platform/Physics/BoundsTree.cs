@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Platform.Physics;
 
@@ -17,6 +18,9 @@ internal sealed class BoundsTree
     // Per inner node, both children's boxes side by side: a descent tests the two from one place and reads a child's
     // node only when it is a leaf that meets the test.
     private Children[] _children = new Children[16];
+
+    // Per leaf, its item: apart from the nodes, so that the leaves a walk meets are read from a few close lines.
+    private Collider?[] _items = new Collider?[16];
     private int _root = None;
     private int _free = None;
     private int _count;
@@ -33,7 +37,7 @@ internal sealed class BoundsTree
         var leaf = Allocate();
         ref var n = ref _nodes[leaf];
         Fatten(min, max, out n.Min, out n.Max);
-        n.Item = item;
+        _items[leaf] = item;
         n.Height = 0;
         InsertLeaf(leaf);
         return leaf;
@@ -78,38 +82,47 @@ internal sealed class BoundsTree
         }
 
         ref var root = ref _nodes[_root];
-        if (!test.Meets(root.Min, root.Max))
+        if (!test.Meets(root.Min.AsVector128(), root.Max.AsVector128()))
         {
             return;
         }
 
         // Met leaves go on the stack too (as the complement of their id), so that items come out in the order of a
-        // walk that tests every node when it takes it off the stack.
+        // walk that tests every node when it takes it off the stack. A walk holds at most one waiting sibling per
+        // level besides the two just pushed, so the stack rarely grows.
+        var stack = _stack;
         var top = 0;
-        Push(ref top, root.Height == 0 ? ~_root : _root);
+        stack[top++] = root.Height == 0 ? ~_root : _root;
         while (top > 0)
         {
-            var id = _stack[--top];
+            var id = stack[--top];
             if (id < 0)
             {
-                into.Add(_nodes[~id].Item!);
+                into.Add(_items[~id]!);
                 continue;
+            }
+
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref _stack, stack.Length * 2);
+                stack = _stack;
             }
 
             ref var k = ref _children[id];
             if (test.Meets(k.Min1, k.Max1))
             {
-                Push(ref top, k.Height1 == 0 ? ~k.Child1 : k.Child1);
+                stack[top++] = k.Min1.AsInt32().GetElement(3);
             }
 
             if (test.Meets(k.Min2, k.Max2))
             {
-                Push(ref top, k.Height2 == 0 ? ~k.Child2 : k.Child2);
+                stack[top++] = k.Min2.AsInt32().GetElement(3);
             }
         }
     }
 
-    // Copies an inner node's children's boxes and heights into its entry, after they or the links changed.
+    // Copies an inner node's children's boxes into its entry, with the links a walk follows (a leaf's as the
+    // complement of its id) in the fourth lanes of the lower corners, after they or the links changed.
     private void Keep(int id)
     {
         ref var n = ref _nodes[id];
@@ -117,33 +130,34 @@ internal sealed class BoundsTree
         ref var c2 = ref _nodes[n.Child2];
         _children[id] = new Children
         {
-            Min1 = c1.Min,
-            Max1 = c1.Max,
-            Child1 = n.Child1,
-            Height1 = c1.Height,
-            Min2 = c2.Min,
-            Max2 = c2.Max,
-            Child2 = n.Child2,
-            Height2 = c2.Height,
+            Min1 = c1.Min.AsVector128().WithElement(3, BitConverter.Int32BitsToSingle(c1.Height == 0 ? ~n.Child1 : n.Child1)),
+            Max1 = c1.Max.AsVector128(),
+            Min2 = c2.Min.AsVector128().WithElement(3, BitConverter.Int32BitsToSingle(c2.Height == 0 ? ~n.Child2 : n.Child2)),
+            Max2 = c2.Max.AsVector128(),
         };
     }
 
+    // Node tests read the corners' first three lanes only.
     private interface INodeTest
     {
-        bool Meets(Vector3 min, Vector3 max);
+        bool Meets(Vector128<float> min, Vector128<float> max);
     }
 
     private readonly struct BoxTest(Vector3 min, Vector3 max) : INodeTest
     {
+        private readonly Vector128<float> _min = min.AsVector128();
+        private readonly Vector128<float> _max = max.AsVector128();
+
+        // All axes at once and without branches: a walk's tests go either way about as often.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Meets(Vector3 nodeMin, Vector3 nodeMax) =>
-            !(nodeMin.X > max.X || nodeMax.X < min.X || nodeMin.Y > max.Y || nodeMax.Y < min.Y || nodeMin.Z > max.Z || nodeMax.Z < min.Z);
+        public bool Meets(Vector128<float> nodeMin, Vector128<float> nodeMax) =>
+            ((Vector128.GreaterThan(nodeMin, _max) | Vector128.LessThan(nodeMax, _min)).ExtractMostSignificantBits() & 7) == 0;
     }
 
     private readonly struct RayTest(SegmentTest segment, float distance, float grow) : INodeTest
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Meets(Vector3 nodeMin, Vector3 nodeMax) => segment.Meets(nodeMin, nodeMax, grow, distance);
+        public bool Meets(Vector128<float> nodeMin, Vector128<float> nodeMax) => segment.Meets(nodeMin, nodeMax, grow, distance);
     }
 
     private static void Fatten(Vector3 min, Vector3 max, out Vector3 fatMin, out Vector3 fatMax)
@@ -153,16 +167,6 @@ internal sealed class BoundsTree
         fatMax = max + margin;
     }
 
-    private void Push(ref int top, int id)
-    {
-        if (top == _stack.Length)
-        {
-            Array.Resize(ref _stack, _stack.Length * 2);
-        }
-
-        _stack[top++] = id;
-    }
-
     private int Allocate()
     {
         if (_free == None)
@@ -170,6 +174,7 @@ internal sealed class BoundsTree
             var old = _nodes.Length;
             Array.Resize(ref _nodes, old * 2);
             Array.Resize(ref _children, old * 2);
+            Array.Resize(ref _items, old * 2);
             AddToFreeList(old);
         }
 
@@ -182,6 +187,7 @@ internal sealed class BoundsTree
 
     private void Release(int id)
     {
+        _items[id] = null;
         _nodes[id] = new Node { Next = _free, Height = -1 };
         _free = id;
         _count--;
@@ -424,21 +430,16 @@ internal sealed class BoundsTree
 
     private struct Children
     {
-        public Vector3 Min1;
-        public int Child1;
-        public Vector3 Max1;
-        public int Height1;
-        public Vector3 Min2;
-        public int Child2;
-        public Vector3 Max2;
-        public int Height2;
+        public Vector128<float> Min1;
+        public Vector128<float> Max1;
+        public Vector128<float> Min2;
+        public Vector128<float> Max2;
     }
 
     private struct Node
     {
         public Vector3 Min;
         public Vector3 Max;
-        public Collider? Item;
         public int Parent;
         public int Child1;
         public int Child2;

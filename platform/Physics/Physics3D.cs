@@ -57,8 +57,14 @@ public static class Physics3D
     public static RayHit[] SphereCastAll(Ray ray, float radius, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, TriggerHits triggers = TriggerHits.UseGlobal) =>
         World.SphereCastAll(ray, radius, maxDistance, layerMask, triggers);
 
+    public static void SphereCastAll(Vector3 origin, float radius, Vector3 direction, List<RayHit> into, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, TriggerHits triggers = TriggerHits.UseGlobal) =>
+        World.SphereCastAll(new Ray(origin, direction), radius, into, maxDistance, layerMask, triggers);
+
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, TriggerHits triggers = TriggerHits.UseGlobal) =>
         World.OverlapSphere(center, radius, layerMask, triggers);
+
+    public static void OverlapSphere(Vector3 center, float radius, List<Collider> into, int layerMask = AllLayers, TriggerHits triggers = TriggerHits.UseGlobal) =>
+        World.OverlapSphere(center, radius, into, layerMask, triggers);
 
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, int layerMask = AllLayers, TriggerHits triggers = TriggerHits.UseGlobal) =>
         World.OverlapBox(center, halfExtents, Quaternion.Identity, layerMask, triggers);

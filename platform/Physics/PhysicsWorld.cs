@@ -169,7 +169,8 @@ public sealed partial class PhysicsWorld
         }
 
         _candidates.Clear();
-        return SortedHits();
+        SortHits();
+        return TakeHits();
     }
 
     // ----- sphere casts -----
@@ -210,6 +211,21 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public RayHit[] SphereCastAll(Ray ray, float radius, float maxDistance = float.PositiveInfinity, int layerMask = Physics3D.DefaultRaycastLayers, TriggerHits triggers = TriggerHits.UseGlobal)
     {
+        SweepHits(ray, radius, maxDistance, layerMask, triggers);
+        return TakeHits();
+    }
+
+    /// <summary>As <see cref="SphereCastAll(Ray, float, float, int, TriggerHits)"/>, into the list (emptied first): a caller asking every frame makes no array.</summary>
+    public void SphereCastAll(Ray ray, float radius, List<RayHit> into, float maxDistance = float.PositiveInfinity, int layerMask = Physics3D.DefaultRaycastLayers, TriggerHits triggers = TriggerHits.UseGlobal)
+    {
+        SweepHits(ray, radius, maxDistance, layerMask, triggers);
+        into.Clear();
+        into.AddRange(_hits);
+        _hits.Clear();
+    }
+
+    private void SweepHits(Ray ray, float radius, float maxDistance, int layerMask, TriggerHits triggers)
+    {
         _hits.Clear();
         var hitTriggers = HitsTriggers(triggers);
         var colliders = CollidersAlong(ray, maxDistance, radius);
@@ -224,7 +240,7 @@ public sealed partial class PhysicsWorld
         }
 
         _candidates.Clear();
-        return SortedHits();
+        SortHits();
     }
 
     // ----- overlaps -----
@@ -241,7 +257,24 @@ public sealed partial class PhysicsWorld
     public Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = Physics3D.AllLayers, TriggerHits triggers = TriggerHits.UseGlobal) =>
         Overlap(WorldShape.Capsule(point0, point1, radius), layerMask, triggers);
 
+    /// <summary>As <see cref="OverlapSphere(Vector3, float, int, TriggerHits)"/>, into the list (emptied first): a caller asking every frame makes no array.</summary>
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> into, int layerMask = Physics3D.AllLayers, TriggerHits triggers = TriggerHits.UseGlobal)
+    {
+        Found(WorldShape.Sphere(center, radius), layerMask, triggers);
+        into.Clear();
+        into.AddRange(_found);
+        _found.Clear();
+    }
+
     private Collider[] Overlap(WorldShape query, int layerMask, TriggerHits triggers)
+    {
+        Found(query, layerMask, triggers);
+        var result = _found.ToArray();
+        _found.Clear();
+        return result;
+    }
+
+    private void Found(WorldShape query, int layerMask, TriggerHits triggers)
     {
         _found.Clear();
         var hitTriggers = HitsTriggers(triggers);
@@ -263,9 +296,6 @@ public sealed partial class PhysicsWorld
         }
 
         _candidates.Clear();
-        var result = _found.ToArray();
-        _found.Clear();
-        return result;
     }
 
     // The colliders a query has to look at, in the enable order: those the index finds near it while playing, all of
@@ -297,7 +327,14 @@ public sealed partial class PhysicsWorld
     private static bool Passes(Collider c, int layerMask, bool hitTriggers) =>
         c.IsActiveAndEnabled && (layerMask & (1 << c.Owner.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
 
-    private RayHit[] SortedHits()
+    private RayHit[] TakeHits()
+    {
+        var result = _hits.ToArray();
+        _hits.Clear();
+        return result;
+    }
+
+    private void SortHits()
     {
         // Insertion sort: stable, so equal distances keep the enable order.
         for (var i = 1; i < _hits.Count; i++)
@@ -312,9 +349,5 @@ public sealed partial class PhysicsWorld
 
             _hits[j + 1] = h;
         }
-
-        var result = _hits.ToArray();
-        _hits.Clear();
-        return result;
     }
 }

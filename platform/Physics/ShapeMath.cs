@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Platform.Maths;
 
 namespace Platform.Physics;
@@ -181,6 +182,71 @@ internal static class ShapeMath
         return true;
     }
 
+    // A capsule about a box's edge in the box's frame: its axis runs along axis i, so the products of the general
+    // test with the axis direction are exact picks of components (and their sums of two terms do not depend on the
+    // order). Gives the general test's distance to the bit, with fewer products and no normal.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool RayEdgeCapsule(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, int i, int j, int k, float radius, out float distance)
+    {
+        // The direction along the axis is exactly a unit one only where the length comes back from its square.
+        var along = Get(b, i) - Get(a, i);
+        var length = MathF.Sqrt(along * along);
+        if (length != along)
+        {
+            return RayCapsule(origin, dir, a, b, radius, out distance, out _);
+        }
+
+        distance = 0f;
+        if (Vector3.DistanceSquared(origin, ClosestOnSegment(origin, a, b)) < radius * radius)
+        {
+            return false;
+        }
+
+        var best = float.PositiveInfinity;
+        if (length > Tiny)
+        {
+            var m = origin - a;
+            var dj = Get(dir, j);
+            var dk = Get(dir, k);
+            var mj = Get(m, j);
+            var mk = Get(m, k);
+            var qa = (dj * dj) + (dk * dk);
+            if (qa > Tiny)
+            {
+                var qb = 2f * ((mj * dj) + (mk * dk));
+                var qc = ((mj * mj) + (mk * mk)) - (radius * radius);
+                var disc = (qb * qb) - (4f * qa * qc);
+                if (disc >= 0f)
+                {
+                    var t = (-qb - MathF.Sqrt(disc)) / (2f * qa);
+                    var s = Get(m, i) + (Get(dir, i) * t);
+                    if (t >= 0f && s >= 0f && s <= length)
+                    {
+                        best = t;
+                    }
+                }
+            }
+        }
+
+        if (RaySphere(origin, dir, a, radius, out var ta, out _) && ta < best)
+        {
+            best = ta;
+        }
+
+        if (RaySphere(origin, dir, b, radius, out var tb, out _) && tb < best)
+        {
+            best = tb;
+        }
+
+        if (float.IsPositiveInfinity(best))
+        {
+            return false;
+        }
+
+        distance = best;
+        return true;
+    }
+
     // ----- sphere sweeps -----
 
     /// <summary>
@@ -189,7 +255,9 @@ internal static class ShapeMath
     /// </summary>
     public static bool Sweep(in WorldShape s, Vector3 origin, float radius, Vector3 dir, float maxDistance, out float distance, out Vector3 point, out Vector3 normal)
     {
-        var start = ClosestPoint(s, origin);
+        // A box's sweep starts from the origin in the box's frame, as its closest point does: worked out once.
+        var local = s.Kind == ShapeKind.Box ? ToBox(s, origin) : default;
+        var start = s.Kind == ShapeKind.Box ? FromBox(s, local) : ClosestPoint(s, origin);
         if (Vector3.DistanceSquared(start, origin) <= radius * radius)
         {
             distance = 0f;
@@ -208,7 +276,7 @@ internal static class ShapeMath
                 hit = RayCapsule(origin, dir, s.A, s.B, s.Radius + radius, out distance, out _);
                 break;
             default:
-                hit = SweepBox(origin, dir, radius, maxDistance, s, out distance);
+                hit = SweepBox(local, dir, radius, maxDistance, s, true, out distance);
                 break;
         }
 
@@ -230,11 +298,13 @@ internal static class ShapeMath
     // give the nearest hit within the distance are skipped, so the nearest part wins as when every part is tested
     // (prune false, kept to compare with): the ray must meet the box grown by the radius, and an edge's capsule only
     // counts when the ray comes near its edge before the best hit so far.
-    internal static bool SweepBox(Vector3 origin, Vector3 dir, float radius, float maxDistance, in WorldShape s, out float distance, bool prune = true)
+    internal static bool SweepBox(Vector3 origin, Vector3 dir, float radius, float maxDistance, in WorldShape s, out float distance, bool prune = true) =>
+        SweepBox(ToBox(s, origin), dir, radius, maxDistance, s, prune, out distance);
+
+    // The same from the origin in the box's frame.
+    private static bool SweepBox(Vector3 o, Vector3 dir, float radius, float maxDistance, in WorldShape s, bool prune, out float distance)
     {
-        var inv = Quaternion.Conjugate(s.Rotation);
-        var o = Vector3.Transform(origin - s.Center, inv);
-        var d = Vector3.Transform(dir, inv);
+        var d = Vector3.Transform(dir, Quaternion.Conjugate(s.Rotation));
         var h = s.HalfExtents;
 
         // The exact tests round most near grazing hits, where a square root takes the difference of two large
@@ -282,42 +352,80 @@ internal static class ShapeMath
     {
         // Half the size of an edge's capsule bounds, grown a hair.
         var extent = new Vector3(near) + Unit(i, Get(h, i));
-        for (var sj = -1; sj <= 1; sj += 2)
+
+        // A hit needs the ray within the radius of the edge, so within it across the edge (seen along it, the
+        // capsule is a disc about it) and along it (past its ends) at once: the sum of the nearest it comes in each
+        // can only be less. Both are worked out for the four edges at once, for the distance as it is now: for a
+        // shorter one they can only be more.
+        var nearSquared = near * near;
+        var near4 = 0b1111;
+        if (prune)
         {
-            for (var sk = -1; sk <= 1; sk += 2)
+            var upTo = MathF.Min(best, maxDistance);
+            var pastSquared = Square(PastEnds(Get(o, i), Get(d, i), Get(h, i), upTo));
+            if (pastSquared > nearSquared)
             {
-                var side = Unit(j, sj * Get(h, j)) + Unit(k, sk * Get(h, k));
+                return;
+            }
 
-                // A hit past the best so far or past the distance changes nothing: it is not taken, or the sweep
-                // misses either way. Seen along the edge, the capsule is a disc of the radius about it.
-                var upTo = MathF.Min(best, maxDistance);
-                if (prune && (!segment.Meets(side - extent, side + extent, 0f, upTo)
-                              || !PassesNear(Get(o, j), Get(o, k), Get(d, j), Get(d, k), sj * Get(h, j), sk * Get(h, k), upTo, near)))
-                {
-                    continue;
-                }
+            near4 = (int)Vector128.LessThanOrEqual(AcrossSquared(o, d, h, j, k, upTo) + Vector128.Create(pastSquared), Vector128.Create(nearSquared))
+                .ExtractMostSignificantBits();
+        }
 
-                var ea = side - Unit(i, Get(h, i));
-                var eb = side + Unit(i, Get(h, i));
-                if (RayCapsule(o, d, ea, eb, radius, out var t, out _) && t < best)
-                {
-                    best = t;
-                }
+        // The edges in the order (-j, -k), (-j, +k), (+j, -k), (+j, +k).
+        for (var e = 0; e < 4; e++)
+        {
+            if ((near4 & (1 << e)) == 0)
+            {
+                continue;
+            }
+
+            var side = Unit(j, (e < 2 ? -1 : 1) * Get(h, j)) + Unit(k, ((e & 1) == 0 ? -1 : 1) * Get(h, k));
+
+            // A hit past the best so far or past the distance changes nothing: it is not taken, or the sweep misses
+            // either way.
+            if (prune && !segment.Meets(side - extent, side + extent, 0f, MathF.Min(best, maxDistance)))
+            {
+                continue;
+            }
+
+            var ea = side - Unit(i, Get(h, i));
+            var eb = side + Unit(i, Get(h, i));
+            float t;
+            var hit = prune ? RayEdgeCapsule(o, d, ea, eb, i, j, k, radius, out t) : RayCapsule(o, d, ea, eb, radius, out t, out _);
+            if (hit && t < best)
+            {
+                best = t;
             }
         }
     }
 
-    // Whether the flat ray from (x, y) along (dx, dy), up to the distance, comes within reach of the point (px, py).
+    // The least squared distances of the ray seen along axis i (over axes j and k), up to the distance, to the four
+    // edges along it, in the order the edges are walked.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool PassesNear(float x, float y, float dx, float dy, float px, float py, float upTo, float reach)
+    private static Vector128<float> AcrossSquared(Vector3 o, Vector3 d, Vector3 h, int j, int k, float upTo)
     {
-        var wx = px - x;
-        var wy = py - y;
-        var along = (dx * dx) + (dy * dy);
-        var t = along > Tiny ? MathF.Max(0f, MathF.Min(((wx * dx) + (wy * dy)) / along, upTo)) : 0f;
-        var ex = wx - (dx * t);
-        var ey = wy - (dy * t);
-        return (ex * ex) + (ey * ey) <= reach * reach;
+        var dj = Get(d, j);
+        var dk = Get(d, k);
+        var hj = Get(h, j);
+        var hk = Get(h, k);
+        var wj = Vector128.Create(-hj, -hj, hj, hj) - Vector128.Create(Get(o, j));
+        var wk = Vector128.Create(-hk, hk, -hk, hk) - Vector128.Create(Get(o, k));
+        var along = (dj * dj) + (dk * dk);
+        var t = along > Tiny
+            ? Vector128.Max(Vector128<float>.Zero, Vector128.Min(((wj * dj) + (wk * dk)) / Vector128.Create(along), Vector128.Create(upTo)))
+            : Vector128<float>.Zero;
+        var ej = wj - (t * dj);
+        var ek = wk - (t * dk);
+        return (ej * ej) + (ek * ek);
+    }
+
+    // How far outside [-half, half] the ray's coordinate from x along dx stays up to the distance (0 once inside).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float PastEnds(float x, float dx, float half, float upTo)
+    {
+        var end = dx == 0f ? x : x + (dx * upTo);
+        return MathF.Max(0f, MathF.Max(MathF.Min(x, end) - half, -half - MathF.Max(x, end)));
     }
 
     // ----- closest points and distances -----
@@ -327,11 +435,7 @@ internal static class ShapeMath
         switch (s.Kind)
         {
             case ShapeKind.Box:
-            {
-                var local = Vector3.Transform(p - s.Center, Quaternion.Conjugate(s.Rotation));
-                var clamped = Vector3.Clamp(local, -s.HalfExtents, s.HalfExtents);
-                return s.Center + Vector3.Transform(clamped, s.Rotation);
-            }
+                return FromBox(s, ToBox(s, p));
 
             case ShapeKind.Sphere:
             {
@@ -349,6 +453,14 @@ internal static class ShapeMath
             }
         }
     }
+
+    // A point in a box's frame, and the world point of the box nearest a point given in its frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 ToBox(in WorldShape box, Vector3 p) => Vector3.Transform(p - box.Center, Quaternion.Conjugate(box.Rotation));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 FromBox(in WorldShape box, Vector3 local) =>
+        box.Center + Vector3.Transform(Vector3.Clamp(local, -box.HalfExtents, box.HalfExtents), box.Rotation);
 
     public static float Distance(in WorldShape s, Vector3 p) => Vector3.Distance(p, ClosestPoint(s, p));
 

@@ -13,6 +13,9 @@ public sealed class TimedCallScheduler
     private readonly Engine _engine;
     private readonly List<Entry> _calls = new(32);
 
+    // Entries of calls that have run or been cancelled, for the next calls: an Invoke in play then allocates nothing.
+    private readonly Stack<Entry> _spare = new();
+
     internal TimedCallScheduler(Engine engine)
     {
         _engine = engine;
@@ -34,7 +37,9 @@ public sealed class TimedCallScheduler
         }
 
         var due = _engine.Clock.TimeExact + Math.Max(0f, delay);
-        _calls.Add(new Entry(owner, methodName, method, due, repeatRate, _engine.Clock.FrameCount));
+        var entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        entry.Set(owner, methodName, method, due, repeatRate, _engine.Clock.FrameCount);
+        _calls.Add(entry);
     }
 
     internal void Cancel(Component owner, string? methodName)
@@ -105,23 +110,44 @@ public sealed class TimedCallScheduler
             }
         }
 
-        _calls.RemoveAll(static e => e.Cancelled);
+        // Calls added meanwhile (past the count) stay unless cancelled already, as with any sweep of the list.
+        var kept = 0;
+        for (var i = 0; i < _calls.Count; i++)
+        {
+            var e = _calls[i];
+            if (e.Cancelled)
+            {
+                e.Set(null!, null!, null!, 0, 0f, 0);
+                _spare.Push(e);
+            }
+            else
+            {
+                _calls[kept++] = e;
+            }
+        }
+
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
-    private sealed class Entry(Component owner, string name, MethodInfo method, double due, float repeat, int addedFrame)
+    private sealed class Entry
     {
-        public Component Owner { get; } = owner;
+        public Component Owner { get; private set; } = null!;
 
-        public string Name { get; } = name;
+        public string Name { get; private set; } = null!;
 
-        public MethodInfo Method { get; } = method;
+        public MethodInfo Method { get; private set; } = null!;
 
-        public double Due { get; set; } = due;
+        public double Due { get; set; }
 
-        public float Repeat { get; } = repeat;
+        public float Repeat { get; private set; }
 
-        public int AddedFrame { get; } = addedFrame;
+        public int AddedFrame { get; private set; }
 
         public bool Cancelled { get; set; }
+
+        public void Set(Component owner, string name, MethodInfo method, double due, float repeat, int addedFrame)
+        {
+            (Owner, Name, Method, Due, Repeat, AddedFrame, Cancelled) = (owner, name, method, due, repeat, addedFrame, false);
+        }
     }
 }

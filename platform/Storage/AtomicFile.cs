@@ -33,7 +33,8 @@ public static class AtomicFile
         var made = false;
         try
         {
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Unbuffered: the data goes in one write, so a buffer would only be copied through.
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 made = true;
                 var stream = wrap is null ? file : wrap(file);

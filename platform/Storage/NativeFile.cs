@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 using Platform.Device;
@@ -120,6 +121,54 @@ internal static class NativeFile
         return BitConverter.ToUInt16(buffer, at) & TypeMask;
     }
 
+    /// <summary>
+    /// Writes the bytes as <see cref="AtomicFile"/> does (a new temporary file, flushed, renamed over the target,
+    /// the folder flushed) through the C library alone, so a write of a known file makes no objects. Linux only;
+    /// false when it cannot be done here or failed before the rename, with the old file as it was and the
+    /// temporary file this call made removed: the caller then writes the usual way, which reports the failure.
+    /// </summary>
+    public static bool TryWriteAtomically(string path, string temp, string folder, ReadOnlySpan<byte> data)
+    {
+        // The mode argument of open is variadic, which only the Linux calling conventions pass like any other.
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        const int writeOnly = 0x1, create = 0x40, exclusive = 0x80, interrupted = 4;
+        _ = unlink(temp);
+        var fd = open(temp, writeOnly | create | exclusive | CloseOnExec, 0x1B6);
+        if (fd < 0)
+        {
+            return false;
+        }
+
+        var done = true;
+        for (var at = 0; done && at < data.Length;)
+        {
+            var n = write(fd, ref Unsafe.AsRef(in data[at]), data.Length - at);
+            if (n > 0)
+            {
+                at += (int)n;
+            }
+            else
+            {
+                done = n < 0 && Marshal.GetLastPInvokeError() == interrupted;
+            }
+        }
+
+        done = done && fsync(fd) == 0;
+        done = close(fd) == 0 && done;
+        if (!done || rename(temp, path) != 0)
+        {
+            _ = unlink(temp);
+            return false;
+        }
+
+        FlushFolder(folder);
+        return true;
+    }
+
     public static string Describe(int type) => type switch
     {
         Folder => "a folder",
@@ -132,6 +181,18 @@ internal static class NativeFile
 
     [DllImport(LibC, SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern nint write(int fd, ref byte buffer, nint count);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int rename([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int unlink([MarshalAs(UnmanagedType.LPUTF8Str)] string path);
 
     [DllImport(LibC, SetLastError = true)]
     private static extern int close(int fd);

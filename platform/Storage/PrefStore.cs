@@ -22,9 +22,18 @@ public sealed class PrefStore
 
     private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
+    private static readonly object[] SmallInts = Enumerable.Range(0, 256).Select(static i => (object)i).ToArray();
 
     private readonly Engine _engine;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    // A save writes into these again: switching a setting in play saves at once without making a buffer each time.
+    private readonly ArrayBufferWriter<byte> _buffer = new();
+    private Utf8JsonWriter? _writer;
+    private string? _filePath;
+    private string? _fileFolder;
+    private string? _nativeFor;
+    private (string Path, string Temp, string Folder) _nativeTarget;
     private bool _loaded;
 
     internal PrefStore(Engine engine)
@@ -35,7 +44,20 @@ public sealed class PrefStore
     /// <summary>True when a value changed since the last save.</summary>
     public bool IsDirty { get; private set; }
 
-    public string FilePath => Path.Combine(_engine.Device.PersistentDataPath, FileName);
+    public string FilePath
+    {
+        get
+        {
+            var folder = _engine.Device.PersistentDataPath;
+            if (_filePath is null || !ReferenceEquals(folder, _fileFolder))
+            {
+                _filePath = Path.Combine(folder, FileName);
+                _fileFolder = folder;
+            }
+
+            return _filePath;
+        }
+    }
 
     /// <summary>Test hook: wraps the stream a save writes to.</summary>
     internal Func<Stream, Stream>? SaveStreamWrapper { get; set; }
@@ -49,7 +71,16 @@ public sealed class PrefStore
     public string GetString(string key, string defaultValue = "") =>
         Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, value);
+    public void SetInt(string key, int value)
+    {
+        // Flags and small counts take a shared box: switching a setting in play makes no object.
+        if (Values.TryGetValue(key, out var old) && old is int same && same == value)
+        {
+            return;
+        }
+
+        Set(key, (uint)value < SmallInts.Length ? SmallInts[value] : value);
+    }
 
     public void SetFloat(string key, float value) => Set(key, value);
 
@@ -79,7 +110,12 @@ public sealed class PrefStore
     {
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Encode(Values), SaveStreamWrapper);
+            var data = Encode(Values);
+            if (SaveStreamWrapper is not null || !WriteNative(data))
+            {
+                AtomicFile.WriteAllBytes(FilePath, data, SaveStreamWrapper);
+            }
+
             IsDirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -90,36 +126,51 @@ public sealed class PrefStore
 
     // Indented, one object per key holding its type and value; floats as round-trip text. Written by hand, so a
     // save needs no serializer metadata.
-    private static byte[] Encode(Dictionary<string, object> values)
+    private ReadOnlySpan<byte> Encode(Dictionary<string, object> values)
     {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
+        var buffer = _buffer;
+        buffer.ResetWrittenCount();
+        var writer = _writer ??= new Utf8JsonWriter(buffer, WriteOptions);
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        foreach (var (key, value) in values)
         {
+            writer.WritePropertyName(key);
             writer.WriteStartObject();
-            foreach (var (key, value) in values)
+            switch (value)
             {
-                writer.WritePropertyName(key);
-                writer.WriteStartObject();
-                switch (value)
-                {
-                    case int i:
-                        writer.WriteNumber("int", i);
-                        break;
-                    case float f:
-                        writer.WriteString("float", f.ToString("R", CultureInfo.InvariantCulture));
-                        break;
-                    case string s:
-                        writer.WriteString("string", s);
-                        break;
-                }
-
-                writer.WriteEndObject();
+                case int i:
+                    writer.WriteNumber("int", i);
+                    break;
+                case float f:
+                    writer.WriteString("float", f.ToString("R", CultureInfo.InvariantCulture));
+                    break;
+                case string s:
+                    writer.WriteString("string", s);
+                    break;
             }
 
             writer.WriteEndObject();
         }
 
-        return buffer.WrittenSpan.ToArray();
+        writer.WriteEndObject();
+        writer.Flush();
+        return buffer.WrittenSpan;
+    }
+
+    // The file's full path, its temporary file and its folder are worked out once for each data folder.
+    private bool WriteNative(ReadOnlySpan<byte> data)
+    {
+        var path = FilePath;
+        if (!ReferenceEquals(path, _nativeFor))
+        {
+            var full = Path.GetFullPath(path);
+            _nativeTarget = (full, full + ".tmp", Path.GetDirectoryName(full) ?? string.Empty);
+            _nativeFor = path;
+        }
+
+        var (target, temp, folder) = _nativeTarget;
+        return folder.Length > 0 && NativeFile.TryWriteAtomically(target, temp, folder, data);
     }
 
     internal void SaveIfDirty()

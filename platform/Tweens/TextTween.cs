@@ -5,6 +5,8 @@ namespace Platform.Tweens;
 /// <summary>
 /// Types a text over time: its characters replace the start text's from the left. With rich text, markup tags
 /// (from '&lt;' to the next '&gt;') are never cut or counted: all of them stay in place, so the markup stays whole.
+/// A label typed out from an empty start gets its whole text once and shows more of its characters each step, so
+/// its lines break where they will stay and no string is made per character.
 /// </summary>
 internal sealed class TextTween : TweenCore
 {
@@ -12,15 +14,18 @@ internal sealed class TextTween : TweenCore
     private string _start = string.Empty;
     private string _end = string.Empty;
     private TweenAccess<string> _access;
+    private TweenAccess<int> _visibleAccess;
     private string _endValue = string.Empty;
     private bool _richText;
+    private bool _byCount;
     private bool[] _isTag = Array.Empty<bool>();
     private int _visible;
     private int _shown = -1;
 
-    public void Setup(TweenAccess<string> access, string end, bool richText)
+    public void Setup(TweenAccess<string> access, string end, bool richText, TweenAccess<int> visible = default)
     {
         _access = access;
+        _visibleAccess = visible;
         _endValue = end ?? string.Empty;
         _richText = richText;
     }
@@ -29,6 +34,17 @@ internal sealed class TextTween : TweenCore
     {
         _start = (_access.CanRead ? _access.Get() : null) ?? string.Empty;
         _end = _relative ? _start + _endValue : _endValue;
+        _byCount = _visibleAccess.CanRead && _start.Length == 0;
+        _visible = 0;
+        _shown = -1;
+        if (_byCount)
+        {
+            _visible = CountVisible(_end);
+            _access.Set(_end);
+            _visibleAccess.Set(_from ? -1 : 0);
+            return;
+        }
+
         if (_isTag.Length < _end.Length)
         {
             _isTag = new bool[_end.Length];
@@ -38,7 +54,6 @@ internal sealed class TextTween : TweenCore
             Array.Clear(_isTag);
         }
 
-        _visible = 0;
         for (var i = 0; i < _end.Length; i++)
         {
             var close = _richText && _end[i] == '<' ? TagEnd(_end, i) : -1;
@@ -55,8 +70,6 @@ internal sealed class TextTween : TweenCore
 
             i = close;
         }
-
-        _shown = -1;
     }
 
     private protected override void Apply(float eased, float progress, int increments)
@@ -69,16 +82,24 @@ internal sealed class TextTween : TweenCore
         }
 
         _shown = count;
+        if (_byCount)
+        {
+            _visibleAccess.Set(count >= _visible ? -1 : count);
+            return;
+        }
+
         _access.Set(Compose(count));
     }
 
     private protected override void Release()
     {
         _access = default;
+        _visibleAccess = default;
         _start = _end = _endValue = string.Empty;
     }
 
-    private static int TagEnd(string s, int open)
+    /// <summary>The index of the '&gt;' closing the tag (from '&lt;' to the next '&gt;') opened at the index, or -1 when no tag opens there.</summary>
+    public static int TagEnd(string s, int open)
     {
         for (var j = open + 1; j < s.Length; j++)
         {
@@ -94,6 +115,49 @@ internal sealed class TextTween : TweenCore
         }
 
         return -1;
+    }
+
+    /// <summary>The index of the first character past the first count characters outside tags (the length when fewer).</summary>
+    public static int VisibleEnd(string s, int count, bool richText)
+    {
+        var seen = 0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var close = richText && s[i] == '<' ? TagEnd(s, i) : -1;
+            if (close >= 0)
+            {
+                i = close;
+                continue;
+            }
+
+            if (seen == count)
+            {
+                return i;
+            }
+
+            seen++;
+        }
+
+        return s.Length;
+    }
+
+    private int CountVisible(string s)
+    {
+        var n = 0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var close = _richText && s[i] == '<' ? TagEnd(s, i) : -1;
+            if (close >= 0)
+            {
+                i = close;
+            }
+            else
+            {
+                n++;
+            }
+        }
+
+        return n;
     }
 
     private string Compose(int count)

@@ -140,10 +140,10 @@ public sealed class TweenRunner
         return Targeted(core, target);
     }
 
-    internal Tween Text(TweenAccess<string> access, string end, float duration, bool richText, object? target = null)
+    internal Tween Text(TweenAccess<string> access, string end, float duration, bool richText, object? target = null, TweenAccess<int> visible = default)
     {
         var core = Rent<TextTween>(duration);
-        core.Setup(access, end, richText);
+        core.Setup(access, end, richText, visible);
         return Targeted(core, target);
     }
 

@@ -30,4 +30,7 @@ internal static class UiAccessors
 
     public static readonly TweenAccessor<string> Text =
         new TweenAccessor<UiLabel, string>(static (l, _) => l.Text, static (l, _, v) => l.Text = v);
+
+    public static readonly TweenAccessor<int> VisibleCharacters =
+        new TweenAccessor<UiLabel, int>(static (l, _) => l.VisibleCharacters, static (l, _, v) => l.VisibleCharacters = v);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Maths;
+using Platform.Tweens;
 
 namespace Platform.Ui;
 
@@ -16,6 +17,7 @@ public class UiLabel : UiGraphic, IUiLayoutElement
     private UiHorizontalOverflow _horizontalOverflow = UiHorizontalOverflow.Wrap;
     private UiVerticalOverflow _verticalOverflow = UiVerticalOverflow.Truncate;
     private float _lineSpacing = 1f;
+    private int _visibleCharacters = -1;
     [NonSerialized]
     private UiTextLayout? _layout;
     [NonSerialized]
@@ -36,11 +38,31 @@ public class UiLabel : UiGraphic, IUiLayoutElement
         set
         {
             value ??= string.Empty;
+            VisibleCharacters = -1;
             if (!string.Equals(_text, value, StringComparison.Ordinal))
             {
                 _text = value;
                 MarkMeshDirty();
                 UiLayout.MarkDirty(this);
+            }
+        }
+    }
+
+    /// <summary>
+    /// How many characters of the text are drawn, counted from its start with markup tags left out; negative for all.
+    /// The whole text is laid out, so the drawn part already sits where it stays once all of it shows. Setting
+    /// <see cref="Text"/> shows all of it again.
+    /// </summary>
+    public int VisibleCharacters
+    {
+        get => _visibleCharacters;
+        set
+        {
+            value = Math.Max(-1, value);
+            if (value != _visibleCharacters)
+            {
+                _visibleCharacters = value;
+                MarkMeshDirty();
             }
         }
     }
@@ -201,8 +223,21 @@ public class UiLabel : UiGraphic, IUiLayoutElement
 
         _meshLayout = layout;
         var quads = layout.Quads;
+        var drawn = quads.Count;
+        if (_visibleCharacters >= 0)
+        {
+            // Quads come in text order: the drawn ones are those before the first hidden character.
+            var end = TextTween.VisibleEnd(text ?? string.Empty, _visibleCharacters, _richText);
+            drawn = 0;
+            while (drawn < quads.Count && quads[drawn].SourceIndex < end)
+            {
+                drawn++;
+            }
+        }
+
+        // Room for the whole text: a text typed out grows its mesh once, not with each character.
         mesh.Reserve(quads.Count * 4, quads.Count * 6);
-        for (var i = 0; i < quads.Count; i++)
+        for (var i = 0; i < drawn; i++)
         {
             var q = quads[i];
             mesh.AddQuad(

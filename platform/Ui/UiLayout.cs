@@ -219,17 +219,56 @@ public static class UiLayout
             ranSize = size;
         }
 
-        // A resize on this axis reaches the children stretched along it; the others keep their sizes.
+        // A resize on this axis reaches the children stretched along it; the others keep their sizes. Otherwise
+        // only the children marked since the last pass came through here need a look, when the rectangle knows them.
+        if (t is UiRect parent)
+        {
+            ref var below = ref axis == 0 ? ref parent._marksBelow0 : ref parent._marksBelow1;
+            ref var belowTree = ref axis == 0 ? ref parent._marksBelowTree0 : ref parent._marksBelowTree1;
+            var marked = below;
+            var known = !marked.Many && belowTree == engine._treeVersion && !(resized && parent.ChildSpansOn(axis));
+            below.Clear();
+            belowTree = engine._treeVersion;
+            if (known)
+            {
+                if (marked.One is { } one && one._parent == t)
+                {
+                    WalkMarked(parent, one, axis, engine);
+                }
+
+                return;
+            }
+        }
+
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            if ((axis == 0 ? child._layoutBelowAt0 : child._layoutBelowAt1) > Visited(child, axis) ||
-                (resized && child is UiRect c && c.SpansOn(axis)))
+            if (IsMarkedBelow(child, axis) || (resized && child is UiRect c && c.SpansOn(axis)))
             {
                 WalkChanged(child, axis, engine);
+                if (t is UiRect p && IsMarkedBelow(child, axis))
+                {
+                    // Still marked (off, or marked again as it ran): the next pass comes here again.
+                    p.NoteMarkBelow(child, axis + 1);
+                }
             }
         }
     }
+
+    private static void WalkMarked(UiRect parent, Transform child, int axis, Engine engine)
+    {
+        if (IsMarkedBelow(child, axis))
+        {
+            WalkChanged(child, axis, engine);
+            if (IsMarkedBelow(child, axis))
+            {
+                parent.NoteMarkBelow(child, axis + 1);
+            }
+        }
+    }
+
+    private static bool IsMarkedBelow(Transform child, int axis) =>
+        (axis == 0 ? child._layoutBelowAt0 : child._layoutBelowAt1) > Visited(child, axis);
 
     private static ref long Visited(Transform t, int axis) => ref axis == 0 ? ref t._layoutVisitedAt0 : ref t._layoutVisitedAt1;
 

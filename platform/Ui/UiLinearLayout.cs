@@ -17,13 +17,15 @@ public abstract class UiLinearLayout : UiLayoutGroup
     private bool _expandChildWidth = true;
     private bool _expandChildHeight = true;
 
-    // The children's sizes (min, preferred, flexible) on the axis as a working out of the group's own sizes read
-    // them, for the placing that follows it at once: nothing in between changes them, and reading each child
-    // again is most of the cost of placing a long list. Made with room for a few children, as the children list.
+    // The children's sizes on each axis, kept between layout passes.
     [NonSerialized]
-    private float[] _childSizes = new float[12];
+    private readonly UiChildSizeTable _widths = new();
     [NonSerialized]
-    private int _childSizesAxis = -1;
+    private readonly UiChildSizeTable _heights = new();
+
+    // The axis whose children's sizes were just read afresh for the group's sizes, for the placing after them.
+    [NonSerialized]
+    private int _freshAxis = -1;
 
     /// <summary>Gap between neighbouring children.</summary>
     public float Spacing
@@ -67,42 +69,49 @@ public abstract class UiLinearLayout : UiLayoutGroup
     // Along an axis it sets the children's sizes on, the group reads their sizes offered, not their rectangles.
     private protected override bool ReadsOwnSize(int axis) => !(axis == 0 ? _controlChildWidth : _controlChildHeight);
 
+    protected override void OnEnable()
+    {
+        // Children marked while the group was off were not noted for it.
+        _widths.Forget();
+        _heights.Forget();
+        base.OnEnable();
+    }
+
+    internal bool Controls(int axis) => axis == 0 ? _controlChildWidth : _controlChildHeight;
+
+    internal bool Expands(int axis) => axis == 0 ? _expandChildWidth : _expandChildHeight;
+
     protected override (float Min, float Preferred, float Flexible) Calculate(int axis)
     {
         var children = Children();
-        var engine = Owner?.Engine;
-        var padding = PaddingTotal(axis);
-        var along = axis == MainAxis;
-        if (_childSizes.Length < children.Count * 3)
-        {
-            _childSizes = new float[children.Count * 3];
-        }
-
-        var kept = _childSizes;
-        float totalMin = padding, totalPreferred = padding, totalFlexible = 0f;
-        for (var i = 0; i < children.Count; i++)
-        {
-            ChildSizes(children[i], axis, engine, out var min, out var preferred, out var flexible);
-            (kept[i * 3], kept[(i * 3) + 1], kept[(i * 3) + 2]) = (min, preferred, flexible);
-            if (along)
-            {
-                totalMin += min + (i > 0 ? _spacing : 0f);
-                totalPreferred += preferred + (i > 0 ? _spacing : 0f);
-                totalFlexible += flexible;
-            }
-            else
-            {
-                totalMin = MathF.Max(totalMin, min + padding);
-                totalPreferred = MathF.Max(totalPreferred, preferred + padding);
-                totalFlexible = MathF.Max(totalFlexible, flexible);
-            }
-        }
-
-        _childSizesAxis = axis;
+        var (totalMin, totalPreferred, totalFlexible) = ReadChildren(children, axis).Totals(children.Count, PaddingTotal(axis), _spacing, axis == MainAxis);
         return (totalMin, MathF.Max(totalMin, totalPreferred), totalFlexible);
     }
 
-    private void ChildSizes(UiRect child, int axis, Engine? engine, out float min, out float preferred, out float flexible)
+    // The children's sizes, kept within layout passes; outside them (or when every size is worked out at every
+    // ask) read afresh, once for the group's sizes and the placing that follows them at once.
+    private UiChildSizeTable ReadChildren(List<UiRect> children, int axis, bool placing = false)
+    {
+        var engine = Owner?.Engine;
+        var table = axis == 0 ? _widths : _heights;
+        if (!UiKeptSizes.InPass(engine) || Transform is not UiRect rect)
+        {
+            if (!placing || _freshAxis != axis)
+            {
+                table.ReadAll(this, children, axis, engine);
+            }
+
+            _freshAxis = placing ? -1 : axis;
+        }
+        else
+        {
+            table.Refresh(this, children, axis, engine!, ref axis == 0 ? ref rect._changedChildren0 : ref rect._changedChildren1);
+        }
+
+        return table;
+    }
+
+    internal void ChildSizes(UiRect child, int axis, Engine? engine, out float min, out float preferred, out float flexible)
     {
         var control = axis == 0 ? _controlChildWidth : _controlChildHeight;
         var expand = axis == 0 ? _expandChildWidth : _expandChildHeight;
@@ -122,50 +131,35 @@ public abstract class UiLinearLayout : UiLayoutGroup
         }
     }
 
-    private void ReadChildSizes(bool fresh, int i, UiRect child, int axis, Engine? engine, out float min, out float preferred, out float flexible)
-    {
-        if (fresh)
-        {
-            (min, preferred, flexible) = (_childSizes[i * 3], _childSizes[(i * 3) + 1], _childSizes[(i * 3) + 2]);
-        }
-        else
-        {
-            ChildSizes(child, axis, engine, out min, out preferred, out flexible);
-        }
-    }
-
     private void SetAlongAxis(int axis)
     {
-        _childSizesAxis = -1;
+        _freshAxis = -1;
         var (totalMin, totalPreferred, totalFlexible) = Sizes(axis);
-        var fresh = _childSizesAxis == axis;
-
         var children = Children();
-        var engine = Owner?.Engine;
+        var table = ReadChildren(children, axis, placing: true);
         var size = UiVec.Get(UiRect.Rect.Size, axis);
         var inner = size - PaddingTotal(axis);
         var align = AlignmentOnAxis(axis);
         var control = axis == 0 ? _controlChildWidth : _controlChildHeight;
+        var engine = Owner?.Engine;
+        var owed = 0;
 
         if (axis != MainAxis)
         {
-            for (var i = 0; i < children.Count; i++)
+            var across = (children.Count, PaddingStart(axis), 0f, 0f, 0f, inner, size, align, control);
+            var unused = 0f;
+            for (var i = table.PlaceFrom(across, ref unused); i < children.Count; i++)
             {
                 var child = children[i];
-                ReadChildSizes(fresh, i, child, axis, engine, out var min, out var preferred, out var flexible);
+                var (min, preferred, flexible) = table.SizesOf(i);
                 var required = Math.Clamp(inner, min, flexible > 0f ? MathF.Max(min, size) : preferred);
                 var used = control ? required : UiVec.Get(child.Rect.Size, axis);
                 var position = PaddingStart(axis) + ((inner - used) * align);
-                if (control)
-                {
-                    SetChild(child, axis, position, used);
-                }
-                else
-                {
-                    SetChildPosition(child, axis, position);
-                }
+                owed |= Place(child, axis, position, used, engine);
             }
 
+            table.Placed(across);
+            NotePlaced(owed, engine);
             return;
         }
 
@@ -189,21 +183,40 @@ public abstract class UiLinearLayout : UiLayoutGroup
             shrink = MathX.Clamp01((size - totalMin) / (totalPreferred - totalMin));
         }
 
-        for (var i = 0; i < children.Count; i++)
+        // The group's own size reaches the children only through these.
+        var along = (children.Count, pos, shrink, flexibleShare, _spacing, 0f, 0f, align, control);
+        for (var i = table.PlaceFrom(along, ref pos); i < children.Count; i++)
         {
             var child = children[i];
-            ReadChildSizes(fresh, i, child, axis, engine, out var min, out var preferred, out var flexible);
+            var (min, preferred, flexible) = table.SizesOf(i);
             var cell = MathX.LerpUnclamped(min, preferred, shrink) + (flexible * flexibleShare);
-            if (control)
-            {
-                SetChild(child, axis, pos, cell);
-            }
-            else
-            {
-                SetChildPosition(child, axis, pos + ((cell - UiVec.Get(child.Rect.Size, axis)) * align));
-            }
-
+            table.Place(i, pos);
+            owed |= control
+                ? Place(child, axis, pos, cell, engine)
+                : Place(child, axis, pos + ((cell - UiVec.Get(child.Rect.Size, axis)) * align), UiVec.Get(child.Rect.Size, axis), engine);
             pos += cell + _spacing;
+        }
+
+        table.Placed(along);
+        NotePlaced(owed, engine);
+    }
+
+    private static int Place(UiRect child, int axis, float position, float size, Engine? engine)
+    {
+        if (engine is null)
+        {
+            SetChild(child, axis, position, size);
+            return 0;
+        }
+
+        return child.PlaceFromGroup(axis, position, size, engine);
+    }
+
+    private void NotePlaced(int owed, Engine? engine)
+    {
+        if (owed != 0)
+        {
+            UiRect.NotePlacedBelow(owed, engine!);
         }
     }
 }

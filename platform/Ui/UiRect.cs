@@ -55,6 +55,10 @@ public class UiRect : Transform
     [NonSerialized]
     private int _componentsAt = -1;
     [NonSerialized]
+    private int _componentsSeen = -1;
+    [NonSerialized]
+    private bool _takesSizeOnly;
+    [NonSerialized]
     private bool _hasController;
     [NonSerialized]
     private bool _sizesIgnoreOwnSize;
@@ -67,6 +71,28 @@ public class UiRect : Transform
     [NonSerialized]
     internal UiKeptSizes _keptY;
 
+    // The children marked as offering other sizes since this rectangle's linear group last read them, per axis.
+    [NonSerialized]
+    internal UiChangedChildren _changedChildren0;
+    [NonSerialized]
+    internal UiChangedChildren _changedChildren1;
+
+    // The children marked (at or below them) since a changed-parts pass last went through their list, per axis,
+    // and the tree version that holds for: a pass goes down only to them, not looking at every child.
+    [NonSerialized]
+    internal UiChangedChildren _marksBelow0;
+    [NonSerialized]
+    internal UiChangedChildren _marksBelow1;
+    [NonSerialized]
+    internal int _marksBelowTree0 = -1;
+    [NonSerialized]
+    internal int _marksBelowTree1 = -1;
+
+    // Whether a child is stretched along each axis (bits 1 and 2), as of a tree version: a resize on an axis
+    // reaches only such children.
+    [NonSerialized]
+    private (int Tree, int Axes) _childSpans = (-1, 0);
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -75,6 +101,7 @@ public class UiRect : Transform
             if (_anchorMin != value)
             {
                 _anchorMin = value;
+                (_parent as UiRect)?.ForgetChildSpans();
                 MarkLayoutDirty();
             }
         }
@@ -88,6 +115,7 @@ public class UiRect : Transform
             if (_anchorMax != value)
             {
                 _anchorMax = value;
+                (_parent as UiRect)?.ForgetChildSpans();
                 MarkLayoutDirty();
             }
         }
@@ -258,6 +286,76 @@ public class UiRect : Transform
         SetAnchoredPosition(UiVec.With(_anchoredPosition, axis, position));
     }
 
+    /// <summary>
+    /// As <see cref="SetInsetAndSizeFromParentEdge"/> from the left (axis 0) or top (axis 1) edge, set by the layout
+    /// group of the parent as it runs. For a child that only takes the size (no children, no controllers, sizes
+    /// that do not read it, no canvas) it puts off what marking the size and moving it does above, which nothing
+    /// reads before the group's last child: it returns what it owes, for <see cref="NotePlacedBelow"/> after them.
+    /// </summary>
+    internal int PlaceFromGroup(int axis, float inset, float size, Engine engine)
+    {
+        var anchor = axis == 0 ? 0f : 1f;
+        var sizeDelta = UiVec.With(_sizeDelta, axis, size);
+        if (UiVec.Get(_anchorMin, axis) != anchor || UiVec.Get(_anchorMax, axis) != anchor ||
+            engine._layoutWriter != _parent || !TakesSizeOnly(engine))
+        {
+            SetInsetAndSizeFromParentEdge(axis == 0 ? UiEdge.Left : UiEdge.Top, inset, size);
+            return 0;
+        }
+
+        var owed = 0;
+        if (_sizeDelta != sizeDelta)
+        {
+            _sizeDelta = sizeDelta;
+            engine._uiRectVersion++;
+            owed = OwedCanvases;
+        }
+
+        var pivot = UiVec.Get(_pivot, axis);
+        var position = UiVec.With(_anchoredPosition, axis, axis == 0 ? inset + (size * pivot) : -inset - (size * (1f - pivot)));
+        if (_anchoredPosition != position)
+        {
+            _anchoredPosition = position;
+            owed |= _uiWatch;
+        }
+
+        return owed;
+    }
+
+    /// <summary>What children placed by <see cref="PlaceFromGroup"/> owe, paid once for all.</summary>
+    internal void NotePlacedBelow(int owed, Engine engine)
+    {
+        if ((owed & 0xff) != 0)
+        {
+            NotePosesChanged(engine, owed & 0xff);
+            for (Transform? t = this; t is not null; t = t._parent)
+            {
+                t.NoteMovedBelow();
+            }
+        }
+
+        if ((owed & OwedCanvases) != 0)
+        {
+            NoteChangedInCanvases(engine);
+        }
+    }
+
+    private const int OwedCanvases = 0x100;
+
+    // A size set by the parent's group reaches nothing else. Components come and go rarely: while the engine's
+    // count of that holds, the object is not looked at.
+    private bool TakesSizeOnly(Engine engine)
+    {
+        if (_componentsSeen != engine._componentVersion)
+        {
+            LookAtComponents();
+            _componentsSeen = engine._componentVersion;
+            _takesSizeOnly = !_hasController && _sizesIgnoreOwnSize && Owner.GetComponent<UiStage>() is null;
+        }
+
+        return _takesSizeOnly && _children.Count == 0;
+    }
+
     /// <summary>Writes the four corners in local space: lower left, upper left, upper right, lower right.</summary>
     public void GetLocalCorners(Span<Vector3> corners)
     {
@@ -364,6 +462,11 @@ public class UiRect : Transform
                 t._layoutBelowAt1 = tick;
             }
 
+            if (t._parent is UiRect up)
+            {
+                up.NoteMarkBelow(t, axes);
+            }
+
             if (t is UiRect { _stage: { } stage } r)
             {
                 top = stage;
@@ -376,6 +479,8 @@ public class UiRect : Transform
             for (var root = this; root != topRect && root._parent is UiRect p && p.HasEnabledController(); root = p)
             {
                 p._layoutSizesMarkedAt = tick;
+                p._changedChildren0.Add(root);
+                p._changedChildren1.Add(root);
                 if ((axes & 1) != 0)
                 {
                     p._layoutMarkedAt0 = tick;
@@ -411,6 +516,42 @@ public class UiRect : Transform
     }
 
     internal override bool IsRect => true;
+
+    /// <summary>Whether a child rectangle is stretched along the axis (0 across, 1 up): only those follow this one's size on it.</summary>
+    internal bool ChildSpansOn(int axis)
+    {
+        var tree = Owner.Engine._treeVersion;
+        if (_childSpans.Tree != tree)
+        {
+            var axes = 0;
+            for (var i = 0; i < _children.Count; i++)
+            {
+                if (_children[i] is UiRect c)
+                {
+                    axes |= (c.SpansOn(0) ? 1 : 0) | (c.SpansOn(1) ? 2 : 0);
+                }
+            }
+
+            _childSpans = (tree, axes);
+        }
+
+        return (_childSpans.Axes & (1 << axis)) != 0;
+    }
+
+    private void ForgetChildSpans() => _childSpans = (-1, 0);
+
+    internal void NoteMarkBelow(Transform child, int axes)
+    {
+        if ((axes & 1) != 0)
+        {
+            _marksBelow0.Add(child);
+        }
+
+        if ((axes & 2) != 0)
+        {
+            _marksBelow1.Add(child);
+        }
+    }
 
     internal override void NoteMovedBelow() => _stage?.NoteCastMoved();
 
@@ -502,6 +643,18 @@ public class UiRect : Transform
         }
 
         return false;
+    }
+
+    // The parent's notes of marked children let go of this one.
+    protected override void OnDestroy()
+    {
+        if (_parent is UiRect parent)
+        {
+            parent._changedChildren0.Forget(this);
+            parent._changedChildren1.Forget(this);
+            parent._marksBelow0.Forget(this);
+            parent._marksBelow1.Forget(this);
+        }
     }
 
     internal override bool OnTreeChanged()

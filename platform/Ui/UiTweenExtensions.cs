@@ -31,7 +31,7 @@ public static class UiTweenExtensions
 
     /// <summary>Types the text out over the duration (markup tags appear whole when richText is set).</summary>
     public static Tween TweenText(this UiLabel l, string end, float duration, bool richText = true) =>
-        RunnerOf(l).Text(TweenAccess<string>.Of(UiAccessors.Text, l), end, duration, richText, l);
+        RunnerOf(l).Text(TweenAccess<string>.Of(UiAccessors.Text, l), end, duration, richText, l, TweenAccess<int>.Of(UiAccessors.VisibleCharacters, l));
 
     private static Tween Make<T>(Component target, TweenAccessor<T> property, T end, float duration)
         where T : struct =>

@@ -18,14 +18,22 @@ internal static class CastDirection
     public static List<SceneObject> Objects(Transform caster, RayHit[] hits)
     {
         var found = new List<SceneObject>(hits.Length);
+        Objects(caster, hits, found);
+        return found;
+    }
+
+    /// <summary>As <see cref="Objects(Transform, RayHit[])"/>, added to the list.</summary>
+    public static void Objects(Transform caster, ReadOnlySpan<RayHit> hits, List<SceneObject> into)
+    {
         foreach (var hit in hits)
         {
             if (hit.Transform != caster)
             {
-                found.Add(hit.Collider.Owner);
+                into.Add(hit.Collider.Owner);
             }
         }
-
-        return found;
     }
+
+    public static void Objects(Transform caster, List<RayHit> hits, List<SceneObject> into) =>
+        Objects(caster, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hits), into);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform;
 
 namespace Trellon;
@@ -115,7 +114,7 @@ public class CollectedPiecesCounter : Component
         counter ??= GetComponent<UiLabel>();
         if (counter is not null)
         {
-            counter.Text = tempCount.ToString(CultureInfo.InvariantCulture);
+            counter.Text = CountText.Of(tempCount);
         }
 
         OnMoneyUpdated?.Invoke(tempCount);

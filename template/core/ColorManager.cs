@@ -23,19 +23,24 @@ public class ColorManager : Component
     public int savedColorIndex;
     public int materialIndexToSwitch;
 
+    // The world labels below the piece, read again for each colour it takes.
+    private readonly List<UiLabel> _texts = new();
+
     public override void OnCreate()
     {
-        if (thisMaterialMultiple.Length == 0)
-        {
-            thisMaterialMultiple = [thisMaterial];
-        }
-
+        // The single slot falls back to the material set before any change below; the array is made only when used.
+        var fallback = thisMaterial;
         thisRenderer = GetComponent<MeshVisual>();
         if (DoesMaterialEmptyOrDefault())
         {
             if (GetComponent<SetMaterialAtStart>() is { } atStart)
             {
                 thisMaterial = atStart.GetCurrentMaterial();
+            }
+
+            if (thisMaterialMultiple.Length == 0)
+            {
+                thisMaterialMultiple = [fallback];
             }
 
             thisRenderer!.SharedMaterials = thisMaterialMultiple;
@@ -91,7 +96,8 @@ public class ColorManager : Component
             return defaultColor;
         }
 
-        var material = thisRenderer.SharedMaterials[materialIndexToSwitch];
+        // One slot is read without the copy of the slot array SharedMaterials hands out.
+        var material = thisRenderer.MaterialCount == 1 ? thisRenderer.SharedMaterial : thisRenderer.SharedMaterials[materialIndexToSwitch];
         if (material is null)
         {
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "Material at index {0} is null on object: {1}", materialIndexToSwitch, Name), this);
@@ -195,7 +201,8 @@ public class ColorManager : Component
             return;
         }
 
-        var texts = TextSpace.All(Owner, world: true, includeInactive: false);
+        var texts = _texts;
+        TextSpace.All(Owner, world: true, includeInactive: false, texts);
         if (texts.Count == 0)
         {
             return;
@@ -206,6 +213,8 @@ public class ColorManager : Component
         {
             text.Text = number;
         }
+
+        texts.Clear();
     }
 
     /// <summary>Whether the renderer's materials are unusable (missing, "default" or white).</summary>
@@ -216,13 +225,13 @@ public class ColorManager : Component
             return false;
         }
 
-        var materials = thisRenderer.SharedMaterials;
-        if (materials.Length >= 2)
+        if (thisRenderer.MaterialCount >= 2)
         {
-            return thisMaterial is not null || materials.Any(IsUnusable);
+            return thisMaterial is not null || thisRenderer.SharedMaterials.Any(IsUnusable);
         }
 
-        var slot = materialIndexToSwitch >= 0 && materialIndexToSwitch < materials.Length ? materials[materialIndexToSwitch] : null;
+        // One slot or none: read without the copy of the slot array.
+        var slot = materialIndexToSwitch == 0 && thisRenderer.MaterialCount == 1 ? thisRenderer.SharedMaterial : null;
         return IsUnusable(slot) || thisMaterial is not null;
     }
 
@@ -302,7 +311,8 @@ public class ColorManager : Component
             return;
         }
 
-        var material = thisRenderer.Materials[materialIndexToSwitch];
+        // A renderer of one slot owns it through Material, without the copy of the slot array Materials hands out.
+        var material = thisRenderer.MaterialCount == 1 ? thisRenderer.Material : thisRenderer.Materials[materialIndexToSwitch];
         if (material is null)
         {
             return;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Platform;
 
@@ -288,23 +287,8 @@ public class MainCameraController : Component
         var group = showcase.Transform.Parent;
         templateNameText.Text = group?.Name ?? string.Empty;
         var count = group?.ChildCount ?? 1;
-        templateCountText.Text = CountText(showcase.Transform.SiblingIndex + 1, count);
+        templateCountText.Text = LabelText.Fraction(showcase.Transform.SiblingIndex + 1, count);
     }
-
-    // "2/3": made once per engine for each place the camera reaches, not at every arrival.
-    private string CountText(int place, int count)
-    {
-        var texts = Engine.GetService(static _ => new CountTexts());
-        if (!texts.TryGetValue((place, count), out var text))
-        {
-            text = place.ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
-            texts.Add((place, count), text);
-        }
-
-        return text;
-    }
-
-    private sealed class CountTexts : Dictionary<(int Place, int Count), string>;
 
     // What a focus change looks over, in lists the engine keeps (emptied after each look), so a camera that moves to
     // another mode, in this scene or a later one, finds them without allocating.

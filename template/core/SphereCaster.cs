@@ -15,17 +15,44 @@ public class SphereCaster : Component, IEditorDrawn
     public LayerMask layerMask = 6;
     public List<SceneObject> collidingObjects = new();
 
+    // Kept for the casts made every frame of a drag.
+    private readonly List<RayHit> _hits = new();
+    private readonly List<Collider> _touching = new();
+
     public SceneObject[] CastSphere(Vector3 posToCastAt)
     {
-        collidingObjects = new List<SceneObject>();
+        var found = new List<SceneObject>();
+        CastSphere(posToCastAt, found);
+        collidingObjects = found;
+        return found.ToArray();
+    }
+
+    /// <summary>As <see cref="CastSphere(Vector3)"/>, the objects put in the list (emptied first) and not kept in <see cref="collidingObjects"/>.</summary>
+    public void CastSphere(Vector3 posToCastAt, List<SceneObject> into)
+    {
+        into.Clear();
         var direction = CastDirection.World(Transform, sphereCastDirection);
 
         // Without a direction the sweep stays where it starts.
-        var hits = direction == Vector3.Zero
-            ? Physics3D.OverlapSphere(posToCastAt, sphereRadius, layerMask).Select(c => new RayHit(c, posToCastAt, Vector3.Zero, 0f)).ToArray()
-            : Physics3D.SphereCastAll(posToCastAt, sphereRadius, direction, castDistance, layerMask);
-        collidingObjects = CastDirection.Objects(Transform, hits);
-        return collidingObjects.ToArray();
+        if (direction == Vector3.Zero)
+        {
+            Physics3D.OverlapSphere(posToCastAt, sphereRadius, _touching, layerMask);
+            foreach (var collider in _touching)
+            {
+                // A touch counts as a hit at the start, whose transform is its body's where it has one.
+                if (new RayHit(collider, posToCastAt, Vector3.Zero, 0f).Transform != Transform)
+                {
+                    into.Add(collider.Owner);
+                }
+            }
+
+            _touching.Clear();
+            return;
+        }
+
+        Physics3D.SphereCastAll(posToCastAt, sphereRadius, direction, _hits, castDistance, layerMask);
+        CastDirection.Objects(Transform, _hits, into);
+        _hits.Clear();
     }
 
     public void OnDrawEditor(EditorDrawing drawing)

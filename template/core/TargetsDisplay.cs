@@ -99,7 +99,7 @@ public class TargetsDisplay : Component
 
         if (TextSpace.First(display, world: true) is { } label)
         {
-            label.Text = target.targetCount.ToString(CultureInfo.InvariantCulture);
+            label.Text = CountText.Of(target.targetCount);
         }
         else
         {
@@ -137,7 +137,7 @@ public class TargetsDisplay : Component
 
             if (TextSpace.First(display, world: true) is { } label)
             {
-                label.Text = targetsList[i].targetCount.ToString(CultureInfo.InvariantCulture);
+                label.Text = CountText.Of(targetsList[i].targetCount);
             }
         }
     }
@@ -157,7 +157,7 @@ public class TargetsDisplay : Component
             targetsList[i] = target;
             if (i < targetUIInstances.Count && targetUIInstances[i] is { } display && Exists(display) && TextSpace.First(display, world: false) is { } label)
             {
-                label.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", target.currentCount, target.targetCount);
+                label.Text = LabelText.Fraction(target.currentCount, target.targetCount);
             }
 
             return;

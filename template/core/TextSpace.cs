@@ -8,34 +8,53 @@ namespace Trellon;
 /// </summary>
 internal static class TextSpace
 {
+    private sealed class Scratch : List<UiLabel>;
+
     public static bool IsWorld(UiLabel label) => label.Canvas is { EffectiveRenderMode: UiRenderMode.WorldSpace };
 
     /// <summary>The first label on or below the object in the given space, inactive ones included unless told.</summary>
     public static UiLabel? First(SceneObject root, bool world, bool includeInactive = true)
     {
-        foreach (var label in root.GetComponentsInChildren<UiLabel>(includeInactive))
+        // Read into the engine's scratch list: a counter updates its label this way on every change.
+        var labels = root.Engine.Instances.GetOrNew<Scratch>();
+        labels.Clear();
+        root.GetComponentsInChildren(labels, includeInactive);
+        UiLabel? first = null;
+        foreach (var label in labels)
         {
             if (IsWorld(label) == world)
             {
-                return label;
+                first = label;
+                break;
             }
         }
 
-        return null;
+        labels.Clear();
+        return first;
     }
 
     /// <summary>Every label on or below the object in the given space.</summary>
     public static List<UiLabel> All(SceneObject root, bool world, bool includeInactive)
     {
         var found = new List<UiLabel>();
-        foreach (var label in root.GetComponentsInChildren<UiLabel>(includeInactive))
+        All(root, world, includeInactive, found);
+        return found;
+    }
+
+    /// <summary>As above, into the given list (cleared first), so a caller that keeps one allocates nothing.</summary>
+    public static void All(SceneObject root, bool world, bool includeInactive, List<UiLabel> found)
+    {
+        found.Clear();
+        root.GetComponentsInChildren(found, includeInactive);
+        var kept = 0;
+        for (var i = 0; i < found.Count; i++)
         {
-            if (IsWorld(label) == world)
+            if (IsWorld(found[i]) == world)
             {
-                found.Add(label);
+                found[kept++] = found[i];
             }
         }
 
-        return found;
+        found.RemoveRange(kept, found.Count - kept);
     }
 }

@@ -1,3 +1,4 @@
+using Garden.TestSupport;
 using System.Numerics;
 using Platform;
 using Trellon;
@@ -32,6 +33,29 @@ public class CasterTests
 
         caster.layerMask = 1 << 6;
         Assert.Equal(["Other layer"], caster.CastSphere(Vector3.Zero).Select(o => o.Name));
+    }
+
+    // A drag asks every frame: the list form finds what the array form finds, a touch without a direction too,
+    // and makes nothing once warm.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void The_sphere_cast_into_a_list_finds_the_same_and_allocates_nothing(float up)
+    {
+        using var w = new TemplateWorld();
+        var self = Cell("Self", Vector3.Zero);
+        var caster = self.AddComponent<SphereCaster>();
+        caster.sphereCastDirection = new Vector3(0f, up, 0f);
+        Cell("Right", new Vector3(1f, 0f, 0f));
+        Cell("Left", new Vector3(-1.2f, 0f, 0f));
+        Cell("Far", new Vector3(5f, 0f, 0f));
+        w.Frame();
+
+        var into = new List<SceneObject>();
+        caster.CastSphere(Vector3.Zero, into);
+        Assert.Equal(caster.CastSphere(Vector3.Zero), into);
+        Assert.Equal(2, into.Count);
+        Allocations.AssertNone(() => caster.CastSphere(Vector3.Zero, into));
     }
 
     [Fact]

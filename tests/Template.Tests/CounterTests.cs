@@ -179,4 +179,35 @@ public class CounterTests
 
         Assert.Equal((0, 0), (Shown(), effects.tempEffectIndex));
     }
+
+    // A mode built again (the showcase started over) counts the same numbers: its labels take the texts the
+    // scene before made, so counting in play makes no strings once each number has been shown.
+    [Fact]
+    public void Counters_built_again_show_their_numbers_in_the_texts_already_made()
+    {
+        using var w = new TemplateWorld();
+        var texts = new List<string>();
+        for (var build = 0; build < 2; build++)
+        {
+            var o = new SceneObject("Moves " + build);
+            var moves = o.AddComponent<MovesConstraint>();
+            moves.thisText = o.AddComponent<UiLabel>();
+            moves.tempMoves = 12;
+            moves.UpdateMoves(-1);
+            texts.Add(moves.thisText.Text);
+            moves.textPrefix = "Left ";
+            moves.UpdateMoves(0);
+            texts.Add(moves.thisText.Text);
+            moves.textPrefix = string.Empty;
+            moves.UpdateMoves(0);
+            texts.Add(moves.thisText.Text);
+            Objects.DestroyNow(o);
+        }
+
+        Assert.Equal(["Moves: 11", "Left 11", "11", "Moves: 11", "Left 11", "11"], texts);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Same(texts[i], texts[i + 3]);
+        }
+    }
 }

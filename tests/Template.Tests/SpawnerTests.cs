@@ -1,3 +1,4 @@
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -26,6 +27,30 @@ public class SpawnerTests
 
     private static Rgba[] Colours(Component stack) =>
         [.. stack.GetComponentsInChildren<ColorManager>().Select(c => c.GetColor())];
+
+    // Dealt again, a stack takes its pieces from the spares made with the scene and paints them through what it
+    // keeps: the frame makes no copies, piece lists or closures.
+    [Fact]
+    public void A_stack_dealt_again_from_spares_allocates_nothing()
+    {
+        using var w = new TemplateWorld(seed: 3);
+
+        // The log off, as the showcase's is once its first scene has started.
+        w.Engine.Logger.Enabled = false;
+        var random = Random(3, 3, StackBoard.Red, StackBoard.Blue, StackBoard.Green);
+        random.minConsequentColorsAboveEachOther = 1;
+        random.spawn = true;
+        w.Frame();
+        Allocations.AssertNone(
+            () =>
+            {
+                random.spareCopies = SpareCopies.Make(w.Engine, random.gridPrefabSquare!, 3, "Spares", static p => _ = p.GetComponent<MeshVisual>()!.Material);
+                random.spawn = true;
+            },
+            () => w.Frame());
+        Assert.Equal(0, random.spareCopies!.ChildCount);
+        Assert.Equal(3, random.Transform.ChildCount);
+    }
 
     [Fact]
     public void The_piece_count_includes_both_ends_of_the_range()

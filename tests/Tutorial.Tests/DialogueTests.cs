@@ -65,10 +65,11 @@ public sealed class DialogueTests : IDisposable
         Assert.False(_d.SkipButton.ActiveSelf);
         _w.RunFor(0.3f);
         Assert.False(_d.NextButton.ActiveSelf);
-        Assert.NotEqual("A rather long line of text to type", _d.Label.Text);
+        Assert.InRange(_d.Label.VisibleCharacters, 0, "A rather long line of text to type".Length - 1);
 
         _d.Box.OnBtnQuickSpeakClick();
         Assert.Equal("A rather long line of text to type", _d.Label.Text);
+        Assert.Equal(-1, _d.Label.VisibleCharacters);
         Assert.True(_d.NextButton.ActiveSelf);
     }
 

@@ -17,6 +17,7 @@ public class TweenDoText : Component
     private Tween? _tweener;
     private string? _message;
     private Action? _completeCb;
+    private Action? _onTyped;
 
     public UiLabel? Txt => _txt;
 
@@ -52,7 +53,7 @@ public class TweenDoText : Component
             .SetDelay(delaySecond)
             .SetEase(Ease.Linear)
             .SetLoops(loops)
-            .OnComplete(OnTyped);
+            .OnComplete(_onTyped ??= OnTyped);
     }
 
     /// <summary>Shows the whole message now and runs the pending callback once.</summary>

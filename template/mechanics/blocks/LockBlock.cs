@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Platform;
 
@@ -63,7 +62,7 @@ public class LockBlock : Component
     {
         foreach (var t in lockTexts)
         {
-            t.Text = boxesToClear.ToString(CultureInfo.InvariantCulture);
+            t.Text = CountText.Of(boxesToClear);
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Platform;
 
 namespace Trellon;
@@ -52,7 +51,7 @@ public class MovesConstraint : Component
         tempMoves += addMoves;
         if (thisText is not null)
         {
-            thisText.Text = textPrefix + tempMoves.ToString(CultureInfo.InvariantCulture);
+            thisText.Text = LabelText.Of(textPrefix, tempMoves);
         }
 
         if (tempMoves <= playTickingAnimAtMoves && anim is not null && !anim.IsPlaying())

@@ -182,12 +182,16 @@ public class Draggable : Component, IColliderPointerPress, IColliderPointerRelea
         Transform.Position = target;
     }
 
+    // What the sphere under the piece touches, asked every frame of a drag.
+    private readonly List<SceneObject> _under = new();
+
     private void Retarget(Vector3 at)
     {
-        var hits = sphereCaster?.CastSphere(at) ?? [];
-        if (hits.Length > 0)
+        _under.Clear();
+        sphereCaster?.CastSphere(at, _under);
+        if (_under.Count > 0)
         {
-            tempCollidingGrid = FindClosestObject(at, hits);
+            tempCollidingGrid = FindClosestObject(at, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_under));
             if (tempCollidingGrid is not null && tempCollidingGrid != latestCollidingGrid)
             {
                 HighlightGrid(true);
@@ -203,7 +207,9 @@ public class Draggable : Component, IColliderPointerPress, IColliderPointerRelea
     }
 
     /// <summary>The nearest free cell among the hits (no child, no lock below it); the first wins a tie.</summary>
-    public SceneObject? FindClosestObject(Vector3 pos1, SceneObject[] objectsToCheck)
+    public SceneObject? FindClosestObject(Vector3 pos1, SceneObject[] objectsToCheck) => FindClosestObject(pos1, objectsToCheck.AsSpan());
+
+    private static SceneObject? FindClosestObject(Vector3 pos1, ReadOnlySpan<SceneObject> objectsToCheck)
     {
         SceneObject? best = null;
         var bestDistance = float.PositiveInfinity;

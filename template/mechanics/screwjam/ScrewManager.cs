@@ -65,12 +65,12 @@ public class ScrewManager : Component, ITriggerEnter
     public void OnTriggerEnter(Collider other)
     {
         var o = other.Owner;
-        if (!canCheckForScrews || !o.Name.ToLowerInvariant().Contains("screw", StringComparison.Ordinal) || o.GetComponent<Screw>() is not { } screw)
+        if (!canCheckForScrews || !o.Name.Contains("screw", StringComparison.OrdinalIgnoreCase) || o.GetComponent<Screw>() is not { } screw)
         {
             return;
         }
 
-        if (screws.Contains(o) || o == currentlyReplacedScrewObject || _replaced.Exists(r => r.Screw == screw))
+        if (screws.Contains(o) || o == currentlyReplacedScrewObject || IsReplaced(screw))
         {
             return;
         }
@@ -93,6 +93,19 @@ public class ScrewManager : Component, ITriggerEnter
         hinge.Anchor = Transform.InverseTransformPoint(o.Transform.Position);
         screw.SetScrewManager(this);
         SpawnHole(other.Transform.Position);
+    }
+
+    private bool IsReplaced(Screw screw)
+    {
+        foreach (var r in _replaced)
+        {
+            if (r.Screw == screw)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public Hinge SetupHingeJoint(SceneObject screw)

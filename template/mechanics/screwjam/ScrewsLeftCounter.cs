@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform;
 
 namespace Trellon;
@@ -29,7 +28,7 @@ public class ScrewsLeftCounter : Component
     {
         if (counterText is not null)
         {
-            counterText.Text = prefix + countOfScrewsLeft.ToString(CultureInfo.InvariantCulture);
+            counterText.Text = LabelText.Of(prefix, countOfScrewsLeft);
         }
     }
 }

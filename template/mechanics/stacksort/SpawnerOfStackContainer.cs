@@ -9,6 +9,9 @@ public partial class SpawnerOfStackContainer : Component
     public bool isSpawningRandomContainer = true;
     public SceneObject? stackContainerManual;
     public SceneObject? stackContainerRandom;
+
+    /// <summary>Spare copies of the random container made with the scene (see <see cref="SpareCopies"/>), taken before new ones are made.</summary>
+    public Transform? spareContainers;
     public string spawnAnimationName = string.Empty;
     public KeyframeClip?[] chooseableAnimations = [];
     public bool canOverwriteValuesByUI = true;
@@ -47,7 +50,7 @@ public partial class SpawnerOfStackContainer : Component
             return;
         }
 
-        var made = Objects.Instantiate(template, Transform);
+        var made = isSpawningRandomContainer ? SpareCopies.Take(spareContainers, template, Transform) : Objects.Instantiate(template, Transform);
         if (!isSpawningRandomContainer)
         {
             SpawnManual(made, countOfFixedSpawns);

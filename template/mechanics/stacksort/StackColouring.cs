@@ -86,7 +86,7 @@ internal static class StackColouring
             return draw();
         }
 
-        if (source.Count < 2 || !source.Any(c => !TemplateColor.AreEqual(c, current)))
+        if (source.Count < 2 || !HasOther(source, current))
         {
             return current;
         }
@@ -98,5 +98,18 @@ internal static class StackColouring
         }
 
         return next;
+    }
+
+    private static bool HasOther(IReadOnlyList<Rgba> source, Rgba current)
+    {
+        for (var i = 0; i < source.Count; i++)
+        {
+            if (!TemplateColor.AreEqual(source[i], current))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

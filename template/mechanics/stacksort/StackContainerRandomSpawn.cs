@@ -16,6 +16,9 @@ public class StackContainerRandomSpawn : Component
     public bool setStackToDefaultLayer = true;
     public bool isSpawningSpecificPrefab;
     public SceneObject? specificPrefab;
+
+    /// <summary>Spare copies of the piece template made with the scene (see <see cref="SpareCopies"/>), taken before new ones are made.</summary>
+    public Transform? spareCopies;
     public GridTypes.GridType gridType = GridTypes.GridType.Square;
     public GridTypes? gridTypesScriptableObject;
     public int countOfStackToSpawnMin;
@@ -38,6 +41,21 @@ public class StackContainerRandomSpawn : Component
     public Transform? gridAsParentOfChildren;
     public int minSpawnAtStart;
     public int maxSpawnAtStart;
+
+    // Painting a stack reads its pieces into this list and draws through these, so a repaint allocates nothing.
+    private static readonly Action<ColorManager, Rgba> Paint = static (piece, c) =>
+    {
+        piece.ChangeColor(c);
+        piece.SetUpNumberInStackBasedOnColor(c);
+    };
+
+    private readonly List<ColorManager> _pieces = new();
+    private readonly List<Transform> _moving = new();
+    private Func<Rgba, Rgba>? _redraw;
+    private Func<Rgba>? _draw;
+    private UnlockedColors? _unlocked;
+    private IReadOnlyList<Rgba> _source = [];
+    private bool _singleDraw;
 
     protected override void OnEnable()
     {
@@ -131,7 +149,7 @@ public class StackContainerRandomSpawn : Component
         var template = PieceTemplate();
         for (var i = 0; i < countOfStackToSpawn && template is not null; i++)
         {
-            var piece = Objects.Instantiate(template, Transform);
+            var piece = SpareCopies.Take(spareCopies, template, Transform);
             Log.Info($"SPAWNING CHILD: {template.Name}", this);
             Log.Info($"SPAWNING CHILD_2: {piece.Name}", this);
             piece.Transform.Position = Transform.Position + (spawnDirection * distanceOfStackedObjects * Transform.ChildCount);
@@ -174,22 +192,26 @@ public class StackContainerRandomSpawn : Component
             colour = fixColor;
         }
 
-        IReadOnlyList<Rgba> source = unlocked is not null ? unlocked.unlockedColors : stackColorsScriptableObject?.colors ?? [];
-        var singleDraw = unlocked is { unlockedColorsAtStart: <= 1 };
-        StackColouring.PaintRuns(
-            GetComponentsInChildren<ColorManager>(),
-            colour,
-            forced,
-            minConsequentColorsAboveEachOther,
-            Transform.ChildCount,
-            current => StackColouring.Redraw(current, source, singleDraw, () => DrawColor(unlocked)),
-            (piece, c) =>
-            {
-                piece.ChangeColor(c);
-                piece.SetUpNumberInStackBasedOnColor(c);
-            },
-            this);
+        _unlocked = unlocked;
+        _source = unlocked is not null ? unlocked.unlockedColors : stackColorsScriptableObject?.colors ?? [];
+        _singleDraw = unlocked is { unlockedColorsAtStart: <= 1 };
+        _pieces.Clear();
+        Owner.GetComponentsInChildren(_pieces);
+        try
+        {
+            StackColouring.PaintRuns(_pieces, colour, forced, minConsequentColorsAboveEachOther, Transform.ChildCount, _redraw ??= RedrawColour, Paint, this);
+        }
+        finally
+        {
+            _pieces.Clear();
+            _unlocked = null;
+            _source = [];
+        }
     }
+
+    private Rgba RedrawColour(Rgba current) => StackColouring.Redraw(current, _source, _singleDraw, _draw ??= DrawUnlocked);
+
+    private Rgba DrawUnlocked() => DrawColor(_unlocked);
 
     private Rgba DrawColor(UnlockedColors? unlocked) =>
         unlocked is not null ? unlocked.GetRandomColor() : stackColorsScriptableObject?.GetRandomColor() ?? Rgba.White;
@@ -229,7 +251,14 @@ public class StackContainerRandomSpawn : Component
             return;
         }
 
-        var children = Transform.Children.ToList();
+        // Taken out first: each move leaves this transform's child list.
+        var children = _moving;
+        children.Clear();
+        foreach (var child in Transform.Children)
+        {
+            children.Add(child);
+        }
+
         if (!isOrderReversed)
         {
             children.Reverse();
@@ -240,6 +269,7 @@ public class StackContainerRandomSpawn : Component
             child.SetParent(gridAsParentOfChildren, worldPositionStays: true);
         }
 
+        children.Clear();
         gridAsParentOfChildren.Owner.GetComponent<CheckNeighbours>()?.StartCheckNeighbourColorsCoroutine(1f, false);
         Objects.Destroy(Owner);
     }

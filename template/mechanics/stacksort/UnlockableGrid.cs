@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform;
 
 namespace Trellon;
@@ -141,7 +140,7 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
         priceText ??= TextSpace.First(Owner, world: true);
         if (priceText is not null)
         {
-            priceText.Text = tempPrice.ToString(CultureInfo.InvariantCulture);
+            priceText.Text = CountText.Of(tempPrice);
         }
     }
 

@@ -39,11 +39,28 @@ internal sealed class WarmReplay : IDisposable
     public Func<string, Vector2?> Locate { get; }
 
     /// <summary>Plays the shipped script as the headless run plays it.</summary>
-    public void Play(string script)
+    public void Play(string script) => Play(Read(script));
+
+    /// <summary>
+    /// Plays the shipped script, then fails unless playing it again, the program started over in this engine, left
+    /// every frame outside the scene loads without an allocation.
+    /// </summary>
+    public void AssertReplayAllocatesNothing(string script)
     {
-        var parsed = InputScript.Parse(File.ReadAllText(script), out var error);
-        Assert.True(parsed is not null, error);
-        parsed.Run(Engine, Engine.Input.Script!, Frame, Locate, _ => { });
+        var parsed = Read(script);
+        Play(parsed);
+        Allocations.AssertNoneInFrames(frame =>
+        {
+            Restart();
+            using var loads = new SceneLoadWatch(Engine);
+            Func<bool> next = () =>
+            {
+                loads.BeginFrame();
+                Engine.Step(Frame);
+                return loads.EndFrame();
+            };
+            parsed.Run(Engine, Engine.Input.Script!, Frame, Locate, _ => { }, _ => frame(next));
+        });
     }
 
     /// <summary>The program started over in this engine.</summary>
@@ -82,6 +99,15 @@ internal sealed class WarmReplay : IDisposable
             }
         });
     }
+
+    private static InputScript Read(string script)
+    {
+        var parsed = InputScript.Parse(File.ReadAllText(script), out var error);
+        Assert.True(parsed is not null, error);
+        return parsed;
+    }
+
+    private void Play(InputScript script) => script.Run(Engine, Engine.Input.Script!, Frame, Locate, _ => { });
 
     public void Dispose()
     {

@@ -7,6 +7,24 @@ public class ShowcaseWarmFrameTests
 {
     private static readonly string Scripts = Path.Combine(AppContext.BaseDirectory, "Content", "Scripts", "showcase");
 
+    private const string PlayStillAllocates =
+        "Play still allocates in every script: effects, cells and holes made in play, iterator bodies, sphere casts, "
+        + "figure animations and first label shows; run without the skip for each script's bytes.";
+
+    public static TheoryData<string> ShippedScripts =>
+        new(Directory.GetFiles(Scripts, "*.txt").Select(Path.GetFileName).Order(StringComparer.Ordinal)!);
+
+    // Each script drags, taps and steps through levels of its mode; played a second time (the pools, spare copies
+    // and grown tables kept from the first), none of its frames outside the scene loads is to allocate. Not met yet:
+    // the failure names each script's allocating frames and bytes.
+    [Theory(Skip = PlayStillAllocates)]
+    [MemberData(nameof(ShippedScripts))]
+    public void A_shipped_script_played_again_allocates_nothing_outside_loads(string script)
+    {
+        using var replay = new WarmReplay(demo: false);
+        replay.AssertReplayAllocatesNothing(Path.Combine(Scripts, script));
+    }
+
     // After a mode's script, the showcase started again idles on its first mode once its start is over (the
     // keyboard tutorial and the hint panel gone): the hand going to and fro over the first drag, the belts and
     // the watchdogs running.

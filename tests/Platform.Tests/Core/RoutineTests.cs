@@ -15,6 +15,17 @@ public class RoutineTests
         public void Noted() => Log.Add("noted@" + Owner.Engine.Clock.FrameCount);
     }
 
+    private sealed class Chain : Component
+    {
+        public int Calls;
+
+        public void Again()
+        {
+            Calls++;
+            Invoke(nameof(Again), 0.1f);
+        }
+    }
+
     private static IEnumerator Steps(List<string> log, Func<object?> wait, int count = 2)
     {
         log.Add("start");
@@ -185,6 +196,27 @@ public class RoutineTests
         other.InvokeRepeating(nameof(Host.Ping), 0f, 0.2f);
         t.Frames(10, 0.1f);
         Assert.Equal(6, other.Calls); // next frame, then every 0.2 s from the first due time
+    }
+
+    // The entries of spent calls serve the next ones: a call made anew each time it fires allocates nothing once
+    // warm, and an entry taken again belongs to its new call alone.
+    [Fact]
+    public void Timed_calls_made_again_and_again_allocate_nothing_once_warm_and_reused_entries_keep_to_their_call()
+    {
+        using var t = new TestEngine();
+        var chain = new SceneObject("c").AddComponent<Chain>();
+        chain.Invoke(nameof(Chain.Again), 0f);
+        t.Frames(10, 0.1f);
+        Allocations.AssertNone(() => t.Frames(10, 0.1f));
+
+        chain.CancelInvoke();
+        t.Frames(1, 0.1f);
+        var calls = chain.Calls;
+        var host = new SceneObject("h").AddComponent<Host>();
+        host.Invoke(nameof(Host.Ping), 0.25f);
+        Assert.False(chain.IsInvoking());
+        t.Frames(5, 0.1f);
+        Assert.Equal((calls, 1), (chain.Calls, host.Calls));
     }
 }
 

@@ -47,7 +47,7 @@ public class BoundsTreeTests
             AssertFinds(found, items.Where(e => Touch(e.Min, e.Max, qmin, qmax)).Select(e => e.Item), step);
 
             var origin = new Vector3(random.NextSingle() * 100f, random.NextSingle() * 100f, random.NextSingle() * 100f);
-            var dir = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+            var dir = random.Next(4) == 0 ? Axis(random) : Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
             var segment = new SegmentTest(origin, dir);
             found.Clear();
             tree.QueryRay(segment, 60f, 0.5f, found);
@@ -56,6 +56,73 @@ public class BoundsTreeTests
 
         Assert.Equal(items.Count, tree.LeafCount);
     }
+
+    // The segment test works on all axes at once; one axis at a time it reads as below. Rays along an axis or in a
+    // plane of two (flat axes), boxes touching the origin's plane, and NaN and infinite distances included.
+    [Fact]
+    public void The_segment_test_agrees_with_the_slabs_one_axis_at_a_time()
+    {
+        var random = new Random(5);
+        for (var n = 0; n < 100000; n++)
+        {
+            var origin = new Vector3(Coordinate(random), Coordinate(random), Coordinate(random));
+            var dir = random.Next(3) switch
+            {
+                0 => Axis(random),
+                1 => Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, 0f, random.NextSingle() - 0.5f)),
+                _ => Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f)),
+            };
+            var min = new Vector3(Coordinate(random), Coordinate(random), Coordinate(random));
+            var max = min + new Vector3(random.NextSingle() * 4f, random.NextSingle() * 4f, random.NextSingle() * 4f);
+            var grow = random.Next(3) == 0 ? 0f : random.NextSingle();
+            var distance = random.Next(10) switch
+            {
+                0 => float.PositiveInfinity,
+                1 => float.NaN,
+                _ => random.NextSingle() * 12f,
+            };
+            var expected = SlabsMeet(origin, dir, min, max, grow, distance);
+            Assert.True(expected == new SegmentTest(origin, dir).Meets(min, max, grow, distance), $"case {n}: {expected} expected");
+        }
+    }
+
+    private static bool SlabsMeet(Vector3 origin, Vector3 dir, Vector3 boxMin, Vector3 boxMax, float grow, float distance)
+    {
+        var near = 0f;
+        var far = distance;
+        for (var i = 0; i < 3; i++)
+        {
+            var min = boxMin[i] - grow;
+            var max = boxMax[i] + grow;
+            var inverse = 1f / dir[i];
+            if (!float.IsFinite(inverse))
+            {
+                if (!(origin[i] >= min && origin[i] <= max))
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t0 = (min - origin[i]) * inverse;
+            var t1 = (max - origin[i]) * inverse;
+            near = MathF.Max(near, MathF.Min(t0, t1));
+            far = MathF.Min(far, MathF.Max(t0, t1));
+        }
+
+        return near <= far + (1E-4f * (1f + MathF.Abs(near)));
+    }
+
+    // Small whole coordinates, so that boxes often start or end on the origin's plane.
+    private static float Coordinate(Random random) => random.Next(2) == 0 ? random.Next(-3, 4) : (random.NextSingle() - 0.5f) * 8f;
+
+    private static Vector3 Axis(Random random) => random.Next(3) switch
+    {
+        0 => Vector3.UnitX,
+        1 => -Vector3.UnitY,
+        _ => Vector3.UnitZ,
+    };
 
     private static void AssertFinds(List<Collider> found, IEnumerable<Collider> touched, int step)
     {

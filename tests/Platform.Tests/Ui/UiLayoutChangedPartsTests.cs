@@ -26,10 +26,24 @@ public class UiLayoutChangedPartsTests
         UiRandomLayouts.AssertSameLines(whole, parts);
     }
 
-    private static List<string> Play(int seed, bool alwaysWhole)
+    // The reference keeps no sizes between asks either, so that what the layout keeps is checked too.
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void Rebuilding_the_changed_parts_places_every_rectangle_as_whole_rebuilds_keeping_nothing_do(int seed)
+    {
+        var whole = Play(seed, alwaysWhole: true, alwaysFresh: true);
+        var parts = Play(seed, alwaysWhole: false);
+        UiRandomLayouts.AssertSameLines(whole, parts);
+    }
+
+    private static List<string> Play(int seed, bool alwaysWhole, bool alwaysFresh = false)
     {
         using var t = new TestEngine();
         t.Engine._layoutAlwaysWhole = alwaysWhole;
+        t.Engine._layoutSizesAlwaysFresh = alwaysFresh;
         var random = new Random(seed);
         var canvas = Canvas();
         var rects = new List<UiRect> { canvas.UiRect };

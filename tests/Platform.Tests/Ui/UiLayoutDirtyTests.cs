@@ -70,7 +70,7 @@ public class UiLayoutDirtyTests
         "label text", "label font size", "label line spacing", "sprite", "child deactivated", "child activated",
         "sibling order", "child moved in", "child moved out", "child destroyed", "child cloned in", "child pivot",
         "child moved by hand", "child resized by hand", "group spacing", "group padding", "group alignment",
-        "group control", "group disabled then child moved", "group enabled", "fitter added", "fitter mode",
+        "group control", "group disabled then child moved", "group disabled then child resized", "group enabled", "fitter added", "fitter mode",
         "row size", "row anchors", "row offsets", "row reparented", "screen size", "scaler factor",
         "canvas disabled then changed", "transform replaced",
     };
@@ -88,6 +88,9 @@ public class UiLayoutDirtyTests
         var unlaid = tree.Corners();
         t.Frames(2);
         var stepped = tree.Corners();
+
+        // The reference keeps no sizes, so sizes kept past the change show.
+        t.Engine._layoutSizesAlwaysFresh = true;
         UiLayout.RebuildNow(tree.Canvas.UiRect);
         var rebuilt = tree.Corners();
 
@@ -217,6 +220,13 @@ public class UiLayoutDirtyTests
             case "group control":
                 tree.Group.ControlChildWidth = false;
                 tree.B.SizeDelta = new Vector2(20f, 20f);
+                break;
+            case "group disabled then child resized":
+                tree.Group.Enabled = false;
+                t.Frames(2);
+                element.PreferredWidth = 180f;
+                t.Frames(2);
+                tree.Group.Enabled = true;
                 break;
             case "group disabled then child moved":
                 tree.Group.Enabled = false;

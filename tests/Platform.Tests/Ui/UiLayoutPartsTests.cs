@@ -147,6 +147,30 @@ public class UiLayoutPartsTests
     }
 
     [Fact]
+    public void A_row_destroyed_after_a_change_is_let_go_by_its_column_and_the_rows_after_it_move_up()
+    {
+        using var t = new TestEngine();
+        var column = UiRect.CreateObject("column", UiFixture.Canvas().UiRect);
+        column.AddComponent<UiVerticalLayout>().ExpandChildHeight = false;
+        var rows = new List<UiRect>();
+        for (var i = 0; i < 5; i++)
+        {
+            rows.Add(UiRect.CreateObject("row" + i, column));
+            rows[i].AddComponent<UiLayoutElement>().PreferredHeight = 10f;
+        }
+
+        t.Step();
+        rows[2].GetComponent<UiLayoutElement>()!.PreferredHeight = 30f;
+        Objects.DestroyNow(rows[2].Owner);
+
+        // Nothing keeps the destroyed row through the column's notes of what changed.
+        Assert.NotSame(rows[2], column._changedChildren1.One);
+        Assert.NotSame(rows[2], column._marksBelow1.One);
+        t.Step();
+        Assert.Equal(-25f, rows[3].AnchoredPosition.Y);
+    }
+
+    [Fact]
     public void Frames_after_an_item_is_swapped_for_a_fresh_copy_allocate_nothing_once_warm()
     {
         using var t = new TestEngine();

@@ -95,6 +95,28 @@ public sealed class MusicPlayerTests : IDisposable
         Assert.Equal(0, Prefs.GetInt("Zelmo_MuteMusic"));
     }
 
+    // The switch saves at once, each time, into the file a new engine reads; once warm it makes no objects doing so.
+    [Fact]
+    public void Switching_the_mute_saves_it_at_once_without_allocating_once_warm()
+    {
+        var path = _world.Engine.Prefs.FilePath;
+        _player.IsMute = true;
+        _player.IsMute = false;
+        var mute = false;
+        Allocations.AssertNone(() =>
+        {
+            mute = !mute;
+            _player.IsMute = mute;
+        });
+
+        Assert.False(_world.Engine.Prefs.IsDirty);
+        var written = File.ReadAllText(path);
+        _world.Engine.Prefs.Reload();
+        Assert.Equal(mute ? 1 : 0, Prefs.GetInt("Zelmo_MuteMusic"));
+        Assert.Contains("Zelmo_MuteMusic", written, StringComparison.Ordinal);
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
     [Theory]
     [InlineData("music/none")]
     [InlineData("music/not-a-clip")]

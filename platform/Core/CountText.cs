@@ -1,7 +1,9 @@
 using System.Globalization;
 
+namespace Platform.Core;
+
 /// <summary>
-/// The text of a small count (an order line's units, the customers left), made once per number when the type is set up and shared, so a
+/// The text of a small count (an order line's units, a counter's number), made once per number when the type is set up and shared, so a
 /// label that counts down in play makes no new strings. Larger numbers are formatted each time.
 /// </summary>
 public static class CountText
