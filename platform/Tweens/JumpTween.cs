@@ -40,7 +40,7 @@ internal sealed class JumpTween : TweenCore
         var phase = Math.Clamp(progress, 0f, 1f) * _jumps;
         var hop = phase - MathF.Floor(phase);
         v.Y += 4f * _power * hop * (1f - hop);
-        _access.Set(_snapping ? TweenMath.Snap(v) : v);
+        _access.Set(State.Snapping ? TweenMath.Snap(v) : v);
     }
 
     private protected override void Release() => _access = default;

@@ -55,7 +55,7 @@ internal abstract class OffsetTween : TweenCore
         }
 
         var v = _startValue + offset;
-        _access.Set(_snapping ? TweenMath.Snap(v) : v);
+        _access.Set(State.Snapping ? TweenMath.Snap(v) : v);
     }
 
     private protected override void Release()

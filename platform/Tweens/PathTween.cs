@@ -90,7 +90,7 @@ internal sealed class PathTween : TweenCore
             v += (_points[_pointCount - 1] - _points[0]) * increments;
         }
 
-        _access.Set(_snapping ? TweenMath.Snap(v) : v);
+        _access.Set(State.Snapping ? TweenMath.Snap(v) : v);
     }
 
     private protected override void Release()

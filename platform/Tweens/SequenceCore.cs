@@ -13,14 +13,14 @@ internal sealed class SequenceCore : TweenCore
     {
         _children.Clear();
         _lastStart = 0;
-        _ease = Ease.Linear;
+        State.Ease = Ease.Linear;
     }
 
     /// <summary>Tweens and callbacks on the timeline, in the order of their start times.</summary>
     public int ChildCount => _children.Count;
 
     /// <summary>Adds the tween after everything on the timeline.</summary>
-    public void Append(TweenCore tween) => Insert((float)_duration, tween);
+    public void Append(TweenCore tween) => Insert((float)State.Duration, tween);
 
     /// <summary>Adds the tween at the start time of the tween added last.</summary>
     public void Join(TweenCore tween) => Insert((float)_lastStart, tween);
@@ -44,7 +44,7 @@ internal sealed class SequenceCore : TweenCore
     public void AppendInterval(float seconds)
     {
         EnsureOpen();
-        _duration += Math.Max(0f, seconds);
+        State.Duration += Math.Max(0f, seconds);
     }
 
     /// <summary>Adds an empty stretch at the start, moving everything later.</summary>
@@ -55,7 +55,7 @@ internal sealed class SequenceCore : TweenCore
     }
 
     /// <summary>Runs the callback when the timeline reaches its current end.</summary>
-    public void AppendCallback(Action callback) => InsertCallback((float)_duration, callback);
+    public void AppendCallback(Action callback) => InsertCallback((float)State.Duration, callback);
 
     /// <summary>Runs the callback when the timeline reaches the given seconds.</summary>
     public void InsertCallback(float atTime, Action callback)
@@ -64,6 +64,7 @@ internal sealed class SequenceCore : TweenCore
         EnsureOpen();
         var marker = _runner.Rent<SequenceCallback>(0f);
         marker._onComplete = callback;
+        marker.MarkSpecial();
         Adopt(marker);
         Place(marker, Math.Max(0.0, atTime));
     }
@@ -78,14 +79,14 @@ internal sealed class SequenceCore : TweenCore
 
     private protected override void Seek(double from, double to, long loopTo, double localTo)
     {
-        if (_duration <= 0)
+        if (State.Duration <= 0)
         {
             Drive(0, 0);
             return;
         }
 
         Locate(from, out var loopFrom, out var localFrom);
-        var yoyo = _loopType == LoopType.Yoyo;
+        var yoyo = State.LoopType == LoopType.Yoyo;
         var posFrom = Position(loopFrom, localFrom, yoyo);
         var posTo = Position(loopTo, localTo, yoyo);
         if (loopTo == loopFrom || to < from)
@@ -98,10 +99,10 @@ internal sealed class SequenceCore : TweenCore
         Drive(posFrom, CycleEnd(loopFrom, yoyo));
         for (var loop = loopFrom + 1; loop <= loopTo && Alive; loop++)
         {
-            var start = yoyo && (loop & 1) == 1 ? _duration : 0;
+            var start = yoyo && (loop & 1) == 1 ? State.Duration : 0;
             if (!yoyo)
             {
-                Drive(_duration, 0);
+                Drive(State.Duration, 0);
             }
 
             Drive(start, loop == loopTo ? posTo : CycleEnd(loop, yoyo));
@@ -119,9 +120,9 @@ internal sealed class SequenceCore : TweenCore
         _children.Clear();
     }
 
-    private double Position(long loop, double local, bool yoyo) => yoyo && (loop & 1) == 1 ? _duration - local : local;
+    private double Position(long loop, double local, bool yoyo) => yoyo && (loop & 1) == 1 ? State.Duration - local : local;
 
-    private double CycleEnd(long loop, bool yoyo) => yoyo && (loop & 1) == 1 ? 0 : _duration;
+    private double CycleEnd(long loop, bool yoyo) => yoyo && (loop & 1) == 1 ? 0 : State.Duration;
 
     /// <summary>Brings every child to the timeline position, walking forwards in start order or backwards in reverse.</summary>
     private void Drive(double from, double to)
@@ -173,6 +174,7 @@ internal sealed class SequenceCore : TweenCore
 
         _runner.Detach(tween);
         tween._parent = this;
+        tween.MarkSpecial();
         if (_cold.Target is null && tween.Target is not null && tween is not SequenceCallback)
         {
             SetTargetCore(tween.Target);
@@ -192,7 +194,7 @@ internal sealed class SequenceCore : TweenCore
         }
 
         _children.Insert(i, tween);
-        _duration = Math.Max(_duration, at + tween.Span);
+        State.Duration = Math.Max(State.Duration, at + tween.Span);
     }
 
     private void Shift(double seconds)
@@ -203,7 +205,7 @@ internal sealed class SequenceCore : TweenCore
         }
 
         _lastStart += seconds;
-        _duration += seconds;
+        State.Duration += seconds;
     }
 
     private void EnsureOpen()

@@ -30,7 +30,7 @@ internal sealed class ShakeTween : OffsetTween
     private protected override void Prepare()
     {
         // Vibrato is shakes per second; at least two so it always goes somewhere and back.
-        var shakes = Math.Max(2, (int)MathF.Round(Math.Max(0, _vibrato) * (float)_duration));
+        var shakes = Math.Max(2, (int)MathF.Round(Math.Max(0, _vibrato) * (float)State.Duration));
         if (_points.Length != shakes + 2)
         {
             _points = new Vector3[shakes + 2];

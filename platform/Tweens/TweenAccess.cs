@@ -20,6 +20,15 @@ internal struct TweenAccess<T>
         return new() { _getter = getter, _setter = setter };
     }
 
+    /// <summary>The accessor, its object and argument, when the value is reached through one.</summary>
+    public readonly bool TryAccessor(out TweenAccessor<T> accessor, out object target, out int arg)
+    {
+        accessor = _accessor!;
+        target = _object!;
+        arg = _arg;
+        return _accessor is not null;
+    }
+
     public readonly T Get() => _accessor is not null ? _accessor.Get(_object!, _arg) : _getter!();
 
     public readonly void Set(T value)

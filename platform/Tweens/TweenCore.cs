@@ -13,36 +13,23 @@ internal abstract class TweenCore
     /// <summary>Time within this of an end counts as the end, so frame steps that add up to a duration reach it.</summary>
     internal const double Tolerance = 1E-6;
 
-    // What a frame's move reads comes first, each size of field in declaration order, so that it sits in as few
-    // cache lines as the runtime's layout allows; what only making, finding and ending a tween use follows.
+    // The state a frame's move reads: in the runner's array while the tween is live there, else kept here.
+    private TweenState _ownState;
 
-    // The target when it is an engine object, read every frame for the destroyed check without a type test.
-    internal EngineObject? _engineTarget;
+    // The delay and how much of it has passed; the state says only whether it is still running.
+    private double _delay;
+    private double _delayElapsed;
+
     internal SequenceCore? _parent;
     internal KeyframeCurve? _curve;
+    internal float _easeParameter = float.NaN;
+    internal float _easePeriod;
     internal Action? _onUpdate;
     internal Action? _onStepComplete;
     internal Action? _onComplete;
-    internal double _delay;
-    internal double _duration;
-    private double _delayElapsed;
-    private double _elapsed;
-    internal int _createdFrame;
-    internal int _loops = 1;
-    private int _completedLoops;
-    internal Ease _ease;
-    internal float _easeParameter = float.NaN;
-    internal float _easePeriod;
-    internal LoopType _loopType;
-    internal TweenTimeMode _timeMode;
-    private bool _playing;
-    private bool _started;
-    private bool _completed;
-    private bool _alive = true;
 
     // Set by the kinds that override Seek (sequences, which walk their children); the others are moved directly.
     private protected bool _drivesChildren;
-    internal bool _snapping;
 
     internal TweenRunner _runner = null!;
 
@@ -57,36 +44,64 @@ internal abstract class TweenCore
     internal bool _relative;
     internal bool _from;
 
+    /// <summary>
+    /// The tween's frame state, wherever it sits now. Taken afresh at each use: the runner's array moves when it grows
+    /// or closes holes, so no reference to it is kept across a call that may run other code.
+    /// </summary>
+    internal ref TweenState State
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => ref _liveSlot >= 0 ? ref _runner.StateAt(_liveSlot) : ref _ownState;
+    }
+
+    /// <summary>The state kept here, for the runner to take into its array.</summary>
+    internal ref TweenState OwnState => ref _ownState;
+
+    /// <summary>Marks a tween that has a curve, ease parameters, a callback of its frame or end, or a parent: its own code moves it.</summary>
+    internal void MarkSpecial() => State.Special = true;
+
+    /// <summary>Sets the seconds to wait before the first cycle (again after a restart or rewind that includes it).</summary>
+    internal void SetDelay(double seconds)
+    {
+        _delay = seconds;
+        State.Waiting = _delayElapsed < _delay;
+    }
+
+    private void SetDelayElapsed(double seconds)
+    {
+        _delayElapsed = seconds;
+        State.Waiting = _delayElapsed < _delay;
+    }
+
     /// <summary>Sets a fresh (or reused) core up as a new tween of the runner, playing unless the settings say not.</summary>
     internal void Init(float duration)
     {
         _parent = null;
         _cold.SequenceStart = 0;
         _cold.Target = null;
-        _engineTarget = null;
         _cold.Id = null;
         _relative = false;
         _from = false;
-        _snapping = false;
+        _curve = null;
         _easeParameter = float.NaN;
         _easePeriod = 0f;
-        _curve = null;
         _delay = 0;
-        _loops = 1;
         _delayElapsed = 0;
-        _elapsed = 0;
-        _completedLoops = 0;
-        _started = false;
-        _completed = false;
-        _alive = true;
         _cold.Completion = null;
         _cold.OnStart = _onUpdate = _onStepComplete = _onComplete = _cold.OnKill = null;
-        _duration = Math.Max(0.0, duration);
+
+        // A spare is not live in the runner, so its state is its own: set anew, whole.
         var settings = _runner.Settings;
-        _ease = settings.DefaultEase;
-        _timeMode = settings.DefaultTimeMode;
-        _loopType = settings.DefaultLoopType;
-        _playing = settings.AutoPlay;
+        _ownState = new TweenState
+        {
+            Duration = Math.Max(0.0, duration),
+            Loops = 1,
+            Alive = true,
+            Ease = settings.DefaultEase,
+            TimeMode = settings.DefaultTimeMode,
+            LoopType = settings.DefaultLoopType,
+            Playing = settings.AutoPlay,
+        };
         _runner.Add(this);
     }
 
@@ -96,52 +111,52 @@ internal abstract class TweenCore
     public string? Id => _cold.Id;
 
     /// <summary>Seconds of one cycle (for a sequence, of its whole timeline).</summary>
-    public float Duration => (float)_duration;
+    public float Duration => (float)State.Duration;
 
     public float Delay => (float)_delay;
 
     /// <summary>Number of cycles; -1 repeats for ever (inside a sequence it counts as one).</summary>
-    public int Loops => _loops;
+    public int Loops => State.Loops;
 
-    public LoopType LoopType => _loopType;
+    public LoopType LoopType => State.LoopType;
 
-    public Ease Ease => _ease;
+    public Ease Ease => State.Ease;
 
-    public TweenTimeMode TimeMode => _timeMode;
+    public TweenTimeMode TimeMode => State.TimeMode;
 
     /// <summary>False once the tween has completed or been killed.</summary>
-    public bool IsActive => _alive;
+    public bool IsActive => State.Alive;
 
     /// <summary>Active and not paused.</summary>
-    public bool IsPlaying => _alive && _playing;
+    public bool IsPlaying => State.Alive && State.Playing;
 
     /// <summary>True once the tween has reached its end (it stays true after it has ended).</summary>
-    public bool IsComplete => _completed;
+    public bool IsComplete => State.Completed;
 
     /// <summary>True while a sequence drives the tween; its own play controls are then ignored.</summary>
     public bool IsInSequence => _parent is not null;
 
     /// <summary>Seconds played since the start, cycles included, delay excluded.</summary>
-    public float Elapsed => (float)_elapsed;
+    public float Elapsed => (float)State.Elapsed;
 
     /// <summary>Cycles finished so far.</summary>
-    public int CompletedLoops => _completedLoops;
+    public int CompletedLoops => State.CompletedLoops;
 
     // ----- control -----
 
     internal void Play()
     {
-        if (_alive && _parent is null)
+        if (State.Alive && _parent is null)
         {
-            _playing = true;
+            State.Playing = true;
         }
     }
 
     internal void Pause()
     {
-        if (_alive && _parent is null)
+        if (State.Alive && _parent is null)
         {
-            _playing = false;
+            State.Playing = false;
         }
     }
 
@@ -150,13 +165,13 @@ internal abstract class TweenCore
     /// </summary>
     internal void Complete()
     {
-        if (!_alive || _parent is not null)
+        if (!State.Alive || _parent is not null)
         {
             return;
         }
 
-        _delayElapsed = _delay;
-        if (!_started && !Start())
+        SetDelayElapsed(_delay);
+        if (!State.Started && !Start())
         {
             return;
         }
@@ -164,7 +179,7 @@ internal abstract class TweenCore
         if (EffectiveLoops < 0)
         {
             // Endless: this cycle becomes the last one.
-            _loops = (int)Math.Min(int.MaxValue, LoopIndexAt(_elapsed) + 1);
+            State.Loops = (int)Math.Min(int.MaxValue, LoopIndexAt(State.Elapsed) + 1);
         }
 
         MoveTo(double.PositiveInfinity, forward: true);
@@ -174,7 +189,7 @@ internal abstract class TweenCore
     /// <summary>Ends the tween where it is, or at its end (with the completion callbacks) when complete is true.</summary>
     internal void Kill(bool complete = false)
     {
-        if (!_alive || _parent is not null)
+        if (!State.Alive || _parent is not null)
         {
             return;
         }
@@ -190,44 +205,44 @@ internal abstract class TweenCore
     /// <summary>Goes back to the start values and plays again; with includeDelay the delay runs again too.</summary>
     internal void Restart(bool includeDelay = true)
     {
-        if (!_alive || _parent is not null)
+        if (!State.Alive || _parent is not null)
         {
             return;
         }
 
         GoBack(includeDelay);
-        _playing = true;
+        State.Playing = true;
     }
 
     /// <summary>Goes back to the start values and pauses; with includeDelay the delay runs again when played.</summary>
     internal void Rewind(bool includeDelay = true)
     {
-        if (!_alive || _parent is not null)
+        if (!State.Alive || _parent is not null)
         {
             return;
         }
 
         GoBack(includeDelay);
-        _playing = false;
+        State.Playing = false;
     }
 
     /// <summary>Moves to the given seconds of play (cycles included, delay skipped); a time past the end completes it.</summary>
     internal void Goto(float seconds)
     {
-        if (!_alive || _parent is not null)
+        if (!State.Alive || _parent is not null)
         {
             return;
         }
 
-        _delayElapsed = _delay;
-        if (!_started && !Start())
+        SetDelayElapsed(_delay);
+        if (!State.Started && !Start())
         {
             return;
         }
 
         var to = Math.Max(0.0, seconds);
-        MoveTo(to, forward: to >= _elapsed);
-        if (_completed)
+        MoveTo(to, forward: to >= State.Elapsed);
+        if (State.Completed)
         {
             End(silent: false);
         }
@@ -237,7 +252,7 @@ internal abstract class TweenCore
 
     internal Task AsTask()
     {
-        if (!_alive)
+        if (!State.Alive)
         {
             return Task.CompletedTask;
         }
@@ -249,7 +264,7 @@ internal abstract class TweenCore
     internal void AddContinuation(Action continuation)
     {
         ArgumentNullException.ThrowIfNull(continuation);
-        if (!_alive)
+        if (!State.Alive)
         {
             continuation();
             return;
@@ -269,7 +284,7 @@ internal abstract class TweenCore
 
         _runner.Unindex(this);
         _cold.Target = target;
-        _engineTarget = target as EngineObject;
+        State.EngineTarget = target as EngineObject;
         _runner.Index(this);
     }
 
@@ -287,8 +302,8 @@ internal abstract class TweenCore
 
     internal void SetLoopsCore(int loops, LoopType type)
     {
-        _loops = loops < 0 ? -1 : Math.Max(1, loops);
-        _loopType = type;
+        State.Loops = loops < 0 ? -1 : Math.Max(1, loops);
+        State.LoopType = type;
     }
 
     // ----- what each kind does -----
@@ -309,14 +324,14 @@ internal abstract class TweenCore
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void SeekOwn(long loop, double local)
     {
-        var progress = _duration > 0 ? (float)(local / _duration) : 1f;
-        if (_loopType == LoopType.Yoyo && (loop & 1) == 1)
+        var progress = State.Duration > 0 ? (float)(local / State.Duration) : 1f;
+        if (State.LoopType == LoopType.Yoyo && (loop & 1) == 1)
         {
             progress = 1f - progress;
         }
 
-        var eased = _curve is not null ? _curve.Evaluate(progress) : Easing.Evaluate(_ease, progress, _easeParameter, _easePeriod);
-        Apply(eased, progress, _loopType == LoopType.Incremental ? (int)Math.Min(int.MaxValue, loop) : 0);
+        var eased = _curve is not null ? _curve.Evaluate(progress) : Easing.Evaluate(State.Ease, progress, _easeParameter, _easePeriod);
+        Apply(eased, progress, State.LoopType == LoopType.Incremental ? (int)Math.Min(int.MaxValue, loop) : 0);
     }
 
     /// <summary>Ends child tweens too; overridden by sequences.</summary>
@@ -330,24 +345,24 @@ internal abstract class TweenCore
     internal int EffectiveLoops
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => _loops < 0 ? (_parent is not null || _duration <= 0 ? 1 : -1) : _loops;
+        get => State.Loops < 0 ? (_parent is not null || State.Duration <= 0 ? 1 : -1) : State.Loops;
     }
 
     /// <summary>Play time of all cycles; infinite for an endless tween.</summary>
-    internal double PlayLength => EffectiveLoops < 0 ? double.PositiveInfinity : _duration * EffectiveLoops;
+    internal double PlayLength => EffectiveLoops < 0 ? double.PositiveInfinity : State.Duration * EffectiveLoops;
 
     /// <summary>The tween's stretch on a sequence timeline: delay plus all cycles.</summary>
     internal double Span => _delay + PlayLength;
 
-    internal bool Completed => _completed;
+    internal bool Completed => State.Completed;
 
-    internal bool HasStarted => _started;
+    internal bool HasStarted => State.Started;
 
-    internal bool Alive => _alive;
+    internal bool Alive => State.Alive;
 
     /// <summary>The cycle a play time falls in (times within tolerance of a cycle's end belong to the next one).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal long LoopIndexAt(double t) => _duration <= 0 ? 0 : (long)Math.Floor((t + Tolerance) / _duration);
+    internal long LoopIndexAt(double t) => State.Duration <= 0 ? 0 : (long)Math.Floor((t + Tolerance) / State.Duration);
 
     /// <summary>The cycle and the time within it for a play time, the end of all cycles being the end of the last one.</summary>
     internal void Locate(double t, out long loop, out double local) => Locate(t, EffectiveLoops, out loop, out local);
@@ -355,14 +370,14 @@ internal abstract class TweenCore
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Locate(double t, int loops, out long loop, out double local)
     {
-        if (loops > 0 && t >= _duration * loops)
+        if (loops > 0 && t >= State.Duration * loops)
         {
             loop = loops - 1;
-            local = _duration;
+            local = State.Duration;
             return;
         }
 
-        if (_duration <= 0)
+        if (State.Duration <= 0)
         {
             loop = 0;
             local = 0;
@@ -370,19 +385,19 @@ internal abstract class TweenCore
         }
 
         loop = LoopIndexAt(t);
-        local = Math.Max(0.0, t - (loop * _duration));
+        local = Math.Max(0.0, t - (loop * State.Duration));
     }
 
     /// <summary>One frame of a tween the runner drives.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Tick(double dt)
     {
-        if (!_playing)
+        if (!State.Playing)
         {
             return;
         }
 
-        if (_delayElapsed < _delay)
+        if (State.Waiting)
         {
             _delayElapsed += dt;
             if (_delayElapsed < _delay - Tolerance)
@@ -391,16 +406,16 @@ internal abstract class TweenCore
             }
 
             dt = Math.Max(0.0, _delayElapsed - _delay);
-            _delayElapsed = _delay;
+            SetDelayElapsed(_delay);
         }
 
-        if (!_started && !Start())
+        if (!State.Started && !Start())
         {
             return;
         }
 
-        MoveTo(_elapsed + dt, forward: true);
-        if (_completed)
+        MoveTo(State.Elapsed + dt, forward: true);
+        if (State.Completed)
         {
             End(silent: false);
         }
@@ -415,17 +430,17 @@ internal abstract class TweenCore
         var body = raw - _delay;
         if (forward ? body < -Tolerance : body <= Tolerance)
         {
-            if (_started && (_elapsed > 0 || _completed))
+            if (State.Started && (State.Elapsed > 0 || State.Completed))
             {
                 MoveTo(0, forward: false);
             }
 
-            _completedLoops = 0;
-            _completed = false;
+            State.CompletedLoops = 0;
+            State.Completed = false;
             return;
         }
 
-        if (!_started && !Start())
+        if (!State.Started && !Start())
         {
             return;
         }
@@ -437,7 +452,7 @@ internal abstract class TweenCore
     internal void MoveTo(double t, bool forward)
     {
         var loops = EffectiveLoops;
-        var total = loops < 0 ? double.PositiveInfinity : _duration * loops;
+        var total = loops < 0 ? double.PositiveInfinity : State.Duration * loops;
         if (t < 0)
         {
             t = 0;
@@ -448,8 +463,8 @@ internal abstract class TweenCore
             t = total;
         }
 
-        var from = _elapsed;
-        _elapsed = t;
+        var from = State.Elapsed;
+        State.Elapsed = t;
 
         // Located once: the cycle count below is the same cycle unless the end is reached.
         Locate(t, loops, out var loop, out var local);
@@ -463,7 +478,7 @@ internal abstract class TweenCore
             SeekOwn(loop, local);
         }
 
-        if (!_alive)
+        if (!State.Alive)
         {
             return;
         }
@@ -473,20 +488,20 @@ internal abstract class TweenCore
         var passed = done ? EffectiveLoops : (int)Math.Min(int.MaxValue, loop);
         if (!forward)
         {
-            _completedLoops = passed;
-            _completed = done;
+            State.CompletedLoops = passed;
+            State.Completed = done;
             return;
         }
 
-        while (_completedLoops < passed && _alive)
+        while (State.CompletedLoops < passed && State.Alive)
         {
-            _completedLoops++;
+            State.CompletedLoops++;
             Invoke(_onStepComplete);
         }
 
-        if (done && _alive && !_completed)
+        if (done && State.Alive && !State.Completed)
         {
-            _completed = true;
+            State.Completed = true;
             Invoke(_onComplete);
         }
     }
@@ -519,13 +534,13 @@ internal abstract class TweenCore
     [MethodImpl(MethodImplOptions.NoInlining)]
     internal void End(bool silent)
     {
-        if (!_alive)
+        if (!State.Alive)
         {
             return;
         }
 
-        _alive = false;
-        _playing = false;
+        State.Alive = false;
+        State.Playing = false;
         _runner.Detach(this);
         OnEnded(silent);
         if (!silent)
@@ -549,7 +564,7 @@ internal abstract class TweenCore
         _cold.OnStart = _onUpdate = _onStepComplete = _onComplete = _cold.OnKill = null;
         _curve = null;
         _cold.Target = null;
-        _engineTarget = null;
+        State.EngineTarget = null;
         Release();
         _runner.Recycle(this);
     }
@@ -567,21 +582,21 @@ internal abstract class TweenCore
     [MethodImpl(MethodImplOptions.NoInlining)]
     private bool Start()
     {
-        _started = true;
+        State.Started = true;
         Begin();
         Invoke(_cold.OnStart);
-        return _alive;
+        return State.Alive;
     }
 
     private void GoBack(bool includeDelay)
     {
-        if (_started && (_elapsed > 0 || _completed))
+        if (State.Started && (State.Elapsed > 0 || State.Completed))
         {
             MoveTo(0, forward: false);
         }
 
-        _completedLoops = 0;
-        _completed = false;
-        _delayElapsed = includeDelay ? 0 : _delay;
+        State.CompletedLoops = 0;
+        State.Completed = false;
+        SetDelayElapsed(includeDelay ? 0 : _delay);
     }
 }

@@ -11,7 +11,7 @@ public static class TweenExtensions
     {
         if (tween.Core is { } c)
         {
-            c._delay = Math.Max(0f, seconds);
+            c.SetDelay(Math.Max(0f, seconds));
         }
 
         return tween;
@@ -22,7 +22,7 @@ public static class TweenExtensions
     {
         if (tween.Core is { } c)
         {
-            c._ease = ease;
+            c.State.Ease = ease;
             c._easeParameter = float.NaN;
             c._easePeriod = 0f;
             c._curve = null;
@@ -37,10 +37,11 @@ public static class TweenExtensions
     {
         if (tween.Core is { } c)
         {
-            c._ease = ease;
+            c.State.Ease = ease;
             c._easeParameter = overshootOrAmplitude;
             c._easePeriod = period;
             c._curve = null;
+            c.MarkSpecial();
         }
 
         return tween;
@@ -53,8 +54,9 @@ public static class TweenExtensions
         ArgumentNullException.ThrowIfNull(curve);
         if (tween.Core is { } c)
         {
-            c._ease = Ease.Custom;
+            c.State.Ease = Ease.Custom;
             c._curve = curve;
+            c.MarkSpecial();
         }
 
         return tween;
@@ -110,7 +112,7 @@ public static class TweenExtensions
     {
         if (tween.Core is { } c)
         {
-            c._timeMode = mode;
+            c.State.TimeMode = mode;
         }
 
         return tween;
@@ -122,7 +124,7 @@ public static class TweenExtensions
     {
         if (tween.Core is { } c)
         {
-            c._timeMode = unscaled ? TweenTimeMode.Unscaled : TweenTimeMode.Scaled;
+            c.State.TimeMode = unscaled ? TweenTimeMode.Unscaled : TweenTimeMode.Scaled;
         }
 
         return tween;
@@ -158,7 +160,7 @@ public static class TweenExtensions
     {
         if (tween.Core is { } c)
         {
-            c._snapping = snapping;
+            c.State.Snapping = snapping;
         }
 
         return tween;
@@ -183,6 +185,7 @@ public static class TweenExtensions
         if (tween.Core is { } c)
         {
             c._onUpdate = callback;
+            c.MarkSpecial();
         }
 
         return tween;
@@ -195,6 +198,7 @@ public static class TweenExtensions
         if (tween.Core is { } c)
         {
             c._onStepComplete = callback;
+            c.MarkSpecial();
         }
 
         return tween;
@@ -206,6 +210,7 @@ public static class TweenExtensions
         if (tween.Core is { } c)
         {
             c._onComplete = callback;
+            c.MarkSpecial();
         }
 
         return tween;

@@ -52,9 +52,11 @@ public sealed class TweenRunner
     private TweenCore? _head;
     private TweenCore? _tail;
 
-    // The live tweens again, in the same order, in an array the frame's walk reads: the walk does not wait on each
-    // tween's link to find the next one. An ended tween leaves a hole that is closed before the next walk.
-    private TweenCore?[] _live = new TweenCore?[64];
+    // The frame states of the live tweens, in the same order, side by side: the frame's walk streams through them and
+    // moves a plain value tween without reaching its object, which sits at the same place in the second array. An
+    // ended tween leaves a hole (a state that is not alive, no object) that is closed before the next walk.
+    private TweenState[] _live = new TweenState[64];
+    private TweenCore?[] _liveCores = new TweenCore?[64];
     private int _liveCount;
     private int _firstHole = int.MaxValue;
     private bool _walking;
@@ -205,6 +207,7 @@ public sealed class TweenRunner
         if (_live.Length < live)
         {
             Array.Resize(ref _live, Math.Max(live, _live.Length * 2));
+            Array.Resize(ref _liveCores, _live.Length);
         }
 
         // Each tweened target that has no live tween yet takes a chain.
@@ -362,7 +365,7 @@ public sealed class TweenRunner
 
     internal void Add(TweenCore tween)
     {
-        tween._createdFrame = _engine.Clock.FrameCount;
+        tween.State.CreatedFrame = _engine.Clock.FrameCount;
         tween._inRunner = true;
         tween._cold.Prev = _tail;
         tween._cold.Next = null;
@@ -390,7 +393,10 @@ public sealed class TweenRunner
         }
 
         Unindex(tween);
-        _live[tween._liveSlot] = null;
+        ref var state = ref _live[tween._liveSlot];
+        tween.OwnState = state;
+        state = default;
+        _liveCores[tween._liveSlot] = null;
         _firstHole = Math.Min(_firstHole, tween._liveSlot);
         tween._liveSlot = -1;
 
@@ -493,7 +499,7 @@ public sealed class TweenRunner
                 catch (Exception e)
                 {
                     // Slots stay put during the walk; an already ended tween left its slot empty.
-                    var failed = _live[_walkNext - 1];
+                    var failed = _liveCores[_walkNext - 1];
                     Report(e, failed?._cold.Target);
                     failed?.End(silent: true);
                 }
@@ -511,28 +517,85 @@ public sealed class TweenRunner
     {
         for (var i = _walkNext; i < count; i++)
         {
-            // Read through the field: a tween made meanwhile may have grown the array.
-            var t = _live[i];
-            if (t is null || t._createdFrame >= frame)
+            // Taken afresh through the field: a tween made meanwhile may have grown the array.
+            ref var s = ref _live[i];
+            if (!s.Alive || s.CreatedFrame >= frame)
             {
                 continue;
             }
 
             _walkNext = i + 1;
-            if (t._engineTarget is { IsDestroyed: true })
+            if (s.EngineTarget is { IsDestroyed: true })
             {
-                t.End(silent: true);
+                _liveCores[i]!.End(silent: true);
                 continue;
             }
 
-            var dt = t._timeMode == TweenTimeMode.Unscaled ? real : scaled;
-            if (dt > 0)
+            var dt = s.TimeMode == TweenTimeMode.Unscaled ? real : scaled;
+            if (dt > 0 && (s.Lane == TweenLane.None || !MovePlain(i, dt)))
             {
-                t.Tick(dt);
+                _liveCores[i]!.Tick(dt);
             }
         }
 
         _walkNext = count;
+    }
+
+    /// <summary>
+    /// Moves a plain value tween on its state alone, with the same sums as its own tick, move and apply: one that has
+    /// started, is past its delay, has no curve, ease parameters, callback or snapping, does not add cycles up and
+    /// does not reach its end in this step. Anything else is left to the tween's own code (false, nothing changed).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool MovePlain(int slot, double dt)
+    {
+        ref var s = ref _live[slot];
+        var duration = s.Duration;
+        if (!s.Plain || s.LoopType == LoopType.Incremental || duration <= 0)
+        {
+            return false;
+        }
+
+        var loops = s.Loops;
+        var total = loops < 0 ? double.PositiveInfinity : duration * loops;
+        var t = s.Elapsed + dt;
+        if (t >= total - TweenCore.Tolerance)
+        {
+            return false;
+        }
+
+        s.Elapsed = t;
+        var loop = (long)Math.Floor((t + TweenCore.Tolerance) / duration);
+        var local = Math.Max(0.0, t - (loop * duration));
+        var progress = (float)(local / duration);
+        if (s.LoopType == LoopType.Yoyo && (loop & 1) == 1)
+        {
+            progress = 1f - progress;
+        }
+
+        var eased = Easing.Evaluate(s.Ease, progress, float.NaN, 0f);
+        if (s.Lane == TweenLane.Vector3)
+        {
+            var v = eased == 1f ? s.End : eased == 0f ? s.Start : s.Start + ((s.End - s.Start) * eased);
+            Unsafe.As<TweenAccessor<Vector3>>(s.Accessor)!.Set(s.AccessObject!, s.AccessArg, v);
+        }
+        else
+        {
+            var a = s.Start.X;
+            var b = s.End.X;
+            var v = eased == 1f ? b : eased == 0f ? a : a + ((b - a) * eased);
+            Unsafe.As<TweenAccessor<float>>(s.Accessor)!.Set(s.AccessObject!, s.AccessArg, v);
+        }
+
+        // The setter may have run code that ended the tween or grew the array: the state is taken afresh.
+        ref var after = ref _live[slot];
+        var passed = (int)Math.Min(int.MaxValue, loop);
+        if (after.Alive && after.CompletedLoops < passed)
+        {
+            after.CompletedLoops = passed;
+        }
+
+        return true;
     }
 
     private void AddLive(TweenCore tween)
@@ -543,11 +606,13 @@ public sealed class TweenRunner
             if (_liveCount == _live.Length)
             {
                 Array.Resize(ref _live, _live.Length * 2);
+                Array.Resize(ref _liveCores, _live.Length);
             }
         }
 
-        tween._liveSlot = _liveCount;
-        _live[_liveCount++] = tween;
+        _live[_liveCount] = tween.OwnState;
+        _liveCores[_liveCount] = tween;
+        tween._liveSlot = _liveCount++;
     }
 
     // Moves the live tweens after the first hole down over the holes, in order; not while a walk reads the slots.
@@ -559,20 +624,27 @@ public sealed class TweenRunner
         }
 
         var live = _live;
+        var cores = _liveCores;
         var kept = _firstHole;
         for (var i = _firstHole; i < _liveCount; i++)
         {
-            if (live[i] is { } t)
+            if (cores[i] is { } t)
             {
                 t._liveSlot = kept;
-                live[kept++] = t;
+                cores[kept] = t;
+                live[kept++] = live[i];
             }
         }
 
         Array.Clear(live, kept, _liveCount - kept);
+        Array.Clear(cores, kept, _liveCount - kept);
         _liveCount = kept;
         _firstHole = int.MaxValue;
     }
+
+    /// <summary>The frame state in a slot of the walk's array; taken afresh at each use (the array moves).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ref TweenState StateAt(int slot) => ref _live[slot];
 
     private static Tween Targeted(TweenCore core, object? target)
     {

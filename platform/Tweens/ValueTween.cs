@@ -22,6 +22,17 @@ internal sealed class ValueTween<T> : TweenCore
         _access = access;
         _fixedStart = fixedStart;
         _endValue = end;
+
+        // A float or a 3D vector set through an accessor is moved by the frame's walk on the state alone.
+        var lane = typeof(T) == typeof(Vector3) ? TweenLane.Vector3 : typeof(T) == typeof(float) ? TweenLane.Float : TweenLane.None;
+        if (lane != TweenLane.None && access.TryAccessor(out var accessor, out var target, out var arg))
+        {
+            ref var state = ref State;
+            state.Lane = lane;
+            state.Accessor = accessor;
+            state.AccessObject = target;
+            state.AccessArg = arg;
+        }
     }
 
     private protected override void Begin()
@@ -40,6 +51,9 @@ internal sealed class ValueTween<T> : TweenCore
         }
 
         _change = Math.Change(_start, _end);
+        ref var state = ref State;
+        state.Start = Lane(_start);
+        state.End = Lane(_end);
     }
 
     private protected override void Apply(float eased, float progress, int increments)
@@ -50,7 +64,7 @@ internal sealed class ValueTween<T> : TweenCore
             v = Math.Add(v, Math.Times(_change, increments));
         }
 
-        if (_snapping)
+        if (State.Snapping)
         {
             v = Math.Snap(v);
         }
@@ -58,7 +72,24 @@ internal sealed class ValueTween<T> : TweenCore
         _access.Set(v);
     }
 
-    private protected override void Release() => _access = default;
+    private protected override void Release()
+    {
+        _access = default;
+        ref var state = ref State;
+        state.Lane = TweenLane.None;
+        state.Accessor = state.AccessObject = null;
+    }
+
+    // The value as the state's lane holds it: a vector as it is, a float in X.
+    private static Vector3 Lane(T value)
+    {
+        if (typeof(T) == typeof(Vector3))
+        {
+            return Unsafe.As<T, Vector3>(ref value);
+        }
+
+        return typeof(T) == typeof(float) ? new Vector3(Unsafe.As<T, float>(ref value), 0f, 0f) : default;
+    }
 
     // The common value types blend here with the same sums as their arithmetic class, without a virtual call per frame
     // (the checks on the type fold away in each compiled instantiation).
