@@ -32,8 +32,7 @@ public sealed class PrefStore
     private Utf8JsonWriter? _writer;
     private string? _filePath;
     private string? _fileFolder;
-    private string? _nativeFor;
-    private (string Path, string Temp, string Folder) _nativeTarget;
+    private (string Path, string Temp, string Folder)? _nativeTarget;
     private bool _loaded;
 
     internal PrefStore(Engine engine)
@@ -53,6 +52,7 @@ public sealed class PrefStore
             {
                 _filePath = Path.Combine(folder, FileName);
                 _fileFolder = folder;
+                _nativeTarget = null;
             }
 
             return _filePath;
@@ -162,14 +162,13 @@ public sealed class PrefStore
     private bool WriteNative(ReadOnlySpan<byte> data)
     {
         var path = FilePath;
-        if (!ReferenceEquals(path, _nativeFor))
+        if (_nativeTarget is null)
         {
             var full = Path.GetFullPath(path);
             _nativeTarget = (full, full + ".tmp", Path.GetDirectoryName(full) ?? string.Empty);
-            _nativeFor = path;
         }
 
-        var (target, temp, folder) = _nativeTarget;
+        var (target, temp, folder) = _nativeTarget.Value;
         return folder.Length > 0 && NativeFile.TryWriteAtomically(target, temp, folder, data);
     }
 
