@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Maths;
 
@@ -293,39 +294,67 @@ public class UiRect : Transform
     /// what it owes, for <see cref="NotePlacedBelow"/> after them. A child with controllers or children of its own
     /// is marked for the pass running now alone, which goes down to it next.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal int PlaceFromGroup(int axis, float inset, float size, Engine engine)
     {
-        var anchor = axis == 0 ? 0f : 1f;
-        var sizeDelta = UiVec.With(_sizeDelta, axis, size);
+        // The common child, at the edge and taking the size alone, is placed inline in the group's walk along its
+        // children: a short walk asks for the next children's rectangles while this one's are still on their way.
+        var edge = axis == 0 ? 0f : 1f;
+        if (_componentsSeen != engine._componentVersion || _placed != Placed.AsSizeOnly || _children.Count != 0 ||
+            engine._layoutWriter != _parent || UiVec.Get(_anchorMin, axis) != edge || UiVec.Get(_anchorMax, axis) != edge)
+        {
+            return PlaceFromGroupAsAny(axis, inset, size, engine);
+        }
+
+        return Resize(axis, size, engine) | Move(axis, inset, size);
+    }
+
+    private int PlaceFromGroupAsAny(int axis, float inset, float size, Engine engine)
+    {
+        var edge = axis == 0 ? 0f : 1f;
         Placed placed;
-        if (UiVec.Get(_anchorMin, axis) != anchor || UiVec.Get(_anchorMax, axis) != anchor ||
+        if (UiVec.Get(_anchorMin, axis) != edge || UiVec.Get(_anchorMax, axis) != edge ||
             engine._layoutWriter != _parent || (placed = PlacedAs(engine)) == Placed.AsAnyChange)
         {
             SetInsetAndSizeFromParentEdge(axis == 0 ? UiEdge.Left : UiEdge.Top, inset, size);
             return 0;
         }
 
-        var owed = 0;
-        if (_sizeDelta != sizeDelta)
+        var owed = Resize(axis, size, engine);
+        if (owed != 0 && placed == Placed.AsSizeBelow)
         {
-            _sizeDelta = sizeDelta;
-            engine._uiRectVersion++;
-            owed = OwedCanvases;
-            if (placed == Placed.AsSizeBelow)
-            {
-                owed |= MarkPlacedSize(axis, engine);
-            }
+            owed |= MarkPlacedSize(axis, engine);
         }
 
+        return owed | Move(axis, inset, size);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Resize(int axis, float size, Engine engine)
+    {
+        var sizeDelta = UiVec.With(_sizeDelta, axis, size);
+        if (_sizeDelta == sizeDelta)
+        {
+            return 0;
+        }
+
+        _sizeDelta = sizeDelta;
+        engine._uiRectVersion++;
+        return OwedCanvases;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Move(int axis, float inset, float size)
+    {
         var pivot = UiVec.Get(_pivot, axis);
         var position = UiVec.With(_anchoredPosition, axis, axis == 0 ? inset + (size * pivot) : -inset - (size * (1f - pivot)));
-        if (_anchoredPosition != position)
+        if (_anchoredPosition == position)
         {
-            _anchoredPosition = position;
-            owed |= _uiWatch;
+            return 0;
         }
 
-        return owed;
+        _anchoredPosition = position;
+        return _uiWatch;
     }
 
     /// <summary>What children placed by <see cref="PlaceFromGroup"/> owe, paid once for all.</summary>
