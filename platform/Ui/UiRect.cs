@@ -60,6 +60,13 @@ public class UiRect : Transform
     [NonSerialized]
     private Placed _placed;
     [NonSerialized]
+    private int _placedTree = -1;
+
+    // A copy of the transform's UI watch flags beside the geometry, so that a group placing a long list of
+    // children reads one part of each (see Watch).
+    [NonSerialized]
+    private byte _watch;
+    [NonSerialized]
     private bool _hasController;
     [NonSerialized]
     private bool _sizesIgnoreOwnSize;
@@ -298,10 +305,10 @@ public class UiRect : Transform
     internal int PlaceFromGroup(int axis, float inset, float size, Engine engine)
     {
         // The common child, at the edge and taking the size alone, is placed inline in the group's walk along its
-        // children: a short walk asks for the next children's rectangles while this one's are still on their way.
-        var edge = axis == 0 ? 0f : 1f;
-        if (_componentsSeen != engine._componentVersion || _placed != Placed.AsSizeOnly || _children.Count != 0 ||
-            engine._layoutWriter != _parent || UiVec.Get(_anchorMin, axis) != edge || UiVec.Get(_anchorMax, axis) != edge)
+        // children, from fields side by side: a short walk asks for the next children's rectangles while this
+        // one's are still on their way. The parent is the group that runs now (the caller sees to it).
+        if (_placedTree != engine._treeVersion || _componentsSeen != engine._componentVersion || _placed != Placed.AsSizeOnly ||
+            UiVec.Get(_anchorMin, axis) != Edge(axis) || UiVec.Get(_anchorMax, axis) != Edge(axis))
         {
             return PlaceFromGroupAsAny(axis, inset, size, engine);
         }
@@ -309,9 +316,21 @@ public class UiRect : Transform
         return Resize(axis, size, engine) | Move(axis, inset, size);
     }
 
+    /// <summary>Adds UI watch flags to a transform (see <see cref="Transform._uiWatch"/>).</summary>
+    internal static void Watch(Transform t, byte flags)
+    {
+        t._uiWatch |= flags;
+        if (t is UiRect r)
+        {
+            r._watch = t._uiWatch;
+        }
+    }
+
+    private static float Edge(int axis) => axis == 0 ? 0f : 1f;
+
     private int PlaceFromGroupAsAny(int axis, float inset, float size, Engine engine)
     {
-        var edge = axis == 0 ? 0f : 1f;
+        var edge = Edge(axis);
         Placed placed;
         if (UiVec.Get(_anchorMin, axis) != edge || UiVec.Get(_anchorMax, axis) != edge ||
             engine._layoutWriter != _parent || (placed = PlacedAs(engine)) == Placed.AsAnyChange)
@@ -354,7 +373,7 @@ public class UiRect : Transform
         }
 
         _anchoredPosition = position;
-        return _uiWatch;
+        return _watch;
     }
 
     /// <summary>What children placed by <see cref="PlaceFromGroup"/> owe, paid once for all.</summary>
@@ -402,15 +421,15 @@ public class UiRect : Transform
     // engine's count of that holds, the object is not looked at.
     private Placed PlacedAs(Engine engine)
     {
-        if (_componentsSeen != engine._componentVersion)
+        if (_componentsSeen != engine._componentVersion || _placedTree != engine._treeVersion)
         {
             LookAtComponents();
-            _componentsSeen = engine._componentVersion;
+            (_componentsSeen, _placedTree) = (engine._componentVersion, engine._treeVersion);
             _placed = !_sizesIgnoreOwnSize || Owner.GetComponent<UiStage>() is not null ? Placed.AsAnyChange
-                : _hasController ? Placed.AsSizeBelow : Placed.AsSizeOnly;
+                : _hasController || _children.Count > 0 ? Placed.AsSizeBelow : Placed.AsSizeOnly;
         }
 
-        return _placed == Placed.AsSizeOnly && _children.Count > 0 ? Placed.AsSizeBelow : _placed;
+        return _placed;
     }
 
     private enum Placed : byte
