@@ -24,6 +24,8 @@ internal static class HexagonCreator
     public const string PriceFieldName = "Option Price Field";
 
     private const int EditedRings = 2;
+    private const int CellsPerBoard = 1 + (3 * EditedRings * (EditedRings + 1));
+    private const int SpareBoards = 3;
     private const int DefaultPrice = 5;
     private const float ClipLength = 1f;
     private static readonly Vector3 EditedAt = new(-4.6f, 0f, 0.6f);
@@ -61,6 +63,11 @@ internal static class HexagonCreator
         edited.isLockedGridClickable = false;
         var test = Board("Test Board", area.Transform, TestAt, cell);
         var template = Board("Template Board", area.Transform, TemplateAt, cell);
+        // The boards' cells of an opening, a test and a save, made with the scene.
+        var spares = SpareCopies.Make(frame.Root.Owner.Engine, cell, SpareBoards * CellsPerBoard, "Spare " + cell.Name);
+        edited.UseSpares(spares);
+        test.UseSpares(spares);
+        template.UseSpares(spares);
         creator.gridGeneratorLevelCreator = edited;
         creator.gridGeneratorTestGame = test;
         creator.gridGeneratorNewLevelPrefab = template;
