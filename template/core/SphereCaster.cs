@@ -15,9 +15,18 @@ public class SphereCaster : Component, IEditorDrawn
     public LayerMask layerMask = 6;
     public List<SceneObject> collidingObjects = new();
 
+    // Room for a cell and its six neighbours, made when the caster wakes (a copy's lists start empty).
+    private const int KeptHits = 8;
+
     // Kept for the casts made every frame of a drag.
     private readonly List<RayHit> _hits = new();
     private readonly List<Collider> _touching = new();
+
+    public override void OnCreate()
+    {
+        _hits.EnsureCapacity(KeptHits);
+        _touching.EnsureCapacity(KeptHits);
+    }
 
     public SceneObject[] CastSphere(Vector3 posToCastAt)
     {
