@@ -53,6 +53,9 @@ internal static class ScrewPinCreator
     private static readonly Vector2 CloseAt = new(6.7f, -1.9f);
     private const float StoreDelay = LevelCreator.CopyDelay + 0.2f;
 
+    // Pieces of each kind made with the scene for the placer to hand out (each pick takes one); picks past them make new ones.
+    private const int SparePicks = 4;
+
     /// <summary>Builds the creator; the objects given are the game's own (its exit sensor), hidden while editing.</summary>
     public static void Build(ModeFrame frame, ClickableScrewManager picker, params SceneObject[] gameOnly)
     {
@@ -81,6 +84,8 @@ internal static class ScrewPinCreator
         placer.objectsPrefabsList = [.. Shapes.Select(s => ShapeTemplate(frame, s.Name, s.Size))];
         placer.specificObjectToPlacePrefab = ScrewTemplate();
         placer.rotateSpecificObjectAfterRotation = ScrewTurn;
+        placer.spareObjects = [.. placer.objectsPrefabsList.Select(t => frame.Spares(t!, SparePicks))];
+        placer.spareSpecificObjects = frame.Spares(placer.specificObjectToPlacePrefab, SparePicks);
         for (var i = 0; i < Shapes.Length; i++)
         {
             var index = i;
