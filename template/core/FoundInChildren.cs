@@ -12,10 +12,16 @@ internal readonly struct FoundInChildren<T> : IDisposable where T : class
     private readonly Stack<List<T>> _spares;
 
     public FoundInChildren(SceneObject root, bool includeInactive)
+        : this(root.Engine, root, includeInactive)
     {
-        _spares = root.Engine.Instances.GetOrNew<Spares>().Lists;
+    }
+
+    /// <summary>Without a root the list stays empty.</summary>
+    public FoundInChildren(Engine engine, SceneObject? root, bool includeInactive)
+    {
+        _spares = engine.Instances.GetOrNew<Spares>().Lists;
         List = _spares.Count > 0 ? _spares.Pop() : new List<T>();
-        root.GetComponentsInChildren(List, includeInactive);
+        root?.GetComponentsInChildren(List, includeInactive);
     }
 
     public List<T> List { get; }

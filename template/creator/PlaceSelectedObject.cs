@@ -113,7 +113,7 @@ public class PlaceSelectedObject : Component
             Objects.Destroy(currentlySelectedObject);
         }
 
-        var piece = MakeAt(template, spares, Transform.Position + placementOffset);
+        var piece = SpareAt.Take(spares, template, Transform.Position + placementOffset, Quaternion.Identity);
         if (specific)
         {
             piece.Transform.Rotate(rotateSpecificObjectAfterRotation);
@@ -128,21 +128,6 @@ public class PlaceSelectedObject : Component
         }
 
         Invoke(CanPlaceObjectName, PickPause);
-    }
-
-    // A spare moved to the scene's root takes the pose a new copy made there would have.
-    private SceneObject MakeAt(SceneObject template, Transform? spares, Vector3 at)
-    {
-        if (spares is not { IsDestroyed: false, ChildCount: > 0 })
-        {
-            return Objects.Instantiate(template, at, Quaternion.Identity);
-        }
-
-        var piece = spares.GetChild(spares.ChildCount - 1);
-        piece.SetParent(null, worldPositionStays: false);
-        piece.Position = at;
-        piece.Rotation = Quaternion.Identity;
-        return piece.Owner;
     }
 
     /// <summary>The offset is added before snapping and once more after it.</summary>
