@@ -9,7 +9,7 @@ namespace Trellon;
 /// </summary>
 internal readonly struct FoundInChildren<T> : IDisposable where T : class
 {
-    private readonly Stack<List<T>> _spares;
+    private readonly BorrowedList<T> _found;
 
     public FoundInChildren(SceneObject root, bool includeInactive)
         : this(root.Engine, root, includeInactive)
@@ -19,21 +19,11 @@ internal readonly struct FoundInChildren<T> : IDisposable where T : class
     /// <summary>Without a root the list stays empty.</summary>
     public FoundInChildren(Engine engine, SceneObject? root, bool includeInactive)
     {
-        _spares = engine.Instances.GetOrNew<Spares>().Lists;
-        List = _spares.Count > 0 ? _spares.Pop() : new List<T>();
-        root?.GetComponentsInChildren(List, includeInactive);
+        _found = new BorrowedList<T>(engine);
+        root?.GetComponentsInChildren(_found.List, includeInactive);
     }
 
-    public List<T> List { get; }
+    public List<T> List => _found.List;
 
-    public void Dispose()
-    {
-        List.Clear();
-        _spares.Push(List);
-    }
-
-    private sealed class Spares
-    {
-        public readonly Stack<List<T>> Lists = new();
-    }
+    public void Dispose() => _found.Dispose();
 }

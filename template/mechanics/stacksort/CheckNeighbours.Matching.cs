@@ -75,7 +75,10 @@ public partial class CheckNeighbours
         isMatching = true;
         Log.Info("Grid_RemoveMatchingStackElements", this);
         Highlight(false);
-        var matched = new List<Transform>();
+
+        // Borrowed for the whole removal: a routine stopped part-way gives it back when it is disposed.
+        using var borrowed = new BorrowedList<Transform>(Owner.Engine);
+        var matched = borrowed.List;
         if (Transform.ChildCount > 0)
         {
             var topIndex = Transform.ChildCount - 1;
