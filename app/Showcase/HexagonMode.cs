@@ -220,8 +220,9 @@ internal static class HexagonMode
         piece.AddComponent<ColorManager>();
         piece.AddComponent<ParabolicJump>();
 
-        // The hammer's mark, switched on while the booster waits for a tap.
+        // The hammer's mark, switched on while the booster waits for a tap, and the shrink of a match.
         piece.AddComponent<ClickableByHammer>().Enabled = false;
+        piece.AddComponent<ScaleDownAndDestroy>().Enabled = false;
         return piece;
     }
 

@@ -58,6 +58,34 @@ public class StackCellTests
         Assert.False(cell.IsCheckRunning);
     }
 
+    // Pieces made with their shrink switched off have it switched on by the match, not a second one added, and go
+    // as pieces without one do.
+    [Fact]
+    public void A_match_switches_on_the_pieces_own_shrink()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard(goal: 3);
+        var cell = board.Cell("A", 0f, 0f, 3, R, B, B, B);
+        var pieces = cell.Transform.Children.Skip(1).Select(p => p.Owner).ToArray();
+        var shrinks = pieces.Take(2).Select(p =>
+        {
+            var shrink = p.AddComponent<ScaleDownAndDestroy>();
+            shrink.Enabled = false;
+            return shrink;
+        }).ToArray();
+        cell.timeBetweenMatchingRemoves = 0f;
+        w.Frame();
+
+        cell.StartCheckMatchingColorsInStack(false);
+        w.Frame(3);
+        Assert.All(shrinks, s => Assert.True(s.Enabled));
+        Assert.All(pieces, p => Assert.Single(p.GetComponents<ScaleDownAndDestroy>()));
+        w.Seconds(1f);
+        Assert.All(pieces, p => Assert.True(p.IsDestroyed));
+        Assert.Equal([R], StackBoard.Colours(cell));
+        Assert.Equal(3, board.Goal.GetCurrentlyCollected());
+    }
+
     // A check stopped part-way (its cell switched off mid-transfer) hands its kept bodies back, and the checks that
     // take them next, two cells at once, each finish their own transfer.
     [Fact]

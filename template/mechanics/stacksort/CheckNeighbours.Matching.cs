@@ -122,7 +122,15 @@ public partial class CheckNeighbours
                 }
                 else
                 {
-                    piece.Owner.AddComponent<ScaleDownAndDestroy>();
+                    // A piece made with its shrink switched off has it switched on, as adding one would start it.
+                    if (piece.Owner.GetComponent<ScaleDownAndDestroy>() is { Enabled: false } shrink)
+                    {
+                        shrink.Enabled = true;
+                    }
+                    else
+                    {
+                        piece.Owner.AddComponent<ScaleDownAndDestroy>();
+                    }
                     IncreaseCollectedCount_Piece();
                 }
 
