@@ -113,7 +113,7 @@ internal static class ScrewPinCreator
 
         pages.nextArrowButton = Button(frame, board.Transform, "Test Button", TestAt, "Test", ShowcasePalette.Button, () =>
         {
-            ClearTestHoles();
+            ClearTestHoles(root.Owner.Engine);
             creator.SpawnGridsForTestGame();
             pages.NextPage();
         }).Owner;
@@ -144,7 +144,7 @@ internal static class ScrewPinCreator
             picker.ChangeLevitationOfCurrentScrew(true);
             creator.CloseLevelCreator();
             board.SetActive(false);
-            ClearTestHoles();
+            ClearTestHoles(root.Owner.Engine);
         });
         // The exit sensor shares the marker layer with the placing planes and lies in front of them.
         creator.objectsToDisableOnLevelCreatorMode = [.. gameOnly, frame.LevelObjects[0].Transform.Parent!.Owner, open.Owner];
@@ -165,13 +165,27 @@ internal static class ScrewPinCreator
 
     // The planks of a test copy leave their holes at the scene root (the game's own planks keep theirs); they go
     // with the copy they belong to, before the next copy and when the creator closes.
-    private static void ClearTestHoles()
+    private static void ClearTestHoles(Engine engine)
     {
-        foreach (var t in Objects.FindAll<Transform>())
+        // Only roots can be such holes: their own walk, not a search of every transform of the scenes into an array.
+        var scenes = engine.Scenes;
+        for (var i = 0; i < scenes.LoadedScenes.Count; i++)
         {
-            if (t.Parent is null && t.Name.StartsWith(ShowcaseResources.Hole, StringComparison.Ordinal))
+            ClearHoles(scenes.LoadedScenes[i]);
+        }
+
+        ClearHoles(scenes.Persistent);
+    }
+
+    private static void ClearHoles(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root.ActiveInHierarchy && !root.Transform.IsDestroyed && root.Name.StartsWith(ShowcaseResources.Hole, StringComparison.Ordinal))
             {
-                Objects.Destroy(t.Owner);
+                Objects.Destroy(root);
             }
         }
     }
