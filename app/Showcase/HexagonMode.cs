@@ -90,7 +90,13 @@ internal static class HexagonMode
             grid.UpdateGrid();
             var queue = new SceneObject("Queue", parent).AddComponent<CheckNeighboursQueue>();
             queue.gridsToCheckParent = grid.Transform;
-            grid.Owner.AddComponent<CheckForMoreTargetPositions>();
+            var targets = grid.Owner.AddComponent<CheckForMoreTargetPositions>();
+
+            // Room for every cell now: the second level starts in play, and its lists would grow then.
+            var cells = grid.Transform.ChildCount;
+            queue.queue.EnsureCapacity(cells);
+            targets.allTargetPositionsInChildren.EnsureCapacity(cells);
+            targets.freeTargetPositionsInChildren.EnsureCapacity(cells);
 
             var tray = new SceneObject("Tray", parent);
             tray.Transform.LocalPosition = TrayAt;
