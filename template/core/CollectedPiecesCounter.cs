@@ -30,8 +30,28 @@ public class CollectedPiecesCounter : Component
     public ShowcaseParent? showcaseParent;
     public List<string> increaseMoneyViaCheckNeighboursScriptNames = ["#2 Sort Cards", "#3 Sort Coins", "#4 Sort Cake", "#8 Sort Coins 2"];
 
+    // The key as last built and the parts it was built from: every collected piece saves the amount under it.
+    [NonSerialized]
+    private (string Prefix, string Showcase, string Name, string Key) _moneyKey;
+
     /// <summary>The preference key of the amount.</summary>
-    public string MoneyKey => moneyKeyPrefix + ((showcaseParent ?? ShowcaseParent.Of(this))?.Name ?? string.Empty) + Name;
+    public string MoneyKey
+    {
+        get
+        {
+            var showcase = (showcaseParent ?? ShowcaseParent.Of(this))?.Name ?? string.Empty;
+            var name = Name;
+            var (prefix, builtFor, builtName, key) = _moneyKey;
+            if (key is null || !ReferenceEquals(prefix, moneyKeyPrefix) || !ReferenceEquals(builtFor, showcase)
+                || !ReferenceEquals(builtName, name))
+            {
+                key = moneyKeyPrefix + showcase + name;
+                _moneyKey = (moneyKeyPrefix, showcase, name, key);
+            }
+
+            return key;
+        }
+    }
 
     protected override void OnEnable()
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 
@@ -9,20 +8,38 @@ public class ScaleDownAndDestroy : Component
 {
     public float duration = 0.1f;
 
-    protected override void OnBegin() => StartRoutine(Shrinking());
+    // Every matched piece shrinks, so the body is one the engine keeps rather than a new iterator per piece.
+    protected override void OnBegin() => StartRoutine(Shrinking.Start(this));
 
-    private IEnumerator Shrinking()
+    private sealed class Shrinking : KeptRoutine<ScaleDownAndDestroy, Shrinking>
     {
-        var time = 0f;
-        var initial = Transform.LocalScale;
-        while (time < duration)
-        {
-            time += Clock.DeltaTime;
-            Transform.LocalScale = initial * (1f - MathX.Clamp01(time / duration));
-            yield return null;
-        }
+        private float _time;
+        private Vector3 _initial;
 
-        Transform.LocalScale = Vector3.Zero;
-        Objects.Destroy(Owner);
+        public static Shrinking Start(ScaleDownAndDestroy shrink) => Take(shrink.Engine, shrink);
+
+        protected override bool Next(ScaleDownAndDestroy shrink)
+        {
+            if (Step == 0)
+            {
+                (_time, _initial, Step) = (0f, shrink.Transform.LocalScale, 1);
+            }
+            else if (Step != 1)
+            {
+                return false;
+            }
+
+            if (_time < shrink.duration)
+            {
+                _time += Clock.DeltaTime;
+                shrink.Transform.LocalScale = _initial * (1f - MathX.Clamp01(_time / shrink.duration));
+                return true;
+            }
+
+            Step = 2;
+            shrink.Transform.LocalScale = Vector3.Zero;
+            Objects.Destroy(shrink.Owner);
+            return false;
+        }
     }
 }

@@ -5,15 +5,13 @@ namespace Trellon;
 /// <summary>The root's queries over the stack pieces below it.</summary>
 public partial class ShowcaseParent
 {
-    [NonSerialized]
-    private readonly List<ParabolicJump> _jumps = new();
-
     /// <summary>True when any active <see cref="ParabolicJump"/> below the root is jumping.</summary>
     public bool IsAnyStackJumping()
     {
-        _jumps.Clear();
-        Owner.GetComponentsInChildren(_jumps);
-        foreach (var jump in _jumps)
+        // Asked every frame of a drag: a list of the root's own would grow again in each new showcase.
+        using var found = new BorrowedList<ParabolicJump>(Owner.Engine);
+        Owner.GetComponentsInChildren(found.List);
+        foreach (var jump in found.List)
         {
             if (jump.isJumping)
             {

@@ -303,15 +303,11 @@ public class Draggable : Component, IColliderPointerPress, IColliderPointerRelea
         }
     }
 
-    public IEnumerator MoveToPosition(Vector3 targetPos)
-    {
-        isMovingBack = true;
-        while (Vector3.DistanceSquared(Transform.Position, targetPos) >= TemplateColor.EqualityTolerance)
-        {
-            Transform.Position = Step(Transform.Position, targetPos);
-            yield return null;
-        }
+    public IEnumerator MoveToPosition(Vector3 targetPos) => Glide.Start(this, targetPos, back: false);
 
+    // The end of a glide onto a cell: the pieces (or the stack itself) join it and the cell looks at its neighbours.
+    private void Arrive()
+    {
         isMovingBack = false;
         if (tempCollidingGrid?.GetComponent<CheckNeighbours>() is { } cell)
         {
@@ -362,18 +358,7 @@ public class Draggable : Component, IColliderPointerPress, IColliderPointerRelea
         checkForMoreTargets?.CheckIfAnyTargetIsFree();
     }
 
-    public IEnumerator MoveBackToOriginalPosition()
-    {
-        isMovingBack = true;
-        while (Vector3.DistanceSquared(Transform.Position, originalPosition) >= TemplateColor.EqualityTolerance)
-        {
-            Transform.Position = Step(Transform.Position, originalPosition);
-            yield return null;
-        }
-
-        ShowRenderer();
-        isMovingBack = false;
-    }
+    public IEnumerator MoveBackToOriginalPosition() => Glide.Start(this, default, back: true);
 
     private void ShowRenderer()
     {
@@ -388,6 +373,54 @@ public class Draggable : Component, IColliderPointerPress, IColliderPointerRelea
         var delta = to - from;
         var step = movementSpeed * Clock.DeltaTime;
         return delta.Length() <= step ? to : from + (Vector3.Normalize(delta) * step);
+    }
+
+    // A glide to a cell or back to the start as a kept body: every drop starts one, and a compiled iterator would
+    // be a new object each time. Going back, it follows the start position as it stands each frame.
+    private sealed class Glide : KeptRoutine<Draggable, Glide>
+    {
+        private Vector3 _target;
+        private bool _back;
+
+        public static Glide Start(Draggable piece, Vector3 target, bool back)
+        {
+            var body = Take(piece.Engine, piece);
+            (body._target, body._back) = (target, back);
+            return body;
+        }
+
+        protected override bool Next(Draggable piece)
+        {
+            if (Step == 0)
+            {
+                piece.isMovingBack = true;
+                Step = 1;
+            }
+            else if (Step != 1)
+            {
+                return false;
+            }
+
+            var target = _back ? piece.originalPosition : _target;
+            if (Vector3.DistanceSquared(piece.Transform.Position, target) >= TemplateColor.EqualityTolerance)
+            {
+                piece.Transform.Position = piece.Step(piece.Transform.Position, target);
+                return true;
+            }
+
+            Step = 2;
+            if (_back)
+            {
+                piece.ShowRenderer();
+                piece.isMovingBack = false;
+            }
+            else
+            {
+                piece.Arrive();
+            }
+
+            return false;
+        }
     }
 
     // What a highlight looks over, in lists the engine keeps (emptied after each look): every release of the

@@ -17,20 +17,70 @@ public class ActiveStackContainersRespawn : Component
         }
     }
 
-    public IEnumerator Respawn()
+    public IEnumerator Respawn() => Refill.Start(this);
+
+    // The refill as a kept body, as each emptied tray starts one; the spawners as they stood at its start, in a
+    // list borrowed until it ends.
+    private sealed class Refill : KeptRoutine<ActiveStackContainersRespawn, Refill>
     {
-        var sounds = GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true);
-        var wait = Wait.Seconds(timeBetweenRespawns);
-        foreach (var spawner in GetComponentsInChildren<SpawnerOfStackContainer>())
+        private BorrowedList<SpawnerOfStackContainer> _spawners;
+        private bool _borrowed;
+        private SoundsManagerForTemplate? _sounds;
+        private Wait? _wait;
+        private int _next;
+
+        public static Refill Start(ActiveStackContainersRespawn tray)
         {
-            if (spawner.GetComponentInChildren<Draggable>() is not null)
+            var body = Take(tray.Engine, tray);
+            body._next = 0;
+            return body;
+        }
+
+        protected override bool Next(ActiveStackContainersRespawn tray)
+        {
+            if (Step == 0)
             {
-                continue;
+                Step = 1;
+                _sounds = tray.GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true);
+                _wait = Wait.Seconds(tray.timeBetweenRespawns);
+                _spawners = new BorrowedList<SpawnerOfStackContainer>(tray.Engine);
+                _borrowed = true;
+                tray.Owner.GetComponentsInChildren(_spawners.List);
+            }
+            else if (Step != 1)
+            {
+                return false;
             }
 
-            spawner.SpawnContainer(0);
-            sounds?.PlaySound_Stack_Appear();
-            yield return wait;
+            var spawners = _spawners.List;
+            while (_next < spawners.Count)
+            {
+                var spawner = spawners[_next++];
+                if (spawner.GetComponentInChildren<Draggable>() is not null)
+                {
+                    continue;
+                }
+
+                spawner.SpawnContainer(0);
+                _sounds?.PlaySound_Stack_Appear();
+                Current = _wait;
+                return true;
+            }
+
+            Step = 2;
+            return false;
+        }
+
+        protected override void Release()
+        {
+            if (_borrowed)
+            {
+                _borrowed = false;
+                _spawners.Dispose();
+                _spawners = default;
+            }
+
+            (_sounds, _wait) = (null, null);
         }
     }
 }

@@ -7,9 +7,6 @@ namespace Trellon;
 /// <summary>Matching and removal of a cell's top run, and the operations bound to its match event.</summary>
 public partial class CheckNeighbours
 {
-    private readonly List<CheckNeighbours> _siblingCells = new();
-    private readonly List<ProgressBar> _progressBars = new();
-
     public void StartCheckMatchingColorsInStack(bool isForcedCheck)
     {
         Log.Info("Grid_StartCheckMatchingColorsInStack", this);
@@ -70,15 +67,15 @@ public partial class CheckNeighbours
 
     public void StartRemovingAllPiecesInStack() => StartRoutine(RemoveMatchingStackElements(0, true));
 
-    public IEnumerator RemoveMatchingStackElements(int lastIndex, bool removeRegardlessOfColor)
+    public IEnumerator RemoveMatchingStackElements(int lastIndex, bool removeRegardlessOfColor) =>
+        Removal.Start(this, lastIndex, removeRegardlessOfColor);
+
+    // The removal's start: the top run (or every piece) in the order it goes, detached from the cell.
+    private void BeginRemoval(List<Transform> matched, int lastIndex, bool removeRegardlessOfColor)
     {
         isMatching = true;
         Log.Info("Grid_RemoveMatchingStackElements", this);
         Highlight(false);
-
-        // Borrowed for the whole removal: a routine stopped part-way gives it back when it is disposed.
-        using var borrowed = new BorrowedList<Transform>(Owner.Engine);
-        var matched = borrowed.List;
         if (Transform.ChildCount > 0)
         {
             var topIndex = Transform.ChildCount - 1;
@@ -106,47 +103,44 @@ public partial class CheckNeighbours
                 piece.SetParent(holder);
             }
         }
+    }
 
-        var money = showcaseParent?.Owner.GetComponentInChildren<CollectedPiecesCounter>();
-        var sounds = GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true);
-        for (var i = 0; i < matched.Count; i++)
+    // One removed piece: it shrinks away (a lock-in piece is kept), with its sound, particle and coin.
+    private void RemoveMatchedPiece(Transform piece, SoundsManagerForTemplate? sounds, CollectedPiecesCounter? money)
+    {
+        if (!piece.IsAlive())
         {
-            var piece = matched[i];
-            if (piece.IsAlive())
-            {
-                var colour = piece.Owner.GetComponent<ColorManager>()?.GetColor() ?? TemplateColor.NoColor;
-                latestMatchedColor = colour;
-                if (piece.Owner.GetComponent<LockInStack>() is { } locked)
-                {
-                    lockableStack.Add(locked);
-                }
-                else
-                {
-                    // A piece made with its shrink switched off has it switched on, as adding one would start it.
-                    if (piece.Owner.GetComponent<ScaleDownAndDestroy>() is { Enabled: false } shrink)
-                    {
-                        shrink.Enabled = true;
-                    }
-                    else
-                    {
-                        piece.Owner.AddComponent<ScaleDownAndDestroy>();
-                    }
-                    IncreaseCollectedCount_Piece();
-                }
-
-                sounds?.PlaySound_Stack_Match();
-                TryToSpawnMatchParticle(piece.Position, colour);
-                money?.IncreaseCollectedCounter(1, true);
-            }
-
-            if (i == matched.Count - 1)
-            {
-                OnRemovedMatchingStackElements.Invoke();
-            }
-
-            yield return Wait.Seconds(timeBetweenMatchingRemoves);
+            return;
         }
 
+        var colour = piece.Owner.GetComponent<ColorManager>()?.GetColor() ?? TemplateColor.NoColor;
+        latestMatchedColor = colour;
+        if (piece.Owner.GetComponent<LockInStack>() is { } locked)
+        {
+            lockableStack.Add(locked);
+        }
+        else
+        {
+            // A piece made with its shrink switched off has it switched on, as adding one would start it.
+            if (piece.Owner.GetComponent<ScaleDownAndDestroy>() is { Enabled: false } shrink)
+            {
+                shrink.Enabled = true;
+            }
+            else
+            {
+                piece.Owner.AddComponent<ScaleDownAndDestroy>();
+            }
+
+            IncreaseCollectedCount_Piece();
+        }
+
+        sounds?.PlaySound_Stack_Match();
+        TryToSpawnMatchParticle(piece.Position, colour);
+        money?.IncreaseCollectedCounter(1, true);
+    }
+
+    private void EndRemoval()
+    {
         RecheckSiblingCells();
         CheckShowcaseProgress();
         isMatching = false;
@@ -155,9 +149,10 @@ public partial class CheckNeighbours
 
     private void RecheckSiblingCells()
     {
-        _siblingCells.Clear();
-        (Transform.Parent?.Owner ?? Owner).GetComponentsInChildren(_siblingCells);
-        foreach (var cell in _siblingCells)
+        // Lists the engine keeps: a cell's own would grow again in every new board.
+        using var siblings = new BorrowedList<CheckNeighbours>(Owner.Engine);
+        (Transform.Parent?.Owner ?? Owner).GetComponentsInChildren(siblings.List);
+        foreach (var cell in siblings.List)
         {
             cell.StartCheckNeighbourColorsCoroutine(0f, false);
         }
@@ -170,9 +165,9 @@ public partial class CheckNeighbours
             return;
         }
 
-        _progressBars.Clear();
-        showcaseParent.Owner.GetComponentsInChildren(_progressBars);
-        foreach (var bar in _progressBars)
+        using var bars = new BorrowedList<ProgressBar>(Owner.Engine);
+        showcaseParent.Owner.GetComponentsInChildren(bars.List);
+        foreach (var bar in bars.List)
         {
             bar.CheckProgress();
         }
