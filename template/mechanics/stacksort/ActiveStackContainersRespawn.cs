@@ -24,7 +24,6 @@ public class ActiveStackContainersRespawn : Component
     private sealed class Refill : KeptRoutine<ActiveStackContainersRespawn, Refill>
     {
         private BorrowedList<SpawnerOfStackContainer> _spawners;
-        private bool _borrowed;
         private SoundsManagerForTemplate? _sounds;
         private Wait? _wait;
         private int _next;
@@ -44,7 +43,6 @@ public class ActiveStackContainersRespawn : Component
                 _sounds = tray.GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true);
                 _wait = Wait.Seconds(tray.timeBetweenRespawns);
                 _spawners = new BorrowedList<SpawnerOfStackContainer>(tray.Engine);
-                _borrowed = true;
                 tray.Owner.GetComponentsInChildren(_spawners.List);
             }
             else if (Step != 1)
@@ -73,9 +71,9 @@ public class ActiveStackContainersRespawn : Component
 
         protected override void Release()
         {
-            if (_borrowed)
+            // Only a body that started holds a list.
+            if (_spawners.List is not null)
             {
-                _borrowed = false;
                 _spawners.Dispose();
                 _spawners = default;
             }

@@ -9,7 +9,6 @@ public partial class CheckNeighbours
     private sealed class Removal : KeptRoutine<CheckNeighbours, Removal>
     {
         private BorrowedList<Transform> _matched;
-        private bool _borrowed;
         private int _lastIndex;
         private bool _regardlessOfColor;
         private int _next;
@@ -29,7 +28,6 @@ public partial class CheckNeighbours
             {
                 Step = 1;
                 _matched = new BorrowedList<Transform>(cell.Owner.Engine);
-                _borrowed = true;
                 cell.BeginRemoval(_matched.List, _lastIndex, _regardlessOfColor);
                 _money = cell.showcaseParent?.Owner.GetComponentInChildren<CollectedPiecesCounter>();
                 _sounds = cell.GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true);
@@ -60,9 +58,9 @@ public partial class CheckNeighbours
 
         protected override void Release()
         {
-            if (_borrowed)
+            // Only a body that started holds a list.
+            if (_matched.List is not null)
             {
-                _borrowed = false;
                 _matched.Dispose();
                 _matched = default;
             }

@@ -9,83 +9,20 @@ namespace Trellon;
 /// </summary>
 public partial class CheckNeighbours
 {
-    private CheckRoutines Routines => Owner.Engine.Instances.GetOrNew<CheckRoutines>();
-
-    /// <summary>The engine's ended bodies; the routine ending one (finished, stopped or failed) disposes it back here.</summary>
-    private sealed class CheckRoutines
-    {
-        private readonly Stack<NeighbourCheckBody> _checks = new();
-        private readonly Stack<PairCheckBody> _pairs = new();
-
-        public IEnumerator NeighbourCheck(CheckNeighbours cell, float delay, bool queued)
-        {
-            var body = _checks.Count > 0 ? _checks.Pop() : new NeighbourCheckBody(this);
-            body.Begin(cell, delay, queued);
-            return body;
-        }
-
-        public IEnumerator PairCheck(CheckNeighbours cell, SceneObject hit)
-        {
-            var body = _pairs.Count > 0 ? _pairs.Pop() : new PairCheckBody(this);
-            body.Begin(cell, hit);
-            return body;
-        }
-
-        public void Return(NeighbourCheckBody body) => _checks.Push(body);
-
-        public void Return(PairCheckBody body) => _pairs.Push(body);
-    }
-
-    /// <summary>A body bound to its cell from its start to its end; each step runs to the next wait.</summary>
-    private abstract class KeptBody : IEnumerator, IDisposable
-    {
-        private CheckNeighbours? _cell;
-
-        public object? Current { get; protected set; }
-
-        protected int Step { get; set; }
-
-        public bool MoveNext() => _cell is { } cell && Next(cell);
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose()
-        {
-            if (_cell is null)
-            {
-                return;
-            }
-
-            _cell = null;
-            Current = null;
-            Release();
-        }
-
-        protected void Bind(CheckNeighbours cell)
-        {
-            _cell = cell;
-            Step = 0;
-        }
-
-        protected abstract bool Next(CheckNeighbours cell);
-
-        // Lets go of what the run held and goes back to the engine's spares.
-        protected abstract void Release();
-    }
-
     // The delay, then a cell out of the queue joins it; a queued cell runs the pair routine with each neighbour its
     // sphere finds, one after another, and then leaves the queue.
-    private sealed class NeighbourCheckBody(CheckRoutines home) : KeptBody
+    private sealed class NeighbourCheckBody : KeptRoutine<CheckNeighbours, NeighbourCheckBody>
     {
         private readonly List<SceneObject> _neighbours = new();
         private float _delay;
         private bool _queued;
         private int _next;
 
-        public void Begin(CheckNeighbours cell, float delay, bool queued)
+        public static NeighbourCheckBody Start(CheckNeighbours cell, float delay, bool queued)
         {
-            Bind(cell);
-            (_delay, _queued, _next) = (delay, queued, 0);
+            var body = Take(cell.Owner.Engine, cell);
+            (body._delay, body._queued, body._next) = (delay, queued, 0);
+            return body;
         }
 
         protected override bool Next(CheckNeighbours cell)
@@ -124,26 +61,23 @@ public partial class CheckNeighbours
             }
         }
 
-        protected override void Release()
-        {
-            _neighbours.Clear();
-            home.Return(this);
-        }
+        protected override void Release() => _neighbours.Clear();
     }
 
     // The stack pair routine: the giver's top pieces jump over one by one while the tops stay similar, and a pair
     // that moved anything waits before the next.
-    private sealed class PairCheckBody(CheckRoutines home) : KeptBody
+    private sealed class PairCheckBody : KeptRoutine<CheckNeighbours, PairCheckBody>
     {
         private SceneObject? _hit;
         private Transform? _giver;
         private Transform? _receiver;
         private bool _moved;
 
-        public void Begin(CheckNeighbours cell, SceneObject hit)
+        public static PairCheckBody Start(CheckNeighbours cell, SceneObject hit)
         {
-            Bind(cell);
-            (_hit, _moved) = (hit, false);
+            var body = Take(cell.Owner.Engine, cell);
+            (body._hit, body._moved) = (hit, false);
+            return body;
         }
 
         protected override bool Next(CheckNeighbours cell)
@@ -178,10 +112,6 @@ public partial class CheckNeighbours
             }
         }
 
-        protected override void Release()
-        {
-            (_hit, _giver, _receiver) = (null, null, null);
-            home.Return(this);
-        }
+        protected override void Release() => (_hit, _giver, _receiver) = (null, null, null);
     }
 }

@@ -205,7 +205,7 @@ public partial class CheckNeighbours : Component
             _checkRunning = true;
         }
 
-        StartRoutine(Routines.NeighbourCheck(this, startDelay, isQueued));
+        StartRoutine(NeighbourCheckBody.Start(this, startDelay, isQueued));
     }
 
     // The check's last part once its neighbours are done.
@@ -241,7 +241,7 @@ public partial class CheckNeighbours : Component
     }
 
     // The pair routine's routine for the cell's neighbour: kept and reused for stacks, the iterator for slices.
-    private IEnumerator PairCheck(SceneObject hit) => isCheckingForSlices ? CheckIfTopColorsMatch(hit) : Routines.PairCheck(this, hit);
+    private IEnumerator PairCheck(SceneObject hit) => isCheckingForSlices ? CheckIfTopColorsMatch(hit) : PairCheckBody.Start(this, hit);
 
     // The giver's top piece jumps onto the receiver while the tops are similar and the receiver, a cell, has room.
     private bool MoveTopPiece(Transform giver, Transform receiver)
