@@ -13,7 +13,8 @@ public partial class CheckNeighbours
     // sphere finds, one after another, and then leaves the queue.
     private sealed class NeighbourCheckBody : KeptRoutine<CheckNeighbours, NeighbourCheckBody>
     {
-        private readonly List<SceneObject> _neighbours = new();
+        // Room for more neighbours than a cell has: a body taken by a cell with more than its last one had would grow it.
+        private readonly List<SceneObject> _neighbours = new(16);
         private float _delay;
         private bool _queued;
         private int _next;

@@ -23,7 +23,6 @@ public partial class CheckNeighboursQueue : Component
     public int previousRealTestCount;
     public CheckNeighbours? previouslyCheckedNeighbour;
 
-    private readonly List<CheckNeighbours> _cells = new();
     private bool _started;
 
     // The routines start with the first enabled frame and then run for the queue's lifetime.
@@ -185,9 +184,10 @@ public partial class CheckNeighboursQueue : Component
             return;
         }
 
-        _cells.Clear();
-        gridsToCheckParent.Owner.GetComponentsInChildren(_cells);
-        foreach (var cell in _cells)
+        // The engine's lists: a queue's own would grow again in every new board.
+        using var cells = new BorrowedList<CheckNeighbours>(Owner.Engine);
+        gridsToCheckParent.Owner.GetComponentsInChildren(cells.List);
+        foreach (var cell in cells.List)
         {
             if (cell.Transform.ChildCount > 0 && !queue.Contains(cell) && queue.Count == 0 && !IsJumping())
             {
@@ -211,10 +211,10 @@ public partial class CheckNeighboursQueue : Component
                 continue;
             }
 
-            _cells.Clear();
-            gridsToCheckParent.Owner.GetComponentsInChildren(_cells);
+            using var cells = new BorrowedList<CheckNeighbours>(Owner.Engine);
+            gridsToCheckParent.Owner.GetComponentsInChildren(cells.List);
             var allFilled = true;
-            foreach (var cell in _cells)
+            foreach (var cell in cells.List)
             {
                 if (cell.Transform.ChildCount == 0)
                 {
