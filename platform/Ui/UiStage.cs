@@ -363,10 +363,12 @@ public sealed class UiStage : Component
 
     protected override void OnEnable()
     {
-        // Made with the canvas, so that its first kept cast in play allocates nothing for a few hits.
-        _castHits ??= new List<UiRaycastHit>(8);
+        // Taken at the first activation (a destroyed canvas's where one is spare), so that the first kept cast in
+        // play allocates nothing for a few hits.
+        var ui = UiSystem.Of(Engine);
+        _castHits ??= ui.TakeHits();
         MarkLayoutDirty();
-        UiSystem.Of(Engine).Register(this);
+        ui.Register(this);
         Refresh();
     }
 
@@ -384,6 +386,14 @@ public sealed class UiStage : Component
             UiSystem.GiveBack(this, _walks);
             _walks = null;
         }
+
+        if (_castHits is not null)
+        {
+            _castAt = null;
+            UiSystem.GiveBack(this, _castHits);
+            _castHits = null;
+        }
+
         if (Transform is UiRect rect && rect._stage == this)
         {
             rect._stage = null;

@@ -64,6 +64,10 @@ public sealed partial class UiSystem
     private readonly UiSpareShelf<UiTextLayout> _spareScratch = new(MaxSpares);
     private readonly UiSpareShelf<UiWalkCache> _spareWalks = new(MaxSpares);
 
+    // Kept-hit lists of destroyed canvases, for the canvases activated next: a canvas's first activation in play
+    // would otherwise make one.
+    private readonly Stack<List<UiRaycastHit>> _spareHits = new();
+
     private UiSystem(Engine engine)
     {
         _engine = engine;
@@ -219,7 +223,7 @@ public sealed partial class UiSystem
         canvas._castAt = null;
         if (keep)
         {
-            var kept = canvas._castHits ??= new List<UiRaycastHit>(_walkHits.Count);
+            var kept = canvas._castHits ??= TakeHits();
             kept.Clear();
             kept.AddRange(_walkHits);
             canvas._castAt = CastKeyOf(canvas, point, state);
@@ -383,6 +387,19 @@ public sealed partial class UiSystem
         walks.SpareKey = key;
         walks.Size = size;
         return walks;
+    }
+
+    /// <summary>A list for a canvas's kept hits: a destroyed canvas's, else a new one with room for a few.</summary>
+    internal List<UiRaycastHit> TakeHits() => _spareHits.Count > 0 ? _spareHits.Pop() : new List<UiRaycastHit>(8);
+
+    /// <summary>Keeps a destroyed canvas's hit list, emptied, for the canvases activated next.</summary>
+    internal static void GiveBack(UiStage canvas, List<UiRaycastHit> hits)
+    {
+        hits.Clear();
+        if (canvas.Owner?.Engine.FindService<UiSystem>() is { } ui && ui._spareHits.Count < MaxSpares)
+        {
+            ui._spareHits.Push(hits);
+        }
     }
 
     /// <summary>Keeps a destroyed canvas's walk lists, emptied, for the canvases made next.</summary>

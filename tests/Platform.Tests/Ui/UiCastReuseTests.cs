@@ -280,6 +280,26 @@ public class UiCastReuseTests
         Assert.Equal("top", UiSystem.Of(t.Engine).HoveredObject?.Name);
     }
 
+    // Canvases come and go with their scenes: one first switched on in play takes the hit list a destroyed one left.
+    [Fact]
+    public void A_canvas_first_switched_on_after_another_was_destroyed_allocates_nothing()
+    {
+        using var t = new TestEngine();
+        var holder = new SceneObject("holder");
+        UiFixture.Canvas("first", parent: holder.Transform);
+        t.Frames(2);
+        void NextCanvas()
+        {
+            Objects.DestroyNow(holder);
+            holder = new SceneObject("holder");
+            holder.SetActive(false);
+            UiFixture.Canvas("next", parent: holder.Transform);
+        }
+
+        Allocations.AssertNone(NextCanvas, () => holder.SetActive(true));
+        Assert.True(holder.GetComponentInChildren<UiStage>()!.IsActiveAndEnabled);
+    }
+
     private static Vector2 Prepare(Scene scene, string where)
     {
         switch (where)
