@@ -80,6 +80,8 @@ public class CheckForMoreTargetPositions : Component
                 break;
         }
 
+        // Room for every target when the mode is built, so the first tests in play do not grow the list.
+        freeTargetPositionsInChildren.EnsureCapacity(allTargetPositionsInChildren.Count);
         CheckIfAnyTargetIsFree();
     }
 
