@@ -60,7 +60,8 @@ public partial class PhysicalButton : Component, IColliderPointerPress
     {
         if (valueText is not null)
         {
-            valueText.Text = currentValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Shared texts of small counts: each press would format a new one.
+            valueText.Text = CountText.Of(currentValue);
         }
     }
 
