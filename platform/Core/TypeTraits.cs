@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Platform.Core;
@@ -9,6 +10,7 @@ internal sealed class TypeTraits
 {
     private static readonly ConcurrentDictionary<Type, TypeTraits> Cache = new();
     private readonly ConcurrentDictionary<string, MethodInfo?> _methods = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Action<Component>?> _calls = new(StringComparer.Ordinal);
 
     private TypeTraits(Type type)
     {
@@ -27,6 +29,19 @@ internal sealed class TypeTraits
 
     /// <summary>The parameterless instance method of this name (any visibility, inherited too), or null.</summary>
     public MethodInfo? FindMethod(string name) => _methods.GetOrAdd(name, static (n, t) => FindMethodCore(t, n), Type);
+
+    /// <summary>
+    /// A call of the method <see cref="FindMethod"/> finds, compiled once: a reflection invoke allocates on its first
+    /// calls of each method, so a method called rarely would allocate whenever it is called.
+    /// </summary>
+    public Action<Component>? FindCall(string name) => _calls.GetOrAdd(name, static (n, traits) => traits.FindMethod(n) is { } m ? Compile(m) : null, this);
+
+    private static Action<Component> Compile(MethodInfo method)
+    {
+        var target = Expression.Parameter(typeof(Component), "target");
+        var call = Expression.Call(Expression.Convert(target, method.DeclaringType!), method);
+        return Expression.Lambda<Action<Component>>(call, target).Compile();
+    }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
