@@ -49,9 +49,11 @@ internal sealed class ModeFrame
     /// </summary>
     public Transform Spares(SceneObject template, int count) => SpareCopies.Make(Root.Owner.Engine, template, count, "Spare " + template.Name, OwnColourMaterial);
 
-    // A piece takes its own copy of the material it is coloured through when it is first coloured, as it is taken;
-    // so does each coloured part of it (a plate's slices).
-    private static void OwnColourMaterial(SceneObject piece)
+    /// <summary>
+    /// A piece takes its own copy of the material it is coloured through when it is first coloured, as it is taken;
+    /// so does each coloured part of it (a plate's slices). Done ahead, the first colouring in play copies nothing.
+    /// </summary>
+    public static void OwnColourMaterial(SceneObject piece)
     {
         foreach (var coloured in piece.GetComponentsInChildren<ColorManager>(includeInactive: true))
         {
