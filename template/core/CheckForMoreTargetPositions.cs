@@ -82,6 +82,8 @@ public class CheckForMoreTargetPositions : Component
                 break;
         }
 
+        // Room for every target now, so the tests after the moves fill the list without growing it.
+        freeTargetPositionsInChildren.EnsureCapacity(allTargetPositionsInChildren.Count);
         CheckIfAnyTargetIsFree();
     }
 
