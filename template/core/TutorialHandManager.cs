@@ -47,9 +47,10 @@ public class TutorialHandManager : Component
 
     // The trips the hand made, each taken up again once its routine has ended: the hand goes to and fro for as long
     // as the tutorial shows, so a trip is not a new routine body each time.
-    // Made with the hand, as is its first trip: the hand is first shown in play, when its mode is focused.
+    // Made with the hand, as are its first trips (one there, one back while the first holds the end): the hand is
+    // first shown in play, when its mode is focused.
     [NonSerialized]
-    private readonly List<(Trip Body, Routine Run)> _trips = [(new Trip(), default)];
+    private readonly List<(Trip Body, Routine Run)> _trips = new(4) { (new Trip(), default), (new Trip(), default) };
 
     // The watch of the condition objects, taken up again at each show unless the last one still runs.
     [NonSerialized]

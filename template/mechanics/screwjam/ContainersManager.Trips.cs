@@ -7,8 +7,9 @@ namespace Trellon;
 /// <summary>The container moves as routine bodies that run again: a container goes in or out on every fill.</summary>
 public partial class ContainersManager
 {
-    // Each move taken up again once its routine has ended; moves running side by side have one each.
-    private readonly List<(ContainerTrip Body, Routine Run)> _trips = new(4);
+    // Each move taken up again once its routine has ended; moves running side by side have one each (a container
+    // arriving starts the next one's move), so two are made with the queue.
+    private readonly List<(ContainerTrip Body, Routine Run)> _trips = new(4) { (new ContainerTrip(), default), (new ContainerTrip(), default) };
 
     private void StartTrip(Transform container, Transform? target)
     {

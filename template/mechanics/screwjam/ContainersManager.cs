@@ -19,7 +19,8 @@ public partial class ContainersManager : Component
     public float containerMovementDurationOutOfGame = 0.4f;
     public ContainerHolesHolder? nonColoredHoles;
     public List<ContainerHolesHolder> containers = new();
-    public HashSet<Transform> reservedFinalPositions = new();
+    // Sized with the queue for its few final places, reserved in play.
+    public HashSet<Transform> reservedFinalPositions = new(4);
 
     private readonly List<ColorManager> _buffered = new();
 
