@@ -16,6 +16,9 @@ internal abstract class TweenCore
     // The state a frame's move reads: in the runner's array while the tween is live there, else kept here.
     private TweenState _ownState;
 
+    // Where the links are written while the tween is outside the runner (nothing reads them there).
+    private TweenStateRefs _ownLinks;
+
     // The delay and how much of it has passed; the state says only whether it is still running.
     private double _delay;
     private double _delayElapsed;
@@ -52,6 +55,13 @@ internal abstract class TweenCore
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get => ref _liveSlot >= 0 ? ref _runner.StateAt(_liveSlot) : ref _ownState;
+    }
+
+    /// <summary>The references the runner's walk reads, in its array while live there; taken afresh at each use.</summary>
+    internal ref TweenStateRefs Links
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => ref _liveSlot >= 0 ? ref _runner.LinksAt(_liveSlot) : ref _ownLinks;
     }
 
     /// <summary>The state kept here, for the runner to take into its array.</summary>
@@ -284,7 +294,7 @@ internal abstract class TweenCore
 
         _runner.Unindex(this);
         _cold.Target = target;
-        State.EngineTarget = target as EngineObject;
+        Links.EngineTarget = target as EngineObject;
         _runner.Index(this);
     }
 
@@ -564,7 +574,7 @@ internal abstract class TweenCore
         _cold.OnStart = _onUpdate = _onStepComplete = _onComplete = _cold.OnKill = null;
         _curve = null;
         _cold.Target = null;
-        State.EngineTarget = null;
+        Links.EngineTarget = null;
         Release();
         _runner.Recycle(this);
     }

@@ -57,6 +57,7 @@ public sealed class TweenRunner
     // ended tween leaves a hole (a state that is not alive, no object) that is closed before the next walk.
     private TweenState[] _live = new TweenState[64];
     private TweenCore?[] _liveCores = new TweenCore?[64];
+    private TweenStateRefs[] _liveLinks = new TweenStateRefs[64];
     private int _liveCount;
     private int _firstHole = int.MaxValue;
     private bool _walking;
@@ -208,6 +209,7 @@ public sealed class TweenRunner
         {
             Array.Resize(ref _live, Math.Max(live, _live.Length * 2));
             Array.Resize(ref _liveCores, _live.Length);
+            Array.Resize(ref _liveLinks, _live.Length);
         }
 
         // Each tweened target that has no live tween yet takes a chain.
@@ -393,9 +395,11 @@ public sealed class TweenRunner
         }
 
         Unindex(tween);
+        // The links stay behind: only the walk reads them.
         ref var state = ref _live[tween._liveSlot];
         tween.OwnState = state;
         state = default;
+        _liveLinks[tween._liveSlot] = default;
         _liveCores[tween._liveSlot] = null;
         _firstHole = Math.Min(_firstHole, tween._liveSlot);
         tween._liveSlot = -1;
@@ -525,7 +529,7 @@ public sealed class TweenRunner
             }
 
             _walkNext = i + 1;
-            if (s.EngineTarget is { IsDestroyed: true })
+            if (_liveLinks[i].EngineTarget is { IsDestroyed: true })
             {
                 _liveCores[i]!.End(silent: true);
                 continue;
@@ -550,6 +554,7 @@ public sealed class TweenRunner
     private bool MovePlain(int slot, double dt)
     {
         ref var s = ref _live[slot];
+        ref var links = ref _liveLinks[slot];
         var duration = s.Duration;
         if (!s.Plain || s.LoopType == LoopType.Incremental || duration <= 0)
         {
@@ -577,14 +582,14 @@ public sealed class TweenRunner
         if (s.Lane == TweenLane.Vector3)
         {
             var v = eased == 1f ? s.End : eased == 0f ? s.Start : s.Start + ((s.End - s.Start) * eased);
-            Unsafe.As<TweenAccessor<Vector3>>(s.Accessor)!.Set(s.AccessObject!, s.AccessArg, v);
+            Unsafe.As<TweenAccessor<Vector3>>(links.Accessor)!.Set(links.AccessObject!, s.AccessArg, v);
         }
         else
         {
             var a = s.Start.X;
             var b = s.End.X;
             var v = eased == 1f ? b : eased == 0f ? a : a + ((b - a) * eased);
-            Unsafe.As<TweenAccessor<float>>(s.Accessor)!.Set(s.AccessObject!, s.AccessArg, v);
+            Unsafe.As<TweenAccessor<float>>(links.Accessor)!.Set(links.AccessObject!, s.AccessArg, v);
         }
 
         // The setter may have run code that ended the tween or grew the array: the state is taken afresh.
@@ -607,9 +612,11 @@ public sealed class TweenRunner
             {
                 Array.Resize(ref _live, _live.Length * 2);
                 Array.Resize(ref _liveCores, _live.Length);
+                Array.Resize(ref _liveLinks, _live.Length);
             }
         }
 
+        // Its links start empty (a tween enters the runner only when made): the slot's are.
         _live[_liveCount] = tween.OwnState;
         _liveCores[_liveCount] = tween;
         tween._liveSlot = _liveCount++;
@@ -625,6 +632,7 @@ public sealed class TweenRunner
 
         var live = _live;
         var cores = _liveCores;
+        var links = _liveLinks;
         var kept = _firstHole;
         for (var i = _firstHole; i < _liveCount; i++)
         {
@@ -632,12 +640,14 @@ public sealed class TweenRunner
             {
                 t._liveSlot = kept;
                 cores[kept] = t;
+                links[kept] = links[i];
                 live[kept++] = live[i];
             }
         }
 
         Array.Clear(live, kept, _liveCount - kept);
         Array.Clear(cores, kept, _liveCount - kept);
+        Array.Clear(links, kept, _liveCount - kept);
         _liveCount = kept;
         _firstHole = int.MaxValue;
     }
@@ -645,6 +655,10 @@ public sealed class TweenRunner
     /// <summary>The frame state in a slot of the walk's array; taken afresh at each use (the array moves).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal ref TweenState StateAt(int slot) => ref _live[slot];
+
+    /// <summary>The links in a slot of the walk's array; taken afresh at each use.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ref TweenStateRefs LinksAt(int slot) => ref _liveLinks[slot];
 
     private static Tween Targeted(TweenCore core, object? target)
     {

@@ -1,23 +1,16 @@
 using System.Numerics;
-using Platform.Core;
 
 namespace Platform.Tweens;
 
 /// <summary>
 /// What a frame's move of a tween reads and writes: its times, loops, easing and flags, and for a plain value tween
-/// the values it blends and the accessor it sets them through. The runner keeps the states of its live tweens side
-/// by side in one array in their order, so the frame's walk streams through them and reaches the tween object only
-/// when it has something more to do; a tween outside the runner keeps its state on itself.
+/// the values it blends. The runner keeps the states of its live tweens side by side in one array in their order, so
+/// the frame's walk streams through them and reaches the tween object only when it has something more to do; a tween
+/// outside the runner keeps its state on itself. It holds no references (those are in <see cref="TweenStateRefs"/>), so
+/// moving it in and out of the runner's array is a plain copy.
 /// </summary>
 internal struct TweenState
 {
-    // The target when it is an engine object, read every frame for the destroyed check without a type test.
-    public EngineObject? EngineTarget;
-
-    // For a value tween the walk moves itself: the accessor (of the lane's value type), its object and argument.
-    public object? Accessor;
-    public object? AccessObject;
-
     public double Elapsed;
     public double Duration;
     public int CreatedFrame;

@@ -29,9 +29,10 @@ internal sealed class ValueTween<T> : TweenCore
         {
             ref var state = ref State;
             state.Lane = lane;
-            state.Accessor = accessor;
-            state.AccessObject = target;
             state.AccessArg = arg;
+            ref var links = ref Links;
+            links.Accessor = accessor;
+            links.AccessObject = target;
         }
     }
 
@@ -77,7 +78,8 @@ internal sealed class ValueTween<T> : TweenCore
         _access = default;
         ref var state = ref State;
         state.Lane = TweenLane.None;
-        state.Accessor = state.AccessObject = null;
+        ref var links = ref Links;
+        links.Accessor = links.AccessObject = null;
     }
 
     // The value as the state's lane holds it: a vector as it is, a float in X.
