@@ -122,48 +122,39 @@ internal sealed class BoundsTree
 
     // Writes an inner node's entry after its children, its grandchildren or their boxes changed: the boxes a level
     // below its children (a leaf child stands for itself), with the links a walk follows (a leaf's as the complement
-    // of its id). Unused lanes repeat the first and are masked off.
+    // of its id). A refit writes one per level on its way up, so lanes are written in place, one value at a time;
+    // unused lanes keep whatever they held and are masked off.
     private void Keep(int id)
     {
         ref var n = ref _nodes[id];
-        Span<int> lanes = stackalloc int[4];
-        var used = 0;
-        Below(n.Child1, lanes, ref used);
-        Below(n.Child2, lanes, ref used);
-        for (var i = used; i < 4; i++)
-        {
-            lanes[i] = lanes[0];
-        }
-
-        ref var a = ref _nodes[lanes[0]];
-        ref var b = ref _nodes[lanes[1]];
-        ref var c = ref _nodes[lanes[2]];
-        ref var d = ref _nodes[lanes[3]];
         ref var w = ref _wide[id];
-        w.Boxes.MinX = Vector128.Create(a.Min.X, b.Min.X, c.Min.X, d.Min.X);
-        w.Boxes.MinY = Vector128.Create(a.Min.Y, b.Min.Y, c.Min.Y, d.Min.Y);
-        w.Boxes.MinZ = Vector128.Create(a.Min.Z, b.Min.Z, c.Min.Z, d.Min.Z);
-        w.Boxes.MaxX = Vector128.Create(a.Max.X, b.Max.X, c.Max.X, d.Max.X);
-        w.Boxes.MaxY = Vector128.Create(a.Max.Y, b.Max.Y, c.Max.Y, d.Max.Y);
-        w.Boxes.MaxZ = Vector128.Create(a.Max.Z, b.Max.Z, c.Max.Z, d.Max.Z);
-        w.Links = Vector128.Create(Link(lanes[0]), Link(lanes[1]), Link(lanes[2]), Link(lanes[3]));
-        w.Used = (1 << used) - 1;
+        var lane = 0;
+        KeepBelow(n.Child1, ref w, ref lane);
+        KeepBelow(n.Child2, ref w, ref lane);
+        w.Used = (1 << lane) - 1;
     }
 
-    private void Below(int child, Span<int> lanes, ref int used)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void KeepBelow(int child, ref Wide w, ref int lane)
     {
         ref var c = ref _nodes[child];
         if (c.Height == 0)
         {
-            lanes[used++] = child;
+            KeepLane(child, ref w, lane++);
             return;
         }
 
-        lanes[used++] = c.Child1;
-        lanes[used++] = c.Child2;
+        KeepLane(c.Child1, ref w, lane++);
+        KeepLane(c.Child2, ref w, lane++);
     }
 
-    private int Link(int node) => _nodes[node].Height == 0 ? ~node : node;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void KeepLane(int node, ref Wide w, int lane)
+    {
+        ref var c = ref _nodes[node];
+        w.Boxes.Set(lane, c.Min, c.Max);
+        Unsafe.Add(ref Unsafe.As<Vector128<int>, int>(ref w.Links), lane) = c.Height == 0 ? ~node : node;
+    }
 
     // Node tests ask about four boxes at once and give a bit per box met, or about the root alone.
     private interface INodeTest
