@@ -2,7 +2,6 @@ using Platform;
 using Pobrin;
 using Pobrin.Music;
 using Pobrin.UI;
-using Pobrin.Utils;
 
 namespace App.Demo;
 
@@ -16,7 +15,8 @@ public static class DemoApp
     public static DemoTranscript Boot(Engine engine)
     {
         var transcript = new DemoTranscript(engine);
-        UIIcon.RegisterGetSpriteFunc((_, type, _) => PobrinAssetLoader.LoadAssetAsync<Sprite>(DemoAssets.IconAddress(type)));
+        var icons = DemoIcons.Of(engine);
+        UIIcon.RegisterGetSpriteFunc((_, type, _) => icons.Sprite(type));
         DemoActions.Register();
         DemoScenes.Register(engine, transcript);
         engine.Scenes.LoadAsync(0);

@@ -10,6 +10,14 @@ public sealed class DemoBadge : UINoticeItem<DemoNotice>
     public override void Show(NoticeInfo? info)
     {
         base.Show(info);
-        Transcript?.Add($"notice {Trigger} {info?.Status.ToString() ?? "None"} {info?.Number ?? 0}");
+        // Formatted into the transcript, not through a status name made each time.
+        if (info is null)
+        {
+            Transcript?.Add($"notice {Trigger} None 0");
+        }
+        else
+        {
+            Transcript?.Add($"notice {Trigger} {info.Status} {info.Number}");
+        }
     }
 }

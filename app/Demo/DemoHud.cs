@@ -25,6 +25,9 @@ public sealed class DemoHud
     /// <summary>The shop shows only the top bar, lower down than the menu has it.</summary>
     public UIGlobalAnimation.SettingInfo ShopSetting { get; } = Setting("Shop", (TopBar, new Vector2(0f, -170f)));
 
+    private readonly ItemInfo _flightInfo = new();
+    private readonly UIGlobalObjectAnim.Param _flightParam = new();
+
     private DemoHud(Camera camera, UiStage canvas)
     {
         Camera = camera;
@@ -89,15 +92,12 @@ public sealed class DemoHud
     /// <summary>A collect flight of an item from a screen point to its type's target, through the HUD's jump controller.</summary>
     public Task Fly(string id, string type, double quantity, Vector2 fromScreenPoint)
     {
-        var param = new UIGlobalObjectAnim.Param
-        {
-            EnableIcon = true,
-            EnableText = true,
-            IconScale = 1f,
-            Info = new ItemInfo { Id = id, ItemType = type, Quantity = quantity },
-            FromScreenPoint = fromScreenPoint,
-        };
-        return Global.JumpComp is { } jump ? jump.PlayCollectItem(param) : Task.CompletedTask;
+        // One record for all of the HUD's flights, filled in afresh for each: a flight without a delay reads it as
+        // it starts, so a flight starting meanwhile changes nothing of one under way.
+        var info = _flightInfo;
+        (info.Id, info.ItemType, info.Quantity) = (id, type, quantity);
+        _flightParam.Refill(info, fromScreenPoint, enableText: true);
+        return Global.JumpComp is { } jump ? jump.PlayCollectItem(_flightParam) : Task.CompletedTask;
     }
 
     /// <summary>

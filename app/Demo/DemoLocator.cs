@@ -7,10 +7,16 @@ namespace App.Demo;
 public static class DemoLocator
 {
     /// <summary>The screen point of the named object's centre: a UI element through its canvas, else through the main camera.</summary>
-    public static Vector2? Find(string name)
+    public static Vector2? Find(string name) => Objects.FindByName(name) is { } o ? Find(o) : null;
+
+    /// <summary>
+    /// The same for an object in hand, without the search by name: none while it is not active in its hierarchy,
+    /// as the search would not find it then.
+    /// </summary>
+    public static Vector2? Find(SceneObject o)
     {
-        var o = Objects.FindByName(name);
-        if (o is null)
+        ArgumentNullException.ThrowIfNull(o);
+        if (!o.ActiveInHierarchy)
         {
             return null;
         }

@@ -210,7 +210,7 @@ public sealed class DemoMenuScene : Component
             item.GetComponent<UILongPressEventTrigger>()?.onLongPress.AddListener(() =>
             {
                 _longPressed = item;
-                Tooltip.ShowText(DemoLocator.Find(item.Owner.Name) ?? Vector2.Zero, tip);
+                Tooltip.ShowText(DemoLocator.Find(item.Owner) ?? Vector2.Zero, tip);
             });
         }
     }

@@ -198,7 +198,7 @@ public sealed class DemoTutorialScene : Component
             _transcript?.Add($"tap {ItemCopyName}");
             if (item is not null)
             {
-                var from = DemoLocator.Find(item.Owner.Name) ?? DemoTutorialLink.ScreenMiddle;
+                var from = DemoLocator.Find(item.Owner) ?? DemoTutorialLink.ScreenMiddle;
                 Hud.Collect(Hud.Fly(item.Id, item.ItemType, item.Quantity, from), item.Id, item.ItemType, item.Quantity, _transcript).Forget();
             }
 

@@ -15,8 +15,9 @@ public abstract class GestureRecognizer
 {
     private readonly List<Tracked> _tracked = new(4);
 
-    // Records of fingers gone, taken again by the next ones down, so a press allocates nothing.
-    private readonly List<Tracked> _spare = new(4);
+    // Records of fingers gone, taken again by the next ones down, so a press allocates nothing; the first finger's
+    // is made with the recogniser, so a recogniser made with its scene takes its first press without one.
+    private readonly List<Tracked> _spare = new(4) { new Tracked() };
     private Vector2 _previousFocus;
     private bool _membershipChanged;
 

@@ -20,6 +20,12 @@ internal sealed class UiListeners<TDelegate>
     {
         ArgumentNullException.ThrowIfNull(listener);
         _items.Add(listener);
+
+        // The snapshot grows with the list, mostly while a scene is built, so a first call in play makes none.
+        if (_snapshot is null || _snapshot.Length < _items.Count)
+        {
+            _snapshot = new TDelegate[Math.Max(_items.Capacity, 4)];
+        }
     }
 
     public void Remove(TDelegate listener) => _items.Remove(listener);
@@ -31,6 +37,11 @@ internal sealed class UiListeners<TDelegate>
     {
         var count = _items.Count;
         var nested = _invoking;
+        if (count == 0)
+        {
+            return ([], 0, nested);
+        }
+
         var snapshot = !nested && _snapshot is { } s && s.Length >= count ? s : new TDelegate[Math.Max(count, 4)];
         if (!nested)
         {

@@ -21,8 +21,9 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
     private bool _pointerDown;
     [NonSerialized]
     private bool _selected;
+    // Made with the widget, so a widget first shown in play reads its groups without making the chain then.
     [NonSerialized]
-    private UiGroupChain? _groups;
+    private UiGroupChain? _groups = new();
 
     // The graphic on this object, as last looked up: good while no component came or went on it.
     [NonSerialized]

@@ -146,6 +146,22 @@ public sealed class DialogueTests : IDisposable
         Assert.False(_d.Box.Owner.ActiveSelf);
     }
 
+    // A slot takes its portrait for each line, both talking and listening, without a search that allocates.
+    [Fact]
+    public void A_slot_sets_up_its_portrait_for_a_line_without_allocating()
+    {
+        var slot = _d.Left.Slot;
+        _ = slot.Setup("Quillo", "Quillo", null, true);
+        _ = slot.Setup("Quillo", "Quillo", null, false);
+
+        Allocations.AssertNone(() =>
+        {
+            _ = slot.Setup("Quillo", "Quillo", null, true);
+            _ = slot.Setup("Quillo", "Quillo", null, false);
+        });
+        Assert.True(_d.Left.Portrait("Quillo").Owner.ActiveSelf);
+    }
+
     [Fact]
     public void Hiding_a_slot_hides_its_portrait()
     {

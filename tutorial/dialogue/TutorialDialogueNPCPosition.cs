@@ -30,7 +30,7 @@ public class TutorialDialogueNPCPosition : Component
             _txtNpcName.Text = npcName ?? string.Empty;
         }
 
-        _npc = _lstNpcs.Find(n => n.IsAlive() && string.Equals(n.Key, npcKey, StringComparison.Ordinal));
+        _npc = FindNpc(npcKey);
         if (_npc is not null)
         {
             _npc.Show(_transContainer ?? Transform, emotion, isTalking);
@@ -38,6 +38,20 @@ public class TutorialDialogueNPCPosition : Component
 
         _objNpcName?.SetActive(isTalking);
         return Task.CompletedTask;
+    }
+
+    // A plain walk, not a search with a closure: a portrait is set up at every line of a dialogue.
+    private TutorialDialogueNPC? FindNpc(string? npcKey)
+    {
+        foreach (var n in _lstNpcs)
+        {
+            if (n.IsAlive() && string.Equals(n.Key, npcKey, StringComparison.Ordinal))
+            {
+                return n;
+            }
+        }
+
+        return null;
     }
 
     public void Hide()

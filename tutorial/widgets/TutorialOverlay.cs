@@ -54,7 +54,7 @@ public class TutorialOverlay : ManualSingletonMono<TutorialOverlay>
     public async Task Hide()
     {
         _cancel.Current?.Cancel();
-        var source = new CancellationTokenSource();
+        var source = ShowCancellation.Fresh();
         try
         {
             var image = RequireImage();

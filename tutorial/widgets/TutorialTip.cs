@@ -83,7 +83,7 @@ public class TutorialTip : ManualSingletonMono<TutorialTip>
     /// <summary>An instant hide deactivates the tip; a faded one leaves it active at alpha 0.</summary>
     public async Task Hide(bool instant)
     {
-        var source = new CancellationTokenSource();
+        var source = ShowCancellation.Fresh();
         try
         {
             var group = RequireGroup();

@@ -26,8 +26,11 @@ public class FingerEventRaycaster2D : Component
     private FingerEventObjectTrigger? _dragSelection;
     private FingerEventObjectTrigger? _longPressSelection;
 
+    // Room for the colliders a point usually lies in, made with the raycaster rather than grown at a tap.
     [NonSerialized]
-    private readonly List<RaycastHit2D> _hits = new();
+    private readonly List<RaycastHit2D> _hits = new(HitRoom);
+
+    private const int HitRoom = 16;
 
     public delegate bool CompareLayerFunc(int newLayer, int currentLayer);
 

@@ -12,10 +12,13 @@ public sealed class ShowCancellation
     /// <summary>Holds a new source without cancelling the running operation.</summary>
     public CancellationTokenSource Start()
     {
-        var source = new CancellationTokenSource();
+        var source = Fresh();
         Current = source;
         return source;
     }
+
+    /// <summary>A source no operation uses: one an earlier operation ended with, reset, or a new one.</summary>
+    public static CancellationTokenSource Fresh() => CancellationSpares.Current?.Take() ?? new CancellationTokenSource();
 
     /// <summary>Cancels the running operation and holds a new source for the next one.</summary>
     public CancellationTokenSource Restart()
@@ -35,14 +38,25 @@ public sealed class ShowCancellation
         source?.Cancel();
     }
 
-    /// <summary>Called by an ending operation: lets go of its source if still held, and disposes it.</summary>
+    /// <summary>
+    /// Called by an ending operation: lets go of its source if still held, and hands it on for a later operation when
+    /// it was not cancelled (else disposes it). The operation uses neither the source nor its token afterwards.
+    /// </summary>
     public void End(CancellationTokenSource source)
     {
+        ArgumentNullException.ThrowIfNull(source);
         if (ReferenceEquals(Current, source))
         {
             Current = null;
         }
 
-        source.Dispose();
+        if (CancellationSpares.Current is { } spares)
+        {
+            spares.Give(source);
+        }
+        else
+        {
+            source.Dispose();
+        }
     }
 }

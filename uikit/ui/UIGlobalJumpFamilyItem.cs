@@ -70,15 +70,27 @@ public abstract class UIGlobalJumpFamilyItem : UIGlobalObjectAnim
     }
 
     /// <summary>The effect object of the item type is on for the length of the flight.</summary>
-    public override async Task Play(Param param)
+    public override Task Play(Param param)
     {
-        ArgumentNullException.ThrowIfNull(param);
-        var effect = EffectFor(param);
-        if (effect.IsAlive())
+        SceneObject? effect;
+        try
         {
-            effect.SetActive(true);
+            ArgumentNullException.ThrowIfNull(param);
+            effect = EffectFor(param);
+        }
+        catch (Exception e)
+        {
+            // Failed as the awaiting form fails: in the task, not at the call.
+            return Task.FromException(e);
         }
 
+        // Without an effect nothing happens around the flight, so the flight's own task serves, with no step of its own.
+        return effect.IsAlive() ? PlayWithEffect(param, effect) : base.Play(param);
+    }
+
+    private async Task PlayWithEffect(Param param, SceneObject effect)
+    {
+        effect.SetActive(true);
         await base.Play(param);
         if (effect.IsAlive())
         {

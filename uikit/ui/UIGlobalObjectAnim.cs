@@ -60,17 +60,7 @@ public abstract class UIGlobalObjectAnim : Component
         }
 
         var q = Require(param).Quantity;
-
-        // Fifteen significant digits, so sums such as 0.1 + 0.2 show as typed.
-        var amount = q.ToString("G15", CultureInfo.CurrentCulture);
-        if (q > 0)
-        {
-            SetText(_txtQuatity, "+" + amount);
-        }
-        else
-        {
-            SetText(_txtNegativeQuatity, amount);
-        }
+        SetText(q > 0 ? _txtQuatity : _txtNegativeQuatity, AmountTexts.Of(Engine.Current).Text(q));
     }
 
     public abstract Task RunAnim(Param param);
@@ -130,5 +120,20 @@ public abstract class UIGlobalObjectAnim : Component
         public float Delay;
         public float IconScale = 1f;
         public bool ScaleIconBack;
+
+        /// <summary>Fills a kept record in for a new flight of the item from the screen point, the rest as a new record has it.</summary>
+        public void Refill(ItemInfo info, Vector2 fromScreenPoint, bool enableText)
+        {
+            Info = info;
+            FromScreenPoint = fromScreenPoint;
+            ToScreenPoint = default;
+            CustomSprite = null;
+            CustomTxt = null;
+            EnableIcon = true;
+            EnableText = enableText;
+            Delay = 0f;
+            IconScale = 1f;
+            ScaleIconBack = false;
+        }
     }
 }

@@ -54,8 +54,49 @@ public class UIIcon : Component
 
     public static void RegisterGetBgFunc(GetObjectFunc? func) => Registered._getBgFunc = func;
 
-    /// <summary>Loads the item's picture without waiting for it.</summary>
-    public void Setup(string id, string itemType) => SetupAsync(id, itemType).Forget();
+    /// <summary>
+    /// Loads the item's picture without waiting for it; a look-up that has its picture at hand shows it at once, with
+    /// no step of its own.
+    /// </summary>
+    public void Setup(string id, string itemType)
+    {
+        Init();
+        var version = ++_pictureVersion;
+        Id = id;
+        ItemType = itemType;
+        if (string.IsNullOrEmpty(itemType))
+        {
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "why item type is None {0}", id));
+            return;
+        }
+
+        var lookups = Registered;
+        if (lookups._getSpriteFunc is null)
+        {
+            Log.Error("Please register get atlas function first");
+            return;
+        }
+
+        Task<Sprite?> lookup;
+        try
+        {
+            lookup = lookups._getSpriteFunc(id, itemType, _folder);
+        }
+        catch (Exception e)
+        {
+            // Reported as a failed load is.
+            Task.FromException(e).Forget();
+            return;
+        }
+
+        if (lookup.IsCompletedSuccessfully)
+        {
+            Show(lookups, version, id, itemType, lookup.Result);
+            return;
+        }
+
+        ShowWhenLoaded(lookups, version, id, itemType, lookup).Forget();
+    }
 
     /// <summary>Shows the given picture, sized as a looked-up one; the item, backgrounds and tags stay.</summary>
     public void Setup(Sprite? forceSpr)
@@ -99,26 +140,15 @@ public class UIIcon : Component
         }
     }
 
-    private async Task SetupAsync(string id, string itemType)
+    private async Task ShowWhenLoaded(Lookups lookups, int version, string id, string itemType, Task<Sprite?> lookup)
     {
-        Init();
-        var version = ++_pictureVersion;
-        Id = id;
-        ItemType = itemType;
-        if (string.IsNullOrEmpty(itemType))
-        {
-            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "why item type is None {0}", id));
-            return;
-        }
+        var sprite = await lookup;
+        Show(lookups, version, id, itemType, sprite);
+    }
 
-        var lookups = Registered;
-        if (lookups._getSpriteFunc is null)
-        {
-            Log.Error("Please register get atlas function first");
-            return;
-        }
-
-        var sprite = await lookups._getSpriteFunc(id, itemType, _folder);
+    // A look-up that is no longer the latest, or arrives at a destroyed icon, changes nothing.
+    private void Show(Lookups lookups, int version, string id, string itemType, Sprite? sprite)
+    {
         if (version != _pictureVersion || !this.IsAlive() || !_imgIcon.IsAlive())
         {
             return;

@@ -142,18 +142,8 @@ public class UIItem : Component
         // flight of the same item starting meanwhile fills in what the first read already.
         var info = _jumpInfo;
         (info.Id, info.ItemType, info.Quantity) = (Id, ItemType, Quantity);
-        var param = _jumpParam;
-        param.Info = info;
-        param.FromScreenPoint = UiMath.WorldToScreenPoint(UIManager.IsInstanceValid() ? UIManager.Instance!.UICamera : null, from);
-        param.ToScreenPoint = default;
-        param.CustomSprite = null;
-        param.CustomTxt = null;
-        param.EnableIcon = true;
-        param.EnableText = enableText;
-        param.Delay = 0f;
-        param.IconScale = 1f;
-        param.ScaleIconBack = false;
-        return jump.PlayCollectItem(param);
+        _jumpParam.Refill(info, UiMath.WorldToScreenPoint(UIManager.IsInstanceValid() ? UIManager.Instance!.UICamera : null, from), enableText);
+        return jump.PlayCollectItem(_jumpParam);
     }
 
     private string FormatNumber() => _quantityFormatMoney

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform;
 
 namespace Pobrin.UI;
@@ -38,7 +37,7 @@ public class UINoticeItem<T> : Component
         Owner.SetActive(info.Status != NoticeStatus.None);
         if (_txt.IsAlive())
         {
-            _txt.Text = info.Number.ToString(CultureInfo.InvariantCulture);
+            _txt.Text = CountText.Of(info.Number);
         }
 
         var sprite = info.Status switch

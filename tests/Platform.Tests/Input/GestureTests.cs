@@ -148,6 +148,51 @@ public sealed class GestureTests
         Assert.True(taps >= 6);
     }
 
+    // Recognisers made with a scene (the engine's other paths warm) take their first press without a finger's record.
+    [Fact]
+    public void A_new_recogniser_takes_its_first_press_without_allocating()
+    {
+        using var test = new TestEngine();
+        var library = GestureLibrary.Of(test.Engine);
+        var fingers = TouchInput.Of(test.Engine).Script!;
+        var taps = 0;
+        Func<bool> step = () =>
+        {
+            test.Step();
+            return true;
+        };
+
+        // Only the frames count: the scripted fingers are the harness.
+        void Press(Action<Func<bool>> frame)
+        {
+            AddRecognisers();
+            fingers.Down(0, 100, 100);
+            frame(step);
+            fingers.Up(0);
+            frame(step);
+            frame(step);
+        }
+
+        // As a new scene's recognisers take the place of the last one's.
+        void AddRecognisers()
+        {
+            foreach (var old in library.Gestures.ToList())
+            {
+                library.RemoveGesture(old);
+            }
+
+            var tap = new TapGesture();
+            tap.StateUpdated += _ => taps++;
+            library.AddGesture(tap);
+            library.AddGesture(new PanGesture());
+            library.AddGesture(new LongPressGesture());
+        }
+
+        Press(_ => test.Step());
+        Allocations.AssertNoneInFrames(Press);
+        Assert.True(taps >= 2);
+    }
+
     [Fact]
     public void A_cancelled_or_vanished_touch_ends_a_running_gesture()
     {

@@ -22,6 +22,7 @@ public sealed class RewardFlightTests : IDisposable
         { 0.1 + 0.2, null, "+0.3", "" },
         { 1234567.5, null, "+1234567.5", "" },
         { -3, "x2", "x2", "" },
+        { -0.0, null, "", "-0" },
     };
 
     [Theory]
@@ -35,6 +36,52 @@ public sealed class RewardFlightTests : IDisposable
         item.Setup(p);
 
         Assert.Equal((plus, minus), (item._txtQuatity!.Text, item._txtNegativeQuatity!.Text));
+    }
+
+    // Flights of one engine share their amounts' texts, whichever item flies, and the table stops growing at its
+    // bound; a zero of either sign keeps its own text.
+    [Fact]
+    public void Amount_texts_are_made_once_per_amount_and_kept_within_a_bound()
+    {
+        var first = Item<UIGlobalDoJumpItem>(Jump);
+        var second = Item<UIGlobalDoJumpItem>(Jump);
+        first.Setup(HudScene.Coins(7));
+        second.Setup(HudScene.Coins(7));
+        Assert.Same(first._txtQuatity!.Text, second._txtQuatity!.Text);
+
+        var texts = AmountTexts.Of(_w.Engine);
+        Assert.Equal(("0", "-0"), (texts.Text(0.0), texts.Text(-0.0)));
+        for (var i = 1; i <= AmountTexts.Kept * 2; i++)
+        {
+            Assert.Equal("+" + i, texts.Text(i));
+        }
+
+        Assert.Equal(AmountTexts.Kept, texts.Count);
+    }
+
+    // The flight's setup with its icon's picture at hand: the amount label and the look-up take nothing new.
+    [Fact]
+    public void A_warm_flight_sets_up_without_allocating()
+    {
+        var sprite = Task.FromResult<Sprite?>(new Sprite("coin", 16, 16));
+        UIIcon.RegisterGetSpriteFunc((_, _, _) => sprite);
+        var item = Item<UIGlobalDoJumpItem>(Jump);
+        var p = HudScene.Coins(5);
+        item.Setup(p);
+
+        Allocations.AssertNone(() => item.Setup(p));
+        Assert.Equal("+5", item._txtQuatity!.Text);
+    }
+
+    [Fact]
+    public void A_flight_without_its_record_fails_in_its_task_not_at_the_call()
+    {
+        var item = Item<UIGlobalDoJumpItem>(Jump);
+
+        var play = item.Play(null!);
+
+        Assert.True(play.IsFaulted);
+        Assert.IsType<ArgumentNullException>(play.Exception!.InnerException);
     }
 
     [Fact]
