@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 
 namespace Platform.Core;
 
@@ -38,9 +40,29 @@ internal sealed class TypeTraits
 
     private static Action<Component> Compile(MethodInfo method)
     {
+        // Compiled ahead of time there is no code to emit (an expression would run interpreted, allocating at each
+        // call), while a reflection invoke runs through a stub made at build time.
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            return target => Invoke(method, target);
+        }
+
         var target = Expression.Parameter(typeof(Component), "target");
         var call = Expression.Call(Expression.Convert(target, method.DeclaringType!), method);
         return Expression.Lambda<Action<Component>>(call, target).Compile();
+    }
+
+    // What the method throws is thrown as it is, as the compiled call does.
+    private static void Invoke(MethodInfo method, Component target)
+    {
+        try
+        {
+            method.Invoke(target, null);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerException);
+        }
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
