@@ -80,7 +80,7 @@ public class CheckForMoreTargetPositions : Component
                 break;
         }
 
-        // Room for every target when the mode is built, so the first tests in play do not grow the list.
+        // Room for every target now, so the tests after the moves fill the list without growing it.
         freeTargetPositionsInChildren.EnsureCapacity(allTargetPositionsInChildren.Count);
         CheckIfAnyTargetIsFree();
     }
