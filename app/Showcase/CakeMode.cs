@@ -17,6 +17,10 @@ internal static class CakeMode
     private const int SlotCount = 6;
     private const float CellStep = 1.5f;
 
+    // Plates and tray holders made with the mode for the tray's refills: a few more than a level takes.
+    private const int SparePlates = 8;
+    private const int SpareHolders = 4;
+
     // Reaches the cells beside a cell, not those across a corner.
     private const float NeighbourReach = 1.3f;
     private const float SliceReach = 0.24f;
@@ -41,6 +45,7 @@ internal static class CakeMode
         surface.AddComponent<BoxShape>().Size = new Vector3(20f, 0.1f, 20f);
 
         var template = PlateTemplate();
+        var plateSpares = frame.Spares(template, SparePlates);
         for (var level = 0; level < Levels.Length; level++)
         {
             var (cells, plates, colours, trayMin, trayMax) = Levels[level];
@@ -71,7 +76,8 @@ internal static class CakeMode
             tray.Transform.LocalPosition = TrayAt;
             tray.AddComponent<ActiveStackContainersRespawn>();
             var slot = new SceneObject("Tray Slot " + (level + 1), tray.Transform).AddComponent<SpawnerOfStackContainer>();
-            slot.stackContainerRandom = HolderTemplate(template, new StackColors { colors = [.. colours.Select(i => place.Palette.colors[i])] }, trayMin, trayMax);
+            slot.stackContainerRandom = HolderTemplate(template, plateSpares, new StackColors { colors = [.. colours.Select(i => place.Palette.colors[i])] }, trayMin, trayMax);
+            slot.spareContainers = frame.Spares(slot.stackContainerRandom, SpareHolders);
             slot.spawn = true;
         }
 
@@ -109,7 +115,7 @@ internal static class CakeMode
 
     // The tray's plate: dragged by its holder, which carries the press, the caster that finds the cell below and the
     // plate spawner that fills a fresh plate with a few slices.
-    private static SceneObject HolderTemplate(SceneObject plate, StackColors colours, int min, int max)
+    private static SceneObject HolderTemplate(SceneObject plate, Transform plateSpares, StackColors colours, int min, int max)
     {
         var holder = SceneObject.CreateTemplate("Plate Holder");
         holder.AddComponent<BoxShape>().Size = new Vector3(0.8f, 0.3f, 0.8f);
@@ -121,6 +127,7 @@ internal static class CakeMode
         var plates = new SceneObject("Plate Container", holder.Transform).AddComponent<StackContainerRandomSpawnSlices>();
         plates.pieSlicesCount = SlotCount;
         plates.piePrefabs = [.. Enumerable.Repeat<SceneObject?>(null, SlotCount), plate];
+        plates.spareCopies = plateSpares;
         plates.countOfStackToSpawnMin = min;
         plates.countOfStackToSpawnMax = max;
         plates.stackColorsScriptableObject = colours;

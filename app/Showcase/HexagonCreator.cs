@@ -24,6 +24,8 @@ internal static class HexagonCreator
     public const string PriceFieldName = "Option Price Field";
 
     private const int EditedRings = 2;
+    private const int CellsPerBoard = 1 + (3 * EditedRings * (EditedRings + 1));
+    private const int SpareBoards = 3;
     private const int DefaultPrice = 5;
     private const float ClipLength = 1f;
     private static readonly Vector3 EditedAt = new(-4.6f, 0f, 0.6f);
@@ -56,11 +58,16 @@ internal static class HexagonCreator
         creator.objectsToDisableOnLevelCreatorMode = [frame.LevelObjects[0].Transform.Parent!.Owner, .. gameUi];
 
         var area = new SceneObject("Creator Area", o.Transform);
-        var cell = CellTemplate();
+        var cell = CellTemplate(frame.Root.Owner.Engine);
         var edited = Board("Creator Board", area.Transform, EditedAt, cell);
         edited.isLockedGridClickable = false;
         var test = Board("Test Board", area.Transform, TestAt, cell);
         var template = Board("Template Board", area.Transform, TemplateAt, cell);
+        // The boards' cells of an opening, a test and a save, made with the scene.
+        var spares = SpareCopies.Make(frame.Root.Owner.Engine, cell, SpareBoards * CellsPerBoard, "Spare " + cell.Name);
+        edited.UseSpares(spares);
+        test.UseSpares(spares);
+        template.UseSpares(spares);
         creator.gridGeneratorLevelCreator = edited;
         creator.gridGeneratorTestGame = test;
         creator.gridGeneratorNewLevelPrefab = template;
@@ -137,12 +144,16 @@ internal static class HexagonCreator
 
     // A playing cell that is also the creator's button: a press opens the option popup on it; it lights up under
     // the pointer only while the mode is edited. Its markers: occupied, and locked with a price to buy it open.
-    private static SceneObject CellTemplate()
+    private static SceneObject CellTemplate(Engine engine)
     {
         var cell = HexagonMode.CellTemplate("Creator Cell");
         var grid = cell.GetComponent<OccupiedGrid>()!;
         grid.occupiedGridPrefab = Marker("Occupied", Occupied);
         grid.lockedGridPrefab = LockedMarker();
+
+        // A marked cell of each kind for each board's opening, test and save.
+        grid.spareOccupiedMarkers = SpareCopies.Make(engine, grid.occupiedGridPrefab, SpareBoards, "Spare Occupied");
+        grid.spareLockedMarkers = SpareCopies.Make(engine, grid.lockedGridPrefab, SpareBoards, "Spare Locked");
         cell.AddComponent<ColorManager>();
         var button = cell.AddComponent<PhysicalButton>();
         button.onlyHighlightInLevelCreatorMode = true;

@@ -54,6 +54,9 @@ internal static class HexagonMode
     private static readonly int[] CreatorColours = [0, 1, 2];
 
     private const float StrikeAt = 0.35f;
+
+    // Hammers (and their smash effects) made with the mode for the booster's first uses.
+    private const int SpareHammers = 2;
     private const float HammerLifetime = 0.9f;
     private static readonly Vector3 HammerAbove = new(0f, 0.3f, 0f);
 
@@ -87,7 +90,13 @@ internal static class HexagonMode
             grid.UpdateGrid();
             var queue = new SceneObject("Queue", parent).AddComponent<CheckNeighboursQueue>();
             queue.gridsToCheckParent = grid.Transform;
-            grid.Owner.AddComponent<CheckForMoreTargetPositions>();
+            var targets = grid.Owner.AddComponent<CheckForMoreTargetPositions>();
+
+            // Room for every cell now: the second level starts in play, and its lists would grow then.
+            var cells = grid.Transform.ChildCount;
+            queue.queue.EnsureCapacity(cells);
+            targets.allTargetPositionsInChildren.EnsureCapacity(cells);
+            targets.freeTargetPositionsInChildren.EnsureCapacity(cells);
 
             var tray = new SceneObject("Tray", parent);
             tray.Transform.LocalPosition = TrayAt;
@@ -156,12 +165,13 @@ internal static class HexagonMode
         hint.Owner.SetActive(false);
         skill.skillTutorialText = hint.Owner;
         skill.hammerSpawnPosOffset = HammerAbove;
-        skill.hammerPrefab = HammerTemplate();
+        skill.hammerPrefab = HammerTemplate(frame.Root.Owner.Engine);
+        skill.spareHammers = SpareCopies.Make(frame.Root.Owner.Engine, skill.hammerPrefab, SpareHammers, "Spare Hammers");
         button.Owner.AddComponent<UiPressable>().OnClick.AddListener(skill.TryToUseSkill);
         return button.Owner;
     }
 
-    private static SceneObject HammerTemplate()
+    private static SceneObject HammerTemplate(Engine engine)
     {
         var hammer = SceneObject.CreateTemplate("Hammer");
         var head = new SceneObject("Head", hammer.Transform);
@@ -170,7 +180,9 @@ internal static class HexagonMode
         ShowcaseMesh.Add(handle, new Vector3(0.12f, 0.12f, 1.2f), ShowcasePalette.Wood, new Vector3(0f, 0f, -0.7f));
         var effect = SceneObject.CreateTemplate("Smash Effect");
         ShowcaseMesh.Add(effect, new Vector3(1.2f, 0.05f, 1.2f), ShowcasePalette.Button);
-        hammer.AddComponent<HammerSkill>().effectToSpawnOnImpact = effect;
+        var skill = hammer.AddComponent<HammerSkill>();
+        skill.effectToSpawnOnImpact = effect;
+        skill.spareEffects = SpareCopies.Make(engine, effect, SpareHammers, "Spare Smash Effects");
         var strike = new KeyframeClip("Strike", HammerLifetime).AddEvent(StrikeAt, HammerSkill.ImpactMethodName);
         strike.AddCurve(new ClipCurve("Head", CurveChannel.LocalPosition, new VectorKey(0f, new Vector3(0f, 1.2f, 0f)), new VectorKey(StrikeAt, Vector3.Zero)));
         hammer.AddComponent<ClipPlayer>().Clip = strike;
@@ -213,6 +225,10 @@ internal static class HexagonMode
         piece.AddComponent<BoxShape>().Size = PieceBox;
         piece.AddComponent<ColorManager>();
         piece.AddComponent<ParabolicJump>();
+
+        // The hammer's mark, switched on while the booster waits for a tap, and the shrink of a match.
+        piece.AddComponent<ClickableByHammer>().Enabled = false;
+        piece.AddComponent<ScaleDownAndDestroy>().Enabled = false;
         return piece;
     }
 

@@ -22,5 +22,11 @@ public sealed class ModeComposer : Component
         {
             step();
         }
+
+        // The composed pieces of later levels take their colours when their level first comes on, in play.
+        if (steps.Length > 0)
+        {
+            ModeFrame.OwnColourMaterial(Owner);
+        }
     }
 }

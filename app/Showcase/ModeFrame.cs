@@ -49,12 +49,18 @@ internal sealed class ModeFrame
     /// </summary>
     public Transform Spares(SceneObject template, int count) => SpareCopies.Make(Root.Owner.Engine, template, count, "Spare " + template.Name, OwnColourMaterial);
 
-    // A piece takes its own copy of the material it is coloured through when it is first coloured, as it is taken.
-    private static void OwnColourMaterial(SceneObject piece)
+    /// <summary>
+    /// A piece takes its own copy of the material it is coloured through when it is first coloured, as it is taken;
+    /// so does each coloured part of it (a plate's slices). Done ahead, the first colouring in play copies nothing.
+    /// </summary>
+    public static void OwnColourMaterial(SceneObject piece)
     {
-        if (piece.GetComponent<ColorManager>() is not null && piece.GetComponent<MeshVisual>() is { MaterialCount: 1 } mesh)
+        foreach (var coloured in piece.GetComponentsInChildren<ColorManager>(includeInactive: true))
         {
-            _ = mesh.Material;
+            if (coloured.GetComponent<MeshVisual>() is { MaterialCount: 1 } mesh)
+            {
+                _ = mesh.Material;
+            }
         }
     }
 

@@ -53,6 +53,9 @@ internal static class ScrewPinCreator
     private static readonly Vector2 CloseAt = new(6.7f, -1.9f);
     private const float StoreDelay = LevelCreator.CopyDelay + 0.2f;
 
+    // Pieces of each kind made with the scene for the placer to hand out (each pick takes one); picks past them make new ones.
+    private const int SparePicks = 4;
+
     /// <summary>Builds the creator; the objects given are the game's own (its exit sensor), hidden while editing.</summary>
     public static void Build(ModeFrame frame, ClickableScrewManager picker, params SceneObject[] gameOnly)
     {
@@ -81,6 +84,8 @@ internal static class ScrewPinCreator
         placer.objectsPrefabsList = [.. Shapes.Select(s => ShapeTemplate(frame, s.Name, s.Size))];
         placer.specificObjectToPlacePrefab = ScrewTemplate();
         placer.rotateSpecificObjectAfterRotation = ScrewTurn;
+        placer.spareObjects = [.. placer.objectsPrefabsList.Select(t => frame.Spares(t!, SparePicks))];
+        placer.spareSpecificObjects = frame.Spares(placer.specificObjectToPlacePrefab, SparePicks);
         for (var i = 0; i < Shapes.Length; i++)
         {
             var index = i;
@@ -108,7 +113,7 @@ internal static class ScrewPinCreator
 
         pages.nextArrowButton = Button(frame, board.Transform, "Test Button", TestAt, "Test", ShowcasePalette.Button, () =>
         {
-            ClearTestHoles();
+            ClearTestHoles(root.Owner.Engine);
             creator.SpawnGridsForTestGame();
             pages.NextPage();
         }).Owner;
@@ -139,7 +144,7 @@ internal static class ScrewPinCreator
             picker.ChangeLevitationOfCurrentScrew(true);
             creator.CloseLevelCreator();
             board.SetActive(false);
-            ClearTestHoles();
+            ClearTestHoles(root.Owner.Engine);
         });
         // The exit sensor shares the marker layer with the placing planes and lies in front of them.
         creator.objectsToDisableOnLevelCreatorMode = [.. gameOnly, frame.LevelObjects[0].Transform.Parent!.Owner, open.Owner];
@@ -160,13 +165,27 @@ internal static class ScrewPinCreator
 
     // The planks of a test copy leave their holes at the scene root (the game's own planks keep theirs); they go
     // with the copy they belong to, before the next copy and when the creator closes.
-    private static void ClearTestHoles()
+    private static void ClearTestHoles(Engine engine)
     {
-        foreach (var t in Objects.FindAll<Transform>())
+        // Only roots can be such holes: their own walk, not a search of every transform of the scenes into an array.
+        var scenes = engine.Scenes;
+        for (var i = 0; i < scenes.LoadedScenes.Count; i++)
         {
-            if (t.Parent is null && t.Name.StartsWith(ShowcaseResources.Hole, StringComparison.Ordinal))
+            ClearHoles(scenes.LoadedScenes[i]);
+        }
+
+        ClearHoles(scenes.Persistent);
+    }
+
+    private static void ClearHoles(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root.ActiveInHierarchy && !root.Transform.IsDestroyed && root.Name.StartsWith(ShowcaseResources.Hole, StringComparison.Ordinal))
             {
-                Objects.Destroy(t.Owner);
+                Objects.Destroy(root);
             }
         }
     }

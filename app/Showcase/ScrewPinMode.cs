@@ -44,6 +44,8 @@ internal static class ScrewPinMode
         exit.nameOfObjectToCheck = PlankName.ToLowerInvariant();
         exit.OnObjectExit.AddListener(() => frame.Counter.IncreaseCollectedStacks(1));
 
+        // Each pin leaves a hole in its plank: a spare for every pin of the levels.
+        var holeSpares = frame.Spares(Assets.Load<SceneObject>(ShowcaseResources.Hole)!, Levels.Sum(l => l.Planks.Sum(p => p.Pins.Length)));
         for (var level = 0; level < Levels.Length; level++)
         {
             var (planks, holes) = Levels[level];
@@ -59,7 +61,9 @@ internal static class ScrewPinMode
                 plank.AddComponent<BoxShape>().Size = new Vector3(size.X, size.Y, 0.2f);
                 ShowcaseMesh.Add(plank, new Vector3(size.X, size.Y, 0.2f), frame.Palette.colors[(p + 4) % frame.Palette.colors.Length]);
                 // The holes its pins leave are holes in the plank: they go with it (and hide with its level).
-                plank.AddComponent<ScrewManager>().unparentHolePrefabAtSpawn = false;
+                var screws = plank.AddComponent<ScrewManager>();
+                screws.unparentHolePrefabAtSpawn = false;
+                screws.spareHoles = holeSpares;
                 for (var i = 0; i < pins.Length; i++)
                 {
                     Pin(parent, PinName + " " + (level + 1) + "." + (p + 1) + "." + (i + 1), new Vector3(at.X + pins[i], at.Y, PinZ));

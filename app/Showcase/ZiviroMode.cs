@@ -23,6 +23,9 @@ internal static class ZiviroMode
     private const int CansPerBox = 4;
     private const float FilledClipSeconds = 1.2f;
 
+    // Cans made with the mode for those that join the belts in play: more than a level holds off its belts.
+    private const int SpareCans = 8;
+
     /// <summary>Per level: the middle and back boxes (null: an empty slot) and the belts' x positions.</summary>
     private static readonly (StackColors.StackColor?[] Middle, StackColors.StackColor?[] Back, float[] Belts)[] Levels =
     [
@@ -39,6 +42,7 @@ internal static class ZiviroMode
         ShowcaseTutorials.Hints(frame, "Tap a middle box to bring it to the front", "It takes the cans of its colour");
         var box = BoxTemplate(frame.Palette);
         var can = CanTemplate(frame.Palette);
+        var spareCans = frame.Spares(can, SpareCans);
         var lines = new List<BoxJumpController>();
         var dealers = new List<FillUpConveyorBeltColorsRandomly>();
         for (var level = 0; level < Levels.Length; level++)
@@ -62,7 +66,7 @@ internal static class ZiviroMode
             dealers.Add(dealer);
             for (var b = 0; b < belts.Length; b++)
             {
-                Belt(frame, holder.Transform, "Belt " + (level + 1) + "." + (b + 1), belts[b], can);
+                Belt(frame, holder.Transform, "Belt " + (level + 1) + "." + (b + 1), belts[b], can).spareCans = spareCans;
             }
         }
 
@@ -151,7 +155,7 @@ internal static class ZiviroMode
     }
 
     // A belt runs away from the front line along +z; its position 0 is the front.
-    private static void Belt(ModeFrame frame, Transform holder, string name, float x, SceneObject can)
+    private static ConveyorBelt Belt(ModeFrame frame, Transform holder, string name, float x, SceneObject can)
     {
         var belt = new SceneObject(name, holder).AddComponent<ConveyorBelt>();
         belt.Transform.LocalPosition = new Vector3(x, 0f, BeltZ);
@@ -165,6 +169,7 @@ internal static class ZiviroMode
         belt.conveyorBeltMeshRenderer = ShowcaseMesh.Add(surface, new Vector3(0.9f, 0.1f, BeltPositions + 0.4f), ShowcasePalette.Board);
         belt.canBottleTemplate = can;
         belt.stackColors = frame.Palette;
+        return belt;
     }
 
     // A box: its collider takes the tap; four can places in two rows; the filled clip's end lets the box go.

@@ -29,7 +29,7 @@ public sealed partial class Engine
         if (delay > 0f)
         {
             // The id comes along: a discarded component made again meanwhile is not the one meant.
-            _delayedDestroys.Add((target, Clock.TimeExact + delay, target.InstanceId));
+            _delayedDestroys.Add((target, Clock.TimeExact + delay, target.InstanceId, false));
             return;
         }
 
@@ -81,12 +81,18 @@ public sealed partial class Engine
             var now = Clock.TimeExact + 1E-9;
             for (var i = 0; i < _delayedDestroys.Count; i++)
             {
-                var (target, due, id) = _delayedDestroys[i];
+                var (target, due, id, discard) = _delayedDestroys[i];
                 if (due <= now)
                 {
                     _delayedDestroys.RemoveAt(i--);
                     if (target.InstanceId == id)
                     {
+                        if (discard && target is Component { _discarded: false } c)
+                        {
+                            c._discarded = true;
+                            _discards.Add(c);
+                        }
+
                         DestroyNow(target);
                     }
                 }
@@ -130,6 +136,24 @@ public sealed partial class Engine
         }
 
         Destroy(component);
+    }
+
+    /// <summary>
+    /// As <see cref="Discard(Component?)"/>, after a delay in game seconds: destroyed when a delayed
+    /// <see cref="Destroy"/> would be, then free to be made again.
+    /// </summary>
+    public void Discard(Component? component, float delay)
+    {
+        if (delay <= 0f)
+        {
+            Discard(component);
+            return;
+        }
+
+        if (component is not null && !component.IsDestroyed)
+        {
+            _delayedDestroys.Add((component, Clock.TimeExact + delay, component.InstanceId, true));
+        }
     }
 
     // After the queue is empty, so no entry of it can reach an object made again. Only a component taken off its

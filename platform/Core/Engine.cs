@@ -37,7 +37,7 @@ public sealed partial class Engine : IDisposable
     private readonly HookLoop _lateUpdaters = new(late: true);
     private readonly List<Component> _startQueue = new(64);
     private readonly List<EngineObject> _destroyQueue = new(32);
-    private readonly List<(EngineObject Target, double Due, int Id)> _delayedDestroys = new();
+    private readonly List<(EngineObject Target, double Due, int Id, bool Discard)> _delayedDestroys = new();
     private readonly List<Component> _discards = new();
     private readonly List<Component> _deferredCreation = new();
     private readonly Stack<List<Component>> _scratch = new();

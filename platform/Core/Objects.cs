@@ -46,6 +46,15 @@ public static class Objects
         }
     }
 
+    /// <summary>As <see cref="Discard(Component?)"/>, after a delay in game seconds.</summary>
+    public static void Discard(Component? component, float delay)
+    {
+        if (component is not null)
+        {
+            EngineOf(component).Discard(component, delay);
+        }
+    }
+
     public static void DestroyNow(EngineObject? target)
     {
         if (target is not null)

@@ -15,9 +15,10 @@ internal sealed class BoundsTree
 
     private Node[] _nodes = new Node[16];
 
-    // Per inner node, both children's boxes side by side: a descent tests the two from one place and reads a child's
-    // node only when it is a leaf that meets the test.
-    private Children[] _children = new Children[16];
+    // Per inner node, the boxes a level further down side by side: its grandchildren's, or a child's own where that
+    // child is a leaf. A descent tests up to four at once and steps two levels per entry it reads, so that a walk
+    // of a tree too large for the caches waits for half as many entries.
+    private Wide[] _wide = new Wide[16];
 
     // Per leaf, its item: apart from the nodes, so that the leaves a walk meets are read from a few close lines.
     private Collider?[] _items = new Collider?[16];
@@ -73,7 +74,7 @@ internal sealed class BoundsTree
     public void QueryRay(in SegmentTest segment, float distance, float grow, List<Collider> into) =>
         Collect(new RayTest(segment, distance, grow), into);
 
-    private void Collect<T>(T test, List<Collider> into)
+    private void Collect<T>(in T test, List<Collider> into)
         where T : struct, INodeTest
     {
         if (_root == None)
@@ -82,14 +83,15 @@ internal sealed class BoundsTree
         }
 
         ref var root = ref _nodes[_root];
-        if (!test.Meets(root.Min.AsVector128(), root.Max.AsVector128()))
+        if (!test.Meets(root.Min, root.Max))
         {
             return;
         }
 
         // Met leaves go on the stack too (as the complement of their id), so that items come out in the order of a
-        // walk that tests every node when it takes it off the stack. A walk holds at most one waiting sibling per
-        // level besides the two just pushed, so the stack rarely grows.
+        // walk of the two-way tree that tests every node when it takes it off the stack: an entry's boxes are in the
+        // order of that walk's pushes. A walk holds at most three waiting entries per level besides the four just
+        // pushed, so the stack rarely grows.
         var stack = _stack;
         var top = 0;
         stack[top++] = root.Height == 0 ? ~_root : _root;
@@ -102,62 +104,97 @@ internal sealed class BoundsTree
                 continue;
             }
 
-            if (top + 2 > stack.Length)
+            if (top + 4 > stack.Length)
             {
                 Array.Resize(ref _stack, stack.Length * 2);
                 stack = _stack;
             }
 
-            ref var k = ref _children[id];
-            if (test.Meets(k.Min1, k.Max1))
+            ref var w = ref _wide[id];
+            var met = test.Meets(w.Boxes) & w.Used;
+            while (met != 0)
             {
-                stack[top++] = k.Min1.AsInt32().GetElement(3);
-            }
-
-            if (test.Meets(k.Min2, k.Max2))
-            {
-                stack[top++] = k.Min2.AsInt32().GetElement(3);
+                stack[top++] = w.Links.GetElement(BitOperations.TrailingZeroCount(met));
+                met &= met - 1;
             }
         }
     }
 
-    // Copies an inner node's children's boxes into its entry, with the links a walk follows (a leaf's as the
-    // complement of its id) in the fourth lanes of the lower corners, after they or the links changed.
+    // Writes an inner node's entry after its children, its grandchildren or their boxes changed: the boxes a level
+    // below its children (a leaf child stands for itself), with the links a walk follows (a leaf's as the complement
+    // of its id). A refit writes one per level on its way up, so lanes are written in place, one value at a time;
+    // unused lanes keep whatever they held and are masked off.
     private void Keep(int id)
     {
         ref var n = ref _nodes[id];
-        ref var c1 = ref _nodes[n.Child1];
-        ref var c2 = ref _nodes[n.Child2];
-        _children[id] = new Children
-        {
-            Min1 = c1.Min.AsVector128().WithElement(3, BitConverter.Int32BitsToSingle(c1.Height == 0 ? ~n.Child1 : n.Child1)),
-            Max1 = c1.Max.AsVector128(),
-            Min2 = c2.Min.AsVector128().WithElement(3, BitConverter.Int32BitsToSingle(c2.Height == 0 ? ~n.Child2 : n.Child2)),
-            Max2 = c2.Max.AsVector128(),
-        };
+        ref var w = ref _wide[id];
+        var lane = 0;
+        KeepBelow(n.Child1, ref w, ref lane);
+        KeepBelow(n.Child2, ref w, ref lane);
+        w.Used = (1 << lane) - 1;
     }
 
-    // Node tests read the corners' first three lanes only.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void KeepBelow(int child, ref Wide w, ref int lane)
+    {
+        ref var c = ref _nodes[child];
+        if (c.Height == 0)
+        {
+            KeepLane(child, ref w, lane++);
+            return;
+        }
+
+        KeepLane(c.Child1, ref w, lane++);
+        KeepLane(c.Child2, ref w, lane++);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void KeepLane(int node, ref Wide w, int lane)
+    {
+        ref var c = ref _nodes[node];
+        w.Boxes.Set(lane, c.Min, c.Max);
+        Unsafe.Add(ref Unsafe.As<Vector128<int>, int>(ref w.Links), lane) = c.Height == 0 ? ~node : node;
+    }
+
+    // Node tests ask about four boxes at once and give a bit per box met, or about the root alone.
     private interface INodeTest
     {
-        bool Meets(Vector128<float> min, Vector128<float> max);
+        int Meets(in FourBoxes boxes);
+
+        bool Meets(Vector3 min, Vector3 max);
     }
 
     private readonly struct BoxTest(Vector3 min, Vector3 max) : INodeTest
     {
-        private readonly Vector128<float> _min = min.AsVector128();
-        private readonly Vector128<float> _max = max.AsVector128();
+        private readonly Vector3 _min = min;
+        private readonly Vector3 _max = max;
+        private readonly Vector128<float> _minX = Vector128.Create(min.X);
+        private readonly Vector128<float> _minY = Vector128.Create(min.Y);
+        private readonly Vector128<float> _minZ = Vector128.Create(min.Z);
+        private readonly Vector128<float> _maxX = Vector128.Create(max.X);
+        private readonly Vector128<float> _maxY = Vector128.Create(max.Y);
+        private readonly Vector128<float> _maxZ = Vector128.Create(max.Z);
 
-        // All axes at once and without branches: a walk's tests go either way about as often.
+        // Edges touching count.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Meets(Vector128<float> nodeMin, Vector128<float> nodeMax) =>
-            ((Vector128.GreaterThan(nodeMin, _max) | Vector128.LessThan(nodeMax, _min)).ExtractMostSignificantBits() & 7) == 0;
+        public int Meets(in FourBoxes b) =>
+            (int)~(Vector128.GreaterThan(b.MinX, _maxX) | Vector128.GreaterThan(b.MinY, _maxY) | Vector128.GreaterThan(b.MinZ, _maxZ)
+                   | Vector128.LessThan(b.MaxX, _minX) | Vector128.LessThan(b.MaxY, _minY) | Vector128.LessThan(b.MaxZ, _minZ))
+                .ExtractMostSignificantBits() & 0b1111;
+
+        public bool Meets(Vector3 nodeMin, Vector3 nodeMax) =>
+            ((Vector128.GreaterThan(nodeMin.AsVector128(), _max.AsVector128()) | Vector128.LessThan(nodeMax.AsVector128(), _min.AsVector128()))
+                .ExtractMostSignificantBits() & 7) == 0;
     }
 
     private readonly struct RayTest(SegmentTest segment, float distance, float grow) : INodeTest
     {
+        private readonly SegmentTestFour _four = new(segment, grow, distance);
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Meets(Vector128<float> nodeMin, Vector128<float> nodeMax) => segment.Meets(nodeMin, nodeMax, grow, distance);
+        public int Meets(in FourBoxes boxes) => _four.Meets(boxes);
+
+        public bool Meets(Vector3 min, Vector3 max) => segment.Meets(min, max, grow, distance);
     }
 
     private static void Fatten(Vector3 min, Vector3 max, out Vector3 fatMin, out Vector3 fatMax)
@@ -173,7 +210,7 @@ internal sealed class BoundsTree
         {
             var old = _nodes.Length;
             Array.Resize(ref _nodes, old * 2);
-            Array.Resize(ref _children, old * 2);
+            Array.Resize(ref _wide, old * 2);
             Array.Resize(ref _items, old * 2);
             AddToFreeList(old);
         }
@@ -428,12 +465,13 @@ internal sealed class BoundsTree
         }
     }
 
-    private struct Children
+    private struct Wide
     {
-        public Vector128<float> Min1;
-        public Vector128<float> Max1;
-        public Vector128<float> Min2;
-        public Vector128<float> Max2;
+        public FourBoxes Boxes;
+        public Vector128<int> Links;
+
+        // A bit per lane in use: two to four.
+        public int Used;
     }
 
     private struct Node

@@ -30,6 +30,13 @@ internal readonly struct SegmentTest
         _inverse = Vector128.ConditionalSelect(_flat, Vector128<float>.Zero, inverse);
     }
 
+    /// <summary>The origin, the direction's inverse (0 on flat axes) and the flat axes, for tests of many boxes at once.</summary>
+    internal Vector128<float> Origin => _origin;
+
+    internal Vector128<float> Inverse => _inverse;
+
+    internal Vector128<float> FlatAxes => _flatAxes;
+
     /// <summary>
     /// Whether the segment, up to the distance (infinite allowed), may meet the box grown by <paramref name="grow"/>
     /// on every side: generous at the ends (a candidate too many costs a shape test, one too few a wrong answer).

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Platform.Core;
 using Platform.Diagnostics;
 
@@ -26,8 +25,8 @@ public sealed class TimedCallScheduler
     internal void Add(Component owner, string methodName, float delay, float repeatRate)
     {
         ArgumentNullException.ThrowIfNull(methodName);
-        var method = owner.Traits.FindMethod(methodName);
-        if (method is null)
+        var call = owner.Traits.FindCall(methodName);
+        if (call is null)
         {
             _engine.Logger.Write(
                 LogLevel.Error,
@@ -38,7 +37,7 @@ public sealed class TimedCallScheduler
 
         var due = _engine.Clock.TimeExact + Math.Max(0f, delay);
         var entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
-        entry.Set(owner, methodName, method, due, repeatRate, _engine.Clock.FrameCount);
+        entry.Set(owner, methodName, call, due, repeatRate, _engine.Clock.FrameCount);
         _calls.Add(entry);
     }
 
@@ -102,11 +101,11 @@ public sealed class TimedCallScheduler
 
             try
             {
-                e.Method.Invoke(e.Owner, null);
+                e.Call(e.Owner);
             }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            catch (Exception ex)
             {
-                _engine.Logger.Write(LogLevel.Exception, ex.InnerException.Message, e.Owner, ex.InnerException);
+                _engine.Logger.Write(LogLevel.Exception, ex.Message, e.Owner, ex);
             }
         }
 
@@ -135,7 +134,7 @@ public sealed class TimedCallScheduler
 
         public string Name { get; private set; } = null!;
 
-        public MethodInfo Method { get; private set; } = null!;
+        public Action<Component> Call { get; private set; } = null!;
 
         public double Due { get; set; }
 
@@ -145,9 +144,9 @@ public sealed class TimedCallScheduler
 
         public bool Cancelled { get; set; }
 
-        public void Set(Component owner, string name, MethodInfo method, double due, float repeat, int addedFrame)
+        public void Set(Component owner, string name, Action<Component> call, double due, float repeat, int addedFrame)
         {
-            (Owner, Name, Method, Due, Repeat, AddedFrame, Cancelled) = (owner, name, method, due, repeat, addedFrame, false);
+            (Owner, Name, Call, Due, Repeat, AddedFrame, Cancelled) = (owner, name, call, due, repeat, addedFrame, false);
         }
     }
 }

@@ -13,10 +13,12 @@ namespace Platform.Ui;
 /// </summary>
 internal sealed class UiChildSizeTable
 {
-    // Seven values a child, side by side for a walk along the list: its sizes, the running totals after it and
-    // where the last placing put it. Made with room for a few children.
-    private const int Stride = 7;
+    // Four values a child, side by side for a walk along the list: its sizes and where the last placing put it;
+    // the running totals after each apart, which the placing does not read. Made with room for a few children.
+    private const int Stride = 4;
+    private const int TotalsStride = 3;
     private float[] _data = new float[4 * Stride];
+    private float[] _totals = new float[4 * TotalsStride];
     private bool _valid;
     private (int Tree, int Excluded, int Epoch, int Count, Vector2 Size, bool Control, bool Expand) _key;
     private int _lastFound;
@@ -88,13 +90,14 @@ internal sealed class UiChildSizeTable
         }
 
         var d = _data;
+        var t = _totals;
         for (var i = _sumFrom; i < count; i++)
         {
             float totalMin = padding, totalPreferred = padding, totalFlexible = 0f;
             if (i > 0)
             {
-                var before = ((i - 1) * Stride) + 3;
-                (totalMin, totalPreferred, totalFlexible) = (d[before], d[before + 1], d[before + 2]);
+                var before = (i - 1) * TotalsStride;
+                (totalMin, totalPreferred, totalFlexible) = (t[before], t[before + 1], t[before + 2]);
             }
 
             var (min, preferred, flexible) = (d[i * Stride], d[(i * Stride) + 1], d[(i * Stride) + 2]);
@@ -111,12 +114,12 @@ internal sealed class UiChildSizeTable
                 totalFlexible = MathF.Max(totalFlexible, flexible);
             }
 
-            (d[(i * Stride) + 3], d[(i * Stride) + 4], d[(i * Stride) + 5]) = (totalMin, totalPreferred, totalFlexible);
+            (t[i * TotalsStride], t[(i * TotalsStride) + 1], t[(i * TotalsStride) + 2]) = (totalMin, totalPreferred, totalFlexible);
         }
 
         _sumFrom = count;
-        var last = ((count - 1) * Stride) + 3;
-        return count == 0 ? (padding, padding, 0f) : (d[last], d[last + 1], d[last + 2]);
+        var last = (count - 1) * TotalsStride;
+        return count == 0 ? (padding, padding, 0f) : (t[last], t[last + 1], t[last + 2]);
     }
 
     /// <summary>
@@ -132,14 +135,14 @@ internal sealed class UiChildSizeTable
 
         if (_placeFrom < with.Count)
         {
-            position = _data[(_placeFrom * Stride) + 6];
+            position = _data[(_placeFrom * Stride) + 3];
         }
 
         return _placeFrom;
     }
 
     /// <summary>Notes where the placing puts a child along the axis.</summary>
-    public void Place(int i, float position) => _data[(i * Stride) + 6] = position;
+    public void Place(int i, float position) => _data[(i * Stride) + 3] = position;
 
     public void Placed((int Count, float Start, float Shrink, float Share, float Spacing, float Inner, float Size, float Align, bool Control) with) =>
         (_placedWith, _placeFrom) = (with, with.Count);
@@ -149,6 +152,7 @@ internal sealed class UiChildSizeTable
         if (_data.Length < count * Stride)
         {
             _data = new float[count * Stride];
+            _totals = new float[count * TotalsStride];
         }
     }
 

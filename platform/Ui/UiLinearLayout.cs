@@ -141,7 +141,9 @@ public abstract class UiLinearLayout : UiLayoutGroup
         var inner = size - PaddingTotal(axis);
         var align = AlignmentOnAxis(axis);
         var control = axis == 0 ? _controlChildWidth : _controlChildHeight;
-        var engine = Owner?.Engine;
+
+        // Run by a layout pass, the group places its children lightly (and owes what they do above once).
+        var engine = Owner?.Engine is { } e && e._layoutWriter == Transform ? e : null;
         var owed = 0;
 
         if (axis != MainAxis)
@@ -201,6 +203,7 @@ public abstract class UiLinearLayout : UiLayoutGroup
         NotePlaced(owed, engine);
     }
 
+    // The engine only while a layout pass runs this group.
     private static int Place(UiRect child, int axis, float position, float size, Engine? engine)
     {
         if (engine is null)

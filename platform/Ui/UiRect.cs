@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Maths;
 
@@ -57,7 +58,14 @@ public class UiRect : Transform
     [NonSerialized]
     private int _componentsSeen = -1;
     [NonSerialized]
-    private bool _takesSizeOnly;
+    private Placed _placed;
+    [NonSerialized]
+    private int _placedTree = -1;
+
+    // A copy of the transform's UI watch flags beside the geometry, so that a group placing a long list of
+    // children reads one part of each (see Watch).
+    [NonSerialized]
+    private byte _watch;
     [NonSerialized]
     private bool _hasController;
     [NonSerialized]
@@ -288,38 +296,84 @@ public class UiRect : Transform
 
     /// <summary>
     /// As <see cref="SetInsetAndSizeFromParentEdge"/> from the left (axis 0) or top (axis 1) edge, set by the layout
-    /// group of the parent as it runs. For a child that only takes the size (no children, no controllers, sizes
-    /// that do not read it, no canvas) it puts off what marking the size and moving it does above, which nothing
-    /// reads before the group's last child: it returns what it owes, for <see cref="NotePlacedBelow"/> after them.
+    /// group of the parent as it runs. For a child whose sizes do not read its size and that is no canvas it puts off
+    /// what marking the size and moving it does above, which nothing reads before the group's last child: it returns
+    /// what it owes, for <see cref="NotePlacedBelow"/> after them. A child with controllers or children of its own
+    /// is marked for the pass running now alone, which goes down to it next.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal int PlaceFromGroup(int axis, float inset, float size, Engine engine)
     {
-        var anchor = axis == 0 ? 0f : 1f;
-        var sizeDelta = UiVec.With(_sizeDelta, axis, size);
-        if (UiVec.Get(_anchorMin, axis) != anchor || UiVec.Get(_anchorMax, axis) != anchor ||
-            engine._layoutWriter != _parent || !TakesSizeOnly(engine))
+        // The common child, at the edge and taking the size alone, is placed inline in the group's walk along its
+        // children, from fields side by side: a short walk asks for the next children's rectangles while this
+        // one's are still on their way. The parent is the group that runs now (the caller sees to it).
+        if (_placedTree != engine._treeVersion || _componentsSeen != engine._componentVersion || _placed != Placed.AsSizeOnly ||
+            UiVec.Get(_anchorMin, axis) != Edge(axis) || UiVec.Get(_anchorMax, axis) != Edge(axis))
+        {
+            return PlaceFromGroupAsAny(axis, inset, size, engine);
+        }
+
+        return Resize(axis, size, engine) | Move(axis, inset, size);
+    }
+
+    /// <summary>Adds UI watch flags to a transform (see <see cref="Transform._uiWatch"/>).</summary>
+    internal static void Watch(Transform t, byte flags)
+    {
+        t._uiWatch |= flags;
+        if (t is UiRect r)
+        {
+            r._watch = t._uiWatch;
+        }
+    }
+
+    private static float Edge(int axis) => axis == 0 ? 0f : 1f;
+
+    private int PlaceFromGroupAsAny(int axis, float inset, float size, Engine engine)
+    {
+        var edge = Edge(axis);
+        Placed placed;
+        if (UiVec.Get(_anchorMin, axis) != edge || UiVec.Get(_anchorMax, axis) != edge ||
+            engine._layoutWriter != _parent || (placed = PlacedAs(engine)) == Placed.AsAnyChange)
         {
             SetInsetAndSizeFromParentEdge(axis == 0 ? UiEdge.Left : UiEdge.Top, inset, size);
             return 0;
         }
 
-        var owed = 0;
-        if (_sizeDelta != sizeDelta)
+        var owed = Resize(axis, size, engine);
+        if (owed != 0 && placed == Placed.AsSizeBelow)
         {
-            _sizeDelta = sizeDelta;
-            engine._uiRectVersion++;
-            owed = OwedCanvases;
+            owed |= MarkPlacedSize(axis, engine);
         }
 
+        return owed | Move(axis, inset, size);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Resize(int axis, float size, Engine engine)
+    {
+        var sizeDelta = UiVec.With(_sizeDelta, axis, size);
+        if (_sizeDelta == sizeDelta)
+        {
+            return 0;
+        }
+
+        _sizeDelta = sizeDelta;
+        engine._uiRectVersion++;
+        return OwedCanvases;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Move(int axis, float inset, float size)
+    {
         var pivot = UiVec.Get(_pivot, axis);
         var position = UiVec.With(_anchoredPosition, axis, axis == 0 ? inset + (size * pivot) : -inset - (size * (1f - pivot)));
-        if (_anchoredPosition != position)
+        if (_anchoredPosition == position)
         {
-            _anchoredPosition = position;
-            owed |= _uiWatch;
+            return 0;
         }
 
-        return owed;
+        _anchoredPosition = position;
+        return _watch;
     }
 
     /// <summary>What children placed by <see cref="PlaceFromGroup"/> owe, paid once for all.</summary>
@@ -334,26 +388,60 @@ public class UiRect : Transform
             }
         }
 
-        if ((owed & OwedCanvases) != 0)
+        // Outside every canvas a resized child with children marks every canvas, as its own mark would.
+        if ((owed & OwedCanvases) != 0 && !NoteChangedInCanvases(engine) && (owed & OwedOutside) != 0 && Owner is { ActiveInHierarchy: true })
         {
-            NoteChangedInCanvases(engine);
+            engine.FindService<UiSystem>()?.MarkAllLayoutsDirty();
         }
     }
 
     private const int OwedCanvases = 0x100;
+    private const int OwedOutside = 0x200;
 
-    // A size set by the parent's group reaches nothing else. Components come and go rarely: while the engine's
-    // count of that holds, the object is not looked at.
-    private bool TakesSizeOnly(Engine engine)
+    // As a mark of the size would, for the pass that runs the parent's group now: the rectangle's controllers run
+    // after it and its children get a look. The marks above the parent would only send the next pass down here
+    // again for nothing.
+    private int MarkPlacedSize(int axis, Engine engine)
     {
-        if (_componentsSeen != engine._componentVersion)
+        var tick = ++engine._layoutClock;
+        if (axis == 0)
         {
-            LookAtComponents();
-            _componentsSeen = engine._componentVersion;
-            _takesSizeOnly = !_hasController && _sizesIgnoreOwnSize && Owner.GetComponent<UiStage>() is null;
+            (_layoutMarkedAt0, _layoutBelowAt0) = (tick, tick);
+        }
+        else
+        {
+            (_layoutMarkedAt1, _layoutBelowAt1) = (tick, tick);
         }
 
-        return _takesSizeOnly && _children.Count == 0;
+        ((UiRect)_parent!).NoteMarkBelow(this, axis + 1);
+        return _children.Count > 0 ? OwedOutside : 0;
+    }
+
+    // What a size set by the parent's group reaches beyond that group. Components come and go rarely: while the
+    // engine's count of that holds, the object is not looked at.
+    private Placed PlacedAs(Engine engine)
+    {
+        if (_componentsSeen != engine._componentVersion || _placedTree != engine._treeVersion)
+        {
+            LookAtComponents();
+            (_componentsSeen, _placedTree) = (engine._componentVersion, engine._treeVersion);
+            _placed = !_sizesIgnoreOwnSize || Owner.GetComponent<UiStage>() is not null ? Placed.AsAnyChange
+                : _hasController || _children.Count > 0 ? Placed.AsSizeBelow : Placed.AsSizeOnly;
+        }
+
+        return _placed;
+    }
+
+    private enum Placed : byte
+    {
+        // Its size and place reach nothing else (no children, no controllers).
+        AsSizeOnly,
+
+        // Its size reaches its own controllers and children.
+        AsSizeBelow,
+
+        // Its sizes read its size, or it is a canvas.
+        AsAnyChange,
     }
 
     /// <summary>Writes the four corners in local space: lower left, upper left, upper right, lower right.</summary>
@@ -557,7 +645,7 @@ public class UiRect : Transform
 
     // The kept ray casts of the canvases this rectangle lies in no longer hold; outside every canvas, those of any
     // canvas below one.
-    private void NoteChangedInCanvases(Engine engine, UiStage? top = null)
+    private bool NoteChangedInCanvases(Engine engine, UiStage? top = null)
     {
         var found = top is not null;
         for (Transform? t = this; t is not null; t = t._parent)
@@ -573,6 +661,8 @@ public class UiRect : Transform
         {
             engine._uiOutsideRectVersion++;
         }
+
+        return found;
     }
 
     /// <summary>Whether the rectangle's size along the axis (0 across, 1 up) follows its parent's: its anchors are apart on it.</summary>

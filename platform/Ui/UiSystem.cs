@@ -724,7 +724,7 @@ public sealed partial class UiSystem
     {
         for (Transform? t = canvas; t is not null; t = t.Parent)
         {
-            t._uiWatch |= Transform.WatchDrawn | Transform.WatchCanvas;
+            UiRect.Watch(t, Transform.WatchDrawn | Transform.WatchCanvas);
         }
     }
 

@@ -435,7 +435,7 @@ internal sealed class UiWalkCache
         }
 
         // What is drawn here is placed by this transform's pose.
-        t._uiWatch |= Transform.WatchDrawn;
+        UiRect.Watch(t, Transform.WatchDrawn);
         var visit = into.Visits.Count;
         var drawnStart = into.Drawn.Count;
         var nodesStart = into.Nodes.Count;
@@ -513,7 +513,7 @@ internal sealed class UiWalkCache
     {
         if (castable)
         {
-            t._uiWatch |= Transform.WatchCast;
+            UiRect.Watch(t, Transform.WatchCast);
         }
 
         return castable;
@@ -524,7 +524,7 @@ internal sealed class UiWalkCache
     {
         for (var at = t; at is not null; at = at.Parent)
         {
-            at._uiWatch |= Transform.WatchCast;
+            UiRect.Watch(at, Transform.WatchCast);
         }
     }
 

@@ -12,6 +12,8 @@ public class AudioManager : Component
     public SceneObject? soundEffectSource;
     public SoundClip?[] soundEffects = [];
 
+    private readonly List<SoundSource> _sources = new();
+
     /// <summary>The player created last, or null.</summary>
     public static AudioManager? Instance
     {
@@ -29,7 +31,8 @@ public class AudioManager : Component
     {
         if (canPlaySounds && soundClip is not null && Play(soundClip) is { } source)
         {
-            Objects.Destroy(source, soundClip.Length + 0.5f);
+            // Nothing keeps the source, so a later sound may get the same object made anew.
+            Objects.Discard(source, soundClip.Length + 0.5f);
         }
     }
 
@@ -59,15 +62,20 @@ public class AudioManager : Component
             return false;
         }
 
-        foreach (var source in soundEffectSource.GetComponents<SoundSource>())
+        _sources.Clear();
+        soundEffectSource.GetComponents(_sources);
+        var playing = false;
+        foreach (var source in _sources)
         {
             if (ReferenceEquals(source.Clip, soundClip))
             {
-                return source.IsPlaying;
+                playing = source.IsPlaying;
+                break;
             }
         }
 
-        return false;
+        _sources.Clear();
+        return playing;
     }
 
     /// <summary>Stops for good: no further sound, and every source on the sound object is removed at once.</summary>

@@ -16,11 +16,6 @@ public class CheckForMoreTargetPositions : Component
     public List<Transform> freeTargetPositionsInChildren = new();
     public ShowcaseParent? showcaseParent;
 
-    private readonly List<ParabolicJump> _jumps = new();
-    private readonly List<CheckNeighbours> _cells = new();
-    private readonly List<Slice> _slices = new();
-    private readonly List<BoxSpacesForCans> _boxes = new();
-    private readonly List<CanBottle> _cans = new();
 
     /// <summary>Which rules a mode name selects, tested in this order.</summary>
     public enum Mode
@@ -61,11 +56,14 @@ public class CheckForMoreTargetPositions : Component
         {
             case Mode.Hexagons:
             case Mode.Cake:
-                foreach (var cell in GetComponentsInChildren<OccupiedGrid>())
+                using (var cells = new FoundInChildren<OccupiedGrid>(Owner, includeInactive: false))
                 {
-                    if (cell.Enabled && !cell.IsOccupied())
+                    foreach (var cell in cells.List)
                     {
-                        AddTarget(cell.Transform);
+                        if (cell.Enabled && !cell.IsOccupied())
+                        {
+                            AddTarget(cell.Transform);
+                        }
                     }
                 }
 
@@ -82,6 +80,8 @@ public class CheckForMoreTargetPositions : Component
                 break;
         }
 
+        // Room for every target now, so the tests after the moves fill the list without growing it.
+        freeTargetPositionsInChildren.EnsureCapacity(allTargetPositionsInChildren.Count);
         CheckIfAnyTargetIsFree();
     }
 
@@ -131,9 +131,9 @@ public class CheckForMoreTargetPositions : Component
         switch (mode)
         {
             case Mode.Hexagons:
-                return Any(_jumps, static j => j.isJumping) || Any(_cells, static c => c.isMatching);
+                return Any<ParabolicJump>(static j => j.isJumping) || Any<CheckNeighbours>(static c => c.isMatching);
             case Mode.Cake:
-                return Any(_slices, static s => s.isMoving) || Any(_cells, static c => c.isCheckingForSlices && c.isMatching);
+                return Any<Slice>(static s => s.isMoving) || Any<CheckNeighbours>(static c => c.isCheckingForSlices && c.isMatching);
             case Mode.Bottles:
                 foreach (var belt in Objects.FindAll<ConveyorBelt>())
                 {
@@ -143,19 +143,20 @@ public class CheckForMoreTargetPositions : Component
                     }
                 }
 
-                return Any(_boxes, static b => b.isBeingFilled)
+                return Any<BoxSpacesForCans>(static b => b.isBeingFilled)
                     || GetComponentInChildren<BoxJumpController>() is { countOfCurrentlyJumpingBoxesToFirstLine: > 0 }
-                    || Any(_cans, static c => c.isJumpingToBox);
+                    || Any<CanBottle>(static c => c.isJumpingToBox);
             default:
                 return false;
         }
     }
 
-    private bool Any<T>(List<T> found, Func<T, bool> busy) where T : class
+    // The look-ups run on every recheck of a busy board: lists the engine keeps, not ones of this object's own that
+    // would grow again with every new level.
+    private bool Any<T>(Func<T, bool> busy) where T : class
     {
-        found.Clear();
-        Owner.GetComponentsInChildren(found);
-        foreach (var item in found)
+        using var found = new FoundInChildren<T>(Owner, includeInactive: false);
+        foreach (var item in found.List)
         {
             if (busy(item))
             {

@@ -30,8 +30,30 @@ public class CollectedPiecesCounter : Component
     public ShowcaseParent? showcaseParent;
     public List<string> increaseMoneyViaCheckNeighboursScriptNames = ["#2 Sort Cards", "#3 Sort Coins", "#4 Sort Cake", "#8 Sort Coins 2"];
 
+    // The key is read at every enable and stored at every change: made again only when one of its parts changes.
+    private string? _keyPrefix;
+    private string? _keyShowcase;
+    private string? _keyName;
+    private string _key = string.Empty;
+
+    private readonly List<UnlockableGrid> _grids = new();
+
     /// <summary>The preference key of the amount.</summary>
-    public string MoneyKey => moneyKeyPrefix + ((showcaseParent ?? ShowcaseParent.Of(this))?.Name ?? string.Empty) + Name;
+    public string MoneyKey
+    {
+        get
+        {
+            var showcase = (showcaseParent ?? ShowcaseParent.Of(this))?.Name ?? string.Empty;
+            var name = Name;
+            if (!ReferenceEquals(_keyPrefix, moneyKeyPrefix) || !ReferenceEquals(_keyShowcase, showcase) || !ReferenceEquals(_keyName, name))
+            {
+                (_keyPrefix, _keyShowcase, _keyName) = (moneyKeyPrefix, showcase, name);
+                _key = moneyKeyPrefix + showcase + name;
+            }
+
+            return _key;
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -48,10 +70,14 @@ public class CollectedPiecesCounter : Component
             return;
         }
 
-        foreach (var grid in showcaseParent.GetComponentsInChildren<UnlockableGrid>(includeInactive: true))
+        _grids.Clear();
+        showcaseParent.Owner.GetComponentsInChildren(_grids, includeInactive: true);
+        foreach (var grid in _grids)
         {
             grid.SubscribeForMoneyManager(this);
         }
+
+        _grids.Clear();
     }
 
     /// <summary>A counting increase; with the flag only in the showcases listed for cell matches.</summary>

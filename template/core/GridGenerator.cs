@@ -55,6 +55,13 @@ public partial class GridGenerator : Component
     public bool canOverwriteValuesByUI = true;
     public UiEvent OnOverwriteValue = new();
 
+    /// <summary>Spare cells made with the scene (see <see cref="SpareCopies"/>), taken before new ones are made.</summary>
+    public Transform? spareCells;
+
+    private readonly List<FollowObject> _followers = new();
+    private readonly HashSet<(int, int)> _taken = new();
+    private readonly List<Vector3> _duplicates = new();
+
     protected override void OnBegin()
     {
         if (spawnGridAtStart)
@@ -72,7 +79,7 @@ public partial class GridGenerator : Component
             return;
         }
 
-        spawnedGridsInSpawner = new List<Transform?>();
+        spawnedGridsInSpawner.Clear();
         TryToAssignSpawnablePrefabs();
         spawnGrid = false;
         UpdateGrid();
@@ -118,16 +125,34 @@ public partial class GridGenerator : Component
 
         Centre();
         RemoveDuplicates();
-        foreach (var follower in GetComponentsInChildren<FollowObject>(includeInactive: true))
+        Owner.GetComponentsInChildren(_followers, includeInactive: true);
+        foreach (var follower in _followers)
         {
             follower.Transform.SetParent(Transform, worldPositionStays: true);
         }
+
+        _followers.Clear();
+    }
+
+    /// <summary>
+    /// Takes its cells from the holder's spares from now on, gives them its material now (the first setting sizes a
+    /// renderer's slots) and makes room in its list of created cells for that many, so a rebuild in play grows nothing.
+    /// </summary>
+    public void UseSpares(Transform holder)
+    {
+        spareCells = holder;
+        for (var i = 0; i < holder.ChildCount; i++)
+        {
+            GiveMaterial(holder.GetChild(i));
+        }
+
+        spawnedGridsInSpawner.EnsureCapacity(holder.ChildCount);
     }
 
     /// <summary>Forgets the created cells and destroys every child at once, last child first.</summary>
     public void DeleteCurrentGrids()
     {
-        spawnedGridsInSpawner = new List<Transform?>();
+        spawnedGridsInSpawner.Clear();
         for (var i = Transform.ChildCount - 1; i >= 0; i--)
         {
             Objects.DestroyNow(Transform.GetChild(i).Owner);
@@ -213,7 +238,8 @@ public partial class GridGenerator : Component
 
         var w = columnDistance;
         var h = w * 1.7320508f * 0.5f;
-        var taken = new HashSet<(int, int)>();
+        var taken = _taken;
+        taken.Clear();
         void At(int x, int z)
         {
             if (!taken.Add((x, z)))
@@ -221,10 +247,8 @@ public partial class GridGenerator : Component
                 return;
             }
 
-            var cell = Objects.Instantiate(template, new Vector3(0.75f * w * x, 0f, 0.5f * h * z), Quaternion.Identity).Transform;
-            cell.SetParent(Transform, worldPositionStays: true);
-            spawnedGridsInSpawner.Add(cell);
-            GiveMaterial(cell);
+            var cell = Create(template);
+            PlaceAtWorld(cell, template, new Vector3(0.75f * w * x, 0f, 0.5f * h * z));
             if (rotateHexagonAtCircularSpawn)
             {
                 cell.Rotate(Rotation.Right, -90f, Space.Self);
@@ -255,15 +279,30 @@ public partial class GridGenerator : Component
             }
         }
 
+        taken.Clear();
         Centre();
     }
 
     private Transform Create(SceneObject template)
     {
-        var cell = Objects.Instantiate(template, Transform).Transform;
+        var cell = SpareCopies.Take(spareCells, template, Transform).Transform;
         spawnedGridsInSpawner.Add(cell);
         GiveMaterial(cell);
         return cell;
+    }
+
+    // The pose a copy made at that world point with the template's rotation and scale, then parented keeping its
+    // world pose, would have.
+    private void PlaceAtWorld(Transform cell, SceneObject template, Vector3 at)
+    {
+        cell.Position = at;
+        cell.Rotation = Quaternion.Identity;
+        var scale = template.Transform.LocalScale;
+        var parent = Transform.LossyScale;
+        cell.LocalScale = new Vector3(
+            parent.X == 0f ? 0f : scale.X / parent.X,
+            parent.Y == 0f ? 0f : scale.Y / parent.Y,
+            parent.Z == 0f ? 0f : scale.Z / parent.Z);
     }
 
     private void GiveMaterial(Transform cell)
@@ -299,7 +338,8 @@ public partial class GridGenerator : Component
     private void RemoveDuplicates()
     {
         var t = Transform;
-        var notes = new List<Vector3>();
+        var notes = _duplicates;
+        notes.Clear();
         for (var i = 0; i < t.ChildCount; i++)
         {
             var p = t.GetChild(i).Position;

@@ -15,9 +15,15 @@ public class SphereCaster : Component, IEditorDrawn
     public LayerMask layerMask = 6;
     public List<SceneObject> collidingObjects = new();
 
-    // Kept for the casts made every frame of a drag.
-    private readonly List<RayHit> _hits = new();
-    private readonly List<Collider> _touching = new();
+    // The sweep's hits, in lists the engine keeps (emptied after each cast): casters come and go with their scenes
+    // and cells, and lists of their own would grow again in every new one.
+    private Found Hits => Owner.Engine.Instances.GetOrNew<Found>();
+
+    private sealed class Found
+    {
+        public readonly List<RayHit> Hits = new();
+        public readonly List<Collider> Touching = new();
+    }
 
     public SceneObject[] CastSphere(Vector3 posToCastAt)
     {
@@ -32,12 +38,14 @@ public class SphereCaster : Component, IEditorDrawn
     {
         into.Clear();
         var direction = CastDirection.World(Transform, sphereCastDirection);
+        var found = Hits;
 
         // Without a direction the sweep stays where it starts.
         if (direction == Vector3.Zero)
         {
-            Physics3D.OverlapSphere(posToCastAt, sphereRadius, _touching, layerMask);
-            foreach (var collider in _touching)
+            var touching = found.Touching;
+            Physics3D.OverlapSphere(posToCastAt, sphereRadius, touching, layerMask);
+            foreach (var collider in touching)
             {
                 // A touch counts as a hit at the start, whose transform is its body's where it has one.
                 if (new RayHit(collider, posToCastAt, Vector3.Zero, 0f).Transform != Transform)
@@ -46,13 +54,13 @@ public class SphereCaster : Component, IEditorDrawn
                 }
             }
 
-            _touching.Clear();
+            touching.Clear();
             return;
         }
 
-        Physics3D.SphereCastAll(posToCastAt, sphereRadius, direction, _hits, castDistance, layerMask);
-        CastDirection.Objects(Transform, _hits, into);
-        _hits.Clear();
+        Physics3D.SphereCastAll(posToCastAt, sphereRadius, direction, found.Hits, castDistance, layerMask);
+        CastDirection.Objects(Transform, found.Hits, into);
+        found.Hits.Clear();
     }
 
     public void OnDrawEditor(EditorDrawing drawing)

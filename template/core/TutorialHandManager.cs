@@ -47,8 +47,14 @@ public class TutorialHandManager : Component
 
     // The trips the hand made, each taken up again once its routine has ended: the hand goes to and fro for as long
     // as the tutorial shows, so a trip is not a new routine body each time.
+    // Made with the hand, as are its first trips (one there, one back while the first holds the end): the hand is
+    // first shown in play, when its mode is focused.
     [NonSerialized]
-    private List<(Trip Body, Routine Run)>? _trips;
+    private readonly List<(Trip Body, Routine Run)> _trips = new(4) { (new Trip(), default), (new Trip(), default) };
+
+    // The watch of the condition objects, taken up again at each show unless the last one still runs.
+    [NonSerialized]
+    private (PathWatch Body, Routine Run) _pathWatch = (new PathWatch(), default);
 
     private UiStage? _stage;
 
@@ -71,7 +77,8 @@ public class TutorialHandManager : Component
         else
         {
             StartPath(0f);
-            StartRoutine(PathCheck());
+            var watch = _pathWatch.Run.IsRunning ? new PathWatch() : _pathWatch.Body;
+            _pathWatch = (watch, StartRoutine(watch.Begin(this)));
         }
     }
 
@@ -177,37 +184,79 @@ public class TutorialHandManager : Component
     // Starts a trip of the hand after the delay: one that has ended is taken up again, else a new one joins them.
     private void StartPath(float startDelay)
     {
-        _trips ??= new List<(Trip Body, Routine Run)>(2);
         for (var i = 0; i < _trips.Count; i++)
         {
             if (!_trips[i].Run.IsRunning)
             {
-                var body = _trips[i].Body.Begin(startDelay);
+                var body = _trips[i].Body.Begin(this, startDelay);
                 _trips[i] = (body, StartRoutine(body));
                 return;
             }
         }
 
-        var trip = new Trip(this).Begin(startDelay);
+        var trip = new Trip().Begin(this, startDelay);
         _trips.Add((trip, StartRoutine(trip)));
     }
 
-    private IEnumerator PathCheck()
+    /// <summary>
+    /// The check of a path tutorial, as a routine body that can run again: it records the condition objects' child
+    /// counts, then every check interval ends the tutorial once one of them has changed.
+    /// </summary>
+    private sealed class PathWatch : IEnumerator
     {
-        var counts = ChildCounts(conditionObjects);
-        while (true)
+        private TutorialHandManager _hand = null!;
+        // Made with the watch for the few objects a tutorial watches.
+        private readonly List<int> _counts = new(4);
+        private bool _watching;
+        private bool _over = true;
+
+        public object? Current { get; private set; }
+
+        public PathWatch Begin(TutorialHandManager hand)
         {
-            yield return CheckInterval;
-            for (var i = 0; i < conditionObjects.Length; i++)
+            (_hand, _watching, _over, Current) = (hand, false, false, null);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_over)
             {
-                if (Fired(conditionObjects[i], counts[i]))
+                return false;
+            }
+
+            var hand = _hand;
+            if (!_watching)
+            {
+                _watching = true;
+                var objects = hand.conditionObjects;
+                _counts.Clear();
+                for (var i = 0; i < objects.Length; i++)
                 {
-                    HideTutorial(true);
-                    StopAllRoutines();
-                    yield break;
+                    _counts.Add(objects[i].IsAlive() ? objects[i]!.ChildCount : 0);
+                }
+
+                Current = CheckInterval;
+                return true;
+            }
+
+            for (var i = 0; i < hand.conditionObjects.Length; i++)
+            {
+                if (hand.Fired(hand.conditionObjects[i], _counts[i]))
+                {
+                    _over = true;
+                    Current = null;
+                    hand.HideTutorial(true);
+                    hand.StopAllRoutines();
+                    return false;
                 }
             }
+
+            Current = CheckInterval;
+            return true;
         }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private IEnumerator TapCheck()
@@ -296,7 +345,7 @@ public class TutorialHandManager : Component
     /// One trip of the hand, as a routine body that can run again: after the delay it moves from the start target
     /// to the end target, says it reached the end, and holds the hand there until a newer trip starts moving.
     /// </summary>
-    private sealed class Trip(TutorialHandManager hand) : IEnumerator
+    private sealed class Trip : IEnumerator
     {
         private const int Delaying = 0;
         private const int Starting = 1;
@@ -313,8 +362,11 @@ public class TutorialHandManager : Component
 
         public object? Current { get; private set; }
 
-        public Trip Begin(float delay)
+        private TutorialHandManager _hand = null!;
+
+        public Trip Begin(TutorialHandManager owner, float delay)
         {
+            _hand = owner;
             _delay = delay;
             _state = Delaying;
             Current = null;
@@ -330,17 +382,17 @@ public class TutorialHandManager : Component
                     _state = Starting;
                     return true;
                 case Starting:
-                    _from = hand.startTarget;
-                    _to = hand.endTarget;
+                    _from = _hand.startTarget;
+                    _to = _hand.endTarget;
                     if (_from is null || _to is null)
                     {
                         return End();
                     }
 
                     _elapsed = 0f;
-                    _travelTime = Vector3.Distance(_from.Position, _to.Position) / hand.speed;
+                    _travelTime = Vector3.Distance(_from.Position, _to.Position) / _hand.speed;
                     _reached = false;
-                    _run = ++hand._pathRuns;
+                    _run = ++_hand._pathRuns;
                     _state = Moving;
                     return Step();
                 case Moving:
@@ -356,7 +408,7 @@ public class TutorialHandManager : Component
         {
             // A trip that has arrived holds the hand at its end only until a newer one starts moving (that one sets
             // the hand after it anyway); kept on, every trip there and back would leave one more routine running.
-            if (_reached && _run != hand._pathRuns)
+            if (_reached && _run != _hand._pathRuns)
             {
                 return End();
             }
@@ -364,7 +416,7 @@ public class TutorialHandManager : Component
             if (!_reached && _elapsed >= _travelTime)
             {
                 _reached = true;
-                hand.OnReachedEndTarget.Invoke();
+                _hand.OnReachedEndTarget.Invoke();
             }
 
             _elapsed += Clock.DeltaTime;
@@ -373,7 +425,7 @@ public class TutorialHandManager : Component
             var factor = _travelTime > 0f ? MathX.Clamp01(_elapsed / _travelTime) : 1f;
             if (_from.IsAlive() && _to.IsAlive())
             {
-                hand.MoveToCanvasPosition(Vector3.Lerp(_from!.Position, _to!.Position, factor));
+                _hand.MoveToCanvasPosition(Vector3.Lerp(_from!.Position, _to!.Position, factor));
             }
 
             Current = null;

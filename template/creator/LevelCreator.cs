@@ -58,14 +58,20 @@ public partial class LevelCreator : Component
         StopAllRoutines();
         gameModeAnim?.Play(OpenGameModeClip);
         SetAll(objectsToDisableOnLevelCreatorMode, true);
-        foreach (var generator in GetComponentsInChildren<GridGenerator>())
+        using (var generators = new FoundInChildren<GridGenerator>(Owner, includeInactive: false))
         {
-            generator.DeleteCurrentGrids();
+            foreach (var generator in generators.List)
+            {
+                generator.DeleteCurrentGrids();
+            }
         }
 
-        foreach (var spawner in GetComponentsInChildren<SpawnerOfStackContainer>())
+        using (var spawners = new FoundInChildren<SpawnerOfStackContainer>(Owner, includeInactive: false))
         {
-            spawner.DeleteCurrentContainer();
+            foreach (var spawner in spawners.List)
+            {
+                spawner.DeleteCurrentContainer();
+            }
         }
 
         Mode?.SetGameMode(true);
@@ -149,7 +155,8 @@ public partial class LevelCreator : Component
             yield break;
         }
 
-        foreach (var button in gridsParent.Owner.GetComponentsInChildren<PhysicalButton>(includeInactive: true))
+        using var buttons = new FoundInChildren<PhysicalButton>(gridsParent.Owner, includeInactive: true);
+        foreach (var button in buttons.List)
         {
             Objects.Destroy(button);
         }

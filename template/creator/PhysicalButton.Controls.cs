@@ -22,20 +22,30 @@ public partial class PhysicalButton : IColliderPointerEnter, IColliderPointerExi
         }
 
         var on = !isUsingDealUI;
-        foreach (var mesh in GetComponentsInChildren<MeshVisual>(includeInactive: true))
+        using (var meshes = new FoundInChildren<MeshVisual>(Owner, includeInactive: true))
         {
-            mesh.Enabled = on;
+            foreach (var mesh in meshes.List)
+            {
+                mesh.Enabled = on;
+            }
         }
 
+        // Every cell of a board starts with this, over the whole board: no arrays.
         var around = Transform.Parent?.Owner ?? Owner;
-        foreach (var text in around.GetComponentsInChildren<UiLabel>(includeInactive: true))
+        using (var texts = new FoundInChildren<UiLabel>(around, includeInactive: true))
         {
-            text.Enabled = on;
+            foreach (var text in texts.List)
+            {
+                text.Enabled = on;
+            }
         }
 
-        foreach (var sprite in around.GetComponentsInChildren<SpriteVisual>(includeInactive: true))
+        using (var sprites = new FoundInChildren<SpriteVisual>(around, includeInactive: true))
         {
-            sprite.Enabled = on;
+            foreach (var sprite in sprites.List)
+            {
+                sprite.Enabled = on;
+            }
         }
 
         if (GetComponent<Collider>() is { } collider)

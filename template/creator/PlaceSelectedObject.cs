@@ -21,6 +21,13 @@ public class PlaceSelectedObject : Component
     public SceneObject? specificObjectToPlacePrefab;
     public Vector3 rotateSpecificObjectAfterRotation;
     public SceneObject?[] objectsPrefabsList = [];
+
+    /// <summary>
+    /// Spare copies made with the scene (see <see cref="SpareCopies"/>) of the template at the same index, taken before
+    /// new ones are made; <see cref="spareSpecificObjects"/> those of the special piece.
+    /// </summary>
+    public Transform?[] spareObjects = [];
+    public Transform? spareSpecificObjects;
     public SceneObject? currentlySelectedObject;
     public bool canPlace;
     public bool isPlacingSpecificObject;
@@ -40,7 +47,7 @@ public class PlaceSelectedObject : Component
             return;
         }
 
-        Pick(template, specific: false);
+        Pick(template, indexOfObject < spareObjects.Length ? spareObjects[indexOfObject] : null, specific: false);
     }
 
     /// <summary>Editor-bound: carries the one special piece, turned by its extra rotation.</summary>
@@ -52,7 +59,7 @@ public class PlaceSelectedObject : Component
             return;
         }
 
-        Pick(specificObjectToPlacePrefab, specific: true);
+        Pick(specificObjectToPlacePrefab, spareSpecificObjects, specific: true);
     }
 
     public void CanPlaceObject() => canPlace = true;
@@ -97,7 +104,7 @@ public class PlaceSelectedObject : Component
         }
     }
 
-    private void Pick(SceneObject template, bool specific)
+    private void Pick(SceneObject template, Transform? spares, bool specific)
     {
         canPlace = false;
         isPlacingSpecificObject = false;
@@ -106,7 +113,7 @@ public class PlaceSelectedObject : Component
             Objects.Destroy(currentlySelectedObject);
         }
 
-        var piece = Objects.Instantiate(template, Transform.Position + placementOffset, Quaternion.Identity);
+        var piece = SpareAt.Take(spares, template, Transform.Position + placementOffset, Quaternion.Identity);
         if (specific)
         {
             piece.Transform.Rotate(rotateSpecificObjectAfterRotation);

@@ -190,7 +190,7 @@ public class BoosterTests
         Assert.Null(SkillButton.currentlyUsingSkill);
         Assert.Same(top, SkillButton.currentlyTappedPiece);
         Assert.False(button.skillTutorialText!.ActiveSelf);
-        Assert.Empty(Objects.FindAll<ClickableByHammer>());
+        Assert.All(Objects.FindAll<ClickableByHammer>(), m => Assert.False(m.Enabled));
         var hammer = Assert.Single(b.Hammers());
         TemplateWorld.Near(top.Position + new Vector3(0f, 1f, 0f), hammer.Transform.Position);
         Assert.Equal(3, a.Transform.ChildCount);
@@ -205,6 +205,43 @@ public class BoosterTests
         Assert.Equal(2, other.Transform.ChildCount);
         Assert.Equal(3, b.Board.Goal.GetCurrentlyCollected());
         Assert.Empty(b.Effects());
+    }
+
+    // The hammer and its smash effect come from spares made with the scene, at the poses new copies would take; the
+    // marks a use switched off are switched on again by the next.
+    [Fact]
+    public void The_hammer_and_its_effect_come_from_spares_and_marks_are_switched_on_again()
+    {
+        using var w = new TemplateWorld(seed: 7);
+        var b = new BoosterBoard(w, 1, money: 30);
+        var a = b.Cell("A", 0f, Red, Red);
+        var other = b.Cell("B", 2f, Blue, Blue);
+        var button = b.Button("Hammer");
+        b.HammerTemplate.GetComponent<HammerSkill>()!.spareEffects = SpareCopies.Make(w.Engine, b.Effect, 1, "Effects");
+        button.spareHammers = SpareCopies.Make(w.Engine, b.HammerTemplate, 1, "Hammers");
+        var spareHammer = button.spareHammers.GetChild(0).Owner;
+        var spareEffect = spareHammer.GetComponent<HammerSkill>()!.spareEffects!.GetChild(0).Owner;
+        w.Seconds(0.6f);
+
+        button.TryToUseSkill();
+        var top = b.Top(a);
+        b.Tap(top);
+        var hammer = Assert.Single(b.Hammers());
+        Assert.Same(spareHammer, hammer.Owner);
+        TemplateWorld.Near(top.Position + new Vector3(0f, 1f, 0f), hammer.Transform.Position);
+        Assert.Null(hammer.Transform.Parent);
+        w.Seconds(BoosterBoard.StrikeTime + 0.05f);
+        Assert.Same(spareEffect, Assert.Single(b.Effects()));
+        w.Seconds(1.2f);
+        Assert.Equal(0, a.Transform.ChildCount);
+
+        var mark = b.Top(other).Owner.GetComponent<ClickableByHammer>()!;
+        Assert.False(mark.Enabled);
+        button.TryToUseSkill();
+        Assert.Same(mark, b.Top(other).Owner.GetComponent<ClickableByHammer>());
+        Assert.True(mark.Enabled);
+        b.Tap(b.Top(other));
+        Assert.Equal(2, b.Hammers().Length);
     }
 
     [Fact]

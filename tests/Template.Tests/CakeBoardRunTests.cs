@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -192,5 +193,70 @@ public class CakeBoardRunTests
         Assert.False(cake.Failed);
         Assert.Equal(0, first.Transform.ChildCount + second.Transform.ChildCount);
         Assert.Single(given.Transform.Children);
+    }
+
+    // Built again, a tray plate takes a spare made with the scene and paints its slices through what it keeps.
+    [Fact]
+    public void A_tray_plate_built_again_from_spares_allocates_nothing()
+    {
+        using var w = new TemplateWorld(seed: 5);
+        w.Engine.Logger.Enabled = false;
+        var template = CakePlates.PlateTemplate(ordering: false);
+        var plates = new SceneObject("Plate Container").AddComponent<StackContainerRandomSpawnSlices>();
+        plates.pieSlicesCount = CakePlates.SlotCount;
+        plates.piePrefabs = [.. Enumerable.Repeat<SceneObject?>(null, CakePlates.SlotCount), template];
+        plates.countOfStackToSpawnMin = 2;
+        plates.countOfStackToSpawnMax = 4;
+        plates.minConsequentColorsAboveEachOther = 1;
+        plates.stackColorsScriptableObject = new StackColors { colors = [StackBoard.Red, StackBoard.Blue, StackBoard.Green] };
+        plates.spawn = true;
+        w.Frame();
+        Allocations.AssertNone(
+            () =>
+            {
+                plates.spareCopies = SpareCopies.Make(w.Engine, template, 1, "Spare plates", static p =>
+                {
+                    foreach (var mesh in p.GetComponentsInChildren<MeshVisual>(includeInactive: true))
+                    {
+                        _ = mesh.Material;
+                    }
+                });
+                plates.spawn = true;
+            },
+            () => w.Frame());
+        Assert.Equal(0, plates.spareCopies!.ChildCount);
+        var plate = plates.Transform.GetChild(0);
+        Assert.InRange(CakePlates.Shown(plate).Length, 2, 4);
+        Assert.All(CakePlates.SliceColours(plate), c => Assert.Contains(c, plates.stackColorsScriptableObject.colors));
+    }
+
+    // The transfer and the match ask plates for their colours, a free slice and room many times a move.
+    [Fact]
+    public void Asking_plates_about_their_slices_allocates_nothing()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var board = new StackBoard("Sort Cake");
+        var template = CakePlates.PlateTemplate(ordering: false);
+        var cell = board.Cell("Cell", 0f, 0f, 6);
+        cell.isCheckingForSlices = true;
+        var plate = CakePlates.PlateOn(cell, template, (0, StackBoard.Red), (1, StackBoard.Blue), (2, StackBoard.Blue));
+        w.Seconds(0.2f);
+        ColorManager? blue = null;
+        Slice? empty = null;
+        var roomy = false;
+        Allocations.AssertNone(
+            () => plate.GetChild(3).Owner.SetActive(false),
+            () =>
+            {
+                roomy = cell.CanGetMorePies();
+                blue = cell.GetSliceWithColor(plate, StackBoard.Blue);
+                empty = cell.GetEmptySlice(plate);
+            });
+        Assert.True(roomy);
+        Assert.Same(plate.GetChild(1).GetChild(0).Owner, blue!.Owner);
+        Assert.Same(plate.GetChild(3).GetChild(0).Owner, empty!.Owner);
+        Assert.True(plate.GetChild(3).Owner.ActiveSelf);
+        Assert.Equal([StackBoard.Red, StackBoard.Blue, Rgba.Grey], cell.GetSliceColors(plate));
     }
 }

@@ -113,8 +113,11 @@ public class ConveyorTests
         Assert.Equal(list.Take(total).Concat(Enumerable.Repeat(StackColor.Blue, Math.Max(0, total - listed))), belt.selectedCanColors);
     }
 
-    [Fact]
-    public void A_move_shifts_the_row_forward_places_the_pending_can_behind_and_scrolls_the_belt_per_moving_can()
+    // The pending can is a spare made with the scene when there is one, placed as a new can would be.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_move_shifts_the_row_forward_places_the_pending_can_behind_and_scrolls_the_belt_per_moving_can(bool spare)
     {
         using var w = new TemplateWorld();
         var board = new BottleBoard(w);
@@ -124,6 +127,8 @@ public class ConveyorTests
         belt.selectedCanColors.Add(StackColor.Yellow);
         belt.totalCans = 4;
         var place = new SceneObject("CanPos", board.Level(0).Transform).Transform;
+        belt.spareCans = spare ? SpareCopies.Make(w.Engine, board.CanTemplate, 1, "Spare cans") : null;
+        var spareCan = belt.spareCans?.GetChild(0);
         w.Frame();
         var red = belt.Transform.GetChild(1).GetChild(0);
         var green = belt.Transform.GetChild(2).GetChild(0);
@@ -139,6 +144,7 @@ public class ConveyorTests
         Assert.Same(belt.Transform.GetChild(1), green.Parent);
         var spawned = belt.Transform.GetChild(2).GetChild(0);
         Assert.Equal(Colour(StackColor.Yellow), BottleBoard.ColourOf(spawned.Owner));
+        Assert.Equal(spare, ReferenceEquals(spareCan, spawned));
         Assert.True(belt.isMovingCans);
         Assert.Empty(belt.pendingCanColors);
 

@@ -1,3 +1,5 @@
+using System.Reflection;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -53,6 +55,27 @@ public class CounterTests
         money.Owner.SetActive(false);
         money.Owner.SetActive(true);
         Assert.Equal((6, "6"), (money.tempCount, money.counter!.Text));
+    }
+
+    // Switched on again whenever its mode is focused, the counter finds its locks and its key without new arrays
+    // or strings, and each lock keeps listening once.
+    [Fact]
+    public void Enabling_the_counter_again_allocates_nothing_and_each_lock_listens_once()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var (mode, _, money) = Mode(w);
+        var shut = new SceneObject("Shut Lock", mode.Transform);
+        shut.SetActive(false);
+        _ = new SceneObject("Lock", mode.Transform).AddComponent<UnlockableGrid>();
+        shut.AddComponent<UnlockableGrid>();
+        money.IncreaseCollectedCounterWithoutEffects(7);
+        money.Owner.SetActive(false);
+        money.Owner.SetActive(true);
+        Allocations.AssertNone(() => money.Owner.SetActive(false), () => money.Owner.SetActive(true));
+        Assert.Equal((7, "7"), (money.tempCount, money.counter!.Text));
+        var listeners = (Delegate?)typeof(CollectedPiecesCounter).GetField(nameof(CollectedPiecesCounter.OnMoneyUpdated), BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(money);
+        Assert.Equal(2, listeners!.GetInvocationList().Length);
     }
 
     [Fact]

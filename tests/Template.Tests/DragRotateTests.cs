@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -51,6 +52,54 @@ public class DragRotateTests
         var holder = new SceneObject("Holder").AddComponent<DragRotate>();
         w.Frame();
         Assert.Equal(speed, holder.rotationSpeed);
+    }
+
+    // The zoom eases and the pivot glides back on bodies the holder keeps: frame for frame as the iterator eases,
+    // and allocating nothing once warm.
+    [Fact]
+    public void Zooms_and_pivot_moves_glide_as_the_iterator_does_and_allocate_nothing_once_warm()
+    {
+        List<Vector3> Run(bool iterator)
+        {
+            using var w = new TemplateWorld();
+            w.Engine.Logger.Enabled = false;
+            var holder = new SceneObject("Holder").AddComponent<DragRotate>();
+            holder.includeObjectsWithNameIntoPivotCalculation = "Cube";
+            new SceneObject("Cube A", holder.Transform).Transform.Position = new Vector3(2f, 0f, 0f);
+            new SceneObject("Cube B", holder.Transform).Transform.Position = new Vector3(4f, 2f, 0f);
+            w.Frame();
+            if (iterator)
+            {
+                holder.StartRoutine(holder.SmoothScaleToTarget(new Vector3(1f + (0.1f * holder.zoomStep))));
+            }
+            else
+            {
+                holder.ZoomIn();
+            }
+
+            var path = new List<Vector3>();
+            for (var i = 0; i < 40; i++)
+            {
+                w.Frame();
+                path.Add(holder.Transform.LocalScale);
+            }
+
+            if (!iterator)
+            {
+                Allocations.AssertNone(() =>
+                {
+                    holder.RepositionCentralPivot(null);
+                    holder.ZoomOut();
+                    holder.ZoomIn();
+                    w.Frame(50);
+                });
+                TemplateWorld.Near(Vector3.Zero, holder.Transform.Position);
+            }
+
+            return path;
+        }
+
+        Assert.Equal(Run(iterator: true), Run(iterator: false));
     }
 
     [Fact]

@@ -135,6 +135,44 @@ public class GridTests
         Assert.Equal(0, generator.Transform.ChildCount);
     }
 
+    // Spare cells are taken instead of new copies and land on the poses new copies would take, under a moved,
+    // turned and scaled parent too; with the spares and the room in its list made ahead, a rebuild allocates nothing.
+    [Theory]
+    [InlineData(GridGenerator.SpawnPattern.Circular)]
+    [InlineData(GridGenerator.SpawnPattern.Linear)]
+    public void A_rebuild_from_spare_cells_lays_the_same_board_and_allocates_nothing(GridGenerator.SpawnPattern pattern)
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var parent = new SceneObject("Parent");
+        parent.Transform.Position = new Vector3(3f, 1f, -2f);
+        parent.Transform.Rotation = Rotation.Euler(0f, 30f, 0f);
+        parent.Transform.LocalScale = new Vector3(2f, 1f, 0.5f);
+        GridGenerator Board()
+        {
+            var board = Generator(GridTypes.GridType.Hexagon, pattern);
+            board.Transform.SetParent(parent.Transform, worldPositionStays: false);
+            board.outerRings = 2;
+            board.rows = 3;
+            board.columns = 4;
+            return board;
+        }
+
+        var fresh = Board();
+        fresh.UpdateGrid();
+        var spared = Board();
+        spared.UpdateGrid();
+        var cells = spared.Transform.ChildCount;
+        spared.UseSpares(SpareCopies.Make(w.Engine, spared.gridPrefabHexagon!, 4 * cells, "Spares"));
+        spared.UpdateGrid();
+        Assert.Equal(3 * cells, spared.spareCells!.ChildCount);
+        Assert.Equal(fresh.Transform.Children.Select(c => (c.Position, c.Rotation, c.LossyScale)), spared.Transform.Children.Select(c => (c.Position, c.Rotation, c.LossyScale)));
+        Assert.All(spared.Transform.Children, c => Assert.Equal("Grid", c.Owner.GetComponent<MeshVisual>()!.SharedMaterial!.Name));
+
+        Allocations.AssertNone(spared.UpdateGrid);
+        Assert.Equal(cells, spared.GetSpawnedGrids().Count);
+    }
+
     [Fact]
     public void Followers_below_the_generator_move_directly_under_it()
     {

@@ -212,6 +212,40 @@ public class CellStateTests
         Assert.True(cell.IsOccupied());
     }
 
+    // Markers come from the spares of their kind while there are any, placed as new copies would be.
+    [Fact]
+    public void Markers_are_taken_from_the_spares_of_their_kind_then_made()
+    {
+        using var w = new TemplateWorld();
+        var cell = new SceneObject("Cell").AddComponent<OccupiedGrid>();
+        cell.occupiedGridPrefab = SceneObject.CreateTemplate("Occupied");
+        cell.lockedGridPrefab = SceneObject.CreateTemplate("Locked");
+        cell.occupiedOffset = new Vector3(0f, 0.5f, 0f);
+        cell.spareOccupiedMarkers = SpareCopies.Make(w.Engine, cell.occupiedGridPrefab, 1, "Occupied Spares");
+        cell.spareLockedMarkers = SpareCopies.Make(w.Engine, cell.lockedGridPrefab, 1, "Locked Spares");
+        var occupied = cell.spareOccupiedMarkers.GetChild(0).Owner;
+        var locked = cell.spareLockedMarkers.GetChild(0).Owner;
+        w.Frame();
+        void Mark(OccupiedGrid.LockType type)
+        {
+            cell.setGridFree = true;
+            w.Frame();
+            cell.lockType = type;
+            cell.setGridOccupied = true;
+            w.Frame();
+        }
+
+        Mark(OccupiedGrid.LockType.Locked);
+        Assert.Same(locked, cell.GetOccupiedChildGrid());
+        Mark(OccupiedGrid.LockType.Occupied);
+        Assert.Same(occupied, cell.GetOccupiedChildGrid());
+        TemplateWorld.Near(new Vector3(0f, 0.5f, 0f), occupied.Transform.Position);
+        Assert.True(occupied.ActiveInHierarchy);
+        Mark(OccupiedGrid.LockType.Occupied);
+        Assert.NotSame(occupied, cell.GetOccupiedChildGrid());
+        Assert.StartsWith("Occupied", cell.GetOccupiedChildGrid()!.Name, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("LoCkEd thing", true)]
     [InlineData("Some Occupied", true)]

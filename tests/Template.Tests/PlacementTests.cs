@@ -165,6 +165,42 @@ public class PlacementTests
         Assert.True(w.Log.Contains("No piece to place at index 7", LogLevel.Warning));
     }
 
+    // A pick takes the latest spare of its template, posed and parented as a new copy would be (the special piece
+    // turned by its extra rotation too); once the spares are used up, or where none were made, picks make copies.
+    [Fact]
+    public void Picks_take_spares_posed_as_new_copies_and_make_copies_once_they_are_gone()
+    {
+        using var w = new TemplateWorld();
+        var c = new Creator(w);
+        c.Placer.specificObjectToPlacePrefab = c.Plain;
+        c.Placer.rotateSpecificObjectAfterRotation = new Vector3(90f, 0f, 10f);
+        w.Frame();
+        (Vector3, Quaternion, Vector3, Transform?) Pose(SceneObject o) => (o.Transform.Position, o.Transform.Rotation, o.Transform.LossyScale, o.Transform.Parent);
+        c.Placer.SelectObject(0);
+        var freshShape = Pose(c.Carried);
+        c.Placer.SelectSpecificObject();
+        var freshSpecial = Pose(c.Carried);
+
+        var shapes = SpareCopies.Make(w.Engine, c.Shape, 1, "Shapes");
+        var specials = SpareCopies.Make(w.Engine, c.Plain, 1, "Specials");
+        c.Placer.spareObjects = [shapes];
+        c.Placer.spareSpecificObjects = specials;
+        var spareShape = shapes.GetChild(0).Owner;
+        c.Placer.SelectObject(0);
+        Assert.Same(spareShape, c.Carried);
+        Assert.Equal(freshShape, Pose(c.Carried));
+        Assert.True(c.Carried.ActiveInHierarchy);
+        var spareSpecial = specials.GetChild(0).Owner;
+        c.Placer.SelectSpecificObject();
+        Assert.Same(spareSpecial, c.Carried);
+        Assert.Equal(freshSpecial, Pose(c.Carried));
+
+        c.Placer.SelectSpecificObject();
+        Assert.NotSame(spareSpecial, c.Carried);
+        c.Placer.SelectObject(1);
+        Assert.StartsWith("Plain", c.Carried.Name, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Three_secondary_clicks_aim_at_135_degrees_and_one_45_degree_step_takes_about_0_2_s()
     {

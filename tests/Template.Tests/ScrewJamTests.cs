@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 using static Trellon.StackColors.StackColor;
@@ -48,6 +49,60 @@ public class ScrewJamTests
         Assert.True(board.Details.levelClearedPanel!.ActiveSelf);
         Assert.False(b.GetComponent<PhysicsBody>()!.IsKinematic);
         Assert.True(w.Log.Has("ContainerCheck_No more containers to move."));
+    }
+
+    // The manager's own moves run on bodies it keeps: frame for frame where the iterator moves them, and a move
+    // started again once warm allocates nothing.
+    [Fact]
+    public void A_container_moves_in_on_a_kept_body_frame_for_frame_as_the_iterator_moves_it_and_allocates_nothing_again()
+    {
+        List<Vector3> Glide(bool iterator)
+        {
+            using var w = new TemplateWorld();
+            w.Engine.Logger.Enabled = false;
+            var board = new ScrewJamBoard(w);
+            var container = board.Container(Blue, 2).Transform;
+            w.Seconds(0.2f);
+            var place = board.Manager.containersHolderFinalPositions!.GetChild(0);
+            if (iterator)
+            {
+                board.Manager.StartRoutine(board.Manager.MoveContainer(container, place));
+            }
+            else
+            {
+                board.Manager.MoveNextContainerToFinalPos();
+            }
+
+            var path = new List<Vector3>();
+            for (var i = 0; i < 50; i++)
+            {
+                w.Frame();
+                path.Add(container.Position);
+            }
+
+            Assert.Same(place, container.Parent);
+            if (!iterator)
+            {
+                Allocations.AssertNone(
+                    () =>
+                    {
+                        Objects.DestroyNow(place.GetChild(0).Owner);
+                        board.Manager.reservedFinalPositions.Clear();
+                        board.Container(Red, 2);
+                        w.Frame();
+                    },
+                    () =>
+                    {
+                        board.Manager.MoveNextContainerToFinalPos();
+                        w.Frame(50);
+                    });
+                Assert.Equal(Red, place.GetChild(0).Owner.GetComponent<ContainerHolesHolder>()!.stackColor);
+            }
+
+            return path;
+        }
+
+        Assert.Equal(Glide(iterator: true), Glide(iterator: false));
     }
 
     [Fact]

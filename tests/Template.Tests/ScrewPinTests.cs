@@ -119,6 +119,32 @@ public class ScrewPinTests
         Assert.Empty(Dummies());
     }
 
+    // A plank that keeps its holes takes them from the spares made with the scene, placed as a new hole would be,
+    // and makes new ones only once the spares are gone.
+    [Fact]
+    public void A_plank_pinned_at_start_takes_its_holes_from_the_spares_in_place()
+    {
+        using var w = new TemplateWorld();
+        var board = new PinBoard(w);
+        var plank = board.Plank(new Vector3(0.5f, 0.25f, 0f), new Vector3(4f, 1f, 0.2f));
+        plank.unparentHolePrefabAtSpawn = false;
+        plank.spareHoles = SpareCopies.Make(w.Engine, Assets.Load<SceneObject>("HolePrefab_Big")!, 1, "Spare holes");
+        var spare = plank.spareHoles.GetChild(0);
+        board.Pin(new Vector3(-1f, 0.25f, -0.2f));
+        board.Pin(new Vector3(2f, 0.25f, -0.2f));
+        w.Seconds(1.5f);
+        Assert.Equal(2, plank.activeHinges.Count);
+        Assert.Equal(0, plank.spareHoles.ChildCount);
+        var holes = plank.Transform.Children.Where(c => c.Name.StartsWith("HolePrefab_Big", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, holes.Count);
+        Assert.Contains(spare, holes);
+        Assert.All(holes, h => Assert.True(h.Owner.ActiveInHierarchy));
+        Assert.Equal(
+            [new Vector3(-1f, 0.25f, -0.26f), new Vector3(2f, 0.25f, -0.26f)],
+            holes.Select(h => h.Position).OrderBy(p => p.X).Select(p => new Vector3(MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4))));
+        Assert.All(holes, h => Assert.True(Quaternion.Dot(Quaternion.Identity, h.Rotation) > 0.99999f));
+    }
+
     [Fact]
     public void A_landed_pin_rests_on_its_own_board_or_the_board_of_its_new_hole_and_hides_with_it()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -71,6 +72,37 @@ public class SoundTests
         w.Seconds(0.5f);
         Assert.Equal(2, player.soundEffectSource.GetComponents<SoundSource>().Length);
         Assert.True(player.IsPlaying(failed));
+    }
+
+    // A played clip's source goes when the clip is over and comes back as the next sound's source, so sounds
+    // played one after another (each answered for while it lasts) make no new sources once warm.
+    [Fact]
+    public void Sounds_played_one_after_another_reuse_their_sources_and_allocate_nothing_once_warm()
+    {
+        using var w = new TemplateWorld();
+        var player = ModeBuilder.Player();
+        var pop = new SoundClip("Pop", 0.2f);
+        var playing = false;
+        SoundSource? source = null;
+        void Round()
+        {
+            player.PlaySoundEffect(pop);
+            playing = player.IsPlaying(pop);
+            source = player.soundEffectSource!.GetComponent<SoundSource>();
+            w.Seconds(1f);
+        }
+
+        Round();
+        var first = source;
+        Round();
+        Assert.Same(first, source);
+        Allocations.AssertNone(Round);
+        Assert.True(playing);
+        Assert.False(player.IsPlaying(pop));
+        Assert.Null(player.soundEffectSource!.GetComponent<SoundSource>());
+        player.PlaySoundEffect(pop);
+        Assert.Same(first, player.soundEffectSource.GetComponent<SoundSource>());
+        Assert.All(ModeBuilder.Played(w.Engine), p => Assert.Equal("Pop", p.Clip));
     }
 
     [Fact]

@@ -35,6 +35,86 @@ public class StackCellTests
         Assert.False(taker.isMatching);
     }
 
+    // The check and its pair routines are kept bodies: a queued check against neighbours whose tops differ, run
+    // again, makes no iterator, neighbour list or lock array.
+    [Fact]
+    public void A_neighbour_check_run_again_allocates_nothing()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var board = new StackBoard(goal: 3);
+        var cell = board.Cell("A", 0f, 0f, 3, R);
+        board.Cell("B", 1f, 0f, 3, B);
+        board.Cell("C", -1f, 0f, 3, G);
+        w.Frame();
+        void Check()
+        {
+            cell.StartCheckNeighbourColorsCoroutine(0f, true);
+            w.Frame(3);
+        }
+
+        Check();
+        Allocations.AssertNone(Check);
+        Assert.False(cell.IsCheckRunning);
+    }
+
+    // Pieces made with their shrink switched off have it switched on by the match, not a second one added, and go
+    // as pieces without one do.
+    [Fact]
+    public void A_match_switches_on_the_pieces_own_shrink()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard(goal: 3);
+        var cell = board.Cell("A", 0f, 0f, 3, R, B, B, B);
+        var pieces = cell.Transform.Children.Skip(1).Select(p => p.Owner).ToArray();
+        var shrinks = pieces.Take(2).Select(p =>
+        {
+            var shrink = p.AddComponent<ScaleDownAndDestroy>();
+            shrink.Enabled = false;
+            return shrink;
+        }).ToArray();
+        cell.timeBetweenMatchingRemoves = 0f;
+        w.Frame();
+
+        cell.StartCheckMatchingColorsInStack(false);
+        w.Frame(3);
+        Assert.All(shrinks, s => Assert.True(s.Enabled));
+        Assert.All(pieces, p => Assert.Single(p.GetComponents<ScaleDownAndDestroy>()));
+        w.Seconds(1f);
+        Assert.All(pieces, p => Assert.True(p.IsDestroyed));
+        Assert.Equal([R], StackBoard.Colours(cell));
+        Assert.Equal(3, board.Goal.GetCurrentlyCollected());
+    }
+
+    // A check stopped part-way (its cell switched off mid-transfer) hands its kept bodies back, and the checks that
+    // take them next, two cells at once, each finish their own transfer.
+    [Fact]
+    public void Checks_after_one_stopped_part_way_finish_their_own_transfers()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard(goal: 4);
+        var giver = board.Cell("Giver", 0f, 0f, 4, G, B, B, B);
+        var taker = board.Cell("Taker", 1f, 0f, 4, B);
+        var second = board.Cell("Second", 0f, 5f, 4, G, R, R);
+        var secondTaker = board.Cell("Second Taker", 1f, 5f, 4, R);
+        w.Frame();
+
+        giver.StartCheckNeighbourColorsCoroutine(0f, true);
+        w.Frame(2);
+        giver.Owner.SetActive(false);
+        giver.Owner.SetActive(true);
+        var moved = taker.Transform.ChildCount - 1;
+        Assert.InRange(moved, 1, 2);
+
+        giver.StartCheckNeighbourColorsCoroutine(0f, true);
+        second.StartCheckNeighbourColorsCoroutine(0f, true);
+        w.Seconds(3f);
+        Assert.Equal([G], StackBoard.Colours(giver));
+        Assert.Empty(taker.Transform.Children);
+        Assert.Equal([G], StackBoard.Colours(second));
+        Assert.Equal([R, R, R], StackBoard.Colours(secondTaker));
+    }
+
     [Fact]
     public void The_watchdog_starts_the_first_filled_cell_and_transfers_chain_into_a_match()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -155,6 +156,40 @@ public class TemplateTutorialTests
         w.Seconds(10f);
         Assert.True(reached > 10, $"{reached} trips");
         Assert.InRange(w.Engine.Routines.Count, running - 1, running + 1);
+    }
+
+    // A mode's hand shows each time the mode is focused: shown again, it takes up its trip and its watch of the
+    // condition objects without new routine bodies or counts, and still ends once a watched object changes.
+    [Fact]
+    public void A_path_hand_shown_again_allocates_nothing_and_still_ends_when_a_watched_stack_changes()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var holder = new SceneObject("Holder");
+        holder.SetActive(false);
+        var hand = new SceneObject("Hand", holder.Transform).AddComponent<TutorialHandManager>();
+        var from = new SceneObject("From").Transform;
+        var to = new SceneObject("To").Transform;
+        to.Position = new Vector3(1f, 0f, 0f);
+        var stack = new SceneObject("Stack").Transform;
+        (hand.startTarget, hand.endTarget, hand.tutorialHolder, hand.conditionObjects) = (from, to, holder, [stack]);
+        void Show()
+        {
+            holder.SetActive(true);
+            w.Seconds(0.5f);
+        }
+
+        Show();
+        holder.SetActive(false);
+        Show();
+        Allocations.AssertNone(() => holder.SetActive(false), Show);
+        Assert.True(holder.ActiveSelf);
+        Assert.False(hand.tutorialIsCompleted);
+
+        new SceneObject("Piece", stack);
+        w.Seconds(0.25f);
+        Assert.True(hand.tutorialIsCompleted);
+        Assert.False(holder.ActiveSelf);
     }
 
     [Fact]

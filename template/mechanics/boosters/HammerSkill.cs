@@ -11,6 +11,9 @@ public class HammerSkill : Component
 
     public SceneObject? effectToSpawnOnImpact;
 
+    /// <summary>Spare copies of the effect made with the scene (see <see cref="SpareCopies"/>), taken before new ones are made.</summary>
+    public Transform? spareEffects;
+
     /// <summary>The piece this hammer was made for (set by the booster).</summary>
     public Transform? tappedPiece;
 
@@ -33,7 +36,7 @@ public class HammerSkill : Component
 
         if (effectToSpawnOnImpact is not null)
         {
-            Objects.Destroy(Objects.Instantiate(effectToSpawnOnImpact, piece.Position, Quaternion.Identity), EffectLifetime);
+            Objects.Destroy(SpareAt.Take(spareEffects, effectToSpawnOnImpact, piece.Position, Quaternion.Identity), EffectLifetime);
         }
 
         piece.GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true)?.PlaySound_Skill_Hammer_Smash();

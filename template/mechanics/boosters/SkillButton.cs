@@ -41,6 +41,9 @@ public partial class SkillButton : Component
     public int canUseForFreeCount;
     public CollectedPiecesCounter? thisMoneyManager;
     public SceneObject? hammerPrefab;
+
+    /// <summary>Spare hammers made with the scene (see <see cref="SpareCopies"/>), taken before new ones are made.</summary>
+    public Transform? spareHammers;
     public Vector3 hammerSpawnPosOffset = Vector3.Zero;
     public int removableNuts = NutsPerUse;
 
@@ -154,7 +157,8 @@ public partial class SkillButton : Component
     /// <summary>True when some cell of the showcase has a coloured top piece.</summary>
     public bool IsThereAreAnyStacksPlaced()
     {
-        foreach (var cell in Cells())
+        using var cells = Cells();
+        foreach (var cell in cells.List)
         {
             if (HasColouredTop(cell))
             {
@@ -193,9 +197,10 @@ public partial class SkillButton : Component
         currentlyTappedPiece = clickedPiece;
         if (Showcase is { } showcase)
         {
-            foreach (var target in showcase.GetComponentsInChildren<ClickableByHammer>(includeInactive: true))
+            using var targets = new FoundInChildren<ClickableByHammer>(showcase.Owner, includeInactive: true);
+            foreach (var target in targets.List)
             {
-                Objects.Destroy(target);
+                target.Enabled = false;
             }
         }
 
@@ -206,7 +211,7 @@ public partial class SkillButton : Component
         }
         else
         {
-            var hammer = Objects.Instantiate(hammerPrefab, clickedPiece.Position + hammerSpawnPosOffset, Quaternion.Identity);
+            var hammer = SpareAt.Take(spareHammers, hammerPrefab, clickedPiece.Position + hammerSpawnPosOffset, Quaternion.Identity);
 
             // The hammer keeps its own piece: a second hammer bought before this one strikes must not redirect it.
             if (hammer.GetComponentInChildren<HammerSkill>(includeInactive: true) is { } skill)
@@ -248,12 +253,18 @@ public partial class SkillButton : Component
 
     private void MarkHammerTargets()
     {
-        foreach (var cell in Cells())
+        using var cells = Cells();
+        foreach (var cell in cells.List)
         {
             if (HasColouredTop(cell))
             {
                 var top = cell.Transform.GetChild(cell.Transform.ChildCount - 1).Owner;
-                if (top.GetComponent<ClickableByHammer>() is null)
+                // Pieces may carry the mark switched off (made with it, or marked before): switched on, not added again.
+                if (top.GetComponent<ClickableByHammer>() is { } mark)
+                {
+                    mark.Enabled = true;
+                }
+                else
                 {
                     top.AddComponent<ClickableByHammer>();
                 }
@@ -261,7 +272,7 @@ public partial class SkillButton : Component
         }
     }
 
-    private CheckNeighbours[] Cells() => Showcase?.GetComponentsInChildren<CheckNeighbours>() ?? [];
+    private FoundInChildren<CheckNeighbours> Cells() => new(Owner.Engine, Showcase?.Owner, includeInactive: false);
 
     private static bool HasColouredTop(CheckNeighbours cell) =>
         !TemplateColor.AreEqual(cell.GetTopChildColor(cell.Transform), TemplateColor.NoColor);

@@ -22,6 +22,9 @@ public class SlicesOrderNextToEachOther : Component
     [NonSerialized]
     private readonly List<Slice> _slices = new();
 
+    [NonSerialized]
+    private readonly List<Slice> _allSlices = new();
+
     protected override void OnBegin() => StartRoutine(Starting());
 
     private IEnumerator Starting()
@@ -68,7 +71,19 @@ public class SlicesOrderNextToEachOther : Component
         return _slices;
     }
 
-    public int GetActiveSlicesCount() => Transform.Children.Count(slot => slot.Owner.ActiveSelf);
+    public int GetActiveSlicesCount()
+    {
+        var count = 0;
+        foreach (var slot in Transform.Children)
+        {
+            if (slot.Owner.ActiveSelf)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
 
     /// <summary>
     /// Whether the shown slots form one arc; one gap is allowed only after slot 0 while the last slot is shown (the arc
@@ -122,10 +137,14 @@ public class SlicesOrderNextToEachOther : Component
 
         while (true)
         {
-            foreach (var slice in GetComponentsInChildren<Slice>(includeInactive: true))
+            _allSlices.Clear();
+            Owner.GetComponentsInChildren(_allSlices, includeInactive: true);
+            foreach (var slice in _allSlices)
             {
                 slice.Transform.LocalPosition = startLocalPosOfSlice;
             }
+
+            _allSlices.Clear();
 
             if (GetActiveSlicesCount() == 0 || AreSlicesNextToEachOther())
             {

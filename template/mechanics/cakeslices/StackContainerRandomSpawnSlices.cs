@@ -15,6 +15,9 @@ public class StackContainerRandomSpawnSlices : Component
     public int pieSlicesCount;
 
     public SceneObject?[] piePrefabs = [];
+
+    /// <summary>Spare copies of the plate template made with the scene (see <see cref="SpareCopies"/>), taken before new ones are made.</summary>
+    public Transform? spareCopies;
     public int countOfStackToSpawnMin;
     public int countOfStackToSpawnMax;
     public int countOfStackToSpawn;
@@ -26,6 +29,22 @@ public class StackContainerRandomSpawnSlices : Component
     public int minConsequentColorsAboveEachOther;
     public int minSpawnAtStart;
     public int maxSpawnAtStart;
+
+    // A plate's painting reads its slices into these lists and draws through delegates made once, so a new plate
+    // allocates nothing for its colours.
+    private static readonly Action<ColorManager, Rgba> Paint = static (slice, c) => slice.ChangeColor(c);
+    private readonly List<ColorManager> _colours = new();
+    private readonly List<Slice> _slices = new();
+    private Func<Rgba, Rgba>? _redraw;
+    private Func<Rgba>? _draw;
+    private UnlockedColors? _unlocked;
+    private IReadOnlyList<Rgba> _source = [];
+    private bool _singleDraw;
+
+    // The drawable part of a palette, kept while the palette and the count stay the same.
+    private Rgba[]? _partOf;
+    private int _partCount;
+    private IReadOnlyList<Rgba> _part = [];
 
     protected override void OnBegin() => spawn |= spawnAtStart;
 
@@ -78,7 +97,7 @@ public class StackContainerRandomSpawnSlices : Component
             return;
         }
 
-        var plate = Objects.Instantiate(template, Transform);
+        var plate = SpareCopies.Take(spareCopies, template, Transform);
         plate.Transform.Position = Transform.Position;
         if (setStackToDefaultLayer)
         {
@@ -122,27 +141,51 @@ public class StackContainerRandomSpawnSlices : Component
         var unlocked = Engine.IsPlaying ? GetComponentInParent<UnlockedColors>(includeInactive: true) : null;
         var palette = stackColorsScriptableObject?.colors ?? [];
         var drawable = unlocked is null ? palette.Length : Math.Min(unlocked.unlockedColorsAtStart, palette.Length);
-        IReadOnlyList<Rgba> source = palette[..Math.Max(drawable, 0)];
-        var singleDraw = unlocked is { unlockedColorsAtStart: <= 1 };
-        var slices = new List<ColorManager>();
-        foreach (var slice in GetComponentsInChildren<Slice>())
+        _unlocked = unlocked;
+        _source = PaletteStart(palette, Math.Max(drawable, 0));
+        _singleDraw = unlocked is { unlockedColorsAtStart: <= 1 };
+        _colours.Clear();
+        _slices.Clear();
+        Owner.GetComponentsInChildren(_slices);
+        foreach (var slice in _slices)
         {
             if (slice.GetComponent<ColorManager>() is { } colour)
             {
-                slices.Add(colour);
+                _colours.Add(colour);
             }
         }
 
-        StackColouring.PaintRuns(
-            slices,
-            Draw(unlocked),
-            false,
-            minConsequentColorsAboveEachOther,
-            GetComponentsInChildren<Slice>().Length,
-            current => StackColouring.Redraw(current, source, singleDraw, () => Draw(unlocked)),
-            (slice, c) => slice.ChangeColor(c),
-            this);
+        try
+        {
+            StackColouring.PaintRuns(_colours, Draw(unlocked), false, minConsequentColorsAboveEachOther, _slices.Count, _redraw ??= RedrawColour, Paint, this);
+        }
+        finally
+        {
+            _colours.Clear();
+            _slices.Clear();
+            _unlocked = null;
+            _source = [];
+        }
     }
+
+    private IReadOnlyList<Rgba> PaletteStart(Rgba[] palette, int count)
+    {
+        if (count == palette.Length)
+        {
+            return palette;
+        }
+
+        if (!ReferenceEquals(_partOf, palette) || _partCount != count)
+        {
+            (_partOf, _partCount, _part) = (palette, count, palette[..count]);
+        }
+
+        return _part;
+    }
+
+    private Rgba RedrawColour(Rgba current) => StackColouring.Redraw(current, _source, _singleDraw, _draw ??= DrawUnlocked);
+
+    private Rgba DrawUnlocked() => Draw(_unlocked);
 
     private Rgba Draw(UnlockedColors? unlocked) =>
         stackColorsScriptableObject is not { } palette ? TemplateColor.NoColor

@@ -18,6 +18,9 @@ public partial class ConveyorBelt : Component
 
     public MeshVisual? conveyorBeltMeshRenderer;
     public SceneObject? canBottleTemplate;
+
+    /// <summary>Spare cans made with the scene (see <see cref="SpareCopies"/>), taken for the cans that join in play before new ones are made.</summary>
+    public Transform? spareCans;
     public bool fillUpLineWithCans;
     public bool updateCanColors;
     public int totalCans = 20;
@@ -234,7 +237,7 @@ public partial class ConveyorBelt : Component
                     var can = canPositions[i].GetChild(0);
                     can.SetParent(canPositions[i - 1], worldPositionStays: true);
                     StartRoutine(MoveCanToPosition(can, canPositions[i - 1].Position));
-                    Log.Info(string.Format(CultureInfo.InvariantCulture, "Moved can from position {0} to position {1}", i, i - 1), this);
+                    Log.Info($"Moved can from position {i} to position {i - 1}", this);
                 }
             }
 
@@ -247,11 +250,21 @@ public partial class ConveyorBelt : Component
                 else
                 {
                     var last = canPositions[^1];
-                    var can = Objects.Instantiate(canBottleTemplate, last.Position + new Vector3(0f, 0f, spacing), Quaternion.Identity);
+                    var at = last.Position + new Vector3(0f, 0f, spacing);
+                    var spare = spareCans is { IsDestroyed: false, ChildCount: > 0 };
+                    var can = spare ? SpareCopies.Take(spareCans, canBottleTemplate, last) : Objects.Instantiate(canBottleTemplate, at, Quaternion.Identity);
+                    if (spare)
+                    {
+                        can.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+                    }
+
                     var colour = pendingCanColors[0];
                     pendingCanColors.RemoveAt(0);
                     SetCanColor(can, colour, false);
-                    can.Transform.SetParent(last, worldPositionStays: true);
+                    if (!spare)
+                    {
+                        can.Transform.SetParent(last, worldPositionStays: true);
+                    }
                     yield return StartRoutine(MoveCanToPosition(can.Transform, last.Position));
                     currentCanCount++;
                     Log.Info($"Spawned and moved new can to last position with color {colour}.", this);

@@ -182,16 +182,16 @@ public class Draggable : Component, IColliderPointerPress, IColliderPointerRelea
         Transform.Position = target;
     }
 
-    // What the sphere under the piece touches, asked every frame of a drag.
-    private readonly List<SceneObject> _under = new();
-
     private void Retarget(Vector3 at)
     {
-        _under.Clear();
-        sphereCaster?.CastSphere(at, _under);
-        if (_under.Count > 0)
+        // What the sphere under the piece touches, asked every frame of a drag, in a list the engine keeps: stacks
+        // come and go, and a list of their own would grow again in each.
+        using var found = new BorrowedList<SceneObject>(Owner.Engine);
+        var under = found.List;
+        sphereCaster?.CastSphere(at, under);
+        if (under.Count > 0)
         {
-            tempCollidingGrid = FindClosestObject(at, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_under));
+            tempCollidingGrid = FindClosestObject(at, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(under));
             if (tempCollidingGrid is not null && tempCollidingGrid != latestCollidingGrid)
             {
                 HighlightGrid(true);

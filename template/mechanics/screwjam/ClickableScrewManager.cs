@@ -37,7 +37,7 @@ public class ClickableScrewManager : Component
         }
 
         var hitObject = hit.Object;
-        if (hitObject.Name.ToLowerInvariant().Contains("holeprefab", StringComparison.Ordinal))
+        if (hitObject.Name.Contains("holeprefab", StringComparison.OrdinalIgnoreCase))
         {
             if (currentActiveScrew is not null)
             {

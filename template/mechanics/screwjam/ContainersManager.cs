@@ -19,7 +19,10 @@ public partial class ContainersManager : Component
     public float containerMovementDurationOutOfGame = 0.4f;
     public ContainerHolesHolder? nonColoredHoles;
     public List<ContainerHolesHolder> containers = new();
-    public HashSet<Transform> reservedFinalPositions = new();
+    // Sized with the queue for its few final places, reserved in play.
+    public HashSet<Transform> reservedFinalPositions = new(4);
+
+    private readonly List<ColorManager> _buffered = new();
 
     protected override void OnBegin()
     {
@@ -81,18 +84,28 @@ public partial class ContainersManager : Component
             return;
         }
 
-        foreach (var colour in nonColoredHoles.GetComponentsInChildren<ColorManager>())
+        // Read into a kept list, one taken off it at a time: a move below may reach this again.
+        var buffered = _buffered.Count == 0 ? _buffered : new List<ColorManager>();
+        nonColoredHoles.Owner.GetComponentsInChildren(buffered);
+        try
         {
-            if (colour.GetComponent<ScrewForJam>() is not { } screw || !nonColoredHoles.IsHole(screw.reservedHole))
+            foreach (var colour in buffered)
             {
-                continue;
-            }
+                if (colour.GetComponent<ScrewForJam>() is not { } screw || !nonColoredHoles.IsHole(screw.reservedHole))
+                {
+                    continue;
+                }
 
-            if (ReserveNextEmptyHoleByColor(colour.GetColor(), false) is { } hole)
-            {
-                screw.UnscrewFromNonColoredHole(hole);
-                Log.Info($"Moved piece {colour.Name} to reserved hole {hole.Name}", this);
+                if (ReserveNextEmptyHoleByColor(colour.GetColor(), false) is { } hole)
+                {
+                    screw.UnscrewFromNonColoredHole(hole);
+                    Log.Info($"Moved piece {colour.Name} to reserved hole {hole.Name}", this);
+                }
             }
+        }
+        finally
+        {
+            buffered.Clear();
         }
     }
 
@@ -125,7 +138,7 @@ public partial class ContainersManager : Component
         reservedFinalPositions.Remove(place);
         container.SetParent(null);
         Sounds?.PlaySound_ScrewJam_ContainerOut();
-        StartRoutine(MoveOutRoutine(container));
+        StartTrip(container, null);
         GetComponentInParent<CollectedStacksCounter>(includeInactive: true)?.IncreaseCollectedPieces(1, container.Owner.InstanceId);
         MoveNextContainerToFinalPos();
     }
@@ -147,7 +160,7 @@ public partial class ContainersManager : Component
 
         reservedFinalPositions.Add(target);
         Log.Info("ContainerCheck_ Reserved Final Pos", this);
-        StartRoutine(MoveContainer(container, target));
+        StartTrip(container, target);
     }
 
     public Transform? GetAvailableFinalPosition()
@@ -177,11 +190,14 @@ public partial class ContainersManager : Component
         container.Position = start;
         var end = targetPosition.Position;
         yield return Eased(container, start, end, containerMovementDurationInMiddle);
-        if (!container.IsAlive())
+        if (container.IsAlive())
         {
-            yield break;
+            FinishMoveIn(container, targetPosition, end);
         }
+    }
 
+    private void FinishMoveIn(Transform container, Transform targetPosition, Vector3 end)
+    {
         container.Position = end;
         container.SetParent(targetPosition);
         Log.Info($"Container {container.Name} moved to final position {targetPosition.Name}", this);
@@ -194,6 +210,11 @@ public partial class ContainersManager : Component
         var start = container.Position;
         var target = start + new Vector3(0f, 0f, 3f);
         yield return Eased(container, start, target, containerMovementDurationOutOfGame);
+        FinishMoveOut(container, target);
+    }
+
+    private void FinishMoveOut(Transform container, Vector3 target)
+    {
         Sounds?.PlaySound_ScrewJam_ContainerFilled();
         container.Position = target;
         Log.Info($"Container {container.Name} moved out of game and destroyed.", this);

@@ -125,7 +125,7 @@ public class LevelManagerUnscrewJam : Component, IEditorDrawn
             }
         }
 
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Total screws assigned: {0}/{1}", assigned, total), this);
+        Log.Info($"Total screws assigned: {assigned}/{total}", this);
         AssignColorsToScrews(cubes);
     }
 
@@ -242,8 +242,8 @@ public class LevelManagerUnscrewJam : Component, IEditorDrawn
             }
 
             var others = Overlapping(screw.Transform, t => t != screw.Transform);
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Overlap_Checking screw at position {0} with rotation {1}", screw.Transform.Position, screw.Transform.EulerAngles), this);
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Overlap_Overlap count for this screw: {0}", others.Count), this);
+            Log.Info($"Overlap_Checking screw at position {screw.Transform.Position} with rotation {screw.Transform.EulerAngles}", this);
+            Log.Info($"Overlap_Overlap count for this screw: {others.Count}", this);
             if (others.Count == 0)
             {
                 continue;
@@ -254,7 +254,7 @@ public class LevelManagerUnscrewJam : Component, IEditorDrawn
             var pick = Rand.Value > 0.5f ? screw : others[0];
             var cube = pick.GetComponentInParent<CubeWithScrews>();
             var slot = cube is null || pick.Transform.Parent is not { } holder ? -1 : cube.GetIndexOfScrewBasedOnScrewParent(holder);
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Overlap_Selected screw at index {0} of cube '{1}' to disable.", slot, cube?.Name), this);
+            Log.Info($"Overlap_Selected screw at index {slot} of cube '{cube?.Name}' to disable.", this);
             if (cube is null || slot < 0 || slot >= cube.screws.Length || !cube.screws[slot])
             {
                 continue;
@@ -262,7 +262,7 @@ public class LevelManagerUnscrewJam : Component, IEditorDrawn
 
             var colour = cube.StackColorsListOfScrews[slot];
             cube.screws[slot] = false;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Overlap_Disabling screw at index {0} in cube '{1}'.", slot, cube.Name), this);
+            Log.Info($"Overlap_Disabling screw at index {slot} in cube '{cube.Name}'.", this);
             if (!TryEnableNonOverlappingScrew(cube, slot, colour))
             {
                 Log.Info($"Overlap_No suitable non-overlapping screw found in '{cube.Name}', trying other cube.", this);
@@ -283,7 +283,7 @@ public class LevelManagerUnscrewJam : Component, IEditorDrawn
 
     public bool TryEnableNonOverlappingScrew(CubeWithScrews cube, int excludedIndex, StackColors.StackColor colorToApply)
     {
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Overlap_Attempting to enable a non-overlapping screw in cube '{0}' excluding index {1}.", cube.Name, excludedIndex), this);
+        Log.Info($"Overlap_Attempting to enable a non-overlapping screw in cube '{cube.Name}' excluding index {excludedIndex}.", this);
         for (var i = 0; i < cube.screws.Length && i < cube.Transform.ChildCount; i++)
         {
             if (cube.screws[i] || i == excludedIndex)
@@ -293,16 +293,16 @@ public class LevelManagerUnscrewJam : Component, IEditorDrawn
 
             var holder = cube.Transform.GetChild(i);
             var blocked = Overlapping(holder, t => t != holder).Count > 0;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Overlap_Checking potential new screw at index {0} in '{1}': Overlap found? {2}", i, cube.Name, blocked ? "True" : "False"), this);
+            Log.Info($"Overlap_Checking potential new screw at index {i} in '{cube.Name}': Overlap found? {(blocked ? "True" : "False")}", this);
             if (blocked)
             {
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "Overlap_Screw at index {0} in '{1}' could not be enabled due to overlap.", i, cube.Name), this);
+                Log.Info($"Overlap_Screw at index {i} in '{cube.Name}' could not be enabled due to overlap.", this);
                 continue;
             }
 
             cube.screws[i] = true;
             cube.StackColorsListOfScrews[i] = colorToApply;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Overlap_Enabled screw at index {0} in '{1}' with color '{2}' and no overlaps.", i, cube.Name, colorToApply), this);
+            Log.Info($"Overlap_Enabled screw at index {i} in '{cube.Name}' with color '{colorToApply}' and no overlaps.", this);
             return true;
         }
 

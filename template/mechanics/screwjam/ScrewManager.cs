@@ -13,9 +13,13 @@ public class ScrewManager : Component, ITriggerEnter
 {
     public string nameOfHolePrefabToSpawn = "HolePrefab_Big";
     public bool unparentHolePrefabAtSpawn = true;
+
+    /// <summary>Spare holes made with the scene (see <see cref="SpareCopies"/>), taken for holes kept on the plank before new ones are made.</summary>
+    public Transform? spareHoles;
     public PhysicsBody? rb;
-    public List<Hinge> activeHinges = new();
-    public List<SceneObject> screws = new();
+    // Sized for a plank's few pins with the plank, which takes them in play.
+    public List<Hinge> activeHinges = new(4);
+    public List<SceneObject> screws = new(4);
     public bool canCheckForScrews = true;
     public List<Collider> colliders = new();
     public Vector3 holePosOffset = new(0f, 0f, -0.06f);
@@ -123,6 +127,12 @@ public class ScrewManager : Component, ITriggerEnter
         if (Assets.Load<SceneObject>(nameOfHolePrefabToSpawn) is not { } template)
         {
             Log.Warning($"Missing hole resource {nameOfHolePrefabToSpawn}", this);
+            return;
+        }
+
+        if (!unparentHolePrefabAtSpawn && spareHoles is { IsDestroyed: false, ChildCount: > 0 })
+        {
+            SpareCopies.Take(spareHoles, template, Transform).Transform.SetPositionAndRotation(screwPosition + holePosOffset, Quaternion.Identity);
             return;
         }
 

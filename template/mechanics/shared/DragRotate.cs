@@ -25,6 +25,10 @@ public class DragRotate : Component
 
     private const float ZoomDuration = 0.5f;
 
+    private readonly List<(VectorGlide Body, Routine Run)> _glides = new(2) { (new VectorGlide(), default) };
+    private Action<Vector3>? _writePosition;
+    private Action<Vector3>? _writeScale;
+
     /// <summary>The turn speed of the run-time platform: faster on the web, slower on phones.</summary>
     public static float SpeedFor(string platformName) => platformName switch
     {
@@ -107,7 +111,7 @@ public class DragRotate : Component
             child.Position += offset;
         }
 
-        StartRoutine(SmoothMoveToStartPosition(previous));
+        StartGlide(Transform.Position, startPosition, pivotAdjustingDuration, _writePosition ??= WritePosition);
     }
 
     public void RotateObject(Vector3 delta)
@@ -138,14 +142,36 @@ public class DragRotate : Component
     public void UpdateScale()
     {
         var s = 1f + (0.1f * zoomLevel);
-        StartRoutine(SmoothScaleToTarget(new Vector3(s, s, s)));
+        StartGlide(Transform.LocalScale, new Vector3(s, s, s), ZoomDuration, _writeScale ??= WriteScale);
     }
 
     public IEnumerator SmoothMoveToStartPosition(Vector3 previousPosition) =>
-        Glide(Transform.Position, startPosition, pivotAdjustingDuration, p => Transform.Position = p);
+        Glide(Transform.Position, startPosition, pivotAdjustingDuration, _writePosition ??= WritePosition);
 
     public IEnumerator SmoothScaleToTarget(Vector3 targetScale) =>
-        Glide(Transform.LocalScale, targetScale, ZoomDuration, s => Transform.LocalScale = s);
+        Glide(Transform.LocalScale, targetScale, ZoomDuration, _writeScale ??= WriteScale);
+
+    private void WritePosition(Vector3 p) => Transform.Position = p;
+
+    private void WriteScale(Vector3 s) => Transform.LocalScale = s;
+
+    // A glide runs on every pivot move and zoom: its body is taken up again once its routine has ended, a new one
+    // made only while all run side by side.
+    private void StartGlide(Vector3 initial, Vector3 target, float duration, Action<Vector3> write)
+    {
+        for (var i = 0; i < _glides.Count; i++)
+        {
+            if (!_glides[i].Run.IsRunning)
+            {
+                var body = _glides[i].Body.Begin(initial, target, duration, write);
+                _glides[i] = (body, StartRoutine(body));
+                return;
+            }
+        }
+
+        var glide = new VectorGlide().Begin(initial, target, duration, write);
+        _glides.Add((glide, StartRoutine(glide)));
+    }
 
     private static IEnumerator Glide(Vector3 initial, Vector3 target, float duration, Action<Vector3> write)
     {
@@ -158,5 +184,44 @@ public class DragRotate : Component
         }
 
         write(target);
+    }
+
+    /// <summary><see cref="Glide"/> as a routine body that runs again, step for step.</summary>
+    private sealed class VectorGlide : IEnumerator
+    {
+        private Vector3 _initial;
+        private Vector3 _target;
+        private float _duration;
+        private float _elapsed;
+        private Action<Vector3>? _write;
+
+        public object? Current => null;
+
+        public VectorGlide Begin(Vector3 initial, Vector3 target, float duration, Action<Vector3> write)
+        {
+            (_initial, _target, _duration, _elapsed, _write) = (initial, target, duration, 0f, write);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_write is not { } write)
+            {
+                return false;
+            }
+
+            if (_elapsed < _duration)
+            {
+                write(Vector3.Lerp(_initial, _target, MathX.Clamp01(_elapsed / _duration)));
+                _elapsed += Clock.DeltaTime;
+                return true;
+            }
+
+            _write = null;
+            write(_target);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -72,7 +72,8 @@ public partial class PhysicalButton : Component, IColliderPointerPress
             return false;
         }
 
-        foreach (var placer in mode.GetComponentsInChildren<PlaceSelectedObject>(includeInactive: true))
+        using var placers = new FoundInChildren<PlaceSelectedObject>(mode.Owner, includeInactive: true);
+        foreach (var placer in placers.List)
         {
             if (placer.IsPlacingObject())
             {

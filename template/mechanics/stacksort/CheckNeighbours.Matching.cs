@@ -75,7 +75,10 @@ public partial class CheckNeighbours
         isMatching = true;
         Log.Info("Grid_RemoveMatchingStackElements", this);
         Highlight(false);
-        var matched = new List<Transform>();
+
+        // Borrowed for the whole removal: a routine stopped part-way gives it back when it is disposed.
+        using var borrowed = new BorrowedList<Transform>(Owner.Engine);
+        var matched = borrowed.List;
         if (Transform.ChildCount > 0)
         {
             var topIndex = Transform.ChildCount - 1;
@@ -119,7 +122,15 @@ public partial class CheckNeighbours
                 }
                 else
                 {
-                    piece.Owner.AddComponent<ScaleDownAndDestroy>();
+                    // A piece made with its shrink switched off has it switched on, as adding one would start it.
+                    if (piece.Owner.GetComponent<ScaleDownAndDestroy>() is { Enabled: false } shrink)
+                    {
+                        shrink.Enabled = true;
+                    }
+                    else
+                    {
+                        piece.Owner.AddComponent<ScaleDownAndDestroy>();
+                    }
                     IncreaseCollectedCount_Piece();
                 }
 

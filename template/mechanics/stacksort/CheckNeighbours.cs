@@ -150,15 +150,27 @@ public partial class CheckNeighbours : Component
     /// <summary>An active lock on the stack or below it keeps the cell out of play.</summary>
     internal static bool IsForSale(Transform stack)
     {
-        foreach (var lockOnCell in stack.Owner.GetComponentsInChildren<UnlockableGrid>())
+        // Asked several times for each pair of stacks compared: the engine's list, not a new array each time.
+        var locks = stack.Owner.Engine.Instances.GetOrNew<FoundLocks>().List;
+        locks.Clear();
+        stack.Owner.GetComponentsInChildren(locks);
+        var forSale = false;
+        foreach (var lockOnCell in locks)
         {
             if (lockOnCell.IsActiveAndEnabled)
             {
-                return true;
+                forSale = true;
+                break;
             }
         }
 
-        return false;
+        locks.Clear();
+        return forSale;
+    }
+
+    private sealed class FoundLocks
+    {
+        public readonly List<UnlockableGrid> List = new();
     }
 
     private static Rgba MaterialColor(Transform piece) =>
@@ -193,25 +205,12 @@ public partial class CheckNeighbours : Component
             _checkRunning = true;
         }
 
-        StartRoutine(CheckNeighbourColors(startDelay, isQueued));
+        StartRoutine(Routines.NeighbourCheck(this, startDelay, isQueued));
     }
 
-    private IEnumerator CheckNeighbourColors(float delay, bool isQueued)
+    // The check's last part once its neighbours are done.
+    private void EndNeighbourCheck()
     {
-        yield return Wait.Seconds(delay);
-        Log.Info("Grid_CheckNeighbourColors", this);
-        if (!isQueued)
-        {
-            queueManager?.AddToQueue(this);
-            yield break;
-        }
-
-        var neighbours = sphereCaster is null ? [] : sphereCaster.CastSphere(Transform.Position);
-        foreach (var neighbour in neighbours)
-        {
-            yield return CheckIfTopColorsMatch(neighbour);
-        }
-
         _checkRunning = false;
         queueManager?.RemoveFromQueue(this);
     }
@@ -228,36 +227,9 @@ public partial class CheckNeighbours : Component
         else
         {
             var (giver, receiver) = DecideStackGiver(hit.Transform);
-            while (giver.ChildCount > 0)
+            while (MoveTopPiece(giver, receiver))
             {
-                thisColor = GetTopChildColor(receiver);
-                var t = GetTopChildColor(giver);
-                Log.Info($"Colors: {thisColor}___{t}", this);
-                if (thisColor == TemplateColor.NoColor || t == TemplateColor.NoColor || !AreColorsSimilar(t, thisColor))
-                {
-                    break;
-                }
-
-                // A full receiver, or one that is no cell, takes nothing: polling it until the tops change held
-                // the queue for good, so it is no target.
-                if (receiver.Owner.GetComponent<CheckNeighbours>() is not { } receiverCell || !receiverCell.CanGetMoreStack())
-                {
-                    break;
-                }
-
-                var piece = giver.GetChild(giver.ChildCount - 1);
-                Log.Info("Has At Least One Match.", this);
                 moved = true;
-                var jump = piece.Owner.GetComponent<ParabolicJump>();
-                if (jump is not null)
-                {
-                    jump.parentAtStartOfJump = piece.Parent;
-                }
-
-                piece.SetParent(receiver);
-                var target = receiver.GetChild(0).Position + (Vector3.UnitY * distanceOfStackedObjects * (receiver.ChildCount - 1));
-                jump?.SimpleJump(target, false);
-
                 yield return Wait.Seconds(timeBetweenStackedObjectFly);
             }
         }
@@ -266,6 +238,46 @@ public partial class CheckNeighbours : Component
         {
             yield return Wait.Seconds(timeBetweenChecks);
         }
+    }
+
+    // The pair routine's routine for the cell's neighbour: kept and reused for stacks, the iterator for slices.
+    private IEnumerator PairCheck(SceneObject hit) => isCheckingForSlices ? CheckIfTopColorsMatch(hit) : Routines.PairCheck(this, hit);
+
+    // The giver's top piece jumps onto the receiver while the tops are similar and the receiver, a cell, has room.
+    private bool MoveTopPiece(Transform giver, Transform receiver)
+    {
+        if (giver.ChildCount == 0)
+        {
+            return false;
+        }
+
+        thisColor = GetTopChildColor(receiver);
+        var t = GetTopChildColor(giver);
+        Log.Info($"Colors: {thisColor}___{t}", this);
+        if (thisColor == TemplateColor.NoColor || t == TemplateColor.NoColor || !AreColorsSimilar(t, thisColor))
+        {
+            return false;
+        }
+
+        // A full receiver, or one that is no cell, takes nothing: polling it until the tops change held the queue
+        // for good, so it is no target.
+        if (receiver.Owner.GetComponent<CheckNeighbours>() is not { } receiverCell || !receiverCell.CanGetMoreStack())
+        {
+            return false;
+        }
+
+        var piece = giver.GetChild(giver.ChildCount - 1);
+        Log.Info("Has At Least One Match.", this);
+        var jump = piece.Owner.GetComponent<ParabolicJump>();
+        if (jump is not null)
+        {
+            jump.parentAtStartOfJump = piece.Parent;
+        }
+
+        piece.SetParent(receiver);
+        var target = receiver.GetChild(0).Position + (Vector3.UnitY * distanceOfStackedObjects * (receiver.ChildCount - 1));
+        jump?.SimpleJump(target, false);
+        return true;
     }
 
     private (Transform Giver, Transform Receiver) DecideStackGiver(Transform hit)

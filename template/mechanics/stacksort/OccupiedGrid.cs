@@ -18,6 +18,10 @@ public partial class OccupiedGrid : Component
     public LockType lockType = LockType.Occupied;
     public SceneObject? lockedGridPrefab;
     public SceneObject? occupiedGridPrefab;
+
+    /// <summary>Spare copies made with the scene (see <see cref="SpareCopies"/>) of the locked and the occupied marker, taken before new ones are made.</summary>
+    public Transform? spareLockedMarkers;
+    public Transform? spareOccupiedMarkers;
     public bool canDealToThisGrid = true;
     public bool canOverwriteValuesByUI = true;
     public UiEvent OnOverwriteValue = new();
@@ -53,10 +57,11 @@ public partial class OccupiedGrid : Component
             return;
         }
 
-        var made = Objects.Instantiate(template, Transform);
+        var made = SpareCopies.Take(lockType == LockType.Occupied ? spareOccupiedMarkers : spareLockedMarkers, template, Transform);
         if (lockType == LockType.Locked && GetComponentInParent<GridGenerator>(includeInactive: true) is { } generator)
         {
-            foreach (var collider in made.GetComponentsInChildren<Collider>(includeInactive: true))
+            using var colliders = new FoundInChildren<Collider>(made, includeInactive: true);
+            foreach (var collider in colliders.List)
             {
                 collider.Enabled = generator.isLockedGridClickable;
             }

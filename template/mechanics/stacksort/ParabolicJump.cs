@@ -41,8 +41,6 @@ public partial class ParabolicJump : Component
     public Vector3 applyRotationAtFinishedJump;
     public UiEvent OnFinishedJump = new();
 
-    private readonly List<ProgressBar> _bars = new();
-
     public bool IsJumping() => isJumping;
 
     public void SimpleJump(Vector3 targetPos, bool isLocalPos)
@@ -230,9 +228,9 @@ public partial class ParabolicJump : Component
             return;
         }
 
-        _bars.Clear();
-        showcase.Owner.GetComponentsInChildren(_bars);
-        foreach (var bar in _bars)
+        // Pieces come and go with their stacks: a list of their own would grow again in each.
+        using var bars = new FoundInChildren<ProgressBar>(showcase.Owner, includeInactive: false);
+        foreach (var bar in bars.List)
         {
             bar.CheckProgress();
         }

@@ -22,6 +22,9 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
     /// <summary>The money counter listened to, or null.</summary>
     public CollectedPiecesCounter? currentMoneyManager;
 
+    // The counter this grid has last subscribed to itself.
+    private CollectedPiecesCounter? _listeningTo;
+
     public UiEvent OnPurchased = new();
     public UiEvent OnFailedPurchase = new();
     public OccupiedGrid? thisGrid;
@@ -55,6 +58,7 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
         {
             currentMoneyManager.OnMoneyUpdated -= MoneyUpdated;
             currentMoneyManager.OnMoneyUpdated += MoneyUpdated;
+            _listeningTo = currentMoneyManager;
         }
     }
 
@@ -71,15 +75,23 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
     /// <summary>Stops listening to the current counter, keeps the new one and listens to it.</summary>
     public void SubscribeForMoneyManager(CollectedPiecesCounter newMoneyManager)
     {
+        // Listening already: the counter enabled again keeps its listeners (each grid's answer is its own).
+        if (newMoneyManager is not null && ReferenceEquals(currentMoneyManager, newMoneyManager) && ReferenceEquals(_listeningTo, newMoneyManager))
+        {
+            return;
+        }
+
         if (currentMoneyManager is not null)
         {
             currentMoneyManager.OnMoneyUpdated -= MoneyUpdated;
+            _listeningTo = null;
         }
 
         currentMoneyManager = newMoneyManager;
         if (newMoneyManager is not null)
         {
             newMoneyManager.OnMoneyUpdated += MoneyUpdated;
+            _listeningTo = newMoneyManager;
         }
     }
 

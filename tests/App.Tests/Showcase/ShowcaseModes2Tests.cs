@@ -60,6 +60,26 @@ public sealed class ShowcaseModes2Tests
         }
     }
 
+    // A composed level takes its saved colours when it first shows, in play: the pieces own their materials from
+    // the composition on, so showing it paints them without a copy of each material.
+    [Fact]
+    public void Ziviro_devs_second_level_shows_its_colours_on_the_materials_its_pieces_got_when_composed()
+    {
+        Booted("Ziviro Dev", engine =>
+        {
+            var mode = ShowcaseReport.Modes().Single(m => m.Name == "Ziviro Dev");
+            var second = mode.GetComponentInChildren<LevelManager>(includeInactive: true)!.levels[1]!;
+            Assert.False(second.ActiveSelf);
+            var pieces = second.GetComponentsInChildren<ColorManager>(includeInactive: true);
+            var materials = pieces.Select(p => p.GetComponent<MeshVisual>()!.SharedMaterial).ToArray();
+            second.SetActive(true);
+            engine.RunFor(0.1f);
+            Assert.NotEmpty(pieces);
+            Assert.Equal(materials, pieces.Select(p => p.GetComponent<MeshVisual>()!.SharedMaterial));
+            Assert.All(pieces, p => Assert.NotEqual(ShowcasePalette.Cell, p.GetColor()));
+        });
+    }
+
     [Fact]
     public void The_bolt_booster_takes_a_nutted_bolt_out_and_the_nut_booster_bursts_a_pressed_nut()
     {

@@ -72,6 +72,37 @@ public class DiscardTests
         Assert.Equal((SoundEventKind.End, again.InstanceId), (last.Kind, last.SourceId));
     }
 
+    // Discarded with a delay, a source goes in the frame a delayed destroy of it would, and only then comes back.
+    [Fact]
+    public void A_source_discarded_after_a_delay_goes_with_a_delayed_destroy_and_then_comes_back()
+    {
+        using var t = new TestEngine();
+        var speaker = new SceneObject("Speaker");
+        var discarded = speaker.AddComponent<SoundSource>();
+        var destroyed = speaker.AddComponent<SoundSource>();
+        Objects.Discard(discarded, 0.5f);
+        Objects.Destroy(destroyed, 0.5f);
+        var frames = 0;
+        while (destroyed.IsAlive())
+        {
+            Assert.True(discarded.IsAlive());
+            Assert.NotSame(discarded, new SceneObject("Other " + frames).AddComponent<SoundSource>());
+            t.Step();
+            Assert.True(++frames < 100);
+        }
+
+        Assert.False(discarded.IsAlive());
+        Assert.Same(discarded, speaker.AddComponent<SoundSource>());
+
+        // One made anew meanwhile is not the one the delay meant.
+        var again = speaker.GetComponent<SoundSource>()!;
+        Objects.Discard(again, 0.2f);
+        Objects.DestroyNow(again);
+        var fresh = speaker.AddComponent<SoundSource>();
+        t.Frames(30);
+        Assert.True(fresh.IsAlive());
+    }
+
     [Fact]
     public void Making_a_discarded_source_again_allocates_nothing()
     {

@@ -26,6 +26,15 @@ public class RoutineTests
         }
     }
 
+    private sealed class Rare : Component
+    {
+        public int Calls;
+
+        public void Once() => Calls++;
+
+        public void Fail() => throw new InvalidOperationException("rare call failed");
+    }
+
     private static IEnumerator Steps(List<string> log, Func<object?> wait, int count = 2)
     {
         log.Add("start");
@@ -217,6 +226,26 @@ public class RoutineTests
         Assert.False(chain.IsInvoking());
         t.Frames(5, 0.1f);
         Assert.Equal((calls, 1), (chain.Calls, host.Calls));
+    }
+
+    // A method called by name only now and then allocates nothing on its early calls either (a reflection invoke
+    // allocates on the first two calls of each method); one run only, as a retry would reach the third call. A call
+    // that throws is logged with its own message and the calls after it still run.
+    [Fact]
+    public void A_method_called_by_name_for_the_second_time_allocates_nothing_and_a_failing_call_is_logged()
+    {
+        using var t = new TestEngine();
+        var rare = new SceneObject("r").AddComponent<Rare>();
+        rare.Invoke(nameof(Rare.Once), 0f);
+        t.Frames(2, 0.1f);
+        Allocations.AssertNone(() => rare.Invoke(nameof(Rare.Once), 0f), () => t.Frames(2, 0.1f), attempts: 1);
+        Assert.Equal(2, rare.Calls);
+
+        rare.Invoke(nameof(Rare.Fail), 0f);
+        rare.Invoke(nameof(Rare.Once), 0f);
+        t.Frames(2, 0.1f);
+        Assert.True(t.LogSink.Contains("rare call failed", LogLevel.Exception));
+        Assert.Equal(3, rare.Calls);
     }
 }
 

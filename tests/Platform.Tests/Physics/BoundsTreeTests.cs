@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Platform.Tests.Physics;
 
@@ -57,12 +58,14 @@ public class BoundsTreeTests
         Assert.Equal(items.Count, tree.LeafCount);
     }
 
-    // The segment test works on all axes at once; one axis at a time it reads as below. Rays along an axis or in a
-    // plane of two (flat axes), boxes touching the origin's plane, and NaN and infinite distances included.
+    // The segment test works on all axes at once; one axis at a time it reads as below, and four boxes at once (a
+    // lane per box, as the tree's walk asks) it gives the same answer for each. Rays along an axis or in a plane of
+    // two (flat axes), boxes touching the origin's plane, and NaN and infinite distances included.
     [Fact]
-    public void The_segment_test_agrees_with_the_slabs_one_axis_at_a_time()
+    public void The_segment_test_agrees_with_the_slabs_one_axis_at_a_time_and_four_boxes_at_once()
     {
         var random = new Random(5);
+        var boxes = new (Vector3 Min, Vector3 Max)[4];
         for (var n = 0; n < 100000; n++)
         {
             var origin = new Vector3(Coordinate(random), Coordinate(random), Coordinate(random));
@@ -72,8 +75,12 @@ public class BoundsTreeTests
                 1 => Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, 0f, random.NextSingle() - 0.5f)),
                 _ => Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f)),
             };
-            var min = new Vector3(Coordinate(random), Coordinate(random), Coordinate(random));
-            var max = min + new Vector3(random.NextSingle() * 4f, random.NextSingle() * 4f, random.NextSingle() * 4f);
+            for (var i = 0; i < 4; i++)
+            {
+                var min = new Vector3(Coordinate(random), Coordinate(random), Coordinate(random));
+                boxes[i] = (min, min + new Vector3(random.NextSingle() * 4f, random.NextSingle() * 4f, random.NextSingle() * 4f));
+            }
+
             var grow = random.Next(3) == 0 ? 0f : random.NextSingle();
             var distance = random.Next(10) switch
             {
@@ -81,10 +88,26 @@ public class BoundsTreeTests
                 1 => float.NaN,
                 _ => random.NextSingle() * 12f,
             };
-            var expected = SlabsMeet(origin, dir, min, max, grow, distance);
-            Assert.True(expected == new SegmentTest(origin, dir).Meets(min, max, grow, distance), $"case {n}: {expected} expected");
+            var segment = new SegmentTest(origin, dir);
+            var four = new SegmentTestFour(segment, grow, distance).Meets(Four(boxes));
+            for (var i = 0; i < 4; i++)
+            {
+                var expected = SlabsMeet(origin, dir, boxes[i].Min, boxes[i].Max, grow, distance);
+                Assert.True(expected == segment.Meets(boxes[i].Min, boxes[i].Max, grow, distance), $"case {n}: {expected} expected");
+                Assert.True(expected == ((four & (1 << i)) != 0), $"case {n}, lane {i}: {expected} expected of four at once");
+            }
         }
     }
+
+    private static FourBoxes Four((Vector3 Min, Vector3 Max)[] b) => new()
+    {
+        MinX = Vector128.Create(b[0].Min.X, b[1].Min.X, b[2].Min.X, b[3].Min.X),
+        MinY = Vector128.Create(b[0].Min.Y, b[1].Min.Y, b[2].Min.Y, b[3].Min.Y),
+        MinZ = Vector128.Create(b[0].Min.Z, b[1].Min.Z, b[2].Min.Z, b[3].Min.Z),
+        MaxX = Vector128.Create(b[0].Max.X, b[1].Max.X, b[2].Max.X, b[3].Max.X),
+        MaxY = Vector128.Create(b[0].Max.Y, b[1].Max.Y, b[2].Max.Y, b[3].Max.Y),
+        MaxZ = Vector128.Create(b[0].Max.Z, b[1].Max.Z, b[2].Max.Z, b[3].Max.Z),
+    };
 
     private static bool SlabsMeet(Vector3 origin, Vector3 dir, Vector3 boxMin, Vector3 boxMax, float grow, float distance)
     {

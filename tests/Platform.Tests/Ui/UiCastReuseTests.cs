@@ -161,6 +161,70 @@ public class UiCastReuseTests
         Assert.Equal((change == "far made a target" ? "far" : "new") + ",top,low", Hits(ui, OverTop));
     }
 
+    // A group moves its rows without telling each: what moving them owes the kept casts is paid after the group.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_target_its_group_moves_away_from_a_still_pointer_is_no_longer_hit(bool inRowGroup)
+    {
+        using var t = new TestEngine();
+        var canvas = UiFixture.Canvas();
+        var list = UiFixture.Stretched("list", canvas.UiRect);
+        var column = list.Owner.AddComponent<UiVerticalLayout>();
+        column.ExpandChildHeight = false;
+        var spacer = UiRect.CreateObject("spacer", list).Owner.AddComponent<UiLayoutElement>();
+        spacer.PreferredHeight = 100f;
+        var row = UiRect.CreateObject("row", list);
+        var target = inRowGroup ? UiRect.CreateObject("button", row) : row;
+        if (inRowGroup)
+        {
+            row.Owner.AddComponent<UiHorizontalLayout>();
+        }
+
+        target.Owner.AddComponent<UiImage>();
+        target.Owner.AddComponent<UiLayoutElement>().PreferredHeight = 100f;
+        var ui = UiSystem.Of(t.Engine);
+        var point = new Vector2(50f, 1770f);
+        t.Input.MoveTo(point.X, point.Y);
+        t.Frames(2);
+        Assert.Equal(target.Owner.Name, Hits(ui, point));
+
+        spacer.PreferredHeight = 300f;
+        t.Step();
+
+        Assert.Equal("", Hits(ui, point));
+    }
+
+    [Fact]
+    public void A_world_canvas_a_group_outside_every_canvas_moves_is_cast_where_it_went()
+    {
+        using var t = new TestEngine();
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        var stand = UiRect.CreateObject("stand");
+        var column = stand.Owner.AddComponent<UiVerticalLayout>();
+        column.ExpandChildHeight = false;
+        var spacer = UiRect.CreateObject("spacer", stand).Owner.AddComponent<UiLayoutElement>();
+        var holder = UiRect.CreateObject("holder", stand);
+        holder.Owner.AddComponent<UiLayoutElement>().PreferredHeight = 1f;
+        column.Rebuild();
+        var world = UiFixture.Canvas("W", parent: holder);
+        world.RenderMode = UiRenderMode.WorldSpace;
+        world.WorldCamera = camera;
+        world.UiRect.Position = new Vector3(0f, 0f, 10f);
+        world.UiRect.SizeDelta = new Vector2(2f, 2f);
+        UiRect.CreateObject("w1", world.UiRect).AddComponent<UiImage>().UiRect.SizeDelta = Vector2.One;
+        var ui = UiSystem.Of(t.Engine);
+        t.Input.MoveTo(Centre.X, Centre.Y);
+        t.Frames(2);
+        Assert.Equal("w1", Hits(ui, Centre));
+
+        spacer.PreferredHeight = 5f;
+        column.Rebuild();
+        t.Step();
+
+        Assert.Equal("", Hits(ui, Centre));
+    }
+
     [Fact]
     public void A_change_in_one_canvas_casts_that_canvas_again_and_keeps_the_hits_of_the_others()
     {

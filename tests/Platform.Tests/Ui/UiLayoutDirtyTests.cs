@@ -99,6 +99,38 @@ public class UiLayoutDirtyTests
         Assert.Equal(rebuilt, stepped);
     }
 
+    // A group outside every canvas resizes a row holding one: the canvas takes its size from the row, so its
+    // layout is built again.
+    [Fact]
+    public void A_canvas_in_a_row_a_group_outside_every_canvas_resizes_is_laid_out_again()
+    {
+        using var t = new TestEngine();
+        var stand = UiRect.CreateObject("stand");
+        stand.SizeDelta = new Vector2(100f, 100f);
+        var column = stand.AddComponent<UiVerticalLayout>();
+        column.ExpandChildHeight = false;
+        var spacer = UiRect.CreateObject("spacer", stand).AddComponent<UiLayoutElement>();
+        spacer.PreferredHeight = 10f;
+        var row = UiRect.CreateObject("row", stand);
+        row.AddComponent<UiLayoutElement>().FlexibleHeight = 1f;
+        var canvas = UiFixture.Canvas("inner", parent: row);
+        canvas.RenderMode = UiRenderMode.WorldSpace;
+        var inner = canvas.UiRect;
+        (inner.AnchorMin, inner.AnchorMax, inner.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
+        inner.AddComponent<UiVerticalLayout>();
+        var item = UiRect.CreateObject("item", inner);
+        column.Rebuild();
+        t.Frames(2);
+        Assert.Equal(90f, item.Rect.Height);
+
+        spacer.PreferredHeight = 30f;
+        column.Rebuild();
+        t.Step();
+
+        Assert.Equal(70f, row.Rect.Height);
+        Assert.Equal(70f, item.Rect.Height);
+    }
+
     [Fact]
     public void The_hit_under_a_still_point_follows_a_size_change_at_the_next_frame()
     {

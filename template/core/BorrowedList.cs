@@ -1,0 +1,31 @@
+using Platform;
+
+namespace Trellon;
+
+/// <summary>
+/// A list the engine keeps for work that would otherwise make a new one each time: each borrower gets its own (so
+/// nested work is safe), and disposing it empties the list and gives it back.
+/// </summary>
+internal readonly struct BorrowedList<T> : IDisposable
+{
+    private readonly Stack<List<T>> _spares;
+
+    public BorrowedList(Engine engine)
+    {
+        _spares = engine.Instances.GetOrNew<Spares>().Lists;
+        List = _spares.Count > 0 ? _spares.Pop() : new List<T>();
+    }
+
+    public List<T> List { get; }
+
+    public void Dispose()
+    {
+        List.Clear();
+        _spares.Push(List);
+    }
+
+    private sealed class Spares
+    {
+        public readonly Stack<List<T>> Lists = new();
+    }
+}
