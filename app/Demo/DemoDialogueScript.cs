@@ -22,6 +22,12 @@ public sealed class DemoDialogueScript
     public List<List<ScriptActionJson>?> Actions { get; } = new();
 
     /// <summary>
+    /// Each message's actions read once, as the file is, and kept to run (none where a frame has none or one of
+    /// its records cannot be read), by message index.
+    /// </summary>
+    public List<ScriptSequence?> Sequences { get; } = new();
+
+    /// <summary>
     /// Reads the file by name: a ".json" in the application's data folder overrides the shipped one. A missing or
     /// broken file is logged and gives none.
     /// </summary>
@@ -80,6 +86,7 @@ public sealed class DemoDialogueScript
                 UseLocalize = false,
             });
             script.Actions.Add(frame.ActionSequence);
+            script.Sequences.Add(frame.ActionSequence is { } actions ? ScriptSequence.Prepare(actions) : null);
         }
 
         return script;

@@ -296,13 +296,15 @@ public sealed class DemoTutorialScene : Component
         _transcript?.Add($"dialogue frame {index + 1} {speaker?.NpcName}: {message.Content}");
         if (_dialogue!.Actions[index] is { } actions)
         {
-            RunActions(index + 1, actions).Forget();
+            // The actions read with the file, unless a run of them is still going on.
+            var kept = _dialogue.Sequences[index];
+            RunActions(index + 1, kept is { IsRunning: false } ? kept.Rewind() : new ScriptSequence(actions)).Forget();
         }
     }
 
-    private async Task RunActions(int frame, List<ScriptActionJson> actions)
+    private async Task RunActions(int frame, ScriptSequence sequence)
     {
-        var status = await new ScriptSequence(actions).Run().ConfigureAwait(true);
+        var status = await sequence.Run().ConfigureAwait(true);
         _transcript?.Add($"actions frame {frame} {status}");
     }
 }

@@ -20,8 +20,8 @@ public sealed class StateAnimator : Component, IAnimated
     [NonSerialized]
     private int _laps;
 
-    // One play head per state, restarted on every entry: made when the animator is enabled (with its object, as
-    // a level is built), so entering a state in play allocates nothing.
+    // One play head per state, restarted on every entry: made as the state is added (or, for a copy, when the
+    // animator is enabled), so entering a state in play allocates nothing.
     [NonSerialized]
     private Dictionary<AnimatorState, ClipState>? _heads;
 
@@ -100,8 +100,23 @@ public sealed class StateAnimator : Component, IAnimated
     public AnimatorState AddState(AnimatorState state)
     {
         ArgumentNullException.ThrowIfNull(state);
-        _states.RemoveAll(s => s.Name == state.Name);
+        for (var i = _states.Count - 1; i >= 0; i--)
+        {
+            if (_states[i].Name == state.Name)
+            {
+                if (!ReferenceEquals(_states[i], state))
+                {
+                    _heads?.Remove(_states[i]);
+                }
+
+                _states.RemoveAt(i);
+            }
+        }
+
         _states.Add(state);
+
+        // States are added as the object is built, so the head is made then, not when the object is first shown.
+        HeadOf(state);
         if (state.Owner is null)
         {
             state.Owner = this;

@@ -79,7 +79,7 @@ public class Transform : Component
         set => SetParent(value, true);
     }
 
-    public TransformChildren Children => new(_children);
+    public TransformChildren Children => new(this);
 
     public int ChildCount => _children.Count;
 
@@ -536,17 +536,18 @@ public class Transform : Component
         var (worldPos, worldRot, worldScale) = worldPositionStays ? (Position, Rotation, LossyScale) : default;
         NotifyTreeChanged();
 
-        if (_parent is null)
+        var left = _parent;
+        if (left is null)
         {
             Owner._scene.RemoveRoot(Owner);
         }
         else
         {
-            _parent.RemoveChild(this);
+            left.RemoveChild(this);
         }
 
         // A transform that sat below a UI rectangle may keep its pose where it goes now.
-        var leavesRect = _parent is not null && _parent.InRectTree;
+        var leavesRect = left is not null && left.InRectTree;
         _parent = parent;
         Owner.Engine._pathVersion++;
         Owner.Engine._hierarchyVersion++;
@@ -565,6 +566,13 @@ public class Transform : Component
         }
         else
         {
+            // A child passed back and forth between parents (a tooltip's content between its frames) takes the
+            // list its last parent no longer needs, rather than a new one.
+            if (left is not null && left._children.Count == 0 && ReferenceEquals(parent._children, NoChildren))
+            {
+                (parent._children, left._children) = (left._children, NoChildren);
+            }
+
             parent.AddChild(this);
             if (parent.Owner._scene != Owner._scene)
             {

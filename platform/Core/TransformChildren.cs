@@ -8,20 +8,23 @@ namespace Platform.Core;
 /// </summary>
 public readonly struct TransformChildren : IReadOnlyList<Transform>
 {
-    private readonly List<Transform> _children;
+    // The transform, not its list: a list may move on to another transform when its last child leaves.
+    private readonly Transform _owner;
 
-    internal TransformChildren(List<Transform> children)
+    internal TransformChildren(Transform owner)
     {
-        _children = children;
+        _owner = owner;
     }
 
-    public int Count => _children.Count;
+    private List<Transform> Items => _owner._children;
 
-    public Transform this[int index] => _children[index];
+    public int Count => Items.Count;
 
-    public List<Transform>.Enumerator GetEnumerator() => _children.GetEnumerator();
+    public Transform this[int index] => Items[index];
 
-    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _children.GetEnumerator();
+    public List<Transform>.Enumerator GetEnumerator() => Items.GetEnumerator();
 
-    IEnumerator IEnumerable.GetEnumerator() => _children.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => Items.GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => Items.GetEnumerator();
 }

@@ -27,6 +27,17 @@ public abstract class ScriptAction
         return Task.CompletedTask;
     }
 
+    /// <summary>
+    /// Makes ahead of a run what the run would otherwise make each time (stored children read from their JSON), so an
+    /// action kept for runs again and again reads its data once. It changes nothing a run does.
+    /// </summary>
+    public virtual void Prepare()
+    {
+    }
+
+    /// <summary>Back to the status of an action not yet run, before it is run again.</summary>
+    public virtual void Rewind() => _status = ScriptStatus.Processing;
+
     public virtual void Complete() => _status = ScriptStatus.Complete;
 
     /// <summary>Marks a failure; it cancels no token.</summary>

@@ -45,12 +45,19 @@ public class ScriptActionJson
     }
 
     /// <summary>The action this record describes, or none (logged) for an unknown name or unreadable data.</summary>
-    public ScriptAction? Deserialize()
+    public ScriptAction? Deserialize() => Deserialize(quiet: false);
+
+    /// <summary>As <see cref="Deserialize()"/>; a quiet read logs nothing, for a read ahead whose failure is met again later.</summary>
+    internal ScriptAction? Deserialize(bool quiet)
     {
         // A record without a name is logged like an unknown one rather than thrown at the caller.
         if (Type is null || !_dicTypes.TryGetValue(Type, out var t))
         {
-            Log.Error("No action  type " + Type);
+            if (!quiet)
+            {
+                Log.Error("No action  type " + Type);
+            }
+
             return null;
         }
 
@@ -67,6 +74,11 @@ public class ScriptActionJson
 
         if (JsonData.Length > ScriptJson.MaxChars)
         {
+            if (quiet)
+            {
+                return null;
+            }
+
             Log.Error("Action data of " + Type + " is longer than " + ScriptJson.MaxChars + " characters");
             return null;
         }
@@ -77,7 +89,11 @@ public class ScriptActionJson
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            Log.Error(e);
+            if (!quiet)
+            {
+                Log.Error(e);
+            }
+
             return null;
         }
     }

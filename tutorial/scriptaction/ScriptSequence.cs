@@ -7,6 +7,7 @@ public class ScriptSequence
 
     private ScriptStatus _status = ScriptStatus.Processing;
     private CancellationTokenSource? _cancelSource;
+    private CancellationTokenSource? _ownSource;
 
     public ScriptSequence()
     {
@@ -21,6 +22,52 @@ public class ScriptSequence
     {
         get => _status;
         set => _status = value;
+    }
+
+    /// <summary>True from the start of a run until it ends.</summary>
+    public bool IsRunning { get; private set; }
+
+    /// <summary>
+    /// The sequence of the records read ahead, to be kept and run again (see <see cref="Rewind"/>); none when a record
+    /// cannot be read, which is then left to a sequence made when needed, which logs why.
+    /// </summary>
+    public static ScriptSequence? Prepare(List<ScriptActionJson>? lst)
+    {
+        var sequence = new ScriptSequence();
+        if (lst is null)
+        {
+            return sequence;
+        }
+
+        foreach (var json in lst)
+        {
+            if (json?.Deserialize(quiet: true) is not { } action)
+            {
+                return null;
+            }
+
+            action.Prepare();
+            sequence.ListActions.Add(action);
+        }
+
+        return sequence;
+    }
+
+    /// <summary>Back to a sequence not yet run, its actions too, before it is run again; not while it runs.</summary>
+    public ScriptSequence Rewind()
+    {
+        if (IsRunning)
+        {
+            throw new InvalidOperationException("A running sequence cannot be rewound");
+        }
+
+        _status = ScriptStatus.Processing;
+        foreach (var action in ListActions)
+        {
+            action?.Rewind();
+        }
+
+        return this;
     }
 
     /// <summary>Appends the record's action, also when it cannot be made (the entry stays none).</summary>
@@ -50,7 +97,9 @@ public class ScriptSequence
     /// </summary>
     public async Task<ScriptStatus> Run(object? param = null, CancellationTokenSource? cancelTokenSource = null)
     {
-        _cancelSource = cancelTokenSource ?? new CancellationTokenSource();
+        // A source of its own, kept for the next run unless it was cancelled.
+        _cancelSource = cancelTokenSource
+            ?? (_ownSource is { IsCancellationRequested: false } own ? own : _ownSource = new CancellationTokenSource());
         var token = _cancelSource.Token;
         if (ListActions is null || ListActions.Count == 0)
         {
@@ -58,24 +107,32 @@ public class ScriptSequence
             return _status;
         }
 
-        foreach (var action in ListActions)
+        IsRunning = true;
+        try
         {
-            token.ThrowIfCancellationRequested();
-
-            // A missing action fails the sequence where it stands, rather than being passed over as success.
-            if (action is null)
+            foreach (var action in ListActions)
             {
-                Log.Error("Has action is null");
-                _status = ScriptStatus.Fail;
-                return _status;
-            }
+                token.ThrowIfCancellationRequested();
 
-            await action.Run(param, cancelTokenSource).ConfigureAwait(true);
-            if (action.Status == ScriptStatus.Fail)
-            {
-                _status = ScriptStatus.Fail;
-                return _status;
+                // A missing action fails the sequence where it stands, rather than being passed over as success.
+                if (action is null)
+                {
+                    Log.Error("Has action is null");
+                    _status = ScriptStatus.Fail;
+                    return _status;
+                }
+
+                await action.Run(param, cancelTokenSource).ConfigureAwait(true);
+                if (action.Status == ScriptStatus.Fail)
+                {
+                    _status = ScriptStatus.Fail;
+                    return _status;
+                }
             }
+        }
+        finally
+        {
+            IsRunning = false;
         }
 
         _status = ScriptStatus.Complete;

@@ -34,6 +34,14 @@ public class UITooltipPosition : Component
 
     private Tween? _tweener;
 
+    // Made with the frame: each hide hands it to its tween rather than a new delegate.
+    private readonly Action _hideFrame;
+
+    public UITooltipPosition()
+    {
+        _hideFrame = HideFrame;
+    }
+
     public void Show(UITooltip.PosSetting setting)
     {
         ArgumentNullException.ThrowIfNull(setting);
@@ -80,7 +88,7 @@ public class UITooltipPosition : Component
             return;
         }
 
-        _tweener = _rTrans.TweenScale(new Vector3(_fromScale), _duration).OnComplete(HideFrame);
+        _tweener = _rTrans.TweenScale(new Vector3(_fromScale), _duration).OnComplete(_hideFrame);
     }
 
     public void AttachContent(UITooltipContent content)

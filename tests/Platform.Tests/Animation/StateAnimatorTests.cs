@@ -51,4 +51,34 @@ public class StateAnimatorTests
         Assert.True(animator.IsInState("Bloom2"));
         Assert.True(t.LogSink.Has("The animator of flower has no state Wilt."));
     }
+
+    [Fact]
+    public void An_animator_built_hidden_is_first_shown_and_played_without_allocating()
+    {
+        using var t = new TestEngine();
+        var shown = Flower();
+        t.Frames(2, 0.1f);
+        StateAnimator? hidden = null;
+        Allocations.AssertNone(
+            () =>
+            {
+                if (hidden is not null)
+                {
+                    Objects.DestroyNow(hidden.Owner);
+                }
+
+                var portrait = new SceneObject("portrait");
+                portrait.SetActive(false);
+                hidden = portrait.AddComponent<StateAnimator>();
+                hidden.AddState("Happy", new KeyframeClip("happy", 1f), loop: true);
+            },
+            () =>
+            {
+                hidden!.Owner.SetActive(true);
+                hidden.Play("Happy");
+                t.Step(0.1f);
+            });
+        Assert.True(hidden!.IsInState("Happy"));
+        Assert.True(shown.IsInState("Idle2"));
+    }
 }

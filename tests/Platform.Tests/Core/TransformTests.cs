@@ -129,4 +129,35 @@ public class TransformTests
         Assert.Equal(leaf.Rotation, rotation);
         Assert.Equal(leaf.LossyScale, scale);
     }
+
+    [Fact]
+    public void A_child_passed_between_parents_moves_their_children_lists_and_their_views_stay_true()
+    {
+        using var t = new TestEngine();
+        var home = new SceneObject("home");
+        var left = new SceneObject("left", home.Transform).Transform;
+        var right = new SceneObject("right", home.Transform).Transform;
+        var child = new SceneObject("content", home.Transform).Transform;
+        var leftView = left.Children;
+        child.SetParent(left, worldPositionStays: false);
+
+        Allocations.AssertNone(() =>
+        {
+            child.SetParent(right, worldPositionStays: false);
+            child.SetParent(left, worldPositionStays: false);
+        });
+
+        child.SetParent(right, worldPositionStays: false);
+        Assert.Empty(leftView);
+        Assert.Equal(0, left.ChildCount);
+        Assert.Same(child, Assert.Single(right.Children));
+        Assert.Same(right, child.Parent);
+
+        // A parent that keeps other children keeps its list too.
+        var other = new SceneObject("other", right).Transform;
+        child.SetParent(left, worldPositionStays: false);
+        Assert.Same(other, Assert.Single(right.Children));
+        Assert.Same(child, Assert.Single(leftView));
+        Assert.Equal(2, home.Transform.ChildCount);
+    }
 }

@@ -31,4 +31,32 @@ public class UiListenerTests
         e.Invoke(3);
         Assert.Equal(4, log.Count);
     }
+
+    [Fact]
+    public void Calls_nested_two_deep_reuse_their_snapshots_and_each_sees_every_listener()
+    {
+        using var t = new TestEngine();
+        var e = new UiEvent();
+        var depth = 0;
+        var calls = 0;
+        e.AddListener(() =>
+        {
+            calls++;
+            if (++depth < 3)
+            {
+                e.Invoke();
+            }
+
+            depth--;
+        });
+        e.AddListener(() => calls++);
+        e.Invoke();
+        Assert.Equal(6, calls);
+
+        Allocations.AssertNone(() => e.Invoke());
+        calls = 0;
+        e.Invoke();
+        Assert.Equal(6, calls);
+        Assert.Equal(0, depth);
+    }
 }

@@ -211,6 +211,24 @@ public sealed class UITooltipTests : IDisposable
         Assert.False(_tip.IsActive);
     }
 
+    [Fact]
+    public void Showing_a_kind_again_and_closing_it_allocate_nothing()
+    {
+        var place = At(540, 960);
+        void Round()
+        {
+            _tip.Show(Position.Right, place, "Text", "hi");
+            _w.RunFor(0.6f);
+            _tip.OnBtnOverlayClick();
+            _w.RunFor(0.6f);
+        }
+
+        Round();
+        Allocations.AssertNone(Round);
+        Assert.False(_frames[(int)Position.Right].Owner.ActiveSelf);
+        Assert.False(_tip.IsActive);
+    }
+
     private T Template<T>(string name)
         where T : UITooltipContent, new()
     {
