@@ -24,6 +24,16 @@ internal readonly struct BorrowedList<T> : IDisposable
         _spares.Push(List);
     }
 
+    /// <summary>Gives the list back, if one is held, and forgets it, so a second call gives nothing back twice.</summary>
+    public static void GiveBack(ref BorrowedList<T> borrowed)
+    {
+        if (borrowed.List is not null)
+        {
+            borrowed.Dispose();
+            borrowed = default;
+        }
+    }
+
     private sealed class Spares
     {
         public readonly Stack<List<T>> Lists = new();

@@ -72,11 +72,7 @@ public class ActiveStackContainersRespawn : Component
         protected override void Release()
         {
             // Only a body that started holds a list.
-            if (_spawners.List is not null)
-            {
-                _spawners.Dispose();
-                _spawners = default;
-            }
+            BorrowedList<SpawnerOfStackContainer>.GiveBack(ref _spawners);
 
             (_sounds, _wait) = (null, null);
         }

@@ -59,11 +59,7 @@ public partial class CheckNeighbours
         protected override void Release()
         {
             // Only a body that started holds a list.
-            if (_matched.List is not null)
-            {
-                _matched.Dispose();
-                _matched = default;
-            }
+            BorrowedList<Transform>.GiveBack(ref _matched);
 
             (_sounds, _money) = (null, null);
         }
