@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Linq.Expressions;
-using System.Reflection;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Maths;
@@ -14,9 +11,6 @@ namespace Platform.Animation;
 /// </summary>
 internal static class ClipMotion
 {
-    // Compiled once per component type and name: reflection look-ups and invokes would allocate on every event.
-    private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Component>?> Calls = new();
-
     /// <summary>Advances by dt seconds; returns true when a once-clip reached its end and stopped in this step.</summary>
     public static bool Advance(ClipState s, float dt, SceneObject owner)
     {
@@ -144,13 +138,7 @@ internal static class ClipMotion
                 continue;
             }
 
-            if (!Calls.TryGetValue((c.GetType(), methodName), out var call))
-            {
-                var method = c.Traits.FindMethod(methodName);
-                call = method is null ? null : Compile(method);
-                Calls[(c.GetType(), methodName)] = call;
-            }
-
+            var call = c.Traits.FindCall(methodName);
             if (call is null)
             {
                 continue;
@@ -171,12 +159,5 @@ internal static class ClipMotion
         {
             engine.Logger.Write(LogLevel.Error, $"Clip event {methodName} of {clip.Name} found no method on {owner.Name}.", owner);
         }
-    }
-
-    private static Action<Component> Compile(MethodInfo method)
-    {
-        var target = Expression.Parameter(typeof(Component), "target");
-        var call = Expression.Call(Expression.Convert(target, method.DeclaringType!), method);
-        return Expression.Lambda<Action<Component>>(call, target).Compile();
     }
 }
