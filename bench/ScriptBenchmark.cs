@@ -13,8 +13,9 @@ namespace Bench;
 /// scene loads, the bytes allocated on the loop's thread and the step time; with --types the sampled bytes by type
 /// of the warm play. A frame that loads or unloads a scene, the few after it, and those of a scene manager's change up
 /// to its finish belong to the load.
-/// Run: <c>dotnet run -c Release --project bench -- --scenario showcase|demo --script FILE [--types] [--phases] [--tiered]</c>; with --phases
-/// the bytes and time of each system of the warm frames.
+/// Run: <c>dotnet run -c Release --project bench -- --scenario showcase|demo --script FILE [--types] [--phases] [--marks] [--tiered]</c>; with --phases
+/// the bytes and time of each system of the warm frames; with --marks each warm-play frame is marked for a trace
+/// (<see cref="FrameMarks"/>).
 /// </summary>
 internal static class ScriptBenchmark
 {
@@ -22,6 +23,7 @@ internal static class ScriptBenchmark
     private const string TypesFlag = "--types";
     private const string TieredFlag = "--tiered";
     private const string PhasesFlag = "--phases";
+    private const string MarksFlag = "--marks";
     private const float Frame = 1f / 60f;
     private const int ShownTypes = 25;
     private const int ShownFrames = 5;
@@ -32,7 +34,7 @@ internal static class ScriptBenchmark
         var at = args.ToList().IndexOf(ScriptFlag);
         if (at < 0 || at + 1 >= args.Count)
         {
-            Console.Error.WriteLine("usage: --scenario showcase|demo --script FILE [--types] [--tiered]");
+            Console.Error.WriteLine("usage: --scenario showcase|demo --script FILE [--types] [--phases] [--marks] [--tiered]");
             return 2;
         }
 
@@ -74,7 +76,7 @@ internal static class ScriptBenchmark
             hosted.Boot(engine);
             var locate = hosted.Locator!;
 
-            var cold = Play(engine, script, locate, null, null);
+            var cold = Play(engine, script, locate, null, null, marks: false);
             var coldEnd = PlayedTo(program);
             Print($"{program} {Path.GetFileName(file)}, first play", cold);
             if (program == "demo")
@@ -86,7 +88,7 @@ internal static class ScriptBenchmark
                 ShowcaseApp.Restart(engine);
             }
 
-            var warm = Play(engine, script, locate, sampler, phases);
+            var warm = Play(engine, script, locate, sampler, phases, args.Contains(MarksFlag));
             Print($"{program} {Path.GetFileName(file)}, second play, the program restarted in the same engine", warm);
             Console.WriteLine(PlayedTo(program) == coldEnd ? "  both plays ended the same" : "  the second play ended otherwise:\n" + PlayedTo(program));
         }
@@ -102,7 +104,7 @@ internal static class ScriptBenchmark
     }
 
     // Plays the script on the booted engine; the figures of its frames outside scene loads.
-    private static ScriptFrames Play(Engine engine, InputScript script, Func<string, System.Numerics.Vector2?> locate, AllocationSampler? sampler, PhaseTally? phases)
+    private static ScriptFrames Play(Engine engine, InputScript script, Func<string, System.Numerics.Vector2?> locate, AllocationSampler? sampler, PhaseTally? phases, bool marks)
     {
         var result = new ScriptFrames();
         using var loads = new SceneLoadWatch(engine);
@@ -117,6 +119,11 @@ internal static class ScriptBenchmark
             }
 
             phases?.BeginFrame();
+            if (marks)
+            {
+                FrameMarks.Log.FrameStart(frame + 1);
+            }
+
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             engine.Step(dt);
@@ -129,7 +136,13 @@ internal static class ScriptBenchmark
             }
 
             frame++;
-            if (!loads.EndFrame())
+            var warm = loads.EndFrame();
+            if (marks)
+            {
+                FrameMarks.Log.FrameEnd(warm ? 1 : 0);
+            }
+
+            if (!warm)
             {
                 result.Loads++;
                 return;
