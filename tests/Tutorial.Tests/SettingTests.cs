@@ -30,6 +30,24 @@ public sealed class SettingTests : IDisposable
         _w.Frame(3);
     }
 
+    [Fact]
+    public void An_auto_next_shown_again_waits_without_allocating()
+    {
+        var auto = new SceneObject("Host").AddComponent<TutorialAutoNextSetting>();
+        auto.Milisecond = 100;
+
+        // Shown on the engine's context, as a step shows its settings in play, not the test runner's.
+        _w.Engine.MakeCurrent();
+        void ShowAndWait()
+        {
+            Assert.True(auto.Show().IsCompletedSuccessfully);
+            _w.RunFor(0.2f);
+        }
+
+        ShowAndWait();
+        Allocations.AssertNone(ShowAndWait);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -1,6 +1,7 @@
 using System.Collections;
 using Pobrin.Utils;
 using Zelmo.UI;
+using Zelmo.Utils;
 
 namespace Pobrin.Tutorial;
 
@@ -61,7 +62,7 @@ public class TutorialDialogue : Component
         Owner.SetActive(true);
         _uiAnimArrowNext?.StopLoopAnimation();
         _animComp?.Show();
-        PlayMessage(lstMessages[0]).Forget();
+        _ = PlayMessage(lstMessages[0]);
     }
 
     public void Hide(bool instant = false) => StartRoutine(HideCorountine(instant));
@@ -97,7 +98,7 @@ public class TutorialDialogue : Component
         _index++;
         if (_index < _lstMessages.Count)
         {
-            PlayMessage(_lstMessages[_index]).Forget();
+            _ = PlayMessage(_lstMessages[_index]);
             return;
         }
 
@@ -110,7 +111,7 @@ public class TutorialDialogue : Component
 
     public void OnBtnSkipClick() => _onSkip?.Invoke();
 
-    private async Task PlayMessage(DialogueMessage message)
+    private async LoopRoutine PlayMessage(DialogueMessage message)
     {
         _objBtnNext?.SetActive(false);
         _objBtnQuickSpeak?.SetActive(message.CanQuickSpeak);

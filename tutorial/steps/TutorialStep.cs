@@ -57,7 +57,7 @@ public class TutorialStep : Component
             return;
         }
 
-        RunHide().Forget();
+        _ = RunHide();
     }
 
     /// <summary>The skip button's hook; the base step does nothing.</summary>
@@ -101,7 +101,7 @@ public class TutorialStep : Component
         SetState(TutorialStepState.Hiden);
     }
 
-    private async Task RunHide()
+    private async LoopRoutine RunHide()
     {
         var hidden = _hidden;
         try
