@@ -49,6 +49,23 @@ public sealed class KeptSequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_sequence_makes_nothing_at_its_first_run_that_its_later_runs_do_not()
+    {
+        long Bytes(ScriptSequence sequence)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _ = Play(sequence);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var records = Records("CWC");
+        _ = Bytes(ScriptSequence.Prepare(records)!);
+        var kept = ScriptSequence.Prepare(records)!;
+        var first = Bytes(kept);
+        Assert.Equal(Bytes(kept.Rewind()), first);
+    }
+
+    [Fact]
     public void Records_that_cannot_be_read_give_no_kept_sequence_and_log_only_when_read_for_a_run()
     {
         List<ScriptActionJson> records = [StepAction.Of("a").ExportData(), new() { Type = "Foo", JsonData = "{}" }];
