@@ -20,7 +20,6 @@ public class UIGlobalAnimation : Component
     public bool Lock;
 
     private readonly List<SettingInfo> _lstVisibleSetting = new();
-    private readonly Stack<List<FrameWait>> _spareMotions = new();
     private readonly SettingItemInfo _hidden = new() { Enable = false };
 
     // Counts applies, so only the newest one switches the ray caster back on.
@@ -119,8 +118,10 @@ public class UIGlobalAnimation : Component
 
         setting.LstItems ??= new List<SettingItemInfo>();
 
-        // Each apply waits on a list of its own, as the next apply may start while this one's panels still move.
-        var motions = _spareMotions.Count > 0 ? _spareMotions.Pop() : new List<FrameWait>(_lstItems.Count);
+        // Each apply waits on a list of its own, as the next apply may start while this one's panels still move; the
+        // lists are the engine's, so a HUD made again in a later scene finds them.
+        var spares = Engine.Current.Instances.GetOrNew<SpareMotions>().Lists;
+        var motions = spares.Count > 0 ? spares.Pop() : new List<FrameWait>(_lstItems.Count);
         try
         {
             foreach (var panel in _lstItems)
@@ -142,7 +143,7 @@ public class UIGlobalAnimation : Component
         finally
         {
             motions.Clear();
-            _spareMotions.Push(motions);
+            spares.Push(motions);
         }
 
         if (apply == _applyCount && _raycaster.IsAlive())
@@ -151,6 +152,11 @@ public class UIGlobalAnimation : Component
         }
 
         OnSetup?.Invoke(CurrentInfo);
+    }
+
+    private sealed class SpareMotions
+    {
+        public readonly Stack<List<FrameWait>> Lists = new();
     }
 
     /// <summary>One panel entry of a setting.</summary>

@@ -184,6 +184,23 @@ public sealed class HudSettingTests : IDisposable
         Assert.Equal([a, a, a], _applied);
         Assert.True(_s.Raycaster.Enabled);
         Assert.Equal(TopShown, TopAt);
+
+        // An animator made anew, as a HUD is with each scene, waits on what the engine kept from the first.
+        UIGlobalAnimation again = null!;
+        Allocations.AssertNone(
+            () =>
+            {
+                again = new SceneObject("HudAgain").AddComponent<UIGlobalAnimation>();
+                again._lstItems.AddRange([_s.Top, _s.Centre]);
+            },
+            () =>
+            {
+                again.ForceShowSetting(b);
+                _w.RunFor(0.3f);
+                again.ForceShowSetting(a);
+                _w.RunFor(0.6f);
+            });
+        Assert.Equal(TopShown, TopAt);
     }
 
     [Fact]
