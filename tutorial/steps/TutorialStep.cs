@@ -24,8 +24,9 @@ public class TutorialStep : Component
 
     private TutorialStepState _state = TutorialStepState.Hiden;
 
-    // Completed when the running play's hide has ended (or failed, which fails the play).
-    private TaskCompletionSource? _hidden;
+    // Ended when the running play's hide has ended (or failed, which fails the play), with its generation.
+    private StepHidden? _hidden;
+    private short _hiddenVersion;
 
     public string? Step => _step;
 
@@ -42,10 +43,10 @@ public class TutorialStep : Component
     /// <summary>Shows the step and completes at the first frame after it is hidden again.</summary>
     public virtual async Task Play()
     {
-        var hidden = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _hidden = hidden;
+        var hidden = StepHidden.Take(Engine.CurrentOrNull);
+        (_hidden, _hiddenVersion) = (hidden, hidden.Version);
         await Show().ConfigureAwait(true);
-        await hidden.Task.ConfigureAwait(true);
+        await hidden.Wait().ConfigureAwait(true);
         await Async.NextFrame().ConfigureAwait(true);
     }
 
@@ -103,16 +104,16 @@ public class TutorialStep : Component
 
     private async LoopRoutine RunHide()
     {
-        var hidden = _hidden;
+        var (hidden, version) = (_hidden, _hiddenVersion);
         try
         {
             await Hide().ConfigureAwait(true);
-            hidden?.TrySetResult();
+            hidden?.End(version);
         }
         catch (Exception e) when (hidden is not null)
         {
             // The failure belongs to the play that waits for this hide.
-            hidden.TrySetException(e);
+            hidden.End(version, e);
         }
     }
 
