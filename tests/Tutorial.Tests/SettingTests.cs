@@ -199,6 +199,24 @@ public sealed class SettingTests : IDisposable
     }
 
     [Fact]
+    public void A_tip_setting_shown_again_during_its_delay_shows_only_the_later_text_at_the_later_marker()
+    {
+        var tip = _rig.Tip();
+        var marker = _rig.Marker(new Vector2(-100, 50));
+        var setting = TutorialRig.Make<TutorialTipSetting>("Tip", s => (s._rTransPoint, s._message, s._useLocalize, s._delaySecond) = (marker, "first", false, 0.3f));
+        var first = setting.Show();
+        _w.RunFor(0.1f);
+        marker.AnchoredPosition = new Vector2(120, -40);
+        setting._message = "second";
+        var second = setting.Show();
+        _w.RunFor(0.7f);
+
+        Assert.True(first.IsCompletedSuccessfully && second.IsCompletedSuccessfully);
+        Assert.Equal("second", tip._txtTip!.Text);
+        Near.Equal(new Vector2(120, -40), tip._rTrans!.AnchoredPosition);
+    }
+
+    [Fact]
     public void The_focus_mask_opens_over_its_marker_and_closes_with_the_step()
     {
         var mask = _rig.FocusMask();
