@@ -162,6 +162,27 @@ public sealed class DialogueTests : IDisposable
         Assert.True(_d.Left.Portrait("Quillo").Owner.ActiveSelf);
     }
 
+    // Both slots set up for a line, as each line of a dialogue does, without a combined task or a list of the two.
+    [Fact]
+    public void The_slots_set_up_for_a_line_without_allocating()
+    {
+        var npcs = _d.Box._npcComp!;
+        var quillo = new DialogueNPCInfo { Npc = "Quillo", NpcName = "Quillo" };
+        var bram = new DialogueNPCInfo { Npc = "Bram", NpcName = "Bram" };
+        void Line()
+        {
+            var setup = npcs.Setup(quillo, bram, speakingSide: true);
+            if (!setup.IsCompletedSuccessfully)
+            {
+                throw new InvalidOperationException("the slots' set-up did not end at once");
+            }
+        }
+
+        Line();
+        Allocations.AssertNone(Line);
+        Assert.True(_d.Right.Plate.ActiveSelf);
+    }
+
     [Fact]
     public void Hiding_a_slot_hides_its_portrait()
     {
