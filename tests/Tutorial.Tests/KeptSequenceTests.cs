@@ -48,8 +48,10 @@ public sealed class KeptSequenceTests : IDisposable
         Assert.Empty(_w.Errors);
     }
 
-    [Fact]
-    public void A_kept_sequence_makes_nothing_at_its_first_run_that_its_later_runs_do_not()
+    [Theory]
+    [InlineData("CWC")]
+    [InlineData("MWM")]
+    public void A_kept_sequence_makes_nothing_at_its_first_run_that_its_later_runs_do_not(string code)
     {
         long Bytes(ScriptSequence sequence)
         {
@@ -58,7 +60,7 @@ public sealed class KeptSequenceTests : IDisposable
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        var records = Records("CWC");
+        var records = Records(code);
         _ = Bytes(ScriptSequence.Prepare(records)!);
         var kept = ScriptSequence.Prepare(records)!;
         var first = Bytes(kept);
