@@ -199,7 +199,7 @@ public sealed class DemoTutorialScene : Component
             if (item is not null)
             {
                 var from = DemoLocator.Find(item.Owner) ?? DemoTutorialLink.ScreenMiddle;
-                Hud.Collect(Hud.Fly(item.Id, item.ItemType, item.Quantity, from), item.Id, item.ItemType, item.Quantity, _transcript).Forget();
+                Hud.CollectLater(Hud.Fly(item.Id, item.ItemType, item.Quantity, from), item.Id, item.ItemType, item.Quantity, _transcript);
             }
 
             tap.Next();
