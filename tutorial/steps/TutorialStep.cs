@@ -72,13 +72,13 @@ public class TutorialStep : Component
         RequireToggle().Show();
         if (_listSettings is not null)
         {
-            var shows = new Task[_listSettings.Count];
-            for (var i = 0; i < shows.Length; i++)
+            var shows = TakeRuns();
+            for (var i = 0; i < _listSettings.Count; i++)
             {
-                shows[i] = _listSettings[i].Show();
+                shows.Add(_listSettings[i].Show());
             }
 
-            await Task.WhenAll(shows).ConfigureAwait(true);
+            await AllOf(shows).ConfigureAwait(true);
         }
 
         SetState(TutorialStepState.Shown);
@@ -89,13 +89,13 @@ public class TutorialStep : Component
         SetState(TutorialStepState.Hidding);
         if (_listSettings is not null)
         {
-            var hides = new Task[_listSettings.Count];
-            for (var i = 0; i < hides.Length; i++)
+            var hides = TakeRuns();
+            for (var i = 0; i < _listSettings.Count; i++)
             {
-                hides[i] = _listSettings[i].Hide();
+                hides.Add(_listSettings[i].Hide());
             }
 
-            await Task.WhenAll(hides).ConfigureAwait(true);
+            await AllOf(hides).ConfigureAwait(true);
         }
 
         RequireToggle().Visible = false;
@@ -117,6 +117,22 @@ public class TutorialStep : Component
         }
     }
 
+    // The settings' runs of one show or hide go on a list the engine lends, as steps are made again with each scene.
+    private List<Task> TakeRuns()
+    {
+        var spares = Engine.CurrentOrNull?.Instances.GetOrNew<SpareRuns>().Lists;
+        return spares is { Count: > 0 } ? spares.Pop() : new List<Task>(_listSettings!.Count);
+    }
+
+    // The combined task reads the runs as it is made, so the list goes back at once.
+    private static Task AllOf(List<Task> runs)
+    {
+        var all = Task.WhenAll(runs);
+        runs.Clear();
+        Engine.CurrentOrNull?.Instances.GetOrNew<SpareRuns>().Lists.Push(runs);
+        return all;
+    }
+
     private VantleToggle RequireToggle() =>
         _vantleToggle.IsAlive() ? _vantleToggle : throw new InvalidOperationException("The tutorial step " + _step + " has no toggle");
 
@@ -124,6 +140,11 @@ public class TutorialStep : Component
     {
         _state = state;
         OnStateChange?.Invoke(state);
+    }
+
+    private sealed class SpareRuns
+    {
+        public readonly Stack<List<Task>> Lists = new();
     }
 
     /// <summary>Editor-bound listeners told every state change of the step.</summary>
