@@ -177,6 +177,9 @@ public sealed partial class Engine
 
     private readonly Stack<List<SceneObject>> _objectScratch = new();
 
+    /// <summary>Child lists of destroyed objects, for the parents that need one next.</summary>
+    internal ChildLists ChildLists { get; } = new();
+
     private void DestroyObjectNow(SceneObject root)
     {
         if (root.IsDestroyed)
@@ -241,6 +244,11 @@ public sealed partial class Engine
         }
 
         ReturnScratch(components);
+        foreach (var o in objects)
+        {
+            o.Transform.GiveBackChildren(ChildLists);
+        }
+
         objects.Clear();
         _objectScratch.Push(objects);
         var t = root.Transform;

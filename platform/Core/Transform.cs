@@ -612,10 +612,27 @@ public class Transform : Component
     {
         if (ReferenceEquals(_children, NoChildren))
         {
-            _children = new List<Transform>(4);
+            _children = Owner?.Engine.ChildLists.Take(4) ?? new List<Transform>(4);
+        }
+        else if (_children.Count == _children.Capacity && Owner?.Engine.ChildLists.Take(_children.Count * 2) is { } roomier)
+        {
+            // Grown into a list a destroyed object left, not a new array; the outgrown one is kept in its turn.
+            roomier.AddRange(_children);
+            Owner.Engine.ChildLists.GiveBack(_children);
+            _children = roomier;
         }
 
         _children.Add(child);
+    }
+
+    /// <summary>Gives a destroyed object's child list back for the trees built next (its children are destroyed too).</summary>
+    internal void GiveBackChildren(ChildLists spares)
+    {
+        if (!ReferenceEquals(_children, NoChildren))
+        {
+            spares.GiveBack(_children);
+            _children = NoChildren;
+        }
     }
 
     /// <summary>

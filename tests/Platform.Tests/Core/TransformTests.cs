@@ -160,4 +160,76 @@ public class TransformTests
         Assert.Same(child, Assert.Single(leftView));
         Assert.Equal(2, home.Transform.ChildCount);
     }
+
+    // A board built again after the one before it was destroyed: its parents take the child lists the destroyed
+    // board grew, instead of growing their own again.
+    [Fact]
+    public void A_tree_built_again_after_its_like_was_destroyed_grows_no_child_list()
+    {
+        using var t = new TestEngine();
+        SceneObject board = null!;
+        var cells = new Transform[40];
+        void Build()
+        {
+            if (board is not null)
+            {
+                Objects.DestroyNow(board);
+            }
+
+            board = new SceneObject("board");
+            for (var i = 0; i < cells.Length; i++)
+            {
+                cells[i] = new SceneObject("cell " + i).Transform;
+            }
+        }
+
+        void Fill()
+        {
+            foreach (var cell in cells)
+            {
+                cell.SetParent(board.Transform, worldPositionStays: false);
+            }
+        }
+
+        Build();
+        Fill();
+        Build();
+        Fill();
+        Allocations.AssertNone(Build, () =>
+        {
+            foreach (var cell in cells)
+            {
+                cell.SetParent(board.Transform, worldPositionStays: false);
+            }
+        });
+        Assert.Equal(cells.Length, board.Transform.ChildCount);
+        Assert.Same(cells[7], board.Transform.GetChild(7));
+        Assert.Equal(7, cells[7].SiblingIndex);
+    }
+
+    [Fact]
+    public void A_destroyed_object_gives_its_child_list_back_and_a_live_one_keeps_its_children()
+    {
+        using var t = new TestEngine();
+        var keep = new SceneObject("keep");
+        var gone = new SceneObject("gone");
+        for (var i = 0; i < 9; i++)
+        {
+            _ = new SceneObject("a" + i, keep.Transform);
+            _ = new SceneObject("b" + i, gone.Transform);
+        }
+
+        Objects.DestroyNow(gone);
+        Assert.Equal(1, t.Engine.ChildLists.Count);
+        var fresh = new SceneObject("fresh");
+        for (var i = 0; i < 9; i++)
+        {
+            _ = new SceneObject("c" + i, fresh.Transform);
+        }
+
+        Assert.Equal(0, t.Engine.ChildLists.Count);
+        Assert.Equal(9, keep.Transform.ChildCount);
+        Assert.Equal(["c0", "c8"], new[] { fresh.Transform.GetChild(0).Owner.Name, fresh.Transform.GetChild(8).Owner.Name });
+        Assert.All(fresh.Transform.Children, c => Assert.Same(fresh.Transform, c.Parent));
+    }
 }
