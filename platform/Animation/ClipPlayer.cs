@@ -29,8 +29,13 @@ public sealed class ClipPlayer : Component, IAnimated
         set
         {
             _clip = value;
-            _defaultState = value is null ? null : new ClipState(value.Name, value);
-            if (value is not null && _states.Capacity == _states.Count)
+            if (value is null || FindByClip(value) is not null || _defaultState?.Clip == value)
+            {
+                return;
+            }
+
+            _defaultState = new ClipState(value.Name, value);
+            if (_states.Capacity == _states.Count)
             {
                 _states.Capacity = _states.Count + 1;
             }

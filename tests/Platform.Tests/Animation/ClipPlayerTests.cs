@@ -127,6 +127,24 @@ public class ClipPlayerTests
     }
 
     [Fact]
+    public void Setting_the_default_clip_again_and_playing_it_makes_nothing_new()
+    {
+        using var t = new TestEngine();
+        var (player, _) = Fixture();
+        var spin = player.GetClip("Spin")!;
+        var unscrew = player.GetClip("Unscrew")!;
+        Allocations.AssertNone(() =>
+        {
+            player.Clip = spin;
+            player.Play();
+            player.Clip = unscrew;
+            player.Play();
+        });
+        Assert.Equal(3, player.ClipCount);
+        Assert.True(player.IsPlaying("Unscrew"));
+    }
+
+    [Fact]
     public void Unknown_clips_and_events_without_a_receiver_are_logged()
     {
         using var t = new TestEngine();
