@@ -612,7 +612,7 @@ public class Transform : Component
     {
         if (ReferenceEquals(_children, NoChildren))
         {
-            _children = Owner?.Engine.ChildLists.Take(4) ?? new List<Transform>(4);
+            _children = Owner?.Engine.ChildLists.Take(1) ?? new List<Transform>(4);
         }
         else if (_children.Count == _children.Capacity && Owner?.Engine.ChildLists.Take(_children.Count * 2) is { } roomier)
         {
@@ -721,7 +721,9 @@ public class Transform : Component
     internal virtual void TakeOver(Transform old)
     {
         _parent = old._parent;
-        _children = old._children.Count == 0 ? NoChildren : new List<Transform>(old._children);
+        // The list itself moves over (the old transform is gone), so it stays among those destroyed objects give back.
+        _children = old._children;
+        old._children = NoChildren;
         _localPosition = old._localPosition;
         _localRotation = old._localRotation;
         _localScale = old._localScale;

@@ -232,4 +232,23 @@ public class TransformTests
         Assert.Equal(["c0", "c8"], new[] { fresh.Transform.GetChild(0).Owner.Name, fresh.Transform.GetChild(8).Owner.Name });
         Assert.All(fresh.Transform.Children, c => Assert.Same(fresh.Transform, c.Parent));
     }
+
+    // A plain transform replaced by a rectangle hands its children over in their list, which stays among the lists
+    // destroyed objects give back, rather than a copy that leaves the list to the collector.
+    [Fact]
+    public void A_transform_replaced_by_a_rectangle_hands_over_its_children_in_their_list()
+    {
+        using var t = new TestEngine();
+        var panel = new SceneObject("panel");
+        var first = new SceneObject("first", panel.Transform).Transform;
+        var second = new SceneObject("second", panel.Transform).Transform;
+        var list = panel.Transform._children;
+
+        var rect = Platform.Ui.UiRect.Of(panel);
+        Assert.Same(list, rect._children);
+        Assert.Equal([first, second], rect.Children);
+        Assert.All(rect.Children, c => Assert.Same(rect, c.Parent));
+        Objects.DestroyNow(panel);
+        Assert.Equal(1, t.Engine.ChildLists.Count);
+    }
 }
