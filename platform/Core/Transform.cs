@@ -625,6 +625,8 @@ public class Transform : Component
         _children.Add(child);
     }
 
+    internal bool HasChildList => !ReferenceEquals(_children, NoChildren);
+
     /// <summary>Gives a destroyed object's child list back for the trees built next (its children are destroyed too).</summary>
     internal void GiveBackChildren(ChildLists spares)
     {

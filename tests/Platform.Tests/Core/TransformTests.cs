@@ -174,6 +174,7 @@ public class TransformTests
             if (board is not null)
             {
                 Objects.DestroyNow(board);
+                t.Frames(1);
             }
 
             board = new SceneObject("board");
@@ -220,6 +221,15 @@ public class TransformTests
         }
 
         Objects.DestroyNow(gone);
+
+        // Walked on in the frame it went (a destroy hook's loop, say), the destroyed tree is still whole.
+        Assert.Equal(9, gone.Transform.ChildCount);
+        foreach (var child in gone.Transform.Children)
+        {
+            Assert.True(child.Owner.IsDestroyed);
+        }
+
+        t.Frames(1);
         Assert.Equal(1, t.Engine.ChildLists.Count);
         var fresh = new SceneObject("fresh");
         for (var i = 0; i < 9; i++)
@@ -249,6 +259,7 @@ public class TransformTests
         Assert.Equal([first, second], rect.Children);
         Assert.All(rect.Children, c => Assert.Same(rect, c.Parent));
         Objects.DestroyNow(panel);
+        t.Frames(1);
         Assert.Equal(1, t.Engine.ChildLists.Count);
     }
 }
