@@ -9,7 +9,7 @@ namespace Pobrin.Tutorial;
 /// The dialogue box: plays messages one at a time, typing each out beside up to two portraits, with quick speak,
 /// next and skip. It never hides itself; the caller's completion and skip events say when the player is done.
 /// </summary>
-public class TutorialDialogue : Component
+public partial class TutorialDialogue : Component
 {
     [EditorField]
     internal TutorialManager? _manager;
@@ -65,18 +65,24 @@ public class TutorialDialogue : Component
         _ = PlayMessage(lstMessages[0]);
     }
 
-    public void Hide(bool instant = false) => StartRoutine(HideCorountine(instant));
+    /// <summary>Runs <see cref="HideCorountine"/>'s steps on a body the engine keeps, as the box hides at each dialogue's end.</summary>
+    public void Hide(bool instant = false) => StartRoutine(HideBody.Start(this, instant));
 
     /// <summary>Hides the parts and buttons, waits 0.5 s of game time (instant or not) and deactivates the box.</summary>
     public IEnumerator HideCorountine(bool instant = false)
+    {
+        HideParts(instant);
+        yield return Wait.Seconds(0.5f);
+        Owner.SetActive(false);
+    }
+
+    private void HideParts(bool instant)
     {
         _animComp?.Hide(instant);
         _uiAnimArrowNext?.StopLoopAnimation();
         _objBtnNext?.SetActive(false);
         _objBtnQuickSpeak?.SetActive(false);
         _objBtnSkip?.SetActive(false);
-        yield return Wait.Seconds(0.5f);
-        Owner.SetActive(false);
     }
 
     /// <summary>Typing has ended: the next button comes on and its arrow loops.</summary>
