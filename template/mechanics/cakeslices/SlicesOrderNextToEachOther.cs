@@ -25,11 +25,11 @@ public class SlicesOrderNextToEachOther : Component
     [NonSerialized]
     private readonly List<Slice> _allSlices = new();
 
-    protected override void OnBegin() => StartRoutine(Starting());
+    // Plates come and go with their stacks: the start wait is a kept body, not a new iterator for each.
+    protected override void OnBegin() => StartRoutine(KeptDelay<SlicesOrderNextToEachOther>.Start(Engine, this, 0.1f, static plate => plate.ReadRestPosition()));
 
-    private IEnumerator Starting()
+    private void ReadRestPosition()
     {
-        yield return Wait.Seconds(0.1f);
         if (GetComponentInChildren<Slice>(includeInactive: true) is { } first)
         {
             startLocalPosOfSlice = first.Transform.LocalPosition;

@@ -4,7 +4,7 @@ using Platform;
 namespace Trellon;
 
 /// <summary>A cake plate: a plate template with a random number of slices shown, coloured in random runs.</summary>
-public class StackContainerRandomSpawnSlices : Component
+public class StackContainerRandomSpawnSlices : Component, IRunColours
 {
     public bool spawn;
     public bool spawnAtStart;
@@ -30,13 +30,11 @@ public class StackContainerRandomSpawnSlices : Component
     public int minSpawnAtStart;
     public int maxSpawnAtStart;
 
-    // A plate's painting reads its slices into these lists and draws through delegates made once, so a new plate
-    // allocates nothing for its colours.
+    // A plate's painting reads its slices into these lists and draws its runs' colours through the plate itself, so a
+    // new plate makes no delegates for its colours.
     private static readonly Action<ColorManager, Rgba> Paint = static (slice, c) => slice.ChangeColor(c);
     private readonly List<ColorManager> _colours = new();
     private readonly List<Slice> _slices = new();
-    private Func<Rgba, Rgba>? _redraw;
-    private Func<Rgba>? _draw;
     private UnlockedColors? _unlocked;
     private IReadOnlyList<Rgba> _source = [];
     private bool _singleDraw;
@@ -157,7 +155,7 @@ public class StackContainerRandomSpawnSlices : Component
 
         try
         {
-            StackColouring.PaintRuns(_colours, Draw(unlocked), false, minConsequentColorsAboveEachOther, _slices.Count, _redraw ??= RedrawColour, Paint, this);
+            StackColouring.PaintRuns(_colours, Draw(unlocked), false, minConsequentColorsAboveEachOther, _slices.Count, this, Paint, this);
         }
         finally
         {
@@ -183,9 +181,9 @@ public class StackContainerRandomSpawnSlices : Component
         return _part;
     }
 
-    private Rgba RedrawColour(Rgba current) => StackColouring.Redraw(current, _source, _singleDraw, _draw ??= DrawUnlocked);
+    Rgba IRunColours.Redraw(Rgba current) => StackColouring.Redraw(current, _source, _singleDraw, this);
 
-    private Rgba DrawUnlocked() => Draw(_unlocked);
+    Rgba IRunColours.Draw() => Draw(_unlocked);
 
     private Rgba Draw(UnlockedColors? unlocked) =>
         stackColorsScriptableObject is not { } palette ? TemplateColor.NoColor

@@ -40,7 +40,7 @@ public partial class CheckNeighboursQueue : Component
             StartRoutine(CheckFilledGrids());
         }
 
-        StartRoutine(Watchdog());
+        StartRoutine(WatchdogBody.Start(this));
     }
 
     private bool IsFocused() => MainCameraController.Instance?.IsFocusingOnTemplate(showcaseParent ?? ShowcaseParent.Of(this)) ?? false;
@@ -139,43 +139,6 @@ public partial class CheckNeighboursQueue : Component
     }
 
     private bool LooksStuck() => currentlyChecking == previouslyCheckedNeighbour && realTestCount == previousRealTestCount;
-
-    private IEnumerator Watchdog()
-    {
-        var wait = Wait.Seconds(ObserveInterval);
-        var restartWait = Wait.Seconds(RestartDelay);
-        yield return wait;
-        while (true)
-        {
-            // Observe tick.
-            if (!IsFocusedQuietly() || IsJumping())
-            {
-                yield return wait;
-                continue;
-            }
-
-            var stuck = LooksStuck();
-            yield return wait;
-
-            // Confirm tick.
-            if (!stuck || !LooksStuck())
-            {
-                yield return wait;
-                continue;
-            }
-
-            currentlyChecking = null;
-            yield return restartWait;
-
-            // Restart tick.
-            if (!IsJumping() && !TryToDoCheck())
-            {
-                StartFirstFilledCell();
-            }
-
-            yield return wait;
-        }
-    }
 
     private void StartFirstFilledCell()
     {
