@@ -15,7 +15,9 @@ public partial class ShowcaseParent
 
     private SelectableAfterPlaced? FirstLevitating()
     {
-        foreach (var piece in GetComponentsInChildren<SelectableAfterPlaced>())
+        // Asked at each press and jump: the engine's list, not a new array each time.
+        using var pieces = new FoundInChildren<SelectableAfterPlaced>(Owner, includeInactive: false);
+        foreach (var piece in pieces.List)
         {
             if (piece.isLevitating)
             {

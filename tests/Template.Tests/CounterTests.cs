@@ -78,6 +78,59 @@ public class CounterTests
         Assert.Equal(2, listeners!.GetInvocationList().Length);
     }
 
+    // A lock made with its scene starts in play: it listens through the handler made with it, and a lock gone stops.
+    [Fact]
+    public void A_lock_starting_again_listens_without_making_a_handler()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var (mode, _, money) = Mode(w);
+        UnlockableGrid? buy = null;
+        void Make()
+        {
+            if (buy is not null)
+            {
+                Objects.DestroyNow(buy.Owner);
+            }
+
+            buy = new SceneObject("Lock", mode.Transform).AddComponent<UnlockableGrid>();
+        }
+
+        Make();
+        w.Frame();
+        Allocations.AssertNone(Make, () => w.Frame());
+        Assert.Same(money, buy!.currentMoneyManager);
+        var listeners = (Delegate?)typeof(CollectedPiecesCounter).GetField(nameof(CollectedPiecesCounter.OnMoneyUpdated), BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(money);
+        Assert.Single(listeners!.GetInvocationList());
+    }
+
+    // The goal look-ups walk the engine's lists: counting a level's goal again allocates nothing.
+    [Theory]
+    [InlineData("Sort Nuts", 2)]
+    [InlineData("Sort Cards 2", 1)]
+    [InlineData("Sort Cubes", 3)]
+    public void Counting_a_goal_again_allocates_nothing(string mode, int goal)
+    {
+        using var w = new TemplateWorld();
+        var level = new SceneObject("Level").AddComponent<RewriteCollectedStacksCounter>();
+        var cell = new SceneObject("Cell", level.Transform).AddComponent<CheckNeighbours>();
+        cell.countOfStacksNeededToMatch = 3;
+        for (var i = 0; i < 6; i++)
+        {
+            var piece = new SceneObject("Piece", cell.Transform);
+            piece.AddComponent<SelectableAfterPlaced>();
+            if (i < 3)
+            {
+                piece.AddComponent<RotationAnimation>();
+                piece.AddComponent<RotateAndMoveAround>();
+            }
+        }
+
+        w.Frame();
+        Assert.Equal(goal, level.CountGoal(mode));
+        Allocations.AssertNone(() => level.CountGoal(mode));
+    }
+
     [Fact]
     public void Matches_earn_money_only_in_the_listed_modes_but_every_counted_collection_pays_one_coin()
     {

@@ -30,6 +30,11 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
     public OccupiedGrid? thisGrid;
     public int countOfConditionalLocks;
 
+    // Made with the grid (with its scene, not when it starts in play): each subscription would make a new one.
+    private readonly CollectedPiecesCounter.MoneyUpdatedHandler _onMoney;
+
+    public UnlockableGrid() => _onMoney = MoneyUpdated;
+
     protected override void OnBegin()
     {
         thisGrid = GetComponentInParent<OccupiedGrid>(includeInactive: true);
@@ -56,8 +61,8 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
         SetConditionallyUnlockableGridsUnlockable(false);
         if (currentMoneyManager is not null)
         {
-            currentMoneyManager.OnMoneyUpdated -= MoneyUpdated;
-            currentMoneyManager.OnMoneyUpdated += MoneyUpdated;
+            currentMoneyManager.OnMoneyUpdated -= _onMoney;
+            currentMoneyManager.OnMoneyUpdated += _onMoney;
             _listeningTo = currentMoneyManager;
         }
     }
@@ -66,7 +71,7 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
     {
         if (currentMoneyManager is not null)
         {
-            currentMoneyManager.OnMoneyUpdated -= MoneyUpdated;
+            currentMoneyManager.OnMoneyUpdated -= _onMoney;
         }
     }
 
@@ -83,14 +88,14 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
 
         if (currentMoneyManager is not null)
         {
-            currentMoneyManager.OnMoneyUpdated -= MoneyUpdated;
+            currentMoneyManager.OnMoneyUpdated -= _onMoney;
             _listeningTo = null;
         }
 
         currentMoneyManager = newMoneyManager;
         if (newMoneyManager is not null)
         {
-            newMoneyManager.OnMoneyUpdated += MoneyUpdated;
+            newMoneyManager.OnMoneyUpdated += _onMoney;
             _listeningTo = newMoneyManager;
         }
     }
