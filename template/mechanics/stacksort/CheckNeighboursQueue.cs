@@ -16,7 +16,8 @@ public partial class CheckNeighboursQueue : Component
     public bool checkIfAllGridsAreFilled;
     public Transform? gridsToCheckParent;
     public float checkIfGridsAreFilledInterval = 1f;
-    public List<CheckNeighbours> queue = new();
+    // Room made with the queue: a new board's queue would otherwise grow in play at its first checks.
+    public List<CheckNeighbours> queue = new(16);
     public CheckNeighbours? currentlyChecking;
     public ShowcaseParent? showcaseParent;
     public int realTestCount;
