@@ -165,7 +165,7 @@ public partial class Clickable : Component, IColliderPointerTap
             for (var i = 0; i < top.Count; i++)
             {
                 var p = top[i];
-                if (!own.Contains(p) && !free)
+                if (!Offers(own, p) && !free)
                 {
                     continue;
                 }
@@ -176,6 +176,19 @@ public partial class Clickable : Component, IColliderPointerTap
         }
 
         return (null, -1);
+    }
+
+    private static bool Offers(IReadOnlyList<int> points, int p)
+    {
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (points[i] == p)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void SendTo(CheckNeighbours cell)

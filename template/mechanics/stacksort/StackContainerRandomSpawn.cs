@@ -42,15 +42,13 @@ public class StackContainerRandomSpawn : Component, IRunColours
     public int minSpawnAtStart;
     public int maxSpawnAtStart;
 
-    // Painting a stack reads its pieces into this list and draws its runs' colours through the stack itself, so a new
-    // stack makes no delegates for its colours.
+    // Painting a stack draws its runs' colours through the stack itself, so a new stack makes no delegates for them.
     private static readonly Action<ColorManager, Rgba> Paint = static (piece, c) =>
     {
         piece.ChangeColor(c);
         piece.SetUpNumberInStackBasedOnColor(c);
     };
 
-    private readonly List<ColorManager> _pieces = new();
     private readonly List<Transform> _moving = new();
     private UnlockedColors? _unlocked;
     private IReadOnlyList<Rgba> _source = [];
@@ -194,15 +192,14 @@ public class StackContainerRandomSpawn : Component, IRunColours
         _unlocked = unlocked;
         _source = unlocked is not null ? unlocked.unlockedColors : stackColorsScriptableObject?.colors ?? [];
         _singleDraw = unlocked is { unlockedColorsAtStart: <= 1 };
-        _pieces.Clear();
-        Owner.GetComponentsInChildren(_pieces);
+        // The engine's list: a stack's own would grow again in every new stack.
+        using var pieces = new FoundInChildren<ColorManager>(Owner, includeInactive: false);
         try
         {
-            StackColouring.PaintRuns(_pieces, colour, forced, minConsequentColorsAboveEachOther, Transform.ChildCount, this, Paint, this);
+            StackColouring.PaintRuns(pieces.List, colour, forced, minConsequentColorsAboveEachOther, Transform.ChildCount, this, Paint, this);
         }
         finally
         {
-            _pieces.Clear();
             _unlocked = null;
             _source = [];
         }
