@@ -58,8 +58,6 @@ public partial class GridGenerator : Component
     /// <summary>Spare cells made with the scene (see <see cref="SpareCopies"/>), taken before new ones are made.</summary>
     public Transform? spareCells;
 
-    private readonly List<Vector3> _duplicates = new();
-
     protected override void OnBegin()
     {
         if (spawnGridAtStart)
@@ -351,8 +349,8 @@ public partial class GridGenerator : Component
     private void RemoveDuplicates()
     {
         var t = Transform;
-        var notes = _duplicates;
-        notes.Clear();
+        using var noted = new BorrowedList<Vector3>(Owner.Engine);
+        var notes = noted.List;
         for (var i = 0; i < t.ChildCount; i++)
         {
             var p = t.GetChild(i).Position;

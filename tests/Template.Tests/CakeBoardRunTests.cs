@@ -311,4 +311,43 @@ public class CakeBoardRunTests
         Assert.Equal([0, 1, 2], CakePlates.Shown(taken!));
         Assert.Equal([StackBoard.Red], CakePlates.SliceColours(giver!.Transform.GetChild(0).GetChild(0)));
     }
+
+    // The plate match is a kept body with its own list of slots: a full plate matched on a board made again shrinks
+    // its slots and goes without allocating, and counts its six pieces.
+    [Fact]
+    public void A_full_plate_matched_on_a_new_board_allocates_nothing()
+    {
+        using var w = new TemplateWorld(seed: 5);
+        w.Engine.Logger.Enabled = false;
+        var template = CakePlates.PlateTemplate();
+        StackBoard? board = null;
+        CheckNeighbours? cell = null;
+        void Make()
+        {
+            if (board is not null)
+            {
+                Objects.DestroyNow(board.Root.Owner);
+            }
+
+            board = new StackBoard("Sort Cake", goal: 99);
+            cell = board.Cell("Cell", 0f, 0f, 6);
+            cell.isCheckingForSlices = true;
+            CakePlates.PlateOn(cell, template, [.. Enumerable.Range(0, CakePlates.SlotCount).Select(i => (i, StackBoard.Blue))]);
+            OwnMaterials(board.Board);
+            w.Frame();
+        }
+
+        void Match()
+        {
+            cell!.StartCheckMatchingSlicesInStack(false);
+            w.Seconds(2f);
+        }
+
+        Make();
+        Match();
+        Allocations.AssertNone(Make, Match);
+        Assert.Equal(6, board!.Goal.GetCurrentlyCollected());
+        Assert.Equal(0, cell!.Transform.ChildCount);
+        Assert.False(cell.isMatching);
+    }
 }

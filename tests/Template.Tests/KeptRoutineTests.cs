@@ -145,6 +145,8 @@ public class KeptRoutineTests
             stack.doesHaveOnEnableMethod = false;
             stack.spawnAtStart = true;
             queue = new SceneObject("Queue").AddComponent<CheckNeighboursQueue>();
+            queue.checkIfAllGridsAreFilled = true;
+            queue.checkIfGridsAreFilledInterval = 0.25f;
         }
 
         void Start()

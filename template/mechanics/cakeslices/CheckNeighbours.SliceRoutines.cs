@@ -3,8 +3,8 @@ using Platform;
 namespace Trellon;
 
 /// <summary>
-/// The plate pair routine and its slice transfer as kept bodies: cells start them many times a board, and compiled
-/// iterators with a closure for the moved flag would be new objects each time.
+/// The plate pair routine, its slice transfer and the plate match as kept bodies: cells start them many times a
+/// board, and compiled iterators with a closure for the moved flag would be new objects each time.
 /// </summary>
 public partial class CheckNeighbours
 {
@@ -155,6 +155,100 @@ public partial class CheckNeighbours
             }
 
             return true;
+        }
+    }
+
+    // The plate match: effect and sound, a pause, then the plate's slots from the last down to the given index shrink
+    // away one per wait, each counted and paid; the plate goes after them.
+    private sealed class PlateMatchBody : KeptRoutine<CheckNeighbours, PlateMatchBody>
+    {
+        private const int Slots = 1;
+        private const int Shrinking = 2;
+        private const int Done = 3;
+
+        private readonly List<Transform> _slots = new(8);
+        private Transform? _holder;
+        private SoundsManagerForTemplate? _sounds;
+        private CollectedPiecesCounter? _money;
+        private int _lastIndex;
+        private int _next;
+
+        public static PlateMatchBody Start(CheckNeighbours cell, Transform slicesHolder, int lastIndex)
+        {
+            var body = Take(cell.Owner.Engine, cell);
+            (body._holder, body._lastIndex, body._next) = (slicesHolder, lastIndex, 0);
+            return body;
+        }
+
+        protected override bool Next(CheckNeighbours cell)
+        {
+            switch (Step)
+            {
+                case 0:
+                    cell.isMatching = true;
+                    Log.Info("Grid_RemoveMatchingStackElementsSlices", cell);
+                    cell.TryToSpawnCompletedEffect();
+                    _sounds = cell.GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true);
+                    _sounds?.PlaySound_Slices_Filled();
+                    Step = Slots;
+                    Current = Wait.Seconds(0.4f);
+                    return true;
+                case Slots:
+                    cell.Highlight(false);
+                    _slots.Clear();
+                    for (var i = _holder!.ChildCount - 1; i >= _lastIndex && i >= 0; i--)
+                    {
+                        _slots.Add(_holder.GetChild(i));
+                    }
+
+                    _money = cell.showcaseParent?.Owner.GetComponentInChildren<CollectedPiecesCounter>();
+                    Step = Shrinking;
+                    goto case Shrinking;
+                case Shrinking:
+                    if (_next < _slots.Count)
+                    {
+                        ShrinkSlot(cell, _next++);
+                        Current = Wait.Seconds(0.05f);
+                        return true;
+                    }
+
+                    Step = Done;
+                    var holder = _holder!;
+                    _slots.Clear();
+                    if (holder.IsAlive() && holder.Owner.GetComponentInParent<CheckNeighbours>(includeInactive: true) is { Transform.ChildCount: > 0 } plateCell)
+                    {
+                        plateCell.Transform.GetChild(0).Owner.AddComponent<ScaleDownAndDestroy>();
+                    }
+
+                    cell.isMatching = false;
+                    cell.GetComponentInParent<CheckForMoreTargetPositions>(includeInactive: true)?.CheckIfAnyTargetIsFree();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Release()
+        {
+            _slots.Clear();
+            (_holder, _sounds, _money) = (null, null, null);
+        }
+
+        private void ShrinkSlot(CheckNeighbours cell, int i)
+        {
+            var slot = _slots[i];
+            if (slot.IsAlive())
+            {
+                cell.IncreaseCollectedCount_Piece();
+                slot.Owner.AddComponent<ScaleDownAndDestroy>();
+                _money?.IncreaseCollectedCounter(1, true);
+                _sounds?.PlaySound_Stack_Match();
+            }
+
+            if (i == _slots.Count - 1)
+            {
+                cell.OnRemovedMatchingStackElements.Invoke();
+            }
         }
     }
 }

@@ -9,9 +9,6 @@ public partial class CheckNeighbours
 {
     // The slice queries borrow the engine's lists, each filled and read within one call, so a transfer or a match
     // looks at its plates without new lists or arrays, and a new cell's lists do not grow again.
-    private readonly List<Transform> _matchSlots = new();
-    private bool _matchSlotsInUse;
-
     /// <summary>The slice holder of a cell (child 0 of its plate container), or null when the plate holds no coloured slice.</summary>
     public static Transform? SliceHolderOf(Transform cell)
     {
@@ -216,64 +213,8 @@ public partial class CheckNeighbours
         return true;
     }
 
-    public IEnumerator RemoveMatchingStackElementsSlices(Transform slicesHolder, int lastIndex)
-    {
-        isMatching = true;
-        Log.Info("Grid_RemoveMatchingStackElementsSlices", this);
-        TryToSpawnCompletedEffect();
-        var sounds = GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true);
-        sounds?.PlaySound_Slices_Filled();
-        yield return Wait.Seconds(0.4f);
-        Highlight(false);
-
-        // The kept list unless another match on this cell holds it.
-        var kept = !_matchSlotsInUse;
-        var slots = kept ? _matchSlots : new List<Transform>();
-        _matchSlotsInUse = true;
-        try
-        {
-            slots.Clear();
-            for (var i = slicesHolder.ChildCount - 1; i >= lastIndex && i >= 0; i--)
-            {
-                slots.Add(slicesHolder.GetChild(i));
-            }
-
-            var money = showcaseParent?.Owner.GetComponentInChildren<CollectedPiecesCounter>();
-            for (var i = 0; i < slots.Count; i++)
-            {
-                if (slots[i].IsAlive())
-                {
-                    IncreaseCollectedCount_Piece();
-                    slots[i].Owner.AddComponent<ScaleDownAndDestroy>();
-                    money?.IncreaseCollectedCounter(1, true);
-                    sounds?.PlaySound_Stack_Match();
-                }
-
-                if (i == slots.Count - 1)
-                {
-                    OnRemovedMatchingStackElements.Invoke();
-                }
-
-                yield return Wait.Seconds(0.05f);
-            }
-        }
-        finally
-        {
-            if (kept)
-            {
-                _matchSlots.Clear();
-                _matchSlotsInUse = false;
-            }
-        }
-
-        if (slicesHolder.IsAlive() && slicesHolder.Owner.GetComponentInParent<CheckNeighbours>(includeInactive: true) is { Transform.ChildCount: > 0 } cell)
-        {
-            cell.Transform.GetChild(0).Owner.AddComponent<ScaleDownAndDestroy>();
-        }
-
-        isMatching = false;
-        GetComponentInParent<CheckForMoreTargetPositions>(includeInactive: true)?.CheckIfAnyTargetIsFree();
-    }
+    /// <summary>The plate match: its effect and sound, then its slots shrink away one per wait, then the plate.</summary>
+    public IEnumerator RemoveMatchingStackElementsSlices(Transform slicesHolder, int lastIndex) => PlateMatchBody.Start(this, slicesHolder, lastIndex);
 
     /// <summary>The plate closes its gaps before the match is looked at.</summary>
     private void OrderPlateSlices() => GetComponentInChildren<SlicesOrderNextToEachOther>()?.TryToOrderSlices();

@@ -1,4 +1,3 @@
-using System.Collections;
 using Platform;
 
 namespace Trellon;
@@ -38,7 +37,7 @@ public partial class CheckNeighboursQueue : Component
         showcaseParent = ShowcaseParent.Of(this);
         if (checkIfAllGridsAreFilled)
         {
-            StartRoutine(CheckFilledGrids());
+            StartRoutine(FilledBoardBody.Start(this));
         }
 
         StartRoutine(WatchdogBody.Start(this));
@@ -163,44 +162,32 @@ public partial class CheckNeighboursQueue : Component
         }
     }
 
-    private IEnumerator CheckFilledGrids()
+    // A full board with no stack in the air fails the level (shown while the showcase is in game mode).
+    private void CheckBoardFilled(LevelManager? levels)
     {
-        var levels = GetComponentInParent<LevelManager>(includeInactive: true);
-        var wait = Wait.Seconds(checkIfGridsAreFilledInterval);
-        while (checkIfAllGridsAreFilled)
+        if (showcaseParent is not { isInGameMode: true } || gridsToCheckParent is null)
         {
-            yield return wait;
-            if (showcaseParent is not { isInGameMode: true } || gridsToCheckParent is null)
-            {
-                continue;
-            }
+            return;
+        }
 
-            using var cells = new BorrowedList<CheckNeighbours>(Owner.Engine);
-            gridsToCheckParent.Owner.GetComponentsInChildren(cells.List);
-            var allFilled = true;
-            foreach (var cell in cells.List)
+        using var cells = new BorrowedList<CheckNeighbours>(Owner.Engine);
+        gridsToCheckParent.Owner.GetComponentsInChildren(cells.List);
+        foreach (var cell in cells.List)
+        {
+            if (cell.Transform.ChildCount == 0)
             {
-                if (cell.Transform.ChildCount == 0)
-                {
-                    Log.Info("QUEUE_Found Empty Grid.", this);
-                    allFilled = false;
-                    break;
-                }
+                Log.Info("QUEUE_Found Empty Grid.", this);
+                return;
             }
+        }
 
-            if (!allFilled)
-            {
-                continue;
-            }
-
-            if (IsJumping())
-            {
-                Log.Info("QUEUE_Stack Is Jumping", this);
-            }
-            else
-            {
-                levels?.ActivateLevelFailedPanel();
-            }
+        if (IsJumping())
+        {
+            Log.Info("QUEUE_Stack Is Jumping", this);
+        }
+        else
+        {
+            levels?.ActivateLevelFailedPanel();
         }
     }
 }

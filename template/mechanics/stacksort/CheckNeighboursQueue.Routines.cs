@@ -3,8 +3,8 @@ using Platform;
 namespace Trellon;
 
 /// <summary>
-/// The queue's watchdog as a kept body: queues start it when their mode first shows, which in a second play would
-/// make a new iterator for each.
+/// The queue's watchdog and full-board check as kept bodies: queues start them when their mode first shows, which in
+/// a second play would make a new iterator for each.
 /// </summary>
 public partial class CheckNeighboursQueue
 {
@@ -70,5 +70,38 @@ public partial class CheckNeighboursQueue
         }
 
         protected override void Release() => (_wait, _restartWait) = (null, null);
+    }
+
+    // While the queue checks for a full board: one look per interval, the first after one interval.
+    private sealed class FilledBoardBody : KeptRoutine<CheckNeighboursQueue, FilledBoardBody>
+    {
+        private LevelManager? _levels;
+        private Wait? _wait;
+
+        public static FilledBoardBody Start(CheckNeighboursQueue queue) => Take(queue.Owner.Engine, queue);
+
+        protected override bool Next(CheckNeighboursQueue queue)
+        {
+            if (Step == 0)
+            {
+                _levels = queue.GetComponentInParent<LevelManager>(includeInactive: true);
+                _wait = Wait.Seconds(queue.checkIfGridsAreFilledInterval);
+                Step = 1;
+            }
+            else
+            {
+                queue.CheckBoardFilled(_levels);
+            }
+
+            if (!queue.checkIfAllGridsAreFilled)
+            {
+                return false;
+            }
+
+            Current = _wait;
+            return true;
+        }
+
+        protected override void Release() => (_levels, _wait) = (null, null);
     }
 }
