@@ -1,4 +1,3 @@
-using System.Reflection;
 using Garden.TestSupport;
 using Platform;
 using Trellon;
@@ -74,17 +73,19 @@ public class CounterTests
         money.Owner.SetActive(true);
         Allocations.AssertNone(() => money.Owner.SetActive(false), () => money.Owner.SetActive(true));
         Assert.Equal((7, "7"), (money.tempCount, money.counter!.Text));
-        var listeners = (Delegate?)typeof(CollectedPiecesCounter).GetField(nameof(CollectedPiecesCounter.OnMoneyUpdated), BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(money);
-        Assert.Equal(2, listeners!.GetInvocationList().Length);
+        Assert.Equal(2, money.ListeningLocks);
     }
 
-    // A lock made with its scene starts in play: it listens through the handler made with it, and a lock gone stops.
+    // Locks made with their scene start in play: each one listening makes no handler or invocation array, and a lock
+    // gone stops listening.
     [Fact]
-    public void A_lock_starting_again_listens_without_making_a_handler()
+    public void Locks_starting_again_listen_without_making_handlers()
     {
         using var w = new TemplateWorld();
         w.Engine.Logger.Enabled = false;
         var (mode, _, money) = Mode(w);
+        _ = new SceneObject("Other Lock", mode.Transform).AddComponent<UnlockableGrid>();
+        _ = new SceneObject("Third Lock", mode.Transform).AddComponent<UnlockableGrid>();
         UnlockableGrid? buy = null;
         void Make()
         {
@@ -100,8 +101,38 @@ public class CounterTests
         w.Frame();
         Allocations.AssertNone(Make, () => w.Frame());
         Assert.Same(money, buy!.currentMoneyManager);
-        var listeners = (Delegate?)typeof(CollectedPiecesCounter).GetField(nameof(CollectedPiecesCounter.OnMoneyUpdated), BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(money);
-        Assert.Single(listeners!.GetInvocationList());
+        Assert.Equal(3, money.ListeningLocks);
+    }
+
+    // Every listening lock hears each change, after the event's own handlers, and shows whether it can be bought; a
+    // lock destroyed stops listening.
+    [Fact]
+    public void Locks_hear_each_money_change_and_show_whether_they_can_be_bought()
+    {
+        using var w = new TemplateWorld();
+        var (mode, _, money) = Mode(w);
+        UnlockableGrid Lock(string name, int price)
+        {
+            var o = new SceneObject(name, mode.Transform);
+            o.AddComponent<MeshVisual>().SharedMaterials = [new Material(name) { Colour = Rgba.White }];
+            var buy = o.AddComponent<UnlockableGrid>();
+            buy.price = price;
+            return buy;
+        }
+
+        var cheap = Lock("Cheap", 3);
+        var dear = Lock("Dear", 8);
+        w.Frame();
+        money.IncreaseCollectedCounterWithoutEffects(5);
+        Assert.Equal((cheap.buyableColor, Rgba.White), (cheap.renderer!.Material!.Colour, dear.renderer!.Material!.Colour));
+
+        var heard = new List<string>();
+        money.OnMoneyUpdated += _ => heard.Add("event");
+        Objects.DestroyNow(cheap.Owner);
+        money.IncreaseCollectedCounterWithoutEffects(5);
+        Assert.Equal(dear.buyableColor, dear.renderer.Material.Colour);
+        Assert.Equal(["event"], heard);
+        Assert.Equal(1, money.ListeningLocks);
     }
 
     // The goal look-ups walk the engine's lists: counting a level's goal again allocates nothing.

@@ -30,11 +30,6 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
     public OccupiedGrid? thisGrid;
     public int countOfConditionalLocks;
 
-    // Made with the grid (with its scene, not when it starts in play): each subscription would make a new one.
-    private readonly CollectedPiecesCounter.MoneyUpdatedHandler _onMoney;
-
-    public UnlockableGrid() => _onMoney = MoneyUpdated;
-
     protected override void OnBegin()
     {
         thisGrid = GetComponentInParent<OccupiedGrid>(includeInactive: true);
@@ -61,8 +56,8 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
         SetConditionallyUnlockableGridsUnlockable(false);
         if (currentMoneyManager is not null)
         {
-            currentMoneyManager.OnMoneyUpdated -= _onMoney;
-            currentMoneyManager.OnMoneyUpdated += _onMoney;
+            currentMoneyManager.RemoveLock(this);
+            currentMoneyManager.AddLock(this);
             _listeningTo = currentMoneyManager;
         }
     }
@@ -71,7 +66,7 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
     {
         if (currentMoneyManager is not null)
         {
-            currentMoneyManager.OnMoneyUpdated -= _onMoney;
+            currentMoneyManager.RemoveLock(this);
         }
     }
 
@@ -88,19 +83,17 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
 
         if (currentMoneyManager is not null)
         {
-            currentMoneyManager.OnMoneyUpdated -= _onMoney;
+            currentMoneyManager.RemoveLock(this);
             _listeningTo = null;
         }
 
         currentMoneyManager = newMoneyManager;
         if (newMoneyManager is not null)
         {
-            newMoneyManager.OnMoneyUpdated += _onMoney;
+            newMoneyManager.AddLock(this);
             _listeningTo = newMoneyManager;
         }
     }
-
-    private void MoneyUpdated(int newMoneyAmount) => HandleMoneyUpdated(newMoneyAmount);
 
     public void HandleMoneyUpdated(int currentMoneyCount) => Colorize();
 
