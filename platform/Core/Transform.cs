@@ -463,22 +463,42 @@ public class Transform : Component
     {
         ArgumentNullException.ThrowIfNull(path);
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        // Walked by spans so a lookup makes no array of parts.
+        while (true)
         {
-            if (part.Length == 0)
+            var cut = rest.IndexOf('/');
+            var part = cut < 0 ? rest : rest[..cut];
+            if (part.Length > 0)
             {
-                continue;
+                if (current.ChildNamed(part) is not { } next)
+                {
+                    return null;
+                }
+
+                current = next;
             }
 
-            if (current.ChildNamed(part) is not { } next)
+            if (cut < 0)
             {
-                return null;
+                return current;
             }
 
-            current = next;
+            rest = rest[(cut + 1)..];
+        }
+    }
+
+    private Transform? ChildNamed(ReadOnlySpan<char> name)
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (name.SequenceEqual(_children[i].Owner.Name))
+            {
+                return _children[i];
+            }
         }
 
-        return current;
+        return null;
     }
 
     /// <summary>The first direct child with this exact name, or null.</summary>

@@ -22,6 +22,7 @@ public sealed class RoutineScheduler
     // component, which stays small for the update loops.
     private readonly Dictionary<Component, RoutineState> _newest = new();
     private bool _dirty;
+    private int _made;
 
     internal RoutineScheduler(Engine engine)
     {
@@ -83,7 +84,7 @@ public sealed class RoutineScheduler
 
     private RoutineState StartState(Component owner, IEnumerator body)
     {
-        var routine = _spare.Count > 0 ? _spare.Pop() : new RoutineState();
+        var routine = _spare.Count > 0 ? _spare.Pop() : NewState();
         routine._version++;
         routine._owner = owner;
         routine._kind = WaitKind.None;
@@ -155,6 +156,17 @@ public sealed class RoutineScheduler
         _endOfFrame.RemoveRange(0, count);
         Compact();
         Recycle();
+    }
+
+    // The lists that hold each state at most once get their room as states are made, so a busy frame later
+    // reuses spares without growing them.
+    private RoutineState NewState()
+    {
+        _made++;
+        _spare.EnsureCapacity(_made);
+        _ended.EnsureCapacity(_made);
+        _active.EnsureCapacity(_made);
+        return new RoutineState();
     }
 
     /// <summary>Hands ended routines that no list holds any more back for reuse.</summary>

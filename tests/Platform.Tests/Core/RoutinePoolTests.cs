@@ -102,6 +102,43 @@ public class RoutinePoolTests
         }
     }
 
+    [Fact]
+    public void More_routines_ending_together_than_ever_before_reuse_their_states_without_growing_the_spares()
+    {
+        // The first engine only warms the code; the second is measured once, since its spares grow only once.
+        for (var run = 0; run < 2; run++)
+        {
+            using var t = new TestEngine();
+            var host = new SceneObject("host").AddComponent<Host>();
+            for (var i = 0; i < 24; i++)
+            {
+                host.StartRoutine(Frames(i < 16 ? 1 : 50));
+            }
+
+            t.Frames(3);
+            var late = Enumerable.Range(0, 16).Select(_ => Frames(1)).ToArray();
+            void Rest()
+            {
+                t.Frames(60);
+                foreach (var body in late)
+                {
+                    host.StartRoutine(body);
+                }
+
+                t.Frames(3);
+            }
+
+            if (run == 0)
+            {
+                Rest();
+                continue;
+            }
+
+            Allocations.AssertNone(Rest, attempts: 1);
+            Assert.Equal(0, t.Engine.Routines.Count);
+        }
+    }
+
     private static IEnumerator Frames(int n)
     {
         for (var i = 0; i < n; i++)

@@ -98,6 +98,25 @@ public class TransformTests
     }
 
     [Theory]
+    [InlineData("b/deep", "deep")]
+    [InlineData("/b//deep/", "deep")]
+    [InlineData("b", "b")]
+    [InlineData("", "root")]
+    [InlineData("b/de", null)]
+    [InlineData("b/deep/x", null)]
+    [InlineData("a/deep", null)]
+    public void A_path_is_walked_part_by_part_and_allocates_nothing(string path, string? found)
+    {
+        using var t = new TestEngine();
+        var root = new SceneObject("root").Transform;
+        _ = new SceneObject("a", root);
+        var b = new SceneObject("b", root).Transform;
+        _ = new SceneObject("deep", b);
+        Assert.Equal(found, root.Find(path)?.Owner.Name);
+        Allocations.AssertNone(() => root.Find(path));
+    }
+
+    [Theory]
     [InlineData(1, false)]
     [InlineData(2, false)]
     [InlineData(4, false)]
