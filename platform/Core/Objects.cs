@@ -80,17 +80,33 @@ public static class Objects
     /// <summary>The first component of the type in the loaded scenes (kept objects included), depth-first pre-order.</summary>
     public static T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        foreach (var scene in Engine.Current.Scenes.LoadedScenesWithPersistent())
+        // A list the engine keeps: a settings toggle asks at every tap. Nothing called while it fills looks again.
+        var engine = Engine.Current;
+        var list = engine.Instances.GetOrNew<FirstFound<T>>().List;
+        var scenes = engine.Scenes;
+        var loaded = scenes.LoadedScenes;
+        try
         {
-            scene.FindAll(list, includeInactive);
-            if (list.Count > 0)
+            for (var i = 0; i <= loaded.Count; i++)
             {
-                return list[0];
+                (i < loaded.Count ? loaded[i] : scenes.Persistent).FindAll(list, includeInactive);
+                if (list.Count > 0)
+                {
+                    return list[0];
+                }
             }
-        }
 
-        return null;
+            return null;
+        }
+        finally
+        {
+            list.Clear();
+        }
+    }
+
+    private sealed class FirstFound<T>
+    {
+        public readonly List<T> List = new();
     }
 
     public static T[] FindAll<T>(bool includeInactive = false) where T : class

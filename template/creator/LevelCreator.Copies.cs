@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 
 namespace Trellon;
@@ -50,7 +51,7 @@ public partial class LevelCreator
         foreach (var piece in board.Owner.GetComponentsInChildren<SelectableAfterPlaced>())
         {
             var parent = piece.Transform.Parent;
-            if (parent is null || !parent.Name.ToLowerInvariant().Contains(NutSpawnerFragment, StringComparison.Ordinal))
+            if (parent is null || !ContainsLowered(parent.Name, NutSpawnerFragment))
             {
                 continue;
             }
@@ -131,7 +132,17 @@ public partial class LevelCreator
         }
 
         DestroyChildren(target.Transform);
-        var rotations = edited.GetComponentsInChildren<Screw>(includeInactive: true).Select(s => s.Transform.Rotation).ToList();
+
+        // The engine's lists: a board is copied again at each test game and each save.
+        using var rotations = new BorrowedList<Quaternion>(Engine);
+        using (var edits = new FoundInChildren<Screw>(edited, includeInactive: true))
+        {
+            foreach (var screw in edits.List)
+            {
+                rotations.List.Add(screw.Transform.Rotation);
+            }
+        }
+
         if (edited.GetComponent<LayersManager>() is { } layers)
         {
             layers.loadAllLayersOnStart = true;
@@ -143,41 +154,50 @@ public partial class LevelCreator
             copy.Transform.Position = edited.Transform.Position;
         }
 
-        var screws = target.GetComponentsInChildren<Screw>(includeInactive: true);
-        for (var i = 0; i < screws.Length && i < rotations.Count; i++)
+        using (var screws = new FoundInChildren<Screw>(target, includeInactive: true))
         {
-            screws[i].Transform.Rotation = rotations[i];
-        }
-
-        foreach (var button in target.GetComponentsInChildren<PhysicalButton>(includeInactive: true))
-        {
-            if (IsShape(button))
+            for (var i = 0; i < screws.List.Count && i < rotations.List.Count; i++)
             {
-                button.Owner.AddComponent<ScrewManager>();
-                Objects.Destroy(button);
+                screws.List[i].Transform.Rotation = rotations.List[i];
             }
         }
 
-        foreach (var holder in target.GetComponentsInChildren<ColorManager>(includeInactive: true))
+        using (var buttons = new FoundInChildren<PhysicalButton>(target, includeInactive: true))
         {
-            if (!IsShape(holder))
+            foreach (var button in buttons.List)
             {
-                continue;
+                if (IsShape(button))
+                {
+                    button.Owner.AddComponent<ScrewManager>();
+                    Objects.Destroy(button);
+                }
             }
+        }
 
-            if (forTestGame)
+        using (var holders = new FoundInChildren<ColorManager>(target, includeInactive: true))
+        {
+            foreach (var holder in holders.List)
             {
-                Objects.Destroy(holder);
-            }
-            else
-            {
-                holder.loadColorAtStart = true;
+                if (!IsShape(holder))
+                {
+                    continue;
+                }
+
+                if (forTestGame)
+                {
+                    Objects.Destroy(holder);
+                }
+                else
+                {
+                    holder.loadColorAtStart = true;
+                }
             }
         }
 
         if (forTestGame)
         {
-            foreach (var timer in target.GetComponentsInChildren<DelayedSelfDestroy>(includeInactive: true))
+            using var timers = new FoundInChildren<DelayedSelfDestroy>(target, includeInactive: true);
+            foreach (var timer in timers.List)
             {
                 if (IsShape(timer))
                 {
@@ -188,15 +208,19 @@ public partial class LevelCreator
             return;
         }
 
-        foreach (var holder in target.GetComponentsInChildren<ColorManager>(includeInactive: true))
+        using (var holders = new FoundInChildren<ColorManager>(target, includeInactive: true))
         {
-            if (holder.savedColorIndex < 0)
+            foreach (var holder in holders.List)
             {
-                holder.SaveColorByIndex(0);
+                if (holder.savedColorIndex < 0)
+                {
+                    holder.SaveColorByIndex(0);
+                }
             }
         }
 
-        foreach (var plank in target.GetComponentsInChildren<ScrewManager>(includeInactive: true))
+        using var planks = new FoundInChildren<ScrewManager>(target, includeInactive: true);
+        foreach (var plank in planks.List)
         {
             plank.ResetScrews();
         }
@@ -209,7 +233,27 @@ public partial class LevelCreator
         return TemplateColor.AreEqual(new Rgba(c.R, c.G, c.B), new Rgba(highlight.R, highlight.G, highlight.B));
     }
 
-    private static bool IsShape(Component component) => component.Name.ToLowerInvariant().Contains(ShapeFragment, StringComparison.Ordinal);
+    private static bool IsShape(Component component) => ContainsLowered(component.Name, ShapeFragment);
+
+    /// <summary>Whether the name, lowered, holds the lower-case fragment; compared letter by letter, with no lowered copy.</summary>
+    public static bool ContainsLowered(string name, string fragment)
+    {
+        for (var i = 0; i + fragment.Length <= name.Length; i++)
+        {
+            var j = 0;
+            while (j < fragment.Length && char.ToLowerInvariant(name[i + j]) == fragment[j])
+            {
+                j++;
+            }
+
+            if (j == fragment.Length)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static void DestroyChildren(Transform parent)
     {

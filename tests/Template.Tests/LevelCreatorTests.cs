@@ -100,6 +100,20 @@ public class LevelCreatorTests
     }
 
     [Theory]
+    [InlineData("Shape", true)]
+    [InlineData("Big SHAPE 2", true)]
+    [InlineData("plankshape", true)]
+    [InlineData("shap", false)]
+    [InlineData("Sha pe", false)]
+    [InlineData("", false)]
+    public void Shape_names_are_matched_as_their_lowered_copies_were_without_making_one(string name, bool expected)
+    {
+        Assert.Equal(name.ToLowerInvariant().Contains(LevelCreator.ShapeFragment, StringComparison.Ordinal), expected);
+        Assert.Equal(expected, LevelCreator.ContainsLowered(name, LevelCreator.ShapeFragment));
+        Allocations.AssertNone(() => LevelCreator.ContainsLowered(name, LevelCreator.ShapeFragment));
+    }
+
+    [Theory]
     [InlineData(0.5f)]
     [InlineData(LevelCreator.CopyDelay + 0.1f)]
     public void Closing_with_a_copy_still_pending_leaves_the_boards_empty(float closeAfter)

@@ -70,4 +70,21 @@ public class LookupTests
         Assert.Same(km, Objects.FindFirst<Marker>());
         Assert.Same(kept, Objects.FindByName("kept"));
     }
+
+    [Fact]
+    public void FindFirst_takes_the_first_in_order_and_allocates_nothing_when_asked_again()
+    {
+        using var t = new TestEngine();
+        var first = new SceneObject("a", new SceneObject("root").Transform).AddComponent<Marker>();
+        var second = new SceneObject("b").AddComponent<Marker>();
+        var kept = new SceneObject("kept");
+        kept.KeepAcrossLoads();
+        var keptMarker = kept.AddComponent<Marker>();
+        Assert.Same(first, Objects.FindFirst<Marker>());
+        Allocations.AssertNone(() => Objects.FindFirst<Marker>(includeInactive: true));
+        Objects.Destroy(first.Owner);
+        Objects.Destroy(second.Owner);
+        t.Step();
+        Assert.Same(keptMarker, Objects.FindFirst<Marker>());
+    }
 }
