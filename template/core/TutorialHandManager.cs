@@ -95,6 +95,9 @@ public class TutorialHandManager : Component
         }
     }
 
+    // A watch stopped with its hand gives its counts back for the next level's hand.
+    protected override void OnDestroy() => _pathWatch.Body.Release();
+
     protected override void OnLateUpdate()
     {
         if (tutorialType == TutorialType.ClickOnAthenB)
@@ -205,8 +208,8 @@ public class TutorialHandManager : Component
     private sealed class PathWatch : IEnumerator
     {
         private TutorialHandManager _hand = null!;
-        // Made with the watch for the few objects a tutorial watches.
-        private readonly List<int> _counts = new(4);
+        // The engine's list, kept from one tutorial to the next: a hand made with each level would grow its own.
+        private BorrowedList<int> _counts;
         private bool _watching;
         private bool _over = true;
 
@@ -230,10 +233,11 @@ public class TutorialHandManager : Component
             {
                 _watching = true;
                 var objects = hand.conditionObjects;
-                _counts.Clear();
+                BorrowedList<int>.GiveBack(ref _counts);
+                _counts = new BorrowedList<int>(hand.Engine);
                 for (var i = 0; i < objects.Length; i++)
                 {
-                    _counts.Add(objects[i].IsAlive() ? objects[i]!.ChildCount : 0);
+                    _counts.List.Add(objects[i].IsAlive() ? objects[i]!.ChildCount : 0);
                 }
 
                 Current = CheckInterval;
@@ -242,10 +246,11 @@ public class TutorialHandManager : Component
 
             for (var i = 0; i < hand.conditionObjects.Length; i++)
             {
-                if (hand.Fired(hand.conditionObjects[i], _counts[i]))
+                if (hand.Fired(hand.conditionObjects[i], _counts.List[i]))
                 {
                     _over = true;
                     Current = null;
+                    BorrowedList<int>.GiveBack(ref _counts);
                     hand.HideTutorial(true);
                     hand.StopAllRoutines();
                     return false;
@@ -257,6 +262,9 @@ public class TutorialHandManager : Component
         }
 
         public void Reset() => throw new NotSupportedException();
+
+        /// <summary>Gives the counts back when the watch will not run on (its hand goes).</summary>
+        public void Release() => BorrowedList<int>.GiveBack(ref _counts);
     }
 
     private IEnumerator TapCheck()

@@ -192,6 +192,46 @@ public class TemplateTutorialTests
         Assert.False(holder.ActiveSelf);
     }
 
+    // Each level brings its own hand: the next one's watch counts its objects in the list the last one gave back.
+    [Fact]
+    public void A_new_levels_path_hand_watching_many_stacks_counts_them_without_allocating()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var from = new SceneObject("From").Transform;
+        var to = new SceneObject("To").Transform;
+        to.Position = new Vector3(1f, 0f, 0f);
+        var stacks = Enumerable.Range(0, 9).Select(i => new SceneObject($"Stack {i}").Transform).ToArray();
+        SceneObject? holder = null;
+        void NewLevel()
+        {
+            if (holder is not null)
+            {
+                Objects.Destroy(holder);
+                w.Frame();
+            }
+
+            holder = new SceneObject("Holder");
+            holder.SetActive(false);
+            var hand = new SceneObject("Hand", holder.Transform).AddComponent<TutorialHandManager>();
+            (hand.startTarget, hand.endTarget, hand.tutorialHolder, hand.conditionObjects) = (from, to, holder, [.. stacks]);
+        }
+
+        void Watch()
+        {
+            holder!.SetActive(true);
+            w.Seconds(0.5f);
+        }
+
+        NewLevel();
+        Watch();
+        Allocations.AssertNone(NewLevel, Watch);
+        var last = holder!.GetComponentInChildren<TutorialHandManager>()!;
+        new SceneObject("Piece", stacks[8]);
+        w.Seconds(0.25f);
+        Assert.True(last.tutorialIsCompleted);
+    }
+
     [Fact]
     public void A_camera_key_dismisses_the_hand_without_completing_it()
     {
