@@ -11,7 +11,8 @@ internal sealed class UiListeners<TDelegate>
     where TDelegate : Delegate
 {
     private List<TDelegate> _items = new();
-    [NonSerialized]
+
+    // Copied with the event (an array of its own, empty between calls), so a clone's first call makes none.
     private TDelegate[]? _snapshot;
 
     // Calls made while a call is under way (a listener firing its own event) take their snapshots from the shared

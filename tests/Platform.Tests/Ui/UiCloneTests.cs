@@ -75,4 +75,20 @@ public class UiCloneTests
         t.Step();
         Assert.Equal(2, cloneCounter.Count);
     }
+
+    [Fact]
+    public void A_cloned_event_fired_the_first_time_allocates_nothing_and_calls_only_its_own_listeners()
+    {
+        using var t = new TestEngine();
+        var template = SceneObject.CreateTemplate("Popup");
+        var counter = template.AddComponent<Counter>();
+        var button = new SceneObject("Button", template.Transform).AddComponent<UiPressable>();
+        button.OnClick.AddListener(counter.Hit);
+        button.OnClick.AddListener(counter.Hit);
+        var clones = Enumerable.Range(0, 3).Select(_ => Objects.Instantiate(template)).ToArray();
+        var next = 0;
+        Allocations.AssertNone(() => clones[next++].Transform.Find("Button")!.Owner.GetComponent<UiPressable>()!.OnClick.Invoke());
+        Assert.Equal(2, clones[0].GetComponent<Counter>()!.Count);
+        Assert.Equal(0, counter.Count);
+    }
 }
