@@ -26,6 +26,51 @@ public class AudioManager : Component
 
     public override void OnCreate() => Instance = this;
 
+    // A sound object going with the player (a scene unload) would take its sources down with it, lost to the engine;
+    // taken off first, they come back as the next scene's sources instead of new ones.
+    protected override void OnDestroy()
+    {
+        if (soundEffectSource is { IsDestroyed: false, ActiveInHierarchy: false } sounds)
+        {
+            HandBackSources(sounds);
+        }
+    }
+
+    /// <summary>
+    /// Gives a new sound object room for as many sources as the busiest sound object of this engine held, so its
+    /// sounds in play do not grow it; called as the scene is built. The sources made for it go back to the engine at
+    /// once, for the sounds to take.
+    /// </summary>
+    public void ReserveSources()
+    {
+        if (soundEffectSource is not { IsDestroyed: false } sounds)
+        {
+            return;
+        }
+
+        _ = sounds.Components.Count;
+        var peak = Engine.Instances.GetOrNew<SourcePeak>().Count;
+        for (var i = 0; i < peak; i++)
+        {
+            sounds.AddComponent<SoundSource>();
+        }
+
+        HandBackSources(sounds);
+    }
+
+    private void HandBackSources(SceneObject sounds)
+    {
+        _sources.Clear();
+        sounds.GetComponents(_sources);
+        foreach (var source in _sources)
+        {
+            Objects.Discard(source);
+            Objects.DestroyNow(source);
+        }
+
+        _sources.Clear();
+    }
+
     /// <summary>Plays the clip on a new source that is removed clip length + 0.5 s later.</summary>
     public void PlaySoundEffect(SoundClip? soundClip)
     {
@@ -103,6 +148,14 @@ public class AudioManager : Component
         var source = soundEffectSource.AddComponent<SoundSource>();
         source.Clip = clip;
         source.Play();
+        var peak = Engine.Instances.GetOrNew<SourcePeak>();
+        peak.Count = Math.Max(peak.Count, soundEffectSource.Components.Count);
         return source;
+    }
+
+    // The most components a sound object of this engine held while playing, kept across scenes.
+    private sealed class SourcePeak
+    {
+        public int Count;
     }
 }
