@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 
@@ -9,26 +8,32 @@ namespace Trellon;
 /// where each screw pins it; held by two or more screws it stays, by one it swings, by none it falls. While a screw
 /// is up a dummy holds its hinge; each lifted screw has its own dummy, so landings never undo one another.
 /// </summary>
-public class ScrewManager : Component, ITriggerEnter
+public partial class ScrewManager : Component, ITriggerEnter
 {
     public string nameOfHolePrefabToSpawn = "HolePrefab_Big";
     public bool unparentHolePrefabAtSpawn = true;
 
     /// <summary>Spare holes made with the scene (see <see cref="SpareCopies"/>), taken for holes kept on the plank before new ones are made.</summary>
     public Transform? spareHoles;
+    /// <summary>
+    /// Spare dummies made with the scene (see <see cref="MakeSpareDummies"/>), taken for a lifted pin's stand-in
+    /// before a new one is made; a dummy done with goes back there.
+    /// </summary>
+    public Transform? spareDummies;
     public PhysicsBody? rb;
     // Sized for a plank's few pins with the plank, which takes them in play.
     public List<Hinge> activeHinges = new(4);
     public List<SceneObject> screws = new(4);
     public bool canCheckForScrews = true;
-    public List<Collider> colliders = new();
+    public List<Collider> colliders = new(2);
     public Vector3 holePosOffset = new(0f, 0f, -0.06f);
     public SceneObject? currentDummyScrewObject;
     public SceneObject? currentlyReplacedScrewObject;
     public Hinge? currentHingeJoint;
 
+    // Sized for a plank's few pins, as the lists above.
     [NonSerialized]
-    private readonly List<Replacement> _replaced = new();
+    private readonly List<Replacement> _replaced = new(4);
 
     public override void OnCreate()
     {
@@ -38,12 +43,14 @@ public class ScrewManager : Component, ITriggerEnter
         }
     }
 
-    protected override void OnBegin() => StartRoutine(StartUp());
+    protected override void OnBegin() => StartRoutine(StartingUp.Start(this));
 
-    private IEnumerator StartUp()
+    // The plank's colliders go trigger-only and off, on after 0.1 s, solid after 0.2 s; at 0.3 s its hinges decide
+    // whether it swings, and after 1.3 s it stops taking pins.
+    private void BeginStartUp()
     {
         colliders.Clear();
-        colliders.AddRange(GetComponents<Collider>());
+        Owner.GetComponents(colliders);
         rb = GetComponent<PhysicsBody>();
         if (rb is not null)
         {
@@ -55,15 +62,6 @@ public class ScrewManager : Component, ITriggerEnter
             c.IsTrigger = true;
             c.Enabled = false;
         }
-
-        yield return Wait.Seconds(0.1f);
-        colliders.ForEach(static c => c.Enabled = true);
-        yield return Wait.Seconds(0.1f);
-        colliders.ForEach(static c => c.IsTrigger = false);
-        yield return Wait.Seconds(0.1f);
-        UpdateHingesAndCheckForLastScrew();
-        yield return Wait.Seconds(1f);
-        canCheckForScrews = false;
     }
 
     public void OnTriggerEnter(Collider other)
@@ -99,17 +97,45 @@ public class ScrewManager : Component, ITriggerEnter
         SpawnHole(other.Transform.Position);
     }
 
-    private bool IsReplaced(Screw screw)
+    private bool IsReplaced(Screw screw) => IndexOfReplaced(screw) >= 0;
+
+    private int IndexOfReplaced(Screw? screw)
     {
-        foreach (var r in _replaced)
+        for (var i = 0; i < _replaced.Count; i++)
         {
-            if (r.Screw == screw)
+            if (_replaced[i].Screw == screw)
             {
-                return true;
+                return i;
             }
         }
 
-        return false;
+        return -1;
+    }
+
+    private int IndexOfReplaced(SceneObject screw)
+    {
+        for (var i = 0; i < _replaced.Count; i++)
+        {
+            if (_replaced[i].Screw.Owner == screw)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private Hinge? HingeTo(PhysicsBody? body)
+    {
+        foreach (var h in activeHinges)
+        {
+            if (h.ConnectedBody == body)
+            {
+                return h;
+            }
+        }
+
+        return null;
     }
 
     public Hinge SetupHingeJoint(SceneObject screw)
@@ -165,12 +191,10 @@ public class ScrewManager : Component, ITriggerEnter
 
     public void ReplaceToDummyScrew(Screw screw)
     {
-        var dummy = new SceneObject(Screw.DummyName);
-        dummy.Transform.SetPositionAndRotation(screw.Transform.Position, screw.Transform.Rotation);
-        var dummyBody = dummy.AddComponent<PhysicsBody>();
-        dummyBody.IsKinematic = true;
+        var dummy = TakeDummy(screw.Transform.Position, screw.Transform.Rotation);
+        var dummyBody = dummy.GetComponent<PhysicsBody>();
         var body = screw.GetComponent<PhysicsBody>();
-        var hinge = activeHinges.Find(h => h.ConnectedBody == body && body is not null);
+        var hinge = body is null ? null : HingeTo(body);
         if (hinge is not null)
         {
             screws[activeHinges.IndexOf(hinge)] = dummy;
@@ -189,15 +213,16 @@ public class ScrewManager : Component, ITriggerEnter
     /// <summary>Sets the screw back onto its dummy's place and hands it its hinge again.</summary>
     public void UndoDummyScrewReplace(Screw? screw)
     {
-        var r = _replaced.Find(x => x.Screw == screw);
-        if (r is null || !r.Dummy.IsAlive() || !screw.IsAlive())
+        var index = IndexOfReplaced(screw);
+        if (index < 0 || !_replaced[index].Dummy.IsAlive() || !screw.IsAlive())
         {
             Log.Info("NOTHING TO REPLACE_DUMMY", this);
             return;
         }
 
+        var r = _replaced[index];
         var dummyBody = r.Dummy.GetComponent<PhysicsBody>();
-        var hinge = activeHinges.Find(h => h.ConnectedBody == dummyBody);
+        var hinge = HingeTo(dummyBody);
         if (hinge is not null)
         {
             screws[activeHinges.IndexOf(hinge)] = screw.Owner;
@@ -209,15 +234,15 @@ public class ScrewManager : Component, ITriggerEnter
             hinge.ConnectedBody = screw.GetComponent<PhysicsBody>();
         }
 
-        Objects.Destroy(r.Dummy);
-        Forget(r);
+        LetGo(r.Dummy);
+        Forget(index);
     }
 
     public void RemoveScrew(SceneObject screw)
     {
         Log.Info($"Trying To Remove Screw: {screw.Name}", this);
-        var r = _replaced.Find(x => x.Screw.Owner == screw);
-        var dummyBody = r?.Dummy.GetComponent<PhysicsBody>();
+        var index = IndexOfReplaced(screw);
+        var dummyBody = index >= 0 ? _replaced[index].Dummy.GetComponent<PhysicsBody>() : null;
         Hinge? found = null;
         foreach (var h in activeHinges)
         {
@@ -229,20 +254,21 @@ public class ScrewManager : Component, ITriggerEnter
             }
         }
 
-        if (found is null || r is null)
+        if (found is null || index < 0)
         {
             return;
         }
 
+        var r = _replaced[index];
         activeHinges.Remove(found);
         Objects.Destroy(found);
         screws.Remove(screw);
         if (screws.Remove(r.Dummy))
         {
-            Objects.Destroy(r.Dummy);
+            LetGo(r.Dummy);
         }
 
-        Forget(r);
+        Forget(index);
         r.Screw.SetScrewManager(null);
         UpdateHingesAndCheckForLastScrew();
     }
@@ -265,14 +291,65 @@ public class ScrewManager : Component, ITriggerEnter
         }
     }
 
-    private void Forget(Replacement r)
+    /// <summary>An inactive holder at the scene's root with count kinematic dummies under it, for planks to share.</summary>
+    public static Transform MakeSpareDummies(int count)
     {
-        _replaced.Remove(r);
-        var latest = _replaced.Count > 0 ? _replaced[^1] : null;
-        currentlyReplacedScrewObject = latest?.Screw.Owner;
-        currentDummyScrewObject = latest?.Dummy;
-        currentHingeJoint = latest?.Hinge;
+        var holder = new SceneObject("Spare Dummies");
+        holder.SetActive(false);
+        for (var i = 0; i < count; i++)
+        {
+            NewDummy(holder.Transform);
+        }
+
+        return holder.Transform;
     }
 
-    private sealed record Replacement(Screw Screw, SceneObject Dummy, Hinge? Hinge);
+    private static SceneObject NewDummy(Transform? parent)
+    {
+        var dummy = new SceneObject(Screw.DummyName, parent);
+        dummy.AddComponent<PhysicsBody>().IsKinematic = true;
+        return dummy;
+    }
+
+    // A spare moved out to the root, where a new dummy would stand, or a new one once they are gone.
+    private SceneObject TakeDummy(Vector3 position, Quaternion rotation)
+    {
+        SceneObject dummy;
+        if (spareDummies is { IsDestroyed: false, ChildCount: > 0 } spares)
+        {
+            var t = spares.GetChild(spares.ChildCount - 1);
+            t.SetParent(null, worldPositionStays: false);
+            dummy = t.Owner;
+        }
+        else
+        {
+            dummy = NewDummy(null);
+        }
+
+        dummy.Transform.SetPositionAndRotation(position, rotation);
+        return dummy;
+    }
+
+    private void LetGo(SceneObject dummy)
+    {
+        if (spareDummies is { IsDestroyed: false } spares && !dummy.IsDestroyed)
+        {
+            dummy.Transform.SetParent(spares, worldPositionStays: false);
+        }
+        else
+        {
+            Objects.Destroy(dummy);
+        }
+    }
+
+    private void Forget(int index)
+    {
+        _replaced.RemoveAt(index);
+        var latest = _replaced.Count > 0 ? _replaced[^1] : default;
+        currentlyReplacedScrewObject = latest.Screw?.Owner;
+        currentDummyScrewObject = latest.Dummy;
+        currentHingeJoint = latest.Hinge;
+    }
+
+    private readonly record struct Replacement(Screw Screw, SceneObject Dummy, Hinge? Hinge);
 }
