@@ -3,8 +3,9 @@ using Platform;
 namespace Trellon;
 
 /// <summary>
-/// The template's sound-effect player: one run-time audio source per sound on <see cref="soundEffectSource"/>.
-/// <see cref="Instance"/> is class-wide, kept in the engine's class-wide instances, so a scene reload keeps it.
+/// The template's sound-effect player: a run-time audio source per sound on <see cref="soundEffectSource"/>, kept
+/// there and taken again for a later sound once its clip is over. <see cref="Instance"/> is class-wide, kept in the
+/// engine's class-wide instances, so a scene reload keeps it.
 /// </summary>
 public class AudioManager : Component
 {
@@ -12,7 +13,10 @@ public class AudioManager : Component
     public SceneObject? soundEffectSource;
     public SoundClip?[] soundEffects = [];
 
-    private readonly List<SoundSource> _sources = new();
+    // The sources this player made, in the order of the sounds they play; a source is free again once its time has
+    // come (clip length + 0.5 s after its sound, never for a clip played by name).
+    private readonly List<Kept> _kept = new();
+    private long _played;
 
     /// <summary>The player created last, or null.</summary>
     public static AudioManager? Instance
@@ -26,20 +30,9 @@ public class AudioManager : Component
 
     public override void OnCreate() => Instance = this;
 
-    // A sound object going with the player (a scene unload) would take its sources down with it, lost to the engine;
-    // taken off first, they come back as the next scene's sources instead of new ones.
-    protected override void OnDestroy()
-    {
-        if (soundEffectSource is { IsDestroyed: false, ActiveInHierarchy: false } sounds)
-        {
-            HandBackSources(sounds);
-        }
-    }
-
     /// <summary>
-    /// Gives a new sound object room for as many sources as the busiest sound object of this engine held, so its
-    /// sounds in play do not grow it; called as the scene is built. The sources made for it go back to the engine at
-    /// once, for the sounds to take.
+    /// Makes as many free sources on the sound object as the busiest player of this engine held, so its sounds in
+    /// play take them instead of new ones; called as the scene is built.
     /// </summary>
     public void ReserveSources()
     {
@@ -48,36 +41,20 @@ public class AudioManager : Component
             return;
         }
 
-        _ = sounds.Components.Count;
-        var peak = Engine.Instances.GetOrNew<SourcePeak>().Count;
-        for (var i = 0; i < peak; i++)
+        var peak = Engine.Instances.GetOrNew<SourcePeak>();
+        _kept.EnsureCapacity(peak.Count);
+        while (_kept.Count < peak.Count)
         {
-            sounds.AddComponent<SoundSource>();
+            _kept.Add(new Kept(sounds.AddComponent<SoundSource>(), double.NegativeInfinity, 0));
         }
-
-        HandBackSources(sounds);
     }
 
-    private void HandBackSources(SceneObject sounds)
-    {
-        _sources.Clear();
-        sounds.GetComponents(_sources);
-        foreach (var source in _sources)
-        {
-            Objects.Discard(source);
-            Objects.DestroyNow(source);
-        }
-
-        _sources.Clear();
-    }
-
-    /// <summary>Plays the clip on a new source that is removed clip length + 0.5 s later.</summary>
+    /// <summary>Plays the clip on a source that is free again clip length + 0.5 s later.</summary>
     public void PlaySoundEffect(SoundClip? soundClip)
     {
-        if (canPlaySounds && soundClip is not null && Play(soundClip) is { } source)
+        if (canPlaySounds && soundClip is not null)
         {
-            // Nothing keeps the source, so a later sound may get the same object made anew.
-            Objects.Discard(source, soundClip.Length + 0.5f);
+            Play(soundClip, soundClip.Length + 0.5f);
         }
     }
 
@@ -93,13 +70,13 @@ public class AudioManager : Component
         {
             if (clip is not null && clip.Name == nameOfSoundClip)
             {
-                Play(clip);
+                Play(clip, double.PositiveInfinity);
                 return;
             }
         }
     }
 
-    /// <summary>The playing state of the first source on the sound object whose clip is this clip.</summary>
+    /// <summary>The playing state of the source that played this clip first among those not yet free again.</summary>
     public bool IsPlaying(SoundClip? soundClip)
     {
         if (soundEffectSource is null || soundClip is null)
@@ -107,26 +84,25 @@ public class AudioManager : Component
             return false;
         }
 
-        _sources.Clear();
-        soundEffectSource.GetComponents(_sources);
-        var playing = false;
-        foreach (var source in _sources)
+        var now = Engine.Clock.TimeExact;
+        SoundSource? first = null;
+        var firstOrder = long.MaxValue;
+        foreach (var k in _kept)
         {
-            if (ReferenceEquals(source.Clip, soundClip))
+            if (k.FreeAt > now && k.Order < firstOrder && k.Source.IsAlive() && ReferenceEquals(k.Source.Clip, soundClip))
             {
-                playing = source.IsPlaying;
-                break;
+                (first, firstOrder) = (k.Source, k.Order);
             }
         }
 
-        _sources.Clear();
-        return playing;
+        return first is not null && first.IsPlaying;
     }
 
     /// <summary>Stops for good: no further sound, and every source on the sound object is removed at once.</summary>
     public void DisableAllSoundEffects()
     {
         canPlaySounds = false;
+        _kept.Clear();
         if (soundEffectSource is null)
         {
             return;
@@ -138,22 +114,53 @@ public class AudioManager : Component
         }
     }
 
-    private SoundSource? Play(SoundClip clip)
+    private void Play(SoundClip clip, double lasts)
     {
         if (soundEffectSource is null || soundEffectSource.IsDestroyed)
         {
-            return null;
+            return;
         }
 
-        var source = soundEffectSource.AddComponent<SoundSource>();
+        var now = Engine.Clock.TimeExact;
+        var source = TakeFree(now, out var index);
+        if (source is null)
+        {
+            source = soundEffectSource.AddComponent<SoundSource>();
+            index = _kept.Count;
+            _kept.Add(default);
+            var peak = Engine.Instances.GetOrNew<SourcePeak>();
+            peak.Count = Math.Max(peak.Count, _kept.Count);
+        }
+
+        _kept[index] = new Kept(source, now + lasts, ++_played);
         source.Clip = clip;
         source.Play();
-        var peak = Engine.Instances.GetOrNew<SourcePeak>();
-        peak.Count = Math.Max(peak.Count, soundEffectSource.Components.Count);
-        return source;
     }
 
-    // The most components a sound object of this engine held while playing, kept across scenes.
+    // A kept source whose time has come and that plays nothing; sources gone meanwhile leave the list.
+    private SoundSource? TakeFree(double now, out int index)
+    {
+        for (index = 0; index < _kept.Count; index++)
+        {
+            var k = _kept[index];
+            if (!k.Source.IsAlive() || k.Source.Owner != soundEffectSource)
+            {
+                _kept.RemoveAt(index--);
+                continue;
+            }
+
+            if (k.FreeAt <= now && !k.Source.IsPlaying)
+            {
+                return k.Source;
+            }
+        }
+
+        return null;
+    }
+
+    private readonly record struct Kept(SoundSource Source, double FreeAt, long Order);
+
+    // The most sources a player of this engine held, kept across scenes.
     private sealed class SourcePeak
     {
         public int Count;
