@@ -128,11 +128,10 @@ internal static class ClipMotion
     {
         var engine = owner.Engine;
         var found = false;
-        var components = owner.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        var count = owner.ComponentCount;
+        for (var i = 0; i < count && i < owner.ComponentCount; i++)
         {
-            var c = components[i];
+            var c = owner.ComponentAt(i);
             if (c.IsDestroyed)
             {
                 continue;

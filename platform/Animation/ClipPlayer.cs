@@ -12,6 +12,9 @@ namespace Platform.Animation;
 public sealed class ClipPlayer : Component, IAnimated
 {
     private readonly List<ClipState> _states = new();
+    // The default clip's state, made with the clip (and copied with the player) so that its first play in a frame
+    // makes nothing; taken into the states at that play.
+    private ClipState? _defaultState;
     [NonSerialized]
     private bool _autoPending;
     [NonSerialized]
@@ -20,7 +23,26 @@ public sealed class ClipPlayer : Component, IAnimated
     private AnimationSlot _slot;
 
     /// <summary>The default clip.</summary>
-    public KeyframeClip? Clip { get; set; }
+    public KeyframeClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            if (value is null || FindByClip(value) is not null || _defaultState?.Clip == value)
+            {
+                return;
+            }
+
+            _defaultState = new ClipState(value.Name, value);
+            if (_states.Capacity == _states.Count)
+            {
+                _states.Capacity = _states.Count + 1;
+            }
+        }
+    }
+
+    private KeyframeClip? _clip;
 
     public bool PlayAutomatically { get; set; } = true;
 
@@ -49,21 +71,21 @@ public sealed class ClipPlayer : Component, IAnimated
     {
         ArgumentNullException.ThrowIfNull(clip);
         ArgumentNullException.ThrowIfNull(name);
-        var i = _states.FindIndex(s => s.Name == name);
-        var state = new ClipState(name, clip);
-        if (i >= 0)
-        {
-            _states[i] = state;
-        }
-        else
-        {
-            _states.Add(state);
-        }
+        Put(new ClipState(name, clip));
     }
 
     public void AddClip(KeyframeClip clip) => AddClip(clip, clip.Name);
 
-    public void RemoveClip(string name) => _states.RemoveAll(s => s.Name == name);
+    public void RemoveClip(string name)
+    {
+        for (var i = _states.Count - 1; i >= 0; i--)
+        {
+            if (_states[i].Name == name)
+            {
+                _states.RemoveAt(i);
+            }
+        }
+    }
 
     public KeyframeClip? GetClip(string name) => Find(name)?.Clip;
 
@@ -80,8 +102,8 @@ public sealed class ClipPlayer : Component, IAnimated
         var state = FindByClip(Clip);
         if (state is null)
         {
-            AddClip(Clip);
-            state = _states[^1];
+            state = TakeDefaultState(Clip);
+            Put(state);
         }
 
         PlayState(state);
@@ -235,6 +257,35 @@ public sealed class ClipPlayer : Component, IAnimated
                 AnimationRunner.Of(Engine).Wake(this);
             }
         }
+    }
+
+    /// <summary>Adds the state, or puts it in the place of the state of its name.</summary>
+    private void Put(ClipState state)
+    {
+        for (var i = 0; i < _states.Count; i++)
+        {
+            if (_states[i].Name == state.Name)
+            {
+                _states[i] = state;
+                return;
+            }
+        }
+
+        _states.Add(state);
+    }
+
+    /// <summary>The kept state of the default clip as a new one would be (once), else a new one.</summary>
+    private ClipState TakeDefaultState(KeyframeClip clip)
+    {
+        var state = _defaultState;
+        _defaultState = null;
+        if (state is null || state.Clip != clip || state.Name != clip.Name)
+        {
+            return new ClipState(clip.Name, clip);
+        }
+
+        state.Wrap = clip.Wrap;
+        return state;
     }
 
     private ClipState? Find(string name)

@@ -232,6 +232,13 @@ internal sealed class Cloner
                 var element = type.GetElementType()!;
                 var copy = Array.CreateInstanceFromArrayType(type, array.Length);
                 _map[value] = copy;
+                if (element.IsValueType)
+                {
+                    // Values are kept as they are: copied in one go, not boxed one by one.
+                    Array.Copy(array, copy, array.Length);
+                    return copy;
+                }
+
                 for (var i = 0; i < array.Length; i++)
                 {
                     copy.SetValue(CopyValue(array.GetValue(i), element), i);
@@ -247,8 +254,15 @@ internal sealed class Cloner
             if (def == typeof(List<>))
             {
                 var source = (IList)value;
-                var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+                var lists = ListCopies.For(type);
+                var copy = lists.MakeRoomFor(source);
                 _map[value] = copy;
+                if (lists.HoldsValues)
+                {
+                    lists.AddValues(source, copy);
+                    return copy;
+                }
+
                 for (var i = 0; i < source.Count; i++)
                 {
                     copy.Add(CopyValue(source[i], typeof(object)));
@@ -291,6 +305,14 @@ internal sealed class Cloner
 
     private Delegate? CopyDelegate(Delegate d)
     {
+        // One target (most handlers): no invocation list to walk, and the same delegate where nothing is rebound.
+        if (d.HasSingleTarget)
+        {
+            return d.Target is EngineObject one && _map.TryGetValue(one, out var to)
+                ? Delegate.CreateDelegate(d.GetType(), to, d.Method)
+                : d;
+        }
+
         Delegate? result = null;
         foreach (var single in d.GetInvocationList())
         {

@@ -111,6 +111,11 @@ public sealed partial class Engine
             FreeDiscards();
         }
 
+        if (_childListsDue.Count > 0)
+        {
+            GiveBackChildLists();
+        }
+
         if (_treeLogStale)
         {
             ForgetDestroyedTreeChanges();
@@ -177,6 +182,23 @@ public sealed partial class Engine
 
     private readonly Stack<List<SceneObject>> _objectScratch = new();
 
+    /// <summary>Child lists of destroyed objects, for the parents that need one next.</summary>
+    internal ChildLists ChildLists { get; } = new();
+
+    // Destroyed transforms whose child lists go back at the end of the frame's destruction: code that destroyed an
+    // object while walking its children (in this frame) walks on as before.
+    private readonly List<Transform> _childListsDue = new();
+
+    private void GiveBackChildLists()
+    {
+        foreach (var t in _childListsDue)
+        {
+            t.GiveBackChildren(ChildLists);
+        }
+
+        _childListsDue.Clear();
+    }
+
     private void DestroyObjectNow(SceneObject root)
     {
         if (root.IsDestroyed)
@@ -241,6 +263,14 @@ public sealed partial class Engine
         }
 
         ReturnScratch(components);
+        foreach (var o in objects)
+        {
+            if (o.Transform.HasChildList)
+            {
+                _childListsDue.Add(o.Transform);
+            }
+        }
+
         objects.Clear();
         _objectScratch.Push(objects);
         var t = root.Transform;

@@ -612,10 +612,29 @@ public class Transform : Component
     {
         if (ReferenceEquals(_children, NoChildren))
         {
-            _children = new List<Transform>(4);
+            _children = Owner?.Engine.ChildLists.Take(1) ?? new List<Transform>(4);
+        }
+        else if (_children.Count == _children.Capacity && Owner?.Engine.ChildLists.Take(_children.Count * 2) is { } roomier)
+        {
+            // Grown into a list a destroyed object left, not a new array; the outgrown one is kept in its turn.
+            roomier.AddRange(_children);
+            Owner.Engine.ChildLists.GiveBack(_children);
+            _children = roomier;
         }
 
         _children.Add(child);
+    }
+
+    internal bool HasChildList => !ReferenceEquals(_children, NoChildren);
+
+    /// <summary>Gives a destroyed object's child list back for the trees built next (its children are destroyed too).</summary>
+    internal void GiveBackChildren(ChildLists spares)
+    {
+        if (!ReferenceEquals(_children, NoChildren))
+        {
+            spares.GiveBack(_children);
+            _children = NoChildren;
+        }
     }
 
     /// <summary>
@@ -704,7 +723,9 @@ public class Transform : Component
     internal virtual void TakeOver(Transform old)
     {
         _parent = old._parent;
-        _children = old._children.Count == 0 ? NoChildren : new List<Transform>(old._children);
+        // The list itself moves over (the old transform is gone), so it stays among those destroyed objects give back.
+        _children = old._children;
+        old._children = NoChildren;
         _localPosition = old._localPosition;
         _localRotation = old._localRotation;
         _localScale = old._localScale;

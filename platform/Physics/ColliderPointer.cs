@@ -153,11 +153,11 @@ public sealed class ColliderPointer
             return;
         }
 
-        var components = owner.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        // Walked without the read-only view, which an object makes at its first use.
+        var count = owner.ComponentCount;
+        for (var i = 0; i < count && i < owner.ComponentCount; i++)
         {
-            var c = components[i];
+            var c = owner.ComponentAt(i);
             if (!c.IsActiveAndEnabled)
             {
                 continue;

@@ -24,8 +24,6 @@ public sealed class PhysicsBody : WorldMember
     private Vector3 _angularImpulse;
     [NonSerialized]
     private Vector3 _angularVelocityChange;
-    [NonSerialized]
-    private List<Hinge>? _hinges;
     private float _mass = 1f;
     private bool _isKinematic;
     private Vector3? _centerOfMass;
@@ -161,24 +159,19 @@ public sealed class PhysicsBody : WorldMember
             return;
         }
 
-        var hinges = _hinges ??= new List<Hinge>(2);
-        hinges.Clear();
-        Owner.GetComponents(hinges);
-        if (hinges.Count >= 2)
+        var hinges = CountHinges(out var hinge);
+        if (hinges >= 2)
         {
             ClearAccumulators();
             Velocity = Vector3.Zero;
             AngularVelocity = Vector3.Zero;
-            hinges.Clear();
             return;
         }
 
         var dv = ((_acceleration + (UseGravity ? gravity : Vector3.Zero)) * dt) + _velocityChange;
-        if (hinges.Count == 1)
+        if (hinges == 1)
         {
-            var hinge = hinges[0];
-            hinges.Clear();
-            Swing(hinge, dv, dt);
+            Swing(hinge!, dv, dt);
             ClearAccumulators();
             return;
         }
@@ -212,6 +205,26 @@ public sealed class PhysicsBody : WorldMember
         }
 
         t.Position += com - t.TransformPoint(CenterOfMass);
+    }
+
+    /// <summary>The hinges on the body's object (counted up to two, which hold it still), and the first of them.</summary>
+    private int CountHinges(out Hinge? first)
+    {
+        first = null;
+        var count = 0;
+        foreach (var c in Owner.ComponentSpan)
+        {
+            if (c is Hinge h && !c.IsDestroyed)
+            {
+                first ??= h;
+                if (++count == 2)
+                {
+                    break;
+                }
+            }
+        }
+
+        return count;
     }
 
     // One hinge: the body turns about the hinge axis through the connected point only.

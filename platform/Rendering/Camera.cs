@@ -103,11 +103,12 @@ public sealed class Camera : Component
             Engine.Logger.Write(LogLevel.Exception, e.Message, this, e);
         }
 
-        var components = Owner.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        var owner = Owner;
+        var count = owner.ComponentCount;
+        for (var i = 0; i < count && i < owner.ComponentCount; i++)
         {
-            if (components[i] is ICameraRendered r && components[i].IsActiveAndEnabled)
+            var c = owner.ComponentAt(i);
+            if (c is ICameraRendered r && c.IsActiveAndEnabled)
             {
                 try
                 {
@@ -115,7 +116,7 @@ public sealed class Camera : Component
                 }
                 catch (Exception e)
                 {
-                    Engine.Logger.Write(LogLevel.Exception, e.Message, components[i], e);
+                    Engine.Logger.Write(LogLevel.Exception, e.Message, c, e);
                 }
             }
         }

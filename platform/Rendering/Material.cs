@@ -13,22 +13,36 @@ public sealed class Material : Asset
     public const string ColourProperty = "_Color";
     public const string StencilCompareProperty = "_StencilComp";
 
-    private readonly Dictionary<string, float> _numbers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Rgba> _colours = new(StringComparer.Ordinal);
+    // The colour and stencil comparison every material has sit in fields; the dictionaries hold further properties
+    // and are made when the first of those is set, so a renderer's own copy of a plain material makes none.
+    private Rgba _colour = Rgba.White;
+    private float _stencilCompare = (float)StencilCompare.Always;
+    private Dictionary<string, float>? _numbers;
+    private Dictionary<string, Rgba>? _colours;
+    private string? _instanceName;
+    private string? _instanceNameOf;
 
     public Material(string name = "New Material")
         : base(name)
     {
-        _colours[ColourProperty] = Rgba.White;
-        _numbers[StencilCompareProperty] = (float)StencilCompare.Always;
     }
 
     /// <summary>A copy of another material with every property (the copy's name is the same).</summary>
     public Material(Material source)
         : base(source?.Name ?? throw new ArgumentNullException(nameof(source)))
     {
-        _numbers = new Dictionary<string, float>(source._numbers, StringComparer.Ordinal);
-        _colours = new Dictionary<string, Rgba>(source._colours, StringComparer.Ordinal);
+        _colour = source._colour;
+        _stencilCompare = source._stencilCompare;
+        if (source._numbers is { Count: > 0 } numbers)
+        {
+            _numbers = new Dictionary<string, float>(numbers, StringComparer.Ordinal);
+        }
+
+        if (source._colours is { Count: > 0 } colours)
+        {
+            _colours = new Dictionary<string, Rgba>(colours, StringComparer.Ordinal);
+        }
+
         MainTexture = source.MainTexture;
         MainTextureOffset = source.MainTextureOffset;
         MainTextureScale = source.MainTextureScale;
@@ -38,8 +52,24 @@ public sealed class Material : Asset
 
     public Rgba Colour
     {
-        get => _colours[ColourProperty];
-        set => _colours[ColourProperty] = value;
+        get => _colour;
+        set => _colour = value;
+    }
+
+    /// <summary>The name of a renderer's own copy of this material, made once per name.</summary>
+    internal string InstanceName
+    {
+        get
+        {
+            var name = Name;
+            if (!ReferenceEquals(_instanceNameOf, name))
+            {
+                _instanceName = name + " (Instance)";
+                _instanceNameOf = name;
+            }
+
+            return _instanceName!;
+        }
     }
 
     public Texture? MainTexture { get; set; }
@@ -59,19 +89,40 @@ public sealed class Material : Asset
         set => SetInt(StencilCompareProperty, (int)value);
     }
 
-    public bool HasProperty(string name) => _numbers.ContainsKey(name) || _colours.ContainsKey(name);
+    public bool HasProperty(string name) =>
+        name == ColourProperty || name == StencilCompareProperty || _numbers?.ContainsKey(name) == true || _colours?.ContainsKey(name) == true;
 
-    public void SetFloat(string name, float value) => _numbers[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        if (name == StencilCompareProperty)
+        {
+            _stencilCompare = value;
+            return;
+        }
+
+        (_numbers ??= new Dictionary<string, float>(StringComparer.Ordinal))[name] = value;
+    }
 
     /// <summary>The number property, or 0 when it is not set.</summary>
-    public float GetFloat(string name) => _numbers.GetValueOrDefault(name);
+    public float GetFloat(string name) =>
+        name == StencilCompareProperty ? _stencilCompare : _numbers is { } numbers ? numbers.GetValueOrDefault(name) : 0f;
 
-    public void SetInt(string name, int value) => _numbers[name] = value;
+    public void SetInt(string name, int value) => SetFloat(name, value);
 
     public int GetInt(string name) => (int)GetFloat(name);
 
-    public void SetColour(string name, Rgba value) => _colours[name] = value;
+    public void SetColour(string name, Rgba value)
+    {
+        if (name == ColourProperty)
+        {
+            _colour = value;
+            return;
+        }
+
+        (_colours ??= new Dictionary<string, Rgba>(StringComparer.Ordinal))[name] = value;
+    }
 
     /// <summary>The colour property, or clear when it is not set.</summary>
-    public Rgba GetColour(string name) => _colours.GetValueOrDefault(name, Rgba.Clear);
+    public Rgba GetColour(string name) =>
+        name == ColourProperty ? _colour : _colours is { } colours ? colours.GetValueOrDefault(name, Rgba.Clear) : Rgba.Clear;
 }

@@ -99,7 +99,7 @@ public abstract class Renderer : Component
 
         if (!_owned[slot] && _materials[slot] is { } shared)
         {
-            _materials[slot] = new Material(shared) { Name = shared.Name + " (Instance)" };
+            _materials[slot] = new Material(shared) { Name = shared.InstanceName };
         }
 
         _owned[slot] = true;

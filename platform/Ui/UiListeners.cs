@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Platform.Ui;
 
 /// <summary>
@@ -12,10 +14,9 @@ internal sealed class UiListeners<TDelegate>
     [NonSerialized]
     private TDelegate[]? _snapshot;
 
-    // Snapshots of calls made while a call is under way (a listener firing its own event): a depth's array is
-    // reused by the next call at that depth, so a re-entrant event allocates only the first time.
-    [NonSerialized]
-    private List<TDelegate[]>? _deeper;
+    // Calls made while a call is under way (a listener firing its own event) take their snapshots from the shared
+    // array pool and give them back at their end: an event first fired re-entrantly in play (a new object's) then
+    // reuses what earlier ones gave back instead of making arrays of its own.
     [NonSerialized]
     private int _depth;
 
@@ -46,7 +47,7 @@ internal sealed class UiListeners<TDelegate>
             return ([], 0);
         }
 
-        var snapshot = _depth == 0 ? Top(count) : Deeper(_depth - 1, count);
+        var snapshot = _depth == 0 ? Top(count) : ArrayPool<TDelegate>.Shared.Rent(count);
         _items.CopyTo(snapshot);
         _depth++;
         return (snapshot, count);
@@ -61,6 +62,10 @@ internal sealed class UiListeners<TDelegate>
 
         _depth--;
         Array.Clear(call.Snapshot, 0, call.Count);
+        if (_depth > 0)
+        {
+            ArrayPool<TDelegate>.Shared.Return(call.Snapshot);
+        }
     }
 
     private TDelegate[] Top(int count)
@@ -71,20 +76,5 @@ internal sealed class UiListeners<TDelegate>
         }
 
         return _snapshot;
-    }
-
-    private TDelegate[] Deeper(int level, int count)
-    {
-        _deeper ??= new List<TDelegate[]>();
-        if (_deeper.Count <= level)
-        {
-            _deeper.Add(new TDelegate[Math.Max(count, 4)]);
-        }
-        else if (_deeper[level].Length < count)
-        {
-            _deeper[level] = new TDelegate[Math.Max(count, 4)];
-        }
-
-        return _deeper[level];
     }
 }

@@ -394,6 +394,12 @@ public sealed class UiStage : Component
             _castHits = null;
         }
 
+        if (_sortPath is not null)
+        {
+            UiSystem.GiveBack(this, _sortPath);
+            _sortPath = null;
+        }
+
         if (Transform is UiRect rect && rect._stage == this)
         {
             rect._stage = null;

@@ -18,7 +18,7 @@ public sealed partial class UiSystem
             c._sortOverlay = c.EffectiveRenderMode != UiRenderMode.WorldSpace && camera is null;
             c._sortDepth = camera?.Depth ?? 0f;
             c._sortOrderKey = c.EffectiveSortOrder;
-            var path = c._sortPath ??= new List<int>(8);
+            var path = c._sortPath ??= UiSystem.Of(engine).TakeSortPath();
             path.Clear();
             var t = c.Transform;
             for (; t.Parent is not null; t = t.Parent)

@@ -68,6 +68,9 @@ public sealed partial class UiSystem
     // would otherwise make one.
     private readonly Stack<List<UiRaycastHit>> _spareHits = new();
 
+    // Sort paths of destroyed canvases, for the canvases sorted next.
+    private readonly Stack<List<int>> _sparePaths = new();
+
     private UiSystem(Engine engine)
     {
         _engine = engine;
@@ -391,6 +394,19 @@ public sealed partial class UiSystem
 
     /// <summary>A list for a canvas's kept hits: a destroyed canvas's, else a new one with room for a few.</summary>
     internal List<UiRaycastHit> TakeHits() => _spareHits.Count > 0 ? _spareHits.Pop() : new List<UiRaycastHit>(8);
+
+    /// <summary>A list for a canvas's sort path: a destroyed canvas's, else a new one with room for a deep one.</summary>
+    internal List<int> TakeSortPath() => _sparePaths.Count > 0 ? _sparePaths.Pop() : new List<int>(8);
+
+    /// <summary>Keeps a destroyed canvas's sort path, emptied, for the canvases sorted next.</summary>
+    internal static void GiveBack(UiStage canvas, List<int> path)
+    {
+        path.Clear();
+        if (canvas.Owner?.Engine.FindService<UiSystem>() is { } ui && ui._sparePaths.Count < MaxSpares)
+        {
+            ui._sparePaths.Push(path);
+        }
+    }
 
     /// <summary>Keeps a destroyed canvas's hit list, emptied, for the canvases activated next.</summary>
     internal static void GiveBack(UiStage canvas, List<UiRaycastHit> hits)

@@ -111,6 +111,39 @@ public class ClipPlayerTests
         Near(0.2f, auto["Unscrew"]!.Time);
     }
 
+    // The default clip takes the place of a state of its name: that place is what plays, not the list's last state.
+    [Fact]
+    public void A_default_clip_named_as_another_clip_plays_in_that_clips_place()
+    {
+        using var t = new TestEngine();
+        var (player, _) = Fixture();
+        var longer = new KeyframeClip("ScrewIn", 2f);
+        player.Clip = longer;
+        Assert.True(player.Play());
+        Assert.Same(longer, player["ScrewIn"]!.Clip);
+        Assert.True(player.IsPlaying("ScrewIn"));
+        Assert.False(player.IsPlaying("Spin"));
+        Assert.Equal(["Unscrew", "ScrewIn", "Spin"], player.States.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void Setting_the_default_clip_again_and_playing_it_makes_nothing_new()
+    {
+        using var t = new TestEngine();
+        var (player, _) = Fixture();
+        var spin = player.GetClip("Spin")!;
+        var unscrew = player.GetClip("Unscrew")!;
+        Allocations.AssertNone(() =>
+        {
+            player.Clip = spin;
+            player.Play();
+            player.Clip = unscrew;
+            player.Play();
+        });
+        Assert.Equal(3, player.ClipCount);
+        Assert.True(player.IsPlaying("Unscrew"));
+    }
+
     [Fact]
     public void Unknown_clips_and_events_without_a_receiver_are_logged()
     {

@@ -50,6 +50,14 @@ public class CloneTests
         public Stack<string> Undo = new();
     }
 
+    public sealed class Values : Component
+    {
+        public List<int> Numbers = new(64);
+        public int[] Grid = [];
+        public List<Vector3> Points = new();
+        public List<Transform> Slots = new(16);
+    }
+
     public sealed class Target : Component
     {
         public int Hits;
@@ -100,6 +108,36 @@ public class CloneTests
         h.Callback!();
         Assert.Equal(1, cloneChild.Owner.GetComponent<Target>()!.Hits);
         Assert.Equal(0, target.Hits);
+    }
+
+    [Theory]
+    [InlineData("inside")]
+    [InlineData("outside")]
+    [InlineData("both")]
+    public void A_copied_handler_calls_the_copies_of_targets_inside_the_tree_and_the_others_as_they_are(string targets)
+    {
+        using var t = new TestEngine();
+        var outside = new SceneObject("outside").AddComponent<Target>();
+        var template = SceneObject.CreateTemplate("Thing");
+        var inside = template.AddComponent<Target>();
+        var holder = template.AddComponent<Holder>();
+        holder.Callback = targets switch
+        {
+            "inside" => inside.Hit,
+            "outside" => outside.Hit,
+            _ => (Action)inside.Hit + outside.Hit,
+        };
+
+        var h = Objects.Instantiate(holder);
+        if (targets == "outside")
+        {
+            Assert.Same(holder.Callback, h.Callback);
+        }
+
+        h.Callback!();
+        Assert.Equal(targets == "outside" ? 0 : 1, h.Owner.GetComponent<Target>()!.Hits);
+        Assert.Equal(targets == "inside" ? 0 : 1, outside.Hits);
+        Assert.Equal(0, inside.Hits);
     }
 
     [Fact]
@@ -171,5 +209,38 @@ public class CloneTests
         Assert.Equal([child.Transform], held.Taken);
         Assert.Equal([1, 2], held.Pending);
         Assert.Equal(["b", "a"], held.Undo);
+    }
+
+    // Boards a player built are copied in play: values are copied as they are, not boxed one by one, and a list
+    // keeps the room its template made, so the copy does not grow where the template would not.
+    [Fact]
+    public void A_clone_copies_lists_and_arrays_of_values_in_one_go_with_their_room()
+    {
+        using var t = new TestEngine();
+        var template = SceneObject.CreateTemplate("board");
+        var child = new SceneObject("cell", template.Transform);
+        var held = template.AddComponent<Values>();
+        held.Numbers.AddRange([3, 1, 2]);
+        held.Grid = Enumerable.Range(0, 4000).ToArray();
+        held.Points.AddRange(Enumerable.Range(0, 4000).Select(i => new Vector3(i, 0f, 0f)));
+        held.Slots.Add(child.Transform);
+        Objects.Instantiate(held);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var copy = Objects.Instantiate(held);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The arrays themselves are 16 KB and 48 KB; a box per element would add 96 KB and 128 KB more.
+        Assert.InRange(allocated, 0, 100_000);
+        Assert.NotSame(held.Numbers, copy.Numbers);
+        Assert.Equal([3, 1, 2], copy.Numbers);
+        Assert.Equal(64, copy.Numbers.Capacity);
+        Assert.NotSame(held.Grid, copy.Grid);
+        Assert.Equal(held.Grid, copy.Grid);
+        Assert.Equal(held.Points, copy.Points);
+        Assert.Equal([copy.Transform.GetChild(0)], copy.Slots);
+        Assert.Equal(16, copy.Slots.Capacity);
+        copy.Numbers.Add(4);
+        Assert.Equal([3, 1, 2], held.Numbers);
     }
 }

@@ -160,4 +160,106 @@ public class TransformTests
         Assert.Same(child, Assert.Single(leftView));
         Assert.Equal(2, home.Transform.ChildCount);
     }
+
+    // A board built again after the one before it was destroyed: its parents take the child lists the destroyed
+    // board grew, instead of growing their own again.
+    [Fact]
+    public void A_tree_built_again_after_its_like_was_destroyed_grows_no_child_list()
+    {
+        using var t = new TestEngine();
+        SceneObject board = null!;
+        var cells = new Transform[40];
+        void Build()
+        {
+            if (board is not null)
+            {
+                Objects.DestroyNow(board);
+                t.Frames(1);
+            }
+
+            board = new SceneObject("board");
+            for (var i = 0; i < cells.Length; i++)
+            {
+                cells[i] = new SceneObject("cell " + i).Transform;
+            }
+        }
+
+        void Fill()
+        {
+            foreach (var cell in cells)
+            {
+                cell.SetParent(board.Transform, worldPositionStays: false);
+            }
+        }
+
+        Build();
+        Fill();
+        Build();
+        Fill();
+        Allocations.AssertNone(Build, () =>
+        {
+            foreach (var cell in cells)
+            {
+                cell.SetParent(board.Transform, worldPositionStays: false);
+            }
+        });
+        Assert.Equal(cells.Length, board.Transform.ChildCount);
+        Assert.Same(cells[7], board.Transform.GetChild(7));
+        Assert.Equal(7, cells[7].SiblingIndex);
+    }
+
+    [Fact]
+    public void A_destroyed_object_gives_its_child_list_back_and_a_live_one_keeps_its_children()
+    {
+        using var t = new TestEngine();
+        var keep = new SceneObject("keep");
+        var gone = new SceneObject("gone");
+        for (var i = 0; i < 9; i++)
+        {
+            _ = new SceneObject("a" + i, keep.Transform);
+            _ = new SceneObject("b" + i, gone.Transform);
+        }
+
+        Objects.DestroyNow(gone);
+
+        // Walked on in the frame it went (a destroy hook's loop, say), the destroyed tree is still whole.
+        Assert.Equal(9, gone.Transform.ChildCount);
+        foreach (var child in gone.Transform.Children)
+        {
+            Assert.True(child.Owner.IsDestroyed);
+        }
+
+        t.Frames(1);
+        Assert.Equal(1, t.Engine.ChildLists.Count);
+        var fresh = new SceneObject("fresh");
+        for (var i = 0; i < 9; i++)
+        {
+            _ = new SceneObject("c" + i, fresh.Transform);
+        }
+
+        Assert.Equal(0, t.Engine.ChildLists.Count);
+        Assert.Equal(9, keep.Transform.ChildCount);
+        Assert.Equal(["c0", "c8"], new[] { fresh.Transform.GetChild(0).Owner.Name, fresh.Transform.GetChild(8).Owner.Name });
+        Assert.All(fresh.Transform.Children, c => Assert.Same(fresh.Transform, c.Parent));
+    }
+
+    // A plain transform replaced by a rectangle hands its children over in their list, which stays among the lists
+    // destroyed objects give back, rather than a copy that leaves the list to the collector.
+    [Fact]
+    public void A_transform_replaced_by_a_rectangle_hands_over_its_children_in_their_list()
+    {
+        using var t = new TestEngine();
+        var panel = new SceneObject("panel");
+        var first = new SceneObject("first", panel.Transform).Transform;
+        var second = new SceneObject("second", panel.Transform).Transform;
+        var list = panel.Transform._children;
+
+        var rect = Platform.Ui.UiRect.Of(panel);
+        Assert.Same(list, rect._children);
+        Assert.Equal([first, second], rect.Children);
+        Assert.All(rect.Children, c => Assert.Same(rect, c.Parent));
+        Objects.DestroyNow(panel);
+        t.Frames(1);
+        Assert.Equal(1, t.Engine.ChildLists.Count);
+    }
 }

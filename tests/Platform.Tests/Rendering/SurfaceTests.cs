@@ -50,6 +50,46 @@ public class SurfaceTests
         Assert.Equal((Rgba.Green, new Vector2(0.5f, 0f), 3000, StencilCompare.NotEqual), (copy.Colour, copy.MainTextureOffset, copy.RenderQueue, copy.StencilComparison));
     }
 
+    [Fact]
+    public void Further_material_properties_are_kept_read_and_copied_beside_the_colour_and_stencil()
+    {
+        var plain = new Material("plain");
+        Assert.Equal(Rgba.White, plain.GetColour(Material.ColourProperty));
+        Assert.Equal((int)StencilCompare.Always, plain.GetInt(Material.StencilCompareProperty));
+        Assert.True(plain.HasProperty(Material.ColourProperty) && plain.HasProperty(Material.StencilCompareProperty));
+        Assert.False(plain.HasProperty("_Glow"));
+        Assert.Equal((Rgba.Clear, 0f), (plain.GetColour("_Glow"), plain.GetFloat("_Glow")));
+
+        plain.SetColour("_Glow", Rgba.Red);
+        plain.SetFloat("_Cut", 0.25f);
+        plain.SetColour(Material.ColourProperty, Rgba.Blue);
+        plain.SetInt(Material.StencilCompareProperty, (int)StencilCompare.Equal);
+        var copy = new Material(plain);
+        plain.SetColour("_Glow", Rgba.Green);
+        Assert.Equal((Rgba.Red, 0.25f, Rgba.Blue, StencilCompare.Equal), (copy.GetColour("_Glow"), copy.GetFloat("_Cut"), copy.Colour, copy.StencilComparison));
+        Assert.True(copy.HasProperty("_Glow") && copy.HasProperty("_Cut"));
+    }
+
+    // A creator's copies of a board each own their materials: a renderer's own copy of a plain material is the copy
+    // alone, with no property tables or name made for it.
+    [Fact]
+    public void A_renderers_own_copy_of_a_plain_material_makes_no_more_than_the_copy()
+    {
+        using var t = new TestEngine();
+        var shared = new Material("Piece") { Colour = Rgba.Green };
+        new SceneObject("warm").AddComponent<MeshVisual>().SharedMaterial = shared;
+        _ = new SceneObject("warm").AddComponent<MeshVisual>().Material;
+        var visual = new SceneObject("v").AddComponent<MeshVisual>();
+        visual.SharedMaterial = shared;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var own = visual.Material!;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(allocated, 1, 200);
+        Assert.Equal((Rgba.Green, "Piece (Instance)"), (own.Colour, own.Name));
+    }
+
     [Theory]
     [InlineData(SpriteDrawMode.Simple, false, 4f, 2f, 1f, 2f)]
     [InlineData(SpriteDrawMode.Sliced, false, 6f, 1f, 1f, 2f)]

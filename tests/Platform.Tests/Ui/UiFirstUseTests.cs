@@ -29,6 +29,36 @@ public class UiFirstUseTests
         Assert.Equal(listeners, calls);
     }
 
+    // A listener that fires its own event again (a step that hides itself): the nested call's snapshot is one an
+    // earlier event gave back, and each level still calls every listener once.
+    [Fact]
+    public void An_event_fired_again_from_its_own_listener_for_the_first_time_allocates_nothing()
+    {
+        using var t = new TestEngine();
+        var calls = 0;
+        UiEvent fresh = null!;
+        void Again()
+        {
+            if (++calls % 3 != 0)
+            {
+                fresh.Invoke();
+            }
+        }
+
+        Action again = Again;
+        Action count = () => calls += 10;
+        Allocations.AssertNone(
+            () =>
+            {
+                calls = 0;
+                fresh = new UiEvent();
+                fresh.AddListener(again);
+                fresh.AddListener(count);
+            },
+            () => fresh.Invoke());
+        Assert.Equal(33, calls);
+    }
+
     [Fact]
     public void A_widget_asked_for_the_first_time_whether_it_takes_input_allocates_nothing()
     {
