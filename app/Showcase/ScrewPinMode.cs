@@ -47,7 +47,7 @@ internal static class ScrewPinMode
         // Each pin leaves a hole in its plank: a spare for every pin of the levels.
         var holeSpares = frame.Spares(Assets.Load<SceneObject>(ShowcaseResources.Hole)!, Levels.Sum(l => l.Planks.Sum(p => p.Pins.Length)));
         // A lifted pin leaves a stand-in until it lands: a few, shared by the planks and taken back after each landing.
-        var dummySpares = ScrewManager.MakeSpareDummies(4);
+        var dummySpares = new SpareDummies(4);
         for (var level = 0; level < Levels.Length; level++)
         {
             var (planks, holes) = Levels[level];

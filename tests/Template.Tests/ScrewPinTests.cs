@@ -279,12 +279,12 @@ public class ScrewPinTests
         using var w = new TemplateWorld();
         w.Engine.Logger.Enabled = false;
         PinBoard? board = null;
-        Transform? spares = null;
+        SpareDummies? spares = null;
         (ScrewManager Plank, Screw Left, SceneObject Hole) Board()
         {
             board ??= new PinBoard(w);
             var plank = board.Plank(Vector3.Zero, new Vector3(4f, 1f, 0.2f));
-            plank.spareDummies = spares ??= ScrewManager.MakeSpareDummies(2);
+            plank.spareDummies = spares ??= new SpareDummies(2);
             var left = board.Pin(new Vector3(-1.5f, 0f, -0.2f));
             board.Pin(new Vector3(0f, 0f, -0.2f));
             board.Pin(new Vector3(1.5f, 0f, -0.2f));
@@ -333,7 +333,7 @@ public class ScrewPinTests
             () => Play(next));
         Assert.Null(next.Left!.currentScrewManager);
         Assert.Equal(2, next.Plank!.activeHinges.Count);
-        Assert.Equal(2, spares!.ChildCount);
+        Assert.Equal(2, spares!.Count);
     }
 
     private static IEnumerator OldRise(Screw screw)

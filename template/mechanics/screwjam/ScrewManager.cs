@@ -15,11 +15,8 @@ public partial class ScrewManager : Component, ITriggerEnter
 
     /// <summary>Spare holes made with the scene (see <see cref="SpareCopies"/>), taken for holes kept on the plank before new ones are made.</summary>
     public Transform? spareHoles;
-    /// <summary>
-    /// Spare dummies made with the scene (see <see cref="MakeSpareDummies"/>), taken for a lifted pin's stand-in
-    /// before a new one is made; a dummy done with goes back there.
-    /// </summary>
-    public Transform? spareDummies;
+    /// <summary>Stand-ins made with the scene, taken for a lifted pin before a new one is made; a dummy done with goes back.</summary>
+    public SpareDummies? spareDummies;
     public PhysicsBody? rb;
     // Sized for a plank's few pins with the plank, which takes them in play.
     public List<Hinge> activeHinges = new(4);
@@ -291,50 +288,24 @@ public partial class ScrewManager : Component, ITriggerEnter
         }
     }
 
-    /// <summary>An inactive holder at the scene's root with count kinematic dummies under it, for planks to share.</summary>
-    public static Transform MakeSpareDummies(int count)
-    {
-        var holder = new SceneObject("Spare Dummies");
-        holder.SetActive(false);
-        for (var i = 0; i < count; i++)
-        {
-            NewDummy(holder.Transform);
-        }
-
-        return holder.Transform;
-    }
-
-    private static SceneObject NewDummy(Transform? parent)
-    {
-        var dummy = new SceneObject(Screw.DummyName, parent);
-        dummy.AddComponent<PhysicsBody>().IsKinematic = true;
-        return dummy;
-    }
-
-    // A spare moved out to the root, where a new dummy would stand, or a new one once they are gone.
+    // A spare woken where a new dummy would stand, or a new one once they are gone.
     private SceneObject TakeDummy(Vector3 position, Quaternion rotation)
     {
-        SceneObject dummy;
-        if (spareDummies is { IsDestroyed: false, ChildCount: > 0 } spares)
+        if (spareDummies?.Take(position, rotation) is { } spare)
         {
-            var t = spares.GetChild(spares.ChildCount - 1);
-            t.SetParent(null, worldPositionStays: false);
-            dummy = t.Owner;
-        }
-        else
-        {
-            dummy = NewDummy(null);
+            return spare;
         }
 
+        var dummy = SpareDummies.New();
         dummy.Transform.SetPositionAndRotation(position, rotation);
         return dummy;
     }
 
     private void LetGo(SceneObject dummy)
     {
-        if (spareDummies is { IsDestroyed: false } spares && !dummy.IsDestroyed)
+        if (spareDummies is not null && !dummy.IsDestroyed)
         {
-            dummy.Transform.SetParent(spares, worldPositionStays: false);
+            spareDummies.GiveBack(dummy);
         }
         else
         {
