@@ -67,6 +67,7 @@ internal static class ScrewPinMode
                 screws.unparentHolePrefabAtSpawn = false;
                 screws.spareHoles = holeSpares;
                 screws.spareDummies = dummySpares;
+                screws.MakeSpareHinges(pins.Length);
                 for (var i = 0; i < pins.Length; i++)
                 {
                     Pin(parent, PinName + " " + (level + 1) + "." + (p + 1) + "." + (i + 1), new Vector3(at.X + pins[i], at.Y, PinZ));

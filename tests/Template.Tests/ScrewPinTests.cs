@@ -147,6 +147,45 @@ public class ScrewPinTests
         Assert.All(holes, h => Assert.True(Quaternion.Dot(Quaternion.Identity, h.Rotation) > 0.99999f));
     }
 
+    // The hinges a plank's pins take are made with the plank, and those left over go before the plank decides
+    // whether it swings: a plank of a board played again is pinned without new hinges, and one pin still swings it.
+    [Fact]
+    public void A_plank_pinned_at_start_takes_hinges_made_with_it_and_still_swings_on_one_pin()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var board = new PinBoard(w);
+        var template = Assets.Load<SceneObject>("HolePrefab_Big")!;
+        (ScrewManager Plank, Screw Pin)? made = null;
+        void Make()
+        {
+            if (made is { } old)
+            {
+                Objects.DestroyNow(old.Plank.Owner);
+                Objects.DestroyNow(old.Pin.Owner);
+            }
+
+            var plank = board.Plank(new Vector3(0.5f, 0f, 0f), new Vector3(4f, 1f, 0.2f));
+            plank.unparentHolePrefabAtSpawn = false;
+            plank.spareHoles = SpareCopies.Make(w.Engine, template, 1, "Spare holes");
+            plank.MakeSpareHinges(2);
+            made = (plank, board.Pin(new Vector3(-1f, 0f, -0.2f)));
+        }
+
+        Make();
+        var spares = made!.Value.Plank.spareHinges.ToList();
+        w.Seconds(0.25f);
+        Assert.Contains(Assert.Single(made.Value.Plank.activeHinges), spares);
+        w.Seconds(1f);
+        Assert.Single(made.Value.Plank.GetComponents<Hinge>());
+        Assert.Empty(made.Value.Plank.spareHinges);
+        Assert.False(made.Value.Plank.GetComponent<PhysicsBody>()!.IsKinematic);
+        Assert.NotEqual(Quaternion.Identity, made.Value.Plank.Transform.Rotation);
+
+        Allocations.AssertNone(Make, () => w.Seconds(1.5f));
+        Assert.Single(made.Value.Plank.activeHinges);
+    }
+
     [Fact]
     public void A_landed_pin_rests_on_its_own_board_or_the_board_of_its_new_hole_and_hides_with_it()
     {

@@ -31,6 +31,7 @@ public partial class ScrewManager
 
                     return WaitThen(3, 0.1f);
                 case 3:
+                    plank.DropSpareHinges();
                     plank.UpdateHingesAndCheckForLastScrew();
                     return WaitThen(4, 1f);
                 case 4:

@@ -20,6 +20,12 @@ public partial class ScrewManager : Component, ITriggerEnter
     public PhysicsBody? rb;
     // Sized for a plank's few pins with the plank, which takes them in play.
     public List<Hinge> activeHinges = new(4);
+
+    /// <summary>
+    /// Hinges made with the plank (see <see cref="MakeSpareHinges"/>) for its pins to take; those left over go before
+    /// the plank first decides whether it swings, as a body counts every hinge on it.
+    /// </summary>
+    public List<Hinge> spareHinges = new();
     public List<SceneObject> screws = new(4);
     public bool canCheckForScrews = true;
     public List<Collider> colliders = new(2);
@@ -135,9 +141,45 @@ public partial class ScrewManager : Component, ITriggerEnter
         return null;
     }
 
+    /// <summary>Makes hinges for the pins the plank will take, so their setting up in play makes none.</summary>
+    public void MakeSpareHinges(int count)
+    {
+        spareHinges.EnsureCapacity(count);
+        for (var i = 0; i < count; i++)
+        {
+            spareHinges.Add(AddComponent<Hinge>());
+        }
+    }
+
+    // Before any hinge is counted by the plank's body: it is kinematic until then.
+    private void DropSpareHinges()
+    {
+        foreach (var h in spareHinges)
+        {
+            Objects.DestroyNow(h);
+        }
+
+        spareHinges.Clear();
+    }
+
+    private Hinge TakeHinge()
+    {
+        while (spareHinges.Count > 0)
+        {
+            var spare = spareHinges[^1];
+            spareHinges.RemoveAt(spareHinges.Count - 1);
+            if (spare.IsAlive())
+            {
+                return spare;
+            }
+        }
+
+        return AddComponent<Hinge>();
+    }
+
     public Hinge SetupHingeJoint(SceneObject screw)
     {
-        var hinge = AddComponent<Hinge>();
+        var hinge = TakeHinge();
         hinge.AutoConfigureConnectedAnchor = false;
         hinge.Axis = Vector3.UnitZ;
         hinge.Anchor = Transform.InverseTransformPoint(screw.Transform.Position);
@@ -273,6 +315,7 @@ public partial class ScrewManager : Component, ITriggerEnter
     public void ResetScrews()
     {
         StopAllRoutines();
+        DropSpareHinges();
         canCheckForScrews = false;
         foreach (var h in activeHinges)
         {
