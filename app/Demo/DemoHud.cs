@@ -5,6 +5,7 @@ using Platform;
 using Pobrin.UI;
 using Pobrin.Utils;
 using Zelmo.UI;
+using Zelmo.Utils;
 
 namespace App.Demo;
 
@@ -104,36 +105,62 @@ public sealed class DemoHud
     /// Follows a collect flight to its end: reports its landing, counts what it brought and adds the item as a
     /// source of the shop button's badge.
     /// </summary>
-    public async Task Collect(Task flight, string id, string type, double quantity, DemoTranscript? transcript)
+    public Task Collect(Task flight, string id, string type, double quantity, DemoTranscript? transcript)
     {
-        var target = type == "Gem" ? GemTarget : CoinTarget;
+        var done = new TaskCompletionSource();
+        _ = Follow(flight, id, type, quantity, transcript, done);
+        return done.Task;
+    }
 
-        // The flight has no event of its own for its landing; the target's punch starts the moment it lands.
-        var landed = false;
-        while (!flight.IsCompleted)
+    /// <summary>The same, for a tap that leaves the collect to run: no task is made for it (a failure is logged).</summary>
+    public void CollectLater(Task flight, string id, string type, double quantity, DemoTranscript? transcript) =>
+        _ = Follow(flight, id, type, quantity, transcript, null);
+
+    private async LoopRoutine Follow(Task flight, string id, string type, double quantity, DemoTranscript? transcript, TaskCompletionSource? done)
+    {
+        try
         {
-            if (!landed && target.Target is { } t && t.LocalScale != Vector3.One)
+            var target = type == "Gem" ? GemTarget : CoinTarget;
+
+            // The flight has no event of its own for its landing; the target's punch starts the moment it lands.
+            var landed = false;
+            while (!flight.IsCompleted)
             {
-                landed = true;
-                transcript?.Add($"flight {id} landed at {target.Owner.Name}, {target.Owner.Name} punches");
+                if (!landed && target.Target is { } t && t.LocalScale != Vector3.One)
+                {
+                    landed = true;
+                    transcript?.Add($"flight {id} landed at {target.Owner.Name}, {target.Owner.Name} punches");
+                }
+
+                await Async.NextFrame().ConfigureAwait(true);
             }
 
-            await Async.NextFrame().ConfigureAwait(true);
+            await flight.ConfigureAwait(true);
+            if (type == "Gem")
+            {
+                AddGems((int)quantity);
+            }
+            else
+            {
+                Purse.Coins += (int)quantity;
+                Coins.Text = CoinCount.ToString(CultureInfo.InvariantCulture);
+            }
+
+            transcript?.Add($"flight {id} ends");
+            UINoticeManager<DemoNotice>.Instance.AddInfo(DemoNotice.Shop, NoticeStatus.Red, id);
+        }
+        catch (OperationCanceledException e) when (done is not null)
+        {
+            done.TrySetCanceled(e.CancellationToken);
+            return;
+        }
+        catch (Exception e) when (done is not null)
+        {
+            done.TrySetException(e);
+            return;
         }
 
-        await flight.ConfigureAwait(true);
-        if (type == "Gem")
-        {
-            AddGems((int)quantity);
-        }
-        else
-        {
-            Purse.Coins += (int)quantity;
-            Coins.Text = CoinCount.ToString(CultureInfo.InvariantCulture);
-        }
-
-        transcript?.Add($"flight {id} ends");
-        UINoticeManager<DemoNotice>.Instance.AddInfo(DemoNotice.Shop, NoticeStatus.Red, id);
+        done?.TrySetResult();
     }
 
     public void AddGems(int gems)

@@ -193,7 +193,7 @@ public sealed class DemoMenuScene : Component
         foreach (var item in Fill(List, Items))
         {
             // Made with the list, not at each tap or press.
-            Func<Task> collect = () => Collect(item);
+            Action collect = () => Collect(item);
             var record = Items.ById(item.Id);
             var tip = record is null ? item.Id : $"{record.Name}: {record.Quantity} {record.Type}, since {record.Date:yyyy-MM-dd}";
             item.GetComponent<UiPressable>()?.OnClick.AddListener(() =>
@@ -205,7 +205,15 @@ public sealed class DemoMenuScene : Component
                     return;
                 }
 
-                Async.Run(collect);
+                try
+                {
+                    collect();
+                }
+                catch (Exception e)
+                {
+                    // What fails as the collect starts, before it runs on, is logged as a started task's would be.
+                    Log.Exception(e);
+                }
             });
             item.GetComponent<UILongPressEventTrigger>()?.onLongPress.AddListener(() =>
             {
@@ -240,10 +248,10 @@ public sealed class DemoMenuScene : Component
         return items;
     }
 
-    private Task Collect(UIItem item)
+    private void Collect(UIItem item)
     {
         _transcript?.Add($"tap {item.Id}");
-        return Hud.Collect(item.PlayJump(true), item.Id, item.ItemType, item.Quantity, _transcript);
+        Hud.CollectLater(item.PlayJump(true), item.Id, item.ItemType, item.Quantity, _transcript);
     }
 
     private void OpenShop()

@@ -199,7 +199,7 @@ public sealed class DemoTutorialScene : Component
             if (item is not null)
             {
                 var from = DemoLocator.Find(item.Owner) ?? DemoTutorialLink.ScreenMiddle;
-                Hud.Collect(Hud.Fly(item.Id, item.ItemType, item.Quantity, from), item.Id, item.ItemType, item.Quantity, _transcript).Forget();
+                Hud.CollectLater(Hud.Fly(item.Id, item.ItemType, item.Quantity, from), item.Id, item.ItemType, item.Quantity, _transcript);
             }
 
             tap.Next();
@@ -298,11 +298,11 @@ public sealed class DemoTutorialScene : Component
         {
             // The actions read with the file, unless a run of them is still going on.
             var kept = _dialogue.Sequences[index];
-            RunActions(index + 1, kept is { IsRunning: false } ? kept.Rewind() : new ScriptSequence(actions)).Forget();
+            _ = RunActions(index + 1, kept is { IsRunning: false } ? kept.Rewind() : new ScriptSequence(actions));
         }
     }
 
-    private async Task RunActions(int frame, ScriptSequence sequence)
+    private async LoopRoutine RunActions(int frame, ScriptSequence sequence)
     {
         var status = await sequence.Run().ConfigureAwait(true);
         _transcript?.Add($"actions frame {frame} {status}");

@@ -146,6 +146,54 @@ public sealed class DialogueTests : IDisposable
         Assert.False(_d.Box.Owner.ActiveSelf);
     }
 
+    // The hide's kept body steps as the design's iterator does, frame by frame, and a hide again makes no body.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hide_runs_frame_by_frame_as_the_hide_routine_and_again_makes_no_body(bool instant)
+    {
+        List<string> Frames(Action hide)
+        {
+            _d.Box.Show([DialogueRig.Message("Bye", false)], null, null);
+            _w.Frame(2);
+            var frames = new List<string>();
+            hide();
+            for (var i = 0; i < 45; i++)
+            {
+                frames.Add($"{_d.Box.Owner.ActiveSelf} {_d.Part.VisibilityState} {_d.NextButton.ActiveSelf} {_d.SkipButton.ActiveSelf}");
+                _w.Frame();
+            }
+
+            return frames;
+        }
+
+        // Two of each in turn: the second show and hide of a box runs otherwise than the first.
+        void Iterator() => _d.Box.StartRoutine(_d.Box.HideCorountine(instant));
+        void Kept() => _d.Box.Hide(instant);
+        List<string>[] iterator = [Frames(Iterator), Frames(Iterator)];
+        List<string>[] kept = [Frames(Kept), Frames(Kept)];
+        Assert.Equal(iterator, kept);
+
+        // The parts' own hides allocate in this rig; what the hide adds to them is the routine's body.
+        long Bytes(Action hide)
+        {
+            long bytes = 0;
+            for (var i = 0; i < 3; i++)
+            {
+                _d.Box.Owner.SetActive(true);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                hide();
+                _w.RunFor(0.6f);
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            return bytes;
+        }
+
+        Assert.True(Bytes(Kept) < Bytes(Iterator));
+        Assert.False(_d.Box.Owner.ActiveSelf);
+    }
+
     // A slot takes its portrait for each line, both talking and listening, without a search that allocates.
     [Fact]
     public void A_slot_sets_up_its_portrait_for_a_line_without_allocating()
@@ -160,6 +208,27 @@ public sealed class DialogueTests : IDisposable
             _ = slot.Setup("Quillo", "Quillo", null, false);
         });
         Assert.True(_d.Left.Portrait("Quillo").Owner.ActiveSelf);
+    }
+
+    // Both slots set up for a line, as each line of a dialogue does, without a combined task or a list of the two.
+    [Fact]
+    public void The_slots_set_up_for_a_line_without_allocating()
+    {
+        var npcs = _d.Box._npcComp!;
+        var quillo = new DialogueNPCInfo { Npc = "Quillo", NpcName = "Quillo" };
+        var bram = new DialogueNPCInfo { Npc = "Bram", NpcName = "Bram" };
+        void Line()
+        {
+            var setup = npcs.Setup(quillo, bram, speakingSide: true);
+            if (!setup.IsCompletedSuccessfully)
+            {
+                throw new InvalidOperationException("the slots' set-up did not end at once");
+            }
+        }
+
+        Line();
+        Allocations.AssertNone(Line);
+        Assert.True(_d.Right.Plate.ActiveSelf);
     }
 
     [Fact]

@@ -48,6 +48,25 @@ public sealed class KeptSequenceTests : IDisposable
         Assert.Empty(_w.Errors);
     }
 
+    [Theory]
+    [InlineData("CWC")]
+    [InlineData("MWM")]
+    public void A_kept_sequence_makes_nothing_at_its_first_run_that_its_later_runs_do_not(string code)
+    {
+        long Bytes(ScriptSequence sequence)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _ = Play(sequence);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var records = Records(code);
+        _ = Bytes(ScriptSequence.Prepare(records)!);
+        var kept = ScriptSequence.Prepare(records)!;
+        var first = Bytes(kept);
+        Assert.Equal(Bytes(kept.Rewind()), first);
+    }
+
     [Fact]
     public void Records_that_cannot_be_read_give_no_kept_sequence_and_log_only_when_read_for_a_run()
     {

@@ -30,6 +30,24 @@ public sealed class SettingTests : IDisposable
         _w.Frame(3);
     }
 
+    [Fact]
+    public void An_auto_next_shown_again_waits_without_allocating()
+    {
+        var auto = new SceneObject("Host").AddComponent<TutorialAutoNextSetting>();
+        auto.Milisecond = 100;
+
+        // Shown on the engine's context, as a step shows its settings in play, not the test runner's.
+        _w.Engine.MakeCurrent();
+        void ShowAndWait()
+        {
+            Assert.True(auto.Show().IsCompletedSuccessfully);
+            _w.RunFor(0.2f);
+        }
+
+        ShowAndWait();
+        Allocations.AssertNone(ShowAndWait);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -178,6 +196,24 @@ public sealed class SettingTests : IDisposable
         _w.Frame(2);
         Assert.True(play.IsCompletedSuccessfully);
         Assert.True(_w.Log.Contains("Cannot find Object with type Pobrin.Tutorial.TutorialOverlay", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_tip_setting_shown_again_during_its_delay_shows_only_the_later_text_at_the_later_marker()
+    {
+        var tip = _rig.Tip();
+        var marker = _rig.Marker(new Vector2(-100, 50));
+        var setting = TutorialRig.Make<TutorialTipSetting>("Tip", s => (s._rTransPoint, s._message, s._useLocalize, s._delaySecond) = (marker, "first", false, 0.3f));
+        var first = setting.Show();
+        _w.RunFor(0.1f);
+        marker.AnchoredPosition = new Vector2(120, -40);
+        setting._message = "second";
+        var second = setting.Show();
+        _w.RunFor(0.7f);
+
+        Assert.True(first.IsCompletedSuccessfully && second.IsCompletedSuccessfully);
+        Assert.Equal("second", tip._txtTip!.Text);
+        Near.Equal(new Vector2(120, -40), tip._rTrans!.AnchoredPosition);
     }
 
     [Fact]

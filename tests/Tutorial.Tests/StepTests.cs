@@ -112,6 +112,30 @@ public sealed class StepTests : IDisposable
         Assert.Null(_rig.Manager.CurrentStep);
     }
 
+    // The settings' runs of a show or a hide are combined from a list the engine lends, not an array made for each.
+    [Fact]
+    public void A_show_and_a_hide_allocate_the_same_whatever_the_number_of_settings()
+    {
+        long Bytes(int settings)
+        {
+            var done = TutorialRig.Setting<TutorialAutoNextSetting>();
+            var step = _rig.Step<OpenStep>("S" + settings, null, Enumerable.Repeat(done, settings).ToArray());
+            long bytes = 0;
+            for (var i = 0; i < 3; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var shown = step.ShowNow().IsCompletedSuccessfully;
+                var hidden = step.HideNow().IsCompletedSuccessfully;
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(shown && hidden);
+            }
+
+            return bytes;
+        }
+
+        Assert.Equal(Bytes(2), Bytes(6));
+    }
+
     [Fact]
     public void A_cycle_replays_its_steps()
     {
@@ -168,5 +192,12 @@ public sealed class StepTests : IDisposable
         public override Task ExcuteWhenBeginStartScene() => Task.CompletedTask;
 
         public override Task ExcuteWhenFinishLoadScene() => Task.CompletedTask;
+    }
+
+    private sealed class OpenStep : TutorialStep
+    {
+        public Task ShowNow() => Show();
+
+        public Task HideNow() => Hide();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Pobrin.Utils;
 using Zelmo.UI;
+using Zelmo.Utils;
 
 namespace Pobrin.Tutorial;
 
@@ -8,7 +9,7 @@ namespace Pobrin.Tutorial;
 /// The dialogue box: plays messages one at a time, typing each out beside up to two portraits, with quick speak,
 /// next and skip. It never hides itself; the caller's completion and skip events say when the player is done.
 /// </summary>
-public class TutorialDialogue : Component
+public partial class TutorialDialogue : Component
 {
     [EditorField]
     internal TutorialManager? _manager;
@@ -61,21 +62,27 @@ public class TutorialDialogue : Component
         Owner.SetActive(true);
         _uiAnimArrowNext?.StopLoopAnimation();
         _animComp?.Show();
-        PlayMessage(lstMessages[0]).Forget();
+        _ = PlayMessage(lstMessages[0]);
     }
 
-    public void Hide(bool instant = false) => StartRoutine(HideCorountine(instant));
+    /// <summary>Runs <see cref="HideCorountine"/>'s steps on a body the engine keeps, as the box hides at each dialogue's end.</summary>
+    public void Hide(bool instant = false) => StartRoutine(HideBody.Start(this, instant));
 
     /// <summary>Hides the parts and buttons, waits 0.5 s of game time (instant or not) and deactivates the box.</summary>
     public IEnumerator HideCorountine(bool instant = false)
+    {
+        HideParts(instant);
+        yield return Wait.Seconds(0.5f);
+        Owner.SetActive(false);
+    }
+
+    private void HideParts(bool instant)
     {
         _animComp?.Hide(instant);
         _uiAnimArrowNext?.StopLoopAnimation();
         _objBtnNext?.SetActive(false);
         _objBtnQuickSpeak?.SetActive(false);
         _objBtnSkip?.SetActive(false);
-        yield return Wait.Seconds(0.5f);
-        Owner.SetActive(false);
     }
 
     /// <summary>Typing has ended: the next button comes on and its arrow loops.</summary>
@@ -97,7 +104,7 @@ public class TutorialDialogue : Component
         _index++;
         if (_index < _lstMessages.Count)
         {
-            PlayMessage(_lstMessages[_index]).Forget();
+            _ = PlayMessage(_lstMessages[_index]);
             return;
         }
 
@@ -110,7 +117,7 @@ public class TutorialDialogue : Component
 
     public void OnBtnSkipClick() => _onSkip?.Invoke();
 
-    private async Task PlayMessage(DialogueMessage message)
+    private async LoopRoutine PlayMessage(DialogueMessage message)
     {
         _objBtnNext?.SetActive(false);
         _objBtnQuickSpeak?.SetActive(message.CanQuickSpeak);

@@ -12,13 +12,19 @@ public class TutorialDialogueNPCManager : Component
     [EditorField]
     internal TutorialDialogueNPCPosition? _npcRight;
 
+    private const ConfigureAwaitOptions BothEnd = ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext;
+
     /// <summary>Sets up each side (hidden without a participant); <paramref name="speakingSide"/> true: the right one talks.</summary>
     public virtual async Task Setup(DialogueNPCInfo? left, DialogueNPCInfo? right, bool speakingSide)
     {
-        var setups = new List<Task>(2);
-        SetupSide(RequireSlot(_npcLeft), left, !speakingSide, setups);
-        SetupSide(RequireSlot(_npcRight), right, speakingSide, setups);
-        await Task.WhenAll(setups).ConfigureAwait(true);
+        var leftSetup = SetupSide(RequireSlot(_npcLeft), left, !speakingSide);
+        var rightSetup = SetupSide(RequireSlot(_npcRight), right, speakingSide);
+
+        // Both awaited as a combined task would be, without making one: resumed as the later one ends, then failed by
+        // the first that failed (the left one first), else by the first cancelled.
+        await leftSetup.ConfigureAwait(BothEnd);
+        await rightSetup.ConfigureAwait(BothEnd);
+        FailAsBoth(leftSetup, rightSetup);
     }
 
     public void HideAll()
@@ -27,15 +33,21 @@ public class TutorialDialogueNPCManager : Component
         RequireSlot(_npcRight).Hide();
     }
 
-    private static void SetupSide(TutorialDialogueNPCPosition slot, DialogueNPCInfo? info, bool talking, List<Task> setups)
+    private static Task SetupSide(TutorialDialogueNPCPosition slot, DialogueNPCInfo? info, bool talking)
     {
         if (info is null || string.IsNullOrEmpty(info.Npc))
         {
             slot.Hide();
-            return;
+            return Task.CompletedTask;
         }
 
-        setups.Add(slot.Setup(info.Npc, info.NpcName, info.Emotion, talking));
+        return slot.Setup(info.Npc, info.NpcName, info.Emotion, talking);
+    }
+
+    private static void FailAsBoth(Task left, Task right)
+    {
+        var failed = left.IsFaulted ? left : right.IsFaulted ? right : left.IsCanceled ? left : right;
+        failed.GetAwaiter().GetResult();
     }
 
     private TutorialDialogueNPCPosition RequireSlot(TutorialDialogueNPCPosition? slot) =>

@@ -42,6 +42,9 @@ public class ScriptMultiAction : ScriptAction
             _kept.Add(action);
             _keptFrom.Add((json, json.Type, json.JsonData));
         }
+
+        // Room for the runs of the children read ahead, so the first run in play does not grow the list.
+        _keptRuns.EnsureCapacity(_kept.Count);
     }
 
     public override async Task Run(object? param, CancellationTokenSource? cancelTokenSource)

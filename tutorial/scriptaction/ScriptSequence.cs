@@ -33,7 +33,8 @@ public class ScriptSequence
     /// </summary>
     public static ScriptSequence? Prepare(List<ScriptActionJson>? lst)
     {
-        var sequence = new ScriptSequence();
+        // Its source is made with it, so its first run makes none.
+        var sequence = new ScriptSequence { _ownSource = new CancellationTokenSource() };
         if (lst is null)
         {
             return sequence;

@@ -1,3 +1,5 @@
+using Zelmo.Utils;
+
 namespace Pobrin.Tutorial;
 
 /// <summary>Advances its step a number of milliseconds after the step starts showing (0 or less: never).</summary>
@@ -9,13 +11,13 @@ public class TutorialAutoNextSetting : TutorialStepSetting
 
     public override Task Show()
     {
-        AdvanceLater().Forget();
+        _ = AdvanceLater();
         return Task.CompletedTask;
     }
 
     public override Task Hide() => Task.CompletedTask;
 
-    private async Task AdvanceLater()
+    private async LoopRoutine AdvanceLater()
     {
         if (Milisecond <= 0)
         {

@@ -21,6 +21,10 @@ public class TutorialFocusMaskSetting : TutorialStepSetting
     [EditorField]
     internal bool _hideWhenNextStep = true;
 
+    // One record for all of this setting's shows, filled in afresh for each: a mask's show cancels the one before
+    // it, which reads the record no more.
+    private readonly UIFocusMaskController.Param _param = new();
+
     public override async Task Show()
     {
         var mask = UIFocusMaskController.Instance;
@@ -30,12 +34,8 @@ public class TutorialFocusMaskSetting : TutorialStepSetting
         }
 
         var marker = _rTransPoint.IsAlive() ? _rTransPoint : throw new InvalidOperationException(Name + " has no marker");
-        var param = new UIFocusMaskController.Param
-        {
-            ScreenPoint = TutorialScreen.PointOf(marker),
-            Scale = new Vector2(_scale.X, _scale.Y),
-            Shape = _shape,
-        };
+        var param = _param;
+        (param.ScreenPoint, param.Scale, param.Shape) = (TutorialScreen.PointOf(marker), new Vector2(_scale.X, _scale.Y), _shape);
         await mask.Show(param, _delaySecond).ConfigureAwait(true);
     }
 

@@ -1,3 +1,5 @@
+using Zelmo.Utils;
+
 namespace Pobrin.Tutorial;
 
 /// <summary>Switches objects off, waits, and switches them on again; with <c>_isHide</c> the step's hide switches them off.</summary>
@@ -22,7 +24,7 @@ public class TutorialOnOffObjectSetting : TutorialStepSetting
         var version = ++_version;
         if (_delayMilisecond > 0)
         {
-            OnAfter(_delayMilisecond, version).Forget();
+            _ = OnAfter(_delayMilisecond, version);
         }
         else
         {
@@ -43,7 +45,7 @@ public class TutorialOnOffObjectSetting : TutorialStepSetting
         return Task.CompletedTask;
     }
 
-    private async Task OnAfter(int milliseconds, int version)
+    private async LoopRoutine OnAfter(int milliseconds, int version)
     {
         await TutorialWait.Milliseconds(milliseconds).ConfigureAwait(true);
         if (version == _version)

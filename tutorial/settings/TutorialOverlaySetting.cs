@@ -15,6 +15,10 @@ public class TutorialOverlaySetting : TutorialStepSetting
     [EditorField]
     internal bool _hideWhenNextStep;
 
+    // One record for all of this setting's shows, filled in afresh for each: an overlay's show cancels the one
+    // before it, which reads the record no more.
+    private readonly TutorialOverlay.Param _param = new();
+
     public override async Task Show()
     {
         var overlay = TutorialOverlay.Instance;
@@ -24,7 +28,8 @@ public class TutorialOverlaySetting : TutorialStepSetting
         }
 
         // The setting counts alpha in bytes (0 to 255); the image's colour takes 0 to 1, so 168 dims rather than hides.
-        var param = new TutorialOverlay.Param { Alpha = _alpha / 255f, RayCast = _raycastTarget };
+        var param = _param;
+        (param.Alpha, param.RayCast) = (_alpha / 255f, _raycastTarget);
         await overlay.Show(param, _delaySecond).ConfigureAwait(true);
     }
 

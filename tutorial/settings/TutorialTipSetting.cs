@@ -18,6 +18,10 @@ public class TutorialTipSetting : TutorialStepSetting
     [EditorField]
     internal bool _hideWhenNextStep = true;
 
+    // One record for all of this setting's shows, filled in afresh for each: a tip's show cancels the one before it,
+    // which reads the record no more.
+    private readonly TutorialTip.Param _param = new();
+
     public override async Task Show()
     {
         var marker = _rTransPoint.IsAlive() ? _rTransPoint : throw new InvalidOperationException(Name + " has no marker");
@@ -27,13 +31,9 @@ public class TutorialTipSetting : TutorialStepSetting
             return;
         }
 
-        var param = new TutorialTip.Param
-        {
-            Message = _message,
-            UseLocalize = _useLocalize,
-            ScreenPoint = TutorialScreen.PointOf(marker),
-            FlipX = marker.LocalScale.X,
-        };
+        var param = _param;
+        (param.Message, param.UseLocalize) = (_message, _useLocalize);
+        (param.ScreenPoint, param.FlipX) = (TutorialScreen.PointOf(marker), marker.LocalScale.X);
         await tip.Show(param, _delaySecond).ConfigureAwait(true);
     }
 

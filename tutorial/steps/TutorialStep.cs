@@ -24,8 +24,9 @@ public class TutorialStep : Component
 
     private TutorialStepState _state = TutorialStepState.Hiden;
 
-    // Completed when the running play's hide has ended (or failed, which fails the play).
-    private TaskCompletionSource? _hidden;
+    // Ended when the running play's hide has ended (or failed, which fails the play), with its generation.
+    private StepHidden? _hidden;
+    private short _hiddenVersion;
 
     public string? Step => _step;
 
@@ -42,10 +43,10 @@ public class TutorialStep : Component
     /// <summary>Shows the step and completes at the first frame after it is hidden again.</summary>
     public virtual async Task Play()
     {
-        var hidden = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _hidden = hidden;
+        var hidden = StepHidden.Take(Engine.CurrentOrNull);
+        (_hidden, _hiddenVersion) = (hidden, hidden.Version);
         await Show().ConfigureAwait(true);
-        await hidden.Task.ConfigureAwait(true);
+        await hidden.Wait().ConfigureAwait(true);
         await Async.NextFrame().ConfigureAwait(true);
     }
 
@@ -57,7 +58,7 @@ public class TutorialStep : Component
             return;
         }
 
-        RunHide().Forget();
+        _ = RunHide();
     }
 
     /// <summary>The skip button's hook; the base step does nothing.</summary>
@@ -71,13 +72,13 @@ public class TutorialStep : Component
         RequireToggle().Show();
         if (_listSettings is not null)
         {
-            var shows = new Task[_listSettings.Count];
-            for (var i = 0; i < shows.Length; i++)
+            var shows = TakeRuns();
+            for (var i = 0; i < _listSettings.Count; i++)
             {
-                shows[i] = _listSettings[i].Show();
+                shows.Add(_listSettings[i].Show());
             }
 
-            await Task.WhenAll(shows).ConfigureAwait(true);
+            await AllOf(shows).ConfigureAwait(true);
         }
 
         SetState(TutorialStepState.Shown);
@@ -88,32 +89,48 @@ public class TutorialStep : Component
         SetState(TutorialStepState.Hidding);
         if (_listSettings is not null)
         {
-            var hides = new Task[_listSettings.Count];
-            for (var i = 0; i < hides.Length; i++)
+            var hides = TakeRuns();
+            for (var i = 0; i < _listSettings.Count; i++)
             {
-                hides[i] = _listSettings[i].Hide();
+                hides.Add(_listSettings[i].Hide());
             }
 
-            await Task.WhenAll(hides).ConfigureAwait(true);
+            await AllOf(hides).ConfigureAwait(true);
         }
 
         RequireToggle().Visible = false;
         SetState(TutorialStepState.Hiden);
     }
 
-    private async Task RunHide()
+    private async LoopRoutine RunHide()
     {
-        var hidden = _hidden;
+        var (hidden, version) = (_hidden, _hiddenVersion);
         try
         {
             await Hide().ConfigureAwait(true);
-            hidden?.TrySetResult();
+            hidden?.End(version);
         }
         catch (Exception e) when (hidden is not null)
         {
             // The failure belongs to the play that waits for this hide.
-            hidden.TrySetException(e);
+            hidden.End(version, e);
         }
+    }
+
+    // The settings' runs of one show or hide go on a list the engine lends, as steps are made again with each scene.
+    private List<Task> TakeRuns()
+    {
+        var spares = Engine.CurrentOrNull?.Instances.GetOrNew<SpareRuns>().Lists;
+        return spares is { Count: > 0 } ? spares.Pop() : new List<Task>(_listSettings!.Count);
+    }
+
+    // The combined task reads the runs as it is made, so the list goes back at once.
+    private static Task AllOf(List<Task> runs)
+    {
+        var all = Task.WhenAll(runs);
+        runs.Clear();
+        Engine.CurrentOrNull?.Instances.GetOrNew<SpareRuns>().Lists.Push(runs);
+        return all;
     }
 
     private VantleToggle RequireToggle() =>
@@ -123,6 +140,11 @@ public class TutorialStep : Component
     {
         _state = state;
         OnStateChange?.Invoke(state);
+    }
+
+    private sealed class SpareRuns
+    {
+        public readonly Stack<List<Task>> Lists = new();
     }
 
     /// <summary>Editor-bound listeners told every state change of the step.</summary>

@@ -1,3 +1,5 @@
+using Zelmo.Utils;
+
 namespace Pobrin.Tutorial;
 
 /// <summary>Covers the screen with a tap-catching image for whole seconds; driven by scene events or game code.</summary>
@@ -37,10 +39,10 @@ public class TutorialBlockTap : Component
 
         _imgBlockTap?.Owner.SetActive(true);
         _state = State.Shown;
-        HideAfter((int)duration * 1000, ++_version).Forget();
+        _ = HideAfter((int)duration * 1000, ++_version);
     }
 
-    private async Task HideAfter(int milliseconds, int version)
+    private async LoopRoutine HideAfter(int milliseconds, int version)
     {
         await TutorialWait.Milliseconds(milliseconds).ConfigureAwait(true);
 

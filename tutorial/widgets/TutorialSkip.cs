@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pobrin.Utils;
+using Zelmo.Utils;
 
 namespace Pobrin.Tutorial;
 
@@ -25,7 +26,7 @@ public class TutorialSkip : Component
         var version = ++_version;
         if (milisecondDelay > 0)
         {
-            ShowAfter(milisecondDelay, version).Forget();
+            _ = ShowAfter(milisecondDelay, version);
         }
         else
         {
@@ -56,7 +57,7 @@ public class TutorialSkip : Component
         step.Skip();
     }
 
-    private async Task ShowAfter(int milisecondDelay, int version)
+    private async LoopRoutine ShowAfter(int milisecondDelay, int version)
     {
         // The wait always runs out; a hide or a newer show meanwhile keeps this one from showing the button.
         await TutorialWait.Milliseconds(milisecondDelay).ConfigureAwait(true);

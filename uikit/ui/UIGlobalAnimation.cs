@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Zelmo.Utils;
 
 namespace Pobrin.UI;
 
@@ -19,7 +20,6 @@ public class UIGlobalAnimation : Component
     public bool Lock;
 
     private readonly List<SettingInfo> _lstVisibleSetting = new();
-    private readonly List<Task> _motions = new();
     private readonly SettingItemInfo _hidden = new() { Enable = false };
 
     // Counts applies, so only the newest one switches the ray caster back on.
@@ -93,8 +93,8 @@ public class UIGlobalAnimation : Component
         return _hidden;
     }
 
-    private static Task PlayItem(UIGlobalAnimationItem item, SettingItemInfo setting) =>
-        setting.Enable ? item.Show(setting) : item.Hide(false);
+    private static FrameWait PlayItem(UIGlobalAnimationItem item, SettingItemInfo setting) =>
+        setting.Enable ? item.ShowWait(setting) : item.HideWait(false);
 
     private void Setup(SettingInfo? setting)
     {
@@ -103,11 +103,11 @@ public class UIGlobalAnimation : Component
             return;
         }
 
-        SetupAsync(setting).Forget();
+        _ = SetupAsync(setting);
     }
 
     // Without a ray caster there is nothing to switch; the panels still move.
-    private async Task SetupAsync(SettingInfo setting)
+    private async LoopRoutine SetupAsync(SettingInfo setting)
     {
         CurrentInfo = setting;
         var apply = ++_applyCount;
@@ -118,26 +118,45 @@ public class UIGlobalAnimation : Component
 
         setting.LstItems ??= new List<SettingItemInfo>();
 
-        // The motions' list is read through by the wait as it starts, so the next setting can fill it again.
-        var motions = _motions;
-        motions.Clear();
-        foreach (var panel in _lstItems)
+        // Each apply waits on a list of its own, as the next apply may start while this one's panels still move; the
+        // lists are the engine's, so a HUD made again in a later scene finds them.
+        var spares = Engine.Current.Instances.GetOrNew<SpareMotions>().Lists;
+        var motions = spares.Count > 0 ? spares.Pop() : new List<FrameWait>(_lstItems.Count);
+        try
         {
-            if (!panel.IsAlive())
+            foreach (var panel in _lstItems)
             {
-                continue;
+                if (!panel.IsAlive())
+                {
+                    continue;
+                }
+
+                motions.Add(PlayItem(panel, EntryFor(setting.LstItems, panel.Name)));
             }
 
-            motions.Add(PlayItem(panel, EntryFor(setting.LstItems, panel.Name)));
+            // All have ended once each has: a wait that ended earlier reports so at once.
+            foreach (var motion in motions)
+            {
+                await motion;
+            }
+        }
+        finally
+        {
+            motions.Clear();
+            spares.Push(motions);
         }
 
-        await Task.WhenAll(motions);
         if (apply == _applyCount && _raycaster.IsAlive())
         {
             _raycaster.Enabled = true;
         }
 
         OnSetup?.Invoke(CurrentInfo);
+    }
+
+    private sealed class SpareMotions
+    {
+        public readonly Stack<List<FrameWait>> Lists = new();
     }
 
     /// <summary>One panel entry of a setting.</summary>

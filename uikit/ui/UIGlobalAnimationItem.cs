@@ -79,7 +79,10 @@ public class UIGlobalAnimationItem : Component
     }
 
     /// <summary>Slides to the shown place (the entry's custom one when it asks); completes after the motion's set time.</summary>
-    public Task Show(UIGlobalAnimation.SettingItemInfo? setting = null)
+    public Task Show(UIGlobalAnimation.SettingItemInfo? setting = null) => ShowWait(setting);
+
+    /// <summary>The show's wait itself, which the HUD animator waits on without making a task of it.</summary>
+    internal FrameWait ShowWait(UIGlobalAnimation.SettingItemInfo? setting)
     {
         SetCanvas(true);
         var rect = Rect();
@@ -87,7 +90,7 @@ public class UIGlobalAnimationItem : Component
         var target = setting is not null && setting.UseCustom ? CalculatePosition(setting) : _enablePos;
         if (Vector2.DistanceSquared(rect.AnchoredPosition, target) < SamePointSq)
         {
-            return Task.CompletedTask;
+            return default;
         }
 
         _ = rect.TweenAnchoredPosition(target, _durationSecond)
@@ -110,13 +113,15 @@ public class UIGlobalAnimationItem : Component
     }
 
     /// <summary>Slides (or, when instant, jumps) to the hidden place; completes after the hide's set time.</summary>
-    public Task Hide(bool instant = false)
+    public Task Hide(bool instant = false) => HideWait(instant);
+
+    internal FrameWait HideWait(bool instant)
     {
         var rect = Rect();
         Tweens.Kill(rect);
         if (Vector2.DistanceSquared(rect.AnchoredPosition, _diablePos) < SamePointSq)
         {
-            return Task.CompletedTask;
+            return default;
         }
 
         if (instant)

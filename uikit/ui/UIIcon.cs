@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Zelmo.Utils;
 
 namespace Pobrin.UI;
 
@@ -95,7 +96,7 @@ public class UIIcon : Component
             return;
         }
 
-        ShowWhenLoaded(lookups, version, id, itemType, lookup).Forget();
+        _ = ShowWhenLoaded(lookups, version, id, itemType, lookup);
     }
 
     /// <summary>Shows the given picture, sized as a looked-up one; the item, backgrounds and tags stay.</summary>
@@ -140,7 +141,7 @@ public class UIIcon : Component
         }
     }
 
-    private async Task ShowWhenLoaded(Lookups lookups, int version, string id, string itemType, Task<Sprite?> lookup)
+    private async LoopRoutine ShowWhenLoaded(Lookups lookups, int version, string id, string itemType, Task<Sprite?> lookup)
     {
         var sprite = await lookup;
         Show(lookups, version, id, itemType, sprite);

@@ -161,6 +161,49 @@ public sealed class HudSettingTests : IDisposable
     }
 
     [Fact]
+    public void Applying_settings_again_allocates_nothing_even_when_applies_overlap()
+    {
+        var a = HudScene.Setting("A", "Top");
+        var b = HudScene.Setting("B", "Top", "Centre");
+        _applied.Capacity = 8;
+
+        // Pushed on the engine's context, as the game's frames push, not the test runner's.
+        _w.Engine.MakeCurrent();
+        Manager.Add(a);
+
+        void Cycle()
+        {
+            Manager.Add(b);
+            _w.RunFor(0.3f);
+            Manager.Remove(b);
+            _w.RunFor(0.6f);
+        }
+
+        Cycle();
+        Allocations.AssertNone(_applied.Clear, Cycle);
+        Assert.Equal([a, a, a], _applied);
+        Assert.True(_s.Raycaster.Enabled);
+        Assert.Equal(TopShown, TopAt);
+
+        // An animator made anew, as a HUD is with each scene, waits on what the engine kept from the first.
+        UIGlobalAnimation again = null!;
+        Allocations.AssertNone(
+            () =>
+            {
+                again = new SceneObject("HudAgain").AddComponent<UIGlobalAnimation>();
+                again._lstItems.AddRange([_s.Top, _s.Centre]);
+            },
+            () =>
+            {
+                again.ForceShowSetting(b);
+                _w.RunFor(0.3f);
+                again.ForceShowSetting(a);
+                _w.RunFor(0.6f);
+            });
+        Assert.Equal(TopShown, TopAt);
+    }
+
+    [Fact]
     public void Without_a_ray_caster_a_setting_still_moves_the_panels()
     {
         _s.Anim._raycaster = null;

@@ -1,0 +1,62 @@
+using System.Runtime.CompilerServices;
+using Platform;
+
+namespace Zelmo.Utils;
+
+/// <summary>A routine's state machine between its waits; the continuation every wait resumes is made once per box.</summary>
+internal abstract class LoopRoutineBox
+{
+    protected LoopRoutineBox()
+    {
+        Resume = Step;
+    }
+
+    public Action Resume { get; }
+
+    /// <summary>Set by the routine's last step: the box goes back to its spares once that step has returned.</summary>
+    protected bool Finished { get; private set; }
+
+    public void Finish() => Finished = true;
+
+    public static void Report(Exception exception)
+    {
+        if (exception is OperationCanceledException)
+        {
+            return;
+        }
+
+        if (Engine.CurrentOrNull is { } engine)
+        {
+            engine.Logger.Write(LogLevel.Exception, exception.Message, null, exception);
+        }
+        else
+        {
+            Log.Exception(exception);
+        }
+    }
+
+    /// <summary>
+    /// Runs a step of the routine. As the task builders do, what the step sets as the thread's context does not
+    /// outlive it.
+    /// </summary>
+    public static void Run<TStateMachine>(ref TStateMachine stateMachine)
+        where TStateMachine : IAsyncStateMachine
+    {
+        var context = SynchronizationContext.Current;
+        try
+        {
+            stateMachine.MoveNext();
+        }
+        finally
+        {
+            if (SynchronizationContext.Current != context)
+            {
+                SynchronizationContext.SetSynchronizationContext(context);
+            }
+        }
+    }
+
+    protected void Restart() => Finished = false;
+
+    protected abstract void Step();
+}
