@@ -38,6 +38,13 @@ public class CollectedPiecesCounter : Component
 
     private readonly List<UnlockableGrid> _grids = new();
 
+    // The locks listening to the amount, in the order they began to: as handlers of the event each lock added would
+    // make a new invocation array, which a board of many locks starting in play pays for at every one of them.
+    private readonly List<UnlockableGrid> _locks = new(16);
+
+    /// <summary>How many locks listen to the amount (a lock listening twice counts twice).</summary>
+    public int ListeningLocks => _locks.Count;
+
     /// <summary>The preference key of the amount.</summary>
     public string MoneyKey
     {
@@ -144,7 +151,37 @@ public class CollectedPiecesCounter : Component
         }
 
         OnMoneyUpdated?.Invoke(tempCount);
+        TellLocks();
         SaveCollectedCount();
+    }
+
+    /// <summary>The lock hears every change from now on, after those listening already.</summary>
+    internal void AddLock(UnlockableGrid grid) => _locks.Add(grid);
+
+    /// <summary>The lock's last listening ends, as a handler's removal from an event would.</summary>
+    internal void RemoveLock(UnlockableGrid grid)
+    {
+        var at = _locks.LastIndexOf(grid);
+        if (at >= 0)
+        {
+            _locks.RemoveAt(at);
+        }
+    }
+
+    // The locks as they were when the change began: one that stops or starts listening meanwhile changes the next.
+    private void TellLocks()
+    {
+        if (_locks.Count == 0)
+        {
+            return;
+        }
+
+        using var locks = new BorrowedList<UnlockableGrid>(Owner.Engine);
+        locks.List.AddRange(_locks);
+        foreach (var grid in locks.List)
+        {
+            grid.HandleMoneyUpdated(tempCount);
+        }
     }
 
     private bool EarnsFromMatches()

@@ -23,9 +23,6 @@ public class ColorManager : Component
     public int savedColorIndex;
     public int materialIndexToSwitch;
 
-    // The world labels below the piece, read again for each colour it takes.
-    private readonly List<UiLabel> _texts = new();
-
     public override void OnCreate()
     {
         // The single slot falls back to the material set before any change below; the array is made only when used.
@@ -201,7 +198,9 @@ public class ColorManager : Component
             return;
         }
 
-        var texts = _texts;
+        // The engine's list: pieces are copied in play, and a list made with each would grow again in each.
+        using var found = new BorrowedList<UiLabel>(Owner.Engine);
+        var texts = found.List;
         TextSpace.All(Owner, world: true, includeInactive: false, texts);
         if (texts.Count == 0)
         {
@@ -213,8 +212,6 @@ public class ColorManager : Component
         {
             text.Text = number;
         }
-
-        texts.Clear();
     }
 
     /// <summary>Whether the renderer's materials are unusable (missing, "default" or white).</summary>

@@ -12,8 +12,6 @@ public class FocusableObject : Component
     public int categoryIndex;
     public Transform? currentCamHolder;
 
-    private readonly List<FocusableObject> _points = new();
-
     public override void OnCreate() => currentCamHolder = Transform.Find(CamHolderName);
 
     protected override void OnBegin()
@@ -39,16 +37,31 @@ public class FocusableObject : Component
             return null;
         }
 
-        _points.Clear();
-        parentOfHolderOfOtherFocusableObjects.Owner.GetComponentsInChildren(_points);
-        _points.RemoveAll(static p => !p.Enabled);
-        var index = _points.IndexOf(this);
+        // The engine's list: each point's own would grow again with every showcase made.
+        using var found = new FoundInChildren<FocusableObject>(parentOfHolderOfOtherFocusableObjects.Owner, includeInactive: false);
+        var points = found.List;
+        points.RemoveAll(static p => !p.Enabled);
+        var index = points.IndexOf(this);
         if (index < 0)
         {
             return null;
         }
 
         var other = index + step;
-        return other >= 0 && other < _points.Count ? _points[other].Transform.Find(CamHolderName) : null;
+        return other >= 0 && other < points.Count ? CamHolderOf(points[other].Transform) : null;
+    }
+
+    // The direct child a path look-up would find, without splitting the name into a new array at each ask.
+    private static Transform? CamHolderOf(Transform point)
+    {
+        foreach (var child in point.Children)
+        {
+            if (child.Owner.Name == CamHolderName)
+            {
+                return child;
+            }
+        }
+
+        return null;
     }
 }

@@ -58,10 +58,6 @@ public partial class GridGenerator : Component
     /// <summary>Spare cells made with the scene (see <see cref="SpareCopies"/>), taken before new ones are made.</summary>
     public Transform? spareCells;
 
-    private readonly List<FollowObject> _followers = new();
-    private readonly HashSet<(int, int)> _taken = new();
-    private readonly List<Vector3> _duplicates = new();
-
     protected override void OnBegin()
     {
         if (spawnGridAtStart)
@@ -125,13 +121,11 @@ public partial class GridGenerator : Component
 
         Centre();
         RemoveDuplicates();
-        Owner.GetComponentsInChildren(_followers, includeInactive: true);
-        foreach (var follower in _followers)
+        using var followers = new FoundInChildren<FollowObject>(Owner, includeInactive: true);
+        foreach (var follower in followers.List)
         {
             follower.Transform.SetParent(Transform, worldPositionStays: true);
         }
-
-        _followers.Clear();
     }
 
     /// <summary>
@@ -236,10 +230,30 @@ public partial class GridGenerator : Component
             return;
         }
 
+        // The engine's set, unless a layout running meanwhile holds it: a generator's own would grow again in every
+        // board a creator copies.
+        var kept = Owner.Engine.Instances.GetOrNew<TakenCells>();
+        var taken = kept.InUse ? new HashSet<(int, int)>() : kept.Set;
+        var own = ReferenceEquals(taken, kept.Set);
+        kept.InUse |= own;
+        taken.Clear();
+        try
+        {
+            LayOutRings(template, taken);
+        }
+        finally
+        {
+            taken.Clear();
+            kept.InUse &= !own;
+        }
+
+        Centre();
+    }
+
+    private void LayOutRings(SceneObject template, HashSet<(int, int)> taken)
+    {
         var w = columnDistance;
         var h = w * 1.7320508f * 0.5f;
-        var taken = _taken;
-        taken.Clear();
         void At(int x, int z)
         {
             if (!taken.Add((x, z)))
@@ -278,9 +292,6 @@ public partial class GridGenerator : Component
                 At(x, z);
             }
         }
-
-        taken.Clear();
-        Centre();
     }
 
     private Transform Create(SceneObject template)
@@ -338,8 +349,8 @@ public partial class GridGenerator : Component
     private void RemoveDuplicates()
     {
         var t = Transform;
-        var notes = _duplicates;
-        notes.Clear();
+        using var noted = new BorrowedList<Vector3>(Owner.Engine);
+        var notes = noted.List;
         for (var i = 0; i < t.ChildCount; i++)
         {
             var p = t.GetChild(i).Position;
@@ -362,5 +373,11 @@ public partial class GridGenerator : Component
                 Objects.DestroyNow(child.Owner);
             }
         }
+    }
+
+    private sealed class TakenCells
+    {
+        public readonly HashSet<(int, int)> Set = new();
+        public bool InUse;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 
@@ -32,7 +31,7 @@ public class JumpFlip : Component
     {
         if (!isJumping)
         {
-            StartRoutine(Hop());
+            StartRoutine(HopBody.Start(this));
         }
     }
 
@@ -52,44 +51,77 @@ public class JumpFlip : Component
         }
     }
 
-    private IEnumerator Hop()
+    // A hop is a kept body: cards flip over by the dozen a board, and a compiled iterator would be new for each.
+    private sealed class HopBody : KeptRoutine<JumpFlip, HopBody>
     {
-        isJumping = true;
-        var elapsed = 0f;
-        var start = Place;
-        var startRotation = Transform.LocalRotation;
-        var top = start + jumpAxis switch
-        {
-            JumpAxis.X => new Vector3(jumpHeight, 0f, 0f),
-            JumpAxis.Y => new Vector3(0f, jumpHeight, 0f),
-            JumpAxis.Z => new Vector3(0f, 0f, jumpHeight),
-            _ => Vector3.Zero,
-        };
-        var flipped = startRotation * Rotation.AngleAxis(180f, Vector3.UnitY);
-        while (elapsed < jumpDuration)
-        {
-            var s = Smooth(elapsed / jumpDuration);
-            Place = Vector3.Lerp(start, top, MathX.Clamp01(s));
-            Transform.LocalRotation = Quaternion.Lerp(startRotation, flipped, s);
-            elapsed += Clock.DeltaTime;
-            yield return null;
-        }
+        private const int Rising = 1;
+        private const int Falling = 2;
+        private const int Done = 3;
 
-        Place = top;
-        Transform.LocalRotation = flipped;
-        elapsed = 0f;
-        while (elapsed < jumpDuration)
-        {
-            Place = Vector3.Lerp(top, start, MathX.Clamp01(Smooth(elapsed / jumpDuration)));
-            elapsed += Clock.DeltaTime;
-            yield return null;
-        }
+        private float _elapsed;
+        private Vector3 _start;
+        private Vector3 _top;
+        private Quaternion _startRotation;
+        private Quaternion _flipped;
 
-        Place = start;
-        isJumping = false;
-        if (GetComponent<Collider>() is { } collider)
+        public static HopBody Start(JumpFlip card) => Take(card.Owner.Engine, card);
+
+        protected override bool Next(JumpFlip card)
         {
-            collider.Enabled = true;
+            switch (Step)
+            {
+                case 0:
+                    card.isJumping = true;
+                    _elapsed = 0f;
+                    _start = card.Place;
+                    _startRotation = card.Transform.LocalRotation;
+                    _top = _start + card.jumpAxis switch
+                    {
+                        JumpAxis.X => new Vector3(card.jumpHeight, 0f, 0f),
+                        JumpAxis.Y => new Vector3(0f, card.jumpHeight, 0f),
+                        JumpAxis.Z => new Vector3(0f, 0f, card.jumpHeight),
+                        _ => Vector3.Zero,
+                    };
+                    _flipped = _startRotation * Rotation.AngleAxis(180f, Vector3.UnitY);
+                    Step = Rising;
+                    goto case Rising;
+                case Rising:
+                    if (_elapsed < card.jumpDuration)
+                    {
+                        var s = Smooth(_elapsed / card.jumpDuration);
+                        card.Place = Vector3.Lerp(_start, _top, MathX.Clamp01(s));
+                        card.Transform.LocalRotation = Quaternion.Lerp(_startRotation, _flipped, s);
+                        _elapsed += Clock.DeltaTime;
+                        Current = null;
+                        return true;
+                    }
+
+                    card.Place = _top;
+                    card.Transform.LocalRotation = _flipped;
+                    _elapsed = 0f;
+                    Step = Falling;
+                    goto case Falling;
+                case Falling:
+                    if (_elapsed < card.jumpDuration)
+                    {
+                        card.Place = Vector3.Lerp(_top, _start, MathX.Clamp01(Smooth(_elapsed / card.jumpDuration)));
+                        _elapsed += Clock.DeltaTime;
+                        Current = null;
+                        return true;
+                    }
+
+                    Step = Done;
+                    card.Place = _start;
+                    card.isJumping = false;
+                    if (card.GetComponent<Collider>() is { } collider)
+                    {
+                        collider.Enabled = true;
+                    }
+
+                    return false;
+                default:
+                    return false;
+            }
         }
     }
 

@@ -74,9 +74,11 @@ public class RewriteCollectedStacksCounter : Component
         return 0;
     }
 
+    // Levels are switched on in play: the look-ups walk the engine's lists, not a new array each.
     private T? FirstActive<T>() where T : Component
     {
-        foreach (var c in GetComponentsInChildren<T>())
+        using var found = new FoundInChildren<T>(Owner, includeInactive: false);
+        foreach (var c in found.List)
         {
             if (c.Enabled)
             {
@@ -90,7 +92,8 @@ public class RewriteCollectedStacksCounter : Component
     private static int CountActive<T>(SceneObject root) where T : Component
     {
         var n = 0;
-        foreach (var c in root.GetComponentsInChildren<T>())
+        using var found = new FoundInChildren<T>(root, includeInactive: false);
+        foreach (var c in found.List)
         {
             if (c.Enabled)
             {

@@ -15,7 +15,9 @@ public partial class ShowcaseParent
 
     private SelectableAfterPlaced? FirstLevitating()
     {
-        foreach (var piece in GetComponentsInChildren<SelectableAfterPlaced>())
+        // Asked at each press and jump: the engine's list, not a new array each time.
+        using var pieces = new FoundInChildren<SelectableAfterPlaced>(Owner, includeInactive: false);
+        foreach (var piece in pieces.List)
         {
             if (piece.isLevitating)
             {
@@ -38,4 +40,29 @@ public partial class ShowcaseParent
 
     public GridChildrenAreSelectable?[] GetActiveGridsWhichCanBeDealtCardToo() =>
         [.. GetComponentsInChildren<OccupiedGrid>().Where(g => !g.IsOccupied() && g.canDealToThisGrid).Select(g => g.GetComponent<GridChildrenAreSelectable>())];
+
+    /// <summary>
+    /// The selectable part of every free cell that can be dealt to, in hierarchy order, added to the list; returns how
+    /// many such cells there are, those without a selectable part included.
+    /// </summary>
+    internal int ReadDealableGrids(List<GridChildrenAreSelectable> into)
+    {
+        using var grids = new FoundInChildren<OccupiedGrid>(Owner, includeInactive: false);
+        var count = 0;
+        foreach (var grid in grids.List)
+        {
+            if (grid.IsOccupied() || !grid.canDealToThisGrid)
+            {
+                continue;
+            }
+
+            count++;
+            if (grid.GetComponent<GridChildrenAreSelectable>() is { } cell)
+            {
+                into.Add(cell);
+            }
+        }
+
+        return count;
+    }
 }

@@ -146,58 +146,39 @@ public partial class LevelCreator : Component
         StartRoutine(SetUpOccupiedComponentsForGrids(target.Transform, SetUpDelay));
     }
 
-    /// <summary>Removes the cells' editing buttons from the copy.</summary>
-    public IEnumerator RemoveSelectablePhysicalButtonComponentFromGrids(Transform gridsParent, float timeDelay)
-    {
-        yield return Wait.Seconds(timeDelay);
-        if (!gridsParent.IsAlive())
-        {
-            yield break;
-        }
-
-        using var buttons = new FoundInChildren<PhysicalButton>(gridsParent.Owner, includeInactive: true);
-        foreach (var button in buttons.List)
-        {
-            Objects.Destroy(button);
-        }
-    }
+    /// <summary>Removes the cells' editing buttons from the copy, after the delay.</summary>
+    public IEnumerator RemoveSelectablePhysicalButtonComponentFromGrids(Transform gridsParent, float timeDelay) =>
+        ButtonRemoval.Start(this, gridsParent, timeDelay);
 
     /// <summary>
-    /// Carries the edited cells' states onto the copy by index, a frame apart: cells deleted in the editor go,
-    /// then occupancy and lock types, then prices. The two boards may differ in length (duplicates removed, the
-    /// edited board changed meanwhile), so only indices both have are walked.
+    /// Carries the edited cells' states onto the copy by index, a frame apart, after the delay: cells deleted in the
+    /// editor go, then occupancy and lock types, then prices. The two boards may differ in length (duplicates removed,
+    /// the edited board changed meanwhile), so only indices both have are walked.
     /// </summary>
-    public IEnumerator SetUpOccupiedComponentsForGrids(Transform gridsParent, float timeDelay)
-    {
-        yield return Wait.Seconds(timeDelay);
-        var edited = gridGeneratorLevelCreator;
-        if (!gridsParent.IsAlive() || !edited.IsAlive())
-        {
-            yield break;
-        }
+    public IEnumerator SetUpOccupiedComponentsForGrids(Transform gridsParent, float timeDelay) =>
+        CellStateCopy.Start(this, gridsParent, timeDelay);
 
+    private void DeleteCellsDeletedInEditor(Transform gridsParent, GridGenerator edited)
+    {
         var cells = edited.spawnedGridsInSpawner;
-        var deleted = new List<Transform>();
+        using var deleted = new BorrowedList<Transform>(Owner.Engine);
         for (var i = gridsParent.ChildCount - 1; i >= 0; i--)
         {
             if (i < cells.Count && !cells[i].IsAlive())
             {
-                deleted.Add(gridsParent.GetChild(i));
+                deleted.List.Add(gridsParent.GetChild(i));
             }
         }
 
-        foreach (var cell in deleted)
+        foreach (var cell in deleted.List)
         {
             cell.SetParent(null);
             Objects.Destroy(cell.Owner);
         }
+    }
 
-        yield return null;
-        if (!gridsParent.IsAlive() || !edited.IsAlive())
-        {
-            yield break;
-        }
-
+    private static void CopyOccupancy(Transform gridsParent, GridGenerator edited)
+    {
         var count = Math.Min(gridsParent.ChildCount, edited.Transform.ChildCount);
         for (var i = 0; i < count; i++)
         {
@@ -218,14 +199,11 @@ public partial class LevelCreator : Component
                 to.setGridFree = true;
             }
         }
+    }
 
-        yield return null;
-        if (!gridsParent.IsAlive() || !edited.IsAlive())
-        {
-            yield break;
-        }
-
-        count = Math.Min(gridsParent.ChildCount, edited.Transform.ChildCount);
+    private static void CopyPrices(Transform gridsParent, GridGenerator edited)
+    {
+        var count = Math.Min(gridsParent.ChildCount, edited.Transform.ChildCount);
         for (var i = 0; i < count; i++)
         {
             var from = edited.Transform.GetChild(i).Owner.GetComponentInChildren<UnlockableGrid>(includeInactive: true);

@@ -38,9 +38,12 @@ public class RuntimeTemplateCreator : Component
         // The holder may be hidden and its planks were reset to pin nothing in the scene; a level made from the
         // template must show and start its planks afresh, so they take their screws again.
         template.SetActive(true);
-        foreach (var plank in template.GetComponentsInChildren<ScrewManager>(includeInactive: true))
+        using (var planks = new FoundInChildren<ScrewManager>(template, includeInactive: true))
         {
-            plank.canCheckForScrews = true;
+            foreach (var plank in planks.List)
+            {
+                plank.canCheckForScrews = true;
+            }
         }
 
         if (addCheckForMoreTargetPositions && template.GetComponent<CheckForMoreTargetPositions>() is null)

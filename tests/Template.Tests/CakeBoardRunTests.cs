@@ -259,4 +259,95 @@ public class CakeBoardRunTests
         Assert.True(plate.GetChild(3).Owner.ActiveSelf);
         Assert.Equal([StackBoard.Red, StackBoard.Blue, Rgba.Grey], cell.GetSliceColors(plate));
     }
+
+    // Plates built in play own their slices' materials from their first paint: a colour change then makes none.
+    private static void OwnMaterials(Transform board)
+    {
+        foreach (var mesh in board.Owner.GetComponentsInChildren<MeshVisual>(includeInactive: true))
+        {
+            _ = mesh.Material;
+        }
+    }
+
+    // The plate pair, its transfer, the slices' flights and the closing and match checks after them run on kept
+    // bodies and the engine's lists: the same transfer between plates made again allocates nothing.
+    [Fact]
+    public void A_slice_transfer_between_new_plates_allocates_nothing()
+    {
+        using var w = new TemplateWorld(seed: 5);
+        w.Engine.Logger.Enabled = false;
+        var template = CakePlates.PlateTemplate();
+        StackBoard? board = null;
+        CheckNeighbours? giver = null;
+        CheckNeighbours? taker = null;
+        Transform? taken = null;
+        void Make()
+        {
+            if (board is not null)
+            {
+                Objects.DestroyNow(board.Root.Owner);
+            }
+
+            board = new StackBoard("Sort Cake", goal: 99);
+            giver = board.Cell("Giver", 0f, 0f, 6);
+            taker = board.Cell("Taker", 1f, 0f, 6);
+            giver.isCheckingForSlices = taker.isCheckingForSlices = true;
+            CakePlates.PlateOn(giver, template, (0, StackBoard.Red), (1, StackBoard.Blue), (2, StackBoard.Blue));
+            taken = CakePlates.PlateOn(taker, template, (0, StackBoard.Blue));
+            OwnMaterials(board.Board);
+            w.Frame();
+        }
+
+        void Transfer()
+        {
+            giver!.StartRoutine(giver.CheckIfTopColorsMatch(taker!.Owner));
+            w.Seconds(2f);
+        }
+
+        Make();
+        Transfer();
+        Allocations.AssertNone(Make, Transfer);
+        Assert.Equal([StackBoard.Blue, StackBoard.Blue, StackBoard.Blue], CakePlates.SliceColours(taken!));
+        Assert.Equal([0, 1, 2], CakePlates.Shown(taken!));
+        Assert.Equal([StackBoard.Red], CakePlates.SliceColours(giver!.Transform.GetChild(0).GetChild(0)));
+    }
+
+    // The plate match is a kept body with its own list of slots: a full plate matched on a board made again shrinks
+    // its slots and goes without allocating, and counts its six pieces.
+    [Fact]
+    public void A_full_plate_matched_on_a_new_board_allocates_nothing()
+    {
+        using var w = new TemplateWorld(seed: 5);
+        w.Engine.Logger.Enabled = false;
+        var template = CakePlates.PlateTemplate();
+        StackBoard? board = null;
+        CheckNeighbours? cell = null;
+        void Make()
+        {
+            if (board is not null)
+            {
+                Objects.DestroyNow(board.Root.Owner);
+            }
+
+            board = new StackBoard("Sort Cake", goal: 99);
+            cell = board.Cell("Cell", 0f, 0f, 6);
+            cell.isCheckingForSlices = true;
+            CakePlates.PlateOn(cell, template, [.. Enumerable.Range(0, CakePlates.SlotCount).Select(i => (i, StackBoard.Blue))]);
+            OwnMaterials(board.Board);
+            w.Frame();
+        }
+
+        void Match()
+        {
+            cell!.StartCheckMatchingSlicesInStack(false);
+            w.Seconds(2f);
+        }
+
+        Make();
+        Match();
+        Allocations.AssertNone(Make, Match);
+        Assert.Equal(6, board!.Goal.GetCurrentlyCollected());
+        Assert.Equal(0, cell!.Transform.ChildCount);
+        Assert.False(cell.isMatching);
+    }
 }

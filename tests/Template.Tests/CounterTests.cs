@@ -1,4 +1,3 @@
-using System.Reflection;
 using Garden.TestSupport;
 using Platform;
 using Trellon;
@@ -74,8 +73,93 @@ public class CounterTests
         money.Owner.SetActive(true);
         Allocations.AssertNone(() => money.Owner.SetActive(false), () => money.Owner.SetActive(true));
         Assert.Equal((7, "7"), (money.tempCount, money.counter!.Text));
-        var listeners = (Delegate?)typeof(CollectedPiecesCounter).GetField(nameof(CollectedPiecesCounter.OnMoneyUpdated), BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(money);
-        Assert.Equal(2, listeners!.GetInvocationList().Length);
+        Assert.Equal(2, money.ListeningLocks);
+    }
+
+    // Locks made with their scene start in play: each one listening makes no handler or invocation array, and a lock
+    // gone stops listening.
+    [Fact]
+    public void Locks_starting_again_listen_without_making_handlers()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var (mode, _, money) = Mode(w);
+        _ = new SceneObject("Other Lock", mode.Transform).AddComponent<UnlockableGrid>();
+        _ = new SceneObject("Third Lock", mode.Transform).AddComponent<UnlockableGrid>();
+        UnlockableGrid? buy = null;
+        void Make()
+        {
+            if (buy is not null)
+            {
+                Objects.DestroyNow(buy.Owner);
+            }
+
+            buy = new SceneObject("Lock", mode.Transform).AddComponent<UnlockableGrid>();
+        }
+
+        Make();
+        w.Frame();
+        Allocations.AssertNone(Make, () => w.Frame());
+        Assert.Same(money, buy!.currentMoneyManager);
+        Assert.Equal(3, money.ListeningLocks);
+    }
+
+    // Every listening lock hears each change, after the event's own handlers, and shows whether it can be bought; a
+    // lock destroyed stops listening.
+    [Fact]
+    public void Locks_hear_each_money_change_and_show_whether_they_can_be_bought()
+    {
+        using var w = new TemplateWorld();
+        var (mode, _, money) = Mode(w);
+        UnlockableGrid Lock(string name, int price)
+        {
+            var o = new SceneObject(name, mode.Transform);
+            o.AddComponent<MeshVisual>().SharedMaterials = [new Material(name) { Colour = Rgba.White }];
+            var buy = o.AddComponent<UnlockableGrid>();
+            buy.price = price;
+            return buy;
+        }
+
+        var cheap = Lock("Cheap", 3);
+        var dear = Lock("Dear", 8);
+        w.Frame();
+        money.IncreaseCollectedCounterWithoutEffects(5);
+        Assert.Equal((cheap.buyableColor, Rgba.White), (cheap.renderer!.Material!.Colour, dear.renderer!.Material!.Colour));
+
+        var heard = new List<string>();
+        money.OnMoneyUpdated += _ => heard.Add("event");
+        Objects.DestroyNow(cheap.Owner);
+        money.IncreaseCollectedCounterWithoutEffects(5);
+        Assert.Equal(dear.buyableColor, dear.renderer.Material.Colour);
+        Assert.Equal(["event"], heard);
+        Assert.Equal(1, money.ListeningLocks);
+    }
+
+    // The goal look-ups walk the engine's lists: counting a level's goal again allocates nothing.
+    [Theory]
+    [InlineData("Sort Nuts", 2)]
+    [InlineData("Sort Cards 2", 1)]
+    [InlineData("Sort Cubes", 3)]
+    public void Counting_a_goal_again_allocates_nothing(string mode, int goal)
+    {
+        using var w = new TemplateWorld();
+        var level = new SceneObject("Level").AddComponent<RewriteCollectedStacksCounter>();
+        var cell = new SceneObject("Cell", level.Transform).AddComponent<CheckNeighbours>();
+        cell.countOfStacksNeededToMatch = 3;
+        for (var i = 0; i < 6; i++)
+        {
+            var piece = new SceneObject("Piece", cell.Transform);
+            piece.AddComponent<SelectableAfterPlaced>();
+            if (i < 3)
+            {
+                piece.AddComponent<RotationAnimation>();
+                piece.AddComponent<RotateAndMoveAround>();
+            }
+        }
+
+        w.Frame();
+        Assert.Equal(goal, level.CountGoal(mode));
+        Allocations.AssertNone(() => level.CountGoal(mode));
     }
 
     [Fact]

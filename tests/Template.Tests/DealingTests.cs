@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -48,6 +49,31 @@ public class DealingTests
 
         Assert.Equal((1, 12), (board.Plays(DealBoard.Pressed), board.Plays(DealBoard.Dealing)));
         Assert.Equal(new Vector3(0f, 1f, 0f), cells[0].Transform.GetChild(0).Owner.GetComponent<SelectableAfterPlaced>()!.levitateAmountLocalOffset);
+    }
+
+    // A deal is a kept body with its own lists and the button's look at its parts walks the engine's lists: a press
+    // with no cell to deal to, pressed again, allocates nothing.
+    [Fact]
+    public void A_press_with_no_cell_to_deal_to_pressed_again_allocates_nothing()
+    {
+        using var w = new TemplateWorld(seed: 4);
+        w.Engine.Logger.Enabled = false;
+        var board = new DealBoard(w);
+        board.Sounds.soundsEffect_Button_Pressed = null;
+        var spawner = board.Spawner(Red);
+        w.Seconds(0.2f);
+        var stack = spawner.Transform.Children.ToArray();
+        void Press()
+        {
+            board.Button.ChooseDealButtonAppearance();
+            board.Button.TryToDeal();
+            w.Seconds(0.6f);
+        }
+
+        Press();
+        Allocations.AssertNone(Press);
+        Assert.False(board.Button.isDealing);
+        Assert.Equal(stack, spawner.Transform.Children.ToArray());
     }
 
     [Fact]

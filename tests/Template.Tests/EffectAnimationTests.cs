@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -160,6 +161,38 @@ public class EffectAnimationTests
         flip.JumpAndFlipObject();
         w.Seconds(1.5f);
         Assert.True(flip.isJumping);
+    }
+
+    // A hop is a kept body: its rise and fall each take their duration, frame by frame, and hopping again allocates nothing.
+    [Fact]
+    public void A_jump_flip_rises_for_its_duration_falls_for_it_and_hops_again_without_allocating()
+    {
+        using var w = new TemplateWorld();
+        var flip = new SceneObject("Card").AddComponent<JumpFlip>();
+        w.Frame();
+        var heights = new List<float>();
+        flip.JumpAndFlipObject();
+        while (flip.isJumping)
+        {
+            heights.Add(flip.Transform.Position.Y);
+            w.Frame();
+        }
+
+        // 0.5 s up and 0.5 s down at 60 frames a second, the top reached between them.
+        Assert.InRange(heights.Count, 60, 62);
+        Assert.Equal(0f, heights[0]);
+        Assert.Equal(2f, heights.Max(), 3);
+        Assert.InRange(heights.IndexOf(heights.Max()), 29, 31);
+        void Hop()
+        {
+            flip.JumpAndFlipObject();
+            w.Seconds(1.1f);
+        }
+
+        Hop();
+        Allocations.AssertNone(Hop);
+        Assert.False(flip.isJumping);
+        TemplateWorld.Near(Vector3.Zero, flip.Transform.Position);
     }
 
     [Fact]

@@ -173,6 +173,54 @@ public class GridTests
         Assert.Equal(cells, spared.GetSpawnedGrids().Count);
     }
 
+    // A ring layout marks its taken places in a set the engine keeps: a board made again lays its first rings from
+    // spares without a set of its own to grow.
+    [Fact]
+    public void A_new_ring_board_laid_from_spares_allocates_nothing()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var spares = new SceneObject("Spares").Transform;
+        GridGenerator? board = null;
+        void Make()
+        {
+            if (board is not null)
+            {
+                while (board.Transform.ChildCount > 0)
+                {
+                    board.Transform.GetChild(0).SetParent(spares, worldPositionStays: false);
+                }
+
+                Objects.DestroyNow(board.Owner);
+            }
+
+            board = Generator(GridTypes.GridType.Hexagon, GridGenerator.SpawnPattern.Circular);
+            board.outerRings = 2;
+            if (spares.ChildCount == 0)
+            {
+                spares = SpareCopies.Make(w.Engine, board.gridPrefabHexagon!, 19, "Spares");
+            }
+
+            // Room in the board's own child list, as a board made with its scene has.
+            for (var i = 0; i < 19; i++)
+            {
+                spares.GetChild(0).SetParent(board.Transform, worldPositionStays: false);
+            }
+
+            while (board.Transform.ChildCount > 0)
+            {
+                board.Transform.GetChild(0).SetParent(spares, worldPositionStays: false);
+            }
+
+            board.UseSpares(spares);
+        }
+
+        Make();
+        board!.UpdateGrid();
+        Allocations.AssertNone(Make, () => board!.UpdateGrid());
+        Assert.Equal(19, board.Transform.ChildCount);
+    }
+
     [Fact]
     public void Followers_below_the_generator_move_directly_under_it()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -67,6 +68,71 @@ public class ParabolicJumpTests
         w.Seconds(0.5f);
         Assert.False(board.Root.IsAnyStackJumping());
         Assert.DoesNotContain(w.Log.Entries, e => e.Message == "Grid_StartCheckMatchingColorsInStack");
+    }
+
+    // The jump's body is kept: every frame of an arc sits on the arc of its start, target and height at the frame's
+    // time fraction, the piece turned along its way, and a jump there and back again allocates nothing.
+    [Fact]
+    public void A_jump_follows_its_arc_each_frame_and_jumps_again_without_allocating()
+    {
+        using var w = new TemplateWorld();
+        var jump = new SceneObject("Piece").AddComponent<ParabolicJump>();
+        w.Frame();
+        var target = new Vector3(4f, 0f, 2f);
+        jump.SimpleJump(target, false);
+        var height = jump.ArcHeight(Vector3.Zero, target);
+        var frames = 0;
+        while (jump.isJumping)
+        {
+            var t = (w.Time - jump.startTime) / jump.jumpDuration;
+            if (t < 1f)
+            {
+                TemplateWorld.Near(ParabolicJump.CalculateJumpArc(Vector3.Zero, target, height, t), jump.Transform.Position, 1e-3f);
+            }
+
+            w.Frame();
+            frames++;
+        }
+
+        Assert.InRange(frames, 23, 26);
+        TemplateWorld.Near(target, jump.Transform.Position);
+        void ThereAndBack()
+        {
+            jump.SimpleJump(Vector3.Zero, false);
+            w.Seconds(0.5f);
+            jump.SimpleJump(target, false);
+            w.Seconds(0.5f);
+        }
+
+        ThereAndBack();
+        Allocations.AssertNone(ThereAndBack);
+        TemplateWorld.Near(target, jump.Transform.Position);
+    }
+
+    // A landing hands the ended jump's body back while its own call is still running: a jump started from the landing
+    // takes that body and must run whole, to its own target.
+    [Fact]
+    public void A_jump_started_from_a_landing_reaches_its_own_target()
+    {
+        using var w = new TemplateWorld();
+        var jump = new SceneObject("Piece").AddComponent<ParabolicJump>();
+        var landed = 0;
+        jump.OnFinishedJump.AddListener(() =>
+        {
+            if (++landed == 1)
+            {
+                jump.SimpleJump(new Vector3(0f, 0f, 5f), false);
+            }
+        });
+        w.Frame();
+        jump.SimpleJump(new Vector3(3f, 0f, 0f), false);
+        w.Seconds(0.5f);
+        Assert.Equal(1, landed);
+        Assert.True(jump.isJumping);
+        w.Seconds(0.5f);
+        Assert.Equal(2, landed);
+        Assert.False(jump.isJumping);
+        TemplateWorld.Near(new Vector3(0f, 0f, 5f), jump.Transform.Position);
     }
 
     /// <summary>A jumping piece with a collider and body, and a jump end volume around a point of its way.</summary>

@@ -118,4 +118,48 @@ public class KeptRoutineTests
         Assert.True(stopped.IsAlive());
         Assert.Equal(left, stopped.Transform.LocalScale.X);
     }
+
+    // Plates, random stacks and cell queues made in play start their first routines on kept bodies, and a stack paints
+    // through itself: made again, they start, finish and paint without allocating.
+    [Fact]
+    public void Plates_stacks_and_queues_made_again_start_without_allocating()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        SlicesOrderNextToEachOther? plate = null;
+        StackContainerRandomSpawn? stack = null;
+        CheckNeighboursQueue? queue = null;
+        void Make()
+        {
+            if (plate is not null)
+            {
+                Objects.DestroyNow(plate.Owner);
+                Objects.DestroyNow(stack!.Owner);
+                Objects.DestroyNow(queue!.Owner);
+            }
+
+            plate = new SceneObject("Plate").AddComponent<SlicesOrderNextToEachOther>();
+            var slot = new SceneObject("Slot", plate.Transform);
+            new SceneObject("Slice", slot.Transform).AddComponent<Slice>().Transform.LocalPosition = new Vector3(0f, 0.5f, 1f);
+            stack = new SceneObject("Stack").AddComponent<StackContainerRandomSpawn>();
+            stack.doesHaveOnEnableMethod = false;
+            stack.spawnAtStart = true;
+            queue = new SceneObject("Queue").AddComponent<CheckNeighboursQueue>();
+            queue.checkIfAllGridsAreFilled = true;
+            queue.checkIfGridsAreFilledInterval = 0.25f;
+        }
+
+        void Start()
+        {
+            w.Seconds(1f);
+            stack!.ColorizeStack();
+        }
+
+        Make();
+        Start();
+        Allocations.AssertNone(Make, Start);
+        TemplateWorld.Near(new Vector3(0f, 0.5f, 1f), plate!.startLocalPosOfSlice);
+        Assert.False(stack!.spawn);
+        Assert.Equal(0, stack.Transform.ChildCount);
+    }
 }

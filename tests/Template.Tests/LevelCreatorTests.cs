@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -114,6 +115,29 @@ public class LevelCreatorTests
         c.Level.CloseLevelCreator();
         w.Seconds(LevelCreator.CopyDelay + LevelCreator.SetUpDelay + 0.2f);
         Assert.All([c.Edited, c.Test, c.Template], board => Assert.Equal(0, board.Transform.ChildCount));
+    }
+
+    // The copy's set-up steps are kept bodies: run again over the copy, they carry the states without allocating.
+    [Fact]
+    public void The_copy_set_up_steps_run_again_allocate_nothing()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var c = new Creator();
+        w.Frame(2);
+        c.Level.SpawnGridsForTestGame();
+        w.Seconds(LevelCreator.CopyDelay + LevelCreator.SetUpDelay + 0.2f);
+        void SetUpAgain()
+        {
+            c.Level.StartRoutine(c.Level.RemoveSelectablePhysicalButtonComponentFromGrids(c.Test.Transform, 0.1f));
+            c.Level.StartRoutine(c.Level.SetUpOccupiedComponentsForGrids(c.Test.Transform, 0.1f));
+            w.Seconds(0.3f);
+        }
+
+        SetUpAgain();
+        Allocations.AssertNone(SetUpAgain);
+        Assert.Equal(c.Edited.Transform.ChildCount, c.Test.Transform.ChildCount);
+        Assert.Empty(c.Test.GetComponentsInChildren<PhysicalButton>(includeInactive: true));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -76,6 +77,37 @@ public class LockInTests
         w.Frame();
         Assert.False(l.Selectable.IsDestroyed);
         Assert.False(l.Selectable.canSelect);
+    }
+
+    // The settle is a kept body: a piece locked on a board made again settles and counts without allocating.
+    [Fact]
+    public void A_piece_locked_on_a_new_board_settles_without_allocating()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        Locked? l = null;
+        void Make()
+        {
+            if (l is not null)
+            {
+                Objects.DestroyNow(l.Board.Root.Owner);
+            }
+
+            l = new Locked(new Vector3(0.2f, 0f, 0f));
+            w.Frame(2);
+        }
+
+        void Lock()
+        {
+            l!.Piece.LockIn();
+            w.Seconds(0.6f);
+        }
+
+        Make();
+        Lock();
+        Allocations.AssertNone(Make, Lock);
+        Assert.Equal(1, l!.Counted);
+        Assert.True(Vector3.Distance(l.Start + new Vector3(0.2f, 0f, 0f), l.Piece.Transform.Position) <= 0.01f);
     }
 
     public static TheoryData<float, bool, float, int> Settling => new()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -46,6 +47,39 @@ public class SelectionTests
         Assert.Equal([StackBoard.Red], StackBoard.Colours(source.GetComponent<CheckNeighbours>()!));
         Assert.Equal([StackBoard.Blue, StackBoard.Blue, StackBoard.Blue], StackBoard.Colours(target.GetComponent<CheckNeighbours>()!));
         TemplateWorld.Near(target.GetPos(3), target.Transform.GetChild(2).Position);
+    }
+
+    // Lifts and sends run on kept bodies and the showcase's questions walk the engine's lists: a run sent over, lifted
+    // by a tap on a piece and sent back allocates nothing the second time.
+    [Fact]
+    public void A_run_sent_over_and_back_again_allocates_nothing()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var board = new StackBoard();
+        var a = Cell(board, "A", 0f, StackBoard.Blue, StackBoard.Blue);
+        var b = Cell(board, "B", 3f);
+        w.Frame();
+        void Send(GridChildrenAreSelectable from, GridChildrenAreSelectable to)
+        {
+            from.Transform.GetChild(0).Owner.GetComponent<SelectableAfterPlaced>()!.OnColliderPointerPress();
+            w.Seconds(0.5f);
+            to.OnColliderPointerPress();
+            w.Seconds(1f);
+        }
+
+        void OverAndBack()
+        {
+            Send(a, b);
+            Send(b, a);
+        }
+
+        OverAndBack();
+        Allocations.AssertNone(OverAndBack);
+        Assert.Equal(2, a.Transform.ChildCount);
+        Assert.Equal(0, b.Transform.ChildCount);
+        Assert.False(board.Root.IsSelectableLevitating());
+        TemplateWorld.Near(a.GetPos(2), a.Transform.GetChild(1).Position);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -6,6 +7,51 @@ namespace Template.Tests;
 
 public class SmallBehaviourTests
 {
+    // A focus point finds its neighbours through the engine's list: a point made again, last in showing order, finds
+    // them without allocating.
+    [Fact]
+    public void A_focus_point_made_again_finds_its_neighbours_without_allocating()
+    {
+        using var w = new TemplateWorld();
+        var group = new SceneObject("Modes").Transform;
+        FocusableObject Point(string name)
+        {
+            var mode = new SceneObject(name, group);
+            _ = new SceneObject(FocusableObject.CamHolderName, mode.Transform);
+            var point = mode.AddComponent<FocusableObject>();
+            point.parentOfHolderOfOtherFocusableObjects = group;
+            return point;
+        }
+
+        var first = Point("First");
+        var second = Point("Second");
+        FocusableObject? last = null;
+        void Make()
+        {
+            if (last is not null)
+            {
+                Objects.DestroyNow(last.Owner);
+            }
+
+            last = Point("Last");
+        }
+
+        Transform? before = null;
+        Transform? after = null;
+        void Ask()
+        {
+            before = last!.GetPreviousFocusableObject();
+            after = last.GetNextFocusableObject();
+        }
+
+        Make();
+        Ask();
+        Allocations.AssertNone(Make, Ask);
+        Assert.Same(second.currentCamHolder, before);
+        Assert.Null(after);
+        Assert.Same(second.currentCamHolder, first.GetNextFocusableObject());
+    }
+
     [Fact]
     public void A_delayed_self_destroy_leaves_its_parent_at_once_and_runs_its_lists_when_destroyed()
     {

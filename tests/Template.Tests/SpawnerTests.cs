@@ -52,6 +52,37 @@ public class SpawnerTests
         Assert.Equal(3, random.Transform.ChildCount);
     }
 
+    // A stack made in play paints its pieces through the engine's lists: a new stack's first paint allocates nothing.
+    [Fact]
+    public void A_new_stack_paints_its_pieces_without_allocating()
+    {
+        using var w = new TemplateWorld(seed: 3);
+        w.Engine.Logger.Enabled = false;
+        var pieces = SpareCopies.Make(w.Engine, PieceTemplate(), 5, "Pieces", static p => _ = p.GetComponent<MeshVisual>()!.Material);
+        StackContainerRandomSpawn? random = null;
+        void Make()
+        {
+            var old = random;
+            random = Random(5, 5, StackBoard.Red, StackBoard.Blue, StackBoard.Green);
+            random.minConsequentColorsAboveEachOther = 1;
+            while ((old?.Transform ?? pieces).ChildCount > 0)
+            {
+                (old?.Transform ?? pieces).GetChild(0).SetParent(random.Transform);
+            }
+
+            if (old is not null)
+            {
+                Objects.DestroyNow(old.Owner);
+            }
+        }
+
+        Make();
+        random!.ColorizeStack();
+        Allocations.AssertNone(Make, () => random!.ColorizeStack());
+        Assert.Equal(5, random.Transform.ChildCount);
+        Assert.All(Colours(random), c => Assert.Contains(c, random.stackColorsScriptableObject!.colors));
+    }
+
     [Fact]
     public void The_piece_count_includes_both_ends_of_the_range()
     {
@@ -148,6 +179,24 @@ public class SpawnerTests
         respawner.TryToRespawn(2, 3);
         w.Seconds(0.5f);
         Assert.Equal(2, spawners.Sum(s => s.Transform.ChildCount));
+    }
+
+    // A request is a kept body with its own list of free spawners: one finding too few, asked again, allocates nothing.
+    [Fact]
+    public void A_respawn_request_asked_again_allocates_nothing()
+    {
+        using var w = new TemplateWorld(seed: 9);
+        var (respawner, spawners) = BoardRespawner(3, 4);
+        w.Frame();
+        void Ask()
+        {
+            respawner.TryToRespawn(0, 0);
+            w.Frame(2);
+        }
+
+        Ask();
+        Allocations.AssertNone(Ask);
+        Assert.All(spawners, s => Assert.Equal(0, s.Transform.ChildCount));
     }
 
     /// <summary>A board respawner with its spawners, each making a bare container.</summary>

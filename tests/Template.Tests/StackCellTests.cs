@@ -134,6 +134,20 @@ public class StackCellTests
         Assert.Null(board.Queue.currentlyChecking);
     }
 
+    // The watchdog looks every 0.4 s: a board it sees stuck at one look and still stuck at the next is restarted 0.2 s
+    // later, on the frame that time falls in.
+    [Fact]
+    public void The_watchdog_restarts_a_stuck_board_one_second_after_it_starts()
+    {
+        using var w = new TemplateWorld(seed: 7);
+        var board = new StackBoard(goal: 3);
+        board.Cell("A", 0f, 0f, 3, G, R);
+        board.Cell("B", 1f, 0f, 3, B, R);
+        var start = w.Time;
+        Assert.True(w.Engine.RunUntil(() => w.Log.Entries.Any(e => e.Message.StartsWith("Adding To Queue_V2", StringComparison.Ordinal)), 120, TestWorld.DefaultDt));
+        Assert.InRange(w.Time - start, 1f, 1f + (1.5f * TestWorld.DefaultDt));
+    }
+
     [Fact]
     public void Nothing_queues_while_the_camera_shows_another_showcase()
     {

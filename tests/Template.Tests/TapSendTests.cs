@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -53,6 +54,44 @@ public class TapSendTests
         Assert.Equal(expected, target?.Name ?? "none");
         Assert.Equal(expected == "none" ? (0, 2) : (2, 0), (sent, failed));
         Assert.Equal(failed > 0 ? 1 : 0, board.FailedSounds());
+    }
+
+    // A tap looks over the showcase's cells through the engine's lists, a domino's counts are read into the list it
+    // keeps, and the jump runs on a kept body: a piece put back on its tray and tapped again allocates nothing.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_piece_tapped_again_from_its_tray_allocates_nothing(bool domino)
+    {
+        using var w = new TemplateWorld(seed: 3);
+        w.Engine.Logger.Enabled = false;
+        var board = new TapBoard(w);
+        var blue = board.Cell("Blue", 1.5f);
+        TapBoard.Coin(blue, Blue);
+        var line = board.Cell("Line", 3f);
+        TapBoard.Domino(line, 2, 4);
+        var empty = board.Cell("Empty", 4.5f);
+        var tray = board.Tray(1.5f, -2f);
+        var piece = domino ? TapBoard.Domino(tray, 3, 4) : TapBoard.Coin(tray, Red);
+        piece.canJumpToEmptyGrid = true;
+
+        w.Frame();
+        void BackOnTray()
+        {
+            piece.Transform.SetParent(tray);
+            piece.Transform.Position = tray.Position;
+        }
+
+        void Tap()
+        {
+            piece.Tap();
+            w.Seconds(0.6f);
+        }
+
+        BackOnTray();
+        Tap();
+        Allocations.AssertNone(BackOnTray, Tap);
+        Assert.Same(domino ? line.Transform : empty.Transform, piece.Transform.Parent);
     }
 
     [Fact]

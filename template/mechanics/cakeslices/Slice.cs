@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 
@@ -21,39 +20,10 @@ public partial class Slice : Component
     {
         parentAtStartOfJump = targetSlice.Parent?.Parent;
         targetSlice.Owner.GetComponent<Slice>()?.DisableSlice();
-        StartRoutine(Moving(startPos, startRot));
+        StartRoutine(FlightBody.Start(this, startPos, startRot));
     }
 
     public void DisableSlice() => Transform.Parent?.Owner.SetActive(false);
-
-    private IEnumerator Moving(Vector3 startPos, Quaternion startRot)
-    {
-        isMoving = true;
-
-        // The place is kept in the slot's space: a slot that turns meanwhile (its plate closing a gap) still gets its slice.
-        var slot = Transform.Parent;
-        var endLocalPosition = Transform.LocalPosition;
-        var endLocalRotation = Transform.LocalRotation;
-        Transform.SetPositionAndRotation(startPos, startRot);
-        while (Vector3.Distance(Transform.Position, EndPosition(slot, endLocalPosition)) > 0.01f)
-        {
-            var end = EndPosition(slot, endLocalPosition);
-            var p = Transform.Position;
-            var delta = end - p;
-            var step = movementSpeed * Clock.DeltaTime;
-            Transform.Position = delta.Length() <= step ? end : p + (Vector3.Normalize(delta) * step);
-            var endRotation = slot is null ? endLocalRotation : slot.Rotation * endLocalRotation;
-            Transform.Rotation = Quaternion.Lerp(Transform.Rotation, endRotation, rotationSpeed * Clock.DeltaTime);
-            yield return Wait.EndOfFrame;
-        }
-
-        Transform.LocalPosition = endLocalPosition;
-        Transform.LocalRotation = endLocalRotation;
-        isMoving = false;
-        GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true)?.PlaySound_Slices_PieceMoved();
-        CheckIfStackHasMatchingColors();
-        ReCheckNeighbours();
-    }
 
     public void CheckIfStackHasMatchingColors()
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 
@@ -8,7 +7,7 @@ namespace Trellon;
 /// On a cake plate: closes the gaps between its slices by turning a slot after a gap into the empty place before it,
 /// one slot at a time, until the shown slots sit next to each other around the circle.
 /// </summary>
-public class SlicesOrderNextToEachOther : Component
+public partial class SlicesOrderNextToEachOther : Component
 {
     public const float TurnDegreesPerSecond = 610f;
     public const float RestDistance = 0.01f;
@@ -19,28 +18,24 @@ public class SlicesOrderNextToEachOther : Component
     public Quaternion tempTargetLocalRot = Quaternion.Identity;
     public Vector3 startLocalPosOfSlice;
 
-    [NonSerialized]
-    private readonly List<Slice> _slices = new();
+    // Plates come and go with their stacks: the start wait is a kept body, not a new iterator for each.
+    protected override void OnBegin() => StartRoutine(KeptDelay<SlicesOrderNextToEachOther>.Start(Engine, this, 0.1f, static plate => plate.ReadRestPosition()));
 
-    [NonSerialized]
-    private readonly List<Slice> _allSlices = new();
-
-    protected override void OnBegin() => StartRoutine(Starting());
-
-    private IEnumerator Starting()
+    private void ReadRestPosition()
     {
-        yield return Wait.Seconds(0.1f);
         if (GetComponentInChildren<Slice>(includeInactive: true) is { } first)
         {
             startLocalPosOfSlice = first.Transform.LocalPosition;
         }
     }
 
-    public void TryToOrderSlices() => StartRoutine(OrderSlices());
+    public void TryToOrderSlices() => StartRoutine(OrderBody.Start(this));
 
+    // The slice looks borrow the engine's lists: a plate's own would grow again in every new plate.
     public bool IsAnySliceMoving()
     {
-        foreach (var slice in ActiveSlices())
+        using var slices = new FoundInChildren<Slice>(Owner, includeInactive: false);
+        foreach (var slice in slices.List)
         {
             if (slice.isMoving)
             {
@@ -53,7 +48,8 @@ public class SlicesOrderNextToEachOther : Component
 
     public bool AreAllSlicesArrivedToStartPos()
     {
-        foreach (var slice in ActiveSlices())
+        using var slices = new FoundInChildren<Slice>(Owner, includeInactive: false);
+        foreach (var slice in slices.List)
         {
             if (Vector3.Distance(slice.Transform.LocalPosition, startLocalPosOfSlice) > RestDistance)
             {
@@ -64,11 +60,13 @@ public class SlicesOrderNextToEachOther : Component
         return true;
     }
 
-    private List<Slice> ActiveSlices()
+    private void PutSlicesAtRest()
     {
-        _slices.Clear();
-        Owner.GetComponentsInChildren(_slices);
-        return _slices;
+        using var slices = new FoundInChildren<Slice>(Owner, includeInactive: true);
+        foreach (var slice in slices.List)
+        {
+            slice.Transform.LocalPosition = startLocalPosOfSlice;
+        }
     }
 
     public int GetActiveSlicesCount()
@@ -126,56 +124,5 @@ public class SlicesOrderNextToEachOther : Component
         tempMovingChild = Transform.GetChild(tempIndex);
         tempSwitchingDisabledChild = Transform.GetChild(tempIndex - 1);
         tempTargetLocalRot = tempSwitchingDisabledChild.LocalRotation;
-    }
-
-    private IEnumerator OrderSlices()
-    {
-        while (!AreAllSlicesArrivedToStartPos() || IsAnySliceMoving())
-        {
-            yield return Wait.Seconds(RestPoll);
-        }
-
-        while (true)
-        {
-            _allSlices.Clear();
-            Owner.GetComponentsInChildren(_allSlices, includeInactive: true);
-            foreach (var slice in _allSlices)
-            {
-                slice.Transform.LocalPosition = startLocalPosOfSlice;
-            }
-
-            _allSlices.Clear();
-
-            if (GetActiveSlicesCount() == 0 || AreSlicesNextToEachOther())
-            {
-                break;
-            }
-
-            // Runs on one plate share the slot fields, so side-by-side runs turn the same slot towards the same place.
-            tempMovingChild!.SiblingIndex -= 1;
-            while (tempMovingChild.IsAlive() && MathF.Abs(Quaternion.Dot(tempMovingChild.LocalRotation, tempTargetLocalRot)) <= 0.999999f)
-            {
-                tempMovingChild.LocalRotation = Rotation.RotateTowards(tempMovingChild.LocalRotation, tempTargetLocalRot, TurnDegreesPerSecond * Clock.DeltaTime);
-                yield return Wait.EndOfFrame;
-            }
-
-            if (!tempMovingChild.IsAlive() || !tempSwitchingDisabledChild.IsAlive())
-            {
-                yield break;
-            }
-
-            tempMovingChild.LocalRotation = tempTargetLocalRot;
-            tempSwitchingDisabledChild.Rotate(Vector3.UnitY, 360f / Transform.ChildCount);
-            if (AreSlicesNextToEachOther())
-            {
-                break;
-            }
-        }
-
-        var slots = Transform.ChildCount;
-        for (var i = 0; i < slots; i++)
-        {
-            Transform.GetChild(i).LocalRotation = Rotation.Euler(0f, (i + 1) * 360f / slots, 0f);
-        }
     }
 }

@@ -4,7 +4,7 @@ using Platform;
 namespace Trellon;
 
 /// <summary>A cake plate: a plate template with a random number of slices shown, coloured in random runs.</summary>
-public class StackContainerRandomSpawnSlices : Component
+public class StackContainerRandomSpawnSlices : Component, IRunColours
 {
     public bool spawn;
     public bool spawnAtStart;
@@ -30,13 +30,8 @@ public class StackContainerRandomSpawnSlices : Component
     public int minSpawnAtStart;
     public int maxSpawnAtStart;
 
-    // A plate's painting reads its slices into these lists and draws through delegates made once, so a new plate
-    // allocates nothing for its colours.
+    // A plate's painting draws its runs' colours through the plate itself, so a new plate makes no delegates for them.
     private static readonly Action<ColorManager, Rgba> Paint = static (slice, c) => slice.ChangeColor(c);
-    private readonly List<ColorManager> _colours = new();
-    private readonly List<Slice> _slices = new();
-    private Func<Rgba, Rgba>? _redraw;
-    private Func<Rgba>? _draw;
     private UnlockedColors? _unlocked;
     private IReadOnlyList<Rgba> _source = [];
     private bool _singleDraw;
@@ -144,25 +139,24 @@ public class StackContainerRandomSpawnSlices : Component
         _unlocked = unlocked;
         _source = PaletteStart(palette, Math.Max(drawable, 0));
         _singleDraw = unlocked is { unlockedColorsAtStart: <= 1 };
-        _colours.Clear();
-        _slices.Clear();
-        Owner.GetComponentsInChildren(_slices);
-        foreach (var slice in _slices)
+
+        // The engine's lists: a plate's own would grow again in every new plate.
+        using var slices = new FoundInChildren<Slice>(Owner, includeInactive: false);
+        using var colours = new BorrowedList<ColorManager>(Owner.Engine);
+        foreach (var slice in slices.List)
         {
             if (slice.GetComponent<ColorManager>() is { } colour)
             {
-                _colours.Add(colour);
+                colours.List.Add(colour);
             }
         }
 
         try
         {
-            StackColouring.PaintRuns(_colours, Draw(unlocked), false, minConsequentColorsAboveEachOther, _slices.Count, _redraw ??= RedrawColour, Paint, this);
+            StackColouring.PaintRuns(colours.List, Draw(unlocked), false, minConsequentColorsAboveEachOther, slices.List.Count, this, Paint, this);
         }
         finally
         {
-            _colours.Clear();
-            _slices.Clear();
             _unlocked = null;
             _source = [];
         }
@@ -183,9 +177,9 @@ public class StackContainerRandomSpawnSlices : Component
         return _part;
     }
 
-    private Rgba RedrawColour(Rgba current) => StackColouring.Redraw(current, _source, _singleDraw, _draw ??= DrawUnlocked);
+    Rgba IRunColours.Redraw(Rgba current) => StackColouring.Redraw(current, _source, _singleDraw, this);
 
-    private Rgba DrawUnlocked() => Draw(_unlocked);
+    Rgba IRunColours.Draw() => Draw(_unlocked);
 
     private Rgba Draw(UnlockedColors? unlocked) =>
         stackColorsScriptableObject is not { } palette ? TemplateColor.NoColor

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 
@@ -46,27 +45,43 @@ public class LockInStack : Component
         SetActive(disableObjectsOnLocking, false);
         if (isMovingToFinalPosition)
         {
-            StartRoutine(MoveToLockedPosition());
+            StartRoutine(SettleBody.Start(this));
         }
     }
 
     public void IncreaseCollectedStacksCounter() =>
         GetComponentInParent<CollectedStacksCounter>(includeInactive: true)?.IncreaseCollectedPieces(1, -1);
 
-    private IEnumerator MoveToLockedPosition()
+    // The settle is a kept body: every locked piece starts one, and a compiled iterator would be new for each.
+    private sealed class SettleBody : KeptRoutine<LockInStack, SettleBody>
     {
-        var target = Transform.Position + lockedPosOffset;
-        while (true)
+        private Vector3 _target;
+
+        public static SettleBody Start(LockInStack piece)
         {
-            var position = Transform.Position;
-            if (Vector3.Distance(position, target) <= ArrivalDistance)
+            var body = Take(piece.Owner.Engine, piece);
+            body._target = piece.Transform.Position + piece.lockedPosOffset;
+            return body;
+        }
+
+        protected override bool Next(LockInStack piece)
+        {
+            if (Step != 0)
             {
-                IncreaseCollectedStacksCounter();
-                yield break;
+                return false;
             }
 
-            Transform.Position = MathX.MoveTowards(position, target, movementSpeed * Clock.DeltaTime);
-            yield return Wait.EndOfFrame;
+            var position = piece.Transform.Position;
+            if (Vector3.Distance(position, _target) <= ArrivalDistance)
+            {
+                Step = 1;
+                piece.IncreaseCollectedStacksCounter();
+                return false;
+            }
+
+            piece.Transform.Position = MathX.MoveTowards(position, _target, piece.movementSpeed * Clock.DeltaTime);
+            Current = Wait.EndOfFrame;
+            return true;
         }
     }
 

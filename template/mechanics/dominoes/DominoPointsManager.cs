@@ -18,6 +18,9 @@ public class DominoPointsManager : Component
     public int side2Points;
     public bool randomizePoints;
 
+    // Filled by each look at the matchable counts.
+    private readonly List<int> _matchable = new(2);
+
     public override void OnValidate() => SetPoints();
 
     protected override void OnUpdate()
@@ -49,14 +52,21 @@ public class DominoPointsManager : Component
 
     public int GetMatchablePoint() => canSide1Match ? side1Points : canSide2Match ? side2Points : -1;
 
-    public List<int> GetAllMatchablePoints()
+    /// <summary>
+    /// The pip counts this domino can match now, in a list it keeps and fills anew at each call (taps ask for it many
+    /// times a move): read it before asking this domino again.
+    /// </summary>
+    public IReadOnlyList<int> GetAllMatchablePoints()
     {
+        var points = _matchable;
+        points.Clear();
         if (canJumpWithoutMatchingPoints)
         {
-            return [side1Points, side2Points];
+            points.Add(side1Points);
+            points.Add(side2Points);
+            return points;
         }
 
-        var points = new List<int>(2);
         if (canSide1Match)
         {
             points.Add(side1Points);

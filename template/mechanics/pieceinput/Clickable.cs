@@ -43,7 +43,9 @@ public partial class Clickable : Component, IColliderPointerTap
             return;
         }
 
-        var cells = ShowcaseParent.Of(this)?.Owner.GetComponentsInChildren<CheckNeighbours>() ?? [];
+        // The engine's list: a tap is a warm frame.
+        using var found = new FoundInChildren<CheckNeighbours>(Owner.Engine, ShowcaseParent.Of(this)?.Owner, includeInactive: false);
+        var cells = found.List;
         if (canSelectOnlyIfTopChild && !IsTopChild())
         {
             Fail();
@@ -64,7 +66,7 @@ public partial class Clickable : Component, IColliderPointerTap
         var target = matchingByColorType == MatchingColorTypes.Color ? FindByColor(cells) : null;
         if (target is null && canJumpToEmptyGrid)
         {
-            target = cells.FirstOrDefault(c => c.Transform.ChildCount == 0);
+            target = FirstEmpty(cells);
         }
 
         if (target is null)
@@ -113,7 +115,20 @@ public partial class Clickable : Component, IColliderPointerTap
 
     private bool IsTopChild() => Transform.Parent is not { } parent || parent.GetChild(parent.ChildCount - 1) == Transform;
 
-    private CheckNeighbours? FindByColor(CheckNeighbours[] cells)
+    private static CheckNeighbours? FirstEmpty(List<CheckNeighbours> cells)
+    {
+        foreach (var cell in cells)
+        {
+            if (cell.Transform.ChildCount == 0)
+            {
+                return cell;
+            }
+        }
+
+        return null;
+    }
+
+    private CheckNeighbours? FindByColor(List<CheckNeighbours> cells)
     {
         // A piece without a colour holder has no colour to match.
         if (GetComponent<ColorManager>() is not { } holder)
@@ -135,7 +150,7 @@ public partial class Clickable : Component, IColliderPointerTap
     }
 
     /// <summary>The first cell and pip count the domino fits, in cell order and then in the cell's pip order.</summary>
-    private (CheckNeighbours? Cell, int Points) FindByPoints(CheckNeighbours[] cells)
+    private (CheckNeighbours? Cell, int Points) FindByPoints(List<CheckNeighbours> cells)
     {
         if (GetComponent<DominoPointsManager>() is not { } domino)
         {
@@ -146,9 +161,11 @@ public partial class Clickable : Component, IColliderPointerTap
         var free = !canSelectOnlyIfTopChild && domino.canJumpWithoutMatchingPoints;
         foreach (var cell in cells)
         {
-            foreach (var p in cell.GetTopChildPoints(cell.Transform))
+            var top = cell.GetTopChildPoints(cell.Transform);
+            for (var i = 0; i < top.Count; i++)
             {
-                if (!own.Contains(p) && !free)
+                var p = top[i];
+                if (!Offers(own, p) && !free)
                 {
                     continue;
                 }
@@ -159,6 +176,19 @@ public partial class Clickable : Component, IColliderPointerTap
         }
 
         return (null, -1);
+    }
+
+    private static bool Offers(IReadOnlyList<int> points, int p)
+    {
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (points[i] == p)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void SendTo(CheckNeighbours cell)

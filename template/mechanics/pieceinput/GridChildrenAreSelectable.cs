@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 
@@ -8,7 +7,7 @@ namespace Trellon;
 /// A tap-to-select cell: a tap lifts its top run of one colour, and a tap on another cell sends the lifted run
 /// there piece by piece, or is refused.
 /// </summary>
-public class GridChildrenAreSelectable : Component, IColliderPointerPress
+public partial class GridChildrenAreSelectable : Component, IColliderPointerPress
 {
     public const string DefaultFailedClip = "NoMatchGridRotate";
 
@@ -68,7 +67,20 @@ public class GridChildrenAreSelectable : Component, IColliderPointerPress
         }
     }
 
-    public bool IsLevitating() => GetComponentsInChildren<SelectableAfterPlaced>().Any(s => s.isLevitating);
+    public bool IsLevitating()
+    {
+        // Asked at each tap: the engine's list, not a new array each time.
+        using var pieces = new FoundInChildren<SelectableAfterPlaced>(Owner, includeInactive: false);
+        foreach (var piece in pieces.List)
+        {
+            if (piece.isLevitating)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public Vector3 GetPos(int posIndex) => Transform.Position + (axisForStackingNextPos * distanceOfStackedObjects * posIndex);
 
@@ -99,7 +111,7 @@ public class GridChildrenAreSelectable : Component, IColliderPointerPress
 
         var sounds = GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true);
         var hasLockedSlots = GetComponent<LockedSlotsWithKey>() is not null;
-        if (hasLockedSlots && GetComponentsInChildren<ColorManager>().Length < (GetComponent<CheckNeighbours>()?.maxCountOfStackChildren ?? 0))
+        if (hasLockedSlots && CountPieces() < (GetComponent<CheckNeighbours>()?.maxCountOfStackChildren ?? 0))
         {
             if (GetTopChildColor() == TemplateColor.NoColor)
             {
@@ -128,60 +140,15 @@ public class GridChildrenAreSelectable : Component, IColliderPointerPress
         }
     }
 
+    private int CountPieces()
+    {
+        using var pieces = new FoundInChildren<ColorManager>(Owner, includeInactive: false);
+        return pieces.List.Count;
+    }
+
     public void StartToJump(GridChildrenAreSelectable targetGrid)
     {
         StopAllRoutines();
-        StartRoutine(Jumping(targetGrid));
-    }
-
-    private IEnumerator Jumping(GridChildrenAreSelectable target)
-    {
-        var top = ColourOf(Transform.GetChild(Transform.ChildCount - 1));
-        var run = new List<ParabolicJump>();
-        for (var i = Transform.ChildCount - 1; i >= 0; i--)
-        {
-            var child = Transform.GetChild(i);
-            if (child.Owner.GetComponent<ColorManager>() is not { } colour || !TemplateColor.AreEqual(colour.GetColor(), top))
-            {
-                break;
-            }
-
-            if (child.Owner.GetComponent<ParabolicJump>() is { } jump)
-            {
-                run.Add(jump);
-            }
-        }
-
-        var lockedSlots = target.GetComponent<LockedSlotsWithKey>() is not null;
-        for (var i = 0; i < run.Count; i++)
-        {
-            var piece = run[i];
-            if (!target.CanGetMoreStack(lockedSlots))
-            {
-                Log.Info("DOES NOT HAVE EMPTY SLOTS", this);
-                piece.GetComponent<SelectableAfterPlaced>()?.ChangeLevitation(CheckNeighbours.DefaultLevitationTarget);
-                continue;
-            }
-
-            piece.parentAtStartOfJump = Transform;
-            piece.Transform.SetParent(target.Transform);
-            piece.GetComponent<SelectableAfterPlaced>()?.SetLevitating(false);
-            piece.SimpleJump(target.GetNextEmptyPos(), false);
-            if (i + 1 < run.Count && run[i + 1].GetComponent<HideColor>() is { } next)
-            {
-                var wasHidden = next.isHidingColor;
-                next.ShowColor();
-                if (wasHidden)
-                {
-                    yield break;
-                }
-            }
-            else if (i + 1 == run.Count && Transform.ChildCount > 0)
-            {
-                Transform.GetChild(Transform.ChildCount - 1).Owner.GetComponent<HideColor>()?.ShowColor();
-            }
-
-            yield return Wait.Seconds(0.05f);
-        }
+        StartRoutine(JumpingBody.Start(this, targetGrid));
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 
@@ -66,7 +65,7 @@ public partial class SelectableAfterPlaced : Component, IColliderPointerPress
         }
 
         canLevitate = false;
-        StartRoutine(Levitating(targetEndPos));
+        StartRoutine(LevitationBody.Start(this, targetEndPos));
     }
 
     /// <summary>The lifted position of a piece resting at startPos (targetPos is not read).</summary>
@@ -82,63 +81,4 @@ public partial class SelectableAfterPlaced : Component, IColliderPointerPress
     }
 
     private static bool IsDefaultTarget(Vector3 target) => Vector3.DistanceSquared(target, CheckNeighbours.DefaultLevitationTarget) < TemplateColor.EqualityTolerance;
-
-    private IEnumerator Levitating(Vector3 target)
-    {
-        if (!isLevitating)
-        {
-            positionBeforeLevitating = Transform.Position;
-        }
-
-        Log.Info("STARTING TO LEVITATE", this);
-        SetOutline(true);
-        var spin = GetComponent<RotateConstantly>();
-        if (spin is not null)
-        {
-            spin.rotatingDifferentDirection = isLevitating;
-            spin.StartToRotate();
-        }
-
-        Vector3 destination;
-        if (isLevitating)
-        {
-            GetComponent<RotateAndMoveAround>()?.StopRotatingAndMoving();
-            destination = IsDefaultTarget(target) ? positionBeforeLevitating : target;
-            SetOutline(false);
-        }
-        else
-        {
-            destination = IsDefaultTarget(target) ? CalculateLevitationTargetPos(target, Transform.Position) : target;
-            SetOutline(true);
-        }
-
-        while (Vector3.Distance(Transform.Position, destination) > 0.05f)
-        {
-            var p = Transform.Position;
-            var step = levitatingSpeed * Clock.DeltaTime;
-            var delta = destination - p;
-            Transform.Position = delta.Length() <= step ? destination : p + (Vector3.Normalize(delta) * step);
-            yield return Wait.EndOfFrame;
-        }
-
-        if (spin is { isRotating: true })
-        {
-            spin.StopRotating();
-        }
-
-        Transform.Position = destination;
-        var rose = !isLevitating;
-        if (rose)
-        {
-            GetComponent<RotateAndMoveAround>()?.StartToRotateAndMove();
-        }
-
-        isLevitating = !isLevitating;
-        if (!rose && GetComponent<ParabolicJump>() is { } jump)
-        {
-            Transform.LocalEulerAngles = jump.localRotationForced;
-        }
-
-        canLevitate = true;
-    }
 }

@@ -7,7 +7,7 @@ namespace Trellon;
 /// Drops new stacks onto free board cells through the spawners that follow them. Requests may overlap (two matches
 /// ending in one frame): a spawner one of them has picked counts as filled for the others from that moment.
 /// </summary>
-public class ActiveStackContainersRandomManualRespawn : Component
+public partial class ActiveStackContainersRandomManualRespawn : Component
 {
     public bool spawnAtStart = true;
     public int countToSpawnAtStart = 5;
@@ -17,8 +17,9 @@ public class ActiveStackContainersRandomManualRespawn : Component
     public int maxCountOfRespawns = 2;
     public float timeBetweenRespawnOfPieces = 0.1f;
 
-    // Spawners picked while requests run: their stack may not show yet. Forgotten once no request runs.
-    private readonly HashSet<SpawnerOfStackContainer> _claimed = new();
+    // Spawners picked while requests run: their stack may not show yet. Forgotten once no request runs. Made with
+    // room, so its first claims in play do not size it.
+    private readonly HashSet<SpawnerOfStackContainer> _claimed = new(32);
     private int _running;
 
     protected override void OnBegin()
@@ -50,44 +51,8 @@ public class ActiveStackContainersRandomManualRespawn : Component
         StartRoutine(Respawn());
     }
 
-    public IEnumerator Respawn()
-    {
-        _running++;
-
-        // The upper bound is exclusive.
-        var count = minCountOfRespawns == maxCountOfRespawns ? minCountOfRespawns : Rand.Range(minCountOfRespawns, maxCountOfRespawns);
-        var empty = new List<SpawnerOfStackContainer>();
-        foreach (var spawner in GetComponentsInChildren<SpawnerOfStackContainer>(includeInactive: true))
-        {
-            var follows = spawner.GetComponent<FollowObject>()?.objectToFollow;
-            if (!_claimed.Contains(spawner) && spawner.GetComponentInChildren<ColorManager>(includeInactive: true) is null
-                && (follows is null || follows.ChildCount == 0))
-            {
-                empty.Add(spawner);
-            }
-        }
-
-        if (empty.Count >= minimumEmptyGridsNeededToSpawn)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                // Another request may have picked some of this list since it was made.
-                empty.RemoveAll(_claimed.Contains);
-                if (empty.Count == 0)
-                {
-                    break;
-                }
-
-                var pick = Rand.Range(0, empty.Count);
-                _claimed.Add(empty[pick]);
-                empty[pick].SpawnContainer(0);
-                empty.RemoveAt(pick);
-                yield return Wait.Seconds(timeBetweenRespawnOfPieces);
-            }
-        }
-
-        Finished();
-    }
+    /// <summary>One request: a drawn count of stacks, one per wait, on free cells picked at random.</summary>
+    public IEnumerator Respawn() => RespawnBody.Start(this);
 
     protected override void OnDisable()
     {

@@ -191,7 +191,8 @@ public partial class CheckNeighbours
 
     public void TryToSpawnCompletedEffect()
     {
-        foreach (var effect in GetComponentsInChildren<MatchCompletedEffectSpawner>())
+        using var effects = new FoundInChildren<MatchCompletedEffectSpawner>(Owner, includeInactive: false);
+        foreach (var effect in effects.List)
         {
             effect.SpawnEffect();
         }

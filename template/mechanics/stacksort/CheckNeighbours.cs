@@ -215,33 +215,13 @@ public partial class CheckNeighbours : Component
         queueManager?.RemoveFromQueue(this);
     }
 
-    /// <summary>The pair routine: the stack with more colours gives its top run to the other while the tops stay similar.</summary>
-    public IEnumerator CheckIfTopColorsMatch(SceneObject hit)
-    {
-        Log.Info("Grid_CheckIfTopColorsMatch", this);
-        var moved = false;
-        if (isCheckingForSlices)
-        {
-            yield return TransferSlices(hit, () => moved = true);
-        }
-        else
-        {
-            var (giver, receiver) = DecideStackGiver(hit.Transform);
-            while (MoveTopPiece(giver, receiver))
-            {
-                moved = true;
-                yield return Wait.Seconds(timeBetweenStackedObjectFly);
-            }
-        }
+    /// <summary>
+    /// The pair routine: the stack (or plate) with more colours gives its top run (or its shared slices) to the other
+    /// while the tops stay similar, and a pair that moved anything waits before the next.
+    /// </summary>
+    public IEnumerator CheckIfTopColorsMatch(SceneObject hit) => isCheckingForSlices ? SlicePairBody.Start(this, hit) : PairCheckBody.Start(this, hit);
 
-        if (moved)
-        {
-            yield return Wait.Seconds(timeBetweenChecks);
-        }
-    }
-
-    // The pair routine's routine for the cell's neighbour: kept and reused for stacks, the iterator for slices.
-    private IEnumerator PairCheck(SceneObject hit) => isCheckingForSlices ? CheckIfTopColorsMatch(hit) : PairCheckBody.Start(this, hit);
+    private IEnumerator PairCheck(SceneObject hit) => CheckIfTopColorsMatch(hit);
 
     // The giver's top piece jumps onto the receiver while the tops are similar and the receiver, a cell, has room.
     private bool MoveTopPiece(Transform giver, Transform receiver)

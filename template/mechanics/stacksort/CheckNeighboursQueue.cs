@@ -1,4 +1,3 @@
-using System.Collections;
 using Platform;
 
 namespace Trellon;
@@ -16,7 +15,8 @@ public partial class CheckNeighboursQueue : Component
     public bool checkIfAllGridsAreFilled;
     public Transform? gridsToCheckParent;
     public float checkIfGridsAreFilledInterval = 1f;
-    public List<CheckNeighbours> queue = new();
+    // Room made with the queue: a new board's queue would otherwise grow in play at its first checks.
+    public List<CheckNeighbours> queue = new(16);
     public CheckNeighbours? currentlyChecking;
     public ShowcaseParent? showcaseParent;
     public int realTestCount;
@@ -37,10 +37,10 @@ public partial class CheckNeighboursQueue : Component
         showcaseParent = ShowcaseParent.Of(this);
         if (checkIfAllGridsAreFilled)
         {
-            StartRoutine(CheckFilledGrids());
+            StartRoutine(FilledBoardBody.Start(this));
         }
 
-        StartRoutine(Watchdog());
+        StartRoutine(WatchdogBody.Start(this));
     }
 
     private bool IsFocused() => MainCameraController.Instance?.IsFocusingOnTemplate(showcaseParent ?? ShowcaseParent.Of(this)) ?? false;
@@ -140,43 +140,6 @@ public partial class CheckNeighboursQueue : Component
 
     private bool LooksStuck() => currentlyChecking == previouslyCheckedNeighbour && realTestCount == previousRealTestCount;
 
-    private IEnumerator Watchdog()
-    {
-        var wait = Wait.Seconds(ObserveInterval);
-        var restartWait = Wait.Seconds(RestartDelay);
-        yield return wait;
-        while (true)
-        {
-            // Observe tick.
-            if (!IsFocusedQuietly() || IsJumping())
-            {
-                yield return wait;
-                continue;
-            }
-
-            var stuck = LooksStuck();
-            yield return wait;
-
-            // Confirm tick.
-            if (!stuck || !LooksStuck())
-            {
-                yield return wait;
-                continue;
-            }
-
-            currentlyChecking = null;
-            yield return restartWait;
-
-            // Restart tick.
-            if (!IsJumping() && !TryToDoCheck())
-            {
-                StartFirstFilledCell();
-            }
-
-            yield return wait;
-        }
-    }
-
     private void StartFirstFilledCell()
     {
         if (gridsToCheckParent is null)
@@ -199,44 +162,32 @@ public partial class CheckNeighboursQueue : Component
         }
     }
 
-    private IEnumerator CheckFilledGrids()
+    // A full board with no stack in the air fails the level (shown while the showcase is in game mode).
+    private void CheckBoardFilled(LevelManager? levels)
     {
-        var levels = GetComponentInParent<LevelManager>(includeInactive: true);
-        var wait = Wait.Seconds(checkIfGridsAreFilledInterval);
-        while (checkIfAllGridsAreFilled)
+        if (showcaseParent is not { isInGameMode: true } || gridsToCheckParent is null)
         {
-            yield return wait;
-            if (showcaseParent is not { isInGameMode: true } || gridsToCheckParent is null)
-            {
-                continue;
-            }
+            return;
+        }
 
-            using var cells = new BorrowedList<CheckNeighbours>(Owner.Engine);
-            gridsToCheckParent.Owner.GetComponentsInChildren(cells.List);
-            var allFilled = true;
-            foreach (var cell in cells.List)
+        using var cells = new BorrowedList<CheckNeighbours>(Owner.Engine);
+        gridsToCheckParent.Owner.GetComponentsInChildren(cells.List);
+        foreach (var cell in cells.List)
+        {
+            if (cell.Transform.ChildCount == 0)
             {
-                if (cell.Transform.ChildCount == 0)
-                {
-                    Log.Info("QUEUE_Found Empty Grid.", this);
-                    allFilled = false;
-                    break;
-                }
+                Log.Info("QUEUE_Found Empty Grid.", this);
+                return;
             }
+        }
 
-            if (!allFilled)
-            {
-                continue;
-            }
-
-            if (IsJumping())
-            {
-                Log.Info("QUEUE_Stack Is Jumping", this);
-            }
-            else
-            {
-                levels?.ActivateLevelFailedPanel();
-            }
+        if (IsJumping())
+        {
+            Log.Info("QUEUE_Stack Is Jumping", this);
+        }
+        else
+        {
+            levels?.ActivateLevelFailedPanel();
         }
     }
 }

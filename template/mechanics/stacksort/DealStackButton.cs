@@ -8,7 +8,7 @@ namespace Trellon;
 /// The deal button of a showcase: a press deals the stack of each tray spawner onto one dealable cell, top piece
 /// first, makes the dealt pieces selectable and asks each spawner for a fresh stack.
 /// </summary>
-public class DealStackButton : Component, IColliderPointerPress
+public partial class DealStackButton : Component, IColliderPointerPress
 {
     public const float StartDelay = 0.5f;
     public const float TimeBetweenPieces = 0.05f;
@@ -38,19 +38,27 @@ public class DealStackButton : Component, IColliderPointerPress
     /// <summary>Either the 3D button or the screen-space one is shown and pressable.</summary>
     public void ChooseDealButtonAppearance()
     {
+        // Buttons start in play: the engine's lists, not new arrays.
         dealUI?.SetActive(isUsingDealUI);
-        foreach (var mesh in GetComponentsInChildren<MeshVisual>())
+        using (var meshes = new FoundInChildren<MeshVisual>(Owner, includeInactive: false))
         {
-            mesh.Enabled = !isUsingDealUI;
+            foreach (var mesh in meshes.List)
+            {
+                mesh.Enabled = !isUsingDealUI;
+            }
         }
 
-        var textRoot = Transform.Parent?.Owner ?? Owner;
-        foreach (var text in textRoot.GetComponentsInChildren<UiLabel>())
+        using (var texts = new FoundInChildren<UiLabel>(Transform.Parent?.Owner ?? Owner, includeInactive: false))
         {
-            text.Enabled = !isUsingDealUI;
+            foreach (var text in texts.List)
+            {
+                text.Enabled = !isUsingDealUI;
+            }
         }
 
-        foreach (var collider in GetComponents<Collider>())
+        using var colliders = new BorrowedList<Collider>(Owner.Engine);
+        Owner.GetComponents(colliders.List);
+        foreach (var collider in colliders.List)
         {
             collider.Enabled = !isUsingDealUI;
         }
@@ -70,47 +78,8 @@ public class DealStackButton : Component, IColliderPointerPress
 
     public bool IsDealingCards() => isDealing;
 
-    public IEnumerator DealCards()
-    {
-        isDealing = true;
-        Log.Info("DEAL_Starting To Deal Cards.", this);
-        var sounds = GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true);
-        sounds?.PlaySound_Button_Pressed();
-        yield return Wait.Seconds(StartDelay);
-
-        var listed = ShowcaseParent.Of(this)?.GetActiveGridsWhichCanBeDealtCardToo() ?? [];
-        Log.Info($"DEAL_There are {listed.Length} Active Grids.", this);
-        var cells = listed.OfType<GridChildrenAreSelectable>().ToArray();
-        var spawners = ActiveSpawners();
-
-        // One tray stack per cell: cells beyond the tray's spawners get nothing.
-        var pairs = Math.Min(cells.Length, spawners.Length);
-        for (var i = 0; i < pairs; i++)
-        {
-            var cell = cells[i];
-            var pieces = GetStack(i);
-            var hasLockedSlots = cell.GetComponent<LockedSlotsWithKey>() is not null;
-            for (var j = pieces.Length - 1; j >= 0; j--)
-            {
-                if (pieces[j].IsAlive() && cell.CanGetMoreStack(hasLockedSlots))
-                {
-                    Deal(pieces[j], cell, sounds);
-                }
-
-                yield return Wait.Seconds(TimeBetweenPieces);
-            }
-
-            if (spawners[i].IsAlive())
-            {
-                spawners[i].spawn = true;
-            }
-
-            yield return Wait.Seconds(TimeBetweenStacks);
-        }
-
-        Log.Info("DEAL_Finished Dealing Cards.", this);
-        isDealing = false;
-    }
+    /// <summary>Deals each tray stack onto one dealable cell, top piece first, then asks its spawner for a new one.</summary>
+    public IEnumerator DealCards() => DealBody.Start(this);
 
     /// <summary>The pieces of the index-th active tray spawner, bottom first; none past the last spawner.</summary>
     public Transform[] GetStack(int index)
@@ -122,6 +91,9 @@ public class DealStackButton : Component, IColliderPointerPress
     }
 
     private StackContainerRandomSpawn[] ActiveSpawners() => stackContainerHolder?.GetComponentsInChildren<StackContainerRandomSpawn>() ?? [];
+
+    // The active tray spawners, read into the list.
+    private void ReadActiveSpawners(List<StackContainerRandomSpawn> into) => stackContainerHolder?.Owner.GetComponentsInChildren(into);
 
     private void Deal(Transform piece, GridChildrenAreSelectable cell, SoundsManagerForTemplate? sounds)
     {

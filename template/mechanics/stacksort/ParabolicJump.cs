@@ -54,11 +54,11 @@ public partial class ParabolicJump : Component
 
         TurnOffSelectableOutline();
         var arc = !simplyMovingWithoutJump;
-        StartRoutine(Jump(targetPos + targetPositionOffset, isLocalPos, arc, arc));
+        StartRoutine(JumpBody.Start(this, targetPos + targetPositionOffset, isLocalPos, arc, arc));
         GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true)?.PlaySound_Stack_StartedToJump();
     }
 
-    public void SimpleMove(Vector3 targetPos, bool isLocalPos) => StartRoutine(Jump(targetPos + targetPositionOffset, isLocalPos, false, false));
+    public void SimpleMove(Vector3 targetPos, bool isLocalPos) => StartRoutine(JumpBody.Start(this, targetPos + targetPositionOffset, isLocalPos, false, false));
 
     /// <summary>The arc point at a time fraction: the straight part is clamped to the segment, the lift is not.</summary>
     public static Vector3 CalculateJumpArc(Vector3 start, Vector3 target, float height, float time) =>
@@ -71,81 +71,6 @@ public partial class ParabolicJump : Component
         var height = minJumpHeight + (MathF.Min(flat / 10f, 1f) * (maxJumpHeight - minJumpHeight));
         var half = MathF.Abs(target.Y - start.Y) / 2f;
         return half > height ? half : height;
-    }
-
-    private IEnumerator Jump(Vector3 target, bool isLocalPos, bool canJump, bool canRotate)
-    {
-        isJumping = true;
-        var rotationAtStart = Transform.Rotation;
-        var fixedHeight = GetComponent<SelectableAfterPlaced>()?.levitateAmountRealWorldPosition.Y ?? 0f;
-        if (yMovementIsFixed)
-        {
-            target.Y = fixedHeight;
-        }
-
-        startPosition = previousPosition = isLocalPos ? Transform.LocalPosition : Transform.Position;
-        var height = canJump ? ArcHeight(startPosition, target) : 0f;
-        startTime = Clock.Time;
-        currentRotationAtStart = rotationAtStart;
-        currentTarget = target;
-        currentIsLocalPos = isLocalPos;
-        if (parentAtStartOfJump is not null && parentAtStartOfJump.Owner.GetComponent<CheckNeighbours>() is { } leftCell)
-        {
-            leftCell.TryToDisableHighlight();
-        }
-
-        while (yMovementIsFixed && MathF.Abs(Transform.Position.Y - fixedHeight) > 0.1f)
-        {
-            var p = Transform.Position;
-            Transform.Position = MoveTowards(p, new Vector3(p.X, fixedHeight, p.Z), simpleMovementSpeed * Clock.DeltaTime);
-            yield return null;
-        }
-
-        if (Name.Contains(QuickJumpName, StringComparison.Ordinal))
-        {
-            jumpDuration = QuickJumpDuration;
-        }
-
-        while (Clock.Time - startTime < jumpDuration)
-        {
-            var t = (Clock.Time - startTime) / jumpDuration;
-            var point = CalculateJumpArc(startPosition, target, height, t);
-            if (canJump)
-            {
-                if (isLocalPos)
-                {
-                    Transform.LocalPosition = point;
-                }
-                else
-                {
-                    Transform.Position = point;
-                }
-            }
-            else
-            {
-                Transform.Position = MoveTowards(Transform.Position, target, simpleMovementSpeed * Clock.DeltaTime);
-            }
-
-            if (canRotate && Vector3.DistanceSquared(point, previousPosition) >= TemplateColor.EqualityTolerance)
-            {
-                Transform.LookAt(previousPosition);
-                var offset = LeavesDealing() ? applyRotationOffsetAtDealing : applyRotationOffsetAtStackChanging;
-                if (IsZero(offset))
-                {
-                    Transform.Rotate(Rotation.Forward, 90f);
-                }
-                else
-                {
-                    Transform.Rotate(offset);
-                }
-            }
-
-            previousPosition = point;
-            yield return null;
-        }
-
-        Transform.Position = target;
-        FinishJumping();
     }
 
     /// <summary>The landing, in hand-over order: place, turn, match check, neighbour checks, then the notices.</summary>

@@ -58,7 +58,7 @@ internal static class StackColouring
     /// chance of 1 in 3 once the run has its minimum and enough pieces remain for the next run to reach it.
     /// </summary>
     public static void PaintRuns(
-        IReadOnlyList<ColorManager> pieces, Rgba colour, bool forced, int minRun, int remainingOf, Func<Rgba, Rgba> redraw, Action<ColorManager, Rgba> apply, Component context)
+        IReadOnlyList<ColorManager> pieces, Rgba colour, bool forced, int minRun, int remainingOf, IRunColours colours, Action<ColorManager, Rgba> apply, Component context)
     {
         var run = 0;
         for (var j = 0; j < pieces.Count; j++)
@@ -66,7 +66,7 @@ internal static class StackColouring
             if (!forced && Rand.Range(0, 3) == 0 && run >= minRun && minRun + j <= remainingOf)
             {
                 Log.Info($"Changing color to selected random color: {colour}", context);
-                colour = redraw(colour);
+                colour = colours.Redraw(colour);
                 run = 0;
             }
 
@@ -79,11 +79,11 @@ internal static class StackColouring
     /// A new colour different from the current one; one draw when the source allows a single colour only, and the
     /// current colour when the source holds no other (redrawing would never end).
     /// </summary>
-    public static Rgba Redraw(Rgba current, IReadOnlyList<Rgba> source, bool singleDraw, Func<Rgba> draw)
+    public static Rgba Redraw(Rgba current, IReadOnlyList<Rgba> source, bool singleDraw, IRunColours colours)
     {
         if (singleDraw)
         {
-            return draw();
+            return colours.Draw();
         }
 
         if (source.Count < 2 || !HasOther(source, current))
@@ -94,7 +94,7 @@ internal static class StackColouring
         var next = current;
         while (TemplateColor.AreEqual(next, current))
         {
-            next = draw();
+            next = colours.Draw();
         }
 
         return next;

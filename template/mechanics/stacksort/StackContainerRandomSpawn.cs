@@ -8,7 +8,7 @@ namespace Trellon;
 /// A random stack: a random number of pieces stacked along a direction, coloured in random runs of at least a
 /// minimum length; it can hand its pieces to a board cell at start.
 /// </summary>
-public class StackContainerRandomSpawn : Component
+public class StackContainerRandomSpawn : Component, IRunColours
 {
     public bool spawn;
     public bool spawnAtStart;
@@ -42,17 +42,14 @@ public class StackContainerRandomSpawn : Component
     public int minSpawnAtStart;
     public int maxSpawnAtStart;
 
-    // Painting a stack reads its pieces into this list and draws through these, so a repaint allocates nothing.
+    // Painting a stack draws its runs' colours through the stack itself, so a new stack makes no delegates for them.
     private static readonly Action<ColorManager, Rgba> Paint = static (piece, c) =>
     {
         piece.ChangeColor(c);
         piece.SetUpNumberInStackBasedOnColor(c);
     };
 
-    private readonly List<ColorManager> _pieces = new();
     private readonly List<Transform> _moving = new();
-    private Func<Rgba, Rgba>? _redraw;
-    private Func<Rgba>? _draw;
     private UnlockedColors? _unlocked;
     private IReadOnlyList<Rgba> _source = [];
     private bool _singleDraw;
@@ -72,12 +69,12 @@ public class StackContainerRandomSpawn : Component
         }
     }
 
-    protected override void OnBegin() => StartRoutine(Starting());
+    // Stacks come and go in play: the start wait is a kept body, not a new iterator for each.
+    protected override void OnBegin() =>
+        StartRoutine(KeptDelay<StackContainerRandomSpawn>.Start(Engine, this, 0.1f, static stack => stack.AfterStartWait(), static stack => stack.TryToAssignSpawnablePrefabs()));
 
-    private IEnumerator Starting()
+    private void AfterStartWait()
     {
-        TryToAssignSpawnablePrefabs();
-        yield return Wait.Seconds(0.1f);
         spawn |= spawnAtStart;
         if (Engine.IsPlaying)
         {
@@ -195,23 +192,22 @@ public class StackContainerRandomSpawn : Component
         _unlocked = unlocked;
         _source = unlocked is not null ? unlocked.unlockedColors : stackColorsScriptableObject?.colors ?? [];
         _singleDraw = unlocked is { unlockedColorsAtStart: <= 1 };
-        _pieces.Clear();
-        Owner.GetComponentsInChildren(_pieces);
+        // The engine's list: a stack's own would grow again in every new stack.
+        using var pieces = new FoundInChildren<ColorManager>(Owner, includeInactive: false);
         try
         {
-            StackColouring.PaintRuns(_pieces, colour, forced, minConsequentColorsAboveEachOther, Transform.ChildCount, _redraw ??= RedrawColour, Paint, this);
+            StackColouring.PaintRuns(pieces.List, colour, forced, minConsequentColorsAboveEachOther, Transform.ChildCount, this, Paint, this);
         }
         finally
         {
-            _pieces.Clear();
             _unlocked = null;
             _source = [];
         }
     }
 
-    private Rgba RedrawColour(Rgba current) => StackColouring.Redraw(current, _source, _singleDraw, _draw ??= DrawUnlocked);
+    Rgba IRunColours.Redraw(Rgba current) => StackColouring.Redraw(current, _source, _singleDraw, this);
 
-    private Rgba DrawUnlocked() => DrawColor(_unlocked);
+    Rgba IRunColours.Draw() => DrawColor(_unlocked);
 
     private Rgba DrawColor(UnlockedColors? unlocked) =>
         unlocked is not null ? unlocked.GetRandomColor() : stackColorsScriptableObject?.GetRandomColor() ?? Rgba.White;

@@ -56,8 +56,8 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
         SetConditionallyUnlockableGridsUnlockable(false);
         if (currentMoneyManager is not null)
         {
-            currentMoneyManager.OnMoneyUpdated -= MoneyUpdated;
-            currentMoneyManager.OnMoneyUpdated += MoneyUpdated;
+            currentMoneyManager.RemoveLock(this);
+            currentMoneyManager.AddLock(this);
             _listeningTo = currentMoneyManager;
         }
     }
@@ -66,7 +66,7 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
     {
         if (currentMoneyManager is not null)
         {
-            currentMoneyManager.OnMoneyUpdated -= MoneyUpdated;
+            currentMoneyManager.RemoveLock(this);
         }
     }
 
@@ -83,19 +83,17 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
 
         if (currentMoneyManager is not null)
         {
-            currentMoneyManager.OnMoneyUpdated -= MoneyUpdated;
+            currentMoneyManager.RemoveLock(this);
             _listeningTo = null;
         }
 
         currentMoneyManager = newMoneyManager;
         if (newMoneyManager is not null)
         {
-            newMoneyManager.OnMoneyUpdated += MoneyUpdated;
+            newMoneyManager.AddLock(this);
             _listeningTo = newMoneyManager;
         }
     }
-
-    private void MoneyUpdated(int newMoneyAmount) => HandleMoneyUpdated(newMoneyAmount);
 
     public void HandleMoneyUpdated(int currentMoneyCount) => Colorize();
 
