@@ -3,9 +3,9 @@ using Platform;
 namespace Trellon;
 
 /// <summary>
-/// The template's sound-effect player: a run-time audio source per sound on <see cref="soundEffectSource"/>, kept
-/// there and taken again for a later sound once its clip is over. <see cref="Instance"/> is class-wide, kept in the
-/// engine's class-wide instances, so a scene reload keeps it.
+/// The template's sound-effect player: one run-time audio source per sound on <see cref="soundEffectSource"/>,
+/// handed back to the engine after its clip for the next sound to take.
+/// <see cref="Instance"/> is class-wide, kept in the engine's class-wide instances, so a scene reload keeps it.
 /// </summary>
 public class AudioManager : Component
 {
@@ -13,10 +13,11 @@ public class AudioManager : Component
     public SceneObject? soundEffectSource;
     public SoundClip?[] soundEffects = [];
 
-    // The sources this player made, in the order of the sounds they play; a source is free again once its time has
-    // come (clip length + 0.5 s after its sound, never for a clip played by name).
-    private readonly List<Kept> _kept = new();
-    private long _played;
+    private readonly List<SoundSource> _sources = new();
+    private readonly List<SoundSource> _reserved = new();
+
+    // Only a player that reserves keeps the peak: its object's component view is made with the scene.
+    private bool _tracksPeak;
 
     /// <summary>The player created last, or null.</summary>
     public static AudioManager? Instance
@@ -31,8 +32,9 @@ public class AudioManager : Component
     public override void OnCreate() => Instance = this;
 
     /// <summary>
-    /// Makes as many free sources on the sound object as the busiest player of this engine held, so its sounds in
-    /// play take them instead of new ones; called as the scene is built.
+    /// Makes as many sources on the sound object as the busiest one of this engine held, while the scene is built;
+    /// its first frame hands them to the engine, so the sounds of a scene played again take them instead of new ones
+    /// and find room on the object.
     /// </summary>
     public void ReserveSources()
     {
@@ -41,20 +43,36 @@ public class AudioManager : Component
             return;
         }
 
-        var peak = Engine.Instances.GetOrNew<SourcePeak>();
-        _kept.EnsureCapacity(peak.Count);
-        while (_kept.Count < peak.Count)
+        _tracksPeak = true;
+        _ = sounds.Components.Count;
+        for (var i = Engine.Instances.GetOrNew<SourcePeak>().Count; i > 0; i--)
         {
-            _kept.Add(new Kept(sounds.AddComponent<SoundSource>(), double.NegativeInfinity, 0));
+            _reserved.Add(sounds.AddComponent<SoundSource>());
         }
     }
 
-    /// <summary>Plays the clip on a source that is free again clip length + 0.5 s later.</summary>
+    // Handed back in play: the engine takes back no component let go while a scene loads.
+    protected override void OnBegin()
+    {
+        foreach (var source in _reserved)
+        {
+            if (!source.IsDestroyed)
+            {
+                Objects.Discard(source);
+                Objects.DestroyNow(source);
+            }
+        }
+
+        _reserved.Clear();
+    }
+
+    /// <summary>Plays the clip on a new source that is removed clip length + 0.5 s later.</summary>
     public void PlaySoundEffect(SoundClip? soundClip)
     {
-        if (canPlaySounds && soundClip is not null)
+        if (canPlaySounds && soundClip is not null && Play(soundClip) is { } source)
         {
-            Play(soundClip, soundClip.Length + 0.5f);
+            // Nothing keeps the source, so a later sound may get the same object made anew.
+            Objects.Discard(source, soundClip.Length + 0.5f);
         }
     }
 
@@ -70,13 +88,13 @@ public class AudioManager : Component
         {
             if (clip is not null && clip.Name == nameOfSoundClip)
             {
-                Play(clip, double.PositiveInfinity);
+                Play(clip);
                 return;
             }
         }
     }
 
-    /// <summary>The playing state of the source that played this clip first among those not yet free again.</summary>
+    /// <summary>The playing state of the first source on the sound object whose clip is this clip.</summary>
     public bool IsPlaying(SoundClip? soundClip)
     {
         if (soundEffectSource is null || soundClip is null)
@@ -84,25 +102,26 @@ public class AudioManager : Component
             return false;
         }
 
-        var now = Engine.Clock.TimeExact;
-        SoundSource? first = null;
-        var firstOrder = long.MaxValue;
-        foreach (var k in _kept)
+        _sources.Clear();
+        soundEffectSource.GetComponents(_sources);
+        var playing = false;
+        foreach (var source in _sources)
         {
-            if (k.FreeAt > now && k.Order < firstOrder && k.Source.IsAlive() && ReferenceEquals(k.Source.Clip, soundClip))
+            if (ReferenceEquals(source.Clip, soundClip))
             {
-                (first, firstOrder) = (k.Source, k.Order);
+                playing = source.IsPlaying;
+                break;
             }
         }
 
-        return first is not null && first.IsPlaying;
+        _sources.Clear();
+        return playing;
     }
 
     /// <summary>Stops for good: no further sound, and every source on the sound object is removed at once.</summary>
     public void DisableAllSoundEffects()
     {
         canPlaySounds = false;
-        _kept.Clear();
         if (soundEffectSource is null)
         {
             return;
@@ -114,53 +133,26 @@ public class AudioManager : Component
         }
     }
 
-    private void Play(SoundClip clip, double lasts)
+    private SoundSource? Play(SoundClip clip)
     {
         if (soundEffectSource is null || soundEffectSource.IsDestroyed)
         {
-            return;
+            return null;
         }
 
-        var now = Engine.Clock.TimeExact;
-        var source = TakeFree(now, out var index);
-        if (source is null)
-        {
-            source = soundEffectSource.AddComponent<SoundSource>();
-            index = _kept.Count;
-            _kept.Add(default);
-            var peak = Engine.Instances.GetOrNew<SourcePeak>();
-            peak.Count = Math.Max(peak.Count, _kept.Count);
-        }
-
-        _kept[index] = new Kept(source, now + lasts, ++_played);
+        var source = soundEffectSource.AddComponent<SoundSource>();
         source.Clip = clip;
         source.Play();
-    }
-
-    // A kept source whose time has come and that plays nothing; sources gone meanwhile leave the list.
-    private SoundSource? TakeFree(double now, out int index)
-    {
-        for (index = 0; index < _kept.Count; index++)
+        if (_tracksPeak)
         {
-            var k = _kept[index];
-            if (!k.Source.IsAlive() || k.Source.Owner != soundEffectSource)
-            {
-                _kept.RemoveAt(index--);
-                continue;
-            }
-
-            if (k.FreeAt <= now && !k.Source.IsPlaying)
-            {
-                return k.Source;
-            }
+            var peak = Engine.Instances.GetOrNew<SourcePeak>();
+            peak.Count = Math.Max(peak.Count, soundEffectSource.Components.Count);
         }
 
-        return null;
+        return source;
     }
 
-    private readonly record struct Kept(SoundSource Source, double FreeAt, long Order);
-
-    // The most sources a player of this engine held, kept across scenes.
+    // The most components a sound object of this engine held while playing, kept across scenes.
     private sealed class SourcePeak
     {
         public int Count;

@@ -63,21 +63,19 @@ public class SoundTests
         Assert.Equal(["Fail", "Match", "Match"], ModeBuilder.Played(w.Engine).Select(p => p.Clip));
         Assert.Equal(3, player.soundEffectSource!.GetComponents<SoundSource>().Length);
 
-        // Each source is taken clip length + 0.5 s; till then the older one answers for the clip, then the newer.
+        // Each source lives clip length + 0.5 s; the older one answers for the clip.
         w.Seconds(0.75f);
         Assert.False(player.IsPlaying(failed));
         sounds.PlaySound_Stack_Clickable_FailedMatch();
         Assert.Equal(4, ModeBuilder.Played(w.Engine).Count);
-        Assert.Equal(4, player.soundEffectSource.GetComponents<SoundSource>().Length);
         Assert.False(player.IsPlaying(failed));
         w.Seconds(0.5f);
+        Assert.Equal(2, player.soundEffectSource.GetComponents<SoundSource>().Length);
         Assert.True(player.IsPlaying(failed));
-        sounds.PlaySound_Stack_Match();
-        Assert.Equal(4, player.soundEffectSource.GetComponents<SoundSource>().Length);
     }
 
-    // A played clip's source is free again when the clip is over and serves the next sound, so sounds played one
-    // after another (each answered for while it lasts) make no new sources once warm.
+    // A played clip's source goes when the clip is over and comes back as the next sound's source, so sounds
+    // played one after another (each answered for while it lasts) make no new sources once warm.
     [Fact]
     public void Sounds_played_one_after_another_reuse_their_sources_and_allocate_nothing_once_warm()
     {
@@ -101,14 +99,15 @@ public class SoundTests
         Allocations.AssertNone(Round);
         Assert.True(playing);
         Assert.False(player.IsPlaying(pop));
-        Assert.False(Assert.Single(player.soundEffectSource!.GetComponents<SoundSource>()).IsPlaying);
+        Assert.Null(player.soundEffectSource!.GetComponent<SoundSource>());
         player.PlaySoundEffect(pop);
-        Assert.Same(first, Assert.Single(player.soundEffectSource.GetComponents<SoundSource>()));
+        Assert.Same(first, player.soundEffectSource.GetComponent<SoundSource>());
         Assert.All(ModeBuilder.Played(w.Engine), p => Assert.Equal("Pop", p.Clip));
     }
 
-    // Sounds still playing when the scene goes die with its sound object; the next scene's player makes as many
-    // sources as the busiest one held while it is built, and its sounds take those.
+    // Sounds still playing when the scene goes die with its sound object, lost to the engine; the next scene's
+    // player makes as many sources as the busiest one held while it is built and hands them back in play, and its
+    // sounds take those.
     [Fact]
     public void Sources_playing_at_a_scene_reload_serve_the_next_scene_without_new_ones()
     {
