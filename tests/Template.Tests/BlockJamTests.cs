@@ -400,6 +400,26 @@ public class BlockMotionTests
         TemplateWorld.Near(new Vector3(0f, 0f, 1.6f), wall!.Transform.Position);
     }
 
+    // Exits are told for every object that leaves the sensor: its name is matched ignoring case, without a lowered
+    // copy of either name at each exit.
+    [Theory]
+    [InlineData("MovableCube 1", true)]
+    [InlineData("movablecube 2", true)]
+    [InlineData("Wall", false)]
+    public void The_exit_sensor_matches_leaving_names_ignoring_case_without_allocating(string name, bool counted)
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w);
+        board.Sensor.nameOfObjectToCheck = "MovableCUBE";
+        var leaving = new SceneObject(name, board.Board.Transform).AddComponent<BoxShape>();
+        var exits = 0;
+        board.Sensor.OnObjectExit.AddListener(() => exits++);
+        w.Frame();
+        board.Sensor.OnTriggerExit(leaving);
+        Assert.Equal(counted ? 1 : 0, exits);
+        Allocations.AssertNone(() => board.Sensor.OnTriggerExit(leaving));
+    }
+
     private static IEnumerator OldForward(Block block)
     {
         block.isMoving = true;

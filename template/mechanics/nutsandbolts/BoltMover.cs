@@ -173,8 +173,8 @@ public partial class BoltMover : Component, IColliderPointerTap, ITriggerEnter, 
     {
         var otherObject = other.Owner;
         var otherBolt = otherObject.GetComponent<BoltMover>();
-        var lower = otherObject.Name.ToLowerInvariant();
-        if (otherBolt is null || lower.Contains("end", StringComparison.Ordinal) || lower.Contains("start", StringComparison.Ordinal)
+        var name = otherObject.Name;
+        if (otherBolt is null || name.Contains("end", StringComparison.OrdinalIgnoreCase) || name.Contains("start", StringComparison.OrdinalIgnoreCase)
             || ShowcaseParent.Of(this) is not { isInGameMode: true })
         {
             return;
