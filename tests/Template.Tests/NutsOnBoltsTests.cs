@@ -195,6 +195,34 @@ public class NutsOnBoltsTests
         Assert.True(free!.Transform.Position.X > 2f);
     }
 
+    // A level shown again attaches its nuts: each looks its bolt's ends up by name without splitting a path.
+    [Fact]
+    public void A_nut_of_a_board_made_again_attaches_to_its_bolt_without_allocating()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var board = new NutsBoard(w, sensorSize: 40f);
+        (BoltMover Bolt, NutMoveOnBolt Nut)? made = null;
+        void Make()
+        {
+            if (made is { } old)
+            {
+                Objects.DestroyNow(old.Bolt.Transform.Parent!.Owner);
+                Objects.DestroyNow(old.Nut.Owner);
+            }
+
+            var bolt = board.Bolt("A", Origin, 0f);
+            made = (bolt, board.Nut("N", bolt, 0.5f));
+        }
+
+        Make();
+        w.Seconds(0.5f);
+        Allocations.AssertNone(Make, () => w.Seconds(0.5f));
+        Assert.True(made!.Value.Nut.setParent);
+        Assert.Same(made.Value.Bolt.Transform, made.Value.Nut.Transform.Parent);
+        Assert.Equal(BoltMover.BoltEndName, made.Value.Nut.boltEnd!.Name);
+    }
+
     [Fact]
     public void A_free_bolt_whose_tip_meets_another_bolt_returns_to_its_start_and_takes_a_new_tap()
     {

@@ -52,8 +52,8 @@ public partial class BoltMover : Component, IColliderPointerTap, ITriggerEnter, 
 
     private void FindEnds()
     {
-        boltEnd = Transform.Find(BoltEndName);
-        boltStart = Transform.Find(BoltStartName);
+        boltEnd = ChildNamed.Of(Transform, BoltEndName);
+        boltStart = ChildNamed.Of(Transform, BoltStartName);
     }
 
     public void ResetCollider()
