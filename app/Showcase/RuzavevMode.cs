@@ -49,6 +49,7 @@ internal static class RuzavevMode
             var (containers, cubes) = Levels[level];
             var parent = frame.LevelObjects[level].Transform;
             var manager = new SceneObject("Containers", parent).AddComponent<ContainersManager>();
+            manager.containers.EnsureCapacity(containers.Length);
             var places = new SceneObject("Places", parent);
             new SceneObject("Place 0", places.Transform).Transform.LocalPosition = PlaceAt;
             manager.containersHolderFinalPositions = places.Transform;

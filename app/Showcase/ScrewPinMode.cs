@@ -46,6 +46,8 @@ internal static class ScrewPinMode
 
         // Each pin leaves a hole in its plank: a spare for every pin of the levels.
         var holeSpares = frame.Spares(Assets.Load<SceneObject>(ShowcaseResources.Hole)!, Levels.Sum(l => l.Planks.Sum(p => p.Pins.Length)));
+        // A lifted pin leaves a stand-in until it lands: a few, shared by the planks and taken back after each landing.
+        var dummySpares = new SpareDummies(4);
         for (var level = 0; level < Levels.Length; level++)
         {
             var (planks, holes) = Levels[level];
@@ -64,6 +66,8 @@ internal static class ScrewPinMode
                 var screws = plank.AddComponent<ScrewManager>();
                 screws.unparentHolePrefabAtSpawn = false;
                 screws.spareHoles = holeSpares;
+                screws.spareDummies = dummySpares;
+                screws.MakeSpareHinges(pins.Length);
                 for (var i = 0; i < pins.Length; i++)
                 {
                     Pin(parent, PinName + " " + (level + 1) + "." + (p + 1) + "." + (i + 1), new Vector3(at.X + pins[i], at.Y, PinZ));

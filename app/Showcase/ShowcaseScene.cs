@@ -40,6 +40,7 @@ internal static class ShowcaseScene
         ShowcaseResources.Register();
         var player = new SceneObject("AudioManager").AddComponent<AudioManager>();
         player.soundEffectSource = new SceneObject("Sound Effects", player.Transform);
+        player.ReserveSources();
 
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();

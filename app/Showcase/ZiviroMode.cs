@@ -58,6 +58,7 @@ internal static class ZiviroMode
             controller.bottomLineBoxPresence = Presence(back);
             controller.boxTemplate = box;
             controller.stackColors = frame.Palette;
+            controller.sortedConveyorBelts.EnsureCapacity(Levels.Sum(l => l.Belts.Length));
             lines.Add(controller);
 
             var holder = new SceneObject("Belts", parent);
@@ -169,6 +170,7 @@ internal static class ZiviroMode
         belt.conveyorBeltMeshRenderer = ShowcaseMesh.Add(surface, new Vector3(0.9f, 0.1f, BeltPositions + 0.4f), ShowcasePalette.Board);
         belt.canBottleTemplate = can;
         belt.stackColors = frame.Palette;
+        belt.pendingCanColors.EnsureCapacity(belt.totalCans);
         return belt;
     }
 
@@ -198,6 +200,8 @@ internal static class ZiviroMode
         }
 
         spaces.canHolders = holders.Transform;
+        // Copies take the set's room with it, so filling a box in play does not grow it.
+        spaces.occupiedPositions.EnsureCapacity(CansPerBox);
         return box;
     }
 

@@ -3,7 +3,8 @@ using Platform;
 namespace Trellon;
 
 /// <summary>
-/// The template's sound-effect player: one run-time audio source per sound on <see cref="soundEffectSource"/>.
+/// The template's sound-effect player: one run-time audio source per sound on <see cref="soundEffectSource"/>,
+/// handed back to the engine after its clip for the next sound to take.
 /// <see cref="Instance"/> is class-wide, kept in the engine's class-wide instances, so a scene reload keeps it.
 /// </summary>
 public class AudioManager : Component
@@ -13,6 +14,10 @@ public class AudioManager : Component
     public SoundClip?[] soundEffects = [];
 
     private readonly List<SoundSource> _sources = new();
+    private readonly List<SoundSource> _reserved = new();
+
+    // Only a player that reserves keeps the peak: its object's component view is made with the scene.
+    private bool _tracksPeak;
 
     /// <summary>The player created last, or null.</summary>
     public static AudioManager? Instance
@@ -25,6 +30,41 @@ public class AudioManager : Component
     public static void ResetClassWide() => Instance = null;
 
     public override void OnCreate() => Instance = this;
+
+    /// <summary>
+    /// Makes as many sources on the sound object as the busiest one of this engine held, while the scene is built;
+    /// its first frame hands them to the engine, so the sounds of a scene played again take them instead of new ones
+    /// and find room on the object.
+    /// </summary>
+    public void ReserveSources()
+    {
+        if (soundEffectSource is not { IsDestroyed: false } sounds)
+        {
+            return;
+        }
+
+        _tracksPeak = true;
+        _ = sounds.Components.Count;
+        for (var i = Engine.Instances.GetOrNew<SourcePeak>().Count; i > 0; i--)
+        {
+            _reserved.Add(sounds.AddComponent<SoundSource>());
+        }
+    }
+
+    // Handed back in play: the engine takes back no component let go while a scene loads.
+    protected override void OnBegin()
+    {
+        foreach (var source in _reserved)
+        {
+            if (!source.IsDestroyed)
+            {
+                Objects.Discard(source);
+                Objects.DestroyNow(source);
+            }
+        }
+
+        _reserved.Clear();
+    }
 
     /// <summary>Plays the clip on a new source that is removed clip length + 0.5 s later.</summary>
     public void PlaySoundEffect(SoundClip? soundClip)
@@ -103,6 +143,18 @@ public class AudioManager : Component
         var source = soundEffectSource.AddComponent<SoundSource>();
         source.Clip = clip;
         source.Play();
+        if (_tracksPeak)
+        {
+            var peak = Engine.Instances.GetOrNew<SourcePeak>();
+            peak.Count = Math.Max(peak.Count, soundEffectSource.Components.Count);
+        }
+
         return source;
+    }
+
+    // The most components a sound object of this engine held while playing, kept across scenes.
+    private sealed class SourcePeak
+    {
+        public int Count;
     }
 }

@@ -135,12 +135,9 @@ public class CheckForMoreTargetPositions : Component
             case Mode.Cake:
                 return Any<Slice>(static s => s.isMoving) || Any<CheckNeighbours>(static c => c.isCheckingForSlices && c.isMatching);
             case Mode.Bottles:
-                foreach (var belt in Objects.FindAll<ConveyorBelt>())
+                if (AnyBeltMoving())
                 {
-                    if (belt.isMovingCans)
-                    {
-                        return true;
-                    }
+                    return true;
                 }
 
                 return Any<BoxSpacesForCans>(static b => b.isBeingFilled)
@@ -159,6 +156,22 @@ public class CheckForMoreTargetPositions : Component
         foreach (var item in found.List)
         {
             if (busy(item))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Every belt of the scene, as before, looked up into a list the engine keeps.
+    private bool AnyBeltMoving()
+    {
+        using var belts = new BorrowedList<ConveyorBelt>(Owner.Engine);
+        Objects.FindAll(belts.List);
+        foreach (var belt in belts.List)
+        {
+            if (belt.isMovingCans)
             {
                 return true;
             }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Platform;
 
@@ -146,7 +145,8 @@ public class LevelManager : Component
 
         alreadyLoadedNextLevel = true;
         Invoke(nameof(CanLoadNextLevelAgain), RearmDelay);
-        StartRoutine(Stepping(delay));
+        // A kept body, not a compiled iterator: the showcase steps on at every press of its button.
+        StartRoutine(KeptDelay<LevelManager>.Start(Engine, this, delay, static levels => levels.StepOn()));
     }
 
     /// <summary>Reloads the active scene by its build index.</summary>
@@ -172,9 +172,8 @@ public class LevelManager : Component
         return true;
     }
 
-    private IEnumerator Stepping(float delay)
+    private void StepOn()
     {
-        yield return Wait.Seconds(delay);
         var count = levels.Count;
         var next = tempLevelIndex + 1 < count ? tempLevelIndex + 1 : 0;
 

@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -314,5 +316,164 @@ public class BlockMotionTests
         Assert.False(mover.Owner.ActiveSelf, "the block stopped at " + mover.Transform.Position);
         Assert.True(neighbour.Owner.ActiveSelf);
         TemplateWorld.Near(new Vector3(x, 0f, z), neighbour.Transform.Position);
+    }
+
+    // The slide (with its grid settle nested) and the bounce as the blocks ran them before their bodies were kept:
+    // frame for frame the same path.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Slides_and_bounces_move_frame_for_frame_as_the_iterators_did(bool bounce)
+    {
+        List<Vector3> Run(bool reference)
+        {
+            using var w = new TemplateWorld();
+            var board = new BlockBoard(w);
+            var block = board.Cube("Mover", new Vector3(0.3f, 0f, 0f), distance: 2.4f);
+            block.bounceAmount = 0.5f;
+            block.bounceSpeed = 4f;
+            w.Frame(2);
+            block.moveDirection = Vector3.UnitZ;
+            var direction = Vector3.UnitX;
+            if (reference)
+            {
+                block.StartRoutine(bounce ? OldBounce(block, direction) : OldForward(block));
+            }
+            else
+            {
+                block.StartRoutine(bounce ? block.BounceRoutine(direction) : block.MoveForward());
+            }
+
+            var path = new List<Vector3>();
+            for (var i = 0; i < 90; i++)
+            {
+                path.Add(block.Transform.Position);
+                w.Frame();
+            }
+
+            Assert.Equal(Block.MovementState.None, block.movementState);
+            return path;
+        }
+
+        Assert.Equal(Run(reference: true), Run(reference: false));
+    }
+
+    // A board played again has new blocks: a hit with its bounce and way back starts only bodies the engine kept.
+    [Fact]
+    public void A_hit_its_bounce_and_the_way_back_allocate_nothing_once_warm()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var board = new BlockBoard(w, moves: 100);
+
+        // The probe for a marker behind the stopped block reads its overlaps into a new array, as does the check of
+        // a marker's resting block: with the exit sensor off, nothing overlaps and the arrays are the empty one.
+        board.Sensor.Owner.SetActive(false);
+        Block? mover = null;
+        Block? wall = null;
+        void SetUp()
+        {
+            if (mover is not null)
+            {
+                Objects.DestroyNow(mover.Owner);
+                Objects.DestroyNow(wall!.Owner);
+            }
+
+            board.Moves.tempMoves = 100;
+            mover = board.Cube("Mover", Vector3.Zero, distance: 5f);
+            mover.bounceAmount = 0.3f;
+            wall = board.Cube("Wall", new Vector3(0f, 0f, 1.6f));
+            w.Frame(2);
+        }
+
+        void Hit()
+        {
+            mover!.Tap();
+            w.Seconds(1.5f);
+        }
+
+        SetUp();
+        Hit();
+        Allocations.AssertNone(SetUp, Hit);
+        Assert.False(mover!.isMoving || wall!.isMoving);
+        TemplateWorld.Near(Vector3.Zero, mover.Transform.Position);
+        TemplateWorld.Near(new Vector3(0f, 0f, 1.6f), wall!.Transform.Position);
+    }
+
+    // Exits are told for every object that leaves the sensor: its name is matched ignoring case, without a lowered
+    // copy of either name at each exit.
+    [Theory]
+    [InlineData("MovableCube 1", true)]
+    [InlineData("movablecube 2", true)]
+    [InlineData("Wall", false)]
+    public void The_exit_sensor_matches_leaving_names_ignoring_case_without_allocating(string name, bool counted)
+    {
+        using var w = new TemplateWorld();
+        var board = new BlockBoard(w);
+        board.Sensor.nameOfObjectToCheck = "MovableCUBE";
+        var leaving = new SceneObject(name, board.Board.Transform).AddComponent<BoxShape>();
+        var exits = 0;
+        board.Sensor.OnObjectExit.AddListener(() => exits++);
+        w.Frame();
+        board.Sensor.OnTriggerExit(leaving);
+        Assert.Equal(counted ? 1 : 0, exits);
+        Allocations.AssertNone(() => board.Sensor.OnTriggerExit(leaving));
+    }
+
+    private static IEnumerator OldForward(Block block)
+    {
+        block.isMoving = true;
+        block.movementState = Block.MovementState.MovingForward;
+        var target = block.Transform.Position + (block.moveDirection * block.moveDistance);
+        var elapsed = 0f;
+        while (Vector3.Distance(block.Transform.Position, target) > 0.01f)
+        {
+            var dt = Clock.DeltaTime;
+            var ramp = Math.Clamp(elapsed / block.reachFastMoveSpeedInSeconds, 0f, 1f);
+            var speed = block.moveSpeed + ((block.moveSpeedFastest - block.moveSpeed) * ramp);
+            block.Transform.Position = MathX.MoveTowards(block.Transform.Position, target, speed * dt);
+            elapsed += dt;
+            yield return null;
+        }
+
+        yield return OldSettle(block, block.moveSpeed);
+        block.Transform.Position = block.gridController!.GetClosestGridPoint(block.Transform.Position);
+        block.isMoving = false;
+        block.movementState = Block.MovementState.None;
+    }
+
+    private static IEnumerator OldSettle(Block block, float speed)
+    {
+        var target = block.gridController!.GetClosestGridPoint(block.Transform.Position);
+        while (Vector3.Distance(block.Transform.Position, target) > 0.01f)
+        {
+            block.Transform.Position = MathX.MoveTowards(block.Transform.Position, target, speed * Clock.DeltaTime);
+            yield return null;
+        }
+
+        block.Transform.Position = target;
+    }
+
+    private static IEnumerator OldBounce(Block block, Vector3 direction)
+    {
+        block.isMoving = true;
+        block.movementState = Block.MovementState.Bouncing;
+        var start = block.Transform.LocalPosition;
+        var bouncePoint = start + (direction * block.bounceAmount);
+        while (Vector3.Distance(block.Transform.LocalPosition, bouncePoint) > 0.01f)
+        {
+            block.Transform.LocalPosition = MathX.MoveTowards(block.Transform.LocalPosition, bouncePoint, block.bounceSpeed * Clock.DeltaTime);
+            yield return null;
+        }
+
+        while (Vector3.Distance(block.Transform.LocalPosition, start) > 0.01f)
+        {
+            block.Transform.LocalPosition = MathX.MoveTowards(block.Transform.LocalPosition, start, block.bounceSpeed * Clock.DeltaTime);
+            yield return null;
+        }
+
+        block.Transform.LocalPosition = start;
+        block.isMoving = false;
+        block.movementState = Block.MovementState.None;
     }
 }

@@ -165,6 +165,7 @@ internal sealed class BottleBoard
         }
 
         spaces.canHolders = holders.Transform;
+        spaces.occupiedPositions.EnsureCapacity(4);
         return box;
     }
 

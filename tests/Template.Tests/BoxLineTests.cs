@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 using static Trellon.StackColors;
@@ -200,6 +201,60 @@ public class BoxLineTests
             Assert.True(w.Log.Has("First can color does not match the box color."));
         }
 
+    }
+
+    // The pass, the can jumps and the belt moves and slides run on bodies the engine keeps: a second box served
+    // by new cans, once the first was, makes none of them anew.
+    [Fact]
+    public void A_pass_with_its_jumps_and_belt_moves_allocates_nothing_once_warm()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var (board, lines) = Board(w, 1, 1);
+        var left = board.Belt(0, 0f, 3);
+        var right = board.Belt(0, 4f, 3);
+        left.totalCans = right.totalCans = 0;
+        w.Frame();
+        SceneObject? box = null;
+        void SetUp()
+        {
+            foreach (var belt in new[] { left, right })
+            {
+                for (var i = 0; i < belt.canPositions.Length; i++)
+                {
+                    if (belt.canPositions[i].ChildCount > 0)
+                    {
+                        Objects.DestroyNow(belt.canPositions[i].GetChild(0).Owner);
+                    }
+                }
+            }
+
+            if (box is not null)
+            {
+                Objects.DestroyNow(box);
+            }
+
+            box = board.PutBox(Slot(lines.topLineHolder, 0), StackColor.Blue);
+            board.PutCan(left, 0, StackColor.Blue);
+            board.PutCan(left, 1, StackColor.Red);
+            board.PutCan(right, 0, StackColor.Blue);
+            w.Seconds(2f);
+        }
+
+        void Pass()
+        {
+            lines.CheckForSameColoredCansInFirstRowsBoxes();
+            w.Frame(120);
+        }
+
+        SetUp();
+        Pass();
+        Allocations.AssertNone(SetUp, Pass);
+        Assert.Equal(2, box!.GetComponentsInChildren<CanBottle>().Length);
+        Assert.Equal(1, left.canPositions[0].ChildCount);
+        Assert.Equal(left.canPositions[0].Position, left.canPositions[0].GetChild(0).Position);
+        Assert.False(lines.isCheckingConveyorBelts);
+        Assert.False(left.isMovingCans || right.isMovingCans);
     }
 
     [Fact]

@@ -102,6 +102,35 @@ public class DragRotateTests
         Assert.Equal(Run(iterator: true), Run(iterator: false));
     }
 
+    // A board played again has a new holder: its first pivot move and zoom find their writers made with it.
+    [Fact]
+    public void A_new_holders_first_pivot_move_and_zoom_allocate_nothing()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        DragRotate Holder()
+        {
+            var holder = new SceneObject("Holder").AddComponent<DragRotate>();
+            holder.includeObjectsWithNameIntoPivotCalculation = "Cube";
+            new SceneObject("Cube A", holder.Transform).Transform.Position = new Vector3(2f, 0f, 0f);
+            w.Frame();
+            return holder;
+        }
+
+        void MoveAndZoom(DragRotate holder)
+        {
+            holder.RepositionCentralPivot(null);
+            w.Frame(50);
+            holder.ZoomIn();
+            w.Frame(50);
+        }
+
+        MoveAndZoom(Holder());
+        DragRotate? fresh = null;
+        Allocations.AssertNone(() => fresh = Holder(), () => MoveAndZoom(fresh!));
+        TemplateWorld.Near(new Vector3(1.1f, 1.1f, 1.1f), fresh!.Transform.LocalScale);
+    }
+
     [Fact]
     public void Zoom_steps_ease_the_scale_and_stop_at_the_levels_ends()
     {

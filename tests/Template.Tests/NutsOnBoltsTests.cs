@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -146,6 +147,80 @@ public class NutsOnBoltsTests
         Assert.Equal(1, board.PlayedCount(NutsBoard.FailedMatch));
         Assert.Equal(1, w.Log.Count("_Start_Moving_Back"));
         TemplateWorld.Near(new Vector3(0.5f, 0f, 0f), nut.Transform.Position);
+    }
+
+    // The pull, the way back and the flight out run on bodies the engine keeps: a bolt pulled again, and a new bolt
+    // taken out once another was, start none anew.
+    [Fact]
+    public void Failed_pulls_and_removals_allocate_nothing_once_warm()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var board = new NutsBoard(w, sensorSize: 40f);
+        var held = board.Bolt("Held", Origin, 0f);
+        board.Nut("N", held, 0.5f);
+        w.Seconds(0.5f);
+        void Pull()
+        {
+            held.TryToRemoveBolt();
+            w.Seconds(1f);
+        }
+
+        Pull();
+        Allocations.AssertNone(Pull);
+        Assert.Equal(Origin, held.Transform.Position);
+        Assert.True(held.canClickOnBolt);
+
+        BoltMover? free = null;
+        void NewBolt()
+        {
+            if (free is not null)
+            {
+                Objects.DestroyNow(free.Transform.Parent!.Owner);
+            }
+
+            free = board.Bolt("Free", new Vector3(0f, 5f, 0f), 0f);
+            w.Seconds(0.5f);
+        }
+
+        void Remove()
+        {
+            free!.TryToRemoveBolt();
+            w.Frame(20);
+        }
+
+        NewBolt();
+        Remove();
+        Allocations.AssertNone(NewBolt, Remove);
+        Assert.True(free!.Transform.Position.X > 2f);
+    }
+
+    // A level shown again attaches its nuts: each looks its bolt's ends up by name without splitting a path.
+    [Fact]
+    public void A_nut_of_a_board_made_again_attaches_to_its_bolt_without_allocating()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var board = new NutsBoard(w, sensorSize: 40f);
+        (BoltMover Bolt, NutMoveOnBolt Nut)? made = null;
+        void Make()
+        {
+            if (made is { } old)
+            {
+                Objects.DestroyNow(old.Bolt.Transform.Parent!.Owner);
+                Objects.DestroyNow(old.Nut.Owner);
+            }
+
+            var bolt = board.Bolt("A", Origin, 0f);
+            made = (bolt, board.Nut("N", bolt, 0.5f));
+        }
+
+        Make();
+        w.Seconds(0.5f);
+        Allocations.AssertNone(Make, () => w.Seconds(0.5f));
+        Assert.True(made!.Value.Nut.setParent);
+        Assert.Same(made.Value.Bolt.Transform, made.Value.Nut.Transform.Parent);
+        Assert.Equal(BoltMover.BoltEndName, made.Value.Nut.boltEnd!.Name);
     }
 
     [Fact]

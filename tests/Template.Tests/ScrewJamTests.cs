@@ -105,6 +105,43 @@ public class ScrewJamTests
         Assert.Equal(Glide(iterator: true), Glide(iterator: false));
     }
 
+    // A level shown again starts its container manager and screw counter looking their pieces up through the
+    // engine's lists, into a container list made with the mode: no new list or array.
+    [Fact]
+    public void The_manager_and_counter_start_allocating_nothing_once_warm()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var root = new SceneObject("Ruzavev").AddComponent<ShowcaseParent>();
+        (ContainersManager Manager, ScrewsLeftCounter Counter, SceneObject Level)? made = null;
+        void Make()
+        {
+            if (made is { } old)
+            {
+                Objects.DestroyNow(old.Level);
+            }
+
+            var level = new SceneObject("Level", root.Transform);
+            var manager = new SceneObject("Containers", level.Transform).AddComponent<ContainersManager>();
+            manager.containers.EnsureCapacity(2);
+            for (var i = 0; i < 2; i++)
+            {
+                new SceneObject("Container " + i, manager.Transform).AddComponent<ContainerHolesHolder>();
+                new SceneObject("Screw " + i, level.Transform).AddComponent<ScrewForJam>();
+            }
+
+            var label = new SceneObject("Left", level.Transform).AddComponent<UiLabel>();
+            made = (manager, label.Owner.AddComponent<ScrewsLeftCounter>(), level);
+        }
+
+        Make();
+        w.Frame();
+        Allocations.AssertNone(Make, () => w.Frame());
+        Assert.Equal(2, made!.Value.Manager.containers.Count);
+        Assert.Equal(2, made.Value.Counter.countOfScrewsLeft);
+        Assert.Equal("LEFT: 2", made.Value.Manager.Owner.Transform.Parent!.Find("Left")!.Owner.GetComponent<UiLabel>()!.Text);
+    }
+
     [Fact]
     public void A_full_buffer_fails_the_level_0_55_seconds_after_its_last_hole_was_taken()
     {

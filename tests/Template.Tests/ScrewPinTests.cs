@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -145,6 +147,45 @@ public class ScrewPinTests
         Assert.All(holes, h => Assert.True(Quaternion.Dot(Quaternion.Identity, h.Rotation) > 0.99999f));
     }
 
+    // The hinges a plank's pins take are made with the plank, and those left over go before the plank decides
+    // whether it swings: a plank of a board played again is pinned without new hinges, and one pin still swings it.
+    [Fact]
+    public void A_plank_pinned_at_start_takes_hinges_made_with_it_and_still_swings_on_one_pin()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var board = new PinBoard(w);
+        var template = Assets.Load<SceneObject>("HolePrefab_Big")!;
+        (ScrewManager Plank, Screw Pin)? made = null;
+        void Make()
+        {
+            if (made is { } old)
+            {
+                Objects.DestroyNow(old.Plank.Owner);
+                Objects.DestroyNow(old.Pin.Owner);
+            }
+
+            var plank = board.Plank(new Vector3(0.5f, 0f, 0f), new Vector3(4f, 1f, 0.2f));
+            plank.unparentHolePrefabAtSpawn = false;
+            plank.spareHoles = SpareCopies.Make(w.Engine, template, 1, "Spare holes");
+            plank.MakeSpareHinges(2);
+            made = (plank, board.Pin(new Vector3(-1f, 0f, -0.2f)));
+        }
+
+        Make();
+        var spares = made!.Value.Plank.spareHinges.ToList();
+        w.Seconds(0.25f);
+        Assert.Contains(Assert.Single(made.Value.Plank.activeHinges), spares);
+        w.Seconds(1f);
+        Assert.Single(made.Value.Plank.GetComponents<Hinge>());
+        Assert.Empty(made.Value.Plank.spareHinges);
+        Assert.False(made.Value.Plank.GetComponent<PhysicsBody>()!.IsKinematic);
+        Assert.NotEqual(Quaternion.Identity, made.Value.Plank.Transform.Rotation);
+
+        Allocations.AssertNone(Make, () => w.Seconds(1.5f));
+        Assert.Single(made.Value.Plank.activeHinges);
+    }
+
     [Fact]
     public void A_landed_pin_rests_on_its_own_board_or_the_board_of_its_new_hole_and_hides_with_it()
     {
@@ -228,5 +269,153 @@ public class ScrewPinTests
         TemplateWorld.Near(new Vector3(0f, -5f, 0f), lone.Transform.Position);
         lone.UndoDummyScrewReplace();
         Assert.True(w.Log.Has("NOTHING TO REPLACE_DUMMY"));
+    }
+
+    // The rise and landing as the pins ran them before their bodies were kept: a free pin lifted and set down
+    // moves and turns frame for frame the same, and a board played again lifts and lands its pins allocating nothing.
+    [Fact]
+    public void Pins_rise_and_land_frame_for_frame_as_the_iterators_did_and_allocate_nothing_once_warm()
+    {
+        List<(Vector3, Quaternion)> Run(bool reference)
+        {
+            using var w = new TemplateWorld();
+            var board = new PinBoard(w);
+            var pin = board.Pin(new Vector3(4f, 0f, -0.2f));
+            w.Seconds(0.2f);
+            var path = new List<(Vector3, Quaternion)>();
+            void Record(int frames)
+            {
+                for (var i = 0; i < frames; i++)
+                {
+                    w.Frame();
+                    path.Add((pin.Transform.Position, pin.Transform.Rotation));
+                }
+            }
+
+            if (reference)
+            {
+                pin.isScrewLevitating = true;
+                pin.StartRoutine(OldRise(pin));
+                Record(4);
+                pin.isScrewLevitating = false;
+                pin.StopAllRoutines();
+                pin.StartRoutine(OldLand(pin));
+                Record(30);
+            }
+            else
+            {
+                pin.ChangeLevitation(false);
+                Record(4);
+                pin.ChangeLevitation(true);
+                Record(30);
+            }
+
+            return path;
+        }
+
+        Assert.Equal(Run(reference: true), Run(reference: false));
+
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        PinBoard? board = null;
+        SpareDummies? spares = null;
+        (ScrewManager Plank, Screw Left, SceneObject Hole) Board()
+        {
+            board ??= new PinBoard(w);
+            var plank = board.Plank(Vector3.Zero, new Vector3(4f, 1f, 0.2f));
+            plank.spareDummies = spares ??= new SpareDummies(2);
+            var left = board.Pin(new Vector3(-1.5f, 0f, -0.2f));
+            board.Pin(new Vector3(0f, 0f, -0.2f));
+            board.Pin(new Vector3(1.5f, 0f, -0.2f));
+            var hole = board.Hole(new Vector3(-3f, 4f, -0.3f));
+            w.Seconds(1.5f);
+            return (plank, left, hole);
+        }
+
+        void Play((ScrewManager Plank, Screw Left, SceneObject Hole) b)
+        {
+            // Lifted and set home, lifted again and sent to the free hole; two pins still hold the plank.
+            b.Left.ChangeLevitation(false);
+            w.Seconds(0.5f);
+            b.Left.ChangeLevitation(true);
+            w.Seconds(0.5f);
+            b.Left.ChangeLevitation(false);
+            w.Seconds(0.5f);
+            b.Left.MoveAboveHole(b.Hole.Transform);
+            w.Seconds(0.5f);
+        }
+
+        void Clear()
+        {
+            foreach (var t in board!.Root.Transform.Children.ToList())
+            {
+                if (t.Owner.GetComponent<Camera>() is null && t.Owner.GetComponent<ClickableScrewManager>() is null)
+                {
+                    Objects.DestroyNow(t.Owner);
+                }
+            }
+        }
+
+        var first = Board();
+        Play(first);
+        Assert.Null(first.Left.currentScrewManager);
+        Assert.Equal(2, first.Plank.activeHinges.Count);
+        TemplateWorld.Near(first.Hole.Transform.Position, first.Left.Transform.Position);
+        (ScrewManager Plank, Screw Left, SceneObject Hole) next = default;
+        Allocations.AssertNone(
+            () =>
+            {
+                Clear();
+                w.Frame();
+                next = Board();
+            },
+            () => Play(next));
+        Assert.Null(next.Left!.currentScrewManager);
+        Assert.Equal(2, next.Plank!.activeHinges.Count);
+        Assert.Equal(2, spares!.Count);
+    }
+
+    private static IEnumerator OldRise(Screw screw)
+    {
+        screw.GetComponent<Collider>()!.Enabled = false;
+        screw.startPos = screw.Transform.Position;
+        screw.startRot = screw.Transform.Rotation;
+        var target = screw.Transform.Position + screw.targetPosLevitate;
+        while (screw.isScrewLevitating)
+        {
+            OldStep(screw, target, 1f);
+            if (Vector3.Distance(screw.Transform.Position, target) < 0.001f)
+            {
+                break;
+            }
+
+            yield return Wait.EndOfFrame;
+        }
+
+        screw.Transform.Position = target;
+        screw.GetComponent<Collider>()!.Enabled = true;
+    }
+
+    private static IEnumerator OldLand(Screw screw)
+    {
+        screw.GetComponent<Collider>()!.Enabled = false;
+        var target = screw.Transform.Position - screw.targetPosLevitate;
+        while (Vector3.Distance(screw.Transform.Position, target) >= 0.001f)
+        {
+            OldStep(screw, target, -1f);
+            yield return Wait.EndOfFrame;
+        }
+
+        screw.Transform.Position = target;
+        screw.Transform.Rotation = screw.startRot;
+        screw.GetComponent<Collider>()!.Enabled = true;
+    }
+
+    private static void OldStep(Screw screw, Vector3 target, float sense)
+    {
+        var dt = Clock.DeltaTime;
+        screw.Transform.Position = MathX.MoveTowards(screw.Transform.Position, target, 1.8f * dt);
+        screw.Transform.Rotate(Rotation.Up, sense * screw.rotSpeed1 * dt, Space.Self);
+        screw.Transform.Rotate(Rotation.Right, sense * screw.rotSpeed2 * dt, Space.World);
     }
 }

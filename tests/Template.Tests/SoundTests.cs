@@ -105,6 +105,57 @@ public class SoundTests
         Assert.All(ModeBuilder.Played(w.Engine), p => Assert.Equal("Pop", p.Clip));
     }
 
+    // Sounds still playing when the scene goes die with its sound object, lost to the engine; the next scene's
+    // player makes as many sources as the busiest one held while it is built and hands them back in play, and its
+    // sounds take those.
+    [Fact]
+    public void Sources_playing_at_a_scene_reload_serve_the_next_scene_without_new_ones()
+    {
+        using var w = new TemplateWorld();
+        AudioManager? player = null;
+        w.Engine.Scenes.Register("Sounds", _ =>
+        {
+            player = ModeBuilder.Player();
+            player.ReserveSources();
+        });
+        var pop = new SoundClip("Pop", 5f);
+        void Load()
+        {
+            // Past the delayed removals the last scene's sounds left, which would only grow the engine's list of them.
+            w.Engine.Scenes.LoadAsync("Sounds");
+            w.Seconds(6f);
+        }
+
+        void Play()
+        {
+            Load();
+            for (var i = 0; i < 6; i++)
+            {
+                player!.PlaySoundEffect(pop);
+                w.Frame();
+            }
+        }
+
+        Play();
+        Play();
+        Assert.Equal(6, player!.soundEffectSource!.GetComponents<SoundSource>().Length);
+        Allocations.AssertNoneInFrames(step =>
+        {
+            Load();
+            for (var i = 0; i < 6; i++)
+            {
+                step(() =>
+                {
+                    player!.PlaySoundEffect(pop);
+                    w.Frame();
+                    return true;
+                });
+            }
+        });
+        Assert.Equal(6, player.soundEffectSource.GetComponents<SoundSource>().Length);
+        Assert.True(player.IsPlaying(pop));
+    }
+
     [Fact]
     public void Clips_played_by_name_keep_their_source_until_all_sounds_are_switched_off()
     {

@@ -68,7 +68,8 @@ public partial class Block : Component, IColliderPointerTap, ITriggerEnter
             movesConstraint = showcase.GetComponentInChildren<MovesConstraint>(includeInactive: true);
             possibleGridPositions = showcase.GetComponentInChildren<PossibleGridPositions>(includeInactive: true);
             gridController = showcase.GetComponentInChildren<GridMovementsController>(includeInactive: true);
-            lockedBlocks = showcase.GetComponentsInChildren<LockBlock>(includeInactive: true);
+            using var locks = new FoundInChildren<LockBlock>(showcase.Owner, includeInactive: true);
+            lockedBlocks = locks.List.Count == 0 ? [] : [.. locks.List];
         }
 
         lockedBlock = GetComponent<LockBlock>();
@@ -164,12 +165,12 @@ public partial class Block : Component, IColliderPointerTap, ITriggerEnter
         _returning = true;
         if (behind is not null && latestCollidingPossiblePosition is { } target && target.IsAlive())
         {
-            StartRoutine(Returning(MoveToPossibleTransform(target)));
+            StartRoutine(ReturnAfter.Start(this, MoveToPossibleTransform(target)));
         }
         else
         {
             // A marker behind a block that passed no free one gives no target: back off instead.
-            StartRoutine(Returning(MoveBackAfterCollision()));
+            StartRoutine(ReturnAfter.Start(this, MoveBackAfterCollision()));
         }
 
         StartBounce(otherObject, moveDirection);
@@ -201,56 +202,11 @@ public partial class Block : Component, IColliderPointerTap, ITriggerEnter
         return false;
     }
 
-    private IEnumerator Returning(IEnumerator back)
-    {
-        yield return back;
-        _returning = false;
-    }
+    /// <summary>The slide of a tap: along the direction by the move distance, speeding up, then onto the grid.</summary>
+    public IEnumerator MoveForward() => Forward.Start(this);
 
-    public IEnumerator MoveForward()
-    {
-        var collider = GetComponent<Collider>();
-        if (collider is not null)
-        {
-            collider.Enabled = false;
-        }
-
-        isMoving = true;
-        movementState = MovementState.MovingForward;
-        var target = Transform.Position + (moveDirection * moveDistance);
-        if (collider is not null)
-        {
-            collider.Enabled = true;
-        }
-
-        var elapsed = 0f;
-        while (Vector3.Distance(Transform.Position, target) > Reach)
-        {
-            var dt = Clock.DeltaTime;
-            var ramp = reachFastMoveSpeedInSeconds > 0f ? Math.Clamp(elapsed / reachFastMoveSpeedInSeconds, 0f, 1f) : 1f;
-            var speed = moveSpeed + ((moveSpeedFastest - moveSpeed) * ramp);
-            Transform.Position = MathX.MoveTowards(Transform.Position, target, speed * dt);
-            elapsed += dt;
-            yield return null;
-        }
-
-        yield return MoveToGridPosition(moveSpeed);
-        Transform.Position = GridPoint(Transform.Position);
-        isMoving = false;
-        movementState = MovementState.None;
-    }
-
-    public IEnumerator MoveToGridPosition(float speed)
-    {
-        var target = GridPoint(Transform.Position);
-        while (Vector3.Distance(Transform.Position, target) > Reach)
-        {
-            Transform.Position = MathX.MoveTowards(Transform.Position, target, speed * Clock.DeltaTime);
-            yield return null;
-        }
-
-        Transform.Position = target;
-    }
+    /// <summary>Onto the nearest grid point at the speed.</summary>
+    public IEnumerator MoveToGridPosition(float speed) => Settle.Start(this, speed);
 
     public IEnumerator MoveToPossiblePosition(Vector3 targetPosition)
     {
@@ -263,67 +219,17 @@ public partial class Block : Component, IColliderPointerTap, ITriggerEnter
         Transform.Position = targetPosition;
     }
 
-    public IEnumerator MoveToPossibleTransform(Transform targetTransform)
-    {
-        while (targetTransform.IsAlive() && Vector3.Distance(Transform.Position, targetTransform.Position) > Reach)
-        {
-            Transform.Position = MathX.MoveTowards(Transform.Position, targetTransform.Position, bounceSpeed * Clock.DeltaTime);
-            yield return null;
-        }
+    /// <summary>Back onto the marker at the bounce speed (it may move meanwhile).</summary>
+    public IEnumerator MoveToPossibleTransform(Transform targetTransform) => ToMarker.Start(this, targetTransform);
 
-        if (targetTransform.IsAlive())
-        {
-            Transform.Position = targetTransform.Position;
-        }
-    }
+    /// <summary>Backs off by twice the bounce amount, then onto the grid.</summary>
+    public IEnumerator MoveBackAfterCollision() => BackOff.Start(this);
 
-    public IEnumerator MoveBackAfterCollision()
-    {
-        var target = Transform.Position - (moveDirection * 2f * bounceAmount);
-        while (Vector3.Distance(Transform.Position, target) > Reach)
-        {
-            Transform.Position = MathX.MoveTowards(Transform.Position, target, bounceSpeed * Clock.DeltaTime);
-            yield return null;
-        }
+    /// <summary>Out by the bounce amount and back, passing the bounce on to the block ahead after its delay.</summary>
+    public IEnumerator BounceRoutine(Vector3 direction) => Bouncing.Start(this, direction);
 
-        yield return MoveToGridPosition(bounceSpeed);
-        Transform.Position = GridPoint(Transform.Position);
-    }
-
-    public IEnumerator BounceRoutine(Vector3 direction)
-    {
-        isMoving = true;
-        movementState = MovementState.Bouncing;
-        var start = Transform.LocalPosition;
-        var bouncePoint = start + (direction * bounceAmount);
-        if (Physics3D.Raycast(Transform.Position, direction, out var hit, rayCheckDistanceForNextBlockOnCollision)
-            && Names(hit.Object) && hit.Object.GetComponent<Block>() is { } next)
-        {
-            next.BounceAfterDelay(direction, bounceSpeed > 0f ? Vector3.Distance(bouncePoint, start) / bounceSpeed : 0f);
-        }
-
-        while (Vector3.Distance(Transform.LocalPosition, bouncePoint) > Reach)
-        {
-            Transform.LocalPosition = MathX.MoveTowards(Transform.LocalPosition, bouncePoint, bounceSpeed * Clock.DeltaTime);
-            yield return null;
-        }
-
-        while (Vector3.Distance(Transform.LocalPosition, start) > Reach)
-        {
-            Transform.LocalPosition = MathX.MoveTowards(Transform.LocalPosition, start, bounceSpeed * Clock.DeltaTime);
-            yield return null;
-        }
-
-        Transform.LocalPosition = start;
-        isMoving = false;
-        movementState = MovementState.None;
-    }
-
-    public IEnumerator BounceAfterDelayRoutine(Vector3 direction, float delay)
-    {
-        yield return Wait.Seconds(delay);
-        Bounce(direction);
-    }
+    /// <summary>The bounce after a delay in game seconds.</summary>
+    public IEnumerator BounceAfterDelayRoutine(Vector3 direction, float delay) => DelayedBounce.Start(this, direction, delay);
 
     public void StartBounce(SceneObject collidedBlock, Vector3 direction) => collidedBlock.GetComponent<Block>()?.Bounce(direction);
 

@@ -31,10 +31,10 @@ public class MovableObject : Component
             return;
         }
 
-        var blocking = nameOfObjectWhichIsBlockingWay.ToLowerInvariant();
+        var blocking = nameOfObjectWhichIsBlockingWay;
         foreach (var hit in rayCaster.CastRay(Transform.Position))
         {
-            if (hit.Name.ToLowerInvariant().Contains(blocking, StringComparison.Ordinal))
+            if (hit.Name.Contains(blocking, StringComparison.OrdinalIgnoreCase))
             {
                 blockingObject = hit;
                 OnWayIsBlocked.Invoke();

@@ -46,6 +46,16 @@ public partial class BoxJumpController : Component
     private readonly List<BoxSpacesForCans> _frontBoxes = new();
     private readonly Wait _pauseAfterCan = Wait.Seconds(PauseAfterCan);
 
+    // Made with the controller, not at each tap.
+    private readonly Action<Transform> _movedToTopLine;
+    private readonly Action<Transform> _movedToMiddleLine;
+
+    public BoxJumpController()
+    {
+        _movedToTopLine = OnMoved_ToTopLine;
+        _movedToMiddleLine = OnMoved_ToMiddleLine;
+    }
+
     protected override void OnBegin()
     {
         InitializeSlots(false);
@@ -71,10 +81,17 @@ public partial class BoxJumpController : Component
 
     public void InitializeSlots(bool didEditBoxesManually)
     {
-        topLineSlots = ChildrenOf(topLineHolder);
-        middleLineSlots = ChildrenOf(middleLineHolder);
-        bottomLineSlots = ChildrenOf(bottomLineHolder);
-        reservedTopSlots = new bool[topLineSlots.Length];
+        ChildrenOf(topLineHolder, ref topLineSlots);
+        ChildrenOf(middleLineHolder, ref middleLineSlots);
+        ChildrenOf(bottomLineHolder, ref bottomLineSlots);
+        if (reservedTopSlots.Length == topLineSlots.Length)
+        {
+            Array.Clear(reservedTopSlots);
+        }
+        else
+        {
+            reservedTopSlots = new bool[topLineSlots.Length];
+        }
         foreach (var slot in middleLineSlots)
         {
             if (slot.ChildCount > 0)
@@ -96,7 +113,18 @@ public partial class BoxJumpController : Component
         if (ShowcaseParent.Of(this) is { } showcase)
         {
             // A stable sort: belts at the same x keep their hierarchy order.
-            sortedConveyorBelts.AddRange(showcase.GetComponentsInChildren<ConveyorBelt>().OrderBy(b => b.Transform.Position.X));
+            using var belts = new FoundInChildren<ConveyorBelt>(showcase.Owner, includeInactive: false);
+            foreach (var belt in belts.List)
+            {
+                var x = belt.Transform.Position.X;
+                var at = sortedConveyorBelts.Count;
+                while (at > 0 && sortedConveyorBelts[at - 1].Transform.Position.X.CompareTo(x) > 0)
+                {
+                    at--;
+                }
+
+                sortedConveyorBelts.Insert(at, belt);
+            }
         }
 
         Log.Info("Conveyor belts sorted from left to right based on X position.", this);
@@ -158,27 +186,30 @@ public partial class BoxJumpController : Component
         Log.Info($"Displayed the first frame of animation: {jumpToFrontLineAnimName}", this);
     }
 
-    public IEnumerator JumpToPosition(Transform box, Vector3 targetPosition, Action<Transform>? onComplete)
-    {
-        var start = box.Position;
-        var elapsed = 0f;
-        while (elapsed < jumpDuration)
-        {
-            // A box filled and removed in flight ends its jump with it.
-            if (!box.IsAlive())
-            {
-                yield break;
-            }
+    /// <summary>An arc of <see cref="jumpHeight"/> onto the place over <see cref="jumpDuration"/>; a box that lands in a front slot takes it.</summary>
+    public IEnumerator JumpToPosition(Transform box, Vector3 targetPosition, Action<Transform>? onComplete) =>
+        BoxJump.Start(this, box, targetPosition, onComplete);
 
-            elapsed += Clock.DeltaTime;
-            var t = Math.Clamp(elapsed / jumpDuration, 0f, 1f);
-            box.Position = Vector3.Lerp(start, targetPosition, t) + (Vector3.UnitY * (MathF.Sin(MathF.PI * t) * jumpHeight));
-            yield return Wait.Frame;
+    // One frame of a box's jump: false once it is over (or the box is gone).
+    private bool JumpStep(Transform box, Vector3 start, Vector3 targetPosition, ref float elapsed)
+    {
+        // A box filled and removed in flight ends its jump with it.
+        if (elapsed >= jumpDuration || !box.IsAlive())
+        {
+            return false;
         }
 
+        elapsed += Clock.DeltaTime;
+        var t = Math.Clamp(elapsed / jumpDuration, 0f, 1f);
+        box.Position = Vector3.Lerp(start, targetPosition, t) + (Vector3.UnitY * (MathF.Sin(MathF.PI * t) * jumpHeight));
+        return true;
+    }
+
+    private void Landed(Transform box, Vector3 targetPosition, Action<Transform>? onComplete)
+    {
         if (!box.IsAlive())
         {
-            yield break;
+            return;
         }
 
         box.Position = targetPosition;
@@ -240,7 +271,7 @@ public partial class BoxJumpController : Component
         pendingChecks++;
         if (!isCheckingConveyorBelts)
         {
-            StartRoutine(CheckConveyorBeltsForMatchingCanRoutine());
+            StartRoutine(MatchingPass.Start(this));
         }
     }
 
@@ -252,71 +283,6 @@ public partial class BoxJumpController : Component
     }
 
     public bool IsAnyBoxJumpingToFirstRow() => countOfCurrentlyJumpingBoxesToFirstLine > 0;
-
-    private IEnumerator CheckConveyorBeltsForMatchingCanRoutine()
-    {
-        isCheckingConveyorBelts = true;
-        while (pendingChecks > 0)
-        {
-            pendingChecks--;
-            for (var s = 0; s < topLineSlots.Length; s++)
-            {
-                var slot = topLineSlots[s];
-                if (!slot.IsAlive() || slot.ChildCount == 0)
-                {
-                    continue;
-                }
-
-                var box = slot.GetChild(0);
-                var spaces = box.Owner.GetComponentInChildren<BoxSpacesForCans>();
-                var colour = box.Owner.GetComponentInChildren<ColorManager>();
-                if (spaces is null || colour is null)
-                {
-                    continue;
-                }
-
-                var boxColour = colour.GetColor();
-                var canSlot = spaces.GetNextEmptyCanPos();
-                if (canSlot is null)
-                {
-                    Log.Info("No more empty positions in the box.", this);
-                    continue;
-                }
-
-                for (var b = 0; b < sortedConveyorBelts.Count; b++)
-                {
-                    var belt = sortedConveyorBelts[b];
-                    if (!belt.IsAlive() || !belt.TryToJumpSameColoredFirstCanIntoBox(boxColour, canSlot))
-                    {
-                        yield return Wait.Frame;
-                    }
-                    else
-                    {
-                        spaces.SetCanPosOccupied(canSlot);
-                        canSlot = spaces.GetNextEmptyCanPos();
-                        if (canSlot is null)
-                        {
-                            break;
-                        }
-
-                        yield return _pauseAfterCan;
-                        yield return Wait.Frame;
-                    }
-
-                    // The box may have left (or its level closed) while the routine waited.
-                    if (!box.IsAlive() || !spaces.IsAlive())
-                    {
-                        break;
-                    }
-                }
-            }
-
-            ScheduleFailCheckWhenFrontIsFull();
-        }
-
-        ScheduleFailCheckWhenFrontIsFull();
-        isCheckingConveyorBelts = false;
-    }
 
     private void ScheduleFailCheckWhenFrontIsFull()
     {
@@ -379,7 +345,7 @@ public partial class BoxJumpController : Component
         var box = hitTransform;
         var targetSlot = topLineSlots[target];
         Log.Info($"Starting jump for box: {box.Name} from middle line to top line", this);
-        StartRoutine(JumpToPosition(box, targetSlot.Position, OnMoved_ToTopLine));
+        StartRoutine(JumpToPosition(box, targetSlot.Position, _movedToTopLine));
         box.SetParent(targetSlot, worldPositionStays: true);
         ReserveSlot(target);
         OnMovementStarted_ToTopLine(box);
@@ -390,7 +356,7 @@ public partial class BoxJumpController : Component
             var middle = middleLineSlots[index];
             Log.Info($"Starting jump for box: {next.Name} from bottom line to middle line", this);
             next.SetParent(middle, worldPositionStays: true);
-            StartRoutine(JumpToPosition(next, middle.Position, OnMoved_ToMiddleLine));
+            StartRoutine(JumpToPosition(next, middle.Position, _movedToMiddleLine));
             OnMovementStarted_ToMiddleLine(next);
         }
     }
@@ -463,7 +429,20 @@ public partial class BoxJumpController : Component
 
     private bool InRange(int index) => index >= 0 && index < reservedTopSlots.Length;
 
-    private static Transform[] ChildrenOf(Transform? holder) => holder.IsAlive() ? holder.Children.ToArray() : [];
+    // The holder's children, in the array already there when it has the room: a new level's start makes none.
+    private static void ChildrenOf(Transform? holder, ref Transform[] slots)
+    {
+        var count = holder.IsAlive() ? holder.ChildCount : 0;
+        if (slots.Length != count)
+        {
+            slots = count == 0 ? [] : new Transform[count];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            slots[i] = holder!.GetChild(i);
+        }
+    }
 
     private static List<LineBox> NewPresence(int count)
     {

@@ -20,23 +20,70 @@ public partial class CanBottle : Component
         StartRoutine(JumpToPosition(target));
     }
 
-    public IEnumerator JumpToPosition(Transform target)
-    {
-        isJumpingToBox = true;
-        var start = Transform.Position;
-        var elapsed = 0f;
-        while (elapsed < jumpDuration && target.IsAlive())
-        {
-            elapsed += Clock.DeltaTime;
-            var t = Math.Clamp(elapsed / jumpDuration, 0f, 1f);
+    /// <summary>An arc of <see cref="jumpHeight"/> onto the place over <see cref="jumpDuration"/>, then it sits there.</summary>
+    public IEnumerator JumpToPosition(Transform target) => Jump.Start(this, target);
 
-            // The box may still be moving: aim at where its place is now.
-            Transform.Position = Vector3.Lerp(start, target.Position, t) + (Vector3.UnitY * (MathF.Sin(MathF.PI * t) * jumpHeight));
-            yield return Wait.Frame;
+    // One frame of the jump: false once it is over (or the place is gone).
+    private bool JumpStep(Transform target, Vector3 start, ref float elapsed)
+    {
+        if (elapsed >= jumpDuration || !target.IsAlive())
+        {
+            return false;
         }
 
+        elapsed += Clock.DeltaTime;
+        var t = Math.Clamp(elapsed / jumpDuration, 0f, 1f);
+
+        // The box may still be moving: aim at where its place is now.
+        Transform.Position = Vector3.Lerp(start, target.Position, t) + (Vector3.UnitY * (MathF.Sin(MathF.PI * t) * jumpHeight));
+        return true;
+    }
+
+    private void Landed()
+    {
         Transform.LocalPosition = Vector3.Zero;
         GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true)?.PlaySound_BottleJam_BottleJumpEnd();
         isJumpingToBox = false;
+    }
+
+    // Kept by the engine: every can that leaves its belt jumps.
+    private sealed class Jump : KeptRoutine<CanBottle, Jump>
+    {
+        private Transform? _target;
+        private Vector3 _start;
+        private float _elapsed;
+
+        public static Jump Start(CanBottle can, Transform target)
+        {
+            var body = Take(can.Owner.Engine, can);
+            (body._target, body._elapsed) = (target, 0f);
+            return body;
+        }
+
+        protected override bool Next(CanBottle can)
+        {
+            if (Step == 0)
+            {
+                can.isJumpingToBox = true;
+                _start = can.Transform.Position;
+                Step = 1;
+            }
+            else if (Step != 1)
+            {
+                return false;
+            }
+
+            if (can.JumpStep(_target!, _start, ref _elapsed))
+            {
+                Current = Wait.Frame;
+                return true;
+            }
+
+            Step = 2;
+            can.Landed();
+            return false;
+        }
+
+        protected override void Release() => _target = null;
     }
 }

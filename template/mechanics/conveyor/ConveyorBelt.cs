@@ -37,7 +37,7 @@ public partial class ConveyorBelt : Component
     protected override void OnBegin()
     {
         InitializeCanPositions();
-        cansAtStart = GetComponentsInChildren<CanBottle>().Length;
+        cansAtStart = CansOn();
         InitializePendingCanColors();
         if (canPositions.Length < 2)
         {
@@ -72,15 +72,35 @@ public partial class ConveyorBelt : Component
         }
     }
 
-    public void InitializeCanPositions() => canPositions = Transform.Children.ToArray();
+    // Filled in place: every move looks the positions up again, and a new array each time would be garbage.
+    public void InitializeCanPositions()
+    {
+        var t = Transform;
+        var count = t.ChildCount;
+        if (canPositions.Length != count)
+        {
+            canPositions = new Transform[count];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            canPositions[i] = t.GetChild(i);
+        }
+    }
 
     public void InitializePendingCanColors()
     {
         pendingCanColors.Clear();
-        for (var n = GetComponentsInChildren<CanBottle>().Length; n < totalCans; n++)
+        for (var n = CansOn(); n < totalCans; n++)
         {
             pendingCanColors.Add(n < selectedCanColors.Count ? selectedCanColors[n] : StackColors.StackColor.Blue);
         }
+    }
+
+    private int CansOn()
+    {
+        using var cans = new FoundInChildren<CanBottle>(Owner, includeInactive: false);
+        return cans.List.Count;
     }
 
     public void RemoveAllCans()
@@ -211,8 +231,16 @@ public partial class ConveyorBelt : Component
         return false;
     }
 
-    public IEnumerator MoveCansBackward()
+    /// <summary>Moves the row one position on: the front can leaves, the others slide up, a pending can joins behind.</summary>
+    public IEnumerator MoveCansBackward() => RowMove.Start(this);
+
+    /// <summary>Slides the can onto the place in <see cref="SlideSeconds"/>, scrolling the belt's surface meanwhile.</summary>
+    public IEnumerator MoveCanToPosition(Transform can, Vector3 targetPosition) => CanSlide.Start(this, can, targetPosition);
+
+    // The row move up to its wait: the slide of the can that joins behind, or null when none joins.
+    private IEnumerator? BeginRowMove(out StackColors.StackColor joining)
     {
+        joining = default;
         InitializeCanPositions();
         isMovingCans = true;
         var canShift = canPositions.Length >= 2;
@@ -228,79 +256,91 @@ public partial class ConveyorBelt : Component
             Log.Warning("No can to unparent in the first position.", this);
         }
 
-        if (canShift)
+        if (!canShift)
         {
-            for (var i = 1; i < canPositions.Length; i++)
-            {
-                if (canPositions[i].ChildCount > 0 && canPositions[i - 1].ChildCount == 0)
-                {
-                    var can = canPositions[i].GetChild(0);
-                    can.SetParent(canPositions[i - 1], worldPositionStays: true);
-                    StartRoutine(MoveCanToPosition(can, canPositions[i - 1].Position));
-                    Log.Info($"Moved can from position {i} to position {i - 1}", this);
-                }
-            }
+            return null;
+        }
 
-            if (pendingCanColors.Count > 0)
+        for (var i = 1; i < canPositions.Length; i++)
+        {
+            if (canPositions[i].ChildCount > 0 && canPositions[i - 1].ChildCount == 0)
             {
-                if (canBottleTemplate is null)
-                {
-                    Log.Warning($"No can template on belt {Name}; its pending cans are not placed.", this);
-                }
-                else
-                {
-                    var last = canPositions[^1];
-                    var at = last.Position + new Vector3(0f, 0f, spacing);
-                    var spare = spareCans is { IsDestroyed: false, ChildCount: > 0 };
-                    var can = spare ? SpareCopies.Take(spareCans, canBottleTemplate, last) : Objects.Instantiate(canBottleTemplate, at, Quaternion.Identity);
-                    if (spare)
-                    {
-                        can.Transform.SetPositionAndRotation(at, Quaternion.Identity);
-                    }
-
-                    var colour = pendingCanColors[0];
-                    pendingCanColors.RemoveAt(0);
-                    SetCanColor(can, colour, false);
-                    if (!spare)
-                    {
-                        can.Transform.SetParent(last, worldPositionStays: true);
-                    }
-                    yield return StartRoutine(MoveCanToPosition(can.Transform, last.Position));
-                    currentCanCount++;
-                    Log.Info($"Spawned and moved new can to last position with color {colour}.", this);
-                }
+                var can = canPositions[i].GetChild(0);
+                can.SetParent(canPositions[i - 1], worldPositionStays: true);
+                StartRoutine(MoveCanToPosition(can, canPositions[i - 1].Position));
+                Log.Info($"Moved can from position {i} to position {i - 1}", this);
             }
         }
 
+        if (pendingCanColors.Count == 0)
+        {
+            return null;
+        }
+
+        if (canBottleTemplate is null)
+        {
+            Log.Warning($"No can template on belt {Name}; its pending cans are not placed.", this);
+            return null;
+        }
+
+        var last = canPositions[^1];
+        var at = last.Position + new Vector3(0f, 0f, spacing);
+        var spare = spareCans is { IsDestroyed: false, ChildCount: > 0 };
+        var joiner = spare ? SpareCopies.Take(spareCans, canBottleTemplate, last) : Objects.Instantiate(canBottleTemplate, at, Quaternion.Identity);
+        if (spare)
+        {
+            joiner.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+        }
+
+        joining = pendingCanColors[0];
+        pendingCanColors.RemoveAt(0);
+        SetCanColor(joiner, joining, false);
+        if (!spare)
+        {
+            joiner.Transform.SetParent(last, worldPositionStays: true);
+        }
+
+        return MoveCanToPosition(joiner.Transform, last.Position);
+    }
+
+    private void Joined(StackColors.StackColor colour)
+    {
+        currentCanCount++;
+        Log.Info($"Spawned and moved new can to last position with color {colour}.", this);
+    }
+
+    private void EndRowMove()
+    {
         ShowcaseParent.Of(this)?.GetComponentInChildren<BoxJumpController>()?.CheckForSameColoredCansInFirstRowsBoxes();
         isMovingCans = false;
     }
 
-    public IEnumerator MoveCanToPosition(Transform can, Vector3 targetPosition)
+    // One slide step: false once the can is there (or gone).
+    private bool Slide(Transform can, Vector3 start, Vector3 targetPosition, ref float elapsed)
     {
-        var start = can.Position;
-        var elapsed = 0f;
-        while (elapsed < SlideSeconds)
+        if (elapsed >= SlideSeconds)
         {
-            if (!can.IsAlive())
+            if (can.IsAlive())
             {
-                yield break;
+                can.Position = targetPosition;
             }
 
-            var dt = Clock.DeltaTime;
-            elapsed += dt;
-            can.Position = Vector3.Lerp(start, targetPosition, Math.Clamp(elapsed / SlideSeconds, 0f, 1f));
-            if (conveyorBeltMeshRenderer.IsAlive() && conveyorBeltMeshRenderer.Material is { } surface)
-            {
-                surface.MainTextureOffset += TextureScrollPerSecond * dt;
-            }
-
-            yield return Wait.Frame;
+            return false;
         }
 
-        if (can.IsAlive())
+        if (!can.IsAlive())
         {
-            can.Position = targetPosition;
+            return false;
         }
+
+        var dt = Clock.DeltaTime;
+        elapsed += dt;
+        can.Position = Vector3.Lerp(start, targetPosition, Math.Clamp(elapsed / SlideSeconds, 0f, 1f));
+        if (conveyorBeltMeshRenderer.IsAlive() && conveyorBeltMeshRenderer.Material is { } surface)
+        {
+            surface.MainTextureOffset += TextureScrollPerSecond * dt;
+        }
+
+        return true;
     }
 }

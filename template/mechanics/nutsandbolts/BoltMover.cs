@@ -52,8 +52,8 @@ public partial class BoltMover : Component, IColliderPointerTap, ITriggerEnter, 
 
     private void FindEnds()
     {
-        boltEnd = Transform.Find(BoltEndName);
-        boltStart = Transform.Find(BoltStartName);
+        boltEnd = ChildNamed.Of(Transform, BoltEndName);
+        boltStart = ChildNamed.Of(Transform, BoltStartName);
     }
 
     public void ResetCollider()
@@ -116,59 +116,33 @@ public partial class BoltMover : Component, IColliderPointerTap, ITriggerEnter, 
     /// <summary>Called by a nut on this bolt that was hit while the bolt carried it.</summary>
     public void MoveBack() => canMoveBack = true;
 
-    public IEnumerator RemoveBolt()
+    /// <summary>The bolt lets go of every box that holds it and flies out along its forward axis for good.</summary>
+    public IEnumerator RemoveBolt() => Leaving.Start(this);
+
+    /// <summary>A pull blocked by its nuts: out by one unit (or until hit), then back to the start.</summary>
+    public IEnumerator FailRemovingBolt() => FailedPull.Start(this);
+
+    /// <summary>Back to the start position along its forward axis; the bolt can be tapped again there.</summary>
+    public IEnumerator MoveBackToStartingPos() => Return.Start(this);
+
+    private void LetGoOfBoxes()
     {
-        foreach (var box in Objects.FindAll<ScrewBox>())
+        using var boxes = new BorrowedList<ScrewBox>(Owner.Engine);
+        Objects.FindAll(boxes.List);
+        foreach (var box in boxes.List)
         {
             box.RemoveHoldingBolt(this);
         }
-
-        while (true)
-        {
-            Transform.Position += Transform.Forward * (RemoveSpeed * Clock.DeltaTime);
-            yield return null;
-        }
     }
 
-    public IEnumerator FailRemovingBolt()
-    {
-        var target = Transform.Position + Transform.Forward;
-        var previous = 1000f;
-        while (Vector3.Distance(Transform.Position, target) > Reach && !canMoveBack)
-        {
-            var distance = Vector3.Distance(Transform.Position, target);
-            if (distance > previous)
-            {
-                break;
-            }
-
-            previous = distance;
-            Log.Info($"DIST: {distance}", this);
-            Transform.Position += Transform.Forward * (FailSpeed * Clock.DeltaTime);
-            yield return null;
-        }
-
-        StartRoutine(MoveBackToStartingPos());
-    }
-
-    public IEnumerator MoveBackToStartingPos()
+    private void BeginReturn()
     {
         GetComponentInParent<SoundsManagerForTemplate>(includeInactive: true)?.PlaySound_Stack_Clickable_FailedMatch();
         Log.Info("_Start_Moving_Back", this);
-        var previous = 10000f;
-        while (Vector3.Distance(Transform.Position, startPos) > Reach)
-        {
-            var distance = Vector3.Distance(Transform.Position, startPos);
-            if (distance > previous)
-            {
-                break;
-            }
+    }
 
-            previous = distance;
-            Transform.Position -= Transform.Forward * (ReturnSpeed * Clock.DeltaTime);
-            yield return null;
-        }
-
+    private void EndReturn()
+    {
         Transform.Position = startPos;
         canMoveBack = false;
         canClickOnBolt = true;
@@ -189,20 +163,18 @@ public partial class BoltMover : Component, IColliderPointerTap, ITriggerEnter, 
         }
     }
 
-    private static bool Blocks(string name)
-    {
-        var lower = name.ToLowerInvariant();
-        return lower.Contains("bolt", StringComparison.Ordinal) || lower.Contains("nut", StringComparison.Ordinal)
-            || lower.Contains("block", StringComparison.Ordinal);
-    }
+    // Checked every frame of a move: compared without a lowered copy of the name.
+    private static bool Blocks(string name) =>
+        name.Contains("bolt", StringComparison.OrdinalIgnoreCase) || name.Contains("nut", StringComparison.OrdinalIgnoreCase)
+        || name.Contains("block", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Crossing boxes: while the bolts are still triggers, the one whose holder comes first places a box where they cross.</summary>
     public void OnTriggerEnter(Collider other)
     {
         var otherObject = other.Owner;
         var otherBolt = otherObject.GetComponent<BoltMover>();
-        var lower = otherObject.Name.ToLowerInvariant();
-        if (otherBolt is null || lower.Contains("end", StringComparison.Ordinal) || lower.Contains("start", StringComparison.Ordinal)
+        var name = otherObject.Name;
+        if (otherBolt is null || name.Contains("end", StringComparison.OrdinalIgnoreCase) || name.Contains("start", StringComparison.OrdinalIgnoreCase)
             || ShowcaseParent.Of(this) is not { isInGameMode: true })
         {
             return;

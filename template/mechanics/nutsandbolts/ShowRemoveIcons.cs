@@ -29,7 +29,7 @@ public class ShowRemoveIcons : Component
         bolts.AddRange(Below<BoltMover>());
         for (var i = 0; i < bolts.Count; i++)
         {
-            if (bolts[i].Transform.Find(BoltStartName) is { } start)
+            if (ChildNamed.Of(bolts[i].Transform, BoltStartName) is { } start)
             {
                 Place(i, start.Position);
             }

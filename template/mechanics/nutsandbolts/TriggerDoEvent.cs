@@ -17,7 +17,7 @@ public class TriggerDoEvent : Component, ITriggerExit
     public void OnTriggerExit(Collider other)
     {
         var leaving = other.Owner;
-        if (!leaving.Name.ToLowerInvariant().Contains(colliderNameContains.ToLowerInvariant(), StringComparison.Ordinal))
+        if (!leaving.Name.Contains(colliderNameContains, StringComparison.OrdinalIgnoreCase))
         {
             return;
         }

@@ -26,7 +26,11 @@ public partial class ContainersManager : Component
 
     protected override void OnBegin()
     {
-        containers.AddRange(GetComponentsInChildren<ContainerHolesHolder>(includeInactive: true));
+        using (var found = new FoundInChildren<ContainerHolesHolder>(Owner, includeInactive: true))
+        {
+            containers.AddRange(found.List);
+        }
+
         Invoke(nameof(MoveNextContainerToFinalPos), 1f);
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 using Platform.Maths;
@@ -9,7 +8,7 @@ namespace Trellon;
 /// A pin of the screw-pin boards: it lifts out of its hole spinning, and lands either back in its own hole (its
 /// plank keeps it) or in another hole (its plank lets go). While it is up a dummy keeps its place.
 /// </summary>
-public class Screw : Component
+public partial class Screw : Component
 {
     public const string DummyName = "DummyScrew";
 
@@ -60,12 +59,12 @@ public class Screw : Component
                 SpawnDummyScrew();
             }
 
-            StartRoutine(Rise());
+            StartRoutine(Rising.Start(this));
         }
         else
         {
             isScrewLevitating = false;
-            StartRoutine(Land(isReturningToSamePosition));
+            StartRoutine(Landing.Start(this, isReturningToSamePosition));
         }
 
         return wasLifted;
@@ -81,37 +80,9 @@ public class Screw : Component
         ChangeLevitation(false);
     }
 
-    private IEnumerator Rise()
+    // Where a landing ends: the plank takes the pin back or lets it go, and its dummy goes.
+    private void Landed(Vector3 target, bool isReturningToSamePosition)
     {
-        SetCollider(false);
-        startPos = Transform.Position;
-        startRot = Transform.Rotation;
-        var target = Transform.Position + targetPosLevitate;
-        while (isScrewLevitating)
-        {
-            Step(target, 1f);
-            if (Vector3.Distance(Transform.Position, target) < Reach)
-            {
-                break;
-            }
-
-            yield return Wait.EndOfFrame;
-        }
-
-        Transform.Position = target;
-        SetCollider(true);
-    }
-
-    private IEnumerator Land(bool isReturningToSamePosition)
-    {
-        SetCollider(false);
-        var target = Transform.Position - targetPosLevitate;
-        while (Vector3.Distance(Transform.Position, target) >= Reach)
-        {
-            Step(target, -1f);
-            yield return Wait.EndOfFrame;
-        }
-
         Transform.Position = target;
         Transform.Rotation = startRot;
         if (currentScrewManager.IsAlive())

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 
@@ -9,26 +8,35 @@ namespace Trellon;
 /// where each screw pins it; held by two or more screws it stays, by one it swings, by none it falls. While a screw
 /// is up a dummy holds its hinge; each lifted screw has its own dummy, so landings never undo one another.
 /// </summary>
-public class ScrewManager : Component, ITriggerEnter
+public partial class ScrewManager : Component, ITriggerEnter
 {
     public string nameOfHolePrefabToSpawn = "HolePrefab_Big";
     public bool unparentHolePrefabAtSpawn = true;
 
     /// <summary>Spare holes made with the scene (see <see cref="SpareCopies"/>), taken for holes kept on the plank before new ones are made.</summary>
     public Transform? spareHoles;
+    /// <summary>Stand-ins made with the scene, taken for a lifted pin before a new one is made; a dummy done with goes back.</summary>
+    public SpareDummies? spareDummies;
     public PhysicsBody? rb;
     // Sized for a plank's few pins with the plank, which takes them in play.
     public List<Hinge> activeHinges = new(4);
+
+    /// <summary>
+    /// Hinges made with the plank (see <see cref="MakeSpareHinges"/>) for its pins to take; those left over go before
+    /// the plank first decides whether it swings, as a body counts every hinge on it.
+    /// </summary>
+    public List<Hinge> spareHinges = new();
     public List<SceneObject> screws = new(4);
     public bool canCheckForScrews = true;
-    public List<Collider> colliders = new();
+    public List<Collider> colliders = new(2);
     public Vector3 holePosOffset = new(0f, 0f, -0.06f);
     public SceneObject? currentDummyScrewObject;
     public SceneObject? currentlyReplacedScrewObject;
     public Hinge? currentHingeJoint;
 
+    // Sized for a plank's few pins, as the lists above.
     [NonSerialized]
-    private readonly List<Replacement> _replaced = new();
+    private readonly List<Replacement> _replaced = new(4);
 
     public override void OnCreate()
     {
@@ -38,12 +46,14 @@ public class ScrewManager : Component, ITriggerEnter
         }
     }
 
-    protected override void OnBegin() => StartRoutine(StartUp());
+    protected override void OnBegin() => StartRoutine(StartingUp.Start(this));
 
-    private IEnumerator StartUp()
+    // The plank's colliders go trigger-only and off, on after 0.1 s, solid after 0.2 s; at 0.3 s its hinges decide
+    // whether it swings, and after 1.3 s it stops taking pins.
+    private void BeginStartUp()
     {
         colliders.Clear();
-        colliders.AddRange(GetComponents<Collider>());
+        Owner.GetComponents(colliders);
         rb = GetComponent<PhysicsBody>();
         if (rb is not null)
         {
@@ -55,15 +65,6 @@ public class ScrewManager : Component, ITriggerEnter
             c.IsTrigger = true;
             c.Enabled = false;
         }
-
-        yield return Wait.Seconds(0.1f);
-        colliders.ForEach(static c => c.Enabled = true);
-        yield return Wait.Seconds(0.1f);
-        colliders.ForEach(static c => c.IsTrigger = false);
-        yield return Wait.Seconds(0.1f);
-        UpdateHingesAndCheckForLastScrew();
-        yield return Wait.Seconds(1f);
-        canCheckForScrews = false;
     }
 
     public void OnTriggerEnter(Collider other)
@@ -99,22 +100,86 @@ public class ScrewManager : Component, ITriggerEnter
         SpawnHole(other.Transform.Position);
     }
 
-    private bool IsReplaced(Screw screw)
+    private bool IsReplaced(Screw screw) => IndexOfReplaced(screw) >= 0;
+
+    private int IndexOfReplaced(Screw? screw)
     {
-        foreach (var r in _replaced)
+        for (var i = 0; i < _replaced.Count; i++)
         {
-            if (r.Screw == screw)
+            if (_replaced[i].Screw == screw)
             {
-                return true;
+                return i;
             }
         }
 
-        return false;
+        return -1;
+    }
+
+    private int IndexOfReplaced(SceneObject screw)
+    {
+        for (var i = 0; i < _replaced.Count; i++)
+        {
+            if (_replaced[i].Screw.Owner == screw)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private Hinge? HingeTo(PhysicsBody? body)
+    {
+        foreach (var h in activeHinges)
+        {
+            if (h.ConnectedBody == body)
+            {
+                return h;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Makes hinges for the pins the plank will take, so their setting up in play makes none.</summary>
+    public void MakeSpareHinges(int count)
+    {
+        spareHinges.EnsureCapacity(count);
+        for (var i = 0; i < count; i++)
+        {
+            spareHinges.Add(AddComponent<Hinge>());
+        }
+    }
+
+    // Before any hinge is counted by the plank's body: it is kinematic until then.
+    private void DropSpareHinges()
+    {
+        foreach (var h in spareHinges)
+        {
+            Objects.DestroyNow(h);
+        }
+
+        spareHinges.Clear();
+    }
+
+    private Hinge TakeHinge()
+    {
+        while (spareHinges.Count > 0)
+        {
+            var spare = spareHinges[^1];
+            spareHinges.RemoveAt(spareHinges.Count - 1);
+            if (spare.IsAlive())
+            {
+                return spare;
+            }
+        }
+
+        return AddComponent<Hinge>();
     }
 
     public Hinge SetupHingeJoint(SceneObject screw)
     {
-        var hinge = AddComponent<Hinge>();
+        var hinge = TakeHinge();
         hinge.AutoConfigureConnectedAnchor = false;
         hinge.Axis = Vector3.UnitZ;
         hinge.Anchor = Transform.InverseTransformPoint(screw.Transform.Position);
@@ -165,12 +230,10 @@ public class ScrewManager : Component, ITriggerEnter
 
     public void ReplaceToDummyScrew(Screw screw)
     {
-        var dummy = new SceneObject(Screw.DummyName);
-        dummy.Transform.SetPositionAndRotation(screw.Transform.Position, screw.Transform.Rotation);
-        var dummyBody = dummy.AddComponent<PhysicsBody>();
-        dummyBody.IsKinematic = true;
+        var dummy = TakeDummy(screw.Transform.Position, screw.Transform.Rotation);
+        var dummyBody = dummy.GetComponent<PhysicsBody>();
         var body = screw.GetComponent<PhysicsBody>();
-        var hinge = activeHinges.Find(h => h.ConnectedBody == body && body is not null);
+        var hinge = body is null ? null : HingeTo(body);
         if (hinge is not null)
         {
             screws[activeHinges.IndexOf(hinge)] = dummy;
@@ -189,15 +252,16 @@ public class ScrewManager : Component, ITriggerEnter
     /// <summary>Sets the screw back onto its dummy's place and hands it its hinge again.</summary>
     public void UndoDummyScrewReplace(Screw? screw)
     {
-        var r = _replaced.Find(x => x.Screw == screw);
-        if (r is null || !r.Dummy.IsAlive() || !screw.IsAlive())
+        var index = IndexOfReplaced(screw);
+        if (index < 0 || !_replaced[index].Dummy.IsAlive() || !screw.IsAlive())
         {
             Log.Info("NOTHING TO REPLACE_DUMMY", this);
             return;
         }
 
+        var r = _replaced[index];
         var dummyBody = r.Dummy.GetComponent<PhysicsBody>();
-        var hinge = activeHinges.Find(h => h.ConnectedBody == dummyBody);
+        var hinge = HingeTo(dummyBody);
         if (hinge is not null)
         {
             screws[activeHinges.IndexOf(hinge)] = screw.Owner;
@@ -209,15 +273,15 @@ public class ScrewManager : Component, ITriggerEnter
             hinge.ConnectedBody = screw.GetComponent<PhysicsBody>();
         }
 
-        Objects.Destroy(r.Dummy);
-        Forget(r);
+        LetGo(r.Dummy);
+        Forget(index);
     }
 
     public void RemoveScrew(SceneObject screw)
     {
         Log.Info($"Trying To Remove Screw: {screw.Name}", this);
-        var r = _replaced.Find(x => x.Screw.Owner == screw);
-        var dummyBody = r?.Dummy.GetComponent<PhysicsBody>();
+        var index = IndexOfReplaced(screw);
+        var dummyBody = index >= 0 ? _replaced[index].Dummy.GetComponent<PhysicsBody>() : null;
         Hinge? found = null;
         foreach (var h in activeHinges)
         {
@@ -229,20 +293,21 @@ public class ScrewManager : Component, ITriggerEnter
             }
         }
 
-        if (found is null || r is null)
+        if (found is null || index < 0)
         {
             return;
         }
 
+        var r = _replaced[index];
         activeHinges.Remove(found);
         Objects.Destroy(found);
         screws.Remove(screw);
         if (screws.Remove(r.Dummy))
         {
-            Objects.Destroy(r.Dummy);
+            LetGo(r.Dummy);
         }
 
-        Forget(r);
+        Forget(index);
         r.Screw.SetScrewManager(null);
         UpdateHingesAndCheckForLastScrew();
     }
@@ -250,6 +315,7 @@ public class ScrewManager : Component, ITriggerEnter
     public void ResetScrews()
     {
         StopAllRoutines();
+        DropSpareHinges();
         canCheckForScrews = false;
         foreach (var h in activeHinges)
         {
@@ -265,14 +331,39 @@ public class ScrewManager : Component, ITriggerEnter
         }
     }
 
-    private void Forget(Replacement r)
+    // A spare woken where a new dummy would stand, or a new one once they are gone.
+    private SceneObject TakeDummy(Vector3 position, Quaternion rotation)
     {
-        _replaced.Remove(r);
-        var latest = _replaced.Count > 0 ? _replaced[^1] : null;
-        currentlyReplacedScrewObject = latest?.Screw.Owner;
-        currentDummyScrewObject = latest?.Dummy;
-        currentHingeJoint = latest?.Hinge;
+        if (spareDummies?.Take(position, rotation) is { } spare)
+        {
+            return spare;
+        }
+
+        var dummy = SpareDummies.New();
+        dummy.Transform.SetPositionAndRotation(position, rotation);
+        return dummy;
     }
 
-    private sealed record Replacement(Screw Screw, SceneObject Dummy, Hinge? Hinge);
+    private void LetGo(SceneObject dummy)
+    {
+        if (spareDummies is not null && !dummy.IsDestroyed)
+        {
+            spareDummies.GiveBack(dummy);
+        }
+        else
+        {
+            Objects.Destroy(dummy);
+        }
+    }
+
+    private void Forget(int index)
+    {
+        _replaced.RemoveAt(index);
+        var latest = _replaced.Count > 0 ? _replaced[^1] : default;
+        currentlyReplacedScrewObject = latest.Screw?.Owner;
+        currentDummyScrewObject = latest.Dummy;
+        currentHingeJoint = latest.Hinge;
+    }
+
+    private readonly record struct Replacement(Screw Screw, SceneObject Dummy, Hinge? Hinge);
 }

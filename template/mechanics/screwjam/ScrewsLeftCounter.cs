@@ -14,7 +14,11 @@ public class ScrewsLeftCounter : Component
     {
         counterText = GetComponentInChildren<UiLabel>(includeInactive: true);
         showcaseParent = ShowcaseParent.Of(this);
-        countOfScrewsLeft = showcaseParent?.GetComponentsInChildren<ScrewForJam>().Length ?? 0;
+        using (var screws = new FoundInChildren<ScrewForJam>(Owner.Engine, showcaseParent?.Owner, includeInactive: false))
+        {
+            countOfScrewsLeft = screws.List.Count;
+        }
+
         Show();
     }
 

@@ -25,9 +25,18 @@ public class DragRotate : Component
 
     private const float ZoomDuration = 0.5f;
 
-    private readonly List<(VectorGlide Body, Routine Run)> _glides = new(2) { (new VectorGlide(), default) };
-    private Action<Vector3>? _writePosition;
-    private Action<Vector3>? _writeScale;
+    // A pivot glide and a zoom ease often run side by side (the start's re-centring meets the first move): both
+    // bodies are made with the holder.
+    private readonly List<(VectorGlide Body, Routine Run)> _glides = new(2) { (new VectorGlide(), default), (new VectorGlide(), default) };
+    // Made with the holder, which is built with its scene: its first pivot move in play makes none.
+    private readonly Action<Vector3> _writePosition;
+    private readonly Action<Vector3> _writeScale;
+
+    public DragRotate()
+    {
+        _writePosition = WritePosition;
+        _writeScale = WriteScale;
+    }
 
     /// <summary>The turn speed of the run-time platform: faster on the web, slower on phones.</summary>
     public static float SpeedFor(string platformName) => platformName switch
@@ -111,7 +120,7 @@ public class DragRotate : Component
             child.Position += offset;
         }
 
-        StartGlide(Transform.Position, startPosition, pivotAdjustingDuration, _writePosition ??= WritePosition);
+        StartGlide(Transform.Position, startPosition, pivotAdjustingDuration, _writePosition);
     }
 
     public void RotateObject(Vector3 delta)
@@ -142,14 +151,14 @@ public class DragRotate : Component
     public void UpdateScale()
     {
         var s = 1f + (0.1f * zoomLevel);
-        StartGlide(Transform.LocalScale, new Vector3(s, s, s), ZoomDuration, _writeScale ??= WriteScale);
+        StartGlide(Transform.LocalScale, new Vector3(s, s, s), ZoomDuration, _writeScale);
     }
 
     public IEnumerator SmoothMoveToStartPosition(Vector3 previousPosition) =>
-        Glide(Transform.Position, startPosition, pivotAdjustingDuration, _writePosition ??= WritePosition);
+        Glide(Transform.Position, startPosition, pivotAdjustingDuration, _writePosition);
 
     public IEnumerator SmoothScaleToTarget(Vector3 targetScale) =>
-        Glide(Transform.LocalScale, targetScale, ZoomDuration, _writeScale ??= WriteScale);
+        Glide(Transform.LocalScale, targetScale, ZoomDuration, _writeScale);
 
     private void WritePosition(Vector3 p) => Transform.Position = p;
 

@@ -14,7 +14,7 @@ public class SensorCheckForExit : Component, ITriggerExit
         // off (a slide starts so), or the sensor hidden itself, has not left through the exit.
         var leaving = other.Owner;
         if (leaving.IsDestroyQueued || !other.IsActiveAndEnabled || !Owner.ActiveInHierarchy || ShowcaseParent.Of(other) != ShowcaseParent.Of(this)
-            || !leaving.Name.ToLowerInvariant().Contains(nameOfObjectToCheck.ToLowerInvariant(), StringComparison.Ordinal))
+            || !leaving.Name.Contains(nameOfObjectToCheck, StringComparison.OrdinalIgnoreCase))
         {
             return;
         }
