@@ -185,4 +185,46 @@ public class StackRefillTests
         cell.LockInStacks();
         Assert.Equal(3, board.Goal.GetCurrentlyCollected());
     }
+
+    // Each level brings new cells: the next level's cell keeps its lock-in pieces in the list the last one gave back.
+    [Fact]
+    public void A_new_levels_cell_keeps_its_lock_in_pieces_without_growing_a_list_of_its_own()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var board = new StackBoard(goal: 300);
+        CheckNeighbours? cell = null;
+        LockInStack? kept = null;
+        var level = 0;
+        void NewLevel()
+        {
+            if (cell is not null)
+            {
+                Objects.Destroy(cell.Owner);
+                w.Frame();
+            }
+
+            cell = board.Cell($"Cell {level++}", 0f, 0f, 3, StackBoard.Blue, StackBoard.Red, StackBoard.Red, StackBoard.Red);
+            // Every piece of the run is kept, so the match removes none (that would add their shrinks).
+            for (var i = 1; i <= 3; i++)
+            {
+                kept = cell.Transform.GetChild(i).Owner.AddComponent<LockInStack>();
+            }
+
+            w.Frame();
+            w.Frame();
+        }
+
+        void Match()
+        {
+            cell!.StartCheckMatchingColorsInStack(false);
+            w.Seconds(0.5f);
+        }
+
+        NewLevel();
+        Match();
+        Allocations.AssertNone(NewLevel, Match);
+        Assert.Equal(3, cell!.lockableStack.Count);
+        Assert.Contains(kept!, cell.lockableStack);
+    }
 }

@@ -117,6 +117,12 @@ public partial class CheckNeighbours
         latestMatchedColor = colour;
         if (piece.Owner.GetComponent<LockInStack>() is { } locked)
         {
+            if (lockableStack.Capacity == 0 && _lockList.List is null)
+            {
+                _lockList = new BorrowedList<LockInStack>(Engine);
+                lockableStack = _lockList.List;
+            }
+
             lockableStack.Add(locked);
         }
         else

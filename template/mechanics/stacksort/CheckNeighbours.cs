@@ -60,6 +60,10 @@ public partial class CheckNeighbours : Component
     // A queued check of this cell is under way (its routines stop with the object, and so does the flag).
     private bool _checkRunning;
 
+    // The kept pieces' list once one is kept: the engine's, given back when the cell goes, so the next level's cells
+    // grow none of their own.
+    private BorrowedList<LockInStack> _lockList;
+
     /// <summary>Whether this cell's queued check is still running, also after the watchdog dropped it.</summary>
     public bool IsCheckRunning => _checkRunning;
 
@@ -69,7 +73,16 @@ public partial class CheckNeighbours : Component
         LeaveQueue();
     }
 
-    protected override void OnDestroy() => LeaveQueue();
+    protected override void OnDestroy()
+    {
+        LeaveQueue();
+        if (_lockList.List is { } borrowed && ReferenceEquals(borrowed, lockableStack))
+        {
+            lockableStack = new List<LockInStack>(0);
+        }
+
+        BorrowedList<LockInStack>.GiveBack(ref _lockList);
+    }
 
     private void LeaveQueue()
     {
