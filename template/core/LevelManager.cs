@@ -30,9 +30,24 @@ public class LevelManager : Component
     // The result shown for the level on now; a level shows cleared at most once and failed never after it.
     private bool _levelCleared;
     private bool _levelFailed;
+    private string? _levelKeyName;
+    private string? _levelKey;
 
     /// <summary>The preference key of the current level index.</summary>
-    public string LevelKey => Name + LevelKeySuffix;
+    // Made again only when the object is renamed: the key is read and written at every step on.
+    public string LevelKey
+    {
+        get
+        {
+            var name = Name;
+            if (!ReferenceEquals(name, _levelKeyName))
+            {
+                (_levelKeyName, _levelKey) = (name, name + LevelKeySuffix);
+            }
+
+            return _levelKey!;
+        }
+    }
 
     protected override void OnBegin()
     {

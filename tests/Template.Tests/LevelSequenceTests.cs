@@ -47,6 +47,25 @@ public class LevelSequenceTests
         Assert.DoesNotContain(w.Log.Entries, e => e.Level is LogLevel.Exception or LogLevel.Error);
     }
 
+    // The showcase steps on at each press of its button: a step after the first makes nothing new.
+    [Fact]
+    public void A_step_after_the_first_allocates_nothing()
+    {
+        using var w = new TemplateWorld();
+        var levels = ModeBuilder.Levels(3, withLevels: true);
+        w.Frame();
+        void Step()
+        {
+            levels.LoadNextLevel(0.5f);
+            w.Seconds(3.1f);
+        }
+
+        Step();
+        var before = ModeBuilder.Shown(levels);
+        Allocations.AssertNone(Step);
+        Assert.NotEqual(before, ModeBuilder.Shown(levels));
+    }
+
     [Fact]
     public void Labels_name_the_levels_in_order()
     {
