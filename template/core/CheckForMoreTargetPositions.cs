@@ -16,6 +16,11 @@ public class CheckForMoreTargetPositions : Component
     public List<Transform> freeTargetPositionsInChildren = new();
     public ShowcaseParent? showcaseParent;
 
+    // A level's lists come from the engine at its first start: a level switched on in play would otherwise grow
+    // new ones as it lists its targets. Given back when the object goes.
+    private BorrowedList<Transform> _all;
+    private BorrowedList<Transform> _free;
+
 
     /// <summary>Which rules a mode name selects, tested in this order.</summary>
     public enum Mode
@@ -51,6 +56,8 @@ public class CheckForMoreTargetPositions : Component
     protected override void OnBegin()
     {
         showcaseParent = ShowcaseParent.Of(this);
+        Borrow(ref _all, ref allTargetPositionsInChildren);
+        Borrow(ref _free, ref freeTargetPositionsInChildren);
         allTargetPositionsInChildren.Clear();
         switch (CurrentMode)
         {
@@ -83,6 +90,33 @@ public class CheckForMoreTargetPositions : Component
         // Room for every target now, so the tests after the moves fill the list without growing it.
         freeTargetPositionsInChildren.EnsureCapacity(allTargetPositionsInChildren.Count);
         CheckIfAnyTargetIsFree();
+    }
+
+    protected override void OnDestroy()
+    {
+        GiveBack(ref _all, ref allTargetPositionsInChildren);
+        GiveBack(ref _free, ref freeTargetPositionsInChildren);
+    }
+
+    // A list still empty and never grown is swapped for one of the engine's (keeping none of its items).
+    private void Borrow(ref BorrowedList<Transform> borrowed, ref List<Transform> list)
+    {
+        if (borrowed.List is null && list.Count == 0 && list.Capacity == 0)
+        {
+            borrowed = new BorrowedList<Transform>(Engine);
+            list = borrowed.List;
+        }
+    }
+
+    // The field no longer shows the list once it is back with the engine, which may lend it to another object.
+    private static void GiveBack(ref BorrowedList<Transform> borrowed, ref List<Transform> list)
+    {
+        if (borrowed.List is { } held && ReferenceEquals(held, list))
+        {
+            list = new List<Transform>(0);
+        }
+
+        BorrowedList<Transform>.GiveBack(ref borrowed);
     }
 
     /// <summary>Schedules a test 0.3 s later; every call starts its own chain.</summary>

@@ -86,13 +86,14 @@ public partial class SkillButton : Component
         string label;
         if (canUseInThisLevel)
         {
-            label = canUseForFreeCount > 0 ? canUseForFreeCount.ToString(CultureInfo.InvariantCulture)
-                : priceToUse > 0 ? "$" + priceToUse.ToString(CultureInfo.InvariantCulture)
+            // Shared texts: the label changes at every use.
+            label = canUseForFreeCount > 0 ? LabelText.Of(null, canUseForFreeCount)
+                : priceToUse > 0 ? LabelText.Of("$", priceToUse)
                 : string.Empty;
         }
         else
         {
-            label = "LVL " + canUseFromLevel.ToString(CultureInfo.InvariantCulture);
+            label = LabelText.Of("LVL ", canUseFromLevel);
         }
 
         if (bottomText.IsAlive())

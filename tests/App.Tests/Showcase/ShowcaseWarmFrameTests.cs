@@ -7,19 +7,34 @@ public class ShowcaseWarmFrameTests
 {
     private static readonly string Scripts = Path.Combine(AppContext.BaseDirectory, "Content", "Scripts", "showcase");
 
-    private const string PlayStillAllocates =
-        "Play still allocates in every script: effects, cells and holes made in play, iterator bodies, sphere casts, "
-        + "figure animations and first label shows; run without the skip for each script's bytes.";
+    // The scripts whose second play allocates nothing yet; the others still make a few objects in play (first
+    // activations of levels switched on in play, creators' copies of boards the player built).
+    private static readonly string[] AtZero =
+        ["coins2.txt", "cubes.txt", "dominoes.txt", "hexagons-hammer.txt", "hexagons.txt", "pins.txt"];
 
-    public static TheoryData<string> ShippedScripts =>
-        new(Directory.GetFiles(Scripts, "*.txt").Select(Path.GetFileName).Order(StringComparer.Ordinal)!);
+    private const string PlayStillAllocates =
+        "Still allocates in play: levels switched on in play starting for the first time, creators copying the "
+        + "board the player built, and a few routines; run without the skip for each script's bytes.";
+
+    public static TheoryData<string> ScriptsAtZero => new(AtZero);
+
+    public static TheoryData<string> OtherScripts =>
+        new(Directory.GetFiles(Scripts, "*.txt").Select(Path.GetFileName).Where(n => !AtZero.Contains(n)).Order(StringComparer.Ordinal)!);
 
     // Each script drags, taps and steps through levels of its mode; played a second time (the pools, spare copies
-    // and grown tables kept from the first), none of its frames outside the scene loads is to allocate. Not met yet:
-    // the failure names each script's allocating frames and bytes.
-    [Theory(Skip = PlayStillAllocates)]
-    [MemberData(nameof(ShippedScripts))]
+    // and grown tables kept from the first), none of its frames outside the scene loads is to allocate.
+    [Theory]
+    [MemberData(nameof(ScriptsAtZero))]
     public void A_shipped_script_played_again_allocates_nothing_outside_loads(string script)
+    {
+        using var replay = new WarmReplay(demo: false);
+        replay.AssertReplayAllocatesNothing(Path.Combine(Scripts, script));
+    }
+
+    // The same for the scripts not there yet: the failure names each script's allocating frames and bytes.
+    [Theory(Skip = PlayStillAllocates)]
+    [MemberData(nameof(OtherScripts))]
+    public void A_script_still_allocating_played_again_allocates_nothing_outside_loads(string script)
     {
         using var replay = new WarmReplay(demo: false);
         replay.AssertReplayAllocatesNothing(Path.Combine(Scripts, script));
