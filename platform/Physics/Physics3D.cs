@@ -72,6 +72,9 @@ public static class Physics3D
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = AllLayers, TriggerHits triggers = TriggerHits.UseGlobal) =>
         World.OverlapBox(center, halfExtents, rotation, layerMask, triggers);
 
+    public static void OverlapBox(Vector3 center, Vector3 halfExtents, List<Collider> into, int layerMask = AllLayers, TriggerHits triggers = TriggerHits.UseGlobal) =>
+        World.OverlapBox(center, halfExtents, Quaternion.Identity, into, layerMask, triggers);
+
     public static Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = AllLayers, TriggerHits triggers = TriggerHits.UseGlobal) =>
         World.OverlapCapsule(point0, point1, radius, layerMask, triggers);
 }

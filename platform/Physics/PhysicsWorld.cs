@@ -258,9 +258,16 @@ public sealed partial class PhysicsWorld
         Overlap(WorldShape.Capsule(point0, point1, radius), layerMask, triggers);
 
     /// <summary>As <see cref="OverlapSphere(Vector3, float, int, TriggerHits)"/>, into the list (emptied first): a caller asking every frame makes no array.</summary>
-    public void OverlapSphere(Vector3 center, float radius, List<Collider> into, int layerMask = Physics3D.AllLayers, TriggerHits triggers = TriggerHits.UseGlobal)
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> into, int layerMask = Physics3D.AllLayers, TriggerHits triggers = TriggerHits.UseGlobal) =>
+        Overlap(WorldShape.Sphere(center, radius), into, layerMask, triggers);
+
+    /// <summary>As <see cref="OverlapBox(Vector3, Vector3, Quaternion, int, TriggerHits)"/>, into the list (emptied first).</summary>
+    public void OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> into, int layerMask = Physics3D.AllLayers, TriggerHits triggers = TriggerHits.UseGlobal) =>
+        Overlap(WorldShape.Box(center, rotation, halfExtents), into, layerMask, triggers);
+
+    private void Overlap(WorldShape query, List<Collider> into, int layerMask, TriggerHits triggers)
     {
-        Found(WorldShape.Sphere(center, radius), layerMask, triggers);
+        Found(query, layerMask, triggers);
         into.Clear();
         into.AddRange(_found);
         _found.Clear();

@@ -366,9 +366,11 @@ public class BlockMotionTests
         w.Engine.Logger.Enabled = false;
         var board = new BlockBoard(w, moves: 100);
 
-        // The probe for a marker behind the stopped block reads its overlaps into a new array, as does the check of
-        // a marker's resting block: with the exit sensor off, nothing overlaps and the arrays are the empty one.
+        // The probe for a marker behind the stopped block and the check of a passed marker's resting block (the
+        // wall, at its edge) both find colliders: they read them into a list the engine lends.
         board.Sensor.Owner.SetActive(false);
+        board.Marker(new Vector3(0f, 0f, -2f));
+        board.Marker(new Vector3(0f, 0f, 1f));
         Block? mover = null;
         Block? wall = null;
         void SetUp()

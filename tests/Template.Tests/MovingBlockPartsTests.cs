@@ -131,6 +131,7 @@ public class MovingBlockPartsTests
         var result = search.FindPossiblePosition(Vector3.Zero, new Vector3(0f, 0f, 3f));
         Assert.Equal(found ? marker.Transform : null, result);
         Assert.Null(search.FindPossiblePosition(Vector3.Zero, Vector3.Zero));
+        Allocations.AssertNone(() => search.FindPossiblePosition(Vector3.Zero, new Vector3(0f, 0f, 3f)));
     }
 
     [Fact]

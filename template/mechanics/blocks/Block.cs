@@ -191,7 +191,9 @@ public partial class Block : Component, IColliderPointerTap, ITriggerEnter
     private bool RestingBlockOn(Vector3 point)
     {
         var half = Transform.LossyScale * 0.25f;
-        foreach (var c in Physics3D.OverlapBox(point, half))
+        using var touching = new BorrowedList<Collider>(Owner.Engine);
+        Physics3D.OverlapBox(point, half, touching.List);
+        foreach (var c in touching.List)
         {
             if (c.Owner != Owner && c.Owner.GetComponent<Block>() is { isMoving: false })
             {

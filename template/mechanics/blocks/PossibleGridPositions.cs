@@ -18,10 +18,12 @@ public class PossibleGridPositions : Component, IEditorDrawn
         var d = length < 1e-5f ? Vector3.Zero : direction / length;
         var step = boxSize.Length();
         var p = startPosition;
+        using var touching = new BorrowedList<Collider>(Owner.Engine);
         for (var i = 0; i < maxAttempts; i++)
         {
             p -= d * step;
-            foreach (var c in Physics3D.OverlapBox(p, boxSize / 2f))
+            Physics3D.OverlapBox(p, boxSize / 2f, touching.List);
+            foreach (var c in touching.List)
             {
                 if (c.Owner.Name.Contains(Block.PossiblePositionName, StringComparison.Ordinal))
                 {

@@ -174,6 +174,22 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_box_overlap_into_a_list_finds_the_same_colliders_and_makes_no_array()
+    {
+        using var t = new TestEngine();
+        var near = Sphere("near", new Vector3(0.4f, 0f, 0f), 0.1f);
+        var far = Sphere("far", new Vector3(2.4f, 0f, 0f), 0.1f);
+        var half = new Vector3(0.5f, 0.5f, 0.5f);
+        var into = new List<Collider> { far };
+
+        Physics3D.OverlapBox(Vector3.Zero, half, into);
+        Assert.Equal(Physics3D.OverlapBox(Vector3.Zero, half), into);
+        Assert.Equal([near], into);
+
+        Allocations.AssertNone(() => Physics3D.OverlapBox(Vector3.Zero, half, into));
+    }
+
+    [Fact]
     public void Oriented_boxes_overlap_exactly_when_sampled_surfaces_say_so()
     {
         using var t = new TestEngine();
