@@ -29,7 +29,19 @@ public class CollectedStacksCounter : Component
     {
         tempCollectedCount = new int[needToCollect.Length];
         levelManager = GetComponent<LevelManager>();
+
+        // Sized with the scene for every goal of its levels: the pieces counted in play add no storage.
+        var goals = 0;
+        foreach (var g in needToCollect)
+        {
+            goals += Math.Max(g, 0);
+        }
+
+        collectedInstancesByID.EnsureCapacity(Math.Min(goals, MaxKeptIds));
     }
+
+    // A goal read from a broken scene cannot make a huge list at the start.
+    private const int MaxKeptIds = 1024;
 
     public void IncreaseCollectedStacks(int count)
     {

@@ -204,6 +204,20 @@ public class CounterTests
     }
 
     [Fact]
+    public void Counting_pieces_of_a_new_counter_up_to_its_goals_allocates_nothing()
+    {
+        using var w = new TemplateWorld();
+        CollectedStacksCounter? goal = null;
+        Allocations.AssertNone(() => goal = Mode(w).Goal, () =>
+        {
+            for (var id = 1; id <= 3; id++)
+            {
+                goal!.IncreaseCollectedPieces(1, id);
+            }
+        });
+    }
+
+    [Fact]
     public void The_all_collected_event_fires_at_the_goal_and_every_collection_after_it_but_not_out_of_game_mode()
     {
         using var w = new TemplateWorld();
