@@ -229,6 +229,39 @@ public class NutsPartsTests
         Assert.Equal(1, w.Log.Count("WIN_"));
         w.Seconds(2.1f);
         Assert.True(bolt.IsDestroyed);
+        Assert.Empty(TriggerDoEvent.colliderNuts);
+    }
+
+    // A board played again counts new bolts: the list of counted ones lets each go as it is destroyed, and
+    // reuses its room for the next.
+    [Fact]
+    public void Counting_a_bolt_of_a_board_played_again_allocates_nothing()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var (board, _) = OneBolt(w);
+        BoltMover? bolt = null;
+        var n = 0;
+        void SetUp()
+        {
+            if (bolt is not null)
+            {
+                Objects.DestroyNow(bolt.Owner);
+            }
+
+            for (var i = 0; i < 6; i++)
+            {
+                var spent = board.Bolt($"B{n++}", Origin, 0f);
+                board.Sensor.OnTriggerExit(spent.GetComponent<Collider>()!);
+                Objects.DestroyNow(spent.Owner);
+            }
+
+            bolt = board.Bolt($"B{n++}", Origin, 0f);
+            w.Frame();
+        }
+
+        Allocations.AssertNone(SetUp, () => board.Sensor.OnTriggerExit(bolt!.GetComponent<Collider>()!));
+        Assert.Single(TriggerDoEvent.colliderNuts);
     }
 
     [Fact]

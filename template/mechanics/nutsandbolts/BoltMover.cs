@@ -37,6 +37,8 @@ public partial class BoltMover : Component, IColliderPointerTap, ITriggerEnter, 
 
     protected override void OnEnable() => FindEnds();
 
+    protected override void OnDestroy() => TriggerDoEvent.Forget(Owner);
+
     protected override void OnBegin()
     {
         startPos = Transform.Position;

@@ -11,8 +11,17 @@ public class TriggerDoEvent : Component, ITriggerExit
     public string colliderNameContains = string.Empty;
     public UiEvent onTriggerExitEvent = new();
 
-    /// <summary>Every bolt counted so far by any sensor; kept for the whole run.</summary>
+    /// <summary>Every counted bolt not yet destroyed, of any sensor.</summary>
     public static List<SceneObject> colliderNuts => Engine.Current.Instances.GetOrNew<CountedBolts>().objects;
+
+    /// <summary>Drops a destroyed bolt, so the list holds only bolts still about and a board played again reuses its room.</summary>
+    internal static void Forget(SceneObject bolt)
+    {
+        if (bolt.Engine.Instances.Get<CountedBolts>() is { } counted)
+        {
+            counted.objects.Remove(bolt);
+        }
+    }
 
     public void OnTriggerExit(Collider other)
     {
