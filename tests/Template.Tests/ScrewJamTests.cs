@@ -8,6 +8,42 @@ namespace Template.Tests;
 
 public class ScrewJamTests
 {
+    // Each level brings new containers: one that starts lists its holes in lists the last one gave back.
+    [Fact]
+    public void A_new_levels_container_lists_its_holes_without_growing_lists_of_its_own()
+    {
+        using var w = new TemplateWorld();
+        ContainerHolesHolder? holder = null;
+        void NewLevel()
+        {
+            if (holder is not null)
+            {
+                Objects.DestroyNow(holder.Owner);
+            }
+
+            var o = new SceneObject("Container");
+            o.SetActive(false);
+            for (var i = 0; i < 3; i++)
+            {
+                _ = new SceneObject("HolePrefab " + i, o.Transform);
+            }
+
+            holder = o.AddComponent<ContainerHolesHolder>();
+            w.Frame();
+        }
+
+        NewLevel();
+        holder!.Owner.SetActive(true);
+        w.Frame();
+        Allocations.AssertNone(NewLevel, () =>
+        {
+            holder!.Owner.SetActive(true);
+            w.Frame();
+        });
+        Assert.Equal(3, holder!.holes.Count);
+        Assert.Equal([false, false, false], holder.holeStatus);
+    }
+
     [Fact]
     public void Ruzavev_run_by_pointer_fills_containers_in_turn_passes_a_screw_through_the_buffer_and_drops_cubes()
     {

@@ -17,7 +17,28 @@ public partial class ContainerHolesHolder : Component
     public StackColors? stackColorsScriptableObject;
     public StackColors.StackColor stackColor;
 
+    // The hole lists, when the scene gave none: the engine's, given back when the container goes, so the next
+    // level's containers grow none of their own as they start.
+    private BorrowedList<Transform> _holeList;
+    private BorrowedList<bool> _statusList;
+
     protected override void OnBegin() => InitializeHoles();
+
+    protected override void OnDestroy()
+    {
+        if (_holeList.List is { } borrowed && ReferenceEquals(borrowed, holes))
+        {
+            holes = new List<Transform>(0);
+        }
+
+        if (_statusList.List is { } borrowedStatus && ReferenceEquals(borrowedStatus, holeStatus))
+        {
+            holeStatus = new List<bool>(0);
+        }
+
+        BorrowedList<Transform>.GiveBack(ref _holeList);
+        BorrowedList<bool>.GiveBack(ref _statusList);
+    }
 
     public override void OnValidate()
     {
@@ -29,6 +50,14 @@ public partial class ContainerHolesHolder : Component
 
     public void InitializeHoles()
     {
+        if (holes.Capacity == 0 && holeStatus.Capacity == 0 && _holeList.List is null)
+        {
+            _holeList = new BorrowedList<Transform>(Engine);
+            _statusList = new BorrowedList<bool>(Engine);
+            holes = _holeList.List;
+            holeStatus = _statusList.List;
+        }
+
         foreach (var child in Transform.Children)
         {
             if (child.Name.Contains(holeNameIdentifier, StringComparison.Ordinal))
