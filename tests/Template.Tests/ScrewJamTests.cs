@@ -8,19 +8,17 @@ namespace Template.Tests;
 
 public class ScrewJamTests
 {
-    // Each level brings new containers: one that starts lists its holes in lists the last one gave back.
+    // Containers go in play and each level brings new ones: the one going gives its lists back without making
+    // any, and the one that starts lists its holes in them.
     [Fact]
-    public void A_new_levels_container_lists_its_holes_without_growing_lists_of_its_own()
+    public void A_container_going_and_a_new_one_starting_make_no_lists()
     {
         using var w = new TemplateWorld();
         ContainerHolesHolder? holder = null;
+        ContainerHolesHolder? gone = null;
         void NewLevel()
         {
-            if (holder is not null)
-            {
-                Objects.DestroyNow(holder.Owner);
-            }
-
+            gone = holder;
             var o = new SceneObject("Container");
             o.SetActive(false);
             for (var i = 0; i < 3; i++)
@@ -37,11 +35,14 @@ public class ScrewJamTests
         w.Frame();
         Allocations.AssertNone(NewLevel, () =>
         {
+            Objects.DestroyNow(gone!.Owner);
             holder!.Owner.SetActive(true);
             w.Frame();
         });
         Assert.Equal(3, holder!.holes.Count);
         Assert.Equal([false, false, false], holder.holeStatus);
+        Assert.Empty(gone!.holes);
+        Assert.Null(gone.GetNextEmptyHole());
     }
 
     [Fact]

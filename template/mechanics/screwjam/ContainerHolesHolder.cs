@@ -26,14 +26,15 @@ public partial class ContainerHolesHolder : Component
 
     protected override void OnDestroy()
     {
+        // A container destroyed in play reads as one without holes from then on, making no list as it goes.
         if (_holeList.List is { } borrowed && ReferenceEquals(borrowed, holes))
         {
-            holes = new List<Transform>(0);
+            holes = Engine.Instances.GetOrNew<NoHoles>().Holes;
         }
 
         if (_statusList.List is { } borrowedStatus && ReferenceEquals(borrowedStatus, holeStatus))
         {
-            holeStatus = new List<bool>(0);
+            holeStatus = Engine.Instances.GetOrNew<NoHoles>().Status;
         }
 
         BorrowedList<Transform>.GiveBack(ref _holeList);
@@ -135,5 +136,12 @@ public partial class ContainerHolesHolder : Component
     {
         float dr = a.R - b.R, dg = a.G - b.G, db = a.B - b.B, da = a.A - b.A;
         return (dr * dr) + (dg * dg) + (db * db) + (da * da) < 1e-10f;
+    }
+
+    // The engine's empty lists a destroyed container is left with; nothing adds to a container that is gone.
+    private sealed class NoHoles
+    {
+        public readonly List<Transform> Holes = new(0);
+        public readonly List<bool> Status = new(0);
     }
 }
