@@ -356,6 +356,44 @@ public class BoxLineTests
         Assert.Equal(3, w.Log.Count("No can in the first position or color manager not found."));
     }
 
+    // Boxes go in play and each level brings new ones: the one going gives its place list back without making one,
+    // and the one that starts lists its places in it.
+    [Fact]
+    public void A_box_going_and_a_new_one_starting_make_no_place_lists()
+    {
+        using var w = new TemplateWorld();
+        BoxSpacesForCans? box = null;
+        BoxSpacesForCans? gone = null;
+        void NewLevel()
+        {
+            gone = box;
+            var o = new SceneObject("Box");
+            o.SetActive(false);
+            var holders = new SceneObject("Holders", o.Transform);
+            for (var i = 0; i < 3; i++)
+            {
+                _ = new SceneObject("CanPos " + i, new SceneObject("Holder " + i, holders.Transform).Transform);
+            }
+
+            box = o.AddComponent<BoxSpacesForCans>();
+            box.canHolders = holders.Transform;
+            w.Frame();
+        }
+
+        NewLevel();
+        box!.Owner.SetActive(true);
+        w.Frame();
+        Allocations.AssertNone(NewLevel, () =>
+        {
+            Objects.DestroyNow(gone!.Owner);
+            box!.Owner.SetActive(true);
+            w.Frame();
+        });
+        Assert.Equal(3, box!.canPosList.Count);
+        Assert.Empty(gone!.canPosList);
+        Assert.Null(gone.GetNextEmptyCanPos());
+    }
+
     [Fact]
     public void Can_places_are_the_CanPos_grandchildren_in_order_and_a_box_without_holders_reports_an_error()
     {

@@ -20,10 +20,25 @@ public partial class BoxSpacesForCans : Component
     /// <summary>Set once every can place of the box is filled.</summary>
     public bool isBeingFilled;
 
+    // The place list, when the scene gave none: the engine's, given back when the box goes, so the next level's
+    // boxes grow none of their own as they start.
+    private BorrowedList<Transform> _placeList;
+
     protected override void OnBegin()
     {
         InitializeCanPositions();
         animPlayer = GetComponentInParent<AnimationPlayer>(includeInactive: true);
+    }
+
+    protected override void OnDestroy()
+    {
+        // A box destroyed in play reads as one without places from then on, making no list as it goes.
+        if (_placeList.List is { } borrowed && ReferenceEquals(borrowed, canPosList))
+        {
+            canPosList = Engine.Instances.GetOrNew<NoPlaces>().Places;
+        }
+
+        BorrowedList<Transform>.GiveBack(ref _placeList);
     }
 
     public void InitializeCanPositions()
@@ -32,6 +47,12 @@ public partial class BoxSpacesForCans : Component
         {
             Log.Error("CanHolders is not assigned!", this);
             return;
+        }
+
+        if (canPosList.Capacity == 0 && _placeList.List is null)
+        {
+            _placeList = new BorrowedList<Transform>(Engine);
+            canPosList = _placeList.List;
         }
 
         foreach (var child in canHolders.Children)
@@ -122,5 +143,11 @@ public partial class BoxSpacesForCans : Component
         }
 
         return Transform;
+    }
+
+    // The engine's empty list a destroyed box is left with; nothing adds to a box that is gone.
+    private sealed class NoPlaces
+    {
+        public readonly List<Transform> Places = new(0);
     }
 }
