@@ -512,6 +512,13 @@ public sealed partial class UiSystem
     private List<UiGraphic> TakeMarked()
     {
         (_marked, _markedSpare) = (_markedSpare, _marked);
+        // The list taking the next marks gets the room the other grew, so a frame marking as many as one before
+        // grows neither.
+        if (_marked.Capacity < _markedSpare.Capacity)
+        {
+            _marked.Capacity = _markedSpare.Capacity;
+        }
+
         for (var i = 0; i < _markedSpare.Count; i++)
         {
             _markedSpare[i]._listedDirty = false;

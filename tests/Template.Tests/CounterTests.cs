@@ -104,6 +104,37 @@ public class CounterTests
         Assert.Equal(3, money.ListeningLocks);
     }
 
+    // A lock that begins unaffordable shows its shared material as it is: its own copy is made once the colour changes.
+    [Fact]
+    public void A_lock_beginning_unaffordable_makes_no_material_copy_until_it_can_be_bought()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var (mode, _, money) = Mode(w);
+        var shared = new Material("Lock") { Colour = Rgba.White };
+        UnlockableGrid? buy = null;
+        void Make()
+        {
+            if (buy is not null)
+            {
+                Objects.DestroyNow(buy.Owner);
+            }
+
+            var o = new SceneObject("Lock", mode.Transform);
+            o.AddComponent<MeshVisual>().SharedMaterials = [shared];
+            buy = o.AddComponent<UnlockableGrid>();
+            buy.price = 50;
+        }
+
+        Make();
+        w.Frame();
+        Allocations.AssertNone(Make, () => w.Frame());
+        Assert.Same(shared, buy!.renderer!.SharedMaterial);
+        money.IncreaseCollectedCounterWithoutEffects(50);
+        Assert.NotSame(shared, buy.renderer.SharedMaterial);
+        Assert.Equal((buy.buyableColor, Rgba.White), (buy.renderer.SharedMaterial!.Colour, shared.Colour));
+    }
+
     // Every listening lock hears each change, after the event's own handlers, and shows whether it can be bought; a
     // lock destroyed stops listening.
     [Fact]

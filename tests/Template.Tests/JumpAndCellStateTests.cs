@@ -342,6 +342,44 @@ public class CellStateTests
         Assert.Equal([made[0].Transform], slots.lockedSlots);
     }
 
+    // Each level brings new locks: the next one lists its slots in the list the last one gave back.
+    [Fact]
+    public void A_new_levels_key_lists_its_slots_without_growing_a_list_of_its_own()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard();
+        LockedSlotsWithKey? slots = null;
+        var level = 0;
+        void NewLevel()
+        {
+            if (slots is not null)
+            {
+                Objects.Destroy(slots.Transform.Parent!.Owner);
+                w.Frame();
+            }
+
+            var cell = board.Cell($"Cell {level++}", 0f, 0f);
+            cell.maxCountOfStackChildren = 8;
+            slots = new SceneObject("Slots", cell.Transform).AddComponent<LockedSlotsWithKey>();
+            slots.countOfLockedSlots = 3;
+            for (var i = 0; i < 3; i++)
+            {
+                _ = new SceneObject("Slot", slots.Transform);
+            }
+        }
+
+        NewLevel();
+        w.Frame();
+        slots!.UnlockSlot(true);
+        Allocations.AssertNone(NewLevel, () =>
+        {
+            w.Frame();
+            slots!.UnlockSlot(true);
+        });
+        Assert.Equal(2, slots!.lockedSlots.Count);
+        Assert.Equal(6, slots.thisCheckNeighboursScript!.maxCountOfStackChildren);
+    }
+
     [Fact]
     public void The_lock_type_dropdown_reaches_every_cell_below_the_generator()
     {

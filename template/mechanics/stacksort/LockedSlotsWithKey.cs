@@ -15,6 +15,10 @@ public class LockedSlotsWithKey : Component
     public List<Transform> lockedSlots = new();
     public bool isFirstUnlock = true;
 
+    // The slots' list once the board begins: the engine's, given back when the stack goes, so the next level's locks
+    // grow none of their own.
+    private BorrowedList<Transform> _slotList;
+
     protected override void OnBegin()
     {
         thisCheckNeighboursScript = GetComponentInParent<CheckNeighbours>(includeInactive: true);
@@ -26,7 +30,7 @@ public class LockedSlotsWithKey : Component
 
         UpdateCheckNeighboursSlots();
         parentOfSpawn ??= Transform;
-        lockedSlots = [.. parentOfSpawn.Children];
+        TakeSlots(parentOfSpawn);
     }
 
     protected override void OnUpdate()
@@ -54,6 +58,33 @@ public class LockedSlotsWithKey : Component
         }
     }
 
+    protected override void OnDestroy()
+    {
+        if (_slotList.List is { } borrowed && ReferenceEquals(borrowed, lockedSlots))
+        {
+            lockedSlots = new List<Transform>(0);
+        }
+
+        BorrowedList<Transform>.GiveBack(ref _slotList);
+    }
+
+    private void TakeSlots(Transform parent)
+    {
+        if (_slotList.List is null)
+        {
+            _slotList = new BorrowedList<Transform>(Engine);
+        }
+
+        var slots = _slotList.List;
+        slots.Clear();
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            slots.Add(parent.GetChild(i));
+        }
+
+        lockedSlots = slots;
+    }
+
     public void UpdateCheckNeighboursSlots()
     {
         if (thisCheckNeighboursScript is not null)
@@ -67,7 +98,7 @@ public class LockedSlotsWithKey : Component
         if (isFirstUnlock)
         {
             isFirstUnlock = false;
-            lockedSlots = [.. (parentOfSpawn ?? Transform).Children];
+            TakeSlots(parentOfSpawn ?? Transform);
         }
 
         if (lockedSlots.Count == 0)

@@ -137,12 +137,18 @@ public partial class UnlockableGrid : Component, IColliderPointerPress
 
     public void Colorize()
     {
-        if (!updateColorIfCanBuy || renderer?.Material is not { } material)
+        if (!updateColorIfCanBuy || renderer?.SharedMaterial is not { } current)
         {
             return;
         }
 
-        material.Colour = needToPayFullAmount && Money >= tempPrice ? buyableColor : defaultColor;
+        // The renderer's own copy is made only once the colour changes: a lock that begins unaffordable shows the
+        // shared material's colour as it is.
+        var colour = needToPayFullAmount && Money >= tempPrice ? buyableColor : defaultColor;
+        if (current.Colour != colour && renderer.Material is { } material)
+        {
+            material.Colour = colour;
+        }
     }
 
     public void UpdatePriceText()
