@@ -10,7 +10,10 @@ public class ShowcaseWarmFrameTests
     // The scripts whose second play allocates nothing yet; the others still make a few objects in play (first
     // activations of levels switched on in play, creators' copies of boards the player built).
     private static readonly string[] AtZero =
-        ["coins2.txt", "cubes.txt", "dominoes.txt", "hexagons-hammer.txt", "hexagons.txt", "pins.txt"];
+    [
+        "cards2.txt", "coins2.txt", "cubes.txt", "dominoes.txt", "hexagons-hammer.txt", "hexagons.txt", "pins.txt",
+        "plinkor.txt", "zorvane.txt",
+    ];
 
     private const string PlayStillAllocates =
         "Still allocates in play: levels switched on in play starting for the first time, creators copying the "
