@@ -9,51 +9,20 @@ internal sealed class ChildLists
 {
     // Bounded: what a few scenes give back; more are left to the collector.
     private const int MaxSpares = 1024;
-    private readonly List<List<Transform>> _spares = new();
+
+    // Lists have no place of their own to go back to: every one is kept under the same key.
+    private const int AnyPlace = 0;
+    private readonly SpareShelf<List<Transform>> _spares = new(MaxSpares);
 
     public int Count => _spares.Count;
 
     /// <summary>The smallest spare list with at least this room, or null.</summary>
-    public List<Transform>? Take(int room)
-    {
-        var at = Place(room);
-        if (at == _spares.Count)
-        {
-            return null;
-        }
-
-        var list = _spares[at];
-        _spares.RemoveAt(at);
-        return list;
-    }
+    public List<Transform>? Take(int room) => _spares.Take(room, AnyPlace);
 
     /// <summary>Keeps the list, emptied, unless the shelf is full.</summary>
     public void GiveBack(List<Transform> list)
     {
         list.Clear();
-        if (_spares.Count < MaxSpares)
-        {
-            _spares.Insert(Place(list.Capacity), list);
-        }
-    }
-
-    // The first spare with at least this room.
-    private int Place(int room)
-    {
-        int lo = 0, hi = _spares.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (_spares[mid].Capacity < room)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        return lo;
+        _spares.Put(list, list.Capacity, AnyPlace);
     }
 }

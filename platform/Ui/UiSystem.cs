@@ -59,10 +59,10 @@ public sealed partial class UiSystem
     // The meshes and text layouts of destroyed graphics, for the graphics made next: a scene's labels and images
     // take up those of the one before, of the size each needs, instead of growing their own.
     private const int MaxSpares = 4096;
-    private readonly UiSpareShelf<UiMesh> _spareMeshes = new(MaxSpares);
-    private readonly UiSpareShelf<UiTextLayout> _spareLayouts = new(MaxSpares);
-    private readonly UiSpareShelf<UiTextLayout> _spareScratch = new(MaxSpares);
-    private readonly UiSpareShelf<UiWalkCache> _spareWalks = new(MaxSpares);
+    private readonly SpareShelf<UiMesh> _spareMeshes = new(MaxSpares);
+    private readonly SpareShelf<UiTextLayout> _spareLayouts = new(MaxSpares);
+    private readonly SpareShelf<UiTextLayout> _spareScratch = new(MaxSpares);
+    private readonly SpareShelf<UiWalkCache> _spareWalks = new(MaxSpares);
 
     // Kept-hit lists of destroyed canvases, for the canvases activated next: a canvas's first activation in play
     // would otherwise make one.

@@ -53,7 +53,7 @@ public class UiSpareTests
     [Fact]
     public void A_spare_goes_back_to_its_own_place_before_a_closer_fit_and_the_shelf_keeps_no_more_than_its_bound()
     {
-        var shelf = new UiSpareShelf<string>(max: 3);
+        var shelf = new SpareShelf<string>(max: 3);
         shelf.Put("small of b", 4, key: 2);
         shelf.Put("big of a", 100, key: 1);
         shelf.Put("middle of c", 20, key: 3);

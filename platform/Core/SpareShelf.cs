@@ -1,18 +1,18 @@
-namespace Platform.Ui;
+namespace Platform.Core;
 
 /// <summary>
-/// Spare buffers kept in order of their room, each with the key of the place it was last used at (see
-/// <see cref="UiSystem.SpareKey"/>). A take gets the buffer its own place gave back when that has the room, else the
-/// smallest that holds what is asked: a scene built again finds each graphic's buffer of before, grown to what the
-/// graphic needed then, instead of one a graphic built earlier took by size alone.
+/// Spare buffers kept in order of their room, each with the key of the place it was last used at (for the UI's, see
+/// <see cref="Platform.Ui.UiSystem.SpareKey"/>). A take gets the buffer its own place gave back when that has the room,
+/// else the smallest that holds what is asked: a scene built again finds each graphic's buffer of before, grown to
+/// what the graphic needed then, instead of one a graphic built earlier took by size alone.
 /// </summary>
-internal sealed class UiSpareShelf<T>
+internal sealed class SpareShelf<T>
     where T : class
 {
     private readonly List<Entry> _entries = new();
     private readonly int _max;
 
-    public UiSpareShelf(int max) => _max = max;
+    public SpareShelf(int max) => _max = max;
 
     public int Count => _entries.Count;
 
