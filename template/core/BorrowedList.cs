@@ -34,6 +34,20 @@ internal readonly struct BorrowedList<T> : IDisposable
         }
     }
 
+    /// <summary>
+    /// As above, for a list lent to a field: a field still showing it is pointed at <paramref name="instead"/> (or a
+    /// new empty list), since the engine may lend it to another borrower next.
+    /// </summary>
+    public static void GiveBack(ref BorrowedList<T> borrowed, ref List<T> shown, List<T>? instead = null)
+    {
+        if (borrowed.List is { } held && ReferenceEquals(held, shown))
+        {
+            shown = instead ?? new List<T>(0);
+        }
+
+        GiveBack(ref borrowed);
+    }
+
     private sealed class Spares
     {
         public readonly Stack<List<T>> Lists = new();

@@ -94,8 +94,8 @@ public class CheckForMoreTargetPositions : Component
 
     protected override void OnDestroy()
     {
-        GiveBack(ref _all, ref allTargetPositionsInChildren);
-        GiveBack(ref _free, ref freeTargetPositionsInChildren);
+        BorrowedList<Transform>.GiveBack(ref _all, ref allTargetPositionsInChildren);
+        BorrowedList<Transform>.GiveBack(ref _free, ref freeTargetPositionsInChildren);
     }
 
     // A list still empty and never grown is swapped for one of the engine's (keeping none of its items).
@@ -106,17 +106,6 @@ public class CheckForMoreTargetPositions : Component
             borrowed = new BorrowedList<Transform>(Engine);
             list = borrowed.List;
         }
-    }
-
-    // The field no longer shows the list once it is back with the engine, which may lend it to another object.
-    private static void GiveBack(ref BorrowedList<Transform> borrowed, ref List<Transform> list)
-    {
-        if (borrowed.List is { } held && ReferenceEquals(held, list))
-        {
-            list = new List<Transform>(0);
-        }
-
-        BorrowedList<Transform>.GiveBack(ref borrowed);
     }
 
     /// <summary>Schedules a test 0.3 s later; every call starts its own chain.</summary>

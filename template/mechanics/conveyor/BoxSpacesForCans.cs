@@ -33,12 +33,7 @@ public partial class BoxSpacesForCans : Component
     protected override void OnDestroy()
     {
         // A box destroyed in play reads as one without places from then on, making no list as it goes.
-        if (_placeList.List is { } borrowed && ReferenceEquals(borrowed, canPosList))
-        {
-            canPosList = Engine.Instances.GetOrNew<NoPlaces>().Places;
-        }
-
-        BorrowedList<Transform>.GiveBack(ref _placeList);
+        BorrowedList<Transform>.GiveBack(ref _placeList, ref canPosList, Engine.Instances.GetOrNew<NoPlaces>().Places);
     }
 
     public void InitializeCanPositions()

@@ -27,18 +27,9 @@ public partial class ContainerHolesHolder : Component
     protected override void OnDestroy()
     {
         // A container destroyed in play reads as one without holes from then on, making no list as it goes.
-        if (_holeList.List is { } borrowed && ReferenceEquals(borrowed, holes))
-        {
-            holes = Engine.Instances.GetOrNew<NoHoles>().Holes;
-        }
-
-        if (_statusList.List is { } borrowedStatus && ReferenceEquals(borrowedStatus, holeStatus))
-        {
-            holeStatus = Engine.Instances.GetOrNew<NoHoles>().Status;
-        }
-
-        BorrowedList<Transform>.GiveBack(ref _holeList);
-        BorrowedList<bool>.GiveBack(ref _statusList);
+        var none = Engine.Instances.GetOrNew<NoHoles>();
+        BorrowedList<Transform>.GiveBack(ref _holeList, ref holes, none.Holes);
+        BorrowedList<bool>.GiveBack(ref _statusList, ref holeStatus, none.Status);
     }
 
     public override void OnValidate()

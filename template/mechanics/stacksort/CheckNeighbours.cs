@@ -76,12 +76,7 @@ public partial class CheckNeighbours : Component
     protected override void OnDestroy()
     {
         LeaveQueue();
-        if (_lockList.List is { } borrowed && ReferenceEquals(borrowed, lockableStack))
-        {
-            lockableStack = new List<LockInStack>(0);
-        }
-
-        BorrowedList<LockInStack>.GiveBack(ref _lockList);
+        BorrowedList<LockInStack>.GiveBack(ref _lockList, ref lockableStack);
     }
 
     private void LeaveQueue()

@@ -60,12 +60,7 @@ public class LockedSlotsWithKey : Component
 
     protected override void OnDestroy()
     {
-        if (_slotList.List is { } borrowed && ReferenceEquals(borrowed, lockedSlots))
-        {
-            lockedSlots = new List<Transform>(0);
-        }
-
-        BorrowedList<Transform>.GiveBack(ref _slotList);
+        BorrowedList<Transform>.GiveBack(ref _slotList, ref lockedSlots);
     }
 
     private void TakeSlots(Transform parent)
