@@ -502,18 +502,7 @@ public class Transform : Component
     }
 
     /// <summary>The first direct child with this exact name, or null.</summary>
-    internal Transform? ChildNamed(string name)
-    {
-        for (var i = 0; i < _children.Count; i++)
-        {
-            if (_children[i].Owner.Name == name)
-            {
-                return _children[i];
-            }
-        }
-
-        return null;
-    }
+    internal Transform? ChildNamed(string name) => ChildNamed(name.AsSpan());
 
     /// <summary>Finds the first descendant with this exact name, depth-first pre-order (self excluded).</summary>
     public Transform? FindDeep(string name)

@@ -54,8 +54,8 @@ public partial class BoltMover : Component, IColliderPointerTap, ITriggerEnter, 
 
     private void FindEnds()
     {
-        boltEnd = ChildNamed.Of(Transform, BoltEndName);
-        boltStart = ChildNamed.Of(Transform, BoltStartName);
+        boltEnd = Transform.Find(BoltEndName);
+        boltStart = Transform.Find(BoltStartName);
     }
 
     public void ResetCollider()

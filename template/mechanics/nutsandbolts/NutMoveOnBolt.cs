@@ -161,10 +161,10 @@ public partial class NutMoveOnBolt : Component, ITriggerEnter
         Transform.SetParent(boltTransform, worldPositionStays: true);
         Transform.LocalPosition = new Vector3(0f, 0f, Transform.LocalPosition.Z);
         setParent = true;
-        outlineBadAnim = ChildNamed.Of(Transform, OutlineBadName)?.GetComponent<ClipPlayer>();
+        outlineBadAnim = Transform.Find(OutlineBadName)?.GetComponent<ClipPlayer>();
         fallBackPos = Transform.Position;
-        boltEnd = ChildNamed.Of(boltTransform, BoltMover.BoltEndName);
-        boltStart = ChildNamed.Of(boltTransform, BoltMover.BoltStartName);
+        boltEnd = boltTransform.Find(BoltMover.BoltEndName);
+        boltStart = boltTransform.Find(BoltMover.BoltStartName);
         rotator = GetComponent<RotateConstantly>();
     }
 

@@ -29,7 +29,7 @@ public class ShowRemoveIcons : Component
         bolts.AddRange(Below<BoltMover>());
         for (var i = 0; i < bolts.Count; i++)
         {
-            if (ChildNamed.Of(bolts[i].Transform, BoltStartName) is { } start)
+            if (bolts[i].Transform.Find(BoltStartName) is { } start)
             {
                 Place(i, start.Position);
             }
