@@ -1,8 +1,19 @@
 namespace Garden.TestSupport;
 
-/// <summary>The one check that warm frames allocate nothing.</summary>
+/// <summary>
+/// The one check that warm frames allocate nothing.
+/// </summary>
+/// <remarks>
+/// The counter read is the runtime's count of bytes this thread allocated, which a collection run meanwhile by another
+/// thread can raise without an allocation: a background collection's pause counts the unused rest of the thread's
+/// allocation buffer (up to several kilobytes) as allocated. Tests run side by side, so collections come at any
+/// moment; a measure a collection paused is not taken as a failure but measured again.
+/// </remarks>
 internal static class Allocations
 {
+    // Runs a collection's pause spoiled do not count against the attempts, up to this many in all.
+    private const int MostRuns = 12;
+
     /// <summary>
     /// Runs the warm frames and fails unless they allocated no bytes on this thread. A run that allocated is run
     /// again (up to <paramref name="attempts"/> times): a one-off allocation of the runtime, such as a method compiled
@@ -19,43 +30,98 @@ internal static class Allocations
         ArgumentNullException.ThrowIfNull(setUp);
         ArgumentNullException.ThrowIfNull(warmFrames);
         var allocated = 0L;
-        for (var i = 0; i < attempts; i++)
+        var failed = 0;
+        for (var run = 0; run < MostRuns && failed < attempts; run++)
         {
             setUp();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            warmFrames();
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (allocated == 0)
+            var (bytes, paused) = Measure(warmFrames);
+            if (bytes == 0)
             {
                 return;
             }
+
+            if (!paused)
+            {
+                allocated = bytes;
+                failed++;
+            }
         }
 
-        Assert.Fail($"Warm frames allocated {allocated} bytes on each of {attempts} runs.");
+        Assert.Fail(failed == 0
+            ? $"Every one of {MostRuns} runs of the warm frames was paused by a collection."
+            : $"Warm frames allocated {allocated} bytes on each of {failed} runs.");
     }
+
+    /// <summary>
+    /// The bytes <paramref name="action"/> allocates on this thread, run after <paramref name="setUp"/> (not measured)
+    /// and again with it when a collection paused the run: both must be able to run again.
+    /// </summary>
+    public static long BytesOf(Action setUp, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(setUp);
+        ArgumentNullException.ThrowIfNull(action);
+        for (var run = 0; run < MostRuns; run++)
+        {
+            setUp();
+            var (bytes, paused) = Measure(action);
+            if (bytes == 0 || !paused)
+            {
+                return bytes;
+            }
+        }
+
+        throw new InvalidOperationException($"Every one of {MostRuns} runs was paused by a collection.");
+    }
+
+    /// <summary>As above, with nothing to set up.</summary>
+    public static long BytesOf(Action action) => BytesOf(static () => { }, action);
 
     /// <summary>
     /// The same check for warm frames among others (a scene load, the harness's own work between frames): the run
     /// steps each frame through the callback it is handed, the frame's step telling afterwards whether it was a warm
-    /// one; only those frames' bytes count. As above, a run that allocated is run again, up to the attempts given.
+    /// one; only those frames' bytes count. As above, a run that allocated is run again, up to the attempts given. The
+    /// run must step the same frames each time: a warm frame a collection paused counts as clean once the same frame
+    /// of another run allocated nothing unpaused.
     /// </summary>
     public static void AssertNoneInFrames(Action<Action<Func<bool>>> run, int attempts = 3)
     {
         ArgumentNullException.ThrowIfNull(run);
         var report = string.Empty;
+
+        // Frames (by number) seen warm, unpaused and at 0 in some run; and, of the best run so far that allocated
+        // nothing unpaused, the paused frames that still need such a sighting.
+        var clean = new List<bool>();
+        List<int>? unsure = null;
         for (var attempt = 0; attempt < attempts; attempt++)
         {
             var frame = 0;
             var allocating = 0;
             var allocated = 0L;
             var first = -1;
+            var paused = new List<int>();
             run(step =>
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                var warm = step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                var (bytes, pause, warm) = Measure(step);
                 frame++;
-                if (warm && bytes > 0)
+                while (clean.Count < frame)
+                {
+                    clean.Add(false);
+                }
+
+                if (!warm)
+                {
+                    return;
+                }
+
+                if (bytes == 0)
+                {
+                    clean[frame - 1] |= !pause;
+                }
+                else if (pause)
+                {
+                    paused.Add(frame);
+                }
+                else
                 {
                     allocating++;
                     allocated += bytes;
@@ -63,14 +129,64 @@ internal static class Allocations
                 }
             });
 
-            if (allocated == 0)
+            if (allocated == 0 && (unsure is null || paused.Count < unsure.Count))
+            {
+                unsure = paused;
+            }
+
+            unsure?.RemoveAll(f => clean[f - 1]);
+            if (unsure is { Count: 0 })
             {
                 return;
             }
 
-            report += $" Run {attempt + 1}: {allocating} warm frames allocated {allocated} bytes, the first of them frame {first} of {frame}.";
+            report += allocated > 0
+                ? $" Run {attempt + 1}: {allocating} warm frames allocated {allocated} bytes, the first of them frame {first} of {frame}."
+                : $" Run {attempt + 1}: nothing allocated but in {paused.Count} frames a collection paused.";
+        }
+
+        // A run clean but for paused frames: those frames again, from further runs, until each is seen at 0 unpaused.
+        for (var extra = attempts; unsure is { Count: > 0 } && extra < MostRuns; extra++)
+        {
+            var frame = 0;
+            run(step =>
+            {
+                var (bytes, pause, warm) = Measure(step);
+                frame++;
+                if (warm && bytes == 0 && !pause)
+                {
+                    clean[frame - 1] = true;
+                }
+            });
+            unsure.RemoveAll(f => clean[f - 1]);
+        }
+
+        if (unsure is { Count: 0 })
+        {
+            return;
         }
 
         Assert.Fail("Warm frames allocated on every run." + report);
+    }
+
+    // The bytes allocated on this thread by the action, and whether a collection paused it meanwhile.
+    private static (long Bytes, bool Paused) Measure(Action action)
+    {
+        var pauses = GC.GetTotalPauseDuration();
+        var collections = GC.CollectionCount(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        action();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (bytes, GC.GetTotalPauseDuration() != pauses || GC.CollectionCount(0) != collections);
+    }
+
+    private static (long Bytes, bool Paused, bool Result) Measure(Func<bool> step)
+    {
+        var pauses = GC.GetTotalPauseDuration();
+        var collections = GC.CollectionCount(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var result = step();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (bytes, GC.GetTotalPauseDuration() != pauses || GC.CollectionCount(0) != collections, result);
     }
 }

@@ -180,11 +180,11 @@ public sealed class DialogueTests : IDisposable
             long bytes = 0;
             for (var i = 0; i < 3; i++)
             {
-                _d.Box.Owner.SetActive(true);
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                hide();
-                _w.RunFor(0.6f);
-                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes = Allocations.BytesOf(() => _d.Box.Owner.SetActive(true), () =>
+                {
+                    hide();
+                    _w.RunFor(0.6f);
+                });
             }
 
             return bytes;

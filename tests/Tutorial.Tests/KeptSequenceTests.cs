@@ -53,18 +53,13 @@ public sealed class KeptSequenceTests : IDisposable
     [InlineData("MWM")]
     public void A_kept_sequence_makes_nothing_at_its_first_run_that_its_later_runs_do_not(string code)
     {
-        long Bytes(ScriptSequence sequence)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            _ = Play(sequence);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
         var records = Records(code);
-        _ = Bytes(ScriptSequence.Prepare(records)!);
-        var kept = ScriptSequence.Prepare(records)!;
-        var first = Bytes(kept);
-        Assert.Equal(Bytes(kept.Rewind()), first);
+        ScriptSequence kept = null!;
+        long FirstRun() => Allocations.BytesOf(() => kept = ScriptSequence.Prepare(records)!, () => _ = Play(kept));
+
+        _ = FirstRun();
+        var first = FirstRun();
+        Assert.Equal(Allocations.BytesOf(() => kept.Rewind(), () => _ = Play(kept)), first);
     }
 
     [Fact]

@@ -123,10 +123,13 @@ public sealed class StepTests : IDisposable
             long bytes = 0;
             for (var i = 0; i < 3; i++)
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                var shown = step.ShowNow().IsCompletedSuccessfully;
-                var hidden = step.HideNow().IsCompletedSuccessfully;
-                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                var shown = false;
+                var hidden = false;
+                bytes = Allocations.BytesOf(() =>
+                {
+                    shown = step.ShowNow().IsCompletedSuccessfully;
+                    hidden = step.HideNow().IsCompletedSuccessfully;
+                });
                 Assert.True(shown && hidden);
             }
 

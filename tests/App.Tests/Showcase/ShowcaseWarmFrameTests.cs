@@ -8,13 +8,11 @@ public class ShowcaseWarmFrameTests
     private static readonly string Scripts = Path.Combine(AppContext.BaseDirectory, "Content", "Scripts", "showcase");
 
     // The scripts whose second play allocates nothing yet; the others still make a few objects in play (first
-    // activations of levels switched on in play, creators' copies of boards the player built). dominoes.txt is at 0
-    // when played alone, but among the other tests one of its frames, a different one each play, now and then
-    // allocates 8,112 bytes: kept out until that is found.
+    // activations of levels switched on in play, creators' copies of boards the player built).
     private static readonly string[] AtZero =
     [
-        "cards2.txt", "coins2.txt", "cubes.txt", "hexagons-hammer.txt", "hexagons.txt", "pins.txt", "plinkor.txt",
-        "zorvane.txt",
+        "cards2.txt", "coins2.txt", "cubes.txt", "dominoes.txt", "hexagons-hammer.txt", "hexagons.txt", "pins.txt",
+        "plinkor.txt", "zorvane.txt",
     ];
 
     private const string PlayStillAllocates =

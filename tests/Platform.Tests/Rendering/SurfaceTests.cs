@@ -79,12 +79,15 @@ public class SurfaceTests
         var shared = new Material("Piece") { Colour = Rgba.Green };
         new SceneObject("warm").AddComponent<MeshVisual>().SharedMaterial = shared;
         _ = new SceneObject("warm").AddComponent<MeshVisual>().Material;
-        var visual = new SceneObject("v").AddComponent<MeshVisual>();
-        visual.SharedMaterial = shared;
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var own = visual.Material!;
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        MeshVisual visual = null!;
+        Material own = null!;
+        var allocated = Allocations.BytesOf(
+            () =>
+            {
+                visual = new SceneObject("v").AddComponent<MeshVisual>();
+                visual.SharedMaterial = shared;
+            },
+            () => own = visual.Material!);
 
         Assert.InRange(allocated, 1, 200);
         Assert.Equal((Rgba.Green, "Piece (Instance)"), (own.Colour, own.Name));
