@@ -17,11 +17,12 @@ internal sealed class BoundsTree
 
     // Per inner node, the boxes a level further down side by side: its grandchildren's, or a child's own where that
     // child is a leaf. A descent tests up to four at once and steps two levels per entry it reads, so that a walk
-    // of a tree too large for the caches waits for half as many entries.
-    private Wide[] _wide = new Wide[16];
+    // of a tree too large for the caches waits for half as many entries, each on one cache line.
+    private readonly WideEntries _wide = new(16);
 
-    // Per leaf, its item: apart from the nodes, so that the leaves a walk meets are read from a few close lines.
-    private Collider?[] _items = new Collider?[16];
+    // Per leaf, its item and exact box: apart from the nodes, so that the leaves a walk meets are told from their
+    // fattened boxes without reading the items.
+    private Leaf[] _leaves = new Leaf[16];
     private int _root = None;
     private int _free = None;
     private int _count;
@@ -38,7 +39,7 @@ internal sealed class BoundsTree
         var leaf = Allocate();
         ref var n = ref _nodes[leaf];
         Fatten(min, max, out n.Min, out n.Max);
-        _items[leaf] = item;
+        _leaves[leaf] = new Leaf(item, min, max);
         n.Height = 0;
         InsertLeaf(leaf);
         return leaf;
@@ -53,6 +54,7 @@ internal sealed class BoundsTree
     /// <summary>Moves a leaf to a new exact box; nothing changes while the box stays inside the leaf's.</summary>
     public void Move(int leaf, Vector3 min, Vector3 max)
     {
+        _leaves[leaf] = _leaves[leaf] with { Min = min, Max = max };
         ref var n = ref _nodes[leaf];
         if (Vector3.Min(n.Min, min) == n.Min && Vector3.Max(n.Max, max) == n.Max)
         {
@@ -64,12 +66,12 @@ internal sealed class BoundsTree
         InsertLeaf(leaf);
     }
 
-    /// <summary>Adds the items whose leaves touch the box (edges included).</summary>
+    /// <summary>Adds the items whose exact boxes touch the box (edges included).</summary>
     public void Query(Vector3 min, Vector3 max, List<Collider> into) => Collect(new BoxTest(min, max), into);
 
     /// <summary>
-    /// Adds the items whose leaves, grown by <paramref name="grow"/> on every side, the segment from the origin along
-    /// the direction for the distance (infinite allowed) may meet.
+    /// Adds the items whose exact boxes, grown by <paramref name="grow"/> on every side and a hair for rounding, the
+    /// segment from the origin along the direction for the distance (infinite allowed) may meet.
     /// </summary>
     public void QueryRay(in SegmentTest segment, float distance, float grow, List<Collider> into) =>
         Collect(new RayTest(segment, distance, grow), into);
@@ -88,19 +90,24 @@ internal sealed class BoundsTree
             return;
         }
 
-        // Met leaves go on the stack too (as the complement of their id), so that items come out in the order of a
-        // walk of the two-way tree that tests every node when it takes it off the stack: an entry's boxes are in the
-        // order of that walk's pushes. A walk holds at most three waiting entries per level besides the four just
-        // pushed, so the stack rarely grows.
+        // Met leaves go on the stack too (as the complement of their id) and are tested on their exact boxes when
+        // taken off. A walk holds at most three waiting entries per level besides the four just pushed, so the stack
+        // rarely grows.
         var stack = _stack;
         var top = 0;
         stack[top++] = root.Height == 0 ? ~_root : _root;
+        ref var first = ref _wide.First();
         while (top > 0)
         {
             var id = stack[--top];
             if (id < 0)
             {
-                into.Add(_items[~id]!);
+                ref var leaf = ref _leaves[~id];
+                if (test.MeetsExact(leaf.Min, leaf.Max))
+                {
+                    into.Add(leaf.Item!);
+                }
+
                 continue;
             }
 
@@ -110,11 +117,12 @@ internal sealed class BoundsTree
                 stack = _stack;
             }
 
-            ref var w = ref _wide[id];
-            var met = test.Meets(w.Boxes) & w.Used;
+            ref var entry = ref Unsafe.Add(ref first, id * WideEntries.Size);
+            var used = WideEntries.Read(ref entry, out var boxes);
+            var met = test.Meets(boxes) & used;
             while (met != 0)
             {
-                stack[top++] = w.Links.GetElement(BitOperations.TrailingZeroCount(met));
+                stack[top++] = WideEntries.Link(ref entry, BitOperations.TrailingZeroCount(met));
                 met &= met - 1;
             }
         }
@@ -122,46 +130,49 @@ internal sealed class BoundsTree
 
     // Writes an inner node's entry after its children, its grandchildren or their boxes changed: the boxes a level
     // below its children (a leaf child stands for itself), with the links a walk follows (a leaf's as the complement
-    // of its id). A refit writes one per level on its way up, so lanes are written in place, one value at a time;
-    // unused lanes keep whatever they held and are masked off.
+    // of its id). A refit writes one per level on its way up.
     private void Keep(int id)
     {
         ref var n = ref _nodes[id];
-        ref var w = ref _wide[id];
+        Span<Vector3> mins = stackalloc Vector3[4];
+        Span<Vector3> maxes = stackalloc Vector3[4];
+        Span<int> links = stackalloc int[4];
         var lane = 0;
-        KeepBelow(n.Child1, ref w, ref lane);
-        KeepBelow(n.Child2, ref w, ref lane);
-        w.Used = (1 << lane) - 1;
+        KeepBelow(n.Child1, mins, maxes, links, ref lane);
+        KeepBelow(n.Child2, mins, maxes, links, ref lane);
+        _wide.Write(id, mins, maxes, links[..lane]);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void KeepBelow(int child, ref Wide w, ref int lane)
+    private void KeepBelow(int child, Span<Vector3> mins, Span<Vector3> maxes, Span<int> links, ref int lane)
     {
         ref var c = ref _nodes[child];
         if (c.Height == 0)
         {
-            KeepLane(child, ref w, lane++);
+            KeepLane(child, mins, maxes, links, lane++);
             return;
         }
 
-        KeepLane(c.Child1, ref w, lane++);
-        KeepLane(c.Child2, ref w, lane++);
+        KeepLane(c.Child1, mins, maxes, links, lane++);
+        KeepLane(c.Child2, mins, maxes, links, lane++);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void KeepLane(int node, ref Wide w, int lane)
+    private void KeepLane(int node, Span<Vector3> mins, Span<Vector3> maxes, Span<int> links, int lane)
     {
         ref var c = ref _nodes[node];
-        w.Boxes.Set(lane, c.Min, c.Max);
-        Unsafe.Add(ref Unsafe.As<Vector128<int>, int>(ref w.Links), lane) = c.Height == 0 ? ~node : node;
+        mins[lane] = c.Min;
+        maxes[lane] = c.Max;
+        links[lane] = c.Height == 0 ? ~node : node;
     }
 
-    // Node tests ask about four boxes at once and give a bit per box met, or about the root alone.
+    // Node tests ask about four boxes at once and give a bit per box met, or about the root alone; a leaf's exact box
+    // is asked last.
     private interface INodeTest
     {
         int Meets(in FourBoxes boxes);
 
         bool Meets(Vector3 min, Vector3 max);
+
+        bool MeetsExact(Vector3 min, Vector3 max);
     }
 
     private readonly struct BoxTest(Vector3 min, Vector3 max) : INodeTest
@@ -185,6 +196,8 @@ internal sealed class BoundsTree
         public bool Meets(Vector3 nodeMin, Vector3 nodeMax) =>
             ((Vector128.GreaterThan(nodeMin.AsVector128(), _max.AsVector128()) | Vector128.LessThan(nodeMax.AsVector128(), _min.AsVector128()))
                 .ExtractMostSignificantBits() & 7) == 0;
+
+        public bool MeetsExact(Vector3 min, Vector3 max) => Meets(min, max);
     }
 
     private readonly struct RayTest(SegmentTest segment, float distance, float grow) : INodeTest
@@ -195,14 +208,30 @@ internal sealed class BoundsTree
         public int Meets(in FourBoxes boxes) => _four.Meets(boxes);
 
         public bool Meets(Vector3 min, Vector3 max) => segment.Meets(min, max, grow, distance);
+
+        // The exact box grown a hair for rounding, as a collider's bounds are before its shape is tested.
+        public bool MeetsExact(Vector3 min, Vector3 max)
+        {
+            var size = max - min;
+            var hair = 1E-4f * (1f + MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+            return segment.Meets(min, max, grow + hair, distance);
+        }
     }
 
+    // The boxes in the tree stay finite (the entries' frames need it): a box too large to grow is kept as it is.
     private static void Fatten(Vector3 min, Vector3 max, out Vector3 fatMin, out Vector3 fatMax)
     {
         var margin = new Vector3((MathF.Max(max.X - min.X, MathF.Max(max.Y - min.Y, max.Z - min.Z)) * 0.1f) + 1E-3f);
         fatMin = min - margin;
         fatMax = max + margin;
+        if (!Finite(fatMin) || !Finite(fatMax))
+        {
+            fatMin = min;
+            fatMax = max;
+        }
     }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private int Allocate()
     {
@@ -210,8 +239,8 @@ internal sealed class BoundsTree
         {
             var old = _nodes.Length;
             Array.Resize(ref _nodes, old * 2);
-            Array.Resize(ref _wide, old * 2);
-            Array.Resize(ref _items, old * 2);
+            _wide.Resize(old * 2);
+            Array.Resize(ref _leaves, old * 2);
             AddToFreeList(old);
         }
 
@@ -224,7 +253,7 @@ internal sealed class BoundsTree
 
     private void Release(int id)
     {
-        _items[id] = null;
+        _leaves[id] = default;
         _nodes[id] = new Node { Next = _free, Height = -1 };
         _free = id;
         _count--;
@@ -465,14 +494,7 @@ internal sealed class BoundsTree
         }
     }
 
-    private struct Wide
-    {
-        public FourBoxes Boxes;
-        public Vector128<int> Links;
-
-        // A bit per lane in use: two to four.
-        public int Used;
-    }
+    private readonly record struct Leaf(Collider? Item, Vector3 Min, Vector3 Max);
 
     private struct Node
     {

@@ -126,7 +126,7 @@ internal sealed class ColliderIndex
         _moved.Clear();
     }
 
-    /// <summary>Adds the colliders in the tree whose leaves touch the box (nothing of the loose ones).</summary>
+    /// <summary>Adds the colliders in the tree whose bounds touch the box (nothing of the loose ones).</summary>
     public void Near(in AxisBox box, List<Collider> into) => _tree.Query(box.Min, box.Max, into);
 
     /// <summary>
@@ -164,22 +164,9 @@ internal sealed class ColliderIndex
         var distance = MathF.Max(0f, maxDistance);
         var grow = MathF.Abs(radius);
         var segment = new SegmentTest(ray.Origin, ray.Direction);
+
+        // The tree tests the exact bounds it was given at the last flush, which are the colliders' bounds now.
         _tree.QueryRay(segment, distance, grow, into);
-
-        // The leaves are grown by a margin; the exact bounds, grown a hair for rounding, leave fewer shapes to test.
-        var kept = 0;
-        for (var i = 0; i < into.Count; i++)
-        {
-            var bounds = into[i].Bounds;
-            var hair = 1E-4f * (1f + MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z)));
-            if (segment.Meets(bounds.Min, bounds.Max, grow + hair, distance))
-            {
-                into[kept++] = into[i];
-            }
-        }
-
-        into.RemoveRange(kept, into.Count - kept);
-
         Finish(into);
         return true;
     }

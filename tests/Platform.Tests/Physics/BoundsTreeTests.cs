@@ -1,18 +1,25 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Platform.Tests.Physics;
 
 /// <summary>
 /// The bounds tree against looking at every box: after random inserts, moves (far ones rebalance the tree) and
-/// removals, a box query and a ray query must find every item whose exact box they touch, each once.
+/// removals, a box query must find exactly the items whose exact boxes it touches and a ray query every item whose
+/// exact box it meets, each once. The tree keeps its inner boxes rounded outwards to a few steps of a frame, so the
+/// scenes are also played small, far from the origin and across most of the float range, with boxes of every size.
 /// </summary>
 public class BoundsTreeTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Queries_find_every_touched_box_after_random_changes(int seed)
+    [InlineData(1, 1f, 0f)]
+    [InlineData(2, 1f, 0f)]
+    [InlineData(3, 1E-3f, 0f)]
+    [InlineData(4, 1f, 1E6f)]
+    [InlineData(5, 1E-2f, -3E4f)]
+    [InlineData(6, 1E30f, -5E31f)]
+    public void Queries_find_every_touched_box_after_random_changes(int seed, float scale, float offset)
     {
         using var t = new TestEngine();
         var random = new Random(seed);
@@ -24,14 +31,14 @@ public class BoundsTreeTests
             var roll = random.Next(10);
             if (roll < 4 || items.Count < 20)
             {
-                var (min, max) = RandomBox(random);
+                var (min, max) = Place(RandomBox(random), scale, offset);
                 var item = new SceneObject("c").AddComponent<BoxShape>();
                 items.Add((item, tree.Insert(min, max, item), min, max));
             }
             else if (roll < 8)
             {
                 var i = random.Next(items.Count);
-                var (min, max) = roll < 6 ? RandomBox(random) : Nudge(items[i].Min, items[i].Max, random);
+                var (min, max) = roll < 6 ? Place(RandomBox(random), scale, offset) : Nudge(items[i].Min, items[i].Max, random, scale);
                 tree.Move(items[i].Leaf, min, max);
                 items[i] = items[i] with { Min = min, Max = max };
             }
@@ -42,17 +49,19 @@ public class BoundsTreeTests
                 items.RemoveAt(i);
             }
 
-            var (qmin, qmax) = RandomBox(random);
+            var (qmin, qmax) = Place(RandomBox(random), scale, offset);
             found.Clear();
             tree.Query(qmin, qmax, found);
-            AssertFinds(found, items.Where(e => Touch(e.Min, e.Max, qmin, qmax)).Select(e => e.Item), step);
+            var touched = items.Where(e => Touch(e.Min, e.Max, qmin, qmax)).Select(e => e.Item).ToList();
+            AssertFinds(found, touched, step);
+            Assert.True(found.Count == touched.Count, $"step {step}: {found.Count - touched.Count} untouched items found");
 
-            var origin = new Vector3(random.NextSingle() * 100f, random.NextSingle() * 100f, random.NextSingle() * 100f);
+            var origin = (new Vector3(random.NextSingle() * 100f, random.NextSingle() * 100f, random.NextSingle() * 100f) * scale) + new Vector3(offset);
             var dir = random.Next(4) == 0 ? Axis(random) : Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
             var segment = new SegmentTest(origin, dir);
             found.Clear();
-            tree.QueryRay(segment, 60f, 0.5f, found);
-            AssertFinds(found, items.Where(e => segment.Meets(e.Min, e.Max, 0.5f, 60f)).Select(e => e.Item), step);
+            tree.QueryRay(segment, 60f * scale, 0.5f * scale, found);
+            AssertFinds(found, items.Where(e => segment.Meets(e.Min, e.Max, 0.5f * scale, 60f * scale)).Select(e => e.Item), step);
         }
 
         Assert.Equal(items.Count, tree.LeafCount);
@@ -95,6 +104,50 @@ public class BoundsTreeTests
                 var expected = SlabsMeet(origin, dir, boxes[i].Min, boxes[i].Max, grow, distance);
                 Assert.True(expected == segment.Meets(boxes[i].Min, boxes[i].Max, grow, distance), $"case {n}: {expected} expected");
                 Assert.True(expected == ((four & (1 << i)) != 0), $"case {n}, lane {i}: {expected} expected of four at once");
+            }
+        }
+    }
+
+    // An entry keeps its boxes a byte per side: read back, each must hold the box written, whatever the frame's size
+    // and place (tiny, far from the origin, across most of the float range, all boxes in one point), and lanes past
+    // the count read as unused.
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(1E-6f, 0f)]
+    [InlineData(1f, 1E7f)]
+    [InlineData(1E3f, -1E5f)]
+    [InlineData(1E36f, -1E38f)]
+    [InlineData(0f, 12.5f)]
+    public void Entries_read_back_boxes_holding_the_boxes_written(float scale, float offset)
+    {
+        var random = new Random(9);
+        var entries = new WideEntries(4);
+        var mins = new Vector3[4];
+        var maxes = new Vector3[4];
+        var links = new[] { 7, ~3, 11, ~5 };
+        for (var n = 0; n < 2000; n++)
+        {
+            var count = 2 + random.Next(3);
+            for (var i = 0; i < count; i++)
+            {
+                var min = new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 100f;
+                var max = min + (new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * (random.Next(4) == 0 ? 0f : 10f));
+                mins[i] = (min * scale) + new Vector3(offset);
+                maxes[i] = (max * scale) + new Vector3(offset);
+            }
+
+            var id = n % 4;
+            entries.Write(id, mins, maxes, links.AsSpan(0, count));
+            ref var entry = ref Unsafe.Add(ref entries.First(), id * WideEntries.Size);
+            var used = WideEntries.Read(ref entry, out var boxes);
+            Assert.Equal((1 << count) - 1, used);
+            for (var i = 0; i < count; i++)
+            {
+                var readMin = new Vector3(boxes.MinX.GetElement(i), boxes.MinY.GetElement(i), boxes.MinZ.GetElement(i));
+                var readMax = new Vector3(boxes.MaxX.GetElement(i), boxes.MaxY.GetElement(i), boxes.MaxZ.GetElement(i));
+                Assert.True(Vector3.Min(readMin, mins[i]) == readMin && Vector3.Max(readMax, maxes[i]) == readMax,
+                    $"case {n}, lane {i}: {mins[i]}-{maxes[i]} read back as {readMin}-{readMax}");
+                Assert.Equal(links[i], WideEntries.Link(ref entry, i));
             }
         }
     }
@@ -163,9 +216,12 @@ public class BoundsTreeTests
         return (min, min + new Vector3(0.1f + (random.NextSingle() * 8f), 0.1f + (random.NextSingle() * 8f), 0.1f + (random.NextSingle() * 8f)));
     }
 
-    private static (Vector3 Min, Vector3 Max) Nudge(Vector3 min, Vector3 max, Random random)
+    private static (Vector3 Min, Vector3 Max) Nudge(Vector3 min, Vector3 max, Random random, float scale)
     {
-        var by = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 3f;
+        var by = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 3f * scale;
         return (min + by, max + by);
     }
+
+    private static (Vector3 Min, Vector3 Max) Place((Vector3 Min, Vector3 Max) box, float scale, float offset) =>
+        ((box.Min * scale) + new Vector3(offset), (box.Max * scale) + new Vector3(offset));
 }
