@@ -90,27 +90,21 @@ internal sealed class BoundsTree
             return;
         }
 
-        // Met leaves go on the stack too (as the complement of their id) and are tested on their exact boxes when
-        // taken off. A walk holds at most three waiting entries per level besides the four just pushed, so the stack
-        // rarely grows.
+        if (root.Height == 0)
+        {
+            AddIfExact(test, _root, into);
+            return;
+        }
+
+        // Met leaves are tested on their exact boxes at once; of the met inner nodes the walk goes on with the last
+        // and keeps the others on the stack, so that a narrow query, meeting one node per entry, never waits on the
+        // stack. A walk holds at most three waiting entries per level, so the stack rarely grows.
         var stack = _stack;
         var top = 0;
-        stack[top++] = root.Height == 0 ? ~_root : _root;
+        var id = _root;
         ref var first = ref _wide.First();
-        while (top > 0)
+        while (true)
         {
-            var id = stack[--top];
-            if (id < 0)
-            {
-                ref var leaf = ref _leaves[~id];
-                if (test.MeetsExact(leaf.Min, leaf.Max))
-                {
-                    into.Add(leaf.Item!);
-                }
-
-                continue;
-            }
-
             if (top + 4 > stack.Length)
             {
                 Array.Resize(ref _stack, stack.Length * 2);
@@ -120,11 +114,48 @@ internal sealed class BoundsTree
             ref var entry = ref Unsafe.Add(ref first, id * WideEntries.Size);
             var used = WideEntries.Read(ref entry, out var boxes);
             var met = test.Meets(boxes) & used;
+            var next = None;
             while (met != 0)
             {
-                stack[top++] = WideEntries.Link(ref entry, BitOperations.TrailingZeroCount(met));
+                var link = WideEntries.Link(ref entry, BitOperations.TrailingZeroCount(met));
                 met &= met - 1;
+                if (link < 0)
+                {
+                    AddIfExact(test, ~link, into);
+                }
+                else
+                {
+                    if (next != None)
+                    {
+                        stack[top++] = next;
+                    }
+
+                    next = link;
+                }
             }
+
+            if (next == None)
+            {
+                if (top == 0)
+                {
+                    return;
+                }
+
+                next = stack[--top];
+            }
+
+            id = next;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AddIfExact<T>(in T test, int leaf, List<Collider> into)
+        where T : struct, INodeTest
+    {
+        ref var l = ref _leaves[leaf];
+        if (test.MeetsExact(l.Min, l.Max))
+        {
+            into.Add(l.Item!);
         }
     }
 
