@@ -111,7 +111,9 @@ internal static class CoinsMode
         var o = new SceneObject("Lock " + name, marker.Transform);
         o.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
         o.AddComponent<BoxShape>().Size = new Vector3(1f, 0.3f, 1f);
-        ShowcaseMesh.Add(o, new Vector3(1f, 0.2f, 1f), ShowcasePalette.Metal);
+        // The lock colours its own copy of the material once it can be bought, maybe as its level begins in play:
+        // the copy is taken here, with the scene.
+        _ = ShowcaseMesh.Add(o, new Vector3(1f, 0.2f, 1f), ShowcasePalette.Metal).Material;
         var buy = o.AddComponent<UnlockableGrid>();
         buy.price = CellPrice;
         buy.OnPurchased.AddListener(buy.UnlockParentGrid);
