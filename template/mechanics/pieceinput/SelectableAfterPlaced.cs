@@ -83,11 +83,18 @@ public partial class SelectableAfterPlaced : Component, IColliderPointerPress
         }
     }
 
-    public void SetLevitating(bool newValue) => isLevitating = newValue;
+    // A part still waiting for its deal stands for no part at all: nothing lifts, marks or outlines the piece.
+    public void SetLevitating(bool newValue)
+    {
+        if (!waitsForDeal)
+        {
+            isLevitating = newValue;
+        }
+    }
 
     public void SetOutline(bool activating)
     {
-        if (outlineWhileSelected && Transform.ChildCount > 0)
+        if (outlineWhileSelected && !waitsForDeal && Transform.ChildCount > 0)
         {
             Transform.GetChild(0).Owner.SetActive(activating);
         }
@@ -96,7 +103,7 @@ public partial class SelectableAfterPlaced : Component, IColliderPointerPress
     /// <summary>Rises when resting and sinks when lifted; (444, 444, 444) means the default destination. Dropped while a move runs.</summary>
     public void ChangeLevitation(Vector3 targetEndPos)
     {
-        if (!canLevitate)
+        if (!canLevitate || waitsForDeal)
         {
             return;
         }
