@@ -76,6 +76,45 @@ public class GoalAndLoseTests
         Assert.Equal(2, counter.needToCollect[1]);
     }
 
+    // Levels are switched on in play one after another: the first makes room for every level that writes a goal,
+    // so a later one grows no arrays; a level without a rewriter after them gets no room (it counts with the warning).
+    [Fact]
+    public void A_later_level_shown_writes_its_goal_into_the_room_the_first_made()
+    {
+        using var w = new TemplateWorld();
+        SceneObject? root = null;
+        CollectedStacksCounter? counter = null;
+        var levels = new SceneObject[3];
+        void NewMode()
+        {
+            if (root is not null)
+            {
+                Objects.DestroyNow(root);
+            }
+
+            root = new SceneObject("Plinkor 3D");
+            root.AddComponent<ShowcaseParent>();
+            var manager = new SceneObject("LevelManager", root.Transform);
+            counter = manager.AddComponent<CollectedStacksCounter>();
+            var holder = new SceneObject("Levels", manager.Transform);
+            for (var i = 0; i < levels.Length; i++)
+            {
+                levels[i] = new SceneObject("Level " + i, holder.Transform);
+                levels[i].SetActive(false);
+                Add<Block>(levels[i], i + 1);
+            }
+
+            levels[0].AddComponent<RewriteCollectedStacksCounter>();
+            levels[1].AddComponent<RewriteCollectedStacksCounter>();
+            levels[0].SetActive(true);
+        }
+
+        NewMode();
+        Allocations.AssertNone(NewMode, () => levels[1].SetActive(true));
+        Assert.Equal([1, 2], counter!.needToCollect);
+        Assert.Equal([0, 0], counter.tempCollectedCount);
+    }
+
     [Theory]
     [InlineData("Sort Nuts", "CheckNeighbours cell")]
     [InlineData("Sort Cards 2", "CheckNeighbours cell")]
