@@ -113,7 +113,7 @@ internal static class NutsBoltsMode
     }
 
     // A level's crossings place a block each as the level begins: that many spares made with the mode.
-    internal static int Crossings((Vector2 At, float Degrees, float[] Nuts)[] bolts)
+    private static int Crossings((Vector2 At, float Degrees, float[] Nuts)[] bolts)
     {
         var count = 0;
         for (var i = 0; i < bolts.Length; i++)
