@@ -244,6 +244,51 @@ public class GoalAndLoseTests
         Assert.Single(ModeBuilder.Played(w.Engine), p => p.Clip == ModeBuilder.Failed.Name);
     }
 
+    // A smaller board gave its lists back last, so the engine lends a larger one lists too small for its cells: a
+    // detector given room for its targets with the scene lists them as it begins without growing any.
+    [Fact]
+    public void A_detector_given_room_for_its_targets_begins_after_a_smaller_board_allocating_nothing()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        CheckForMoreTargetPositions? large = null;
+        static CheckForMoreTargetPositions Detector(int cells)
+        {
+            var root = new SceneObject("#4 Sort Cake");
+            root.AddComponent<ShowcaseParent>();
+            var detector = new SceneObject("Board", root.Transform).AddComponent<CheckForMoreTargetPositions>();
+            for (var i = 0; i < cells; i++)
+            {
+                new SceneObject("Cell " + i, detector.Transform).AddComponent<OccupiedGrid>();
+            }
+
+            return detector;
+        }
+
+        // Each earlier large board stays (set aside) with the lists it holds, so the small one, begun and gone,
+        // leaves the engine lists of its own size on each run.
+        void Make()
+        {
+            large?.Transform.Parent!.Owner.SetActive(false);
+            var small = Detector(1);
+            w.Frame();
+            Objects.DestroyNow(small.Transform.Parent!.Owner);
+            large = Detector(6);
+            large.ReserveTargets(6);
+            large.Enabled = false;
+            w.Frame();
+        }
+
+        Allocations.AssertNone(Make, () =>
+        {
+            large!.Enabled = true;
+            w.Frame();
+        });
+        Assert.Equal(6, large!.allTargetPositionsInChildren.Count);
+        w.Seconds(0.4f);
+        Assert.Equal(6, large.freeTargetPositionsInChildren.Count);
+    }
+
     [Fact]
     public void Matching_outside_slice_cells_does_not_hold_up_a_cake_board()
     {

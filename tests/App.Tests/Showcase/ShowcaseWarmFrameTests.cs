@@ -11,8 +11,8 @@ public class ShowcaseWarmFrameTests
     // activations of levels switched on in play, creators' copies of boards the player built).
     private static readonly string[] AtZero =
     [
-        "cards2.txt", "coins2.txt", "cubes.txt", "dominoes.txt", "hexagons-hammer.txt", "hexagons.txt", "pins.txt",
-        "plinkor.txt", "zorvane.txt",
+        "bolts.txt", "cake.txt", "cards2.txt", "coins2.txt", "cubes.txt", "dominoes.txt", "hexagons-hammer.txt", "hexagons.txt", "nuts-sort.txt",
+        "pins.txt", "plinkor.txt", "ruzavev.txt", "ziviro.txt", "zorvane.txt",
     ];
 
     private const string PlayStillAllocates =
