@@ -51,8 +51,8 @@ internal static class CakeMode
             var (cells, plates, colours, trayMin, trayMax) = Levels[level];
             var parent = frame.LevelObjects[level].Transform;
 
-            // Above the board and the tray, so a dropped plate asks it too.
-            parent.Owner.AddComponent<CheckForMoreTargetPositions>();
+            // Above the board and the tray, so a dropped plate asks it too; its cells are its targets.
+            parent.Owner.AddComponent<CheckForMoreTargetPositions>().ReserveTargets(cells.Length);
             var board = new SceneObject("Board", parent).Transform;
             var queue = new SceneObject("Queue", parent).AddComponent<CheckNeighboursQueue>();
             queue.gridsToCheckParent = board;
@@ -110,8 +110,13 @@ internal static class CakeMode
     private static void PlateOn(CheckNeighbours cell, string name, int[] slots, StackColors palette)
     {
         var container = new SceneObject("Container " + name, cell.Transform);
+        Shrinks(container);
         Dress(new SceneObject(name, container.Transform), slots, palette);
     }
+
+    // A plate's container shrinks away once its plate is matched or given empty: made with its shrink, switched off,
+    // it adds no component in play (a tray plate's container, a copy, has no room for one more).
+    private static void Shrinks(SceneObject container) => container.AddComponent<ScaleDownAndDestroy>().Enabled = false;
 
     // The tray's plate: dragged by its holder, which carries the press, the caster that finds the cell below and the
     // plate spawner that fills a fresh plate with a few slices.
@@ -131,6 +136,7 @@ internal static class CakeMode
         plates.countOfStackToSpawnMin = min;
         plates.countOfStackToSpawnMax = max;
         plates.stackColorsScriptableObject = colours;
+        Shrinks(plates.Owner);
         return holder;
     }
 }

@@ -44,6 +44,7 @@ internal static class NutsBoltsMode
         shape.Size = new Vector3(0.4f, 0.4f, 0.4f);
         shape.IsTrigger = true;
         ShowcaseMesh.Add(block, new Vector3(0.4f, 0.4f, 0.4f), ShowcasePalette.Metal);
+        var spareBlocks = frame.Spares(block, Levels.Sum(l => Crossings(l.Bolts)));
 
         for (var level = 0; level < Levels.Length; level++)
         {
@@ -62,7 +63,7 @@ internal static class NutsBoltsMode
             {
                 var (at, degrees, nuts) = bolts[b];
                 var name = (level + 1) + "." + (b + 1);
-                var bolt = Bolt(parent, name, at, degrees, block);
+                var bolt = Bolt(parent, name, at, degrees, block, spareBlocks);
                 for (var n = 0; n < nuts.Length; n++)
                 {
                     Nut(frame, parent, name + "." + (n + 1), bolt, nuts[n]);
@@ -90,7 +91,7 @@ internal static class NutsBoltsMode
     // Each bolt under a holder of its own (the holders give the crossing boxes their order); its tip, "BoltStart",
     // leads the way out. The holder is the bolt chooser of editing, with this bolt its only variant; in play it
     // takes itself off.
-    private static BoltMover Bolt(Transform parent, string name, Vector2 at, float degrees, SceneObject block)
+    private static BoltMover Bolt(Transform parent, string name, Vector2 at, float degrees, SceneObject block, Transform spareBlocks)
     {
         var holder = new SceneObject("Holder " + name, parent);
         holder.AddComponent<BoltHolder>();
@@ -107,7 +108,41 @@ internal static class NutsBoltsMode
         End(BoltMover.BoltEndName, o.Transform, -(BoltLength / 2f) + 0.1f, new Vector3(0.25f, 0.25f, 0.1f));
         var bolt = o.AddComponent<BoltMover>();
         bolt.boxBlockTemplate = block;
+        bolt.spareBoxBlocks = spareBlocks;
         return bolt;
+    }
+
+    // A level's crossings place a block each as the level begins: that many spares made with the mode.
+    private static int Crossings((Vector2 At, float Degrees, float[] Nuts)[] bolts)
+    {
+        var count = 0;
+        for (var i = 0; i < bolts.Length; i++)
+        {
+            for (var j = i + 1; j < bolts.Length; j++)
+            {
+                count += Cross(bolts[i].At, bolts[i].Degrees, bolts[j].At, bolts[j].Degrees) ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
+    // Whether two bolts' shafts meet, each as long as a bolt and reaching out by both radii; parallel ones never cross.
+    private static bool Cross(Vector2 a, float aDegrees, Vector2 b, float bDegrees)
+    {
+        var da = Along(aDegrees);
+        var db = Along(bDegrees);
+        var turn = (da.X * db.Y) - (da.Y * db.X);
+        if (MathF.Abs(turn) < 1e-6f)
+        {
+            return false;
+        }
+
+        var d = b - a;
+        var alongA = ((d.X * db.Y) - (d.Y * db.X)) / turn;
+        var alongB = ((d.X * da.Y) - (d.Y * da.X)) / turn;
+        var reach = (BoltLength / 2f) + (2f * BoltRadius);
+        return MathF.Abs(alongA) <= reach && MathF.Abs(alongB) <= reach;
     }
 
     private static Vector3 Along(float degrees)

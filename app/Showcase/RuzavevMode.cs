@@ -137,6 +137,8 @@ internal static class RuzavevMode
     private static ContainerHolesHolder Holder(ModeFrame frame, SceneObject o, int holes, StackColors.StackColor colour, Rgba shown)
     {
         var holder = o.AddComponent<ContainerHolesHolder>();
+        // Room for a screw per hole, made with the scene (copies take it with them): the first screw in play grows none.
+        holder.screwsAddedToThisContainer = new List<Transform>(holes);
         holder.stackColorsScriptableObject = frame.Palette;
         holder.stackColor = colour;
         ShowcaseMesh.Add(o, new Vector3(holes * HoleStep, 0.2f, 0.8f), shown);

@@ -167,7 +167,9 @@ internal static class SortNutsMode
         var o = new SceneObject("Lock " + name, marker.Transform);
         o.Transform.LocalPosition = new Vector3(0f, 0.6f, -0.3f);
         o.AddComponent<BoxShape>().Size = new Vector3(1.3f, 1.6f, 0.4f);
-        ShowcaseMesh.Add(o, new Vector3(1.3f, 1.6f, 0.4f), ShowcasePalette.Button);
+        // The lock colours its own copy of the material once it can be bought, maybe as its level begins in play:
+        // the copy is taken here, with the scene.
+        _ = ShowcaseMesh.Add(o, new Vector3(1.3f, 1.6f, 0.4f), ShowcasePalette.Button).Material;
         var buy = o.AddComponent<UnlockableGrid>();
         buy.price = CellPrice;
         buy.OnPurchased.AddListener(buy.UnlockParentGrid);

@@ -168,6 +168,8 @@ internal static class ZiviroMode
         var surface = new SceneObject(name + " Surface", holder);
         surface.Transform.LocalPosition = new Vector3(x, -0.35f, BeltZ + ((BeltPositions - 1) / 2f));
         belt.conveyorBeltMeshRenderer = ShowcaseMesh.Add(surface, new Vector3(0.9f, 0.1f, BeltPositions + 0.4f), ShowcasePalette.Board);
+        // The belt scrolls its own copy of the material from its first slide on: the copy is taken here, with the scene.
+        _ = belt.conveyorBeltMeshRenderer.Material;
         belt.canBottleTemplate = can;
         belt.stackColors = frame.Palette;
         belt.pendingCanColors.EnsureCapacity(belt.totalCans);

@@ -21,7 +21,6 @@ public class CheckForMoreTargetPositions : Component
     private BorrowedList<Transform> _all;
     private BorrowedList<Transform> _free;
 
-
     /// <summary>Which rules a mode name selects, tested in this order.</summary>
     public enum Mode
     {
@@ -96,6 +95,17 @@ public class CheckForMoreTargetPositions : Component
     {
         BorrowedList<Transform>.GiveBack(ref _all, ref allTargetPositionsInChildren);
         BorrowedList<Transform>.GiveBack(ref _free, ref freeTargetPositionsInChildren);
+    }
+
+    /// <summary>
+    /// Room for this many targets in both lists, given with the scene: a level switched on in play then lists its
+    /// targets in lists of its own, where one the engine lends may have less room (a smaller level gave it back last)
+    /// and grow.
+    /// </summary>
+    public void ReserveTargets(int count)
+    {
+        allTargetPositionsInChildren.EnsureCapacity(count);
+        freeTargetPositionsInChildren.EnsureCapacity(count);
     }
 
     // A list still empty and never grown is swapped for one of the engine's (keeping none of its items).

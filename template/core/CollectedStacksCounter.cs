@@ -100,6 +100,9 @@ public class CollectedStacksCounter : Component
         needToCollect[indexOfLevel] = countToCollect;
     }
 
+    /// <summary>Grows both arrays (entries kept) to hold this many levels, writing no goal.</summary>
+    public void MakeRoomForLevels(int count) => Grow(count);
+
     public int GetCurrentlyNeededToCollect() => At(needToCollect, LevelIndex);
 
     public int GetCurrentlyCollected() => At(tempCollectedCount, LevelIndex);

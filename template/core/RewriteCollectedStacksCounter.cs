@@ -18,7 +18,29 @@ public class RewriteCollectedStacksCounter : Component
             return;
         }
 
+        // Room for every level that writes its goal, made as the first of them is switched on (with the scene), so
+        // the later ones switched on in play grow nothing.
+        counter.MakeRoomForLevels(LastWritingLevel() + 1);
         counter.SetUpCollectable(Transform.SiblingIndex, CountGoal(ShowcaseParent.Of(this)?.Name ?? string.Empty));
+    }
+
+    // The sibling index of the last level object carrying this component.
+    private int LastWritingLevel()
+    {
+        if (Transform.Parent is not { } levels)
+        {
+            return Transform.SiblingIndex;
+        }
+
+        for (var i = levels.ChildCount - 1; i >= 0; i--)
+        {
+            if (levels.GetChild(i).Owner.GetComponent<RewriteCollectedStacksCounter>() is not null)
+            {
+                return i;
+            }
+        }
+
+        return Transform.SiblingIndex;
     }
 
     /// <summary>The goal of this level for the mode name: the first matching rule decides.</summary>

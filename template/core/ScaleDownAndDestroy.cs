@@ -8,6 +8,22 @@ public class ScaleDownAndDestroy : Component
 {
     public float duration = 0.1f;
 
+    /// <summary>
+    /// Shrinks the object away: through the shrink it was made with, switched off, which starts as an added one
+    /// would; else through one added now (which may grow the object's component list in play).
+    /// </summary>
+    public static void ShrinkAway(SceneObject piece)
+    {
+        if (piece.GetComponent<ScaleDownAndDestroy>() is { Enabled: false } shrink)
+        {
+            shrink.Enabled = true;
+        }
+        else
+        {
+            piece.AddComponent<ScaleDownAndDestroy>();
+        }
+    }
+
     // Every matched piece shrinks, so the body is one the engine keeps rather than a new iterator per piece.
     protected override void OnBegin() => StartRoutine(Shrinking.Start(this));
 

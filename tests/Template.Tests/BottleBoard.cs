@@ -71,7 +71,13 @@ internal sealed class BottleBoard
         var levelObject = Level(level);
         levelObject.AddComponent<CheckForMoreTargetPositions>();
         levelObject.AddComponent<RewriteCollectedStacksCounter>();
-        var controller = new SceneObject("Boxes", levelObject.Transform).AddComponent<BoxJumpController>();
+        return Controller(level, front, middle, back);
+    }
+
+    /// <summary>The box lines of a level alone, with their slots.</summary>
+    public BoxJumpController Controller(int level, int front, int middle, int back = -1)
+    {
+        var controller = new SceneObject("Boxes", Level(level).Transform).AddComponent<BoxJumpController>();
         controller.topLineHolder = Holder(controller, BoxJumpController.FirstLineName, front, 0f);
         controller.middleLineHolder = Holder(controller, "MiddleLine", middle, -2f);
         controller.bottomLineHolder = Holder(controller, "BackLine", back < 0 ? middle : back, -4f);

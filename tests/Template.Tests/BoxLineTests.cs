@@ -337,6 +337,40 @@ public class BoxLineTests
         Assert.False(lines.IsInvoking(BoxJumpController.CheckIfLevelIsFailedName));
     }
 
+    // Each level's controller is new: counting its front boxes into a list of its own grew that list at the first
+    // pass in play.
+    [Fact]
+    public void A_new_controllers_pass_over_a_full_front_line_makes_no_list()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var board = new BottleBoard(w);
+        BoxJumpController? lines = null;
+        void NewLevel()
+        {
+            if (lines is not null)
+            {
+                Objects.DestroyNow(lines.Owner);
+            }
+
+            lines = board.Controller(0, 2, 1);
+            board.PutBox(Slot(lines.topLineHolder, 0), StackColor.Blue);
+            board.PutBox(Slot(lines.topLineHolder, 1), StackColor.Red);
+            w.Frame();
+        }
+
+        void Pass()
+        {
+            lines!.CheckForSameColoredCansInFirstRowsBoxes();
+            w.Frame(2);
+        }
+
+        NewLevel();
+        Pass();
+        Allocations.AssertNone(NewLevel, Pass);
+        Assert.True(lines!.IsInvoking(BoxJumpController.CheckIfLevelIsFailedName));
+    }
+
     [Fact]
     public void Requests_during_a_running_pass_only_raise_the_pending_count()
     {

@@ -313,13 +313,23 @@ public class CakeBoardRunTests
     }
 
     // The plate match is a kept body with its own list of slots: a full plate matched on a board made again shrinks
-    // its slots and goes without allocating, and counts its six pieces.
-    [Fact]
-    public void A_full_plate_matched_on_a_new_board_allocates_nothing()
+    // its slots and goes without allocating, and counts its six pieces. A container made by copy has no room for one
+    // component more: it carries its shrink from its template, switched off, and the match switches it on.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_full_plate_matched_on_a_new_board_allocates_nothing(bool copiedContainer)
     {
         using var w = new TemplateWorld(seed: 5);
         w.Engine.Logger.Enabled = false;
         var template = CakePlates.PlateTemplate();
+        SceneObject? containerTemplate = null;
+        if (copiedContainer)
+        {
+            containerTemplate = SceneObject.CreateTemplate("Container");
+            containerTemplate.AddComponent<ScaleDownAndDestroy>().Enabled = false;
+        }
+
         StackBoard? board = null;
         CheckNeighbours? cell = null;
         void Make()
@@ -332,7 +342,7 @@ public class CakeBoardRunTests
             board = new StackBoard("Sort Cake", goal: 99);
             cell = board.Cell("Cell", 0f, 0f, 6);
             cell.isCheckingForSlices = true;
-            CakePlates.PlateOn(cell, template, [.. Enumerable.Range(0, CakePlates.SlotCount).Select(i => (i, StackBoard.Blue))]);
+            CakePlates.PlateOn(cell, template, containerTemplate, [.. Enumerable.Range(0, CakePlates.SlotCount).Select(i => (i, StackBoard.Blue))]);
             OwnMaterials(board.Board);
             w.Frame();
         }

@@ -33,9 +33,13 @@ internal static class CakePlates
     }
 
     /// <summary>A plate on the cell (cell, container, plate) with the given slots shown in the given colours.</summary>
-    public static Transform PlateOn(CheckNeighbours cell, SceneObject template, params (int Slot, Rgba Colour)[] slices)
+    public static Transform PlateOn(CheckNeighbours cell, SceneObject template, params (int Slot, Rgba Colour)[] slices) =>
+        PlateOn(cell, template, null, slices);
+
+    /// <summary>As above, in a copy of the container template when one is given.</summary>
+    public static Transform PlateOn(CheckNeighbours cell, SceneObject template, SceneObject? containerTemplate, params (int Slot, Rgba Colour)[] slices)
     {
-        var container = new SceneObject("Container", cell.Transform);
+        var container = containerTemplate is null ? new SceneObject("Container", cell.Transform) : Objects.Instantiate(containerTemplate, cell.Transform);
         container.Transform.Position = cell.Transform.Position;
         var plate = Objects.Instantiate(template, container.Transform);
         plate.Transform.Position = cell.Transform.Position;

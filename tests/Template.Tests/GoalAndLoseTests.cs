@@ -1,3 +1,4 @@
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -73,6 +74,45 @@ public class GoalAndLoseTests
         level.Transform.GetChild(0).Owner.SetActive(false);
         level.SetActive(true);
         Assert.Equal(2, counter.needToCollect[1]);
+    }
+
+    // Levels are switched on in play one after another: the first makes room for every level that writes a goal,
+    // so a later one grows no arrays; a level without a rewriter after them gets no room (it counts with the warning).
+    [Fact]
+    public void A_later_level_shown_writes_its_goal_into_the_room_the_first_made()
+    {
+        using var w = new TemplateWorld();
+        SceneObject? root = null;
+        CollectedStacksCounter? counter = null;
+        var levels = new SceneObject[3];
+        void NewMode()
+        {
+            if (root is not null)
+            {
+                Objects.DestroyNow(root);
+            }
+
+            root = new SceneObject("Plinkor 3D");
+            root.AddComponent<ShowcaseParent>();
+            var manager = new SceneObject("LevelManager", root.Transform);
+            counter = manager.AddComponent<CollectedStacksCounter>();
+            var holder = new SceneObject("Levels", manager.Transform);
+            for (var i = 0; i < levels.Length; i++)
+            {
+                levels[i] = new SceneObject("Level " + i, holder.Transform);
+                levels[i].SetActive(false);
+                Add<Block>(levels[i], i + 1);
+            }
+
+            levels[0].AddComponent<RewriteCollectedStacksCounter>();
+            levels[1].AddComponent<RewriteCollectedStacksCounter>();
+            levels[0].SetActive(true);
+        }
+
+        NewMode();
+        Allocations.AssertNone(NewMode, () => levels[1].SetActive(true));
+        Assert.Equal([1, 2], counter!.needToCollect);
+        Assert.Equal([0, 0], counter.tempCollectedCount);
     }
 
     [Theory]
@@ -202,6 +242,51 @@ public class GoalAndLoseTests
         w.Seconds(0.6f);
         Assert.True(board.Failed);
         Assert.Single(ModeBuilder.Played(w.Engine), p => p.Clip == ModeBuilder.Failed.Name);
+    }
+
+    // A smaller board gave its lists back last, so the engine lends a larger one lists too small for its cells: a
+    // detector given room for its targets with the scene lists them as it begins without growing any.
+    [Fact]
+    public void A_detector_given_room_for_its_targets_begins_after_a_smaller_board_allocating_nothing()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        CheckForMoreTargetPositions? large = null;
+        static CheckForMoreTargetPositions Detector(int cells)
+        {
+            var root = new SceneObject("#4 Sort Cake");
+            root.AddComponent<ShowcaseParent>();
+            var detector = new SceneObject("Board", root.Transform).AddComponent<CheckForMoreTargetPositions>();
+            for (var i = 0; i < cells; i++)
+            {
+                new SceneObject("Cell " + i, detector.Transform).AddComponent<OccupiedGrid>();
+            }
+
+            return detector;
+        }
+
+        // Each earlier large board stays (set aside) with the lists it holds, so the small one, begun and gone,
+        // leaves the engine lists of its own size on each run.
+        void Make()
+        {
+            large?.Transform.Parent!.Owner.SetActive(false);
+            var small = Detector(1);
+            w.Frame();
+            Objects.DestroyNow(small.Transform.Parent!.Owner);
+            large = Detector(6);
+            large.ReserveTargets(6);
+            large.Enabled = false;
+            w.Frame();
+        }
+
+        Allocations.AssertNone(Make, () =>
+        {
+            large!.Enabled = true;
+            w.Frame();
+        });
+        Assert.Equal(6, large!.allTargetPositionsInChildren.Count);
+        w.Seconds(0.4f);
+        Assert.Equal(6, large.freeTargetPositionsInChildren.Count);
     }
 
     [Fact]

@@ -66,6 +66,49 @@ public class NutsOnBoltsTests
         Assert.Equal(2, w.Log.Count("Colliding_V1_So_Start_Moving_Back"));
     }
 
+    // Bolts and a crate made again on a board: the crossing takes a spare box made with them, where it used to make
+    // a copy, and the crate gathers its two bolts in the room it was made with.
+    [Fact]
+    public void Bolts_made_again_place_their_crossing_box_from_a_spare_and_fill_their_crate_allocating_nothing()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var board = new NutsBoard(w);
+
+        // Out of the way: bolts destroyed in its box would count as bolts taken out.
+        Objects.DestroyNow(board.Sensor.Owner);
+        Transform? spares = null;
+        ScrewBox? crate = null;
+        void Make()
+        {
+            while (board.Board.Transform.ChildCount > 0)
+            {
+                Objects.DestroyNow(board.Board.Transform.GetChild(0).Owner);
+            }
+
+            if (spares is not null)
+            {
+                Objects.DestroyNow(spares.Owner);
+            }
+
+            spares = SpareCopies.Make(w.Engine, board.BoxTemplate, 1, "Spare Blocks");
+            board.Bolt("A", new Vector3(-2f, 3f, 0f), 0f).spareBoxBlocks = spares;
+            board.Bolt("B", new Vector3(-1f, 2f, 0f), 90f).spareBoxBlocks = spares;
+            board.Bolt("C", new Vector3(2f, -1.5f, 0f), 0f);
+            board.Bolt("D", new Vector3(2f, -2.5f, 0f), 0f);
+            crate = board.Box(new Vector3(2.5f, -2f, 0f), new Vector3(1f, 3f, 1f));
+        }
+
+        Make();
+        w.Seconds(0.5f);
+        Allocations.AssertNone(Make, () => w.Seconds(0.5f));
+        var box = Assert.Single(Boxes(board));
+        Assert.Equal(0, spares!.ChildCount);
+        Assert.Equal(board.Board.Transform, box.Transform.Parent);
+        TemplateWorld.Near(new Vector3(-1f, 3f, 0f), box.Transform.Position, 1e-3f);
+        Assert.Equal(2, crate!.holdingBolts.Count);
+    }
+
     [Fact]
     public void Bolts_under_one_holder_or_outside_play_place_no_box_and_a_bolt_crossing_later_places_none()
     {

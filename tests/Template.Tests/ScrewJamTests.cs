@@ -179,6 +179,37 @@ public class ScrewJamTests
         Assert.Equal("LEFT: 2", made.Value.Manager.Owner.Transform.Parent!.Find("Left")!.Owner.GetComponent<UiLabel>()!.Text);
     }
 
+    // Each level's manager is new: reading the buffer's parked screws into a list of its own grew that list as the
+    // first container arrived in play.
+    [Fact]
+    public void A_new_managers_look_at_the_buffer_makes_no_list()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        ContainersManager? manager = null;
+        void NewLevel()
+        {
+            if (manager is not null)
+            {
+                Objects.DestroyNow(manager.Owner);
+            }
+
+            manager = new SceneObject("Containers").AddComponent<ContainersManager>();
+            manager.nonColoredHoles = ScrewJamBoard.Holder(ContainersManager.BufferName, 3, manager.Transform);
+            for (var i = 0; i < 3; i++)
+            {
+                new SceneObject("Parked " + i, manager.nonColoredHoles.Transform).AddComponent<ColorManager>().stackColors = ScrewJamBoard.Palette;
+            }
+
+            w.Frame();
+        }
+
+        NewLevel();
+        manager!.TryToGetPiecesFromNonColoredHolesHolder();
+        Allocations.AssertNone(NewLevel, () => manager!.TryToGetPiecesFromNonColoredHolesHolder());
+        Assert.Equal([false, false, false], manager!.nonColoredHoles!.holeStatus);
+    }
+
     [Fact]
     public void A_full_buffer_fails_the_level_0_55_seconds_after_its_last_hole_was_taken()
     {

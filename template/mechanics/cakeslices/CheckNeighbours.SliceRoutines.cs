@@ -217,7 +217,7 @@ public partial class CheckNeighbours
                     _slots.Clear();
                     if (holder.IsAlive() && holder.Owner.GetComponentInParent<CheckNeighbours>(includeInactive: true) is { Transform.ChildCount: > 0 } plateCell)
                     {
-                        plateCell.Transform.GetChild(0).Owner.AddComponent<ScaleDownAndDestroy>();
+                        ScaleDownAndDestroy.ShrinkAway(plateCell.Transform.GetChild(0).Owner);
                     }
 
                     cell.isMatching = false;
@@ -240,7 +240,7 @@ public partial class CheckNeighbours
             if (slot.IsAlive())
             {
                 cell.IncreaseCollectedCount_Piece();
-                slot.Owner.AddComponent<ScaleDownAndDestroy>();
+                ScaleDownAndDestroy.ShrinkAway(slot.Owner);
                 _money?.IncreaseCollectedCounter(1, true);
                 _sounds?.PlaySound_Stack_Match();
             }

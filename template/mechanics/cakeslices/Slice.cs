@@ -30,7 +30,7 @@ public partial class Slice : Component
         Log.Info($"Checking Matching Colors: P2-{Transform.Parent?.Name}", this);
         if (GivingCell() is { } giving && !giving.HasSlices() && giving.Transform.ChildCount > 0)
         {
-            giving.Transform.GetChild(0).Owner.AddComponent<ScaleDownAndDestroy>();
+            ScaleDownAndDestroy.ShrinkAway(giving.Transform.GetChild(0).Owner);
         }
 
         GetComponentInParent<CheckNeighbours>()?.StartCheckMatchingSlicesInStack(false);

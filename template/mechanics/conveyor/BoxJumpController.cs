@@ -43,7 +43,6 @@ public partial class BoxJumpController : Component
     public int pendingChecks;
     public bool isCheckingConveyorBelts;
 
-    private readonly List<BoxSpacesForCans> _frontBoxes = new();
     private readonly Wait _pauseAfterCan = Wait.Seconds(PauseAfterCan);
 
     // Made with the controller, not at each tap.
@@ -286,13 +285,9 @@ public partial class BoxJumpController : Component
 
     private void ScheduleFailCheckWhenFrontIsFull()
     {
-        _frontBoxes.Clear();
-        if (topLineHolder.IsAlive())
-        {
-            topLineHolder.Owner.GetComponentsInChildren(_frontBoxes);
-        }
-
-        if (topLineSlots.Length == _frontBoxes.Count)
+        // Each level's controller is new: a list of its own would grow at its first check in play.
+        using var front = new FoundInChildren<BoxSpacesForCans>(Engine, topLineHolder.IsAlive() ? topLineHolder.Owner : null, includeInactive: false);
+        if (topLineSlots.Length == front.List.Count)
         {
             StopCheckingForLevelFailed();
             Invoke(CheckIfLevelIsFailedName, 1f);

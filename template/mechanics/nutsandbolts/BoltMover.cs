@@ -15,6 +15,9 @@ public partial class BoltMover : Component, IColliderPointerTap, ITriggerEnter, 
     public const string BoltStartName = "BoltStart";
 
     public SceneObject? boxBlockTemplate;
+
+    /// <summary>Spare crossing boxes made with the scene (see <see cref="SpareCopies"/>), taken before new ones are made.</summary>
+    public Transform? spareBoxBlocks;
     public bool canClickOnBolt = true;
     public Vector3 startPos;
     public Transform? boltEnd;
@@ -203,7 +206,7 @@ public partial class BoltMover : Component, IColliderPointerTap, ITriggerEnter, 
         var b = otherObject.Transform.Position + otherCapsule.Center;
         var p1 = a + Project(b - a, Transform.Forward);
         var p2 = b + Project(a - b, otherObject.Transform.Forward);
-        var box = Objects.Instantiate(boxBlockTemplate, Transform);
+        var box = SpareCopies.Take(spareBoxBlocks, boxBlockTemplate, Transform);
         box.Transform.LocalPosition = Vector3.Zero;
         box.Transform.Position = new Vector3((p1.X + p2.X) / 2f, (p1.Y + p2.Y) / 2f, Transform.Position.Z);
         box.Transform.SetParent(Transform.Parent?.Parent, worldPositionStays: true);

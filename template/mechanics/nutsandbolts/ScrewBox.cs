@@ -8,10 +8,12 @@ namespace Trellon;
 /// </summary>
 public class ScrewBox : Component, ITriggerEnter
 {
-    public List<BoltMover> holdingBolts = new();
+    private const int HeldBy = 2;
+
+    // Room for a few bolts from the start: the box gathers them in play, as its level begins.
+    public List<BoltMover> holdingBolts = new(2 * HeldBy);
     public bool canAddHoldingBolts = true;
 
-    private const int HeldBy = 2;
     private const float PiecesLife = 3f;
 
     protected override void OnBegin()

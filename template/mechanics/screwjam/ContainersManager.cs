@@ -22,8 +22,6 @@ public partial class ContainersManager : Component
     // Sized with the queue for its few final places, reserved in play.
     public HashSet<Transform> reservedFinalPositions = new(4);
 
-    private readonly List<ColorManager> _buffered = new();
-
     protected override void OnBegin()
     {
         using (var found = new FoundInChildren<ContainerHolesHolder>(Owner, includeInactive: true))
@@ -88,28 +86,20 @@ public partial class ContainersManager : Component
             return;
         }
 
-        // Read into a kept list, one taken off it at a time: a move below may reach this again.
-        var buffered = _buffered.Count == 0 ? _buffered : new List<ColorManager>();
-        nonColoredHoles.Owner.GetComponentsInChildren(buffered);
-        try
+        // Read into a list of its own: a move below may reach this again.
+        using var buffered = new FoundInChildren<ColorManager>(nonColoredHoles.Owner, includeInactive: false);
+        foreach (var colour in buffered.List)
         {
-            foreach (var colour in buffered)
+            if (colour.GetComponent<ScrewForJam>() is not { } screw || !nonColoredHoles.IsHole(screw.reservedHole))
             {
-                if (colour.GetComponent<ScrewForJam>() is not { } screw || !nonColoredHoles.IsHole(screw.reservedHole))
-                {
-                    continue;
-                }
-
-                if (ReserveNextEmptyHoleByColor(colour.GetColor(), false) is { } hole)
-                {
-                    screw.UnscrewFromNonColoredHole(hole);
-                    Log.Info($"Moved piece {colour.Name} to reserved hole {hole.Name}", this);
-                }
+                continue;
             }
-        }
-        finally
-        {
-            buffered.Clear();
+
+            if (ReserveNextEmptyHoleByColor(colour.GetColor(), false) is { } hole)
+            {
+                screw.UnscrewFromNonColoredHole(hole);
+                Log.Info($"Moved piece {colour.Name} to reserved hole {hole.Name}", this);
+            }
         }
     }
 

@@ -111,6 +111,23 @@ public sealed class ShowcaseModes2Tests
         });
     }
 
+    // The mode makes a spare block per crossing of its levels (one, on level 2) and the crossing takes it as its
+    // level begins, instead of a copy made in play.
+    [Theory]
+    [InlineData(0, "Bolt 1.1", 1, 0)]
+    [InlineData(1, "Bolt 2.1", 0, 1)]
+    public void A_level_s_crossings_take_the_spare_blocks_made_with_the_mode(int level, string bolt, int sparesLeft, int blocks)
+    {
+        Booted("Nuts And Bolts", engine =>
+        {
+            var spares = ShowcaseLocator.Resolve("Nuts And Bolts/" + bolt)!.GetComponent<BoltMover>()!.spareBoxBlocks!;
+            Assert.Equal(sparesLeft, spares.ChildCount);
+            var placed = Objects.FindAll<BoxShape>().Where(s => s.Owner.Name.StartsWith("Block", StringComparison.Ordinal)).ToList();
+            Assert.Equal(blocks, placed.Count);
+            Assert.All(placed, b => Assert.Equal("Level " + (level + 1), b.Transform.Parent!.Name));
+        }, before: () => Prefs.SetInt(NutsBoltsMode.Spec.LevelManagerName + "_Level", level));
+    }
+
     [Fact]
     public void A_locked_coin_cell_is_bought_with_the_modes_coins_and_frees_its_cell()
     {
