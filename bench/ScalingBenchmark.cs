@@ -125,11 +125,15 @@ internal static class ScalingBenchmark
         world.SearchAll = searchAll;
         var side = Grid(n);
         engine.Step(1f / 60f);
-        var i = 0;
+        // The origins step across the grid and wrap; a float remainder per cast would cost a fair part of a cast.
+        var span = side * 2f;
+        var x = 0f;
+        var z = 0f;
         void One()
         {
-            i++;
-            var origin = new Vector3((i * 0.37f) % (side * 2f), 5f, (i * 0.71f) % (side * 2f));
+            x = Wrap(x + 0.37f, span);
+            z = Wrap(z + 0.71f, span);
+            var origin = new Vector3(x, 5f, z);
             var ray = new Ray(origin, new Vector3(0.1f, -1f, 0.05f));
             switch (kind)
             {
@@ -147,6 +151,8 @@ internal static class ScalingBenchmark
 
         return Median(One, searchAll ? (n >= 10000 ? 10 : 100) : 5000, searchAll ? 5 : 21);
     }
+
+    private static float Wrap(float v, float span) => v >= span ? v - span : v;
 
     // A canvas with a column of rows of ten, nested until there are n elements at the bottom (or one flat column);
     // one bottom element changes its preferred height each frame. The column fills the canvas, which squeezes its

@@ -84,13 +84,8 @@ internal sealed class BoundsTree
             return;
         }
 
-        ref var root = ref _nodes[_root];
-        if (!test.Meets(root.Min, root.Max))
-        {
-            return;
-        }
-
-        if (root.Height == 0)
+        // The root's own box is not asked: its entry's boxes together are the same box.
+        if (_nodes[_root].Height == 0)
         {
             AddIfExact(test, _root, into);
             return;
@@ -195,13 +190,10 @@ internal sealed class BoundsTree
         links[lane] = c.Height == 0 ? ~node : node;
     }
 
-    // Node tests ask about four boxes at once and give a bit per box met, or about the root alone; a leaf's exact box
-    // is asked last.
+    // Node tests ask about four boxes at once and give a bit per box met; a leaf's exact box is asked last.
     private interface INodeTest
     {
         int Meets(in FourBoxes boxes);
-
-        bool Meets(Vector3 min, Vector3 max);
 
         bool MeetsExact(Vector3 min, Vector3 max);
     }
@@ -224,11 +216,9 @@ internal sealed class BoundsTree
                    | Vector128.LessThan(b.MaxX, _minX) | Vector128.LessThan(b.MaxY, _minY) | Vector128.LessThan(b.MaxZ, _minZ))
                 .ExtractMostSignificantBits() & 0b1111;
 
-        public bool Meets(Vector3 nodeMin, Vector3 nodeMax) =>
-            ((Vector128.GreaterThan(nodeMin.AsVector128(), _max.AsVector128()) | Vector128.LessThan(nodeMax.AsVector128(), _min.AsVector128()))
+        public bool MeetsExact(Vector3 exactMin, Vector3 exactMax) =>
+            ((Vector128.GreaterThan(exactMin.AsVector128(), _max.AsVector128()) | Vector128.LessThan(exactMax.AsVector128(), _min.AsVector128()))
                 .ExtractMostSignificantBits() & 7) == 0;
-
-        public bool MeetsExact(Vector3 min, Vector3 max) => Meets(min, max);
     }
 
     private readonly struct RayTest(SegmentTest segment, float distance, float grow) : INodeTest
@@ -237,8 +227,6 @@ internal sealed class BoundsTree
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Meets(in FourBoxes boxes) => _four.Meets(boxes);
-
-        public bool Meets(Vector3 min, Vector3 max) => segment.Meets(min, max, grow, distance);
 
         // The exact box grown a hair for rounding, as a collider's bounds are before its shape is tested.
         public bool MeetsExact(Vector3 min, Vector3 max)
