@@ -20,9 +20,12 @@ internal sealed class BoundsTree
     // of a tree too large for the caches waits for half as many entries, each on one cache line.
     private readonly WideEntries _wide = new(16);
 
-    // Per leaf, its item and exact box: apart from the nodes, so that the leaves a walk meets are told from their
-    // fattened boxes without reading the items.
-    private Leaf[] _leaves = new Leaf[16];
+    // Per leaf, its item: apart from the nodes, so that the leaves a walk meets are read from a few close lines.
+    private Collider?[] _items = new Collider?[16];
+
+    // Per leaf, its exact box grown a hair for rounding: what the entries above it keep of it, so that a walk meets
+    // a leaf only where its item's bounds may be met, not wherever its fattened box is.
+    private Box[] _grown = new Box[16];
     private int _root = None;
     private int _free = None;
     private int _count;
@@ -38,8 +41,9 @@ internal sealed class BoundsTree
     {
         var leaf = Allocate();
         ref var n = ref _nodes[leaf];
-        Fatten(min, max, out n.Min, out n.Max);
-        _leaves[leaf] = new Leaf(item, min, max);
+        _items[leaf] = item;
+        _grown[leaf] = Grow(min, max);
+        Fatten(min, max, _grown[leaf], out n.Min, out n.Max);
         n.Height = 0;
         InsertLeaf(leaf);
         return leaf;
@@ -51,27 +55,46 @@ internal sealed class BoundsTree
         Release(leaf);
     }
 
-    /// <summary>Moves a leaf to a new exact box; nothing changes while the box stays inside the leaf's.</summary>
+    /// <summary>
+    /// Moves a leaf to a new exact box; the tree keeps its shape while the box stays inside the leaf's, and only the
+    /// entries that keep the leaf's own box change.
+    /// </summary>
     public void Move(int leaf, Vector3 min, Vector3 max)
     {
-        _leaves[leaf] = _leaves[leaf] with { Min = min, Max = max };
+        var grown = Grow(min, max);
+        _grown[leaf] = grown;
         ref var n = ref _nodes[leaf];
-        if (Vector3.Min(n.Min, min) == n.Min && Vector3.Max(n.Max, max) == n.Max)
+        if (Vector3.Min(n.Min, grown.Min) == n.Min && Vector3.Max(n.Max, grown.Max) == n.Max)
         {
+            // The leaf is a lane of its parent's entry and of its grandparent's.
+            var parent = n.Parent;
+            if (parent != None)
+            {
+                Keep(parent);
+                if (_nodes[parent].Parent != None)
+                {
+                    Keep(_nodes[parent].Parent);
+                }
+            }
+
             return;
         }
 
         RemoveLeaf(leaf);
-        Fatten(min, max, out _nodes[leaf].Min, out _nodes[leaf].Max);
+        Fatten(min, max, grown, out _nodes[leaf].Min, out _nodes[leaf].Max);
         InsertLeaf(leaf);
     }
 
-    /// <summary>Adds the items whose exact boxes touch the box (edges included).</summary>
+    /// <summary>
+    /// Adds the items whose exact boxes, grown a hair for rounding, may touch the box (edges included): candidates,
+    /// a few too many where the entries round.
+    /// </summary>
     public void Query(Vector3 min, Vector3 max, List<Collider> into) => Collect(new BoxTest(min, max), into);
 
     /// <summary>
     /// Adds the items whose exact boxes, grown by <paramref name="grow"/> on every side and a hair for rounding, the
-    /// segment from the origin along the direction for the distance (infinite allowed) may meet.
+    /// segment from the origin along the direction for the distance (infinite allowed) may meet: candidates, a few
+    /// too many where the entries round.
     /// </summary>
     public void QueryRay(in SegmentTest segment, float distance, float grow, List<Collider> into) =>
         Collect(new RayTest(segment, distance, grow), into);
@@ -84,14 +107,14 @@ internal sealed class BoundsTree
             return;
         }
 
-        // The root's own box is not asked: its entry's boxes together are the same box.
+        // The root's own box is not asked: its entry's boxes together are the same box. A lone leaf is met as it is.
         if (_nodes[_root].Height == 0)
         {
-            AddIfExact(test, _root, into);
+            into.Add(_items[_root]!);
             return;
         }
 
-        // Met leaves are tested on their exact boxes at once; of the met inner nodes the walk goes on with the last
+        // Met leaves are added at once; of the met inner nodes the walk goes on with the last
         // and keeps the others on the stack, so that a narrow query, meeting one node per entry, never waits on the
         // stack. A walk holds at most three waiting entries per level, so the stack rarely grows.
         var stack = _stack;
@@ -116,7 +139,7 @@ internal sealed class BoundsTree
                 met &= met - 1;
                 if (link < 0)
                 {
-                    AddIfExact(test, ~link, into);
+                    into.Add(_items[~link]!);
                 }
                 else
                 {
@@ -140,17 +163,6 @@ internal sealed class BoundsTree
             }
 
             id = next;
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void AddIfExact<T>(in T test, int leaf, List<Collider> into)
-        where T : struct, INodeTest
-    {
-        ref var l = ref _leaves[leaf];
-        if (test.MeetsExact(l.Min, l.Max))
-        {
-            into.Add(l.Item!);
         }
     }
 
@@ -185,23 +197,27 @@ internal sealed class BoundsTree
     private void KeepLane(int node, Span<Vector3> mins, Span<Vector3> maxes, Span<int> links, int lane)
     {
         ref var c = ref _nodes[node];
+        if (c.Height == 0)
+        {
+            mins[lane] = _grown[node].Min;
+            maxes[lane] = _grown[node].Max;
+            links[lane] = ~node;
+            return;
+        }
+
         mins[lane] = c.Min;
         maxes[lane] = c.Max;
-        links[lane] = c.Height == 0 ? ~node : node;
+        links[lane] = node;
     }
 
-    // Node tests ask about four boxes at once and give a bit per box met; a leaf's exact box is asked last.
+    // Node tests ask about four boxes at once and give a bit per box met.
     private interface INodeTest
     {
         int Meets(in FourBoxes boxes);
-
-        bool MeetsExact(Vector3 min, Vector3 max);
     }
 
     private readonly struct BoxTest(Vector3 min, Vector3 max) : INodeTest
     {
-        private readonly Vector3 _min = min;
-        private readonly Vector3 _max = max;
         private readonly Vector128<float> _minX = Vector128.Create(min.X);
         private readonly Vector128<float> _minY = Vector128.Create(min.Y);
         private readonly Vector128<float> _minZ = Vector128.Create(min.Z);
@@ -216,9 +232,6 @@ internal sealed class BoundsTree
                    | Vector128.LessThan(b.MaxX, _minX) | Vector128.LessThan(b.MaxY, _minY) | Vector128.LessThan(b.MaxZ, _minZ))
                 .ExtractMostSignificantBits() & 0b1111;
 
-        public bool MeetsExact(Vector3 exactMin, Vector3 exactMax) =>
-            ((Vector128.GreaterThan(exactMin.AsVector128(), _max.AsVector128()) | Vector128.LessThan(exactMax.AsVector128(), _min.AsVector128()))
-                .ExtractMostSignificantBits() & 7) == 0;
     }
 
     private readonly struct RayTest(SegmentTest segment, float distance, float grow) : INodeTest
@@ -227,26 +240,29 @@ internal sealed class BoundsTree
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Meets(in FourBoxes boxes) => _four.Meets(boxes);
-
-        // The exact box grown a hair for rounding, as a collider's bounds are before its shape is tested.
-        public bool MeetsExact(Vector3 min, Vector3 max)
-        {
-            var size = max - min;
-            var hair = 1E-4f * (1f + MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
-            return segment.Meets(min, max, grow + hair, distance);
-        }
     }
 
-    // The boxes in the tree stay finite (the entries' frames need it): a box too large to grow is kept as it is.
-    private static void Fatten(Vector3 min, Vector3 max, out Vector3 fatMin, out Vector3 fatMax)
+    // A hair for rounding, as a collider's bounds are grown before its shape is tested; a box too large to grow
+    // is kept as it is, so that the boxes in the tree stay finite (the entries' frames need it).
+    private static Box Grow(Vector3 min, Vector3 max)
+    {
+        var size = max - min;
+        var hair = new Vector3(1E-4f * (1f + MathF.Max(size.X, MathF.Max(size.Y, size.Z))));
+        var grown = new Box(min - hair, max + hair);
+        return Finite(grown.Min) && Finite(grown.Max) ? grown : new Box(min, max);
+    }
+
+    // The leaf's box, fattened by a margin so that a collider moving a little stays in its leaf; it holds the grown
+    // box, and falls back to it where the margin would leave the finite range.
+    private static void Fatten(Vector3 min, Vector3 max, in Box grown, out Vector3 fatMin, out Vector3 fatMax)
     {
         var margin = new Vector3((MathF.Max(max.X - min.X, MathF.Max(max.Y - min.Y, max.Z - min.Z)) * 0.1f) + 1E-3f);
-        fatMin = min - margin;
-        fatMax = max + margin;
+        fatMin = Vector3.Min(min - margin, grown.Min);
+        fatMax = Vector3.Max(max + margin, grown.Max);
         if (!Finite(fatMin) || !Finite(fatMax))
         {
-            fatMin = min;
-            fatMax = max;
+            fatMin = grown.Min;
+            fatMax = grown.Max;
         }
     }
 
@@ -259,7 +275,8 @@ internal sealed class BoundsTree
             var old = _nodes.Length;
             Array.Resize(ref _nodes, old * 2);
             _wide.Resize(old * 2);
-            Array.Resize(ref _leaves, old * 2);
+            Array.Resize(ref _items, old * 2);
+            Array.Resize(ref _grown, old * 2);
             AddToFreeList(old);
         }
 
@@ -272,7 +289,7 @@ internal sealed class BoundsTree
 
     private void Release(int id)
     {
-        _leaves[id] = default;
+        _items[id] = null;
         _nodes[id] = new Node { Next = _free, Height = -1 };
         _free = id;
         _count--;
@@ -513,7 +530,7 @@ internal sealed class BoundsTree
         }
     }
 
-    private readonly record struct Leaf(Collider? Item, Vector3 Min, Vector3 Max);
+    private readonly record struct Box(Vector3 Min, Vector3 Max);
 
     private struct Node
     {

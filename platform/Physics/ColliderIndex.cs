@@ -165,7 +165,8 @@ internal sealed class ColliderIndex
         var grow = MathF.Abs(radius);
         var segment = new SegmentTest(ray.Origin, ray.Direction);
 
-        // The tree tests the exact bounds it was given at the last flush, which are the colliders' bounds now.
+        // The tree meets a leaf where its collider's bounds, grown a hair for rounding, may be met (as given at the
+        // last flush, which are its bounds now); the shape tests decide.
         _tree.QueryRay(segment, distance, grow, into);
         Finish(into);
         return true;
