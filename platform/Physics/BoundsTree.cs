@@ -411,18 +411,38 @@ internal sealed class BoundsTree
     }
 
     // Walks up from a changed node, balancing and refitting the boxes and heights.
+    // An entry is written again only where its lanes may have changed: where it or the node below it on the way up
+    // got other children (the first node does), or the box of the node two below changed (or that node is new
+    // there). Writing one costs far more than the rest of a level, and a box that stops growing stops the writes.
     private void Refit(int index)
     {
+        var below1Children = true;
+        var below1Box = true;
+        var below2Box = true;
+        var first = true;
         while (index != None)
         {
-            index = Balance(index);
+            var balanced = Balance(index);
+            var rotated = balanced != index;
+            index = balanced;
             ref var n = ref _nodes[index];
+            var oldMin = n.Min;
+            var oldMax = n.Max;
             ref var c1 = ref _nodes[n.Child1];
             ref var c2 = ref _nodes[n.Child2];
             n.Height = 1 + Math.Max(c1.Height, c2.Height);
             n.Min = Vector3.Min(c1.Min, c2.Min);
             n.Max = Vector3.Max(c1.Max, c2.Max);
-            Keep(index);
+            var children = first || rotated;
+            if (children || below1Children || below2Box)
+            {
+                Keep(index);
+            }
+
+            below2Box = below1Box;
+            below1Box = children || n.Min != oldMin || n.Max != oldMax;
+            below1Children = children;
+            first = false;
             index = n.Parent;
         }
     }

@@ -51,42 +51,39 @@ internal sealed class WideEntries
     /// <summary>Writes an entry: the lanes' boxes from the given corners and their links; lanes past the count unused.</summary>
     public void Write(int id, ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxes, ReadOnlySpan<int> links)
     {
-        var lo = new Vector3(float.PositiveInfinity);
-        var hi = new Vector3(float.NegativeInfinity);
-        for (var i = 0; i < links.Length; i++)
-        {
-            lo = Vector3.Min(lo, mins[i]);
-            hi = Vector3.Max(hi, maxes[i]);
-        }
+        // Lanes past the count repeat the first (they change no frame) and are marked by their links.
+        var count = links.Length;
+        var a = mins[0];
+        var b = mins[count > 1 ? 1 : 0];
+        var c = mins[count > 2 ? 2 : 0];
+        var d = mins[count > 3 ? 3 : 0];
+        var minX = Vector128.Create(a.X, b.X, c.X, d.X);
+        var minY = Vector128.Create(a.Y, b.Y, c.Y, d.Y);
+        var minZ = Vector128.Create(a.Z, b.Z, c.Z, d.Z);
+        var lo = Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d));
+        a = maxes[0];
+        b = maxes[count > 1 ? 1 : 0];
+        c = maxes[count > 2 ? 2 : 0];
+        d = maxes[count > 3 ? 3 : 0];
+        var maxX = Vector128.Create(a.X, b.X, c.X, d.X);
+        var maxY = Vector128.Create(a.Y, b.Y, c.Y, d.Y);
+        var maxZ = Vector128.Create(a.Z, b.Z, c.Z, d.Z);
+        var hi = Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d));
 
         var step = new Vector3(StepOf(lo.X, hi.X), StepOf(lo.Y, hi.Y), StepOf(lo.Z, hi.Z));
         ref var e = ref Unsafe.Add(ref First(), id * Size);
         Unsafe.WriteUnaligned(ref e, lo);
         Unsafe.WriteUnaligned(ref Unsafe.Add(ref e, StepAt), step);
-        ref var sides = ref Unsafe.Add(ref e, SidesAt);
+        var x = Pack(Low(minX, lo.X, step.X), High(maxX, lo.X, step.X));
+        var y = Pack(Low(minY, lo.Y, step.Y), High(maxY, lo.Y, step.Y));
+        var z = Pack(Low(minZ, lo.Z, step.Z), High(maxZ, lo.Z, step.Z));
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref e, SidesAt), x);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref e, SidesAt + 8), y);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref e, SidesAt + 16), z);
         ref var linkAt = ref Unsafe.As<byte, int>(ref Unsafe.Add(ref e, LinksAt));
         for (var lane = 0; lane < 4; lane++)
         {
-            if (lane >= links.Length)
-            {
-                for (var side = 0; side < 6; side++)
-                {
-                    Unsafe.Add(ref sides, (side * 4) + lane) = 0;
-                }
-
-                Unsafe.Add(ref linkAt, lane) = Unused;
-                continue;
-            }
-
-            var min = mins[lane];
-            var max = maxes[lane];
-            Unsafe.Add(ref sides, lane) = Low(min.X, lo.X, step.X);
-            Unsafe.Add(ref sides, 4 + lane) = High(max.X, lo.X, step.X);
-            Unsafe.Add(ref sides, 8 + lane) = Low(min.Y, lo.Y, step.Y);
-            Unsafe.Add(ref sides, 12 + lane) = High(max.Y, lo.Y, step.Y);
-            Unsafe.Add(ref sides, 16 + lane) = Low(min.Z, lo.Z, step.Z);
-            Unsafe.Add(ref sides, 20 + lane) = High(max.Z, lo.Z, step.Z);
-            Unsafe.Add(ref linkAt, lane) = links[lane];
+            Unsafe.Add(ref linkAt, lane) = lane < count ? links[lane] : Unused;
         }
     }
 
@@ -127,7 +124,7 @@ internal sealed class WideEntries
     // the float range does not overflow).
     private static float StepOf(float lo, float hi)
     {
-        var step = MathF.Max(((hi * 0.5f) - (lo * 0.5f)) / 127.5f, float.Epsilon);
+        var step = MathF.Max(((hi * 0.5f) - (lo * 0.5f)) * (1f / 127.5f), float.Epsilon);
         while (Side(255, lo, step) < hi)
         {
             step *= 2f;
@@ -136,27 +133,47 @@ internal sealed class WideEntries
         return step;
     }
 
-    // The last step at or below a low side; the frame's corner (step 0) is at or below every low side.
-    private static byte Low(float v, float corner, float step)
+    // The last steps at or below four low sides; the frame's corner (step 0) is at or below every low side.
+    private static Vector128<int> Low(Vector128<float> v, float corner, float step)
     {
-        var q = (int)MathF.Min(MathF.Max(MathF.Floor((v - corner) / step), 0f), 255f);
-        while (q > 0 && Side(q, corner, step) > v)
+        var c = Vector128.Create(corner);
+        var s = Vector128.Create(step);
+        var q = Vector128.ConvertToInt32(Vector128.Min(Vector128.Max(Vector128.Floor((v - c) * Vector128.Create(1f / step)), Vector128<float>.Zero), Vector128.Create(255f)));
+        while (true)
         {
-            q--;
-        }
+            var over = Vector128.GreaterThan(Sides(q, c, s), v).AsInt32() & Vector128.GreaterThan(q, Vector128<int>.Zero);
+            if (over == Vector128<int>.Zero)
+            {
+                return q;
+            }
 
-        return (byte)q;
+            q += over;
+        }
     }
 
-    // The first step at or above a high side; step 255 is at or above every high side.
-    private static byte High(float v, float corner, float step)
+    // The first steps at or above four high sides; step 255 is at or above every high side.
+    private static Vector128<int> High(Vector128<float> v, float corner, float step)
     {
-        var q = (int)MathF.Min(MathF.Max(MathF.Ceiling((v - corner) / step), 0f), 255f);
-        while (q < 255 && Side(q, corner, step) < v)
+        var c = Vector128.Create(corner);
+        var s = Vector128.Create(step);
+        var q = Vector128.ConvertToInt32(Vector128.Min(Vector128.Max(Vector128.Ceiling((v - c) * Vector128.Create(1f / step)), Vector128<float>.Zero), Vector128.Create(255f)));
+        while (true)
         {
-            q++;
-        }
+            var under = Vector128.LessThan(Sides(q, c, s), v).AsInt32() & Vector128.LessThan(q, Vector128.Create(255));
+            if (under == Vector128<int>.Zero)
+            {
+                return q;
+            }
 
-        return (byte)q;
+            q -= under;
+        }
     }
+
+    // The read's operations, four lanes at once.
+    private static Vector128<float> Sides(Vector128<int> q, Vector128<float> corner, Vector128<float> step) =>
+        (Vector128.ConvertToSingle(q) * step) + corner;
+
+    // Four low and four high steps (0 to 255) as eight bytes, the low ones first.
+    private static ulong Pack(Vector128<int> low, Vector128<int> high) =>
+        Vector128.Narrow(Vector128.Narrow(low, high).AsUInt16(), Vector128<ushort>.Zero).AsUInt64().ToScalar();
 }
