@@ -17,8 +17,8 @@ internal sealed class BoundsTree
 
     // Per inner node, the boxes a level further down side by side: its grandchildren's, or a child's own where that
     // child is a leaf. A descent tests up to four at once and steps two levels per entry it reads, so that a walk
-    // of a tree too large for the caches waits for half as many entries, each on one cache line.
-    private readonly WideEntries _wide = new(16);
+    // of a tree too large for the caches waits for half as many entries.
+    private Wide[] _wide = new Wide[16];
 
     // Per leaf, its item: apart from the nodes, so that the leaves a walk meets are read from a few close lines.
     private Collider?[] _items = new Collider?[16];
@@ -120,7 +120,6 @@ internal sealed class BoundsTree
         var stack = _stack;
         var top = 0;
         var id = _root;
-        ref var first = ref _wide.First();
         while (true)
         {
             if (top + 4 > stack.Length)
@@ -129,13 +128,12 @@ internal sealed class BoundsTree
                 stack = _stack;
             }
 
-            ref var entry = ref Unsafe.Add(ref first, id * WideEntries.Size);
-            var used = WideEntries.Read(ref entry, out var boxes);
-            var met = test.Meets(boxes) & used;
+            ref var w = ref _wide[id];
+            var met = test.Meets(w.Boxes) & w.Used;
             var next = None;
             while (met != 0)
             {
-                var link = WideEntries.Link(ref entry, BitOperations.TrailingZeroCount(met));
+                var link = w.Links.GetElement(BitOperations.TrailingZeroCount(met));
                 met &= met - 1;
                 if (link < 0)
                 {
@@ -172,42 +170,36 @@ internal sealed class BoundsTree
     private void Keep(int id)
     {
         ref var n = ref _nodes[id];
-        Span<Vector3> mins = stackalloc Vector3[4];
-        Span<Vector3> maxes = stackalloc Vector3[4];
-        Span<int> links = stackalloc int[4];
+        ref var w = ref _wide[id];
         var lane = 0;
-        KeepBelow(n.Child1, mins, maxes, links, ref lane);
-        KeepBelow(n.Child2, mins, maxes, links, ref lane);
-        _wide.Write(id, mins, maxes, links[..lane]);
+        KeepBelow(n.Child1, ref w, ref lane);
+        KeepBelow(n.Child2, ref w, ref lane);
+        w.Used = (1 << lane) - 1;
     }
 
-    private void KeepBelow(int child, Span<Vector3> mins, Span<Vector3> maxes, Span<int> links, ref int lane)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void KeepBelow(int child, ref Wide w, ref int lane)
     {
         ref var c = ref _nodes[child];
         if (c.Height == 0)
         {
-            KeepLane(child, mins, maxes, links, lane++);
+            KeepLane(child, ref w, lane++);
             return;
         }
 
-        KeepLane(c.Child1, mins, maxes, links, lane++);
-        KeepLane(c.Child2, mins, maxes, links, lane++);
+        KeepLane(c.Child1, ref w, lane++);
+        KeepLane(c.Child2, ref w, lane++);
     }
 
-    private void KeepLane(int node, Span<Vector3> mins, Span<Vector3> maxes, Span<int> links, int lane)
+    // Lanes are written in place, one value at a time; unused lanes keep whatever they held and are masked off.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void KeepLane(int node, ref Wide w, int lane)
     {
         ref var c = ref _nodes[node];
-        if (c.Height == 0)
-        {
-            mins[lane] = _grown[node].Min;
-            maxes[lane] = _grown[node].Max;
-            links[lane] = ~node;
-            return;
-        }
-
-        mins[lane] = c.Min;
-        maxes[lane] = c.Max;
-        links[lane] = node;
+        var leaf = c.Height == 0;
+        ref var box = ref _grown[node];
+        w.Boxes.Set(lane, leaf ? box.Min : c.Min, leaf ? box.Max : c.Max);
+        Unsafe.Add(ref Unsafe.As<Vector128<int>, int>(ref w.Links), lane) = leaf ? ~node : node;
     }
 
     // Node tests ask about four boxes at once and give a bit per box met.
@@ -243,7 +235,7 @@ internal sealed class BoundsTree
     }
 
     // A hair for rounding, as a collider's bounds are grown before its shape is tested; a box too large to grow
-    // is kept as it is, so that the boxes in the tree stay finite (the entries' frames need it).
+    // is kept as it is, so that the boxes in the tree stay finite.
     private static Box Grow(Vector3 min, Vector3 max)
     {
         var size = max - min;
@@ -274,7 +266,7 @@ internal sealed class BoundsTree
         {
             var old = _nodes.Length;
             Array.Resize(ref _nodes, old * 2);
-            _wide.Resize(old * 2);
+            Array.Resize(ref _wide, old * 2);
             Array.Resize(ref _items, old * 2);
             Array.Resize(ref _grown, old * 2);
             AddToFreeList(old);
@@ -413,7 +405,7 @@ internal sealed class BoundsTree
     // Walks up from a changed node, balancing and refitting the boxes and heights.
     // An entry is written again only where its lanes may have changed: where it or the node below it on the way up
     // got other children (the first node does), or the box of the node two below changed (or that node is new
-    // there). Writing one costs far more than the rest of a level, and a box that stops growing stops the writes.
+    // there), so that a box that stops changing on the way up stops the writes.
     private void Refit(int index)
     {
         var below1Children = true;
@@ -551,6 +543,15 @@ internal sealed class BoundsTree
     }
 
     private readonly record struct Box(Vector3 Min, Vector3 Max);
+
+    private struct Wide
+    {
+        public FourBoxes Boxes;
+        public Vector128<int> Links;
+
+        // A bit per lane in use: two to four.
+        public int Used;
+    }
 
     private struct Node
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Platform.Tests.Physics;
@@ -7,8 +6,8 @@ namespace Platform.Tests.Physics;
 /// <summary>
 /// The bounds tree against looking at every box: after random inserts, moves (far ones rebalance the tree) and
 /// removals, a box query must find every item whose exact box it touches and a ray query every item whose exact box
-/// it meets, each once. The tree keeps its inner boxes rounded outwards to a few steps of a frame, so the
-/// scenes are also played small, far from the origin and across most of the float range, with boxes of every size.
+/// it meets, each once; also played small, far from the origin and at huge coordinates, where the hair a leaf's box
+/// is grown by and the margin of its fattened box round differently.
 /// </summary>
 public class BoundsTreeTests
 {
@@ -102,50 +101,6 @@ public class BoundsTreeTests
                 var expected = SlabsMeet(origin, dir, boxes[i].Min, boxes[i].Max, grow, distance);
                 Assert.True(expected == segment.Meets(boxes[i].Min, boxes[i].Max, grow, distance), $"case {n}: {expected} expected");
                 Assert.True(expected == ((four & (1 << i)) != 0), $"case {n}, lane {i}: {expected} expected of four at once");
-            }
-        }
-    }
-
-    // An entry keeps its boxes a byte per side: read back, each must hold the box written, whatever the frame's size
-    // and place (tiny, far from the origin, across most of the float range, all boxes in one point), and lanes past
-    // the count read as unused.
-    [Theory]
-    [InlineData(1f, 0f)]
-    [InlineData(1E-6f, 0f)]
-    [InlineData(1f, 1E7f)]
-    [InlineData(1E3f, -1E5f)]
-    [InlineData(1E36f, -1E38f)]
-    [InlineData(0f, 12.5f)]
-    public void Entries_read_back_boxes_holding_the_boxes_written(float scale, float offset)
-    {
-        var random = new Random(9);
-        var entries = new WideEntries(4);
-        var mins = new Vector3[4];
-        var maxes = new Vector3[4];
-        var links = new[] { 7, ~3, 11, ~5 };
-        for (var n = 0; n < 2000; n++)
-        {
-            var count = 2 + random.Next(3);
-            for (var i = 0; i < count; i++)
-            {
-                var min = new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 100f;
-                var max = min + (new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * (random.Next(4) == 0 ? 0f : 10f));
-                mins[i] = (min * scale) + new Vector3(offset);
-                maxes[i] = (max * scale) + new Vector3(offset);
-            }
-
-            var id = n % 4;
-            entries.Write(id, mins, maxes, links.AsSpan(0, count));
-            ref var entry = ref Unsafe.Add(ref entries.First(), id * WideEntries.Size);
-            var used = WideEntries.Read(ref entry, out var boxes);
-            Assert.Equal((1 << count) - 1, used);
-            for (var i = 0; i < count; i++)
-            {
-                var readMin = new Vector3(boxes.MinX.GetElement(i), boxes.MinY.GetElement(i), boxes.MinZ.GetElement(i));
-                var readMax = new Vector3(boxes.MaxX.GetElement(i), boxes.MaxY.GetElement(i), boxes.MaxZ.GetElement(i));
-                Assert.True(Vector3.Min(readMin, mins[i]) == readMin && Vector3.Max(readMax, maxes[i]) == readMax,
-                    $"case {n}, lane {i}: {mins[i]}-{maxes[i]} read back as {readMin}-{readMax}");
-                Assert.Equal(links[i], WideEntries.Link(ref entry, i));
             }
         }
     }
