@@ -114,5 +114,13 @@ internal static class CardsMode
         return card;
     }
 
-    private static SceneObject CardTemplate() => Dress(SceneObject.CreateTemplate("Card"), Rgba.Grey);
+    // Tray cards are dealt onto the cells, where they become selectable, and later match and shrink away: the parts
+    // for both come switched off with each copy, so neither is added to a card in play.
+    private static SceneObject CardTemplate()
+    {
+        var card = Dress(SceneObject.CreateTemplate("Card"), Rgba.Grey);
+        SelectableAfterPlaced.KeepForDeal(card);
+        card.AddComponent<ScaleDownAndDestroy>().Enabled = false;
+        return card;
+    }
 }

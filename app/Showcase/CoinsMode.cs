@@ -19,8 +19,9 @@ internal static class CoinsMode
     private const float CoinStep = 0.104f;
     private const int CellPrice = 3;
 
-    // Coins made with each level for the board's respawns.
+    // Coins made with each level for the board's respawns, and the stacks that drop them.
     private const int SpareCoins = 8;
+    private const int SpareStacks = 8;
 
     /// <summary>Per level: the cells left to right, each with its coins bottom up (palette indices), and the cells that need buying.</summary>
     private static readonly (int[][] Cells, int[] Locked, int Respawn)[] Levels =
@@ -34,6 +35,9 @@ internal static class CoinsMode
         var frame = ModeFrame.Build(Spec, place);
         ShowcaseTutorials.Hints(frame, "Tap a top coin to send it to a cell", "Three of a colour match");
         var coin = Dress(SceneObject.CreateTemplate("Coin"), Rgba.Grey);
+
+        // Dropped coins match and shrink away: the shrink comes switched off with each copy, so none is added in play.
+        coin.AddComponent<ScaleDownAndDestroy>().Enabled = false;
         for (var level = 0; level < Levels.Length; level++)
         {
             var (cells, locked, respawn) = Levels[level];
@@ -45,6 +49,7 @@ internal static class CoinsMode
             respawner.spawnAtStart = false;
             respawner.minimumEmptyGridsNeededToSpawn = 1;
             var stack = StackTemplate(coin, frame.Spares(coin, SpareCoins), new StackColors { colors = [frame.Palette.colors[respawn]] });
+            var spareStacks = frame.Spares(stack, SpareStacks);
 
             for (var c = 0; c < cells.Length; c++)
             {
@@ -65,7 +70,9 @@ internal static class CoinsMode
 
                 var spawner = new SceneObject("Spawner " + name, respawner.Transform);
                 spawner.AddComponent<FollowObject>().objectToFollow = cell.Transform;
-                spawner.AddComponent<SpawnerOfStackContainer>().stackContainerRandom = stack;
+                var drop = spawner.AddComponent<SpawnerOfStackContainer>();
+                drop.stackContainerRandom = stack;
+                drop.spareContainers = spareStacks;
                 cell.OnRemovedMatchingStackElements.AddListener(() => respawner.TryToRespawn(0, 0));
             }
 
@@ -104,7 +111,9 @@ internal static class CoinsMode
         var o = new SceneObject("Lock " + name, marker.Transform);
         o.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
         o.AddComponent<BoxShape>().Size = new Vector3(1f, 0.3f, 1f);
-        ShowcaseMesh.Add(o, new Vector3(1f, 0.2f, 1f), ShowcasePalette.Metal);
+        // The lock colours its own copy of the material once it can be bought, maybe as its level begins in play:
+        // the copy is taken here, with the scene.
+        _ = ShowcaseMesh.Add(o, new Vector3(1f, 0.2f, 1f), ShowcasePalette.Metal).Material;
         var buy = o.AddComponent<UnlockableGrid>();
         buy.price = CellPrice;
         buy.OnPurchased.AddListener(buy.UnlockParentGrid);

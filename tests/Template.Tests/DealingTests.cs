@@ -76,6 +76,54 @@ public class DealingTests
         Assert.Equal(stack, spawner.Transform.Children.ToArray());
     }
 
+    // Pieces made to be dealt carry their selectable part switched off: a deal switches it on with the button's
+    // offset instead of adding one (which grows the piece's component list), so a second deal allocates nothing.
+    [Fact]
+    public void A_deal_switches_on_the_selectable_part_pieces_were_kept_with_and_a_second_deal_allocates_nothing()
+    {
+        using var w = new TemplateWorld(seed: 4);
+        w.Engine.Logger.Enabled = false;
+        var board = new DealBoard(w);
+        board.Sounds.soundsEffect_Button_Pressed = null;
+        board.Sounds.soundsEffect_Button_Dealing = null;
+        var lift = new Vector3(0f, 0.5f, 0.35f);
+        board.Button.selectableAfterPlacedLevitateAmountLocalOffset = lift;
+        var cell = board.Cell("A", 0f, capacity: 8, matchLength: 9);
+        var spawner = board.Spawner(Red, count: 2);
+        SelectableAfterPlaced.KeepForDeal(spawner.specificPrefab!);
+
+        // Made in the tray's colour, so the refill paints no piece (a piece painted gets its own material).
+        spawner.specificPrefab!.GetComponent<MeshVisual>()!.SharedMaterials[0]!.Colour = Red;
+        spawner.spareCopies = SpareCopies.Make(w.Engine, spawner.specificPrefab!, 40, "Spare nuts");
+        w.Seconds(0.2f);
+        void Deal()
+        {
+            board.Button.TryToDeal();
+            w.Seconds(1f);
+        }
+
+        void Clear()
+        {
+            foreach (var piece in cell.Transform.Children.ToArray())
+            {
+                Objects.Destroy(piece.Owner);
+            }
+
+            w.Frame();
+        }
+
+        Deal();
+        var dealt = cell.Transform.Children.Select(p => p.Owner.GetComponent<SelectableAfterPlaced>()!).ToArray();
+        Assert.Equal(2, dealt.Length);
+        Assert.All(dealt, s => Assert.Equal((true, false, lift), (s.Enabled, s.waitsForDeal, s.levitateAmountLocalOffset)));
+        var waiting = spawner.Transform.Children.Select(p => p.Owner.GetComponent<SelectableAfterPlaced>()!).ToArray();
+        Assert.Equal(2, waiting.Length);
+        Assert.All(waiting, s => Assert.Equal((false, true), (s.Enabled, s.waitsForDeal)));
+
+        Allocations.AssertNone(Clear, Deal);
+        Assert.Equal(2, cell.Transform.ChildCount);
+    }
+
     [Fact]
     public void A_full_cell_takes_nothing_and_its_stack_is_replaced_while_the_waits_still_run()
     {

@@ -82,6 +82,37 @@ public class SelectionTests
         TemplateWorld.Near(a.GetPos(2), a.Transform.GetChild(1).Position);
     }
 
+    // A piece made to be dealt carries its selectable part switched off; until a deal switches it on the piece is
+    // as one without: a tap on its cell lifts nothing and no outline shows.
+    [Fact]
+    public void A_piece_whose_selectable_part_waits_for_its_deal_is_lifted_only_once_made_selectable()
+    {
+        using var w = new TemplateWorld();
+        var board = new StackBoard();
+        var cell = Cell(board, "Cell", 0f);
+        var piece = StackBoard.Piece(cell.GetComponent<CheckNeighbours>()!, StackBoard.Red, "Card");
+        piece.Transform.Position = cell.GetPos(1);
+        var outline = new SceneObject("Outline", piece.Transform);
+        outline.SetActive(false);
+        var part = SelectableAfterPlaced.KeepForDeal(piece.Owner);
+        w.Frame();
+        var resting = piece.Transform.Position;
+
+        cell.OnColliderPointerPress();
+        part.SetOutline(true);
+        w.Seconds(0.5f);
+        Assert.Equal(resting, piece.Transform.Position);
+        Assert.False(board.Root.IsSelectableLevitating());
+        Assert.False(outline.ActiveSelf);
+
+        Assert.Same(part, SelectableAfterPlaced.MakeSelectable(piece.Owner));
+        Assert.Null(SelectableAfterPlaced.MakeSelectable(piece.Owner));
+        cell.OnColliderPointerPress();
+        w.Seconds(0.5f);
+        Assert.True(board.Root.IsSelectableLevitating());
+        Assert.True(outline.ActiveSelf);
+    }
+
     [Fact]
     public void A_target_of_another_colour_refuses_lowers_the_run_and_shakes()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -78,6 +79,50 @@ public class TapBoardRunTests
         Assert.Equal(6, board.Stacks.Goal.GetCurrentlyCollected());
         Assert.True(board.Stacks.Levels.levelClearedPanels[0]!.ActiveSelf);
         Assert.Equal([StackBoard.Blue], StackBoard.Colours(drop));
+    }
+
+    // Each drop is a stack taken from the spares that hands its coin to the cell and goes: the hand-over lists the
+    // coins in a list the engine lends (a stack's own would be new with each stack), and coins made with their
+    // shrink switched off match without a component added to each. Three drops and their match, after the first
+    // three, allocate nothing.
+    [Fact]
+    public void Coins_dropped_in_spare_stacks_and_matched_allocate_nothing_after_the_first_three()
+    {
+        using var w = new TemplateWorld(seed: 5);
+        w.Engine.Logger.Enabled = false;
+        var board = new TapBoard(w, goal: 1000);
+        var drop = board.Cell("Drop", 0f);
+        var coin = CoinTemplate();
+        coin.AddComponent<ScaleDownAndDestroy>().Enabled = false;
+        var grey = coin.GetComponent<MeshVisual>()!.SharedMaterials[0]!.Colour;
+        var stack = Container("Coin Stack", coin, new StackColors { colors = [grey] }, ontoCell: true);
+        stack.GetComponent<StackContainerRandomSpawn>()!.spareCopies = SpareCopies.Make(w.Engine, coin, 45, "Spare coins");
+        var slot = new SceneObject("Drop Spawner", board.Stacks.Levels.Transform);
+        slot.AddComponent<FollowObject>().objectToFollow = drop.Transform;
+        var spawner = slot.AddComponent<SpawnerOfStackContainer>();
+        spawner.stackContainerRandom = stack;
+        spawner.spareContainers = SpareCopies.Make(w.Engine, stack, 45, "Spare stacks");
+        w.Frame(2);
+        var collected = 0;
+        void DropThreeAndMatch()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                spawner.SpawnContainer(0);
+                w.Seconds(0.3f);
+            }
+
+            drop.StartCheckMatchingColorsInStack(true);
+            w.Seconds(2f);
+        }
+
+        DropThreeAndMatch();
+        Assert.Empty(drop.Transform.Children);
+        Assert.Equal(3, collected = board.Stacks.Goal.GetCurrentlyCollected());
+
+        Allocations.AssertNone(DropThreeAndMatch);
+        Assert.Empty(drop.Transform.Children);
+        Assert.True(board.Stacks.Goal.GetCurrentlyCollected() > collected);
     }
 
     [Fact]

@@ -17,7 +17,44 @@ public partial class SelectableAfterPlaced : Component, IColliderPointerPress
     public bool canLevitate = true;
     public bool outlineWhileSelected = true;
 
+    /// <summary>Switched off on a piece made to be dealt, until a deal switches it on (see <see cref="KeepForDeal"/>).</summary>
+    public bool waitsForDeal;
+
     protected override void OnBegin() => canSelect = canSelectAtStart;
+
+    /// <summary>
+    /// Gives a piece template the part a deal makes selectable, switched off: its copies carry it, so dealing them
+    /// switches it on instead of adding a new component to each.
+    /// </summary>
+    public static SelectableAfterPlaced KeepForDeal(SceneObject template)
+    {
+        var kept = template.AddComponent<SelectableAfterPlaced>();
+        kept.waitsForDeal = true;
+        kept.Enabled = false;
+        return kept;
+    }
+
+    /// <summary>
+    /// Makes a dealt piece selectable: the part it was kept with is switched on, or a new one added; null when the
+    /// piece already had one of its own (left as it is).
+    /// </summary>
+    public static SelectableAfterPlaced? MakeSelectable(SceneObject piece)
+    {
+        var selectable = piece.GetComponent<SelectableAfterPlaced>();
+        if (selectable is null)
+        {
+            return piece.AddComponent<SelectableAfterPlaced>();
+        }
+
+        if (!selectable.waitsForDeal)
+        {
+            return null;
+        }
+
+        selectable.waitsForDeal = false;
+        selectable.Enabled = true;
+        return selectable;
+    }
 
     public bool IsLevitating() => isLevitating;
 
@@ -46,11 +83,18 @@ public partial class SelectableAfterPlaced : Component, IColliderPointerPress
         }
     }
 
-    public void SetLevitating(bool newValue) => isLevitating = newValue;
+    // A part still waiting for its deal stands for no part at all: nothing lifts, marks or outlines the piece.
+    public void SetLevitating(bool newValue)
+    {
+        if (!waitsForDeal)
+        {
+            isLevitating = newValue;
+        }
+    }
 
     public void SetOutline(bool activating)
     {
-        if (outlineWhileSelected && Transform.ChildCount > 0)
+        if (outlineWhileSelected && !waitsForDeal && Transform.ChildCount > 0)
         {
             Transform.GetChild(0).Owner.SetActive(activating);
         }
@@ -59,7 +103,7 @@ public partial class SelectableAfterPlaced : Component, IColliderPointerPress
     /// <summary>Rises when resting and sinks when lifted; (444, 444, 444) means the default destination. Dropped while a move runs.</summary>
     public void ChangeLevitation(Vector3 targetEndPos)
     {
-        if (!canLevitate)
+        if (!canLevitate || waitsForDeal)
         {
             return;
         }

@@ -7,9 +7,9 @@ public partial class CheckNeighbours
 {
     partial void MakeSelectableOnceDealt(SceneObject piece)
     {
-        if (showcaseParent?.Owner.GetComponentInChildren<DealStackButton>() is { canSelectStackOnceDealt: true } && piece.GetComponent<SelectableAfterPlaced>() is null)
+        if (showcaseParent?.Owner.GetComponentInChildren<DealStackButton>() is { canSelectStackOnceDealt: true })
         {
-            piece.AddComponent<SelectableAfterPlaced>();
+            SelectableAfterPlaced.MakeSelectable(piece);
         }
     }
 }

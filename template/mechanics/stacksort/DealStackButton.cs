@@ -111,9 +111,9 @@ public partial class DealStackButton : Component, IColliderPointerPress
         }
 
         var part = piece.Owner.GetComponent<ColorManager>() is not null ? piece : piece.ChildCount > 0 ? piece.GetChild(0) : null;
-        if (part is not null && part.Owner.GetComponent<SelectableAfterPlaced>() is null)
+        if (part is not null && SelectableAfterPlaced.MakeSelectable(part.Owner) is { } selectable)
         {
-            part.Owner.AddComponent<SelectableAfterPlaced>().levitateAmountLocalOffset = selectableAfterPlacedLevitateAmountLocalOffset;
+            selectable.levitateAmountLocalOffset = selectableAfterPlacedLevitateAmountLocalOffset;
         }
     }
 }

@@ -76,7 +76,7 @@ public partial class ParabolicJump
         {
             piece.isJumping = true;
             var rotationAtStart = piece.Transform.Rotation;
-            _fixedHeight = piece.GetComponent<SelectableAfterPlaced>()?.levitateAmountRealWorldPosition.Y ?? 0f;
+            _fixedHeight = piece.GetComponent<SelectableAfterPlaced>() is { waitsForDeal: false } selectable ? selectable.levitateAmountRealWorldPosition.Y : 0f;
             if (piece.yMovementIsFixed)
             {
                 _target.Y = _fixedHeight;

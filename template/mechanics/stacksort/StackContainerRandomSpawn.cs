@@ -49,7 +49,6 @@ public class StackContainerRandomSpawn : Component, IRunColours
         piece.SetUpNumberInStackBasedOnColor(c);
     };
 
-    private readonly List<Transform> _moving = new();
     private UnlockedColors? _unlocked;
     private IReadOnlyList<Rgba> _source = [];
     private bool _singleDraw;
@@ -247,9 +246,10 @@ public class StackContainerRandomSpawn : Component, IRunColours
             return;
         }
 
-        // Taken out first: each move leaves this transform's child list.
-        var children = _moving;
-        children.Clear();
+        // Taken out first: each move leaves this transform's child list. A stack hands its pieces over once and goes,
+        // so the list is the engine's: one of its own would be new with each stack.
+        using var moving = new BorrowedList<Transform>(Engine);
+        var children = moving.List;
         foreach (var child in Transform.Children)
         {
             children.Add(child);
@@ -265,7 +265,6 @@ public class StackContainerRandomSpawn : Component, IRunColours
             child.SetParent(gridAsParentOfChildren, worldPositionStays: true);
         }
 
-        children.Clear();
         gridAsParentOfChildren.Owner.GetComponent<CheckNeighbours>()?.StartCheckNeighbourColorsCoroutine(1f, false);
         Objects.Destroy(Owner);
     }

@@ -15,6 +15,7 @@ public sealed class ShowcaseMadeWithSceneTests
     // its first slide on. Both hold that copy from the scene on: taking it makes nothing, and showing the level keeps it.
     [Theory]
     [InlineData("Sort Nuts")]
+    [InlineData("#3 Sort Coins")]
     [InlineData("Ziviro Dev")]
     public void A_second_levels_recoloured_and_scrolled_materials_are_own_copies_made_with_the_scene(string name)
     {

@@ -7,17 +7,18 @@ public class ShowcaseWarmFrameTests
 {
     private static readonly string Scripts = Path.Combine(AppContext.BaseDirectory, "Content", "Scripts", "showcase");
 
-    // The scripts whose second play allocates nothing yet; the others still make a few objects in play (first
-    // activations of levels switched on in play, creators' copies of boards the player built).
+    // The scripts whose second play allocates nothing; the level creators' scripts still copy the board the player
+    // built into the test game, a new tree of objects each time.
     private static readonly string[] AtZero =
     [
-        "bolts.txt", "cake.txt", "cards2.txt", "coins2.txt", "cubes.txt", "dominoes.txt", "hexagons-hammer.txt", "hexagons.txt", "nuts-sort.txt",
-        "pins.txt", "plinkor.txt", "ruzavev.txt", "ziviro.txt", "zorvane.txt",
+        "bolts.txt", "cake.txt", "cards.txt", "cards2.txt", "coins.txt", "coins2.txt", "cubes.txt", "dominoes.txt",
+        "hexagons-hammer.txt", "hexagons.txt", "nuts-sort.txt", "pins.txt", "plinkor.txt", "ruzavev.txt", "ziviro.txt",
+        "zorvane.txt",
     ];
 
     private const string PlayStillAllocates =
-        "Still allocates in play: levels switched on in play starting for the first time, creators copying the "
-        + "board the player built, and a few routines; run without the skip for each script's bytes.";
+        "Still allocates in play: the level creators copy the board the player built into the test game; run "
+        + "without the skip for each script's bytes.";
 
     public static TheoryData<string> ScriptsAtZero => new(AtZero);
 
