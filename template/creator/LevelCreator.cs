@@ -35,7 +35,6 @@ public partial class LevelCreator : Component
     public SceneObject? objectsHolderNewLevelPrefab;
 
     /// <summary>Stand-ins made with the scene for the pins the test copy's planks lift; without them each lift makes one.</summary>
-    [NonSerialized]
     public SpareDummies? spareDummies;
 
     /// <summary>Holes made with the scene for the pins the test copy's planks take (they stay at the scene's root).</summary>
