@@ -26,6 +26,9 @@ internal static class HexagonCreator
     private const int EditedRings = 2;
     private const int CellsPerBoard = 1 + (3 * EditedRings * (EditedRings + 1));
     private const int SpareBoards = 3;
+
+    // The test tray's stacks: one per "Test Level" and one per stack played from it, a few before new ones are made.
+    private const int SpareTestStacks = 3;
     private const int DefaultPrice = 5;
     private const float ClipLength = 1f;
     private static readonly Vector3 EditedAt = new(-4.6f, 0f, 0.6f);
@@ -63,11 +66,17 @@ internal static class HexagonCreator
         edited.isLockedGridClickable = false;
         var test = Board("Test Board", area.Transform, TestAt, cell);
         var template = Board("Template Board", area.Transform, TemplateAt, cell);
-        // The boards' cells of an opening, a test and a save, made with the scene.
-        var spares = SpareCopies.Make(frame.Root.Owner.Engine, cell, SpareBoards * CellsPerBoard, "Spare " + cell.Name);
-        edited.UseSpares(spares);
-        test.UseSpares(spares);
-        template.UseSpares(spares);
+        // The boards' cells of an opening, a test and a save, made with the scene, each with its own copy of the
+        // boards' material (one for the three): a cell lights up under the pointer through it.
+        var material = edited.gridMat!;
+        test.gridMat = material;
+        template.gridMat = material;
+        var spares = SpareCopies.Make(frame.Root.Owner.Engine, cell, SpareBoards * CellsPerBoard, "Spare " + cell.Name, copy => OwnCopy(copy, material));
+        foreach (var board in (ReadOnlySpan<GridGenerator>)[edited, test, template])
+        {
+            board.sparesOwnMaterial = true;
+            board.UseSpares(spares);
+        }
         creator.gridGeneratorLevelCreator = edited;
         creator.gridGeneratorTestGame = test;
         creator.gridGeneratorNewLevelPrefab = template;
@@ -82,6 +91,7 @@ internal static class HexagonCreator
         tray.AddComponent<ActiveStackContainersRespawn>();
         var slot = new SceneObject("Test Slot", tray.Transform).AddComponent<SpawnerOfStackContainer>();
         slot.stackContainerRandom = stackTemplate;
+        slot.spareContainers = frame.Spares(stackTemplate, SpareTestStacks);
 
         Popup(area.Transform);
         area.SetActive(false);
@@ -160,6 +170,13 @@ internal static class HexagonCreator
         button.highlightColor = Highlight;
         button.OnButtonPressed.AddListener(button.ActivateClickedOnPopup);
         return cell;
+    }
+
+    private static void OwnCopy(SceneObject cell, Material material)
+    {
+        var mesh = cell.GetComponent<MeshVisual>()!;
+        mesh.SharedMaterial = material;
+        _ = mesh.Material;
     }
 
     private static SceneObject Marker(string name, Rgba colour)

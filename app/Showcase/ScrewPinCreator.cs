@@ -56,6 +56,9 @@ internal static class ScrewPinCreator
     // Pieces of each kind made with the scene for the placer to hand out (each pick takes one); picks past them make new ones.
     private const int SparePicks = 4;
 
+    // Holes the test copy's planks leave as their pins are found: one per screw of a test or two.
+    private const int SpareTestHoles = 2 * SparePicks;
+
     /// <summary>Builds the creator; the objects given are the game's own (its exit sensor), hidden while editing.</summary>
     public static void Build(ModeFrame frame, ClickableScrewManager picker, params SceneObject[] gameOnly)
     {
@@ -77,6 +80,8 @@ internal static class ScrewPinCreator
 
         var edited = EditedBoard(frame, editPage.Transform);
         creator.objectsHolderLevelCreator = edited.Owner;
+        creator.spareDummies = new SpareDummies(SparePicks);
+        creator.spareTestHoles = frame.Spares(Assets.Load<SceneObject>(ShowcaseResources.Hole)!, SpareTestHoles);
         var placer = new SceneObject("Placer", editPage.Transform).AddComponent<PlaceSelectedObject>();
         placer.Transform.LocalPosition = new Vector3(PaletteAt[0].X, PaletteAt[0].Y, LayerZ[^1]);
         placer.mouseRaycastLayer = new LayerMask(1 << PlaneLayer);

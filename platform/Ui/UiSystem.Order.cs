@@ -18,7 +18,7 @@ public sealed partial class UiSystem
             c._sortOverlay = c.EffectiveRenderMode != UiRenderMode.WorldSpace && camera is null;
             c._sortDepth = camera?.Depth ?? 0f;
             c._sortOrderKey = c.EffectiveSortOrder;
-            var path = c._sortPath ??= UiSystem.Of(engine).TakeSortPath();
+            var path = c._sortPath ??= UiSystem.Of(engine).TakeSortPath(PathLength(c.Transform));
             path.Clear();
             var t = c.Transform;
             for (; t.Parent is not null; t = t.Parent)
@@ -30,6 +30,18 @@ public sealed partial class UiSystem
             path.Add(SceneRank(t.Owner.Scene));
             path.Reverse();
             c._sortRoot = t;
+        }
+
+        // A sibling index per level and the scene's rank.
+        private static int PathLength(Transform t)
+        {
+            var length = 2;
+            for (; t.Parent is not null; t = t.Parent)
+            {
+                length++;
+            }
+
+            return length;
         }
 
         public int Compare(UiStage? a, UiStage? b)

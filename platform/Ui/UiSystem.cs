@@ -69,7 +69,7 @@ public sealed partial class UiSystem
     private readonly Stack<List<UiRaycastHit>> _spareHits = new();
 
     // Sort paths of destroyed canvases, for the canvases sorted next.
-    private readonly Stack<List<int>> _sparePaths = new();
+    private readonly SpareShelf<List<int>> _sparePaths = new(MaxSpares);
 
     private UiSystem(Engine engine)
     {
@@ -395,17 +395,18 @@ public sealed partial class UiSystem
     /// <summary>A list for a canvas's kept hits: a destroyed canvas's, else a new one with room for a few.</summary>
     internal List<UiRaycastHit> TakeHits() => _spareHits.Count > 0 ? _spareHits.Pop() : new List<UiRaycastHit>(8);
 
-    /// <summary>A list for a canvas's sort path: a destroyed canvas's, else a new one with room for a deep one.</summary>
-    internal List<int> TakeSortPath() => _sparePaths.Count > 0 ? _sparePaths.Pop() : new List<int>(8);
+    /// <summary>
+    /// A list for a canvas's sort path of the given length: the smallest a destroyed canvas gave back that holds it,
+    /// else a new one with room for a deep one. Taken by room, a deep canvas first sorted in play does not grow a
+    /// shallow canvas's list.
+    /// </summary>
+    internal List<int> TakeSortPath(int length) => _sparePaths.Take(length, 0) ?? new List<int>(Math.Max(8, length));
 
     /// <summary>Keeps a destroyed canvas's sort path, emptied, for the canvases sorted next.</summary>
     internal static void GiveBack(UiStage canvas, List<int> path)
     {
         path.Clear();
-        if (canvas.Owner?.Engine.FindService<UiSystem>() is { } ui && ui._sparePaths.Count < MaxSpares)
-        {
-            ui._sparePaths.Push(path);
-        }
+        canvas.Owner?.Engine.FindService<UiSystem>()?._sparePaths.Put(path, path.Capacity, 0);
     }
 
     /// <summary>Keeps a destroyed canvas's hit list, emptied, for the canvases activated next.</summary>

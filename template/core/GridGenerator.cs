@@ -58,6 +58,12 @@ public partial class GridGenerator : Component
     /// <summary>Spare cells made with the scene (see <see cref="SpareCopies"/>), taken before new ones are made.</summary>
     public Transform? spareCells;
 
+    /// <summary>
+    /// The spares come with their own copy of a material like <see cref="gridMat"/>, made with them: a cell taken
+    /// from them keeps it, so the first colouring of the cell in play (a highlight) copies nothing.
+    /// </summary>
+    public bool sparesOwnMaterial;
+
     protected override void OnBegin()
     {
         if (spawnGridAtStart)
@@ -135,7 +141,7 @@ public partial class GridGenerator : Component
     public void UseSpares(Transform holder)
     {
         spareCells = holder;
-        for (var i = 0; i < holder.ChildCount; i++)
+        for (var i = 0; !sparesOwnMaterial && i < holder.ChildCount; i++)
         {
             GiveMaterial(holder.GetChild(i));
         }
@@ -296,9 +302,14 @@ public partial class GridGenerator : Component
 
     private Transform Create(SceneObject template)
     {
+        var spare = sparesOwnMaterial && spareCells is { IsDestroyed: false, ChildCount: > 0 };
         var cell = SpareCopies.Take(spareCells, template, Transform).Transform;
         spawnedGridsInSpawner.Add(cell);
-        GiveMaterial(cell);
+        if (!spare)
+        {
+            GiveMaterial(cell);
+        }
+
         return cell;
     }
 

@@ -177,18 +177,19 @@ public class ClickedOptionsPopupManager : Component
 
     private ClickedOptionsPopupManager? VariantFor(Transform target)
     {
-        var mode = ShowcaseParent.Of(target)?.Name.ToLowerInvariant() ?? string.Empty;
-        if (mode.Contains("hexa", StringComparison.Ordinal))
+        // Read in place, ignoring case: a lower-cased copy of the name would be a new string per click.
+        var mode = ShowcaseParent.Of(target)?.Name ?? string.Empty;
+        if (mode.Contains("hexa", StringComparison.OrdinalIgnoreCase))
         {
             return popUpHexagon;
         }
 
-        if (mode.Contains("nut", StringComparison.Ordinal))
+        if (mode.Contains("nut", StringComparison.OrdinalIgnoreCase))
         {
             return popUpNut;
         }
 
-        if (mode.Contains("jam", StringComparison.Ordinal) || mode.Contains("screw", StringComparison.Ordinal))
+        if (mode.Contains("jam", StringComparison.OrdinalIgnoreCase) || mode.Contains("screw", StringComparison.OrdinalIgnoreCase))
         {
             return popUpScrew;
         }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform;
 
 namespace Trellon;
@@ -53,7 +52,8 @@ public class LayersManager : Component
     {
         if (currentLayerText.IsAlive())
         {
-            currentLayerText.Text = LayerTextPrefix + (currentLayer + 1).ToString(CultureInfo.InvariantCulture);
+            // The engine's shared texts: each layer shown or board copied would make its text anew.
+            currentLayerText.Text = LabelText.Of(LayerTextPrefix, currentLayer + 1);
         }
     }
 

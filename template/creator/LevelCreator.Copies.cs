@@ -168,7 +168,16 @@ public partial class LevelCreator
             {
                 if (IsShape(button))
                 {
-                    button.Owner.AddComponent<ScrewManager>();
+                    var plank = button.Owner.AddComponent<ScrewManager>();
+                    if (forTestGame)
+                    {
+                        // A hinge for each pin the plank may take (those left go before it starts), made with
+                        // the copy rather than one by one as its pins are found in play.
+                        plank.spareDummies = spareDummies;
+                        plank.spareHoles = spareTestHoles;
+                        plank.MakeSpareHinges(rotations.List.Count);
+                    }
+
                     Objects.Destroy(button);
                 }
             }

@@ -34,6 +34,12 @@ public partial class LevelCreator : Component
     public SceneObject? objectsHolderTestGame;
     public SceneObject? objectsHolderNewLevelPrefab;
 
+    /// <summary>Stand-ins made with the scene for the pins the test copy's planks lift; without them each lift makes one.</summary>
+    public SpareDummies? spareDummies;
+
+    /// <summary>Holes made with the scene for the pins the test copy's planks take (they stay at the scene's root).</summary>
+    public Transform? spareTestHoles;
+
     /// <summary>Whether a level creator sits on this object or above it, inactive ones included.</summary>
     public static bool IsInside(Component component) => component.GetComponentInParent<LevelCreator>(includeInactive: true) is not null;
 

@@ -173,6 +173,43 @@ public class GridTests
         Assert.Equal(cells, spared.GetSpawnedGrids().Count);
     }
 
+    // Spares made with their own copy of the board's material keep it when taken: a cell lit up in play (its first
+    // colouring) copies no material then. A cell made past the spares takes the board's material as before.
+    [Fact]
+    public void Cells_taken_from_spares_that_own_their_material_keep_it_and_colour_without_a_copy()
+    {
+        using var w = new TemplateWorld();
+        var board = Generator(GridTypes.GridType.Hexagon, GridGenerator.SpawnPattern.Circular);
+        board.outerRings = 1;
+        board.gridMat!.Colour = new Rgba(0.2f, 0.4f, 0.6f);
+        var spares = SpareCopies.Make(w.Engine, board.gridPrefabHexagon!, 6, "Spares", copy =>
+        {
+            var mesh = copy.GetComponent<MeshVisual>()!;
+            mesh.SharedMaterial = board.gridMat;
+            _ = mesh.Material;
+        });
+        var owned = spares.Children.Select(c => c.Owner.GetComponent<MeshVisual>()!.SharedMaterial).ToArray();
+        board.sparesOwnMaterial = true;
+        board.UseSpares(spares);
+        board.UpdateGrid();
+
+        var meshes = board.Transform.Children.Select(c => c.Owner.GetComponent<MeshVisual>()!).ToArray();
+        Assert.Equal(7, meshes.Length);
+        Assert.Equal(6, meshes.Count(m => owned.Contains(m.SharedMaterial)));
+        Assert.Single(meshes, m => ReferenceEquals(m.SharedMaterial, board.gridMat));
+        Assert.All(meshes, m => Assert.Equal(board.gridMat.Colour, m.SharedMaterial!.Colour));
+
+        var spared = meshes.Where(m => owned.Contains(m.SharedMaterial)).ToArray();
+        Allocations.AssertNone(() =>
+        {
+            foreach (var mesh in spared)
+            {
+                mesh.Material!.Colour = Rgba.White;
+            }
+        });
+        Assert.All(spared, m => Assert.Same(m.SharedMaterial, m.Material));
+    }
+
     // A ring layout marks its taken places in a set the engine keeps: a board made again lays its first rings from
     // spares without a set of its own to grow.
     [Fact]

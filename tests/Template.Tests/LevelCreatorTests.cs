@@ -286,6 +286,8 @@ public class LevelCreatorTests
         c.Level.objectsHolderLevelCreator = holder;
         c.Level.objectsHolderTestGame = test;
         c.Level.objectsHolderNewLevelPrefab = template;
+        c.Level.spareDummies = new SpareDummies(1);
+        c.Level.spareTestHoles = new SceneObject("Spare Holes").Transform;
         w.Frame(2);
 
         c.Level.SpawnGridsForTestGame();
@@ -297,6 +299,11 @@ public class LevelCreatorTests
         TemplateWorld.Near(holder.Transform.Position, copy.Position);
         var plank = copy.Owner.GetComponentInChildren<ScrewManager>()!;
         Assert.NotNull(plank.GetComponent<PhysicsBody>());
+
+        // The test copy's planks lift pins onto the creator's stand-ins and leave holes from its spares; a stored
+        // template's planks share neither.
+        Assert.Same(c.Level.spareDummies, plank.spareDummies);
+        Assert.Same(c.Level.spareTestHoles, plank.spareHoles);
         Assert.Empty(copy.Owner.GetComponentsInChildren<PhysicalButton>(includeInactive: true));
         Assert.Empty(copy.Owner.GetComponentsInChildren<ColorManager>(includeInactive: true));
         Assert.True(Rotation.Angle(Rotation.Euler(0f, 0f, 30f), copy.Owner.GetComponentInChildren<Screw>()!.Transform.Rotation) < 0.01f);
@@ -306,7 +313,10 @@ public class LevelCreatorTests
         var storedColour = stored.Owner.GetComponentInChildren<ColorManager>()!;
         Assert.True(storedColour.loadColorAtStart);
         Assert.Equal(0, storedColour.savedColorIndex);
-        Assert.NotNull(stored.Owner.GetComponentInChildren<ScrewManager>());
+        var storedPlank = stored.Owner.GetComponentInChildren<ScrewManager>()!;
+        Assert.Null(storedPlank.spareDummies);
+        Assert.Null(storedPlank.spareHoles);
+        Assert.Empty(storedPlank.spareHinges);
         Assert.Empty(stored.Owner.GetComponentsInChildren<PhysicalButton>(includeInactive: true));
     }
 

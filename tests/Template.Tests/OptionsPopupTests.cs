@@ -87,6 +87,7 @@ public class OptionsPopupTests
         { "nut", "Ruzavev Jam", "screw" },
         { "hexa", "Plinkor 3D", "hexa" },
         { "screw", "Plinkor 3D", "screw" },
+        { "nut", "SCREW PINS", "screw" },
     };
 
     [Theory]
@@ -106,6 +107,21 @@ public class OptionsPopupTests
             Assert.Equal(isOpened ? target : null, v.currentTarget);
             Assert.Equal(isOpened ? target.Position : ClickedOptionsPopupManager.ParkPosition, v.Transform.Position);
         }
+    }
+
+    // The mode's name is read in place: a click handed on makes no lowered copy of it.
+    [Fact]
+    public void A_click_handed_to_the_variant_of_the_target_s_mode_allocates_nothing_once_warm()
+    {
+        using var w = new TemplateWorld();
+        w.Engine.Logger.Enabled = false;
+        var p = new Popups();
+        w.Frame();
+        var target = Popups.InMode("Screw Pins");
+        p.Hexa.ClickedOnObject(target);
+        Assert.Same(target, p.Screw.currentTarget);
+        Allocations.AssertNone(() => w.Seconds(0.25f), () => p.Hexa.ClickedOnObject(target));
+        Assert.False(p.Screw.canClickAgain);
     }
 
     [Fact]

@@ -323,6 +323,16 @@ public class PlacementTests
             Assert.Equal(s.Next, c.Next.ActiveSelf);
         }
 
+        // Each layer's text is made once per engine: the layers walked again (or a copied board's) make none.
+        Allocations.AssertNone(() =>
+        {
+            c.Layers.LoadNextLayer();
+            c.Layers.LoadNextLayer();
+            c.Layers.LoadPreviousLayer();
+            c.Layers.LoadPreviousLayer();
+        });
+        Assert.Equal("Layer: 1", c.Text.Text);
+
         c.Layers.LoadNextLayer();
         Assert.Same(c.Layers.Transform.GetChild(1), c.Layers.GetCurrentLayerTransform());
     }

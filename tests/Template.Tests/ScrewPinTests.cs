@@ -123,13 +123,16 @@ public class ScrewPinTests
 
     // A plank that keeps its holes takes them from the spares made with the scene, placed as a new hole would be,
     // and makes new ones only once the spares are gone.
-    [Fact]
-    public void A_plank_pinned_at_start_takes_its_holes_from_the_spares_in_place()
+    // Holes kept on the plank and holes left at the scene's root (a creator's test copy) alike.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_plank_pinned_at_start_takes_its_holes_from_the_spares_in_place(bool atRoot)
     {
         using var w = new TemplateWorld();
         var board = new PinBoard(w);
         var plank = board.Plank(new Vector3(0.5f, 0.25f, 0f), new Vector3(4f, 1f, 0.2f));
-        plank.unparentHolePrefabAtSpawn = false;
+        plank.unparentHolePrefabAtSpawn = atRoot;
         plank.spareHoles = SpareCopies.Make(w.Engine, Assets.Load<SceneObject>("HolePrefab_Big")!, 1, "Spare holes");
         var spare = plank.spareHoles.GetChild(0);
         board.Pin(new Vector3(-1f, 0.25f, -0.2f));
@@ -137,7 +140,9 @@ public class ScrewPinTests
         w.Seconds(1.5f);
         Assert.Equal(2, plank.activeHinges.Count);
         Assert.Equal(0, plank.spareHoles.ChildCount);
-        var holes = plank.Transform.Children.Where(c => c.Name.StartsWith("HolePrefab_Big", StringComparison.Ordinal)).ToList();
+        var scenes = w.Engine.Scenes;
+        var near = atRoot ? scenes.LoadedScenes.SelectMany(s => s.RootObjects).Concat(scenes.Persistent.RootObjects).Select(o => o.Transform) : plank.Transform.Children;
+        var holes = near.Where(c => c.Name.StartsWith("HolePrefab_Big", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, holes.Count);
         Assert.Contains(spare, holes);
         Assert.All(holes, h => Assert.True(h.Owner.ActiveInHierarchy));

@@ -195,9 +195,18 @@ public partial class ScrewManager : Component, ITriggerEnter
             return;
         }
 
-        if (!unparentHolePrefabAtSpawn && spareHoles is { IsDestroyed: false, ChildCount: > 0 })
+        if (spareHoles is { IsDestroyed: false, ChildCount: > 0 })
         {
-            SpareCopies.Take(spareHoles, template, Transform).Transform.SetPositionAndRotation(screwPosition + holePosOffset, Quaternion.Identity);
+            // A hole left at the root takes the pose a new copy made there would have.
+            if (unparentHolePrefabAtSpawn)
+            {
+                SpareAt.Take(spareHoles, template, screwPosition + holePosOffset, Quaternion.Identity);
+            }
+            else
+            {
+                SpareCopies.Take(spareHoles, template, Transform).Transform.SetPositionAndRotation(screwPosition + holePosOffset, Quaternion.Identity);
+            }
+
             return;
         }
 

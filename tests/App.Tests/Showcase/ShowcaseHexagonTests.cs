@@ -1,5 +1,6 @@
 using App.Host;
 using App.Showcase;
+using Garden.TestSupport;
 using Platform;
 using Platform.Diagnostics;
 using Trellon;
@@ -45,6 +46,8 @@ public sealed class ShowcaseHexagonTests : IDisposable
         var edited = creator.gridGeneratorLevelCreator!;
         var test = creator.gridGeneratorTestGame!;
         var hand = root.GetComponentInChildren<TutorialHandManager>(includeInactive: true)!;
+        var slot = ShowcaseLocator.Resolve(Mode + "/Test Slot")!.GetComponent<SpawnerOfStackContainer>()!;
+        var spareStacks = slot.spareContainers!.Children.ToList();
         Transform? deleted = null;
 
         foreach (var (check, chunk) in Chunks(File.ReadAllText(Path.Combine(Scripts, "hexagons-creator.txt"))))
@@ -60,6 +63,7 @@ public sealed class ShowcaseHexagonTests : IDisposable
                     Assert.True(hand.tutorialIsCompleted);
                     Assert.False(hand.tutorialHolder!.ActiveSelf);
                     Assert.Equal(19, edited.Transform.ChildCount);
+                    LightingUpCopiesNoMaterial(engine, edited);
 
                     // Another variant created later (as the nut mode's is) receives the next click and hands it on.
                     var nut = new SceneObject("Nut Options Fixture").AddComponent<ClickedOptionsPopupManager>();
@@ -93,6 +97,7 @@ public sealed class ShowcaseHexagonTests : IDisposable
                     break;
                 case "test copy set up":
                     AssertCopied(edited, test);
+                    Assert.Contains(Assert.Single(slot.Transform.Children), spareStacks);
                     Assert.Empty(test.Owner.GetComponentsInChildren<PhysicalButton>(includeInactive: true));
                     break;
                 case "test board emptied":
@@ -115,6 +120,23 @@ public sealed class ShowcaseHexagonTests : IDisposable
         }
 
         Assert.DoesNotContain(log.Entries, e => e.Level is LogLevel.Warning or LogLevel.Error or LogLevel.Exception);
+    }
+
+    // Each cell of the edited board lights up under the pointer through its own material made with the scene: a
+    // cell lit for the first time copies none (each run lights a cell not lit before).
+    private static void LightingUpCopiesNoMaterial(Engine engine, GridGenerator edited)
+    {
+        var buttons = new Queue<PhysicalButton>(edited.Transform.Children.Select(c => c.Owner.GetComponent<PhysicalButton>()!));
+        var logging = engine.Logger.Enabled;
+        engine.Logger.Enabled = false;
+        PhysicalButton? button = null;
+        Allocations.AssertNone(() => button = buttons.Dequeue(), () =>
+        {
+            button!.OnColliderPointerEnter();
+            button.OnColliderPointerExit();
+        });
+        engine.Logger.Enabled = logging;
+        Assert.Equal(edited.gridMat!.Colour, button!.GetComponent<ColorManager>()!.GetColor());
     }
 
     [Fact]
