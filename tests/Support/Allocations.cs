@@ -11,7 +11,8 @@ namespace Garden.TestSupport;
 /// </remarks>
 internal static class Allocations
 {
-    // Runs a collection's pause spoiled do not count against the attempts, up to this many in all.
+    // A measure a collection's pause spoiled is taken again, up to this many runs in all; such runs do not count
+    // against the attempts.
     private const int MostRuns = 12;
 
     /// <summary>
@@ -30,26 +31,16 @@ internal static class Allocations
         ArgumentNullException.ThrowIfNull(setUp);
         ArgumentNullException.ThrowIfNull(warmFrames);
         var allocated = 0L;
-        var failed = 0;
-        for (var run = 0; run < MostRuns && failed < attempts; run++)
+        for (var i = 0; i < attempts; i++)
         {
-            setUp();
-            var (bytes, paused) = Measure(warmFrames);
-            if (bytes == 0)
+            allocated = BytesOf(setUp, warmFrames);
+            if (allocated == 0)
             {
                 return;
             }
-
-            if (!paused)
-            {
-                allocated = bytes;
-                failed++;
-            }
         }
 
-        Assert.Fail(failed == 0
-            ? $"Every one of {MostRuns} runs of the warm frames was paused by a collection."
-            : $"Warm frames allocated {allocated} bytes on each of {failed} runs.");
+        Assert.Fail($"Warm frames allocated {allocated} bytes on each of {attempts} runs.");
     }
 
     /// <summary>
@@ -89,10 +80,11 @@ internal static class Allocations
         var report = string.Empty;
 
         // Frames (by number) seen warm, unpaused and at 0 in some run; and, of the best run so far that allocated
-        // nothing unpaused, the paused frames that still need such a sighting.
+        // nothing unpaused, the paused frames that still need such a sighting. Runs past the attempts only look for
+        // those sightings.
         var clean = new List<bool>();
         List<int>? unsure = null;
-        for (var attempt = 0; attempt < attempts; attempt++)
+        for (var attempt = 0; attempt < MostRuns && (attempt < attempts || unsure is { Count: > 0 }); attempt++)
         {
             var frame = 0;
             var allocating = 0;
@@ -129,7 +121,7 @@ internal static class Allocations
                 }
             });
 
-            if (allocated == 0 && (unsure is null || paused.Count < unsure.Count))
+            if (attempt < attempts && allocated == 0 && (unsure is null || paused.Count < unsure.Count))
             {
                 unsure = paused;
             }
@@ -140,30 +132,12 @@ internal static class Allocations
                 return;
             }
 
-            report += allocated > 0
-                ? $" Run {attempt + 1}: {allocating} warm frames allocated {allocated} bytes, the first of them frame {first} of {frame}."
-                : $" Run {attempt + 1}: nothing allocated but in {paused.Count} frames a collection paused.";
-        }
-
-        // A run clean but for paused frames: those frames again, from further runs, until each is seen at 0 unpaused.
-        for (var extra = attempts; unsure is { Count: > 0 } && extra < MostRuns; extra++)
-        {
-            var frame = 0;
-            run(step =>
+            if (attempt < attempts)
             {
-                var (bytes, pause, warm) = Measure(step);
-                frame++;
-                if (warm && bytes == 0 && !pause)
-                {
-                    clean[frame - 1] = true;
-                }
-            });
-            unsure.RemoveAll(f => clean[f - 1]);
-        }
-
-        if (unsure is { Count: 0 })
-        {
-            return;
+                report += allocated > 0
+                    ? $" Run {attempt + 1}: {allocating} warm frames allocated {allocated} bytes, the first of them frame {first} of {frame}."
+                    : $" Run {attempt + 1}: nothing allocated but in {paused.Count} frames a collection paused.";
+            }
         }
 
         Assert.Fail("Warm frames allocated on every run." + report);
@@ -172,12 +146,13 @@ internal static class Allocations
     // The bytes allocated on this thread by the action, and whether a collection paused it meanwhile.
     private static (long Bytes, bool Paused) Measure(Action action)
     {
-        var pauses = GC.GetTotalPauseDuration();
-        var collections = GC.CollectionCount(0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        action();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (bytes, GC.GetTotalPauseDuration() != pauses || GC.CollectionCount(0) != collections);
+        Func<bool> step = () =>
+        {
+            action();
+            return true;
+        };
+        var (bytes, paused, _) = Measure(step);
+        return (bytes, paused);
     }
 
     private static (long Bytes, bool Paused, bool Result) Measure(Func<bool> step)
