@@ -110,13 +110,10 @@ internal static class CakeMode
     private static void PlateOn(CheckNeighbours cell, string name, int[] slots, StackColors palette)
     {
         var container = new SceneObject("Container " + name, cell.Transform);
-        Shrinks(container);
+        // A plate's container shrinks away once its plate is matched or given empty.
+        ScaleDownAndDestroy.KeepForShrink(container);
         Dress(new SceneObject(name, container.Transform), slots, palette);
     }
-
-    // A plate's container shrinks away once its plate is matched or given empty: made with its shrink, switched off,
-    // it adds no component in play (a tray plate's container, a copy, has no room for one more).
-    private static void Shrinks(SceneObject container) => container.AddComponent<ScaleDownAndDestroy>().Enabled = false;
 
     // The tray's plate: dragged by its holder, which carries the press, the caster that finds the cell below and the
     // plate spawner that fills a fresh plate with a few slices.
@@ -136,7 +133,7 @@ internal static class CakeMode
         plates.countOfStackToSpawnMin = min;
         plates.countOfStackToSpawnMax = max;
         plates.stackColorsScriptableObject = colours;
-        Shrinks(plates.Owner);
+        ScaleDownAndDestroy.KeepForShrink(plates.Owner);
         return holder;
     }
 }

@@ -120,7 +120,7 @@ internal static class CardsMode
     {
         var card = Dress(SceneObject.CreateTemplate("Card"), Rgba.Grey);
         SelectableAfterPlaced.KeepForDeal(card);
-        card.AddComponent<ScaleDownAndDestroy>().Enabled = false;
+        ScaleDownAndDestroy.KeepForShrink(card);
         return card;
     }
 }

@@ -37,7 +37,7 @@ internal static class CoinsMode
         var coin = Dress(SceneObject.CreateTemplate("Coin"), Rgba.Grey);
 
         // Dropped coins match and shrink away: the shrink comes switched off with each copy, so none is added in play.
-        coin.AddComponent<ScaleDownAndDestroy>().Enabled = false;
+        ScaleDownAndDestroy.KeepForShrink(coin);
         for (var level = 0; level < Levels.Length; level++)
         {
             var (cells, locked, respawn) = Levels[level];

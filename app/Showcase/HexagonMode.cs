@@ -228,7 +228,7 @@ internal static class HexagonMode
 
         // The hammer's mark, switched on while the booster waits for a tap, and the shrink of a match.
         piece.AddComponent<ClickableByHammer>().Enabled = false;
-        piece.AddComponent<ScaleDownAndDestroy>().Enabled = false;
+        ScaleDownAndDestroy.KeepForShrink(piece);
         return piece;
     }
 

@@ -9,6 +9,13 @@ public class ScaleDownAndDestroy : Component
     public float duration = 0.1f;
 
     /// <summary>
+    /// Gives a piece (or its template) the shrink it will need, switched off: copies carry it, and
+    /// <see cref="ShrinkAway"/> switches it on instead of adding a component in play (a copied object's component list
+    /// has no room for one more).
+    /// </summary>
+    public static void KeepForShrink(SceneObject piece) => piece.AddComponent<ScaleDownAndDestroy>().Enabled = false;
+
+    /// <summary>
     /// Shrinks the object away: through the shrink it was made with, switched off, which starts as an added one
     /// would; else through one added now (which may grow the object's component list in play).
     /// </summary>

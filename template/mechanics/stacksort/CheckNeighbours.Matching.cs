@@ -127,16 +127,7 @@ public partial class CheckNeighbours
         }
         else
         {
-            // A piece made with its shrink switched off has it switched on, as adding one would start it.
-            if (piece.Owner.GetComponent<ScaleDownAndDestroy>() is { Enabled: false } shrink)
-            {
-                shrink.Enabled = true;
-            }
-            else
-            {
-                piece.Owner.AddComponent<ScaleDownAndDestroy>();
-            }
-
+            ScaleDownAndDestroy.ShrinkAway(piece.Owner);
             IncreaseCollectedCount_Piece();
         }
 
