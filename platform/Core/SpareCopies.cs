@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Platform.Core;
 
 /// <summary>
@@ -26,13 +28,16 @@ public static class SpareCopies
         return holder.Transform;
     }
 
+    /// <summary>Whether the holder is there and has a spare left.</summary>
+    public static bool HasSpare([NotNullWhen(true)] Transform? holder) => holder is { IsDestroyed: false, ChildCount: > 0 };
+
     /// <summary>
     /// The holder's latest spare moved under the parent, keeping the template's local pose as a new copy would, or
     /// a new copy of the template once the holder is empty or gone.
     /// </summary>
     public static SceneObject Take(Transform? holder, SceneObject template, Transform parent)
     {
-        if (holder is { IsDestroyed: false, ChildCount: > 0 })
+        if (HasSpare(holder))
         {
             var spare = holder.GetChild(holder.ChildCount - 1);
             spare.SetParent(parent, worldPositionStays: false);

@@ -302,7 +302,7 @@ public partial class GridGenerator : Component
 
     private Transform Create(SceneObject template)
     {
-        var spare = sparesOwnMaterial && spareCells is { IsDestroyed: false, ChildCount: > 0 };
+        var spare = sparesOwnMaterial && SpareCopies.HasSpare(spareCells);
         var cell = SpareCopies.Take(spareCells, template, Transform).Transform;
         spawnedGridsInSpawner.Add(cell);
         if (!spare)

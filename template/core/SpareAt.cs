@@ -12,7 +12,7 @@ internal static class SpareAt
 {
     public static SceneObject Take(Transform? spares, SceneObject template, Vector3 position, Quaternion rotation)
     {
-        if (spares is not { IsDestroyed: false, ChildCount: > 0 })
+        if (!SpareCopies.HasSpare(spares))
         {
             return Objects.Instantiate(template, position, rotation);
         }

@@ -285,7 +285,7 @@ public partial class ConveyorBelt : Component
 
         var last = canPositions[^1];
         var at = last.Position + new Vector3(0f, 0f, spacing);
-        var spare = spareCans is { IsDestroyed: false, ChildCount: > 0 };
+        var spare = SpareCopies.HasSpare(spareCans);
         var joiner = spare ? SpareCopies.Take(spareCans, canBottleTemplate, last) : Objects.Instantiate(canBottleTemplate, at, Quaternion.Identity);
         if (spare)
         {

@@ -195,7 +195,7 @@ public partial class ScrewManager : Component, ITriggerEnter
             return;
         }
 
-        if (spareHoles is { IsDestroyed: false, ChildCount: > 0 })
+        if (SpareCopies.HasSpare(spareHoles))
         {
             // A hole left at the root takes the pose a new copy made there would have.
             if (unparentHolePrefabAtSpawn)
