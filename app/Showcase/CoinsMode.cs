@@ -105,20 +105,9 @@ internal static class CoinsMode
 
     // A locked cell: a marker on it (the cell counts as taken) holding the lock, which takes the press and is bought
     // with the mode's coins; bought, the marker goes and the cell is free.
-    private static void Lock(ModeFrame frame, int level, CheckNeighbours cell, string name)
-    {
-        var marker = new SceneObject("Locked " + name, cell.Transform);
-        var o = new SceneObject("Lock " + name, marker.Transform);
-        o.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-        o.AddComponent<BoxShape>().Size = new Vector3(1f, 0.3f, 1f);
-        // The lock colours its own copy of the material once it can be bought, maybe as its level begins in play:
-        // the copy is taken here, with the scene.
-        _ = ShowcaseMesh.Add(o, new Vector3(1f, 0.2f, 1f), ShowcasePalette.Metal).Material;
-        var buy = o.AddComponent<UnlockableGrid>();
-        buy.price = CellPrice;
-        buy.OnPurchased.AddListener(buy.UnlockParentGrid);
-        frame.WorldLabel(level, "Price " + name, new Vector2(cell.Transform.LocalPosition.X, -1f), "$" + CellPrice, 26f);
-    }
+    private static void Lock(ModeFrame frame, int level, CheckNeighbours cell, string name) =>
+        ShowcaseLock.ForSale(frame, level, cell, name, CellPrice, new Vector3(0f, 0.1f, 0f), new Vector3(1f, 0.3f, 1f), new Vector3(1f, 0.2f, 1f),
+            ShowcasePalette.Metal, new Vector2(cell.Transform.LocalPosition.X, -1f));
 
     // A coin: its look, the colour holder, the jump and the tap (its collider rises over its cell's).
     internal static SceneObject Dress(SceneObject coin, Rgba colour)

@@ -163,17 +163,9 @@ internal static class SortNutsMode
     // bought with the mode's coins; bought, the marker goes and the bolt is free.
     private static void ForSale(ModeFrame frame, int level, CheckNeighbours cell, string name, float boardY)
     {
-        var marker = new SceneObject("Locked " + name, cell.Transform);
-        var o = new SceneObject("Lock " + name, marker.Transform);
-        o.Transform.LocalPosition = new Vector3(0f, 0.6f, -0.3f);
-        o.AddComponent<BoxShape>().Size = new Vector3(1.3f, 1.6f, 0.4f);
-        // The lock colours its own copy of the material once it can be bought, maybe as its level begins in play:
-        // the copy is taken here, with the scene.
-        _ = ShowcaseMesh.Add(o, new Vector3(1.3f, 1.6f, 0.4f), ShowcasePalette.Button).Material;
-        var buy = o.AddComponent<UnlockableGrid>();
-        buy.price = CellPrice;
-        buy.OnPurchased.AddListener(buy.UnlockParentGrid);
-        frame.WorldLabel(level, "Price " + name, new Vector2(cell.Transform.LocalPosition.X, boardY - 0.7f), "$" + CellPrice, 26f);
+        var size = new Vector3(1.3f, 1.6f, 0.4f);
+        ShowcaseLock.ForSale(frame, level, cell, name, CellPrice, new Vector3(0f, 0.6f, -0.3f), size, size, ShowcasePalette.Button,
+            new Vector2(cell.Transform.LocalPosition.X, boardY - 0.7f));
     }
 
     // The tray of one-colour stacks and the deal button that hands each free bolt one of them.
