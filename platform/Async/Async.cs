@@ -17,7 +17,19 @@ public static class Async
 
     public static FrameWait EndOfFrame(CancellationToken cancellation = default) => Engine.Current.Tasks.EndOfFrame(cancellation);
 
-    public static Task WhenAll(params Task[] tasks) => Task.WhenAll(tasks);
+    /// <summary>
+    /// Completes when every task has: with the first failure in the order given, else cancelled when one was.
+    /// Waiting allocates nothing on a warm frame (the wait is one of the engine's spares).
+    /// </summary>
+    public static FrameTask WhenAll(params ReadOnlySpan<FrameTask> tasks) => FrameTaskWhenAll.Of(tasks);
+
+    public static FrameTask WhenAll(List<FrameTask> tasks)
+    {
+        ArgumentNullException.ThrowIfNull(tasks);
+        return FrameTaskWhenAll.Of(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tasks));
+    }
+
+    public static Task WhenAll(Task[] tasks) => Task.WhenAll(tasks);
 
     public static Task WhenAll(IEnumerable<Task> tasks) => Task.WhenAll(tasks);
 

@@ -53,6 +53,20 @@ public readonly struct FrameWait : IEquatable<FrameWait>
         return Finished() == ValueTaskSourceStatus.Succeeded ? Task.CompletedTask : Task.FromCanceled(_cancellation);
     }
 
+    /// <summary>
+    /// This wait as a frame task. A wait that cannot be cancelled can only succeed, so its source is used as it is;
+    /// one that can is followed through a task.
+    /// </summary>
+    public FrameTask AsFrameTask()
+    {
+        if (_source is not null && _source.IsCurrent(_version))
+        {
+            return _cancellation.CanBeCanceled ? FrameTask.FromTask(_source.AsTask(_version)) : new FrameTask(_source, _version);
+        }
+
+        return Finished() == ValueTaskSourceStatus.Succeeded ? default : FrameTask.FromCanceled(_cancellation);
+    }
+
     public ValueTask AsValueTask()
     {
         if (_source is not null && _source.IsCurrent(_version))

@@ -1,0 +1,131 @@
+using Platform.Core;
+
+namespace Platform.Async;
+
+/// <summary>
+/// A wait for several frame tasks, kept among the engine's spares: it succeeds when all of them have, fails with
+/// the first failure in the order given, else is cancelled when one was.
+/// </summary>
+internal sealed class FrameTaskWhenAll : FrameTaskSource
+{
+    private readonly List<FrameTask> _waiting = [];
+    private readonly Action _oneDone;
+    private Engine? _engine;
+    private Stack<FrameTaskWhenAll>? _home;
+    private int _pending;
+
+    private FrameTaskWhenAll()
+    {
+        _oneDone = OneDone;
+    }
+
+    public static FrameTask Of(ReadOnlySpan<FrameTask> tasks)
+    {
+        var pending = 0;
+        var unsuccessful = false;
+        foreach (var task in tasks)
+        {
+            if (!task.IsCompleted)
+            {
+                pending++;
+            }
+            else if (!task.IsCompletedSuccessfully)
+            {
+                unsuccessful = true;
+            }
+        }
+
+        if (pending == 0)
+        {
+            return unsuccessful ? FirstFailure(tasks) : default;
+        }
+
+        var all = Take();
+        var version = all.Version;
+        foreach (var task in tasks)
+        {
+            if (!task.IsCompletedSuccessfully)
+            {
+                all._waiting.Add(task);
+            }
+        }
+
+        all._pending = pending;
+        foreach (var task in tasks)
+        {
+            if (!task.IsCompleted)
+            {
+                task.OnCompleted(all._oneDone);
+            }
+        }
+
+        return new FrameTask(all, version);
+    }
+
+    private static FrameTaskWhenAll Take()
+    {
+        var engine = Engine.CurrentOrNull;
+        var spares = engine?.Instances.GetOrNew<Spares>().Items;
+        if (spares is { Count: > 0 })
+        {
+            return spares.Pop();
+        }
+
+        return new FrameTaskWhenAll { _engine = engine, _home = spares };
+    }
+
+    private static FrameTask FirstFailure(ReadOnlySpan<FrameTask> tasks)
+    {
+        foreach (var task in tasks)
+        {
+            if (task.IsFaulted)
+            {
+                return FrameTask.FromException(task.Exception!);
+            }
+        }
+
+        foreach (var task in tasks)
+        {
+            if (task.IsCanceled)
+            {
+                return FrameTask.FromException(task.Exception!);
+            }
+        }
+
+        return default;
+    }
+
+    private void OneDone()
+    {
+        if (Interlocked.Decrement(ref _pending) != 0)
+        {
+            return;
+        }
+
+        Exception? error = null;
+        for (var pass = 0; pass < 2 && error is null; pass++)
+        {
+            foreach (var task in _waiting)
+            {
+                if (pass == 0 ? task.IsFaulted : task.IsCanceled)
+                {
+                    error = task.Exception;
+                    break;
+                }
+            }
+        }
+
+        _waiting.Clear();
+        TryComplete(error);
+        if (SucceededNow && _home is not null && ReferenceEquals(Engine.CurrentOrNull, _engine))
+        {
+            NextGeneration();
+            _home.Push(this);
+        }
+    }
+
+    private sealed class Spares
+    {
+        public readonly Stack<FrameTaskWhenAll> Items = new();
+    }
+}
