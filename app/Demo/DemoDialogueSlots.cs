@@ -8,7 +8,7 @@ public sealed class DemoDialogueSlots : TutorialDialogueNPCManager
     /// <summary>Raised as a message of the box starts, before its portraits are set up.</summary>
     public event Action? MessageStarted;
 
-    public override Task Setup(DialogueNPCInfo? left, DialogueNPCInfo? right, bool speakingSide)
+    public override FrameTask Setup(DialogueNPCInfo? left, DialogueNPCInfo? right, bool speakingSide)
     {
         MessageStarted?.Invoke();
         return base.Setup(left, right, speakingSide);

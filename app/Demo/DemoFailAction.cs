@@ -9,9 +9,9 @@ public sealed class DemoFailAction : ScriptAction
 
     public string? Reason;
 
-    public override async Task Run(object? param, CancellationTokenSource? cancelTokenSource)
+    public override async FrameTask Run(object? param, CancellationTokenSource? cancelTokenSource)
     {
-        await base.Run(param, cancelTokenSource).ConfigureAwait(true);
+        await base.Run(param, cancelTokenSource);
         Cancel();
         DemoTutorialLink.Current?.Transcript?.Add($"action {TypeName} {Status}: {Reason}");
     }

@@ -11,9 +11,9 @@ public sealed class DemoGiveItemAction : ScriptAction
     public string? ItemType;
     public int Quantity;
 
-    public override async Task Run(object? param, CancellationTokenSource? cancelTokenSource)
+    public override async FrameTask Run(object? param, CancellationTokenSource? cancelTokenSource)
     {
-        await base.Run(param, cancelTokenSource).ConfigureAwait(true);
+        await base.Run(param, cancelTokenSource);
         var link = DemoTutorialLink.Current;
         if (link?.Hud is not { } hud || string.IsNullOrEmpty(ItemId) || string.IsNullOrEmpty(ItemType))
         {
@@ -23,7 +23,7 @@ public sealed class DemoGiveItemAction : ScriptAction
         }
 
         link.Transcript?.Add($"action {TypeName} {ItemId} starts");
-        await hud.Collect(hud.Fly(ItemId, ItemType, Quantity, DemoTutorialLink.ScreenMiddle), ItemId, ItemType, Quantity, link.Transcript).ConfigureAwait(true);
+        await hud.Collect(hud.Fly(ItemId, ItemType, Quantity, DemoTutorialLink.ScreenMiddle), ItemId, ItemType, Quantity, link.Transcript);
         Complete();
         link.Transcript?.Add($"action {TypeName} {ItemId} {Status}");
     }

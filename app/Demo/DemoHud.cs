@@ -91,76 +91,57 @@ public sealed class DemoHud
     }
 
     /// <summary>A collect flight of an item from a screen point to its type's target, through the HUD's jump controller.</summary>
-    public Task Fly(string id, string type, double quantity, Vector2 fromScreenPoint)
+    public FrameTask Fly(string id, string type, double quantity, Vector2 fromScreenPoint)
     {
         // One record for all of the HUD's flights, filled in afresh for each: a flight without a delay reads it as
         // it starts, so a flight starting meanwhile changes nothing of one under way.
         var info = _flightInfo;
         (info.Id, info.ItemType, info.Quantity) = (id, type, quantity);
         _flightParam.Refill(info, fromScreenPoint, enableText: true);
-        return Global.JumpComp is { } jump ? jump.PlayCollectItem(_flightParam) : Task.CompletedTask;
+        return Global.JumpComp is { } jump ? jump.PlayCollectItem(_flightParam) : FrameTask.CompletedTask;
     }
 
     /// <summary>
     /// Follows a collect flight to its end: reports its landing, counts what it brought and adds the item as a
     /// source of the shop button's badge.
     /// </summary>
-    public Task Collect(Task flight, string id, string type, double quantity, DemoTranscript? transcript)
+    public FrameTask Collect(FrameTask flight, string id, string type, double quantity, DemoTranscript? transcript) =>
+        Follow(flight, id, type, quantity, transcript);
+
+    /// <summary>The same, for a tap that leaves the collect to run (a failure is logged).</summary>
+    public void CollectLater(FrameTask flight, string id, string type, double quantity, DemoTranscript? transcript) =>
+        Follow(flight, id, type, quantity, transcript).Forget();
+
+    private async FrameTask Follow(FrameTask flight, string id, string type, double quantity, DemoTranscript? transcript)
     {
-        var done = new TaskCompletionSource();
-        _ = Follow(flight, id, type, quantity, transcript, done);
-        return done.Task;
-    }
+        var target = type == "Gem" ? GemTarget : CoinTarget;
 
-    /// <summary>The same, for a tap that leaves the collect to run: no task is made for it (a failure is logged).</summary>
-    public void CollectLater(Task flight, string id, string type, double quantity, DemoTranscript? transcript) =>
-        _ = Follow(flight, id, type, quantity, transcript, null);
-
-    private async LoopRoutine Follow(Task flight, string id, string type, double quantity, DemoTranscript? transcript, TaskCompletionSource? done)
-    {
-        try
+        // The flight has no event of its own for its landing; the target's punch starts the moment it lands.
+        var landed = false;
+        while (!flight.IsCompleted)
         {
-            var target = type == "Gem" ? GemTarget : CoinTarget;
-
-            // The flight has no event of its own for its landing; the target's punch starts the moment it lands.
-            var landed = false;
-            while (!flight.IsCompleted)
+            if (!landed && target.Target is { } t && t.LocalScale != Vector3.One)
             {
-                if (!landed && target.Target is { } t && t.LocalScale != Vector3.One)
-                {
-                    landed = true;
-                    transcript?.Add($"flight {id} landed at {target.Owner.Name}, {target.Owner.Name} punches");
-                }
-
-                await Async.NextFrame().ConfigureAwait(true);
+                landed = true;
+                transcript?.Add($"flight {id} landed at {target.Owner.Name}, {target.Owner.Name} punches");
             }
 
-            await flight.ConfigureAwait(true);
-            if (type == "Gem")
-            {
-                AddGems((int)quantity);
-            }
-            else
-            {
-                Purse.Coins += (int)quantity;
-                Coins.Text = CoinCount.ToString(CultureInfo.InvariantCulture);
-            }
-
-            transcript?.Add($"flight {id} ends");
-            UINoticeManager<DemoNotice>.Instance.AddInfo(DemoNotice.Shop, NoticeStatus.Red, id);
-        }
-        catch (OperationCanceledException e) when (done is not null)
-        {
-            done.TrySetCanceled(e.CancellationToken);
-            return;
-        }
-        catch (Exception e) when (done is not null)
-        {
-            done.TrySetException(e);
-            return;
+            await Async.NextFrame().ConfigureAwait(true);
         }
 
-        done?.TrySetResult();
+        await flight;
+        if (type == "Gem")
+        {
+            AddGems((int)quantity);
+        }
+        else
+        {
+            Purse.Coins += (int)quantity;
+            Coins.Text = CoinCount.ToString(CultureInfo.InvariantCulture);
+        }
+
+        transcript?.Add($"flight {id} ends");
+        UINoticeManager<DemoNotice>.Instance.AddInfo(DemoNotice.Shop, NoticeStatus.Red, id);
     }
 
     public void AddGems(int gems)

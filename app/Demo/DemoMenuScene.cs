@@ -172,7 +172,7 @@ public sealed class DemoMenuScene : Component
         return countdown;
     }
 
-    private async Task LoadData()
+    private async FrameTask LoadData()
     {
         var manager = PobrinSceneManager.IsInstanceValid() ? PobrinSceneManager.Instance : null;
         manager?.SetLoadingDataProcess(20);

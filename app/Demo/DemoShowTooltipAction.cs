@@ -10,9 +10,9 @@ public sealed class DemoShowTooltipAction : ScriptAction
     public string? Text;
     public float Seconds = 1f;
 
-    public override async Task Run(object? param, CancellationTokenSource? cancelTokenSource)
+    public override async FrameTask Run(object? param, CancellationTokenSource? cancelTokenSource)
     {
-        await base.Run(param, cancelTokenSource).ConfigureAwait(true);
+        await base.Run(param, cancelTokenSource);
         var link = DemoTutorialLink.Current;
         if (link?.Tooltip is not { } tooltip || string.IsNullOrEmpty(Text))
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Platform;
@@ -62,7 +63,20 @@ public sealed class DemoTranscript : ILogSink
 
     public override string ToString() => _text.ToString();
 
-    private void Stamp() => _text.Append(CultureInfo.InvariantCulture, $"{_engine.Clock.UnscaledTimeExact:0.000} ");
+    private void Stamp()
+    {
+        // Formatted in place: a number handed to a generic formatter is boxed until the JIT optimizes the caller.
+        Span<char> buffer = stackalloc char[32];
+        var time = _engine.Clock.UnscaledTimeExact;
+        if (time.TryFormat(buffer, out var written, "0.000", CultureInfo.InvariantCulture))
+        {
+            _text.Append(buffer[..written]).Append(' ');
+        }
+        else
+        {
+            _text.Append(time.ToString("0.000", CultureInfo.InvariantCulture)).Append(' ');
+        }
+    }
 
     private void EndLine()
     {
@@ -85,10 +99,49 @@ public sealed class DemoTranscript : ILogSink
 
         public void AppendLiteral(string value) => _inner.AppendLiteral(value);
 
-        public void AppendFormatted<T>(T value) => _inner.AppendFormatted(value);
+        public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
 
-        public void AppendFormatted<T>(T value, string? format) => _inner.AppendFormatted(value, format);
+        // Compiled optimized at once: a line is written now and then, so unoptimized code would run for good, and
+        // there the test of a value for formattability boxes it. Enums are formatted through their own typed
+        // formatter, which the interface would box them for.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void AppendFormatted<T>(T value, string? format)
+        {
+            Span<char> buffer = stackalloc char[64];
+            if (EnumText<T>.Format is { } formatEnum)
+            {
+                if (formatEnum(value, buffer, out var written, format))
+                {
+                    _inner.AppendFormatted((ReadOnlySpan<char>)buffer[..written]);
+                    return;
+                }
+            }
+            else if (value is ISpanFormattable)
+            {
+                if (((ISpanFormattable)value).TryFormat(buffer, out var written, format, CultureInfo.InvariantCulture))
+                {
+                    _inner.AppendFormatted((ReadOnlySpan<char>)buffer[..written]);
+                    return;
+                }
+            }
+
+            _inner.AppendFormatted(value, format);
+        }
 
         public void AppendFormatted(string? value) => _inner.AppendFormatted(value);
+    }
+
+    private delegate bool EnumFormatter<T>(T value, Span<char> destination, out int written, ReadOnlySpan<char> format);
+
+    // The typed formatter of an enum type, made once per type; none for other types.
+    private static class EnumText<T>
+    {
+        public static readonly EnumFormatter<T>? Format = typeof(T).IsEnum
+            ? typeof(EnumText<T>).GetMethod(nameof(TryFormat), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(typeof(T)).CreateDelegate<EnumFormatter<T>>()
+            : null;
+
+        private static bool TryFormat<TEnum>(TEnum value, Span<char> destination, out int written, ReadOnlySpan<char> format)
+            where TEnum : struct, Enum => Enum.TryFormat(value, destination, out written, format);
     }
 }

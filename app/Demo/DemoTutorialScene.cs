@@ -47,7 +47,7 @@ public sealed class DemoTutorialScene : Component
     public DemoDialogueBox Dialogue { get; private set; } = null!;
 
     /// <summary>The chain's play, once it has started.</summary>
-    public Task? Play { get; private set; }
+    public FrameTask? Play { get; private set; }
 
     public static DemoTutorialScene Build(DemoTranscript transcript)
     {
@@ -106,7 +106,7 @@ public sealed class DemoTutorialScene : Component
         }
     }
 
-    private async Task LoadAndPlay()
+    private async FrameTask LoadAndPlay()
     {
         var manager = PobrinSceneManager.IsInstanceValid() ? PobrinSceneManager.Instance : null;
         manager?.SetLoadingDataProcess(20);
@@ -135,8 +135,9 @@ public sealed class DemoTutorialScene : Component
         _transcript?.Add("tutorial starts");
         try
         {
-            Play = Manager.Play(StartStep);
-            await Play.ConfigureAwait(true);
+            var play = Manager.Play(StartStep);
+            Play = play;
+            await play;
             _transcript?.Add("tutorial done");
         }
         catch (InvalidOperationException e)
@@ -304,7 +305,7 @@ public sealed class DemoTutorialScene : Component
 
     private async LoopRoutine RunActions(int frame, ScriptSequence sequence)
     {
-        var status = await sequence.Run().ConfigureAwait(true);
+        var status = await sequence.Run();
         _transcript?.Add($"actions frame {frame} {status}");
     }
 }

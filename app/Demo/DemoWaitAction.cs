@@ -7,9 +7,9 @@ public sealed class DemoWaitAction : ScriptAction
 {
     public const string TypeName = "Wait";
 
-    public override async Task Run(object? param, CancellationTokenSource? cancelTokenSource)
+    public override async FrameTask Run(object? param, CancellationTokenSource? cancelTokenSource)
     {
-        await base.Run(param, cancelTokenSource).ConfigureAwait(true);
+        await base.Run(param, cancelTokenSource);
         await Async.Delay(Math.Max(0, DelayMs), unscaled: false).ConfigureAwait(true);
         Complete();
         DemoTutorialLink.Current?.Transcript?.Add($"action {TypeName} {DelayMs} ms {Status}");

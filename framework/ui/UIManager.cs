@@ -58,7 +58,7 @@ public class UIManager : ManualSingletonMono<UIManager>
     /// hiding from an earlier show is shown once that hide ends, and this request waits for its own show. A show the
     /// popup refuses (it has no show animation) completes at once, after the popup's error.
     /// </summary>
-    public static async Task ShowPopupWaitToHide(string popupName, object? param = null)
+    public static async FrameTask ShowPopupWaitToHide(string popupName, object? param = null)
     {
         var manager = PopupManager;
         if (manager is null)

@@ -48,13 +48,13 @@ public abstract class TutorialBase : Component
     }
 
     // The step routines outlive nothing: after a wait they go on only while the tutorial is still in its scene.
-    protected async Task<bool> NextFrame()
+    protected async FrameTask<bool> NextFrame()
     {
         await Async.NextFrame().ConfigureAwait(true);
         return this.IsAlive();
     }
 
-    protected async Task<bool> Delay(int milliseconds, bool unscaled = false)
+    protected async FrameTask<bool> Delay(int milliseconds, bool unscaled = false)
     {
         await Async.Delay(milliseconds, unscaled).ConfigureAwait(true);
         return this.IsAlive();

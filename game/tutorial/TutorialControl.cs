@@ -67,27 +67,27 @@ public sealed class TutorialControl : TutorialBase
 
     public override bool IsFinish() => currentStep > 2;
 
-    private async Task Steps()
+    private async FrameTask Steps()
     {
         base.GoNextStep();
         switch (currentStep)
         {
             case 1:
-                await RedMove().ConfigureAwait(true);
+                await RedMove();
                 break;
             case 2:
-                await BlueMove().ConfigureAwait(true);
+                await BlueMove();
                 break;
             case 3:
-                await End().ConfigureAwait(true);
+                await End();
                 break;
         }
     }
 
-    private async Task RedMove()
+    private async FrameTask RedMove()
     {
         // The board spawns the faucets right after starting the tutorial.
-        if (!await NextFrame().ConfigureAwait(true))
+        if (!await NextFrame())
         {
             return;
         }
@@ -96,7 +96,7 @@ public sealed class TutorialControl : TutorialBase
         // them, and with every plot locked afterwards the level could not be won.
         while (redFlowers.Exists(Growing) || blueFlowers.Exists(Growing))
         {
-            if (!await NextFrame().ConfigureAwait(true))
+            if (!await NextFrame())
             {
                 return;
             }
@@ -114,12 +114,12 @@ public sealed class TutorialControl : TutorialBase
 
     private static bool Growing(Flower f) => f.IsAlive() && f.isAnimation && !f.bloomed;
 
-    private async Task BlueMove()
+    private async FrameTask BlueMove()
     {
         FadeOut(step1, unscaled: true);
         FadeOut(redHand);
         Lock(CellAt(board, RedRow, TargetColumn));
-        if (!await Delay(1000).ConfigureAwait(true))
+        if (!await Delay(1000))
         {
             return;
         }
@@ -132,13 +132,13 @@ public sealed class TutorialControl : TutorialBase
         }
     }
 
-    private async Task End()
+    private async FrameTask End()
     {
         FadeOut(step2, unscaled: true);
         FadeOut(blueHand);
         Lock(CellAt(board, BlueRow, TargetColumn));
         board?.ResetAllFaucetsLayer();
-        if (!await Delay(500).ConfigureAwait(true))
+        if (!await Delay(500))
         {
             return;
         }

@@ -26,33 +26,33 @@ public sealed class TutorialCustomer : TutorialBase
         }
     }
 
-    private async Task Steps()
+    private async FrameTask Steps()
     {
         base.GoNextStep();
         switch (currentStep)
         {
             case 1:
-                await OrderPanel().ConfigureAwait(true);
+                await OrderPanel();
                 break;
             case 2:
-                await TimePanel().ConfigureAwait(true);
+                await TimePanel();
                 break;
             case 3:
-                await End().ConfigureAwait(true);
+                await End();
                 break;
         }
     }
 
-    private async Task OrderPanel()
+    private async FrameTask OrderPanel()
     {
-        if (!await NextFrame().ConfigureAwait(true) || !await Delay(1000, unscaled: true).ConfigureAwait(true))
+        if (!await NextFrame() || !await Delay(1000, unscaled: true))
         {
             return;
         }
 
         Show();
         Clock.TimeScale = 0f;
-        await Panel(step1, tapStep1).ConfigureAwait(true);
+        await Panel(step1, tapStep1);
         var manager = Manager;
         if (manager is not null && this.IsAlive())
         {
@@ -60,17 +60,17 @@ public sealed class TutorialCustomer : TutorialBase
         }
     }
 
-    private async Task TimePanel()
+    private async FrameTask TimePanel()
     {
         // The first panel's button stops acting as soon as its step has moved on.
         SetButton(step1, false);
         FadeOut(step1, unscaled: true);
-        if (!await Delay(500, unscaled: true).ConfigureAwait(true))
+        if (!await Delay(500, unscaled: true))
         {
             return;
         }
 
-        await Panel(step2, tapStep2).ConfigureAwait(true);
+        await Panel(step2, tapStep2);
         var manager = Manager;
         if (manager is not null && this.IsAlive())
         {
@@ -78,7 +78,7 @@ public sealed class TutorialCustomer : TutorialBase
         }
     }
 
-    private async Task End()
+    private async FrameTask End()
     {
         SetButton(step2, false);
         FadeOut(step2, unscaled: true);
@@ -89,7 +89,7 @@ public sealed class TutorialCustomer : TutorialBase
         }
 
         Clock.TimeScale = 1f;
-        if (!await Delay(500, unscaled: true).ConfigureAwait(true))
+        if (!await Delay(500, unscaled: true))
         {
             return;
         }
@@ -98,11 +98,11 @@ public sealed class TutorialCustomer : TutorialBase
     }
 
     // The panel fades in with its button off; a second later the tap prompt appears and the button works.
-    private async Task Panel(UiGroup? panel, UiGroup? tap)
+    private async FrameTask Panel(UiGroup? panel, UiGroup? tap)
     {
         SetButton(panel, false);
         FadeIn(panel, unscaled: true);
-        if (!await Delay(1000, unscaled: true).ConfigureAwait(true))
+        if (!await Delay(1000, unscaled: true))
         {
             return;
         }

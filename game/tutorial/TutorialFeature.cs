@@ -20,14 +20,14 @@ public sealed class TutorialFeature : TutorialBase
 
     public override bool IsFinish() => currentStep > 1;
 
-    private async Task Steps()
+    private async FrameTask Steps()
     {
         base.GoNextStep();
         switch (currentStep)
         {
             case 1:
                 Show();
-                if (!await Delay(800).ConfigureAwait(true))
+                if (!await Delay(800))
                 {
                     return;
                 }
@@ -35,7 +35,7 @@ public sealed class TutorialFeature : TutorialBase
                 Zelmo.Audio.AudioManager.Instance?.PlaySFX("ButtonClick");
                 try
                 {
-                    await UIManager.ShowPopupWaitToHide(PopupOf(type).ToString()).ConfigureAwait(true);
+                    await UIManager.ShowPopupWaitToHide(PopupOf(type).ToString());
                 }
                 catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
                 {

@@ -22,14 +22,14 @@ public sealed class TutorialMechanic : TutorialBase
 
     public override bool IsFinish() => currentStep > 2;
 
-    private async Task Steps()
+    private async FrameTask Steps()
     {
         base.GoNextStep();
         var manager = Manager;
         switch (currentStep)
         {
             case 1:
-                if (!await NextFrame().ConfigureAwait(true))
+                if (!await NextFrame())
                 {
                     return;
                 }
@@ -45,7 +45,7 @@ public sealed class TutorialMechanic : TutorialBase
             case 2:
                 FadeOut(step1Txt);
                 FadeOut(hand);
-                if (!await Delay(500).ConfigureAwait(true))
+                if (!await Delay(500))
                 {
                     return;
                 }
@@ -59,7 +59,7 @@ public sealed class TutorialMechanic : TutorialBase
                 break;
             case 3:
                 FadeOut(step2Txt);
-                if (await Delay(500).ConfigureAwait(true))
+                if (await Delay(500))
                 {
                     Finish();
                 }

@@ -20,13 +20,13 @@ public sealed class TutorialPowerUp : TutorialBase
 
     public override bool IsFinish() => currentStep > 1;
 
-    private async Task Steps()
+    private async FrameTask Steps()
     {
         base.GoNextStep();
         switch (currentStep)
         {
             case 1:
-                if (!await NextFrame().ConfigureAwait(true))
+                if (!await NextFrame())
                 {
                     return;
                 }
@@ -43,7 +43,7 @@ public sealed class TutorialPowerUp : TutorialBase
             case 2:
                 FadeOut(triggerTxt);
                 FadeOut(hand);
-                if (await Delay(500).ConfigureAwait(true))
+                if (await Delay(500))
                 {
                     Finish();
                 }

@@ -21,7 +21,7 @@ public sealed class UIFeaturePopup : UIPopup
         HandleContinue().Forget();
     }
 
-    private async Task HandleContinue()
+    private async FrameTask HandleContinue()
     {
         var show = ++_showCount;
         if (continueCanvasGroup is not null)

@@ -71,10 +71,10 @@ public static class Async
     }
 
     /// <summary>Starts an async body as fire-and-forget on the loop; failures are logged.</summary>
-    public static void Run(Func<Task> body)
+    public static void Run(Func<FrameTask> body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        Task task;
+        FrameTask task;
         try
         {
             task = body();

@@ -92,6 +92,10 @@ public sealed class FrameTaskScheduler
 
             removed++;
             p.Done = true;
+
+            // The cancellation hook goes first: a continuation that waits again on the same token then registers
+            // in the room this one leaves, instead of in more room of the token's source.
+            p.ReleaseCancellation();
             p.TrySucceed();
         }
 

@@ -62,6 +62,13 @@ internal sealed class FrameWaitSource : IValueTaskSource
         }
     }
 
+    /// <summary>Drops the cancellation hook of a wait that is ending anyway.</summary>
+    internal void ReleaseCancellation()
+    {
+        _registration.Dispose();
+        _registration = default;
+    }
+
     /// <summary>Leaves the list: the cancellation hook goes, and the next use is a new generation.</summary>
     internal void Detach()
     {

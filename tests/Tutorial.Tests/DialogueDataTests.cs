@@ -111,7 +111,7 @@ public sealed class DialogueDataTests : IDisposable
         {
             var run = new ScriptSequence(frame.ActionSequence).Run(log);
             _w.Engine.RunUntil(() => run.IsCompleted, 200, _w.Dt);
-            results.Add(run.Result);
+            results.Add(run.GetAwaiter().GetResult());
         }
 
         Assert.Equal([ScriptStatus.Complete, ScriptStatus.Complete, ScriptStatus.Complete], results);

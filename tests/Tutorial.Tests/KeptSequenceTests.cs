@@ -28,7 +28,7 @@ public sealed class KeptSequenceTests : IDisposable
         var run = sequence.Run(log);
         _w.RunFor(0.5f);
         Assert.True(run.IsCompletedSuccessfully);
-        return (run.Result, string.Join(",", log) + " | " + string.Join(",", sequence.ListActions.Select(a => a?.Status)));
+        return (run.GetAwaiter().GetResult(), string.Join(",", log) + " | " + string.Join(",", sequence.ListActions.Select(a => a?.Status)));
     }
 
     [Theory]

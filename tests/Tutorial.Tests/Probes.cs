@@ -12,7 +12,7 @@ internal sealed class ProbeSetting : TutorialStepSetting
     public List<string> Calls = new();
     public Func<string>? Observe;
 
-    public override async Task Show()
+    public override async FrameTask Show()
     {
         Calls.Add("show " + Observe?.Invoke());
         if (ShowSeconds > 0f)
@@ -28,7 +28,7 @@ internal sealed class ProbeSetting : TutorialStepSetting
         Calls.Add("shown");
     }
 
-    public override async Task Hide()
+    public override async FrameTask Hide()
     {
         Calls.Add("hide " + Observe?.Invoke());
         if (HideSeconds > 0f)

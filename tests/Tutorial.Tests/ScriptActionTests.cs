@@ -61,7 +61,7 @@ public sealed class ScriptActionTests : IDisposable
         multi.ListActionJsons.Add(new StepAction { Label = "x", Throw = true }.ExportData());
         var run = multi.Run(null, null);
         _w.Frame(2);
-        Assert.IsType<InvalidOperationException>(run.Exception!.InnerException);
+        Assert.IsType<InvalidOperationException>(run.Exception);
         Assert.Equal(ScriptStatus.Processing, multi.Status);
     }
 
@@ -78,7 +78,7 @@ public sealed class ScriptActionTests : IDisposable
         Assert.Equal(actions.Length, sequence.ListActions.Count);
         var run = sequence.Run(log);
         _w.Frame(3);
-        Assert.Equal(expected, run.Result);
+        Assert.Equal(expected, run.GetAwaiter().GetResult());
         Assert.Equal(expected, sequence.Status);
         Assert.Equal(ran, string.Join(' ', log.Where(l => l.StartsWith("end", StringComparison.Ordinal)).Select(l => l[4..])));
         Assert.Equal(actions.Contains('X'), _w.Log.Has("Has action is null", LogLevel.Error));

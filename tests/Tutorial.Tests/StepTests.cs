@@ -192,15 +192,15 @@ public sealed class StepTests : IDisposable
 
     private sealed class TestBridge : TutorialBridge
     {
-        public override Task ExcuteWhenBeginStartScene() => Task.CompletedTask;
+        public override FrameTask ExcuteWhenBeginStartScene() => FrameTask.CompletedTask;
 
-        public override Task ExcuteWhenFinishLoadScene() => Task.CompletedTask;
+        public override FrameTask ExcuteWhenFinishLoadScene() => FrameTask.CompletedTask;
     }
 
     private sealed class OpenStep : TutorialStep
     {
-        public Task ShowNow() => Show();
+        public FrameTask ShowNow() => Show();
 
-        public Task HideNow() => Hide();
+        public FrameTask HideNow() => Hide();
     }
 }

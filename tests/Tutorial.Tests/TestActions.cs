@@ -12,7 +12,7 @@ public sealed class StepAction : ScriptAction
     public ScriptStatus Outcome = ScriptStatus.Complete;
     public bool Throw;
 
-    public override async Task Run(object? param, CancellationTokenSource? cancelTokenSource)
+    public override async FrameTask Run(object? param, CancellationTokenSource? cancelTokenSource)
     {
         await base.Run(param, cancelTokenSource);
         var log = param as List<string>;
@@ -49,11 +49,11 @@ public sealed class LoudStepAction : ScriptAction
 {
     public string? Label;
 
-    public override Task Run(object? param, CancellationTokenSource? cancelTokenSource)
+    public override FrameTask Run(object? param, CancellationTokenSource? cancelTokenSource)
     {
         base.Run(param, cancelTokenSource);
         Complete();
-        return Task.CompletedTask;
+        return FrameTask.CompletedTask;
     }
 
     public override ScriptActionJson ExportData() => ScriptActionJson.Create("Loud", this);

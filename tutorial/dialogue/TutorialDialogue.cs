@@ -123,7 +123,7 @@ public partial class TutorialDialogue : Component
         _objBtnQuickSpeak?.SetActive(message.CanQuickSpeak);
         _objBtnSkip?.SetActive(message.CanSkip);
         var npcs = _npcComp.IsAlive() ? _npcComp : throw new InvalidOperationException(Name + " has no portrait slots");
-        await npcs.Setup(message.NpcLeft, message.NpcRight, message.SpeakingSide).ConfigureAwait(true);
+        await npcs.Setup(message.NpcLeft, message.NpcRight, message.SpeakingSide);
         var typer = _doTextMessage.IsAlive() ? _doTextMessage : throw new InvalidOperationException(Name + " has no typing text");
         typer.Play(message.Content ?? string.Empty, 0f, 0, CompleteAMessage);
     }

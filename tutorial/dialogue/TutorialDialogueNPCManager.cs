@@ -12,19 +12,15 @@ public class TutorialDialogueNPCManager : Component
     [EditorField]
     internal TutorialDialogueNPCPosition? _npcRight;
 
-    private const ConfigureAwaitOptions BothEnd = ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext;
-
     /// <summary>Sets up each side (hidden without a participant); <paramref name="speakingSide"/> true: the right one talks.</summary>
-    public virtual async Task Setup(DialogueNPCInfo? left, DialogueNPCInfo? right, bool speakingSide)
+    public virtual async FrameTask Setup(DialogueNPCInfo? left, DialogueNPCInfo? right, bool speakingSide)
     {
         var leftSetup = SetupSide(RequireSlot(_npcLeft), left, !speakingSide);
         var rightSetup = SetupSide(RequireSlot(_npcRight), right, speakingSide);
 
-        // Both awaited as a combined task would be, without making one: resumed as the later one ends, then failed by
-        // the first that failed (the left one first), else by the first cancelled.
-        await leftSetup.ConfigureAwait(BothEnd);
-        await rightSetup.ConfigureAwait(BothEnd);
-        FailAsBoth(leftSetup, rightSetup);
+        // Resumed as the later one ends, then failed by the first that failed (the left one first), else by the
+        // first cancelled.
+        await Async.WhenAll(leftSetup, rightSetup);
     }
 
     public void HideAll()
@@ -33,21 +29,15 @@ public class TutorialDialogueNPCManager : Component
         RequireSlot(_npcRight).Hide();
     }
 
-    private static Task SetupSide(TutorialDialogueNPCPosition slot, DialogueNPCInfo? info, bool talking)
+    private static FrameTask SetupSide(TutorialDialogueNPCPosition slot, DialogueNPCInfo? info, bool talking)
     {
         if (info is null || string.IsNullOrEmpty(info.Npc))
         {
             slot.Hide();
-            return Task.CompletedTask;
+            return FrameTask.CompletedTask;
         }
 
         return slot.Setup(info.Npc, info.NpcName, info.Emotion, talking);
-    }
-
-    private static void FailAsBoth(Task left, Task right)
-    {
-        var failed = left.IsFaulted ? left : right.IsFaulted ? right : left.IsCanceled ? left : right;
-        failed.GetAwaiter().GetResult();
     }
 
     private TutorialDialogueNPCPosition RequireSlot(TutorialDialogueNPCPosition? slot) =>

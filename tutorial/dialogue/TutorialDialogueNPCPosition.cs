@@ -21,7 +21,7 @@ public class TutorialDialogueNPCPosition : Component
     public string? NpcKey => _npcKey;
 
     /// <summary>Shows the first portrait with the key (none when no key matches); the name plate only for the talker.</summary>
-    public Task Setup(string? npcKey, string? npcName, string? emotion, bool isTalking)
+    public FrameTask Setup(string? npcKey, string? npcName, string? emotion, bool isTalking)
     {
         Owner.SetActive(true);
         _npcKey = npcKey;
@@ -37,7 +37,7 @@ public class TutorialDialogueNPCPosition : Component
         }
 
         _objNpcName?.SetActive(isTalking);
-        return Task.CompletedTask;
+        return FrameTask.CompletedTask;
     }
 
     // A plain walk, not a search with a closure: a portrait is set up at every line of a dialogue.

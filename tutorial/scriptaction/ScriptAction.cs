@@ -21,10 +21,10 @@ public abstract class ScriptAction
     [JsonIgnore]
     public ScriptStatus Status => _status;
 
-    public virtual Task Run(object? param, CancellationTokenSource? cancelTokenSource)
+    public virtual FrameTask Run(object? param, CancellationTokenSource? cancelTokenSource)
     {
         _status = ScriptStatus.Processing;
-        return Task.CompletedTask;
+        return FrameTask.CompletedTask;
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ public class ScriptMultiAction : ScriptAction
     // while those are unchanged and no other run of this action has them.
     private readonly List<ScriptAction> _kept = new();
     private readonly List<(ScriptActionJson Record, string? Type, string? Data)> _keptFrom = new();
-    private readonly List<Task> _keptRuns = new();
+    private readonly List<FrameTask> _keptRuns = new();
     private bool _keptBusy;
 
     public override void Prepare()
@@ -47,9 +47,9 @@ public class ScriptMultiAction : ScriptAction
         _keptRuns.EnsureCapacity(_kept.Count);
     }
 
-    public override async Task Run(object? param, CancellationTokenSource? cancelTokenSource)
+    public override async FrameTask Run(object? param, CancellationTokenSource? cancelTokenSource)
     {
-        await base.Run(param, cancelTokenSource).ConfigureAwait(true);
+        await base.Run(param, cancelTokenSource);
         if (ListActionJsons is null || ListActionJsons.Count == 0)
         {
             Complete();
@@ -58,7 +58,7 @@ public class ScriptMultiAction : ScriptAction
 
         var kept = TakeKept();
         var actions = kept ? _kept : new List<ScriptAction>(ListActionJsons.Count);
-        var runs = kept ? _keptRuns : new List<Task>(ListActionJsons.Count);
+        var runs = kept ? _keptRuns : new List<FrameTask>(ListActionJsons.Count);
         try
         {
             // A child that cannot be made (already logged) is not run, but it fails the whole: it was asked for.
@@ -86,7 +86,7 @@ public class ScriptMultiAction : ScriptAction
                 }
             }
 
-            await Task.WhenAll(runs).ConfigureAwait(true);
+            await Async.WhenAll(runs);
             if (missing || actions.Exists(static a => a.Status != ScriptStatus.Complete))
             {
                 Cancel();

@@ -96,7 +96,7 @@ public class ScriptSequence
     /// are not run), else <see cref="ScriptStatus.Complete"/>; an action left <see cref="ScriptStatus.Processing"/>
     /// counts as success. A cancellation seen before an action surfaces as an error.
     /// </summary>
-    public async Task<ScriptStatus> Run(object? param = null, CancellationTokenSource? cancelTokenSource = null)
+    public async FrameTask<ScriptStatus> Run(object? param = null, CancellationTokenSource? cancelTokenSource = null)
     {
         // A source of its own, kept for the next run unless it was cancelled.
         _cancelSource = cancelTokenSource
@@ -123,7 +123,7 @@ public class ScriptSequence
                     return _status;
                 }
 
-                await action.Run(param, cancelTokenSource).ConfigureAwait(true);
+                await action.Run(param, cancelTokenSource);
                 if (action.Status == ScriptStatus.Fail)
                 {
                     _status = ScriptStatus.Fail;

@@ -9,13 +9,13 @@ public class TutorialAutoNextSetting : TutorialStepSetting
 
     public int Milisecond;
 
-    public override Task Show()
+    public override FrameTask Show()
     {
         _ = AdvanceLater();
-        return Task.CompletedTask;
+        return FrameTask.CompletedTask;
     }
 
-    public override Task Hide() => Task.CompletedTask;
+    public override FrameTask Hide() => FrameTask.CompletedTask;
 
     private async LoopRoutine AdvanceLater()
     {

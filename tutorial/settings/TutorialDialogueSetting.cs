@@ -20,7 +20,7 @@ public class TutorialDialogueSetting : TutorialStepSetting
 
     public List<DialogueMessage> LstMessages => _lstMessages;
 
-    public override Task Show() => Task.CompletedTask;
+    public override FrameTask Show() => FrameTask.CompletedTask;
 
-    public override Task Hide() => Task.CompletedTask;
+    public override FrameTask Hide() => FrameTask.CompletedTask;
 }

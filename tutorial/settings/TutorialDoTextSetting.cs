@@ -20,7 +20,7 @@ public class TutorialDoTextSetting : TutorialStepSetting
     private string? _originalText;
     private Tween? _tweener;
 
-    public override Task Show()
+    public override FrameTask Show()
     {
         _tweener?.Kill();
         var label = _txt.IsAlive() ? _txt : throw new InvalidOperationException(Name + " has no label");
@@ -31,10 +31,10 @@ public class TutorialDoTextSetting : TutorialStepSetting
             .SetDelay(_delay)
             .SetEase(Ease.Linear)
             .SetLoops(_loops);
-        return Task.CompletedTask;
+        return FrameTask.CompletedTask;
     }
 
-    public override Task Hide() => Task.CompletedTask;
+    public override FrameTask Hide() => FrameTask.CompletedTask;
 
     protected override void OnDisable()
     {

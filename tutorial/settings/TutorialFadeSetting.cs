@@ -33,7 +33,7 @@ public class TutorialFadeSetting : TutorialStepSetting
     private Tween? _tweener;
 
     /// <summary>The step waits one pass (<c>_duration</c> + <c>_delay</c>, or <c>_delay</c> when instant), whatever the loops.</summary>
-    public override async Task Show()
+    public override async FrameTask Show()
     {
         if (!_canvasGroup.IsAlive())
         {
@@ -58,7 +58,7 @@ public class TutorialFadeSetting : TutorialStepSetting
         await TutorialWait.Seconds(_duration + _delay).ConfigureAwait(true);
     }
 
-    public override async Task Hide()
+    public override async FrameTask Hide()
     {
         if (!_canvasGroup.IsAlive())
         {

@@ -25,7 +25,7 @@ public class TutorialFocusMaskSetting : TutorialStepSetting
     // it, which reads the record no more.
     private readonly UIFocusMaskController.Param _param = new();
 
-    public override async Task Show()
+    public override async FrameTask Show()
     {
         var mask = UIFocusMaskController.Instance;
         if (mask is null)
@@ -36,10 +36,10 @@ public class TutorialFocusMaskSetting : TutorialStepSetting
         var marker = _rTransPoint.IsAlive() ? _rTransPoint : throw new InvalidOperationException(Name + " has no marker");
         var param = _param;
         (param.ScreenPoint, param.Scale, param.Shape) = (TutorialScreen.PointOf(marker), new Vector2(_scale.X, _scale.Y), _shape);
-        await mask.Show(param, _delaySecond).ConfigureAwait(true);
+        await mask.Show(param, _delaySecond);
     }
 
-    public override async Task Hide()
+    public override async FrameTask Hide()
     {
         if (!_hideWhenNextStep)
         {
@@ -49,7 +49,7 @@ public class TutorialFocusMaskSetting : TutorialStepSetting
         var mask = UIFocusMaskController.Instance;
         if (mask is not null)
         {
-            await mask.Hide().ConfigureAwait(true);
+            await mask.Hide();
         }
     }
 }

@@ -13,7 +13,7 @@ public class TutorialHandMoveSetting : TutorialStepSetting
 
     public bool _isLoop = true;
 
-    public override async Task Show()
+    public override async FrameTask Show()
     {
         var markers = _lstPoints ?? throw new InvalidOperationException(Name + " has no markers");
         var hand = TutorialHand.Instance;
@@ -22,23 +22,46 @@ public class TutorialHandMoveSetting : TutorialStepSetting
             return;
         }
 
-        var param = new TutorialHand.MoveParam { DurSecond = _durSecond, IsLoop = _isLoop };
-        foreach (var marker in markers)
+        // Settings are made again with their scene, so the paths handed to the hand are the engine's spares.
+        var spares = Engine.CurrentOrNull?.Instances.GetOrNew<Spares>().Items;
+        var param = spares is { Count: > 0 } ? spares.Pop() : new TutorialHand.MoveParam();
+        param.DurSecond = _durSecond;
+        param.IsLoop = _isLoop;
+        var points = param.LstPoints;
+        for (var i = 0; i < markers.Count; i++)
         {
-            param.LstPoints.Add(new TutorialHand.MovePoint
+            var marker = markers[i];
+            if (i == points.Count)
             {
-                ScreenPoint = TutorialScreen.PointOf(marker),
-                EulerAngleZ = marker.LocalEulerAngles.Z,
-                LocalScale = new System.Numerics.Vector2(marker.LocalScale.X, marker.LocalScale.Y),
-            });
+                points.Add(new TutorialHand.MovePoint());
+            }
+
+            var point = points[i];
+            point.ScreenPoint = TutorialScreen.PointOf(marker);
+            point.EulerAngleZ = marker.LocalEulerAngles.Z;
+            point.LocalScale = new System.Numerics.Vector2(marker.LocalScale.X, marker.LocalScale.Y);
         }
 
-        await hand.ShowMove(param, _delaySecond).ConfigureAwait(true);
+        points.RemoveRange(markers.Count, points.Count - markers.Count);
+        try
+        {
+            await hand.ShowMove(param, _delaySecond);
+        }
+        finally
+        {
+            // The hand is done with it once its show has ended.
+            spares?.Push(param);
+        }
     }
 
-    public override Task Hide()
+    public override FrameTask Hide()
     {
         TutorialHand.Instance?.Hide();
-        return Task.CompletedTask;
+        return FrameTask.CompletedTask;
+    }
+
+    private sealed class Spares
+    {
+        public readonly Stack<TutorialHand.MoveParam> Items = new();
     }
 }

@@ -12,7 +12,7 @@ public class TutorialHandTouchSetting : TutorialStepSetting
     [EditorField]
     internal float _delaySecond;
 
-    public override async Task Show()
+    public override async FrameTask Show()
     {
         if (!_rTransPoint.IsAlive())
         {
@@ -25,19 +25,32 @@ public class TutorialHandTouchSetting : TutorialStepSetting
             return;
         }
 
-        var param = new TutorialHand.TouchParam
+        // Settings are made again with their scene, so the requests handed to the hand are the engine's spares.
+        var spares = Engine.CurrentOrNull?.Instances.GetOrNew<Spares>().Items;
+        var param = spares is { Count: > 0 } ? spares.Pop() : new TutorialHand.TouchParam();
+        param.ScreenPoint = TutorialScreen.PointOf(_rTransPoint);
+        param.EulerAngleZ = _rTransPoint.LocalEulerAngles.Z;
+        param.LocalScale = new System.Numerics.Vector2(_rTransPoint.LocalScale.X, _rTransPoint.LocalScale.Y);
+        param.ShowCircle = _showCircle;
+        try
         {
-            ScreenPoint = TutorialScreen.PointOf(_rTransPoint),
-            EulerAngleZ = _rTransPoint.LocalEulerAngles.Z,
-            LocalScale = new System.Numerics.Vector2(_rTransPoint.LocalScale.X, _rTransPoint.LocalScale.Y),
-            ShowCircle = _showCircle,
-        };
-        await hand.ShowTouch(param, _delaySecond).ConfigureAwait(true);
+            await hand.ShowTouch(param, _delaySecond);
+        }
+        finally
+        {
+            // The hand is done with it once its show has ended.
+            spares?.Push(param);
+        }
     }
 
-    public override Task Hide()
+    public override FrameTask Hide()
     {
         TutorialHand.Instance?.Hide();
-        return Task.CompletedTask;
+        return FrameTask.CompletedTask;
+    }
+
+    private sealed class Spares
+    {
+        public readonly Stack<TutorialHand.TouchParam> Items = new();
     }
 }

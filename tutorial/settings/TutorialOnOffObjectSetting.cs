@@ -18,7 +18,7 @@ public class TutorialOnOffObjectSetting : TutorialStepSetting
     // newer came meanwhile, so objects a hide switched off stay off.
     private int _version;
 
-    public override Task Show()
+    public override FrameTask Show()
     {
         SetAll(false);
         var version = ++_version;
@@ -31,10 +31,10 @@ public class TutorialOnOffObjectSetting : TutorialStepSetting
             SetAll(true);
         }
 
-        return Task.CompletedTask;
+        return FrameTask.CompletedTask;
     }
 
-    public override Task Hide()
+    public override FrameTask Hide()
     {
         if (_isHide)
         {
@@ -42,7 +42,7 @@ public class TutorialOnOffObjectSetting : TutorialStepSetting
             SetAll(false);
         }
 
-        return Task.CompletedTask;
+        return FrameTask.CompletedTask;
     }
 
     private async LoopRoutine OnAfter(int milliseconds, int version)

@@ -19,7 +19,7 @@ public class TutorialOverlaySetting : TutorialStepSetting
     // before it, which reads the record no more.
     private readonly TutorialOverlay.Param _param = new();
 
-    public override async Task Show()
+    public override async FrameTask Show()
     {
         var overlay = TutorialOverlay.Instance;
         if (overlay is null)
@@ -30,10 +30,10 @@ public class TutorialOverlaySetting : TutorialStepSetting
         // The setting counts alpha in bytes (0 to 255); the image's colour takes 0 to 1, so 168 dims rather than hides.
         var param = _param;
         (param.Alpha, param.RayCast) = (_alpha / 255f, _raycastTarget);
-        await overlay.Show(param, _delaySecond).ConfigureAwait(true);
+        await overlay.Show(param, _delaySecond);
     }
 
-    public override async Task Hide()
+    public override async FrameTask Hide()
     {
         if (!_hideWhenNextStep)
         {
@@ -43,7 +43,7 @@ public class TutorialOverlaySetting : TutorialStepSetting
         var overlay = TutorialOverlay.Instance;
         if (overlay is not null)
         {
-            await overlay.Hide().ConfigureAwait(true);
+            await overlay.Hide();
         }
     }
 }

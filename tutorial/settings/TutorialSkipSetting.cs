@@ -20,16 +20,16 @@ public class TutorialSkipSetting : TutorialStepSetting
     [EditorField]
     internal bool _inactiveAfterClick = true;
 
-    public override Task Show()
+    public override FrameTask Show()
     {
         RequireSkip().Show(_alignment, _anchorPos, _milisecondDelay, _inactiveAfterClick);
-        return Task.CompletedTask;
+        return FrameTask.CompletedTask;
     }
 
-    public override Task Hide()
+    public override FrameTask Hide()
     {
         RequireSkip().Hide();
-        return Task.CompletedTask;
+        return FrameTask.CompletedTask;
     }
 
     private TutorialSkip RequireSkip() => _skip.IsAlive() ? _skip : throw new InvalidOperationException(Name + " has no skip button");

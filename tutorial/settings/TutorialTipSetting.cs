@@ -22,7 +22,7 @@ public class TutorialTipSetting : TutorialStepSetting
     // which reads the record no more.
     private readonly TutorialTip.Param _param = new();
 
-    public override async Task Show()
+    public override async FrameTask Show()
     {
         var marker = _rTransPoint.IsAlive() ? _rTransPoint : throw new InvalidOperationException(Name + " has no marker");
         var tip = TutorialTip.Instance;
@@ -34,10 +34,10 @@ public class TutorialTipSetting : TutorialStepSetting
         var param = _param;
         (param.Message, param.UseLocalize) = (_message, _useLocalize);
         (param.ScreenPoint, param.FlipX) = (TutorialScreen.PointOf(marker), marker.LocalScale.X);
-        await tip.Show(param, _delaySecond).ConfigureAwait(true);
+        await tip.Show(param, _delaySecond);
     }
 
-    public override async Task Hide()
+    public override async FrameTask Hide()
     {
         if (!_hideWhenNextStep)
         {
@@ -47,7 +47,7 @@ public class TutorialTipSetting : TutorialStepSetting
         var tip = TutorialTip.Instance;
         if (tip is not null)
         {
-            await tip.Hide(false).ConfigureAwait(true);
+            await tip.Hide(false);
         }
     }
 }

@@ -10,9 +10,9 @@ public abstract class TutorialBridge : Component
     /// <summary>Stores itself in the manager's bridge slot; without a manager the look-up warns and nothing is stored.</summary>
     public override void OnCreate() => TutorialManager.Instance?.RegisterTutorialInScene(this);
 
-    public abstract Task ExcuteWhenBeginStartScene();
+    public abstract FrameTask ExcuteWhenBeginStartScene();
 
-    public abstract Task ExcuteWhenFinishLoadScene();
+    public abstract FrameTask ExcuteWhenFinishLoadScene();
 
     protected override void OnDestroy()
     {

@@ -52,7 +52,7 @@ public class TutorialManager : ManualSingletonMono<TutorialManager>
     /// Plays the chain that begins at the id and completes when it ends. A failing step fails this task and clears
     /// <see cref="CurrentStep"/>, so a later play is not refused as if the broken chain still ran.
     /// </summary>
-    public async Task Play(string? startStep)
+    public async FrameTask Play(string? startStep)
     {
         if (CurrentStep is not null)
         {
@@ -65,7 +65,7 @@ public class TutorialManager : ManualSingletonMono<TutorialManager>
         {
             while (CurrentStep is not null)
             {
-                await CurrentStep.Play().ConfigureAwait(true);
+                await CurrentStep.Play();
                 CurrentStep = GetStep(CurrentStep.NextStep);
             }
         }

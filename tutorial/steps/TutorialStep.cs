@@ -41,11 +41,11 @@ public class TutorialStep : Component
     public bool CanNext() => _state == TutorialStepState.Shown;
 
     /// <summary>Shows the step and completes at the first frame after it is hidden again.</summary>
-    public virtual async Task Play()
+    public virtual async FrameTask Play()
     {
         var hidden = StepHidden.Take(Engine.CurrentOrNull);
         (_hidden, _hiddenVersion) = (hidden, hidden.Version);
-        await Show().ConfigureAwait(true);
+        await Show();
         await hidden.Wait().ConfigureAwait(true);
         await Async.NextFrame().ConfigureAwait(true);
     }
@@ -66,7 +66,7 @@ public class TutorialStep : Component
     {
     }
 
-    protected virtual async Task Show()
+    protected virtual async FrameTask Show()
     {
         SetState(TutorialStepState.Showing);
         RequireToggle().Show();
@@ -78,13 +78,13 @@ public class TutorialStep : Component
                 shows.Add(_listSettings[i].Show());
             }
 
-            await AllOf(shows).ConfigureAwait(true);
+            await AllOf(shows);
         }
 
         SetState(TutorialStepState.Shown);
     }
 
-    protected virtual async Task Hide()
+    protected virtual async FrameTask Hide()
     {
         SetState(TutorialStepState.Hidding);
         if (_listSettings is not null)
@@ -95,7 +95,7 @@ public class TutorialStep : Component
                 hides.Add(_listSettings[i].Hide());
             }
 
-            await AllOf(hides).ConfigureAwait(true);
+            await AllOf(hides);
         }
 
         RequireToggle().Visible = false;
@@ -107,7 +107,7 @@ public class TutorialStep : Component
         var (hidden, version) = (_hidden, _hiddenVersion);
         try
         {
-            await Hide().ConfigureAwait(true);
+            await Hide();
             hidden?.End(version);
         }
         catch (Exception e) when (hidden is not null)
@@ -118,16 +118,16 @@ public class TutorialStep : Component
     }
 
     // The settings' runs of one show or hide go on a list the engine lends, as steps are made again with each scene.
-    private List<Task> TakeRuns()
+    private List<FrameTask> TakeRuns()
     {
         var spares = Engine.CurrentOrNull?.Instances.GetOrNew<SpareRuns>().Lists;
-        return spares is { Count: > 0 } ? spares.Pop() : new List<Task>(_listSettings!.Count);
+        return spares is { Count: > 0 } ? spares.Pop() : new List<FrameTask>(_listSettings!.Count);
     }
 
     // The combined task reads the runs as it is made, so the list goes back at once.
-    private static Task AllOf(List<Task> runs)
+    private static FrameTask AllOf(List<FrameTask> runs)
     {
-        var all = Task.WhenAll(runs);
+        var all = Async.WhenAll(runs);
         runs.Clear();
         Engine.CurrentOrNull?.Instances.GetOrNew<SpareRuns>().Lists.Push(runs);
         return all;
@@ -144,7 +144,7 @@ public class TutorialStep : Component
 
     private sealed class SpareRuns
     {
-        public readonly Stack<List<Task>> Lists = new();
+        public readonly Stack<List<FrameTask>> Lists = new();
     }
 
     /// <summary>Editor-bound listeners told every state change of the step.</summary>

@@ -7,7 +7,7 @@ public abstract class TutorialStepSetting : Component
     {
     }
 
-    public abstract Task Show();
+    public abstract FrameTask Show();
 
-    public abstract Task Hide();
+    public abstract FrameTask Hide();
 }

@@ -33,7 +33,7 @@ public class TutorialHand : ManualSingletonMono<TutorialHand>
     }
 
     /// <summary>Completes once the hand holds its pose (at once for no request).</summary>
-    public async Task ShowTouch(TouchParam? p, float delaySecond = 0f)
+    public async FrameTask ShowTouch(TouchParam? p, float delaySecond = 0f)
     {
         if (p is null)
         {
@@ -81,7 +81,7 @@ public class TutorialHand : ManualSingletonMono<TutorialHand>
     /// Pose per leg: the hand starts on point 0 wearing its angle and scale; leg i takes the angle and scale of point
     /// i + 1 as it starts and moves by anchored position to point i + 1's local point.
     /// </remarks>
-    public async Task ShowMove(MoveParam? p, float delaySecond)
+    public async FrameTask ShowMove(MoveParam? p, float delaySecond)
     {
         if (p?.LstPoints is null || p.LstPoints.Count < 2)
         {

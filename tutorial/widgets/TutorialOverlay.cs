@@ -23,7 +23,7 @@ public class TutorialOverlay : ManualSingletonMono<TutorialOverlay>
         Owner.SetActive(false);
     }
 
-    public async Task Show(Param? p, float delaySecond)
+    public async FrameTask Show(Param? p, float delaySecond)
     {
         var source = _cancel.Restart();
         try
@@ -51,7 +51,7 @@ public class TutorialOverlay : ManualSingletonMono<TutorialOverlay>
         }
     }
 
-    public async Task Hide()
+    public async FrameTask Hide()
     {
         _cancel.Current?.Cancel();
         var source = ShowCancellation.Fresh();

@@ -41,7 +41,7 @@ public class TutorialTip : ManualSingletonMono<TutorialTip>
         }
     }
 
-    public async Task Show(Param? p, float delaySecond = 0f)
+    public async FrameTask Show(Param? p, float delaySecond = 0f)
     {
         if (p is null)
         {
@@ -81,7 +81,7 @@ public class TutorialTip : ManualSingletonMono<TutorialTip>
     }
 
     /// <summary>An instant hide deactivates the tip; a faded one leaves it active at alpha 0.</summary>
-    public async Task Hide(bool instant)
+    public async FrameTask Hide(bool instant)
     {
         var source = ShowCancellation.Fresh();
         try

@@ -21,7 +21,7 @@ public class RectTransformDoJump : Component
     public UiRect? RectTransform => _rTrans;
 
     /// <summary>Jumps from one world point (x, y) to another and, when asked, deactivates the object at the end.</summary>
-    public async Task PlayAsync(Vector2 from, Vector2 to, float duration = 0.5f, float delay = 0f, float jumpPower = 3f, int jumpNumber = 1, Ease ease = Ease.Flash, bool inactiveWhenComplete = true)
+    public async FrameTask PlayAsync(Vector2 from, Vector2 to, float duration = 0.5f, float delay = 0f, float jumpPower = 3f, int jumpNumber = 1, Ease ease = Ease.Flash, bool inactiveWhenComplete = true)
     {
         Owner.SetActive(true);
         var rect = _rTrans ?? throw new InvalidOperationException(Name + " has no rectangle to jump.");
@@ -35,7 +35,7 @@ public class RectTransformDoJump : Component
     }
 
     /// <summary>Jumps between where two objects show on screen, each seen by its camera (this rectangle's camera when none).</summary>
-    public Task PlayAsync(Transform from, Transform to, Camera? fromCam = null, Camera? toCam = null, float duration = 0.5f, float delay = 0f, float jumpPower = 3f, int jumpNumber = 1, Ease ease = Ease.Flash, bool inactiveWhenComplete = true)
+    public FrameTask PlayAsync(Transform from, Transform to, Camera? fromCam = null, Camera? toCam = null, float duration = 0.5f, float delay = 0f, float jumpPower = 3f, int jumpNumber = 1, Ease ease = Ease.Flash, bool inactiveWhenComplete = true)
     {
         ArgumentNullException.ThrowIfNull(from);
         ArgumentNullException.ThrowIfNull(to);

@@ -101,7 +101,7 @@ public class BgMusicManager : ManualSingletonMono<BgMusicManager>
         ReleaseCurrent();
     }
 
-    private async Task PlayLoaded(string soundAddress, float volume, int request)
+    private async FrameTask PlayLoaded(string soundAddress, float volume, int request)
     {
         var (clip, handle) = await LoadClip(soundAddress).ConfigureAwait(true);
         if (request != _request || clip is null || IsDestroyed)

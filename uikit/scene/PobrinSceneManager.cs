@@ -136,7 +136,7 @@ public class PobrinSceneManager : ManualSingletonMono<PobrinSceneManager>
     }
 
     /// <summary>The change sequence; it may throw, and the caller then ends the change safely.</summary>
-    protected virtual async Task Process(string nextScene, Action? finishCb)
+    protected virtual async FrameTask Process(string nextScene, Action? finishCb)
     {
         var tasks = Engine.Tasks;
         Report(nextScene, LoadState.Reset);
@@ -184,11 +184,11 @@ public class PobrinSceneManager : ManualSingletonMono<PobrinSceneManager>
         finishCb?.Invoke();
     }
 
-    private async Task RunChange(string scene, Action? cb)
+    private async FrameTask RunChange(string scene, Action? cb)
     {
         try
         {
-            await Process(scene, cb).ConfigureAwait(true);
+            await Process(scene, cb);
         }
         catch (Exception e)
         {

@@ -30,7 +30,7 @@ internal static class AnchorSlide
         return false;
     }
 
-    public static Task Wait(float duration) => Async.Delay((int)(duration * 1000f));
+    public static FrameTask Wait(float duration) => Async.Delay((int)(duration * 1000f));
 
     public static void Stop(UiRect? rect)
     {

@@ -17,7 +17,18 @@ internal sealed class CancellationSpares
 
     public static CancellationSpares? Current => Engine.CurrentOrNull?.Instances.GetOrNew<CancellationSpares>();
 
-    public CancellationTokenSource Take() => _spare.TryPop(out var source) ? source : new CancellationTokenSource();
+    public CancellationTokenSource Take() => _spare.TryPop(out var source) ? source : Made();
+
+    /// <summary>
+    /// A new source that already holds room for one wait: a source keeps the room a wait registered in once the wait
+    /// lets go, so whichever operation takes it later registers its waits without allocating.
+    /// </summary>
+    public static CancellationTokenSource Made()
+    {
+        var source = new CancellationTokenSource();
+        source.Token.UnsafeRegister(static _ => { }, null).Dispose();
+        return source;
+    }
 
     /// <summary>Keeps the ended source when it can start afresh, else disposes it.</summary>
     public void Give(CancellationTokenSource source)

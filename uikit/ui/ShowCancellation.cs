@@ -18,7 +18,7 @@ public sealed class ShowCancellation
     }
 
     /// <summary>A source no operation uses: one an earlier operation ended with, reset, or a new one.</summary>
-    public static CancellationTokenSource Fresh() => CancellationSpares.Current?.Take() ?? new CancellationTokenSource();
+    public static CancellationTokenSource Fresh() => CancellationSpares.Current?.Take() ?? CancellationSpares.Made();
 
     /// <summary>Cancels the running operation and holds a new source for the next one.</summary>
     public CancellationTokenSource Restart()

@@ -37,7 +37,7 @@ public class UIFocusMaskController : ManualSingletonMono<UIFocusMaskController>
         Owner.SetActive(false);
     }
 
-    public async Task Show(Param p, float delaySecond = 0f)
+    public async FrameTask Show(Param p, float delaySecond = 0f)
     {
         var source = _cancel.Restart();
         try
@@ -75,7 +75,7 @@ public class UIFocusMaskController : ManualSingletonMono<UIFocusMaskController>
         }
     }
 
-    public async Task Hide()
+    public async FrameTask Hide()
     {
         var source = _cancel.Restart();
         try

@@ -60,9 +60,15 @@ public class UIGlobalAnimationItem : Component
     [EditorField]
     internal UiEvent _onHidden = new();
 
-    // The ends of the slides, made once rather than at each slide.
-    private Action? _shownDone;
-    private Action? _hiddenDone;
+    // The ends of the slides, made with the item (with its scene) rather than at a slide.
+    private readonly Action _shownDone;
+    private readonly Action _hiddenDone;
+
+    public UIGlobalAnimationItem()
+    {
+        _shownDone = ShownDone;
+        _hiddenDone = HiddenDone;
+    }
 
     public new string Name => _name;
 
@@ -79,7 +85,7 @@ public class UIGlobalAnimationItem : Component
     }
 
     /// <summary>Slides to the shown place (the entry's custom one when it asks); completes after the motion's set time.</summary>
-    public Task Show(UIGlobalAnimation.SettingItemInfo? setting = null) => ShowWait(setting);
+    public FrameTask Show(UIGlobalAnimation.SettingItemInfo? setting = null) => ShowWait(setting);
 
     /// <summary>The show's wait itself, which the HUD animator waits on without making a task of it.</summary>
     internal FrameWait ShowWait(UIGlobalAnimation.SettingItemInfo? setting)
@@ -96,7 +102,7 @@ public class UIGlobalAnimationItem : Component
         _ = rect.TweenAnchoredPosition(target, _durationSecond)
             .SetDelay(_delaySecond)
             .SetEase(_ease, _easeOverShoot)
-            .OnComplete(_shownDone ??= ShownDone);
+            .OnComplete(_shownDone);
         return Async.Delay(UIGlobalObjectAnim.Milliseconds(_durationSecond + _delaySecond));
     }
 
@@ -113,7 +119,7 @@ public class UIGlobalAnimationItem : Component
     }
 
     /// <summary>Slides (or, when instant, jumps) to the hidden place; completes after the hide's set time.</summary>
-    public Task Hide(bool instant = false) => HideWait(instant);
+    public FrameTask Hide(bool instant = false) => HideWait(instant);
 
     internal FrameWait HideWait(bool instant)
     {
@@ -134,7 +140,7 @@ public class UIGlobalAnimationItem : Component
             _ = rect.TweenAnchoredPosition(_diablePos, _hideDurationSecond)
                 .SetDelay(_hideDelaySecond)
                 .SetEase(_hideEase, _hideEaseOverShoot)
-                .OnComplete(_hiddenDone ??= HiddenDone);
+                .OnComplete(_hiddenDone);
         }
 
         return Async.Delay(UIGlobalObjectAnim.Milliseconds(_hideDurationSecond + _hideDelaySecond));

@@ -3,7 +3,7 @@ namespace Pobrin.UI;
 /// <summary>Jump flights: the icon pops in, then jumps to (collect) or from (spend) its HUD target.</summary>
 public class UIGlobalDoJump : UIGlobalObjAnimController<UIGlobalDoJumpItem>
 {
-    public Task PlayCollectItem(UIGlobalObjectAnim.Param param) => TakeItem().PlayCollectItem(param);
+    public FrameTask PlayCollectItem(UIGlobalObjectAnim.Param param) => TakeItem().PlayCollectItem(param);
 
-    public Task PlaySpendItem(UIGlobalObjectAnim.Param param) => TakeItem().PlaySpendItem(param);
+    public FrameTask PlaySpendItem(UIGlobalObjectAnim.Param param) => TakeItem().PlaySpendItem(param);
 }

@@ -5,7 +5,7 @@ namespace Pobrin.UI;
 /// <summary>The icon pops in, then jumps in one arc to its end point.</summary>
 public class UIGlobalDoJumpItem : UIGlobalJumpFamilyItem
 {
-    public override async Task RunAnim(Param param)
+    public override async FrameTask RunAnim(Param param)
     {
         var (from, to) = PopIn(param);
         await Async.Delay(Milliseconds(_scaleTime));

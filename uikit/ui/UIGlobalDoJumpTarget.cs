@@ -28,7 +28,7 @@ public class UIGlobalDoJumpTarget : Component
     private Vector3 RestScale => new(_originalScale, _originalScale, 1f);
 
     /// <summary>Restarts the punch from the rest scale and completes after its time.</summary>
-    public async Task Play()
+    public async FrameTask Play()
     {
         var target = _transTarget ?? throw new InvalidOperationException(Name + " has no transform to punch.");
         _tweener?.Kill();

@@ -8,7 +8,7 @@ public class UIGlobalFlyupItem : UIGlobalObjectAnim
     [EditorField]
     internal float _tweenTime = 1f;
 
-    public override async Task RunAnim(Param param)
+    public override async FrameTask RunAnim(Param param)
     {
         ArgumentNullException.ThrowIfNull(param);
         var image = Icon.IsAlive() && Icon.ImgIcon.IsAlive() ? Icon.ImgIcon : null;

@@ -39,7 +39,7 @@ public abstract class UIGlobalJumpFamilyItem : UIGlobalObjectAnim
     internal List<EffectRegister> _lstEffectRegisters = new();
 
     /// <summary>Flies the icon to the item type's HUD target, which punches once it has arrived.</summary>
-    public async Task PlayCollectItem(Param param)
+    public async FrameTask PlayCollectItem(Param param)
     {
         ArgumentNullException.ThrowIfNull(param);
         var target = GetTargetByItemType(Require(param).ItemType);
@@ -55,7 +55,7 @@ public abstract class UIGlobalJumpFamilyItem : UIGlobalObjectAnim
     }
 
     /// <summary>Flies the icon away from the item type's HUD target while it punches.</summary>
-    public async Task PlaySpendItem(Param param)
+    public async FrameTask PlaySpendItem(Param param)
     {
         ArgumentNullException.ThrowIfNull(param);
         var target = GetTargetByItemType(Require(param).ItemType);
@@ -66,11 +66,11 @@ public abstract class UIGlobalJumpFamilyItem : UIGlobalObjectAnim
         }
 
         param.FromScreenPoint = ScreenPointOf(target);
-        await Task.WhenAll(target.Play(), Play(param));
+        await Async.WhenAll(target.Play(), Play(param));
     }
 
     /// <summary>The effect object of the item type is on for the length of the flight.</summary>
-    public override Task Play(Param param)
+    public override FrameTask Play(Param param)
     {
         SceneObject? effect;
         try
@@ -81,14 +81,14 @@ public abstract class UIGlobalJumpFamilyItem : UIGlobalObjectAnim
         catch (Exception e)
         {
             // Failed as the awaiting form fails: in the task, not at the call.
-            return Task.FromException(e);
+            return FrameTask.FromException(e);
         }
 
         // Without an effect nothing happens around the flight, so the flight's own task serves, with no step of its own.
         return effect.IsAlive() ? PlayWithEffect(param, effect) : base.Play(param);
     }
 
-    private async Task PlayWithEffect(Param param, SceneObject effect)
+    private async FrameTask PlayWithEffect(Param param, SceneObject effect)
     {
         effect.SetActive(true);
         await base.Play(param);
@@ -131,7 +131,7 @@ public abstract class UIGlobalJumpFamilyItem : UIGlobalObjectAnim
         return (from, to);
     }
 
-    protected Task Jump(Vector3 from, Vector3 to)
+    protected FrameTask Jump(Vector3 from, Vector3 to)
     {
         var jump = _jumpComp ?? throw new InvalidOperationException(Name + " has no jump component.");
         return jump.PlayAsync(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), _jumpTime, 0f, _jumpPower, 1, _jumpEase, inactiveWhenComplete: true);

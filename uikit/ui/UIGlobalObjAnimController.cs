@@ -10,7 +10,7 @@ public abstract class UIGlobalObjAnimController<TItem> : Component
     [EditorField]
     internal PobrinObjectPool? _pool;
 
-    public async Task Play(UIGlobalObjectAnim.Param p) => await TakeItem().Play(p);
+    public async FrameTask Play(UIGlobalObjectAnim.Param p) => await TakeItem().Play(p);
 
     /// <summary>An active item from the pool; a pool that yields none fails the flight.</summary>
     protected TItem TakeItem()

@@ -63,10 +63,10 @@ public abstract class UIGlobalObjectAnim : Component
         SetText(q > 0 ? _txtQuatity : _txtNegativeQuatity, AmountTexts.Of(Engine.Current).Text(q));
     }
 
-    public abstract Task RunAnim(Param param);
+    public abstract FrameTask RunAnim(Param param);
 
     /// <summary>Sets up, waits the delay where the pool left the item, plays the motion and hands the item back.</summary>
-    public virtual async Task Play(Param param)
+    public virtual async FrameTask Play(Param param)
     {
         ArgumentNullException.ThrowIfNull(param);
         Setup(param);

@@ -9,7 +9,7 @@ public class UIGlobalScaleUpItem : UIGlobalObjectAnim
     [EditorField]
     internal float _tweenTime = 1f;
 
-    public override async Task RunAnim(Param param)
+    public override async FrameTask RunAnim(Param param)
     {
         ArgumentNullException.ThrowIfNull(param);
         Transform.Position = ScreenToWorld(param.FromScreenPoint);

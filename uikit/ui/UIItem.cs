@@ -127,13 +127,13 @@ public class UIItem : Component
     }
 
     /// <summary>Flies a copy of this item from its icon to its HUD target; without a HUD it completes at once.</summary>
-    public Task PlayJump(bool enableText)
+    public FrameTask PlayJump(bool enableText)
     {
         var hud = UIGlobal.IsInstanceValid() ? UIGlobal.Instance : null;
         var jump = hud?.JumpComp;
         if (!jump.IsAlive())
         {
-            return Task.CompletedTask;
+            return FrameTask.CompletedTask;
         }
 
         var image = _uIIcon.IsAlive() ? _uIIcon.ImgIcon : null;

@@ -26,15 +26,15 @@ public class UIItemList : Component
         Fill(lstItems, needNativeSize, forceRefresh, static (item, info) => item.Setup(info));
 
     /// <summary>Flies every listed item to the HUD at once; completes when all have landed.</summary>
-    public Task PlayJumpEffect()
+    public FrameTask PlayJumpEffect()
     {
-        var flights = new Task[_lstItems.Count];
+        var flights = new FrameTask[_lstItems.Count];
         for (var i = 0; i < flights.Length; i++)
         {
-            flights[i] = _lstItems[i].IsAlive() ? _lstItems[i].PlayJump(false) : Task.CompletedTask;
+            flights[i] = _lstItems[i].IsAlive() ? _lstItems[i].PlayJump(false) : FrameTask.CompletedTask;
         }
 
-        return Task.WhenAll(flights);
+        return Async.WhenAll(flights);
     }
 
     protected override void OnBegin() => ListItems = _lstItems.AsReadOnly();

@@ -20,11 +20,11 @@ public class UITweenAnchorX : Component
     [EditorField]
     internal Ease _ease = Ease.Linear;
 
-    public Task Show(bool instant) =>
-        AnchorSlide.Start(this, _rTrans, 0, _xShow, _duration, _ease, instant) ? Task.CompletedTask : AnchorSlide.Wait(_duration);
+    public FrameTask Show(bool instant) =>
+        AnchorSlide.Start(this, _rTrans, 0, _xShow, _duration, _ease, instant) ? FrameTask.CompletedTask : AnchorSlide.Wait(_duration);
 
-    public Task Hide(bool instant) =>
-        AnchorSlide.Start(this, _rTrans, 0, _xHide, _duration, null, instant) ? Task.CompletedTask : AnchorSlide.Wait(_duration);
+    public FrameTask Hide(bool instant) =>
+        AnchorSlide.Start(this, _rTrans, 0, _xHide, _duration, null, instant) ? FrameTask.CompletedTask : AnchorSlide.Wait(_duration);
 
     protected override void OnDisable() => AnchorSlide.Stop(_rTrans);
 }

@@ -36,7 +36,7 @@ public class UITweenAnchorY : Component
 
     public override void OnCreate() => _canvas ??= GetComponent<UiStage>();
 
-    public async Task Show(bool instant)
+    public async FrameTask Show(bool instant)
     {
         var slide = ++_slide;
         SetCanvas(true);
@@ -52,7 +52,7 @@ public class UITweenAnchorY : Component
         }
     }
 
-    public async Task Hide(bool instant)
+    public async FrameTask Hide(bool instant)
     {
         var slide = ++_slide;
         if (!AnchorSlide.Start(this, _rTrans, 1, _yHide, _duration, null, instant))

@@ -40,7 +40,7 @@ public sealed class DemoDialogueScriptTests : IDisposable
         {
             var run = kept.Rewind().Run();
             _w.RunFor(0.3f);
-            Assert.Equal(ScriptStatus.Complete, run.Result);
+            Assert.Equal(ScriptStatus.Complete, run.GetAwaiter().GetResult());
         }
     }
 }

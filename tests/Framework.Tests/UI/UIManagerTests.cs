@@ -6,11 +6,11 @@ namespace Framework.Tests.UI;
 
 public class UIManagerTests
 {
-    private static (Task Task, Func<int> Completions) Wait(string name, object? param = null)
+    private static (FrameTask Task, Func<int> Completions) Wait(string name, object? param = null)
     {
         var task = UIManager.ShowPopupWaitToHide(name, param);
         var completions = 0;
-        task.ContinueWith(_ => completions++, TaskContinuationOptions.ExecuteSynchronously);
+        task.GetAwaiter().OnCompleted(() => completions++);
         return (task, () => completions);
     }
 
@@ -95,7 +95,7 @@ public class UIManagerTests
 
         var missing = UIManager.ShowPopupWaitToHide("Lose");
         Assert.True(missing.IsFaulted);
-        Assert.Equal("Lose Not found popup in database!", missing.Exception!.InnerException!.Message);
+        Assert.Equal("Lose Not found popup in database!", missing.Exception!.Message);
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public sealed class RewardFlightTests : IDisposable
         var play = item.Play(null!);
 
         Assert.True(play.IsFaulted);
-        Assert.IsType<ArgumentNullException>(play.Exception!.InnerException);
+        Assert.IsType<ArgumentNullException>(play.Exception);
     }
 
     [Fact]
