@@ -115,7 +115,7 @@ internal static class Allocations
                 }
                 else
                 {
-                    allocating++; if (Environment.GetEnvironmentVariable("ALLOC_DUMP") is { } dumpPath) File.AppendAllText(dumpPath, $"{attempt} f{frame} {bytes}\n");
+                    allocating++;
                     allocated += bytes;
                     first = first < 0 ? frame : first;
                 }

@@ -38,6 +38,14 @@ public partial class TutorialDialogue : Component
     private UiEvent? _onComplete;
     private UiEvent? _onSkip;
     private List<DialogueMessage>? _lstMessages;
+
+    // Handed to the typing text at every message: made with the dialogue, not at each message.
+    private readonly Action _messageTyped;
+
+    public TutorialDialogue()
+    {
+        _messageTyped = CompleteAMessage;
+    }
     private int _index;
 
     // The completion is raised once per show, however often Next is pressed after the last message.
@@ -125,6 +133,6 @@ public partial class TutorialDialogue : Component
         var npcs = _npcComp.IsAlive() ? _npcComp : throw new InvalidOperationException(Name + " has no portrait slots");
         await npcs.Setup(message.NpcLeft, message.NpcRight, message.SpeakingSide);
         var typer = _doTextMessage.IsAlive() ? _doTextMessage : throw new InvalidOperationException(Name + " has no typing text");
-        typer.Play(message.Content ?? string.Empty, 0f, 0, CompleteAMessage);
+        typer.Play(message.Content ?? string.Empty, 0f, 0, _messageTyped);
     }
 }

@@ -7,6 +7,14 @@ namespace Pobrin.Utils;
 /// <summary>A scene-placed jump from one object to another, converting the target between the world and UI cameras.</summary>
 public class TransformDoJump : Component
 {
+    // The jump's end, made with the component rather than at each jump.
+    private readonly Action _onJumped;
+
+    public TransformDoJump()
+    {
+        _onJumped = OnJumped;
+    }
+
     public DoJumpType Type = DoJumpType.UIToUI;
     public Transform? FromTrans;
     public Transform? ToTrans;
@@ -72,7 +80,7 @@ public class TransformDoJump : Component
         _tweener = Transform.TweenJump(toPos, _jumpPower, _jumpNumber, Duration, snapping: false)
             .SetDelay(Delay)
             .SetEase(_jumpEase)
-            .OnComplete(OnJumped);
+            .OnComplete(_onJumped);
     }
 
     protected override void OnEnable()

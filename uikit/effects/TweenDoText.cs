@@ -17,7 +17,14 @@ public class TweenDoText : Component
     private Tween? _tweener;
     private string? _message;
     private Action? _completeCb;
-    private Action? _onTyped;
+
+    // Made with the component (with its scene), not at the first message.
+    private readonly Action _onTyped;
+
+    public TweenDoText()
+    {
+        _onTyped = OnTyped;
+    }
 
     public UiLabel? Txt => _txt;
 
@@ -53,7 +60,7 @@ public class TweenDoText : Component
             .SetDelay(delaySecond)
             .SetEase(Ease.Linear)
             .SetLoops(loops)
-            .OnComplete(_onTyped ??= OnTyped);
+            .OnComplete(_onTyped);
     }
 
     /// <summary>Shows the whole message now and runs the pending callback once.</summary>

@@ -18,6 +18,16 @@ public class UIFadeEffect : Component
     private readonly float _smoothRatio = 100f;
     private Tween? _tweener;
 
+    // The fade's steps, made with the component rather than at each fade.
+    private readonly Action<float> _fadeTo;
+    private readonly Action _faded;
+
+    public UIFadeEffect()
+    {
+        _fadeTo = v => SetAlpha(v / _smoothRatio);
+        _faded = Faded;
+    }
+
     public event Action? OnFinishFadeEffect;
 
     public bool ResetOnComplete => _resetOnComplete;
@@ -25,14 +35,16 @@ public class UIFadeEffect : Component
     /// <summary>Runs a fade; one already running keeps going beside it.</summary>
     public void Show()
     {
-        _tweener = Tweens.Value(_smoothRatio, 0f, _fadeDuration, v => SetAlpha(v / _smoothRatio)).OnComplete(() =>
+        _tweener = Tweens.Value(_smoothRatio, 0f, _fadeDuration, _fadeTo).OnComplete(_faded);
+    }
+
+    private void Faded()
+    {
+        OnFinishFadeEffect?.Invoke();
+        if (_resetOnComplete)
         {
-            OnFinishFadeEffect?.Invoke();
-            if (_resetOnComplete)
-            {
-                SetAlpha(1f);
-            }
-        });
+            SetAlpha(1f);
+        }
     }
 
     public override void OnEditorReset() => SetAlpha(1f);

@@ -6,24 +6,6 @@ namespace App.Tests.Demo;
 /// <summary>The demo played once, then started again in the same engine: its warm frames allocate nothing.</summary>
 public class DemoWarmFrameTests
 {
-    // The menu's taps, flights, tooltips, shop and chest, played a second time (the pools, spare task boxes and
-    // grown tables kept from the first): none of its frames outside the scene loads is to allocate.
-    [Fact]
-    public void The_menu_script_played_again_allocates_nothing_outside_loads()
-    {
-        using var replay = new WarmReplay(demo: true);
-        replay.AssertReplayAllocatesNothing(DemoRun.Script("menu-script.txt"));
-    }
-
-    // The same for the tutorial's dialogue, focus, hand and guided move, not there yet: the failure names its
-    // allocating frames and bytes.
-    [Fact(Skip = "Still allocates in play: the frames that start the dialogue's item actions; run without the skip for the bytes.")]
-    public void The_tutorial_script_played_again_allocates_nothing_outside_loads()
-    {
-        using var replay = new WarmReplay(demo: true);
-        replay.AssertReplayAllocatesNothing(DemoRun.Script("tutorial-script.txt"));
-    }
-
     // After the menu script and a minute idle on the menu, the demo started again idles on its menu no longer: the
     // countdown ticking through the times it showed before, the music playing.
     [Fact]

@@ -47,6 +47,9 @@ internal sealed class WarmReplay : IDisposable
     /// </summary>
     public void AssertReplayAllocatesNothing(string script)
     {
+        // Run as the host runs it, with the engine's context current between frames too: the test runner's own
+        // context would take the continuations of what the program starts there, and run them on its threads.
+        using var scope = Engine.Enter();
         var parsed = Read(script);
         Play(parsed);
         Allocations.AssertNoneInFrames(frame =>
@@ -66,6 +69,7 @@ internal sealed class WarmReplay : IDisposable
     /// <summary>The program started over in this engine.</summary>
     public void Restart()
     {
+        using var scope = Engine.Enter();
         if (_demo)
         {
             DemoApp.Restart(Engine);
@@ -82,6 +86,7 @@ internal sealed class WarmReplay : IDisposable
     /// </summary>
     public void AssertIdleAllocatesNothing(float settleSeconds, float seconds)
     {
+        using var scope = Engine.Enter();
         Restart();
         Engine.RunFor(settleSeconds, Frame);
         using var loads = new SceneLoadWatch(Engine);
@@ -107,7 +112,11 @@ internal sealed class WarmReplay : IDisposable
         return parsed;
     }
 
-    private void Play(InputScript script) => script.Run(Engine, Engine.Input.Script!, Frame, Locate, _ => { });
+    private void Play(InputScript script)
+    {
+        using var scope = Engine.Enter();
+        script.Run(Engine, Engine.Input.Script!, Frame, Locate, _ => { });
+    }
 
     public void Dispose()
     {
