@@ -94,8 +94,17 @@ public readonly struct FrameTask : IEquatable<FrameTask>
                     return done;
                 }
 
-                return Exception is OperationCanceledException c ? Task.FromCanceled(c.CancellationToken.IsCancellationRequested ? c.CancellationToken : new CancellationToken(true))
-                    : Task.FromException(Exception!);
+                var ended = new TaskCompletionSource();
+                if (Exception is OperationCanceledException cancelled)
+                {
+                    ended.SetCanceled(cancelled.CancellationToken);
+                }
+                else
+                {
+                    ended.SetException(Exception!);
+                }
+
+                return ended.Task;
         }
 
         if (_source is Task task)

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Threading.Tasks.Sources;
 
 namespace Platform.Async;
 
@@ -30,37 +29,20 @@ public readonly struct FrameTask<T> : IEquatable<FrameTask<T>>
         _result = result;
     }
 
-    public bool IsCompleted => Status != ValueTaskSourceStatus.Pending;
+    public bool IsCompleted => Plain.IsCompleted;
 
-    public bool IsCompletedSuccessfully => Status == ValueTaskSourceStatus.Succeeded;
+    public bool IsCompletedSuccessfully => Plain.IsCompletedSuccessfully;
 
-    public bool IsFaulted => Status == ValueTaskSourceStatus.Faulted;
+    public bool IsFaulted => Plain.IsFaulted;
 
-    public bool IsCanceled => Status == ValueTaskSourceStatus.Canceled;
+    public bool IsCanceled => Plain.IsCanceled;
 
-    public Exception? Exception => _source switch
-    {
-        FrameTaskSource s when s.IsCurrent(_version) => s.Error,
-        Task { IsFaulted: true } t => t.Exception!.InnerException,
-        Task { IsCanceled: true } t => new TaskCanceledException(t),
-        _ => null,
-    };
+    public Exception? Exception => Plain.Exception;
 
-    private ValueTaskSourceStatus Status => _source switch
-    {
-        null => ValueTaskSourceStatus.Succeeded,
-        FrameTaskSource s => s.IsCurrent(_version) ? s.Status : ValueTaskSourceStatus.Succeeded,
-        Task t => t.Status switch
-        {
-            TaskStatus.RanToCompletion => ValueTaskSourceStatus.Succeeded,
-            TaskStatus.Faulted => ValueTaskSourceStatus.Faulted,
-            TaskStatus.Canceled => ValueTaskSourceStatus.Canceled,
-            _ => ValueTaskSourceStatus.Pending,
-        },
-        _ => ValueTaskSourceStatus.Succeeded,
-    };
+    // The same task without its value: what it waits on answers the same (a Task<T> is a Task).
+    private FrameTask Plain => new(_source, _version);
 
-    public static implicit operator FrameTask(FrameTask<T> task) => new(task._source, task._version);
+    public static implicit operator FrameTask(FrameTask<T> task) => task.Plain;
 
     public static bool operator ==(FrameTask<T> left, FrameTask<T> right) => left.Equals(right);
 
@@ -120,7 +102,7 @@ public readonly struct FrameTask<T> : IEquatable<FrameTask<T>>
     }
 
     /// <summary>Lets the task run without awaiting it; a failure is logged when it ends (cancellation is no failure).</summary>
-    public void Forget() => ((FrameTask)this).Forget();
+    public void Forget() => Plain.Forget();
 
     public bool Equals(FrameTask<T> other) =>
         ReferenceEquals(_source, other._source) && _version == other._version && EqualityComparer<T>.Default.Equals(_result, other._result);
@@ -150,7 +132,7 @@ public readonly struct FrameTask<T> : IEquatable<FrameTask<T>>
         }
     }
 
-    internal void OnCompleted(Action continuation) => ((FrameTask)this).OnCompleted(continuation);
+    internal void OnCompleted(Action continuation) => Plain.OnCompleted(continuation);
 
     private static InvalidOperationException Stale() => new(
         "This task's value has been read and its box now serves another call. Await a task with a value once where "
