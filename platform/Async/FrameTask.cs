@@ -7,7 +7,8 @@ namespace Platform.Async;
 /// The engine's awaitable task: what an async method of the frame loop returns. Its continuations run in the loop,
 /// and an async method declared to return it keeps its state in a box the engine reuses, so awaiting one on a warm
 /// frame allocates nothing. A task may be awaited, read and forgotten any number of times, also after it finished;
-/// it converts to a <see cref="Task"/> (made only then) where a task of the runtime is wanted.
+/// it converts to a <see cref="Task"/> (made only then) where a task of the runtime is wanted. The execution context
+/// does not flow across its awaits: the engine's state lives on the loop's thread, not in async-local values.
 /// </summary>
 [AsyncMethodBuilder(typeof(FrameTaskMethodBuilder))]
 public readonly struct FrameTask : IEquatable<FrameTask>
