@@ -125,7 +125,17 @@ public class RoutineAndTaskBenchmarks
         _engine.Step(1f / 60f);
     }
 
+    /// <summary>The same method returning the engine's frame task: its state machine's box is reused.</summary>
+    [Benchmark]
+    public void AwaitAsyncDelayInFrameTaskAndRunItOut()
+    {
+        _ = AwaitDelayInFrameTask();
+        _engine.Step(1f / 60f);
+    }
+
     private static async Task AwaitDelay() => await Async.Delay(0);
+
+    private static async FrameTask AwaitDelayInFrameTask() => await Async.Delay(0);
 
     private static IEnumerator Body()
     {
