@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform;
 
 namespace Zelmo.Utils;
@@ -32,27 +31,6 @@ internal abstract class LoopRoutineBox
         else
         {
             Log.Exception(exception);
-        }
-    }
-
-    /// <summary>
-    /// Runs a step of the routine. As the task builders do, what the step sets as the thread's context does not
-    /// outlive it.
-    /// </summary>
-    public static void Run<TStateMachine>(ref TStateMachine stateMachine)
-        where TStateMachine : IAsyncStateMachine
-    {
-        var context = SynchronizationContext.Current;
-        try
-        {
-            stateMachine.MoveNext();
-        }
-        finally
-        {
-            if (SynchronizationContext.Current != context)
-            {
-                SynchronizationContext.SetSynchronizationContext(context);
-            }
         }
     }
 

@@ -27,7 +27,7 @@ internal sealed class LoopRoutineBox<TStateMachine> : LoopRoutineBox
 
     protected override void Step()
     {
-        Run(ref StateMachine);
+        AsyncStep.Run(ref StateMachine);
 
         if (!Finished)
         {

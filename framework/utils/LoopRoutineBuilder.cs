@@ -16,7 +16,7 @@ public struct LoopRoutineBuilder
 
     public void Start<TStateMachine>(ref TStateMachine stateMachine)
         where TStateMachine : IAsyncStateMachine =>
-        LoopRoutineBox.Run(ref stateMachine);
+        AsyncStep.Run(ref stateMachine);
 
     public readonly void SetStateMachine(IAsyncStateMachine stateMachine)
     {

@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using Platform.Core;
-
 namespace Platform.Async;
 
 /// <summary>
@@ -49,27 +46,6 @@ internal abstract class FrameTaskBox<TResult> : FrameTaskSource<TResult>
         }
 
         return result;
-    }
-
-    /// <summary>
-    /// Runs a step of a method. As the task builders do, what the step sets as the thread's context does not
-    /// outlive it.
-    /// </summary>
-    public static void Run<TStateMachine>(ref TStateMachine stateMachine)
-        where TStateMachine : IAsyncStateMachine
-    {
-        var context = SynchronizationContext.Current;
-        try
-        {
-            stateMachine.MoveNext();
-        }
-        finally
-        {
-            if (SynchronizationContext.Current != context)
-            {
-                SynchronizationContext.SetSynchronizationContext(context);
-            }
-        }
     }
 
     protected abstract void MoveNext();

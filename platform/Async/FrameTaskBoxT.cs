@@ -27,7 +27,7 @@ internal sealed class FrameTaskBox<TResult, TStateMachine> : FrameTaskBox<TResul
         return new FrameTaskBox<TResult, TStateMachine> { _engine = engine, _home = spares };
     }
 
-    protected override void MoveNext() => Run(ref StateMachine);
+    protected override void MoveNext() => AsyncStep.Run(ref StateMachine);
 
     protected override void Clear() => StateMachine = default!;
 

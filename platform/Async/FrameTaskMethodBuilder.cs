@@ -22,7 +22,7 @@ public struct FrameTaskMethodBuilder
 
     public void Start<TStateMachine>(ref TStateMachine stateMachine)
         where TStateMachine : IAsyncStateMachine =>
-        FrameTaskBox<FrameTaskNoValue>.Run(ref stateMachine);
+        AsyncStep.Run(ref stateMachine);
 
     public readonly void SetStateMachine(IAsyncStateMachine stateMachine)
     {

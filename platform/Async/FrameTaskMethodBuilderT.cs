@@ -19,7 +19,7 @@ public struct FrameTaskMethodBuilder<T>
 
     public void Start<TStateMachine>(ref TStateMachine stateMachine)
         where TStateMachine : IAsyncStateMachine =>
-        FrameTaskBox<T>.Run(ref stateMachine);
+        AsyncStep.Run(ref stateMachine);
 
     public readonly void SetStateMachine(IAsyncStateMachine stateMachine)
     {
