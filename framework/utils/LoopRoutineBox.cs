@@ -17,23 +17,6 @@ internal abstract class LoopRoutineBox
 
     public void Finish() => Finished = true;
 
-    public static void Report(Exception exception)
-    {
-        if (exception is OperationCanceledException)
-        {
-            return;
-        }
-
-        if (Engine.CurrentOrNull is { } engine)
-        {
-            engine.Logger.Write(LogLevel.Exception, exception.Message, null, exception);
-        }
-        else
-        {
-            Log.Exception(exception);
-        }
-    }
-
     protected void Restart() => Finished = false;
 
     protected abstract void Step();

@@ -27,7 +27,7 @@ public struct LoopRoutineBuilder
     public readonly void SetException(Exception exception)
     {
         _box?.Finish();
-        LoopRoutineBox.Report(exception);
+        Async.ReportFailure(exception);
     }
 
     public void AwaitOnCompleted<TAwaiter, TStateMachine>(ref TAwaiter awaiter, ref TStateMachine stateMachine)

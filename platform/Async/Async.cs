@@ -88,25 +88,36 @@ public static class Async
         task.Forget();
     }
 
+    /// <summary>
+    /// Logs the failure of work run without an awaiter, to the current engine's log (the static log without one);
+    /// a cancellation is no failure.
+    /// </summary>
+    public static void ReportFailure(Exception? error) => ReportFailure(error, Engine.CurrentOrNull?.Logger);
+
+    private static void ReportFailure(Exception? error, Logger? logger)
+    {
+        if (error is null or OperationCanceledException)
+        {
+            return;
+        }
+
+        if (logger is not null)
+        {
+            logger.Write(LogLevel.Exception, error.Message, null, error);
+        }
+        else
+        {
+            Log.Exception(error);
+        }
+    }
+
     private static void Report(Task t, Logger? logger)
     {
         if (t.IsFaulted && t.Exception is { } agg)
         {
             foreach (var e in agg.InnerExceptions)
             {
-                if (e is OperationCanceledException)
-                {
-                    continue;
-                }
-
-                if (logger is not null)
-                {
-                    logger.Write(LogLevel.Exception, e.Message, null, e);
-                }
-                else
-                {
-                    Log.Exception(e);
-                }
+                ReportFailure(e, logger);
             }
         }
     }

@@ -192,7 +192,7 @@ public readonly struct FrameTask : IEquatable<FrameTask>
                 t.ConfigureAwait(true).GetAwaiter().UnsafeOnCompleted(continuation);
                 return;
             default:
-                FrameTaskSource.Schedule(continuation, FrameTaskSource.CaptureContext() ?? Platform.Core.Engine.CurrentOrNull?.SyncContext);
+                AwaitContext.Later(continuation, AwaitContext.Capture());
                 return;
         }
     }

@@ -1,7 +1,5 @@
 using System.Runtime.ExceptionServices;
 using System.Threading.Tasks.Sources;
-using Platform.Core;
-using Platform.Diagnostics;
 
 namespace Platform.Async;
 
@@ -18,8 +16,6 @@ internal abstract class FrameTaskSource
     private const int Succeeded = 1;
     private const int Faulted = 2;
     private const int Canceled = 3;
-
-    private static readonly SendOrPostCallback s_run = static s => ((Action)s!).Invoke();
 
     /// <summary>Runs the <see cref="Action"/> it is given as state (a continuation handed to a value-task source).</summary>
     internal static readonly Action<object?> RunAction = static s => ((Action)s!).Invoke();
@@ -65,7 +61,7 @@ internal abstract class FrameTaskSource
     internal void OnCompleted(Action continuation)
     {
         ArgumentNullException.ThrowIfNull(continuation);
-        var context = CaptureContext();
+        var context = AwaitContext.Capture();
         lock (_gate)
         {
             if (_state == Pending)
@@ -85,7 +81,7 @@ internal abstract class FrameTaskSource
         }
 
         // Finished since the awaiter looked: the awaiter's own frame is still on the stack, so this runs later.
-        Schedule(continuation, context ?? Engine.CurrentOrNull?.SyncContext);
+        AwaitContext.Later(continuation, context);
     }
 
     /// <summary>The current generation runs without an awaiter: a failure is logged when it ends.</summary>
@@ -100,7 +96,7 @@ internal abstract class FrameTaskSource
             }
         }
 
-        Report(_error?.SourceException);
+        Async.ReportFailure(_error?.SourceException);
     }
 
     /// <summary>Ends the current generation (a null error is success) and runs what awaited it.</summary>
@@ -136,7 +132,7 @@ internal abstract class FrameTaskSource
 
         if (_forgotten)
         {
-            Report(error);
+            Async.ReportFailure(error);
         }
 
         return true;
@@ -157,29 +153,11 @@ internal abstract class FrameTaskSource
         _forgotten = false;
     }
 
-    internal static object? CaptureContext()
+    private static void Invoke(Action continuation, object? context)
     {
-        var sync = SynchronizationContext.Current;
-        if (sync is not null && sync.GetType() != typeof(SynchronizationContext))
+        if (!AwaitContext.IsCurrent(context))
         {
-            return sync;
-        }
-
-        var scheduler = TaskScheduler.Current;
-        return scheduler != TaskScheduler.Default ? scheduler : null;
-    }
-
-    internal static void Invoke(Action continuation, object? context)
-    {
-        var here = context switch
-        {
-            null => true,
-            SynchronizationContext sync => sync == SynchronizationContext.Current,
-            _ => context == TaskScheduler.Current,
-        };
-        if (!here)
-        {
-            Schedule(continuation, context);
+            AwaitContext.Later(continuation, context);
             return;
         }
 
@@ -190,40 +168,7 @@ internal abstract class FrameTaskSource
         catch (Exception e)
         {
             // An awaiting method keeps its own failures; this is a raw callback that threw. The others still run.
-            Report(e);
-        }
-    }
-
-    internal static void Schedule(Action continuation, object? context)
-    {
-        switch (context)
-        {
-            case SynchronizationContext sync:
-                sync.Post(s_run, continuation);
-                break;
-            case TaskScheduler scheduler:
-                _ = Task.Factory.StartNew(continuation, CancellationToken.None, TaskCreationOptions.DenyChildAttach, scheduler);
-                break;
-            default:
-                ThreadPool.UnsafeQueueUserWorkItem(static c => c(), continuation, preferLocal: false);
-                break;
-        }
-    }
-
-    internal static void Report(Exception? error)
-    {
-        if (error is null or OperationCanceledException)
-        {
-            return;
-        }
-
-        if (Engine.CurrentOrNull is { } engine)
-        {
-            engine.Logger.Write(LogLevel.Exception, error.Message, null, error);
-        }
-        else
-        {
-            Log.Exception(error);
+            Async.ReportFailure(e);
         }
     }
 }

@@ -181,19 +181,7 @@ internal sealed class FrameWaitSource : IValueTaskSource
     {
         ArgumentNullException.ThrowIfNull(continuation);
         Check(token);
-        object? context = null;
-        if ((flags & ValueTaskSourceOnCompletedFlags.UseSchedulingContext) != 0)
-        {
-            var sync = SynchronizationContext.Current;
-            if (sync is not null && sync.GetType() != typeof(SynchronizationContext))
-            {
-                context = sync;
-            }
-            else if (TaskScheduler.Current != TaskScheduler.Default)
-            {
-                context = TaskScheduler.Current;
-            }
-        }
+        var context = (flags & ValueTaskSourceOnCompletedFlags.UseSchedulingContext) != 0 ? AwaitContext.Capture() : null;
 
         var execution = (flags & ValueTaskSourceOnCompletedFlags.FlowExecutionContext) != 0 ? ExecutionContext.Capture() : null;
         var entry = new Continuation(continuation, state, context, execution);
@@ -233,8 +221,7 @@ internal sealed class FrameWaitSource : IValueTaskSource
 
     private void Invoke(Continuation entry)
     {
-        if (entry.Context is SynchronizationContext sync ? sync != SynchronizationContext.Current
-            : entry.Context is TaskScheduler scheduler && scheduler != TaskScheduler.Current)
+        if (!AwaitContext.IsCurrent(entry.Context))
         {
             Schedule(entry);
             return;
