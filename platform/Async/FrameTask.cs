@@ -83,29 +83,9 @@ public readonly struct FrameTask : IEquatable<FrameTask>
     /// <summary>This task as a task of the runtime: made here, for code that stores, combines or blocks on tasks.</summary>
     public Task AsTask()
     {
-        switch (Status)
+        if (IsCompletedSuccessfully)
         {
-            case ValueTaskSourceStatus.Succeeded:
-                return Task.CompletedTask;
-            case ValueTaskSourceStatus.Pending:
-                break;
-            default:
-                if (_source is Task done)
-                {
-                    return done;
-                }
-
-                var ended = new TaskCompletionSource();
-                if (Exception is OperationCanceledException cancelled)
-                {
-                    ended.SetCanceled(cancelled.CancellationToken);
-                }
-                else
-                {
-                    ended.SetException(Exception!);
-                }
-
-                return ended.Task;
+            return Task.CompletedTask;
         }
 
         if (_source is Task task)
@@ -113,9 +93,10 @@ public readonly struct FrameTask : IEquatable<FrameTask>
             return task;
         }
 
+        // Settled from the outcome as it reads when the task ends (now, when it has ended already).
         var completion = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var self = this;
-        OnCompleted(() =>
+        void Settle()
         {
             try
             {
@@ -130,7 +111,17 @@ public readonly struct FrameTask : IEquatable<FrameTask>
             {
                 completion.TrySetException(e);
             }
-        });
+        }
+
+        if (IsCompleted)
+        {
+            Settle();
+        }
+        else
+        {
+            OnCompleted(Settle);
+        }
+
         return completion.Task;
     }
 
