@@ -31,18 +31,7 @@ internal sealed class FrameTaskBox<TResult, TStateMachine> : FrameTaskBox<TResul
 
     protected override void Clear() => StateMachine = default!;
 
-    protected override bool TryRelease()
-    {
-        // A box that finished on another thread, or under another engine, is left to the collector.
-        if (_home is null || !ReferenceEquals(Engine.CurrentOrNull, _engine))
-        {
-            return false;
-        }
-
-        NextGeneration();
-        _home.Push(this);
-        return true;
-    }
+    protected override bool TryRelease() => TryReturn(_home, _engine);
 
     private sealed class Spares
     {

@@ -1,5 +1,6 @@
 using System.Runtime.ExceptionServices;
 using System.Threading.Tasks.Sources;
+using Platform.Core;
 
 namespace Platform.Async;
 
@@ -141,8 +142,25 @@ internal abstract class FrameTaskSource
     /// <summary>True when the current generation succeeded, so the source may serve the next one.</summary>
     protected bool SucceededNow => _state == Succeeded;
 
+    /// <summary>
+    /// After a success, starts the next generation and puts this source back among the spares it came from, when
+    /// their engine is the one running here (a source that finished on another thread is left to the collector).
+    /// </summary>
+    protected bool TryReturn<TSelf>(Stack<TSelf>? home, Engine? engine)
+        where TSelf : FrameTaskSource
+    {
+        if (!SucceededNow || home is null || !ReferenceEquals(Engine.CurrentOrNull, engine))
+        {
+            return false;
+        }
+
+        NextGeneration();
+        home.Push((TSelf)this);
+        return true;
+    }
+
     /// <summary>Starts the next generation; only after a success, so that old versions still read as succeeded.</summary>
-    protected void NextGeneration()
+    private void NextGeneration()
     {
         Version++;
         _state = Pending;

@@ -117,11 +117,7 @@ internal sealed class FrameTaskWhenAll : FrameTaskSource
 
         _waiting.Clear();
         TryComplete(error);
-        if (SucceededNow && _home is not null && ReferenceEquals(Engine.CurrentOrNull, _engine))
-        {
-            NextGeneration();
-            _home.Push(this);
-        }
+        TryReturn(_home, _engine);
     }
 
     private sealed class Spares
