@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.Core;
 
 namespace Platform.Async;
@@ -22,22 +23,17 @@ internal sealed class FrameTaskWhenAll : FrameTaskSource
     public static FrameTask Of(ReadOnlySpan<FrameTask> tasks)
     {
         var pending = 0;
-        var unsuccessful = false;
         foreach (var task in tasks)
         {
             if (!task.IsCompleted)
             {
                 pending++;
             }
-            else if (!task.IsCompletedSuccessfully)
-            {
-                unsuccessful = true;
-            }
         }
 
         if (pending == 0)
         {
-            return unsuccessful ? FirstFailure(tasks) : default;
+            return FirstFailure(tasks) is { } failure ? FrameTask.FromException(failure) : default;
         }
 
         var all = Take();
@@ -74,13 +70,14 @@ internal sealed class FrameTaskWhenAll : FrameTaskSource
         return new FrameTaskWhenAll { _engine = engine, _home = spares };
     }
 
-    private static FrameTask FirstFailure(ReadOnlySpan<FrameTask> tasks)
+    // The first failure in the order given, else the first cancellation; none when all succeeded.
+    private static Exception? FirstFailure(ReadOnlySpan<FrameTask> tasks)
     {
         foreach (var task in tasks)
         {
             if (task.IsFaulted)
             {
-                return FrameTask.FromException(task.Exception!);
+                return task.Exception;
             }
         }
 
@@ -88,11 +85,11 @@ internal sealed class FrameTaskWhenAll : FrameTaskSource
         {
             if (task.IsCanceled)
             {
-                return FrameTask.FromException(task.Exception!);
+                return task.Exception;
             }
         }
 
-        return default;
+        return null;
     }
 
     private void OneDone()
@@ -102,19 +99,7 @@ internal sealed class FrameTaskWhenAll : FrameTaskSource
             return;
         }
 
-        Exception? error = null;
-        for (var pass = 0; pass < 2 && error is null; pass++)
-        {
-            foreach (var task in _waiting)
-            {
-                if (pass == 0 ? task.IsFaulted : task.IsCanceled)
-                {
-                    error = task.Exception;
-                    break;
-                }
-            }
-        }
-
+        var error = FirstFailure(CollectionsMarshal.AsSpan(_waiting));
         _waiting.Clear();
         TryComplete(error);
         TryReturn(_home, _engine);
