@@ -21,10 +21,15 @@ internal sealed class Cloner
     private const int UsesBeforeCopier = 3;
 
     private static readonly ConcurrentDictionary<Type, Plan> Plans = new();
-    // Per class met in a copied field: its fields when it is copied field by field, else null (shared as it is).
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]?> ValuePlans = new();
+    // Per class met in a copied field: how it is copied field by field, else null (shared as it is).
+    private static readonly ConcurrentDictionary<Type, Plan?> ValuePlans = new();
 
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+
+    // Where the copies of lists, arrays and values come from, and whether the clone is made in play (not in a
+    // scene's build), for the clone under way.
+    private CopyMemory? _memory;
+    private bool _inPlay;
 
     // Component templates and their copies, in the order they were made.
     private readonly List<(Component From, Component To)> _components = new();
@@ -48,6 +53,8 @@ internal sealed class Cloner
         // Cloners are reused (their maps keep their size); a clone made while another is under way takes its own.
         var spare = engine.Instances.GetOrNew<Spares>();
         var cloner = spare.Count > 0 ? spare.Pop() : new Cloner();
+        cloner._memory = engine.CopyMemory;
+        cloner._inPlay = !engine.Scenes.IsBuilding;
         try
         {
             if (rootTemplate is null)
@@ -62,15 +69,14 @@ internal sealed class Cloner
         {
             cloner._map.Clear();
             cloner._components.Clear();
+            cloner._memory = null;
             spare.Push(cloner);
         }
     }
 
     private SceneObject CloneTree(Engine engine, SceneObject template, Transform? parent, bool hasPose, Vector3 position, Quaternion rotation, EngineObject wanted, out object copy)
     {
-        var root = parent is null
-            ? SceneObject.CreateIn(engine, template.Name + "(Clone)", engine.Scenes.TargetScene)
-            : new SceneObject(template.Name + "(Clone)", parent);
+        var root = SceneObject.Make(parent?.Owner.Engine ?? engine, CloneName(engine, template.Name), parent, parent is null ? engine.Scenes.TargetScene : null, RoomFor(template));
         root._activeSelf = false;
         root._activeInHierarchy = false;
         CreateCounterparts(template, root);
@@ -102,7 +108,6 @@ internal sealed class Cloner
             to.AddComponent(from.Transform.GetType());
         }
 
-        to.ReserveComponents(from.ComponentSpan.Length);
         foreach (var c in from.ComponentSpan)
         {
             if (c.IsDestroyed)
@@ -125,25 +130,45 @@ internal sealed class Cloner
 
         foreach (var child in from.Transform._children)
         {
-            var childCopy = new SceneObject(child.Owner.Name, to.Transform);
+            var childCopy = SceneObject.Make(to.Engine, child.Owner.Name, to.Transform, null, RoomFor(child.Owner));
             childCopy._activeSelf = child.Owner._activeSelf;
             childCopy._activeInHierarchy = false;
             CreateCounterparts(child.Owner, childCopy);
         }
     }
 
+    // A template copied again and again gives its copies the one name, not a new string each time.
+    private static string CloneName(Engine engine, string name)
+    {
+        var names = engine.Instances.GetOrNew<CloneNames>();
+        if (!names.TryGetValue(name, out var cloneName))
+        {
+            cloneName = name + "(Clone)";
+            if (names.Count < CloneNames.Bound)
+            {
+                names.Add(name, cloneName);
+            }
+        }
+
+        return cloneName;
+    }
+
+    // The template's components and room for one more (a copy often gets one added as it is set up).
+    private static int RoomFor(SceneObject template) => template.ComponentSpan.Length + 1;
+
     private void CopyFields(Component from, Component to)
     {
         to.RawEnabled = from.RawEnabled;
-        CopyFieldValues(from, to);
+        CopyPlanned(PlanOf(from.GetType()), from, to);
 
         // The local pose was written past its setters.
         (to as Transform)?.InvalidatePose();
     }
 
-    private void CopyFieldValues(Component from, Component to)
+    // Value fields through generated code once the type has been copied a few times (not boxed one by one), the
+    // others copied deeply.
+    private void CopyPlanned(Plan plan, object from, object to)
     {
-        var plan = PlanOf(from.GetType());
         if (plan.Copier is { } copier)
         {
             copier(from, to);
@@ -230,7 +255,7 @@ internal sealed class Cloner
             case Array array:
             {
                 var element = type.GetElementType()!;
-                var copy = Array.CreateInstanceFromArrayType(type, array.Length);
+                var copy = _memory!.Array(type, array.Length, _inPlay);
                 _map[value] = copy;
                 if (element.IsValueType)
                 {
@@ -255,7 +280,7 @@ internal sealed class Cloner
             {
                 var source = (IList)value;
                 var lists = ListCopies.For(type);
-                var copy = lists.MakeRoomFor(source);
+                var copy = _memory!.List(type, lists.RoomOf(source), _inPlay);
                 _map[value] = copy;
                 if (lists.HoldsValues)
                 {
@@ -287,15 +312,11 @@ internal sealed class Cloner
 
         // Whether a type is copied field by field is worked out once: attribute look-ups are slow where code is
         // compiled ahead of time, and shared asset references come by at every clone.
-        if (ValuePlans.GetOrAdd(type, static t => t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Asset).IsAssignableFrom(t) ? AllFields(t).ToArray() : null) is { } fields)
+        if (ValuePlans.GetOrAdd(type, static t => t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Asset).IsAssignableFrom(t) ? new Plan(AllFields(t).ToArray()) : null) is { } plan)
         {
-            var copy = RuntimeHelpers.GetUninitializedObject(type);
+            var copy = _memory!.Value(type, _inPlay);
             _map[value] = copy;
-            foreach (var f in fields)
-            {
-                f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType));
-            }
-
+            CopyPlanned(plan, value, copy);
             return copy;
         }
 
@@ -369,7 +390,7 @@ internal sealed class Cloner
         }
     }
 
-    /// <summary>The fields a component type copies: value ones (copied as they are) and references (copied deeply).</summary>
+    /// <summary>The fields a component or value type copies: value ones (copied as they are) and references (copied deeply).</summary>
     private sealed class Plan(FieldInfo[] fields)
     {
         public readonly FieldInfo[] Fields = fields;
@@ -377,6 +398,12 @@ internal sealed class Cloner
         public readonly FieldInfo[] References = Array.FindAll(fields, static f => !f.FieldType.IsValueType);
         public int Uses;
         public Action<object, object>? Copier;
+    }
+
+    /// <summary>The names of copies by the names of their templates.</summary>
+    private sealed class CloneNames() : Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        public const int Bound = 1024;
     }
 
     /// <summary>The engine's cloners not in use.</summary>

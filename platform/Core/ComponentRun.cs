@@ -8,18 +8,17 @@ namespace Platform.Core;
 /// Makes the components of one type in runs: their memory is taken a batch at a time, so that components of a type
 /// made one after another sit side by side and the update loops walk them in order. The constructor runs when a
 /// component is asked for, not when its memory is taken. A discarded component handed back here is made again
-/// before any new memory is taken.
+/// before any new memory is taken. A scene load puts by memory for as many as play made (see
+/// <see cref="FreshBatches{T}"/>).
 /// </summary>
 internal sealed class ComponentRun
 {
-    // Large enough that a type made by the tens of thousands sits in long runs: the update walk then streams through
-    // memory instead of jumping from one short run to the next.
-    private const int MaxBatch = 1024;
     private readonly Type _type;
     private readonly ConstructorInfo? _constructor;
-    private object?[] _spare = [];
-    private int _next;
-    private int _made;
+
+    // Batches of up to 1,024: a type made by the tens of thousands sits in long runs, and the update walk streams
+    // through memory instead of jumping from one short run to the next.
+    private readonly FreshBatches<object> _memory;
     private Component[] _freed = [];
     private int _freedCount;
 
@@ -28,10 +27,11 @@ internal sealed class ComponentRun
     {
         _type = type;
         _constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        _memory = new FreshBatches<object>(MakeMemory);
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
-    public Component Make()
+    public Component Make(bool inPlay)
     {
         if (_constructor is null)
         {
@@ -46,17 +46,13 @@ internal sealed class ComponentRun
             return reused;
         }
 
-        if (_next == _spare.Length)
-        {
-            Refill();
-        }
-
-        var component = _spare[_next]!;
-        _spare[_next++] = null;
-        _made++;
+        var component = _memory.Take(inPlay);
         _constructor.Invoke(component, null);
         return (Component)component;
     }
+
+    /// <summary>At a scene load: memory for as many as play made since the last one.</summary>
+    public void PutBy() => _memory.PutBy();
 
     /// <summary>Takes a destroyed component whose object nothing of the engine holds any more.</summary>
     public void Free(Component component)
@@ -88,20 +84,6 @@ internal sealed class ComponentRun
         return null;
     }
 
-    // Batches grow with the count made so far: a type used once costs one object, a type used by thousands in runs of up to 1,024.
     [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
-    private void Refill()
-    {
-        var batch = Math.Clamp(_made, 1, MaxBatch);
-        if (_spare.Length != batch)
-        {
-            _spare = new object?[batch];
-        }
-
-        _next = 0;
-        for (var i = 0; i < batch; i++)
-        {
-            _spare[i] = RuntimeHelpers.GetUninitializedObject(_type);
-        }
-    }
+    private object MakeMemory() => RuntimeHelpers.GetUninitializedObject(_type);
 }

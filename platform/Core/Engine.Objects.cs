@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Diagnostics;
 
 namespace Platform.Core;
@@ -339,7 +340,51 @@ public sealed partial class Engine
             _componentRuns.Add(type, run);
         }
 
-        return run.Make();
+        return run.Make(inPlay: !Scenes.IsBuilding);
+    }
+
+    // Memory for scene objects, and their component arrays by length (longer ones are made as asked).
+    private readonly FreshBatches<object> _sceneObjectMemory = new(static () => RuntimeHelpers.GetUninitializedObject(typeof(SceneObject)));
+    private readonly FreshBatches<Component[]>?[] _componentArrays = new FreshBatches<Component[]>?[9];
+
+    /// <summary>Memory for the lists, arrays and values copies of trees hold.</summary>
+    internal CopyMemory CopyMemory { get; } = new();
+
+    internal SceneObject SceneObjectMemory() => (SceneObject)_sceneObjectMemory.Take(inPlay: !Scenes.IsBuilding);
+
+    internal Component[] ComponentArray(int length)
+    {
+        if ((uint)length >= (uint)_componentArrays.Length)
+        {
+            return new Component[length];
+        }
+
+        var batches = _componentArrays[length] ?? MakeComponentArrays(length);
+        return batches.Take(inPlay: !Scenes.IsBuilding);
+    }
+
+    // Apart, so the length is captured only here, not on every call above.
+    private FreshBatches<Component[]> MakeComponentArrays(int length) =>
+        _componentArrays[length] = new FreshBatches<Component[]>(() => new Component[length]);
+
+    /// <summary>
+    /// Called as a scene has loaded: puts by memory for as many objects, components, component arrays and copied lists,
+    /// arrays and values of each kind as play made since the last load, so a scene played again makes them without
+    /// taking memory in its frames.
+    /// </summary>
+    internal void PutByForPlay()
+    {
+        _sceneObjectMemory.PutBy();
+        CopyMemory.PutBy();
+        foreach (var batches in _componentArrays)
+        {
+            batches?.PutBy();
+        }
+
+        foreach (var run in _componentRuns.Values)
+        {
+            run.PutBy();
+        }
     }
 
     internal void OnComponentAdded(Component c)

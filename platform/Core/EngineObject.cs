@@ -12,11 +12,14 @@ public abstract class EngineObject
 
     protected EngineObject()
     {
-        InstanceId = Interlocked.Decrement(ref s_lastId);
+        NewIdentity();
     }
 
     /// <summary>Stable, unique, signed identity of this object for the whole run.</summary>
-    public int InstanceId { get; }
+    public int InstanceId { get; private set; }
+
+    // For an object whose memory the engine took ahead, made without its constructor.
+    private protected void NewIdentity() => InstanceId = Interlocked.Decrement(ref s_lastId);
 
     // Stored by the kinds that have a name of their own; a component shows its owner's (and so stays small).
     public abstract string Name { get; set; }

@@ -6,8 +6,8 @@ using System.Runtime.CompilerServices;
 namespace Platform.Core;
 
 /// <summary>
-/// How the cloner makes the copy of a list of one type: made with the room the original had (so a copy does not grow
-/// where its template did not), and lists of values filled in one go instead of boxing element by element. Worked
+/// How the cloner makes the copy of a list of one type: made with the room asked for (the original's, so a copy does
+/// not grow where its template did not), and lists of values filled in one go instead of boxing element by element. Worked
 /// out once per list type, so a copy costs the list alone, not a constructor look-up and its arguments.
 /// </summary>
 internal abstract class ListCopies
@@ -19,8 +19,11 @@ internal abstract class ListCopies
 
     public static ListCopies For(Type listType) => ByType.GetOrAdd(listType, Make);
 
-    /// <summary>An empty list of the source's type with the source's room.</summary>
-    public abstract IList MakeRoomFor(IList source);
+    /// <summary>The room a copy of the list is made with.</summary>
+    public abstract int RoomOf(IList source);
+
+    /// <summary>An empty list of this type with the room.</summary>
+    public abstract IList Make(int room);
 
     /// <summary>Adds the source's elements to the copy as they are.</summary>
     public abstract void AddValues(IList source, IList copy);
@@ -43,7 +46,9 @@ internal abstract class ListCopies
     {
         public override bool HoldsValues => typeof(T).IsValueType;
 
-        public override IList MakeRoomFor(IList source) => new List<T>(((List<T>)source).Capacity);
+        public override int RoomOf(IList source) => ((List<T>)source).Capacity;
+
+        public override IList Make(int room) => new List<T>(room);
 
         public override void AddValues(IList source, IList copy) => ((List<T>)copy).AddRange((List<T>)source);
     }
@@ -52,8 +57,10 @@ internal abstract class ListCopies
     {
         public override bool HoldsValues => false;
 
+        public override int RoomOf(IList source) => source.Count;
+
         [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Copied lists hold the program's own types; a build compiled ahead of time keeps their assemblies whole.")]
-        public override IList MakeRoomFor(IList source) => (IList)Activator.CreateInstance(listType, source.Count)!;
+        public override IList Make(int room) => (IList)Activator.CreateInstance(listType, room)!;
 
         public override void AddValues(IList source, IList copy)
         {

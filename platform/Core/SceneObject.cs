@@ -9,15 +9,15 @@ namespace Platform.Core;
 /// </summary>
 public sealed partial class SceneObject : EngineObject
 {
-    // The transform first, then the others in the order added: room for one more before the array grows.
-    private Component[] _components = new Component[2];
+    // The transform first, then the others in the order added.
+    private Component[] _components;
     private int _componentCount;
     private ComponentView? _componentView;
-    internal bool _activeSelf = true;
+    internal bool _activeSelf;
     internal bool _activeInHierarchy;
     internal bool _destroyQueued;
     internal Scene _scene;
-    private string _name = string.Empty;
+    private string _name;
     private int _layer;
 
     /// <summary>Creates an active root object in the current engine's target scene.</summary>
@@ -32,8 +32,31 @@ public sealed partial class SceneObject : EngineObject
     {
     }
 
+    // Room for the transform and one more before the array grows.
     private SceneObject(Engine engine, string name, Transform? parent, Scene? scene)
     {
+        Init(engine, name, parent, scene, componentRoom: 2);
+    }
+
+    /// <summary>
+    /// As the constructor, in memory the engine took ahead (copies of a tree are made this way), with room for this
+    /// many components.
+    /// </summary>
+    internal static SceneObject Make(Engine engine, string name, Transform? parent, Scene? scene, int componentRoom)
+    {
+        var made = engine.SceneObjectMemory();
+        made.NewIdentity();
+        made.Init(engine, name, parent, scene, componentRoom);
+        return made;
+    }
+
+    // Every field the constructor sets: an object made in memory taken ahead starts from zeros.
+    [MemberNotNull(nameof(Engine), nameof(Transform), nameof(_components), nameof(_name), nameof(_scene))]
+    private void Init(Engine engine, string name, Transform? parent, Scene? scene, int componentRoom)
+    {
+        _activeSelf = true;
+        _receiversStamp = -1;
+        _components = engine.ComponentArray(componentRoom);
         Engine = engine;
         if (parent is not null)
         {
@@ -41,7 +64,7 @@ public sealed partial class SceneObject : EngineObject
         }
         _name = name ?? string.Empty;
         _scene = parent?.Owner._scene ?? scene ?? engine.Scenes.TargetScene;
-        Transform = new Transform();
+        Transform = (Transform)engine.NewComponent(typeof(Transform));
         Attach(Transform);
         if (parent is not null)
         {
@@ -69,7 +92,7 @@ public sealed partial class SceneObject : EngineObject
     internal static SceneObject CreateIn(Engine engine, string name, Scene scene) => new(engine, name, null, scene);
 
     /// <summary>The engine this object belongs to.</summary>
-    public Engine Engine { get; }
+    public Engine Engine { get; private set; }
 
     public Transform Transform { get; private set; }
 
@@ -95,7 +118,7 @@ public sealed partial class SceneObject : EngineObject
 
     // The kinds of contact handlers among the components (see ContactTracker), as of _receiversStamp.
     internal byte _receivers;
-    internal int _receiversStamp = -1;
+    internal int _receiversStamp;
 
     internal ReadOnlySpan<Component> ComponentSpan => new(_components, 0, _componentCount);
 
@@ -196,7 +219,7 @@ public sealed partial class SceneObject : EngineObject
 
         if (_componentCount == _components.Length)
         {
-            Array.Resize(ref _components, _componentCount * 2);
+            Grow(_componentCount * 2);
         }
 
         _components[_componentCount++] = component;
@@ -207,8 +230,15 @@ public sealed partial class SceneObject : EngineObject
     {
         if (count > _components.Length)
         {
-            Array.Resize(ref _components, count);
+            Grow(count);
         }
+    }
+
+    private void Grow(int room)
+    {
+        var grown = Engine.ComponentArray(room);
+        Array.Copy(_components, grown, _componentCount);
+        _components = grown;
     }
 
     internal bool Holds(Component component) => Array.IndexOf(_components, component, 0, _componentCount) >= 0;

@@ -49,6 +49,9 @@ public sealed partial class SceneDirector
 
     internal Scene TargetScene => _building ?? ActiveScene;
 
+    /// <summary>Whether a scene is being built (its objects are made as part of its load).</summary>
+    internal bool IsBuilding => _building is not null;
+
     /// <summary>Registers a scene; its build index is its place in the registration order. The builder creates its objects.</summary>
     public void Register(string name, Action<Scene> build)
     {
@@ -257,6 +260,7 @@ public sealed partial class SceneDirector
             _engine.RefreshActivation(root);
         }
 
+        _engine.PutByForPlay();
         SceneLoaded?.Invoke(scene, mode);
         op.Finish(scene);
     }

@@ -1,0 +1,187 @@
+using System.Reflection;
+using Garden.TestSupport;
+
+namespace Platform.Tests.Core;
+
+/// <summary>
+/// Objects, component arrays and the lists and arrays copies hold are made in memory taken ahead; a scene load puts
+/// by room for what play made since the load before, so the same play after a load copies its trees without taking
+/// memory. What is handed out is always new and set up as its constructor sets it up.
+/// </summary>
+public class FreshMemoryTests
+{
+    // Without initialisers: what a constructor makes is its own business, not the copy's.
+    public sealed class Holder : Component
+    {
+        public List<int> Numbers = null!;
+        public List<Transform?> Refs = null!;
+        public float[] Weights = null!;
+        public Slot Kept = null!;
+    }
+
+    [Serializable]
+    public sealed class Slot
+    {
+        public int Index;
+        public List<string> Tags = new();
+    }
+
+    private static SceneObject Template()
+    {
+        var template = SceneObject.CreateTemplate("Board");
+        for (var i = 0; i < 3; i++)
+        {
+            var cell = new SceneObject("Cell", template.Transform);
+            var holder = cell.AddComponent<Holder>();
+            holder.Numbers = [i, i + 1];
+            holder.Refs = [cell.Transform];
+            holder.Weights = [0.5f, 1f];
+            holder.Kept = new Slot { Index = i, Tags = { "a" } };
+            new SceneObject("Piece", cell.Transform).AddComponent<BoxShape>();
+        }
+
+        return template;
+    }
+
+    // Copies the board in play, as an editor's test copy is: the last copy goes, a new one comes.
+    private static void CopyAgain(TestEngine t, SceneObject template, ref SceneObject? copy)
+    {
+        if (copy is not null)
+        {
+            Objects.Destroy(copy);
+        }
+
+        copy = Objects.Instantiate(template);
+        t.Step();
+    }
+
+    [Fact]
+    public void The_same_copies_made_in_play_after_a_load_take_no_memory_in_their_frames()
+    {
+        using var t = new TestEngine();
+        t.Engine.Scenes.Register("Level", _ => new SceneObject("Ground"));
+        var template = Template();
+        t.Engine.Scenes.LoadAsync("Level");
+        t.Step();
+
+        SceneObject? copy = null;
+        for (var i = 0; i < 6; i++)
+        {
+            CopyAgain(t, template, ref copy);
+        }
+
+        Allocations.AssertNone(
+            () =>
+            {
+                t.Engine.Scenes.LoadAsync("Level");
+                t.Frames(2);
+                copy = null;
+            },
+            () =>
+            {
+                for (var i = 0; i < 6; i++)
+                {
+                    CopyAgain(t, template, ref copy);
+                }
+            });
+
+        // The copies are whole and their own.
+        var cell = copy!.Transform.GetChild(1);
+        var holder = cell.Owner.GetComponent<Holder>()!;
+        Assert.Equal([1, 2], holder.Numbers);
+        Assert.Same(cell, holder.Refs[0]);
+        Assert.Equal([0.5f, 1f], holder.Weights);
+        Assert.Equal((1, "a"), (holder.Kept.Index, holder.Kept.Tags[0]));
+        var original = template.Transform.GetChild(1).Owner.GetComponent<Holder>()!;
+        Assert.NotSame(original.Numbers, holder.Numbers);
+        Assert.NotSame(original.Kept, holder.Kept);
+        Assert.NotNull(cell.GetChild(0).Owner.GetComponent<BoxShape>());
+    }
+
+    [Fact]
+    public void A_load_puts_by_what_play_took_since_the_last_load_and_no_more()
+    {
+        var made = 0;
+        var batches = new FreshBatches<object>(() =>
+        {
+            made++;
+            return new object();
+        });
+
+        var taken = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < 40; i++)
+        {
+            Assert.True(taken.Add(batches.Take(inPlay: true)));
+        }
+
+        batches.PutBy();
+        Assert.True(batches.Spare >= 40);
+        var before = made;
+        for (var i = 0; i < 40; i++)
+        {
+            Assert.True(taken.Add(batches.Take(inPlay: true)));
+        }
+
+        Assert.Equal(before, made);
+
+        // Nothing taken in play since the last load: the next one puts by nothing; what a build takes does not count.
+        batches.PutBy();
+        before = made;
+        batches.PutBy();
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.True(taken.Add(batches.Take(inPlay: false)));
+        }
+
+        batches.PutBy();
+        Assert.Equal(before, made);
+
+        // Bounded, however much play took.
+        for (var i = 0; i < 3000; i++)
+        {
+            batches.Take(inPlay: true);
+        }
+
+        batches.PutBy();
+        Assert.InRange(batches.Spare, FreshBatches<object>.MaxBatch, FreshBatches<object>.MaxBatch);
+    }
+
+    // Every instance field of the object but its identity and what is its own by nature (transform, arrays).
+    private static Dictionary<string, object?> Settled(SceneObject o)
+    {
+        var fields = new Dictionary<string, object?>();
+        for (var type = o.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+        {
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var value = f.GetValue(o);
+                fields[type.Name + "." + f.Name] = value switch
+                {
+                    Transform tr => tr.Parent?.Owner.Name,
+                    Component[] array => string.Join(",", array.Where(c => c is not null).Select(c => c.GetType().Name)),
+                    IReadOnlyList<Component> => null,
+                    _ when f.Name.Contains(nameof(EngineObject.InstanceId), StringComparison.Ordinal) => null,
+                    _ => value,
+                };
+            }
+        }
+
+        return fields;
+    }
+
+    [Fact]
+    public void An_object_made_in_memory_taken_ahead_is_set_up_as_its_constructor_sets_one_up()
+    {
+        using var t = new TestEngine();
+        var parent = new SceneObject("Parent");
+        var made = SceneObject.Make(t.Engine, "Child", parent.Transform, null, componentRoom: 2);
+        var built = new SceneObject("Child", parent.Transform);
+
+        Assert.Equal(Settled(built), Settled(made));
+        Assert.NotEqual(built.InstanceId, made.InstanceId);
+        Assert.NotEqual(0, made.InstanceId);
+        Assert.True(made.ActiveInHierarchy);
+        Assert.Same(made, made.Transform.Owner);
+        Assert.Same(parent.Transform, made.Transform.Parent);
+    }
+}
