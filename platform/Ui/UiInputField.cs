@@ -194,7 +194,7 @@ public sealed class UiInputField : UiSelectable, IUiPointerClick
                 }
             }
 
-            SetText(_builder.ToString(), notify: true);
+            SetText(TypedText(), notify: true);
         }
 
         if (submit)
@@ -207,6 +207,9 @@ public sealed class UiInputField : UiSelectable, IUiPointerClick
             EndEdit();
         }
     }
+
+    // The edited text as a string, the one made when the same text was typed before where there was one.
+    private string TypedText() => Engine.Instances.GetOrNew<TypedTexts>().Of(_builder);
 
     private void SetText(string? value, bool notify)
     {

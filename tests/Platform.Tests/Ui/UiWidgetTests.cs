@@ -164,6 +164,37 @@ public class UiWidgetTests
         Assert.Equal("end -12", log[^1]);
     }
 
+    // A price typed again, in the field of a scene made anew, is the string typed before, not one made at each key.
+    [Fact]
+    public void Text_typed_again_into_a_new_field_is_the_text_made_the_first_time()
+    {
+        using var t = new TestEngine();
+        var canvas = UiFixture.Canvas();
+        string TypeInto(string name, string typed)
+        {
+            var image = UiFixture.Image(name, canvas.UiRect, Vector2.Zero, new Vector2(300f, 60f));
+            var field = image.AddComponent<UiInputField>();
+            field.BeginEdit();
+            foreach (var c in typed)
+            {
+                t.Input.Type(c.ToString());
+                t.Step();
+            }
+
+            t.Input.PressKey(Key.Backspace);
+            t.Step();
+            var text = field.Text;
+            Objects.Destroy(image.Owner);
+            t.Step();
+            return text;
+        }
+
+        var first = TypeInto("first", "125");
+        var again = TypeInto("again", "125");
+        Assert.Equal("12", first);
+        Assert.Same(first, again);
+    }
+
     [Fact]
     public void Scroll_view_maps_its_normalised_position_and_keeps_the_content_in_view()
     {
