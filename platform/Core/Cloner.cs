@@ -26,10 +26,8 @@ internal sealed class Cloner
 
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
 
-    // Where the copies of lists, arrays and values come from, and whether the clone is made in play (not in a
-    // scene's build), for the clone under way.
+    // Where the copies of lists, arrays and values come from, for the clone under way.
     private CopyMemory? _memory;
-    private bool _inPlay;
 
     // Component templates and their copies, in the order they were made.
     private readonly List<(Component From, Component To)> _components = new();
@@ -54,7 +52,6 @@ internal sealed class Cloner
         var spare = engine.Instances.GetOrNew<Spares>();
         var cloner = spare.Count > 0 ? spare.Pop() : new Cloner();
         cloner._memory = engine.CopyMemory;
-        cloner._inPlay = !engine.Scenes.IsBuilding;
         try
         {
             if (rootTemplate is null)
@@ -255,7 +252,7 @@ internal sealed class Cloner
             case Array array:
             {
                 var element = type.GetElementType()!;
-                var copy = _memory!.Array(type, array.Length, _inPlay);
+                var copy = _memory!.Array(type, array.Length);
                 _map[value] = copy;
                 if (element.IsValueType)
                 {
@@ -280,7 +277,7 @@ internal sealed class Cloner
             {
                 var source = (IList)value;
                 var lists = ListCopies.For(type);
-                var copy = _memory!.List(type, lists.RoomOf(source), _inPlay);
+                var copy = _memory!.List(type, lists.RoomOf(source));
                 _map[value] = copy;
                 if (lists.HoldsValues)
                 {
@@ -314,7 +311,7 @@ internal sealed class Cloner
         // compiled ahead of time, and shared asset references come by at every clone.
         if (ValuePlans.GetOrAdd(type, static t => t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Asset).IsAssignableFrom(t) ? new Plan(AllFields(t).ToArray()) : null) is { } plan)
         {
-            var copy = _memory!.Value(type, _inPlay);
+            var copy = _memory!.Value(type);
             _map[value] = copy;
             CopyPlanned(plan, value, copy);
             return copy;

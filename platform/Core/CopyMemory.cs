@@ -15,18 +15,21 @@ internal sealed class CopyMemory
     // Values copied field by field have no size: one key each.
     private const int NoSize = -1;
 
+    private readonly Engine _engine;
     private readonly Dictionary<(Type Type, int Size), FreshBatches<object>> _batches = new();
 
+    public CopyMemory(Engine engine) => _engine = engine;
+
     /// <summary>A new array of the array type and length.</summary>
-    public Array Array(Type arrayType, int length, bool inPlay) =>
-        length > MaxSize ? System.Array.CreateInstanceFromArrayType(arrayType, length) : (Array)Take(arrayType, length, inPlay);
+    public Array Array(Type arrayType, int length) =>
+        length > MaxSize ? System.Array.CreateInstanceFromArrayType(arrayType, length) : (Array)Take(arrayType, length);
 
     /// <summary>An empty list of the list type with this room.</summary>
-    public System.Collections.IList List(Type listType, int room, bool inPlay) =>
-        room > MaxSize ? ListCopies.For(listType).Make(room) : (System.Collections.IList)Take(listType, room, inPlay);
+    public System.Collections.IList List(Type listType, int room) =>
+        room > MaxSize ? ListCopies.For(listType).Make(room) : (System.Collections.IList)Take(listType, room);
 
     /// <summary>An object of the type with every field at its default, its constructor not run.</summary>
-    public object Value(Type type, bool inPlay) => Take(type, NoSize, inPlay);
+    public object Value(Type type) => Take(type, NoSize);
 
     public void PutBy()
     {
@@ -36,7 +39,7 @@ internal sealed class CopyMemory
         }
     }
 
-    private object Take(Type type, int size, bool inPlay)
+    private object Take(Type type, int size)
     {
         if (!_batches.TryGetValue((type, size), out var batches))
         {
@@ -44,7 +47,7 @@ internal sealed class CopyMemory
             _batches.Add((type, size), batches);
         }
 
-        return batches.Take(inPlay);
+        return batches.Take(_engine.InPlay);
     }
 
     // Apart, so the type and size are captured only for a new kind.

@@ -340,17 +340,22 @@ public sealed partial class Engine
             _componentRuns.Add(type, run);
         }
 
-        return run.Make(inPlay: !Scenes.IsBuilding);
+        return run.Make(InPlay);
     }
+
+    /// <summary>Whether what is made now is made in play, not as part of a scene's build (see <see cref="PutByForPlay"/>).</summary>
+    internal bool InPlay => !Scenes.IsBuilding;
 
     // Memory for scene objects, and their component arrays by length (longer ones are made as asked).
     private readonly FreshBatches<object> _sceneObjectMemory = new(static () => RuntimeHelpers.GetUninitializedObject(typeof(SceneObject)));
     private readonly FreshBatches<Component[]>?[] _componentArrays = new FreshBatches<Component[]>?[9];
 
     /// <summary>Memory for the lists, arrays and values copies of trees hold.</summary>
-    internal CopyMemory CopyMemory { get; } = new();
+    internal CopyMemory CopyMemory => _copyMemory ??= new CopyMemory(this);
 
-    internal SceneObject SceneObjectMemory() => (SceneObject)_sceneObjectMemory.Take(inPlay: !Scenes.IsBuilding);
+    private CopyMemory? _copyMemory;
+
+    internal SceneObject SceneObjectMemory() => (SceneObject)_sceneObjectMemory.Take(InPlay);
 
     internal Component[] ComponentArray(int length)
     {
@@ -360,7 +365,7 @@ public sealed partial class Engine
         }
 
         var batches = _componentArrays[length] ?? MakeComponentArrays(length);
-        return batches.Take(inPlay: !Scenes.IsBuilding);
+        return batches.Take(InPlay);
     }
 
     // Apart, so the length is captured only here, not on every call above.
@@ -375,7 +380,7 @@ public sealed partial class Engine
     internal void PutByForPlay()
     {
         _sceneObjectMemory.PutBy();
-        CopyMemory.PutBy();
+        _copyMemory?.PutBy();
         foreach (var batches in _componentArrays)
         {
             batches?.PutBy();

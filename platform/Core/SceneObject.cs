@@ -225,15 +225,6 @@ public sealed partial class SceneObject : EngineObject
         _components[_componentCount++] = component;
     }
 
-    /// <summary>Makes room for this many components at once (a copy knows how many it will get).</summary>
-    internal void ReserveComponents(int count)
-    {
-        if (count > _components.Length)
-        {
-            Grow(count);
-        }
-    }
-
     private void Grow(int room)
     {
         var grown = Engine.ComponentArray(room);
