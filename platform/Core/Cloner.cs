@@ -73,7 +73,7 @@ internal sealed class Cloner
 
     private SceneObject CloneTree(Engine engine, SceneObject template, Transform? parent, bool hasPose, Vector3 position, Quaternion rotation, EngineObject wanted, out object copy)
     {
-        var root = SceneObject.Make(parent?.Owner.Engine ?? engine, CloneName(engine, template.Name), parent, parent is null ? engine.Scenes.TargetScene : null, RoomFor(template));
+        var root = SceneObject.Make(parent?.Owner.Engine ?? engine, CloneName(engine, template.Name), parent, parent is null ? engine.Scenes.TargetScene : null, RoomFor(template), template.Transform.GetType());
         root._activeSelf = false;
         root._activeInHierarchy = false;
         CreateCounterparts(template, root);
@@ -100,10 +100,6 @@ internal sealed class Cloner
     {
         _map[from] = to;
         to.Layer = from.Layer;
-        if (from.Transform.GetType() != to.Transform.GetType())
-        {
-            to.AddComponent(from.Transform.GetType());
-        }
 
         foreach (var c in from.ComponentSpan)
         {
@@ -127,7 +123,7 @@ internal sealed class Cloner
 
         foreach (var child in from.Transform._children)
         {
-            var childCopy = SceneObject.Make(to.Engine, child.Owner.Name, to.Transform, null, RoomFor(child.Owner));
+            var childCopy = SceneObject.Make(to.Engine, child.Owner.Name, to.Transform, null, RoomFor(child.Owner), child.Owner.Transform.GetType());
             childCopy._activeSelf = child.Owner._activeSelf;
             childCopy._activeInHierarchy = false;
             CreateCounterparts(child.Owner, childCopy);
@@ -326,22 +322,39 @@ internal sealed class Cloner
         // One target (most handlers): no invocation list to walk, and the same delegate where nothing is rebound.
         if (d.HasSingleTarget)
         {
-            return d.Target is EngineObject one && _map.TryGetValue(one, out var to)
-                ? Delegate.CreateDelegate(d.GetType(), to, d.Method)
-                : d;
+            return d.Target is EngineObject one && _map.TryGetValue(one, out var to) ? Rebind(d, to) : d;
         }
 
         Delegate? result = null;
         foreach (var single in d.GetInvocationList())
         {
             var target = single.Target;
-            var rebound = target is EngineObject eo && _map.TryGetValue(eo, out var mapped)
-                ? Delegate.CreateDelegate(single.GetType(), mapped, single.Method)
-                : single;
+            var rebound = target is EngineObject eo && _map.TryGetValue(eo, out var mapped) ? Rebind(single, mapped) : single;
             result = Delegate.Combine(result, rebound);
         }
 
         return result;
+    }
+
+    // A component made ahead at a load may come with the delegate bound already; else one is made, and noted, so the
+    // components of its type made at the next load come with it. A delegate reads its method once and keeps it: one
+    // made here has it read now, so a copy of the copy reads it without making it.
+    private static Delegate Rebind(Delegate d, object to)
+    {
+        var method = d.Method;
+        if (to is Component component)
+        {
+            if (BoundListener.Find(component._boundAhead, d.GetType(), method) is { } bound)
+            {
+                return bound;
+            }
+
+            component.Owner.Engine.NoteBinding(component, d.GetType(), method);
+        }
+
+        var made = Delegate.CreateDelegate(d.GetType(), to, method);
+        _ = made.Method;
+        return made;
     }
 
     private static Plan PlanOf(Type type) => Plans.GetOrAdd(type, static t => new Plan(FieldsOf(t)));

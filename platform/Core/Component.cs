@@ -28,6 +28,11 @@ public abstract class Component : EngineObject
     [NonSerialized]
     internal object? _tweens;
 
+    // Listeners bound to this component when it was made ahead at a load (see ComponentRun): a copy rebinding a
+    // template's listener to it takes one of these instead of making a delegate in play.
+    [NonSerialized]
+    internal BoundListener[]? _boundAhead;
+
     /// <summary>The scene object this component belongs to.</summary>
     public SceneObject Owner { get; internal set; } = null!;
 

@@ -7,9 +7,11 @@ namespace Platform.Core;
 /// <summary>
 /// Makes the components of one type in runs: their memory is taken a batch at a time, so that components of a type
 /// made one after another sit side by side and the update loops walk them in order. The constructor runs when a
-/// component is asked for, not when its memory is taken. A discarded component handed back here is made again
-/// before any new memory is taken. A scene load puts by memory for as many as play made (see
-/// <see cref="FreshBatches{T}"/>).
+/// component is asked for, not when its memory is taken, except for those a scene load makes ahead: as many as play
+/// made since the load before (see <see cref="FreshBatches{T}"/>), constructed in the load, so that what the
+/// constructors make (the lists and events of their fields, which a copy then replaces with its own) is not made in
+/// the frames of play. One made ahead is handed out once, and given its identity as it is. A discarded component
+/// handed back here is made again before any other is taken.
 /// </summary>
 internal sealed class ComponentRun
 {
@@ -22,12 +24,24 @@ internal sealed class ComponentRun
     private Component[] _freed = [];
     private int _freedCount;
 
+    // Constructed at loads, for play.
+    private readonly FreshBatches<Component> _ahead;
+
+    // A constructor that failed when run ahead runs as each component is asked for, where its failure is reported.
+    private bool _constructsWhenAsked;
+
+    // The listeners copies of trees bound to components of this type (delegate type and method), up to the bound:
+    // those made ahead at a load come with them bound.
+    private const int MostBindings = 8;
+    private (Type DelegateType, MethodInfo Method)[] _bindings = [];
+
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
     public ComponentRun(Type type)
     {
         _type = type;
         _constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         _memory = new FreshBatches<object>(MakeMemory);
+        _ahead = new FreshBatches<Component>(MakeAhead);
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
@@ -46,13 +60,34 @@ internal sealed class ComponentRun
             return reused;
         }
 
+        if (_ahead.TryTake(inPlay, out var ahead))
+        {
+            ahead.NewIdentity();
+            return ahead;
+        }
+
         var component = _memory.Take(inPlay);
         _constructor.Invoke(component, null);
         return (Component)component;
     }
 
-    /// <summary>At a scene load: memory for as many as play made since the last one.</summary>
-    public void PutBy() => _memory.PutBy();
+    /// <summary>At a scene load: as many as play made since the last one, constructed now.</summary>
+    public void PutBy()
+    {
+        if (_constructor is null || _constructsWhenAsked)
+        {
+            return;
+        }
+
+        try
+        {
+            _ahead.PutBy();
+        }
+        catch (TargetInvocationException)
+        {
+            _constructsWhenAsked = true;
+        }
+    }
 
     /// <summary>Takes a destroyed component whose object nothing of the engine holds any more.</summary>
     public void Free(Component component)
@@ -82,6 +117,46 @@ internal sealed class ComponentRun
         }
 
         return null;
+    }
+
+    /// <summary>Notes that a copy bound a listener of this delegate type and method to a component of this type.</summary>
+    public void NoteBinding(Type delegateType, MethodInfo method)
+    {
+        foreach (var (type, known) in _bindings)
+        {
+            if (type == delegateType && known.Equals(method))
+            {
+                return;
+            }
+        }
+
+        if (_bindings.Length < MostBindings)
+        {
+            _bindings = [.. _bindings, (delegateType, method)];
+        }
+    }
+
+    private Component MakeAhead()
+    {
+        var component = (Component)_memory.Take(inPlay: false);
+        _constructor!.Invoke(component, null);
+        if (_bindings.Length > 0)
+        {
+            var bound = new BoundListener[_bindings.Length];
+            for (var i = 0; i < bound.Length; i++)
+            {
+                var (type, method) = _bindings[i];
+                var made = Delegate.CreateDelegate(type, component, method);
+
+                // Read (and kept by the delegate) now: a copy of this component's tree reads it again.
+                _ = made.Method;
+                bound[i] = new BoundListener(type, method, made);
+            }
+
+            component._boundAhead = bound;
+        }
+
+        return component;
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Platform.Diagnostics;
 
@@ -343,12 +344,22 @@ public sealed partial class Engine
         return run.Make(InPlay);
     }
 
+    /// <summary>A copy bound this listener to the component (see <see cref="ComponentRun.NoteBinding"/>).</summary>
+    internal void NoteBinding(Component target, Type delegateType, MethodInfo method)
+    {
+        if (_componentRuns.TryGetValue(target.GetType(), out var run))
+        {
+            run.NoteBinding(delegateType, method);
+        }
+    }
+
     /// <summary>Whether what is made now is made in play, not as part of a scene's build (see <see cref="PutByForPlay"/>).</summary>
     internal bool InPlay => !Scenes.IsBuilding;
 
-    // Memory for scene objects, and their component arrays by length (longer ones are made as asked).
+    // Memory for scene objects, and their component arrays by length up to 32 (an object given more as it is set up
+    // in play grows its array by doubling; longer ones are made as asked).
     private readonly FreshBatches<object> _sceneObjectMemory = new(static () => RuntimeHelpers.GetUninitializedObject(typeof(SceneObject)));
-    private readonly FreshBatches<Component[]>?[] _componentArrays = new FreshBatches<Component[]>?[9];
+    private readonly FreshBatches<Component[]>?[] _componentArrays = new FreshBatches<Component[]>?[33];
 
     /// <summary>Memory for the lists, arrays and values copies of trees hold.</summary>
     internal CopyMemory CopyMemory => _copyMemory ??= new CopyMemory(this);

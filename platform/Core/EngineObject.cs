@@ -18,8 +18,8 @@ public abstract class EngineObject
     /// <summary>Stable, unique, signed identity of this object for the whole run.</summary>
     public int InstanceId { get; private set; }
 
-    // For an object whose memory the engine took ahead, made without its constructor.
-    private protected void NewIdentity() => InstanceId = Interlocked.Decrement(ref s_lastId);
+    // For an object made ahead of its use: its identity is that of the moment it is handed out.
+    internal void NewIdentity() => InstanceId = Interlocked.Decrement(ref s_lastId);
 
     // Stored by the kinds that have a name of their own; a component shows its owner's (and so stays small).
     public abstract string Name { get; set; }

@@ -43,6 +43,30 @@ internal sealed class FreshBatches<T>
         return item;
     }
 
+    /// <summary>
+    /// For a kind made only at loads: one made already, if any is left, taken in play (counted, taken or not, for
+    /// the next load); none is taken while a scene is being built.
+    /// </summary>
+    public bool TryTake(bool inPlay, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out T item)
+    {
+        item = null;
+        if (!inPlay)
+        {
+            return false;
+        }
+
+        _takenInPlay++;
+        if (_next == _end)
+        {
+            return false;
+        }
+
+        item = _spare[_next]!;
+        _spare[_next++] = null;
+        _made++;
+        return true;
+    }
+
     /// <summary>At a scene load: room for as many as play took since the last one (up to the bound), made now.</summary>
     public void PutBy()
     {
@@ -72,9 +96,12 @@ internal sealed class FreshBatches<T>
 
         _next = 0;
         _end = kept;
+
+        // Counted once made: a maker that fails leaves no empty place behind.
         while (_end < count)
         {
-            _spare[_end++] = _make();
+            var made = _make();
+            _spare[_end++] = made;
         }
     }
 }

@@ -35,24 +35,25 @@ public sealed partial class SceneObject : EngineObject
     // Room for the transform and one more before the array grows.
     private SceneObject(Engine engine, string name, Transform? parent, Scene? scene)
     {
-        Init(engine, name, parent, scene, componentRoom: 2);
+        Init(engine, name, parent, scene, componentRoom: 2, typeof(Transform));
     }
 
     /// <summary>
     /// As the constructor, in memory the engine took ahead (copies of a tree are made this way), with room for this
-    /// many components.
+    /// many components and a transform of the type given (a copy of a rectangle's object is made with a rectangle, not
+    /// given one in place of a plain transform).
     /// </summary>
-    internal static SceneObject Make(Engine engine, string name, Transform? parent, Scene? scene, int componentRoom)
+    internal static SceneObject Make(Engine engine, string name, Transform? parent, Scene? scene, int componentRoom, Type transformType)
     {
         var made = engine.SceneObjectMemory();
         made.NewIdentity();
-        made.Init(engine, name, parent, scene, componentRoom);
+        made.Init(engine, name, parent, scene, componentRoom, transformType);
         return made;
     }
 
     // Every field the constructor sets: an object made in memory taken ahead starts from zeros.
     [MemberNotNull(nameof(Engine), nameof(Transform), nameof(_components), nameof(_name), nameof(_scene))]
-    private void Init(Engine engine, string name, Transform? parent, Scene? scene, int componentRoom)
+    private void Init(Engine engine, string name, Transform? parent, Scene? scene, int componentRoom, Type transformType)
     {
         _activeSelf = true;
         _receiversStamp = -1;
@@ -64,7 +65,7 @@ public sealed partial class SceneObject : EngineObject
         }
         _name = name ?? string.Empty;
         _scene = parent?.Owner._scene ?? scene ?? engine.Scenes.TargetScene;
-        Transform = (Transform)engine.NewComponent(typeof(Transform));
+        Transform = (Transform)engine.NewComponent(transformType);
         Attach(Transform);
         if (parent is not null)
         {
@@ -76,6 +77,8 @@ public sealed partial class SceneObject : EngineObject
             _scene.AddRoot(this);
         }
 
+        Transform.MadeInPlace();
+
         _activeInHierarchy = _scene.ActivatesObjects && (parent is null || parent.Owner._activeInHierarchy);
     }
 
@@ -86,7 +89,7 @@ public sealed partial class SceneObject : EngineObject
     public static SceneObject CreateTemplate(string name, Engine? engine = null)
     {
         var e = engine ?? Engine.Current;
-        return new SceneObject(e, name, null, e.Scenes.Templates);
+        return Make(e, name, null, e.Scenes.Templates, componentRoom: 2, typeof(Transform));
     }
 
     internal static SceneObject CreateIn(Engine engine, string name, Scene scene) => new(engine, name, null, scene);

@@ -728,6 +728,11 @@ public class Transform : Component
         }
     }
 
+    // Made as its object's first transform and put in place.
+    internal virtual void MadeInPlace()
+    {
+    }
+
     /// <summary>Copies the tree links and local pose of a transform this one replaces.</summary>
     internal virtual void TakeOver(Transform old)
     {

@@ -1,3 +1,4 @@
+using Platform.Core;
 using System.Buffers;
 
 namespace Platform.Ui;
@@ -27,6 +28,13 @@ internal sealed class UiListeners<TDelegate>
     {
         ArgumentNullException.ThrowIfNull(listener);
         _items.Add(listener);
+
+        // A listener bound to an object is rebound by each copy of its tree, which reads its method: read (and kept
+        // by the delegate) now, while a scene is built, a copy made in play reads it without making it.
+        if (listener.Target is EngineObject && Engine.CurrentOrNull is { InPlay: false })
+        {
+            _ = listener.Method;
+        }
 
         // The snapshot grows with the list, mostly while a scene is built, so a first call in play makes none.
         if (_snapshot is null || _snapshot.Length < _items.Count)

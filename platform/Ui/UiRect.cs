@@ -474,6 +474,9 @@ public class UiRect : Transform
 
     public void GetWorldCorners(Vector3[] corners) => GetWorldCorners(corners.AsSpan());
 
+    // As one put in place of a plain transform: the layout above it is to place it.
+    internal override void MadeInPlace() => Mark(whole: false, sizeOnly: false);
+
     internal override void TakeOver(Transform old)
     {
         base.TakeOver(old);

@@ -4,19 +4,24 @@ using Garden.TestSupport;
 namespace Platform.Tests.Core;
 
 /// <summary>
-/// Objects, component arrays and the lists and arrays copies hold are made in memory taken ahead; a scene load puts
-/// by room for what play made since the load before, so the same play after a load copies its trees without taking
-/// memory. What is handed out is always new and set up as its constructor sets it up.
+/// Objects, components, component arrays and the lists and arrays copies hold are made in memory taken ahead; a scene
+/// load puts by room for what play made since the load before (components constructed, with the listeners copies
+/// bound to them), so the same play after a load copies its trees without taking memory. What is handed out is always
+/// new and set up as its constructor sets it up.
 /// </summary>
 public class FreshMemoryTests
 {
-    // Without initialisers: what a constructor makes is its own business, not the copy's.
+    // Its constructor makes what each copy then replaces with copies of the template's; its event calls it back.
     public sealed class Holder : Component
     {
-        public List<int> Numbers = null!;
-        public List<Transform?> Refs = null!;
-        public float[] Weights = null!;
-        public Slot Kept = null!;
+        public List<int> Numbers = new();
+        public List<Transform?> Refs = new();
+        public float[] Weights = [];
+        public Slot Kept = new();
+        public UiEvent Changed = new();
+        public int Touched;
+
+        public void Touch() => Touched++;
     }
 
     [Serializable]
@@ -37,7 +42,9 @@ public class FreshMemoryTests
             holder.Refs = [cell.Transform];
             holder.Weights = [0.5f, 1f];
             holder.Kept = new Slot { Index = i, Tags = { "a" } };
+            holder.Changed.AddListener(holder.Touch);
             new SceneObject("Piece", cell.Transform).AddComponent<BoxShape>();
+            new SceneObject("Label", cell.Transform).AddComponent<UiRect>();
         }
 
         return template;
@@ -96,6 +103,63 @@ public class FreshMemoryTests
         Assert.NotSame(original.Numbers, holder.Numbers);
         Assert.NotSame(original.Kept, holder.Kept);
         Assert.NotNull(cell.GetChild(0).Owner.GetComponent<BoxShape>());
+        Assert.IsType<UiRect>(cell.GetChild(1));
+        holder.Changed.Invoke();
+        Assert.Equal((1, 0), (holder.Touched, original.Touched));
+    }
+
+    public sealed class Counted : Component
+    {
+        public static bool Failing;
+
+        public List<int> Made = new();
+
+        public Counted()
+        {
+            if (Failing)
+            {
+                throw new InvalidOperationException("No more.");
+            }
+        }
+    }
+
+    // What a load makes ahead is handed out new each time, with an identity of the moment it is handed out; a
+    // constructor failing ahead fails again where the component is asked for, not in the load.
+    [Fact]
+    public void Components_made_ahead_by_a_load_are_new_and_numbered_as_handed_out()
+    {
+        using var t = new TestEngine();
+        t.Engine.Scenes.Register("Level", _ => new SceneObject("Ground"));
+        t.Engine.Scenes.LoadAsync("Level");
+        t.Step();
+        var host = new SceneObject("Host");
+        for (var i = 0; i < 4; i++)
+        {
+            host.AddComponent<Counted>();
+        }
+
+        t.Engine.Scenes.LoadAsync("Level");
+        t.Step();
+        host = new SceneObject("Host");
+        var plain = new SceneObject("Plain");
+        var first = host.AddComponent<Counted>();
+        var second = host.AddComponent<Counted>();
+        Assert.NotSame(first.Made, second.Made);
+        Assert.True(plain.InstanceId > first.InstanceId && first.InstanceId > second.InstanceId);
+
+        for (var i = 0; i < 4; i++)
+        {
+            host.AddComponent<Counted>();
+        }
+
+        Counted.Failing = true;
+        t.Engine.Scenes.LoadAsync("Level");
+        t.Step();
+        Assert.Equal("Level", t.Engine.Scenes.ActiveScene.Name);
+        var thrown = Assert.ThrowsAny<Exception>(() => new SceneObject("Host").AddComponent<Counted>());
+        Assert.True(thrown.ToString().Contains("No more.", StringComparison.Ordinal), thrown.ToString());
+        Counted.Failing = false;
+        Assert.NotNull(new SceneObject("Host").AddComponent<Counted>());
     }
 
     [Fact]
@@ -174,7 +238,7 @@ public class FreshMemoryTests
     {
         using var t = new TestEngine();
         var parent = new SceneObject("Parent");
-        var made = SceneObject.Make(t.Engine, "Child", parent.Transform, null, componentRoom: 2);
+        var made = SceneObject.Make(t.Engine, "Child", parent.Transform, null, componentRoom: 2, typeof(Transform));
         var built = new SceneObject("Child", parent.Transform);
 
         Assert.Equal(Settled(built), Settled(made));

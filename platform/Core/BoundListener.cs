@@ -1,0 +1,26 @@
+using System.Reflection;
+
+namespace Platform.Core;
+
+/// <summary>A delegate bound to a component, with the method it calls (read once, when it was made).</summary>
+internal readonly record struct BoundListener(Type DelegateType, MethodInfo Method, Delegate Bound)
+{
+    /// <summary>The delegate of the type calling the method on the component, else null.</summary>
+    public static Delegate? Find(BoundListener[]? bound, Type delegateType, MethodInfo method)
+    {
+        if (bound is null)
+        {
+            return null;
+        }
+
+        foreach (var b in bound)
+        {
+            if (b.DelegateType == delegateType && b.Method.Equals(method))
+            {
+                return b.Bound;
+            }
+        }
+
+        return null;
+    }
+}
