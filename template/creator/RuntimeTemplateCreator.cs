@@ -15,7 +15,14 @@ public class RuntimeTemplateCreator : Component
     public string defaultPrefabName = "#1_NewLevelPrefab";
 
     /// <summary>The resource path the template is registered under.</summary>
-    public string TemplatePath => path.TrimEnd('/') + "/" + (string.IsNullOrEmpty(prefabName) ? defaultPrefabName : prefabName);
+    public string TemplatePath
+    {
+        get
+        {
+            var name = string.IsNullOrEmpty(prefabName) ? defaultPrefabName : prefabName;
+            return Owner.Engine.Instances.GetOrNew<TemplatePaths>().Of(path, name);
+        }
+    }
 
     /// <summary>
     /// Editor tooling: registers a clone of the holder as a template (with the lose detector on its root when asked),
@@ -53,5 +60,29 @@ public class RuntimeTemplateCreator : Component
 
         Assets.Register(TemplatePath, template);
         return template;
+    }
+
+    /// <summary>
+    /// The paths worked out, by folder and name, kept for the engine's run: a creator made again with its scene stores
+    /// under the path made the first time. Bounded: past it each path is made as asked.
+    /// </summary>
+    private sealed class TemplatePaths
+    {
+        private const int Bound = 256;
+        private readonly Dictionary<(string Folder, string Name), string> _made = new();
+
+        public string Of(string folder, string name)
+        {
+            if (!_made.TryGetValue((folder, name), out var made))
+            {
+                made = folder.TrimEnd('/') + "/" + name;
+                if (_made.Count < Bound)
+                {
+                    _made.Add((folder, name), made);
+                }
+            }
+
+            return made;
+        }
     }
 }

@@ -23,9 +23,10 @@ public partial class ScrewManager : Component, ITriggerEnter
 
     /// <summary>
     /// Hinges made with the plank (see <see cref="MakeSpareHinges"/>) for its pins to take; those left over go before
-    /// the plank first decides whether it swings, as a body counts every hinge on it.
+    /// the plank first decides whether it swings, as a body counts every hinge on it. Sized as the list above, so
+    /// that a plank made in play takes its few spares without growing it.
     /// </summary>
-    public List<Hinge> spareHinges = new();
+    public List<Hinge> spareHinges = new(4);
     public List<SceneObject> screws = new(4);
     public bool canCheckForScrews = true;
     public List<Collider> colliders = new(2);
