@@ -16,8 +16,9 @@ namespace Platform.Core;
 /// </summary>
 internal sealed class Cloner
 {
-    // A type cloned this often gets its value fields copied by generated code instead of boxed through reflection;
-    // the few clones of a boot stay on plain reflection, and so does a build compiled ahead of time (no code generation).
+    // A type cloned this often, or once in play, gets its value fields copied by generated code instead of boxed
+    // through reflection; the few clones of a boot stay on plain reflection, and so does a build compiled ahead of
+    // time (no code generation).
     private const int UsesBeforeCopier = 3;
 
     private static readonly ConcurrentDictionary<Type, Plan> Plans = new();
@@ -26,7 +27,8 @@ internal sealed class Cloner
 
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
 
-    // Where the copies of lists, arrays and values come from, for the clone under way.
+    // The engine of the clone under way, and where its copies of lists, arrays and values come from.
+    private Engine? _engine;
     private CopyMemory? _memory;
 
     // Component templates and their copies, in the order they were made.
@@ -51,6 +53,7 @@ internal sealed class Cloner
         // Cloners are reused (their maps keep their size); a clone made while another is under way takes its own.
         var spare = engine.Instances.GetOrNew<Spares>();
         var cloner = spare.Count > 0 ? spare.Pop() : new Cloner();
+        cloner._engine = engine;
         cloner._memory = engine.CopyMemory;
         try
         {
@@ -66,6 +69,7 @@ internal sealed class Cloner
         {
             cloner._map.Clear();
             cloner._components.Clear();
+            cloner._engine = null;
             cloner._memory = null;
             spare.Push(cloner);
         }
@@ -173,7 +177,7 @@ internal sealed class Cloner
             return;
         }
 
-        if (RuntimeFeature.IsDynamicCodeSupported && Interlocked.Increment(ref plan.Uses) >= UsesBeforeCopier)
+        if (RuntimeFeature.IsDynamicCodeSupported && (Interlocked.Increment(ref plan.Uses) >= UsesBeforeCopier || _engine!.InPlay))
         {
             plan.Copier = BuildCopier(from.GetType(), plan.Values);
         }

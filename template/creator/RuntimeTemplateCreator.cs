@@ -69,7 +69,7 @@ public class RuntimeTemplateCreator : Component
     private sealed class TemplatePaths
     {
         private const int Bound = 256;
-        private readonly Dictionary<(string Folder, string Name), string> _made = new();
+        private readonly Dictionary<(string Folder, string Name), string> _made = new(new ByCharacters());
 
         public string Of(string folder, string name)
         {
@@ -83,6 +83,17 @@ public class RuntimeTemplateCreator : Component
             }
 
             return made;
+        }
+
+        // Ordinal, and of its own: the runtime's comparer of pairs is made lazily at a first look-up that finds one,
+        // which would be a store in play.
+        private sealed class ByCharacters : IEqualityComparer<(string Folder, string Name)>
+        {
+            public bool Equals((string Folder, string Name) x, (string Folder, string Name) y) =>
+                string.Equals(x.Folder, y.Folder, StringComparison.Ordinal) && string.Equals(x.Name, y.Name, StringComparison.Ordinal);
+
+            public int GetHashCode((string Folder, string Name) key) =>
+                HashCode.Combine(StringComparer.Ordinal.GetHashCode(key.Folder), StringComparer.Ordinal.GetHashCode(key.Name));
         }
     }
 }

@@ -108,6 +108,49 @@ public class FreshMemoryTests
         Assert.Equal((1, 0), (holder.Touched, original.Touched));
     }
 
+    public abstract class CopiedOnce : Component
+    {
+        public int Count;
+        public float Weight;
+        public bool Shown;
+    }
+
+    // One kind of its own for each run of the check below.
+    public sealed class CopiedOnce<TRun> : CopiedOnce
+    {
+    }
+
+    // A kind copied once in play has its values copied by generated code from then on, not boxed one by one: the
+    // same single copy made again after a load takes no memory.
+    [Fact]
+    public void A_kind_copied_once_in_play_is_copied_again_after_a_load_without_memory()
+    {
+        using var t = new TestEngine();
+        t.Engine.Scenes.Register("Level", _ => new SceneObject("Ground"));
+        t.Engine.Scenes.LoadAsync("Level");
+        t.Step();
+        var run = typeof(int);
+        SceneObject template = null!;
+        SceneObject? copy = null;
+
+        Allocations.AssertNone(
+            () =>
+            {
+                run = run.MakeArrayType();
+                template = SceneObject.CreateTemplate("Once");
+                var once = (CopiedOnce)template.AddComponent(typeof(CopiedOnce<>).MakeGenericType(run));
+                (once.Count, once.Weight, once.Shown) = (3, 0.5f, true);
+                copy = null;
+                CopyAgain(t, template, ref copy);
+                t.Engine.Scenes.LoadAsync("Level");
+                t.Frames(2);
+                copy = null;
+            },
+            () => CopyAgain(t, template, ref copy));
+        var copied = copy!.GetComponent<CopiedOnce>()!;
+        Assert.Equal((3, 0.5f, true), (copied.Count, copied.Weight, copied.Shown));
+    }
+
     public sealed class Counted : Component
     {
         public static bool Failing;
