@@ -25,6 +25,10 @@ internal sealed class Cloner
     // Per class met in a copied field: how it is copied field by field, else null (shared as it is).
     private static readonly ConcurrentDictionary<Type, Plan?> ValuePlans = new();
 
+    // Per class met in a copied field: whether it is a list or a dictionary. Worked out once: reflection keeps what it
+    // knows of a type in a cache the runtime may let go at a collection, and asking again then takes memory.
+    private static readonly ConcurrentDictionary<Type, Collection> Collections = new();
+
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
 
     // The engine of the clone under way, and where its copies of lists, arrays and values come from.
@@ -270,10 +274,10 @@ internal sealed class Cloner
             }
         }
 
-        if (type.IsGenericType)
+        var kind = Collections.GetOrAdd(type, static t => CollectionOf(t));
+        if (kind != Collection.None)
         {
-            var def = type.GetGenericTypeDefinition();
-            if (def == typeof(List<>))
+            if (kind == Collection.List)
             {
                 var source = (IList)value;
                 var lists = ListCopies.For(type);
@@ -293,7 +297,7 @@ internal sealed class Cloner
                 return copy;
             }
 
-            if (def == typeof(Dictionary<,>))
+            if (kind == Collection.Dictionary)
             {
                 var source = (IDictionary)value;
                 var copy = (IDictionary)Activator.CreateInstance(type)!;
@@ -361,6 +365,17 @@ internal sealed class Cloner
         return made;
     }
 
+    private static Collection CollectionOf(Type type)
+    {
+        if (!type.IsGenericType)
+        {
+            return Collection.None;
+        }
+
+        var definition = type.GetGenericTypeDefinition();
+        return definition == typeof(List<>) ? Collection.List : definition == typeof(Dictionary<,>) ? Collection.Dictionary : Collection.None;
+    }
+
     private static Plan PlanOf(Type type) => Plans.GetOrAdd(type, static t => new Plan(FieldsOf(t)));
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component types are the program's own; a build compiled ahead of time keeps their assemblies whole.")]
@@ -412,6 +427,13 @@ internal sealed class Cloner
         public readonly FieldInfo[] References = Array.FindAll(fields, static f => !f.FieldType.IsValueType);
         public int Uses;
         public Action<object, object>? Copier;
+    }
+
+    private enum Collection
+    {
+        None,
+        List,
+        Dictionary,
     }
 
     /// <summary>The names of copies by the names of their templates.</summary>

@@ -7,7 +7,10 @@ namespace Garden.TestSupport;
 /// The counter read is the runtime's count of bytes this thread allocated, which a collection run meanwhile by another
 /// thread can raise without an allocation: a background collection's pause counts the unused rest of the thread's
 /// allocation buffer (up to several kilobytes) as allocated. Tests run side by side, so collections come at any
-/// moment; a measure a collection paused is not taken as a failure but measured again.
+/// moment; a measure a collection paused is not taken as a failure but measured again. A collection also empties
+/// caches of the runtime's own (the one casts to a type parameter go through, for one), which the next code to need
+/// them fills again, taking memory: among frames, a frame after one that a collection ran in or after is measured
+/// again as well.
 /// </remarks>
 internal static class Allocations
 {
@@ -91,9 +94,12 @@ internal static class Allocations
             var allocated = 0L;
             var first = -1;
             var paused = new List<int>();
+            var sincePrevious = GC.CollectionCount(0);
             run(step =>
             {
-                var (bytes, pause, warm) = Measure(step);
+                var start = GC.CollectionCount(0);
+                var (bytes, pause, warm) = Measure(step, sincePrevious);
+                sincePrevious = start;
                 frame++;
                 while (clean.Count < frame)
                 {
@@ -151,14 +157,14 @@ internal static class Allocations
             action();
             return true;
         };
-        var (bytes, paused, _) = Measure(step);
+        var (bytes, paused, _) = Measure(step, GC.CollectionCount(0));
         return (bytes, paused);
     }
 
-    private static (long Bytes, bool Paused, bool Result) Measure(Func<bool> step)
+    // Paused: a collection ran since the count given was read (during the step or before it).
+    private static (long Bytes, bool Paused, bool Result) Measure(Func<bool> step, int collections)
     {
         var pauses = GC.GetTotalPauseDuration();
-        var collections = GC.CollectionCount(0);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var result = step();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;

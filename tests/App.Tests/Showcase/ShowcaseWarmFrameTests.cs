@@ -2,7 +2,12 @@ using App.Tests.Play;
 
 namespace App.Tests.Showcase;
 
-/// <summary>The showcase played once, then started again in the same engine: its warm frames allocate nothing.</summary>
+/// <summary>
+/// The showcase played once, then started again in the same engine: its warm frames allocate nothing. Run by
+/// themselves after the tests that run side by side: other tests' collections empty the runtime's cache of casts,
+/// which the copies the level creators make in play then fill again, taking memory in the frame.
+/// </summary>
+[Collection(nameof(AloneCollection))]
 public class ShowcaseWarmFrameTests
 {
     private static readonly string Scripts = Path.Combine(AppContext.BaseDirectory, "Content", "Scripts", "showcase");

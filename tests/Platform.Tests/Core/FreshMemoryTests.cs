@@ -77,12 +77,17 @@ public class FreshMemoryTests
             CopyAgain(t, template, ref copy);
         }
 
+        // A full collection first: it lets go of what reflection keeps of a type and empties the runtime's cache of
+        // casts, which a copy asking again would make anew.
         Allocations.AssertNone(
             () =>
             {
                 t.Engine.Scenes.LoadAsync("Level");
                 t.Frames(2);
                 copy = null;
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
             },
             () =>
             {
