@@ -7,10 +7,9 @@ namespace Garden.TestSupport;
 /// The counter read is the runtime's count of bytes this thread allocated, which a collection run meanwhile by another
 /// thread can raise without an allocation: a background collection's pause counts the unused rest of the thread's
 /// allocation buffer (up to several kilobytes) as allocated. Tests run side by side, so collections come at any
-/// moment; a measure a collection paused is not taken as a failure but measured again. A collection also empties
-/// caches of the runtime's own (the one casts to a type parameter go through, for one), which the next code to need
-/// them fills again, taking memory: among frames, a frame after one that a collection ran in or after is measured
-/// again as well.
+/// moment; a measure a collection paused is not taken as a failure but measured again. A collection may also let go
+/// of what the runtime keeps for itself (what reflection knows of a type, for one), which the next code to need it
+/// makes again: among frames, a frame after one that a collection ran in or after is measured again as well.
 /// </remarks>
 internal static class Allocations
 {

@@ -4,8 +4,8 @@ namespace App.Tests.Showcase;
 
 /// <summary>
 /// The showcase played once, then started again in the same engine: its warm frames allocate nothing. Run by
-/// themselves after the tests that run side by side: other tests' collections empty the runtime's cache of casts,
-/// which the copies the level creators make in play then fill again, taking memory in the frame.
+/// themselves after the tests that run side by side, as the demo's are: the collections other tests cause come in
+/// the middle of the level creators' large copies, and may let go of what the runtime keeps for itself.
 /// </summary>
 [Collection(nameof(AloneCollection))]
 public class ShowcaseWarmFrameTests
