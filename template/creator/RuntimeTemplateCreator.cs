@@ -58,8 +58,24 @@ public class RuntimeTemplateCreator : Component
             template.AddComponent<CheckForMoreTargetPositions>();
         }
 
-        Assets.Register(TemplatePath, template);
+        // Stored again under the same path, the new template takes the place of the one stored there before, which
+        // goes: what was made from it are copies, and a creator stored again and again would otherwise keep them all.
+        // A template something else registered at the path is left as it is.
+        var path = TemplatePath;
+        var stored = Owner.Engine.Instances.GetOrNew<StoredTemplates>();
+        if (Assets.Load<SceneObject>(path) is { } earlier && earlier != template && stored.Remove(earlier))
+        {
+            Objects.Destroy(earlier);
+        }
+
+        stored.Add(template);
+        Assets.Register(path, template);
         return template;
+    }
+
+    /// <summary>The templates the engine's creators stored and that still stand at their paths.</summary>
+    private sealed class StoredTemplates() : HashSet<SceneObject>(ReferenceEqualityComparer.Instance)
+    {
     }
 
     /// <summary>

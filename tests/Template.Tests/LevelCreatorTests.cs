@@ -380,6 +380,36 @@ public class LevelCreatorTests
         Assert.Single(holder.Transform.Children);
     }
 
+    // Stored again and again, the creator keeps one template at its path: the one it replaces goes, a level made from
+    // it stays; a template registered there by something else stays too.
+    [Fact]
+    public void Storing_again_replaces_the_template_stored_before_and_keeps_no_other()
+    {
+        using var w = new TemplateWorld();
+        var holder = new SceneObject("Template Holder");
+        new SceneObject("Plank Shape", holder.Transform).AddComponent<BoxShape>();
+        var foreign = SceneObject.CreateTemplate("Registered");
+        Assets.Register("Levels/Walk", foreign);
+        var store = new SceneObject("Store").AddComponent<RuntimeTemplateCreator>();
+        store.objectToCreatePrefabFrom = holder;
+        store.path = "Levels";
+        store.prefabName = "Walk";
+
+        var first = store.CreateLevelTemplate()!;
+        var level = Objects.Instantiate(first);
+        var second = store.CreateLevelTemplate()!;
+        var third = store.CreateLevelTemplate()!;
+        w.Frame();
+
+        Assert.False(foreign.IsDestroyed);
+        Assert.True(first.IsDestroyed);
+        Assert.True(second.IsDestroyed);
+        Assert.False(third.IsDestroyed);
+        Assert.Same(third, Assets.Load<SceneObject>("Levels/Walk"));
+        Assert.True(level.IsAlive());
+        Assert.Single(w.Engine.Scenes.Templates.RootObjects, o => o.Name == "Walk");
+    }
+
     [Fact]
     public void A_level_made_from_a_stored_hidden_holder_shows_and_its_reset_planks_take_their_screws_again()
     {
