@@ -22,12 +22,10 @@ internal sealed class Cloner
     private const int UsesBeforeCopier = 3;
 
     private static readonly ConcurrentDictionary<Type, Plan> Plans = new();
-    // Per class met in a copied field: how it is copied field by field, else null (shared as it is).
-    private static readonly ConcurrentDictionary<Type, Plan?> ValuePlans = new();
-
-    // Per class met in a copied field: whether it is a list or a dictionary. Worked out once: reflection keeps what it
-    // knows of a type in a cache the runtime may let go at a collection, and asking again then takes memory.
-    private static readonly ConcurrentDictionary<Type, Collection> Collections = new();
+    // Per class met in a copied field: how it is copied (see ValueCopy), worked out once: attribute look-ups are slow
+    // where code is compiled ahead of time, shared asset references come by at every clone, and reflection keeps what
+    // it knows of a type in a cache the runtime may let go at a collection, asking again then taking memory.
+    private static readonly ConcurrentDictionary<Type, ValueCopy> ValueCopies = new();
 
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
 
@@ -274,10 +272,10 @@ internal sealed class Cloner
             }
         }
 
-        var kind = Collections.GetOrAdd(type, static t => CollectionOf(t));
-        if (kind != Collection.None)
+        var how = ValueCopies.GetOrAdd(type, static t => ValueCopy.Of(t));
+        switch (how.Kind)
         {
-            if (kind == Collection.List)
+            case ValueKind.List:
             {
                 var source = (IList)value;
                 var lists = ListCopies.For(type);
@@ -297,7 +295,7 @@ internal sealed class Cloner
                 return copy;
             }
 
-            if (kind == Collection.Dictionary)
+            case ValueKind.Dictionary:
             {
                 var source = (IDictionary)value;
                 var copy = (IDictionary)Activator.CreateInstance(type)!;
@@ -309,16 +307,14 @@ internal sealed class Cloner
 
                 return copy;
             }
-        }
 
-        // Whether a type is copied field by field is worked out once: attribute look-ups are slow where code is
-        // compiled ahead of time, and shared asset references come by at every clone.
-        if (ValuePlans.GetOrAdd(type, static t => t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Asset).IsAssignableFrom(t) ? new Plan(AllFields(t).ToArray()) : null) is { } plan)
-        {
-            var copy = _memory!.Value(type);
-            _map[value] = copy;
-            CopyPlanned(plan, value, copy);
-            return copy;
+            case ValueKind.Fields:
+            {
+                var copy = _memory!.Value(type);
+                _map[value] = copy;
+                CopyPlanned(how.Fields!, value, copy);
+                return copy;
+            }
         }
 
         _ = declared;
@@ -345,8 +341,7 @@ internal sealed class Cloner
     }
 
     // A component made ahead at a load may come with the delegate bound already; else one is made, and noted, so the
-    // components of its type made at the next load come with it. A delegate reads its method once and keeps it: one
-    // made here has it read now, so a copy of the copy reads it without making it.
+    // components of its type made at the next load come with it.
     private static Delegate Rebind(Delegate d, object to)
     {
         var method = d.Method;
@@ -360,20 +355,7 @@ internal sealed class Cloner
             component.Owner.Engine.NoteBinding(component, d.GetType(), method);
         }
 
-        var made = Delegate.CreateDelegate(d.GetType(), to, method);
-        _ = made.Method;
-        return made;
-    }
-
-    private static Collection CollectionOf(Type type)
-    {
-        if (!type.IsGenericType)
-        {
-            return Collection.None;
-        }
-
-        var definition = type.GetGenericTypeDefinition();
-        return definition == typeof(List<>) ? Collection.List : definition == typeof(Dictionary<,>) ? Collection.Dictionary : Collection.None;
+        return BoundListener.Bind(d.GetType(), to, method);
     }
 
     private static Plan PlanOf(Type type) => Plans.GetOrAdd(type, static t => new Plan(FieldsOf(t)));
@@ -429,11 +411,43 @@ internal sealed class Cloner
         public Action<object, object>? Copier;
     }
 
-    private enum Collection
+    private enum ValueKind
     {
-        None,
+        // Kept as it is (assets, services, anything not serializable).
+        Shared,
         List,
         Dictionary,
+
+        // A serializable class, copied field by field.
+        Fields,
+    }
+
+    /// <summary>How a class met in a copied field is copied, with its fields' plan when it is copied field by field.</summary>
+    private sealed class ValueCopy(ValueKind kind, Plan? fields)
+    {
+        public readonly ValueKind Kind = kind;
+        public readonly Plan? Fields = fields;
+
+        public static ValueCopy Of(Type type)
+        {
+            if (type.IsGenericType)
+            {
+                var definition = type.GetGenericTypeDefinition();
+                if (definition == typeof(List<>))
+                {
+                    return new ValueCopy(ValueKind.List, null);
+                }
+
+                if (definition == typeof(Dictionary<,>))
+                {
+                    return new ValueCopy(ValueKind.Dictionary, null);
+                }
+            }
+
+            return type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Asset).IsAssignableFrom(type)
+                ? new ValueCopy(ValueKind.Fields, new Plan(AllFields(type).ToArray()))
+                : new ValueCopy(ValueKind.Shared, null);
+        }
     }
 
     /// <summary>The names of copies by the names of their templates.</summary>

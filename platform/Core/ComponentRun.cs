@@ -66,7 +66,8 @@ internal sealed class ComponentRun
             return ahead;
         }
 
-        var component = _memory.Take(inPlay);
+        // Not counted for a load: what a load makes for play is the components made ahead, which take this memory then.
+        var component = _memory.Take(inPlay: false);
         _constructor.Invoke(component, null);
         return (Component)component;
     }
@@ -146,11 +147,7 @@ internal sealed class ComponentRun
             for (var i = 0; i < bound.Length; i++)
             {
                 var (type, method) = _bindings[i];
-                var made = Delegate.CreateDelegate(type, component, method);
-
-                // Read (and kept by the delegate) now: a copy of this component's tree reads it again.
-                _ = made.Method;
-                bound[i] = new BoundListener(type, method, made);
+                bound[i] = new BoundListener(type, method, BoundListener.Bind(type, component, method));
             }
 
             component._boundAhead = bound;

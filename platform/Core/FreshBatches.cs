@@ -32,15 +32,12 @@ internal sealed class FreshBatches<T>
             Fill(Math.Clamp(_made, 1, MaxBatch));
         }
 
-        var item = _spare[_next]!;
-        _spare[_next++] = null;
-        _made++;
         if (inPlay)
         {
             _takenInPlay++;
         }
 
-        return item;
+        return Next();
     }
 
     /// <summary>
@@ -61,9 +58,7 @@ internal sealed class FreshBatches<T>
             return false;
         }
 
-        item = _spare[_next]!;
-        _spare[_next++] = null;
-        _made++;
+        item = Next();
         return true;
     }
 
@@ -76,6 +71,15 @@ internal sealed class FreshBatches<T>
         {
             Fill(want);
         }
+    }
+
+    // The next spare, handed out (the batch lets go of it).
+    private T Next()
+    {
+        var item = _spare[_next]!;
+        _spare[_next++] = null;
+        _made++;
+        return item;
     }
 
     // Keeps the spares not handed out yet, in order, and makes new ones up to the count.

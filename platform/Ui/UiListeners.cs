@@ -1,5 +1,5 @@
-using Platform.Core;
 using System.Buffers;
+using Platform.Core;
 
 namespace Platform.Ui;
 
