@@ -1,5 +1,5 @@
+using System.Collections.Concurrent;
 using System.Globalization;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Platform;
@@ -102,21 +102,19 @@ public sealed class DemoTranscript : ILogSink
         public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
 
         // Compiled optimized at once: a line is written now and then, so unoptimized code would run for good, and
-        // there the test of a value for formattability boxes it. Enums are formatted through their own typed
-        // formatter, which the interface would box them for.
+        // there the test of a value for formattability boxes it. Enums take the texts of their values, made once
+        // each: the interface would box them at every line.
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void AppendFormatted<T>(T value, string? format)
         {
             Span<char> buffer = stackalloc char[64];
-            if (EnumText<T>.Format is { } formatEnum)
+            if (EnumText<T>.IsEnum && format is null)
             {
-                if (formatEnum(value, buffer, out var written, format))
-                {
-                    _inner.AppendFormatted((ReadOnlySpan<char>)buffer[..written]);
-                    return;
-                }
+                _inner.AppendFormatted(EnumText<T>.Of(value));
+                return;
             }
-            else if (value is ISpanFormattable)
+
+            if (value is ISpanFormattable)
             {
                 if (((ISpanFormattable)value).TryFormat(buffer, out var written, format, CultureInfo.InvariantCulture))
                 {
@@ -131,17 +129,24 @@ public sealed class DemoTranscript : ILogSink
         public void AppendFormatted(string? value) => _inner.AppendFormatted(value);
     }
 
-    private delegate bool EnumFormatter<T>(T value, Span<char> destination, out int written, ReadOnlySpan<char> format);
-
-    // The typed formatter of an enum type, made once per type; none for other types.
+    // The texts of an enum type's values, each made the first time it is written (the value boxed then only).
     private static class EnumText<T>
     {
-        public static readonly EnumFormatter<T>? Format = typeof(T).IsEnum
-            ? typeof(EnumText<T>).GetMethod(nameof(TryFormat), BindingFlags.NonPublic | BindingFlags.Static)!
-                .MakeGenericMethod(typeof(T)).CreateDelegate<EnumFormatter<T>>()
-            : null;
+        public static readonly bool IsEnum = typeof(T).IsEnum;
 
-        private static bool TryFormat<TEnum>(TEnum value, Span<char> destination, out int written, ReadOnlySpan<char> format)
-            where TEnum : struct, Enum => Enum.TryFormat(value, destination, out written, format);
+        // By the value's bits: enums are no wider than 64.
+        private static readonly ConcurrentDictionary<ulong, string> Texts = new();
+
+        public static string Of(T value)
+        {
+            var bits = Unsafe.SizeOf<T>() switch
+            {
+                1 => Unsafe.As<T, byte>(ref value),
+                2 => Unsafe.As<T, ushort>(ref value),
+                4 => Unsafe.As<T, uint>(ref value),
+                _ => Unsafe.As<T, ulong>(ref value),
+            };
+            return Texts.TryGetValue(bits, out var text) ? text : Texts.GetOrAdd(bits, value!.ToString()!);
+        }
     }
 }

@@ -53,7 +53,7 @@ internal sealed class CopyMemory
     // Apart, so the type and size are captured only for a new kind.
     private static FreshBatches<object> Batches(Type type, int size) => new(() => Make(type, size));
 
-    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Copied objects are of the program's own types and the collections their fields hold; a build compiled ahead of time keeps their assemblies whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Copied objects are of the program's own types and the collections their fields hold; a build compiled ahead of time keeps their assemblies whole.")]
     private static object Make(Type type, int size)
     {
         if (type.IsArray)

@@ -59,7 +59,7 @@ internal abstract class ListCopies
 
         public override int RoomOf(IList source) => source.Count;
 
-        [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Copied lists hold the program's own types; a build compiled ahead of time keeps their assemblies whole.")]
+        [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = "Copied lists hold the program's own types; a build compiled ahead of time keeps their assemblies whole.")]
         public override IList Make(int room) => (IList)Activator.CreateInstance(listType, room)!;
 
         public override void AddValues(IList source, IList copy)
