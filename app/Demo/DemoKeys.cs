@@ -32,6 +32,7 @@ public sealed class DemoKeys : Component
     private int _frames;
     private readonly Queue<Key> _queue = new();
     private bool _queuedOnly;
+    private Key _polled;
     private bool _keysUsed;
     private bool _tinted;
 
@@ -51,13 +52,21 @@ public sealed class DemoKeys : Component
     /// </summary>
     public void Press(Key key)
     {
+        // The first typed key was already read off the input in the frame it came in: handling it again here
+        // would move the focus twice.
+        var polled = !_queuedOnly && key == _polled;
         _queuedOnly = true;
-        _queue.Enqueue(key);
+        _polled = Key.None;
+        if (!polled)
+        {
+            _queue.Enqueue(key);
+        }
     }
 
     protected override void OnUpdate()
     {
         var key = _queuedOnly ? (_queue.TryDequeue(out var queued) ? queued : Key.None) : KeyDown();
+        _polled = _queuedOnly ? Key.None : key;
         if (key != Key.None && !_keysUsed)
         {
             // The focus shows from the first key on: a player on the mouse sees the buttons as they are.

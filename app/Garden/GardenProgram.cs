@@ -71,12 +71,13 @@ internal sealed class GardenProgram : HostedProgram
 
     public override void WriteSummary(TextWriter output) => output.WriteLine(GameStatus.Summary());
 
-    public override void UseTerminal(CompositeInput input, TerminalHaptics haptics)
+    public override void UseInput(CompositeInput input)
     {
         _input = input;
-        _haptics = haptics;
         _keyboard = new KeyboardPlay(input);
     }
+
+    public override void UseTerminal(TerminalHaptics haptics) => _haptics = haptics;
 
     public override void UsePicture(SceneRasterizer rasterizer, Func<TerminalMapping> mapping)
     {

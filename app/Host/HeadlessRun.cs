@@ -46,6 +46,12 @@ internal sealed class HeadlessRun
 
         var engine = Startup.CreateEngine(_options, logToConsole: false);
         (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = _program.HeadlessScreen;
+
+        // The script's keys and pointer stand where the terminal's would, so its keys play as typed ones do.
+        var scripted = engine.Input.Script!;
+        var input = new CompositeInput(scripted);
+        engine.Input.Source = input;
+        _program.UseInput(input);
         if (_program.Boot(engine) is { } failure)
         {
             errors.WriteLine(failure.Message);
@@ -62,7 +68,8 @@ internal sealed class HeadlessRun
         var loop = Stopwatch.StartNew();
         if (script is not null)
         {
-            script.Run(engine, engine.Input.Script!, Frame, _program.Locator, _program.ScreenshotHook(name => ScriptShot(engine, name, errors)));
+            var keys = new ScriptKeys(engine, _program);
+            script.Run(engine, scripted, Frame, _program.Locator, _program.ScreenshotHook(name => ScriptShot(engine, name, errors)), keys.Step, keys.Press);
         }
         else if (_options.Timing)
         {

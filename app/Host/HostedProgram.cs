@@ -51,8 +51,16 @@ internal abstract class HostedProgram
     /// <summary>What a headless run prints when it ends.</summary>
     public abstract void WriteSummary(TextWriter output);
 
-    /// <summary>Takes the terminal's input (keys and the pointer a script may drive) before <see cref="Boot"/>.</summary>
-    public virtual void UseTerminal(CompositeInput input, TerminalHaptics haptics)
+    /// <summary>
+    /// Takes the input the program's keys play through before <see cref="Boot"/>, in the terminal and headless alike:
+    /// the keys and pointer of the terminal or the script, and a pointer of its own the program may drive.
+    /// </summary>
+    public virtual void UseInput(CompositeInput input)
+    {
+    }
+
+    /// <summary>Takes the terminal's haptics before <see cref="Boot"/>, when a terminal runs the program.</summary>
+    public virtual void UseTerminal(TerminalHaptics haptics)
     {
     }
 
@@ -72,12 +80,12 @@ internal abstract class HostedProgram
     {
     }
 
-    /// <summary>A key typed in the terminal while the program plays (not quitting, not for the key list).</summary>
+    /// <summary>A key typed in the terminal or by a script while the program plays (not quitting, not for the key list).</summary>
     public virtual void Press(Key key)
     {
     }
 
-    /// <summary>After a terminal frame was stepped, while the program plays.</summary>
+    /// <summary>After a frame was stepped and its keys pressed, while the program plays (headless: once a script typed a key).</summary>
     public virtual void AfterFrame(Engine engine)
     {
     }

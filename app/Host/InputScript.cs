@@ -89,7 +89,8 @@ internal sealed class InputScript
     /// Runs the script on the engine, stepping frames of dt; returns the frames run. A given step runs each frame in
     /// place of the engine's own (a benchmark measuring every frame).
     /// </summary>
-    public int Run(Engine engine, ScriptedInput input, float dt, Func<string, Vector2?>? locate = null, Action<string>? screenshot = null, Action<float>? step = null)
+    /// <remarks><paramref name="keyed"/> hears each <c>key</c> line's key just before the frame that presses it.</remarks>
+    public int Run(Engine engine, ScriptedInput input, float dt, Func<string, Vector2?>? locate = null, Action<string>? screenshot = null, Action<float>? step = null, Action<Key>? keyed = null)
     {
         step ??= engine.Step;
         var frames = 0;
@@ -122,6 +123,7 @@ internal sealed class InputScript
                     break;
                 case "key":
                     input.PressKey(c.Key);
+                    keyed?.Invoke(c.Key);
                     break;
                 case "secondarytap":
                     input.Tap(Aim(c), SecondaryButton);

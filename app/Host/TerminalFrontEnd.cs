@@ -128,7 +128,8 @@ internal sealed class TerminalFrontEnd
         terminal = new TerminalInputSource(CellToScreen, () => watch.Elapsed.TotalSeconds, read);
         var input = new CompositeInput(terminal);
         engine.Input.Source = input;
-        _program.UseTerminal(input, haptics);
+        _program.UseInput(input);
+        _program.UseTerminal(haptics);
         if (_program.Boot(engine) is { } failure)
         {
             session.Restore();

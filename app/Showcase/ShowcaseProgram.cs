@@ -56,7 +56,7 @@ internal sealed class ShowcaseProgram : HostedProgram
 
     public override void WriteSummary(TextWriter output) => output.WriteLine(ShowcaseReport.Summary());
 
-    public override void UseTerminal(CompositeInput input, TerminalHaptics haptics) => _cursor = new ShowcaseCursor(input);
+    public override void UseInput(CompositeInput input) => _cursor = new ShowcaseCursor(input);
 
     public override void Press(Key key) => _cursor?.Press(key);
 

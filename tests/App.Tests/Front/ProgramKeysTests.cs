@@ -25,7 +25,8 @@ public class ProgramKeysTests
         engine.MakeCurrent();
         var program = Make(name);
         using var terminal = new TerminalInputSource(TerminalFrontEnd.PictureMapping(200, 40).CellToScreen, () => 0.0, read: null);
-        program.UseTerminal(new CompositeInput(terminal), new TerminalHaptics());
+        program.UseInput(new CompositeInput(terminal));
+        program.UseTerminal(new TerminalHaptics());
 
         var list = program.KeyList().ToArray();
         var width = list[^1].Length - "quit".Length;

@@ -1,0 +1,49 @@
+using Platform;
+
+namespace App.Host;
+
+/// <summary>
+/// A headless script's keys handed to the program as a terminal hands typed ones: after the frame that presses
+/// them, then the program's after-frame step. Until the script types its first key the frames run bare, so a
+/// script without keys plays as it always did.
+/// </summary>
+internal sealed class ScriptKeys
+{
+    private readonly Engine _engine;
+    private readonly HostedProgram _program;
+    private readonly List<Key> _pending = [];
+    private bool _typed;
+
+    public ScriptKeys(Engine engine, HostedProgram program)
+    {
+        _engine = engine;
+        _program = program;
+    }
+
+    /// <summary>A key line's key, pressed in the next frame. The quit key is the terminal's, not the program's.</summary>
+    public void Press(Key key)
+    {
+        if (key != _program.QuitKey)
+        {
+            _pending.Add(key);
+            _typed = true;
+        }
+    }
+
+    public void Step(float dt)
+    {
+        _engine.Step(dt);
+        if (!_typed)
+        {
+            return;
+        }
+
+        foreach (var key in _pending)
+        {
+            _program.Press(key);
+        }
+
+        _pending.Clear();
+        _program.AfterFrame(_engine);
+    }
+}
