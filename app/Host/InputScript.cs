@@ -302,6 +302,12 @@ internal sealed class InputScript
                     return null;
                 }
 
+                if (name == "screenshot" && OwnDataFiles.IsOwn(parts[1]))
+                {
+                    reason = $"screenshot \"{Shown(parts[1])}\" names one of the program's own files in the data folder; give another name";
+                    return null;
+                }
+
                 return new Command(name, 0, 0, 0, false, Key.None, parts[1]);
             case "holdloads":
                 if (!Numbers(parts, 1, out numbers) || numbers[0] < 0 || numbers[0] > 1)

@@ -27,6 +27,7 @@ internal static class NativeFile
     private const int NoDevice = 6;
     private const int LinkLoop = 40;
     private const int LinkLoopMac = 62;
+    private const int NotAFolder = 20;
 
     // Room for struct statx (256 bytes) and the macOS struct stat (144).
     private const int StatSize = 256;
@@ -159,7 +160,8 @@ internal static class NativeFile
 
         done = done && fsync(fd) == 0;
         done = close(fd) == 0 && done;
-        if (!done || rename(temp, path) != 0)
+        // Only a plain file (or nothing) is renamed over; the usual way then says what is there instead.
+        if (!done || !MayReplace(path) || rename(temp, path) != 0)
         {
             _ = unlink(temp);
             return false;
@@ -167,6 +169,113 @@ internal static class NativeFile
 
         FlushFolder(folder);
         return true;
+    }
+
+    /// <summary>
+    /// What is at the path: its type (the bits of <see cref="TypeMask"/>, 0 when nothing is there) and, for a
+    /// device, its major number; a link itself unless <paramref name="followLinks"/>. Linux only (see
+    /// <see cref="CanLook"/>); other failures are thrown as <see cref="IOException"/>s.
+    /// </summary>
+    public static (int Type, uint Major) Look(string path, bool followLinks)
+    {
+        Span<byte> buffer = stackalloc byte[StatSize];
+        var type = Look(path, followLinks, buffer);
+        return (type, type == 0 ? 0 : BitConverter.ToUInt32(buffer[128..]));
+    }
+
+    /// <summary>Whether <see cref="Look(string, bool)"/> and the lock can be had here.</summary>
+    public static bool CanLook => OperatingSystem.IsLinux();
+
+    // statx into the caller's buffer: nothing is allocated, so a save can look before it renames.
+    private static int Look(string path, bool followLinks, Span<byte> buffer)
+    {
+        const int currentFolder = -100, noFollow = 0x100;
+        const uint typeAndMode = 0x3;
+        if (statx(currentFolder, path, followLinks ? 0 : noFollow, typeAndMode, ref buffer[0]) == 0)
+        {
+            return BitConverter.ToUInt16(buffer[28..]) & TypeMask;
+        }
+
+        var errno = Marshal.GetLastPInvokeError();
+        return errno is NotFound or NotAFolder ? 0 : throw new IOException($"{path} could not be looked at (error {errno}).");
+    }
+
+    /// <summary>Whether nothing is at the path or a regular file is (a link counts as a link): what a rename may replace.</summary>
+    public static bool MayReplace(string path)
+    {
+        Span<byte> buffer = stackalloc byte[StatSize];
+        return Look(path, followLinks: false, buffer) is 0 or Regular;
+    }
+
+    /// <summary>
+    /// Opens a FIFO or a terminal for writing without waiting: a FIFO no one reads fails at once (as a
+    /// <see cref="IOException"/>); the handle then writes as usual, waiting for the reader.
+    /// </summary>
+    public static SafeFileHandle OpenStreamForWriting(string path)
+    {
+        const int writeOnly = 0x1, noControllingTerminal = 0x100, getFlags = 3, setFlags = 4, noReader = 6;
+        var fd = open(path, writeOnly | NonBlocking | noControllingTerminal | CloseOnExec);
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            throw errno == noReader
+                ? new IOException($"{path} is a pipe no one reads.")
+                : new IOException($"{path} could not be opened for writing (error {errno}).");
+        }
+
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var flags = fcntl(fd, getFlags, 0);
+        if (flags < 0 || fcntl(fd, setFlags, flags & ~NonBlocking) < 0)
+        {
+            handle.Dispose();
+            throw new IOException($"{path} could not be set up for writing (error {Marshal.GetLastPInvokeError()}).");
+        }
+
+        return handle;
+    }
+
+    /// <summary>
+    /// Opens (or makes) the lock file and takes its exclusive lock; null when another open file holds it. A link at
+    /// the name is refused, never followed; the operating system drops the lock when the process ends, however.
+    /// </summary>
+    public static SafeFileHandle? TryLock(string path)
+    {
+        const int readWrite = 0x2, create = 0x40, exclusiveLock = 2, dontWait = 4, wouldBlock = 11;
+        var noFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le ? 0x8000 : 0x20000;
+        var fd = open(path, readWrite | create | noFollow | NonBlocking | CloseOnExec, 0x1A4);
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            throw errno switch
+            {
+                LinkLoop => new IOException($"{path} is a link, not the lock file."),
+                Denied => new UnauthorizedAccessException($"{path} may not be opened."),
+                _ => new IOException($"{path} could not be opened (error {errno})."),
+            };
+        }
+
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            if (TypeOf(fd, path) is var type && type != Regular)
+            {
+                throw new IOException($"{path} is {Describe(type)}, not the lock file.");
+            }
+
+            if (flock(fd, exclusiveLock | dontWait) == 0)
+            {
+                return handle;
+            }
+
+            var errno = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            return errno == wouldBlock ? null : throw new IOException($"{path} could not be locked (error {errno}).");
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
     }
 
     public static string Describe(int type) => type switch
@@ -202,6 +311,15 @@ internal static class NativeFile
 
     [DllImport(LibC, SetLastError = true)]
     private static extern int fstat(int fd, [Out] byte[] buffer);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte buffer);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int fcntl(int fd, int command, int argument);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int flock(int fd, int operation);
 
     [DllImport(LibC, SetLastError = true)]
     private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);

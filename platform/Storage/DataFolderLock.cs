@@ -1,0 +1,45 @@
+namespace Platform.Storage;
+
+/// <summary>
+/// One run at a time on a data folder: an exclusive lock on a file of the folder, held until disposed. The
+/// operating system drops it when the process ends, so a run killed or crashed never leaves the folder locked. The
+/// file itself stays (removing it would let a third run lock a new file while a second still holds the old one).
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "run.lock";
+
+    private readonly IDisposable _held;
+
+    private DataFolderLock(IDisposable held)
+    {
+        _held = held;
+    }
+
+    /// <summary>
+    /// Takes the folder's lock (the folder must exist); null when another run holds it. A lock file that cannot be
+    /// opened (a link or anything but a plain file at its name, no right to write) is an <see cref="IOException"/>
+    /// or <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
+    public static DataFolderLock? TryTake(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        var path = Path.Combine(folder, FileName);
+        if (NativeFile.CanLook)
+        {
+            return NativeFile.TryLock(path) is { } handle ? new DataFolderLock(handle) : null;
+        }
+
+        try
+        {
+            // Elsewhere the runtime's share mode is the lock (on Windows the system's own, on macOS flock as here).
+            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            return null;
+        }
+    }
+
+    public void Dispose() => _held.Dispose();
+}
