@@ -216,8 +216,8 @@ public class AudioManager : ManualSingletonMono<AudioManager>
 
         _tmpName = audioName;
 
-        // The source's own volume comes back afterwards, so a mute or a fade in progress is not undone.
-        _tmpVol = data.source.Volume;
+        // The entry's configured volume comes back afterwards (a mute set meanwhile still holds, see RestoreLowered).
+        _tmpVol = data.volume;
         _timeToReset = Clock.Time + duration;
         _timerIsSet = true;
         data.source.Volume /= 3f;

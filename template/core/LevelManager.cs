@@ -210,10 +210,12 @@ public class LevelManager : Component
             SetAll(levels, false);
             levels[tempLevelIndex]?.SetActive(true);
             Prefs.SetInt(LevelKey, tempLevelIndex);
+
+            // A new level shown starts a new result. After a full pass the cleared level and its panel stay, and so
+            // does its result: nothing fails it until a level is shown again.
+            ClearResult();
         }
 
-        // Stepping on (a full pass too) starts a new result.
-        ClearResult();
         OnLoadedNextLevel.Invoke();
         SetBlockClick(false);
     }

@@ -180,6 +180,26 @@ public class ConveyorFillTests
     }
 
     [Fact]
+    public void Belts_take_their_surfaces_without_a_visual_template_since_wiring_needs_only_the_rows()
+    {
+        using var w = new TemplateWorld();
+        var pairs = new Pairs();
+        pairs.Builder.numberOfObjects = 2;
+        pairs.Builder.AdjustChildCount();
+        var belts = pairs.Objects.Children.Select(t => t.Owner.GetComponent<ConveyorBelt>()!).ToArray();
+        foreach (var belt in belts)
+        {
+            belt.conveyorBeltMeshRenderer = null;
+        }
+
+        pairs.Builder.visualPrefab = null;
+        pairs.Builder.AdjustChildCount();
+
+        Assert.Equal([pairs.Surface(0), pairs.Surface(1)], belts.Select(b => b.conveyorBeltMeshRenderer));
+        Assert.True(w.Log.Has("Visual prefab or parent transforms are not assigned.", LogLevel.Warning));
+    }
+
+    [Fact]
     public void Without_a_logic_template_a_bare_cube_is_made_and_a_visual_without_a_follower_follows_nothing()
     {
         using var w = new TemplateWorld();

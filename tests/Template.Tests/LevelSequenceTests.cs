@@ -116,6 +116,35 @@ public class LevelSequenceTests
         Assert.Equal(2, ModeBuilder.Shown(levels));
     }
 
+    // Back at the start level the cleared panel stays up, and so does the result: a lose reported later does not
+    // put the failed panel over it.
+    [Fact]
+    public void After_a_full_pass_the_cleared_level_stays_cleared_until_a_level_is_shown_again()
+    {
+        using var w = new TemplateWorld();
+        ModeBuilder.Player();
+        var levels = ModeBuilder.Levels(2);
+        w.Frame();
+        for (var i = 0; i < 2; i++)
+        {
+            levels.ActivateLevelClearedPanel();
+            levels.LoadNextLevel(0.5f);
+            w.Seconds(3.1f);
+        }
+
+        Assert.Equal(1, ModeBuilder.Shown(levels));
+        Assert.True(levels.levelClearedPanels[1]!.ActiveSelf);
+        levels.ActivateLevelFailedPanel();
+        Assert.True(levels.IsLevelCleared);
+        Assert.True(levels.levelClearedPanels[1]!.ActiveSelf);
+        Assert.False(levels.levelFailedPanels[1]!.ActiveSelf);
+
+        levels.LoadCurrentLevel();
+        levels.ActivateLevelFailedPanel();
+        Assert.False(levels.IsLevelCleared);
+        Assert.True(levels.levelFailedPanels[0]!.ActiveSelf);
+    }
+
     [Fact]
     public void A_failure_reloads_the_scene_on_the_stored_level()
     {

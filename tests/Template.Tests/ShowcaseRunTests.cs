@@ -55,10 +55,16 @@ public class ShowcaseRunTests
                 Assert.True(levels.levelClearedPanels[0]!.ActiveSelf);
                 Assert.False(ModeBuilder.BlockClick(levels));
 
-                // A failure shows its panel and reloads the scene by its build index 2 s later.
+                // The cleared level stays cleared: a lose reported now shows no failed panel over it.
+                w.Seconds(3.1f);
+                levels.ActivateLevelFailedPanel();
+                Assert.False(levels.levelFailedPanels[0]!.ActiveSelf);
+
+                // Restarted on the stored level, a failure shows its panel and reloads the scene by its build index 2 s later.
+                levels.LoadCurrentLevel();
                 levels.reloadAfterLevelFailed = true;
                 levels.ActivateLevelFailedPanel();
-                Assert.True(levels.levelFailedPanels[0]!.ActiveSelf);
+                Assert.True(levels.levelFailedPanels[1]!.ActiveSelf);
                 w.Seconds(2.1f);
                 w.Frame();
                 Assert.False(levels.IsAlive());

@@ -31,7 +31,7 @@ public class SpawnObjectsAndTheirVisuals : Component
     /// <summary>Brings both rows to <see cref="numberOfObjects"/> pairs and wires belt surfaces to their visuals.</summary>
     public void AdjustChildCount()
     {
-        // Extra pairs go whatever is missing; only adding needs the visual template and both parents.
+        // Extra pairs go whatever is missing; adding needs the visual template and both parents.
         var n = Math.Max(0, numberOfObjects);
         if (objectParent is not null && objectParent.ChildCount > n)
         {
@@ -43,17 +43,13 @@ public class SpawnObjectsAndTheirVisuals : Component
             DeferRemoveExcessChildren(visualParent, visualParent.ChildCount - n);
         }
 
-        if (!IsSetUp())
-        {
-            return;
-        }
-
-        if (objectParent!.ChildCount < n)
+        if (IsSetUp() && objectParent!.ChildCount < n)
         {
             AddMissingChildren(n - objectParent.ChildCount);
         }
 
-        if (spawnerType == TypeOfSpawner.ConveyorBelt)
+        // Wiring needs only the two rows, not the visual template.
+        if (spawnerType == TypeOfSpawner.ConveyorBelt && objectParent is not null && visualParent is not null)
         {
             WireBeltSurfaces();
         }

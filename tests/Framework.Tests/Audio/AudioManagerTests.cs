@@ -197,7 +197,7 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void Lowering_restores_the_sources_own_volume_and_respects_the_music_mute()
+    public void Lowering_restores_the_entry_volume_and_respects_the_music_mute()
     {
         using var w = new TestWorld();
         var audio = Start(w, Entry("Theme", AudioType.BGM, volume: 0.6f));
@@ -208,8 +208,10 @@ public class AudioManagerTests
         Assert.Equal(0.3f, source.Volume, 4);
         audio.LowerVolume("Theme", 2f);
         Assert.Equal(0.3f, source.Volume, 4);
-        w.Engine.RunFor(2.1f, 0.1f);
-        Assert.Equal(0.9f, source.Volume, 4);
+        w.Engine.RunFor(1.8f, 0.1f);
+        Assert.Equal(0.3f, source.Volume, 4);
+        w.Engine.RunFor(0.3f, 0.1f);
+        Assert.Equal(0.6f, source.Volume, 4);
 
         audio.LowerVolume("Theme", 1f);
         audio.MuteMusic(true);
