@@ -24,7 +24,7 @@ public static class DemoApp
     }
 
     /// <summary>
-    /// The demo started over in the same engine, as a second run from the same data would start: the stored
+    /// The demo started over in the same engine, as a run from a fresh data folder would start: the stored
     /// preferences and the purse cleared, the generator reseeded and the menu entered again through the shell's scene
     /// manager. What the engine keeps across scenes (pools, spare tweens and routines, grown tables) stays warm.
     /// </summary>

@@ -1,13 +1,107 @@
+using System.Globalization;
 using Platform;
+using Pobrin.ResourceManager;
 
 namespace App.Demo;
 
-/// <summary>The coins and gems the player holds, one purse per engine, kept across the demo's scenes (each has a HUD of its own).</summary>
+/// <summary>
+/// The coins and gems the player holds, one purse per engine, kept across the demo's scenes (each has a HUD of its
+/// own) and across runs in the data folder's <see cref="FileName"/>: read when the purse is first asked for, written
+/// when the demo quits after it changed.
+/// </summary>
 public sealed class DemoPurse
 {
-    public int Coins { get; set; }
+    /// <summary>The purse's file in the data folder: "coins N" and "gems N", one a line.</summary>
+    public const string FileName = "Demo/purse.txt";
 
-    public int Gems { get; set; }
+    private readonly Engine _engine;
+    private int _coins;
+    private int _gems;
+    private bool _changed;
 
-    public static DemoPurse Of(Engine engine) => engine.GetService(static _ => new DemoPurse());
+    private DemoPurse(Engine engine) => _engine = engine;
+
+    public int Coins
+    {
+        get => _coins;
+        set => (_coins, _changed) = (value, _changed || value != _coins);
+    }
+
+    public int Gems
+    {
+        get => _gems;
+        set => (_gems, _changed) = (value, _changed || value != _gems);
+    }
+
+    public string Path => System.IO.Path.Combine(_engine.Device.PersistentDataPath, FileName);
+
+    public static DemoPurse Of(Engine engine) => engine.GetService(static e =>
+    {
+        var purse = new DemoPurse(e);
+        purse.Load();
+        return purse;
+    });
+
+    /// <summary>Writes the purse when it changed since it was read or last written; a failure is logged and the run goes on.</summary>
+    public void Save()
+    {
+        if (!_changed)
+        {
+            return;
+        }
+
+        try
+        {
+            FileSaving.Save(Path, string.Create(CultureInfo.InvariantCulture, $"coins {_coins}\ngems {_gems}\n"));
+            _changed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Logger.Write(LogLevel.Error, $"The demo's purse could not be saved to {Path}: {e.Message}");
+        }
+    }
+
+    // A missing file is an empty purse; a damaged one is logged and read as far as it goes, each count 0 unless read.
+    private void Load()
+    {
+        string? text;
+        try
+        {
+            text = FileSaving.Load(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Logger.Write(LogLevel.Error, $"The demo's purse could not be read from {Path}: {e.Message}");
+            return;
+        }
+
+        if (text is null)
+        {
+            return;
+        }
+
+        foreach (var line in text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var count = parts.Length == 2 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1;
+            switch (parts.Length > 0 ? parts[0] : string.Empty)
+            {
+                case "coins" when count >= 0:
+                    _coins = count;
+                    break;
+                case "gems" when count >= 0:
+                    _gems = count;
+                    break;
+                default:
+                    _engine.Logger.Write(LogLevel.Error, $"The demo's purse {Path}: skipped the line \"{Printable(line)}\" (\"coins N\" or \"gems N\" expected)");
+                    break;
+            }
+        }
+    }
+
+    private static string Printable(string line)
+    {
+        var shown = line.Length > 60 ? line[..60] + "..." : line;
+        return string.Concat(shown.Select(c => char.IsControl(c) ? '?' : c));
+    }
 }

@@ -72,6 +72,9 @@ public sealed class DemoShell : Component
 
     protected override void OnBegin() => Manager?.ChangeScene(_firstScene);
 
+    // The purse outlives the run as the mute does, written as the program quits.
+    protected override void OnQuit() => Engine.FindService<DemoPurse>()?.Save();
+
     protected override void OnUpdate()
     {
         if (PlayerInput.GetKeyDown(Key.M) && BgMusicManager.IsInstanceValid())

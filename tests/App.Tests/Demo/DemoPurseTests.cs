@@ -1,0 +1,62 @@
+using System.Text;
+using App.Demo;
+using App.Tests.Scenes;
+using Platform;
+
+namespace App.Tests.Demo;
+
+/// <summary>
+/// The purse outlives the run in the data folder: what a headless run of the menu earned is what the next run's bars
+/// show, and a damaged purse file is logged and read as far as it goes.
+/// </summary>
+public sealed class DemoPurseTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("demo-purse-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, true);
+
+    [Fact]
+    public void What_a_run_earned_the_next_run_from_the_same_folder_shows()
+    {
+        DemoRun.Run(DemoRun.Script("menu-script.txt"), _data);
+        Assert.True(File.Exists(Path.Combine(_data, DemoPurse.FileName)));
+
+        var (coins, gems, _) = Start();
+        Assert.Equal(("25", "8"), (coins, gems));
+
+        // The tutorial's gifts go on top of it.
+        DemoRun.Run(DemoRun.Script("tutorial-script.txt"), _data);
+        var after = Start();
+        Assert.Equal(("55", "11"), (after.Coins, after.Gems));
+    }
+
+    [Theory]
+    [InlineData("coins 7\ngems 3\n", "7", "3", false)]
+    [InlineData("gems 3\r\ncoins 7", "7", "3", false)]
+    [InlineData("coins -4\ngems 3\n", "0", "3", true)]
+    [InlineData("coins lots\ngems 99999999999\n", "0", "0", true)]
+    [InlineData("\u0000\u0001garbage", "0", "0", true)]
+    public void A_damaged_purse_file_is_logged_and_read_as_far_as_it_goes(string content, string coins, string gems, bool logged)
+    {
+        Directory.CreateDirectory(Path.Combine(_data, "Demo"));
+        File.WriteAllText(Path.Combine(_data, DemoPurse.FileName), content, new UTF8Encoding(false));
+        var started = Start();
+        Assert.Equal((coins, gems), (started.Coins, started.Gems));
+        Assert.Equal(logged, started.Log.Contains("The demo's purse", LogLevel.Error));
+    }
+
+    // The demo started on the folder, its menu in: the bars' counts.
+    private (string Coins, string Gems, CapturingLogSink Log) Start()
+    {
+        var log = new CapturingLogSink();
+        using var engine = new Engine(new EngineOptions { DataFolder = _data, Seed = 1, ContentFolder = GardenRun.ContentFolder });
+        engine.MakeCurrent();
+        engine.Logger.AddSink(log);
+        DemoApp.Boot(engine);
+        engine.RunFor(3f, 1f / 60f);
+        var menu = Objects.FindFirst<DemoMenuScene>()!;
+        var shown = (menu.Hud.Coins.Text, menu.Hud.Gems.Text, log);
+        engine.Quit();
+        return shown;
+    }
+}
