@@ -1,5 +1,6 @@
 using System.Collections.Frozen;
 using System.Globalization;
+using System.Security.Cryptography;
 using App.Demo;
 using App.Garden;
 using App.Showcase;
@@ -72,6 +73,9 @@ internal sealed class AppOptions
     public bool Timing { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Test hook: wraps the stream the start-up write probe writes to (a full disk is a stream that fails).</summary>
+    internal Func<Stream, Stream>? ProbeWrapper { get; set; }
 
     // Options that take one path as their value: what the error says is missing, and where the value goes.
     private static readonly FrozenDictionary<string, (string Needs, Action<AppOptions, string> Set)> ValueOptions = new Dictionary<string, (string Needs, Action<AppOptions, string> Set)>
@@ -278,12 +282,18 @@ internal sealed class AppOptions
             return $"--data {folder}: that is a file, not a folder.";
         }
 
-        // Made if missing, then written once, so a run never plays on while saving nothing.
-        var probe = Path.Combine(folder, $".write-probe-{Environment.ProcessId}");
+        // Made if missing, then written once, so a run never plays on while saving nothing. The probe's name is fresh
+        // and it is made only where nothing is (a link planted there is never followed), so nothing else is written.
+        var probe = Path.Combine(folder, OwnDataFiles.ProbePrefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)));
+        var made = false;
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(probe, [1]);
+            using var file = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+            made = true;
+            var stream = ProbeWrapper is null ? file : ProbeWrapper(file);
+            stream.Write([1]);
+            stream.Flush();
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -292,8 +302,11 @@ internal sealed class AppOptions
         }
         finally
         {
-            // A full disk leaves the probe made but empty: it goes on every path.
-            TryDelete(probe);
+            // A full disk leaves the probe made but empty: it goes on every path, and only a probe this run made.
+            if (made)
+            {
+                TryDelete(probe);
+            }
         }
     }
 

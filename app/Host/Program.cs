@@ -35,6 +35,30 @@ internal static class Program
             return 2;
         }
 
-        return terminal ? new TerminalFrontEnd(options).Run() : new HeadlessRun(options).Run(output, errors);
+        // One run at a time on a data folder: two would each save over what the other wrote.
+        var folder = Startup.EngineOptionsOf(options, logToConsole: false).ResolveDataFolder();
+        var shown = options.DataFolder ?? folder;
+        DataFolderLock? held;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            held = DataFolderLock.TryTake(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"the data folder {shown} cannot be locked for this run ({e.Message})");
+            return 2;
+        }
+
+        if (held is null)
+        {
+            errors.WriteLine($"the data folder {shown} is in use by another run");
+            return 2;
+        }
+
+        using (held)
+        {
+            return terminal ? new TerminalFrontEnd(options).Run() : new HeadlessRun(options).Run(output, errors);
+        }
     }
 }

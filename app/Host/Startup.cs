@@ -8,16 +8,19 @@ internal static class Startup
     /// <summary>The shipped text resources (level files) next to the program.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");
 
+    /// <summary>The engine's settings for a run of these options.</summary>
+    public static EngineOptions EngineOptionsOf(AppOptions options, bool logToConsole) => new()
+    {
+        AppName = "Garden",
+        DataFolder = options.DataFolder,
+        ContentFolder = Directory.Exists(ContentFolder) ? ContentFolder : null,
+        Seed = options.Seed,
+        LogToConsole = logToConsole,
+    };
+
     public static Engine CreateEngine(AppOptions options, bool logToConsole)
     {
-        var engine = new Engine(new EngineOptions
-        {
-            AppName = "Garden",
-            DataFolder = options.DataFolder,
-            ContentFolder = Directory.Exists(ContentFolder) ? ContentFolder : null,
-            Seed = options.Seed,
-            LogToConsole = logToConsole,
-        });
+        var engine = new Engine(EngineOptionsOf(options, logToConsole));
         if (options.LogFile is { } log)
         {
             var sink = new LogFileSink(log);

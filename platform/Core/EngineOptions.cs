@@ -18,7 +18,8 @@ public sealed class EngineOptions
     /// <summary>Whether log entries also go to standard error.</summary>
     public bool LogToConsole { get; set; }
 
-    internal string ResolveDataFolder()
+    /// <summary>The data folder these settings give: <see cref="DataFolder"/> made absolute, or the per-user folder.</summary>
+    public string ResolveDataFolder()
     {
         if (!string.IsNullOrEmpty(DataFolder))
         {

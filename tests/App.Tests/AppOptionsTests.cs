@@ -92,9 +92,9 @@ public class AppOptionsTests
         var dir = Directory.CreateTempSubdirectory("garden-options-").FullName;
         try
         {
-            // Writing the probe fails as on a full disk: its name leads to the device that is always full.
-            File.CreateSymbolicLink(Path.Combine(dir, $".write-probe-{Environment.ProcessId}"), "/dev/full");
+            // Writing the probe fails as on a full disk.
             var o = AppOptions.Parse(["--headless", "--data", dir], out _)!;
+            o.ProbeWrapper = _ => new FullDiskStream();
             Assert.StartsWith($"--data {dir}: the folder cannot be written", o.Check(terminal: false), StringComparison.Ordinal);
             Assert.Empty(Directory.GetFileSystemEntries(dir));
         }
