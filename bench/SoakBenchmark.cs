@@ -8,7 +8,8 @@ namespace Bench;
 /// <summary>
 /// Long play: the automatic player plays level after level from a fresh save, and every 100 levels the process's
 /// resident memory and the managed heap after a full collection are printed; both should stay flat.
-/// Run: <c>dotnet run -c Release --project bench -- --soak [levels]</c> (2,000 by default).
+/// Run: <c>dotnet run -c Release --project bench -- --soak [levels]</c> (2,000 by default); <c>--soak demo</c> soaks
+/// the demo instead (<see cref="DemoSoakBenchmark"/>).
 /// </summary>
 internal static class SoakBenchmark
 {
@@ -21,6 +22,11 @@ internal static class SoakBenchmark
 
     public static int Run(IReadOnlyList<string> args)
     {
+        if (args.Count > 1 && args[1] == DemoSoakBenchmark.Program)
+        {
+            return DemoSoakBenchmark.Run(args);
+        }
+
         var levels = args.Count > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 2000;
         var folder = Directory.CreateTempSubdirectory("garden-soak-").FullName;
         try

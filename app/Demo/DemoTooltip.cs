@@ -65,24 +65,8 @@ public sealed class DemoTooltip
             frame.Owner.SetActive(true);
         }
 
-        var text = SceneObject.CreateTemplate(TextContent);
-        var textRect = UiRect.Of(text);
-        var tip = text.AddComponent<UITooltipText>();
-        tip._txt = Parts.Label("Label", textRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 140f), string.Empty, 36f, DemoLayout.Cover);
-
-        var message = SceneObject.CreateTemplate(MessageContent);
-        var messageRect = UiRect.Of(message);
-        var box = message.AddComponent<UITooltipMessage>();
-        box._tmpTitle = Parts.Label("Title", messageRect, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(400f, 50f), string.Empty, 36f, DemoLayout.Cover);
-        box._tmpMessage = Parts.Label("Message", messageRect, new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(540f, 50f), string.Empty, 30f, DemoLayout.Cover);
-        var ok = DemoHud.Button(messageRect, "MessageButton", new Vector2(0.5f, 0.15f), string.Empty);
-        DemoFocusScope.Add(messageRect, ok.Owner.Name);
-        box._tmpButtonText = ok.GetComponentInChildren<UiLabel>();
-        ok.OnClick.AddListener(box.OnClick);
-
-        VantleUtils.SetLayerRecursively(text, DemoLayout.UiLayer);
-        VantleUtils.SetLayerRecursively(message, DemoLayout.UiLayer);
-        tooltip._database = new UITooltipDatabase { _lstContents = { tip, box } };
+        var contents = DemoTooltipContents.Of(tipRect.Owner.Engine);
+        tooltip._database = new UITooltipDatabase { _lstContents = { contents.Text, contents.Message } };
 
         // Made with the scene rather than at the first open during play.
         tooltip.Prepare(TextContent);

@@ -63,6 +63,13 @@ public sealed class DemoTranscript : ILogSink
 
     public override string ToString() => _text.ToString();
 
+    /// <summary>Forgets the lines written so far, keeping the room they took.</summary>
+    public void Clear()
+    {
+        _text.Clear();
+        _ends.Clear();
+    }
+
     private void Stamp()
     {
         // Formatted in place: a number handed to a generic formatter is boxed until the JIT optimizes the caller.

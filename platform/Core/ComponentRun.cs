@@ -75,6 +75,7 @@ internal sealed class ComponentRun
     /// <summary>At a scene load: as many as play made since the last one, constructed now.</summary>
     public void PutBy()
     {
+        _memory.PutBy();
         if (_constructor is null || _constructsWhenAsked)
         {
             return;

@@ -1,8 +1,8 @@
 namespace Platform.Core;
 
 /// <summary>
-/// New objects of one kind whose memory is taken a batch at a time (batches grow with the count made, up to
-/// <see cref="MaxBatch"/>), handed out in the order they were made. A scene load puts by room for as many as play
+/// New objects of one kind whose memory is taken a batch at a time (batches grow with the count made since the last
+/// scene load, up to <see cref="MaxBatch"/>), handed out in the order they were made. A scene load puts by room for as many as play
 /// took since the load before: a scene played again makes what its play makes from memory the load took, not in the
 /// frames of play. Every object handed out is fresh; nothing here is used twice.
 /// </summary>
@@ -16,7 +16,7 @@ internal sealed class FreshBatches<T>
     private T?[] _spare = [];
     private int _next;
     private int _end;
-    private int _made;
+    private int _madeSinceLoad;
     private int _takenInPlay;
 
     public FreshBatches(Func<T> make) => _make = make;
@@ -29,7 +29,9 @@ internal sealed class FreshBatches<T>
     {
         if (_next == _end)
         {
-            Fill(Math.Clamp(_made, 1, MaxBatch));
+            // Sized by what the scene made so far, not by all ever made: a kind made a few times a scene would
+            // otherwise come to take a thousand at a time, and hold most of them spare for hundreds of scenes.
+            Fill(Math.Clamp(_madeSinceLoad, 1, MaxBatch));
         }
 
         if (inPlay)
@@ -67,6 +69,7 @@ internal sealed class FreshBatches<T>
     {
         var want = Math.Min(_takenInPlay, MaxBatch);
         _takenInPlay = 0;
+        _madeSinceLoad = 0;
         if (Spare < want)
         {
             Fill(want);
@@ -78,7 +81,7 @@ internal sealed class FreshBatches<T>
     {
         var item = _spare[_next]!;
         _spare[_next++] = null;
-        _made++;
+        _madeSinceLoad++;
         return item;
     }
 

@@ -256,6 +256,16 @@ public class FreshMemoryTests
 
         batches.PutBy();
         Assert.InRange(batches.Spare, FreshBatches<object>.MaxBatch, FreshBatches<object>.MaxBatch);
+
+        // A kind a scene's build makes twice, over many loads: its batches stay as small as a scene's need.
+        for (var load = 0; load < 3000; load++)
+        {
+            batches.Take(inPlay: false);
+            batches.Take(inPlay: false);
+            batches.PutBy();
+        }
+
+        Assert.InRange(batches.Spare, 0, 2);
     }
 
     // Every instance field of the object but its identity and what is its own by nature (transform, arrays).
