@@ -23,25 +23,9 @@ internal sealed class HeadlessRun
     public int Run(TextWriter output, TextWriter errors)
     {
         InputScript? script = null;
-        if (_options.ScriptFile is { } file)
+        if (_options.ScriptFile is { } file && (script = ReadScript(file, errors)) is null)
         {
-            string text;
-            try
-            {
-                text = UserFile.ReadAllText(file, InputScript.MaxBytes);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                errors.WriteLine($"Cannot read the script {file}: {e.Message}");
-                return 2;
-            }
-
-            script = InputScript.Parse(text, out var error);
-            if (script is null)
-            {
-                errors.WriteLine($"Script {file}: {error}");
-                return 2;
-            }
+            return 2;
         }
 
         var engine = Startup.CreateEngine(_options, logToConsole: false);
@@ -122,6 +106,29 @@ internal sealed class HeadlessRun
 
         Startup.SaveAndQuit(engine);
         return code;
+    }
+
+    // The script read and parsed apart from the run, so that its text is let go before the first frame.
+    private static InputScript? ReadScript(string file, TextWriter errors)
+    {
+        string text;
+        try
+        {
+            text = UserFile.ReadAllText(file, InputScript.MaxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Cannot read the script {file}: {e.Message}");
+            return null;
+        }
+
+        var script = InputScript.Parse(text, out var error);
+        if (script is null)
+        {
+            errors.WriteLine($"Script {file}: {error}");
+        }
+
+        return script;
     }
 
     /// <summary>Frames stepped one by one and timed: those that loaded a scene, and those slower than a millisecond.</summary>

@@ -34,29 +34,43 @@ internal sealed class InputScript
     // An error quotes at most this much of what the script said.
     private const int MaxQuoted = 80;
 
-    private static readonly string[] LineEnds = ["\r\n", "\n", "\r"];
+    // Key names once, not the enum's names made again at every key line.
+    private static readonly Key[] NamedKeys = Enum.GetValues<Key>();
+    private static readonly string[] KeyNames = Array.ConvertAll(NamedKeys, k => k.ToString());
 
-    private readonly List<Command> _commands;
+    // Runs of equal lines are kept once with their count, in chunks that never move, so a script takes memory in
+    // proportion to its distinct runs and reading it copies nothing over again.
+    private const int ChunkSize = 1024;
 
-    private InputScript(List<Command> commands)
+    private readonly List<Entry[]> _chunks;
+    private readonly int _entries;
+
+    private InputScript(List<Entry[]> chunks, int entries, int count)
     {
-        _commands = commands;
+        _chunks = chunks;
+        _entries = entries;
+        Count = count;
     }
 
-    public int Count => _commands.Count;
+    /// <summary>The commands, a repeated line counted each time.</summary>
+    public int Count { get; }
 
     /// <summary>Parses the text; on a mistake returns null with the line and reason in the error.</summary>
     public static InputScript? Parse(string text, out string? error)
     {
         error = null;
-        var commands = new List<Command>();
-        var lines = text.Split(LineEnds, StringSplitOptions.None);
-        for (var i = 0; i < lines.Length; i++)
+        var chunks = new List<Entry[]>();
+        var entries = 0;
+        var count = 0;
+        var words = new ScriptWords();
+        var rest = text.AsSpan();
+        for (var number = 1; ; number++)
         {
-            var line = lines[i];
+            var end = rest.IndexOfAny('\r', '\n');
+            var line = end < 0 ? rest : rest[..end];
             if (line.Length > MaxLineLength)
             {
-                error = $"line {i + 1}: longer than {MaxLineLength} characters";
+                error = $"line {number}: longer than {MaxLineLength} characters";
                 return null;
             }
 
@@ -66,23 +80,43 @@ internal sealed class InputScript
                 line = line[..hash];
             }
 
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0)
+            var parts = words.Split(line);
+            if (parts.Length > 0)
             {
-                continue;
+                var command = ParseCommand(words.Quoted(line, parts), out var reason);
+                if (command is null)
+                {
+                    error = $"line {number}: {reason}";
+                    return null;
+                }
+
+                // The kind and name as the words keep them: a kind written in capitals is made anew by lowering.
+                var c = command.Value with { Kind = words.Keep(command.Value.Kind), Name = words.Keep(command.Value.Name) };
+                count++;
+                if (entries > 0 && chunks[^1][(entries - 1) % ChunkSize] is var last && last.Command == c)
+                {
+                    chunks[^1][(entries - 1) % ChunkSize] = last with { Times = last.Times + 1 };
+                }
+                else
+                {
+                    if (entries % ChunkSize == 0)
+                    {
+                        chunks.Add(new Entry[ChunkSize]);
+                    }
+
+                    chunks[^1][entries % ChunkSize] = new Entry(c, 1);
+                    entries++;
+                }
             }
 
-            var command = ParseCommand(Quoted(line, parts), out var reason);
-            if (command is null)
+            if (end < 0)
             {
-                error = $"line {i + 1}: {reason}";
-                return null;
+                return new InputScript(chunks, entries, count);
             }
 
-            commands.Add(command.Value);
+            // CR LF, LF or a lone CR ends a line.
+            rest = rest[(end + (rest[end] == '\r' && end + 1 < rest.Length && rest[end + 1] == '\n' ? 2 : 1))..];
         }
-
-        return new InputScript(commands);
     }
 
     /// <summary>
@@ -94,7 +128,7 @@ internal sealed class InputScript
     {
         step ??= engine.Step;
         var frames = 0;
-        foreach (var c in _commands)
+        foreach (var c in new Commands(this))
         {
             switch (c.Kind)
             {
@@ -235,6 +269,35 @@ internal sealed class InputScript
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>The commands in order, each run of equal lines given as often as it was written.</summary>
+    private struct Commands(InputScript script)
+    {
+        private int _entry = -1;
+        private int _left;
+
+        public Command Current { get; private set; }
+
+        public readonly Commands GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            if (_left == 0)
+            {
+                if (++_entry >= script._entries)
+                {
+                    return false;
+                }
+
+                var entry = script._chunks[_entry / ChunkSize][_entry % ChunkSize];
+                Current = entry.Command;
+                _left = entry.Times;
+            }
+
+            _left--;
+            return true;
+        }
+    }
+
     private static Command? ParseCommand(string[] parts, out string? reason)
     {
         reason = null;
@@ -334,11 +397,11 @@ internal sealed class InputScript
     // A key by its name only: a number or a list of names would pass the enum's own parse as a key no keyboard has.
     private static Key? KeyNamed(string name)
     {
-        foreach (var key in Enum.GetValues<Key>())
+        for (var i = 0; i < NamedKeys.Length; i++)
         {
-            if (key != Key.None && key.ToString().Equals(name, StringComparison.OrdinalIgnoreCase))
+            if (NamedKeys[i] != Key.None && KeyNames[i].Equals(name, StringComparison.OrdinalIgnoreCase))
             {
-                return key;
+                return NamedKeys[i];
             }
         }
 
@@ -359,7 +422,7 @@ internal sealed class InputScript
     }
 
     // A '#' starts a comment unless it stands inside double quotes (mode names such as "#3 Sort Coins").
-    private static int CommentStart(string line)
+    private static int CommentStart(ReadOnlySpan<char> line)
     {
         var quoted = false;
         for (var i = 0; i < line.Length; i++)
@@ -375,15 +438,6 @@ internal sealed class InputScript
         }
 
         return -1;
-    }
-
-    // A command whose argument is one double-quoted text (spaces kept) reads as the command and that text.
-    private static string[] Quoted(string line, string[] parts)
-    {
-        var rest = line.Trim()[parts[0].Length..].Trim();
-        return rest.Length >= 2 && rest[0] == '"' && rest[^1] == '"' && rest.IndexOf('"', 1) == rest.Length - 1
-            ? [parts[0], rest[1..^1]]
-            : parts;
     }
 
     private static bool Numbers(string[] parts, int count, out float[] numbers)
@@ -406,4 +460,6 @@ internal sealed class InputScript
     }
 
     private readonly record struct Command(string Kind, float A, float B, float C, bool World, Key Key, string Name = "");
+
+    private readonly record struct Entry(Command Command, int Times);
 }

@@ -101,6 +101,36 @@ public class InputScriptTests
         Assert.Equal("line 1: unknown command " + new string('z', 80) + "...", error);
     }
 
+    [Theory]
+    [InlineData("key A\n", 1)]
+    [InlineData("key A\r\ntap 10 20\rtapat \"Sort Cubes/Tube 1\"\n# a comment\n\nwait 0.5\nKEY b\n", 128)]
+    public void Reading_a_long_script_takes_a_small_constant_a_line(string lines, int bytesPerLine)
+    {
+        // What reading allocates bounds what the script keeps: equal lines in a row are kept once.
+        var text = string.Concat(Enumerable.Repeat(lines, 20_000));
+        var count = text.Count(c => c == '\n');
+        InputScript.Parse(lines, out _);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var script = InputScript.Parse(text, out var error);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Null(error);
+        Assert.True(allocated < (long)bytesPerLine * count + 64 * 1024, $"{allocated:N0} bytes for {count:N0} lines");
+
+        // Every line still runs as written, a run of equal lines as often as it was written.
+        var folder = Directory.CreateTempSubdirectory("garden-app-").FullName;
+        try
+        {
+            using var engine = new Engine(new EngineOptions { DataFolder = folder });
+            var keys = 0;
+            script!.Run(engine, engine.Input.Script!, 0.5f, locate: _ => null, keyed: _ => keys++);
+            Assert.Equal(text.Split('\n').Count(l => l.StartsWith("key", StringComparison.OrdinalIgnoreCase)), keys);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Fact]
     public void The_shipped_example_script_wins_level_one_in_a_headless_run()
     {
