@@ -43,15 +43,45 @@ public static class WebAddress
             return false;
         }
 
-        // An empty user part ("http://@host/") parses to no user information but still marks one.
-        if (!string.IsNullOrEmpty(uri.UserInfo) || Authority(url).Contains('@'))
+        // An empty user part ("http://@host/") parses to no user information but still marks one; and the address is
+        // looked at as it is handed on too, since parsing writes "http:\\@host/" out as "http://@host/".
+        address = uri.AbsoluteUri;
+        if (!string.IsNullOrEmpty(uri.UserInfo) || Authority(url).Contains('@') || Authority(address).Contains('@'))
         {
+            address = string.Empty;
             reason = "the address carries a user part";
             return false;
         }
 
-        address = uri.AbsoluteUri;
+        // A host holding wide forms of '@' or '/' ("http://\uFF20host/") names nothing; an opener that maps them to
+        // their plain forms would read another address.
+        if (!HasNameForm(uri))
+        {
+            address = string.Empty;
+            reason = "the address's host is not a valid name";
+            return false;
+        }
+
         reason = string.Empty;
+        return true;
+    }
+
+    // An address literal, or a name of letters, digits, '-', '_' and '.' in any script.
+    private static bool HasNameForm(Uri uri)
+    {
+        if (uri.HostNameType is UriHostNameType.IPv4 or UriHostNameType.IPv6)
+        {
+            return true;
+        }
+
+        foreach (var c in uri.Host)
+        {
+            if (!char.IsLetterOrDigit(c) && c is not ('-' or '_' or '.'))
+            {
+                return false;
+            }
+        }
+
         return true;
     }
 
