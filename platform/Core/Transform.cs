@@ -207,6 +207,13 @@ public class Transform : Component
         }
     }
 
+    /// <summary>
+    /// A number that moves on whenever the world pose may have changed since it was read (this transform's own pose,
+    /// a parent's, or the parent itself); null within UI rectangles, whose layouts place them without the pose
+    /// setters, where only the pose itself tells. Reading it works the pose out.
+    /// </summary>
+    public int? PoseStamp => PoseCached ? _poseVersion : null;
+
     /// <summary>Whether the world pose is cached and <see cref="_poseVersion"/> stands for it.</summary>
     internal bool PoseCached => _poseState == PoseState.Cached || RefreshPose();
 

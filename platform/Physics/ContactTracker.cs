@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Platform.Core;
 using Platform.Diagnostics;
@@ -39,6 +40,18 @@ internal sealed class ContactTracker
     private int _stamp;
     private bool _dispatching;
 
+    // Whether the rules of pairing changed, as taken at the start of this step.
+    private bool _all;
+
+    // Set by a contact ended between steps (or during one): the touching pairs are no longer those of the last step.
+    private bool _ended;
+
+    // The touching pairs someone hears stay, in the order they went out, and the versions of components, parents and
+    // bodies that holds at: a step in which nothing moved, changed or ended touches the same pairs as the last one,
+    // and only these have anything to send.
+    private readonly List<Touched> _loud = new(16);
+    private (int Components, int Hierarchy, int Bodies) _loudAt = (-1, -1, -1);
+
     public ContactTracker(Engine engine, ColliderIndex index)
     {
         _engine = engine;
@@ -57,7 +70,20 @@ internal sealed class ContactTracker
 
     public void Update(List<Collider> colliders)
     {
+        if (!SearchAll)
+        {
+            WakeAsleep();
+            _index.Flush();
+            _all = _index.TakeRulesChanged(_engine._bodyVersion);
+            if (AsLastStep())
+            {
+                RepeatLastStep();
+                return;
+            }
+        }
+
         _stamp++;
+        _ended = false;
         if (SearchAll)
         {
             Gather(colliders);
@@ -84,11 +110,61 @@ internal sealed class ContactTracker
 
         _stale.Clear();
         Dispatch();
+        NoteLoud();
     }
+
+    // Nothing moved, woke or changed the rules since the last step, and no contact ended: every pair touches as it
+    // did and no pair begins, so the step is the last one's stays again (of those heard as of the same versions).
+    private bool AsLastStep() =>
+        !_all && !_ended && _index.MovedSinceStep.Count == 0 && _index.Loose.Count == 0 && _loudAt == Versions();
+
+    // The pairs keep the stamp of the last step, which they touched in; the colliders' marks of that step mark no
+    // one in the next, whose stamp is new.
+    private void RepeatLastStep()
+    {
+        foreach (var (pair, use) in _loud)
+        {
+            if (pair.Use == use && !pair.Ended && !pair.Returned)
+            {
+                Stays(pair, repeated: true);
+            }
+        }
+
+        Dispatch();
+    }
+
+    private void NoteLoud()
+    {
+        _loud.Clear();
+        _loudAt = Versions();
+        if (SearchAll)
+        {
+            // Steps testing every pair keep no marks of what moved.
+            _loudAt = (-1, -1, -1);
+            return;
+        }
+
+        foreach (var (pair, use) in _touched)
+        {
+            if (pair.Use == use && !pair.Ended && !pair.Returned && !Quiet(pair, pair.Trigger))
+            {
+                _loud.Add(new Touched(pair, use));
+            }
+        }
+
+        // A handler of the step may have changed what the pairs hear: the next step finds out again.
+        if (_loudAt != Versions())
+        {
+            _loudAt = (-1, -1, -1);
+        }
+    }
+
+    private (int, int, int) Versions() => (_engine._componentVersion, _engine._hierarchyVersion, _engine._bodyVersion);
 
     /// <summary>Ends every contact of a collider that was switched off: its exit calls go out now.</summary>
     public void End(Collider collider)
     {
+        _ended = true;
         // Handlers may switch off further colliders; each call works on its own tail of the list.
         var start = _ending.Count;
         foreach (var (key, pair) in _pairs)
@@ -178,9 +254,7 @@ internal sealed class ContactTracker
     // them: by the enable order of the first side, then of the second.
     private void FindPairs(List<Collider> colliders)
     {
-        WakeAsleep();
-        _index.Flush();
-        var all = _index.TakeRulesChanged(_engine._bodyVersion);
+        var all = _all;
         var moved = all ? colliders : _index.MovedSinceStep;
         var loose = _index.Loose;
         foreach (var c in moved)
@@ -256,24 +330,27 @@ internal sealed class ContactTracker
         a._order != c._order ? a._order < c._order : b._order < d._order;
 
     // A pair whose sides both stayed as they were: it pairs as before, so what the test of every pair would give it
-    // is given without finding it again.
-    private void Stays(Pair pair)
+    // is given without finding it again. Its contacts were described at the last step from the same shapes, so
+    // only the velocities, which change without a move, are read again.
+    private void Stays(Pair pair, bool repeated = false)
     {
         _events.Add(new Event(pair, Phase.Stay, pair.Trigger));
         pair.Stamp = _stamp;
-        _touching.Add(new Touched(pair, pair.Use));
+        if (!repeated)
+        {
+            _touching.Add(new Touched(pair, pair.Use));
+        }
+
         if (!pair.Trigger)
         {
-            var a = pair.A;
-            var b = pair.B;
-            var shapeA = a.Shape;
-            var shapeB = b.Shape;
-            var bodyA = a.AttachedBody;
-            var bodyB = b.AttachedBody;
-            Describe(pair.ForA, a, b, shapeA, shapeB, bodyA, bodyB);
-            Describe(pair.ForB, b, a, shapeB, shapeA, bodyB, bodyA);
+            var a = Velocity(pair.A.AttachedBody);
+            var b = Velocity(pair.B.AttachedBody);
+            pair.ForA.RelativeVelocity = b - a;
+            pair.ForB.RelativeVelocity = a - b;
         }
     }
+
+    private static Vector3 Velocity(PhysicsBody? body) => body?.Velocity ?? default;
 
     private void TakeTouched()
     {
@@ -419,7 +496,7 @@ internal sealed class ContactTracker
         contact.ThisCollider = self;
         contact.Collider = other;
         contact.Point = ShapeMath.ClosestPoint(otherShape, selfShape.Center);
-        contact.RelativeVelocity = (otherBody?.Velocity ?? default) - (selfBody?.Velocity ?? default);
+        contact.RelativeVelocity = Velocity(otherBody) - Velocity(selfBody);
     }
 
     private void Dispatch()

@@ -26,7 +26,14 @@ public sealed class UiGroup : Component
     public bool Interactable
     {
         get => _interactable;
-        set => _interactable = value;
+        set
+        {
+            if (_interactable != value)
+            {
+                _interactable = value;
+                NoteSettingsChanged();
+            }
+        }
     }
 
     /// <summary>Whether graphics below can be hit by UI ray casts.</summary>
@@ -55,6 +62,7 @@ public sealed class UiGroup : Component
             {
                 _ignoreParentGroups = value;
                 UiSystem.NoteStateChanged(this);
+                NoteSettingsChanged();
             }
         }
     }
@@ -116,11 +124,32 @@ public sealed class UiGroup : Component
     }
 
     // A group may sit on a plain transform above a canvas, where switching it moves no tree version.
-    protected override void OnEnable() => UiSystem.NoteStateChanged(this);
+    protected override void OnEnable()
+    {
+        UiSystem.NoteStateChanged(this);
+        NoteSettingsChanged();
+    }
 
-    protected override void OnDisable() => UiSystem.NoteStateChanged(this);
+    protected override void OnDisable()
+    {
+        UiSystem.NoteStateChanged(this);
+        NoteSettingsChanged();
+    }
 
-    protected override void OnDestroy() => UiSystem.NoteStateChanged(this);
+    protected override void OnDestroy()
+    {
+        UiSystem.NoteStateChanged(this);
+        NoteSettingsChanged();
+    }
+
+    // Widgets below keep their tint while what they read of the groups holds.
+    private void NoteSettingsChanged()
+    {
+        if (Owner is not null)
+        {
+            Owner.Engine._groupStateVersion++;
+        }
+    }
 
     public static float AlphaAt(Transform from)
     {

@@ -31,6 +31,15 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
     [NonSerialized]
     private int _ownGraphicStamp = -1;
 
+    // The graphic last tinted, the tint and what the groups above were as of then: while they hold, tinting again
+    // changes nothing.
+    [NonSerialized]
+    private UiGraphic? _tinted;
+    [NonSerialized]
+    private Rgba _tint;
+    [NonSerialized]
+    private GroupStamp _tintedAt;
+
     public bool Interactable
     {
         get => _interactable;
@@ -140,6 +149,7 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
     /// <summary>Applies the state's tint to the target graphic.</summary>
     protected void UpdateVisual()
     {
+        _tinted = null;
         if (Owner is null || IsDestroyed || _transition != UiTransition.ColourTint)
         {
             return;
@@ -148,7 +158,9 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
         var target = _targetGraphic ?? OwnGraphic();
         if (target.IsAlive())
         {
-            target.TintColour = IsActiveAndEnabled ? _colours.For(State) : Rgba.White;
+            var tint = IsActiveAndEnabled ? _colours.For(State) : Rgba.White;
+            target.TintColour = tint;
+            (_tinted, _tint, _tintedAt) = (target, tint, GroupStamp.Of(Owner.Engine));
         }
     }
 
@@ -174,6 +186,23 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
         UpdateVisual();
     }
 
-    // Canvas groups above may change at any time; the tint follows them once a frame.
-    protected override void OnLateUpdate() => UpdateVisual();
+    // Canvas groups above may change at any time; the tint follows them once a frame. Every other change of the
+    // state tints at once, so with the groups as they were and the tint where it was left there is nothing to do.
+    protected override void OnLateUpdate()
+    {
+        if (_tinted is { } tinted && !tinted.IsDestroyed && tinted.TintColour == _tint && _tintedAt == GroupStamp.Of(Owner.Engine) &&
+            ReferenceEquals(tinted, _targetGraphic ?? OwnGraphic()))
+        {
+            return;
+        }
+
+        UpdateVisual();
+    }
+
+    /// <summary>What whether the groups above let a widget take input reads: the trees, the parents, the groups and their settings.</summary>
+    private readonly record struct GroupStamp(int Tree, int Hierarchy, int Groups, int Settings)
+    {
+        public static GroupStamp Of(Engine engine) =>
+            new(engine._treeVersion, engine._hierarchyVersion, engine._groupVersion, engine._groupStateVersion);
+    }
 }

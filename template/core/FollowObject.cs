@@ -15,11 +15,25 @@ public class FollowObject : Component
     public Transform? objectToFollow;
     public Vector3 followOffset;
 
+    // Where it was last put and the pose stamp it had then: while both hold, putting it there again changes nothing.
+    [NonSerialized]
+    private Vector3 _placedAt;
+    [NonSerialized]
+    private int? _placedStamp;
+
     protected override void OnLateUpdate()
     {
         if (objectToFollow is { IsDestroyed: false })
         {
-            Transform.Position = objectToFollow.Position + followOffset;
+            var to = objectToFollow.Position + followOffset;
+            if (_placedStamp is { } stamp && Transform.PoseStamp == stamp && SameBits(to, _placedAt))
+            {
+                return;
+            }
+
+            Transform.Position = to;
+            _placedAt = to;
+            _placedStamp = Transform.PoseStamp;
             return;
         }
 
@@ -54,4 +68,10 @@ public class FollowObject : Component
 
         return objectToFollow is not null;
     }
+
+    // A zero of the other sign would place it at a zero of the other sign.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

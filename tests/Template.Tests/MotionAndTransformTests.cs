@@ -240,6 +240,38 @@ public class MotionAndTransformTests
         Assert.False(visual.IsAlive());
     }
 
+    [Fact]
+    public void A_follower_left_in_place_goes_back_whatever_moved_it_or_the_cell()
+    {
+        using var w = new TemplateWorld();
+        var board = new SceneObject("Board");
+        var holder = new SceneObject("Holder", board.Transform);
+        var cell = new SceneObject("Cell", board.Transform).AddComponent<CheckNeighbours>();
+        var visual = new SceneObject("Visual", holder.Transform).AddComponent<FollowObject>();
+        visual.followOffset = new Vector3(0f, 1f, 0f);
+        visual.objectToFollow = cell.Transform;
+        w.Frame(2);
+        Assert.Equal(new Vector3(0f, 1f, 0f), visual.Transform.Position);
+
+        var moves = new Action[]
+        {
+            () => visual.Transform.LocalPosition = new Vector3(5f, 0f, 0f),
+            () => holder.Transform.Position = new Vector3(0f, 0f, 4f),
+            () => board.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f),
+            () => holder.Transform.LocalScale = new Vector3(2f, 2f, 2f),
+            () => visual.Transform.SetParent(board.Transform, false),
+            () => cell.Transform.LocalPosition = new Vector3(1f, 0f, 2f),
+            () => visual.followOffset = new Vector3(0f, 0f, 0f),
+        };
+        foreach (var move in moves)
+        {
+            move();
+            w.Frame();
+            var expected = cell.Transform.Position + visual.followOffset;
+            Assert.True(Vector3.Distance(expected, visual.Transform.Position) < 1E-4f, $"{expected} != {visual.Transform.Position}");
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -29,14 +29,18 @@ public class IndexAgreementTests
             Log.Add(string.Create(CultureInfo.InvariantCulture, $"{Owner.Name} {what} {other.Name} {contact?.ThisCollider.Name} {contact?.Point:R} {contact?.RelativeVelocity:R}"));
     }
 
+    // Still: no gravity, most frames change nothing, and some objects hear nothing until a handler comes, so that
+    // steps in which nothing moved repeat the last one's stays.
     [Theory]
-    [InlineData(1, 40, 300)]
-    [InlineData(2, 120, 200)]
-    [InlineData(3, 15, 600)]
-    public void Contacts_and_casts_through_the_index_match_testing_everything(int seed, int count, int frames)
+    [InlineData(1, 40, 300, false)]
+    [InlineData(2, 120, 200, false)]
+    [InlineData(3, 15, 600, false)]
+    [InlineData(4, 40, 600, true)]
+    [InlineData(5, 120, 400, true)]
+    public void Contacts_and_casts_through_the_index_match_testing_everything(int seed, int count, int frames, bool still)
     {
-        var everything = Play(seed, count, frames, searchAll: true);
-        var indexed = Play(seed, count, frames, searchAll: false);
+        var everything = Play(seed, count, frames, searchAll: true, still);
+        var indexed = Play(seed, count, frames, searchAll: false, still);
         Assert.True(everything.Count > frames, "the scenes should make contacts and hits");
         Assert.Contains(everything, line => line.Contains(" c+ ", StringComparison.Ordinal));
         Assert.Contains(everything, line => line.Contains(" t+ ", StringComparison.Ordinal));
@@ -78,19 +82,19 @@ public class IndexAgreementTests
         Assert.Equal(0, Physics3D.World.Index.Held);
     }
 
-    private static List<string> Play(int seed, int count, int frames, bool searchAll)
+    private static List<string> Play(int seed, int count, int frames, bool searchAll, bool still = false)
     {
         using var t = new TestEngine();
         var world = Physics3D.World;
         world.SearchAll = searchAll;
-        world.Gravity = new Vector3(0f, -2f, 0f);
+        world.Gravity = still ? Vector3.Zero : new Vector3(0f, -2f, 0f);
         var log = new List<string>();
         var random = new Random(seed);
         var colliders = new List<Collider>();
         var made = 0;
         Collider Make()
         {
-            var c = MakeCollider(random, "c" + made++, colliders, log);
+            var c = MakeCollider(random, "c" + made++, colliders, still && random.Next(3) == 0 ? null : log);
             colliders.Add(c);
             return c;
         }
@@ -103,9 +107,9 @@ public class IndexAgreementTests
         for (var frame = 0; frame < frames; frame++)
         {
             log.Add("frame " + frame);
-            for (var n = random.Next(1, 6); n > 0; n--)
+            for (var n = still && random.Next(3) != 0 ? 0 : random.Next(1, 6); n > 0; n--)
             {
-                Change(random, colliders, Make);
+                Change(random, colliders, Make, log);
             }
 
             t.Step();
@@ -115,7 +119,7 @@ public class IndexAgreementTests
         return log;
     }
 
-    private static Collider MakeCollider(Random random, string name, List<Collider> existing, List<string> log)
+    private static Collider MakeCollider(Random random, string name, List<Collider> existing, List<string>? log)
     {
         var o = new SceneObject(name);
         if (existing.Count > 0 && random.Next(4) == 0)
@@ -145,7 +149,11 @@ public class IndexAgreementTests
             body.UseGravity = random.Next(3) == 0;
         }
 
-        o.AddComponent<Recorder>().Log = log;
+        if (log is not null)
+        {
+            o.AddComponent<Recorder>().Log = log;
+        }
+
         return c;
     }
 
@@ -168,7 +176,7 @@ public class IndexAgreementTests
         }
     }
 
-    private static void Change(Random random, List<Collider> colliders, Func<Collider> make)
+    private static void Change(Random random, List<Collider> colliders, Func<Collider> make, List<string> log)
     {
         var c = colliders[random.Next(colliders.Count)];
         if (c.IsDestroyed)
@@ -177,8 +185,16 @@ public class IndexAgreementTests
         }
 
         var o = c.Owner;
-        switch (random.Next(14))
+        switch (random.Next(15))
         {
+            case 14:
+                // An object that heard nothing starts hearing its contacts.
+                if (o.GetComponent<Recorder>() is null)
+                {
+                    o.AddComponent<Recorder>().Log = log;
+                }
+
+                break;
             case 0:
             case 1:
             case 2:

@@ -3,7 +3,7 @@ namespace Platform.Tests.Ui;
 /// <summary>
 /// A widget keeps the canvas groups above it between frames; after random changes of the groups (made, destroyed,
 /// switched, gating, ignoring parents, on inactive objects too) and of the parents, every widget must read what
-/// walking the ancestors gives.
+/// walking the ancestors gives, and be tinted so a frame later.
 /// </summary>
 public class UiGroupChainTests
 {
@@ -25,7 +25,9 @@ public class UiGroupChainTests
         var widgets = new List<UiPressable>();
         for (var i = 0; i < 10; i++)
         {
-            widgets.Add(UiRect.CreateObject("button " + i, holders[random.Next(holders.Count)]).Owner.AddComponent<UiPressable>());
+            var button = UiRect.CreateObject("button " + i, holders[random.Next(holders.Count)]).Owner;
+            button.AddComponent<UiImage>();
+            widgets.Add(button.AddComponent<UiPressable>());
         }
 
         var groups = new List<UiGroup>();
@@ -71,6 +73,13 @@ public class UiGroupChainTests
             if (random.Next(3) == 0)
             {
                 t.Step();
+
+                // A frame on, each shown widget is tinted as the groups now say.
+                foreach (var w in widgets.Where(w => w.IsActiveAndEnabled))
+                {
+                    var state = UiGroup.InteractableAt(w.Transform) ? UiSelectionState.Normal : UiSelectionState.Disabled;
+                    Assert.True(w.Colours.For(state) == w.GetComponent<UiImage>()!.TintColour, $"step {step}: tint of {w.Owner.Name}");
+                }
             }
 
             foreach (var w in widgets)
