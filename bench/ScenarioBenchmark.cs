@@ -7,7 +7,8 @@ using Platform.Core;
 namespace Bench;
 
 /// <summary>
-/// Idle frames of the template showcase against idle frames of the garden, in one run: each is booted headless,
+/// Idle frames of the template showcase, and of the garden's first level with its tutorial showing (a fresh save),
+/// against idle frames of the garden, in one run: each is booted headless,
 /// left to settle, and then stepped without input, the two in turns; per frame the bytes allocated on the loop's thread and the step
 /// time, with the time of each system. Like the garden benchmark it runs itself again with the JIT's tiers off (the
 /// shipped program is compiled ahead of time), unless <c>--tiered</c> keeps them. Run: <c>dotnet run -c Release
@@ -55,12 +56,20 @@ internal static class ScenarioBenchmark
             engine.Scenes.LoadAsync(0);
             return null;
         });
+        // A fresh save: level 1 with its tutorial's box and hand showing, which should cost about what the idle garden does.
+        using var tutorial = IdleRun.Start("garden (level 1, fresh save: its tutorial showing)", frames, engine =>
+        {
+            engine.Device.IsMobile = false;
+            GardenScenes.Register(engine);
+            engine.Scenes.LoadAsync(0);
+            return null;
+        });
         using var showcase = IdleRun.Start("showcase" + (mode is null ? "" : " on " + mode), frames, engine =>
         {
             (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ShowcaseApp.HeadlessScreen;
             return ShowcaseApp.Boot(engine, mode, keepLog: false);
         });
-        if (garden is null || showcase is null)
+        if (garden is null || tutorial is null || showcase is null)
         {
             return 1;
         }
@@ -69,11 +78,14 @@ internal static class ScenarioBenchmark
         for (var done = 0; done < frames; done += Turn)
         {
             garden.Step(Math.Min(Turn, frames - done));
+            tutorial.Step(Math.Min(Turn, frames - done));
             showcase.Step(Math.Min(Turn, frames - done));
         }
 
         var gardenMedian = garden.Print(ShownSystems);
+        var tutorialMedian = tutorial.Print(ShownSystems);
         var showcaseMedian = showcase.Print(ShownSystems);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"garden frame with its tutorial showing / idle garden frame (medians): {tutorialMedian / gardenMedian:0.00}x"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle showcase frame / idle garden frame (medians): {showcaseMedian / gardenMedian:0.00}x"));
         return 0;
     }

@@ -36,22 +36,25 @@ internal static class GameStatus
     }
 
     /// <summary>
-    /// The bottom line: the level and its state (and whether it waits for a move, or why the settings did not open),
-    /// the last few sounds and haptics by name, then the key help right-aligned, the long form when it fits; what does
-    /// not fit is cut from the end of the status at a word's end, never from the key help.
+    /// The bottom line: the level and its state (and whether it waits for a move, or why something asked for did not
+    /// happen), the last few sounds and haptics by name (a name played again in a row counted, "Strong x3"), then the
+    /// key help right-aligned, the long form when it fits; what does not fit is dropped a whole field at a time from
+    /// the end, never from the key help.
     /// </summary>
     public static string StatusLine(Engine engine, TerminalHaptics haptics, int width, bool awaitsMove)
     {
-        var sb = new StringBuilder();
         var progress = DataController.Instance?.lastLevelCompleted ?? 0;
-        sb.Append(CultureInfo.InvariantCulture, $"{(width < NarrowWidth ? "Lv" : "level")} {progress + 1} {StateOf() ?? "loading"}");
+        var fields = new List<string>(4)
+        {
+            string.Create(CultureInfo.InvariantCulture, $"{(width < NarrowWidth ? "Lv" : "level")} {progress + 1} {StateOf() ?? "loading"}"),
+        };
         if (GardenNotice.For(engine).Text is { } notice)
         {
-            sb.Append(", ").Append(notice);
+            fields.Add(", " + notice);
         }
         else if (awaitsMove)
         {
-            sb.Append(", ").Append(YourMove);
+            fields.Add(", " + YourMove);
         }
 
         var events = SoundOutput.For(engine).Events;
@@ -66,14 +69,48 @@ internal static class GameStatus
 
         if (names.Count > 0)
         {
-            sb.Append(" | sound ").AppendJoin(", ", names);
+            fields.Add(" | sound " + Counted(names));
         }
 
         if (haptics.Last.Count > 0)
         {
-            sb.Append(" | haptic ").AppendJoin(", ", haptics.Last);
+            fields.Add(" | haptic " + Counted(haptics.Last));
         }
 
-        return App.Terminal.StatusLine.Fit(sb.ToString(), width, KeysLong, KeysShort);
+        return App.Terminal.StatusLine.FitFields(fields, width, KeysLong, KeysShort);
+    }
+
+    /// <summary>The names in order, a run of one name written once with its count: "Cat x2, Thread".</summary>
+    public static string Counted(IEnumerable<string> names)
+    {
+        var sb = new StringBuilder();
+        string? last = null;
+        var run = 0;
+        void Flush()
+        {
+            if (last is not null)
+            {
+                sb.Append(sb.Length > 0 ? ", " : "").Append(last);
+                if (run > 1)
+                {
+                    sb.Append(CultureInfo.InvariantCulture, $" x{run}");
+                }
+            }
+        }
+
+        foreach (var name in names)
+        {
+            if (name == last)
+            {
+                run++;
+                continue;
+            }
+
+            Flush();
+            (last, run) = (name, 1);
+        }
+
+        Flush();
+        return sb.ToString();
     }
 }

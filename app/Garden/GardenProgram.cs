@@ -24,6 +24,7 @@ internal sealed class GardenProgram : HostedProgram
         ("S", "settings: open or close (after a tutorial)"),
         ("Esc", "close the settings"),
         ("Mouse", "drag faucets, click buttons"),
+        ("Left N", "(top right) customers still to serve this level"),
     ];
 
     private readonly bool _autoPlay;

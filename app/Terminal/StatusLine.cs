@@ -14,6 +14,24 @@ internal static class StatusLine
         return keys.Length >= width ? keys[..width] : WholeWords(status, room).PadRight(width - keys.Length) + keys;
     }
 
+    /// <summary>
+    /// The status made of fields, each after the first starting with its own separator (", ", " | "): whole fields are
+    /// dropped from the end until it fits beside the key help, so no field's name is left without its value; only the
+    /// first field, alone, is cut at a word's end.
+    /// </summary>
+    public static string FitFields(List<string> fields, int width, string keysLong, string keysShort)
+    {
+        var room = Math.Max(0, width - keysShort.Length - 1);
+        var length = 0;
+        var count = 0;
+        while (count < fields.Count && (count == 0 || length + fields[count].Length <= room))
+        {
+            length += fields[count++].Length;
+        }
+
+        return Fit(string.Concat(fields.GetRange(0, count)), width, keysLong, keysShort);
+    }
+
     /// <summary>The text cut to the room after its last whole word that fits, without a dangling separator.</summary>
     public static string WholeWords(string text, int room)
     {

@@ -4,28 +4,37 @@ using Platform;
 namespace App.Garden.Scenes;
 
 /// <summary>
-/// Keeps a tutorial's text box off the plots and the waiting faucets: the phone's own place between the customers
-/// and the garden while that is free, else below the faucets, beside the board (narrowed, its text wrapped) or
-/// above it, whichever fits the screen first. A landscape terminal has no room between the customers and the board.
+/// Keeps a tutorial's text box off what the level uses: the plots, the waiting faucets and the customers' places with
+/// their bubbles and hearts. The phone's own place while that is free, else below the faucets, beside the board
+/// (narrowed, its text wrapped) or above it, whichever fits the screen first. It is placed again only when something
+/// it avoids has moved (a faucet or customer coming in, the camera, the screen), not every frame.
 /// </summary>
 internal sealed class TutorialBoxPlacer : Component
 {
     private const float Margin = 16f;
-    private const float Padding = 20f;
     private const float MinSideWidth = 260f;
 
     public Board? board;
     public UiRect? canvasRect;
     public UiLabel? label;
 
+    /// <summary>A prompt at the box's bottom that keeps its place and is narrowed with the box, if any.</summary>
+    public UiRect? footer;
+
+    private readonly List<Vector4> _seen = [];
+    private readonly List<Vector4> _now = [];
+    private readonly List<Rect2> _customers = [];
     private Vector2 _phonePosition;
     private Vector2 _phoneSize;
+    private Vector2 _phoneLabel;
+    private float _phoneFooter;
     private bool _stored;
-    private Rect2 _lastCanvas;
-    private Rect2 _lastUsed;
 
     /// <summary>Where the box went the last time, in the canvas's local points.</summary>
     public Rect2 Placed { get; private set; }
+
+    /// <summary>How many times the box was worked out again (it is not while nothing it avoids moves).</summary>
+    public int Placings { get; private set; }
 
     protected override void OnLateUpdate() => Place();
 
@@ -40,21 +49,23 @@ internal sealed class TutorialBoxPlacer : Component
         if (!_stored)
         {
             (_phonePosition, _phoneSize, _stored) = (rect.AnchoredPosition, rect.SizeDelta, true);
+            _phoneLabel = label is not null && UiRect.Of(label.Owner) is { } l ? l.SizeDelta : _phoneSize;
+            _phoneFooter = footer?.SizeDelta.X ?? 0f;
         }
 
         var canvas = canvasRect.Rect;
-        if (canvas.Width <= 0f || canvas.Height <= 0f || !UsedArea(out var used))
+        if (canvas.Width <= 0f || canvas.Height <= 0f || !Moved(canvas))
         {
             return;
         }
 
-        // The same screen and board place the box where it went before (the side place measures its text).
-        if (_stored && canvas == _lastCanvas && used == _lastUsed)
+        Placings++;
+        var camera = canvasRect.Owner.GetComponent<UiStage>()?.EventCamera;
+        if (!UsedArea(camera, out var used))
         {
+            _seen.Clear();
             return;
         }
-
-        (_lastCanvas, _lastUsed) = (canvas, used);
 
         // Anchored positions count from the anchor; the boxes are pivoted at their centres.
         var anchor = canvas.Min + (canvas.Size * rect.AnchorMin);
@@ -62,11 +73,11 @@ internal sealed class TutorialBoxPlacer : Component
         var below = Box(new Vector2(canvas.Center.X, used.YMin - Margin - (_phoneSize.Y * 0.5f)), _phoneSize);
         var above = Box(new Vector2(canvas.Center.X, used.YMax + Margin + (_phoneSize.Y * 0.5f)), _phoneSize);
         Rect2 chosen;
-        if (!phone.Overlaps(used) && Inside(phone, canvas))
+        if (Free(phone, used) && Inside(phone, canvas))
         {
             chosen = phone;
         }
-        else if (Inside(below, canvas))
+        else if (Inside(below, canvas) && Free(below, used))
         {
             chosen = below;
         }
@@ -74,7 +85,7 @@ internal sealed class TutorialBoxPlacer : Component
         {
             chosen = side;
         }
-        else if (Inside(above, canvas))
+        else if (Inside(above, canvas) && Free(above, used))
         {
             chosen = above;
         }
@@ -90,40 +101,124 @@ internal sealed class TutorialBoxPlacer : Component
             rect.SizeDelta = chosen.Size;
             if (label is not null && UiRect.Of(label.Owner) is { } text)
             {
-                text.SizeDelta = chosen.Size - new Vector2(2f * Padding, Padding);
+                text.SizeDelta = _phoneLabel + (chosen.Size - _phoneSize);
+            }
+
+            if (footer is not null)
+            {
+                footer.SizeDelta = new Vector2(MathF.Min(_phoneFooter, chosen.Width - (_phoneSize.X - _phoneLabel.X)), footer.SizeDelta.Y);
             }
         }
 
         Placed = chosen;
     }
 
-    private bool Side(Rect2 canvas, Rect2 used, out Rect2 side)
+    // Whether anything the box avoids stands elsewhere than when it was last placed: the canvas, the camera, the
+    // waiting faucets, the customers' places. A handful of reads a frame, against projecting every plot.
+    private bool Moved(Rect2 canvas)
     {
-        var left = used.XMin - canvas.XMin - (2f * Margin);
-        var right = canvas.XMax - used.XMax - (2f * Margin);
-        var room = MathF.Max(left, right);
-        side = default;
-        if (room < MinSideWidth)
+        _now.Clear();
+        _now.Add(new Vector4(canvas.X, canvas.Y, canvas.Width, canvas.Height));
+        if (Camera.Main is { } camera)
+        {
+            var p = camera.Transform.Position;
+            var q = camera.Transform.Rotation;
+            _now.Add(new Vector4(p, camera.FieldOfView));
+            _now.Add(new Vector4(q.X, q.Y, q.Z, q.W));
+            _now.Add(new Vector4(Engine.Device.ScreenWidth, Engine.Device.ScreenHeight, 0f, 0f));
+        }
+
+        foreach (var faucet in board!.listFaucets)
+        {
+            _now.Add(faucet.IsAlive() && faucet.Owner.ActiveInHierarchy ? new Vector4(faucet.Transform.Position, 1f) : Vector4.Zero);
+        }
+
+        if (board.gameManager is { } manager)
+        {
+            foreach (var place in manager.listPlaces)
+            {
+                _now.Add(place.IsAlive() && place.Owner.ActiveInHierarchy ? new Vector4(place.Transform.Position, 1f) : Vector4.Zero);
+            }
+        }
+
+        if (_now.Count == _seen.Count && System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_now).SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_seen)))
         {
             return false;
         }
 
-        var width = MathF.Min(_phoneSize.X, room);
-        var height = _phoneSize.Y;
-        if (label is not null)
-        {
-            height = MathF.Max(height, label.MeasurePreferred(width - (2f * Padding), float.PositiveInfinity).Y + (2f * Padding));
-        }
-
-        height = MathF.Min(height, canvas.Height - (2f * Margin));
-        var x = left >= right ? used.XMin - Margin - (width * 0.5f) : used.XMax + Margin + (width * 0.5f);
-        var y = Math.Clamp(used.Center.Y, canvas.YMin + Margin + (height * 0.5f), canvas.YMax - Margin - (height * 0.5f));
-        side = Box(new Vector2(x, y), new Vector2(width, height));
+        _seen.Clear();
+        _seen.AddRange(_now);
         return true;
     }
 
-    // The plots and the waiting faucets as the camera sees them, in the canvas's local points, with a margin.
-    private bool UsedArea(out Rect2 used)
+    private bool Side(Rect2 canvas, Rect2 used, out Rect2 side)
+    {
+        side = default;
+        var left = used.XMin - canvas.XMin - (2f * Margin);
+        var right = canvas.XMax - used.XMax - (2f * Margin);
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            // The roomier side first, the other when customers sit there.
+            var onLeft = (left >= right) == (attempt == 0);
+            var room = onLeft ? left : right;
+            if (room < MinSideWidth)
+            {
+                continue;
+            }
+
+            var width = MathF.Min(_phoneSize.X, room);
+            var height = _phoneSize.Y;
+            if (label is not null)
+            {
+                var textWidth = _phoneLabel.X + (width - _phoneSize.X);
+                height = MathF.Max(height, label.MeasurePreferred(textWidth, float.PositiveInfinity).Y + (_phoneSize.Y - _phoneLabel.Y));
+            }
+
+            height = MathF.Min(height, canvas.Height - (2f * Margin));
+            var x = onLeft ? used.XMin - Margin - (width * 0.5f) : used.XMax + Margin + (width * 0.5f);
+            var y = Math.Clamp(used.Center.Y, canvas.YMin + Margin + (height * 0.5f), canvas.YMax - Margin - (height * 0.5f));
+            var box = Box(new Vector2(x, y), new Vector2(width, height));
+
+            // Below customers sitting on that side, when there is room for it.
+            foreach (var customers in _customers)
+            {
+                if (box.Overlaps(customers))
+                {
+                    box = Box(new Vector2(x, customers.YMin - Margin - (height * 0.5f)), box.Size);
+                }
+            }
+
+            if (Inside(box, canvas) && Free(box, used))
+            {
+                side = box;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool Free(Rect2 box, Rect2 used)
+    {
+        if (box.Overlaps(used))
+        {
+            return false;
+        }
+
+        foreach (var customers in _customers)
+        {
+            if (box.Overlaps(customers))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // The plots and the waiting faucets as the camera sees them, and each customer's place with its bubble and
+    // hearts, in the canvas's local points, with a margin.
+    private bool UsedArea(Camera? canvasCamera, out Rect2 used)
     {
         var any = false;
         var min = new Vector2(float.MaxValue);
@@ -135,7 +230,7 @@ internal sealed class TutorialBoxPlacer : Component
             {
                 if (grid[z, x] is { } cell && cell.IsAlive())
                 {
-                    Add(cell.Transform, 0.5f, 0.8f, ref min, ref max);
+                    Add(canvasCamera, cell.Transform, 0.5f, 0.8f, ref min, ref max);
                     any = true;
                 }
             }
@@ -145,25 +240,57 @@ internal sealed class TutorialBoxPlacer : Component
         {
             if (faucet.IsAlive() && faucet.Owner.ActiveInHierarchy)
             {
-                Add(faucet.Transform, 0.6f, 0.9f, ref min, ref max);
+                Add(canvasCamera, faucet.Transform, 0.6f, 0.9f, ref min, ref max);
                 any = true;
             }
         }
 
         used = any ? Rect2.FromMinMax(min - new Vector2(Margin), max + new Vector2(Margin)) : default;
+        _customers.Clear();
+        if (board.gameManager is { } manager)
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            foreach (var place in manager.listPlaces)
+            {
+                if (!place.IsAlive() || !place.Owner.ActiveInHierarchy || UiRect.Of(place.Owner) is not { } area)
+                {
+                    continue;
+                }
+
+                var placeCamera = place.Owner.GetComponentInParent<UiStage>()?.EventCamera;
+                area.GetWorldCorners(corners);
+                var lo = new Vector2(float.MaxValue);
+                var hi = new Vector2(float.MinValue);
+                foreach (var corner in corners)
+                {
+                    var local = ToCanvas(canvasCamera, UiMath.WorldToScreenPoint(placeCamera, corner));
+                    lo = Vector2.Min(lo, local);
+                    hi = Vector2.Max(hi, local);
+                }
+
+                _customers.Add(Rect2.FromMinMax(lo, hi));
+            }
+        }
+
         return any;
     }
 
-    private void Add(Transform t, float half, float height, ref Vector2 min, ref Vector2 max)
+    private void Add(Camera? canvasCamera, Transform t, float half, float height, ref Vector2 min, ref Vector2 max)
     {
+        var main = Camera.Main;
         for (var i = 0; i < 8; i++)
         {
             var local = new Vector3((i & 1) == 0 ? -half : half, (i & 2) == 0 ? 0f : height, (i & 4) == 0 ? -half : half);
-            var p = Helper.ConvertWorldToUILocal(canvasRect!, t.TransformPoint(local));
-            var point = new Vector2(p.X, p.Y);
+            var point = ToCanvas(canvasCamera, UiMath.WorldToScreenPoint(main, t.TransformPoint(local)));
             min = Vector2.Min(min, point);
             max = Vector2.Max(max, point);
         }
+    }
+
+    private Vector2 ToCanvas(Camera? canvasCamera, Vector2 screen)
+    {
+        UiMath.ScreenPointToLocalPointInRect(canvasRect!, screen, canvasCamera, out var local);
+        return local;
     }
 
     private static Rect2 Box(Vector2 centre, Vector2 size) => new(centre - (size * 0.5f), size);

@@ -17,7 +17,7 @@ internal static class TutorialParts
     {
         var tutorials = new SceneObject("TutorialManager").AddComponent<TutorialManager>();
         tutorials.tutControl = Control(tutorials, board, camera, settings);
-        tutorials.tutCustomer = Customer(tutorials, settings);
+        tutorials.tutCustomer = Customer(tutorials, board, settings);
         tutorials.tutMechanic = Mechanic(tutorials, board, camera, settings);
         tutorials.tutPowerUp3 = PowerUp(tutorials, "TutorialPowerUp3", board, camera, settings, "Three flowers in a row\nsend bonus water!");
         tutorials.tutPowerUp7 = PowerUp(tutorials, "TutorialPowerUp7", board, camera, settings, "Seven flowers at once\nwater the whole garden!");
@@ -93,7 +93,7 @@ internal static class TutorialParts
         return control;
     }
 
-    private static TutorialCustomer Customer(TutorialManager tutorials, GardenSettings settings)
+    private static TutorialCustomer Customer(TutorialManager tutorials, Board board, GardenSettings settings)
     {
         var customer = Tutorial<TutorialCustomer>(tutorials, "TutorialCustomer");
         var canvas = UiRect.CreateObject("CustomerCanvas", customer.Transform).Owner.AddComponent<UiStage>();
@@ -104,11 +104,16 @@ internal static class TutorialParts
         {
             var rect = Parts.Rect(name, canvas.Transform, Centre, new Vector2(0f, 100f), new Vector2(880f, 420f));
             Parts.Image(rect, GardenPalette.Panel, raycast: true);
-            Parts.Label("Text", rect, Centre, new Vector2(0f, 50f), new Vector2(840f, 220f), text, 48f, GardenPalette.Text);
+            var label = Parts.Label("Text", rect, Centre, new Vector2(0f, 50f), new Vector2(840f, 220f), text, 48f, GardenPalette.Text);
             rect.Owner.AddComponent<UiPressable>().OnClick.AddListener(onTap);
             var panel = rect.Owner.AddComponent<UiGroup>();
             var tap = Parts.Rect("Tap", rect, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(600f, 80f));
-            Parts.Label("Text", tap, Centre, Vector2.Zero, new Vector2(600f, 80f), "Tap to continue", 40f, GardenPalette.Check);
+            var prompt = Parts.Label("Text", tap, Centre, Vector2.Zero, new Vector2(600f, 80f), "Tap to continue", 40f, GardenPalette.Check);
+            prompt.Owner.AddComponent<StretchInParent>();
+
+            // Off the customers and hearts it speaks of, and off the garden.
+            var placer = rect.Owner.AddComponent<TutorialBoxPlacer>();
+            (placer.board, placer.canvasRect, placer.label, placer.footer) = (board, canvas.UiRect, label, tap);
             var tapGroup = tap.Owner.AddComponent<UiGroup>();
             tap.Owner.SetActive(false);
             rect.Owner.SetActive(false);

@@ -5,7 +5,10 @@ using Platform;
 
 namespace App.Tests.Front;
 
-/// <summary>The garden's status line fills its width exactly and cuts what does not fit at a word's end, keeping the key help whole.</summary>
+/// <summary>
+/// The garden's status line fills its width exactly and drops what does not fit a whole field at a time, keeping the
+/// key help whole; a name played again in a row is counted, not repeated.
+/// </summary>
 public class GameStatusLineTests
 {
     [Theory]
@@ -23,7 +26,7 @@ public class GameStatusLineTests
         haptics.PlayPreset(HapticPreset.HeavyImpact);
         haptics.PlayPreset(HapticPreset.SoftImpact);
         GardenNotice.For(run.Engine).Say(GardenNotice.SettingsAfterTutorial);
-        var full = GameStatus.StatusLine(run.Engine, haptics, 1000, awaitsMove: false);
+        var full = GameStatus.StatusLine(run.Engine, haptics, 1000, awaitsMove: false)[..^GameStatus.KeysLong.Length].TrimEnd();
         if (width < GameStatus.NarrowWidth)
         {
             full = "Lv" + full["level".Length..];
@@ -36,8 +39,22 @@ public class GameStatusLineTests
         Assert.EndsWith(keys, line);
         var status = line[..^keys.Length].TrimEnd();
         Assert.StartsWith(status, full);
-        var next = full.Length > status.Length ? full[status.Length] : ' ';
-        Assert.True(next is ' ' or ',', $"the status \"{status}\" ends inside a word of \"{full.TrimEnd()}\"");
-        Assert.False(status.EndsWith(',') || status.EndsWith('|'), status);
+        var rest = full[status.Length..].TrimEnd();
+        Assert.True(rest.Length == 0 || rest.StartsWith(", ", StringComparison.Ordinal) || rest.StartsWith(" | ", StringComparison.Ordinal),
+            $"the status \"{status}\" ends inside a field of \"{full.TrimEnd()}\"");
+        Assert.False(status.EndsWith(',') || status.EndsWith('|') || status.EndsWith("sound", StringComparison.Ordinal) || status.EndsWith("haptic", StringComparison.Ordinal), status);
+    }
+
+    [Theory]
+    [InlineData(new[] { "Strong", "Strong", "Strong" }, "Strong x3")]
+    [InlineData(new[] { "Cat", "Cat", "Thread" }, "Cat x2, Thread")]
+    [InlineData(new[] { "Cat", "Thread", "Cat" }, "Cat, Thread, Cat")]
+    public void Repeated_names_are_counted(string[] names, string expected) => Assert.Equal(expected, GameStatus.Counted(names));
+
+    [Fact]
+    public void A_field_that_does_not_fit_goes_whole()
+    {
+        var line = StatusLine.FitFields(["level 1 Playing", ", your move", " | sound Water", " | haptic Strong x3"], 50, GameStatus.KeysLong, GameStatus.KeysShort);
+        Assert.Equal("level 1 Playing, your move".PadRight(50 - GameStatus.KeysShort.Length) + GameStatus.KeysShort, line);
     }
 }

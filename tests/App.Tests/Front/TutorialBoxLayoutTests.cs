@@ -91,4 +91,24 @@ public class TutorialBoxLayoutTests
                 $"level {level} at {columns} x {rows}: the tutorial box covers {what} (cell {c},{r})");
         }
     }
+
+    [Fact]
+    public void The_box_is_placed_again_only_when_what_it_avoids_moves()
+    {
+        using var run = new GardenRun();
+        Assert.True(run.RunUntil(() => run.InGame, 30f));
+        run.Step(150);
+        var placer = Objects.FindAll<TutorialBoxPlacer>().Single(p => p.Owner.ActiveInHierarchy);
+        var placings = placer.Placings;
+        run.Step(120);
+        Assert.Equal(placings, placer.Placings);
+
+        run.Engine.Device.ScreenWidth = 1600;
+        run.Engine.Device.ScreenHeight = 900;
+        run.Step(2);
+        Assert.True(placer.Placings > placings, "a resize did not place the box again");
+        placings = placer.Placings;
+        run.Step(60);
+        Assert.Equal(placings, placer.Placings);
+    }
 }
