@@ -28,38 +28,62 @@ public sealed class DemoDialogueScript
     public List<ScriptSequence?> Sequences { get; } = new();
 
     /// <summary>
-    /// Reads the file by name: a ".json" in the application's data folder overrides the shipped one. A missing or
-    /// broken file is logged and gives none.
+    /// Reads the file by name: a ".json" in the application's data folder overrides the shipped one. An override
+    /// that cannot be read (not a plain file, too large, leading out of the folder, broken, or without a line) is
+    /// logged and the shipped one read instead; a shipped file missing or broken is logged and gives none.
     /// </summary>
     public static DemoDialogueScript? Load()
     {
         var name = AssetPath + ".json";
         var file = Device.Profile.DataPath + "/" + name;
-        DialogueFrameSequence? sequence;
         if (UserFile.IsPresent(file))
         {
-            // Only a file that stays inside the data folder, its links resolved, is read.
-            try
+            if (Override(name, file) is { } own)
             {
-                sequence = DialogueDataFile.Read(UserFile.InsideFolder(Device.Profile.DataPath, name));
+                return own;
             }
-            catch (IOException e)
-            {
-                Log.Error("Cannot read dialogue file " + file + ": " + e.Message);
-                sequence = null;
-            }
+
+            Log.Error("Dialogue " + file + " not used: the shipped dialogue is read instead");
         }
-        else if (Assets.Load<TextResource>(AssetPath) is { } resource)
-        {
-            sequence = DialogueDataFile.FromJson(resource.Text, AssetPath);
-        }
-        else
+
+        if (Assets.Load<TextResource>(AssetPath) is not { } resource)
         {
             Log.Error("Dialogue " + AssetPath + " not found");
             return null;
         }
 
-        return sequence is null ? null : From(sequence);
+        return DialogueDataFile.FromJson(resource.Text, AssetPath) is { } sequence ? From(sequence) : null;
+    }
+
+    // The data folder's dialogue, when it can be read and has a line to speak.
+    private static DemoDialogueScript? Override(string name, string file)
+    {
+        DialogueFrameSequence? sequence;
+
+        // Only a file that stays inside the data folder, its links resolved, is read.
+        try
+        {
+            sequence = DialogueDataFile.Read(UserFile.InsideFolder(Device.Profile.DataPath, name));
+        }
+        catch (IOException e)
+        {
+            Log.Error("Cannot read dialogue file " + file + ": " + e.Message);
+            return null;
+        }
+
+        if (sequence is null)
+        {
+            return null;
+        }
+
+        var script = From(sequence);
+        if (script.Messages.Count == 0)
+        {
+            Log.Error("Dialogue file " + file + " holds no line");
+            return null;
+        }
+
+        return script;
     }
 
     public static DemoDialogueScript From(DialogueFrameSequence sequence)

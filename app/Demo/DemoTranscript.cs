@@ -9,7 +9,8 @@ namespace App.Demo;
 /// <summary>
 /// What the demo's components reported, one line each, stamped with the engine's time at the frame it happened. The
 /// engine's errors come in as lines too, so a headless run shows what went wrong where it went wrong. Lines are
-/// written straight into one text with room for a long run, so reporting in play makes no strings.
+/// written straight into one text with room for a long run, so reporting in play makes no strings. Texts from the
+/// content (table rows, dialogue lines) go in with their control characters as '?': the transcript is printed.
 /// </summary>
 public sealed class DemoTranscript : ILogSink
 {
@@ -46,7 +47,7 @@ public sealed class DemoTranscript : ILogSink
     public void Add(string text)
     {
         Stamp();
-        _text.Append(text);
+        ShownText.Append(_text, text);
         EndLine();
     }
 
@@ -95,12 +96,14 @@ public sealed class DemoTranscript : ILogSink
     [InterpolatedStringHandler]
     public ref struct Line
     {
+        private readonly StringBuilder _text;
         private StringBuilder.AppendInterpolatedStringHandler _inner;
 
         public Line(int literalLength, int formattedCount, DemoTranscript transcript)
         {
             ArgumentNullException.ThrowIfNull(transcript);
             transcript.Stamp();
+            _text = transcript._text;
             _inner = new StringBuilder.AppendInterpolatedStringHandler(literalLength, formattedCount, transcript._text, CultureInfo.InvariantCulture);
         }
 
@@ -130,10 +133,10 @@ public sealed class DemoTranscript : ILogSink
                 }
             }
 
-            _inner.AppendFormatted(value, format);
+            ShownText.Append(_text, value is IFormattable formattable ? formattable.ToString(format, CultureInfo.InvariantCulture) : value?.ToString());
         }
 
-        public void AppendFormatted(string? value) => _inner.AppendFormatted(value);
+        public void AppendFormatted(string? value) => ShownText.Append(_text, value);
     }
 
     // The texts of an enum type's values, each made the first time it is written (the value boxed then only).

@@ -409,17 +409,7 @@ internal sealed class InputScript
     }
 
     // What an error quotes of the script: short, and with control characters shown as '?', since it goes to a terminal.
-    private static string Shown(string text)
-    {
-        var cut = text.Length > MaxQuoted ? text[..MaxQuoted] + "..." : text;
-        return string.Create(cut.Length, cut, static (span, from) =>
-        {
-            for (var i = 0; i < from.Length; i++)
-            {
-                span[i] = char.IsControl(from[i]) ? '?' : from[i];
-            }
-        });
-    }
+    private static string Shown(string text) => ShownText.Of(text.Length > MaxQuoted ? text[..MaxQuoted] + "..." : text);
 
     // A '#' starts a comment unless it stands inside double quotes (mode names such as "#3 Sort Coins").
     private static int CommentStart(ReadOnlySpan<char> line)

@@ -107,8 +107,7 @@ public sealed class DeviceProfile
         if (!WebAddress.TryParse(url, out var address, out var reason))
         {
             // Control characters are not echoed to a terminal as they are.
-            var shown = new string((url ?? string.Empty).Select(static c => char.IsControl(c) ? '?' : c).ToArray());
-            Log.Warning("Refused to open the address \"" + shown + "\": " + reason + ".");
+            Log.Warning("Refused to open the address \"" + ShownText.Of(url) + "\": " + reason + ".");
             return false;
         }
 

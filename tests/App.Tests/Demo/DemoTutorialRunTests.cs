@@ -56,6 +56,68 @@ public sealed class DemoTutorialRunTests : IDisposable
         Assert.DoesNotContain(lines, l => l.StartsWith("error ", StringComparison.Ordinal) && !l.Contains("Demo/items", StringComparison.Ordinal) && !l.Contains("coin_chest", StringComparison.Ordinal));
     }
 
+    // What a data folder's table or dialogue holds reaches the printed transcript with its control characters as
+    // '?': a row or a line cannot retitle the terminal (OSC 0) or ring its bell.
+    [Fact]
+    public void Control_characters_of_the_data_folders_table_and_dialogue_are_shown_escaped()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "Demo"));
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "Demo", "items.txt"));
+        File.WriteAllText(Path.Combine(_dir, "Demo", "items.csv"), shipped + "bad\u001b]0;owned\u0007\tGem\n");
+        var dialogue = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "Demo", "tutorial-dialogue.json"));
+        File.WriteAllText(Path.Combine(_dir, "Demo", "tutorial-dialogue.json"), dialogue.Replace("Welcome to the demo garden!", "Hi\\u001b]0;owned\\u0007\\r\\nthere", StringComparison.Ordinal));
+
+        var transcript = DemoRun.Run(DemoRun.Script("tutorial-script.txt"), _dir);
+        Assert.DoesNotContain(transcript, c => char.IsControl(c) && c != '\n');
+        var lines = DemoRun.Events(transcript);
+        Assert.Contains(lines, l => l.StartsWith("error bad?]0;owned??Gem", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("dialogue frame 1 Quillo: Hi?]0;owned???there", StringComparison.Ordinal));
+    }
+
+    // A dialogue in the data folder that cannot be used is said and the shipped one plays, as with the tables.
+    [Theory]
+    [InlineData("broken", "Cannot read dialogue")]
+    [InlineData("no line", "holds no line")]
+    [InlineData("a folder", "Cannot read dialogue")]
+    [InlineData("a link out of the folder", "leads outside the folder")]
+    public void A_dialogue_override_that_cannot_be_used_falls_back_to_the_shipped_one(string kind, string reason)
+    {
+        var own = Path.Combine(_dir, "Demo", "tutorial-dialogue.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(own)!);
+        var outside = Path.Combine(Path.GetDirectoryName(_dir)!, Path.GetFileName(_dir) + "-outside.json");
+        try
+        {
+            switch (kind)
+            {
+                case "broken":
+                    File.WriteAllText(own, "{\"LstFrames\": [");
+                    break;
+                case "no line":
+                    File.WriteAllText(own, "{}");
+                    break;
+                case "a folder":
+                    Directory.CreateDirectory(own);
+                    break;
+                default:
+                    File.Copy(Path.Combine(AppContext.BaseDirectory, "Content", "Demo", "tutorial-dialogue.json"), outside);
+                    File.CreateSymbolicLink(own, outside);
+                    break;
+            }
+
+            var lines = DemoRun.Events(DemoRun.Run(DemoRun.Script("tutorial-script.txt"), _dir));
+            Assert.Contains(lines, l => l.StartsWith("error ", StringComparison.Ordinal) && l.Contains(reason, StringComparison.Ordinal));
+            Assert.Contains($"error Dialogue {_dir}/Demo/tutorial-dialogue.json not used: the shipped dialogue is read instead", lines);
+            Assert.Contains("dialogue Demo/tutorial-dialogue frames 3", lines);
+            Assert.Single(lines, "dialogue complete");
+            Assert.Contains("tutorial done", lines);
+            Assert.DoesNotContain(lines, l => l.Contains("Routine couldn't be started", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
     [Fact]
     public void The_overlay_dims_the_screen_but_not_the_focused_item_and_the_mask_hole_lets_more_light_through()
     {
