@@ -86,10 +86,16 @@ public class LevelManager : Component
         }
     }
 
-    /// <summary>Shows the stored level; a stored index below 0 is damaged and read as 0.</summary>
+    /// <summary>Shows the stored level; a stored index that is none of the levels is damaged, and the first is shown.</summary>
     public void LoadCurrentLevel()
     {
-        tempLevelIndex = Math.Max(0, Prefs.GetInt(LevelKey));
+        var stored = Prefs.GetInt(LevelKey);
+        tempLevelIndex = stored >= 0 && (stored < levels.Count || stored == 0) ? stored : 0;
+        if (tempLevelIndex != stored)
+        {
+            Log.Warning($"The stored level index {stored} of {Name} is not one of its {levels.Count} levels; level 1 is shown.", this);
+        }
+
         for (var i = 0; i < levels.Count; i++)
         {
             if (levels[i] is not { } level)

@@ -10,7 +10,8 @@ public class LevelSequenceTests
         // levels, stored index (null = none), levels found, shown at start, shown after each step, stored after each step
         { 5, 2, true, 2, [3, 4, 0, 1, 1], [3, 4, 0, 1, 2] },
         { 1, null, true, 0, [0, 0], [0, 0] },
-        { 3, 5, true, -1, [0, 1], [0, 1] },
+        { 3, 5, true, 0, [1, 2], [1, 2] },
+        { 3, int.MaxValue, true, 0, [1, 2], [1, 2] },
         { 3, -4, true, 0, [1, 2, 2], [1, 2, 0] },
         { 3, null, false, -1, [-1, -1], [0, 0] },
         { 3, 2, false, -1, [-1, -1], [0, 0] },
@@ -45,6 +46,24 @@ public class LevelSequenceTests
         }
 
         Assert.DoesNotContain(w.Log.Entries, e => e.Level is LogLevel.Exception or LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(3, 3, true)]
+    [InlineData(3, int.MaxValue, true)]
+    [InlineData(3, -1, true)]
+    [InlineData(3, 2, false)]
+    [InlineData(0, 0, false)]
+    public void A_stored_index_that_is_none_of_the_levels_shows_the_first_with_a_line_saying_so(int count, int stored, bool damaged)
+    {
+        using var w = new TemplateWorld();
+        Prefs.SetInt("LevelManager_Level", stored);
+        var levels = ModeBuilder.Levels(count);
+        w.Frame();
+        Assert.Equal(damaged ? 0 : stored, levels.tempLevelIndex);
+        Assert.Equal(count == 0 ? -1 : levels.tempLevelIndex, ModeBuilder.Shown(levels));
+        var line = $"The stored level index {stored} of LevelManager is not one of its {count} levels; level 1 is shown.";
+        Assert.Equal(damaged ? 1 : 0, w.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message == line));
     }
 
     // The showcase steps on at each press of its button: a step after the first makes nothing new.
