@@ -10,6 +10,21 @@ internal sealed class GardenNotice
     /// <summary>Said when the settings are asked for while a tutorial runs: they open only once it has ended.</summary>
     public const string SettingsAfterTutorial = "settings open after the tutorial";
 
+    /// <summary>Said when a key placement goes elsewhere than a tutorial step's lit plot.</summary>
+    public const string TutorialPlot = "the tutorial asks for the lit plot";
+
+    /// <summary>Said when a key placement takes another faucet than the one a tutorial step's hand starts from.</summary>
+    public const string TutorialFaucet = "the tutorial asks for the faucet it points at";
+
+    /// <summary>Said when a key placement aims at a plot another faucet or an obstacle holds.</summary>
+    public const string PlotTaken = "that plot is taken";
+
+    /// <summary>Said when a key placement aims where none of the faucet's nozzles has a flower of its colour to water.</summary>
+    public const string NothingToWater = "no flower of its colours to water from there";
+
+    /// <summary>Said when the key cursor stands where the board has no plot.</summary>
+    public const string NoPlot = "no plot there";
+
     private readonly Engine _engine;
     private string? _text;
     private double _until;

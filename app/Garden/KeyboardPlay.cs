@@ -13,7 +13,9 @@ namespace App.Garden;
 /// focused button, Esc or S close the settings through their Continue. Every press goes through the scripted pointer,
 /// as a mouse would; keys that come while one runs wait their turn, and Tab, Enter and Space on the board also wait
 /// for the garden to settle (no watering, no faucet moving in). A new level starts with the first faucet picked
-/// and the cursor on the first plot; after a placement the first waiting faucet is picked again.
+/// and the cursor on the first plot; after a placement the first waiting faucet is picked again. When a tutorial's
+/// step points from a faucet to a plot, the pick and the cursor go there. A placement the garden would refuse is not
+/// tried: the status line says why.
 /// </summary>
 internal sealed class KeyboardPlay
 {
@@ -25,6 +27,8 @@ internal sealed class KeyboardPlay
     private readonly List<PanelButton> _buttons = new();
     private IEnumerator<bool>? _action;
     private Component? _focused;
+    private Faucet? _guidedFaucet;
+    private TileCell? _guidedPlot;
 
     public KeyboardPlay(CompositeInput input)
     {
@@ -88,6 +92,7 @@ internal sealed class KeyboardPlay
             CursorZ = 0;
         }
 
+        FollowTutorial(board);
         PanelButtons.Collect(engine, _buttons);
         if (_buttons.Count > 0 && Focused is null)
         {
@@ -188,6 +193,12 @@ internal sealed class KeyboardPlay
                 CursorZ--;
                 break;
             case Key.Enter or Key.Space when Picked(board) is { } faucet:
+                if (Refusal(board, faucet, CursorX, CursorZ) is { } why)
+                {
+                    GardenNotice.For(engine).Say(why);
+                    break;
+                }
+
                 Start(Place(engine, board, faucet, CursorX, CursorZ));
                 FaucetIndex = 0;
                 break;
@@ -203,6 +214,60 @@ internal sealed class KeyboardPlay
 
         CursorX = Math.Clamp(CursorX, 0, Math.Max(0, board.columns - 1));
         CursorZ = Math.Clamp(CursorZ, 0, Math.Max(0, board.rows - 1));
+    }
+
+    // A tutorial step that points from a faucet to a plot moves the pick and the cursor there, once per step.
+    private void FollowTutorial(Board? board)
+    {
+        var step = TutorialManager.IsInstanceValid() ? TutorialManager.Instance!.current : null;
+        var faucet = step.IsAlive() && step!.GuidedFaucet.IsAlive() ? step.GuidedFaucet : null;
+        var plot = step.IsAlive() && step!.GuidedPlot.IsAlive() ? step.GuidedPlot : null;
+        if (board is null || (ReferenceEquals(faucet, _guidedFaucet) && ReferenceEquals(plot, _guidedPlot)))
+        {
+            return;
+        }
+
+        (_guidedFaucet, _guidedPlot) = (faucet, plot);
+        if (faucet is not null && board.listFaucets.IndexOf(faucet) is >= 0 and var index)
+        {
+            FaucetIndex = index;
+        }
+
+        if (plot is not null)
+        {
+            (CursorX, CursorZ) = (plot.startPos.x, plot.startPos.z);
+        }
+    }
+
+    /// <summary>Why the garden would refuse this placement, in a few words, or null when it would take it.</summary>
+    private string? Refusal(Board board, Faucet faucet, int x, int z)
+    {
+        if (_guidedPlot.IsAlive() && _guidedFaucet.IsAlive() && !ReferenceEquals(faucet, _guidedFaucet))
+        {
+            return GardenNotice.TutorialFaucet;
+        }
+
+        if (_guidedPlot.IsAlive() && (_guidedPlot!.startPos.x != x || _guidedPlot.startPos.z != z))
+        {
+            return GardenNotice.TutorialPlot;
+        }
+
+        if (board.OutOfSpace(z, x) || board.grid[z, x] is not { } cell)
+        {
+            return GardenNotice.NoPlot;
+        }
+
+        if (cell.locked)
+        {
+            return GardenNotice.TutorialPlot;
+        }
+
+        if (!cell.Adjustable())
+        {
+            return GardenNotice.PlotTaken;
+        }
+
+        return faucet.CanPlace(x, z) ? null : GardenNotice.NothingToWater;
     }
 
     private static bool TakesMoves(Board board)

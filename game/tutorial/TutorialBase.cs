@@ -4,9 +4,19 @@ using Platform;
 /// <summary>Step machine of one tutorial: a step counter advanced by <see cref="GoNextStep"/>.</summary>
 public abstract class TutorialBase : Component
 {
+    // How far in front of its centre a plot's and a waiting faucet's near edge lie, toward the camera.
+    private const float PlotNearEdge = 0.5f;
+    private const float FaucetNearEdge = 0.6f;
+
     public TutorialType type;
     public string tutName = "";
     public int currentStep;
+
+    /// <summary>The faucet the current step's hand points from, while a step guides a move (else null).</summary>
+    public Faucet? GuidedFaucet { get; private set; }
+
+    /// <summary>The plot the current step's hand points at, while a step guides a move (else null).</summary>
+    public TileCell? GuidedPlot { get; private set; }
 
     /// <summary>The manager of the scene, or null.</summary>
     protected static TutorialManager? Manager => TutorialManager.Find();
@@ -16,6 +26,7 @@ public abstract class TutorialBase : Component
     /// <summary>The base step advance; every kind runs it first in its own step routine.</summary>
     public virtual void GoNextStep()
     {
+        (GuidedFaucet, GuidedPlot) = (null, null);
         if (currentStep > 0)
         {
             LogStepComplete();
@@ -95,19 +106,21 @@ public abstract class TutorialBase : Component
 
     /// <summary>
     /// Shows the text, then the hand, which glides from the faucet to the plot in 1 s again and again, each time
-    /// from the faucet.
+    /// from the faucet. The fingertip touches each one's near edge, so the hand hides neither; the step now guides
+    /// that move.
     /// </summary>
-    protected static void PointHand(UiGroup? hand, UiGroup? text, UiRect? canvasRect, Faucet? faucet, TileCell? target)
+    protected void PointHand(UiGroup? hand, UiGroup? text, UiRect? canvasRect, Faucet? faucet, TileCell? target)
     {
         FadeIn(text);
         FadeIn(hand);
+        (GuidedFaucet, GuidedPlot) = (faucet, target);
         if (hand is null || canvasRect is null || faucet is null || target is null)
         {
             return;
         }
 
-        var from = ToCanvas(canvasRect, faucet.Transform.Position);
-        var to = ToCanvas(canvasRect, target.Transform.Position);
+        var from = ToCanvas(canvasRect, faucet.Transform.Position + new Vector3(0f, 0f, -FaucetNearEdge));
+        var to = ToCanvas(canvasRect, target.Transform.Position + new Vector3(0f, 0f, -PlotNearEdge));
         var t = hand.Transform;
         Tweens.Kill(t);
         t.LocalPosition = from;

@@ -12,6 +12,9 @@ public sealed class TutorialMechanic : TutorialBase
     public UiGroup? step1Txt;
     public UiGroup? step2Txt;
 
+    /// <summary>Lights the target plot while the first step waits for its move.</summary>
+    public UiRect? mask;
+
     /// <summary>Set by the board: the faucet of the first spawn slot.</summary>
     public Faucet? pinkFaucet;
     public UiRect? canvasRect;
@@ -35,7 +38,14 @@ public sealed class TutorialMechanic : TutorialBase
                 }
 
                 Show();
-                PointHand(hand, step1Txt, canvasRect, pinkFaucet, CellAt(board, TargetRow, TargetColumn));
+                var target = CellAt(board, TargetRow, TargetColumn);
+                PointHand(hand, step1Txt, canvasRect, pinkFaucet, target);
+                if (mask is not null && canvasRect is not null && target is not null)
+                {
+                    mask.LocalPosition = ToCanvas(canvasRect, target.Transform.Position);
+                    mask.Owner.SetActive(true);
+                }
+
                 if (manager.IsAlive())
                 {
                     manager.TutorialMechanicWaterSeed = true;
@@ -45,6 +55,7 @@ public sealed class TutorialMechanic : TutorialBase
             case 2:
                 FadeOut(step1Txt);
                 FadeOut(hand);
+                mask?.Owner.SetActive(false);
                 if (!await Delay(500))
                 {
                     return;

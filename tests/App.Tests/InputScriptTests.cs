@@ -131,13 +131,22 @@ public class InputScriptTests
         }
     }
 
-    [Fact]
-    public void The_shipped_example_script_wins_level_one_in_a_headless_run()
+    [Theory]
+    [InlineData("level1.txt")]
+    [InlineData("level1-keys.txt")]
+    public void The_shipped_example_scripts_win_level_one_in_a_headless_run(string name)
     {
         var folder = Directory.CreateTempSubdirectory("garden-script-").FullName;
         try
         {
-            var script = Path.Combine(App.Tests.Scenes.GardenRun.ContentFolder, "Scripts", "level1.txt");
+            var script = Path.Combine(App.Tests.Scenes.GardenRun.ContentFolder, "Scripts", name);
+            if (name.Contains("keys", StringComparison.Ordinal))
+            {
+                // Played by the keys alone, as at the terminal: no pointer.
+                var commands = File.ReadAllLines(script).Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0);
+                Assert.All(commands, c => Assert.Contains(c.Split(' ')[0], new[] { "key", "wait", "frames" }));
+            }
+
             var options = AppOptions.Parse(["--headless", "--data", folder, "--script", script], out _)!;
             var output = new StringWriter();
             Assert.Equal(0, new HeadlessRun(options).Run(output, new StringWriter()));

@@ -16,9 +16,14 @@ internal sealed partial class GardenScene
     /// <summary>The screen point of a rectangle on a canvas in front of the main camera.</summary>
     public Vector2 ScreenOf(UiRect rect) => UiMath.RectToScreenPoint(rect, Camera);
 
-    /// <summary>Steps through one loop of a tutorial hand and tells whether it passed over both ends of its path on screen.</summary>
+    /// <summary>
+    /// Steps through one loop of a tutorial hand and tells whether it passed over both ends of its path on screen:
+    /// the near edges of the faucet and of the plot (at their centres it would hide them).
+    /// </summary>
     public void AssertHandGlides(UiGroup hand, Vector3 from, Vector3 target)
     {
+        from -= new Vector3(0f, 0f, 0.6f);
+        target -= new Vector3(0f, 0f, 0.5f);
         var (nearFrom, nearTarget) = (float.MaxValue, float.MaxValue);
         for (var i = 0; i < 62; i++)
         {

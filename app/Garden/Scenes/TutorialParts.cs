@@ -57,6 +57,14 @@ internal static class TutorialParts
         return group;
     }
 
+    // A light over a target plot, off screen until a step puts it there.
+    private static UiRect Mask(string name, UiRect parent)
+    {
+        var mask = Parts.Rect(name, parent, Centre, new Vector2(0f, -5000f), new Vector2(150f, 150f));
+        Parts.Image(mask, GardenPalette.GreenHighlight.WithAlpha(0.35f));
+        return mask;
+    }
+
     // A pointing finger: its rectangle's pivot is the fingertip.
     private static UiGroup Finger(string name, Transform parent)
     {
@@ -80,12 +88,7 @@ internal static class TutorialParts
 
         // The dimming goes under the layer "Tutorial", which its own camera draws afterwards; the masks frame the target plots.
         Parts.Image(Parts.Stretch("Dim", rect), GardenPalette.Overlay.WithAlpha(0.45f));
-        control.masks = [.. Enumerable.Range(0, 4).Select(i =>
-        {
-            var mask = Parts.Rect("Mask" + i, rect, Centre, new Vector2(0f, -5000f), new Vector2(150f, 150f));
-            Parts.Image(mask, GardenPalette.GreenHighlight.WithAlpha(0.35f));
-            return mask;
-        })];
+        control.masks = [.. Enumerable.Range(0, 4).Select(i => Mask("Mask" + i, rect))];
         control.step1 = Text("Step1", rect, board, "Drag the red faucet\nonto the lit plot");
         control.step2 = Text("Step2", rect, board, "Now the blue faucet\nwaters the blue buds");
         control.redHand = Finger("RedHand", rect);
@@ -131,6 +134,8 @@ internal static class TutorialParts
         mechanic.board = board;
         var rect = CameraCanvas("MechanicCanvas", mechanic.Transform, camera, settings).UiRect;
         mechanic.canvasRect = rect;
+        mechanic.mask = Mask("Mask", rect);
+        mechanic.mask.Owner.SetActive(false);
         mechanic.step1Txt = Text("Step1", rect, board, "Water a seed\nto grow a bud");
         mechanic.step2Txt = Text("Step2", rect, board, "Water a bud to make it bloom;\na new seed grows in its place");
         mechanic.hand = Finger("Hand", rect);

@@ -5,6 +5,7 @@ using Platform;
 
 namespace App.Tests.Front;
 
+/// <summary>The keys play a tutorial's guided move as a player would: its faucet picked, its plot under the cursor.</summary>
 public class KeyboardPlayTests
 {
     [Fact]
@@ -25,10 +26,25 @@ public class KeyboardPlayTests
             play.AfterFrame(run.Engine);
         }
 
-        Press(Key.Tab);
-        Press(Key.UpArrow);
+        // The tutorial's step names the red faucet and lights plot (0, 1): the pick and the cursor start there.
+        run.Step();
+        play.AfterFrame(run.Engine);
         Assert.Equal((1, 0, 1), (play.FaucetIndex, play.CursorX, play.CursorZ));
         var red = play.Picked(run.Board!)!;
+
+        // Elsewhere, or with another faucet, the placement is not tried and the status line says why.
+        Press(Key.UpArrow);
+        Press(Key.Enter);
+        Assert.Equal(GardenNotice.TutorialPlot, GardenNotice.For(run.Engine).Text);
+        Press(Key.DownArrow);
+        Press(Key.Tab);
+        Press(Key.Enter);
+        Assert.Equal(GardenNotice.TutorialFaucet, GardenNotice.For(run.Engine).Text);
+        Assert.False(play.IsActing);
+
+        Press(Key.Tab);
+        Press(Key.Tab);
+        Assert.Same(red, play.Picked(run.Board!));
         Press(Key.Enter);
         for (var i = 0; i < 40; i++)
         {

@@ -55,6 +55,7 @@ public sealed class GoldenRuns : IDisposable
         var runs = new List<GoldenRun>
         {
             new("garden-level1", null, ["--headless", "--seed", "1", "--script", Path.Combine(Content, "Scripts", "level1.txt")]),
+            new("garden-level1-keys", null, ["--headless", "--seed", "1", "--script", Path.Combine(Content, "Scripts", "level1-keys.txt")]),
             new("garden-frames", null, ["--headless", "--seed", "1", "--frames", "600", "--screenshot", DataMark + "/frame.png", "--text", DataMark + "/frame.txt"]),
             new("garden-autoplay", null, ["--headless", "--autoplay", "--seed", "1", "--frames", "3000"]),
             new("garden-autoplay-replay", Scenes.GardenRun.LevelFileCount, ["--headless", "--autoplay", "--seed", "1", "--frames", "1500", "--screenshot", DataMark + "/shot.png", "--text", DataMark + "/shot.txt"]),
