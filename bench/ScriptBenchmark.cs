@@ -178,7 +178,7 @@ internal static class ScriptBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  bytes per frame  mean {bytes.Average(),8:N0}  median {bytes[bytes.Length / 2],8:N0}  p99 {bytes[(int)(bytes.Length * 0.99)],8:N0}  max {bytes[^1],8:N0}  total {bytes.Sum():N0}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  step time (µs)   median {micros[micros.Length / 2],8:N1}  p99 {micros[(int)(micros.Length * 0.99)],8:N1}  max {micros[^1],8:N1}"));
+            $"  step time (µs)   median {micros[micros.Length / 2],8:N1}  mean {micros.Average(),8:N1} ({micros.Average() / micros[micros.Length / 2]:N2}x the median; {micros[..(int)(micros.Length * 0.99)].Average():N1} without the slowest 1%)  p99 {micros[(int)(micros.Length * 0.99)],8:N1}  max {micros[^1],8:N1}"));
         var heaviest = Enumerable.Range(0, result.Bytes.Count).OrderByDescending(i => result.Bytes[i]).Take(ShownFrames)
             .Select(i => string.Create(CultureInfo.InvariantCulture, $"{result.Bytes[i]:N0} B (frame {result.Frames[i]})"));
         Console.WriteLine($"  frames allocating {result.Bytes.Count(b => b > 0):N0}; heaviest {string.Join("; ", heaviest)}");

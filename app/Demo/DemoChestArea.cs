@@ -14,10 +14,13 @@ public sealed class DemoChestArea
     public const string ChestName = "Chest";
     public const int GemsPerTap = 5;
 
-    private DemoChestArea(Camera camera, FingerEventObjectTrigger chest, FingerEventRaycaster2D raycaster, VantlePanZoom panZoom)
+    public static readonly Rgba Colour = new(0.60f, 0.38f, 0.16f, 1f);
+
+    private DemoChestArea(Camera camera, FingerEventObjectTrigger chest, DemoStop stop, FingerEventRaycaster2D raycaster, VantlePanZoom panZoom)
     {
         Camera = camera;
         Chest = chest;
+        Stop = stop;
         Raycaster = raycaster;
         PanZoom = panZoom;
     }
@@ -25,6 +28,9 @@ public sealed class DemoChestArea
     public Camera Camera { get; }
 
     public FingerEventObjectTrigger Chest { get; }
+
+    /// <summary>The chest as a stop of the keys.</summary>
+    public DemoStop Stop { get; }
 
     public FingerEventRaycaster2D Raycaster { get; }
 
@@ -56,9 +62,12 @@ public sealed class DemoChestArea
         var chest = new SceneObject(ChestName);
         // Near enough to the middle to stay whole on a screen as narrow as it is tall (the camera shows 4.5 each way).
         chest.Transform.Position = new Vector3(3.4f, -1.8f, 5f);
-        Parts.Box("Lid", chest.Transform, Vector3.Zero, new Vector3(1.2f, 0.9f, 0.2f), Parts.Material("Chest", new Rgba(0.60f, 0.38f, 0.16f, 1f)));
+        var material = Parts.Material("Chest", Colour);
+        Parts.Box("Lid", chest.Transform, Vector3.Zero, new Vector3(1.2f, 0.9f, 0.2f), material);
         chest.AddComponent<BoxCollider2D>().Size = new Vector2(1.2f, 0.9f);
         var trigger = chest.AddComponent<FingerEventObjectTrigger>();
+        var stop = chest.AddComponent<DemoStop>();
+        stop.Material = material;
 
         var casterObject = new SceneObject("Raycaster2D");
         casterObject.SetActive(false);
@@ -66,6 +75,6 @@ public sealed class DemoChestArea
         raycaster._cam = camera;
         raycaster._fingerSystem = fingers;
         casterObject.SetActive(true);
-        return new DemoChestArea(camera, trigger, raycaster, panZoom);
+        return new DemoChestArea(camera, trigger, stop, raycaster, panZoom);
     }
 }

@@ -68,7 +68,9 @@ public sealed class DemoDialogueBox
         box._objBtnQuickSpeak = quick.Owner;
         box._objBtnNext = next.Owner;
         box._npcComp = slots;
-        quick.Owner.AddComponent<UiPressable>().OnClick.AddListener(box.OnBtnQuickSpeakClick);
+        var quickPress = quick.Owner.AddComponent<UiPressable>();
+        quickPress.OnClick.AddListener(box.OnBtnQuickSpeakClick);
+        DemoStop.Add(quickPress);
         next.OnClick.AddListener(box.OnBtnNextClick);
         next.Owner.SetActive(false);
         return new DemoDialogueBox(box, slots, text);

@@ -40,6 +40,22 @@ public sealed class DemoFocusScope : Component
         }
     }
 
+    /// <summary>Whether it showed at the keys' last look (not faded out).</summary>
+    public bool Showed { get; private set; }
+
+    /// <summary>Looks at whether it shows: whether that changed since the last look.</summary>
+    public bool Look()
+    {
+        var showed = UiGroup.AlphaAt(Transform) >= 0.5f;
+        var changed = showed != Showed;
+        Showed = showed;
+        return changed;
+    }
+
+    protected override void OnEnable() => DemoStops.Of(Engine).Add(this);
+
+    protected override void OnDisable() => DemoStops.Of(Engine).Remove(this);
+
     public static DemoFocusScope Add(UiRect screen, params string[] mainNames)
     {
         var scope = screen.Owner.AddComponent<DemoFocusScope>();

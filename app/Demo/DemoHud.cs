@@ -224,6 +224,7 @@ public sealed class DemoHud
         Parts.Label("Text", rect, new Vector2(0.5f, 0.5f), Vector2.Zero, size, text, 44f, DemoLayout.Text);
         var button = rect.Owner.AddComponent<UiPressable>();
         button.TargetGraphic = image;
+        DemoStop.Add(button);
         return button;
     }
 

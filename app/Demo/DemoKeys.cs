@@ -1,32 +1,36 @@
 using System.Numerics;
-using App.Terminal;
 using Platform;
 
 namespace App.Demo;
 
 /// <summary>
-/// The demo's keys for buttons: Tab moves the focus to the next button on the screen (items, bars, panels), the
-/// arrows to the nearest button that way, Enter or Space presses it. While a dialogue, popup or panel shows buttons
-/// (a <see cref="DemoFocusScope"/>), the focus stays among the frontmost one's (none while it shows none, as a
-/// dialogue does while it types) and starts on its main button. Only
-/// buttons a tap would reach and that show something are stops. From the first key on, the focused button is tinted
-/// so it shows in the terminal, dark under light text and light under dark text, so its label stays readable.
+/// The demo's keys for its stops (<see cref="DemoStop"/>: the buttons on the screen, items, bars and panels, and the
+/// chest of the 2D area): Tab moves the focus to the next stop, the arrows to the nearest stop that way, Enter or
+/// Space presses it, T opens the focused item's tooltip. While a dialogue, popup or panel shows buttons (a
+/// <see cref="DemoFocusScope"/>), the focus stays among the frontmost one's (none while it shows none, as a dialogue
+/// does while it types) and starts on its main button; when it goes, the focus goes back to where it was. While a
+/// tooltip without buttons is open any key closes it, and Esc closes one with buttons; the focus stays. Only stops
+/// a tap would reach and that show something are in the cycle. From the first key on, the focused stop is tinted so
+/// it shows in the terminal, dark under light text and light under dark text, so its label stays readable.
 /// </summary>
+/// <remarks>
+/// The stops come from the engine's <see cref="DemoStops"/> as they are enabled and disabled; the keys look at them
+/// a few times a second and at every key, and cast for what a tap would reach only when the UI's
+/// <see cref="UiSystem.ReachStamp"/>, the stops or screens, or a stop's place or look changed since.
+/// </remarks>
 public sealed class DemoKeys : Component
 {
-    /// <summary>The tint of a focused button whose text is light.</summary>
+    /// <summary>The tint of a focused stop whose text is light.</summary>
     public static readonly Rgba DarkFocus = new(0.06f, 0.22f, 0.62f, 1f);
 
-    /// <summary>The tint of a focused button whose text is dark.</summary>
+    /// <summary>The tint of a focused stop whose text is dark.</summary>
     public static readonly Rgba LightFocus = new(1f, 1f, 0.45f, 1f);
 
-    private readonly List<UiPressable> _buttons = new();
-
-    // Kept across the looks over the screen, a few a second.
-    private readonly List<UiPressable> _found = new();
-    private readonly List<DemoFocusScope> _scopes = new();
+    private readonly List<DemoStop> _stops = new();
     private readonly List<UiGraphic> _graphics = new();
-    private UiPressable? _focus;
+    private readonly Comparison<DemoStop> _readingOrder;
+    private DemoStop? _focus;
+    private DemoStop? _lost;
     private Rgba _focusColour;
     private DemoFocusScope? _scope;
     private int _frames;
@@ -35,16 +39,29 @@ public sealed class DemoKeys : Component
     private Key _polled;
     private bool _keysUsed;
     private bool _tinted;
+    private (int Tree, int State, int Width, int Height) _stamp;
+    private int _version = -1;
 
-    private static readonly Key[] Keys = [Key.Tab, Key.Enter, Key.Space, Key.RightArrow, Key.LeftArrow, Key.UpArrow, Key.DownArrow];
+    /// <summary>Called after each look at the stops, where tests compare them.</summary>
+    internal Action? Looked { get; set; }
 
-    /// <summary>Frames between looks over the screen while no key comes.</summary>
+    private static readonly Key[] Keys = [Key.Tab, Key.Enter, Key.Space, Key.RightArrow, Key.LeftArrow, Key.UpArrow, Key.DownArrow, Key.T, Key.Escape];
+
+    public DemoKeys() => _readingOrder = ReadingOrder;
+
+    /// <summary>Frames between looks over the stops while no key comes.</summary>
     public const int LookEvery = 6;
 
-    public UiPressable? Focus => _focus.IsAlive() && _focus.Owner.ActiveInHierarchy ? _focus : null;
+    /// <summary>The key that opens the focused item's tooltip.</summary>
+    public const Key TipKey = Key.T;
+
+    public DemoStop? Focus => _focus.IsAlive() && _focus.Owner.ActiveInHierarchy ? _focus : null;
 
     /// <summary>The stops as of the last look, in reading order.</summary>
-    public IReadOnlyList<UiPressable> Stops => _buttons;
+    public IReadOnlyList<DemoStop> Stops => _stops;
+
+    /// <summary>The text of the focused stop, or null.</summary>
+    public string? FocusText => Focus?.Text;
 
     /// <summary>
     /// Queues a key typed at a terminal, which reports each press but no release: one queued key is handled a frame,
@@ -77,23 +94,47 @@ public sealed class DemoKeys : Component
             }
         }
 
-        // A screen that comes up takes the focus to its main button; one that goes leaves no stale focus behind.
-        // The screen is looked over a few times a second, and at once when a key comes.
+        // A tooltip over the screen takes the keys that close it; what is under it keeps the focus meanwhile.
+        if (DemoStops.Of(Engine).Tooltip is { IsOpen: true } tip && (!tip.HasButtons || key == Key.Escape))
+        {
+            if (key != Key.None)
+            {
+                tip.Close();
+            }
+
+            return;
+        }
+
+        // A screen that comes up takes the focus to its main button; one that goes gives it back to where it was.
         if (key == Key.None && ++_frames < LookEvery)
         {
             return;
         }
 
         _frames = 0;
-        CollectButtons();
-        if (Focus is { } f && !_buttons.Contains(f))
+        Look();
+        Looked?.Invoke();
+        if (Focus is { } f && !_stops.Contains(f))
         {
+            _lost ??= f;
             ClearFocus();
         }
 
         if (Focus is null && _scope is not null && MainOf(_scope) is { } main)
         {
             SetFocus(main);
+        }
+        else if (Focus is null && _scope is null && _lost is not null)
+        {
+            if (_lost.IsAlive() && _stops.Contains(_lost))
+            {
+                SetFocus(_lost);
+                _lost = null;
+            }
+            else if (!_lost.IsAlive() || !_lost.Owner.ActiveInHierarchy)
+            {
+                _lost = null;
+            }
         }
 
         switch (key)
@@ -113,14 +154,14 @@ public sealed class DemoKeys : Component
             case Key.DownArrow:
                 MoveFocus(-Vector2.UnitY);
                 break;
-            case Key.Enter or Key.Space when Focus is { } button:
-                button.Press();
+            case Key.Enter or Key.Space when Focus is { } stop:
+                stop.Press();
+                break;
+            case TipKey when Focus is { ShowTip: { } show }:
+                show();
                 break;
         }
     }
-
-    /// <summary>The text of the focused button, or null.</summary>
-    public string? FocusText => Focus?.Owner.GetComponentInChildren<UiLabel>()?.Text is { Length: > 0 } text ? text : Focus?.Owner.Name;
 
     private static Key KeyDown()
     {
@@ -137,34 +178,45 @@ public sealed class DemoKeys : Component
 
     private void MoveFocus()
     {
-        if (_buttons.Count > 0)
+        if (_stops.Count > 0)
         {
-            SetFocus(_buttons[(_buttons.IndexOf(Focus!) + 1) % _buttons.Count]);
+            Moved();
+            SetFocus(_stops[(_stops.IndexOf(Focus!) + 1) % _stops.Count]);
         }
     }
 
-    // The nearest button that lies the arrow's way, a step across counting double; none that way keeps the focus.
+    // A move among the stops of no screen is where the focus now belongs; one inside a screen still goes back when it goes.
+    private void Moved()
+    {
+        if (_scope is null)
+        {
+            _lost = null;
+        }
+    }
+
+    // The nearest stop that lies the arrow's way, a step across counting double; none that way keeps the focus.
     private void MoveFocus(Vector2 direction)
     {
-        if (_buttons.Count == 0)
+        if (_stops.Count == 0)
         {
             return;
         }
 
+        Moved();
         if (Focus is not { } from)
         {
-            SetFocus(_buttons[0]);
+            SetFocus(_stops[0]);
             return;
         }
 
-        var at = Flat(from.Transform.Position);
-        UiPressable? best = null;
+        var at = from.Centre;
+        DemoStop? best = null;
         var bestScore = float.MaxValue;
-        foreach (var b in _buttons)
+        foreach (var b in _stops)
         {
-            var d = Flat(b.Transform.Position) - at;
+            var d = b.Centre - at;
             var along = Vector2.Dot(d, direction);
-            if (ReferenceEquals(b, from) || along <= 0.01f)
+            if (ReferenceEquals(b, from) || along <= 0.01f * Unit())
             {
                 continue;
             }
@@ -182,52 +234,82 @@ public sealed class DemoKeys : Component
         }
     }
 
-    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+    // A tenth of the screen's height over the UI camera's nine units: the step the reading order rounds rows to.
+    private float Unit() => Math.Max(1, Engine.Device.ScreenHeight) / 9f;
+
+    // Looks at the stops and screens the engine has; casts again for the reached ones only when something they read changed.
+    private void Look()
+    {
+        var ui = UiSystem.Of(Engine);
+        var all = DemoStops.Of(Engine);
+        var stamp = ui.ReachStamp;
+        var changed = stamp != _stamp || all.Version != _version;
+        var (stops, scopes) = (all.Stops, all.Scopes);
+        for (var i = 0; i < stops.Count; i++)
+        {
+            if (stamp.Tree != _stamp.Tree)
+            {
+                stops[i].FindCanvas();
+            }
+
+            changed |= stops[i].Look(_graphics);
+        }
+
+        for (var i = 0; i < scopes.Count; i++)
+        {
+            changed |= scopes[i].Look();
+        }
+
+        (_stamp, _version) = (stamp, all.Version);
+        if (changed)
+        {
+            Collect(ui, all);
+        }
+    }
 
     // The stops in reading order: top to bottom, then left to right; those of the frontmost screen only, when one shows buttons.
-    private void CollectButtons()
+    private void Collect(UiSystem ui, DemoStops all)
     {
-        _buttons.Clear();
-        var ui = UiSystem.Of(Engine);
-        Objects.FindAll(_found);
-        foreach (var b in _found)
+        _stops.Clear();
+        var (stops, scopes) = (all.Stops, all.Scopes);
+        for (var i = 0; i < stops.Count; i++)
         {
-            if (b.Owner.ActiveInHierarchy && b.Owner.Name != "TooltipOverlay" && Shows(b, _graphics) && Reached(ui, b))
+            if (stops[i].Owner.ActiveInHierarchy && stops[i].Showed && stops[i].Reached(ui))
             {
-                _buttons.Add(b);
+                _stops.Add(stops[i]);
             }
         }
 
         _scope = null;
-        _found.Clear();
-        Objects.FindAll(_scopes);
-        foreach (var s in _scopes)
+        for (var i = 0; i < scopes.Count; i++)
         {
-            if (s.Owner.ActiveInHierarchy && UiGroup.AlphaAt(s.Transform) >= 0.5f && (_scope is null || InFront(s, _scope)))
+            var s = scopes[i];
+            if (s.Owner.ActiveInHierarchy && s.Showed && (_scope is null || InFront(s, _scope)))
             {
                 _scope = s;
             }
         }
 
-        _scopes.Clear();
         if (_scope is { } scope)
         {
-            for (var i = _buttons.Count - 1; i >= 0; i--)
+            for (var i = _stops.Count - 1; i >= 0; i--)
             {
-                if (!scope.Holds(_buttons[i]))
+                if (!scope.Holds(_stops[i]))
                 {
-                    _buttons.RemoveAt(i);
+                    _stops.RemoveAt(i);
                 }
             }
         }
 
-        _buttons.Sort((a, b) =>
-        {
-            var pa = a.Transform.Position;
-            var pb = b.Transform.Position;
-            var byRow = MathF.Round(pb.Y, 1).CompareTo(MathF.Round(pa.Y, 1));
-            return byRow != 0 ? byRow : pa.X.CompareTo(pb.X);
-        });
+        _stops.Sort(_readingOrder);
+    }
+
+    private int ReadingOrder(DemoStop a, DemoStop b)
+    {
+        var (pa, pb) = (a.Centre, b.Centre);
+        var (middle, unit) = (Engine.Device.ScreenHeight / 2f, Unit());
+        var byRow = MathF.Round((pb.Y - middle) / unit, 1).CompareTo(MathF.Round((pa.Y - middle) / unit, 1));
+        return byRow != 0 ? byRow : pa.X.CompareTo(pb.X);
     }
 
     private static bool InFront(DemoFocusScope a, DemoFocusScope b)
@@ -237,11 +319,11 @@ public sealed class DemoKeys : Component
         return sa != sb ? sa > sb : a.Depth > b.Depth;
     }
 
-    private UiPressable? MainOf(DemoFocusScope scope)
+    private DemoStop? MainOf(DemoFocusScope scope)
     {
         foreach (var name in scope.mainNames)
         {
-            foreach (var b in _buttons)
+            foreach (var b in _stops)
             {
                 if (b.Owner.Name == name)
                 {
@@ -253,74 +335,24 @@ public sealed class DemoKeys : Component
         return null;
     }
 
-    // A stop shows something: a graphic of its own or a label with text, not faded out.
-    private static bool Shows(UiPressable b, List<UiGraphic> graphics)
-    {
-        if (UiGroup.AlphaAt(b.Transform) < 0.5f)
-        {
-            return false;
-        }
-
-        if (b.TargetGraphic is { } g && g.Colour.A >= 0.2f)
-        {
-            return true;
-        }
-
-        graphics.Clear();
-        b.Owner.GetComponentsInChildren(graphics);
-        var shows = false;
-        foreach (var graphic in graphics)
-        {
-            if (graphic.Colour.A >= 0.2f && (graphic is not UiLabel label || !string.IsNullOrWhiteSpace(label.Text)))
-            {
-                shows = true;
-                break;
-            }
-        }
-
-        graphics.Clear();
-        return shows;
-    }
-
-    // A tap at its centre would reach it: nothing in front of it takes the tap (a dimmed screen, another panel).
-    private static bool Reached(UiSystem ui, UiPressable b)
-    {
-        if (b.Owner.GetComponent<UiRect>() is not { } rect || b.GetComponentInParent<UiStage>() is not { } canvas)
-        {
-            return false;
-        }
-
-        var hit = ui.Raycast(UiScreenBox.Of(rect, canvas).Center);
-        for (var t = hit.IsValid ? hit.Object.Transform : null; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t, b.Transform))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     private void ClearFocus()
     {
-        if (_tinted && _focus.IsAlive() && _focus.TargetGraphic is { } old)
+        if (_tinted && _focus.IsAlive())
         {
-            old.Colour = _focusColour;
+            _focus.Colour = _focusColour;
         }
 
         (_focus, _tinted) = (null, false);
     }
 
-    private void SetFocus(UiPressable next)
+    private void SetFocus(DemoStop next)
     {
         ClearFocus();
         _focus = next;
-        if (_keysUsed && next.TargetGraphic is { } graphic)
+        if (_keysUsed && next.Colour is { } colour)
         {
-            _focusColour = graphic.Colour;
-            var text = next.Owner.GetComponentInChildren<UiLabel>()?.Colour ?? DemoLayout.Text;
-            graphic.Colour = Luma(text) > 0.5f ? DarkFocus : LightFocus;
+            _focusColour = colour;
+            next.Colour = Luma(next.TextColour) > 0.5f ? DarkFocus : LightFocus;
             _tinted = true;
         }
     }

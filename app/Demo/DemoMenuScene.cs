@@ -22,6 +22,9 @@ public sealed class DemoMenuScene : Component
     /// <summary>The shop's rows, one per record, this far apart: a text row of the smallest terminal each.</summary>
     public const float ShopRowSpacing = 55f;
 
+    /// <summary>The shop panel's size: over the whole item list, whose names would stick out beside a narrower one.</summary>
+    public static readonly Vector2 ShopSize = new(1320f, 520f);
+
     private readonly MusicSettingInfo _music = new() { Source = DemoScenes.Menu, Address = DemoAssets.MenuMusic };
     private DemoTranscript? _transcript;
 
@@ -59,8 +62,9 @@ public sealed class DemoMenuScene : Component
         scene.Hud = hud;
         scene.List = ItemList(root);
         scene.ShopBadge = Badge(hud.ShopButton.UiRect, transcript);
-        (scene.ShopPanel, scene.ShopClose) = Shop(root);
+        // Made before the shop, so the open shop covers it.
         scene.Countdown = CountdownLabel(root);
+        (scene.ShopPanel, scene.ShopClose) = Shop(root);
         scene.Tooltip = DemoTooltip.Build(hud.Canvas, transcript);
         scene.Area = DemoChestArea.Build();
         scene.TutorialButton = DemoHud.Button(hud.Bottom._rTrans!, "TutorialButton", new Vector2(0.5f, 0.5f), "Tutorial");
@@ -87,6 +91,11 @@ public sealed class DemoMenuScene : Component
             Hud.AddGems(DemoChestArea.GemsPerTap);
             _transcript?.Add($"chest tap {g.State} gems {Hud.GemCount}");
         });
+        Area.Stop.Pressed = () =>
+        {
+            Hud.AddGems(DemoChestArea.GemsPerTap);
+            _transcript?.Add($"chest pressed gems {Hud.GemCount}");
+        };
         Area.Raycaster.TapNullEvent.AddListener(_ => _transcript?.Add("tap null"));
         Async.Run(LoadData);
     }
@@ -114,6 +123,7 @@ public sealed class DemoMenuScene : Component
         item._txtName = Parts.Label("Name", rect, new Vector2(0.5f, 1f), new Vector2(0f, 25f), new Vector2(240f, 40f), string.Empty, 30f, DemoLayout.Text);
         item._txtQuantity = Parts.Label("Quantity", rect, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(200f, 50f), string.Empty, 40f, DemoLayout.Text);
         rect.Owner.AddComponent<UiPressable>().TargetGraphic = frame;
+        rect.Owner.AddComponent<DemoStop>();
         rect.Owner.AddComponent<UILongPressEventTrigger>().durationThreshold = LongPressSeconds;
         var list = container.Owner.AddComponent<UIItemList>();
         list._transContainer = container;
@@ -137,9 +147,9 @@ public sealed class DemoMenuScene : Component
 
     private static (SceneObject, UiPressable) Shop(UiRect root)
     {
-        var rect = Parts.Rect("ShopPanel", root, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900f, 480f));
+        var rect = Parts.Rect("ShopPanel", root, new Vector2(0.5f, 0.45f), Vector2.Zero, ShopSize);
         Parts.Image(rect, DemoLayout.Panel, raycast: true);
-        Parts.Label("Title", rect, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(800f, 60f), "Shop", 60f, DemoLayout.Text);
+        Parts.Label("Title", rect, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(800f, 80f), "Shop", 60f, DemoLayout.Text);
         var button = DemoHud.Button(rect, "ShopClose", new Vector2(0.5f, 0f), "Close");
         ((UiRect)button.Transform).AnchoredPosition = new Vector2(0f, 70f);
         DemoFocusScope.Add(rect, button.Owner.Name);
@@ -220,6 +230,10 @@ public sealed class DemoMenuScene : Component
                 _longPressed = item;
                 Tooltip.ShowText(DemoLocator.Find(item.Owner) ?? Vector2.Zero, tip);
             });
+            if (item.GetComponent<DemoStop>() is { } stop)
+            {
+                stop.ShowTip = () => Tooltip.ShowText(DemoLocator.Find(item.Owner) ?? Vector2.Zero, tip);
+            }
         }
     }
 
@@ -262,6 +276,9 @@ public sealed class DemoMenuScene : Component
         }
 
         ShopPanel.SetActive(true);
+
+        // The shop covers the 2D area too: its chest would stand beside the panel on a narrow screen.
+        Area.Chest.Owner.SetActive(false);
         _transcript?.Add("setting push Shop");
         Hud.Anim.AddSetting(Hud.ShopSetting);
     }
@@ -274,6 +291,7 @@ public sealed class DemoMenuScene : Component
         }
 
         ShopPanel.SetActive(false);
+        Area.Chest.Owner.SetActive(true);
         _transcript?.Add("setting pop Shop");
         Hud.Anim.RemoveSetting(Hud.ShopSetting);
     }

@@ -16,6 +16,8 @@ internal sealed class DemoProgram : HostedProgram
         ("Arrows", "the nearest button that way"),
         ("Enter", "press the focused button"),
         ("Space", "the same as Enter"),
+        ("T", "the focused item's tooltip (any key closes it)"),
+        ("Esc", "close a tooltip"),
         ("M", "music on or off"),
         ("Mouse", "tap items and buttons, hold for a tooltip,"),
         ("", "drag or scroll the 2D area"),

@@ -32,6 +32,12 @@ public sealed class DemoTooltip
 
     public UITooltip Tooltip { get; }
 
+    /// <summary>Whether it shows.</summary>
+    public bool IsOpen => Tooltip.IsAlive() && Tooltip.IsActive;
+
+    /// <summary>Whether what it shows has buttons of its own (the message's), which the keys then move among.</summary>
+    public bool HasButtons { get; private set; }
+
     public static DemoTooltip Build(UiStage canvas, DemoTranscript? transcript)
     {
         var root = canvas.UiRect;
@@ -78,6 +84,7 @@ public sealed class DemoTooltip
     public void ShowText(Vector2 screenPoint, string text)
     {
         _transcript?.Add($"tooltip open Text {text}");
+        Opening(buttons: false);
         _textPlace.ScreenPoint = screenPoint;
         Tooltip.Show(UITooltip.Position.Top, _textPlace, TextContent, text);
     }
@@ -85,6 +92,7 @@ public sealed class DemoTooltip
     public void ShowMessage(Vector2 screenPoint, string title, string message)
     {
         _transcript?.Add($"tooltip open Message {title}");
+        Opening(buttons: true);
         (_message.Title, _message.Message) = (title, message);
         _messagePlace.ScreenPoint = screenPoint;
         Tooltip.Show(UITooltip.Position.Top, _messagePlace, MessageContent, _message);
@@ -109,6 +117,13 @@ public sealed class DemoTooltip
             hit.Object.GetComponentInParent<UiPressable>()?.Press();
             return;
         }
+    }
+
+    // The keys learn of the tooltip that opened last, to close it.
+    private void Opening(bool buttons)
+    {
+        HasButtons = buttons;
+        DemoStops.Of(Tooltip.Owner.Engine).Tooltip = this;
     }
 
     public void Close()

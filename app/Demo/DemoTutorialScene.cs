@@ -280,6 +280,7 @@ public sealed class DemoTutorialScene : Component
         Parts.Label("Quantity", rect, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(200f, 50f), item?.TxtQuantity?.Text ?? string.Empty, 40f, DemoLayout.Text);
         var button = rect.Owner.AddComponent<UiPressable>();
         button.TargetGraphic = frame;
+        DemoStop.Add(button);
         return button;
     }
 

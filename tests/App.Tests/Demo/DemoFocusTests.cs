@@ -44,8 +44,8 @@ public class DemoFocusTests
             shots[name] = ([.. keys.Stops.Select(b => b.Owner.Name)], keys.Focus?.Owner.Name, TerminalFrame.Compose(engine, mapping));
         });
 
-        // The menu: the items, then the bottom bar, every one a stop that shows; nothing focused before a key.
-        Assert.Equal(["Item_coin_pile", "Item_gem_pouch", "Item_seed_bag", "Item_gem_heap", "ShopButton", "TutorialButton", "HelpButton"], shots["menu"].Stops);
+        // The menu: the items, the chest, then the bottom bar, every one a stop that shows; nothing focused before a key.
+        Assert.Equal(["Item_coin_pile", "Item_gem_pouch", "Item_seed_bag", "Item_gem_heap", "Chest", "ShopButton", "TutorialButton", "HelpButton"], shots["menu"].Stops);
         Assert.Null(shots["menu"].Focus);
 
         // The shop panel and the typed-out dialogue hold the focus, on their main button.
