@@ -5,7 +5,7 @@
 /// cost memory and time: boards beyond 50 x 50, quantities beyond 10,000, more than 1,000 customers, order lines
 /// of a customer or faucets, and more position entries than the largest board has plots; and for levels that
 /// could not be played or placed: no plots, no customers or a customer without order lines, positions off the
-/// board, weights that are negative or not finite, camera and faucet offsets that are not finite or far away.
+/// board, weights that are negative or not finite or all 0, camera and faucet offsets that are not finite or far away.
 /// </summary>
 public static class LevelValidator
 {
@@ -176,12 +176,25 @@ public static class LevelValidator
         }
         else
         {
+            var before = problems.Count;
+            var total = 0f;
             for (var i = 0; i < weights.Count; i++)
             {
                 if (!float.IsFinite(weights[i]) || weights[i] < 0)
                 {
                     problems.Add($"{where}[{i}] is {weights[i].ToString(System.Globalization.CultureInfo.InvariantCulture)}, not a finite weight of 0 or more");
                 }
+                else
+                {
+                    total += weights[i];
+                }
+            }
+
+            // With no weight the pick has nothing to draw from and always falls on the last entry: every random
+            // flower and faucet nozzle one colour, which orders for the others never see.
+            if (problems.Count == before && total <= 0f)
+            {
+                problems.Add($"{where} is all 0: nothing can be drawn from it");
             }
         }
     }

@@ -103,6 +103,9 @@ public class LevelJsonTests
     [InlineData("faucetZ", "-5000", "faucetZ is -5000, not a finite number from -1000 to 1000")]
     [InlineData("randomData.colorPercent", "[1,1,1,1,-1,1]", "randomData.colorPercent[4] is -1, not a finite weight of 0 or more")]
     [InlineData("randomData.typePercent", "[1,1,1e39,1,1,1]", "randomData.typePercent[2] is Infinity, not a finite weight of 0 or more")]
+    [InlineData("randomData.colorPercent", "[0,0,0,0,0,0]", "randomData.colorPercent is all 0: nothing can be drawn from it")]
+    [InlineData("randomData.typePercent", "[0,0,0,0,0,-0]", "randomData.typePercent is all 0: nothing can be drawn from it")]
+    [InlineData("randomData.colorPercent", "[0,0,1e-45,0,0,-1]", "randomData.colorPercent[5] is -1, not a finite weight of 0 or more")]
     [InlineData("removeTileCells[0].x", "4", "removeTileCells[0] (4, 0, 4) is off the 5 x 4 board")]
     [InlineData("listIce[0].z", "-1", "listIce[0] (2, 0, -1) is off the 5 x 4 board")]
     [InlineData("listBarrels[0].startPos.z", "5", "listBarrels[0].startPos (1, 0, 5) is off the 5 x 4 board")]
@@ -145,6 +148,7 @@ public class LevelJsonTests
     [InlineData("listFlowers[2].status", "\"Grown\"")]
     [InlineData("listFaucets[0].listNozzles", "[\"Red\",\"Blue\",\"Green\"]")] // extra nozzle colours are not used
     [InlineData("listFaucets[0].angle", "45")]
+    [InlineData("randomData.colorPercent", "[0,0,0,0,0,1e-45]")] // one weight is enough to draw by
     public void Sizes_at_their_limits_and_fields_the_game_does_not_read_pass(string path, string value) =>
         Assert.Empty(LevelValidator.Validate(GameJson.Read<Level>(Mutate(LevelSamples.Valid, path, value))));
 
