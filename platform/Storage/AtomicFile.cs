@@ -43,6 +43,12 @@ public static class AtomicFile
                 file.Flush(flushToDisk: true);
             }
 
+            // A rename replaces whatever entry has the name: only a plain file (or nothing) may be replaced.
+            if (!MayReplace(full))
+            {
+                throw new IOException($"{path} is not a regular file; it is left as it is.");
+            }
+
             File.Move(temp, full, overwrite: true);
             made = false;
             if (!string.IsNullOrEmpty(dir))
@@ -62,32 +68,53 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Moves a damaged file aside as path + suffix (replacing an older one) so a fresh file can take its place.</summary>
+    /// <summary>How many set-aside copies of one file are kept: path + suffix, then path + suffix + ".1" up to ".4".</summary>
+    public const int SetAsideCopies = 5;
+
+    /// <summary>Whether nothing is at the path or a regular file is: what a rename may replace (a link is a link).</summary>
+    public static bool MayReplace(string path)
+    {
+        if (NativeFile.CanLook)
+        {
+            return NativeFile.MayReplace(path);
+        }
+
+        var entry = new FileInfo(path);
+        return entry.LinkTarget is null && !Directory.Exists(path) && (!entry.Exists || !entry.Attributes.HasFlag(FileAttributes.Device));
+    }
+
+    /// <summary>
+    /// Moves a damaged file aside as path + suffix so a fresh file can take its place; the copies set aside before
+    /// move up a number (path + suffix + ".1" and on), the oldest of <see cref="SetAsideCopies"/> dropped. The name it
+    /// went to, or null when nothing was there or it could not be moved.
+    /// </summary>
     public static string? SetAside(string path, string suffix = ".bad")
     {
         try
         {
             // Whatever is there goes aside, a link or a FIFO too (a rename moves the entry, never what it points at).
             var entry = new FileInfo(path);
-            var aside = path + suffix;
-            if (entry.LinkTarget is null && Directory.Exists(path))
-            {
-                // A folder in the file's place goes aside too, unless something already has the name.
-                if (File.Exists(aside) || Directory.Exists(aside))
-                {
-                    return null;
-                }
-
-                Directory.Move(path, aside);
-                return aside;
-            }
-
-            if (!entry.Exists && entry.LinkTarget is null)
+            var isFolder = entry.LinkTarget is null && Directory.Exists(path);
+            if (!isFolder && !entry.Exists && entry.LinkTarget is null)
             {
                 return null;
             }
 
-            File.Move(path, aside, overwrite: true);
+            var aside = path + suffix;
+            if (!MakeRoom(aside))
+            {
+                return null;
+            }
+
+            if (isFolder)
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside);
+            }
+
             return aside;
         }
         catch (IOException)
@@ -99,6 +126,45 @@ public static class AtomicFile
             return null;
         }
     }
+
+    // Each copy moves up a number, the oldest dropped; false when a folder holds a name a copy must take (it is
+    // never deleted), so nothing is moved over anything.
+    private static bool MakeRoom(string aside)
+    {
+        string Copy(int n) => n == 0 ? aside : $"{aside}.{n}";
+        var oldest = Copy(SetAsideCopies - 1);
+        if (IsFolder(oldest))
+        {
+            return false;
+        }
+
+        if (UserFile.IsPresent(oldest))
+        {
+            File.Delete(oldest);
+        }
+
+        for (var n = SetAsideCopies - 2; n >= 0; n--)
+        {
+            var from = Copy(n);
+            if (!UserFile.IsPresent(from))
+            {
+                continue;
+            }
+
+            if (IsFolder(from))
+            {
+                Directory.Move(from, Copy(n + 1));
+            }
+            else
+            {
+                File.Move(from, Copy(n + 1));
+            }
+        }
+
+        return true;
+    }
+
+    private static bool IsFolder(string path) => new FileInfo(path).LinkTarget is null && Directory.Exists(path);
 
     private static void TryDelete(string path)
     {

@@ -61,4 +61,63 @@ public sealed class AtomicFileTests : IDisposable
 
         Assert.Equal("the user's", File.ReadAllText(beside));
     }
+
+    [Theory]
+    [InlineData("link to a file")]
+    [InlineData("link to a device")]
+    [InlineData("fifo")]
+    public void Only_a_plain_file_is_renamed_over(string form)
+    {
+        var target = Path.Combine(Folder, "frame.txt");
+        var outside = Directory.CreateDirectory(_dir.Outside).FullName;
+        var victim = Path.Combine(outside, "victim");
+        File.WriteAllText(victim, "mine");
+        switch (form)
+        {
+            case "link to a file":
+                File.CreateSymbolicLink(target, victim);
+                break;
+            case "link to a device":
+                File.CreateSymbolicLink(target, "/dev/null");
+                break;
+            default:
+                HostileFiles.MakeFifo(target);
+                break;
+        }
+
+        var before = new FileInfo(target).LinkTarget;
+
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(target, "new"u8));
+
+        Assert.Equal(before, new FileInfo(target).LinkTarget);
+        if (form == "fifo")
+        {
+            // Still the FIFO: a plain file renamed over it would hold the three bytes.
+            Assert.Equal(0, new FileInfo(target).Length);
+        }
+
+        Assert.Equal("mine", File.ReadAllText(victim));
+        Assert.False(File.Exists(target + ".tmp"));
+    }
+
+    [Fact]
+    public void Each_file_set_aside_is_kept_the_newest_first_and_the_oldest_beyond_the_last_few_dropped()
+    {
+        var path = Path.Combine(Folder, "data.dat");
+        var times = AtomicFile.SetAsideCopies + 2;
+        for (var i = 1; i <= times; i++)
+        {
+            File.WriteAllText(path, "damaged " + i);
+            Assert.Equal(path + ".bad", AtomicFile.SetAside(path));
+            Assert.False(File.Exists(path));
+        }
+
+        Assert.Equal("damaged " + times, File.ReadAllText(path + ".bad"));
+        for (var n = 1; n < AtomicFile.SetAsideCopies; n++)
+        {
+            Assert.Equal("damaged " + (times - n), File.ReadAllText($"{path}.bad.{n}"));
+        }
+
+        Assert.Equal(AtomicFile.SetAsideCopies, Directory.GetFiles(Folder, "data.dat.bad*").Length);
+    }
 }
