@@ -20,6 +20,9 @@ internal sealed class HeadlessRun
         _program = options.CreateProgram();
     }
 
+    /// <summary>Test hook: sees the engine once the program has booted, before the first frame.</summary>
+    internal Action<Engine>? Booted { get; init; }
+
     public int Run(TextWriter output, TextWriter errors)
     {
         InputScript? script = null;
@@ -39,9 +42,11 @@ internal sealed class HeadlessRun
         if (_program.Boot(engine) is { } failure)
         {
             errors.WriteLine(failure.Message);
-            Startup.SaveAndQuit(engine);
+            Startup.SaveAndQuit(engine, errors);
             return failure.ExitCode;
         }
+
+        Booted?.Invoke(engine);
 
         var frames = engine.Clock.FrameCount;
         var played = engine.Clock.UnscaledTimeExact;
@@ -104,7 +109,11 @@ internal sealed class HeadlessRun
             }
         }
 
-        Startup.SaveAndQuit(engine);
+        if (!Startup.SaveAndQuit(engine, errors) && code == 0)
+        {
+            code = Startup.SaveFailedExitCode;
+        }
+
         return code;
     }
 

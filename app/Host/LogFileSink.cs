@@ -2,15 +2,24 @@ using Platform;
 
 namespace App.Host;
 
-/// <summary>Writes log entries to a file, one line each, flushed as they come so a stopped run leaves its log whole.</summary>
+/// <summary>
+/// Writes log entries to a file, one line each, flushed as they come so a stopped run leaves its log whole. A log
+/// that cannot be written (a full disk) stops there: the run never ends for it.
+/// </summary>
 internal sealed class LogFileSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
     private bool _failed;
 
     public LogFileSink(string path)
+        : this(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0))
     {
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    /// <summary>A log written to the stream (tests hand it one that fails as a full disk does).</summary>
+    internal LogFileSink(Stream stream)
+    {
+        _writer = new StreamWriter(stream) { AutoFlush = true };
     }
 
     public void Write(in LogEntry entry)
@@ -26,10 +35,19 @@ internal sealed class LogFileSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
-            // A full disk stops the log, never the run.
             _failed = true;
         }
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // What a full disk kept back is lost with the log; the writer closes its file all the same.
+        }
+    }
 }

@@ -39,19 +39,24 @@ internal static class Startup
         return engine;
     }
 
+    /// <summary>The exit code of a run whose progress could not be saved.</summary>
+    public const int SaveFailedExitCode = 4;
+
     /// <summary>
     /// Ends the run. The progress the save controller holds is written first, but only once it has read the save
     /// file: a quit before the first frame must not replace a real save with a fresh record. Quitting then saves
-    /// the preferences.
+    /// the preferences. What the player must know about the data folder goes to <paramref name="errors"/>, one line
+    /// each: a file set aside at start-up, saves that failed. False when a save of the progress failed in the run.
     /// </summary>
-    public static void SaveAndQuit(Engine engine)
+    public static bool SaveAndQuit(Engine engine, TextWriter? errors = null)
     {
         if (engine.HasQuit)
         {
-            return;
+            return true;
         }
 
         var data = engine.Instances.Get<DataController>();
+        var saved = true;
         if (data.IsAlive() && data.dataPath.Length > 0)
         {
             try
@@ -62,9 +67,29 @@ internal static class Startup
             {
                 engine.Logger.Write(LogLevel.Error, "The progress could not be saved on exit: " + e.Message);
             }
+
+            if (data.setAsideNote is { } note)
+            {
+                errors?.WriteLine(note);
+            }
+
+            if (data.failedSaves > 0)
+            {
+                saved = false;
+                var times = data.failedSaves == 1 ? "once" : $"{data.failedSaves} times";
+                errors?.WriteLine(data.lastSaveFailed
+                    ? $"Saving the progress failed {times} in this run ({data.lastSaveError}); the save file {data.dataPath} keeps what was saved before."
+                    : $"Saving the progress failed {times} in this run ({data.lastSaveError}); a later save wrote it.");
+            }
+        }
+
+        if (engine.Prefs.SetAsideNote is { } prefsNote)
+        {
+            errors?.WriteLine(prefsNote);
         }
 
         engine.Quit();
         engine.FindService<LogFileSink>()?.Dispose();
+        return saved;
     }
 }

@@ -59,34 +59,36 @@ internal sealed class TerminalFrontEnd
         var output = new TerminalOutput();
         using var session = TerminalSession.Begin(output);
         Engine? engine = null;
+        int code;
         try
         {
             engine = Startup.CreateEngine(_options, logToConsole: false);
-            var code = Play(engine, session);
+            code = Play(engine, session);
             session.Restore();
             if (_options.ScreenshotFile is { } shot && !HeadlessRun.WriteScreenshot(engine, shot, Console.Error))
             {
-                return 3;
+                code = 3;
             }
-
-            return code;
         }
         catch (Exception e)
         {
             session.Restore();
             Console.Error.WriteLine($"The game stopped on an error: {e.Message}");
             Console.Error.WriteLine(e);
-            return 1;
+            code = 1;
         }
         finally
         {
             session.Restore();
-
-            if (engine is not null)
-            {
-                Startup.SaveAndQuit(engine);
-            }
         }
+
+        // Said once the terminal is given back, so the lines stay on the screen.
+        if (engine is not null && !Startup.SaveAndQuit(engine, Console.Error) && code == 0)
+        {
+            code = Startup.SaveFailedExitCode;
+        }
+
+        return code;
     }
 
     private static (int Columns, int Rows) TerminalSize()

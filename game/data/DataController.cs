@@ -13,6 +13,21 @@ public sealed class DataController : Component
     /// <summary>Full path of the save file; empty until start-up.</summary>
     public string dataPath = "";
 
+    /// <summary>Saves of this run that failed (a full disk, a folder gone read-only); the next save tries again.</summary>
+    public int failedSaves;
+
+    /// <summary>Whether the latest save failed: the file then holds older progress than this record.</summary>
+    public bool lastSaveFailed;
+
+    /// <summary>What the latest failed save met; empty while none failed.</summary>
+    public string lastSaveError = "";
+
+    /// <summary>The line that says a damaged save file was set aside at start-up; null when none was.</summary>
+    public string? setAsideNote;
+
+    /// <summary>Test hook: wraps the stream a save writes to (a full disk is a stream that fails).</summary>
+    internal Func<Stream, Stream>? saveStreamWrapper;
+
     /// <summary>The registered instance of the current engine, or null.</summary>
     public static DataController? Instance => GameInstances.Get<DataController>();
 
@@ -40,7 +55,8 @@ public sealed class DataController : Component
 
     /// <summary>
     /// Reads the save file into <see cref="gameData"/>. A missing file starts a fresh record; a damaged one (or a
-    /// negative level) is logged and set aside as "data.dat.bad" before the fresh record is written.
+    /// negative level) is logged and set aside as "data.dat.bad" (older copies moved up to "data.dat.bad.1" and on)
+    /// before the fresh record is written; <see cref="setAsideNote"/> then says so.
     /// </summary>
     public void LoadLocalData()
     {
@@ -78,18 +94,33 @@ public sealed class DataController : Component
         }
 
         Log.Error(failure, this);
-        AtomicFile.SetAside(dataPath);
+        var aside = AtomicFile.SetAside(dataPath);
+        setAsideNote = aside is null
+            ? $"The save file {dataPath} could not be read ({failure}) nor set aside; the progress starts again at level 1."
+            : $"The save file {dataPath} could not be read ({failure}); it was set aside as {aside} and the progress starts again at level 1.";
         ResetData();
     }
 
     /// <summary>
     /// Writes the record: a new file beside the old one, flushed and renamed over it, so a failed write leaves
-    /// the previous save whole. A failure reaches the caller. <paramref name="postData"/> has no effect.
+    /// the previous save whole. A failure is counted (<see cref="failedSaves"/>) and reaches the caller.
+    /// <paramref name="postData"/> has no effect.
     /// </summary>
     public void SaveData(bool postData)
     {
         _ = postData;
-        AtomicFile.WriteAllBytes(dataPath, SaveFile.Encode(SaveRecordText.Write(gameData)));
+        try
+        {
+            AtomicFile.WriteAllBytes(dataPath, SaveFile.Encode(SaveRecordText.Write(gameData)), saveStreamWrapper);
+            lastSaveFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failedSaves++;
+            lastSaveFailed = true;
+            lastSaveError = e.Message;
+            throw;
+        }
     }
 
     /// <summary>Starts a fresh record (level 0) and saves it at once.</summary>

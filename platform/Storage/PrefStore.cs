@@ -40,6 +40,9 @@ public sealed class PrefStore
         _engine = engine;
     }
 
+    /// <summary>The line that says an unreadable file was set aside when the store was read; null when none was.</summary>
+    public string? SetAsideNote { get; private set; }
+
     /// <summary>True when a value changed since the last save.</summary>
     public bool IsDirty { get; private set; }
 
@@ -247,9 +250,8 @@ public sealed class PrefStore
         {
             _values.Clear();
             var aside = AtomicFile.SetAside(path);
-            _engine.Logger.Write(
-                LogLevel.Error,
-                $"The preference file could not be read ({e.Message}); it was set aside as {aside ?? "nothing"} and the preferences start empty.");
+            SetAsideNote = $"The preference file could not be read ({e.Message}); it was set aside as {aside ?? "nothing"} and the preferences start empty.";
+            _engine.Logger.Write(LogLevel.Error, SetAsideNote);
         }
     }
 
