@@ -42,12 +42,12 @@ public static class DemoApp
     }
 
     /// <summary>The terminal's status line in the demo: the scene, the music's state and the keys.</summary>
-    public static string StatusLine(int columns)
+    public static string StatusLine(Engine engine, int columns)
     {
         var scene = PobrinSceneManager.IsInstanceValid() ? PobrinSceneManager.Instance!.CurrentScene ?? "loading" : "loading";
         var music = BgMusicManager.IsInstanceValid() && BgMusicManager.Instance!.IsMute ? "music off" : "music on";
         const string keys = "tab focus  enter press  m mute  ? keys  q quit";
-        var focus = Objects.FindFirst<DemoKeys>()?.FocusText;
+        var focus = DemoStops.Of(engine).Keys?.FocusText;
         var left = focus is null ? $"demo {scene} | {music}" : $"demo {scene} | {music} | focus {focus}";
         return App.Terminal.StatusLine.Fit(left, columns, keys, "? keys  q quit");
     }

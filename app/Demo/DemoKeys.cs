@@ -163,6 +163,8 @@ public sealed class DemoKeys : Component
         }
     }
 
+    protected override void OnEnable() => DemoStops.Of(Engine).Keys = this;
+
     private static Key KeyDown()
     {
         foreach (var key in Keys)

@@ -24,6 +24,7 @@ internal sealed class DemoProgram : HostedProgram
     ];
 
     private DemoTranscript? _transcript;
+    private Engine? _engine;
 
     public override string Name => "demo";
 
@@ -35,6 +36,7 @@ internal sealed class DemoProgram : HostedProgram
 
     public override BootFailure? Boot(Engine engine)
     {
+        _engine = engine;
         _transcript = DemoApp.Boot(engine);
         return null;
     }
@@ -44,9 +46,9 @@ internal sealed class DemoProgram : HostedProgram
 
     public override void WriteSummary(TextWriter output) => output.Write(Transcript.ToString());
 
-    public override void Press(Key key) => Objects.FindFirst<DemoKeys>()?.Press(key);
+    public override void Press(Key key) => DemoStops.Of(_engine ?? Engine.Current).Keys?.Press(key);
 
-    public override string StatusLine(Engine engine, int columns) => DemoApp.StatusLine(columns);
+    public override string StatusLine(Engine engine, int columns) => DemoApp.StatusLine(engine, columns);
 
     private DemoTranscript Transcript => _transcript ?? throw new InvalidOperationException("The demo has not booted.");
 }

@@ -20,6 +20,9 @@ public sealed class DemoStops
     /// <summary>Moves on with every stop or screen that comes or goes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The keys, once the shell that carries them is in.</summary>
+    public DemoKeys? Keys { get; internal set; }
+
     /// <summary>The tooltip that opened last (it may have closed since).</summary>
     public DemoTooltip? Tooltip { get; set; }
 

@@ -32,19 +32,7 @@ public class DemoKeysPtyTests(ITestOutputHelper output)
 
         // Tab walks the menu's buttons one by one, each named on the status line.
         TabTo(pty, "Tutorial");
-        Assert.True(KeyUntil(pty, "\r", s => s.Contains("demo DemoTutorial", StringComparison.Ordinal)), pty.ScreenText);
-
-        // The dialogue's Next takes the focus by itself once a line is typed out.
-        foreach (var line in new[] { "Welcome", "gift", "Not every plan" })
-        {
-            Expect(pty, line, "focus Next");
-            Assert.True(KeyUntil(pty, "\r", s => !s.Contains(line, StringComparison.Ordinal)), pty.ScreenText);
-        }
-
-        Expect(pty, "Tap the seed bag to collect it", "focus Seed bag");
-        Assert.True(KeyUntil(pty, "\r", s => !s.Contains("Tap the seed bag", StringComparison.Ordinal)), pty.ScreenText);
-        Expect(pty, "Follow the hand to the shop", "focus Skip");
-        Assert.True(KeyUntil(pty, "\r", s => s.Contains("Well done", StringComparison.Ordinal)), pty.ScreenText);
+        PlayTutorial(pty, "Well done");
         Expect(pty, "demo DemoMenu", "Tutorial");
 
         // The demo's own key list, and Q quits from it.
@@ -90,17 +78,7 @@ public class DemoKeysPtyTests(ITestOutputHelper output)
 
         // The tutorial to its end: Enter at each step.
         TabTo(first, "Tutorial");
-        Assert.True(KeyUntil(first, "\r", s => s.Contains("demo DemoTutorial", StringComparison.Ordinal)), first.ScreenText);
-        foreach (var line in new[] { "Welcome", "gift", "Not every plan" })
-        {
-            Expect(first, line, "focus Next");
-            Assert.True(KeyUntil(first, "\r", s => !s.Contains(line, StringComparison.Ordinal)), first.ScreenText);
-        }
-
-        Expect(first, "Tap the seed bag", "focus Seed bag");
-        Assert.True(KeyUntil(first, "\r", s => !s.Contains("Tap the seed bag", StringComparison.Ordinal)), first.ScreenText);
-        Expect(first, "Follow the hand", "focus Skip");
-        Assert.True(KeyUntil(first, "\r", s => s.Contains("demo DemoMenu", StringComparison.Ordinal)), first.ScreenText);
+        PlayTutorial(first, "demo DemoMenu");
         Assert.True(first.WaitUntil(Patience, s => Counts(s) is { Coins: > 25 }), first.ScreenText);
         shown = Counts(first.ScreenText)!.Value;
         first.Send("q");
@@ -115,6 +93,23 @@ public class DemoKeysPtyTests(ITestOutputHelper output)
         Assert.True(again.WaitUntil(Patience, s => Counts(s) == shown), again.ScreenText);
         again.Send("q");
         Assert.Equal(0, again.WaitForExit(Patience));
+    }
+
+    // Enter on "Tutorial", then at each step of the tutorial, each on its main button (the dialogue's Next takes the
+    // focus by itself once a line is typed out), until the screen shows what comes after "Skip".
+    private static void PlayTutorial(PtySession pty, string after)
+    {
+        Assert.True(KeyUntil(pty, "\r", s => s.Contains("demo DemoTutorial", StringComparison.Ordinal)), pty.ScreenText);
+        foreach (var line in new[] { "Welcome", "gift", "Not every plan" })
+        {
+            Expect(pty, line, "focus Next");
+            Assert.True(KeyUntil(pty, "\r", s => !s.Contains(line, StringComparison.Ordinal)), pty.ScreenText);
+        }
+
+        Expect(pty, "Tap the seed bag", "focus Seed bag");
+        Assert.True(KeyUntil(pty, "\r", s => !s.Contains("Tap the seed bag", StringComparison.Ordinal)), pty.ScreenText);
+        Expect(pty, "Follow the hand", "focus Skip");
+        Assert.True(KeyUntil(pty, "\r", s => s.Contains(after, StringComparison.Ordinal)), pty.ScreenText);
     }
 
     // Tab until the status line names the stop.
