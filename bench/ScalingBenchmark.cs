@@ -14,8 +14,9 @@ namespace Bench;
 /// median time, its ratio to the row above (the growth per tenfold) and its ratio to the baseline measured in the
 /// same run: the same work testing every pair and every collider, as before the collider index.
 /// Like the garden benchmark it runs itself again with the JIT's tiers off, unless <c>--tiered</c> keeps them.
-/// Run: <c>dotnet run -c Release --project bench -- --scaling [casts|ui] [--tiered]</c> (casts: the cast rows only;
-/// ui: the UI tables only).
+/// The UI tables with images on a canvas with a ray caster cast the pointer every frame, the baseline walking every
+/// node as well. Run: <c>dotnet run -c Release --project bench -- --scaling [casts|ui] [--tiered]</c> (casts: the
+/// cast rows only; ui: the UI tables only).
 /// </summary>
 internal static class ScalingBenchmark
 {
@@ -62,6 +63,9 @@ internal static class ScalingBenchmark
             Table("one changed height among a flat list of n UI elements, one frame", (n, all) => Layout(folder, n, all, nested: false));
             Table("the same, nested, in a content that fits its rows (as in a scroll view)", (n, all) => Layout(folder, n, all, nested: true, fitted: true));
             Table("the same, flat, in a content that fits its rows (as in a scroll view)", (n, all) => Layout(folder, n, all, nested: false, fitted: true));
+            Table("one changed height among n nested UI elements, each with an image, on a canvas with a ray caster, one frame", (n, all) => Layout(folder, n, all, nested: true, images: true));
+            Table("the same, flat", (n, all) => Layout(folder, n, all, nested: false, images: true));
+            Table("one UI cast among n image targets (the baseline walks every node)", (n, all) => UiCast(folder, n, all));
         }
         finally
         {
@@ -159,13 +163,19 @@ internal static class ScalingBenchmark
     // rows (every row's height changes with the one), or is a content at the top that fits its rows, as a scroll
     // view's is (the rows below the change only move). The baseline lays the canvas out whole at every update and
     // works every size out at every ask.
-    private static double Layout(string folder, int n, bool alwaysFresh, bool nested, bool fitted = false)
+    private static double Layout(string folder, int n, bool alwaysFresh, bool nested, bool fitted = false, bool images = false)
     {
         using var engine = NewEngine(folder);
         engine._layoutSizesAlwaysFresh = alwaysFresh;
         engine._layoutAlwaysWhole = alwaysFresh;
+        engine._uiCastsWalkAll = alwaysFresh;
         var canvas = UiRect.CreateObject("Canvas");
         canvas.Owner.AddComponent<UiStage>();
+        if (images)
+        {
+            canvas.Owner.AddComponent<UiRaycaster>();
+        }
+
         var leaves = new List<UiLayoutElement>();
         void Fill(UiRect parent, int count)
         {
@@ -185,6 +195,10 @@ internal static class ScalingBenchmark
                     var e = child.Owner.AddComponent<UiLayoutElement>();
                     e.PreferredHeight = 10f;
                     leaves.Add(e);
+                    if (images)
+                    {
+                        child.Owner.AddComponent<UiImage>();
+                    }
                 }
             }
         }
@@ -215,6 +229,41 @@ internal static class ScalingBenchmark
 
         var slow = alwaysFresh && n >= 10000;
         return Median(Step, slow ? 3 : 20, slow ? 3 : 11);
+    }
+
+    // n images of 10 x 10 on a grid filling the 1080 x 1920 screen, on an overlay canvas with a ray caster; the
+    // points step across the screen and wrap, so that no cast is the last one again.
+    private static double UiCast(string folder, int n, bool walkAll)
+    {
+        using var engine = NewEngine(folder);
+        engine._uiCastsWalkAll = walkAll;
+        var canvas = UiRect.CreateObject("Canvas");
+        canvas.Owner.AddComponent<UiStage>();
+        canvas.Owner.AddComponent<UiRaycaster>();
+        var side = (int)Math.Ceiling(Math.Sqrt(n));
+        var step = new Vector2(1080f / side, 1920f / side);
+        for (var k = 0; k < n; k++)
+        {
+            var image = UiRect.CreateObject("image " + k, canvas);
+            image.AnchorMin = image.AnchorMax = image.Pivot = Vector2.Zero;
+            image.AnchoredPosition = new Vector2(k % side, k / side) * step;
+            image.SizeDelta = new Vector2(10f, 10f);
+            image.Owner.AddComponent<UiImage>();
+        }
+
+        engine.Step(1f / 60f);
+        var ui = UiSystem.Of(engine);
+        var hits = new List<UiRaycastHit>();
+        var x = 0f;
+        var y = 0f;
+        void One()
+        {
+            x = Wrap(x + 37.3f, 1080f);
+            y = Wrap(y + 71.1f, 1920f);
+            ui.RaycastAll(new Vector2(x, y), hits);
+        }
+
+        return Median(One, walkAll ? (n >= 10000 ? 20 : 200) : 5000, walkAll ? 5 : 21);
     }
 
     private static int Grid(int n)

@@ -64,6 +64,9 @@ public sealed partial class Engine : IDisposable
     // Lays every canvas out whole at each rebuild, as a reference the rebuilds of changed parts must agree with.
     internal bool _layoutAlwaysWhole;
 
+    // Casts the UI by walking every node of a canvas, as a reference the cast through the index must agree with.
+    internal bool _uiCastsWalkAll;
+
     // Ticks at every layout mark and every visit of a layout pass: a rectangle marked after its last visit on an
     // axis is laid out again at the next one (see UiLayout).
     internal long _layoutClock;

@@ -33,8 +33,15 @@ public static class UiMath
     public static bool ScreenPointToWorldPointInRect(UiRect rect, Vector2 screenPoint, Camera? camera, out Vector3 world)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        var ray = ScreenPointToRay(camera, screenPoint);
-        var normal = rect.Forward;
+        return RayToWorldPointInPlane(ScreenPointToRay(camera, screenPoint), rect.Position, rect.Forward, camera is not null, out world);
+    }
+
+    /// <summary>
+    /// Where the ray meets the plane through the point with the normal. False when it runs parallel to the plane, or
+    /// (from a camera) the plane lies behind the ray's origin.
+    /// </summary>
+    internal static bool RayToWorldPointInPlane(Ray ray, Vector3 point, Vector3 normal, bool fromCamera, out Vector3 world)
+    {
         var denominator = Vector3.Dot(ray.Direction, normal);
         if (MathF.Abs(denominator) < 1E-6f)
         {
@@ -42,8 +49,8 @@ public static class UiMath
             return false;
         }
 
-        var distance = Vector3.Dot(rect.Position - ray.Origin, normal) / denominator;
-        if (camera is not null && distance < 0f)
+        var distance = Vector3.Dot(point - ray.Origin, normal) / denominator;
+        if (fromCamera && distance < 0f)
         {
             world = default;
             return false;

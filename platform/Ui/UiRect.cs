@@ -256,6 +256,17 @@ public class UiRect : Transform
 
     private Vector2 ParentSize => _parent is UiRect p ? p.Size : Vector2.Zero;
 
+    /// <summary>
+    /// The local position and rectangle as they are inside a parent of that rectangle (as <see cref="LocalPosition"/>
+    /// and <see cref="Rect"/> are inside <see cref="ParentRect"/>), for a walk down a tree that knows the parents'.
+    /// </summary>
+    internal (Vector3 Position, Rect2 Rect) PlacedIn(Rect2 parent)
+    {
+        var size = (parent.Size * (_anchorMax - _anchorMin)) + _sizeDelta;
+        var reference = parent.Min + (parent.Size * (_anchorMin + ((_anchorMax - _anchorMin) * _pivot)));
+        return (new Vector3(reference + _anchoredPosition, _localZ), new Rect2(-_pivot * size, size));
+    }
+
     /// <summary>Makes a new object with a rectangle under the parent (a root object when it is null), at anchored position zero.</summary>
     public static UiRect CreateObject(string name, Transform? parent = null)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Maths;
 using Platform.Rendering;
 
 namespace Platform.Ui;
@@ -27,6 +28,7 @@ public sealed partial class UiSystem
     private readonly List<UiRaycastHit> _frameHits = new();
     private readonly List<UiRaycastHit> _queryHits = new();
     private readonly List<CastState> _castStates = new();
+    private readonly List<int> _candidates = new();
     private readonly CanvasOrder _orderKeys;
     private readonly Comparison<UiStage> _order;
 
@@ -195,10 +197,20 @@ public sealed partial class UiSystem
                 _walkHits.Clear();
                 var walks = canvas.Walks;
                 walks.Refresh(canvas);
-                walks.CountTargets(_targetFlagsVersion);
                 var own = walks.HasOwnHitTests;
                 keep &= !own;
-                CastThrough(walks, canvas, blocks, screenPoint, camera);
+                var cast = new Cast(screenPoint, camera);
+                if (_engine._uiCastsWalkAll)
+                {
+                    walks.CountTargets(_targetFlagsVersion);
+                    CastThrough(walks, canvas, blocks, cast);
+                }
+                else
+                {
+                    walks.CastIndex.Refresh(walks, canvas, camera, _targetFlagsVersion, CastKeyOf(canvas, default, state));
+                    CastIndexed(walks, canvas, blocks, cast);
+                }
+
                 canvas.Casts++;
                 hits = _walkHits;
                 KeepHits(canvas, screenPoint, state, !own);
@@ -577,10 +589,45 @@ public sealed partial class UiSystem
         _sorting.Sort(_order);
     }
 
-    // The canvas's nodes in hierarchy order; what a node sets (owner, blocking) holds for its subtree, which ends at
-    // the node's End, where the state from before it comes back.
-    private void CastThrough(UiWalkCache walks, UiStage canvas, bool blocks, Vector2 point, Camera? camera)
+    // The graphics whose screen bounds hold the point, in hierarchy order, each under what the nodes above it set
+    // (as the walk of every node below does).
+    private void CastIndexed(UiWalkCache walks, UiStage canvas, bool blocks, in Cast cast)
     {
+        var index = walks.CastIndex;
+        index.Candidates(cast.Point, _candidates);
+        if (_candidates.Count == 0)
+        {
+            return;
+        }
+
+        index.BeginCast();
+        var castable = UiRaycaster.On(canvas, out var caster);
+        var top = new UiCastIndex.NodeState(canvas, castable, caster, blocks, false);
+        var nodes = walks.Nodes;
+        var graphics = walks.Graphics;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var g = _candidates[i];
+            var graphic = graphics[g];
+            if (!graphic.Enabled || graphic.IsDestroyed || !graphic.RaycastTarget)
+            {
+                continue;
+            }
+
+            var node = index.NodeOf(g);
+            var state = index.StateOf(node, nodes, walks.Filters, top, cast.Point, cast.Camera);
+            if (!state.Clipped && state.Castable && state.Blocks && nodes[node].Rect is { } rect)
+            {
+                TryHit(graphic, rect, state.Owner, state.Caster!, cast);
+            }
+        }
+    }
+
+    // The canvas's nodes in hierarchy order; what a node sets (owner, blocking) holds for its subtree, which ends at
+    // the node's End, where the state from before it comes back. The reference the indexed cast must agree with.
+    private void CastThrough(UiWalkCache walks, UiStage canvas, bool blocks, in Cast cast)
+    {
+        var (point, camera) = (cast.Point, cast.Camera);
         var owner = canvas;
         var castable = UiRaycaster.On(owner, out var caster);
         var nodes = walks.Nodes;
@@ -638,7 +685,7 @@ public sealed partial class UiSystem
                     var graphic = graphics[g];
                     if (graphic.Enabled && !graphic.IsDestroyed && graphic.RaycastTarget)
                     {
-                        TryHit(graphic, rect, owner, caster!, point, camera);
+                        TryHit(graphic, rect, owner, caster!, cast);
                     }
                 }
             }
@@ -654,9 +701,10 @@ public sealed partial class UiSystem
         }
     }
 
-    private void TryHit(UiGraphic g, UiRect rect, UiStage owner, UiRaycaster caster, Vector2 point, Camera? camera)
+    private void TryHit(UiGraphic g, UiRect rect, UiStage owner, UiRaycaster caster, in Cast cast)
     {
-        if (!UiMath.ScreenPointToWorldPointInRect(rect, point, camera, out var world))
+        var forward = rect.Forward;
+        if (!UiMath.RayToWorldPointInPlane(cast.Ray, rect.Position, forward, cast.Camera is not null, out var world))
         {
             return;
         }
@@ -667,22 +715,41 @@ public sealed partial class UiSystem
             return;
         }
 
-        if (caster.SkipBackFaces)
-        {
-            var view = camera is null ? Vector3.UnitZ : camera.Transform.Forward;
-            if (Vector3.Dot(view, rect.Forward) <= 0f)
-            {
-                return;
-            }
-        }
-
-        if (!g.AcceptsHitAt(point, camera))
+        if (caster.SkipBackFaces && Vector3.Dot(cast.View, forward) <= 0f)
         {
             return;
         }
 
-        var distance = camera is null ? 0f : Vector3.Distance(camera.Transform.Position, world);
-        _walkHits.Add(new UiRaycastHit(g, owner, point, world, distance, 0));
+        if (!g.AcceptsHitAt(cast.Point, cast.Camera))
+        {
+            return;
+        }
+
+        var distance = cast.Camera is null ? 0f : Vector3.Distance(cast.Eye, world);
+        _walkHits.Add(new UiRaycastHit(g, owner, cast.Point, world, distance, 0));
+    }
+
+    /// <summary>What every target of one canvas's cast reads of the point and the camera: worked out once.</summary>
+    private readonly struct Cast
+    {
+        public Cast(Vector2 point, Camera? camera)
+        {
+            Point = point;
+            Camera = camera;
+            Ray = UiMath.ScreenPointToRay(camera, point);
+            View = camera is null ? Vector3.UnitZ : camera.Transform.Forward;
+            Eye = camera is null ? default : camera.Transform.Position;
+        }
+
+        public Vector2 Point { get; }
+
+        public Camera? Camera { get; }
+
+        public Ray Ray { get; }
+
+        public Vector3 View { get; }
+
+        public Vector3 Eye { get; }
     }
 
     /// <summary>The versions of what placement and casts read, after a look at the cameras they use.</summary>

@@ -67,6 +67,30 @@ internal sealed class UiWalkCache
     /// <summary>Whether a graphic of <see cref="Graphics"/> has a hit test of its own, which may read any state.</summary>
     public bool HasOwnHitTests => _ownHitTests > 0;
 
+    /// <summary>Moves on whenever the lists change.</summary>
+    internal int WalkNumber => _walk;
+
+    /// <summary>The transforms the walk went through, in hierarchy order.</summary>
+    internal int VisitCount => _visits.Count;
+
+    /// <summary>Where a cast finds the targets under a point, kept with these lists.</summary>
+    internal UiCastIndex CastIndex { get; } = new();
+
+    /// <summary>Whether a graphic a ray cast can hit lies at or below the visit's transform (after <see cref="CountTargets"/>).</summary>
+    internal bool HasTargetsInVisit(int i)
+    {
+        var end = _visits[i].End;
+        var nodesEnd = end < _visits.Count ? _visits[end].Node : Nodes.Count;
+        return _targetsBefore[nodesEnd] > _targetsBefore[_visits[i].Node];
+    }
+
+    /// <summary>A transform the walk went through, the visit after its subtree, and its node (when it has one).</summary>
+    internal (Transform Transform, int End, int Node, bool HasNode) VisitAt(int i)
+    {
+        var v = _visits[i];
+        return (v.Transform, v.End, v.Node, v.HasNode);
+    }
+
     /// <summary>How many times the whole tree was walked (the other refreshes walked changed parts, or nothing).</summary>
     internal int WholeWalks { get; private set; }
 
@@ -89,6 +113,7 @@ internal sealed class UiWalkCache
         _belows.Clear();
         _targetsBefore.Clear();
         _targetsAt = (-1, -1);
+        CastIndex.Reset();
         _version = -1;
         _walk = 0;
         _ownHitTests = 0;

@@ -1,0 +1,658 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Maths;
+using Platform.Rendering;
+
+namespace Platform.Ui;
+
+/// <summary>
+/// Where on the screen each ray-cast target of a sorting canvas can be hit, kept while the canvas's walks, the
+/// target flags and what places its rectangles stay as they were: a cast looks only at the targets whose screen
+/// bounds hold the point (on a grid of cells), in hierarchy order, instead of at every graphic. The bounds are of
+/// the area the exact test can accept, widened a little for rounding; a target whose area is not bounded that way
+/// (a scale of zero on the way, a plane seen edge on or reaching behind the camera) is looked at by every cast.
+/// </summary>
+internal sealed class UiCastIndex
+{
+    // Bounds widen by this much of their size and place, and a pixel's hundredth, so rounding never shuts a hit out.
+    private const float Slack = 1E-3f;
+    private const float MinSlack = 0.01f;
+
+    // A plane seen closer to edge on than this (cosine) is ill-conditioned for bounds: such a target is looked at always.
+    private const float Grazing = 1E-3f;
+
+    // A target over more cells than this is looked at by every cast instead of filling them.
+    private const int MaxCellsPerTarget = 64;
+    private const int MaxCellsPerAxis = 512;
+
+    private (int Walk, int Flags, UiSystem.CanvasCastKey Key) _builtAt;
+    private bool _built;
+
+    // The targets with bounds, by their index in the walks' graphics, and their bounds.
+    private int[] _targets = new int[16];
+    private Bounds[] _bounds = new Bounds[16];
+    private int _count;
+
+    // Targets every cast looks at, in hierarchy order.
+    private readonly List<int> _always = new();
+
+    // The grid over the bounds of all targets: cell (x, y) holds _cells[_cellStart[c] .. _cellStart[c + 1]).
+    private int[] _cellStart = new int[2];
+    private int[] _cells = new int[16];
+    private int _nx;
+    private int _ny;
+    private Vector2 _origin;
+    private Vector2 _cellSize;
+
+    // Per node of the walks: the nearest node above it (-1 for none), and what the last cast worked out for it.
+    private int[] _parentNode = new int[16];
+    private int[] _nodeOfGraphic = new int[16];
+    private int[] _stateStamp = new int[16];
+    private NodeState[] _states = new NodeState[16];
+    private int _stamp;
+    private readonly List<int> _chain = new();
+
+    // The transforms walked above a visit, nearest last.
+    private Frame[] _frames = new Frame[16];
+
+    /// <summary>How many times the bounds were worked out.</summary>
+    internal int Builds { get; private set; }
+
+    /// <summary>Brings the bounds up to date with the walks and what places the canvas's rectangles.</summary>
+    public void Refresh(UiWalkCache walks, UiStage canvas, Camera? camera, int flagsVersion, UiSystem.CanvasCastKey key)
+    {
+        var at = (walks.WalkNumber, flagsVersion, key);
+        if (_built && _builtAt == at)
+        {
+            return;
+        }
+
+        walks.CountTargets(flagsVersion);
+        Build(walks, canvas, camera);
+        _builtAt = at;
+        _built = true;
+    }
+
+    // The grid pays when the bounds serve more than one cast: the first cast after a change looks through them all.
+    private bool _gridBuilt;
+    private int _castsSinceBuild;
+
+    /// <summary>Forgets what it holds (a canvas given back); the arrays keep their room.</summary>
+    public void Reset()
+    {
+        _built = false;
+        _count = 0;
+        _always.Clear();
+        _chain.Clear();
+    }
+
+    /// <summary>Fills the list with the graphics (indices in the walks' graphics) a cast at the point can hit, in hierarchy order.</summary>
+    public void Candidates(Vector2 point, List<int> into)
+    {
+        into.Clear();
+        if (!_gridBuilt && _castsSinceBuild++ == 0)
+        {
+            Scan(point, into);
+            return;
+        }
+
+        if (!_gridBuilt)
+        {
+            BuildGrid();
+            _gridBuilt = true;
+        }
+
+        var start = 0;
+        var end = 0;
+        if (_nx > 0)
+        {
+            var fx = (point.X - _origin.X) / _cellSize.X;
+            var fy = (point.Y - _origin.Y) / _cellSize.Y;
+            if (fx >= 0f && fy >= 0f && fx < _nx && fy < _ny)
+            {
+                var cell = ((int)fy * _nx) + (int)fx;
+                start = _cellStart[cell];
+                end = _cellStart[cell + 1];
+            }
+        }
+
+        // Both runs are in hierarchy order: merged, so is the list.
+        var a = 0;
+        var always = _always;
+        while (start < end || a < always.Count)
+        {
+            int next;
+            if (a >= always.Count || (start < end && _targets[_cells[start]] < always[a]))
+            {
+                var entry = _cells[start++];
+                if (!_bounds[entry].Contains(point))
+                {
+                    continue;
+                }
+
+                next = _targets[entry];
+            }
+            else
+            {
+                next = always[a++];
+            }
+
+            into.Add(next);
+        }
+    }
+
+    // The targets with bounds holding the point merged with those looked at always, both in hierarchy order.
+    private void Scan(Vector2 point, List<int> into)
+    {
+        var a = 0;
+        var always = _always;
+        for (var i = 0; i < _count; i++)
+        {
+            if (!_bounds[i].Contains(point))
+            {
+                continue;
+            }
+
+            var next = _targets[i];
+            for (; a < always.Count && always[a] < next; a++)
+            {
+                into.Add(always[a]);
+            }
+
+            into.Add(next);
+        }
+
+        for (; a < always.Count; a++)
+        {
+            into.Add(always[a]);
+        }
+    }
+
+    /// <summary>The node of a graphic (by its index in the walks' graphics).</summary>
+    public int NodeOf(int graphic) => _nodeOfGraphic[graphic];
+
+    /// <summary>Starts a cast: what the nodes worked out for the last one no longer holds.</summary>
+    public void BeginCast() => _stamp++;
+
+    /// <summary>
+    /// What a cast carries into the node's graphics, worked out from the nodes above it as a walk from the top would
+    /// (each node once per cast).
+    /// </summary>
+    public NodeState StateOf(int node, List<UiWalkCache.Node> nodes, List<Component> filters, in NodeState top, Vector2 point, Camera? camera)
+    {
+        _chain.Clear();
+        var n = node;
+        while (n >= 0 && _stateStamp[n] != _stamp)
+        {
+            _chain.Add(n);
+            n = _parentNode[n];
+        }
+
+        var state = n >= 0 ? _states[n] : top;
+        for (var i = _chain.Count - 1; i >= 0; i--)
+        {
+            var at = _chain[i];
+            state = Enter(state, nodes[at], filters, point, camera);
+            _states[at] = state;
+            _stateStamp[at] = _stamp;
+        }
+
+        return state;
+    }
+
+    // The node's nested canvas owns what is below it; its groups gate it and its clippers shut it out, in the order
+    // of its components.
+    private static NodeState Enter(NodeState state, UiWalkCache.Node node, List<Component> filters, Vector2 point, Camera? camera)
+    {
+        if (state.Clipped)
+        {
+            return state;
+        }
+
+        if (node.Owner is { } nested)
+        {
+            var castable = UiRaycaster.On(nested, out var caster);
+            state = state with { Owner = nested, Castable = castable, Caster = caster };
+        }
+
+        var blocks = state.Blocks;
+        for (var f = node.FiltersStart; f < node.FiltersStart + node.FilterCount; f++)
+        {
+            switch (filters[f])
+            {
+                case UiGroup g when g.Enabled && !g.IsDestroyed:
+                    blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+                    break;
+                case IUiClipper m when m.IsClipping && !m.ClipContains(point, camera):
+                    return state with { Clipped = true };
+            }
+        }
+
+        return state with { Blocks = blocks };
+    }
+
+    private void Build(UiWalkCache walks, UiStage canvas, Camera? camera)
+    {
+        Builds++;
+        var nodes = walks.Nodes;
+        var graphics = walks.Graphics;
+        Fit(ref _parentNode, nodes.Count);
+        Fit(ref _stateStamp, nodes.Count);
+        Fit(ref _states, nodes.Count);
+        Fit(ref _nodeOfGraphic, graphics.Count);
+        Array.Clear(_stateStamp, 0, nodes.Count);
+        _stamp = 0;
+        _count = 0;
+        _always.Clear();
+        _chain.Clear();
+
+        var projector = new Projector(camera);
+        var visits = walks.VisitCount;
+        var top = canvas.Transform.Parent;
+        var above = new Frame
+        {
+            World = top?.LocalToWorldMatrix ?? Matrix4x4.Identity,
+            Rotation = top?.Rotation ?? Quaternion.Identity,
+            Rect = top is UiRect r ? r.Rect : default,
+            ZeroScale = top is not null && HasZeroScaleAbove(top),
+            End = int.MaxValue,
+            Node = -1,
+        };
+        var depth = 0;
+        for (var i = 0; i < visits; i++)
+        {
+            var (t, end, nodeIndex, hasNode) = walks.VisitAt(i);
+            while (depth > 0 && _frames[depth - 1].End <= i)
+            {
+                depth--;
+            }
+
+            // Nothing below to hit: the subtree is not placed at all.
+            if (!walks.HasTargetsInVisit(i))
+            {
+                i = end - 1;
+                continue;
+            }
+
+            Fit(ref _frames, depth + 1);
+            ref readonly var parent = ref depth > 0 ? ref _frames[depth - 1] : ref above;
+            ref var frame = ref _frames[depth];
+            frame.Below(parent, t, end);
+            depth++;
+            if (!hasNode)
+            {
+                continue;
+            }
+
+            // Nodes of this visit's subtree follow it: the nearest one above is its parent.
+            _parentNode[nodeIndex] = frame.Node;
+            frame.Node = nodeIndex;
+            var node = nodes[nodeIndex];
+            if (node.Rect is null || node.GraphicCount == 0)
+            {
+                continue;
+            }
+
+            var bounds = default(Bounds);
+            var bounded = false;
+            var tried = false;
+            for (var g = node.GraphicsStart; g < node.GraphicsStart + node.GraphicCount; g++)
+            {
+                _nodeOfGraphic[g] = nodeIndex;
+                if (!graphics[g].RaycastTarget)
+                {
+                    continue;
+                }
+
+                if (!tried)
+                {
+                    bounded = BoundsOf(frame, projector, out bounds);
+                    tried = true;
+                }
+
+                if (bounded)
+                {
+                    Add(g, bounds);
+                }
+                else
+                {
+                    _always.Add(g);
+                }
+            }
+        }
+
+        _gridBuilt = false;
+        _castsSinceBuild = 0;
+    }
+
+    // The screen area whose rays meet the rectangle's plane (through its pivot, facing its rotation) inside its
+    // rectangle: the corners of the rectangle carried along the local z axis onto that plane, then projected.
+    private static bool BoundsOf(in Frame frame, in Projector projector, out Bounds bounds)
+    {
+        bounds = default;
+        if (frame.ZeroScale)
+        {
+            return false;
+        }
+
+        ref readonly var m = ref frame.World;
+        if (projector.IsOverlay && frame.Rotation.IsIdentity && m.M12 == 0f && m.M21 == 0f && m.M13 == 0f && m.M23 == 0f &&
+            m.M31 == 0f && m.M32 == 0f && m.M33 != 0f)
+        {
+            // Facing the screen square, without a camera: the rectangle stretched and moved is its own bounds.
+            var q = frame.Rect;
+            var a = new Vector2((q.XMin * m.M11) + m.M41, (q.YMin * m.M22) + m.M42);
+            var b = new Vector2((q.XMax * m.M11) + m.M41, (q.YMax * m.M22) + m.M42);
+            return Widened(Vector2.Min(a, b), Vector2.Max(a, b), out bounds);
+        }
+
+        var normal = Vector3.Transform(Platform.Maths.Rotation.Forward, frame.Rotation);
+        var origin = new Vector3(m.M41, m.M42, m.M43);
+        var along = new Vector3(m.M31, m.M32, m.M33);
+        var across = Vector3.Dot(along, normal);
+        if (!(MathF.Abs(across) > Grazing * along.Length()) || !projector.FacesEnough(origin, normal))
+        {
+            return false;
+        }
+
+        var r = frame.Rect;
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+
+        // A rectangle in a plane of constant depth, facing the screen without a camera: its corners are its bounds.
+        var flat = projector.IsOverlay && normal.X == 0f && normal.Y == 0f && m.M13 == 0f && m.M23 == 0f;
+        for (var c = 0; c < 4; c++)
+        {
+            var local = new Vector3(c < 2 ? r.XMin : r.XMax, (c & 1) == 0 ? r.YMin : r.YMax, 0f);
+            var world = Vector3.Transform(local, m);
+            Vector2 screen;
+            if (flat)
+            {
+                screen = new Vector2(world.X, world.Y);
+            }
+            else
+            {
+                world -= along * (Vector3.Dot(world - origin, normal) / across);
+                if (!projector.TryProject(world, out screen))
+                {
+                    return false;
+                }
+            }
+
+            min = Vector2.Min(min, screen);
+            max = Vector2.Max(max, screen);
+        }
+
+        return Widened(min, max, out bounds);
+    }
+
+    private static bool Widened(Vector2 min, Vector2 max, out Bounds bounds)
+    {
+        var slack = (Slack * (Vector2.Abs(min) + Vector2.Abs(max) + (max - min))) + new Vector2(MinSlack);
+        bounds = new Bounds(min - slack, max + slack);
+        return float.IsFinite(bounds.Min.X) && float.IsFinite(bounds.Min.Y) && float.IsFinite(bounds.Max.X) && float.IsFinite(bounds.Max.Y);
+    }
+
+    private static bool HasZeroScaleAbove(Transform t)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+        {
+            if (HasZero(at.LocalScale))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool HasZero(Vector3 s) => s.X == 0f || s.Y == 0f || s.Z == 0f || !float.IsFinite(s.X + s.Y + s.Z);
+
+    private void Add(int graphic, in Bounds bounds)
+    {
+        if (_count == _targets.Length)
+        {
+            Array.Resize(ref _targets, _count * 2);
+            Array.Resize(ref _bounds, _count * 2);
+        }
+
+        _targets[_count] = graphic;
+        _bounds[_count] = bounds;
+        _count++;
+    }
+
+    // Cells about the size of the average target, so that most fill a few; no more cells than a few per target.
+    private void BuildGrid()
+    {
+        _nx = 0;
+        _ny = 0;
+        if (_count == 0)
+        {
+            return;
+        }
+
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        var sizes = Vector2.Zero;
+        for (var i = 0; i < _count; i++)
+        {
+            min = Vector2.Min(min, _bounds[i].Min);
+            max = Vector2.Max(max, _bounds[i].Max);
+            sizes += _bounds[i].Max - _bounds[i].Min;
+        }
+
+        var span = Vector2.Max(max - min, new Vector2(1E-3f));
+        var average = Vector2.Max(sizes / _count, span / MaxCellsPerAxis);
+        var nx = Math.Clamp((int)MathF.Ceiling(span.X / average.X), 1, MaxCellsPerAxis);
+        var ny = Math.Clamp((int)MathF.Ceiling(span.Y / average.Y), 1, MaxCellsPerAxis);
+        var room = (4 * _count) + 16;
+        while ((long)nx * ny > room)
+        {
+            nx = Math.Max(1, nx / 2);
+            ny = Math.Max(1, ny / 2);
+        }
+
+        (_nx, _ny, _origin) = (nx, ny, min);
+
+        // A hair over the span, so that the farthest bound falls inside the last cell.
+        _cellSize = new Vector2(span.X / nx * 1.0001f, span.Y / ny * 1.0001f);
+        var cells = nx * ny;
+        Fit(ref _cellStart, cells + 1);
+        Array.Clear(_cellStart, 0, cells + 1);
+
+        // Count, then place: each cell's entries keep the targets' order.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                if (!CellsOf(_bounds[i], out var x0, out var y0, out var x1, out var y1))
+                {
+                    if (pass == 0)
+                    {
+                        InsertAlways(_targets[i]);
+                    }
+
+                    continue;
+                }
+
+                for (var y = y0; y <= y1; y++)
+                {
+                    for (var x = x0; x <= x1; x++)
+                    {
+                        var cell = (y * nx) + x;
+                        if (pass == 0)
+                        {
+                            _cellStart[cell + 1]++;
+                        }
+                        else
+                        {
+                            _cells[_cellStart[cell]++] = i;
+                        }
+                    }
+                }
+            }
+
+            if (pass == 0)
+            {
+                for (var c = 0; c < cells; c++)
+                {
+                    _cellStart[c + 1] += _cellStart[c];
+                }
+
+                Fit(ref _cells, _cellStart[cells]);
+            }
+        }
+
+        // Filling moved each start to the next cell's: shifted by one, they are where they began.
+        Array.Copy(_cellStart, 0, _cellStart, 1, cells);
+        _cellStart[0] = 0;
+    }
+
+    private bool CellsOf(in Bounds b, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = Cell(b.Min.X, _origin.X, _cellSize.X, _nx);
+        y0 = Cell(b.Min.Y, _origin.Y, _cellSize.Y, _ny);
+        x1 = Cell(b.Max.X, _origin.X, _cellSize.X, _nx);
+        y1 = Cell(b.Max.Y, _origin.Y, _cellSize.Y, _ny);
+        return (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= MaxCellsPerTarget;
+    }
+
+    private static int Cell(float v, float origin, float size, int count) => Math.Clamp((int)((v - origin) / size), 0, count - 1);
+
+    // The always-list in hierarchy order: targets without bounds came in order, a wide one goes in its place.
+    private void InsertAlways(int graphic)
+    {
+        var at = _always.BinarySearch(graphic);
+        _always.Insert(at < 0 ? ~at : at, graphic);
+    }
+
+    private static void Fit<T>(ref T[] array, int count)
+    {
+        if (array.Length < count)
+        {
+            Array.Resize(ref array, Math.Max(count, array.Length * 2));
+        }
+    }
+
+    /// <summary>What a cast carries down the nodes: the canvas that owns them, whether its caster is on, the groups' blocking, and a clipper shutting it out.</summary>
+    internal readonly record struct NodeState(UiStage Owner, bool Castable, UiRaycaster? Caster, bool Blocks, bool Clipped);
+
+    private readonly record struct Bounds(Vector2 Min, Vector2 Max)
+    {
+        public bool Contains(Vector2 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y;
+    }
+
+    /// <summary>
+    /// A transform of the walk: its world matrix and rotation, whether a scale at or above it is zero, the visit
+    /// after its subtree, and the nearest node at or above it (-1 for none).
+    /// </summary>
+    private struct Frame
+    {
+        public Matrix4x4 World;
+        public Quaternion Rotation;
+
+        // A rectangle's own (its children are placed in it); none for a plain transform.
+        public Rect2 Rect;
+        public bool ZeroScale;
+        public int End;
+        public int Node;
+
+        public void Below(in Frame parent, Transform t, int end)
+        {
+            var scale = t.LocalScale;
+            var rotation = t.LocalRotation;
+            Vector3 position;
+            if (t is UiRect r)
+            {
+                (position, Rect) = r.PlacedIn(parent.Rect);
+            }
+            else
+            {
+                (position, Rect) = (t.LocalPosition, default);
+            }
+
+            (End, Node, ZeroScale) = (end, parent.Node, parent.ZeroScale);
+            if (scale == Vector3.One && rotation.IsIdentity)
+            {
+                // Most of a UI only moves its children: the parent's axes, moved.
+                World = parent.World;
+                World.Translation = Vector3.Transform(position, parent.World);
+                Rotation = parent.Rotation;
+                return;
+            }
+
+            var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            World = local * parent.World;
+            Rotation = parent.Rotation * rotation;
+            ZeroScale |= HasZero(scale);
+        }
+    }
+
+    /// <summary>Screen points of world points as the canvas's event camera makes them (x and y for none).</summary>
+    private readonly struct Projector
+    {
+        private readonly bool _camera;
+        private readonly bool _orthographic;
+        private readonly Vector3 _eye;
+        private readonly Quaternion _inverse;
+        private readonly Vector2 _scale;
+        private readonly System.Drawing.RectangleF _pixels;
+
+        public bool IsOverlay => !_camera;
+
+        public Projector(Camera? camera)
+        {
+            if (camera is null)
+            {
+                return;
+            }
+
+            _camera = true;
+            _orthographic = camera.Orthographic;
+            _eye = camera.Transform.Position;
+            _inverse = Quaternion.Inverse(camera.Transform.Rotation);
+            _pixels = camera.PixelRect;
+            var aspect = _pixels.Height > 0f ? _pixels.Width / _pixels.Height : 1f;
+            var half = _orthographic ? camera.OrthographicSize : MathF.Tan(camera.FieldOfView * 0.5f * Platform.Maths.MathX.Deg2Rad);
+            _scale = new Vector2(half * aspect, half);
+        }
+
+        // Rays from a perspective camera all start at its eye: a plane through it, or nearly, is seen edge on.
+        public bool FacesEnough(Vector3 origin, Vector3 normal)
+        {
+            if (!_camera)
+            {
+                return MathF.Abs(normal.Z) > Grazing;
+            }
+
+            if (_orthographic)
+            {
+                return MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(_inverse)), normal)) > Grazing;
+            }
+
+            var to = origin - _eye;
+            return MathF.Abs(Vector3.Dot(to, normal)) > Grazing * to.Length();
+        }
+
+        public bool TryProject(Vector3 world, out Vector2 screen)
+        {
+            if (!_camera)
+            {
+                screen = new Vector2(world.X, world.Y);
+                return true;
+            }
+
+            var p = Vector3.Transform(world - _eye, _inverse);
+            var depth = _orthographic ? 1f : p.Z;
+            if (!(depth > 1E-4f))
+            {
+                screen = default;
+                return false;
+            }
+
+            var viewport = new Vector2((p.X / (depth * _scale.X) * 0.5f) + 0.5f, (p.Y / (depth * _scale.Y) * 0.5f) + 0.5f);
+            screen = new Vector2(_pixels.X + (viewport.X * _pixels.Width), _pixels.Y + (viewport.Y * _pixels.Height));
+            return true;
+        }
+    }
+}
