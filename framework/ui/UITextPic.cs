@@ -73,11 +73,13 @@ public partial class UITextPic : UiLabel
         m_ImagesVertexIndex.Clear();
         var count = 0;
         var side = ImageScalingFactor * FontSize;
+
+        // Once a text, not once a picture: a walk of the pool per picture made a long text's cost its square.
+        m_ImagesPool.RemoveAll(static i => !i.IsAlive());
         foreach (Match match in s_Regex.Matches(m_OutputText))
         {
             count++;
             m_ImagesVertexIndex.Add(match.Index);
-            m_ImagesPool.RemoveAll(static i => !i.IsAlive());
             if (m_ImagesPool.Count == 0)
             {
                 m_ImagesPool.AddRange(GetComponentsInChildren<UiImage>());
@@ -161,10 +163,13 @@ public partial class UITextPic : UiLabel
         BuildTextMesh(mesh, m_OutputText ?? Text);
         var layout = MeshLayout!;
         positions.Clear();
+        var quads = layout.Quads;
+        var next = 0;
         for (var i = 0; i < m_ImagesVertexIndex.Count; i++)
         {
-            // The layout numbers quads by drawn character, so the placeholder is found by where its tag starts.
-            var quad = layout.FindQuad(m_ImagesVertexIndex[i]);
+            // The layout numbers quads by drawn character, so the placeholder is found by where its tag starts; tags
+            // and quads are both in text order, so one walk finds them all.
+            var quad = NextQuad(quads, ref next, m_ImagesVertexIndex[i]);
             var last = (quad * 4) + 3;
             if (quad < 0 || last >= mesh.VertexCount || i >= m_ImagesPool.Count || !m_ImagesPool[i].IsAlive())
             {
@@ -190,31 +195,44 @@ public partial class UITextPic : UiLabel
             m_ImagesVertexIndex.Clear();
         }
 
+        // Links are in text order too: each one's walk starts where the one before it left off.
+        next = 0;
         foreach (var info in m_HrefInfos)
         {
-            BuildBoxes(info, layout, mesh);
+            BuildBoxes(info, quads, ref next, mesh);
         }
     }
 
+    // The quad drawn for the text at this index, or -1, looking from quad `next` on; `next` moves past what was looked at.
+    private static int NextQuad(IReadOnlyList<UiTextQuad> quads, ref int next, int sourceIndex)
+    {
+        while (next < quads.Count && quads[next].SourceIndex < sourceIndex)
+        {
+            next++;
+        }
+
+        return next < quads.Count && quads[next].SourceIndex == sourceIndex ? next : -1;
+    }
+
     // One box per line of the link: a vertex left of the current box starts a new line.
-    private static void BuildBoxes(HrefInfo info, UiTextLayout layout, UiMesh mesh)
+    private static void BuildBoxes(HrefInfo info, IReadOnlyList<UiTextQuad> quads, ref int next, UiMesh mesh)
     {
         info.boxes.Clear();
         info.startIndex = -1;
         info.endIndex = -1;
-        var quads = layout.Quads;
-        for (var q = 0; q < quads.Count; q++)
+        while (next < quads.Count && quads[next].SourceIndex < info.textStart)
         {
-            var source = quads[q].SourceIndex;
-            if (source >= info.textStart && source < info.textStart + info.textLength)
-            {
-                if (info.startIndex < 0)
-                {
-                    info.startIndex = q * 4;
-                }
+            next++;
+        }
 
-                info.endIndex = (q * 4) + 3;
+        for (var q = next; q < quads.Count && quads[q].SourceIndex < info.textStart + info.textLength; q++)
+        {
+            if (info.startIndex < 0)
+            {
+                info.startIndex = q * 4;
             }
+
+            info.endIndex = (q * 4) + 3;
         }
 
         if (info.startIndex < 0 || info.startIndex >= mesh.VertexCount)

@@ -752,7 +752,8 @@ public class Transform : Component
         _localScale = old._localScale;
         if (_parent is not null)
         {
-            _parent._children[_parent._children.IndexOf(old)] = this;
+            // From the end: a transform is replaced mostly on an object just made, its parent's last child.
+            _parent._children[_parent._children.LastIndexOf(old)] = this;
         }
 
         foreach (var c in _children)

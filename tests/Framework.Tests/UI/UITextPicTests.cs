@@ -40,6 +40,40 @@ public sealed class UITextPicTests : IDisposable
         Assert.DoesNotContain(_label.ImagesPool, i => i.Enabled);
     }
 
+    // A long text of pictures and links: each picture looked for its place from the first character, and the pool
+    // walked once per picture, took time growing with the square of their number (8,000 took half a second, this
+    // many would take minutes); one walk in text order takes seconds. The cap is generous, not a measure of speed.
+    [Fact]
+    public void A_text_of_many_pictures_and_links_is_placed_in_time_growing_with_its_length()
+    {
+        const int pictures = 100_000;
+        _label.UiRect.SizeDelta = new Vector2(3000, 1_000_000);
+        var text = string.Concat(Enumerable.Range(0, pictures).Select(i => i % 1000 == 0 ? $"<a href=x>{i} coin</a> " : "coin "));
+        var build = Task.Run(() =>
+        {
+            using var current = _w.Engine.Enter();
+            _label.Text = text;
+            _ = _label.Mesh;
+            _label.Text = text + " ";
+            _ = _label.Mesh;
+        });
+        Assert.True(build.Wait(TimeSpan.FromSeconds(60)), "the pictures of " + pictures + " icon names were not placed");
+
+        // Every picture stands on its placeholder: half its side right of the lower left corner, three quarters up.
+        Assert.Equal(pictures, _label.Positions.Count);
+        Assert.Equal(pictures, _label.ImagesPool.Count(i => i.Enabled));
+        var layout = _label.MeshLayout!;
+        var placeholders = layout.Quads.Where(q => q.IsPlaceholder).ToList();
+        Assert.Equal(pictures, placeholders.Count);
+        for (var i = 0; i < pictures; i += 997)
+        {
+            Assert.Equal(new Vector2(placeholders[i].Box.XMin + 15, placeholders[i].Box.YMin + 22.5f), _label.Positions[i]);
+        }
+
+        Assert.All(_label.HrefInfos, link => Assert.NotEmpty(link.boxes));
+        Assert.Equal(pictures / 1000, _label.HrefInfos.Count);
+    }
+
     [Fact]
     public void Icon_name_becomes_a_placeholder_and_one_enabled_picture_image()
     {
