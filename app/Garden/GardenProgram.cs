@@ -30,6 +30,7 @@ internal sealed class GardenProgram : HostedProgram
     private readonly bool _autoPlay;
     private readonly CanvasFit _fit = new(GardenSettings.Default.ReferenceResolution);
     private readonly NozzleMarks _nozzles = new();
+    private readonly TerminalFraming _framing = new();
     private SceneRasterizer? _rasterizer;
     private CompositeInput? _input;
     private TerminalHaptics? _haptics;
@@ -92,7 +93,11 @@ internal sealed class GardenProgram : HostedProgram
 
     public override Vector2 PointerAt(TerminalMapping mapping, bool held, int column, int row) => _nozzles.PointFor(mapping, held, column, row);
 
-    public override void BeforeStep(Engine engine) => _fit.Apply(engine);
+    public override void BeforeStep(Engine engine)
+    {
+        _fit.Apply(engine);
+        _framing.Apply(engine);
+    }
 
     public override void Press(Key key)
     {

@@ -119,8 +119,9 @@ internal sealed class KeyboardPlay
             }
             else if (Board is { } b)
             {
-                // Picking and placing wait for the garden to settle, so they act on the faucets a player then sees.
-                if (key is Key.Tab or Key.Enter or Key.Space && !Settled(b))
+                // Picking and placing wait for the garden to settle, so they act on the faucets a player then sees,
+                // and for a tutorial's next step, which names the faucet and the plot.
+                if (key is Key.Tab or Key.Enter or Key.Space && (!Settled(b) || BetweenSteps(b)))
                 {
                     break;
                 }
@@ -269,6 +270,10 @@ internal sealed class KeyboardPlay
 
         return faucet.CanPlace(x, z) ? null : GardenNotice.NothingToWater;
     }
+
+    // A tutorial has let no faucet move yet: its next step is on the way.
+    private static bool BetweenSteps(Board board) =>
+        board.gameManager?.State == BoardState.Tutorial && TakesMoves(board) && !board.listFaucets.Exists(f => f.IsAlive() && f.canMove);
 
     private static bool TakesMoves(Board board)
     {

@@ -18,6 +18,10 @@ public abstract class TutorialBase : Component
     /// <summary>The plot the current step's hand points at, while a step guides a move (else null).</summary>
     public TileCell? GuidedPlot { get; private set; }
 
+    // The current step's hand and the tutorial's lit plots, kept so they can follow the camera when it is framed anew.
+    private (UiGroup? Hand, UiRect? Canvas)? _pointing;
+    private readonly List<(UiRect Mask, UiRect Canvas, TileCell Plot)> _lit = new();
+
     /// <summary>The manager of the scene, or null.</summary>
     protected static TutorialManager? Manager => TutorialManager.Find();
 
@@ -26,7 +30,7 @@ public abstract class TutorialBase : Component
     /// <summary>The base step advance; every kind runs it first in its own step routine.</summary>
     public virtual void GoNextStep()
     {
-        (GuidedFaucet, GuidedPlot) = (null, null);
+        (GuidedFaucet, GuidedPlot, _pointing) = (null, null, null);
         if (currentStep > 0)
         {
             LogStepComplete();
@@ -113,7 +117,39 @@ public abstract class TutorialBase : Component
     {
         FadeIn(text);
         FadeIn(hand);
-        (GuidedFaucet, GuidedPlot) = (faucet, target);
+        (GuidedFaucet, GuidedPlot, _pointing) = (faucet, target, (hand, canvasRect));
+        Glide(hand, canvasRect, faucet, target);
+    }
+
+    /// <summary>Lights a target plot with the mask.</summary>
+    protected void LightPlot(UiRect mask, UiRect canvasRect, TileCell target)
+    {
+        mask.LocalPosition = ToCanvas(canvasRect, target.Transform.Position);
+        _lit.Add((mask, canvasRect, target));
+    }
+
+    /// <summary>
+    /// The camera now sees the garden elsewhere on screen: the current step's hand and lit plots move to where it
+    /// shows the faucet and the plots now.
+    /// </summary>
+    public void Reframe()
+    {
+        if (_pointing is { } p && GuidedFaucet.IsAlive() && GuidedPlot.IsAlive())
+        {
+            Glide(p.Hand, p.Canvas, GuidedFaucet, GuidedPlot);
+        }
+
+        foreach (var (mask, canvas, plot) in _lit)
+        {
+            if (mask.IsAlive() && plot.IsAlive())
+            {
+                mask.LocalPosition = ToCanvas(canvas, plot.Transform.Position);
+            }
+        }
+    }
+
+    private static void Glide(UiGroup? hand, UiRect? canvasRect, Faucet? faucet, TileCell? target)
+    {
         if (hand is null || canvasRect is null || faucet is null || target is null)
         {
             return;

@@ -154,7 +154,7 @@ public sealed class TutorialControl : TutorialBase
             target.locked = false;
             if (mask < masks.Length && canvasRect is not null && masks[mask] is { } rect)
             {
-                rect.LocalPosition = ToCanvas(canvasRect, target.Transform.Position);
+                LightPlot(rect, canvasRect, target);
             }
         }
 

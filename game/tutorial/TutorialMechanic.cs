@@ -42,7 +42,7 @@ public sealed class TutorialMechanic : TutorialBase
                 PointHand(hand, step1Txt, canvasRect, pinkFaucet, target);
                 if (mask is not null && canvasRect is not null && target is not null)
                 {
-                    mask.LocalPosition = ToCanvas(canvasRect, target.Transform.Position);
+                    LightPlot(mask, canvasRect, target);
                     mask.Owner.SetActive(true);
                 }
 

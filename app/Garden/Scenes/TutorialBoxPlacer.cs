@@ -11,8 +11,11 @@ namespace App.Garden.Scenes;
 /// </summary>
 internal sealed class TutorialBoxPlacer : Component
 {
-    private const float Margin = 16f;
-    private const float MinSideWidth = 260f;
+    /// <summary>Canvas points between the box and what it avoids.</summary>
+    public const float Margin = 16f;
+
+    /// <summary>The narrowest box beside the board, in canvas points.</summary>
+    public const float MinSideWidth = 260f;
 
     public Board? board;
     public UiRect? canvasRect;
@@ -119,6 +122,7 @@ internal sealed class TutorialBoxPlacer : Component
     {
         _now.Clear();
         _now.Add(new Vector4(canvas.X, canvas.Y, canvas.Width, canvas.Height));
+        _now.Add(new Vector4(canvasRect!.Transform.Position, canvasRect.Transform.LossyScale.X));
         if (Camera.Main is { } camera)
         {
             var p = camera.Transform.Position;

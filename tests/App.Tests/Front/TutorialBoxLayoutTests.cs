@@ -9,49 +9,40 @@ using Platform;
 namespace App.Tests.Front;
 
 /// <summary>
-/// On a landscape terminal the tutorial's text box sits where it hides no plot and no waiting faucet (nor any cell of
-/// the faucet's mark), and its text is drawn whole.
+/// In the terminal's framing the tutorial's text box sits where it hides nothing the level uses: no plot, no waiting
+/// faucet (nor any cell of the faucet's mark), no customer with its bubble and hearts; its text is drawn whole. The
+/// picture is drawn with the box and without it, and every cell the box changes must be free.
 /// </summary>
 public class TutorialBoxLayoutTests
 {
+    public static TheoryData<int, string, int, int> Tutorials()
+    {
+        var data = new TheoryData<int, string, int, int>();
+        foreach (var (level, word) in new[] { (1, "Drag"), (2, "Customers"), (3, "Water"), (4, "Three"), (5, "Seven") })
+        {
+            foreach (var (columns, rows) in new[] { (80, 24), (100, 40), (200, 60) })
+            {
+                data.Add(level, word, columns, rows);
+            }
+        }
+
+        return data;
+    }
+
     [Theory]
-    [InlineData(1, "Drag", 80, 24)]
-    [InlineData(1, "Drag", 100, 40)]
-    [InlineData(1, "Drag", 200, 60)]
-    [InlineData(3, "Water", 80, 24)]
-    [InlineData(3, "Water", 100, 40)]
-    [InlineData(3, "Water", 200, 60)]
-    [InlineData(4, "Three", 80, 24)]
-    [InlineData(4, "Three", 100, 40)]
-    [InlineData(4, "Three", 200, 60)]
-    [InlineData(5, "Seven", 80, 24)]
-    [InlineData(5, "Seven", 100, 40)]
-    [InlineData(5, "Seven", 200, 60)]
-    public void The_tutorial_box_covers_no_plot_and_no_faucet(int level, string firstWord, int columns, int rows)
+    [MemberData(nameof(Tutorials))]
+    public void The_tutorial_box_covers_nothing_the_level_uses(int level, string firstWord, int columns, int rows)
     {
         var mapping = TerminalFrontEnd.PictureMapping(columns, rows);
-        var folder = Directory.CreateTempSubdirectory("garden-tutorial-box-").FullName;
-        GardenRun.SaveProgress(folder, level - 1);
-        using var run = new GardenRun(folder, ownsFolder: true, beforeBoot: e =>
-        {
-            e.Device.ScreenWidth = (int)mapping.ScreenWidth;
-            e.Device.ScreenHeight = (int)mapping.ScreenHeight;
-        });
-        var fit = new CanvasFit(GardenSettings.Default.ReferenceResolution);
-        Assert.True(run.RunUntil(() => run.InGame, 30f));
-
-        // The box fades in over half a second after the faucets arrive.
-        for (var i = 0; i < 150; i++)
-        {
-            fit.Apply(run.Engine);
-            run.Step();
-        }
+        using var run = Framed(level - 1, mapping, tutorialsDone: false);
 
         var nozzles = new NozzleMarks();
         var picture = TerminalFrame.Compose(run.Engine, mapping, nozzles);
         Assert.True(TerminalFrame.Find(picture, firstWord) is not null, $"no \"{firstWord}\" on the {columns} x {rows} picture:\n{picture.ToPlainText()}");
-        var panel = TerminalPicture.ToRgb(GardenPalette.Panel);
-        Assert.Contains(Enumerable.Range(0, picture.Width * picture.Height), i => picture[i % picture.Width, i / picture.Width].Background == panel);
+        var box = Objects.FindAll<TutorialBoxPlacer>().Single(p => p.Owner.ActiveInHierarchy).Owner;
+        box.SetActive(false);
+        var bare = TerminalFrame.Compose(run.Engine, new TerminalMapping(mapping.ScreenWidth, mapping.ScreenHeight, columns, mapping.Rows), new NozzleMarks());
+        box.SetActive(true);
 
         var board = run.Board!;
         var camera = Camera.Main!;
@@ -60,6 +51,26 @@ public class TutorialBoxLayoutTests
         {
             var (c, r) = TerminalFrame.Cell(camera, mapping, at);
             spots.Add((what, c, r));
+        }
+
+        void AddRect(string what, UiRect? rect)
+        {
+            if (rect is null || rect.LocalScale.X <= 0f || rect.GetComponentInParent<UiStage>()?.EventCamera is not { } eye)
+            {
+                return;
+            }
+
+            var corners = new Vector3[4];
+            rect.GetWorldCorners(corners);
+            var (c0, r1) = mapping.ScreenToCell(UiMath.WorldToScreenPoint(eye, corners[0]));
+            var (c1, r0) = mapping.ScreenToCell(UiMath.WorldToScreenPoint(eye, corners[2]));
+            for (var r = r0; r <= r1; r++)
+            {
+                for (var c = c0; c <= c1; c++)
+                {
+                    spots.Add((what, c, r));
+                }
+            }
         }
 
         foreach (var cell in board.grid)
@@ -83,13 +94,72 @@ public class TutorialBoxLayoutTests
             }
         }
 
+        foreach (var place in run.Manager!.listPlaces)
+        {
+            AddRect($"the bubble of {place.Owner.Name}", place.Transform.Find("Bubble") as UiRect);
+            AddRect($"the hearts of {place.Owner.Name}", place.heartPanel as UiRect);
+            if (place.customer.IsAlive())
+            {
+                AddRect($"the customer at {place.Owner.Name}", UiRect.Of(place.customer.Owner));
+            }
+        }
+
         foreach (var (what, c, r) in spots)
         {
             Assert.True(mapping.Contains(c, r), $"{what} lies off the picture at {c},{r}");
-            var drawn = picture[c, r];
-            Assert.False(drawn.Foreground == panel || drawn.Background == panel || drawn.Glyph != TerminalPicture.UpperHalf,
-                $"level {level} at {columns} x {rows}: the tutorial box covers {what} (cell {c},{r})");
+            Assert.True(picture[c, r] == bare[c, r], $"level {level} at {columns} x {rows}: the tutorial box covers {what} (cell {c},{r})\n{picture.ToPlainText()}");
         }
+    }
+
+    /// <summary>
+    /// The terminal's view is framed on the level: what is drawn spans the picture's width or height, and a plot is
+    /// several cells wide and more than one high, so plots, rows and the faucets' nozzles are told apart (level 1's
+    /// six by three at 80 x 24: five columns a plot, where the phone's framing gave three; level 7's six by six).
+    /// </summary>
+    [Theory]
+    [InlineData(0, 80, 24, 5)]
+    [InlineData(0, 100, 40, 7)]
+    [InlineData(0, 200, 60, 12)]
+    [InlineData(6, 80, 24, 3)]
+    [InlineData(6, 100, 40, 7)]
+    [InlineData(6, 200, 60, 10)]
+    public void The_garden_fills_the_window(int done, int columns, int rows, int plotColumns)
+    {
+        var mapping = TerminalFrontEnd.PictureMapping(columns, rows);
+        using var run = Framed(done, mapping, tutorialsDone: done > 0);
+
+        var picture = TerminalFrame.Compose(run.Engine, mapping, new NozzleMarks());
+        var background = TerminalPicture.ToRgb(GardenPalette.Background);
+        var (left, right, top, bottom) = (picture.Width, -1, picture.Height, -1);
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var cell = picture[x, y];
+                if (cell.Glyph != TerminalPicture.UpperHalf || cell.Foreground != background || cell.Background != background)
+                {
+                    (left, right, top, bottom) = (Math.Min(left, x), Math.Max(right, x), Math.Min(top, y), Math.Max(bottom, y));
+                }
+            }
+        }
+
+        // The level text and the settings button stand in the top corners; the garden below them is what counts.
+        var board = run.Board!;
+        var camera = Camera.Main!;
+        var near = TerminalFrame.Cell(camera, mapping, new Vector3(-0.5f, 0f, -0.5f));
+        var far = TerminalFrame.Cell(camera, mapping, new Vector3(board.columns - 0.5f, 0f, board.rows - 0.5f));
+        var faucetsBottom = board.listSpawner.Max(s => TerminalFrame.Cell(camera, mapping, s + new Vector3(0f, 0f, -0.7f)).Row);
+        var gardenHigh = faucetsBottom - top + 1 >= 0.85f * picture.Height;
+        var gardenWide = far.Column - near.Column + 1 >= 0.6f * picture.Width;
+        Assert.True(gardenHigh || gardenWide, $"the garden fills neither the height nor the width at {columns} x {rows}:\n{picture.ToPlainText()}");
+        Assert.True(right - left + 1 == picture.Width || bottom - top + 1 >= 0.9f * picture.Height, $"drawn {left}..{right} x {top}..{bottom}");
+
+        var plot0 = TerminalFrame.Cell(camera, mapping, new Vector3(-0.5f, 0f, 0f));
+        var plot1 = TerminalFrame.Cell(camera, mapping, new Vector3(0.5f, 0f, 0f));
+        var row0 = TerminalFrame.Cell(camera, mapping, new Vector3(0f, 0f, -0.5f));
+        var row1 = TerminalFrame.Cell(camera, mapping, new Vector3(0f, 0f, 0.5f));
+        Assert.True(plot1.Column - plot0.Column >= plotColumns, $"a plot is {plot1.Column - plot0.Column} columns wide at {columns} x {rows}, {row0.Row - row1.Row} rows high");
+        Assert.True(row0.Row - row1.Row >= 2, $"a plot is {row0.Row - row1.Row} rows high at {columns} x {rows}");
     }
 
     [Fact]
@@ -110,5 +180,33 @@ public class TutorialBoxLayoutTests
         placings = placer.Placings;
         run.Step(60);
         Assert.Equal(placings, placer.Placings);
+    }
+
+    // A level on a terminal-sized screen, fitted and framed before every frame as the terminal does, three seconds
+    // in: a box fades in over half a second after the faucets arrive (the customers' panel a second later).
+    private static GardenRun Framed(int done, TerminalMapping mapping, bool tutorialsDone)
+    {
+        var folder = Directory.CreateTempSubdirectory("garden-framing-").FullName;
+        GardenRun.SaveProgress(folder, done);
+        var run = new GardenRun(folder, ownsFolder: true, beforeBoot: e =>
+        {
+            e.Device.ScreenWidth = (int)mapping.ScreenWidth;
+            e.Device.ScreenHeight = (int)mapping.ScreenHeight;
+            if (tutorialsDone)
+            {
+                GardenRun.AllTutorialsDone(e);
+            }
+        });
+        var fit = new CanvasFit(GardenSettings.Default.ReferenceResolution);
+        var framing = new TerminalFraming();
+        Assert.True(run.RunUntil(() => run.InGame, 30f));
+        for (var i = 0; i < 180; i++)
+        {
+            fit.Apply(run.Engine);
+            framing.Apply(run.Engine);
+            run.Step();
+        }
+
+        return run;
     }
 }

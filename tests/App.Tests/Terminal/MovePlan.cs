@@ -1,4 +1,6 @@
 using System.Numerics;
+using App.Garden;
+using App.Garden.Scenes;
 using App.Host;
 using App.Rendering;
 using App.Terminal;
@@ -29,8 +31,13 @@ internal static class MovePlan
         });
         var moves = new List<PlannedMove>();
         var buttons = new List<PanelButton>();
+        var fit = new CanvasFit(GardenSettings.Default.ReferenceResolution);
+        var framing = new TerminalFraming();
         for (var frame = 0; frame < 60 * 240 && run.Progress < 2; frame++)
         {
+            // Framed as the terminal frames it, so the cells pressed are those a player there would press.
+            fit.Apply(run.Engine);
+            framing.Apply(run.Engine);
             run.Step();
             var board = run.Board;
             if (run.Player.IsDriving)
@@ -72,7 +79,8 @@ internal static class MovePlan
         var camera = Camera.Main!;
         var pointer = run.Engine.Input.Script!;
         var press = mapping.ScreenToCell(Flat(camera.WorldToScreenPoint(faucet.Transform.Position)));
-        pointer.Press(mapping.CellToScreen(press.Column, press.Row));
+        // A press on a faucet's mark goes to the faucet itself, as the terminal sends it.
+        pointer.Press(Flat(camera.WorldToScreenPoint(faucet.Transform.Position)));
         run.Step(2);
 
         // The board keeps where on the faucet it was picked up; the pointer aims that much short of the plot.

@@ -7,8 +7,8 @@ namespace App.Tests.Terminal;
 
 /// <summary>
 /// The built game in a real pseudo-terminal, as a player meets it: the first level won and the second level's panels
-/// passed and the level won, up to level three, once by keys only and once by mouse reports only (the two sessions
-/// side by side), each ended by Q; another run ended by an interrupt signal. Every run leaves the terminal as it
+/// passed and the level won, up to level three, once by keys only (level three's tutorial move too) and once by mouse
+/// reports only (the two sessions side by side), each ended by Q; another run ended by an interrupt signal. Every run leaves the terminal as it
 /// found it.
 /// </summary>
 public class PtyEndToEndTests(ITestOutputHelper output)
@@ -81,28 +81,44 @@ public class PtyEndToEndTests(ITestOutputHelper output)
         play(1);
         Expect(pty, Step, "Level complete!", "Next");
         press("Next", "Level complete!");
-        Expect(pty, Step, "Customers come for flowers", "Tap to continue");
-        press("Tap to continue", "Customers come for flowers");
-        Expect(pty, Step, "They do not wait forever", "Tap to continue");
-        press("Tap to continue", "They do not wait forever");
+        // The panels stand beside the garden, their text wrapped to the room there.
+        Expect(pty, Step, "Customers come for", "Tap to continue");
+        press("Tap to continue", "Customers come for");
+        Expect(pty, Step, "They do not wait", "Tap to continue");
+        press("Tap to continue", "They do not wait");
         Expect(pty, Step, GameStatusYourMove);
         play(2);
         Expect(pty, Step, "Level complete!", "Next");
         press("Next", "Level complete!");
         Expect(pty, Step, "level 3");
+        if (!mouse)
+        {
+            // Level 3's tutorial lights its target and picks its faucet: Enter alone waters the seed there.
+            Expect(pty, Step, "Water a seed", GameStatusYourMove);
+            pty.Send("\r");
+            Expect(pty, Step, "Water a bud");
+        }
+
         Quit(pty);
     }
 
     private const string GameStatusYourMove = "your move";
 
     // Tab from the first waiting faucet to the planned one, the arrows from the first plot, then Enter; the game
-    // holds the keys until the garden has settled, so a whole level's keys can go at once.
+    // holds the keys until the garden has settled, so a whole level's keys can go at once. A tutorial's step picks
+    // its faucet and puts the cursor on its lit plot, so there Enter alone places it.
     private static void KeyMoves(PtySession pty, int level)
     {
         var keys = new StringBuilder();
         var (x, z) = (0, 0);
         foreach (var move in Plan.Value.Where(m => m.Level == level))
         {
+            if (level == 1)
+            {
+                keys.Append('\r');
+                continue;
+            }
+
             keys.Insert(keys.Length, "\t", move.FaucetIndex);
             for (; x < move.X; x++)
             {
