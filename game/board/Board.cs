@@ -443,6 +443,8 @@ public sealed partial class Board : Component
         {
             flipX = Rand.Range(0, 2) == 1;
             flipZ = Rand.Range(0, 2) == 1;
+            // A step played for the first time: the keys of steps long past (or far ahead, after a jump) go.
+            LevelKeyWindow.Forget(n);
             Prefs.SetInt(keyX, flipX ? 1 : 0);
             Prefs.SetInt(keyZ, flipZ ? 1 : 0);
             Prefs.Save();

@@ -4,6 +4,9 @@ using Platform;
 /// <summary>Level and button events for the publisher's analytics; the level is written as four digits.</summary>
 public static class AnalyticManager
 {
+    public const string RetryClickFormat = "ClickButton:Retry:Level{0}";
+    public const string RestartClickFormat = "ClickButton:Restart:Level{0}";
+
     public static void LogLevelStart(int level)
     {
         var sdk = Analytics.Current;
@@ -30,9 +33,9 @@ public static class AnalyticManager
     public static void ClickLogLevelNormal(string status, int level) =>
         Analytics.Current.LogEvent(string.Format(CultureInfo.InvariantCulture, "Level:{0}:Normal:Level{1}", status, D4(level)));
 
-    public static void LogClickRetry(int level) => LogCountedClick("ClickButton:Retry:Level{0}", level);
+    public static void LogClickRetry(int level) => LogCountedClick(RetryClickFormat, level);
 
-    public static void LogClickRestart(int level) => LogCountedClick("ClickButton:Restart:Level{0}", level);
+    public static void LogClickRestart(int level) => LogCountedClick(RestartClickFormat, level);
 
     public static void LogTutorialStepStart(string tutName, int step) =>
         LogOnce(string.Format(CultureInfo.InvariantCulture, "Start:Tut:{0}:Step_{1}", tutName, step), "Start Step: ");
@@ -46,6 +49,11 @@ public static class AnalyticManager
     {
         var key = string.Format(CultureInfo.InvariantCulture, format, D4(level));
         var count = Prefs.GetInt(key, 0) + 1;
+        if (count == 1)
+        {
+            LevelKeyWindow.Forget(level);
+        }
+
         Prefs.SetInt(key, count);
         Analytics.Current.LogEvent(key + string.Format(CultureInfo.InvariantCulture, ":Times_{0}", count));
     }

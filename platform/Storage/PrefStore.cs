@@ -91,6 +91,9 @@ public sealed class PrefStore
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
+    /// <summary>The keys held, in no set order; a copy, so keys may be deleted while it is walked.</summary>
+    public string[] Keys() => [.. Values.Keys];
+
     public void DeleteKey(string key)
     {
         if (Values.Remove(key))
@@ -113,7 +116,13 @@ public sealed class PrefStore
     {
         try
         {
+            // A file the next start would set aside unread is not written: the one on disk stays as it was.
             var data = Encode(Values);
+            if (data.Length > MaxFileBytes)
+            {
+                throw new IOException($"{data.Length} bytes, more than the {MaxFileBytes} a preference file may hold");
+            }
+
             if (SaveStreamWrapper is not null || !WriteNative(data))
             {
                 AtomicFile.WriteAllBytes(FilePath, data, SaveStreamWrapper);

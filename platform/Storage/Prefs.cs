@@ -21,6 +21,8 @@ public static class Prefs
 
     public static bool HasKey(string key) => S.HasKey(key);
 
+    public static string[] Keys() => S.Keys();
+
     public static void DeleteKey(string key) => S.DeleteKey(key);
 
     public static void DeleteAll() => S.DeleteAll();

@@ -165,6 +165,47 @@ public class BoardSetupTests
         Assert.True(prefs.HasKey("ColorMap_Level_41"));
     }
 
+    // Per-level keys are kept near the level played: the preference file does not grow with every level played.
+    [Fact]
+    public void A_new_replay_step_forgets_the_per_level_keys_of_steps_a_hundred_or_more_away()
+    {
+        int[] steps = [31, 400, 401, 402, 500, 600, 601, 5000];
+        using var g = new GardenScene(Board(2, 2), lastLevelCompleted: 500, maxLevel: 30, beforeScene: e =>
+        {
+            foreach (var step in steps)
+            {
+                e.Prefs.SetInt($"FlipX_Level_{step}", 1);
+                e.Prefs.SetInt($"FlipZ_Level_{step}", 0);
+                e.Prefs.SetString($"ColorMap_Level_{step}", "{\"Red\":\"Yellow\"}");
+                e.Prefs.SetInt($"ClickButton:Retry:Level{step:D4}", 2);
+                e.Prefs.SetInt($"ClickButton:Restart:Level{step:D4}", 1);
+            }
+
+            e.Prefs.SetInt("FlipX_Level_99999999999", 1);
+            e.Prefs.SetInt("VibrationOn", 1);
+            e.Prefs.SetInt("Control", 1);
+            e.Prefs.SetInt("FlipX_Level_", 1);
+        });
+        g.Step();
+
+        var prefs = g.Engine.Prefs;
+        var kept = steps.Where(s => prefs.HasKey($"FlipX_Level_{s}")).ToArray();
+        Assert.Equal([402, 500, 600], kept);
+        foreach (var step in steps)
+        {
+            var near = kept.Contains(step);
+            Assert.Equal(near, prefs.HasKey($"FlipZ_Level_{step}"));
+            Assert.Equal(near, prefs.HasKey($"ColorMap_Level_{step}"));
+            Assert.Equal(near, prefs.HasKey($"ClickButton:Retry:Level{step:D4}"));
+            Assert.Equal(near, prefs.HasKey($"ClickButton:Restart:Level{step:D4}"));
+        }
+
+        // The step played now has its variation, and keys of no level are left alone.
+        Assert.True(prefs.HasKey("FlipX_Level_501") && prefs.HasKey("ColorMap_Level_501"));
+        Assert.False(prefs.HasKey("FlipX_Level_99999999999"));
+        Assert.True(prefs.HasKey("VibrationOn") && prefs.HasKey("Control") && prefs.HasKey("FlipX_Level_"));
+    }
+
     [Fact]
     public void Levels_below_the_last_file_are_neither_mirrored_nor_remapped()
     {

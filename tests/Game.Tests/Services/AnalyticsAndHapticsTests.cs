@@ -40,6 +40,13 @@ public class AnalyticsAndHapticsTests
         Assert.Equal("ClickButton:Retry:Level0005:Times_3", sdk.EventNames.Last());
         Assert.Equal(3, Prefs.GetInt("ClickButton:Retry:Level0005"));
 
+        // The first click counted on a level forgets the counters of levels a hundred or more away.
+        AnalyticManager.LogClickRestart(104);
+        Assert.True(Prefs.HasKey("ClickButton:Retry:Level0005"));
+        AnalyticManager.LogClickRetry(105);
+        Assert.False(Prefs.HasKey("ClickButton:Retry:Level0005"));
+        Assert.Equal((1, 1), (Prefs.GetInt("ClickButton:Restart:Level0104"), Prefs.GetInt("ClickButton:Retry:Level0105")));
+
         AnalyticManager.LogTutorialStepStart("Control", 1);
         AnalyticManager.LogTutorialStepStart("Control", 1);
         Assert.Single(sdk.EventNames, n => n == "Start:Tut:Control:Step_1");

@@ -78,6 +78,29 @@ public class PrefsTests
         AssertSetAsideAndFresh(t, content.Length);
     }
 
+    // What a save writes is read back: a store that would pass the cap is not written, and the file stays as it was.
+    [Fact]
+    public void A_save_that_would_pass_the_size_cap_is_refused_and_the_file_on_disk_kept()
+    {
+        using var t = new TestEngine();
+        Prefs.SetInt("kept", 1);
+        Prefs.Save();
+        var before = File.ReadAllBytes(t.Engine.Prefs.FilePath);
+
+        Prefs.SetString("huge", new string('x', (int)PrefStore.MaxFileBytes));
+        Prefs.Save();
+        Assert.Equal(before, File.ReadAllBytes(t.Engine.Prefs.FilePath));
+        Assert.True(t.Engine.Prefs.IsDirty);
+        Assert.Contains(t.LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Preferences could not be saved: ", StringComparison.Ordinal)
+            && e.Message.EndsWith($"more than the {PrefStore.MaxFileBytes} a preference file may hold", StringComparison.Ordinal));
+
+        // Once it fits again, the next save writes it, and the next start reads it.
+        Prefs.SetString("huge", "small");
+        Prefs.Save();
+        var again = new Engine(new EngineOptions { DataFolder = t.DataFolder });
+        Assert.Equal((1, "small"), (again.Prefs.GetInt("kept"), again.Prefs.GetString("huge")));
+    }
+
     public static TheoryData<string> Forms => HostileFiles.All();
 
     // Every form but a plain short file is refused without waiting, set aside and replaced by a fresh store; a file
