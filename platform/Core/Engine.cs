@@ -111,6 +111,9 @@ public sealed partial class Engine : IDisposable
     // Moved on by a UI group's settings or switching (what widgets below read of whether they take input).
     internal int _groupStateVersion;
 
+    // Moved on by a UI graphic's tint changing.
+    internal int _tintVersion;
+
     // Moved on by any component coming or going (added, removed, destroyed, a transform replaced): what a look-up of
     // components above an object reads besides the parents.
     internal int _componentVersion;

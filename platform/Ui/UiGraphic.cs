@@ -82,7 +82,17 @@ public abstract class UiGraphic : Component
     public Rgba TintColour
     {
         get => _tint;
-        set => _tint = value;
+        set
+        {
+            if (_tint != value)
+            {
+                _tint = value;
+                if (Owner is not null)
+                {
+                    Owner.Engine._tintVersion++;
+                }
+            }
+        }
     }
 
     /// <summary>Colour × tint, with the alpha of the canvas groups above.</summary>

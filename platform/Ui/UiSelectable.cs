@@ -31,14 +31,11 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
     [NonSerialized]
     private int _ownGraphicStamp = -1;
 
-    // The graphic last tinted, the tint and what the groups above were as of then: while they hold, tinting again
-    // changes nothing.
+    // The graphic last tinted, and what the tint read as of then: while that holds, tinting again changes nothing.
     [NonSerialized]
     private UiGraphic? _tinted;
     [NonSerialized]
-    private Rgba _tint;
-    [NonSerialized]
-    private GroupStamp _tintedAt;
+    private TintStamp _tintedAt;
 
     public bool Interactable
     {
@@ -160,7 +157,7 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
         {
             var tint = IsActiveAndEnabled ? _colours.For(State) : Rgba.White;
             target.TintColour = tint;
-            (_tinted, _tint, _tintedAt) = (target, tint, GroupStamp.Of(Owner.Engine));
+            (_tinted, _tintedAt) = (target, TintStamp.Of(Owner.Engine));
         }
     }
 
@@ -187,11 +184,10 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
     }
 
     // Canvas groups above may change at any time; the tint follows them once a frame. Every other change of the
-    // state tints at once, so with the groups as they were and the tint where it was left there is nothing to do.
+    // state tints at once, so while the groups, the components and every tint stay as they were there is nothing to do.
     protected override void OnLateUpdate()
     {
-        if (_tinted is { } tinted && !tinted.IsDestroyed && tinted.TintColour == _tint && _tintedAt == GroupStamp.Of(Owner.Engine) &&
-            ReferenceEquals(tinted, _targetGraphic ?? OwnGraphic()))
+        if (_tinted is not null && _tintedAt == TintStamp.Of(Owner.Engine))
         {
             return;
         }
@@ -199,10 +195,13 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
         UpdateVisual();
     }
 
-    /// <summary>What whether the groups above let a widget take input reads: the trees, the parents, the groups and their settings.</summary>
-    private readonly record struct GroupStamp(int Tree, int Hierarchy, int Groups, int Settings)
+    /// <summary>
+    /// What a tint reads beyond the widget: whether the groups above let it take input (the trees, the parents, the
+    /// groups and their settings), the graphic it tints (the components) and that no one tinted it since (the tints).
+    /// </summary>
+    private readonly record struct TintStamp(int Tree, int Hierarchy, int Groups, int Settings, int Components, int Tints)
     {
-        public static GroupStamp Of(Engine engine) =>
-            new(engine._treeVersion, engine._hierarchyVersion, engine._groupVersion, engine._groupStateVersion);
+        public static TintStamp Of(Engine engine) =>
+            new(engine._treeVersion, engine._hierarchyVersion, engine._groupVersion, engine._groupStateVersion, engine._componentVersion, engine._tintVersion);
     }
 }

@@ -46,6 +46,30 @@ public class UiWidgetTests
         Assert.Equal(UiSelectionState.Disabled, toggles[2].State);
     }
 
+    [Fact]
+    public void A_widget_tints_its_graphic_again_a_frame_after_anything_else_did_and_the_later_of_two_sharing_one_wins()
+    {
+        using var t = new TestEngine();
+        var canvas = UiFixture.Canvas();
+        var image = UiFixture.Image("button", canvas.UiRect, Vector2.Zero, new Vector2(90f, 90f));
+        var first = image.AddComponent<UiPressable>();
+        var second = UiRect.CreateObject("other", canvas.UiRect).Owner.AddComponent<UiPressable>();
+        var disabled = UiStateColours.Default;
+        disabled.Normal = new Rgba(0.1f, 0.2f, 0.3f);
+        second.Colours = disabled;
+        second.TargetGraphic = image;
+        t.Frames(2);
+        Assert.Equal(disabled.Normal, image.TintColour);
+
+        image.TintColour = Rgba.Red;
+        t.Step();
+        Assert.Equal(disabled.Normal, image.TintColour);
+
+        second.Enabled = false;
+        t.Step();
+        Assert.Equal(first.Colours.For(first.State), image.TintColour);
+    }
+
     [Theory]
     [InlineData(false, 3.6f, 3.6f)]
     [InlineData(true, 3.6f, 4f)]
