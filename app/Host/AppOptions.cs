@@ -23,8 +23,10 @@ internal sealed class AppOptions
           --headless          run without a terminal; prints the final state
           --frames N          with --headless: frames to run (default 600)
           --script FILE       with --headless: input script, one command per line
-          --screenshot FILE   write the last frame as a PNG when the run ends (its folder must exist)
-          --text FILE         with --headless: write the last frame as terminal text (its folder must exist)
+          --screenshot FILE   write the last frame as a PNG when the run ends (its folder must exist; with
+                              --headless, - writes it to standard output)
+          --text FILE         with --headless: write the last frame as terminal text (its folder must exist;
+                              - writes it to standard output)
           --timing            with --headless: also print how long the frames took, against the game time they played
           --help              show this text
 
@@ -225,6 +227,19 @@ internal sealed class AppOptions
             }
         }
 
+        if (OutputTarget.IsStandardOutput(ScreenshotFile))
+        {
+            if (terminal)
+            {
+                return $"--screenshot {ScreenshotFile} writes to standard output, which the game draws on in the terminal; name a file.";
+            }
+
+            if (OutputTarget.IsStandardOutput(TextFrameFile))
+            {
+                return "--screenshot and --text both write to standard output; give one of them a file.";
+            }
+        }
+
         return OutputProblem("--screenshot", ScreenshotFile) ?? OutputProblem("--text", TextFrameFile) ?? OutputProblem("--log", LogFile) ?? DataProblem();
     }
 
@@ -241,6 +256,11 @@ internal sealed class AppOptions
             return $"{option} needs a file name.";
         }
 
+        if (option != "--log" && OutputTarget.IsStandardOutput(path))
+        {
+            return null;
+        }
+
         string full;
         try
         {
@@ -251,9 +271,21 @@ internal sealed class AppOptions
             return $"{option} {path}: not a usable file name.";
         }
 
-        if (Directory.Exists(full) || full.EndsWith(Path.DirectorySeparatorChar))
+        if (full.EndsWith(Path.DirectorySeparatorChar))
         {
             return $"{option} {path}: needs a file name, not a folder.";
+        }
+
+        try
+        {
+            if (OutputTarget.Problem(full, streams: option != "--log") is { } problem)
+            {
+                return $"{option} {path}: {problem}.";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{option} {path}: {e.Message}";
         }
 
         var folder = Path.GetDirectoryName(full);

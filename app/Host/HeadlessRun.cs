@@ -13,11 +13,13 @@ internal sealed class HeadlessRun
     private const float Frame = 1f / 60f;
     private readonly AppOptions _options;
     private readonly HostedProgram _program;
+    private readonly RunOutputs _outputs;
 
-    public HeadlessRun(AppOptions options)
+    public HeadlessRun(AppOptions options, RunOutputs? outputs = null)
     {
         _options = options;
         _program = options.CreateProgram();
+        _outputs = outputs ?? RunOutputs.Files(options);
     }
 
     /// <summary>Test hook: sees the engine once the program has booted, before the first frame.</summary>
@@ -77,7 +79,7 @@ internal sealed class HeadlessRun
 
         // Drawn once at the end: a full-size picture every frame would cost far more than the game itself.
         var code = 0;
-        if (_options.ScreenshotFile is { } shot)
+        if (_outputs.Screenshot is { } shot)
         {
             var screen = RenderPass.Of(engine).Screen;
             screen.FollowScreen();
@@ -88,9 +90,15 @@ internal sealed class HeadlessRun
             }
         }
 
-        if (_options.TextFrameFile is { } textFile && !WriteTextFrame(engine, textFile, errors))
+        if (_outputs.Text is { } textFile && !WriteTextFrame(engine, textFile, errors))
         {
             code = 3;
+        }
+
+        // A picture on standard output keeps it to itself: what the run says goes beside it.
+        if (_outputs.TakeStandardOutput)
+        {
+            output = errors;
         }
 
         _program.WriteSummary(output);
@@ -200,11 +208,11 @@ internal sealed class HeadlessRun
         var screen = RenderPass.Of(engine).Screen;
         screen.FollowScreen();
         new SceneRasterizer(engine).RenderFrame(screen);
-        return WriteScreenshot(engine, Path.Combine(engine.Device.PersistentDataPath, Path.GetFileName(name)), errors);
+        return WriteScreenshot(engine, OutputTarget.ToFile(Path.Combine(engine.Device.PersistentDataPath, Path.GetFileName(name))), errors);
     }
 
     /// <summary>Writes the terminal picture of the current frame (100 x 40 cells) as plain text.</summary>
-    internal static bool WriteTextFrame(Engine engine, string path, TextWriter errors)
+    internal static bool WriteTextFrame(Engine engine, OutputTarget target, TextWriter errors)
     {
         const int columns = 100, rows = 40;
         var mapping = new TerminalMapping(engine.Device.ScreenWidth, engine.Device.ScreenHeight, columns, rows);
@@ -215,12 +223,12 @@ internal sealed class HeadlessRun
         new TerminalPicture().Compose(surface, rasterizer.Marks, mapping, canvas);
         try
         {
-            AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(AsAscii(canvas)));
+            target.Write(System.Text.Encoding.UTF8.GetBytes(AsAscii(canvas)));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            errors.WriteLine($"Cannot write the text frame {path}: {e.Message}");
+            errors.WriteLine($"Cannot write the text frame {target.Path}: {e.Message}");
             return false;
         }
     }
@@ -254,16 +262,24 @@ internal sealed class HeadlessRun
     private static float Luma(int rgb) =>
         ((0.299f * ((rgb >> 16) & 0xFF)) + (0.587f * ((rgb >> 8) & 0xFF)) + (0.114f * (rgb & 0xFF))) / 255f;
 
-    internal static bool WriteScreenshot(Engine engine, string path, TextWriter errors)
+    internal static bool WriteScreenshot(Engine engine, OutputTarget target, TextWriter errors)
     {
         try
         {
-            Screenshot.WritePng(RenderPass.Of(engine).Screen, path);
+            if (target.File is { } file)
+            {
+                Screenshot.WritePng(RenderPass.Of(engine).Screen, file);
+            }
+            else
+            {
+                target.Write(Screenshot.EncodePng(RenderPass.Of(engine).Screen));
+            }
+
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            errors.WriteLine($"Cannot write the screenshot {path}: {e.Message}");
+            errors.WriteLine($"Cannot write the screenshot {target.Path}: {e.Message}");
             return false;
         }
     }

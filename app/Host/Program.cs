@@ -5,8 +5,11 @@ internal static class Program
     private static int Main(string[] args) =>
         Run(args, Console.Out, Console.Error, TerminalFrontEnd.HasTerminal);
 
-    /// <summary>Reads and checks the options, then runs headless or in the terminal; the exit code.</summary>
-    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<bool> hasTerminal)
+    /// <summary>
+    /// Reads and checks the options, then runs headless or in the terminal; the exit code. A picture written to
+    /// standard output ("-") goes to <paramref name="standardOutput"/>'s stream (by default the process's own).
+    /// </summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<bool> hasTerminal, Func<Stream>? standardOutput = null)
     {
         var options = AppOptions.Parse(args, out var error);
         if (options is null)
@@ -35,6 +38,14 @@ internal static class Program
             return 2;
         }
 
+        // A pipe's reader must be there before the run, not only when it ends.
+        using var outputs = RunOutputs.Open(options, standardOutput ?? (() => { output.Flush(); return Console.OpenStandardOutput(); }), out var unopened);
+        if (outputs is null)
+        {
+            errors.WriteLine(unopened);
+            return 2;
+        }
+
         // One run at a time on a data folder: two would each save over what the other wrote.
         var folder = Startup.EngineOptionsOf(options, logToConsole: false).ResolveDataFolder();
         var shown = options.DataFolder ?? folder;
@@ -58,7 +69,7 @@ internal static class Program
 
         using (held)
         {
-            return terminal ? new TerminalFrontEnd(options).Run() : new HeadlessRun(options).Run(output, errors);
+            return terminal ? new TerminalFrontEnd(options, outputs).Run() : new HeadlessRun(options, outputs).Run(output, errors);
         }
     }
 }

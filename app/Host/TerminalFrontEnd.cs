@@ -38,10 +38,13 @@ internal sealed class TerminalFrontEnd
     private readonly AppOptions _options;
     private readonly HostedProgram _program;
 
-    public TerminalFrontEnd(AppOptions options)
+    private readonly RunOutputs _outputs;
+
+    public TerminalFrontEnd(AppOptions options, RunOutputs? outputs = null)
     {
         _options = options;
         _program = options.CreateProgram();
+        _outputs = outputs ?? RunOutputs.Files(options);
     }
 
     /// <summary>Whether standard input and output are a terminal the game can take over.</summary>
@@ -65,7 +68,7 @@ internal sealed class TerminalFrontEnd
             engine = Startup.CreateEngine(_options, logToConsole: false);
             code = Play(engine, session);
             session.Restore();
-            if (_options.ScreenshotFile is { } shot && !HeadlessRun.WriteScreenshot(engine, shot, Console.Error))
+            if (_outputs.Screenshot is { } shot && !HeadlessRun.WriteScreenshot(engine, shot, Console.Error))
             {
                 code = 3;
             }

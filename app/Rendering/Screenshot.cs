@@ -15,11 +15,6 @@ internal static class Screenshot
     {
         ArgumentNullException.ThrowIfNull(surface);
         ArgumentException.ThrowIfNullOrEmpty(path);
-        if (surface.Width < 1 || surface.Height < 1)
-        {
-            throw new ArgumentException("The picture is empty.", nameof(surface));
-        }
-
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
@@ -27,7 +22,19 @@ internal static class Screenshot
             throw new DirectoryNotFoundException($"No folder {folder} for the screenshot.");
         }
 
-        var png = PngEncoder.Encode(surface.Pixels, surface.Width, surface.Height, 4, RowOrder.BottomUp);
-        AtomicFile.WriteAllBytes(full, png);
+        AtomicFile.WriteAllBytes(full, EncodePng(surface));
+    }
+
+    /// <summary>The surface as PNG bytes.</summary>
+    /// <exception cref="ArgumentException">The surface has no pixels.</exception>
+    public static byte[] EncodePng(PixelSurface surface)
+    {
+        ArgumentNullException.ThrowIfNull(surface);
+        if (surface.Width < 1 || surface.Height < 1)
+        {
+            throw new ArgumentException("The picture is empty.", nameof(surface));
+        }
+
+        return PngEncoder.Encode(surface.Pixels, surface.Width, surface.Height, 4, RowOrder.BottomUp);
     }
 }

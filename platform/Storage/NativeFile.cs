@@ -183,6 +183,9 @@ internal static class NativeFile
         return (type, type == 0 ? 0 : BitConverter.ToUInt32(buffer[128..]));
     }
 
+    /// <summary>Linux's terminal devices: virtual consoles and serial lines (4), the controlling terminal and the console (5), pseudo-terminals (136 to 143).</summary>
+    public static bool IsTerminalMajor(uint major) => major is 4 or 5 or (>= 136 and <= 143);
+
     /// <summary>Whether <see cref="Look(string, bool)"/> and the lock can be had here.</summary>
     public static bool CanLook => OperatingSystem.IsLinux();
 

@@ -94,6 +94,52 @@ public static class UserFile
         return entry.Exists || entry.LinkTarget is not null || Directory.Exists(path);
     }
 
+    /// <summary>
+    /// What is at the path; a link itself unless <paramref name="followLinks"/>. A terminal is told apart from other
+    /// devices by its device number, never by opening it (opening some devices does something).
+    /// </summary>
+    public static EntryKind KindOf(string path, bool followLinks)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (NativeFile.CanLook)
+        {
+            var (type, major) = NativeFile.Look(path, followLinks);
+            return type switch
+            {
+                0 => EntryKind.Nothing,
+                NativeFile.Regular => EntryKind.File,
+                NativeFile.Folder => EntryKind.Folder,
+                NativeFile.Link => EntryKind.Link,
+                NativeFile.Fifo => EntryKind.Fifo,
+                NativeFile.CharacterDevice when NativeFile.IsTerminalMajor(major) => EntryKind.Terminal,
+                _ => EntryKind.Other,
+            };
+        }
+
+        var entry = new FileInfo(path);
+        if (!followLinks && entry.LinkTarget is not null)
+        {
+            return EntryKind.Link;
+        }
+
+        return Directory.Exists(path) ? EntryKind.Folder
+            : !entry.Exists ? EntryKind.Nothing
+            : entry.Attributes.HasFlag(FileAttributes.Device) ? EntryKind.Other
+            : EntryKind.File;
+    }
+
+    /// <summary>
+    /// Opens a FIFO or a terminal (<see cref="KindOf"/>) for writing as a stream, without waiting: a FIFO no one reads
+    /// is an <see cref="IOException"/> at once.
+    /// </summary>
+    public static FileStream OpenStreamForWriting(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return NativeFile.CanLook
+            ? new FileStream(NativeFile.OpenStreamForWriting(path), FileAccess.Write, bufferSize: 0)
+            : throw new PlatformNotSupportedException("Writing to a pipe or terminal by name needs Linux.");
+    }
+
     /// <summary>The bytes without a UTF-8 byte-order mark at their start.</summary>
     public static ReadOnlySpan<byte> WithoutByteOrderMark(ReadOnlySpan<byte> bytes) =>
         bytes.StartsWith(Encoding.UTF8.Preamble) ? bytes[Encoding.UTF8.Preamble.Length..] : bytes;

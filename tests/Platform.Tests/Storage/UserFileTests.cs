@@ -103,4 +103,25 @@ public sealed class UserFileTests : IDisposable
             Assert.Throws<IOException>(() => UserFile.InsideFolder(Folder, name));
         }
     }
+
+    [Fact]
+    public void What_a_path_holds_is_told_without_opening_it_and_a_terminal_apart_from_other_devices()
+    {
+        var link = Path.Combine(Folder, "null");
+        File.CreateSymbolicLink(link, "/dev/null");
+        var fifo = Path.Combine(Folder, "fifo");
+        HostileFiles.MakeFifo(fifo);
+        File.WriteAllText(Path.Combine(Folder, "file"), "x");
+
+        Assert.Equal(EntryKind.Link, UserFile.KindOf(link, followLinks: false));
+        Assert.Equal(EntryKind.Other, UserFile.KindOf(link, followLinks: true));
+        Assert.Equal(EntryKind.Fifo, UserFile.KindOf(fifo, followLinks: true));
+        Assert.Equal(EntryKind.File, UserFile.KindOf(Path.Combine(Folder, "file"), followLinks: false));
+        Assert.Equal(EntryKind.Folder, UserFile.KindOf(Folder, followLinks: false));
+        Assert.Equal(EntryKind.Nothing, UserFile.KindOf(Path.Combine(Folder, "file", "below"), followLinks: true));
+        if (File.Exists("/dev/tty"))
+        {
+            Assert.Equal(EntryKind.Terminal, UserFile.KindOf("/dev/tty", followLinks: true));
+        }
+    }
 }
