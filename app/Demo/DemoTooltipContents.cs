@@ -26,7 +26,8 @@ internal sealed class DemoTooltipContents
         Message._tmpMessage = Parts.Label("Message", messageRect, new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(540f, 50f), string.Empty, 30f, DemoLayout.Cover);
         var ok = DemoHud.Button(messageRect, "MessageButton", new Vector2(0.5f, 0.15f), string.Empty);
         DemoFocusScope.Add(messageRect, ok.Owner.Name);
-        Message._tmpButtonText = ok.GetComponentInChildren<UiLabel>();
+        // A template is inactive: a look among active children only would find no label, and the button stay blank.
+        Message._tmpButtonText = ok.GetComponentInChildren<UiLabel>(includeInactive: true);
         ok.OnClick.AddListener(Message.OnClick);
 
         VantleUtils.SetLayerRecursively(text, DemoLayout.UiLayer);

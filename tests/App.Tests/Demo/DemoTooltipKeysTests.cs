@@ -7,8 +7,8 @@ namespace App.Tests.Demo;
 
 /// <summary>
 /// Tooltips by keys: T opens the focused item's, the next key (whatever it is) only closes it and the focus stays on
-/// the item, the key after moves on; "?"'s message is closed by Esc and the focus goes back to "?". The chest of the
-/// 2D area is a stop Enter presses.
+/// the item, the key after moves on; "?"'s message, its button named "OK", is closed by Esc and the focus goes back to
+/// "?". The chest of the 2D area is a stop Enter presses.
 /// </summary>
 public class DemoTooltipKeysTests
 {
@@ -50,12 +50,12 @@ public class DemoTooltipKeysTests
     public void A_key_opens_the_focused_items_tooltip_any_key_closes_it_and_the_focus_stays()
     {
         var mapping = TerminalFrontEnd.PictureMapping(80, 24);
-        var shots = new Dictionary<string, (string? Focus, bool Open, string Picture, int Gems)>();
+        var shots = new Dictionary<string, (string? Focus, bool Open, string Picture, int Gems, string? Named)>();
         DemoTerminalRun.Play(mapping, Script, (engine, name) =>
         {
             var keys = Objects.FindFirst<DemoKeys>()!;
             var tip = DemoStops.Of(engine).Tooltip;
-            shots[name] = (keys.Focus?.Owner.Name, tip is { IsOpen: true }, TerminalFrame.Compose(engine, mapping).ToPlainText(), DemoPurse.Of(engine).Gems);
+            shots[name] = (keys.Focus?.Owner.Name, tip is { IsOpen: true }, TerminalFrame.Compose(engine, mapping).ToPlainText(), DemoPurse.Of(engine).Gems, keys.FocusText);
         });
 
         Assert.Equal(("Item_coin_pile", true), (shots["open"].Focus, shots["open"].Open));
@@ -65,7 +65,7 @@ public class DemoTooltipKeysTests
         Assert.Equal("Item_gem_pouch", shots["moved"].Focus);
 
         // "?"'s message holds the keys among its own button; Esc closes it and the focus is back on "?".
-        Assert.Equal(("MessageButton", true), (shots["message"].Focus, shots["message"].Open));
+        Assert.Equal(("MessageButton", true, "OK"), (shots["message"].Focus, shots["message"].Open, shots["message"].Named));
         Assert.Equal(("MessageButton", true), (shots["still"].Focus, shots["still"].Open));
         Assert.Equal(("HelpButton", false), (shots["help"].Focus, shots["help"].Open));
 
