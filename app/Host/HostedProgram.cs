@@ -30,6 +30,9 @@ internal abstract class HostedProgram
     /// </summary>
     public virtual Key QuitKey => Key.Q;
 
+    /// <summary>Whether the quit key goes to <see cref="Press"/> this time instead of quitting (the showcase: Esc puts a picked piece back).</summary>
+    public virtual bool TakesQuitKey => false;
+
     /// <summary>The program's own keys for the key list, as (key, what it does); the ones every program shares follow.</summary>
     public abstract IReadOnlyList<(string Key, string What)> Keys { get; }
 

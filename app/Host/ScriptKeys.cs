@@ -20,10 +20,10 @@ internal sealed class ScriptKeys
         _program = program;
     }
 
-    /// <summary>A key line's key, pressed in the next frame. The quit key is the terminal's, not the program's.</summary>
+    /// <summary>A key line's key, pressed in the next frame. The quit key is the terminal's, not the program's, unless the program takes it now.</summary>
     public void Press(Key key)
     {
-        if (key != _program.QuitKey)
+        if (key != _program.QuitKey || _program.TakesQuitKey)
         {
             _pending.Add(key);
             _typed = true;

@@ -187,8 +187,9 @@ internal sealed class TerminalFrontEnd
                 last = frameStart;
                 foreach (var e in terminal.FrameKeys)
                 {
-                    // Q quits, key list or not; a program that gives Q a meaning quits on Esc, which first closes the list.
-                    if (e.Key == _program.QuitKey && !(help && e.Key == Key.Escape))
+                    // Q quits, key list or not; a program that gives Q a meaning quits on Esc, which first closes the list
+                    // and which the program may take for itself (the showcase: to put a picked piece back).
+                    if (e.Key == _program.QuitKey && !(help && e.Key == Key.Escape) && !(!help && !tooSmall && _program.TakesQuitKey))
                     {
                         code = 0;
                     }

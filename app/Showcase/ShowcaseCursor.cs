@@ -7,34 +7,47 @@ using Trellon;
 namespace App.Showcase;
 
 /// <summary>
-/// The keyboard's cursor in the showcase: Tab steps it over what the focused mode lets the pointer tap (its blocks,
-/// screws, pins and free holes, bolts, locks, deal and creator buttons, card cells and tappable cards, the stacks
-/// a hammer may strike, and the buttons on the screen), Enter or Space taps there through the scripted pointer, as
-/// the mouse would.
+/// The keyboard's cursor in the showcase: Tab steps it over what the focused mode lets the pointer tap or drag (see
+/// <see cref="CursorTargets"/>), Enter or Space taps there through the scripted pointer, as the mouse would. Enter on a
+/// tray piece picks it: the cursor then steps over the free cells it can land on (arrows or Tab), Enter drags it there
+/// and Esc puts it back; the camera's keys rest meanwhile, so the arrows stay with the cursor. A level's panel that
+/// opens takes the cursor on its button. N, V and M flip the mode's sound, vibration and own-sounds switches.
 /// </summary>
 internal sealed class ShowcaseCursor
 {
-    // Frames the scripted pointer keeps the pointer: its press and its release.
-    private const int TapFrames = 3;
-    private readonly CompositeInput _input;
+    // The keys the showcase camera acts on, held back from it while a piece is picked and until they are let go.
+    private static readonly Key[] CameraKeys = [Key.LeftArrow, Key.RightArrow, Key.UpArrow, Key.DownArrow, Key.W, Key.A, Key.S, Key.D, Key.E, Key.Q, Key.F, Key.C];
+
     private readonly List<SceneObject> _targets = new();
+    private readonly CursorTargets _find = new();
+    private readonly CursorPointer _pointer;
     private SceneObject? _at;
     private ShowcaseParent? _mode;
-    private int _driving;
+    private Draggable? _picked;
+    private SceneObject? _lastDrop;
+    private MainCameraController? _heldCamera;
+
+    // The focused mode's level sequence and whether its panel was up after the last frame: an opening panel takes the cursor.
+    private ShowcaseParent? _levelsMode;
+    private LevelManager? _levels;
+    private SceneObject? _panel;
 
     public ShowcaseCursor(CompositeInput input)
     {
-        _input = input;
+        _pointer = new CursorPointer(input);
     }
 
     /// <summary>
     /// Where the cursor stands on the screen, or null when it stands nowhere (or its target is gone, or belongs to a
     /// mode the camera has left).
     /// </summary>
-    public Vector2? Screen => _at is { ActiveInHierarchy: true } at && ReferenceEquals(_mode, FocusedMode()) ? ShowcaseLocator.ScreenPoint(at) : null;
+    public Vector2? Screen => _at is { ActiveInHierarchy: true } at && ReferenceEquals(_mode, CursorTargets.FocusedMode()) ? ShowcaseLocator.ScreenPoint(at) : null;
 
     /// <summary>What the cursor stands on, while it shows.</summary>
     public SceneObject? Target => Screen is null ? null : _at;
+
+    /// <summary>The tray piece picked to be dropped, while the cursor steps over the cells it can land on.</summary>
+    public Draggable? Picked => _picked;
 
     /// <summary>The screen rectangle of the target when it is a UI element (its markers go beside it, not over its text), else null.</summary>
     public Rect2? Box
@@ -50,10 +63,19 @@ internal sealed class ShowcaseCursor
         }
     }
 
-    /// <summary>Marks the cursor on the terminal picture: beside a button ("> label <"), so its text stays whole; on anything else "><" at its centre.</summary>
+    /// <summary>
+    /// Marks the cursor on the terminal picture: beside a button ("> label <"), so its text stays whole; on anything
+    /// else "><" at its centre; a picked piece "^" at its centre.
+    /// </summary>
     public void Draw(App.Terminal.TextCanvas canvas, App.Rendering.TerminalMapping mapping)
     {
         const int yellow = 0xFFFF00;
+        if (_picked.IsAlive() && ShowcaseLocator.ScreenPoint(_picked.Owner) is { } piece)
+        {
+            var (column, row) = mapping.ScreenToCell(piece);
+            canvas.Text(Math.Clamp(column, 0, canvas.Width - 1), row, "^", yellow);
+        }
+
         if (Box is { } box)
         {
             var (left, row) = mapping.ScreenToCell(new Vector2(box.XMin, box.Center.Y));
@@ -70,59 +92,238 @@ internal sealed class ShowcaseCursor
 
     public void Press(Key key)
     {
-        if (key == Key.Tab)
+        if (_picked is not null)
+        {
+            PressWhilePicked(key);
+        }
+        else if (key == Key.Tab)
         {
             Step();
         }
-        else if (key is Key.Enter or Key.Space && Screen is null && PanelButton() is { } button)
+        else if (key is Key.Enter or Key.Space && !_pointer.Busy)
         {
-            // A level's panel that came up takes Enter at once, on its button.
-            (_at, _mode) = (button, FocusedMode());
-            Press(key);
+            Enter();
         }
-        else if (key is Key.Enter or Key.Space && Screen is { } point)
+        else if (key is Key.N or Key.V or Key.M && !_pointer.Busy)
         {
-            _input.Script.Tap(point);
-            _input.ScriptDrives = true;
-            _driving = TapFrames;
+            Switch(key == Key.N ? 0 : key == Key.V ? 1 : 2);
         }
     }
 
-    /// <summary>Hands the pointer back to the mouse once a tap is done.</summary>
+    /// <summary>After each frame: the pointer's gesture goes on, an opening panel takes the cursor, the camera gets its keys back.</summary>
     public void AfterFrame()
     {
-        if (_driving > 0 && --_driving == 0)
+        _pointer.AfterFrame();
+        var mode = CursorTargets.FocusedMode();
+        if (!ReferenceEquals(mode, _levelsMode))
         {
-            _input.ScriptDrives = false;
+            (_levelsMode, _levels) = (mode, mode?.GetComponentInChildren<LevelManager>(includeInactive: true));
+        }
+
+        var panel = CursorTargets.OpenPanel(_levels);
+        if (panel is not null && panel != _panel)
+        {
+            // A panel that opens takes the cursor on its main button, a pick or not.
+            _picked = null;
+            _find.Collect(mode, _targets);
+            (_at, _mode) = (_targets.Count > 0 ? _targets[0] : null, mode);
+        }
+
+        _panel = panel;
+        if (_picked is not null && (!_picked.IsAlive() || !ReferenceEquals(ShowcaseParent.Of(_picked), mode) || !CursorTargets.CanPick(_picked)))
+        {
+            _picked = null;
+            _at = null;
+        }
+
+        if (_picked is null && _heldCamera is not null && !AnyCameraKeyHeld())
+        {
+            if (_heldCamera.IsAlive())
+            {
+                _heldCamera.canListenPlayerInput = true;
+            }
+
+            _heldCamera = null;
         }
     }
 
-    private static ShowcaseParent? FocusedMode()
+    private void Enter()
+    {
+        if (Screen is null && PanelButton() is { } button)
+        {
+            // A level's panel that came up takes Enter at once, on its button.
+            (_at, _mode) = (button, CursorTargets.FocusedMode());
+        }
+
+        if (Screen is not { } point)
+        {
+            return;
+        }
+
+        if (_at!.GetComponent<Draggable>() is { } piece)
+        {
+            Pick(piece);
+        }
+        else
+        {
+            _pointer.Tap(point);
+        }
+    }
+
+    private void Pick(Draggable piece)
+    {
+        if (!CursorTargets.CanPick(piece))
+        {
+            return;
+        }
+
+        _find.FreeCells(piece, _targets);
+        if (_targets.Count == 0)
+        {
+            return;
+        }
+
+        (_picked, _mode) = (piece, CursorTargets.FocusedMode());
+        HoldCamera();
+
+        // Start beside the last drop (stacks of a colour gather there), else nearest the piece.
+        var from = _lastDrop is { ActiveInHierarchy: true } last ? last : piece.Owner;
+        _at = Nearest(from);
+    }
+
+    private void PressWhilePicked(Key key)
+    {
+        var piece = _picked!;
+        switch (key)
+        {
+            case Key.Escape:
+                _picked = null;
+                _at = piece.Owner;
+                break;
+            case Key.Tab:
+                _find.FreeCells(piece, _targets);
+                var i = _at is null ? -1 : _targets.IndexOf(_at);
+                _at = _targets.Count == 0 ? null : _targets[(i + 1) % _targets.Count];
+                break;
+            case Key.LeftArrow or Key.RightArrow or Key.UpArrow or Key.DownArrow:
+                _find.FreeCells(piece, _targets);
+                var direction = key switch
+                {
+                    Key.LeftArrow => -Vector2.UnitX,
+                    Key.RightArrow => Vector2.UnitX,
+                    Key.UpArrow => Vector2.UnitY,
+                    _ => -Vector2.UnitY,
+                };
+                if (_at is not null && CursorTargets.Toward(_at, direction, _targets) is { } next)
+                {
+                    _at = next;
+                }
+
+                break;
+            case Key.Enter or Key.Space:
+                if (!_pointer.Busy && _at is { ActiveInHierarchy: true } cell && ShowcaseLocator.ScreenPoint(piece.Owner) is { } from)
+                {
+                    _picked = null;
+                    _lastDrop = cell;
+                    _pointer.Drag(from, DropPoint(piece, cell));
+                }
+
+                break;
+        }
+    }
+
+    // Where the pointer lets go so that the carried piece stands over the cell: the pointer's ray meets the drag
+    // surface there, as the piece follows that point (by its offset), in either camera view.
+    private static Vector2 DropPoint(Draggable piece, SceneObject cell)
+    {
+        var at = cell.Transform.Position;
+        var aim = new Vector3(at.X - piece.dragOffset.X, at.Y, at.Z - piece.dragOffset.Z);
+        if (Physics3D.Raycast(aim + (Vector3.UnitY * 50f), -Vector3.UnitY, out var hit, 100f, Draggable.DragSurfaceMask))
+        {
+            aim.Y = hit.Point.Y;
+        }
+
+        var screen = Camera.Main?.WorldToScreenPoint(aim) ?? Vector3.Zero;
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    private SceneObject? Nearest(SceneObject from)
+    {
+        var origin = ShowcaseLocator.ScreenPoint(from) ?? Vector2.Zero;
+        SceneObject? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var t in _targets)
+        {
+            var distance = Vector2.DistanceSquared(origin, ShowcaseLocator.ScreenPoint(t) ?? Vector2.Zero);
+            if (t != from && distance < bestDistance)
+            {
+                (best, bestDistance) = (t, distance);
+            }
+        }
+
+        return best;
+    }
+
+    private void HoldCamera()
     {
         var camera = MainCameraController.Instance;
-        return camera.IsAlive() ? camera.GetComponentInParent<ShowcaseParent>(includeInactive: true) : null;
+        if (_heldCamera is null && camera.IsAlive() && camera.canListenPlayerInput)
+        {
+            camera.canListenPlayerInput = false;
+            _heldCamera = camera;
+        }
+    }
+
+    private static bool AnyCameraKeyHeld()
+    {
+        var input = Engine.Current.Input;
+        foreach (var key in CameraKeys)
+        {
+            if (input.GetKey(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // One of the focused mode's settings switches, tapped where it shows: sound, vibration, the mode's own sounds.
+    private void Switch(int row)
+    {
+        if (CursorTargets.FocusedMode()?.GetComponentInChildren<ToggleManager>() is not { } settings)
+        {
+            return;
+        }
+
+        var n = 0;
+        foreach (var child in settings.Transform.Children)
+        {
+            if (child.Owner.GetComponent<UiPressable>() is not null && n++ == row && ShowcaseLocator.ScreenPoint(child.Owner) is { } at)
+            {
+                _pointer.Tap(at);
+                return;
+            }
+        }
     }
 
     // The button of the focused mode's cleared or failed panel, when one is up.
     private SceneObject? PanelButton()
     {
-        Collect();
-        var levels = FocusedMode()?.GetComponentInChildren<LevelManager>(includeInactive: true);
-        if (levels is null || ShowcaseReport.Panel(levels, levels.tempLevelIndex) == "none")
+        var mode = CursorTargets.FocusedMode();
+        if (CursorTargets.OpenPanel(mode?.GetComponentInChildren<LevelManager>(includeInactive: true)) is null)
         {
             return null;
         }
 
-        var i = levels.tempLevelIndex;
-        var panel = i < levels.levelClearedPanels.Count && levels.levelClearedPanels[i] is { ActiveSelf: true } cleared ? cleared
-            : i < levels.levelFailedPanels.Count ? levels.levelFailedPanels[i] : null;
-        return panel is null ? null : _targets.Find(t => t.GetComponent<UiPressable>() is not null && t.Transform.IsChildOf(panel.Transform));
+        _find.Collect(mode, _targets);
+        return _targets.Count > 0 ? _targets[0] : null;
     }
 
     private void Step()
     {
-        Collect();
-        _mode = FocusedMode();
+        _mode = CursorTargets.FocusedMode();
+        _find.Collect(_mode, _targets);
         if (_targets.Count == 0)
         {
             _at = null;
@@ -131,47 +332,5 @@ internal sealed class ShowcaseCursor
 
         var i = _at is null || Screen is null ? -1 : _targets.IndexOf(_at);
         _at = _targets[(i + 1) % _targets.Count];
-    }
-
-    // A card that takes a tap (a covered card's collider is off until it turns over).
-    private static bool IsTappableCard(SceneObject o) =>
-        o.GetComponent<Clickable>() is { canClick: true } && o.GetComponent<Collider>() is { Enabled: true };
-
-    // The focused mode's tap targets in reading order (top to bottom, then left to right on the screen).
-    private void Collect()
-    {
-        _targets.Clear();
-        var mode = FocusedMode();
-        if (mode is null)
-        {
-            return;
-        }
-
-        foreach (var t in mode.GetComponentsInChildren<Transform>())
-        {
-            var o = t.Owner;
-            var pressable = o.GetComponent<UiPressable>() is { } p && p.GetComponentInParent<UiStage>() is { Enabled: true };
-            if (pressable || o.GetComponent<Block>() is not null || o.GetComponent<ScrewForJam>() is not null || o.GetComponent<Screw>() is not null
-                || (o.Name.StartsWith("HolePrefab Free", StringComparison.Ordinal) && o.GetComponent<Collider>() is not null)
-                || o.GetComponent<GridChildrenAreSelectable>() is not null || o.GetComponent<DealStackButton>() is not null
-                || o.GetComponent<UnlockableGrid>() is not null || o.GetComponent<PhysicalButton>() is not null
-                || o.GetComponent<ClickableByHammer>() is not null || IsTappableCard(o))
-            {
-                // A parked option popup's buttons (and anything else off the screen) cannot be tapped.
-                if (ShowcaseLocator.ScreenPoint(o) is { } at && at.X >= 0f && at.Y >= 0f
-                    && at.X <= Engine.Current.Device.ScreenWidth && at.Y <= Engine.Current.Device.ScreenHeight)
-                {
-                    _targets.Add(o);
-                }
-            }
-        }
-
-        _targets.Sort((a, b) =>
-        {
-            var pa = ShowcaseLocator.ScreenPoint(a) ?? Vector2.Zero;
-            var pb = ShowcaseLocator.ScreenPoint(b) ?? Vector2.Zero;
-            var byRow = MathF.Round(pb.Y).CompareTo(MathF.Round(pa.Y));
-            return byRow != 0 ? byRow : pa.X.CompareTo(pb.X);
-        });
     }
 }

@@ -20,8 +20,10 @@ internal sealed class ShowcaseProgram : HostedProgram
         ("E / Q", "zoom out / in while held"),
         ("F", "focus the nearest mode"),
         ("C", "orthographic / perspective view"),
-        ("Tab", "step the cursor over what can be tapped"),
-        ("Enter / Space", "tap at the cursor"),
+        ("Tab", "step the cursor over what can be tapped or dragged"),
+        ("Enter / Space", "tap at the cursor; on a tray piece: pick it"),
+        ("", "picked: arrows or Tab a free cell, Enter drop, Esc put back"),
+        ("N / V / M", "switch sound / vibration / the mode's own sounds"),
         ("mouse", "tap, drag (primary), secondary press"),
         ("wheel", "scroll (with Control: zoom)"),
         ("J", "move the conveyor belts on by one can"),
@@ -41,9 +43,14 @@ internal sealed class ShowcaseProgram : HostedProgram
 
     public override string Name => "showcase";
 
+    /// <summary>The keyboard's cursor, once the program took its input.</summary>
+    internal ShowcaseCursor? Cursor => _cursor;
+
     public override (int Width, int Height) HeadlessScreen => ShowcaseApp.HeadlessScreen;
 
     public override Key QuitKey => Key.Escape;
+
+    public override bool TakesQuitKey => _cursor?.Picked is not null;
 
     public override IReadOnlyList<(string Key, string What)> Keys => OwnKeys;
 
@@ -68,5 +75,5 @@ internal sealed class ShowcaseProgram : HostedProgram
         _cursor?.Draw(canvas, mapping);
     }
 
-    public override string StatusLine(Engine engine, int columns) => ShowcaseStatus.StatusLine(engine, columns);
+    public override string StatusLine(Engine engine, int columns) => ShowcaseStatus.StatusLine(engine, columns, picking: _cursor?.Picked is not null);
 }

@@ -12,8 +12,11 @@ internal static class ShowcaseStatus
 
     private const string Keys = "arrows modes  wasd fly  e/q zoom  f focus  c view  ? keys  esc quit";
     private const string ShortKeys = "? keys  esc quit";
+    private const string DropKeys = "arrows/tab cell  enter drop  esc put back";
+    private const string ShortDropKeys = "enter drop  esc back";
 
-    public static string StatusLine(Engine engine, int columns)
+    /// <param name="picking">Whether a tray piece is picked by the keys: the keys that drop it stand in for the others.</param>
+    public static string StatusLine(Engine engine, int columns, bool picking = false)
     {
         var left = new StringBuilder();
         var camera = MainCameraController.Instance;
@@ -40,7 +43,7 @@ internal static class ShowcaseStatus
         }
 
         AppendSounds(engine, left);
-        return App.Terminal.StatusLine.Fit(left.ToString(), columns, Keys, ShortKeys);
+        return App.Terminal.StatusLine.Fit(left.ToString(), columns, picking ? DropKeys : Keys, picking ? ShortDropKeys : ShortKeys);
     }
 
     // The clips that started in the last moments, latest last.

@@ -69,6 +69,11 @@ public sealed class GoldenRuns : IDisposable
             runs.Add(new("showcase-" + Path.GetFileNameWithoutExtension(script), null, ["--showcase", "--headless", "--seed", "1", "--script", script]));
         }
 
+        foreach (var script in Directory.GetFiles(Path.Combine(showcase, "keys"), "*.txt").Order(StringComparer.Ordinal))
+        {
+            runs.Add(new("showcase-keys-" + Path.GetFileNameWithoutExtension(script), null, ["--showcase", "--headless", "--seed", "1", "--script", script]));
+        }
+
         return runs;
     }
 

@@ -115,7 +115,7 @@ public sealed class ShowcaseCakeTests(ITestOutputHelper output)
         }, before: () => Prefs.SetInt("Sort Cubes Sound", 1));
 
     [Fact]
-    public void In_a_terminal_the_keyboard_cursor_switches_sound_off_and_a_click_switches_vibration_off()
+    public void In_a_terminal_the_N_key_switches_sound_off_and_a_click_switches_vibration_off()
     {
         if (PtySession.Unavailable is { } reason)
         {
@@ -123,28 +123,26 @@ public sealed class ShowcaseCakeTests(ITestOutputHelper output)
             return;
         }
 
-        // How many Tabs bring the cursor to the sound switch, and where the vibration switch shows in the terminal.
+        // Where the vibration switch shows in the terminal; the sound switch is never in the Tab cycle.
         const string sound = "Sort Hexagons/Sort Hexagons Sound Switch", vibration = "Sort Hexagons/Sort Hexagons Vibration Switch";
-        var (tabs, click) = ShowcasePtyTests.InProcess("Sort Hexagons", (engine, mapping) =>
+        var (tabbed, click) = ShowcasePtyTests.InProcess("Sort Hexagons", (engine, mapping) =>
         {
             var cursor = new ShowcaseCursor(new CompositeInput(engine.Input.Source!));
-            var n = 0;
-            while (cursor.Screen != ShowcaseLocator.Find(sound) && n < 50)
+            var seen = new List<Vector2?>();
+            for (var n = 0; n < 20; n++)
             {
                 cursor.Press(Key.Tab);
-                n++;
+                seen.Add(cursor.Screen);
             }
 
-            return (n, mapping.ScreenToCell(ShowcaseLocator.Find(vibration)!.Value));
+            return (seen.Contains(ShowcaseLocator.Find(sound)), mapping.ScreenToCell(ShowcaseLocator.Find(vibration)!.Value));
         });
-        Assert.True(tabs < 50, "the cursor never reached the sound switch");
+        Assert.False(tabbed, "Tab reached the sound switch");
 
         using var pty = PtySession.Start(ShowcasePtyTests.Columns, ShowcasePtyTests.Rows, "--showcase");
         ShowcasePtyTests.Expect(pty, PtySession.Patience, "Sort Hexagons | level 1", "Vibration");
         Thread.Sleep(2500);
-        pty.Send(new string('\t', tabs));
-        Thread.Sleep(500);
-        pty.Send("\r");
+        pty.Send("n");
         Thread.Sleep(1000);
         ShowcasePtyTests.Click(pty, click.Column, click.Row);
         Thread.Sleep(1000);

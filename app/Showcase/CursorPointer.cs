@@ -1,0 +1,76 @@
+using System.Numerics;
+using App.Host;
+
+namespace App.Showcase;
+
+/// <summary>
+/// The pointer the keyboard cursor drives, frame by frame after each frame: a tap (down, then up), or a drag that
+/// goes down on a piece, moves over a few frames to where it drops, rests there a frame and lets go. While it drives,
+/// the mouse's pointer is set aside; it is handed back once the gesture is done.
+/// </summary>
+internal sealed class CursorPointer
+{
+    // Frames the scripted pointer keeps the pointer for a tap: its press and its release.
+    private const int TapFrames = 2;
+
+    // Frames a drag moves over; then one frame at the drop point before the release.
+    private const int DragMoves = 8;
+
+    private readonly CompositeInput _input;
+    private Vector2 _from;
+    private Vector2 _to;
+    private int _frame;
+    private int _frames;
+    private bool _dragging;
+
+    // Set by a gesture begun after a frame: the after-frame step that follows at once is not yet a frame of it.
+    private bool _begun;
+
+    public CursorPointer(CompositeInput input)
+    {
+        _input = input;
+    }
+
+    /// <summary>Whether a gesture is under way.</summary>
+    public bool Busy => _frames > 0;
+
+    public void Tap(Vector2 at)
+    {
+        _input.Script.Tap(at);
+        _input.ScriptDrives = true;
+        (_dragging, _frame, _frames, _begun) = (false, 0, TapFrames, true);
+    }
+
+    public void Drag(Vector2 from, Vector2 to)
+    {
+        _input.Script.Press(from);
+        _input.ScriptDrives = true;
+        (_from, _to, _dragging, _frame, _frames, _begun) = (from, to, true, 0, DragMoves + 2, true);
+    }
+
+    /// <summary>After each frame: the drag's next point or its release, and the mouse back once the gesture is done.</summary>
+    public void AfterFrame()
+    {
+        if (_frames == 0 || _begun)
+        {
+            _begun = false;
+            return;
+        }
+
+        _frame++;
+        if (_dragging && _frame <= DragMoves)
+        {
+            _input.Script.MoveTo(Vector2.Lerp(_from, _to, _frame / (float)DragMoves));
+        }
+        else if (_dragging && _frame == DragMoves + 1)
+        {
+            _input.Script.Release(_to);
+        }
+
+        if (_frame >= _frames)
+        {
+            _frames = 0;
+            _input.ScriptDrives = false;
+        }
+    }
+}
