@@ -15,8 +15,9 @@ namespace Bench;
 /// same run: the same work testing every pair and every collider, as before the collider index.
 /// Like the garden benchmark it runs itself again with the JIT's tiers off, unless <c>--tiered</c> keeps them.
 /// The UI tables with images on a canvas with a ray caster cast the pointer every frame, the baseline walking every
-/// node as well. Run: <c>dotnet run -c Release --project bench -- --scaling [casts|ui] [--tiered]</c> (casts: the
-/// cast rows only; ui: the UI tables only).
+/// node as well. The demo's table grows its menu instead: one idle frame with n rows in its items table, against the
+/// frame with 100. Run: <c>dotnet run -c Release --project bench -- --scaling [casts|ui|demo] [--tiered]</c> (casts:
+/// the cast rows only; ui: the UI tables only; demo: the demo's table only).
 /// </summary>
 internal static class ScalingBenchmark
 {
@@ -24,6 +25,9 @@ internal static class ScalingBenchmark
 
     /// <summary>After <see cref="Flag"/>: only the UI tables.</summary>
     public const string UiOnly = "ui";
+
+    /// <summary>After <see cref="Flag"/>: only the demo's table.</summary>
+    public const string DemoOnly = "demo";
     private static readonly int[] Sizes = [100, 1000, 10000];
 
     public static int Run(IReadOnlyList<string> args)
@@ -35,11 +39,18 @@ internal static class ScalingBenchmark
 
         var castsOnly = args.Count > 1 && args[1] == "casts";
         var uiOnly = args.Count > 1 && args[1] == UiOnly;
+        var demoOnly = args.Count > 1 && args[1] == DemoOnly;
         Console.WriteLine(args.Contains("--tiered") ? "JIT: tiered" : "JIT: tiers off (each method compiled once, optimized)");
         Console.WriteLine("load average: " + LoadAverage());
         var folder = Directory.CreateTempSubdirectory("garden-scaling-").FullName;
         try
         {
+            if (demoOnly)
+            {
+                DemoTable(folder);
+                return 0;
+            }
+
             // Code compiled before the first row, not in it.
             ContactFrame(folder, 100, false);
             if (!castsOnly && !uiOnly)
@@ -66,6 +77,7 @@ internal static class ScalingBenchmark
             Table("one changed height among n nested UI elements, each with an image, on a canvas with a ray caster, one frame", (n, all) => Layout(folder, n, all, nested: true, images: true));
             Table("the same, flat", (n, all) => Layout(folder, n, all, nested: false, images: true));
             Table("one UI cast among n image targets (the baseline walks every node)", (n, all) => UiCast(folder, n, all));
+            DemoTable(folder);
         }
         finally
         {
@@ -94,6 +106,25 @@ internal static class ScalingBenchmark
             var baseline = measure(n, true);
             var growth = double.IsNaN(previous) ? "" : (time / previous).ToString("0.00", CultureInfo.InvariantCulture) + "x";
             Console.WriteLine($"{n,8} {Micro(time),12} {growth,11} {Micro(baseline),12} {(time / baseline).ToString("0.000", CultureInfo.InvariantCulture) + "x",11}");
+            previous = time;
+        }
+    }
+
+    // Against the frame with the fewest rows rather than a baseline: the frame should not grow with the rows.
+    private static void DemoTable(string folder)
+    {
+        DemoItemsScaling.Frame(folder, 100);
+        Console.WriteLine();
+        Console.WriteLine("one idle frame of the demo's menu with n rows in its items table");
+        Console.WriteLine($"{"n",8} {"time",12} {"x previous",11} {"x 100 rows",11}");
+        var first = double.NaN;
+        var previous = double.NaN;
+        foreach (var n in Sizes)
+        {
+            var time = DemoItemsScaling.Frame(folder, n);
+            first = double.IsNaN(first) ? time : first;
+            var growth = double.IsNaN(previous) ? "" : (time / previous).ToString("0.00", CultureInfo.InvariantCulture) + "x";
+            Console.WriteLine($"{n,8} {Micro(time),12} {growth,11} {(time / first).ToString("0.00", CultureInfo.InvariantCulture) + "x",11}");
             previous = time;
         }
     }
@@ -288,7 +319,7 @@ internal static class ScalingBenchmark
 
     // Median microseconds per call over batches, after a warm-up batch; the garbage of the scenes built before is
     // collected first, so that no row pays for another's.
-    private static double Median(Action work, int perBatch, int batches)
+    internal static double Median(Action work, int perBatch, int batches)
     {
         for (var i = 0; i < perBatch; i++)
         {

@@ -22,6 +22,13 @@ public sealed class DemoMenuScene : Component
     /// <summary>The shop's rows, one per record, this far apart: a text row of the smallest terminal each.</summary>
     public const float ShopRowSpacing = 55f;
 
+    /// <summary>
+    /// The most records the list and the shop show, the table's first: as many cards as fit side by side on the
+    /// screen and as many shop rows as fit above the Close button. A longer table's other rows would lie off the
+    /// screen or outside the panel, where nothing shows or reaches them, and every frame would pay for them.
+    /// </summary>
+    public const int ShownRecords = 6;
+
     /// <summary>The shop panel's size: over the whole item list, whose names would stick out beside a narrower one.</summary>
     public static readonly Vector2 ShopSize = new(1320f, 520f);
 
@@ -157,11 +164,11 @@ public sealed class DemoMenuScene : Component
         return (rect.Owner, button);
     }
 
-    /// <summary>The shop's rows: each record's name and its price in coins, top down in the table's order.</summary>
+    /// <summary>The shop's rows: each shown record's name and its price in coins, top down in the table's order.</summary>
     internal static void FillShop(SceneObject panel, DemoItemTable table)
     {
         var rect = (UiRect)panel.Transform;
-        for (var i = 0; i < table.Records.Count; i++)
+        for (var i = 0; i < Math.Min(table.Records.Count, ShownRecords); i++)
         {
             var record = table.Records[i];
             var y = -110f - (i * ShopRowSpacing);
@@ -200,7 +207,7 @@ public sealed class DemoMenuScene : Component
 
     private void FillList()
     {
-        foreach (var item in Fill(List, Items))
+        foreach (var item in Fill(List, Items, _transcript))
         {
             // Made with the list, not at each tap or press.
             Action collect = () => Collect(item);
@@ -237,10 +244,15 @@ public sealed class DemoMenuScene : Component
         }
     }
 
-    /// <summary>Fills the list from the table, one card per record side by side, each named "Item_" and its id.</summary>
-    internal static IReadOnlyList<UIItem> Fill(UIItemList list, DemoItemTable table)
+    /// <summary>Fills the list from the table, one card per shown record side by side, each named "Item_" and its id.</summary>
+    internal static IReadOnlyList<UIItem> Fill(UIItemList list, DemoItemTable table, DemoTranscript? transcript)
     {
-        var infos = table.Records.Select(r => new ItemInfo { Id = r.Id, ItemType = r.Type, Quantity = r.Quantity }).ToList();
+        if (table.Records.Count > ShownRecords)
+        {
+            transcript?.Add($"list shows the first {ShownRecords} records");
+        }
+
+        var infos = table.Records.Take(ShownRecords).Select(r => new ItemInfo { Id = r.Id, ItemType = r.Type, Quantity = r.Quantity }).ToList();
         list.Setup(infos, false, false);
         var items = list._lstItems;
         for (var i = 0; i < items.Count; i++)

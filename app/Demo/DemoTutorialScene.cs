@@ -112,7 +112,7 @@ public sealed class DemoTutorialScene : Component
         manager?.SetLoadingDataProcess(20);
         Items.LoadFromAssetPath(DemoItemTable.AssetPath);
         _transcript?.Add($"table {DemoItemTable.AssetPath} records {Items.Records.Count}");
-        var items = DemoMenuScene.Fill(List, Items);
+        var items = DemoMenuScene.Fill(List, Items, _transcript);
         await Async.NextFrame().ConfigureAwait(true);
         manager?.SetLoadingDataProcess(50);
         _dialogue = DemoDialogueScript.Load();

@@ -17,12 +17,8 @@ public class DemoRoundTripMemoryTests
         var folder = Directory.CreateTempSubdirectory("demo-trips-").FullName;
         try
         {
-            var options = AppOptions.Parse(["--demo", "--headless", "--data", folder, "--seed", "1"], out _)!;
-            using var engine = Startup.CreateEngine(options, logToConsole: false);
-            engine.MakeCurrent();
-            using var scope = engine.Enter();
-            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = DemoApp.HeadlessScreen;
-            var transcript = DemoApp.Boot(engine);
+            using var demo = new DemoInProcess(folder);
+            var (engine, transcript) = (demo.Engine, demo.Transcript);
             var tutorial = File.ReadAllLines(DemoRun.Script("tutorial-script.txt"));
             var boot = InputScript.Parse(string.Join('\n', tutorial.TakeWhile(l => !l.StartsWith("tapat TutorialButton", StringComparison.Ordinal))), out var error);
             var trip = InputScript.Parse(string.Join('\n', tutorial.SkipWhile(l => !l.StartsWith("tapat TutorialButton", StringComparison.Ordinal))), out error);
