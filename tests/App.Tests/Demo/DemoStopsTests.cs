@@ -85,6 +85,11 @@ public class DemoStopsTests
             };
             parsed.Run(engine, engine.Input.Script!, 1f / 60f, DemoLocator.Find, _ => { }, keyed: key => keys.Press(key));
             Assert.True(mismatch.Count == 0, string.Join("\n", mismatch));
+
+            // What a scene change destroyed left the engine's stops and screens.
+            var all = DemoStops.Of(engine);
+            Assert.All(all.Stops, s => Assert.True(s.IsAlive() && s.Owner.ActiveInHierarchy, s.Owner.Name));
+            Assert.All(all.Scopes, s => Assert.True(s.IsAlive() && s.Owner.ActiveInHierarchy, s.Owner.Name));
             Assert.True(looks > 50, $"only {looks} looks");
         }
         finally
