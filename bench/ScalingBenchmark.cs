@@ -262,8 +262,9 @@ internal static class ScalingBenchmark
         return Median(Step, slow ? 3 : 20, slow ? 3 : 11);
     }
 
-    // n images of 10 x 10 on a grid filling the 1080 x 1920 screen, on an overlay canvas with a ray caster; the
-    // points step across the screen and wrap, so that no cast is the last one again.
+    // n images on a grid filling the 1080 x 1920 screen, each half its cell across and up, on an overlay canvas
+    // with a ray caster: a quarter of the casts hit one, whatever n. The points step across the screen and wrap, so
+    // that no cast is the last one again.
     private static double UiCast(string folder, int n, bool walkAll)
     {
         using var engine = NewEngine(folder);
@@ -278,7 +279,7 @@ internal static class ScalingBenchmark
             var image = UiRect.CreateObject("image " + k, canvas);
             image.AnchorMin = image.AnchorMax = image.Pivot = Vector2.Zero;
             image.AnchoredPosition = new Vector2(k % side, k / side) * step;
-            image.SizeDelta = new Vector2(10f, 10f);
+            image.SizeDelta = step * 0.5f;
             image.Owner.AddComponent<UiImage>();
         }
 

@@ -36,13 +36,20 @@ internal sealed class UiCastIndex
     // Targets every cast looks at, in hierarchy order.
     private readonly List<int> _always = new();
 
-    // The grid over the bounds of all targets: cell (x, y) holds _cells[_cellStart[c] .. _cellStart[c + 1]).
+    // The grid over the bounds of all targets: cell (x, y) holds _cells[_cellStart[c] .. _cellStart[c + 1]), each
+    // target's bounds beside it, so that a cast reads one run of memory.
     private int[] _cellStart = new int[2];
-    private int[] _cells = new int[16];
+    private Placed[] _cells = new Placed[16];
     private int _nx;
     private int _ny;
     private Vector2 _origin;
     private Vector2 _cellSize;
+
+    // Per node: what the exact test reads of its rectangle, as of the build it was worked out in, and the chains' poses.
+    private int[] _exactAt = new int[16];
+    private Exact[] _exact = new Exact[16];
+    private Level[] _levels = new Level[16];
+    private int _levelCount;
 
     // Per node of the walks: the nearest node above it (-1 for none), and what the last cast worked out for it.
     private int[] _parentNode = new int[16];
@@ -122,15 +129,15 @@ internal sealed class UiCastIndex
         while (start < end || a < always.Count)
         {
             int next;
-            if (a >= always.Count || (start < end && _targets[_cells[start]] < always[a]))
+            if (a >= always.Count || (start < end && _cells[start].Target < always[a]))
             {
-                var entry = _cells[start++];
-                if (!_bounds[entry].Contains(point))
+                ref readonly var placed = ref _cells[start++];
+                if (!placed.Bounds.Contains(point))
                 {
                     continue;
                 }
 
-                next = _targets[entry];
+                next = placed.Target;
             }
             else
             {
@@ -240,6 +247,9 @@ internal sealed class UiCastIndex
         Fit(ref _stateStamp, nodes.Count);
         Fit(ref _states, nodes.Count);
         Fit(ref _nodeOfGraphic, graphics.Count);
+        Fit(ref _exactAt, nodes.Count);
+        Fit(ref _exact, nodes.Count);
+        _levelCount = 0;
         Array.Clear(_stateStamp, 0, nodes.Count);
         _stamp = 0;
         _count = 0;
@@ -259,6 +269,15 @@ internal sealed class UiCastIndex
             Node = -1,
         };
         var depth = 0;
+
+        // Room for the poses of every target's chain up to the root, taken as casts first meet them.
+        var aboveDepth = 0;
+        for (var at = top; at is not null; at = at.Parent)
+        {
+            aboveDepth++;
+        }
+
+        var levels = 0;
         for (var i = 0; i < visits; i++)
         {
             var (t, end, nodeIndex, hasNode) = walks.VisitAt(i);
@@ -293,6 +312,8 @@ internal sealed class UiCastIndex
                 continue;
             }
 
+            levels += depth + aboveDepth;
+
             var bounds = default(Bounds);
             var bounded = false;
             var tried = false;
@@ -323,6 +344,48 @@ internal sealed class UiCastIndex
 
         _gridBuilt = false;
         _castsSinceBuild = 0;
+        Fit(ref _levels, levels);
+    }
+
+    /// <summary>
+    /// What the exact test reads of a node's rectangle: its world place and facing, its rectangle and the poses of
+    /// its chain up to the root, as the rectangle gives them, kept from the first cast that meets it until the bounds
+    /// are worked out again (what places the rectangles stayed as it was meanwhile).
+    /// </summary>
+    public ref readonly Exact ExactOf(int node, UiRect rect)
+    {
+        if (_exactAt[node] != Builds)
+        {
+            var start = _levelCount;
+            for (Transform? t = rect; t is not null; t = t.Parent)
+            {
+                _levelCount++;
+            }
+
+            var at = _levelCount;
+            for (Transform? t = rect; t is not null; t = t.Parent)
+            {
+                _levels[--at] = new Level(t.LocalPosition, Quaternion.Inverse(t.LocalRotation), t.LocalScale);
+            }
+
+            _exact[node] = new Exact(rect.Position, rect.Forward, rect.Rect, start, _levelCount - start);
+            _exactAt[node] = Builds;
+        }
+
+        return ref _exact[node];
+    }
+
+    /// <summary>The world point in the rectangle's local space: the same sums, in the same order, as <see cref="Transform.InverseTransformPoint"/>.</summary>
+    public Vector3 ToLocal(in Exact exact, Vector3 world)
+    {
+        var p = world;
+        for (var i = exact.LevelsStart; i < exact.LevelsStart + exact.LevelCount; i++)
+        {
+            ref readonly var level = ref _levels[i];
+            p = Transform.SafeDivide(Vector3.Transform(p - level.Position, level.Inverse), level.Scale);
+        }
+
+        return p;
     }
 
     // The screen area whose rays meet the rectangle's plane (through its pivot, facing its rotation) inside its
@@ -486,7 +549,7 @@ internal sealed class UiCastIndex
                         }
                         else
                         {
-                            _cells[_cellStart[cell]++] = i;
+                            _cells[_cellStart[cell]++] = new Placed(_bounds[i], _targets[i]);
                         }
                     }
                 }
@@ -536,6 +599,14 @@ internal sealed class UiCastIndex
 
     /// <summary>What a cast carries down the nodes: the canvas that owns them, whether its caster is on, the groups' blocking, and a clipper shutting it out.</summary>
     internal readonly record struct NodeState(UiStage Owner, bool Castable, UiRaycaster? Caster, bool Blocks, bool Clipped);
+
+    private readonly record struct Placed(Bounds Bounds, int Target);
+
+    /// <summary>A rectangle's world pivot and facing, its rectangle, and its chain's poses in the pose list, root first.</summary>
+    internal readonly record struct Exact(Vector3 Position, Vector3 Forward, Rect2 Rect, int LevelsStart, int LevelCount);
+
+    /// <summary>A transform's local position, inverse local rotation and local scale.</summary>
+    private readonly record struct Level(Vector3 Position, Quaternion Inverse, Vector3 Scale);
 
     private readonly record struct Bounds(Vector2 Min, Vector2 Max)
     {

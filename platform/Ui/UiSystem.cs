@@ -618,7 +618,15 @@ public sealed partial class UiSystem
             var state = index.StateOf(node, nodes, walks.Filters, top, cast.Point, cast.Camera);
             if (!state.Clipped && state.Castable && state.Blocks && nodes[node].Rect is { } rect)
             {
-                TryHit(graphic, rect, state.Owner, state.Caster!, cast);
+                ref readonly var exact = ref index.ExactOf(node, rect);
+                if (UiMath.RayToWorldPointInPlane(cast.Ray, exact.Position, exact.Forward, cast.Camera is not null, out var world))
+                {
+                    var p = index.ToLocal(exact, world);
+                    if (exact.Rect.Contains(new Vector2(p.X, p.Y)))
+                    {
+                        Hit(graphic, state.Owner, state.Caster!, cast, world, exact.Forward);
+                    }
+                }
             }
         }
     }
@@ -710,11 +718,15 @@ public sealed partial class UiSystem
         }
 
         var p = rect.InverseTransformPoint(world);
-        if (!rect.Rect.Contains(new Vector2(p.X, p.Y)))
+        if (rect.Rect.Contains(new Vector2(p.X, p.Y)))
         {
-            return;
+            Hit(g, owner, caster, cast, world, forward);
         }
+    }
 
+    // Past the rectangle test: the facing, the graphic's own test, then the hit.
+    private void Hit(UiGraphic g, UiStage owner, UiRaycaster caster, in Cast cast, Vector3 world, Vector3 forward)
+    {
         if (caster.SkipBackFaces && Vector3.Dot(cast.View, forward) <= 0f)
         {
             return;
