@@ -39,14 +39,15 @@ internal static class Startup
         return engine;
     }
 
-    /// <summary>The exit code of a run whose progress could not be saved.</summary>
+    /// <summary>The exit code of a run whose progress (or preferences) could not be saved.</summary>
     public const int SaveFailedExitCode = 4;
 
     /// <summary>
     /// Ends the run. The progress the save controller holds is written first, but only once it has read the save
     /// file: a quit before the first frame must not replace a real save with a fresh record. Quitting then saves
     /// the preferences. What the player must know about the data folder goes to <paramref name="errors"/>, one line
-    /// each: a file set aside at start-up, saves that failed. False when a save of the progress failed in the run.
+    /// each: a file set aside at start-up, saves that failed. False when a save of the progress or the preferences
+    /// failed in the run.
     /// </summary>
     public static bool SaveAndQuit(Engine engine, TextWriter? errors = null)
     {
@@ -73,14 +74,7 @@ internal static class Startup
                 errors?.WriteLine(note);
             }
 
-            if (data.failedSaves > 0)
-            {
-                saved = false;
-                var times = data.failedSaves == 1 ? "once" : $"{data.failedSaves} times";
-                errors?.WriteLine(data.lastSaveFailed
-                    ? $"Saving the progress failed {times} in this run ({data.lastSaveError}); the save file {data.dataPath} keeps what was saved before."
-                    : $"Saving the progress failed {times} in this run ({data.lastSaveError}); a later save wrote it.");
-            }
+            saved = Said(errors, "the progress", "it", $"the save file {data.dataPath}", data.failedSaves, data.lastSaveFailed, data.lastSaveError);
         }
 
         if (engine.Prefs.SetAsideNote is { } prefsNote)
@@ -88,8 +82,26 @@ internal static class Startup
             errors?.WriteLine(prefsNote);
         }
 
+        // Quitting saves the preferences, so how their saves went is known only now.
         engine.Quit();
+        var prefs = engine.Prefs;
+        saved &= Said(errors, "the preferences", "them", $"the file {prefs.FilePath}", prefs.FailedSaves, prefs.LastSaveFailed, prefs.LastSaveError);
         engine.FindService<LogFileSink>()?.Dispose();
         return saved;
+    }
+
+    // One line for a run's failed saves of one file; true when none failed.
+    private static bool Said(TextWriter? errors, string what, string it, string file, int failed, bool lastFailed, string error)
+    {
+        if (failed == 0)
+        {
+            return true;
+        }
+
+        var times = failed == 1 ? "once" : $"{failed} times";
+        errors?.WriteLine(lastFailed
+            ? $"Saving {what} failed {times} in this run ({error}); {file} keeps what was saved before."
+            : $"Saving {what} failed {times} in this run ({error}); a later save wrote {it}.");
+        return false;
     }
 }

@@ -43,6 +43,15 @@ public sealed class PrefStore
     /// <summary>The line that says an unreadable file was set aside when the store was read; null when none was.</summary>
     public string? SetAsideNote { get; private set; }
 
+    /// <summary>Saves of this store that failed (a full disk); the values stay in memory and the next save tries again.</summary>
+    public int FailedSaves { get; private set; }
+
+    /// <summary>Whether the latest save failed: the file then holds older values than the store.</summary>
+    public bool LastSaveFailed { get; private set; }
+
+    /// <summary>What the latest failed save met; empty while none failed.</summary>
+    public string LastSaveError { get; private set; } = string.Empty;
+
     /// <summary>True when a value changed since the last save.</summary>
     public bool IsDirty { get; private set; }
 
@@ -129,9 +138,13 @@ public sealed class PrefStore
             }
 
             IsDirty = false;
+            LastSaveFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            FailedSaves++;
+            LastSaveFailed = true;
+            LastSaveError = e.Message;
             _engine.Logger.Write(LogLevel.Error, $"Preferences could not be saved: {e.Message}");
         }
     }

@@ -52,6 +52,37 @@ public partial class FailedSaveTests
         }
     }
 
+    [Theory]
+    [InlineData("--showcase")]
+    [InlineData("--demo")]
+    public void A_failed_save_of_the_preferences_is_said_as_well(string program)
+    {
+        var data = Directory.CreateTempSubdirectory("garden-full-").FullName;
+        try
+        {
+            var options = AppOptions.Parse(["--headless", program, "--frames", "60", "--data", data], out _)!;
+            var run = new HeadlessRun(options)
+            {
+                Booted = engine =>
+                {
+                    engine.Prefs.SetInt("a key the run changed", 1);
+                    engine.Prefs.SaveStreamWrapper = s => new FullDiskStream(s);
+                },
+            };
+            var errors = new StringWriter();
+
+            Assert.Equal(Startup.SaveFailedExitCode, run.Run(new StringWriter(), errors));
+
+            Assert.Matches(
+                $"^Saving the preferences failed (once|\\d+ times) in this run \\(No space left on device\\); the file {Regex.Escape(Path.Combine(data, PrefStore.FileName))} keeps what was saved before\\.$",
+                errors.ToString().TrimEnd());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_log_on_a_full_disk_stops_logging_and_never_throws()
     {
