@@ -90,7 +90,8 @@ internal static class CardsMode
         }
 
         var button = new SceneObject("Deal " + (level + 1), parent);
-        button.Transform.LocalPosition = new Vector3(Column(stacks.Length, stacks.Length) + 0.6f, 0.1f, TrayZ);
+        // Left of the tray: on the right, a window taller than the board was laid out for brings it under the settings panel.
+        button.Transform.LocalPosition = new Vector3(Column(-1, stacks.Length) - 0.6f, 0.1f, TrayZ);
         var size = new Vector3(1.6f, 0.3f, 1f);
         ShowcaseMesh.Add(button, size, ShowcasePalette.Button);
         button.AddComponent<BoxShape>().Size = size;

@@ -9,12 +9,20 @@ namespace App.Showcase;
 /// A mode's settings on its screen canvas (below its sound table): the sound and vibration switches of a
 /// <see cref="ToggleManager"/> (keys per mode; sound off also silences the scene's listener), each a button whose
 /// knob the manager's "ToggleOn" and "ToggleOff" clips slide, and the mode's own mute button
-/// (<see cref="AudioButton"/>, its first child the "muted" mark).
+/// (<see cref="AudioButton"/>, its first child the "muted" mark). Each row has its title above its switch: a terminal
+/// writes a character per cell, so side by side the titles would need the panel twice as wide at 80 columns.
 /// </summary>
 internal static class ModeSettings
 {
-    private static readonly Vector2 Row = new(186f, 40f);
-    private static readonly Vector2 Track = new(60f, 30f);
+    // Wide enough for "Mode sounds" a character per cell at 80 columns (16 units a cell); high enough there (32
+    // units a line) that a title and its switch never share a line, wherever the lines fall.
+    private static readonly Vector2 Row = new(184f, 72f);
+    private static readonly Vector2 Title = new(180f, 30f);
+    private static readonly Vector2 Track = new(60f, 18f);
+
+    // The title's and the switch's places in a row (0 bottom or left, 1 top or right).
+    private static readonly Vector2 TitleAt = new(0.5f, 0.8f);
+    private static readonly Vector2 SwitchAt = new(0.2f, 0.17f);
     private const float KnobTravel = 15f;
     private static readonly Rgba On = new(0.35f, 0.8f, 0.45f);
     private static readonly Rgba Off = new(0.8f, 0.3f, 0.3f);
@@ -22,7 +30,7 @@ internal static class ModeSettings
 
     public static void Attach(ModeFrame frame)
     {
-        var panel = Parts.Rect("Settings", frame.Screen, new Vector2(0.924f, 0.24f), Vector2.Zero, new Vector2(Row.X, Row.Y * 3f));
+        var panel = Parts.Rect("Settings", frame.Screen, new Vector2(0.924f, 0.246f), Vector2.Zero, new Vector2(Row.X, Row.Y * 3f));
         var name = frame.Spec.Name;
         var manager = panel.Owner.AddComponent<ToggleManager>();
         manager.soundSaveString = name + " Sound";
@@ -35,18 +43,18 @@ internal static class ModeSettings
         mute.Owner.GetComponent<UiPressable>()!.OnClick.AddListener(button.ChangeAudioSetting);
 
         // The first child, shown while the mode's sounds are off.
-        var muted = Parts.Rect("Muted", mute, new Vector2(0.81f, 0.5f), Vector2.Zero, Track);
+        var muted = Parts.Rect("Muted", mute, SwitchAt, new Vector2(Track.X * 0.5f, 0f), new Vector2(Track.X * 2f, Track.Y));
         muted.SetAsFirstSibling();
         Parts.Image(muted, Off);
-        Parts.Label("Text", muted, new Vector2(0.5f, 0.5f), Vector2.Zero, Track, "muted", 18f, ShowcasePalette.Text);
+        Parts.Label("Text", muted, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Track.X * 2f, Track.Y), "muted", 18f, ShowcasePalette.Text);
     }
 
-    // A row with its title on the left and a switch on the right whose knob slides right when on, left when off.
+    // A row with its title above a switch whose knob slides right when on, left when off.
     private static ClipPlayer Switch(UiRect panel, string name, string title, int row, Action flip)
     {
         var button = RowButton(panel, name, title, row);
         button.Owner.GetComponent<UiPressable>()!.OnClick.AddListener(flip);
-        var track = Parts.Rect("Track", button, new Vector2(0.81f, 0.5f), Vector2.Zero, Track);
+        var track = Parts.Rect("Track", button, SwitchAt, Vector2.Zero, Track);
         Parts.Image(track, On);
         Parts.Image("Knob", track, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Track.Y - 6f, Track.Y - 6f), Knob);
         var clips = track.Owner.AddComponent<ClipPlayer>();
@@ -60,7 +68,7 @@ internal static class ModeSettings
     {
         var rect = Parts.Rect(name, panel, new Vector2(0.5f, 1f - ((row + 0.5f) / 3f)), Vector2.Zero, Row - new Vector2(0f, 4f));
         Parts.Image(rect, ShowcasePalette.Panel, raycast: true);
-        var label = Parts.Label("Title", rect, new Vector2(0.36f, 0.5f), Vector2.Zero, new Vector2(120f, Row.Y), title, 20f, ShowcasePalette.Text);
+        var label = Parts.Label("Title", rect, TitleAt, Vector2.Zero, Title, title, 20f, ShowcasePalette.Text);
         label.Alignment = UiAlignment.MiddleLeft;
         rect.Owner.AddComponent<UiPressable>();
         return rect;
