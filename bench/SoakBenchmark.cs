@@ -7,7 +7,8 @@ namespace Bench;
 
 /// <summary>
 /// Long play: the automatic player plays level after level from a fresh save, and every 100 levels the process's
-/// resident memory and the managed heap after a full collection are printed; both should stay flat.
+/// resident memory, the managed heap after a full collection and the size of the preference file are printed; all
+/// should stay flat.
 /// Run: <c>dotnet run -c Release --project bench -- --soak [levels]</c> (2,000 by default); <c>--soak demo</c> soaks
 /// the demo instead (<see cref="DemoSoakBenchmark"/>).
 /// </summary>
@@ -35,7 +36,7 @@ internal static class SoakBenchmark
             AutoPlayer.Attach(engine);
             GardenScenes.Register(engine);
             engine.Scenes.LoadAsync(0);
-            Console.WriteLine("levels  frames      game time  RSS (MB)  heap (MB)");
+            Console.WriteLine("levels  frames      game time  RSS (MB)  heap (MB)  prefs (KB)");
             var wall = Stopwatch.StartNew();
             long frames = 0;
             var next = 0;
@@ -45,7 +46,7 @@ internal static class SoakBenchmark
                 var done = DataController.Instance?.lastLevelCompleted ?? 0;
                 if (done >= next)
                 {
-                    Print(done, frames);
+                    Print(done, frames, engine.Prefs.FilePath);
                     if (done >= levels)
                     {
                         break;
@@ -75,11 +76,12 @@ internal static class SoakBenchmark
         }
     }
 
-    private static void Print(int levels, long frames)
+    private static void Print(int levels, long frames, string prefs)
     {
         var heap = GC.GetTotalMemory(forceFullCollection: true);
         using var self = Process.GetCurrentProcess();
+        var stored = File.Exists(prefs) ? new FileInfo(prefs).Length : 0;
         Console.WriteLine(
-            $"{levels,6}  {frames,10:N0}  {frames * Frame / 60,8:N0} min  {self.WorkingSet64 / 1048576.0,8:N1}  {heap / 1048576.0,9:N1}");
+            $"{levels,6}  {frames,10:N0}  {frames * Frame / 60,8:N0} min  {self.WorkingSet64 / 1048576.0,8:N1}  {heap / 1048576.0,9:N1}  {stored / 1024.0,10:N1}");
     }
 }
