@@ -55,8 +55,9 @@ internal sealed class TextCanvas
                 continue;
             }
 
+            // A control character from content (an item's name in the status line) would reach the terminal as a command.
             var bg = background >= 0 ? background : this[cx, y].Background;
-            _cells[(y * Width) + cx] = new Cell(text[i], foreground, bg);
+            _cells[(y * Width) + cx] = new Cell(char.IsControl(text[i]) ? '?' : text[i], foreground, bg);
         }
     }
 

@@ -85,6 +85,19 @@ public class TerminalTests
         Assert.EndsWith("z", diff);
     }
 
+    // Text drawn from content (a focused item's name in the status line) cannot send the terminal a command.
+    [Fact]
+    public void Control_characters_of_drawn_text_reach_the_terminal_as_question_marks()
+    {
+        var output = new StringWriter();
+        var canvas = new TextCanvas(12, 1);
+        canvas.Text(0, 0, "a\u001b]0;x\u0007b\r", 0xFFFFFF);
+        new TerminalPresenter(output).Present(canvas);
+        Assert.Contains("a?]0;x?b?", output.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("\u001b]", output.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain('\u0007', output.ToString());
+    }
+
     [Fact]
     public void Terminal_input_feeds_the_engine_pointer_and_holds_keys_until_their_repeats_stop()
     {
