@@ -14,9 +14,9 @@ internal interface IUIShowHideHost<in TController>
 
     IUIRestValues RestValues { get; }
 
-    IUIShowHideBehavior ShowBehaviorOf(TController controller);
+    UIShowHideBehavior ShowBehaviorOf(TController controller);
 
-    IUIShowHideBehavior HideBehaviorOf(TController controller);
+    UIShowHideBehavior HideBehaviorOf(TController controller);
 
     /// <summary>Makes the element visible before the show's channels start.</summary>
     void PrepareShow(TController controller);

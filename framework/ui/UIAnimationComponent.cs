@@ -134,9 +134,9 @@ public class UIAnimationComponent : UIBaseComponent, IUIShowHideHost<UIAnimation
 
     IUIRestValues IUIShowHideHost<UIAnimationComponent>.RestValues => this;
 
-    IUIShowHideBehavior IUIShowHideHost<UIAnimationComponent>.ShowBehaviorOf(UIAnimationComponent controller) => ShowBehavior;
+    UIShowHideBehavior IUIShowHideHost<UIAnimationComponent>.ShowBehaviorOf(UIAnimationComponent controller) => ShowBehavior;
 
-    IUIShowHideBehavior IUIShowHideHost<UIAnimationComponent>.HideBehaviorOf(UIAnimationComponent controller) => HideBehavior;
+    UIShowHideBehavior IUIShowHideHost<UIAnimationComponent>.HideBehaviorOf(UIAnimationComponent controller) => HideBehavior;
 
     void IUIShowHideHost<UIAnimationComponent>.PrepareShow(UIAnimationComponent controller)
         => UIShowHide.TurnOn(Canvas);

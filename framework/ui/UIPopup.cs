@@ -188,9 +188,9 @@ public abstract class UIPopup : UIBaseComponent, IUIShowHideHost<UIPopupControll
 
     IUIRestValues IUIShowHideHost<UIPopupController>.RestValues => Container;
 
-    IUIShowHideBehavior IUIShowHideHost<UIPopupController>.ShowBehaviorOf(UIPopupController controller) => controller.ShowBehavior;
+    UIShowHideBehavior IUIShowHideHost<UIPopupController>.ShowBehaviorOf(UIPopupController controller) => controller.ShowBehavior;
 
-    IUIShowHideBehavior IUIShowHideHost<UIPopupController>.HideBehaviorOf(UIPopupController controller) => controller.HideBehavior;
+    UIShowHideBehavior IUIShowHideHost<UIPopupController>.HideBehaviorOf(UIPopupController controller) => controller.HideBehavior;
 
     void IUIShowHideHost<UIPopupController>.PrepareShow(UIPopupController controller)
     {

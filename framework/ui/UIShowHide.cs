@@ -106,7 +106,7 @@ internal static class UIShowHide
     }
 
     /// <summary>Logs and returns true when a show would have nothing to play.</summary>
-    public static bool CannotShow(IUIShowHideBehavior show, string kind, Component context)
+    public static bool CannotShow(UIShowHideBehavior show, string kind, Component context)
     {
         if (show.InstantAnimation || show.Animation.Enabled)
         {
@@ -118,7 +118,7 @@ internal static class UIShowHide
     }
 
     /// <summary>Logs and returns true when a hide that is not forced instant would have nothing to play.</summary>
-    public static bool CannotHide(IUIShowHideBehavior hide, bool instantHide, string kind, Component context)
+    public static bool CannotHide(UIShowHideBehavior hide, bool instantHide, string kind, Component context)
     {
         if (instantHide || hide.InstantAnimation || hide.Animation.Enabled)
         {

@@ -169,9 +169,9 @@ public class UIView : UIBaseComponent, IUIShowHideHost<UIViewController>
 
     IUIRestValues IUIShowHideHost<UIViewController>.RestValues => this;
 
-    IUIShowHideBehavior IUIShowHideHost<UIViewController>.ShowBehaviorOf(UIViewController controller) => controller.ShowBehavior;
+    UIShowHideBehavior IUIShowHideHost<UIViewController>.ShowBehaviorOf(UIViewController controller) => controller.ShowBehavior;
 
-    IUIShowHideBehavior IUIShowHideHost<UIViewController>.HideBehaviorOf(UIViewController controller) => controller.HideBehavior;
+    UIShowHideBehavior IUIShowHideHost<UIViewController>.HideBehaviorOf(UIViewController controller) => controller.HideBehavior;
 
     void IUIShowHideHost<UIViewController>.PrepareShow(UIViewController controller)
         => UIShowHide.TurnOn(Canvas);
