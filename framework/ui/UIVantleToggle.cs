@@ -5,7 +5,7 @@ using Zelmo.Utils;
 namespace Zelmo.UI;
 
 /// <summary>A member of a UI toggle group (the message box's button rows): shown alone in its group.</summary>
-public class UIVantleToggle : Component
+public class UIVantleToggle : Component, IToggleMember
 {
     public UIVantleToggleGroup? group;
     public UIVantleToggleEffect? effect;
@@ -26,19 +26,9 @@ public class UIVantleToggle : Component
             return;
         }
 
-        if (!Owner.ActiveSelf)
-        {
-            return;
-        }
-
-        var current = group.Current;
-        if (!current.IsAlive())
+        if (ToggleVisibility.ShowsAtCreation(this, group.Current))
         {
             Show();
-        }
-        else if (!ReferenceEquals(current, this))
-        {
-            Owner.SetActive(false);
         }
     }
 

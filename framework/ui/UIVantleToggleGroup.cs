@@ -1,4 +1,5 @@
 using Platform;
+using Zelmo.Utils;
 
 namespace Zelmo.UI;
 
@@ -22,11 +23,6 @@ public class UIVantleToggleGroup : Component
 
     public void HideTab(UIVantleToggle obj)
     {
-        if (ReferenceEquals(obj, current))
-        {
-            current = null;
-        }
-
-        obj.Visible = false;
+        ToggleVisibility.Hide(ref current, obj);
     }
 }

@@ -3,7 +3,7 @@ using Platform;
 namespace Zelmo.Utils;
 
 /// <summary>A member of a toggle group: shown alone in its group, switched on and off directly or through its effect.</summary>
-public class VantleToggle : Component
+public class VantleToggle : Component, IToggleMember
 {
     public VantleToggleGroup? group;
     public VantleToggleEffect? effect;
@@ -24,19 +24,9 @@ public class VantleToggle : Component
             return;
         }
 
-        if (!Owner.ActiveSelf)
-        {
-            return;
-        }
-
-        var current = group.Current;
-        if (!current.IsAlive())
+        if (ToggleVisibility.ShowsAtCreation(this, group.Current))
         {
             Show();
-        }
-        else if (!ReferenceEquals(current, this))
-        {
-            Owner.SetActive(false);
         }
     }
 

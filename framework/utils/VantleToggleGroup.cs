@@ -27,11 +27,6 @@ public class VantleToggleGroup : Component
 
     public void HideTab(VantleToggle obj)
     {
-        if (ReferenceEquals(obj, current))
-        {
-            current = null;
-        }
-
-        obj.Visible = false;
+        ToggleVisibility.Hide(ref current, obj);
     }
 }
