@@ -51,9 +51,11 @@ internal sealed class UiCastIndex
     private Level[] _levels = new Level[16];
     private int _levelCount;
 
-    // Per node of the walks: the nearest node above it (-1 for none), and what the last cast worked out for it.
+    // A gate is a node that sets what a cast carries below it (a nested canvas, a group or a clipper); the others
+    // pass on what comes from above. Per gate: the nearest gate above it (-1 for none), and what the last cast worked
+    // out for it; per graphic: its node and the nearest gate at or above it.
     private int[] _parentNode = new int[16];
-    private int[] _nodeOfGraphic = new int[16];
+    private (int Node, int Gate)[] _placeOfGraphic = new (int, int)[16];
     private int[] _stateStamp = new int[16];
     private NodeState[] _states = new NodeState[16];
     private int _stamp;
@@ -176,17 +178,22 @@ internal sealed class UiCastIndex
     }
 
     /// <summary>The node of a graphic (by its index in the walks' graphics).</summary>
-    public int NodeOf(int graphic) => _nodeOfGraphic[graphic];
+    public (int Node, int Gate) PlaceOf(int graphic) => _placeOfGraphic[graphic];
 
     /// <summary>Starts a cast: what the nodes worked out for the last one no longer holds.</summary>
     public void BeginCast() => _stamp++;
 
     /// <summary>
-    /// What a cast carries into the node's graphics, worked out from the nodes above it as a walk from the top would
-    /// (each node once per cast).
+    /// What a cast carries into the graphics below a gate (the top's for none), worked out from the gates above it as a
+    /// walk from the top would (each gate once per cast).
     /// </summary>
     public NodeState StateOf(int node, List<UiWalkCache.Node> nodes, List<Component> filters, in NodeState top, Vector2 point, Camera? camera)
     {
+        if (node < 0)
+        {
+            return top;
+        }
+
         _chain.Clear();
         var n = node;
         while (n >= 0 && _stateStamp[n] != _stamp)
@@ -246,7 +253,7 @@ internal sealed class UiCastIndex
         Fit(ref _parentNode, nodes.Count);
         Fit(ref _stateStamp, nodes.Count);
         Fit(ref _states, nodes.Count);
-        Fit(ref _nodeOfGraphic, graphics.Count);
+        Fit(ref _placeOfGraphic, graphics.Count);
         Fit(ref _exactAt, nodes.Count);
         Fit(ref _exact, nodes.Count);
         _levelCount = 0;
@@ -303,10 +310,14 @@ internal sealed class UiCastIndex
                 continue;
             }
 
-            // Nodes of this visit's subtree follow it: the nearest one above is its parent.
-            _parentNode[nodeIndex] = frame.Node;
-            frame.Node = nodeIndex;
+            // Nodes of this visit's subtree follow it: the nearest gate above is its parent.
             var node = nodes[nodeIndex];
+            if (node.Owner is not null || node.FilterCount > 0)
+            {
+                _parentNode[nodeIndex] = frame.Node;
+                frame.Node = nodeIndex;
+            }
+
             if (node.Rect is null || node.GraphicCount == 0)
             {
                 continue;
@@ -319,7 +330,7 @@ internal sealed class UiCastIndex
             var tried = false;
             for (var g = node.GraphicsStart; g < node.GraphicsStart + node.GraphicCount; g++)
             {
-                _nodeOfGraphic[g] = nodeIndex;
+                _placeOfGraphic[g] = (nodeIndex, frame.Node);
                 if (!graphics[g].RaycastTarget)
                 {
                     continue;
@@ -352,10 +363,11 @@ internal sealed class UiCastIndex
     /// its chain up to the root, as the rectangle gives them, kept from the first cast that meets it until the bounds
     /// are worked out again (what places the rectangles stayed as it was meanwhile).
     /// </summary>
-    public ref readonly Exact ExactOf(int node, UiRect rect)
+    public ref readonly Exact ExactOf(int node, List<UiWalkCache.Node> nodes)
     {
         if (_exactAt[node] != Builds)
         {
+            var rect = nodes[node].Rect!;
             var start = _levelCount;
             for (Transform? t = rect; t is not null; t = t.Parent)
             {
@@ -626,6 +638,8 @@ internal sealed class UiCastIndex
         public Rect2 Rect;
         public bool ZeroScale;
         public int End;
+
+        // The nearest gate at or above it.
         public int Node;
 
         public void Below(in Frame parent, Transform t, int end)

@@ -614,11 +614,12 @@ public sealed partial class UiSystem
                 continue;
             }
 
-            var node = index.NodeOf(g);
-            var state = index.StateOf(node, nodes, walks.Filters, top, cast.Point, cast.Camera);
-            if (!state.Clipped && state.Castable && state.Blocks && nodes[node].Rect is { } rect)
+            // Only graphics on rectangles are indexed.
+            var (node, gate) = index.PlaceOf(g);
+            var state = index.StateOf(gate, nodes, walks.Filters, top, cast.Point, cast.Camera);
+            if (!state.Clipped && state.Castable && state.Blocks)
             {
-                ref readonly var exact = ref index.ExactOf(node, rect);
+                ref readonly var exact = ref index.ExactOf(node, nodes);
                 if (UiMath.RayToWorldPointInPlane(cast.Ray, exact.Position, exact.Forward, cast.Camera is not null, out var world))
                 {
                     var p = index.ToLocal(exact, world);
