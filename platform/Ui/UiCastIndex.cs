@@ -45,8 +45,7 @@ internal sealed class UiCastIndex
     private Vector2 _origin;
     private Vector2 _cellSize;
 
-    // Per node: what the exact test reads of its rectangle, as of the build it was worked out in, and the chains' poses.
-    private int[] _exactAt = new int[16];
+    // Per node: what the exact test reads of its rectangle, as of the build it was worked out in; the chains' poses.
     private Exact[] _exact = new Exact[16];
     private Level[] _levels = new Level[16];
     private int _levelCount;
@@ -254,7 +253,6 @@ internal sealed class UiCastIndex
         Fit(ref _stateStamp, nodes.Count);
         Fit(ref _states, nodes.Count);
         Fit(ref _placeOfGraphic, graphics.Count);
-        Fit(ref _exactAt, nodes.Count);
         Fit(ref _exact, nodes.Count);
         _levelCount = 0;
         Array.Clear(_stateStamp, 0, nodes.Count);
@@ -365,7 +363,8 @@ internal sealed class UiCastIndex
     /// </summary>
     public ref readonly Exact ExactOf(int node, List<UiWalkCache.Node> nodes)
     {
-        if (_exactAt[node] != Builds)
+        ref var exact = ref _exact[node];
+        if (exact.Build != Builds)
         {
             var rect = nodes[node].Rect!;
             var start = _levelCount;
@@ -380,11 +379,10 @@ internal sealed class UiCastIndex
                 _levels[--at] = new Level(t.LocalPosition, Quaternion.Inverse(t.LocalRotation), t.LocalScale);
             }
 
-            _exact[node] = new Exact(rect.Position, rect.Forward, rect.Rect, start, _levelCount - start);
-            _exactAt[node] = Builds;
+            exact = new Exact(rect.Position, rect.Forward, rect.Rect, start, _levelCount - start, Builds);
         }
 
-        return ref _exact[node];
+        return ref exact;
     }
 
     /// <summary>The world point in the rectangle's local space: the same sums, in the same order, as <see cref="Transform.InverseTransformPoint"/>.</summary>
@@ -614,8 +612,8 @@ internal sealed class UiCastIndex
 
     private readonly record struct Placed(Bounds Bounds, int Target);
 
-    /// <summary>A rectangle's world pivot and facing, its rectangle, and its chain's poses in the pose list, root first.</summary>
-    internal readonly record struct Exact(Vector3 Position, Vector3 Forward, Rect2 Rect, int LevelsStart, int LevelCount);
+    /// <summary>A rectangle's world pivot and facing, its rectangle, its chain's poses in the pose list (root first), and the build it holds for.</summary>
+    internal readonly record struct Exact(Vector3 Position, Vector3 Forward, Rect2 Rect, int LevelsStart, int LevelCount, int Build);
 
     /// <summary>A transform's local position, inverse local rotation and local scale.</summary>
     private readonly record struct Level(Vector3 Position, Quaternion Inverse, Vector3 Scale);
