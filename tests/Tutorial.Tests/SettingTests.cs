@@ -48,6 +48,29 @@ public sealed class SettingTests : IDisposable
         Allocations.AssertNone(ShowAndWait);
     }
 
+    [Fact]
+    public void Hand_settings_shown_again_hand_the_hand_their_spare_requests_without_allocating()
+    {
+        _ = _rig.Hand();
+        var touch = TutorialRig.Make<TutorialHandTouchSetting>("Touch", s => s._rTransPoint = _rig.Marker(new Vector2(10, 20)));
+        var path = new List<UiRect> { _rig.Marker(Vector2.Zero), _rig.Marker(new Vector2(50, 0), 30f) };
+        var move = TutorialRig.Make<TutorialHandMoveSetting>("Move", s => s._lstPoints = path);
+
+        // Shown on the engine's context, as a step shows its settings in play, not the test runner's.
+        _w.Engine.MakeCurrent();
+        void ShowBoth()
+        {
+            Assert.True(touch.Show().IsCompletedSuccessfully);
+            var moving = move.Show();
+            _w.RunFor(0.6f);
+            Assert.True(moving.IsCompletedSuccessfully);
+            Assert.True(move.Hide().IsCompletedSuccessfully);
+        }
+
+        ShowBoth();
+        Allocations.AssertNone(ShowBoth);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -22,9 +22,8 @@ public class TutorialHandMoveSetting : TutorialStepSetting
             return;
         }
 
-        // Settings are made again with their scene, so the paths handed to the hand are the engine's spares.
-        var spares = Engine.CurrentOrNull?.Instances.GetOrNew<Spares>().Items;
-        var param = spares is { Count: > 0 } ? spares.Pop() : new TutorialHand.MoveParam();
+        using var request = new HandRequest<TutorialHand.MoveParam>();
+        var param = request.Param;
         param.DurSecond = _durSecond;
         param.IsLoop = _isLoop;
         var points = param.LstPoints;
@@ -43,25 +42,8 @@ public class TutorialHandMoveSetting : TutorialStepSetting
         }
 
         points.RemoveRange(markers.Count, points.Count - markers.Count);
-        try
-        {
-            await hand.ShowMove(param, _delaySecond);
-        }
-        finally
-        {
-            // The hand is done with it once its show has ended.
-            spares?.Push(param);
-        }
+        await hand.ShowMove(param, _delaySecond);
     }
 
-    public override FrameTask Hide()
-    {
-        TutorialHand.Instance?.Hide();
-        return FrameTask.CompletedTask;
-    }
-
-    private sealed class Spares
-    {
-        public readonly Stack<TutorialHand.MoveParam> Items = new();
-    }
+    public override FrameTask Hide() => TutorialHand.HideInstance();
 }

@@ -25,32 +25,14 @@ public class TutorialHandTouchSetting : TutorialStepSetting
             return;
         }
 
-        // Settings are made again with their scene, so the requests handed to the hand are the engine's spares.
-        var spares = Engine.CurrentOrNull?.Instances.GetOrNew<Spares>().Items;
-        var param = spares is { Count: > 0 } ? spares.Pop() : new TutorialHand.TouchParam();
+        using var request = new HandRequest<TutorialHand.TouchParam>();
+        var param = request.Param;
         param.ScreenPoint = TutorialScreen.PointOf(_rTransPoint);
         param.EulerAngleZ = _rTransPoint.LocalEulerAngles.Z;
         param.LocalScale = new System.Numerics.Vector2(_rTransPoint.LocalScale.X, _rTransPoint.LocalScale.Y);
         param.ShowCircle = _showCircle;
-        try
-        {
-            await hand.ShowTouch(param, _delaySecond);
-        }
-        finally
-        {
-            // The hand is done with it once its show has ended.
-            spares?.Push(param);
-        }
+        await hand.ShowTouch(param, _delaySecond);
     }
 
-    public override FrameTask Hide()
-    {
-        TutorialHand.Instance?.Hide();
-        return FrameTask.CompletedTask;
-    }
-
-    private sealed class Spares
-    {
-        public readonly Stack<TutorialHand.TouchParam> Items = new();
-    }
+    public override FrameTask Hide() => TutorialHand.HideInstance();
 }

@@ -33,45 +33,8 @@ public class TutorialHand : ManualSingletonMono<TutorialHand>
     }
 
     /// <summary>Completes once the hand holds its pose (at once for no request).</summary>
-    public async FrameTask ShowTouch(TouchParam? p, float delaySecond = 0f)
-    {
-        if (p is null)
-        {
-            return;
-        }
-
-        var source = _cancel.Start();
-        var hides = _hideCount;
-        try
-        {
-            if (delaySecond > 0f)
-            {
-                await TutorialWait.Seconds(delaySecond, source.Token).ConfigureAwait(true);
-            }
-
-            if (hides != _hideCount)
-            {
-                return;
-            }
-
-            var rTrans = RequireRect();
-            Tweens.Kill(rTrans);
-            rTrans.LocalRotation = Rotation.Euler(0f, 0f, p.EulerAngleZ);
-            rTrans.LocalScale = new Vector3(p.LocalScale.X, p.LocalScale.Y, 0f);
-            RequireAnimator().Enabled = true;
-            SetCircles(p.ShowCircle);
-            rTrans.AnchoredPosition = TutorialScreen.LocalPointInParent(rTrans, p.ScreenPoint, TutorialScreen.UICamera);
-            Owner.SetActive(true);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // Cancelled or failed: what was already shown stays, the caller sees a normal end.
-        }
-        finally
-        {
-            _cancel.End(source);
-        }
-    }
+    public FrameTask ShowTouch(TouchParam? p, float delaySecond = 0f) =>
+        p is null ? FrameTask.CompletedTask : Show(p, null, delaySecond);
 
     /// <summary>
     /// Travels the path, one leg of <see cref="MoveParam.DurSecond"/> per pair of points, and completes when the last
@@ -81,13 +44,15 @@ public class TutorialHand : ManualSingletonMono<TutorialHand>
     /// Pose per leg: the hand starts on point 0 wearing its angle and scale; leg i takes the angle and scale of point
     /// i + 1 as it starts and moves by anchored position to point i + 1's local point.
     /// </remarks>
-    public async FrameTask ShowMove(MoveParam? p, float delaySecond)
-    {
-        if (p?.LstPoints is null || p.LstPoints.Count < 2)
-        {
-            return;
-        }
+    public FrameTask ShowMove(MoveParam? p, float delaySecond) =>
+        p?.LstPoints is not { Count: >= 2 } ? FrameTask.CompletedTask : Show(null, p, delaySecond);
 
+    /// <summary>
+    /// Either show (a touch when one is given, else the move) after its delay, unless a hide came meanwhile; both
+    /// end quietly and give their source back.
+    /// </summary>
+    private async FrameTask Show(TouchParam? touch, MoveParam? move, float delaySecond)
+    {
         var source = _cancel.Start();
         var hides = _hideCount;
         try
@@ -102,13 +67,19 @@ public class TutorialHand : ManualSingletonMono<TutorialHand>
                 return;
             }
 
+            if (touch is not null)
+            {
+                HoldPose(touch);
+                return;
+            }
+
             var rTrans = RequireRect();
             RequireAnimator().Enabled = false;
             SetCircles(false);
             Tweens.Kill(rTrans);
             Owner.SetActive(true);
             var camera = TutorialScreen.UICamera;
-            var points = p.LstPoints;
+            var points = move!.LstPoints;
             Pose(rTrans, points[0]);
             rTrans.AnchoredPosition = TutorialScreen.LocalPointInParent(rTrans, points[0].ScreenPoint, camera);
             for (var i = 0; i < points.Count - 1; i++)
@@ -123,13 +94,13 @@ public class TutorialHand : ManualSingletonMono<TutorialHand>
                 var target = points[i + 1];
                 Pose(rTrans, target);
                 var local = TutorialScreen.LocalPointInParent(rTrans, target.ScreenPoint, camera);
-                _ = rTrans.TweenAnchoredPosition(local, p.DurSecond).SetEase(Ease.Linear);
-                await TutorialWait.Seconds(p.DurSecond, source.Token).ConfigureAwait(true);
+                _ = rTrans.TweenAnchoredPosition(local, move.DurSecond).SetEase(Ease.Linear);
+                await TutorialWait.Seconds(move.DurSecond, source.Token).ConfigureAwait(true);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Cancelled or failed: the hand stays as it was left.
+            // Cancelled or failed: what was already shown stays, the caller sees a normal end.
         }
         finally
         {
@@ -148,6 +119,25 @@ public class TutorialHand : ManualSingletonMono<TutorialHand>
         }
 
         Owner.SetActive(false);
+    }
+
+    /// <summary>What the steps of a hand show or move call to end theirs: hides the hand when there is one.</summary>
+    internal static FrameTask HideInstance()
+    {
+        Instance?.Hide();
+        return FrameTask.CompletedTask;
+    }
+
+    private void HoldPose(TouchParam p)
+    {
+        var rTrans = RequireRect();
+        Tweens.Kill(rTrans);
+        rTrans.LocalRotation = Rotation.Euler(0f, 0f, p.EulerAngleZ);
+        rTrans.LocalScale = new Vector3(p.LocalScale.X, p.LocalScale.Y, 0f);
+        RequireAnimator().Enabled = true;
+        SetCircles(p.ShowCircle);
+        rTrans.AnchoredPosition = TutorialScreen.LocalPointInParent(rTrans, p.ScreenPoint, TutorialScreen.UICamera);
+        Owner.SetActive(true);
     }
 
     private static void Pose(UiRect rTrans, MovePoint point)
