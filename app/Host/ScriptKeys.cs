@@ -20,14 +20,15 @@ internal sealed class ScriptKeys
         _program = program;
     }
 
-    /// <summary>A key line's key, pressed in the next frame. The quit key is the terminal's, not the program's, unless the program takes it now.</summary>
+    /// <summary>
+    /// A key line's key, pressed in the next frame. The quit key is the terminal's, not the program's, unless the
+    /// program takes it when its turn comes (a key before it in the same frame may have made it take it), as a
+    /// terminal hands a frame's keys.
+    /// </summary>
     public void Press(Key key)
     {
-        if (key != _program.QuitKey || _program.TakesQuitKey)
-        {
-            _pending.Add(key);
-            _typed = true;
-        }
+        _pending.Add(key);
+        _typed |= key != _program.QuitKey;
     }
 
     public void Step(float dt)
@@ -35,12 +36,16 @@ internal sealed class ScriptKeys
         _engine.Step(dt);
         if (!_typed)
         {
+            _pending.Clear();
             return;
         }
 
         foreach (var key in _pending)
         {
-            _program.Press(key);
+            if (key != _program.QuitKey || _program.TakesQuitKey)
+            {
+                _program.Press(key);
+            }
         }
 
         _pending.Clear();

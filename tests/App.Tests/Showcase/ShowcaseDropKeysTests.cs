@@ -1,4 +1,5 @@
 using App.Showcase;
+using Garden.TestSupport;
 using Platform;
 using Trellon;
 
@@ -34,6 +35,11 @@ public class ShowcaseDropKeysTests
         Assert.False(run.Program.TakesQuitKey);
         Assert.Equal(piece.Owner, run.Cursor.Target);
         Assert.All(Objects.FindAll<CheckNeighbours>(), c => Assert.True(c.Transform.ChildCount == 0 || ShowcaseParent.Of(c)!.Name != "Sort Hexagons", c.Name));
+
+        // Picked and put back in one frame, as keys typed in a row come: the Esc after the Enter is the program's.
+        run.Play("key Enter\nkey Escape\nwait 0.5");
+        Assert.Null(run.Cursor.Picked);
+        Assert.Equal(piece.Owner, run.Cursor.Target);
 
         // The camera hears its keys again.
         run.Play("key RightArrow\nwait 2.5");
@@ -93,5 +99,45 @@ public class ShowcaseDropKeysTests
         Assert.Equal(1, Prefs.GetInt("Ziviro Dev Sound"));
         Assert.Equal(1, Prefs.GetInt("Ziviro Dev Vibration"));
         Assert.Equal(1, Prefs.GetInt("audio" + CursorTargets.FocusedMode()!.GetComponentInChildren<SoundsManagerForTemplate>(includeInactive: true)!.Name));
+    }
+
+    [Fact]
+    public void With_the_hammer_in_use_Tab_reaches_a_stack_on_the_board_and_Enter_smashes_it()
+    {
+        using var run = new ShowcaseKeysRun();
+        run.Play("wait 2.5\nkey Tab\nkey Enter\nwait 0.2\nkey Enter\nwait 1.5");
+        run.Play("tapat \"Sort Hexagons/Hammer Booster\"\nwait 0.3");
+        var seen = new List<string>();
+        for (var i = 0; i < 4 && run.Cursor.Target?.Transform.Parent?.Owner.GetComponent<CheckNeighbours>() is null; i++)
+        {
+            run.Play("key Tab");
+            seen.Add(run.Cursor.Target?.Name ?? "-");
+        }
+
+        Assert.True(run.Cursor.Target?.GetComponent<ClickableByHammer>() is not null, string.Join(", ", seen));
+        run.Play("key Enter\nwait 2");
+        var counter = CursorTargets.FocusedMode()!.GetComponentInChildren<CollectedStacksCounter>(includeInactive: true)!;
+        Assert.Equal(2, counter.GetCurrentlyCollected());
+    }
+
+    [Fact]
+    public void The_cursors_step_after_each_frame_allocates_nothing_with_a_piece_picked_or_a_panel_up()
+    {
+        using var run = new ShowcaseKeysRun();
+        run.Play("wait 2.5\nkey Tab\nkey Enter\nwait 0.5");
+        Assert.NotNull(run.Cursor.Picked);
+        Allocations.AssertNone(() => AfterFrames(run.Cursor));
+
+        run.Play("key Enter\nwait 1.5\nkey Tab\nkey Enter\nwait 0.2\nkey Enter\nwait 5");
+        Assert.Equal("Sort Hexagons Cleared 1 Next", run.Cursor.Target?.Name);
+        Allocations.AssertNone(() => AfterFrames(run.Cursor));
+    }
+
+    private static void AfterFrames(ShowcaseCursor cursor)
+    {
+        for (var i = 0; i < 60; i++)
+        {
+            cursor.AfterFrame();
+        }
     }
 }
