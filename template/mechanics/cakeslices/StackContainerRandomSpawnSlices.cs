@@ -4,37 +4,20 @@ using Platform;
 namespace Trellon;
 
 /// <summary>A cake plate: a plate template with a random number of slices shown, coloured in random runs.</summary>
-public class StackContainerRandomSpawnSlices : Component, IRunColours
+public class StackContainerRandomSpawnSlices : StackContainerRandomSpawnBase
 {
-    public bool spawn;
-    public bool spawnAtStart;
     public bool rotateRandomlyAfterSpawned = true;
-    public bool setStackToDefaultLayer = true;
 
     /// <summary>Slices of a full plate; the plate template is <see cref="piePrefabs"/>[pieSlicesCount].</summary>
     public int pieSlicesCount;
 
     public SceneObject?[] piePrefabs = [];
-
-    /// <summary>Spare copies of the plate template made with the scene (see <see cref="SpareCopies"/>), taken before new ones are made.</summary>
-    public Transform? spareCopies;
-    public int countOfStackToSpawnMin;
-    public int countOfStackToSpawnMax;
-    public int countOfStackToSpawn;
-    public float distanceOfStackedObjects;
     public Vector3 rotateAfterSpawn;
     public Vector3 localPosAfterSpawn;
     public Vector3 localScaleAfterSpawn = Vector3.One;
-    public StackColors? stackColorsScriptableObject;
-    public int minConsequentColorsAboveEachOther;
-    public int minSpawnAtStart;
-    public int maxSpawnAtStart;
 
     // A plate's painting draws its runs' colours through the plate itself, so a new plate makes no delegates for them.
     private static readonly Action<ColorManager, Rgba> Paint = static (slice, c) => slice.ChangeColor(c);
-    private UnlockedColors? _unlocked;
-    private IReadOnlyList<Rgba> _source = [];
-    private bool _singleDraw;
 
     // The drawable part of a palette, kept while the palette and the count stay the same.
     private Rgba[]? _partOf;
@@ -55,19 +38,6 @@ public class StackContainerRandomSpawnSlices : Component, IRunColours
         SpawnChildren();
         TryToAddAnimation();
         ColorizeStack();
-    }
-
-    /// <summary>A forced count for the next build; the editor range returns 2 s later.</summary>
-    public void SetFixedSpawnCountOnce(int spawnCount)
-    {
-        StackColouring.FixRange(ref countOfStackToSpawnMin, ref countOfStackToSpawnMax, out minSpawnAtStart, out maxSpawnAtStart, spawnCount);
-        Invoke(nameof(SetBackSpawnCountToDefault), 2f);
-    }
-
-    public void SetBackSpawnCountToDefault()
-    {
-        countOfStackToSpawnMin = minSpawnAtStart;
-        countOfStackToSpawnMax = maxSpawnAtStart;
     }
 
     public void SpawnChildren()
@@ -123,22 +93,14 @@ public class StackContainerRandomSpawnSlices : Component, IRunColours
         }
     }
 
-    public void TryToAddAnimation()
-    {
-        if (Engine.IsPlaying && GetComponentInParent<SpawnerOfStackContainer>(includeInactive: true) is { Transform.ChildCount: > 0 } spawner)
-        {
-            spawner.AddSpawnAnim(spawner.Transform.GetChild(0).Owner);
-        }
-    }
+    public void TryToAddAnimation() => AnimateArrival();
 
     public void ColorizeStack()
     {
         var unlocked = Engine.IsPlaying ? GetComponentInParent<UnlockedColors>(includeInactive: true) : null;
         var palette = stackColorsScriptableObject?.colors ?? [];
         var drawable = unlocked is null ? palette.Length : Math.Min(unlocked.unlockedColorsAtStart, palette.Length);
-        _unlocked = unlocked;
-        _source = PaletteStart(palette, Math.Max(drawable, 0));
-        _singleDraw = unlocked is { unlockedColorsAtStart: <= 1 };
+        var source = PaletteStart(palette, Math.Max(drawable, 0));
 
         // The engine's lists: a plate's own would grow again in every new plate.
         using var slices = new FoundInChildren<Slice>(Owner, includeInactive: false);
@@ -151,15 +113,7 @@ public class StackContainerRandomSpawnSlices : Component, IRunColours
             }
         }
 
-        try
-        {
-            StackColouring.PaintRuns(colours.List, Draw(unlocked), false, minConsequentColorsAboveEachOther, slices.List.Count, this, Paint, this);
-        }
-        finally
-        {
-            _unlocked = null;
-            _source = [];
-        }
+        PaintRuns(colours.List, DrawColor(unlocked), false, slices.List.Count, unlocked, source, Paint);
     }
 
     private IReadOnlyList<Rgba> PaletteStart(Rgba[] palette, int count)
@@ -177,11 +131,7 @@ public class StackContainerRandomSpawnSlices : Component, IRunColours
         return _part;
     }
 
-    Rgba IRunColours.Redraw(Rgba current) => StackColouring.Redraw(current, _source, _singleDraw, this);
-
-    Rgba IRunColours.Draw() => Draw(_unlocked);
-
-    private Rgba Draw(UnlockedColors? unlocked) =>
+    private protected override Rgba DrawColor(UnlockedColors? unlocked) =>
         stackColorsScriptableObject is not { } palette ? TemplateColor.NoColor
         : unlocked is not null ? palette.GetRandomColor(unlocked.unlockedColorsAtStart)
         : palette.GetRandomColor();

@@ -8,39 +8,26 @@ namespace Trellon;
 /// A random stack: a random number of pieces stacked along a direction, coloured in random runs of at least a
 /// minimum length; it can hand its pieces to a board cell at start.
 /// </summary>
-public class StackContainerRandomSpawn : Component, IRunColours
+public class StackContainerRandomSpawn : StackContainerRandomSpawnBase
 {
-    public bool spawn;
-    public bool spawnAtStart;
     public bool doesHaveOnEnableMethod = true;
-    public bool setStackToDefaultLayer = true;
     public bool isSpawningSpecificPrefab;
     public SceneObject? specificPrefab;
 
-    /// <summary>Spare copies of the piece template made with the scene (see <see cref="SpareCopies"/>), taken before new ones are made.</summary>
-    public Transform? spareCopies;
     public GridTypes.GridType gridType = GridTypes.GridType.Square;
     public GridTypes? gridTypesScriptableObject;
-    public int countOfStackToSpawnMin;
-    public int countOfStackToSpawnMax;
-    public int countOfStackToSpawn;
     public Vector3 spawnDirection = Vector3.UnitY;
-    public float distanceOfStackedObjects;
     public SceneObject? gridPrefabSquare;
     public SceneObject? gridPrefabHexagon;
     public SceneObject? gridPrefabRectangle;
     public SceneObject? gridPrefabCoin;
-    public StackColors? stackColorsScriptableObject;
     public bool updateColorsManually;
     public List<StackColors.StackColor> stackColorsList = new();
-    public int minConsequentColorsAboveEachOther;
     public Rgba fixColor = Rgba.White;
     public bool addChildrenToGridAtStart;
     public bool isOrderReversed;
     public bool getGridParentFromFollowerScript;
     public Transform? gridAsParentOfChildren;
-    public int minSpawnAtStart;
-    public int maxSpawnAtStart;
 
     // Painting a stack draws its runs' colours through the stack itself, so a new stack makes no delegates for them.
     private static readonly Action<ColorManager, Rgba> Paint = static (piece, c) =>
@@ -48,10 +35,6 @@ public class StackContainerRandomSpawn : Component, IRunColours
         piece.ChangeColor(c);
         piece.SetUpNumberInStackBasedOnColor(c);
     };
-
-    private UnlockedColors? _unlocked;
-    private IReadOnlyList<Rgba> _source = [];
-    private bool _singleDraw;
 
     protected override void OnEnable()
     {
@@ -94,19 +77,6 @@ public class StackContainerRandomSpawn : Component, IRunColours
         SpawnChildren();
         TryToAddAnimation();
         ColorizeStack();
-    }
-
-    /// <summary>A forced count for the next build; the editor range returns 2 s later.</summary>
-    public void SetFixedSpawnCountOnce(int spawnCount)
-    {
-        StackColouring.FixRange(ref countOfStackToSpawnMin, ref countOfStackToSpawnMax, out minSpawnAtStart, out maxSpawnAtStart, spawnCount);
-        Invoke(nameof(SetBackSpawnCountToDefault), 2f);
-    }
-
-    public void SetBackSpawnCountToDefault()
-    {
-        countOfStackToSpawnMin = minSpawnAtStart;
-        countOfStackToSpawnMax = maxSpawnAtStart;
     }
 
     public void SetFixedSpawnColorOnce(Rgba spawnColor)
@@ -166,11 +136,7 @@ public class StackContainerRandomSpawn : Component, IRunColours
             return;
         }
 
-        if (GetComponentInParent<SpawnerOfStackContainer>(includeInactive: true) is { Transform.ChildCount: > 0 } spawner)
-        {
-            spawner.AddSpawnAnim(spawner.Transform.GetChild(0).Owner);
-        }
-
+        AnimateArrival();
         foreach (var child in Transform.Children)
         {
             child.Owner.GetComponent<RotationAnimation>()?.PlaySelectedAnimation();
@@ -188,27 +154,13 @@ public class StackContainerRandomSpawn : Component, IRunColours
             colour = fixColor;
         }
 
-        _unlocked = unlocked;
-        _source = unlocked is not null ? unlocked.unlockedColors : stackColorsScriptableObject?.colors ?? [];
-        _singleDraw = unlocked is { unlockedColorsAtStart: <= 1 };
         // The engine's list: a stack's own would grow again in every new stack.
         using var pieces = new FoundInChildren<ColorManager>(Owner, includeInactive: false);
-        try
-        {
-            StackColouring.PaintRuns(pieces.List, colour, forced, minConsequentColorsAboveEachOther, Transform.ChildCount, this, Paint, this);
-        }
-        finally
-        {
-            _unlocked = null;
-            _source = [];
-        }
+        IReadOnlyList<Rgba> source = unlocked is not null ? unlocked.unlockedColors : stackColorsScriptableObject?.colors ?? [];
+        PaintRuns(pieces.List, colour, forced, Transform.ChildCount, unlocked, source, Paint);
     }
 
-    Rgba IRunColours.Redraw(Rgba current) => StackColouring.Redraw(current, _source, _singleDraw, this);
-
-    Rgba IRunColours.Draw() => DrawColor(_unlocked);
-
-    private Rgba DrawColor(UnlockedColors? unlocked) =>
+    private protected override Rgba DrawColor(UnlockedColors? unlocked) =>
         unlocked is not null ? unlocked.GetRandomColor() : stackColorsScriptableObject?.GetRandomColor() ?? Rgba.White;
 
     public void UpdateStackCoolorsListCount() => StackColouring.FitColorList(stackColorsList, Transform.ChildCount);
