@@ -11,13 +11,12 @@ public static partial class UIAnimator
 {
     public static void MoveLoop(UiRect target, UIAnimation animation, Vector3 startValue, Action? onStartCallback = null, Action? onCompleteCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(animation);
-        var move = animation.Move;
-        if (!move.Enabled || animation.AnimationType != AnimationType.Loop)
+        if (!Plays(target, animation, AnimationAction.Move, AnimationType.Loop))
         {
             return;
         }
+
+        var move = animation.Move;
 
         var a = MoveLoopPositionA(animation, startValue);
         var loop = LoopSequence(target, animation, AnimationAction.Move, MoveLoopTween(target, animation, startValue), move.NumberOfLoops, move.LoopType, onCompleteCallback);
@@ -27,13 +26,12 @@ public static partial class UIAnimator
 
     public static void RotateLoop(UiRect target, UIAnimation animation, Vector3 startValue, Action? onStartCallback = null, Action? onCompleteCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(animation);
-        var rotate = animation.Rotate;
-        if (!rotate.Enabled || animation.AnimationType != AnimationType.Loop)
+        if (!Plays(target, animation, AnimationAction.Rotate, AnimationType.Loop))
         {
             return;
         }
+
+        var rotate = animation.Rotate;
 
         var a = RotateLoopRotationA(animation, startValue);
         var loop = LoopSequence(target, animation, AnimationAction.Rotate, RotateLoopTween(target, animation, startValue), rotate.NumberOfLoops, rotate.LoopType, onCompleteCallback);
@@ -43,13 +41,12 @@ public static partial class UIAnimator
 
     public static void ScaleLoop(UiRect target, UIAnimation animation, Action? onStartCallback = null, Action? onCompleteCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(animation);
-        var scale = animation.Scale;
-        if (!scale.Enabled || animation.AnimationType != AnimationType.Loop)
+        if (!Plays(target, animation, AnimationAction.Scale, AnimationType.Loop))
         {
             return;
         }
+
+        var scale = animation.Scale;
 
         var loop = LoopSequence(target, animation, AnimationAction.Scale, ScaleLoopTween(target, animation), scale.NumberOfLoops, scale.LoopType, onCompleteCallback);
         var leadIn = target.TweenScale(scale.From, scale.Duration * 0.5f).SetDelay(scale.StartDelay).SetUnscaled();
@@ -58,13 +55,12 @@ public static partial class UIAnimator
 
     public static void FadeLoop(UiRect target, UIAnimation animation, Action? onStartCallback = null, Action? onCompleteCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(animation);
-        var fade = animation.Fade;
-        if (!fade.Enabled || animation.AnimationType != AnimationType.Loop)
+        if (!Plays(target, animation, AnimationAction.Fade, AnimationType.Loop))
         {
             return;
         }
+
+        var fade = animation.Fade;
 
         var loop = LoopSequence(target, animation, AnimationAction.Fade, FadeLoopTween(target, animation), fade.NumberOfLoops, fade.LoopType, onCompleteCallback);
         var leadIn = GroupOf(target).TweenAlpha(fade.From, fade.Duration * 0.5f).SetDelay(fade.StartDelay).SetUnscaled();

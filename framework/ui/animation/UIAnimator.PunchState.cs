@@ -8,9 +8,7 @@ public static partial class UIAnimator
 {
     public static void MovePunch(UiRect target, UIAnimation animation, Vector3 startValue, Action? onStartCallback = null, Action? onCompleteCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(animation);
-        if (!animation.Move.Enabled || animation.AnimationType != AnimationType.Punch)
+        if (!Plays(target, animation, AnimationAction.Move, AnimationType.Punch))
         {
             return;
         }
@@ -22,9 +20,7 @@ public static partial class UIAnimator
 
     public static void RotatePunch(UiRect target, UIAnimation animation, Vector3 startValue, Action? onStartCallback = null, Action? onCompleteCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(animation);
-        if (!animation.Rotate.Enabled || animation.AnimationType != AnimationType.Punch)
+        if (!Plays(target, animation, AnimationAction.Rotate, AnimationType.Punch))
         {
             return;
         }
@@ -36,9 +32,7 @@ public static partial class UIAnimator
 
     public static void ScalePunch(UiRect target, UIAnimation animation, Vector3 startValue, Action? onStartCallback = null, Action? onCompleteCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(animation);
-        if (!animation.Scale.Enabled || animation.AnimationType != AnimationType.Punch)
+        if (!Plays(target, animation, AnimationAction.Scale, AnimationType.Punch))
         {
             return;
         }
@@ -77,45 +71,33 @@ public static partial class UIAnimator
 
     public static void MoveState(UiRect target, UIAnimation animation, Vector3 startValue, Action? onStartCallback = null, Action? onCompleteCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(animation);
-        if (animation.Move.Enabled && animation.AnimationType == AnimationType.State)
+        if (Plays(target, animation, AnimationAction.Move, AnimationType.State))
         {
-            Channel(target, animation, AnimationAction.Move).OnStart(onStartCallback).OnComplete(onCompleteCallback)
-                .Append(MoveStateTween(target, animation, startValue));
+            Play(Channel(target, animation, AnimationAction.Move), MoveStateTween(target, animation, startValue), onStartCallback, onCompleteCallback);
         }
     }
 
     public static void RotateState(UiRect target, UIAnimation animation, Vector3 startValue, Action? onStartCallback = null, Action? onCompleteCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(animation);
-        if (animation.Rotate.Enabled && animation.AnimationType == AnimationType.State)
+        if (Plays(target, animation, AnimationAction.Rotate, AnimationType.State))
         {
-            Channel(target, animation, AnimationAction.Rotate).OnStart(onStartCallback).OnComplete(onCompleteCallback)
-                .Append(RotateStateTween(target, animation, startValue));
+            Play(Channel(target, animation, AnimationAction.Rotate), RotateStateTween(target, animation, startValue), onStartCallback, onCompleteCallback);
         }
     }
 
     public static void ScaleState(UiRect target, UIAnimation animation, Vector3 startValue, Action? onStartCallback = null, Action? onCompleteCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(animation);
-        if (animation.Scale.Enabled && animation.AnimationType == AnimationType.State)
+        if (Plays(target, animation, AnimationAction.Scale, AnimationType.State))
         {
-            Channel(target, animation, AnimationAction.Scale).OnStart(onStartCallback).OnComplete(onCompleteCallback)
-                .Append(ScaleStateTween(target, animation, startValue));
+            Play(Channel(target, animation, AnimationAction.Scale), ScaleStateTween(target, animation, startValue), onStartCallback, onCompleteCallback);
         }
     }
 
     public static void FadeState(UiRect target, UIAnimation animation, float startValue, Action? onStartCallback = null, Action? onCompleteCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(animation);
-        if (animation.Fade.Enabled && animation.AnimationType == AnimationType.State)
+        if (Plays(target, animation, AnimationAction.Fade, AnimationType.State))
         {
-            Channel(target, animation, AnimationAction.Fade).OnStart(onStartCallback).OnComplete(onCompleteCallback)
-                .Append(FadeStateTween(target, animation, startValue));
+            Play(Channel(target, animation, AnimationAction.Fade), FadeStateTween(target, animation, startValue), onStartCallback, onCompleteCallback);
         }
     }
 

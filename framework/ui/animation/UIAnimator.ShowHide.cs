@@ -8,9 +8,7 @@ public static partial class UIAnimator
 {
     public static void Move(UiRect target, UIAnimation animation, Vector3 startValue, Vector3 endValue, bool instantAction = false, Action? onStartCallback = null, Action? onCompleteCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(animation);
-        if (!animation.Move.Enabled && !instantAction)
+        if (!Enabled(target, animation, AnimationAction.Move) && !instantAction)
         {
             return;
         }
@@ -22,15 +20,12 @@ public static partial class UIAnimator
             return;
         }
 
-        Channel(target, animation, AnimationAction.Move).OnStart(onStartCallback).OnComplete(onCompleteCallback)
-            .Append(MoveTween(target, animation, startValue, endValue));
+        Play(Channel(target, animation, AnimationAction.Move), MoveTween(target, animation, startValue, endValue), onStartCallback, onCompleteCallback);
     }
 
     public static void Rotate(UiRect target, UIAnimation animation, Vector3 startValue, Vector3 endValue, bool instantAction = false, Action? onStartCallback = null, Action? onCompleteCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(animation);
-        if (!animation.Rotate.Enabled && !instantAction)
+        if (!Enabled(target, animation, AnimationAction.Rotate) && !instantAction)
         {
             return;
         }
@@ -42,15 +37,12 @@ public static partial class UIAnimator
             return;
         }
 
-        Channel(target, animation, AnimationAction.Rotate).OnStart(onStartCallback).OnComplete(onCompleteCallback)
-            .Append(RotateTween(target, animation, startValue, endValue));
+        Play(Channel(target, animation, AnimationAction.Rotate), RotateTween(target, animation, startValue, endValue), onStartCallback, onCompleteCallback);
     }
 
     public static void Scale(UiRect target, UIAnimation animation, Vector3 startValue, Vector3 endValue, bool instantAction = false, Action? onStartCallback = null, Action? onCompleteCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(animation);
-        if (!animation.Scale.Enabled && !instantAction)
+        if (!Enabled(target, animation, AnimationAction.Scale) && !instantAction)
         {
             return;
         }
@@ -62,15 +54,12 @@ public static partial class UIAnimator
             return;
         }
 
-        Channel(target, animation, AnimationAction.Scale).OnStart(onStartCallback).OnComplete(onCompleteCallback)
-            .Append(ScaleTween(target, animation, startValue, endValue));
+        Play(Channel(target, animation, AnimationAction.Scale), ScaleTween(target, animation, startValue, endValue), onStartCallback, onCompleteCallback);
     }
 
     public static void Fade(UiRect target, UIAnimation animation, float startValue, float endValue, bool instantAction = false, Action? onStartCallback = null, Action? onCompleteCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(animation);
-        if (!animation.Fade.Enabled && !instantAction)
+        if (!Enabled(target, animation, AnimationAction.Fade) && !instantAction)
         {
             return;
         }
@@ -83,8 +72,7 @@ public static partial class UIAnimator
             return;
         }
 
-        Channel(target, animation, AnimationAction.Fade).OnStart(onStartCallback).OnComplete(onCompleteCallback)
-            .Append(FadeTween(target, animation, startValue, endValue));
+        Play(Channel(target, animation, AnimationAction.Fade), FadeTween(target, animation, startValue, endValue), onStartCallback, onCompleteCallback);
     }
 
     public static Tween MoveTween(UiRect target, UIAnimation animation, Vector3 startValue, Vector3 endValue)

@@ -239,4 +239,26 @@ public static partial class UIAnimator
 
     private static TweenSequence Channel(UiRect target, UIAnimation animation, AnimationAction channel) =>
         Tweens.Sequence().SetId(Id(target, animation, channel)).SetUnscaled();
+
+    /// <summary>Checks both arguments; whether the channel's settings are enabled.</summary>
+    private static bool Enabled(UiRect target, UIAnimation animation, AnimationAction channel)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(animation);
+        return channel switch
+        {
+            AnimationAction.Move => animation.Move.Enabled,
+            AnimationAction.Rotate => animation.Rotate.Enabled,
+            AnimationAction.Scale => animation.Scale.Enabled,
+            _ => animation.Fade.Enabled,
+        };
+    }
+
+    /// <summary>Checks both arguments; whether the channel plays for an animation of that kind.</summary>
+    private static bool Plays(UiRect target, UIAnimation animation, AnimationAction channel, AnimationType kind) =>
+        Enabled(target, animation, channel) && animation.AnimationType == kind;
+
+    /// <summary>The channel's sequence with the callbacks around its one tween.</summary>
+    private static void Play(TweenSequence channel, Tween tween, Action? onStartCallback, Action? onCompleteCallback) =>
+        channel.OnStart(onStartCallback).OnComplete(onCompleteCallback).Append(tween);
 }
