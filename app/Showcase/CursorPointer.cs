@@ -1,5 +1,7 @@
 using System.Numerics;
 using App.Host;
+using Platform;
+using Trellon;
 
 namespace App.Showcase;
 
@@ -72,5 +74,22 @@ internal sealed class CursorPointer
             _frames = 0;
             _input.ScriptDrives = false;
         }
+    }
+
+    /// <summary>
+    /// Where the pointer lets go so that the carried piece stands over the cell: the pointer's ray meets the drag
+    /// surface there, as the piece follows that point (by its offset), in either camera view.
+    /// </summary>
+    public static Vector2 DropPoint(Draggable piece, SceneObject cell)
+    {
+        var at = cell.Transform.Position;
+        var aim = new Vector3(at.X - piece.dragOffset.X, at.Y, at.Z - piece.dragOffset.Z);
+        if (Physics3D.Raycast(aim + (Vector3.UnitY * 50f), -Vector3.UnitY, out var hit, 100f, Draggable.DragSurfaceMask))
+        {
+            aim.Y = hit.Point.Y;
+        }
+
+        var screen = Camera.Main?.WorldToScreenPoint(aim) ?? Vector3.Zero;
+        return new Vector2(screen.X, screen.Y);
     }
 }

@@ -15,9 +15,6 @@ namespace App.Showcase;
 /// </summary>
 internal sealed class ShowcaseCursor
 {
-    // The keys the showcase camera acts on, held back from it while a piece is picked and until they are let go.
-    private static readonly Key[] CameraKeys = [Key.LeftArrow, Key.RightArrow, Key.UpArrow, Key.DownArrow, Key.W, Key.A, Key.S, Key.D, Key.E, Key.Q, Key.F, Key.C];
-
     private readonly List<SceneObject> _targets = new();
     private readonly CursorTargets _find = new();
     private readonly CursorPointer _pointer;
@@ -25,7 +22,7 @@ internal sealed class ShowcaseCursor
     private ShowcaseParent? _mode;
     private Draggable? _picked;
     private SceneObject? _lastDrop;
-    private MainCameraController? _heldCamera;
+    private readonly CameraKeysHold _camera = new();
 
     // The focused mode's level sequence and whether its panel was up after the last frame: an opening panel takes the cursor.
     private ShowcaseParent? _levelsMode;
@@ -136,14 +133,9 @@ internal sealed class ShowcaseCursor
             _at = null;
         }
 
-        if (_picked is null && _heldCamera is not null && !AnyCameraKeyHeld())
+        if (_picked is null)
         {
-            if (_heldCamera.IsAlive())
-            {
-                _heldCamera.canListenPlayerInput = true;
-            }
-
-            _heldCamera = null;
+            _camera.LetGo();
         }
     }
 
@@ -184,7 +176,7 @@ internal sealed class ShowcaseCursor
         }
 
         (_picked, _mode) = (piece, CursorTargets.FocusedMode());
-        HoldCamera();
+        _camera.Hold();
 
         // Start beside the last drop (stacks of a colour gather there), else nearest the piece.
         var from = _lastDrop is { ActiveInHierarchy: true } last ? last : piece.Owner;
@@ -225,26 +217,11 @@ internal sealed class ShowcaseCursor
                 {
                     _picked = null;
                     _lastDrop = cell;
-                    _pointer.Drag(from, DropPoint(piece, cell));
+                    _pointer.Drag(from, CursorPointer.DropPoint(piece, cell));
                 }
 
                 break;
         }
-    }
-
-    // Where the pointer lets go so that the carried piece stands over the cell: the pointer's ray meets the drag
-    // surface there, as the piece follows that point (by its offset), in either camera view.
-    private static Vector2 DropPoint(Draggable piece, SceneObject cell)
-    {
-        var at = cell.Transform.Position;
-        var aim = new Vector3(at.X - piece.dragOffset.X, at.Y, at.Z - piece.dragOffset.Z);
-        if (Physics3D.Raycast(aim + (Vector3.UnitY * 50f), -Vector3.UnitY, out var hit, 100f, Draggable.DragSurfaceMask))
-        {
-            aim.Y = hit.Point.Y;
-        }
-
-        var screen = Camera.Main?.WorldToScreenPoint(aim) ?? Vector3.Zero;
-        return new Vector2(screen.X, screen.Y);
     }
 
     private SceneObject? Nearest(SceneObject from)
@@ -262,30 +239,6 @@ internal sealed class ShowcaseCursor
         }
 
         return best;
-    }
-
-    private void HoldCamera()
-    {
-        var camera = MainCameraController.Instance;
-        if (_heldCamera is null && camera.IsAlive() && camera.canListenPlayerInput)
-        {
-            camera.canListenPlayerInput = false;
-            _heldCamera = camera;
-        }
-    }
-
-    private static bool AnyCameraKeyHeld()
-    {
-        var input = Engine.Current.Input;
-        foreach (var key in CameraKeys)
-        {
-            if (input.GetKey(key))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     // One of the focused mode's settings switches, tapped where it shows: sound, vibration, the mode's own sounds.
