@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using App.Garden.Scenes;
+using App.Scenes;
 using Platform;
 using Trellon;
 

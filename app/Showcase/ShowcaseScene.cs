@@ -1,5 +1,5 @@
 using System.Numerics;
-using App.Garden.Scenes;
+using App.Scenes;
 using Platform;
 using Trellon;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Scenes;
 using Platform;
 using Zelmo.Audio;
 

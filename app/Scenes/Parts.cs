@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace App.Garden.Scenes;
+namespace App.Scenes;
 
 /// <summary>Small building blocks of the composed scenes: coloured boxes in the world, rectangles, images and labels in the UI.</summary>
 internal static class Parts
