@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Platform;
 using Zelmo.UI.Animation;
@@ -10,39 +9,20 @@ namespace Zelmo.UI;
 /// starts Showing: placed visible in a scene it counts as visible, and ignores <see cref="Show"/> until hidden.
 /// </summary>
 /// <remarks>A second <see cref="Show"/> before the pending show's first frame keeps that one show; it never starts a second.</remarks>
-public class UIAnimationComponent : UIBaseComponent, IUIShowHideHost<UIAnimationComponent>
+public class UIAnimationComponent : UIShowHideComponent<UIAnimationComponent>
 {
     public bool DeactiveGameObjectWhenHide;
     public UIAnimationBehavior ShowBehavior = new(AnimationType.Show);
     public UIAnimationBehavior HideBehavior = new(AnimationType.Hide);
     public UIAnimationBehavior LoopBehavior = new(AnimationType.Loop);
 
-    private UiStage? _canvas;
-    private UiRaycaster? _graphicRaycaster;
-    private UiGroup? _canvasGroup;
-    private Routine? _showRoutine;
-    private Routine? _hideRoutine;
-    private VisibilityState _visibilityState;
-
-    public VisibilityState VisibilityState
-    {
-        get => _visibilityState;
-        private set => _visibilityState = value;
-    }
-
-    public UiStage? Canvas => _canvas.IsAlive() ? _canvas : _canvas = GetComponent<UiStage>();
-
-    public UiRaycaster? GraphicRaycaster => _graphicRaycaster.IsAlive() ? _graphicRaycaster : _graphicRaycaster = GetComponent<UiRaycaster>();
-
-    public UiGroup? CanvasGroup => _canvasGroup.IsAlive() ? _canvasGroup : _canvasGroup = GetComponent<UiGroup>();
-
     public Vector3 CurrentStartPosition => StartPosition;
 
     public void Show()
     {
-        if (UIRoutineHost.IsRunning(_hideRoutine) && VisibilityState != VisibilityState.Hidden)
+        if (HideRunning && VisibilityState != VisibilityState.Hidden)
         {
-            UIShowHide.CutHideShort(ref _hideRoutine, ref _visibilityState, RectTransform);
+            CutHideShort(RectTransform);
         }
 
         if (UIShowHide.CannotShow(ShowBehavior, "View", this))
@@ -61,34 +41,24 @@ public class UIAnimationComponent : UIBaseComponent, IUIShowHideHost<UIAnimation
                 return;
         }
 
-        if (UIRoutineHost.IsRunning(_showRoutine))
+        if (ShowRunning)
         {
             return;
         }
 
         UIManager.DebugLog("Show Anim " + Name, this);
         Owner.SetActive(true);
-        _showRoutine = Runner.StartRoutine(UIShowHide.ShowSequence(this, this, ShowBehavior.InstantAnimation));
+        StartShow(this, ShowBehavior.InstantAnimation);
     }
 
     public void Hide(bool instantHide = false)
     {
-        if (UIRoutineHost.IsRunning(_showRoutine))
+        if (ShowRunning)
         {
-            UIShowHide.CutShowShort(ref _showRoutine, ref _visibilityState, RectTransform);
+            CutShowShort(RectTransform);
         }
 
-        if (UIShowHide.CannotHide(HideBehavior, instantHide, "UIView", this))
-        {
-            return;
-        }
-
-        if (VisibilityState == VisibilityState.Hiding)
-        {
-            return;
-        }
-
-        _hideRoutine = UIShowHide.StartHide(Runner, UIShowHide.HideSequence(this, this, instantHide || HideBehavior.InstantAnimation));
+        StartHide(this, instantHide, "UIView");
     }
 
     public void StartLoopAnimation()
@@ -111,74 +81,12 @@ public class UIAnimationComponent : UIBaseComponent, IUIShowHideHost<UIAnimation
 
     public void ResetLoopAnimation() => UIAnimator.ResetAnimations(RectTransform, AnimationType.Loop, true);
 
-    protected virtual void OnShown()
-    {
-    }
+    private protected override UIShowHideBehavior ShowBehaviorOf(UIAnimationComponent controller) => ShowBehavior;
 
-    protected virtual void OnHiding()
-    {
-    }
-
-    protected virtual void OnShowing()
-    {
-    }
-
-    protected virtual void OnHidden()
-    {
-    }
+    private protected override UIShowHideBehavior HideBehaviorOf(UIAnimationComponent controller) => HideBehavior;
 
     // A hidden component may be inactive; its hide still has to run.
-    private Component Runner => UIRoutineHost.RunnerFor(this, Owner.Engine);
+    private protected override Component RunnerOf(UIAnimationComponent controller) => UIRoutineHost.RunnerFor(this, Owner.Engine);
 
-    UiRect? IUIShowHideHost<UIAnimationComponent>.AnimatedRect => RectTransform;
-
-    IUIRestValues IUIShowHideHost<UIAnimationComponent>.RestValues => this;
-
-    UIShowHideBehavior IUIShowHideHost<UIAnimationComponent>.ShowBehaviorOf(UIAnimationComponent controller) => ShowBehavior;
-
-    UIShowHideBehavior IUIShowHideHost<UIAnimationComponent>.HideBehaviorOf(UIAnimationComponent controller) => HideBehavior;
-
-    void IUIShowHideHost<UIAnimationComponent>.PrepareShow(UIAnimationComponent controller)
-        => UIShowHide.TurnOn(Canvas);
-
-    void IUIShowHideHost<UIAnimationComponent>.BeginShowing(UIAnimationComponent controller, float duration)
-    {
-        VisibilityState = VisibilityState.Showing;
-        OnShowing();
-    }
-
-    void IUIShowHideHost<UIAnimationComponent>.FinishShowing(UIAnimationComponent controller)
-    {
-        _showRoutine = null;
-        RunOnShown();
-        VisibilityState = VisibilityState.Shown;
-        UIShowHide.TurnOn(GraphicRaycaster);
-    }
-
-    void IUIShowHideHost<UIAnimationComponent>.BeginHiding(UIAnimationComponent controller, float duration)
-    {
-        VisibilityState = VisibilityState.Hiding;
-        OnHiding();
-    }
-
-    void IUIShowHideHost<UIAnimationComponent>.FinishHiding(UIAnimationComponent controller)
-    {
-        _hideRoutine = null;
-        VisibilityState = VisibilityState.Hidden;
-        OnHidden();
-        var deactivate = DeactiveGameObjectWhenHide;
-        UIShowHide.PutAway(Owner, deactivate, deactivate ? null : Canvas, deactivate ? null : GraphicRaycaster);
-    }
-
-    private void RunOnShown()
-    {
-        try
-        {
-            OnShown();
-        }
-        catch (Exception e)
-        {
-            Log.Error(e.Message, this);
-        }
-    }
+    private protected override bool DeactivatesWhenHidden(UIAnimationComponent controller) => DeactiveGameObjectWhenHide;
 }

@@ -13,7 +13,7 @@ namespace Zelmo.UI;
 /// inactive, and routines of an inactive object do not run. A second <see cref="Show"/> before the pending show's
 /// first frame replaces the parameter and keeps that one pending show; it never starts a second.
 /// </remarks>
-public abstract class UIPopup : UIBaseComponent, IUIShowHideHost<UIPopupController>
+public abstract class UIPopup : UIShowHideComponent<UIPopupController>
 {
     public UIContainer Container = new();
     public UIContainer Overlay = new();
@@ -23,28 +23,10 @@ public abstract class UIPopup : UIBaseComponent, IUIShowHideHost<UIPopupControll
     public UiEvent OnHiddenEvent = new();
 
     private bool _initialized;
-    private UiStage? _canvas;
-    private UiRaycaster? _graphicRaycaster;
-    private UiGroup? _canvasGroup;
-    private Routine? _showRoutine;
-    private Routine? _hideRoutine;
-    private VisibilityState _visibilityState;
-
-    public VisibilityState VisibilityState
-    {
-        get => _visibilityState;
-        private set => _visibilityState = value;
-    }
 
     public object? Parameter { get; protected set; }
 
     public UIPopupController? Controller => GetComponent<UIPopupController>();
-
-    public UiStage? Canvas => _canvas.IsAlive() ? _canvas : _canvas = GetComponent<UiStage>();
-
-    public UiRaycaster? GraphicRaycaster => _graphicRaycaster.IsAlive() ? _graphicRaycaster : _graphicRaycaster = GetComponent<UiRaycaster>();
-
-    public UiGroup? CanvasGroup => _canvasGroup.IsAlive() ? _canvasGroup : _canvasGroup = GetComponent<UiGroup>();
 
     /// <summary>Hides completed so far; a waiting opener compares it to tell when its own show has ended.</summary>
     internal int HiddenCount { get; private set; }
@@ -74,7 +56,7 @@ public abstract class UIPopup : UIBaseComponent, IUIShowHideHost<UIPopupControll
             Parameter = p;
         }
 
-        VisibilityState = VisibilityState.Hidden;
+        SetHidden();
         Overlay.Disable();
         Container.Disable();
         var controller = Controller;
@@ -99,25 +81,12 @@ public abstract class UIPopup : UIBaseComponent, IUIShowHideHost<UIPopupControll
 
     public void Hide(bool instantHide = false)
     {
-        StopShow();
+        CutShowShort();
         var controller = Controller;
-        if (controller is null)
+        if (controller is not null)
         {
-            return;
+            StartHide(controller, instantHide, "UIPopup");
         }
-
-        var hide = controller.HideBehavior;
-        if (UIShowHide.CannotHide(hide, instantHide, "UIPopup", this))
-        {
-            return;
-        }
-
-        if (VisibilityState == VisibilityState.Hiding)
-        {
-            return;
-        }
-
-        _hideRoutine = UIShowHide.StartHide(RunnerOf(controller), UIShowHide.HideSequence(this, controller, instantHide || hide.InstantAnimation));
     }
 
     public override bool OnBackClick()
@@ -138,7 +107,7 @@ public abstract class UIPopup : UIBaseComponent, IUIShowHideHost<UIPopupControll
     internal bool TryShow(object? p)
     {
         Parameter = p;
-        StopHide();
+        CutHideShort();
         var controller = Controller;
         if (controller is null)
         {
@@ -159,9 +128,9 @@ public abstract class UIPopup : UIBaseComponent, IUIShowHideHost<UIPopupControll
         Place(controller);
         if (VisibilityState != VisibilityState.Shown)
         {
-            if (!UIRoutineHost.IsRunning(_showRoutine))
+            if (!ShowRunning)
             {
-                _showRoutine = RunnerOf(controller).StartRoutine(UIShowHide.ShowSequence(this, controller, show.InstantAnimation));
+                StartShow(controller, show.InstantAnimation);
             }
 
             return true;
@@ -176,23 +145,28 @@ public abstract class UIPopup : UIBaseComponent, IUIShowHideHost<UIPopupControll
     {
     }
 
-    protected virtual void OnShown() => OnShownEvent?.Invoke();
+    protected override void OnShown() => OnShownEvent?.Invoke();
 
-    protected virtual void OnHiding() => OnHidingEvent?.Invoke();
+    protected override void OnHiding() => OnHidingEvent?.Invoke();
 
-    protected virtual void OnShowing() => OnShowingEvent?.Invoke();
+    protected override void OnShowing() => OnShowingEvent?.Invoke();
 
-    protected virtual void OnHidden() => OnHiddenEvent?.Invoke();
+    protected override void OnHidden() => OnHiddenEvent?.Invoke();
 
-    UiRect? IUIShowHideHost<UIPopupController>.AnimatedRect => Container.RectTransform;
+    private protected override UIShowHideBehavior ShowBehaviorOf(UIPopupController controller) => controller.ShowBehavior;
 
-    IUIRestValues IUIShowHideHost<UIPopupController>.RestValues => Container;
+    private protected override UIShowHideBehavior HideBehaviorOf(UIPopupController controller) => controller.HideBehavior;
 
-    UIShowHideBehavior IUIShowHideHost<UIPopupController>.ShowBehaviorOf(UIPopupController controller) => controller.ShowBehavior;
+    // The popup manager runs the sequences: a hidden popup may be inactive.
+    private protected override Component RunnerOf(UIPopupController controller) => UIRoutineHost.RunnerFor(controller.PopupManager, Owner.Engine);
 
-    UIShowHideBehavior IUIShowHideHost<UIPopupController>.HideBehaviorOf(UIPopupController controller) => controller.HideBehavior;
+    private protected override bool DeactivatesWhenHidden(UIPopupController controller) => controller.DeactiveGameObjectWhenHide;
 
-    void IUIShowHideHost<UIPopupController>.PrepareShow(UIPopupController controller)
+    private protected override UiRect? AnimatedRect => Container.RectTransform;
+
+    private protected override IUIRestValues RestValues => Container;
+
+    private protected override void PrepareShow(UIPopupController controller)
     {
         Owner.SetActive(true);
         SetCanvas(true);
@@ -207,18 +181,10 @@ public abstract class UIPopup : UIBaseComponent, IUIShowHideHost<UIPopupControll
         }
     }
 
-    void IUIShowHideHost<UIPopupController>.BeginShowing(UIPopupController controller, float duration)
-    {
-        FadeContent(controller, 0f, 1f, duration);
-        VisibilityState = VisibilityState.Showing;
-        OnShowing();
-    }
+    private protected override void BeforeShowing(UIPopupController controller, float duration) => FadeContent(controller, 0f, 1f, duration);
 
-    void IUIShowHideHost<UIPopupController>.FinishShowing(UIPopupController controller)
+    private protected override void AfterShown(UIPopupController controller)
     {
-        _showRoutine = null;
-        RunOnShown();
-        VisibilityState = VisibilityState.Shown;
         var manager = controller.PopupManager;
         if (manager.IsAlive())
         {
@@ -227,21 +193,16 @@ public abstract class UIPopup : UIBaseComponent, IUIShowHideHost<UIPopupControll
         }
     }
 
-    void IUIShowHideHost<UIPopupController>.BeginHiding(UIPopupController controller, float duration)
+    private protected override void BeforeHiding(UIPopupController controller, float duration)
     {
         if (controller.FadeContent)
         {
             FadeContent(controller, CanvasGroup?.Alpha ?? 1f, 0f, duration);
         }
-
-        VisibilityState = VisibilityState.Hiding;
-        OnHiding();
     }
 
-    void IUIShowHideHost<UIPopupController>.FinishHiding(UIPopupController controller)
+    private protected override void LeaveVisible(UIPopupController controller)
     {
-        _hideRoutine = null;
-        VisibilityState = VisibilityState.Hidden;
         HiddenCount++;
         var manager = controller.PopupManager;
         if (manager.IsAlive())
@@ -249,49 +210,42 @@ public abstract class UIPopup : UIBaseComponent, IUIShowHideHost<UIPopupControll
             manager.RemoveVisiblePopup(this);
             manager.RemoveHiddenFromVisiblePopups();
         }
+    }
 
-        OnHidden();
+    private protected override void PutAway(UIPopupController controller)
+    {
         Overlay.Disable();
         Container.Disable();
-        if (controller.DeactiveGameObjectWhenHide)
-        {
-            Owner.SetActive(false);
-        }
-        else
-        {
-            SetCanvas(false);
-        }
-
+        base.PutAway(controller);
         if (controller.AfterHideBehaviour == AfterHideBehaviour.Destroy)
         {
-            UIRoutineHost.Stop(_showRoutine);
-            _showRoutine = null;
+            StopShow();
             StopAllRoutines();
             Objects.Destroy(Owner);
         }
     }
 
-    private void StopHide()
+    private void CutHideShort()
     {
-        if (!UIRoutineHost.IsRunning(_hideRoutine))
+        if (!HideRunning)
         {
             return;
         }
 
         UIManager.DebugLog("Stop Hide", this);
-        UIShowHide.CutHideShort(ref _hideRoutine, ref _visibilityState, Container.RectTransform);
+        CutHideShort(Container.RectTransform);
         Controller?.PopupManager?.RemoveVisiblePopup(this);
     }
 
-    private void StopShow()
+    private void CutShowShort()
     {
-        if (!UIRoutineHost.IsRunning(_showRoutine))
+        if (!ShowRunning)
         {
             return;
         }
 
         UIManager.DebugLog("Stop Show", this);
-        UIShowHide.CutShowShort(ref _showRoutine, ref _visibilityState, Container.RectTransform);
+        CutShowShort(Container.RectTransform);
         Controller?.PopupManager?.AddVisiblePopup(this);
     }
 
@@ -351,21 +305,7 @@ public abstract class UIPopup : UIBaseComponent, IUIShowHideHost<UIPopupControll
         }
     }
 
-    private void RunOnShown()
-    {
-        try
-        {
-            OnShown();
-        }
-        catch (Exception e)
-        {
-            Log.Error(e.Message, this);
-        }
-    }
-
     private void OnOutsideClick() => Hide(false);
-
-    private Component RunnerOf(UIPopupController controller) => UIRoutineHost.RunnerFor(controller.PopupManager, Owner.Engine);
 
     private UiRect? ChildRect(string name)
     {
