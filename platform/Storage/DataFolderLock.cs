@@ -9,11 +9,18 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "run.lock";
 
-    private readonly IDisposable _held;
+    // The system's lock belongs to the process, so a second take in this process is refused here: the lock files
+    // this process holds, by full path (a run holds one; tests run several side by side).
+    private static readonly HashSet<string> HeldHere = new(StringComparer.Ordinal);
 
-    private DataFolderLock(IDisposable held)
+    private readonly IDisposable _held;
+    private readonly string _key;
+    private bool _disposed;
+
+    private DataFolderLock(IDisposable held, string key)
     {
         _held = held;
+        _key = key;
     }
 
     /// <summary>
@@ -27,13 +34,37 @@ public sealed class DataFolderLock : IDisposable
         var path = Path.Combine(folder, FileName);
         if (NativeFile.CanLook)
         {
-            return NativeFile.TryLock(path) is { } handle ? new DataFolderLock(handle) : null;
+            var key = Path.GetFullPath(path);
+            lock (HeldHere)
+            {
+                // Opening the file again here and closing it would drop the lock the other take holds.
+                if (!HeldHere.Add(key))
+                {
+                    return null;
+                }
+            }
+
+            try
+            {
+                if (NativeFile.TryLock(path) is { } handle)
+                {
+                    return new DataFolderLock(handle, key);
+                }
+            }
+            catch
+            {
+                Forget(key);
+                throw;
+            }
+
+            Forget(key);
+            return null;
         }
 
         try
         {
             // Elsewhere the runtime's share mode is the lock (on Windows the system's own, on macOS flock as here).
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), key: "");
         }
         catch (IOException) when (File.Exists(path))
         {
@@ -41,5 +72,26 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    public void Dispose() => _held.Dispose();
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _held.Dispose();
+        if (_key.Length > 0)
+        {
+            Forget(_key);
+        }
+    }
+
+    private static void Forget(string key)
+    {
+        lock (HeldHere)
+        {
+            HeldHere.Remove(key);
+        }
+    }
 }

@@ -238,12 +238,17 @@ internal static class NativeFile
     }
 
     /// <summary>
-    /// Opens (or makes) the lock file and takes its exclusive lock; null when another open file holds it. A link at
+    /// Opens (or makes) the lock file and takes its exclusive lock; null when another process holds it. A link at
     /// the name is refused, never followed; the operating system drops the lock when the process ends, however.
     /// </summary>
+    /// <remarks>
+    /// The lock is a record lock, which belongs to the process: a child this process starts never holds it, not even
+    /// for the moment between its start and the program it runs, as it would hold a lock on the open file. It is
+    /// dropped as soon as the process closes any handle of the file, so the caller keeps the only one.
+    /// </remarks>
     public static SafeFileHandle? TryLock(string path)
     {
-        const int readWrite = 0x2, create = 0x40, exclusiveLock = 2, dontWait = 4, wouldBlock = 11;
+        const int readWrite = 0x2, create = 0x40, exclusiveLock = 2, dontWait = 4, wouldBlock = 11, denied = 13;
         var noFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le ? 0x8000 : 0x20000;
         var fd = open(path, readWrite | create | noFollow | NonBlocking | CloseOnExec, 0x1A4);
         if (fd < 0)
@@ -265,14 +270,17 @@ internal static class NativeFile
                 throw new IOException($"{path} is {Describe(type)}, not the lock file.");
             }
 
-            if (flock(fd, exclusiveLock | dontWait) == 0)
+            // The record lock's layout is that of 64-bit systems; elsewhere the lock on the open file stands in.
+            var region = new LockRegion { Type = WriteLock, Whence = 0 };
+            var locked = Environment.Is64BitProcess ? fcntl(fd, SetLock, ref region) : flock(fd, exclusiveLock | dontWait);
+            if (locked == 0)
             {
                 return handle;
             }
 
             var errno = Marshal.GetLastPInvokeError();
             handle.Dispose();
-            return errno == wouldBlock ? null : throw new IOException($"{path} could not be locked (error {errno}).");
+            return errno is wouldBlock or denied ? null : throw new IOException($"{path} could not be locked (error {errno}).");
         }
         catch
         {
@@ -323,6 +331,23 @@ internal static class NativeFile
 
     [DllImport(LibC, SetLastError = true)]
     private static extern int flock(int fd, int operation);
+
+    private const int SetLock = 6;
+    private const short WriteLock = 1;
+
+    // The system's description of a locked region; a length of 0 reaches to the end of the file, however long.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct LockRegion
+    {
+        public short Type;
+        public short Whence;
+        public long Start;
+        public long Length;
+        public int Pid;
+    }
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int fcntl(int fd, int command, ref LockRegion region);
 
     [DllImport(LibC, SetLastError = true)]
     private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
