@@ -19,6 +19,7 @@ public class SharedStateTests
     {
         ["Platform.Core.EngineObject.s_lastId"] = "an atomic identity counter: ids stay unique and in creation order within each engine",
         ["Platform.Tweens.TweenRunner+KindSlots.s_count"] = "counted only while a slot type is set up",
+        ["Platform.Storage.DataFolderLock.HeldHere"] = "the data folders' lock files this process holds: the system's lock belongs to the process, not to an engine",
         ["Platform.Core.Transform.NoChildren"] = "the empty list of a transform without children, replaced before a first child is added (the run checks it stays empty)",
     };
 
