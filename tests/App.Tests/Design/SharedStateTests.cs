@@ -30,10 +30,14 @@ public class SharedStateTests
         Assert.True(offenders.Count == 0, "Static fields that engines would share:\n" + string.Join('\n', offenders));
     }
 
+    // The lock files a process holds are written by every run as it starts and ends, the runs of other tests side
+    // by side among them: not compared.
+    private static readonly Type[] ComparedTypes = [.. ProgramTypes.Where(t => t != typeof(Platform.Storage.DataFolderLock))];
+
     [Fact]
     public void Playing_the_garden_the_showcase_and_the_demo_writes_into_no_static_table()
     {
-        var before = SharedState.Tables(ProgramTypes, Allowed);
+        var before = SharedState.Tables(ComparedTypes, Allowed);
         var data = Directory.CreateTempSubdirectory("shared-state-").FullName;
         try
         {
@@ -47,7 +51,7 @@ public class SharedStateTests
             Directory.Delete(data, recursive: true);
         }
 
-        var after = SharedState.Tables(ProgramTypes, Allowed);
+        var after = SharedState.Tables(ComparedTypes, Allowed);
         var changed = before.Keys.Where(k => after[k] != before[k]).Order(StringComparer.Ordinal).ToList();
         Assert.True(changed.Count == 0, "Static tables written in play:\n" + string.Join('\n', changed));
     }
