@@ -37,8 +37,10 @@ public class DemoRoundTripMemoryTests
                 }
             }
 
-            var spread = heaps.Max() - heaps.Min();
-            Assert.True(spread < 1 << 20, "heap after trips 100 to 300 by fifty (KB): " + string.Join(", ", heaps.Select(h => h / 1024)));
+            // Growth, not spread: what other tests left behind may still go (the heap falls), and a reading can catch
+            // something of the runtime's own in use (a spike); what trips keep shows in the lower of the last two.
+            var growth = Math.Min(heaps[^1], heaps[^2]) - Math.Min(heaps[0], heaps[1]);
+            Assert.True(growth < 1 << 20, "heap after trips 100 to 300 by fifty (KB): " + string.Join(", ", heaps.Select(h => h / 1024)));
         }
         finally
         {
