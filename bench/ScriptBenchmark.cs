@@ -71,7 +71,7 @@ internal static class ScriptBenchmark
             var options = AppOptions.Parse([program == "demo" ? "--demo" : "--showcase", "--headless", "--data", folder, "--seed", "1"], out _)!;
             using var engine = Startup.CreateEngine(options, logToConsole: false);
             // Booted as the headless run boots it.
-            var hosted = options.CreateProgram();
+            var hosted = App.Program.Choose(options);
             (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = hosted.HeadlessScreen;
             hosted.Boot(engine);
             var locate = hosted.Locator!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Garden.Scenes;
 using App.Host;
 using App.Terminal;
 using Platform;
@@ -93,7 +94,7 @@ internal sealed class KeyboardPlay
         }
 
         FollowTutorial(board);
-        PanelButtons.Collect(engine, _buttons);
+        PanelButtons.Collect(engine, _buttons, GameScene.HudCanvasName);
         if (_buttons.Count > 0 && Focused is null)
         {
             _focused = DefaultFocus();

@@ -1,16 +1,13 @@
 using System.Collections.Frozen;
 using System.Globalization;
 using System.Security.Cryptography;
-using App.Demo;
-using App.Garden;
-using App.Showcase;
 
 namespace App.Host;
 
 /// <summary>Command-line options of the game.</summary>
 internal sealed class AppOptions
 {
-    public const string Usage = """
+    private const string OptionsText = """
         Usage: garden [options]
 
           --data DIR          data folder (save file and preferences), made if missing; default: the user's data folder
@@ -29,16 +26,23 @@ internal sealed class AppOptions
                               - writes it to standard output)
           --timing            with --headless: also print how long the frames took, against the game time they played
           --help              show this text
-
-        Keys in the terminal: Tab picks a faucet, the arrows move the plot cursor, Enter or Space places the faucet or
-        presses the focused button of a popup, Esc or S close the settings, S opens them, ? lists the keys, Q quits.
-        The mouse drags faucets and clicks buttons.
-        In the demo (--demo) the mouse taps items, buttons and the chest, a long press on an item opens its tooltip,
-        a drag pans the 2D area; Tab moves between buttons, Enter or Space presses, M switches the music's mute, Q quits.
-        In the showcase (--showcase) the mouse plays the focused mode; the arrows step between modes and categories,
-        W, A, S, D fly (faster with Shift), E and Q zoom, F focuses the nearest mode, C switches the perspective,
-        Tab steps a cursor over what can be tapped, Enter or Space taps there, Esc quits.
         """;
+
+    /// <summary>The usage text: the options, then each program's keys in the terminal under its title.</summary>
+    public static string Usage(IEnumerable<(string Title, IReadOnlyList<string> Keys)> keyTables)
+    {
+        var text = new System.Text.StringBuilder(OptionsText).Append('\n');
+        foreach (var (title, keys) in keyTables)
+        {
+            text.Append('\n').Append(title).Append(":\n");
+            foreach (var line in keys)
+            {
+                text.Append("  ").Append(line).Append('\n');
+            }
+        }
+
+        return text.ToString().TrimEnd();
+    }
 
     public string? DataFolder { get; private set; }
 
@@ -176,17 +180,13 @@ internal sealed class AppOptions
         return o;
     }
 
-    /// <summary>The program these options run, made anew for a run: the demo, the showcase or the garden game.</summary>
-    public HostedProgram CreateProgram() =>
-        Demo ? new DemoProgram() : Showcase ? new ShowcaseProgram(Mode, keepLog: LogFile is not null) : new GardenProgram(AutoPlay);
-
     /// <summary>
     /// Checks the options against the file system and the mode before anything runs: options of headless runs only
     /// are refused in the terminal, output files must go into an existing folder and not be a folder, the script must
-    /// be a readable file, the data folder must be one that can be made and written. Null when all is well, else the
-    /// one line to show.
+    /// be a readable file, the data folder must be one that can be made and written, the program chosen must play as
+    /// asked. Null when all is well, else the one line to show.
     /// </summary>
-    public string? Check(bool terminal)
+    public string? Check(bool terminal, HostedProgram program)
     {
         if (terminal)
         {
@@ -199,7 +199,7 @@ internal sealed class AppOptions
             }
         }
 
-        if (AutoPlay && CreateProgram() is { CanAutoPlay: false } program)
+        if (AutoPlay && !program.CanAutoPlay)
         {
             return $"--autoplay plays the garden game, not the {program.Name}.";
         }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime;
 using System.Runtime.CompilerServices;
 using App.Rendering;
+using App.Terminal;
 using Platform;
 
 namespace App.Host;
@@ -15,10 +16,11 @@ internal sealed class HeadlessRun
     private readonly HostedProgram _program;
     private readonly RunOutputs _outputs;
 
-    public HeadlessRun(AppOptions options, RunOutputs? outputs = null)
+    /// <param name="program">The program to run, chosen from the options once, by the caller.</param>
+    public HeadlessRun(AppOptions options, HostedProgram program, RunOutputs? outputs = null)
     {
         _options = options;
-        _program = options.CreateProgram();
+        _program = program;
         _outputs = outputs ?? RunOutputs.Files(options);
     }
 
@@ -219,7 +221,7 @@ internal sealed class HeadlessRun
         var surface = new RenderTarget(columns, rows * 2);
         var rasterizer = new SceneRasterizer(engine) { DrawLabelGlyphs = false };
         rasterizer.RenderFrame(surface);
-        var canvas = new App.Terminal.TextCanvas(columns, rows);
+        var canvas = new TextCanvas(columns, rows);
         new TerminalPicture().Compose(surface, rasterizer.Marks, mapping, canvas);
         try
         {
@@ -234,7 +236,7 @@ internal sealed class HeadlessRun
     }
 
     // Half blocks become characters of their brightness, so the picture reads as plain text.
-    private static string AsAscii(App.Terminal.TextCanvas canvas)
+    private static string AsAscii(TextCanvas canvas)
     {
         const string ramp = "@%#*+=-:. ";
         var sb = new System.Text.StringBuilder((canvas.Width + 1) * canvas.Height);

@@ -40,10 +40,11 @@ internal sealed class TerminalFrontEnd
 
     private readonly RunOutputs _outputs;
 
-    public TerminalFrontEnd(AppOptions options, RunOutputs? outputs = null)
+    /// <param name="program">The program to run, chosen from the options once, by the caller.</param>
+    public TerminalFrontEnd(AppOptions options, HostedProgram program, RunOutputs? outputs = null)
     {
         _options = options;
-        _program = options.CreateProgram();
+        _program = program;
         _outputs = outputs ?? RunOutputs.Files(options);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using App.Garden.Scenes;
 using Platform;
 using Zelmo.UI;
 
@@ -13,32 +12,33 @@ internal readonly record struct PanelButton(Component Button, Rect2 Screen)
 
 /// <summary>
 /// The buttons of the popups and panels on screen that a tap would reach now: each button whose centre, tested as a
-/// pointer would be, hits the button itself (so what a dimmed popup covers is left out). The level's own buttons
-/// (settings, the hidden level jump) are not panel buttons. One entry per object, however many pressable parts it has;
+/// pointer would be, hits the button itself (so what a dimmed popup covers is left out). The buttons of the canvas
+/// the program names as the level's own (the garden's settings, its hidden level jump) are not panel buttons. One entry per object, however many pressable parts it has;
 /// listed top row first, each row left to right.
 /// </summary>
 internal static class PanelButtons
 {
     private static readonly Comparison<PanelButton> ByRows = CompareRows;
 
-    public static void Collect(Engine engine, List<PanelButton> into)
+    /// <param name="levelCanvas">The name of the canvas holding the level's own buttons, which are left out.</param>
+    public static void Collect(Engine engine, List<PanelButton> into, string levelCanvas)
     {
         into.Clear();
         var ui = UiSystem.Of(engine);
         foreach (var c in Objects.FindAll<UIButton>())
         {
-            Add(ui, c, into);
+            Add(ui, c, levelCanvas, into);
         }
 
         foreach (var c in Objects.FindAll<UiPressable>())
         {
-            Add(ui, c, into);
+            Add(ui, c, levelCanvas, into);
         }
 
         into.Sort(ByRows);
     }
 
-    private static void Add(UiSystem ui, Component c, List<PanelButton> into)
+    private static void Add(UiSystem ui, Component c, string levelCanvas, List<PanelButton> into)
     {
         if (!c.IsActiveAndEnabled || c.Owner.GetComponent<UiRect>() is not { } rect || into.Exists(b => ReferenceEquals(b.Button.Owner, c.Owner)))
         {
@@ -46,7 +46,7 @@ internal static class PanelButtons
         }
 
         var canvas = c.GetComponentInParent<UiStage>();
-        if (canvas is null || canvas.RootCanvas.Owner.Name == GameScene.HudCanvasName || UiGroup.AlphaAt(c.Transform) < 0.5f)
+        if (canvas is null || canvas.RootCanvas.Owner.Name == levelCanvas || UiGroup.AlphaAt(c.Transform) < 0.5f)
         {
             return;
         }

@@ -77,7 +77,7 @@ public class AppOptionsTests
         {
             var data = Path.Combine(dir, "new", "data");
             var o = AppOptions.Parse(["--headless", "--data", data], out _)!;
-            Assert.Null(o.Check(terminal: false));
+            Assert.Null(o.Check(terminal: false, Program.Choose(o)));
             Assert.Empty(Directory.GetFileSystemEntries(data));
         }
         finally
@@ -95,7 +95,7 @@ public class AppOptionsTests
             // Writing the probe fails as on a full disk.
             var o = AppOptions.Parse(["--headless", "--data", dir], out _)!;
             o.ProbeWrapper = _ => new FullDiskStream();
-            Assert.StartsWith($"--data {dir}: the folder cannot be written", o.Check(terminal: false), StringComparison.Ordinal);
+            Assert.StartsWith($"--data {dir}: the folder cannot be written", o.Check(terminal: false, Program.Choose(o)), StringComparison.Ordinal);
             Assert.Empty(Directory.GetFileSystemEntries(dir));
         }
         finally

@@ -18,7 +18,7 @@ public class ExitSaveTests
             var options = AppOptions.Parse(["--data", folder, "--headless"], out var error);
             Assert.True(options is not null, error);
             var engine = Startup.CreateEngine(options, logToConsole: false);
-            Assert.Null(options.CreateProgram().Boot(engine));
+            Assert.Null(Program.Choose(options).Boot(engine));
             for (var i = 0; i < framesBeforeQuit; i++)
             {
                 engine.Step(1f / 60f);

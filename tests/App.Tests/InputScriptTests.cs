@@ -149,7 +149,7 @@ public class InputScriptTests
 
             var options = AppOptions.Parse(["--headless", "--data", folder, "--script", script], out _)!;
             var output = new StringWriter();
-            Assert.Equal(0, new HeadlessRun(options).Run(output, new StringWriter()));
+            Assert.Equal(0, new HeadlessRun(options, Program.Choose(options)).Run(output, new StringWriter()));
             Assert.Equal("level 2, state Tutorial, progress 1", output.ToString().Trim());
         }
         finally
@@ -179,7 +179,7 @@ public sealed class ScriptFileTests : IDisposable
         var data = Directory.CreateDirectory(Path.Combine(Folder, "data")).FullName;
         var options = AppOptions.Parse(["--headless", "--data", data, "--script", script], out var problem);
         var errors = new StringWriter();
-        var run = Task.Run(() => options is null ? 2 : new HeadlessRun(options).Run(new StringWriter(), errors));
+        var run = Task.Run(() => options is null ? 2 : new HeadlessRun(options, Program.Choose(options)).Run(new StringWriter(), errors));
         Assert.True(run.Wait(TimeSpan.FromSeconds(60)), form + " held the run");
         var refused = form is "huge" or "device" or "link to device" or "fifo" or "link loop" or "folder";
         Assert.Equal(refused ? 2 : 0, run.Result);

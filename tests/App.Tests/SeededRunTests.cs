@@ -39,7 +39,7 @@ public class SeededRunTests
         Assert.True(options is not null, error);
         var output = new StringWriter();
         var errors = new StringWriter();
-        Assert.Equal(0, new HeadlessRun(options).Run(output, errors));
+        Assert.Equal(0, new HeadlessRun(options, Program.Choose(options)).Run(output, errors));
         Assert.Equal("", errors.ToString());
         return folder;
     }

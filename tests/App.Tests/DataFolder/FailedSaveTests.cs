@@ -23,7 +23,7 @@ public partial class FailedSaveTests
             var save = Path.Combine(data, SaveFile.FileName);
             var options = AppOptions.Parse(["--headless", "--autoplay", "--frames", "3000", "--seed", "1", "--data", data], out _)!;
             var failed = 0;
-            var run = new HeadlessRun(options)
+            var run = new HeadlessRun(options, Program.Choose(options))
             {
                 Booted = engine =>
                 {
@@ -61,7 +61,7 @@ public partial class FailedSaveTests
         try
         {
             var options = AppOptions.Parse(["--headless", program, "--frames", "60", "--data", data], out _)!;
-            var run = new HeadlessRun(options)
+            var run = new HeadlessRun(options, Program.Choose(options))
             {
                 Booted = engine =>
                 {

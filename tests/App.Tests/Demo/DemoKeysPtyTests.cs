@@ -1,6 +1,7 @@
 using System.Globalization;
 using App.Demo;
 using App.Host;
+using App.Terminal;
 using App.Rendering;
 using App.Tests.Terminal;
 using Xunit.Abstractions;

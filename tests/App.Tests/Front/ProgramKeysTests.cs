@@ -37,6 +37,17 @@ public class ProgramKeysTests
         Assert.EndsWith("? keys  " + quit + " quit", program.StatusLine(engine, 200), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [MemberData(nameof(Programs))]
+    public void The_usage_text_shows_each_programs_key_list_as_the_terminal_does(string name, string quit)
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(["--help"], output, new StringWriter(), () => false));
+        var keys = string.Join('\n', Make(name).KeyList().Select(line => "  " + line));
+        Assert.Contains(":\n" + keys + "\n", output.ToString().ReplaceLineEndings("\n") + "\n", StringComparison.Ordinal);
+        Assert.Contains((quit == "q" ? "Q" : "Esc") + " ", keys, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Only_the_garden_can_be_played_by_the_automatic_player_and_the_options_say_so()
     {
@@ -44,7 +55,7 @@ public class ProgramKeysTests
         foreach (var (flag, name) in new[] { ("--demo", "demo"), ("--showcase", "showcase") })
         {
             var options = AppOptions.Parse([flag, "--autoplay", "--headless"], out _)!;
-            Assert.Equal($"--autoplay plays the garden game, not the {name}.", options.Check(terminal: false));
+            Assert.Equal($"--autoplay plays the garden game, not the {name}.", options.Check(terminal: false, Program.Choose(options)));
         }
     }
 

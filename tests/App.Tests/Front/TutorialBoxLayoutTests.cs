@@ -1,6 +1,7 @@
 using System.Numerics;
 using App.Garden;
 using App.Host;
+using App.Terminal;
 using App.Rendering;
 using App.Garden.Scenes;
 using App.Tests.Scenes;

@@ -28,7 +28,7 @@ internal sealed class WarmReplay : IDisposable
         Engine.MakeCurrent();
 
         // Booted as the headless run boots it.
-        var hosted = options.CreateProgram();
+        var hosted = Program.Choose(options);
         (Engine.Device.ScreenWidth, Engine.Device.ScreenHeight) = hosted.HeadlessScreen;
         Assert.Null(hosted.Boot(Engine));
         Locate = hosted.Locator!;

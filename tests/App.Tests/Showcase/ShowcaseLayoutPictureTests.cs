@@ -1,4 +1,5 @@
 using App.Host;
+using App.Terminal;
 using App.Showcase;
 using App.Tests.Front;
 using Platform;
@@ -20,7 +21,7 @@ public class ShowcaseLayoutPictureTests
         // Where the label's characters stand, the picture without the label shows bare backdrop.
         var picture = Picture("Ziviro Dev", columns, rows, out var mapping, out var bare);
         var at = TerminalFrame.Find(picture, "Level 1") ?? throw new InvalidOperationException(picture.ToPlainText());
-        var backdrop = App.Rendering.TerminalPicture.ToRgb(ShowcasePalette.Background);
+        var backdrop = App.Terminal.TerminalPicture.ToRgb(ShowcasePalette.Background);
         for (var x = at.Column; x < at.Column + "Level 1".Length; x++)
         {
             var under = bare[x, at.Row];

@@ -46,7 +46,7 @@ internal static class MovePlan
                 continue;
             }
 
-            PanelButtons.Collect(run.Engine, buttons);
+            PanelButtons.Collect(run.Engine, buttons, GameScene.HudCanvasName);
             if (buttons.Count > 0 || run.Manager?.State == BoardState.Win)
             {
                 run.Player.AfterFrame();

@@ -1,8 +1,8 @@
 using System.Numerics;
-using App.Terminal;
+using App.Rendering;
 using Platform;
 
-namespace App.Rendering;
+namespace App.Terminal;
 
 /// <summary>
 /// Shows a drawn picture on a terminal: every cell is an upper half block whose foreground is the upper half of the

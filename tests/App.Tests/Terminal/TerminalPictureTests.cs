@@ -1,10 +1,11 @@
 using System.Numerics;
 using App.Rendering;
 using App.Terminal;
+using App.Tests.Rendering;
 using Platform;
 using static App.Tests.Rendering.RenderFixture;
 
-namespace App.Tests.Rendering;
+namespace App.Tests.Terminal;
 
 public class TerminalPictureTests
 {

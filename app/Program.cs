@@ -1,5 +1,14 @@
-namespace App.Host;
+using App.Demo;
+using App.Garden;
+using App.Host;
+using App.Showcase;
 
+namespace App;
+
+/// <summary>
+/// The entry point, and the one place that knows every program: the options choose the program once, here, and the
+/// host runs it through the seam it gives.
+/// </summary>
 internal static class Program
 {
     private static int Main(string[] args) =>
@@ -21,7 +30,7 @@ internal static class Program
 
         if (options.Help)
         {
-            output.WriteLine(AppOptions.Usage);
+            output.WriteLine(AppOptions.Usage(KeyTables()));
             return 0;
         }
 
@@ -32,7 +41,8 @@ internal static class Program
             return 2;
         }
 
-        if (options.Check(terminal) is { } problem)
+        var program = Choose(options);
+        if (options.Check(terminal, program) is { } problem)
         {
             errors.WriteLine(problem);
             return 2;
@@ -69,7 +79,23 @@ internal static class Program
 
         using (held)
         {
-            return terminal ? new TerminalFrontEnd(options, outputs).Run() : new HeadlessRun(options, outputs).Run(output, errors);
+            return terminal ? new TerminalFrontEnd(options, program, outputs).Run() : new HeadlessRun(options, program, outputs).Run(output, errors);
         }
     }
+
+    /// <summary>The program the options ask for, made anew for a run: the demo, the showcase or the garden game.</summary>
+    internal static HostedProgram Choose(AppOptions options) => options switch
+    {
+        { Demo: true } => new DemoProgram(),
+        { Showcase: true } => new ShowcaseProgram(options.Mode, keepLog: options.LogFile is not null),
+        _ => new GardenProgram(options.AutoPlay),
+    };
+
+    // The usage text's key lists: each program's own table, under the option that runs it.
+    private static IEnumerable<(string Title, IReadOnlyList<string> Keys)> KeyTables() =>
+    [
+        ("Keys in the garden game", new GardenProgram(autoPlay: false).KeyList()),
+        ("Keys in the demo (--demo)", new DemoProgram().KeyList()),
+        ("Keys in the showcase (--showcase)", new ShowcaseProgram(mode: null, keepLog: false).KeyList()),
+    ];
 }

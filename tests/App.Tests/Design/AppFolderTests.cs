@@ -1,0 +1,82 @@
+using System.Text.RegularExpressions;
+
+namespace App.Tests.Design;
+
+/// <summary>
+/// The folders under app/ use each other one way only: the programs use the host's seam and the terminal, the terminal
+/// draws through the rendering, and only the entry point beside them knows every program.
+/// </summary>
+public class AppFolderTests
+{
+    private static readonly string App = Path.Combine(SourceRoot(), "app");
+
+    [Fact]
+    public void No_app_folder_reaches_back_to_one_that_uses_it()
+    {
+        var folders = Directory.GetDirectories(App).Select(Path.GetFileName).Where(f => f is not ("bin" or "obj" or "Content")).ToArray();
+
+        // A namespace of the app named in code: "using App.Terminal;" or "App.Terminal.TextCanvas".
+        var named = new Regex(@"\bApp\.(" + string.Join("|", folders) + @")\b");
+        var uses = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        foreach (var folder in folders)
+        {
+            uses[folder!] = [.. Sources(folder!).SelectMany(file => named.Matches(File.ReadAllText(file))).Select(m => m.Groups[1].Value).Where(f => f != folder)];
+        }
+
+        Assert.Contains("Host", uses.Keys);
+        foreach (var start in uses.Keys)
+        {
+            Assert.Null(CycleFrom(start, start, uses, [start]));
+        }
+    }
+
+    [Fact]
+    public void No_folder_but_the_garden_uses_the_garden()
+    {
+        foreach (var folder in new[] { "Demo", "Showcase", "Terminal", "Rendering", "Scenes", "Host" })
+        {
+            Assert.All(Sources(folder), file => Assert.DoesNotContain("App.Garden", File.ReadAllText(file), StringComparison.Ordinal));
+        }
+    }
+
+    private static IEnumerable<string> Sources(string folder) =>
+        Directory.EnumerateFiles(Path.Combine(App, folder), "*.cs", SearchOption.AllDirectories);
+
+    // The path back to the start through the folders used, as "A -> B -> A", or null.
+    private static string? CycleFrom(string start, string at, Dictionary<string, HashSet<string>> uses, List<string> path)
+    {
+        foreach (var next in uses.GetValueOrDefault(at) ?? [])
+        {
+            if (next == start)
+            {
+                return string.Join(" -> ", path) + " -> " + start;
+            }
+
+            if (!path.Contains(next))
+            {
+                path.Add(next);
+                var found = CycleFrom(start, next, uses, path);
+                path.RemoveAt(path.Count - 1);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static string SourceRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Garden.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("the source tree above " + AppContext.BaseDirectory);
+    }
+}
