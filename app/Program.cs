@@ -11,6 +11,9 @@ namespace App;
 /// </summary>
 internal static class Program
 {
+    /// <summary>The app's name: its programs share the per-user data folder named after it.</summary>
+    public const string AppName = "Garden";
+
     private static int Main(string[] args) =>
         Run(args, Console.Out, Console.Error, TerminalFrontEnd.HasTerminal);
 
@@ -20,7 +23,7 @@ internal static class Program
     /// </summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<bool> hasTerminal, Func<Stream>? standardOutput = null)
     {
-        var options = AppOptions.Parse(args, out var error);
+        var options = AppOptions.Parse(args, out var error, AppName);
         if (options is null)
         {
             errors.WriteLine(error);

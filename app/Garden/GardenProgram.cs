@@ -73,6 +73,35 @@ internal sealed class GardenProgram : HostedProgram
 
     public override void WriteSummary(TextWriter output) => output.WriteLine(GameStatus.Summary());
 
+    /// <summary>
+    /// Writes the progress the save controller holds, but only once it has read the save file: a quit before the
+    /// first frame must not replace a real save with a fresh record.
+    /// </summary>
+    public override bool SaveOnExit(Engine engine, TextWriter? errors)
+    {
+        var data = engine.Instances.Get<DataController>();
+        if (!data.IsAlive() || data.dataPath.Length == 0)
+        {
+            return true;
+        }
+
+        try
+        {
+            data.SaveData(false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Logger.Write(LogLevel.Error, "The progress could not be saved on exit: " + e.Message);
+        }
+
+        if (data.setAsideNote is { } note)
+        {
+            errors?.WriteLine(note);
+        }
+
+        return Startup.SayFailedSaves(errors, "the progress", "it", $"the save file {data.dataPath}", data.failedSaves, data.lastSaveFailed, data.lastSaveError);
+    }
+
     public override void UseInput(CompositeInput input)
     {
         _input = input;

@@ -44,6 +44,9 @@ internal sealed class AppOptions
         return text.ToString().TrimEnd();
     }
 
+    /// <summary>The app's name, which its per-user data folder is named after; the entry point gives it.</summary>
+    public string? AppName { get; private init; }
+
     public string? DataFolder { get; private set; }
 
     public int? Seed { get; private set; }
@@ -94,9 +97,9 @@ internal sealed class AppOptions
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Parses the arguments; on a mistake returns null and sets the error text.</summary>
-    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error, string? appName = null)
     {
-        var o = new AppOptions();
+        var o = new AppOptions { AppName = appName };
         error = null;
         for (var i = 0; i < args.Count; i++)
         {

@@ -46,7 +46,7 @@ internal sealed class HeadlessRun
         if (_program.Boot(engine) is { } failure)
         {
             errors.WriteLine(failure.Message);
-            Startup.SaveAndQuit(engine, errors);
+            Startup.SaveAndQuit(engine, _program, errors);
             return failure.ExitCode;
         }
 
@@ -119,7 +119,7 @@ internal sealed class HeadlessRun
             }
         }
 
-        if (!Startup.SaveAndQuit(engine, errors) && code == 0)
+        if (!Startup.SaveAndQuit(engine, _program, errors) && code == 0)
         {
             code = Startup.SaveFailedExitCode;
         }

@@ -51,6 +51,12 @@ internal abstract class HostedProgram
     /// </summary>
     public virtual Action<string>? ScreenshotHook(Func<string, bool> take) => null;
 
+    /// <summary>
+    /// Saves what the program keeps when the run ends, before the preferences are saved, and says on
+    /// <paramref name="errors"/> what the player must know about it; false when a save of it failed in the run.
+    /// </summary>
+    public virtual bool SaveOnExit(Engine engine, TextWriter? errors) => true;
+
     /// <summary>What a headless run prints when it ends.</summary>
     public abstract void WriteSummary(TextWriter output);
 

@@ -9,14 +9,22 @@ internal static class Startup
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");
 
     /// <summary>The engine's settings for a run of these options.</summary>
-    public static EngineOptions EngineOptionsOf(AppOptions options, bool logToConsole) => new()
+    public static EngineOptions EngineOptionsOf(AppOptions options, bool logToConsole)
     {
-        AppName = "Garden",
-        DataFolder = options.DataFolder,
-        ContentFolder = Directory.Exists(ContentFolder) ? ContentFolder : null,
-        Seed = options.Seed,
-        LogToConsole = logToConsole,
-    };
+        var engineOptions = new EngineOptions
+        {
+            DataFolder = options.DataFolder,
+            ContentFolder = Directory.Exists(ContentFolder) ? ContentFolder : null,
+            Seed = options.Seed,
+            LogToConsole = logToConsole,
+        };
+        if (options.AppName is { } name)
+        {
+            engineOptions.AppName = name;
+        }
+
+        return engineOptions;
+    }
 
     public static Engine CreateEngine(AppOptions options, bool logToConsole)
     {
@@ -43,40 +51,19 @@ internal static class Startup
     public const int SaveFailedExitCode = 4;
 
     /// <summary>
-    /// Ends the run. The progress the save controller holds is written first, but only once it has read the save
-    /// file: a quit before the first frame must not replace a real save with a fresh record. Quitting then saves
-    /// the preferences. What the player must know about the data folder goes to <paramref name="errors"/>, one line
-    /// each: a file set aside at start-up, saves that failed. False when a save of the progress or the preferences
-    /// failed in the run.
+    /// Ends the run. The program keeps what it holds first (the garden its progress); quitting then saves the
+    /// preferences. What the player must know about the data folder goes to <paramref name="errors"/>, one line
+    /// each: a file set aside at start-up, saves that failed. False when a save of the program's or of the
+    /// preferences failed in the run.
     /// </summary>
-    public static bool SaveAndQuit(Engine engine, TextWriter? errors = null)
+    public static bool SaveAndQuit(Engine engine, HostedProgram program, TextWriter? errors = null)
     {
         if (engine.HasQuit)
         {
             return true;
         }
 
-        var data = engine.Instances.Get<DataController>();
-        var saved = true;
-        if (data.IsAlive() && data.dataPath.Length > 0)
-        {
-            try
-            {
-                data.SaveData(false);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                engine.Logger.Write(LogLevel.Error, "The progress could not be saved on exit: " + e.Message);
-            }
-
-            if (data.setAsideNote is { } note)
-            {
-                errors?.WriteLine(note);
-            }
-
-            saved = Said(errors, "the progress", "it", $"the save file {data.dataPath}", data.failedSaves, data.lastSaveFailed, data.lastSaveError);
-        }
-
+        var saved = program.SaveOnExit(engine, errors);
         if (engine.Prefs.SetAsideNote is { } prefsNote)
         {
             errors?.WriteLine(prefsNote);
@@ -85,13 +72,13 @@ internal static class Startup
         // Quitting saves the preferences, so how their saves went is known only now.
         engine.Quit();
         var prefs = engine.Prefs;
-        saved &= Said(errors, "the preferences", "them", $"the file {prefs.FilePath}", prefs.FailedSaves, prefs.LastSaveFailed, prefs.LastSaveError);
+        saved &= SayFailedSaves(errors, "the preferences", "them", $"the file {prefs.FilePath}", prefs.FailedSaves, prefs.LastSaveFailed, prefs.LastSaveError);
         engine.FindService<LogFileSink>()?.Dispose();
         return saved;
     }
 
-    // One line for a run's failed saves of one file; true when none failed.
-    private static bool Said(TextWriter? errors, string what, string it, string file, int failed, bool lastFailed, string error)
+    /// <summary>One line for a run's failed saves of one file; true when none failed.</summary>
+    public static bool SayFailedSaves(TextWriter? errors, string what, string it, string file, int failed, bool lastFailed, string error)
     {
         if (failed == 0)
         {

@@ -87,7 +87,7 @@ internal sealed class TerminalFrontEnd
         }
 
         // Said once the terminal is given back, so the lines stay on the screen.
-        if (engine is not null && !Startup.SaveAndQuit(engine, Console.Error) && code == 0)
+        if (engine is not null && !Startup.SaveAndQuit(engine, _program, Console.Error) && code == 0)
         {
             code = Startup.SaveFailedExitCode;
         }

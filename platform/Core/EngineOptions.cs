@@ -3,8 +3,8 @@ namespace Platform.Core;
 /// <summary>Start-up settings of an engine.</summary>
 public sealed class EngineOptions
 {
-    /// <summary>Name of the per-user data folder used when <see cref="DataFolder"/> is not set.</summary>
-    public string AppName { get; set; } = "Garden";
+    /// <summary>Name of the per-user data folder used when <see cref="DataFolder"/> is not set; the host names its app.</summary>
+    public string AppName { get; set; } = "Platform";
 
     /// <summary>The persistent data folder (preference store, save files). Default: a per-user folder named after the app.</summary>
     public string? DataFolder { get; set; }

@@ -18,7 +18,8 @@ public class ExitSaveTests
             var options = AppOptions.Parse(["--data", folder, "--headless"], out var error);
             Assert.True(options is not null, error);
             var engine = Startup.CreateEngine(options, logToConsole: false);
-            Assert.Null(Program.Choose(options).Boot(engine));
+            var program = Program.Choose(options);
+            Assert.Null(program.Boot(engine));
             for (var i = 0; i < framesBeforeQuit; i++)
             {
                 engine.Step(1f / 60f);
@@ -31,7 +32,7 @@ public class ExitSaveTests
                 data.lastLevelCompleted = 9;
             }
 
-            Startup.SaveAndQuit(engine);
+            Startup.SaveAndQuit(engine, program);
 
             Assert.Equal(GardenRun.ProgressBytes(expectedProgress), File.ReadAllBytes(Path.Combine(folder, SaveFile.FileName)));
         }
