@@ -90,6 +90,7 @@ internal sealed class UiCastIndex
     {
         _built = false;
         _count = 0;
+        Array.Clear(_states);
         _always.Clear();
         _chain.Clear();
     }
@@ -256,6 +257,9 @@ internal sealed class UiCastIndex
         Fit(ref _exact, nodes.Count);
         _levelCount = 0;
         Array.Clear(_stateStamp, 0, nodes.Count);
+
+        // What casts carried names canvases and casters, which may be gone since.
+        Array.Clear(_states);
         _stamp = 0;
         _count = 0;
         _always.Clear();
