@@ -83,16 +83,14 @@ internal sealed class HeadlessRun
         var code = 0;
         if (_outputs.Screenshot is { } shot)
         {
-            var screen = RenderPass.Of(engine).Screen;
-            screen.FollowScreen();
-            new SceneRasterizer(engine).RenderFrame(screen);
-            if (!WriteScreenshot(engine, shot, errors))
+            Screenshot.TakeFrame(engine);
+            if (!Screenshot.Write(engine, shot, errors))
             {
                 code = 3;
             }
         }
 
-        if (_outputs.Text is { } textFile && !WriteTextFrame(engine, textFile, errors))
+        if (_outputs.Text is { } textFile && !TextFrame.Write(engine, textFile, errors))
         {
             code = 3;
         }
@@ -207,82 +205,7 @@ internal sealed class HeadlessRun
     // A script's screenshot: the current frame, into the data folder under the file name the script gives.
     private static bool ScriptShot(Engine engine, string name, TextWriter errors)
     {
-        var screen = RenderPass.Of(engine).Screen;
-        screen.FollowScreen();
-        new SceneRasterizer(engine).RenderFrame(screen);
-        return WriteScreenshot(engine, OutputTarget.ToFile(Path.Combine(engine.Device.PersistentDataPath, Path.GetFileName(name))), errors);
-    }
-
-    /// <summary>Writes the terminal picture of the current frame (100 x 40 cells) as plain text.</summary>
-    internal static bool WriteTextFrame(Engine engine, OutputTarget target, TextWriter errors)
-    {
-        const int columns = 100, rows = 40;
-        var mapping = new TerminalMapping(engine.Device.ScreenWidth, engine.Device.ScreenHeight, columns, rows);
-        var surface = new RenderTarget(columns, rows * 2);
-        var rasterizer = new SceneRasterizer(engine) { DrawLabelGlyphs = false };
-        rasterizer.RenderFrame(surface);
-        var canvas = new TextCanvas(columns, rows);
-        new TerminalPicture().Compose(surface, rasterizer.Marks, mapping, canvas);
-        try
-        {
-            target.Write(System.Text.Encoding.UTF8.GetBytes(AsAscii(canvas)));
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            errors.WriteLine($"Cannot write the text frame {target.Path}: {e.Message}");
-            return false;
-        }
-    }
-
-    // Half blocks become characters of their brightness, so the picture reads as plain text.
-    private static string AsAscii(TextCanvas canvas)
-    {
-        const string ramp = "@%#*+=-:. ";
-        var sb = new System.Text.StringBuilder((canvas.Width + 1) * canvas.Height);
-        for (var y = 0; y < canvas.Height; y++)
-        {
-            for (var x = 0; x < canvas.Width; x++)
-            {
-                var cell = canvas[x, y];
-                if (cell.Glyph != TerminalPicture.UpperHalf)
-                {
-                    sb.Append(cell.Glyph);
-                    continue;
-                }
-
-                var light = (Luma(cell.Foreground) + Luma(cell.Background)) / 2f;
-                sb.Append(ramp[Math.Clamp((int)(light * ramp.Length), 0, ramp.Length - 1)]);
-            }
-
-            sb.Append('\n');
-        }
-
-        return sb.ToString();
-    }
-
-    private static float Luma(int rgb) =>
-        ((0.299f * ((rgb >> 16) & 0xFF)) + (0.587f * ((rgb >> 8) & 0xFF)) + (0.114f * (rgb & 0xFF))) / 255f;
-
-    internal static bool WriteScreenshot(Engine engine, OutputTarget target, TextWriter errors)
-    {
-        try
-        {
-            if (target.File is { } file)
-            {
-                Screenshot.WritePng(RenderPass.Of(engine).Screen, file);
-            }
-            else
-            {
-                target.Write(Screenshot.EncodePng(RenderPass.Of(engine).Screen));
-            }
-
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            errors.WriteLine($"Cannot write the screenshot {target.Path}: {e.Message}");
-            return false;
-        }
+        Screenshot.TakeFrame(engine);
+        return Screenshot.Write(engine, OutputTarget.ToFile(Path.Combine(engine.Device.PersistentDataPath, Path.GetFileName(name))), errors);
     }
 }

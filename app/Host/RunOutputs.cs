@@ -1,3 +1,5 @@
+using App.Rendering;
+
 namespace App.Host;
 
 /// <summary>The pictures a run writes when it ends (--screenshot, --text), each where its name leads.</summary>

@@ -69,7 +69,7 @@ internal sealed class TerminalFrontEnd
             engine = Startup.CreateEngine(_options, logToConsole: false);
             code = Play(engine, session);
             session.Restore();
-            if (_outputs.Screenshot is { } shot && !HeadlessRun.WriteScreenshot(engine, shot, Console.Error))
+            if (_outputs.Screenshot is { } shot && !Screenshot.Write(engine, shot, Console.Error))
             {
                 code = 3;
             }

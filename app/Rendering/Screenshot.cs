@@ -37,4 +37,35 @@ internal static class Screenshot
 
         return PngEncoder.Encode(surface.Pixels, surface.Width, surface.Height, 4, RowOrder.BottomUp);
     }
+
+    /// <summary>Draws the current frame whole on the screen's target, as a picture of the run's end is taken.</summary>
+    public static void TakeFrame(Engine engine)
+    {
+        var screen = RenderPass.Of(engine).Screen;
+        screen.FollowScreen();
+        new SceneRasterizer(engine).RenderFrame(screen);
+    }
+
+    /// <summary>Writes the screen's picture as a PNG to the target; false, with one line on the errors, when it cannot.</summary>
+    public static bool Write(Engine engine, OutputTarget target, TextWriter errors)
+    {
+        try
+        {
+            if (target.File is { } file)
+            {
+                Screenshot.WritePng(RenderPass.Of(engine).Screen, file);
+            }
+            else
+            {
+                target.Write(Screenshot.EncodePng(RenderPass.Of(engine).Screen));
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            errors.WriteLine($"Cannot write the screenshot {target.Path}: {e.Message}");
+            return false;
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using App.Host;
+using App.Rendering;
 using Platform.Storage;
 
 namespace App.Tests;

@@ -1,4 +1,4 @@
-namespace App.Host;
+namespace App.Rendering;
 
 /// <summary>
 /// Where a picture a run writes at its end goes: a file, written whole beside itself and renamed into place, or a
