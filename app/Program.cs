@@ -87,7 +87,7 @@ internal static class Program
     }
 
     /// <summary>The program the options ask for, made anew for a run: the demo, the showcase or the garden game.</summary>
-    internal static HostedProgram Choose(AppOptions options) => options switch
+    internal static TerminalProgram Choose(AppOptions options) => options switch
     {
         { Demo: true } => new DemoProgram(),
         { Showcase: true } => new ShowcaseProgram(options.Mode, keepLog: options.LogFile is not null),

@@ -8,7 +8,7 @@ namespace App.Demo;
 /// The UI kit and tutorial demo: the mouse or the keys' focus press its buttons; a headless run prints the transcript
 /// of what its components reported, noting the screenshots a script took.
 /// </summary>
-internal sealed class DemoProgram : HostedProgram
+internal sealed class DemoProgram : TerminalProgram
 {
     private static readonly (string Key, string What)[] OwnKeys =
     [

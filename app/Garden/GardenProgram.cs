@@ -13,7 +13,7 @@ namespace App.Garden;
 /// fitted to the terminal's screen, the waiting faucets are drawn as marks of their nozzles' colours (a press on one
 /// picks its faucet), and the key cursor, the picked faucet and the plot a drag would land on are marked.
 /// </summary>
-internal sealed class GardenProgram : HostedProgram
+internal sealed class GardenProgram : TerminalProgram
 {
     private static readonly (string Key, string What)[] OwnKeys =
     [

@@ -9,49 +9,41 @@ using Platform;
 namespace App.Host;
 
 /// <summary>A run without a terminal: frames or a script of inputs, then the final state on standard output.</summary>
-internal sealed class HeadlessRun
+internal sealed class HeadlessRun : ProgramRun
 {
     private const float Frame = 1f / 60f;
-    private readonly AppOptions _options;
-    private readonly HostedProgram _program;
-    private readonly RunOutputs _outputs;
+    private InputScript? _script;
+    private ScriptedInput? _scripted;
+    private TextWriter _output = TextWriter.Null;
+    private TextWriter _errors = TextWriter.Null;
 
     /// <param name="program">The program to run, chosen from the options once, by the caller.</param>
     public HeadlessRun(AppOptions options, HostedProgram program, RunOutputs? outputs = null)
+        : base(options, program, outputs)
     {
-        _options = options;
-        _program = program;
-        _outputs = outputs ?? RunOutputs.Files(options);
     }
-
-    /// <summary>Test hook: sees the engine once the program has booted, before the first frame.</summary>
-    internal Action<Engine>? Booted { get; init; }
 
     public int Run(TextWriter output, TextWriter errors)
     {
-        InputScript? script = null;
-        if (_options.ScriptFile is { } file && (script = ReadScript(file, errors)) is null)
+        if (Options.ScriptFile is { } file && (_script = ReadScript(file, errors)) is null)
         {
             return 2;
         }
 
-        var engine = Startup.CreateEngine(_options, logToConsole: false);
-        (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = _program.HeadlessScreen;
+        (_output, _errors) = (output, errors);
+        return Live(errors);
+    }
 
-        // The script's keys and pointer stand where the terminal's would, so its keys play as typed ones do.
-        var scripted = engine.Input.Script!;
-        var input = new CompositeInput(scripted);
-        engine.Input.Source = input;
-        _program.UseInput(input);
-        if (_program.Boot(engine) is { } failure)
-        {
-            errors.WriteLine(failure.Message);
-            Startup.SaveAndQuit(engine, _program, errors);
-            return failure.ExitCode;
-        }
+    // The script's keys and pointer stand where the terminal's would, so its keys play as typed ones do.
+    protected override IInputSource Attach(Engine engine)
+    {
+        (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = Program.HeadlessScreen;
+        return _scripted = engine.Input.Script!;
+    }
 
-        Booted?.Invoke(engine);
-
+    protected override int Play(Engine engine)
+    {
+        var (output, errors) = (_output, _errors);
         var frames = engine.Clock.FrameCount;
         var played = engine.Clock.UnscaledTimeExact;
         var compiled = JitInfo.GetCompiledMethodCount();
@@ -59,18 +51,18 @@ internal sealed class HeadlessRun
         var cpu = ThreadTime.Now();
         FrameTimes? frameTimes = null;
         var loop = Stopwatch.StartNew();
-        if (script is not null)
+        if (_script is not null)
         {
-            var keys = new ScriptKeys(engine, _program);
-            script.Run(engine, scripted, Frame, _program.Locator, _program.ScreenshotHook(name => ScriptShot(engine, name, errors)), keys.Step, keys.Press);
+            var keys = new ScriptKeys(engine, Program);
+            _script.Run(engine, _scripted!, Frame, Program.Locator, Program.ScreenshotHook(name => ScriptShot(engine, name, errors)), keys.Step, keys.Press);
         }
-        else if (_options.Timing)
+        else if (Options.Timing)
         {
-            frameTimes = FrameTimes.Run(engine, _options.Frames, Frame);
+            frameTimes = FrameTimes.Run(engine, Options.Frames, Frame);
         }
         else
         {
-            for (var i = 0; i < _options.Frames; i++)
+            for (var i = 0; i < Options.Frames; i++)
             {
                 engine.Step(Frame);
             }
@@ -81,7 +73,7 @@ internal sealed class HeadlessRun
 
         // Drawn once at the end: a full-size picture every frame would cost far more than the game itself.
         var code = 0;
-        if (_outputs.Screenshot is { } shot)
+        if (Outputs.Screenshot is { } shot)
         {
             Screenshot.TakeFrame(engine);
             if (!Screenshot.Write(engine, shot, errors))
@@ -90,20 +82,20 @@ internal sealed class HeadlessRun
             }
         }
 
-        if (_outputs.Text is { } textFile && !TextFrame.Write(engine, textFile, errors))
+        if (Outputs.Text is { } textFile && !TextFrame.Write(engine, textFile, errors))
         {
             code = 3;
         }
 
         // A picture on standard output keeps it to itself: what the run says goes beside it.
-        if (_outputs.TakeStandardOutput)
+        if (Outputs.TakeStandardOutput)
         {
             output = errors;
         }
 
-        _program.WriteSummary(output);
+        Program.WriteSummary(output);
 
-        if (_options.Timing)
+        if (Options.Timing)
         {
             output.WriteLine(Timing(engine.Clock.FrameCount - frames, engine.Clock.UnscaledTimeExact - played, loop.Elapsed));
             var compiledCode = RuntimeFeature.IsDynamicCodeSupported
@@ -115,11 +107,6 @@ internal sealed class HeadlessRun
             {
                 output.WriteLine(frameTimes.ToString());
             }
-        }
-
-        if (!Startup.SaveAndQuit(engine, _program, errors) && code == 0)
-        {
-            code = Startup.SaveFailedExitCode;
         }
 
         return code;

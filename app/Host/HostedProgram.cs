@@ -1,15 +1,13 @@
 using System.Numerics;
-using App.Rendering;
-using App.Terminal;
 using Platform;
 
 namespace App.Host;
 
 /// <summary>
-/// One of the programs the app holds (the garden, the showcase, the demo), as the two hosts run it. The hosts own the
-/// loop, the input, the drawing and the exits; the program says what it is: its screen, how it starts, how it takes
-/// keys, what it marks and says on the status line, which key quits it and what a headless run prints. One instance
-/// serves one run.
+/// One of the programs the app holds (the garden, the showcase, the demo), as a host runs it: its headless face, which
+/// <see cref="TerminalProgram"/> adds the terminal's to. The hosts own the loop, the input, the drawing and the exits;
+/// the program says what it is: its screen, how it starts, how it takes keys, which key quits it, what it saves at the
+/// end and what a headless run prints. One instance serves one run.
 /// </summary>
 internal abstract class HostedProgram
 {
@@ -68,27 +66,6 @@ internal abstract class HostedProgram
     {
     }
 
-    /// <summary>Takes the terminal's haptics before <see cref="Boot"/>, when a terminal runs the program.</summary>
-    public virtual void UseTerminal(TerminalHaptics haptics)
-    {
-    }
-
-    /// <summary>
-    /// Takes the terminal's rasterizer once it is attached, and how the screen lies on the cells now (it changes with
-    /// the terminal's size).
-    /// </summary>
-    public virtual void UsePicture(SceneRasterizer rasterizer, Func<TerminalMapping> mapping)
-    {
-    }
-
-    /// <summary>The screen point of a mouse report on a cell, with or without the button held before it.</summary>
-    public virtual Vector2 PointerAt(TerminalMapping mapping, bool held, int column, int row) => mapping.CellToScreen(column, row);
-
-    /// <summary>Before the engine steps a terminal frame.</summary>
-    public virtual void BeforeStep(Engine engine)
-    {
-    }
-
     /// <summary>A key typed in the terminal or by a script while the program plays (not quitting, not for the key list).</summary>
     public virtual void Press(Key key)
     {
@@ -98,13 +75,6 @@ internal abstract class HostedProgram
     public virtual void AfterFrame(Engine engine)
     {
     }
-
-    /// <summary>What the program adds to the terminal picture so a player can aim; by default the pointer's cell.</summary>
-    public virtual void DrawMarks(TextCanvas canvas, TerminalMapping mapping, TerminalInputSource terminal) =>
-        PointerMark.Draw(canvas, mapping, terminal);
-
-    /// <summary>The terminal's status line, at most <paramref name="columns"/> wide.</summary>
-    public abstract string StatusLine(Engine engine, int columns);
 
     /// <summary>The key list the terminal shows on ?: the program's own keys, then those of every program, aligned.</summary>
     public IReadOnlyList<string> KeyList() => _keyList ??= MakeKeyList();

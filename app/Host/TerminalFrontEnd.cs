@@ -12,7 +12,7 @@ namespace App.Host;
 /// picture follows the terminal's size; below <see cref="MinColumns"/> x <see cref="MinRows"/> the game waits behind
 /// one line asking for a bigger window.
 /// </summary>
-internal sealed class TerminalFrontEnd
+internal sealed class TerminalFrontEnd : ProgramRun
 {
     public const int MinColumns = 40;
     public const int MinRows = 20;
@@ -35,17 +35,19 @@ internal sealed class TerminalFrontEnd
 
     private const int StatusForeground = 0xE0E0E0;
     private const int StatusBackground = 0x202020;
-    private readonly AppOptions _options;
-    private readonly HostedProgram _program;
-
-    private readonly RunOutputs _outputs;
+    private readonly TerminalProgram _program;
+    private TerminalSession? _session;
+    private TerminalHaptics? _haptics;
+    private TerminalInputSource? _terminal;
+    private TerminalMapping _mapping;
+    private Stopwatch _watch = new();
+    private (int Columns, int Rows) _size;
 
     /// <param name="program">The program to run, chosen from the options once, by the caller.</param>
-    public TerminalFrontEnd(AppOptions options, HostedProgram program, RunOutputs? outputs = null)
+    public TerminalFrontEnd(AppOptions options, TerminalProgram program, RunOutputs? outputs = null)
+        : base(options, program, outputs)
     {
-        _options = options;
         _program = program;
-        _outputs = outputs ?? RunOutputs.Files(options);
     }
 
     /// <summary>Whether standard input and output are a terminal the game can take over.</summary>
@@ -62,38 +64,55 @@ internal sealed class TerminalFrontEnd
     {
         var output = new TerminalOutput();
         using var session = TerminalSession.Begin(output);
-        Engine? engine = null;
-        int code;
-        try
-        {
-            engine = Startup.CreateEngine(_options, logToConsole: false);
-            code = Play(engine, session);
-            session.Restore();
-            if (_outputs.Screenshot is { } shot && !Screenshot.Write(engine, shot, Console.Error))
-            {
-                code = 3;
-            }
-        }
-        catch (Exception e)
-        {
-            session.Restore();
-            Console.Error.WriteLine($"The game stopped on an error: {e.Message}");
-            Console.Error.WriteLine(e);
-            code = 1;
-        }
-        finally
-        {
-            session.Restore();
-        }
+        _session = session;
 
         // Said once the terminal is given back, so the lines stay on the screen.
-        if (engine is not null && !Startup.SaveAndQuit(engine, _program, Console.Error) && code == 0)
-        {
-            code = Startup.SaveFailedExitCode;
-        }
-
-        return code;
+        return Live(Console.Error);
     }
+
+    protected override bool StopsOnErrors => true;
+
+    protected override IInputSource Attach(Engine engine)
+    {
+        _size = TerminalSize();
+        _mapping = PictureMapping(_size.Columns, _size.Rows);
+        engine.Device.ScreenWidth = (int)_mapping.ScreenWidth;
+        engine.Device.ScreenHeight = (int)_mapping.ScreenHeight;
+        _haptics = new TerminalHaptics();
+        engine.SetService<IHaptics>(_haptics);
+
+        Func<byte[], int> read = NativeMethods.IsSupported
+            ? buffer => NativeMethods.Read(NativeMethods.StdIn, buffer)
+            : WindowsReader();
+        _watch = Stopwatch.StartNew();
+        return _terminal = new TerminalInputSource(CellToScreen, () => _watch.Elapsed.TotalSeconds, read);
+    }
+
+    // The program may send a press elsewhere (the garden: on a faucet's mark, to the faucet).
+    private Vector2 CellToScreen(int column, int row) => _program.PointerAt(_mapping, _terminal?.PointerHeld ?? false, column, row);
+
+    protected override void BeforeBoot() => _program.UseTerminal(_haptics!);
+
+    protected override void SayBootFailure(BootFailure failure, TextWriter errors)
+    {
+        _session!.Restore();
+        errors.WriteLine(failure.Message);
+    }
+
+    protected override int End(Engine engine, int code)
+    {
+        _session!.Restore();
+        return Outputs.Screenshot is { } shot && !Screenshot.Write(engine, shot, Console.Error) ? 3 : code;
+    }
+
+    protected override void Stopped(Exception error)
+    {
+        _session!.Restore();
+        Console.Error.WriteLine($"The game stopped on an error: {error.Message}");
+        Console.Error.WriteLine(error);
+    }
+
+    protected override void Leave() => _session!.Restore();
 
     private static (int Columns, int Rows) TerminalSize()
     {
@@ -113,42 +132,18 @@ internal sealed class TerminalFrontEnd
         return (Math.Max(1, columns), Math.Max(1, rows));
     }
 
-    private int Play(Engine engine, TerminalSession session)
+    protected override int Play(Engine engine)
     {
-        var (columns, rows) = TerminalSize();
-        var mapping = PictureMapping(columns, rows);
-        engine.Device.ScreenWidth = (int)mapping.ScreenWidth;
-        engine.Device.ScreenHeight = (int)mapping.ScreenHeight;
-        var haptics = new TerminalHaptics();
-        engine.SetService<IHaptics>(haptics);
-
-        Func<byte[], int> read = NativeMethods.IsSupported
-            ? buffer => NativeMethods.Read(NativeMethods.StdIn, buffer)
-            : WindowsReader();
-        var watch = Stopwatch.StartNew();
-        TerminalInputSource? terminal = null;
-
-        // The program may send a press elsewhere (the garden: on a faucet's mark, to the faucet).
-        Vector2 CellToScreen(int column, int row) => _program.PointerAt(mapping, terminal?.PointerHeld ?? false, column, row);
-
-        terminal = new TerminalInputSource(CellToScreen, () => watch.Elapsed.TotalSeconds, read);
-        var input = new CompositeInput(terminal);
-        engine.Input.Source = input;
-        _program.UseInput(input);
-        _program.UseTerminal(haptics);
-        if (_program.Boot(engine) is { } failure)
-        {
-            session.Restore();
-            Console.Error.WriteLine(failure.Message);
-            return failure.ExitCode;
-        }
-
+        var session = _session!;
+        var terminal = _terminal!;
+        var watch = _watch;
+        var (columns, rows) = _size;
         var drawer = ScreenDrawer.Attach(engine);
         drawer.Rasterizer.DrawLabelGlyphs = false;
-        _program.UsePicture(drawer.Rasterizer, () => mapping);
+        _program.UsePicture(drawer.Rasterizer, () => _mapping);
         var screen = RenderPass.Of(engine).Screen;
         var picture = new TerminalPicture();
-        var pictureCanvas = new TextCanvas(columns, mapping.Rows);
+        var pictureCanvas = new TextCanvas(columns, _mapping.Rows);
         var canvas = new TextCanvas(columns, rows);
         var presenter = new TerminalPresenter(session.Output);
         var help = false;
@@ -164,11 +159,11 @@ internal sealed class TerminalFrontEnd
                 if (size != (columns, rows))
                 {
                     (columns, rows) = size;
-                    mapping = PictureMapping(columns, rows);
-                    engine.Device.ScreenWidth = (int)mapping.ScreenWidth;
-                    engine.Device.ScreenHeight = (int)mapping.ScreenHeight;
+                    _mapping = PictureMapping(columns, rows);
+                    engine.Device.ScreenWidth = (int)_mapping.ScreenWidth;
+                    engine.Device.ScreenHeight = (int)_mapping.ScreenHeight;
                     terminal.MapCellsBy(CellToScreen);
-                    pictureCanvas.Resize(columns, mapping.Rows);
+                    pictureCanvas.Resize(columns, _mapping.Rows);
                     canvas.Resize(columns, rows);
                     presenter.Invalidate();
                 }
@@ -233,8 +228,8 @@ internal sealed class TerminalFrontEnd
                         _program.AfterFrame(engine);
                     }
 
-                    picture.Compose(screen, drawer.Rasterizer.Marks, mapping, pictureCanvas);
-                    _program.DrawMarks(pictureCanvas, mapping, terminal);
+                    picture.Compose(screen, drawer.Rasterizer.Marks, _mapping, pictureCanvas);
+                    _program.DrawMarks(pictureCanvas, _mapping, terminal);
                     canvas.Blit(pictureCanvas, 0, 0);
                     var status = _program.StatusLine(engine, columns);
                     canvas.Fill(0, rows - 1, columns, 1, new Cell(' ', StatusForeground, StatusBackground));

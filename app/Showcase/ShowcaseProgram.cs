@@ -10,7 +10,7 @@ namespace App.Showcase;
 /// The template showcase: the mouse plays the focused mode, keys fly the camera, a key cursor taps without a mouse.
 /// Q zooms the camera here, so Esc quits.
 /// </summary>
-internal sealed class ShowcaseProgram : HostedProgram
+internal sealed class ShowcaseProgram : TerminalProgram
 {
     private static readonly (string Key, string What)[] OwnKeys =
     [

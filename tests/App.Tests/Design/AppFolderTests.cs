@@ -1,4 +1,6 @@
+using System.Reflection;
 using System.Text.RegularExpressions;
+using App.Host;
 
 namespace App.Tests.Design;
 
@@ -38,6 +40,21 @@ public class AppFolderTests
             Assert.All(Sources(folder), file => Assert.DoesNotContain("App.Garden", File.ReadAllText(file), StringComparison.Ordinal));
         }
     }
+
+    [Fact]
+    public void A_program_run_headless_meets_no_terminal_type()
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        var types = typeof(HostedProgram).GetMethods(all).SelectMany(m => m.GetParameters().Select(p => p.ParameterType).Append(m.ReturnType))
+            .Concat(typeof(HostedProgram).GetProperties(all).Select(p => p.PropertyType))
+            .SelectMany(Parts);
+        Assert.DoesNotContain(types, t => t.Namespace is "App.Terminal" or "App.Rendering");
+        Assert.Contains(typeof(TerminalProgram).GetMethods(all).SelectMany(m => m.GetParameters()), p => p.ParameterType.Namespace == "App.Terminal");
+    }
+
+    // A type and the types it is made of (a delegate's or a tuple's arguments, an array's element).
+    private static IEnumerable<Type> Parts(Type type) =>
+        type.HasElementType ? Parts(type.GetElementType()!) : type.GetGenericArguments().SelectMany(Parts).Append(type);
 
     private static IEnumerable<string> Sources(string folder) =>
         Directory.EnumerateFiles(Path.Combine(App, folder), "*.cs", SearchOption.AllDirectories);

@@ -59,7 +59,7 @@ public class ProgramKeysTests
         }
     }
 
-    private static HostedProgram Make(string name) => name switch
+    private static TerminalProgram Make(string name) => name switch
     {
         "garden" => new GardenProgram(autoPlay: false),
         "demo" => new DemoProgram(),
