@@ -97,13 +97,13 @@ public sealed class DemoDialogueBox
         rect.Owner.SetActive(false);
         var card = Parts.Image(rect, colour);
         var face = Parts.Rect("Face", rect, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(120f, 120f));
-        DemoShape.Add(face, DemoShape.Kind.Disc, new Rgba(1f, 0.88f, 0.74f, 1f));
+        FlatShape.Add(face, FlatShape.Kind.Disc, new Rgba(1f, 0.88f, 0.74f, 1f));
         foreach (var x in new[] { -22f, 22f })
         {
-            DemoShape.Add(Parts.Rect("Eye", face, new Vector2(0.5f, 0.6f), new Vector2(x, 0f), new Vector2(18f, 18f)), DemoShape.Kind.Disc, DemoLayout.Cover);
+            FlatShape.Add(Parts.Rect("Eye", face, new Vector2(0.5f, 0.6f), new Vector2(x, 0f), new Vector2(18f, 18f)), FlatShape.Kind.Disc, DemoLayout.Cover);
         }
 
-        DemoShape.Add(Parts.Rect("Mouth", face, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(44f, 14f)), DemoShape.Kind.Diamond, DemoLayout.Cover);
+        FlatShape.Add(Parts.Rect("Mouth", face, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(44f, 14f)), FlatShape.Kind.Diamond, DemoLayout.Cover);
         var animator = rect.Owner.AddComponent<StateAnimator>();
         animator.AddState("Happy", new KeyframeClip("Happy", 1f), loop: true);
         var npc = rect.Owner.AddComponent<TutorialDialogueNPC>();

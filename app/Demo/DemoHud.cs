@@ -207,7 +207,7 @@ public sealed class DemoHud
     private static (UIGlobalDoJumpTarget, UiLabel) Counter(UiRect bar, string name, Vector2 anchor, Rgba colour)
     {
         var rect = Parts.Rect(name, bar, anchor, Vector2.Zero, new Vector2(300f, 70f));
-        DemoShape.Glyph(Parts.Image(Parts.Rect("Icon", rect, new Vector2(0f, 0.5f), new Vector2(35f, 0f), new Vector2(60f, 60f)), colour), name == "GemBar" ? "Gem" : "Coin");
+        DemoGlyph.Over(Parts.Image(Parts.Rect("Icon", rect, new Vector2(0f, 0.5f), new Vector2(35f, 0f), new Vector2(60f, 60f)), colour), name == "GemBar" ? "Gem" : "Coin");
         var label = Parts.Label("Count", rect, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(220f, 70f), "0", 48f, DemoLayout.Text);
         var target = rect.Owner.AddComponent<UIGlobalDoJumpTarget>();
         target._transTarget = rect;

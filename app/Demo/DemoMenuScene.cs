@@ -267,7 +267,7 @@ public sealed class DemoMenuScene : Component
 
             if (item.Icon?.ImgIcon is { } icon)
             {
-                DemoShape.Glyph(icon, item.ItemType);
+                DemoGlyph.Over(icon, item.ItemType);
             }
         }
 

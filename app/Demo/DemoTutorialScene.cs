@@ -274,7 +274,7 @@ public sealed class DemoTutorialScene : Component
     {
         var rect = Parts.Rect(ItemCopyName, visual, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
         var frame = Parts.Image(rect, DemoLayout.Panel, raycast: true);
-        DemoShape.Glyph(Parts.Image(Parts.Rect("Icon", rect, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(100f, 100f)), DemoLayout.Text), item?.ItemType ?? string.Empty);
+        DemoGlyph.Over(Parts.Image(Parts.Rect("Icon", rect, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(100f, 100f)), DemoLayout.Text), item?.ItemType ?? string.Empty);
         var name = item?.TxtName?.Text ?? string.Empty;
         Parts.Label("Name", rect, new Vector2(0.5f, 1f), new Vector2(0f, 25f), new Vector2(240f, 40f), name, 30f, DemoLayout.Text);
         Parts.Label("Quantity", rect, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(200f, 50f), item?.TxtQuantity?.Text ?? string.Empty, 40f, DemoLayout.Text);

@@ -76,11 +76,11 @@ public sealed class DemoTutorialWidgets
         var mask = rect.Owner.AddComponent<UIFocusMaskController>();
         mask._rTrans = rect;
         mask._durSecond = 0.3f;
-        foreach (var (name, kind) in new[] { ("MaskCircle", DemoShape.Kind.RoundHole), ("MaskSquare", DemoShape.Kind.SquareHole) })
+        foreach (var (name, kind) in new[] { ("MaskCircle", FlatShape.Kind.RoundHole), ("MaskSquare", FlatShape.Kind.SquareHole) })
         {
             var shape = Parts.Rect(name, rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8000f, 8000f));
             shape.Owner.SetActive(false);
-            DemoShape.Add(shape, kind, MaskColour, HoleRadius);
+            FlatShape.Add(shape, kind, MaskColour, HoleRadius);
             shape.Owner.AddComponent<VantleToggle>().group = group;
             mask._lstStgShapes.Add(shape.Owner.GetComponent<VantleToggle>()!);
         }
@@ -96,7 +96,7 @@ public sealed class DemoTutorialWidgets
         rect.Owner.SetActive(false);
         var group = rect.Owner.AddComponent<UiGroup>();
         var paper = new Rgba(1f, 0.96f, 0.82f, 1f);
-        DemoShape.Add(Parts.Rect("TipPointer", rect, new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(44f, 44f)), DemoShape.Kind.Diamond, paper);
+        FlatShape.Add(Parts.Rect("TipPointer", rect, new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(44f, 44f)), FlatShape.Kind.Diamond, paper);
         Parts.Image(Parts.Rect("TipBubble", rect, new Vector2(0.5f, 0.5f), new Vector2(0f, 225f), new Vector2(600f, 84f)), paper);
         var label = Parts.Label("TipText", rect, new Vector2(0.5f, 0.5f), new Vector2(0f, 225f), new Vector2(580f, 80f), string.Empty, 34f, DemoLayout.Cover);
         var tip = rect.Owner.AddComponent<TutorialTip>();
@@ -116,12 +116,12 @@ public sealed class DemoTutorialWidgets
         foreach (var size in new[] { 90f, 150f })
         {
             var ring = Parts.Rect("HandRing", rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
-            DemoShape.Add(ring, DemoShape.Kind.Ring, new Rgba(1f, 1f, 1f, 0.8f), 0.82f);
+            FlatShape.Add(ring, FlatShape.Kind.Ring, new Rgba(1f, 1f, 1f, 0.8f), 0.82f);
             rings.Add(ring.Owner);
         }
 
         var shape = Parts.Rect("HandShape", rect, new Vector2(0.5f, 0.5f), new Vector2(10f, -80f), new Vector2(110f, 160f));
-        DemoShape.Add(shape, DemoShape.Kind.Hand, HandColour);
+        FlatShape.Add(shape, FlatShape.Kind.Hand, HandColour);
         var flip = rect.Owner.AddComponent<DemoHandFlip>();
         (flip.canvas, flip.shape) = (canvas, shape);
         var hand = rect.Owner.AddComponent<TutorialHand>();

@@ -124,7 +124,7 @@ internal static class HexagonMode
         var hand = Parts.Rect("Tutorial Hand", frame.Screen, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var shape = Parts.Rect("Hand Shape", hand, new Vector2(0.5f, 0.5f), new Vector2(HandGap, HandGap + (HandSize.Y * 0.5f)), HandSize);
         shape.LocalRotation = Rotation.Euler(0f, 0f, 180f);
-        App.Demo.DemoShape.Add(shape, App.Demo.DemoShape.Kind.Hand, HandColour);
+        FlatShape.Add(shape, FlatShape.Kind.Hand, HandColour);
         var manager = hand.Owner.AddComponent<TutorialHandManager>();
         manager.tutorialHolder = hand.Owner;
         manager.tutorialType = TutorialHandManager.TutorialType.MoveFromAtoB;

@@ -32,12 +32,15 @@ public class AppFolderTests
         }
     }
 
-    [Fact]
-    public void No_folder_but_the_garden_uses_the_garden()
+    [Theory]
+    [InlineData("Garden")]
+    [InlineData("Demo")]
+    [InlineData("Showcase")]
+    public void No_other_folder_uses_a_program_what_they_share_lies_beside_them(string program)
     {
-        foreach (var folder in new[] { "Demo", "Showcase", "Terminal", "Rendering", "Scenes", "Host" })
+        foreach (var folder in new[] { "Garden", "Demo", "Showcase", "Terminal", "Rendering", "Scenes", "Host" }.Where(f => f != program))
         {
-            Assert.All(Sources(folder), file => Assert.DoesNotContain("App.Garden", File.ReadAllText(file), StringComparison.Ordinal));
+            Assert.All(Sources(folder), file => Assert.DoesNotContain("App." + program, File.ReadAllText(file), StringComparison.Ordinal));
         }
     }
 

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Platform;
 
-namespace App.Demo;
+namespace App.Scenes;
 
 /// <summary>
-/// A UI graphic drawn as a flat shape inside its rectangle, so the demo's glyphs read as what they are rather than
-/// as plain squares: discs and rings, a pointing hand, a diamond, and a square with a round or square hole cut in it.
+/// A UI graphic drawn as a flat shape inside its rectangle, so the glyphs of the demo and the showcase read as what they
+/// are rather than as plain squares: discs and rings, a pointing hand, a diamond, and a square with a round or square
+/// hole cut in it.
 /// </summary>
-public sealed class DemoShape : UiGraphic
+public sealed class FlatShape : UiGraphic
 {
     private const int Segments = 64;
 
@@ -46,37 +47,14 @@ public sealed class DemoShape : UiGraphic
     }
 
     /// <summary>A shape on a new child rectangle; shapes take no taps.</summary>
-    public static DemoShape Add(UiRect rect, Kind kind, Rgba colour, float hole = 0.5f)
+    public static FlatShape Add(UiRect rect, Kind kind, Rgba colour, float hole = 0.5f)
     {
-        var shape = rect.Owner.AddComponent<DemoShape>();
+        var shape = rect.Owner.AddComponent<FlatShape>();
         shape.RaycastTarget = false;
         shape._kind = kind;
         shape._hole = hole;
         shape.Colour = colour;
         return shape;
-    }
-
-    /// <summary>
-    /// Draws an item type's glyph over an icon image (a coin's disc, a gem's diamond, a seed's ring, else a disc in
-    /// the image's colour) and hides the image's plain square under it.
-    /// </summary>
-    public static DemoShape Glyph(UiImage icon, string type)
-    {
-        ArgumentNullException.ThrowIfNull(icon);
-        var (kind, colour) = type switch
-        {
-            "Coin" => (Kind.Disc, DemoLayout.Coin),
-            "Gem" => (Kind.Diamond, DemoLayout.Gem),
-            "Seed" => (Kind.Ring, DemoLayout.Seed),
-            _ => (Kind.Disc, icon.Colour),
-        };
-        var rect = UiRect.CreateObject("Glyph", icon.UiRect);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = Vector2.Zero;
-        rect.OffsetMax = Vector2.Zero;
-        icon.Colour = new Rgba(icon.Colour.R, icon.Colour.G, icon.Colour.B, 0f);
-        return Add(rect, kind, colour, 0.45f);
     }
 
     // The segments' polygons: triangles for a disc, quads for the rest; none for the few polygons of a diamond or the hand.
