@@ -1,5 +1,5 @@
 using App.Host;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using App.Tests.Terminal;
 using Xunit.Abstractions;
 

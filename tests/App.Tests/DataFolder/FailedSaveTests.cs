@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using App.Host;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using Platform;
 
 namespace App.Tests.DataFolder;

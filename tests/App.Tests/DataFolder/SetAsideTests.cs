@@ -1,7 +1,7 @@
 using System.Text;
 using App.Host;
 using App.Terminal;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using App.Tests.Terminal;
 using Xunit.Abstractions;
 

@@ -2,7 +2,7 @@ using App.Demo;
 using App.Host;
 using App.Rendering;
 using App.Terminal;
-using App.Tests.Front;
+using App.Tests.Terminal;
 using Platform;
 
 namespace App.Tests.Demo;

@@ -1,6 +1,6 @@
 using System.Text;
 using App.Demo;
-using App.Tests.Play;
+using App.Tests.Garden.Play;
 using Platform;
 
 namespace App.Tests.Demo;

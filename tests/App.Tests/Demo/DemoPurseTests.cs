@@ -1,6 +1,6 @@
 using System.Text;
 using App.Demo;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using Platform;
 
 namespace App.Tests.Demo;

@@ -1,4 +1,4 @@
-using App.Tests.Play;
+using App.Tests.Garden.Play;
 
 namespace App.Tests.Demo;
 

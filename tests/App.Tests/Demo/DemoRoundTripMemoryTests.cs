@@ -1,6 +1,6 @@
 using App.Demo;
 using App.Host;
-using App.Tests.Play;
+using App.Tests.Garden.Play;
 
 namespace App.Tests.Demo;
 

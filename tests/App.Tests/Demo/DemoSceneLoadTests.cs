@@ -1,5 +1,5 @@
 using App.Host;
-using App.Tests.Play;
+using App.Tests.Garden.Play;
 using Pobrin;
 
 namespace App.Tests.Demo;

@@ -1,7 +1,7 @@
 using App.Demo;
 using App.Host;
 using App.Terminal;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using Platform;
 
 namespace App.Tests.Demo;

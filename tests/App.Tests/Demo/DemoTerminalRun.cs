@@ -1,7 +1,7 @@
 using App.Demo;
 using App.Host;
 using App.Rendering;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using Platform;
 
 namespace App.Tests.Demo;

@@ -1,6 +1,6 @@
 using App.Demo;
 using App.Host;
-using App.Tests.Front;
+using App.Tests.Terminal;
 using Platform;
 
 namespace App.Tests.Demo;

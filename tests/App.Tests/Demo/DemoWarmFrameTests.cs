@@ -1,5 +1,5 @@
 using App.Demo;
-using App.Tests.Play;
+using App.Tests.Garden.Play;
 
 namespace App.Tests.Demo;
 

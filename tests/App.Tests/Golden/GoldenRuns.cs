@@ -58,7 +58,7 @@ public sealed class GoldenRuns : IDisposable
             new("garden-level1-keys", null, ["--headless", "--seed", "1", "--script", Path.Combine(Content, "Scripts", "level1-keys.txt")]),
             new("garden-frames", null, ["--headless", "--seed", "1", "--frames", "600", "--screenshot", DataMark + "/frame.png", "--text", DataMark + "/frame.txt"]),
             new("garden-autoplay", null, ["--headless", "--autoplay", "--seed", "1", "--frames", "3000"]),
-            new("garden-autoplay-replay", Scenes.GardenRun.LevelFileCount, ["--headless", "--autoplay", "--seed", "1", "--frames", "1500", "--screenshot", DataMark + "/shot.png", "--text", DataMark + "/shot.txt"]),
+            new("garden-autoplay-replay", Garden.Scenes.GardenRun.LevelFileCount, ["--headless", "--autoplay", "--seed", "1", "--frames", "1500", "--screenshot", DataMark + "/shot.png", "--text", DataMark + "/shot.txt"]),
             new("demo-menu", null, ["--demo", "--headless", "--seed", "1", "--script", Path.Combine(Content, "Demo", "menu-script.txt")]),
             new("demo-tutorial", null, ["--demo", "--headless", "--seed", "3", "--script", Path.Combine(Content, "Demo", "tutorial-script.txt")]),
             new("demo-frames", null, ["--demo", "--headless", "--seed", "1", "--frames", "240", "--screenshot", DataMark + "/frame.png", "--text", DataMark + "/frame.txt"]),
@@ -83,7 +83,7 @@ public sealed class GoldenRuns : IDisposable
         Directory.CreateDirectory(data);
         if (run.Progress is { } progress)
         {
-            Scenes.GardenRun.SaveProgress(data, progress);
+            Garden.Scenes.GardenRun.SaveProgress(data, progress);
         }
 
         using var output = new StringWriter();

@@ -1,6 +1,6 @@
 using App.Host;
 using App.Showcase;
-using App.Tests.Front;
+using App.Tests.Terminal;
 using Platform;
 using Trellon;
 

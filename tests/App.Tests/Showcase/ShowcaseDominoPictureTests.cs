@@ -2,7 +2,7 @@ using System.Numerics;
 using App.Rendering;
 using App.Showcase;
 using App.Terminal;
-using App.Tests.Front;
+using App.Tests.Terminal;
 using Platform;
 using Trellon;
 

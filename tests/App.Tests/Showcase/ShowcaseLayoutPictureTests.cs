@@ -1,7 +1,7 @@
 using App.Host;
-using App.Terminal;
 using App.Showcase;
-using App.Tests.Front;
+using App.Terminal;
+using App.Tests.Terminal;
 using Platform;
 
 namespace App.Tests.Showcase;

@@ -1,7 +1,7 @@
 using App.Rendering;
 using App.Showcase;
 using App.Terminal;
-using App.Tests.Front;
+using App.Tests.Terminal;
 using Platform;
 using Trellon;
 

@@ -4,7 +4,7 @@ using App.Garden.Scenes;
 using App.Host;
 using App.Rendering;
 using App.Terminal;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using Platform;
 using Zelmo.UI;
 

@@ -1,7 +1,7 @@
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using Platform;
 
-namespace App.Tests.Play;
+namespace App.Tests.Garden.Play;
 
 /// <summary>
 /// Level 12 with its tutorials done and its queue of customers made long: once a round of arrivals has warmed the

@@ -1,6 +1,6 @@
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 
-namespace App.Tests.Play;
+namespace App.Tests.Garden.Play;
 
 /// <summary>Every shipped level is won by the automatic player from a fresh boot at its progress step.</summary>
 public class LevelSetTests

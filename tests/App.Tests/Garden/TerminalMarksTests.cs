@@ -3,10 +3,11 @@ using App.Garden;
 using App.Host;
 using App.Rendering;
 using App.Terminal;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
+using App.Tests.Terminal;
 using Platform;
 
-namespace App.Tests.Front;
+namespace App.Tests.Garden;
 
 /// <summary>While the mouse drags a faucet, the terminal shows the plot it would land on and the pointer's own cell.</summary>
 public class TerminalMarksTests

@@ -1,13 +1,14 @@
 using System.Numerics;
 using App.Garden;
+using App.Garden.Scenes;
 using App.Host;
 using App.Rendering;
-using App.Garden.Scenes;
 using App.Terminal;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
+using App.Tests.Terminal;
 using Platform;
 
-namespace App.Tests.Front;
+namespace App.Tests.Garden;
 
 /// <summary>
 /// Every nozzle of a waiting faucet shows its colour at full strength on the terminal, not blended into the body; from

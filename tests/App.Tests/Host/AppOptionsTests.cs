@@ -1,6 +1,6 @@
 using App.Host;
 
-namespace App.Tests;
+namespace App.Tests.Host;
 
 public class AppOptionsTests
 {

@@ -2,11 +2,11 @@ using System.Numerics;
 using App.Garden;
 using App.Garden.Scenes;
 using App.Host;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using Platform;
 using Zelmo.UI;
 
-namespace App.Tests.Front;
+namespace App.Tests.Garden;
 
 /// <summary>Every popup of the level, fitted to terminals of several sizes, shows all its buttons whole and its panel centred.</summary>
 public class CanvasFitTests

@@ -5,9 +5,10 @@ using App.Host;
 using App.Rendering;
 using App.Terminal;
 using App.Tests.Demo;
+using App.Tests.Terminal;
 using Platform;
 
-namespace App.Tests.Front;
+namespace App.Tests.Demo;
 
 /// <summary>
 /// Small things a person meets in the demo's terminal: the "?" message shows whole above the bottom bar, and at the

@@ -1,8 +1,8 @@
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using Platform;
 using Zelmo.UI;
 
-namespace App.Tests.Play;
+namespace App.Tests.Garden.Play;
 
 /// <summary>
 /// A first run from an empty data folder: level 1's control tutorial played by the pointer (red to row 1, column 0,

@@ -4,7 +4,7 @@ using App.Garden.Scenes;
 using Platform;
 using Zelmo.UI;
 
-namespace App.Tests.Scenes;
+namespace App.Tests.Garden.Scenes;
 
 /// <summary>
 /// The registered scenes booted headless on a data folder of their own, with the shipped level files, a fixed

@@ -4,7 +4,7 @@ using App.Host;
 using App.Showcase;
 using Platform;
 
-namespace App.Tests.Play;
+namespace App.Tests.Garden.Play;
 
 /// <summary>
 /// The showcase or the demo booted as the headless app boots it, played once, then started again in the same engine

@@ -2,11 +2,11 @@ using System.Numerics;
 using App.Garden;
 using App.Host;
 using App.Terminal;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using Platform;
 using Zelmo.UI;
 
-namespace App.Tests.Front;
+namespace App.Tests.Garden;
 
 /// <summary>During a tutorial the settings do not open; S and the pause button then say why on the status line, for a few seconds.</summary>
 public class SettingsInTutorialTests

@@ -1,7 +1,7 @@
 using App.Host;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 
-namespace App.Tests;
+namespace App.Tests.Host;
 
 /// <summary>Leaving the game writes the progress in memory, and never a fresh record over a save not yet read.</summary>
 public class ExitSaveTests

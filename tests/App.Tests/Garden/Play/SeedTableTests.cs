@@ -1,8 +1,8 @@
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using Platform;
 using Xunit.Abstractions;
 
-namespace App.Tests.Play;
+namespace App.Tests.Garden.Play;
 
 /// <summary>
 /// The automatic player over seeds 1 to 30 on every shipped level and the first four replays, each from a fresh

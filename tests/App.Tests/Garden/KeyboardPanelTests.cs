@@ -1,10 +1,10 @@
 using App.Garden;
 using App.Host;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using Platform;
 using Zelmo.UI;
 
-namespace App.Tests.Front;
+namespace App.Tests.Garden;
 
 /// <summary>The keyboard on the settings popup: S opens it, its Continue is focused first, Esc or S close it through that button.</summary>
 public class KeyboardPanelTests

@@ -2,7 +2,7 @@ using App.Host;
 using App.Rendering;
 using Platform.Storage;
 
-namespace App.Tests;
+namespace App.Tests.Rendering;
 
 /// <summary>
 /// Where --text, --screenshot and --log write: a file, or as a stream to standard output ("-") or a pipe the user

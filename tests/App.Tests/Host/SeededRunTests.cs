@@ -1,7 +1,7 @@
 using App.Host;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 
-namespace App.Tests;
+namespace App.Tests.Host;
 
 /// <summary>Headless runs with a seed repeat: the same seed and inputs leave the same files and draw the same picture.</summary>
 public class SeededRunTests

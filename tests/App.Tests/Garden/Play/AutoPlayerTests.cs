@@ -1,8 +1,8 @@
 using App.Garden.Play;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using Platform;
 
-namespace App.Tests.Play;
+namespace App.Tests.Garden.Play;
 
 /// <summary>
 /// The automatic player on one-row gardens of its own (five plots, x = 0 to 4), where regrowth is always green so

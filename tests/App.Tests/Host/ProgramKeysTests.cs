@@ -5,7 +5,7 @@ using App.Showcase;
 using App.Terminal;
 using Platform;
 
-namespace App.Tests.Front;
+namespace App.Tests.Host;
 
 /// <summary>Every program's key list and status line end the same way: ? for the list, then the key that quits it.</summary>
 public class ProgramKeysTests

@@ -1,9 +1,9 @@
 using App.Garden;
 using App.Host;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using Platform;
 
-namespace App.Tests.Front;
+namespace App.Tests.Garden;
 
 /// <summary>The keys play a tutorial's guided move as a player would: its faucet picked, its plot under the cursor.</summary>
 public class KeyboardPlayTests

@@ -4,7 +4,7 @@ using App.Rendering;
 using App.Terminal;
 using Platform;
 
-namespace App.Tests.Front;
+namespace App.Tests.Terminal;
 
 /// <summary>The terminal's picture of an engine's current frame, as the front end composes it, and where world points land on it.</summary>
 internal static class TerminalFrame

@@ -1,7 +1,7 @@
 using App.Host;
 using Platform;
 
-namespace App.Tests;
+namespace App.Tests.Host;
 
 public class InputScriptTests
 {
@@ -139,7 +139,7 @@ public class InputScriptTests
         var folder = Directory.CreateTempSubdirectory("garden-script-").FullName;
         try
         {
-            var script = Path.Combine(App.Tests.Scenes.GardenRun.ContentFolder, "Scripts", name);
+            var script = Path.Combine(App.Tests.Garden.Scenes.GardenRun.ContentFolder, "Scripts", name);
             if (name.Contains("keys", StringComparison.Ordinal))
             {
                 // Played by the keys alone, as at the terminal: no pointer.

@@ -1,11 +1,11 @@
 using System.Numerics;
-using App.Rendering;
 using App.Garden.Scenes;
+using App.Rendering;
 using Platform;
 using Zelmo.Audio;
 using Zelmo.UI;
 
-namespace App.Tests.Scenes;
+namespace App.Tests.Garden.Scenes;
 
 /// <summary>The composed scenes: what the boot leaves running, what the level scene is wired to, and the picture it draws.</summary>
 public class GardenScenesTests

@@ -1,6 +1,6 @@
 using App.Host;
 
-namespace App.Tests;
+namespace App.Tests.Host;
 
 /// <summary>The app has no touch screen: its engine reads the mouse as touch 0 and the wheel as a two-finger pinch.</summary>
 public class PointerTouchTests

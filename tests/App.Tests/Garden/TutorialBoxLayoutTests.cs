@@ -1,13 +1,14 @@
 using System.Numerics;
 using App.Garden;
-using App.Host;
-using App.Terminal;
-using App.Rendering;
 using App.Garden.Scenes;
-using App.Tests.Scenes;
+using App.Host;
+using App.Rendering;
+using App.Terminal;
+using App.Tests.Garden.Scenes;
+using App.Tests.Terminal;
 using Platform;
 
-namespace App.Tests.Front;
+namespace App.Tests.Garden;
 
 /// <summary>
 /// In the terminal's framing the tutorial's text box sits where it hides nothing the level uses: no plot, no waiting

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 
-namespace App.Tests.Play;
+namespace App.Tests.Garden.Play;
 
 /// <summary>Level after level, what each level's scene made is let go once the next one plays.</summary>
 public class LongPlayTests

@@ -1,8 +1,8 @@
 using System.Numerics;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using Platform;
 
-namespace App.Tests.Play;
+namespace App.Tests.Garden.Play;
 
 /// <summary>
 /// Level 12 with its tutorials done, warmed by the automatic player's moves: then a faucet is held and dragged

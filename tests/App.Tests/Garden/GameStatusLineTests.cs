@@ -1,9 +1,9 @@
 using App.Garden;
 using App.Terminal;
-using App.Tests.Scenes;
+using App.Tests.Garden.Scenes;
 using Platform;
 
-namespace App.Tests.Front;
+namespace App.Tests.Garden;
 
 /// <summary>
 /// The garden's status line fills its width exactly and drops what does not fit a whole field at a time, keeping the
