@@ -5,8 +5,8 @@ using Trellon;
 namespace App.Showcase;
 
 /// <summary>
-/// What the keyboard cursor may stand on in the focused mode: while a level's panel is up, that panel's buttons
-/// alone; else the board's pieces a tap or drag takes (blocks, screws, pins and free holes, bolts and nuts, cells
+/// What the keyboard cursor may stand on in the focused mode: while a panel is up over the board (a level's cleared
+/// or failed panel, a level creator's option popup), that panel's buttons alone; else the board's pieces a tap or drag takes (blocks, screws, pins and free holes, bolts and nuts, cells
 /// and cards, locks, tray stacks, the boxes of a middle line, the stacks a hammer may strike) in reading order, then
 /// the screen's buttons. The settings switches are left out: they have keys of their own. Looked over into lists
 /// it keeps, so a key that steps the cursor makes no garbage.
@@ -15,6 +15,7 @@ internal sealed class CursorTargets
 {
     private readonly List<Transform> _below = new();
     private readonly List<UiPressable> _buttons = new();
+    private readonly List<PhysicalButton> _worldButtons = new();
     private readonly List<BoxJumpController> _lines = new();
     private readonly List<CheckNeighbours> _cells = new();
 
@@ -25,19 +26,33 @@ internal sealed class CursorTargets
         return camera.IsAlive() ? camera.GetComponentInParent<ShowcaseParent>(includeInactive: true) : null;
     }
 
-    /// <summary>The panel of the mode's current level that is up (cleared or failed), or null.</summary>
-    public static SceneObject? OpenPanel(LevelManager? levels)
+    /// <summary>
+    /// The panel up over the mode's board, or null: its current level's cleared or failed panel, else its level
+    /// creator's option popup while it stands open (neither parked nor still unscaled before its first opening).
+    /// </summary>
+    public static SceneObject? OpenPanel(LevelManager? levels, ClickedOptionsPopupManager? popup)
     {
-        if (levels is null)
+        if (levels is not null)
         {
-            return null;
+            var i = levels.tempLevelIndex;
+            if (i >= 0 && i < levels.levelClearedPanels.Count && levels.levelClearedPanels[i] is { ActiveSelf: true } cleared)
+            {
+                return cleared;
+            }
+
+            if (i >= 0 && i < levels.levelFailedPanels.Count && levels.levelFailedPanels[i] is { ActiveSelf: true } failed)
+            {
+                return failed;
+            }
         }
 
-        var i = levels.tempLevelIndex;
-        return i >= 0 && i < levels.levelClearedPanels.Count && levels.levelClearedPanels[i] is { ActiveSelf: true } cleared ? cleared
-            : i >= 0 && i < levels.levelFailedPanels.Count && levels.levelFailedPanels[i] is { ActiveSelf: true } failed ? failed
-            : null;
+        return popup.IsAlive() && popup.Owner.ActiveInHierarchy && popup.Transform.Position != ClickedOptionsPopupManager.ParkPosition
+            && popup.Transform.LocalScale != Vector3.Zero ? popup.Owner : null;
     }
+
+    /// <summary>The panel up over the mode's board, looked up afresh (see the overload for what counts).</summary>
+    public static SceneObject? OpenPanel(ShowcaseParent? mode) => mode is null ? null
+        : OpenPanel(mode.GetComponentInChildren<LevelManager>(includeInactive: true), mode.GetComponentInChildren<ClickedOptionsPopupManager>(includeInactive: true));
 
     /// <summary>Fills the list with what the cursor may stand on in the mode, in the order Tab visits them.</summary>
     public void Collect(ShowcaseParent? mode, List<SceneObject> into)
@@ -48,15 +63,23 @@ internal sealed class CursorTargets
             return;
         }
 
-        if (OpenPanel(mode.GetComponentInChildren<LevelManager>(includeInactive: true)) is { } panel)
+        if (OpenPanel(mode) is { } panel)
         {
+            // Screen buttons, or buttons standing in the world (a popup over a 3D board).
             panel.GetComponentsInChildren(_buttons);
             foreach (var pressable in _buttons)
             {
                 AddOnScreen(pressable.Owner, into);
             }
 
+            panel.GetComponentsInChildren(_worldButtons);
+            foreach (var button in _worldButtons)
+            {
+                AddOnScreen(button.Owner, into);
+            }
+
             _buttons.Clear();
+            _worldButtons.Clear();
             Sort(into);
             return;
         }

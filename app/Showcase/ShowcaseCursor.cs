@@ -10,8 +10,9 @@ namespace App.Showcase;
 /// The keyboard's cursor in the showcase: Tab steps it over what the focused mode lets the pointer tap or drag (see
 /// <see cref="CursorTargets"/>), Enter or Space taps there through the scripted pointer, as the mouse would. Enter on a
 /// tray piece picks it: the cursor then steps over the free cells it can land on (arrows or Tab), Enter drags it there
-/// and Esc puts it back; the camera's keys rest meanwhile, so the arrows stay with the cursor. A level's panel that
-/// opens takes the cursor on its button. N, V and M flip the mode's sound, vibration and own-sounds switches.
+/// and Esc puts it back; the camera's keys rest meanwhile, so the arrows stay with the cursor. A panel that opens over
+/// the board (a level's cleared or failed panel, a level creator's option popup) takes the cursor on its first button.
+/// Keys typed into a text field being edited are the field's alone. N, V and M flip the mode's sound, vibration and own-sounds switches.
 /// </summary>
 internal sealed class ShowcaseCursor
 {
@@ -24,10 +25,14 @@ internal sealed class ShowcaseCursor
     private SceneObject? _lastDrop;
     private readonly CameraKeysHold _camera = new();
 
-    // The focused mode's level sequence and whether its panel was up after the last frame: an opening panel takes the cursor.
+    // The focused mode's level sequence and creator popup, and the panel up after the last frame: an opening panel takes the cursor.
     private ShowcaseParent? _levelsMode;
     private LevelManager? _levels;
+    private ClickedOptionsPopupManager? _popup;
     private SceneObject? _panel;
+
+    // Whether a text field was being edited after the last frame: the keys of the next one are its own.
+    private bool _typing;
 
     public ShowcaseCursor(CompositeInput input)
     {
@@ -89,6 +94,12 @@ internal sealed class ShowcaseCursor
 
     public void Press(Key key)
     {
+        if (_typing)
+        {
+            // The key went to the text field being edited when it was typed (its Enter ends the edit in that frame).
+            return;
+        }
+
         if (_picked is not null)
         {
             PressWhilePicked(key);
@@ -115,15 +126,22 @@ internal sealed class ShowcaseCursor
         if (!ReferenceEquals(mode, _levelsMode))
         {
             (_levelsMode, _levels) = (mode, mode?.GetComponentInChildren<LevelManager>(includeInactive: true));
+            _popup = mode?.GetComponentInChildren<ClickedOptionsPopupManager>(includeInactive: true);
         }
 
-        var panel = CursorTargets.OpenPanel(_levels);
+        var panel = CursorTargets.OpenPanel(_levels, _popup);
         if (panel is not null && panel != _panel)
         {
             // A panel that opens takes the cursor on its main button, a pick or not.
             _picked = null;
             _find.Collect(mode, _targets);
             (_at, _mode) = (_targets.Count > 0 ? _targets[0] : null, mode);
+        }
+
+        else if (panel is null && _panel.IsAlive() && _at.IsAlive() && _at.Transform.IsChildOf(_panel.Transform))
+        {
+            // A popup closes by parking away, its buttons still live: the cursor must not stay on one.
+            _at = null;
         }
 
         _panel = panel;
@@ -137,13 +155,15 @@ internal sealed class ShowcaseCursor
         {
             _camera.LetGo();
         }
+
+        _typing = UiSystem.Of(Engine.Current).Selected?.GetComponent<UiInputField>() is { IsFocused: true };
     }
 
     private void Enter()
     {
         if (Screen is null && PanelButton() is { } button)
         {
-            // A level's panel that came up takes Enter at once, on its button.
+            // A panel that came up takes Enter at once, on its first button.
             (_at, _mode) = (button, CursorTargets.FocusedMode());
         }
 
@@ -260,11 +280,11 @@ internal sealed class ShowcaseCursor
         }
     }
 
-    // The button of the focused mode's cleared or failed panel, when one is up.
+    // The first button of the panel up over the focused mode's board, when one is.
     private SceneObject? PanelButton()
     {
         var mode = CursorTargets.FocusedMode();
-        if (CursorTargets.OpenPanel(mode?.GetComponentInChildren<LevelManager>(includeInactive: true)) is null)
+        if (CursorTargets.OpenPanel(mode) is null)
         {
             return null;
         }

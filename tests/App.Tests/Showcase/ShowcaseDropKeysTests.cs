@@ -7,7 +7,7 @@ namespace App.Tests.Showcase;
 
 /// <summary>
 /// The showcase's keys beyond Tab and Enter: a tray piece picked, its drop cell stepped by the arrows (never the
-/// camera) and Esc putting it back; an opening panel taking the cursor; the settings switches kept out of the Tab
+/// camera) and Esc putting it back; an opening panel (a level's, a creator's popup) taking the cursor; the settings switches kept out of the Tab
 /// cycle and flipped by keys of their own.
 /// </summary>
 public class ShowcaseDropKeysTests
@@ -82,6 +82,41 @@ public class ShowcaseDropKeysTests
         Assert.Equal("Sort Nuts Cleared 1 Next", run.Cursor.Target?.Name);
         run.Play("key Tab\nkey Tab");
         Assert.Equal("Sort Nuts Cleared 1 Next", run.Cursor.Target?.Name);
+    }
+
+    [Fact]
+    public void A_creators_option_popup_opened_by_keys_takes_the_cursor_on_its_first_button_Enter_presses_it_and_closing_lets_go()
+    {
+        using var run = new ShowcaseKeysRun();
+        run.Play("wait 2.5\ntapat \"Sort Hexagons/Open Creator\"\nwait 0.5");
+        var seen = new List<string>();
+        for (var i = 0; i < 40 && run.Cursor.Target?.GetComponent<OccupiedGrid>() is null; i++)
+        {
+            run.Play("key Tab");
+            seen.Add(run.Cursor.Target?.Name ?? "-");
+        }
+
+        var cell = run.Cursor.Target?.GetComponent<OccupiedGrid>();
+        Assert.True(cell is not null, string.Join(", ", seen));
+        run.Play("key Enter\nwait 0.3");
+        Assert.Equal("Option Free", run.Cursor.Target?.Name);
+
+        // Tab keeps to the popup while it is up.
+        run.Play("key Tab");
+        Assert.Equal("Option Occupied", run.Cursor.Target?.Name);
+        run.Play("key Tab\nkey Tab\nkey Tab\nkey Tab\nkey Tab");
+        Assert.Equal("Option Free", run.Cursor.Target?.Name);
+
+        run.Play("tapat \"Sort Hexagons/Option Occupied\"\nwait 0.3");
+        Assert.True(cell.IsOccupied());
+        run.Play("key Enter\nwait 0.3");
+        Assert.False(cell.IsOccupied());
+
+        // Its Close parks the popup away: the cursor leaves its buttons.
+        run.Play("key Tab\nkey Tab\nkey Tab\nkey Tab\nkey Tab");
+        Assert.Equal("Option Close", run.Cursor.Target?.Name);
+        run.Play("key Enter\nwait 0.3");
+        Assert.Null(run.Cursor.Target);
     }
 
     [Fact]
