@@ -97,9 +97,7 @@ public sealed class GoldenRuns : IDisposable
         record.Append("--- files\n");
         foreach (var file in Directory.GetFiles(data, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
-            // The run's lock file holds nothing: its size is read without opening it, since a process another test
-            // starts at that moment may still hold a copy of the run's locked handle until it execs.
-            var bytes = Path.GetFileName(file) == DataFolderLock.FileName && new FileInfo(file).Length == 0 ? [] : File.ReadAllBytes(file);
+            var bytes = File.ReadAllBytes(file);
             var name = Path.GetRelativePath(data, file).Replace('\\', '/');
             record.Append(CultureInfo.InvariantCulture, $"{name} {bytes.Length} {Convert.ToHexStringLower(SHA256.HashData(bytes))}\n");
         }
