@@ -17,7 +17,7 @@ namespace Bench;
 /// The UI tables with images on a canvas with a ray caster cast the pointer every frame, the baseline walking every
 /// node as well. The demo's table grows its menu instead: one idle frame with n rows in its items table, against the
 /// frame with 100. Run: <c>dotnet run -c Release --project bench -- --scaling [casts|ui|demo] [--tiered]</c> (casts:
-/// the cast rows only; ui: the UI tables only; demo: the demo's table only).
+/// the cast rows only, the UI's too; ui: the UI tables only; demo: the demo's table only).
 /// </summary>
 internal static class ScalingBenchmark
 {
@@ -67,6 +67,7 @@ internal static class ScalingBenchmark
 
             if (castsOnly)
             {
+                UiCastTable(folder);
                 return 0;
             }
 
@@ -76,7 +77,7 @@ internal static class ScalingBenchmark
             Table("the same, flat, in a content that fits its rows (as in a scroll view)", (n, all) => Layout(folder, n, all, nested: false, fitted: true));
             Table("one changed height among n nested UI elements, each with an image, on a canvas with a ray caster, one frame", (n, all) => Layout(folder, n, all, nested: true, images: true));
             Table("the same, flat", (n, all) => Layout(folder, n, all, nested: false, images: true));
-            Table("one UI cast among n image targets (the baseline walks every node)", (n, all) => UiCast(folder, n, all));
+            UiCastTable(folder);
             DemoTable(folder);
         }
         finally
@@ -109,6 +110,9 @@ internal static class ScalingBenchmark
             previous = time;
         }
     }
+
+    private static void UiCastTable(string folder) =>
+        Table("one UI cast among n image targets (the baseline walks every node)", (n, all) => UiCast(folder, n, all));
 
     // Against the frame with the fewest rows rather than a baseline: the frame should not grow with the rows.
     private static void DemoTable(string folder)

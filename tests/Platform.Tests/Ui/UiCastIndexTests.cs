@@ -46,6 +46,7 @@ public class UiCastIndexTests
         var walked = new List<UiRaycastHit>();
         var indexed = new List<UiRaycastHit>();
         var hits = 0;
+        var gridHits = 0;
         for (var frame = 0; frame < 80; frame++)
         {
             for (var n = random.Next(4); n > 0; n--)
@@ -62,9 +63,25 @@ public class UiCastIndexTests
                 Assert.True(Describe(walked) == Describe(indexed), $"frame {frame} at {point}: expected {Describe(walked)}, got {Describe(indexed)}");
                 hits += walked.Count;
             }
+
+            // Casts that find the index as the last one left it go through its grid of cells, not its first scan.
+            var points = Enumerable.Range(0, 12).Select(_ => PointFor(random, rects)).ToList();
+            var expected = points.Select(p =>
+            {
+                Cast(t.Engine, ui, p, walkAll: true, walked);
+                return Describe(walked);
+            }).ToList();
+            t.Engine._uiStateVersion++;
+            for (var k = 0; k < points.Count; k++)
+            {
+                ui.RaycastAll(points[k], indexed);
+                Assert.True(expected[k] == Describe(indexed), $"frame {frame}, kept index, at {points[k]}: expected {expected[k]}, got {Describe(indexed)}");
+                gridHits += indexed.Count;
+            }
         }
 
         Assert.True(hits > 100, "the casts should hit things");
+        Assert.True(gridHits > 100, "the casts through the grid should hit things");
     }
 
     private static void Cast(Engine engine, UiSystem ui, Vector2 point, bool walkAll, List<UiRaycastHit> into)
