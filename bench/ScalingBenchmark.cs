@@ -12,7 +12,9 @@ namespace Bench;
 /// How the cost of the physics grows with the colliders in the scene: a frame with one moving body among n still
 /// boxes, and one ray, sphere and box cast among n colliders, for n = 100, 1,000 and 10,000. Each row gives the
 /// median time, its ratio to the row above (the growth per tenfold) and its ratio to the baseline measured in the
-/// same run: the same work testing every pair and every collider, as before the collider index.
+/// same run: the same work testing every pair and every collider, as before the collider index. The three sizes of
+/// a table are timed in turns, a batch of each after the other, so that a change of the machine's load falls on
+/// all alike and the growth compares like with like; the baselines are timed after, one size at a time.
 /// Like the garden benchmark it runs itself again with the JIT's tiers off, unless <c>--tiered</c> keeps them.
 /// The UI tables with images on a canvas with a ray caster cast the pointer every frame, the baseline walking every
 /// node as well. The demo's table grows its menu instead: one idle frame with n rows in its items table, against the
@@ -29,6 +31,7 @@ internal static class ScalingBenchmark
     /// <summary>After <see cref="Flag"/>: only the demo's table.</summary>
     public const string DemoOnly = "demo";
     private static readonly int[] Sizes = [100, 1000, 10000];
+    private static int _engines;
 
     public static int Run(IReadOnlyList<string> args)
     {
@@ -52,7 +55,11 @@ internal static class ScalingBenchmark
             }
 
             // Code compiled before the first row, not in it.
-            ContactFrame(folder, 100, false);
+            using (var first = ContactFrame(folder, 100, false))
+            {
+                Median(first.One, first.PerBatch, first.Batches);
+            }
+
             if (!castsOnly && !uiOnly)
             {
                 Table("one moving body among n still boxes, one frame", (n, all) => ContactFrame(folder, n, all));
@@ -95,16 +102,36 @@ internal static class ScalingBenchmark
         Box,
     }
 
-    private static void Table(string title, Func<int, bool, double> measure)
+    private static void Table(string title, Func<int, bool, Trial> make)
     {
         Console.WriteLine();
         Console.WriteLine(title);
         Console.WriteLine($"{"n",8} {"time",12} {"x previous",11} {"baseline",12} {"x baseline",11}");
-        var previous = double.NaN;
-        foreach (var n in Sizes)
+        var trials = Sizes.Select(n => make(n, false)).ToArray();
+        double[] times;
+        try
         {
-            var time = measure(n, false);
-            var baseline = measure(n, true);
+            times = InTurns(trials);
+        }
+        finally
+        {
+            foreach (var trial in trials)
+            {
+                trial.Dispose();
+            }
+        }
+
+        var previous = double.NaN;
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            var n = Sizes[i];
+            var time = times[i];
+            double baseline;
+            using (var trial = make(n, true))
+            {
+                baseline = Median(trial.One, trial.PerBatch, trial.Batches);
+            }
+
             var growth = double.IsNaN(previous) ? "" : (time / previous).ToString("0.00", CultureInfo.InvariantCulture) + "x";
             Console.WriteLine($"{n,8} {Micro(time),12} {growth,11} {Micro(baseline),12} {(time / baseline).ToString("0.000", CultureInfo.InvariantCulture) + "x",11}");
             previous = time;
@@ -113,6 +140,65 @@ internal static class ScalingBenchmark
 
     private static void UiCastTable(string folder) =>
         Table("one UI cast among n image targets (the baseline walks every node)", (n, all) => UiCast(folder, n, all));
+
+    /// <summary>A scene built to be timed: one call of the work, and the calls per batch and batches to time it by.</summary>
+    private sealed record Trial(Engine Engine, Action One, int PerBatch, int Batches) : IDisposable
+    {
+        public void Dispose()
+        {
+            Engine.MakeCurrent();
+            Engine.Dispose();
+        }
+    }
+
+    // Median microseconds per call of each trial, their batches taken in turns after a warm-up batch of each; a turn
+    // starts with a fifth of a batch untimed, so that no batch pays for the caches the other trials' took.
+    private static double[] InTurns(Trial[] trials)
+    {
+        foreach (var trial in trials)
+        {
+            trial.Engine.MakeCurrent();
+            Batch(trial);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var times = trials.Select(t => new List<double>()).ToArray();
+        for (var b = 0; b < trials.Max(t => t.Batches); b++)
+        {
+            for (var i = 0; i < trials.Length; i++)
+            {
+                if (b < trials[i].Batches)
+                {
+                    trials[i].Engine.MakeCurrent();
+                    for (var k = trials[i].PerBatch / 5; k > 0; k--)
+                    {
+                        trials[i].One();
+                    }
+
+                    times[i].Add(Batch(trials[i]));
+                }
+            }
+        }
+
+        return times.Select(t =>
+        {
+            t.Sort();
+            return t[t.Count / 2];
+        }).ToArray();
+    }
+
+    private static double Batch(Trial trial)
+    {
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < trial.PerBatch; i++)
+        {
+            trial.One();
+        }
+
+        return watch.Elapsed.TotalMicroseconds / trial.PerBatch;
+    }
 
     // Against the frame with the fewest rows rather than a baseline: the frame should not grow with the rows.
     private static void DemoTable(string folder)
@@ -134,9 +220,9 @@ internal static class ScalingBenchmark
     }
 
     // Boxes on a grid in the ground plane, two units apart; the body crosses the grid touching a few at a time.
-    private static double ContactFrame(string folder, int n, bool searchAll)
+    private static Trial ContactFrame(string folder, int n, bool searchAll)
     {
-        using var engine = NewEngine(folder);
+        var engine = NewEngine(folder);
         var world = PhysicsWorld.Of(engine);
         world.SearchAll = searchAll;
         var side = Grid(n);
@@ -154,12 +240,12 @@ internal static class ScalingBenchmark
         }
 
         var frames = searchAll && n >= 10000 ? 5 : n >= 10000 ? 200 : 400;
-        return Median(Step, frames, searchAll && n >= 10000 ? 2 : 20);
+        return new Trial(engine, Step, frames, searchAll && n >= 10000 ? 2 : 20);
     }
 
-    private static double Cast(string folder, int n, bool searchAll, CastKind kind)
+    private static Trial Cast(string folder, int n, bool searchAll, CastKind kind)
     {
-        using var engine = NewEngine(folder);
+        var engine = NewEngine(folder);
         var world = PhysicsWorld.Of(engine);
         world.SearchAll = searchAll;
         var side = Grid(n);
@@ -188,7 +274,7 @@ internal static class ScalingBenchmark
             }
         }
 
-        return Median(One, searchAll ? (n >= 10000 ? 10 : 100) : 5000, searchAll ? 5 : 21);
+        return new Trial(engine, One, searchAll ? (n >= 10000 ? 10 : 100) : 5000, searchAll ? 5 : 21);
     }
 
     private static float Wrap(float v, float span) => v >= span ? v - span : v;
@@ -198,9 +284,9 @@ internal static class ScalingBenchmark
     // rows (every row's height changes with the one), or is a content at the top that fits its rows, as a scroll
     // view's is (the rows below the change only move). The baseline lays the canvas out whole at every update and
     // works every size out at every ask.
-    private static double Layout(string folder, int n, bool alwaysFresh, bool nested, bool fitted = false, bool images = false)
+    private static Trial Layout(string folder, int n, bool alwaysFresh, bool nested, bool fitted = false, bool images = false)
     {
-        using var engine = NewEngine(folder);
+        var engine = NewEngine(folder);
         engine._layoutSizesAlwaysFresh = alwaysFresh;
         engine._layoutAlwaysWhole = alwaysFresh;
         engine._uiCastsWalkAll = alwaysFresh;
@@ -263,15 +349,15 @@ internal static class ScalingBenchmark
         }
 
         var slow = alwaysFresh && n >= 10000;
-        return Median(Step, slow ? 3 : 20, slow ? 3 : 11);
+        return new Trial(engine, Step, slow ? 3 : 20, slow ? 3 : 11);
     }
 
     // n images on a grid filling the 1080 x 1920 screen, each half its cell across and up, on an overlay canvas
     // with a ray caster: a quarter of the casts hit one, whatever n. The points step across the screen and wrap, so
     // that no cast is the last one again.
-    private static double UiCast(string folder, int n, bool walkAll)
+    private static Trial UiCast(string folder, int n, bool walkAll)
     {
-        using var engine = NewEngine(folder);
+        var engine = NewEngine(folder);
         engine._uiCastsWalkAll = walkAll;
         var canvas = UiRect.CreateObject("Canvas");
         canvas.Owner.AddComponent<UiStage>();
@@ -299,7 +385,7 @@ internal static class ScalingBenchmark
             ui.RaycastAll(new Vector2(x, y), hits);
         }
 
-        return Median(One, walkAll ? (n >= 10000 ? 20 : 200) : 5000, walkAll ? 5 : 21);
+        return new Trial(engine, One, walkAll ? (n >= 10000 ? 20 : 200) : 5000, walkAll ? 5 : 21);
     }
 
     private static int Grid(int n)
@@ -315,9 +401,11 @@ internal static class ScalingBenchmark
         return side;
     }
 
+    // A data folder of its own for each: the engines of a table live side by side.
     private static Engine NewEngine(string folder)
     {
-        var engine = new Engine(new EngineOptions { DataFolder = folder, Seed = 1 });
+        var data = Directory.CreateDirectory(Path.Combine(folder, "engine " + ++_engines)).FullName;
+        var engine = new Engine(new EngineOptions { DataFolder = data, Seed = 1 });
         engine.MakeCurrent();
         return engine;
     }

@@ -36,16 +36,18 @@ internal sealed class UiCastIndex
     // Targets every cast looks at, in hierarchy order.
     private readonly List<int> _always = new();
 
-    // The grid over the bounds of all targets: cell (x, y) holds _cells[_cellStart[c] .. _cellStart[c + 1]), each
-    // target's bounds beside it, so that a cast reads one run of memory.
-    private int[] _cellStart = new int[2];
-    private Placed[] _cells = new Placed[16];
+    // The grid over the bounds of all targets: cell (x, y) is _grid[(y * _nx) + x], its first targets' bounds and
+    // indices in it and the rest in a run of _overflow ending at a stop, so that a cast mostly reads one cell.
+    private GridCell[] _grid = new GridCell[1];
+    private Placed[] _overflow = new Placed[16];
+    private int[] _fill = new int[1];
     private int _nx;
     private int _ny;
     private Vector2 _origin;
     private Vector2 _cellSize;
 
-    // Per node: what the exact test reads of its rectangle, as of the build it was worked out in; the chains' poses.
+    // Per graphic: its node and gate and what the exact test reads of its rectangle, as of the build it was worked
+    // out in, in one record a cast reads after the cell; the chains' poses.
     private Exact[] _exact = new Exact[16];
     private Level[] _levels = new Level[16];
     private int _levelCount;
@@ -111,43 +113,49 @@ internal sealed class UiCastIndex
             _gridBuilt = true;
         }
 
-        var start = 0;
-        var end = 0;
+        // The cell's targets and the run of the always looked at are both in hierarchy order: merged, so is the list.
+        var a = 0;
+        var always = _always;
         if (_nx > 0)
         {
             var fx = (point.X - _origin.X) / _cellSize.X;
             var fy = (point.Y - _origin.Y) / _cellSize.Y;
             if (fx >= 0f && fy >= 0f && fx < _nx && fy < _ny)
             {
-                var cell = ((int)fy * _nx) + (int)fx;
-                start = _cellStart[cell];
-                end = _cellStart[cell + 1];
-            }
-        }
-
-        // Both runs are in hierarchy order: merged, so is the list.
-        var a = 0;
-        var always = _always;
-        while (start < end || a < always.Count)
-        {
-            int next;
-            if (a >= always.Count || (start < end && _cells[start].Target < always[a]))
-            {
-                ref readonly var placed = ref _cells[start++];
-                if (!placed.Bounds.Contains(point))
+                ref readonly var cell = ref _grid[((int)fy * _nx) + (int)fx];
+                var inline = cell.Rest < 0 ? -1 - cell.Rest : GridCell.Room;
+                for (var k = 0; k < inline; k++)
                 {
-                    continue;
+                    Merge(cell.Placed[k], point, into, ref a);
                 }
 
-                next = placed.Target;
+                for (var k = cell.Rest; k >= 0 && _overflow[k].Target >= 0; k++)
+                {
+                    Merge(_overflow[k], point, into, ref a);
+                }
             }
-            else
-            {
-                next = always[a++];
-            }
-
-            into.Add(next);
         }
+
+        for (; a < always.Count; a++)
+        {
+            into.Add(always[a]);
+        }
+    }
+
+    private void Merge(in Placed placed, Vector2 point, List<int> into, ref int a)
+    {
+        if (!placed.Bounds.Contains(point))
+        {
+            return;
+        }
+
+        var always = _always;
+        for (; a < always.Count && always[a] < placed.Target; a++)
+        {
+            into.Add(always[a]);
+        }
+
+        into.Add(placed.Target);
     }
 
     // The targets with bounds holding the point merged with those looked at always, both in hierarchy order.
@@ -176,9 +184,6 @@ internal sealed class UiCastIndex
             into.Add(always[a]);
         }
     }
-
-    /// <summary>The node of a graphic (by its index in the walks' graphics).</summary>
-    public (int Node, int Gate) PlaceOf(int graphic) => _placeOfGraphic[graphic];
 
     /// <summary>Starts a cast: what the nodes worked out for the last one no longer holds.</summary>
     public void BeginCast() => _stamp++;
@@ -254,7 +259,7 @@ internal sealed class UiCastIndex
         Fit(ref _stateStamp, nodes.Count);
         Fit(ref _states, nodes.Count);
         Fit(ref _placeOfGraphic, graphics.Count);
-        Fit(ref _exact, nodes.Count);
+        Fit(ref _exact, graphics.Count);
         _levelCount = 0;
         Array.Clear(_stateStamp, 0, nodes.Count);
 
@@ -361,15 +366,17 @@ internal sealed class UiCastIndex
     }
 
     /// <summary>
-    /// What the exact test reads of a node's rectangle: its world place and facing, its rectangle and the poses of
-    /// its chain up to the root, as the rectangle gives them, kept from the first cast that meets it until the bounds
-    /// are worked out again (what places the rectangles stayed as it was meanwhile).
+    /// Where a graphic (by its index in the walks' graphics) is and what the exact test reads of its node's
+    /// rectangle: its world place and facing, its rectangle and the poses of its chain up to the root, as the
+    /// rectangle gives them, kept from the first cast that meets it until the bounds are worked out again (what
+    /// places the rectangles stayed as it was meanwhile).
     /// </summary>
-    public ref readonly Exact ExactOf(int node, List<UiWalkCache.Node> nodes)
+    public ref readonly Exact ExactOf(int graphic, List<UiWalkCache.Node> nodes)
     {
-        ref var exact = ref _exact[node];
+        ref var exact = ref _exact[graphic];
         if (exact.Build != Builds)
         {
+            var (node, gate) = _placeOfGraphic[graphic];
             var rect = nodes[node].Rect!;
             var start = _levelCount;
             for (Transform? t = rect; t is not null; t = t.Parent)
@@ -377,13 +384,15 @@ internal sealed class UiCastIndex
                 _levelCount++;
             }
 
+            // Room was made for a chain per node; a node with more than one target takes more.
+            Fit(ref _levels, _levelCount);
             var at = _levelCount;
             for (Transform? t = rect; t is not null; t = t.Parent)
             {
                 _levels[--at] = new Level(t.LocalPosition, Quaternion.Inverse(t.LocalRotation), t.LocalScale);
             }
 
-            exact = new Exact(rect.Position, rect.Forward, rect.Rect, start, _levelCount - start, Builds);
+            exact = new Exact(node, gate, Builds, rect.Position, rect.Forward, rect.Rect, start, _levelCount - start);
         }
 
         return ref exact;
@@ -518,8 +527,9 @@ internal sealed class UiCastIndex
             sizes += _bounds[i].Max - _bounds[i].Min;
         }
 
+        // Cells twice the average target across hold about two targets each: most fit in the cell itself.
         var span = Vector2.Max(max - min, new Vector2(1E-3f));
-        var average = Vector2.Max(sizes / _count, span / MaxCellsPerAxis);
+        var average = Vector2.Max(sizes * (2f / _count), span / MaxCellsPerAxis);
         var nx = Math.Clamp((int)MathF.Ceiling(span.X / average.X), 1, MaxCellsPerAxis);
         var ny = Math.Clamp((int)MathF.Ceiling(span.Y / average.Y), 1, MaxCellsPerAxis);
         var room = (4 * _count) + 16;
@@ -534,55 +544,73 @@ internal sealed class UiCastIndex
         // A hair over the span, so that the farthest bound falls inside the last cell.
         _cellSize = new Vector2(span.X / nx * 1.0001f, span.Y / ny * 1.0001f);
         var cells = nx * ny;
-        Fit(ref _cellStart, cells + 1);
-        Array.Clear(_cellStart, 0, cells + 1);
+        Fit(ref _fill, cells);
+        Array.Clear(_fill, 0, cells);
 
-        // Count, then place: each cell's entries keep the targets' order.
-        for (var pass = 0; pass < 2; pass++)
+        // Count, then place: each cell's entries keep the targets' order, its first ones in it, the others after
+        // the runs of the cells before it, each run ending at a stop.
+        for (var i = 0; i < _count; i++)
         {
-            for (var i = 0; i < _count; i++)
+            if (!CellsOf(_bounds[i], out var x0, out var y0, out var x1, out var y1))
             {
-                if (!CellsOf(_bounds[i], out var x0, out var y0, out var x1, out var y1))
-                {
-                    if (pass == 0)
-                    {
-                        InsertAlways(_targets[i]);
-                    }
-
-                    continue;
-                }
-
-                for (var y = y0; y <= y1; y++)
-                {
-                    for (var x = x0; x <= x1; x++)
-                    {
-                        var cell = (y * nx) + x;
-                        if (pass == 0)
-                        {
-                            _cellStart[cell + 1]++;
-                        }
-                        else
-                        {
-                            _cells[_cellStart[cell]++] = new Placed(_bounds[i], _targets[i]);
-                        }
-                    }
-                }
+                InsertAlways(_targets[i]);
+                continue;
             }
 
-            if (pass == 0)
+            for (var y = y0; y <= y1; y++)
             {
-                for (var c = 0; c < cells; c++)
+                for (var x = x0; x <= x1; x++)
                 {
-                    _cellStart[c + 1] += _cellStart[c];
+                    _fill[(y * nx) + x]++;
                 }
-
-                Fit(ref _cells, _cellStart[cells]);
             }
         }
 
-        // Filling moved each start to the next cell's: shifted by one, they are where they began.
-        Array.Copy(_cellStart, 0, _cellStart, 1, cells);
-        _cellStart[0] = 0;
+        Fit(ref _grid, cells);
+        var rest = 0;
+        for (var c = 0; c < cells; c++)
+        {
+            var count = _fill[c];
+            _grid[c].Rest = count <= GridCell.Room ? -1 - count : rest;
+            rest += count <= GridCell.Room ? 0 : count - GridCell.Room + 1;
+            _fill[c] = 0;
+        }
+
+        Fit(ref _overflow, rest);
+        for (var i = 0; i < _count; i++)
+        {
+            if (!CellsOf(_bounds[i], out var x0, out var y0, out var x1, out var y1))
+            {
+                continue;
+            }
+
+            var placed = new Placed(_bounds[i], _targets[i]);
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    var c = (y * nx) + x;
+                    ref var cell = ref _grid[c];
+                    var k = _fill[c]++;
+                    if (k < GridCell.Room)
+                    {
+                        cell.Placed[k] = placed;
+                    }
+                    else
+                    {
+                        _overflow[cell.Rest + k - GridCell.Room] = placed;
+                    }
+                }
+            }
+        }
+
+        for (var c = 0; c < cells; c++)
+        {
+            if (_grid[c].Rest >= 0)
+            {
+                _overflow[_grid[c].Rest + _fill[c] - GridCell.Room] = new Placed(default, -1);
+            }
+        }
     }
 
     private bool CellsOf(in Bounds b, out int x0, out int y0, out int x1, out int y1)
@@ -616,8 +644,28 @@ internal sealed class UiCastIndex
 
     private readonly record struct Placed(Bounds Bounds, int Target);
 
-    /// <summary>A rectangle's world pivot and facing, its rectangle, its chain's poses in the pose list (root first), and the build it holds for.</summary>
-    internal readonly record struct Exact(Vector3 Position, Vector3 Forward, Rect2 Rect, int LevelsStart, int LevelCount, int Build);
+    /// <summary>
+    /// A cell of the grid, 64 bytes: up to <see cref="Room"/> targets in it; with more, the first of them in it and
+    /// the others in a run of the overflow from <see cref="Rest"/> (else minus one less the count).
+    /// </summary>
+    private struct GridCell
+    {
+        public const int Room = 3;
+        public int Rest;
+        public ThreePlaced Placed;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(GridCell.Room)]
+    private struct ThreePlaced
+    {
+        private Placed _first;
+    }
+
+    /// <summary>
+    /// A graphic's node and nearest gate, the build it holds for, its rectangle's world pivot and facing, its
+    /// rectangle and its chain's poses in the pose list (root first).
+    /// </summary>
+    internal readonly record struct Exact(int Node, int Gate, int Build, Vector3 Position, Vector3 Forward, Rect2 Rect, int LevelsStart, int LevelCount);
 
     /// <summary>A transform's local position, inverse local rotation and local scale.</summary>
     private readonly record struct Level(Vector3 Position, Quaternion Inverse, Vector3 Scale);

@@ -615,11 +615,10 @@ public sealed partial class UiSystem
             }
 
             // Only graphics on rectangles are indexed.
-            var (node, gate) = index.PlaceOf(g);
-            var state = index.StateOf(gate, nodes, walks.Filters, top, cast.Point, cast.Camera);
+            ref readonly var exact = ref index.ExactOf(g, nodes);
+            var state = index.StateOf(exact.Gate, nodes, walks.Filters, top, cast.Point, cast.Camera);
             if (!state.Clipped && state.Castable && state.Blocks)
             {
-                ref readonly var exact = ref index.ExactOf(node, nodes);
                 if (UiMath.RayToWorldPointInPlane(cast.Ray, exact.Position, exact.Forward, cast.Camera is not null, out var world))
                 {
                     var p = index.ToLocal(exact, world);
