@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Rendering;
@@ -52,6 +53,9 @@ internal sealed class UiCastIndex
     private Level[] _levels = new Level[16];
     private int _levelCount;
 
+    // The chains above the rectangles met, by their parent (a table of its own size; one clash takes a new run).
+    private readonly KeptChain[] _chains = new KeptChain[64];
+
     // A gate is a node that sets what a cast carries below it (a nested canvas, a group or a clipper); the others
     // pass on what comes from above. Per gate: the nearest gate above it (-1 for none), and what the last cast worked
     // out for it; per graphic: its node and the nearest gate at or above it.
@@ -93,6 +97,7 @@ internal sealed class UiCastIndex
         _built = false;
         _count = 0;
         Array.Clear(_states);
+        Array.Clear(_chains);
         _always.Clear();
         _chain.Clear();
     }
@@ -265,6 +270,7 @@ internal sealed class UiCastIndex
 
         // What casts carried names canvases and casters, which may be gone since.
         Array.Clear(_states);
+        Array.Clear(_chains);
         _stamp = 0;
         _count = 0;
         _always.Clear();
@@ -378,25 +384,47 @@ internal sealed class UiCastIndex
         {
             var (node, gate) = _placeOfGraphic[graphic];
             var rect = nodes[node].Rect!;
-            var start = _levelCount;
-            for (Transform? t = rect; t is not null; t = t.Parent)
-            {
-                _levelCount++;
-            }
-
-            // Room was made for a chain per node; a node with more than one target takes more.
-            Fit(ref _levels, _levelCount);
-            var at = _levelCount;
-            for (Transform? t = rect; t is not null; t = t.Parent)
-            {
-                _levels[--at] = new Level(t.LocalPosition, Quaternion.Inverse(t.LocalRotation), t.LocalScale);
-            }
-
-            exact = new Exact(node, gate, Builds, rect.Position, rect.Forward, rect.Rect, start, _levelCount - start);
+            var (start, count) = ChainAbove(rect.Parent);
+            exact = new Exact(node, gate, Builds, rect.Position, rect.Forward, rect.Rect, start, count, LevelOf(rect));
         }
 
         return ref exact;
     }
+
+    // The poses from the root down to the transform, root first: one run for all the rectangles below the same
+    // parent that casts met since the bounds were worked out (mostly), so that siblings read the same few lines.
+    private (int Start, int Count) ChainAbove(Transform? parent)
+    {
+        if (parent is null)
+        {
+            return (0, 0);
+        }
+
+        ref var kept = ref _chains[RuntimeHelpers.GetHashCode(parent) & (_chains.Length - 1)];
+        if (kept.Build == Builds && kept.Parent == parent)
+        {
+            return (kept.Start, kept.Count);
+        }
+
+        var start = _levelCount;
+        for (var t = parent; t is not null; t = t.Parent)
+        {
+            _levelCount++;
+        }
+
+        // Room was made for a chain per node; chains met again after a clash in the table take more.
+        Fit(ref _levels, _levelCount);
+        var at = _levelCount;
+        for (var t = parent; t is not null; t = t.Parent)
+        {
+            _levels[--at] = LevelOf(t);
+        }
+
+        kept = new KeptChain(parent, Builds, start, _levelCount - start);
+        return (start, kept.Count);
+    }
+
+    private static Level LevelOf(Transform t) => new(t.LocalPosition, Quaternion.Inverse(t.LocalRotation), t.LocalScale);
 
     /// <summary>The world point in the rectangle's local space: the same sums, in the same order, as <see cref="Transform.InverseTransformPoint"/>.</summary>
     public Vector3 ToLocal(in Exact exact, Vector3 world)
@@ -404,12 +432,13 @@ internal sealed class UiCastIndex
         var p = world;
         for (var i = exact.LevelsStart; i < exact.LevelsStart + exact.LevelCount; i++)
         {
-            ref readonly var level = ref _levels[i];
-            p = Transform.SafeDivide(Vector3.Transform(p - level.Position, level.Inverse), level.Scale);
+            p = Apply(_levels[i], p);
         }
 
-        return p;
+        return Apply(exact.Own, p);
     }
+
+    private static Vector3 Apply(in Level level, Vector3 p) => Transform.SafeDivide(Vector3.Transform(p - level.Position, level.Inverse), level.Scale);
 
     // The screen area whose rays meet the rectangle's plane (through its pivot, facing its rotation) inside its
     // rectangle: the corners of the rectangle carried along the local z axis onto that plane, then projected.
@@ -655,7 +684,7 @@ internal sealed class UiCastIndex
         public ThreePlaced Placed;
     }
 
-    [System.Runtime.CompilerServices.InlineArray(GridCell.Room)]
+    [InlineArray(GridCell.Room)]
     private struct ThreePlaced
     {
         private Placed _first;
@@ -663,12 +692,15 @@ internal sealed class UiCastIndex
 
     /// <summary>
     /// A graphic's node and nearest gate, the build it holds for, its rectangle's world pivot and facing, its
-    /// rectangle and its chain's poses in the pose list (root first).
+    /// rectangle, the poses above it in the pose list (root first) and its own.
     /// </summary>
-    internal readonly record struct Exact(int Node, int Gate, int Build, Vector3 Position, Vector3 Forward, Rect2 Rect, int LevelsStart, int LevelCount);
+    internal readonly record struct Exact(int Node, int Gate, int Build, Vector3 Position, Vector3 Forward, Rect2 Rect, int LevelsStart, int LevelCount, Level Own);
+
+    /// <summary>The run of poses above a parent, as of a build.</summary>
+    private readonly record struct KeptChain(Transform Parent, int Build, int Start, int Count);
 
     /// <summary>A transform's local position, inverse local rotation and local scale.</summary>
-    private readonly record struct Level(Vector3 Position, Quaternion Inverse, Vector3 Scale);
+    internal readonly record struct Level(Vector3 Position, Quaternion Inverse, Vector3 Scale);
 
     private readonly record struct Bounds(Vector2 Min, Vector2 Max)
     {
