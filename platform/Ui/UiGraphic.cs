@@ -7,8 +7,8 @@ namespace Platform.Ui;
 
 /// <summary>
 /// Base of every drawn UI element: a colour, a ray-cast target flag, an optional material and a mesh in the element's
-/// local space. The mesh is rebuilt from <see cref="OnBuildMesh"/> when it is read after a change (and by the UI
-/// system at the end of each frame); subclasses may edit the vertices there.
+/// local space. The mesh is rebuilt from <see cref="OnBuildMesh"/> when it is read after a change, and by the UI
+/// system at the end of each frame unless <see cref="BuildsOnRead"/>; subclasses may edit the vertices there.
 /// </summary>
 public abstract class UiGraphic : Component
 {
@@ -129,6 +129,15 @@ public abstract class UiGraphic : Component
     /// <summary>Counts material changes, so a renderer knows to fetch <see cref="GetDrawMaterial"/> again.</summary>
     public int MaterialVersion => _materialVersion;
 
+    /// <summary>
+    /// Whether the mesh waits for its next read after a change instead of being built at the end of the frame: for
+    /// builds that change nothing but the mesh, so that rows resizing all at once cost nothing until something (a
+    /// renderer, a picture) reads them.
+    /// </summary>
+    protected virtual bool BuildsOnRead => false;
+
+    internal bool IsBuiltOnRead => BuildsOnRead;
+
     /// <summary>Whether the next read of <see cref="Mesh"/> rebuilds it.</summary>
     public bool IsMeshDirty => _verticesDirty || _mesh is null || _builtRect != UiRect.Rect;
 
@@ -154,7 +163,7 @@ public abstract class UiGraphic : Component
     public void MarkMeshDirty()
     {
         _verticesDirty = true;
-        if (!_listedDirty && Owner is not null)
+        if (!_listedDirty && Owner is not null && !IsBuiltOnRead)
         {
             Owner.Engine.FindService<UiSystem>()?.ListDirty(this);
         }

@@ -164,6 +164,8 @@ public class UiImage : UiGraphic, IUiLayoutElement
         MarkMeshDirty();
     }
 
+    protected override bool BuildsOnRead => true;
+
     protected override void OnBuildMesh(UiMesh mesh)
     {
         var rect = UiRect.Rect;

@@ -30,5 +30,7 @@ public sealed class UiRawImage : UiGraphic
         }
     }
 
+    protected override bool BuildsOnRead => true;
+
     protected override void OnBuildMesh(UiMesh mesh) => mesh.AddRect(UiRect.Rect, Colour, _uvRect);
 }

@@ -7,7 +7,7 @@ namespace Platform.Ui;
 
 /// <summary>
 /// The engine's UI service: it keeps the enabled canvases, places root canvases and rebuilds layouts before input is
-/// handled and again late in the frame, rebuilds changed meshes at the end of it, ray-casts the pointer into the UI
+/// handled and again late in the frame, rebuilds changed meshes at the end of it (those not built on read), ray-casts the pointer into the UI
 /// and delivers pointer notifications to the handler interfaces (<see cref="IUiPointerDown"/> and the others).
 /// </summary>
 /// <remarks>
@@ -38,6 +38,11 @@ public sealed partial class UiSystem
     private List<UiGraphic> _markedSpare = new();
     private (int Tree, int Rects) _walkedAt = (-1, -1);
     private int _walks;
+
+    // The graphics the last walk found drawn that are built at the end of a frame, and the tree and UI state it
+    // walked at: while those hold, a change of rectangles alone can make only their meshes stale.
+    private readonly List<UiGraphic> _builtAtEnd = new();
+    private (int Tree, int State) _drawnAt = (-1, -1);
 
     // The last ray cast and what it read, and what the root canvases were last placed at: a cast at the same point
     // and the same state hits the same graphics, and canvases placed at the same state stay where they are.
@@ -505,13 +510,35 @@ public sealed partial class UiSystem
 
         marked.Clear();
         _walkedAt = versions;
+        var state = CurrentState();
+        if (_drawnAt == (state.Tree, state.State))
+        {
+            for (var i = 0; i < _builtAtEnd.Count; i++)
+            {
+                var g = _builtAtEnd[i];
+                if (!g.IsDestroyed && g.IsMeshDirty)
+                {
+                    g.Rebuild();
+                }
+            }
+
+            return;
+        }
+
         _walks++;
         _drawScratch.Clear();
+        _builtAtEnd.Clear();
         GetDrawOrder(_drawScratch);
         for (var i = 0; i < _drawScratch.Count; i++)
         {
             var g = _drawScratch[i];
             g._drawnInPass = _walks;
+            if (g.IsBuiltOnRead)
+            {
+                continue;
+            }
+
+            _builtAtEnd.Add(g);
             if (g.IsMeshDirty)
             {
                 g.Rebuild();
@@ -519,6 +546,8 @@ public sealed partial class UiSystem
         }
 
         _drawScratch.Clear();
+        state = CurrentState();
+        _drawnAt = (state.Tree, state.State);
     }
 
     // The graphics marked so far, unlisted: one marked again while they are rebuilt is listed for the next frame.

@@ -15,14 +15,18 @@ internal static class UiFixture
     }
 
     /// <summary>An image under the parent, centred at the given point of a stretched parent's lower-left corner.</summary>
-    public static UiImage Image(string name, Transform parent, Vector2 lowerLeft, Vector2 size)
+    public static UiImage Image(string name, Transform parent, Vector2 lowerLeft, Vector2 size) => Image<UiImage>(name, parent, lowerLeft, size);
+
+    /// <summary>The same with an image of that kind.</summary>
+    public static T Image<T>(string name, Transform parent, Vector2 lowerLeft, Vector2 size)
+        where T : UiImage, new()
     {
         var rect = UiRect.CreateObject(name, parent);
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Pivot = Vector2.Zero;
         rect.AnchoredPosition = lowerLeft;
         rect.SizeDelta = size;
-        return rect.Owner.AddComponent<UiImage>();
+        return rect.Owner.AddComponent<T>();
     }
 
     public static UiRect Stretched(string name, Transform parent)

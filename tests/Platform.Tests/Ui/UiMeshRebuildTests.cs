@@ -3,27 +3,40 @@ using System.Numerics;
 namespace Platform.Tests.Ui;
 
 /// <summary>
-/// At the end of every frame the UI builds the meshes of the drawn graphics that changed; a frame with nothing but
-/// a marked graphic looks at that one only, so each kind of change must still reach the meshes it affects.
+/// At the end of every frame the UI builds the meshes of the drawn graphics that changed, but for those built when
+/// read (images); a frame with nothing but a marked graphic looks at that one only, and one that only moved
+/// rectangles at those the last walk found drawn, so each kind of change must still reach the meshes it affects.
 /// </summary>
 public class UiMeshRebuildTests
 {
-    /// <summary>The change made after two settled frames; each changes the drawn image's mesh.</summary>
-    public static TheoryData<string> Changes => new()
+    /// <summary>The change made after two settled frames, for an image built when read and one built by the frame; each changes the drawn image's mesh.</summary>
+    public static TheoryData<string, bool> Changes
     {
-        "colour", "fill amount", "panel resized", "canvas anchors", "marked twice", "hidden one marked then shown",
-    };
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var change in new[] { "colour", "fill amount", "panel resized", "canvas anchors", "marked twice", "hidden one marked then shown" })
+            {
+                data.Add(change, true);
+                data.Add(change, false);
+            }
+
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void After_a_change_the_frame_ends_with_every_drawn_mesh_built(string change)
+    public void After_a_change_the_frame_ends_with_every_drawn_mesh_built_or_its_read_builds_it(string change, bool onRead)
     {
         using var t = new TestEngine();
         var canvas = UiFixture.Canvas();
         var panel = UiFixture.Stretched("panel", canvas.UiRect);
-        var image = UiFixture.Stretched("image", panel).AddComponent<UiImage>();
+        var image = onRead ? UiFixture.Stretched("image", panel).AddComponent<UiImage>() : UiFixture.Stretched("image", panel).AddComponent<FrameBuiltImage>();
         image.Type = UiImageType.Filled;
-        var hidden = UiFixture.Image("hidden", canvas.UiRect, Vector2.Zero, new Vector2(50f, 50f));
+        var hidden = onRead
+            ? UiFixture.Image("hidden", canvas.UiRect, Vector2.Zero, new Vector2(50f, 50f))
+            : UiFixture.Image<FrameBuiltImage>("hidden", canvas.UiRect, Vector2.Zero, new Vector2(50f, 50f));
         hidden.Owner.SetActive(false);
         t.Frames(2);
         var built = Vertices(image);
@@ -58,9 +71,14 @@ public class UiMeshRebuildTests
 
         t.Step();
 
-        Assert.False(image.IsMeshDirty);
-        Assert.False(hidden.Owner.ActiveInHierarchy && hidden.IsMeshDirty);
+        Assert.Equal(onRead, image.IsMeshDirty);
+        if (hidden.Owner.ActiveInHierarchy)
+        {
+            Assert.Equal(onRead, hidden.IsMeshDirty);
+        }
+
         Assert.NotEqual(built, Vertices(image));
+        Assert.False(image.IsMeshDirty);
     }
 
     [Fact]
@@ -110,6 +128,12 @@ public class UiMeshRebuildTests
         var fresh = new UiTextLayout();
         fresh.Measure("new", label.Settings, float.PositiveInfinity);
         Assert.Equal(fresh.Width, label.PreferredWidth);
+    }
+
+    /// <summary>An image whose mesh the frame builds, as a graphic whose build does more than fill its mesh does.</summary>
+    private sealed class FrameBuiltImage : UiImage
+    {
+        protected override bool BuildsOnRead => false;
     }
 
     private static string Vertices(UiGraphic g) =>
