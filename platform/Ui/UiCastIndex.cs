@@ -69,6 +69,19 @@ internal sealed class UiCastIndex
     // The transforms walked above a visit, nearest last.
     private Frame[] _frames = new Frame[16];
 
+    // What the bounds are worked out along, kept while the walks and the target flags hold: the transforms with a
+    // target at or below them in walk order, each with its depth and its node's targets. A change of what places the
+    // rectangles alone goes down these again, reading nothing but the transforms.
+    private Step[] _steps = new Step[16];
+    private int _stepCount;
+    private int[] _stepTargets = new int[16];
+    private (int Walk, int Flags) _plannedAt;
+    private bool _planned;
+
+    // The poses the exact tests may keep: per node with graphics, its depth below the canvas's parent, summed.
+    private int _plannedLevels;
+    private int _plannedNodes;
+
     /// <summary>How many times the bounds were worked out.</summary>
     internal int Builds { get; private set; }
 
@@ -82,7 +95,14 @@ internal sealed class UiCastIndex
         }
 
         walks.CountTargets(flagsVersion);
-        Build(walks, canvas, camera);
+        if (!_planned || _plannedAt != (walks.WalkNumber, flagsVersion))
+        {
+            Plan(walks);
+            _plannedAt = (walks.WalkNumber, flagsVersion);
+            _planned = true;
+        }
+
+        Build(canvas, camera);
         _builtAt = at;
         _built = true;
     }
@@ -95,6 +115,9 @@ internal sealed class UiCastIndex
     public void Reset()
     {
         _built = false;
+        _planned = false;
+        Array.Clear(_steps, 0, _stepCount);
+        _stepCount = 0;
         _count = 0;
         Array.Clear(_states);
         Array.Clear(_chains);
@@ -255,9 +278,10 @@ internal sealed class UiCastIndex
         return state with { Blocks = blocks };
     }
 
-    private void Build(UiWalkCache walks, UiStage canvas, Camera? camera)
+    // The steps of the walks: which transforms to place (those with a target at or below them) at what depth, and
+    // which targets each node's bounds go to; the nodes' gates and the graphics' places.
+    private void Plan(UiWalkCache walks)
     {
-        Builds++;
         var nodes = walks.Nodes;
         var graphics = walks.Graphics;
         Fit(ref _parentNode, nodes.Count);
@@ -265,39 +289,21 @@ internal sealed class UiCastIndex
         Fit(ref _states, nodes.Count);
         Fit(ref _placeOfGraphic, graphics.Count);
         Fit(ref _exact, graphics.Count);
-        _levelCount = 0;
         Array.Clear(_stateStamp, 0, nodes.Count);
 
         // What casts carried names canvases and casters, which may be gone since.
         Array.Clear(_states);
-        Array.Clear(_chains);
         _stamp = 0;
-        _count = 0;
-        _always.Clear();
         _chain.Clear();
+        Array.Clear(_steps, 0, _stepCount);
+        _stepCount = 0;
+        _plannedLevels = 0;
+        _plannedNodes = 0;
 
-        var projector = new Projector(camera);
-        var visits = walks.VisitCount;
-        var top = canvas.Transform.Parent;
-        var above = new Frame
-        {
-            World = top?.LocalToWorldMatrix ?? Matrix4x4.Identity,
-            Rotation = top?.Rotation ?? Quaternion.Identity,
-            Rect = top is UiRect r ? r.Rect : default,
-            ZeroScale = top is not null && HasZeroScaleAbove(top),
-            End = int.MaxValue,
-            Node = -1,
-        };
+        // The frames carry, per depth, the visit after the transform's subtree and the nearest gate at or above it.
+        var targets = 0;
         var depth = 0;
-
-        // Room for the poses of every target's chain up to the root, taken as casts first meet them.
-        var aboveDepth = 0;
-        for (var at = top; at is not null; at = at.Parent)
-        {
-            aboveDepth++;
-        }
-
-        var levels = 0;
+        var visits = walks.VisitCount;
         for (var i = 0; i < visits; i++)
         {
             var (t, end, nodeIndex, hasNode) = walks.VisitAt(i);
@@ -314,61 +320,97 @@ internal sealed class UiCastIndex
             }
 
             Fit(ref _frames, depth + 1);
-            ref readonly var parent = ref depth > 0 ? ref _frames[depth - 1] : ref above;
-            ref var frame = ref _frames[depth];
-            frame.Below(parent, t, end);
+            var gate = depth > 0 ? _frames[depth - 1].Node : -1;
+            var first = targets;
             depth++;
-            if (!hasNode)
+            if (hasNode)
+            {
+                // Nodes of this visit's subtree follow it: the nearest gate above is its parent.
+                var node = nodes[nodeIndex];
+                if (node.Owner is not null || node.FilterCount > 0)
+                {
+                    _parentNode[nodeIndex] = gate;
+                    gate = nodeIndex;
+                }
+
+                if (node.Rect is not null && node.GraphicCount > 0)
+                {
+                    _plannedLevels += depth;
+                    _plannedNodes++;
+                    for (var g = node.GraphicsStart; g < node.GraphicsStart + node.GraphicCount; g++)
+                    {
+                        _placeOfGraphic[g] = (nodeIndex, gate);
+                        if (graphics[g].RaycastTarget)
+                        {
+                            Fit(ref _stepTargets, targets + 1);
+                            _stepTargets[targets++] = g;
+                        }
+                    }
+                }
+            }
+
+            (_frames[depth - 1].End, _frames[depth - 1].Node) = (end, gate);
+            Fit(ref _steps, _stepCount + 1);
+            _steps[_stepCount++] = new Step(t, t as UiRect, depth - 1, first, targets - first);
+        }
+    }
+
+    // The bounds of every target, worked out down the planned steps from the poses and rectangles as they are now.
+    private void Build(UiStage canvas, Camera? camera)
+    {
+        Builds++;
+        _levelCount = 0;
+        _count = 0;
+        _always.Clear();
+
+        // The chains kept for the exact tests name transforms, which may be gone since.
+        Array.Clear(_chains);
+
+        var projector = new Projector(camera);
+        var top = canvas.Transform.Parent;
+        var above = new Frame
+        {
+            World = top?.LocalToWorldMatrix ?? Matrix4x4.Identity,
+            Rotation = top?.Rotation ?? Quaternion.Identity,
+            Rect = top is UiRect r ? r.Rect : default,
+            ZeroScale = top is not null && HasZeroScaleAbove(top),
+        };
+
+        // Room for the poses of every target's chain up to the root, taken as casts first meet them.
+        var aboveDepth = 0;
+        for (var at = top; at is not null; at = at.Parent)
+        {
+            aboveDepth++;
+        }
+
+        for (var s = 0; s < _stepCount; s++)
+        {
+            ref readonly var step = ref _steps[s];
+            ref readonly var parent = ref step.Depth > 0 ? ref _frames[step.Depth - 1] : ref above;
+            ref var frame = ref _frames[step.Depth];
+            frame.Below(parent, step.Transform, step.Rect);
+            if (step.TargetCount == 0)
             {
                 continue;
             }
 
-            // Nodes of this visit's subtree follow it: the nearest gate above is its parent.
-            var node = nodes[nodeIndex];
-            if (node.Owner is not null || node.FilterCount > 0)
+            var bounded = BoundsOf(frame, projector, out var bounds);
+            for (var k = step.TargetsStart; k < step.TargetsStart + step.TargetCount; k++)
             {
-                _parentNode[nodeIndex] = frame.Node;
-                frame.Node = nodeIndex;
-            }
-
-            if (node.Rect is null || node.GraphicCount == 0)
-            {
-                continue;
-            }
-
-            levels += depth + aboveDepth;
-
-            var bounds = default(Bounds);
-            var bounded = false;
-            var tried = false;
-            for (var g = node.GraphicsStart; g < node.GraphicsStart + node.GraphicCount; g++)
-            {
-                _placeOfGraphic[g] = (nodeIndex, frame.Node);
-                if (!graphics[g].RaycastTarget)
-                {
-                    continue;
-                }
-
-                if (!tried)
-                {
-                    bounded = BoundsOf(frame, projector, out bounds);
-                    tried = true;
-                }
-
                 if (bounded)
                 {
-                    Add(g, bounds);
+                    Add(_stepTargets[k], bounds);
                 }
                 else
                 {
-                    _always.Add(g);
+                    _always.Add(_stepTargets[k]);
                 }
             }
         }
 
         _gridBuilt = false;
         _castsSinceBuild = 0;
-        Fit(ref _levels, levels);
+        Fit(ref _levels, _plannedLevels + (_plannedNodes * aboveDepth));
     }
 
     /// <summary>
@@ -707,9 +749,12 @@ internal sealed class UiCastIndex
         public bool Contains(Vector2 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y;
     }
 
+    /// <summary>A transform to place, its rectangle (none for a plain transform), its depth, and its node's targets in the planned targets.</summary>
+    private readonly record struct Step(Transform Transform, UiRect? Rect, int Depth, int TargetsStart, int TargetCount);
+
     /// <summary>
-    /// A transform of the walk: its world matrix and rotation, whether a scale at or above it is zero, the visit
-    /// after its subtree, and the nearest node at or above it (-1 for none).
+    /// A transform of the walk: its world matrix and rotation, whether a scale at or above it is zero; while the
+    /// steps are planned, the visit after its subtree and the nearest gate at or above it (-1 for none).
     /// </summary>
     private struct Frame
     {
@@ -720,16 +765,14 @@ internal sealed class UiCastIndex
         public Rect2 Rect;
         public bool ZeroScale;
         public int End;
-
-        // The nearest gate at or above it.
         public int Node;
 
-        public void Below(in Frame parent, Transform t, int end)
+        public void Below(in Frame parent, Transform t, UiRect? r)
         {
             var scale = t.LocalScale;
             var rotation = t.LocalRotation;
             Vector3 position;
-            if (t is UiRect r)
+            if (r is not null)
             {
                 (position, Rect) = r.PlacedIn(parent.Rect);
             }
@@ -738,7 +781,7 @@ internal sealed class UiCastIndex
                 (position, Rect) = (t.LocalPosition, default);
             }
 
-            (End, Node, ZeroScale) = (end, parent.Node, parent.ZeroScale);
+            ZeroScale = parent.ZeroScale;
             if (scale == Vector3.One && rotation.IsIdentity)
             {
                 // Most of a UI only moves its children: the parent's axes, moved.
