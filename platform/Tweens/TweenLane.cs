@@ -6,4 +6,7 @@ internal enum TweenLane : byte
     None,
     Float,
     Vector3,
+
+    // A transform's position: a 3D vector set directly, not through its accessor.
+    Position,
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Platform.Core;
 using Platform.Diagnostics;
 
@@ -521,22 +522,24 @@ public sealed class TweenRunner
     {
         for (var i = _walkNext; i < count; i++)
         {
-            // Taken afresh through the field: a tween made meanwhile may have grown the array.
-            ref var s = ref _live[i];
+            // Taken afresh through the field: a tween made meanwhile may have grown the array. The arrays only grow
+            // and count is within their length, so the slots are read without bounds checks.
+            ref var s = ref Slot(_live, i);
             if (!s.Alive || s.CreatedFrame >= frame)
             {
                 continue;
             }
 
             _walkNext = i + 1;
-            if (_liveLinks[i].EngineTarget is { IsDestroyed: true })
+            ref var links = ref Slot(_liveLinks, i);
+            if (links.EngineTarget is { IsDestroyed: true })
             {
                 _liveCores[i]!.End(silent: true);
                 continue;
             }
 
             var dt = s.TimeMode == TweenTimeMode.Unscaled ? real : scaled;
-            if (dt > 0 && (s.Lane == TweenLane.None || !MovePlain(i, dt)))
+            if (dt > 0 && (s.Lane == TweenLane.None || !MovePlain(ref s, ref links, i, dt)))
             {
                 _liveCores[i]!.Tick(dt);
             }
@@ -545,16 +548,17 @@ public sealed class TweenRunner
         _walkNext = count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ref T Slot<T>(T[] array, int i) => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(array), i);
+
     /// <summary>
     /// Moves a plain value tween on its state alone, with the same sums as its own tick, move and apply: one that has
     /// started, is past its delay, has no curve, ease parameters, callback or snapping, does not add cycles up and
     /// does not reach its end in this step. Anything else is left to the tween's own code (false, nothing changed).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool MovePlain(int slot, double dt)
+    private bool MovePlain(ref TweenState s, ref TweenStateRefs links, int slot, double dt)
     {
-        ref var s = ref _live[slot];
-        ref var links = ref _liveLinks[slot];
         var duration = s.Duration;
         if (!s.Plain || s.LoopType == LoopType.Incremental || duration <= 0)
         {
@@ -578,26 +582,41 @@ public sealed class TweenRunner
             progress = 1f - progress;
         }
 
+        // Counted after the write, as the tween's own code does; most steps stay in their cycle and skip it.
+        var passed = (int)Math.Min(int.MaxValue, loop);
+        var newCycle = s.CompletedLoops < passed;
         var eased = Easing.Evaluate(s.Ease, progress, float.NaN, 0f);
-        if (s.Lane == TweenLane.Vector3)
-        {
-            var v = eased == 1f ? s.End : eased == 0f ? s.Start : s.Start + ((s.End - s.Start) * eased);
-            Unsafe.As<TweenAccessor<Vector3>>(links.Accessor)!.Set(links.AccessObject!, s.AccessArg, v);
-        }
-        else
+        var target = links.AccessObject!;
+        if (s.Lane == TweenLane.Float)
         {
             var a = s.Start.X;
             var b = s.End.X;
             var v = eased == 1f ? b : eased == 0f ? a : a + ((b - a) * eased);
-            Unsafe.As<TweenAccessor<float>>(links.Accessor)!.Set(links.AccessObject!, s.AccessArg, v);
+            Unsafe.As<TweenAccessor<float>>(links.Accessor)!.Set(target, s.AccessArg, v);
+        }
+        else
+        {
+            var v = eased == 1f ? s.End : eased == 0f ? s.Start : s.Start + ((s.End - s.Start) * eased);
+            if (s.Lane == TweenLane.Position)
+            {
+                // Through the accessor's virtual call the vector is stored and read back in a way that stalls: a
+                // third of the walk of transform moves, the commonest tweens.
+                Unsafe.As<Transform>(target).Position = v;
+            }
+            else
+            {
+                Unsafe.As<TweenAccessor<Vector3>>(links.Accessor)!.Set(target, s.AccessArg, v);
+            }
         }
 
-        // The setter may have run code that ended the tween or grew the array: the state is taken afresh.
-        ref var after = ref _live[slot];
-        var passed = (int)Math.Min(int.MaxValue, loop);
-        if (after.Alive && after.CompletedLoops < passed)
+        if (newCycle)
         {
-            after.CompletedLoops = passed;
+            // The setter may have run code that ended the tween or grew the array: the state is taken afresh.
+            ref var after = ref _live[slot];
+            if (after.Alive && after.CompletedLoops < passed)
+            {
+                after.CompletedLoops = passed;
+            }
         }
 
         return true;

@@ -28,7 +28,7 @@ internal sealed class ValueTween<T> : TweenCore
         if (lane != TweenLane.None && access.TryAccessor(out var accessor, out var target, out var arg))
         {
             ref var state = ref State;
-            state.Lane = lane;
+            state.Lane = ReferenceEquals(accessor, TransformAccessors.Position) ? TweenLane.Position : lane;
             state.AccessArg = arg;
             ref var links = ref Links;
             links.Accessor = accessor;

@@ -88,4 +88,66 @@ public class TweenWalkTests
         Assert.Equal(2, tween.CompletedLoops);
         Assert.Equal(Vector3.Zero, box.Position);
     }
+
+    public static TheoryData<string> Moves =>
+        ["move", "move under a turned parent", "local move under a turned parent", "move along x under a turned parent", "scale", "restart loops, unscaled"];
+
+    /// <summary>
+    /// Two boxes under the same parent take the same tween; one also has an empty update callback, so its own code
+    /// moves it while the walk moves the other: frame after frame they must come out bit for bit the same.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void The_walk_moves_a_plain_tween_as_its_own_code_does(string move)
+    {
+        using var t = new TestEngine();
+        var parent = TestBox.At(new Vector3(2f, -1f, 3f));
+        parent.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+        parent.LocalScale = new Vector3(2f, 1f, 0.5f);
+        t.Engine.Clock.TimeScale = 0.5f;
+        var walked = Box(move, parent);
+        var own = Box(move, parent);
+        var walkedTween = Start(move, walked);
+        var ownTween = Start(move, own).OnUpdate(static () => { });
+
+        for (var frame = 0; frame < 300; frame++)
+        {
+            t.Step();
+            Assert.Equal(Bits(own.LocalPosition), Bits(walked.LocalPosition));
+            Assert.Equal(Bits(own.LocalScale), Bits(walked.LocalScale));
+            Assert.Equal(ownTween.Elapsed, walkedTween.Elapsed);
+            Assert.Equal(ownTween.CompletedLoops, walkedTween.CompletedLoops);
+        }
+
+        Assert.True(walkedTween.CompletedLoops >= 3);
+    }
+
+    private static Transform Box(string move, Transform parent)
+    {
+        var box = TestBox.At(new Vector3(0.5f, 0.25f, -1f));
+        if (move.Contains("parent", StringComparison.Ordinal))
+        {
+            box.SetParent(parent);
+        }
+
+        return box;
+    }
+
+    private static Tween Start(string move, Transform box)
+    {
+        var end = new Vector3(7f, -3f, 2.5f);
+        var tween = move switch
+        {
+            "move" or "move under a turned parent" => box.TweenMove(end, 0.7f),
+            "local move under a turned parent" => box.TweenLocalMove(end, 0.7f),
+            "move along x under a turned parent" => box.TweenMoveX(end.X, 0.7f),
+            "scale" => box.TweenScale(end, 0.7f),
+            _ => box.TweenMove(end, 0.7f).SetTimeMode(TweenTimeMode.Unscaled),
+        };
+
+        return tween.SetEase(Ease.InOutSine).SetLoops(-1, move.StartsWith("restart", StringComparison.Ordinal) ? LoopType.Restart : LoopType.Yoyo);
+    }
+
+    private static (int, int, int) Bits(Vector3 v) =>
+        (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
 }
