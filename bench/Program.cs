@@ -32,6 +32,11 @@ internal static class Program
             return ScalingBenchmark.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == TweenFrameRatio.Flag)
+        {
+            return TweenFrameRatio.Run(args);
+        }
+
         if (args.Length > 0 && args[0] == PublishedParity.Flag)
         {
             return PublishedParity.Run();

@@ -41,6 +41,9 @@ public class TweenFrameBenchmarks
         }
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => _engine.Dispose();
+
     [Benchmark(Baseline = true)]
     public void PlainEaseAndSetPositions()
     {
