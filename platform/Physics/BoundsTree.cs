@@ -31,6 +31,22 @@ internal sealed class BoundsTree
     private int _count;
     private int[] _stack = new int[64];
 
+    // The entries a walk reads (the root's and those their lanes lead to; half the inner nodes), copied in the order
+    // a walk down the last lanes first reads them, their links to each other as places in the copy: a walk of a
+    // tree too large for the caches then reads a few close lines per subtree instead of entries strewn over every
+    // node's slot. Laid out once queries have found the tree's shape unchanged for a while (an eighth of its nodes),
+    // kept as lanes are written again, given up when the shape changes. Sized with the nodes, so laying out makes
+    // nothing.
+    private Wide[] _walkOrder = new Wide[9];
+    private int[] _placeInWalk = new int[16];
+    private int[] _walkIds = new int[9];
+    private int[] _walkStack = new int[16];
+    private bool _walkOrdered;
+    private int _walksUnordered;
+
+    /// <summary>How many times the walk's copy was laid out (for tests).</summary>
+    internal int WalkLayouts { get; private set; }
+
     public BoundsTree()
     {
         AddToFreeList(0);
@@ -114,12 +130,19 @@ internal sealed class BoundsTree
             return;
         }
 
+        if (!_walkOrdered && ++_walksUnordered > (_count >> 3) + 16)
+        {
+            OrderWalk();
+        }
+
+        var entries = _walkOrdered ? _walkOrder : _wide;
+
         // Met leaves are added at once; of the met inner nodes the walk goes on with the last
         // and keeps the others on the stack, so that a narrow query, meeting one node per entry, never waits on the
         // stack. A walk holds at most three waiting entries per level, so the stack rarely grows.
         var stack = _stack;
         var top = 0;
-        var id = _root;
+        var id = _walkOrdered ? 0 : _root;
         while (true)
         {
             if (top + 4 > stack.Length)
@@ -128,7 +151,7 @@ internal sealed class BoundsTree
                 stack = _stack;
             }
 
-            ref var w = ref _wide[id];
+            ref var w = ref entries[id];
             var met = test.Meets(w.Boxes) & w.Used;
             var next = None;
             while (met != 0)
@@ -175,6 +198,64 @@ internal sealed class BoundsTree
         KeepBelow(n.Child1, ref w, ref lane);
         KeepBelow(n.Child2, ref w, ref lane);
         w.Used = (1 << lane) - 1;
+        if (_walkOrdered && _placeInWalk[id] >= 0)
+        {
+            CopyToWalk(id);
+        }
+    }
+
+    // Places the entries a walk reads in the order it reads them: each followed by the subtree of its last lane.
+    private void OrderWalk()
+    {
+        Array.Fill(_placeInWalk, None);
+        var placed = 0;
+        var top = 0;
+        _walkStack[top++] = _root;
+        while (top > 0)
+        {
+            var id = _walkStack[--top];
+            _placeInWalk[id] = placed;
+            _walkIds[placed++] = id;
+            ref var w = ref _wide[id];
+            for (var lane = 0; lane < 4 && (w.Used & (1 << lane)) != 0; lane++)
+            {
+                var link = w.Links.GetElement(lane);
+                if (link >= 0)
+                {
+                    _walkStack[top++] = link;
+                }
+            }
+        }
+
+        _walkOrdered = true;
+        for (var i = 0; i < placed; i++)
+        {
+            CopyToWalk(_walkIds[i]);
+        }
+
+        WalkLayouts++;
+    }
+
+    private void CopyToWalk(int id)
+    {
+        ref var copy = ref _walkOrder[_placeInWalk[id]];
+        copy = _wide[id];
+        ref var links = ref Unsafe.As<Vector128<int>, int>(ref copy.Links);
+        for (var lane = 0; lane < 4; lane++)
+        {
+            ref var link = ref Unsafe.Add(ref links, lane);
+            if ((copy.Used & (1 << lane)) != 0 && link >= 0)
+            {
+                link = _placeInWalk[link];
+            }
+        }
+    }
+
+    // The shape is to change: walks read the nodes' own entries until it has stood for a while again.
+    private void ShapeChanging()
+    {
+        _walkOrdered = false;
+        _walksUnordered = 0;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -269,6 +350,13 @@ internal sealed class BoundsTree
             Array.Resize(ref _wide, old * 2);
             Array.Resize(ref _items, old * 2);
             Array.Resize(ref _grown, old * 2);
+
+            // Inner nodes are fewer than half the nodes; a walk's stack holds at most one node per node.
+            _walkOrder = new Wide[old + 1];
+            _walkIds = new int[old + 1];
+            _placeInWalk = new int[old * 2];
+            _walkStack = new int[old * 2];
+            _walkOrdered = false;
             AddToFreeList(old);
         }
 
@@ -304,6 +392,7 @@ internal sealed class BoundsTree
 
     private void InsertLeaf(int leaf)
     {
+        ShapeChanging();
         if (_root == None)
         {
             _root = leaf;
@@ -369,6 +458,7 @@ internal sealed class BoundsTree
 
     private void RemoveLeaf(int leaf)
     {
+        ShapeChanging();
         if (leaf == _root)
         {
             _root = None;

@@ -7,7 +7,9 @@ namespace Platform.Tests.Physics;
 /// The bounds tree against looking at every box: after random inserts, moves (far ones rebalance the tree) and
 /// removals, a box query must find every item whose exact box it touches and a ray query every item whose exact box
 /// it meets, each once; also played small, far from the origin and at huge coordinates, where the hair a leaf's box
-/// is grown by and the margin of its fattened box round differently.
+/// is grown by and the margin of its fattened box round differently. Now and then the tree stands still for many
+/// queries (small moves only), long enough for walks to go through their own copy of the entries, which must find
+/// exactly the items whose boxes, grown by the hair, the query touches.
 /// </summary>
 public class BoundsTreeTests
 {
@@ -59,9 +61,57 @@ public class BoundsTreeTests
             found.Clear();
             tree.QueryRay(segment, 60f * scale, 0.5f * scale, found);
             AssertFinds(found, items.Where(e => segment.Meets(e.Min, e.Max, 0.5f * scale, 60f * scale)).Select(e => e.Item), step);
+            if (step % 500 == 499)
+            {
+                StandStill(tree, items, random, scale, offset, step);
+            }
         }
 
         Assert.Equal(items.Count, tree.LeafCount);
+        Assert.True(tree.WalkLayouts > 0, "walks should have gone through the laid out copy");
+
+    }
+
+    private static void StandStill(BoundsTree tree, List<(Collider Item, int Leaf, Vector3 Min, Vector3 Max)> items, Random random, float scale, float offset, int step)
+    {
+        for (var q = 0; q < 400; q++)
+        {
+            if (q % 20 == 19)
+            {
+                // A small move keeps the leaf where it is: the entries above it, and their copies, are written again.
+                // The corners it left and reached tell a stale copy.
+                var i = random.Next(items.Count);
+                var by = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 0.02f * scale;
+                var left = Grown(items[i].Min, items[i].Max).Min;
+                var (min, max) = (items[i].Min + by, items[i].Max + by);
+                tree.Move(items[i].Leaf, min, max);
+                items[i] = items[i] with { Min = min, Max = max };
+                AssertFindsExactly(tree, items, left, left, $"step {step}, still query {q}, the corner left");
+                var reached = Grown(min, max).Max;
+                AssertFindsExactly(tree, items, reached, reached, $"step {step}, still query {q}, the corner reached");
+            }
+
+            var (qmin, qmax) = Place(RandomBox(random), scale, offset);
+            AssertFindsExactly(tree, items, qmin, qmax, $"step {step}, still query {q}");
+        }
+    }
+
+    private static void AssertFindsExactly(BoundsTree tree, List<(Collider Item, int Leaf, Vector3 Min, Vector3 Max)> items, Vector3 qmin, Vector3 qmax, string what)
+    {
+        var found = new List<Collider>();
+        tree.Query(qmin, qmax, found);
+        var expected = items.Where(e => Touch(Grown(e.Min, e.Max).Min, Grown(e.Min, e.Max).Max, qmin, qmax)).Select(e => e.Item).ToHashSet();
+        Assert.True(expected.SetEquals(found) && found.Count == expected.Count, $"{what}: {found.Count} found, {expected.Count} expected");
+    }
+
+    // The hair the tree grows an exact box by for rounding (kept as it is where growing would leave the finite range).
+    private static (Vector3 Min, Vector3 Max) Grown(Vector3 min, Vector3 max)
+    {
+        var size = max - min;
+        var hair = new Vector3(1E-4f * (1f + MathF.Max(size.X, MathF.Max(size.Y, size.Z))));
+        var (gmin, gmax) = (min - hair, max + hair);
+        static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+        return Finite(gmin) && Finite(gmax) ? (gmin, gmax) : (min, max);
     }
 
     // The segment test works on all axes at once; one axis at a time it reads as below, and four boxes at once (a
