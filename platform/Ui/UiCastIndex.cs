@@ -351,7 +351,12 @@ internal sealed class UiCastIndex
 
             (_frames[depth - 1].End, _frames[depth - 1].Node) = (end, gate);
             Fit(ref _steps, _stepCount + 1);
-            _steps[_stepCount++] = new Step(t, t as UiRect, depth - 1, first, targets - first);
+            if (_stepCount > 0 && _steps[_stepCount - 1].Depth < depth - 1)
+            {
+                _steps[_stepCount - 1] = _steps[_stepCount - 1] with { HasChildren = true };
+            }
+
+            _steps[_stepCount++] = new Step(t, t as UiRect, depth - 1, first, targets - first, false);
         }
     }
 
@@ -387,14 +392,33 @@ internal sealed class UiCastIndex
         {
             ref readonly var step = ref _steps[s];
             ref readonly var parent = ref step.Depth > 0 ? ref _frames[step.Depth - 1] : ref above;
-            ref var frame = ref _frames[step.Depth];
-            frame.Below(parent, step.Transform, step.Rect);
-            if (step.TargetCount == 0)
+            bool bounded;
+            Bounds bounds;
+            if (!step.HasChildren && projector.IsOverlay && step.Rect is { } leaf && parent.IsSquare && !parent.ZeroScale &&
+                leaf.LocalScale == Vector3.One && leaf.LocalRotation.IsIdentity)
             {
-                continue;
+                if (step.TargetCount == 0)
+                {
+                    continue;
+                }
+
+                // The common row, facing the screen square and only moved: its bounds without a frame of its own,
+                // from what the frame would hold.
+                var (position, rect) = leaf.PlacedIn(parent.Rect);
+                bounded = SquareBounds(rect, parent.World, Vector3.Transform(position, parent.World), out bounds);
+            }
+            else
+            {
+                ref var frame = ref _frames[step.Depth];
+                frame.Below(parent, step.Transform, step.Rect);
+                if (step.TargetCount == 0)
+                {
+                    continue;
+                }
+
+                bounded = BoundsOf(frame, projector, out bounds);
             }
 
-            var bounded = BoundsOf(frame, projector, out var bounds);
             for (var k = step.TargetsStart; k < step.TargetsStart + step.TargetCount; k++)
             {
                 if (bounded)
@@ -493,14 +517,9 @@ internal sealed class UiCastIndex
         }
 
         ref readonly var m = ref frame.World;
-        if (projector.IsOverlay && frame.Rotation.IsIdentity && m.M12 == 0f && m.M21 == 0f && m.M13 == 0f && m.M23 == 0f &&
-            m.M31 == 0f && m.M32 == 0f && m.M33 != 0f)
+        if (projector.IsOverlay && frame.IsSquare)
         {
-            // Facing the screen square, without a camera: the rectangle stretched and moved is its own bounds.
-            var q = frame.Rect;
-            var a = new Vector2((q.XMin * m.M11) + m.M41, (q.YMin * m.M22) + m.M42);
-            var b = new Vector2((q.XMax * m.M11) + m.M41, (q.YMax * m.M22) + m.M42);
-            return Widened(Vector2.Min(a, b), Vector2.Max(a, b), out bounds);
+            return SquareBounds(frame.Rect, m, m.Translation, out bounds);
         }
 
         var normal = Vector3.Transform(Platform.Maths.Rotation.Forward, frame.Rotation);
@@ -541,6 +560,14 @@ internal sealed class UiCastIndex
         }
 
         return Widened(min, max, out bounds);
+    }
+
+    // Facing the screen square, without a camera: the rectangle stretched by the axes and moved is its own bounds.
+    private static bool SquareBounds(Rect2 q, in Matrix4x4 axes, Vector3 at, out Bounds bounds)
+    {
+        var a = new Vector2((q.XMin * axes.M11) + at.X, (q.YMin * axes.M22) + at.Y);
+        var b = new Vector2((q.XMax * axes.M11) + at.X, (q.YMax * axes.M22) + at.Y);
+        return Widened(Vector2.Min(a, b), Vector2.Max(a, b), out bounds);
     }
 
     private static bool Widened(Vector2 min, Vector2 max, out Bounds bounds)
@@ -750,7 +777,7 @@ internal sealed class UiCastIndex
     }
 
     /// <summary>A transform to place, its rectangle (none for a plain transform), its depth, and its node's targets in the planned targets.</summary>
-    private readonly record struct Step(Transform Transform, UiRect? Rect, int Depth, int TargetsStart, int TargetCount);
+    private readonly record struct Step(Transform Transform, UiRect? Rect, int Depth, int TargetsStart, int TargetCount, bool HasChildren);
 
     /// <summary>
     /// A transform of the walk: its world matrix and rotation, whether a scale at or above it is zero; while the
@@ -766,6 +793,16 @@ internal sealed class UiCastIndex
         public bool ZeroScale;
         public int End;
         public int Node;
+
+        // Facing the screen square: no turn, and axes that keep x, y and depth apart.
+        public readonly bool IsSquare
+        {
+            get
+            {
+                ref readonly var m = ref World;
+                return Rotation.IsIdentity && m.M12 == 0f && m.M21 == 0f && m.M13 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f && m.M33 != 0f;
+            }
+        }
 
         public void Below(in Frame parent, Transform t, UiRect? r)
         {
