@@ -210,6 +210,7 @@ public sealed partial class Engine : IDisposable
 
     public Engine(EngineOptions? options = null)
     {
+        CastCacheWarmup.Once();
         Options = options ?? new EngineOptions();
         Logger = new Logger();
         if (Options.LogToConsole)
