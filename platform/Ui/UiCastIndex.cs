@@ -443,7 +443,7 @@ internal sealed class UiCastIndex
     /// rectangle gives them, kept from the first cast that meets it until the bounds are worked out again (what
     /// places the rectangles stayed as it was meanwhile).
     /// </summary>
-    public ref readonly Exact ExactOf(int graphic, List<UiWalkCache.Node> nodes)
+    public ref readonly Exact ExactOf(int graphic, List<UiWalkCache.Node> nodes, List<UiGraphic> graphics)
     {
         ref var exact = ref _exact[graphic];
         if (exact.Build != Builds)
@@ -451,11 +451,15 @@ internal sealed class UiCastIndex
             var (node, gate) = _placeOfGraphic[graphic];
             var rect = nodes[node].Rect!;
             var (start, count) = ChainAbove(rect.Parent);
-            exact = new Exact(node, gate, Builds, rect.Position, rect.Forward, rect.Rect, start, count, LevelOf(rect));
+            exact = new Exact(node, gate, Builds, rect.Position, rect.Forward, rect.Rect, start, count, LevelOf(rect), TakesCasts(graphics[graphic]));
         }
 
         return ref exact;
     }
+
+    // Read once a build: a graphic enabled or disabled, destroyed, or made a target or not changes the tree or the
+    // targets, and so the key the bounds were worked out at.
+    private static bool TakesCasts(UiGraphic g) => g.Enabled && !g.IsDestroyed && g.RaycastTarget;
 
     // The poses from the root down to the transform, root first: one run for all the rectangles below the same
     // parent that casts met since the bounds were worked out (mostly), so that siblings read the same few lines.
@@ -761,9 +765,11 @@ internal sealed class UiCastIndex
 
     /// <summary>
     /// A graphic's node and nearest gate, the build it holds for, its rectangle's world pivot and facing, its
-    /// rectangle, the poses above it in the pose list (root first) and its own.
+    /// rectangle, the poses above it in the pose list (root first) and its own; and whether the graphic takes casts
+    /// (enabled, not destroyed, a target).
     /// </summary>
-    internal readonly record struct Exact(int Node, int Gate, int Build, Vector3 Position, Vector3 Forward, Rect2 Rect, int LevelsStart, int LevelCount, Level Own);
+    internal readonly record struct Exact(
+        int Node, int Gate, int Build, Vector3 Position, Vector3 Forward, Rect2 Rect, int LevelsStart, int LevelCount, Level Own, bool TakesCasts);
 
     /// <summary>The run of poses above a parent, as of a build.</summary>
     private readonly record struct KeptChain(Transform Parent, int Build, int Start, int Count);

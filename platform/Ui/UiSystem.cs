@@ -634,17 +634,18 @@ public sealed partial class UiSystem
         var top = new UiCastIndex.NodeState(canvas, castable, caster, blocks, false);
         var nodes = walks.Nodes;
         var graphics = walks.Graphics;
+        var ownTests = walks.HasOwnHitTests;
         for (var i = 0; i < _candidates.Count; i++)
         {
+            // Only graphics on rectangles are indexed. Whether a graphic takes casts is read from its record, so
+            // that a cast reaches the graphic itself only for what it hits.
             var g = _candidates[i];
-            var graphic = graphics[g];
-            if (!graphic.Enabled || graphic.IsDestroyed || !graphic.RaycastTarget)
+            ref readonly var exact = ref index.ExactOf(g, nodes, graphics);
+            if (!exact.TakesCasts)
             {
                 continue;
             }
 
-            // Only graphics on rectangles are indexed.
-            ref readonly var exact = ref index.ExactOf(g, nodes);
             var state = index.StateOf(exact.Gate, nodes, walks.Filters, top, cast.Point, cast.Camera);
             if (!state.Clipped && state.Castable && state.Blocks)
             {
@@ -653,7 +654,7 @@ public sealed partial class UiSystem
                     var p = index.ToLocal(exact, world);
                     if (exact.Rect.Contains(new Vector2(p.X, p.Y)))
                     {
-                        Hit(graphic, state.Owner, state.Caster!, cast, world, exact.Forward);
+                        Hit(graphics[g], state.Owner, state.Caster!, cast, world, exact.Forward, ownTests);
                     }
                 }
             }
@@ -749,19 +750,20 @@ public sealed partial class UiSystem
         var p = rect.InverseTransformPoint(world);
         if (rect.Rect.Contains(new Vector2(p.X, p.Y)))
         {
-            Hit(g, owner, caster, cast, world, forward);
+            Hit(g, owner, caster, cast, world, forward, ownTest: true);
         }
     }
 
     // Past the rectangle test: the facing, the graphic's own test, then the hit.
-    private void Hit(UiGraphic g, UiStage owner, UiRaycaster caster, in Cast cast, Vector3 world, Vector3 forward)
+    // A canvas none of whose graphics has a hit test of its own answers the base one's yes without asking.
+    private void Hit(UiGraphic g, UiStage owner, UiRaycaster caster, in Cast cast, Vector3 world, Vector3 forward, bool ownTest)
     {
         if (caster.SkipBackFaces && Vector3.Dot(cast.View, forward) <= 0f)
         {
             return;
         }
 
-        if (!g.AcceptsHitAt(cast.Point, cast.Camera))
+        if (ownTest && !g.AcceptsHitAt(cast.Point, cast.Camera))
         {
             return;
         }
