@@ -21,29 +21,24 @@ internal static class CastCacheWarmup
     // (under 4,096), so the table cannot stop short of the largest.
     private const int Kinds = 72;
 
-    private static readonly Lock Gate = new();
-    private static volatile bool s_done;
-
-    /// <summary>Grows the table unless it has been; an engine made meanwhile on another thread waits for it.</summary>
+    /// <summary>Grows the table unless it has been; the runtime runs the growth once, other threads wait for it.</summary>
     public static void Once()
     {
-        if (s_done || !RuntimeFeature.IsDynamicCodeSupported)
+        if (RuntimeFeature.IsDynamicCodeSupported)
         {
-            return;
-        }
-
-        lock (Gate)
-        {
-            if (!s_done)
-            {
-                Grow();
-                s_done = true;
-            }
+            _ = Grown.Done;
         }
     }
 
+    // The type's set-up runs once a process, so the growth needs no flag that changes afterwards.
     [RequiresDynamicCode("Makes array types at run time.")]
-    private static void Grow()
+    private static class Grown
+    {
+        internal static readonly bool Done = Grow();
+    }
+
+    [RequiresDynamicCode("Makes array types at run time.")]
+    private static bool Grow()
     {
         var types = new Type[Kinds];
         var arrays = new object[Kinds];
@@ -63,5 +58,7 @@ internal static class CastCacheWarmup
                 _ = type.IsInstanceOfType(array);
             }
         }
+
+        return true;
     }
 }
