@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using Platform.Maths;
 
 namespace Platform.Physics;
 
@@ -22,6 +23,10 @@ internal sealed class BoundsTree
 
     // Per leaf, its item: apart from the nodes, so that the leaves a walk meets are read from a few close lines.
     private Collider?[] _items = new Collider?[16];
+
+    // Per leaf, what its owner keeps of the item as it was placed (its order, bounds and shape), so that a query
+    // tests the leaves met without going to the items.
+    private Placed[] _placed = new Placed[16];
 
     // Per leaf, its exact box grown a hair for rounding: what the entries above it keep of it, so that a walk meets
     // a leaf only where its item's bounds may be met, not wherever its fattened box is.
@@ -105,7 +110,13 @@ internal sealed class BoundsTree
     /// Adds the items whose exact boxes, grown a hair for rounding, may touch the box (edges included): candidates,
     /// a few too many where the entries round.
     /// </summary>
-    public void Query(Vector3 min, Vector3 max, List<Collider> into) => Collect(new BoxTest(min, max), into);
+    public void Query(Vector3 min, Vector3 max, List<Collider> into) => Collect(new BoxTest(min, max), into, null);
+
+    /// <summary>As <see cref="Query(Vector3, Vector3, List{Collider})"/>, with the leaves of the items in a list beside them.</summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> into, List<int> leaves) => Collect(new BoxTest(min, max), into, leaves);
+
+    /// <summary>What the owner of a leaf's item keeps of it as placed.</summary>
+    public ref Placed PlacedAt(int leaf) => ref _placed[leaf];
 
     /// <summary>
     /// Adds the items whose exact boxes, grown by <paramref name="grow"/> on every side and a hair for rounding, the
@@ -113,9 +124,9 @@ internal sealed class BoundsTree
     /// too many where the entries round.
     /// </summary>
     public void QueryRay(in SegmentTest segment, float distance, float grow, List<Collider> into) =>
-        Collect(new RayTest(segment, distance, grow), into);
+        Collect(new RayTest(segment, distance, grow), into, null);
 
-    private void Collect<T>(in T test, List<Collider> into)
+    private void Collect<T>(in T test, List<Collider> into, List<int>? leaves)
         where T : struct, INodeTest
     {
         if (_root == None)
@@ -127,6 +138,7 @@ internal sealed class BoundsTree
         if (_nodes[_root].Height == 0)
         {
             into.Add(_items[_root]!);
+            leaves?.Add(_root);
             return;
         }
 
@@ -161,6 +173,7 @@ internal sealed class BoundsTree
                 if (link < 0)
                 {
                     into.Add(_items[~link]!);
+                    leaves?.Add(~link);
                 }
                 else
                 {
@@ -350,6 +363,7 @@ internal sealed class BoundsTree
             Array.Resize(ref _wide, old * 2);
             Array.Resize(ref _items, old * 2);
             Array.Resize(ref _grown, old * 2);
+            Array.Resize(ref _placed, old * 2);
 
             // Inner nodes are fewer than half the nodes; a walk's stack holds at most one node per node.
             _walkOrder = new Wide[old + 1];
@@ -370,6 +384,7 @@ internal sealed class BoundsTree
     private void Release(int id)
     {
         _items[id] = null;
+        _placed[id] = default;
         _nodes[id] = new Node { Next = _free, Height = -1 };
         _free = id;
         _count--;
@@ -633,6 +648,14 @@ internal sealed class BoundsTree
     }
 
     private readonly record struct Box(Vector3 Min, Vector3 Max);
+
+    /// <summary>An item's enable order, bounds and shape in the world as its leaf was last placed.</summary>
+    internal struct Placed
+    {
+        public long Order;
+        public AxisBox Bounds;
+        public WorldShape Shape;
+    }
 
     private struct Wide
     {

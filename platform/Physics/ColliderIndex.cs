@@ -16,6 +16,10 @@ internal sealed class ColliderIndex
     private readonly List<Collider> _queue = new(64);
     private readonly List<Collider> _loose = new(8);
     private readonly List<Collider> _moved = new(64);
+
+    // The leaves of what the last box query found, beside it (none for a loose collider); a sort's scratch.
+    private readonly List<int> _leaves = new(16);
+    private readonly List<(long Order, int Leaf, Collider Collider)> _sorting = new(16);
     private long _nextOrder;
     private bool _rulesChanged = true;
     private int _bodyVersion = -1;
@@ -130,22 +134,81 @@ internal sealed class ColliderIndex
     public void Near(in AxisBox box, List<Collider> into) => _tree.Query(box.Min, box.Max, into);
 
     /// <summary>
-    /// The colliders a box may touch, in the enable order: the tree's answer and the loose ones. False when the box is
-    /// not finite; the caller then looks at every collider.
+    /// The colliders a box may touch, in the enable order: the tree's answer and the loose ones, their leaves in
+    /// <see cref="TouchingLeaves"/>. False when the box is not finite; the caller then looks at every collider.
     /// </summary>
     public bool Touching(in AxisBox box, List<Collider> into)
     {
         into.Clear();
+        _leaves.Clear();
         if (!Finite(box.Min) || !Finite(box.Max))
         {
             return false;
         }
 
         Flush();
-        _tree.Query(box.Min, box.Max, into);
-        Finish(into);
+        _tree.Query(box.Min, box.Max, into, _leaves);
+        for (var i = 0; i < _loose.Count; i++)
+        {
+            into.Add(_loose[i]);
+            _leaves.Add(-1);
+        }
+
+        SortWithLeaves(into);
         return true;
     }
+
+    /// <summary>Beside the last answer of <see cref="Touching"/>: each collider's leaf, or -1 for a loose one.</summary>
+    public List<int> TouchingLeaves => _leaves;
+
+    /// <summary>
+    /// A collider in the tree as its leaf was last placed, which is as it is after a flush: every change of its
+    /// pose or shape places it again before the next query.
+    /// </summary>
+    public ref readonly BoundsTree.Placed PlacedAt(int leaf) => ref _tree.PlacedAt(leaf);
+
+    // As Finish, reading the orders of the tree's colliders from their leaves rather than from the colliders.
+    private void SortWithLeaves(List<Collider> into)
+    {
+        var found = CollectionsMarshal.AsSpan(into);
+        var leaves = CollectionsMarshal.AsSpan(_leaves);
+        if (found.Length > 16)
+        {
+            for (var i = 0; i < found.Length; i++)
+            {
+                _sorting.Add((OrderOf(found[i], leaves[i]), leaves[i], found[i]));
+            }
+
+            var sorting = CollectionsMarshal.AsSpan(_sorting);
+            sorting.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+            for (var i = 0; i < sorting.Length; i++)
+            {
+                (_, leaves[i], found[i]) = sorting[i];
+            }
+
+            _sorting.Clear();
+            return;
+        }
+
+        for (var i = 1; i < found.Length; i++)
+        {
+            var c = found[i];
+            var leaf = leaves[i];
+            var order = OrderOf(c, leaf);
+            var j = i - 1;
+            while (j >= 0 && OrderOf(found[j], leaves[j]) > order)
+            {
+                found[j + 1] = found[j];
+                leaves[j + 1] = leaves[j];
+                j--;
+            }
+
+            found[j + 1] = c;
+            leaves[j + 1] = leaf;
+        }
+    }
+
+    private long OrderOf(Collider c, int leaf) => leaf >= 0 ? _tree.PlacedAt(leaf).Order : c._order;
 
     /// <summary>
     /// The colliders a ray, or a sphere of the radius swept along it, may meet within the distance, in the enable
@@ -225,6 +288,10 @@ internal sealed class ColliderIndex
                 _tree.Move(c._leaf, min, max);
             }
 
+            ref var placed = ref _tree.PlacedAt(c._leaf);
+            placed.Order = c._order;
+            placed.Bounds = bounds;
+            placed.Shape = c.ShapeInPlace;
             return;
         }
 

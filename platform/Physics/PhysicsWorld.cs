@@ -287,16 +287,26 @@ public sealed partial class PhysicsWorld
         var hitTriggers = HitsTriggers(triggers);
         var bounds = query.Bounds;
         var colliders = CollidersTouching(bounds);
+        var leaves = colliders == _candidates ? Index.TouchingLeaves : null;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!Passes(c, layerMask, hitTriggers))
+
+            // The collider's kept bounds are its shape's, worked out once per pose; those of one in the tree are read
+            // from its leaf, so that a query goes to the colliders only for what the shapes meet.
+            var leaf = leaves is null ? -1 : leaves[i];
+            if (leaf >= 0)
             {
+                ref readonly var placed = ref Index.PlacedAt(leaf);
+                if (placed.Bounds.Intersects(bounds) && ShapeMath.Overlap(query, placed.Shape) && Passes(c, layerMask, hitTriggers))
+                {
+                    _found.Add(c);
+                }
+
                 continue;
             }
 
-            // The collider's kept bounds are its shape's, worked out once per pose.
-            if (c.Bounds.Intersects(bounds) && ShapeMath.Overlap(query, c.ShapeInPlace))
+            if (Passes(c, layerMask, hitTriggers) && c.Bounds.Intersects(bounds) && ShapeMath.Overlap(query, c.ShapeInPlace))
             {
                 _found.Add(c);
             }
