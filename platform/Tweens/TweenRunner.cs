@@ -574,8 +574,11 @@ public sealed class TweenRunner
         }
 
         s.Elapsed = t;
-        var loop = (long)Math.Floor((t + TweenCore.Tolerance) / duration);
-        var local = Math.Max(0.0, t - (loop * duration));
+        // The cycle's start is worked out from the floor as it is: the same product as from the whole count (the
+        // floor is a whole number far below 2^63), without waiting on a round trip through an integer.
+        var cycle = Math.Floor((t + TweenCore.Tolerance) / duration);
+        var local = Math.Max(0.0, t - (cycle * duration));
+        var loop = (long)cycle;
         var progress = (float)(local / duration);
         if (s.LoopType == LoopType.Yoyo && (loop & 1) == 1)
         {
