@@ -161,7 +161,11 @@ internal sealed class Cloner
         CopyPlanned(PlanOf(from.GetType()), from, to);
 
         // The local pose was written past its setters.
-        (to as Transform)?.InvalidatePose();
+        if (to is Transform t)
+        {
+            t.NoteTurnOrScale();
+            t.InvalidatePose();
+        }
     }
 
     // Value fields through generated code once the type has been copied a few times (not boxed one by one), the

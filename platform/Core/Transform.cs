@@ -129,6 +129,7 @@ public class Transform : Component
             if (!Same(_localRotation, q))
             {
                 _localRotation = q;
+                NoteTurnOrScale();
                 InvalidatePose();
             }
         }
@@ -147,6 +148,7 @@ public class Transform : Component
             if (!Same(_localScale, value))
             {
                 _localScale = value;
+                NoteTurnOrScale();
                 InvalidatePose();
             }
         }
@@ -708,6 +710,11 @@ public class Transform : Component
     /// <summary>Whether this transform lays its object out as a UI rectangle.</summary>
     internal virtual bool IsRect => false;
 
+    /// <summary>The local rotation or scale was set, or written past the setters (a rectangle keeps whether it has either).</summary>
+    internal virtual void NoteTurnOrScale()
+    {
+    }
+
     /// <summary>Whether this transform or one above it is a UI rectangle.</summary>
     internal bool InRectTree
     {
@@ -750,6 +757,7 @@ public class Transform : Component
         _localPosition = old._localPosition;
         _localRotation = old._localRotation;
         _localScale = old._localScale;
+        NoteTurnOrScale();
         if (_parent is not null)
         {
             // From the end: a transform is replaced mostly on an object just made, its parent's last child.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Rendering;
@@ -380,6 +381,7 @@ internal sealed class UiCastIndex
             Rect = top is UiRect r ? r.Rect : default,
             ZeroScale = top is not null && HasZeroScaleAbove(top),
         };
+        above.Square = above.IsSquare;
 
         // Room for the poses of every target's chain up to the root, taken as casts first meet them.
         var aboveDepth = 0;
@@ -394,8 +396,8 @@ internal sealed class UiCastIndex
             ref readonly var parent = ref step.Depth > 0 ? ref _frames[step.Depth - 1] : ref above;
             bool bounded;
             Bounds bounds;
-            if (!step.HasChildren && projector.IsOverlay && step.Rect is { } leaf && parent.IsSquare && !parent.ZeroScale &&
-                leaf.LocalScale == Vector3.One && leaf.LocalRotation.IsIdentity)
+            if (!step.HasChildren && projector.IsOverlay && step.Rect is { } leaf && parent.Square && !parent.ZeroScale &&
+                leaf.IsPlainPose)
             {
                 if (step.TargetCount == 0)
                 {
@@ -416,7 +418,9 @@ internal sealed class UiCastIndex
                     continue;
                 }
 
-                bounded = BoundsOf(frame, projector, out bounds);
+                // Apart from the row's bounds, which then stay in registers.
+                bounded = BoundsOf(frame, projector, out var turned);
+                bounds = turned;
             }
 
             for (var k = step.TargetsStart; k < step.TargetsStart + step.TargetCount; k++)
@@ -521,7 +525,7 @@ internal sealed class UiCastIndex
         }
 
         ref readonly var m = ref frame.World;
-        if (projector.IsOverlay && frame.IsSquare)
+        if (projector.IsOverlay && frame.Square)
         {
             return SquareBounds(frame.Rect, m, m.Translation, out bounds);
         }
@@ -567,6 +571,7 @@ internal sealed class UiCastIndex
     }
 
     // Facing the screen square, without a camera: the rectangle stretched by the axes and moved is its own bounds.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool SquareBounds(Rect2 q, in Matrix4x4 axes, Vector3 at, out Bounds bounds)
     {
         var a = new Vector2((q.XMin * axes.M11) + at.X, (q.YMin * axes.M22) + at.Y);
@@ -574,11 +579,15 @@ internal sealed class UiCastIndex
         return Widened(Vector2.Min(a, b), Vector2.Max(a, b), out bounds);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Widened(Vector2 min, Vector2 max, out Bounds bounds)
     {
         var slack = (Slack * (Vector2.Abs(min) + Vector2.Abs(max) + (max - min))) + new Vector2(MinSlack);
-        bounds = new Bounds(min - slack, max + slack);
-        return float.IsFinite(bounds.Min.X) && float.IsFinite(bounds.Min.Y) && float.IsFinite(bounds.Max.X) && float.IsFinite(bounds.Max.Y);
+        var (lo, hi) = (min - slack, max + slack);
+        bounds = new Bounds(lo, hi);
+
+        // All four finite: below infinity in size (a NaN is not), in one test.
+        return Vector128.LessThanAll(Vector128.Abs(new Vector4(lo, hi.X, hi.Y).AsVector128()), Vector128.Create(float.PositiveInfinity));
     }
 
     private static bool HasZeroScaleAbove(Transform t)
@@ -596,6 +605,7 @@ internal sealed class UiCastIndex
 
     private static bool HasZero(Vector3 s) => s.X == 0f || s.Y == 0f || s.Z == 0f || !float.IsFinite(s.X + s.Y + s.Z);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Add(int graphic, in Bounds bounds)
     {
         if (_count == _targets.Length)
@@ -797,6 +807,9 @@ internal sealed class UiCastIndex
         // A rectangle's own (its children are placed in it); none for a plain transform.
         public Rect2 Rect;
         public bool ZeroScale;
+
+        // Whether it is square, worked out with the pose: every row below asks.
+        public bool Square;
         public int End;
         public int Node;
 
@@ -831,6 +844,7 @@ internal sealed class UiCastIndex
                 World = parent.World;
                 World.Translation = Vector3.Transform(position, parent.World);
                 Rotation = parent.Rotation;
+                Square = parent.Square;
                 return;
             }
 
@@ -838,6 +852,7 @@ internal sealed class UiCastIndex
             World = local * parent.World;
             Rotation = parent.Rotation * rotation;
             ZeroScale |= HasZero(scale);
+            Square = IsSquare;
         }
     }
 

@@ -19,7 +19,6 @@ public class UiRect : Transform
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
-    private float _localZ;
 
     // The canvas on this object, set while it lives: layout changes are reported to the top-most one above.
     [NonSerialized]
@@ -55,12 +54,6 @@ public class UiRect : Transform
     // What the object's components are to layouts, as of their stamp (see LookAtComponents).
     [NonSerialized]
     private int _componentsAt = -1;
-    [NonSerialized]
-    private int _componentsSeen = -1;
-    [NonSerialized]
-    private Placed _placed;
-    [NonSerialized]
-    private int _placedTree = -1;
 
     // A copy of the transform's UI watch flags beside the geometry, so that a group placing a long list of
     // children reads one part of each (see Watch).
@@ -100,6 +93,20 @@ public class UiRect : Transform
     // reaches only such children.
     [NonSerialized]
     private (int Tree, int Axes) _childSpans = (-1, 0);
+
+    // Declared last of their sizes, so that the runtime puts them beside the flags and the geometry after them: a
+    // group placing its children and the cast bounds of a row read these and little else, one line of each mostly.
+    private float _localZ;
+    [NonSerialized]
+    private int _componentsSeen = -1;
+    [NonSerialized]
+    private int _placedTree = -1;
+    [NonSerialized]
+    private Placed _placed;
+
+    // Whether the local rotation is a turn or the scale not one, a copy of the transform's beside the geometry.
+    [NonSerialized]
+    private bool _turnedOrScaled;
 
     public Vector2 AnchorMin
     {
@@ -260,6 +267,7 @@ public class UiRect : Transform
     /// The local position and rectangle as they are inside a parent of that rectangle (as <see cref="LocalPosition"/>
     /// and <see cref="Rect"/> are inside <see cref="ParentRect"/>), for a walk down a tree that knows the parents'.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal (Vector3 Position, Rect2 Rect) PlacedIn(Rect2 parent)
     {
         var size = (parent.Size * (_anchorMax - _anchorMin)) + _sizeDelta;
@@ -618,6 +626,11 @@ public class UiRect : Transform
     }
 
     internal override bool IsRect => true;
+
+    internal override void NoteTurnOrScale() => _turnedOrScaled = !(LocalScale == Vector3.One && LocalRotation.IsIdentity);
+
+    /// <summary>Whether the local rotation is none and the scale one (read beside the geometry, not the transform's pose).</summary>
+    internal bool IsPlainPose => !_turnedOrScaled;
 
     /// <summary>Whether a child rectangle is stretched along the axis (0 across, 1 up): only those follow this one's size on it.</summary>
     internal bool ChildSpansOn(int axis)

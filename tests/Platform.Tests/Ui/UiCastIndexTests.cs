@@ -84,6 +84,61 @@ public class UiCastIndexTests
         Assert.True(gridHits > 100, "the casts through the grid should hit things");
     }
 
+    // An image whose turn or scale was written past the setters (a copy of a template, a rectangle put in place of a
+    // plain transform) is cast at as turned or scaled, as the walk of every node sees it.
+    [Theory]
+    [InlineData(true, 90f, 1f, 1f)]
+    [InlineData(true, 30f, 1f, 1f)]
+    [InlineData(true, 0f, 2f, 0.5f)]
+    [InlineData(false, 90f, 1f, 1f)]
+    [InlineData(false, 0f, 0.5f, 3f)]
+    [InlineData(false, 0f, 1f, 1f)]
+    public void Images_turned_or_scaled_past_the_setters_are_cast_at_as_they_are(bool copied, float degrees, float scaleX, float scaleY)
+    {
+        using var t = new TestEngine();
+        var canvas = UiFixture.Canvas();
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        var scale = new Vector3(scaleX, scaleY, 1f);
+        if (copied)
+        {
+            var template = UiRect.CreateObject("image");
+            template.SizeDelta = new Vector2(200f, 40f);
+            template.AnchoredPosition = new Vector2(-100f, 150f);
+            template.LocalRotation = rotation;
+            template.LocalScale = scale;
+            template.Owner.AddComponent<UiImage>();
+            Objects.Instantiate(template.Owner, canvas.UiRect);
+        }
+        else
+        {
+            var plain = new SceneObject("image", canvas.UiRect);
+            plain.Transform.LocalPosition = new Vector3(-100f, 150f, 0f);
+            plain.Transform.LocalRotation = rotation;
+            plain.Transform.LocalScale = scale;
+            UiRect.Of(plain).SizeDelta = new Vector2(200f, 40f);
+            plain.AddComponent<UiImage>();
+        }
+
+        t.Step();
+        var ui = UiSystem.Of(t.Engine);
+        var walked = new List<UiRaycastHit>();
+        var indexed = new List<UiRaycastHit>();
+        var hits = 0;
+        for (var x = 200f; x <= 700f; x += 10f)
+        {
+            for (var y = 850f; y <= 1350f; y += 10f)
+            {
+                var point = new Vector2(x, y);
+                Cast(t.Engine, ui, point, walkAll: true, walked);
+                Cast(t.Engine, ui, point, walkAll: false, indexed);
+                Assert.True(Describe(walked) == Describe(indexed), $"at {point}: expected {Describe(walked)}, got {Describe(indexed)}");
+                hits += walked.Count;
+            }
+        }
+
+        Assert.True(hits > 20, "the casts should hit the image");
+    }
+
     private static void Cast(Engine engine, UiSystem ui, Vector2 point, bool walkAll, List<UiRaycastHit> into)
     {
         // What the last cast kept is not to answer this one.
