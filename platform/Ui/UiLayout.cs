@@ -200,7 +200,10 @@ public static class UiLayout
             ref var ranSize = ref RanSize(r, axis);
             ref var ranAt = ref RanAt(r, axis);
             var ranWidths = axis == 1 && r._layoutRanPass == engine._layoutPass;
-            if ((axis == 0 ? r._layoutMarkedAt0 : r._layoutMarkedAt1) > ranAt || UiVec.Get(r.Size, axis) != ranSize || ranWidths)
+
+            // A size reads every rectangle above after any resize: read once, and again only after controllers ran.
+            var size = UiVec.Get(r.Size, axis);
+            if ((axis == 0 ? r._layoutMarkedAt0 : r._layoutMarkedAt1) > ranAt || size != ranSize || ranWidths)
             {
                 ranAt = tick;
                 if (axis == 0)
@@ -211,10 +214,10 @@ public static class UiLayout
                 if (r.HasControllerComponent)
                 {
                     RunControllers(r, axis, engine);
+                    size = UiVec.Get(r.Size, axis);
                 }
             }
 
-            var size = UiVec.Get(r.Size, axis);
             resized = size != ranSize;
             ranSize = size;
         }
@@ -288,6 +291,17 @@ public static class UiLayout
 
         try
         {
+            // The common group, alone among the controllers of its object: no fitter to run first, nothing to look for.
+            if (r.SoleLinearGroup is { } group)
+            {
+                if (group.Enabled && !group.IsDestroyed)
+                {
+                    LayOut(group, axis);
+                }
+
+                return;
+            }
+
             for (var pass = 0; pass < 2; pass++)
             {
                 for (var i = 0; i < obj.ComponentCount; i++)
@@ -296,14 +310,7 @@ public static class UiLayout
                     if (component is IUiLayoutController controller && component.Enabled && !component.IsDestroyed &&
                         (component is UiSizeFitter) == (pass == 0))
                     {
-                        if (axis == 0)
-                        {
-                            controller.LayOutWidths();
-                        }
-                        else
-                        {
-                            controller.LayOutHeights();
-                        }
+                        LayOut(controller, axis);
                     }
                 }
             }
@@ -314,6 +321,18 @@ public static class UiLayout
             {
                 engine._layoutWriter = writer;
             }
+        }
+    }
+
+    private static void LayOut(IUiLayoutController controller, int axis)
+    {
+        if (axis == 0)
+        {
+            controller.LayOutWidths();
+        }
+        else
+        {
+            controller.LayOutHeights();
         }
     }
 

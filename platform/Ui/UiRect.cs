@@ -61,6 +61,10 @@ public class UiRect : Transform
     private byte _watch;
     [NonSerialized]
     private bool _hasController;
+
+    // The linear group on the object when it is the only layout controller there, as of the components' stamp.
+    [NonSerialized]
+    private UiLinearLayout? _soleLinearGroup;
     [NonSerialized]
     private bool _sizesIgnoreOwnSize;
     [NonSerialized]
@@ -705,6 +709,16 @@ public class UiRect : Transform
         }
     }
 
+    /// <summary>The object's linear group when no other layout controller is among its components (switched on or not).</summary>
+    internal UiLinearLayout? SoleLinearGroup
+    {
+        get
+        {
+            LookAtComponents();
+            return _soleLinearGroup;
+        }
+    }
+
     /// <summary>Whether the sizes this rectangle offers layouts are its elements' and images' alone, which read nothing of the tree.</summary>
     internal bool SizesAreFixed
     {
@@ -734,12 +748,19 @@ public class UiRect : Transform
         }
 
         _componentsAt = owner._componentStamp;
-        (_hasController, _sizesIgnoreOwnSize, _sizesAreFixed) = (false, true, true);
+        (_hasController, _sizesIgnoreOwnSize, _sizesAreFixed, _soleLinearGroup) = (false, true, true, null);
         var components = owner.ComponentSpan;
+        var controllers = 0;
         for (var i = 0; i < components.Length; i++)
         {
             var c = components[i];
-            _hasController |= c is IUiLayoutController;
+            if (c is IUiLayoutController)
+            {
+                _hasController = true;
+                controllers++;
+                _soleLinearGroup = controllers == 1 ? c as UiLinearLayout : null;
+            }
+
             if (c is IUiLayoutElement and not (UiLayoutElement or UiImage))
             {
                 _sizesAreFixed = false;
