@@ -17,12 +17,20 @@ public sealed class ModeFocusGate : Component
 
     private readonly List<DragRotate> _holders = new();
 
-    // Asked every frame; the camera's mode and this object's change only with parents and components.
+    // The camera, its mode and this object's change only with parents and components (the camera's instance comes
+    // and goes with its component), so while the engine's tree stamp holds there is nothing to look at again.
     private readonly FoundInParent<ShowcaseParent> _cameraMode = new();
     private readonly FoundInParent<ShowcaseParent> _ownMode = new();
     private bool? _focused;
+    private long? _appliedAt;
 
-    protected override void OnUpdate() => Apply();
+    protected override void OnUpdate()
+    {
+        if (_appliedAt != Engine.TreeStamp)
+        {
+            Apply();
+        }
+    }
 
     protected override void OnBegin() => Apply();
 
@@ -31,6 +39,7 @@ public sealed class ModeFocusGate : Component
 
     private void Apply()
     {
+        _appliedAt = Engine.TreeStamp;
         var camera = MainCameraController.Instance;
         var focused = camera.IsAlive() && _cameraMode.Of(camera.Owner) == OwnMode();
         if (focused == _focused)

@@ -118,6 +118,12 @@ public sealed partial class Engine : IDisposable
     // components above an object reads besides the parents.
     internal int _componentVersion;
 
+    /// <summary>
+    /// Moves on whenever a transform changes parent or a component comes or goes (destroyed ones at once): while it
+    /// holds, every look-up of components up or down the tree gives what it gave.
+    /// </summary>
+    public long TreeStamp => ((long)_hierarchyVersion << 32) | (uint)_componentVersion;
+
     // Moved on by an object's layer changing: what layer masks find.
     internal int _layerVersion;
 

@@ -62,33 +62,35 @@ public class MainCameraController : Component
             return;
         }
 
-        if (PlayerInput.GetKeyUp(Key.C))
+        // The engine's own input, read straight: a camera asks a dozen keys every frame.
+        var input = Engine.Input;
+        if (input.GetKeyUp(Key.C))
         {
             SwitchCameraPerspective();
         }
 
-        if (PlayerInput.GetKeyUp(Key.RightArrow))
+        if (input.GetKeyUp(Key.RightArrow))
         {
             if (FocusPointAbove() is { } point)
             {
                 FocusOnObject(point.GetNextFocusableObject());
             }
         }
-        else if (PlayerInput.GetKeyUp(Key.LeftArrow))
+        else if (input.GetKeyUp(Key.LeftArrow))
         {
             if (FocusPointAbove() is { } point)
             {
                 FocusOnObject(point.GetPreviousFocusableObject());
             }
         }
-        else if (PlayerInput.GetKeyUp(Key.UpArrow))
+        else if (input.GetKeyUp(Key.UpArrow))
         {
             if (FocusPointAbove() is { categoryIndex: >= 1 } point)
             {
                 Click(point.categoryIndex - 1);
             }
         }
-        else if (PlayerInput.GetKeyUp(Key.DownArrow))
+        else if (input.GetKeyUp(Key.DownArrow))
         {
             if (FocusPointAbove() is { } point && point.categoryIndex + 1 < focusButtons.Length)
             {
@@ -101,7 +103,7 @@ public class MainCameraController : Component
         }
         else
         {
-            FreeFlight();
+            FreeFlight(input);
         }
     }
 
@@ -372,34 +374,34 @@ public class MainCameraController : Component
         }
     }
 
-    private void FreeFlight()
+    private void FreeFlight(InputState input)
     {
         var dt = Clock.DeltaTime;
-        tempSpeed = PlayerInput.GetKey(Key.LeftShift) || PlayerInput.GetKey(Key.RightShift) ? movementSpeedFast : movementSpeed;
+        tempSpeed = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? movementSpeedFast : movementSpeed;
         var step = tempSpeed * dt;
         var move = Vector3.Zero;
-        if (PlayerInput.GetKey(Key.W))
+        if (input.GetKey(Key.W))
         {
             move.Z += step;
         }
 
-        if (PlayerInput.GetKey(Key.S))
+        if (input.GetKey(Key.S))
         {
             move.Z -= step;
         }
 
-        if (PlayerInput.GetKey(Key.A))
+        if (input.GetKey(Key.A))
         {
             move.X -= step;
         }
 
-        if (PlayerInput.GetKey(Key.D))
+        if (input.GetKey(Key.D))
         {
             move.X += step;
         }
 
         Transform.Position += move;
-        if (AnyReleased() && !AnyHeld())
+        if (AnyReleased(input) && !AnyHeld(input))
         {
             Focus();
         }
@@ -407,12 +409,12 @@ public class MainCameraController : Component
         if ((mainCam ??= GetComponent<Camera>()) is { } cam)
         {
             var size = cam.OrthographicSize;
-            if (PlayerInput.GetKey(Key.E))
+            if (input.GetKey(Key.E))
             {
                 size += step;
             }
 
-            if (PlayerInput.GetKey(Key.Q))
+            if (input.GetKey(Key.Q))
             {
                 size -= step;
             }
@@ -420,17 +422,17 @@ public class MainCameraController : Component
             cam.OrthographicSize = Math.Clamp(size, minCamSize, maxCamSize);
         }
 
-        if (PlayerInput.GetKey(Key.F))
+        if (input.GetKey(Key.F))
         {
             Focus();
         }
     }
 
-    private static bool AnyReleased()
+    private static bool AnyReleased(InputState input)
     {
         foreach (var key in FlightKeys)
         {
-            if (PlayerInput.GetKeyUp(key))
+            if (input.GetKeyUp(key))
             {
                 return true;
             }
@@ -439,11 +441,11 @@ public class MainCameraController : Component
         return false;
     }
 
-    private static bool AnyHeld()
+    private static bool AnyHeld(InputState input)
     {
         foreach (var key in FlightKeys)
         {
-            if (PlayerInput.GetKey(key))
+            if (input.GetKey(key))
             {
                 return true;
             }

@@ -84,9 +84,10 @@ public class TutorialHandManager : Component
 
     protected override void OnUpdate()
     {
+        var input = Engine.Input;
         foreach (var key in CameraKeys)
         {
-            if (PlayerInput.GetKeyDown(key))
+            if (input.GetKeyDown(key))
             {
                 StopAllRoutines();
                 HideTutorial(false);

@@ -80,6 +80,24 @@ public sealed class ShowcaseKeyTests : IDisposable
         Assert.Equal("Sort Hexagons", FocusedMode);
     }
 
+    // The gates look again only when parents or components change: each focus step must still reach every gate,
+    // and frames in which nothing changed must leave the screens as they are.
+    [Fact]
+    public void Each_focus_step_shows_the_focused_modes_screen_and_hides_the_others()
+    {
+        foreach (var key in new[] { Key.DownArrow, Key.RightArrow, Key.UpArrow })
+        {
+            Press(key);
+            _engine.RunFor(0.5f, Dt);
+            var gates = Objects.FindAll<ModeFocusGate>(includeInactive: true);
+            Assert.True(gates.Length > 1, "the showcase has several gated modes");
+            foreach (var gate in gates.Where(g => g.screen.IsAlive()))
+            {
+                Assert.Equal(gate.GetComponent<ShowcaseParent>()?.Name == FocusedMode, gate.screen!.Enabled);
+            }
+        }
+    }
+
     [Fact]
     public void The_wheel_scrolls_with_Control_reported_and_the_right_button_is_the_secondary()
     {
