@@ -119,20 +119,31 @@ internal sealed class HookLoop(bool late)
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void UpdateRange(ReadOnlySpan<Component> slots)
     {
+        var idle = _idle;
         for (var i = 0; i < slots.Length; i++)
         {
-            _at = i;
-            slots[i].CallUpdate();
+            // A slot at rest costs a compare, not a call: in a showcase most members sit in modes switched off.
+            var slot = slots[i];
+            if (slot != idle)
+            {
+                _at = i;
+                slot.CallUpdate();
+            }
         }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void LateRange(ReadOnlySpan<Component> slots)
     {
+        var idle = _idle;
         for (var i = 0; i < slots.Length; i++)
         {
-            _at = i;
-            slots[i].CallLateUpdate();
+            var slot = slots[i];
+            if (slot != idle)
+            {
+                _at = i;
+                slot.CallLateUpdate();
+            }
         }
     }
 

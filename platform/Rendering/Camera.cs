@@ -65,7 +65,14 @@ public sealed class Camera : Component
 
     public float PixelHeight => PixelRect.Height;
 
-    public float Aspect => PixelHeight > 0f ? PixelWidth / PixelHeight : 1f;
+    public float Aspect
+    {
+        get
+        {
+            var r = PixelRect;
+            return r.Height > 0f ? r.Width / r.Height : 1f;
+        }
+    }
 
     private (float W, float H) SurfaceSize
     {

@@ -187,7 +187,7 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
     // state tints at once, so while the groups, the components and every tint stay as they were there is nothing to do.
     protected override void OnLateUpdate()
     {
-        if (_tinted is not null && _tintedAt == TintStamp.Of(Owner.Engine))
+        if (_tinted is not null && _tintedAt.Holds(Owner.Engine))
         {
             return;
         }
@@ -199,9 +199,14 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
     /// What a tint reads beyond the widget: whether the groups above let it take input (the trees, the parents, the
     /// groups and their settings), the graphic it tints (the components) and that no one tinted it since (the tints).
     /// </summary>
-    private readonly record struct TintStamp(int Tree, int Hierarchy, int Groups, int Settings, int Components, int Tints)
+    private readonly struct TintStamp(int tree, int hierarchy, int groups, int settings, int components, int tints)
     {
         public static TintStamp Of(Engine engine) =>
             new(engine._treeVersion, engine._hierarchyVersion, engine._groupVersion, engine._groupStateVersion, engine._componentVersion, engine._tintVersion);
+
+        // Asked of every widget every frame: the fields compared in place, those that move most often first.
+        public bool Holds(Engine engine) =>
+            tints == engine._tintVersion && components == engine._componentVersion && tree == engine._treeVersion
+            && hierarchy == engine._hierarchyVersion && groups == engine._groupVersion && settings == engine._groupStateVersion;
     }
 }
