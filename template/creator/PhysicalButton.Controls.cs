@@ -79,7 +79,7 @@ public partial class PhysicalButton : IColliderPointerEnter, IColliderPointerExi
 
     protected override void OnUpdate()
     {
-        if (!PlayerInput.GetButtonUp(1) || Holder is not { } holder || IsPlacingAnObject(Transform))
+        if (!Engine.Input.GetButtonUp(1) || Holder is not { } holder || IsPlacingAnObject(Transform))
         {
             return;
         }
