@@ -38,8 +38,9 @@ internal sealed class UiCastIndex
     // Targets every cast looks at, in hierarchy order.
     private readonly List<int> _always = new();
 
-    // The grid over the bounds of all targets: cell (x, y) is _grid[(y * _nx) + x], its first targets' bounds and
-    // indices in it and the rest in a run of _overflow ending at a stop, so that a cast mostly reads one cell.
+    // The grid over the bounds of all targets: cell (x, y) is _grid[(y * _nx) + x], 16 bytes holding its first
+    // target and where the run of the others starts in _overflow, so that a cast mostly reads one line, and the
+    // grid of 10,000 targets stays in a core's own cache.
     private GridCell[] _grid = new GridCell[1];
     private Placed[] _overflow = new Placed[16];
     private int[] _fill = new int[1];
@@ -151,16 +152,16 @@ internal sealed class UiCastIndex
             var fy = (point.Y - _origin.Y) / _cellSize.Y;
             if (fx >= 0f && fy >= 0f && fx < _nx && fy < _ny)
             {
-                ref readonly var cell = ref _grid[((int)fy * _nx) + (int)fx];
-                var inline = cell.Rest < 0 ? -1 - cell.Rest : GridCell.Room;
-                for (var k = 0; k < inline; k++)
+                var (x, y) = ((int)fx, (int)fy);
+                var at = Placed.Spot(fx - x, fy - y);
+                ref readonly var cell = ref _grid[(y * _nx) + x];
+                if (cell.Count > 0)
                 {
-                    Merge(cell.Placed[k], point, into, ref a);
-                }
-
-                for (var k = cell.Rest; k >= 0 && _overflow[k].Target >= 0; k++)
-                {
-                    Merge(_overflow[k], point, into, ref a);
+                    Merge(cell.First, at, into, ref a);
+                    for (var k = cell.Rest; k < cell.Rest + cell.Count - 1; k++)
+                    {
+                        Merge(_overflow[k], at, into, ref a);
+                    }
                 }
             }
         }
@@ -171,9 +172,9 @@ internal sealed class UiCastIndex
         }
     }
 
-    private void Merge(in Placed placed, Vector2 point, List<int> into, ref int a)
+    private void Merge(in Placed placed, uint at, List<int> into, ref int a)
     {
-        if (!placed.Bounds.Contains(point))
+        if (!placed.Holds(at))
         {
             return;
         }
@@ -683,44 +684,39 @@ internal sealed class UiCastIndex
         for (var c = 0; c < cells; c++)
         {
             var count = _fill[c];
-            _grid[c].Rest = count <= GridCell.Room ? -1 - count : rest;
-            rest += count <= GridCell.Room ? 0 : count - GridCell.Room + 1;
+            _grid[c] = new GridCell { Rest = rest };
+            rest += Math.Max(0, count - 1);
             _fill[c] = 0;
         }
 
         Fit(ref _overflow, rest);
         for (var i = 0; i < _count; i++)
         {
-            if (!CellsOf(_bounds[i], out var x0, out var y0, out var x1, out var y1))
+            ref readonly var b = ref _bounds[i];
+            if (!CellsOf(b, out var x0, out var y0, out var x1, out var y1))
             {
                 continue;
             }
 
-            var placed = new Placed(_bounds[i], _targets[i]);
+            var lo = (b.Min - _origin) / _cellSize;
+            var hi = (b.Max - _origin) / _cellSize;
             for (var y = y0; y <= y1; y++)
             {
                 for (var x = x0; x <= x1; x++)
                 {
-                    var c = (y * nx) + x;
-                    ref var cell = ref _grid[c];
-                    var k = _fill[c]++;
-                    if (k < GridCell.Room)
+                    // The bounds as the cell's fractions, worked out as a cast works out its point's: a point in
+                    // the bounds is in these, whatever the rounding.
+                    var placed = new Placed(_targets[i], lo.X - x, hi.X - x, lo.Y - y, hi.Y - y);
+                    ref var cell = ref _grid[(y * nx) + x];
+                    if (cell.Count++ == 0)
                     {
-                        cell.Placed[k] = placed;
+                        cell.First = placed;
                     }
                     else
                     {
-                        _overflow[cell.Rest + k - GridCell.Room] = placed;
+                        _overflow[cell.Rest + cell.Count - 2] = placed;
                     }
                 }
-            }
-        }
-
-        for (var c = 0; c < cells; c++)
-        {
-            if (_grid[c].Rest >= 0)
-            {
-                _overflow[_grid[c].Rest + _fill[c] - GridCell.Room] = new Placed(default, -1);
             }
         }
     }
@@ -754,23 +750,42 @@ internal sealed class UiCastIndex
     /// <summary>What a cast carries down the nodes: the canvas that owns them, whether its caster is on, the groups' blocking, and a clipper shutting it out.</summary>
     internal readonly record struct NodeState(UiStage Owner, bool Castable, UiRaycaster? Caster, bool Blocks, bool Clipped);
 
-    private readonly record struct Placed(Bounds Bounds, int Target);
-
     /// <summary>
-    /// A cell of the grid, 64 bytes: up to <see cref="Room"/> targets in it; with more, the first of them in it and
-    /// the others in a run of the overflow from <see cref="Rest"/> (else minus one less the count).
+    /// A target in a cell, 8 bytes: its index and its bounds in 256ths of the cell across and up (from, to), rounded
+    /// down as a cast's point is, so that they hold every point of the bounds in the cell and a little more.
     /// </summary>
-    private struct GridCell
+    private readonly struct Placed
     {
-        public const int Room = 3;
-        public int Rest;
-        public ThreePlaced Placed;
+        private const float Steps = 256f;
+        private readonly uint _box;
+
+        public Placed(int target, float x0, float x1, float y0, float y1)
+        {
+            Target = target;
+            _box = Step(x0) | (Step(x1) << 8) | (Step(y0) << 16) | (Step(y1) << 24);
+        }
+
+        public int Target { get; }
+
+        // The point's place in the cell: its steps across and up.
+        public static uint Spot(float x, float y) => Step(x) | (Step(y) << 8);
+
+        public bool Holds(uint at)
+        {
+            var (x, y) = (at & 0xFF, at >> 8);
+            return x >= (_box & 0xFF) && x <= ((_box >> 8) & 0xFF) && y >= ((_box >> 16) & 0xFF) && y <= (_box >> 24);
+        }
+
+        // Rounding down and clamping keep the order of the fractions.
+        private static uint Step(float fraction) => (uint)Math.Clamp((int)(Math.Max(fraction, 0f) * Steps), 0, (int)Steps - 1);
     }
 
-    [InlineArray(GridCell.Room)]
-    private struct ThreePlaced
+    /// <summary>A cell of the grid, 16 bytes: its first target, how many it holds, and where the others' run starts in the overflow.</summary>
+    private struct GridCell
     {
-        private Placed _first;
+        public Placed First;
+        public int Count;
+        public int Rest;
     }
 
     /// <summary>

@@ -640,6 +640,9 @@ public sealed partial class UiSystem
             // Only graphics on rectangles are indexed. Whether a graphic takes casts is read from its record, so
             // that a cast reaches the graphic itself only for what it hits.
             var g = _candidates[i];
+
+            // Read before the record, so that the two loads wait together.
+            var graphic = graphics[g];
             ref readonly var exact = ref index.ExactOf(g, nodes, graphics);
             if (!exact.TakesCasts)
             {
@@ -654,7 +657,7 @@ public sealed partial class UiSystem
                     var p = index.ToLocal(exact, world);
                     if (exact.Rect.Contains(new Vector2(p.X, p.Y)))
                     {
-                        Hit(graphics[g], state.Owner, state.Caster!, cast, world, exact.Forward, ownTests);
+                        Hit(graphic, state.Owner, state.Caster!, cast, world, exact.Forward, ownTests);
                     }
                 }
             }
