@@ -49,9 +49,11 @@ internal sealed class UiCastIndex
     private Vector2 _origin;
     private Vector2 _cellSize;
 
-    // Per graphic: its node and gate and what the exact test reads of its rectangle, as of the build it was worked
-    // out in, in one record a cast reads after the cell; the chains' poses.
+    // Per graphic: its gate and what the exact test reads of its rectangle, as of the build it was worked out in, in
+    // one record of 60 bytes a cast reads after the cell; what a turned or scaled rectangle or one not facing the
+    // screen needs besides; the chains' poses.
     private Exact[] _exact = new Exact[16];
+    private Turn[] _turns = new Turn[16];
     private Level[] _levels = new Level[16];
     private int _levelCount;
 
@@ -291,6 +293,7 @@ internal sealed class UiCastIndex
         Fit(ref _states, nodes.Count);
         Fit(ref _placeOfGraphic, graphics.Count);
         Fit(ref _exact, graphics.Count);
+        Fit(ref _turns, graphics.Count);
         Array.Clear(_stateStamp, 0, nodes.Count);
 
         // What casts carried names canvases and casters, which may be gone since.
@@ -456,11 +459,28 @@ internal sealed class UiCastIndex
             var (node, gate) = _placeOfGraphic[graphic];
             var rect = nodes[node].Rect!;
             var (start, count) = ChainAbove(rect.Parent);
-            exact = new Exact(node, gate, Builds, rect.Position, rect.Forward, rect.Rect, start, count, LevelOf(rect), TakesCasts(graphics[graphic]));
+            var own = LevelOf(rect);
+            var forward = rect.Forward;
+            var facing = Same(forward, Vector3.UnitZ);
+            var plain = Same(own.Scale, Vector3.One) && Same(own.Inverse.AsVector4(), Plain.Inverse.AsVector4());
+            if (!facing || !plain)
+            {
+                _turns[graphic] = new Turn(forward, own.Inverse, own.Scale);
+            }
+
+            exact = new Exact(gate, Builds, rect.Position, rect.Rect, start, count, own.Position, TakesCasts(graphics[graphic]), facing, plain);
         }
 
         return ref exact;
     }
+
+    /// <summary>The facing of the graphic's rectangle, as of its record.</summary>
+    public Vector3 ForwardOf(int graphic, in Exact exact) => exact.Facing ? Vector3.UnitZ : _turns[graphic].Forward;
+
+    // Bit for bit, so that what a record leaves out gives the same sums (a zero's sign too).
+    private static bool Same(Vector3 a, Vector3 b) => Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
+
+    private static bool Same(Vector4 a, Vector4 b) => Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
     // Read once a build: a graphic enabled or disabled, destroyed, or made a target or not changes the tree or the
     // targets, and so the key the bounds were worked out at.
@@ -502,7 +522,7 @@ internal sealed class UiCastIndex
     private static Level LevelOf(Transform t) => new(t.LocalPosition, Quaternion.Inverse(t.LocalRotation), t.LocalScale);
 
     /// <summary>The world point in the rectangle's local space: the same sums, in the same order, as <see cref="Transform.InverseTransformPoint"/>.</summary>
-    public Vector3 ToLocal(in Exact exact, Vector3 world)
+    public Vector3 ToLocal(int graphic, in Exact exact, Vector3 world)
     {
         var p = world;
         for (var i = exact.LevelsStart; i < exact.LevelsStart + exact.LevelCount; i++)
@@ -510,8 +530,12 @@ internal sealed class UiCastIndex
             p = Apply(_levels[i], p);
         }
 
-        return Apply(exact.Own, p);
+        ref readonly var turn = ref exact.Plain ? ref Plain : ref _turns[graphic];
+        return Apply(new Level(exact.OwnPosition, turn.Inverse, turn.Scale), p);
     }
+
+    // An unturned, unscaled rectangle's own pose: only its place is in its record.
+    private static readonly Turn Plain = new(Vector3.UnitZ, Quaternion.Inverse(Quaternion.Identity), Vector3.One);
 
     private static Vector3 Apply(in Level level, Vector3 p) => Transform.SafeDivide(Vector3.Transform(p - level.Position, level.Inverse), level.Scale);
 
@@ -789,12 +813,16 @@ internal sealed class UiCastIndex
     }
 
     /// <summary>
-    /// A graphic's node and nearest gate, the build it holds for, its rectangle's world pivot and facing, its
-    /// rectangle, the poses above it in the pose list (root first) and its own; and whether the graphic takes casts
-    /// (enabled, not destroyed, a target).
+    /// A graphic's nearest gate, the build it holds for, its rectangle's world pivot, its rectangle, the poses above it
+    /// in the pose list (root first) and its own place; whether the graphic takes casts (enabled, not destroyed, a
+    /// target), whether its rectangle faces the screen (along z) and whether it is unturned and unscaled (else its
+    /// <see cref="Turn"/> holds the rest).
     /// </summary>
     internal readonly record struct Exact(
-        int Node, int Gate, int Build, Vector3 Position, Vector3 Forward, Rect2 Rect, int LevelsStart, int LevelCount, Level Own, bool TakesCasts);
+        int Gate, int Build, Vector3 Position, Rect2 Rect, int LevelsStart, int LevelCount, Vector3 OwnPosition, bool TakesCasts, bool Facing, bool Plain);
+
+    /// <summary>A rectangle's facing and its own inverse local rotation and local scale.</summary>
+    private readonly record struct Turn(Vector3 Forward, Quaternion Inverse, Vector3 Scale);
 
     /// <summary>The run of poses above a parent, as of a build.</summary>
     private readonly record struct KeptChain(Transform Parent, int Build, int Start, int Count);

@@ -652,12 +652,13 @@ public sealed partial class UiSystem
             var state = index.StateOf(exact.Gate, nodes, walks.Filters, top, cast.Point, cast.Camera);
             if (!state.Clipped && state.Castable && state.Blocks)
             {
-                if (UiMath.RayToWorldPointInPlane(cast.Ray, exact.Position, exact.Forward, cast.Camera is not null, out var world))
+                var forward = index.ForwardOf(g, exact);
+                if (UiMath.RayToWorldPointInPlane(cast.Ray, exact.Position, forward, cast.Camera is not null, out var world))
                 {
-                    var p = index.ToLocal(exact, world);
+                    var p = index.ToLocal(g, exact, world);
                     if (exact.Rect.Contains(new Vector2(p.X, p.Y)))
                     {
-                        Hit(graphic, state.Owner, state.Caster!, cast, world, exact.Forward, ownTests);
+                        Hit(graphic, state.Owner, state.Caster!, cast, world, forward, ownTests);
                     }
                 }
             }
