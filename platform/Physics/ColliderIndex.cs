@@ -154,7 +154,7 @@ internal sealed class ColliderIndex
             _leaves.Add(-1);
         }
 
-        SortWithLeaves(into);
+        SortByOrder(CollectionsMarshal.AsSpan(into), CollectionsMarshal.AsSpan(_leaves));
         return true;
     }
 
@@ -166,47 +166,6 @@ internal sealed class ColliderIndex
     /// pose or shape places it again before the next query.
     /// </summary>
     public ref readonly BoundsTree.Placed PlacedAt(int leaf) => ref _tree.PlacedAt(leaf);
-
-    // As Finish, reading the orders of the tree's colliders from their leaves rather than from the colliders.
-    private void SortWithLeaves(List<Collider> into)
-    {
-        var found = CollectionsMarshal.AsSpan(into);
-        var leaves = CollectionsMarshal.AsSpan(_leaves);
-        if (found.Length > 16)
-        {
-            for (var i = 0; i < found.Length; i++)
-            {
-                _sorting.Add((OrderOf(found[i], leaves[i]), leaves[i], found[i]));
-            }
-
-            var sorting = CollectionsMarshal.AsSpan(_sorting);
-            sorting.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-            for (var i = 0; i < sorting.Length; i++)
-            {
-                (_, leaves[i], found[i]) = sorting[i];
-            }
-
-            _sorting.Clear();
-            return;
-        }
-
-        for (var i = 1; i < found.Length; i++)
-        {
-            var c = found[i];
-            var leaf = leaves[i];
-            var order = OrderOf(c, leaf);
-            var j = i - 1;
-            while (j >= 0 && OrderOf(found[j], leaves[j]) > order)
-            {
-                found[j + 1] = found[j];
-                leaves[j + 1] = leaves[j];
-                j--;
-            }
-
-            found[j + 1] = c;
-            leaves[j + 1] = leaf;
-        }
-    }
 
     private long OrderOf(Collider c, int leaf) => leaf >= 0 ? _tree.PlacedAt(leaf).Order : c._order;
 
@@ -242,27 +201,61 @@ internal sealed class ColliderIndex
             into.AddRange(_loose);
         }
 
-        // A query finds a handful: sorting those in place costs less than the general sort and its comparer calls.
-        // The orders are unique, so both give the same order.
-        var span = CollectionsMarshal.AsSpan(into);
-        if (span.Length > 16)
+        SortByOrder(CollectionsMarshal.AsSpan(into), []);
+    }
+
+    // Into the enable order, the leaves (when kept beside the colliders) moved with them; a collider in the tree
+    // whose leaf is kept has its order read from the leaf. A query finds a handful: sorting those in place costs
+    // less than the general sort and its comparer calls. The orders are unique, so both give the same order.
+    private void SortByOrder(Span<Collider> found, Span<int> leaves)
+    {
+        var withLeaves = !leaves.IsEmpty;
+        if (found.Length > 16)
         {
-            span.Sort(static (a, b) => a._order.CompareTo(b._order));
+            if (!withLeaves)
+            {
+                found.Sort(static (a, b) => a._order.CompareTo(b._order));
+                return;
+            }
+
+            for (var i = 0; i < found.Length; i++)
+            {
+                _sorting.Add((OrderOf(found[i], leaves[i]), leaves[i], found[i]));
+            }
+
+            var sorting = CollectionsMarshal.AsSpan(_sorting);
+            sorting.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+            for (var i = 0; i < sorting.Length; i++)
+            {
+                (_, leaves[i], found[i]) = sorting[i];
+            }
+
+            _sorting.Clear();
             return;
         }
 
-        for (var i = 1; i < span.Length; i++)
+        for (var i = 1; i < found.Length; i++)
         {
-            var c = span[i];
-            var order = c._order;
+            var c = found[i];
+            var leaf = withLeaves ? leaves[i] : -1;
+            var order = OrderOf(c, leaf);
             var j = i - 1;
-            while (j >= 0 && span[j]._order > order)
+            while (j >= 0 && OrderOf(found[j], withLeaves ? leaves[j] : -1) > order)
             {
-                span[j + 1] = span[j];
+                found[j + 1] = found[j];
+                if (withLeaves)
+                {
+                    leaves[j + 1] = leaves[j];
+                }
+
                 j--;
             }
 
-            span[j + 1] = c;
+            found[j + 1] = c;
+            if (withLeaves)
+            {
+                leaves[j + 1] = leaf;
+            }
         }
     }
 
