@@ -7,8 +7,9 @@ namespace Platform.Ui;
 
 /// <summary>
 /// The engine's UI service: it keeps the enabled canvases, places root canvases and rebuilds layouts before input is
-/// handled and again late in the frame, rebuilds changed meshes at the end of it (those not built on read), ray-casts the pointer into the UI
-/// and delivers pointer notifications to the handler interfaces (<see cref="IUiPointerDown"/> and the others).
+/// handled and again late in the frame, rebuilds changed meshes at the end of it (those not built on read), ray-casts
+/// the pointer into the UI and delivers pointer notifications to the handler interfaces (<see cref="IUiPointerDown"/>
+/// and the others).
 /// </summary>
 /// <remarks>
 /// Draw order: canvases on a camera or in the world first (by camera depth), overlay canvases after them; then by sort
