@@ -122,7 +122,7 @@ internal sealed class HookLoop(bool late)
         var idle = _idle;
         for (var i = 0; i < slots.Length; i++)
         {
-            // A slot at rest costs a compare, not a call: in a showcase most members sit in modes switched off.
+            // A slot at rest costs a compare, not a call: a scene with whole parts switched off leaves many slots at rest.
             var slot = slots[i];
             if (slot != idle)
             {
