@@ -136,7 +136,7 @@ public sealed class DemoHud
         }
         else
         {
-            Purse.Coins += (int)quantity;
+            Purse.AddCoins((int)quantity);
             Coins.Text = CoinCount.ToString(CultureInfo.InvariantCulture);
         }
 
@@ -146,7 +146,7 @@ public sealed class DemoHud
 
     public void AddGems(int gems)
     {
-        Purse.Gems += gems;
+        Purse.AddGems(gems);
         Gems.Text = GemCount.ToString(CultureInfo.InvariantCulture);
     }
 

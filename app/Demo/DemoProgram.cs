@@ -46,6 +46,23 @@ internal sealed class DemoProgram : TerminalProgram
 
     public override void WriteSummary(TextWriter output) => output.Write(Transcript.ToString());
 
+    /// <summary>Writes the purse (when it changed) before the preferences; what stood in its place and failed saves are said.</summary>
+    public override bool SaveOnExit(Engine engine, TextWriter? errors)
+    {
+        if (engine.FindService<DemoPurse>() is not { } purse)
+        {
+            return true;
+        }
+
+        purse.Save();
+        if (purse.SetAsideNote is { } note)
+        {
+            errors?.WriteLine(note);
+        }
+
+        return Startup.SayFailedSaves(errors, "the purse", "it", $"the file {purse.Path}", purse.FailedSaves, purse.LastSaveFailed, purse.LastSaveError);
+    }
+
     public override void Press(Key key) => DemoStops.Of(_engine ?? Engine.Current).Keys?.Press(key);
 
     public override string StatusLine(Engine engine, int columns) => DemoApp.StatusLine(engine, columns);

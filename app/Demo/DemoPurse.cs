@@ -35,6 +35,24 @@ public sealed class DemoPurse
 
     public string Path => System.IO.Path.Combine(_engine.Device.PersistentDataPath, FileName);
 
+    /// <summary>The line that says what stood at the purse's name and was set aside when it was read; null when nothing was.</summary>
+    public string? SetAsideNote { get; private set; }
+
+    /// <summary>Saves of the purse that failed in this run, and what the latest met.</summary>
+    public int FailedSaves { get; private set; }
+
+    public bool LastSaveFailed { get; private set; }
+
+    public string LastSaveError { get; private set; } = string.Empty;
+
+    /// <summary>Adds coins; the count stops at the largest a count holds rather than wrapping.</summary>
+    public void AddCoins(int coins) => Coins = Saturated(_coins, coins);
+
+    /// <summary>Adds gems, as <see cref="AddCoins"/> does.</summary>
+    public void AddGems(int gems) => Gems = Saturated(_gems, gems);
+
+    private static int Saturated(int count, int more) => (int)Math.Clamp((long)count + more, 0, int.MaxValue);
+
     public static DemoPurse Of(Engine engine) => engine.GetService(static e =>
     {
         var purse = new DemoPurse(e);
@@ -54,19 +72,36 @@ public sealed class DemoPurse
         {
             FileSaving.Save(Path, string.Create(CultureInfo.InvariantCulture, $"coins {_coins}\ngems {_gems}\n"));
             _changed = false;
+            LastSaveFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            FailedSaves++;
+            LastSaveFailed = true;
+            LastSaveError = e.Message;
             _engine.Logger.Write(LogLevel.Error, $"The demo's purse could not be saved to {Path}: {e.Message}");
         }
     }
 
     // A missing file is an empty purse; a damaged one is logged and read as far as it goes, each count 0 unless read.
+    // Anything but a file of its own at the name (a link, a folder) is set aside, so the save neither reads another
+    // file's contents as the purse nor writes the purse over that file.
     private void Load()
     {
         string? text;
         try
         {
+            var own = UserFile.OwnPath(_engine.Device.PersistentDataPath, FileName);
+            if (UserFile.KindOf(own, followLinks: false) is not (EntryKind.Nothing or EntryKind.File) and var kind)
+            {
+                var aside = AtomicFile.SetAside(own);
+                SetAsideNote = aside is null
+                    ? $"The demo's purse {Path} is {UserFile.Describe(kind)}, not a file of its own, and could not be set aside; the purse starts empty."
+                    : $"The demo's purse {Path} was {UserFile.Describe(kind)}, not a file of its own; it was set aside as {aside} and the purse starts empty.";
+                _engine.Logger.Write(LogLevel.Error, SetAsideNote);
+                return;
+            }
+
             text = FileSaving.Load(Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -25,6 +25,12 @@ public sealed class DataController : Component
     /// <summary>The line that says a damaged save file was set aside at start-up; null when none was.</summary>
     public string? setAsideNote;
 
+    /// <summary>
+    /// Why this run saves no progress: the damaged save file could not be set aside and is kept as it is; null while
+    /// saves go ahead.
+    /// </summary>
+    public string? keptDamaged;
+
     /// <summary>Test hook: wraps the stream a save writes to (a full disk is a stream that fails).</summary>
     internal Func<Stream, Stream>? saveStreamWrapper;
 
@@ -54,9 +60,11 @@ public sealed class DataController : Component
     }
 
     /// <summary>
-    /// Reads the save file into <see cref="gameData"/>. A missing file starts a fresh record; a damaged one (or a
-    /// negative level) is logged and set aside as "data.dat.bad" (older copies moved up to "data.dat.bad.1" and on)
-    /// before the fresh record is written; <see cref="setAsideNote"/> then says so.
+    /// Reads the save file into <see cref="gameData"/>. A missing file starts a fresh record; a damaged one (a record
+    /// without its level count, a level count out of range, a link or anything but a file of its own at its name) is
+    /// logged and set aside as "data.dat.bad" (older copies moved up to "data.dat.bad.1" and on) before the fresh
+    /// record is written; <see cref="setAsideNote"/> then says so. A damaged file that cannot be set aside is never
+    /// replaced: the run plays from level 1 and saves nothing (<see cref="keptDamaged"/>).
     /// </summary>
     public void LoadLocalData()
     {
@@ -64,7 +72,7 @@ public sealed class DataController : Component
         try
         {
             byte[] bytes;
-            using (var stream = UserFile.OpenInFolder(Path.GetDirectoryName(dataPath)!, Path.GetFileName(dataPath), SaveFile.MaxFileBytes))
+            using (var stream = UserFile.OpenOwn(Path.GetDirectoryName(dataPath)!, Path.GetFileName(dataPath), SaveFile.MaxFileBytes))
             {
                 if (stream is null)
                 {
@@ -76,16 +84,23 @@ public sealed class DataController : Component
                 bytes = UserFile.ReadStart(stream, SaveFile.MaxFileBytes);
             }
 
-            var loaded = SaveRecordText.Read(SaveFile.Decode(new MemoryStream(bytes, writable: false)));
-            if (loaded.lastLevelCompleted is >= 0 and <= GameData.MaxLevelCompleted)
+            var text = SaveFile.Decode(new MemoryStream(bytes, writable: false));
+            var loaded = SaveRecordText.Read(text);
+            if (!SaveRecordText.NamesLevelCount(text))
+            {
+                failure = "Save file holds no level count (no \"lastLevelCompleted\")";
+            }
+            else if (loaded.lastLevelCompleted is >= 0 and <= GameData.MaxLevelCompleted)
             {
                 gameData = loaded;
                 return;
             }
-
-            failure = loaded.lastLevelCompleted < 0
-                ? $"Save file holds a negative level count: {loaded.lastLevelCompleted}"
-                : $"Save file holds a level count past {GameData.MaxLevelCompleted}: {loaded.lastLevelCompleted}";
+            else
+            {
+                failure = loaded.lastLevelCompleted < 0
+                    ? $"Save file holds a negative level count: {loaded.lastLevelCompleted}"
+                    : $"Save file holds a level count past {GameData.MaxLevelCompleted}: {loaded.lastLevelCompleted}";
+            }
         }
         catch (Exception e)
         {
@@ -94,24 +109,35 @@ public sealed class DataController : Component
         }
 
         Log.Error(failure, this);
-        var aside = AtomicFile.SetAside(dataPath);
-        setAsideNote = aside is null
-            ? $"The save file {dataPath} could not be read ({failure}) nor set aside; the progress starts again at level 1."
-            : $"The save file {dataPath} could not be read ({failure}); it was set aside as {aside} and the progress starts again at level 1.";
+        if (AtomicFile.SetAside(dataPath) is not { } aside)
+        {
+            // Writing a fresh record over it would lose the one copy of what it held.
+            keptDamaged = $"the damaged save file {dataPath} could not be set aside and is kept as it is";
+            setAsideNote = $"The save file {dataPath} could not be read ({failure}) nor set aside; it is kept as it is, and the progress starts again at level 1 without being saved in this run.";
+            gameData = new GameData();
+            return;
+        }
+
+        setAsideNote = $"The save file {dataPath} could not be read ({failure}); it was set aside as {aside} and the progress starts again at level 1.";
         ResetData();
     }
 
     /// <summary>
     /// Writes the record: a new file beside the old one, flushed and renamed over it, so a failed write leaves
-    /// the previous save whole. A failure is counted (<see cref="failedSaves"/>) and reaches the caller.
-    /// <paramref name="postData"/> has no effect.
+    /// the previous save whole. A failure is counted (<see cref="failedSaves"/>) and reaches the caller; while a
+    /// damaged file is kept (<see cref="keptDamaged"/>) every save fails so. <paramref name="postData"/> has no effect.
     /// </summary>
     public void SaveData(bool postData)
     {
         _ = postData;
         try
         {
-            AtomicFile.WriteAllBytes(dataPath, SaveFile.Encode(SaveRecordText.Write(gameData)), saveStreamWrapper);
+            if (keptDamaged is { } kept)
+            {
+                throw new IOException(kept);
+            }
+
+            AtomicFile.WriteOwn(dataPath, SaveFile.Encode(SaveRecordText.Write(gameData)), saveStreamWrapper);
             lastSaveFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

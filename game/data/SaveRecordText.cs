@@ -38,6 +38,23 @@ public static class SaveRecordText
         return TryReadPlain(json) ?? GameJson.Read<GameData>(json);
     }
 
+    /// <summary>
+    /// Whether the record's text gives the level count itself: a record without that key (a key misspelt, a bit
+    /// flipped in its name) reads as level 0 all the same, so a save that says nothing of it is a damaged one.
+    /// </summary>
+    public static bool NamesLevelCount(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        if (json.StartsWith(Head, StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        using var document = System.Text.Json.JsonDocument.Parse(json);
+        return document.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+            && document.RootElement.TryGetProperty("lastLevelCompleted", out _);
+    }
+
     // Exactly the form Write gives: a canonical whole number in range and a plain user id.
     private static GameData? TryReadPlain(string json)
     {

@@ -2,15 +2,26 @@ namespace Platform.Storage;
 
 /// <summary>
 /// Whole-file writes that never leave a half-written file: the data goes to a temporary file beside the target,
-/// is flushed to disk and then renamed over the target.
+/// is flushed to disk and then renamed over the target. Only nothing or a regular file is ever replaced, never one
+/// made read-only, and a replaced file keeps its permissions.
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Writes the bytes; the old file stays as it was when anything fails before the rename.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data) => WriteAllBytes(path, data, null);
+    /// <summary>
+    /// Writes the bytes through a temporary file of a fresh name of its own beside the target (".NAME.RANDOM.tmp",
+    /// made only where nothing is), so nothing already there is touched: the way for files a user names. The old
+    /// file stays as it was when anything fails before the rename.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data) => Write(path, data, null, ownTemp: false);
 
-    /// <summary>As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>; the wrapper sees the temporary file's stream (tests inject faults with it).</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data, Func<Stream, Stream>? wrap)
+    /// <summary>
+    /// Writes one of the program's own files of its data folder through its own temporary name, NAME.tmp: whatever is
+    /// at that name is the program's and is removed first (a link itself, never what it points at). The wrapper sees
+    /// the temporary file's stream (tests inject faults with it).
+    /// </summary>
+    public static void WriteOwn(string path, ReadOnlySpan<byte> data, Func<Stream, Stream>? wrap = null) => Write(path, data, wrap, ownTemp: true);
+
+    private static void Write(string path, ReadOnlySpan<byte> data, Func<Stream, Stream>? wrap, bool ownTemp)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var full = Path.GetFullPath(path);
@@ -25,15 +36,22 @@ public static class AtomicFile
             throw new IOException($"{path} is a folder, not a file to write.");
         }
 
-        var temp = full + ".tmp";
+        var mode = ReplaceableMode(full, path);
+        string temp;
+        if (ownTemp)
+        {
+            temp = full + ".tmp";
+            File.Delete(temp);
+        }
+        else
+        {
+            temp = FreshName(full);
+        }
 
-        // A stale temporary file (or a link planted in its place) is removed, the link itself and not what it
-        // points at; the new one is made only if nothing is there, so nothing outside is ever opened.
-        File.Delete(temp);
         var made = false;
         try
         {
-            // Unbuffered: the data goes in one write, so a buffer would only be copied through.
+            // Made only if nothing is there, so nothing outside is ever opened; unbuffered, as the data goes in one write.
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 made = true;
@@ -41,6 +59,11 @@ public static class AtomicFile
                 stream.Write(data);
                 stream.Flush();
                 file.Flush(flushToDisk: true);
+            }
+
+            if (mode is { } kept && !OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(temp, kept);
             }
 
             // A rename replaces whatever entry has the name: only a plain file (or nothing) may be replaced.
@@ -66,6 +89,44 @@ public static class AtomicFile
 
             throw;
         }
+    }
+
+    // The permissions of the file to be replaced (null when nothing is there); a file without its owner's right to
+    // write is refused, not replaced: the rename would pass over what its owner asked.
+    private static UnixFileMode? ReplaceableMode(string full, string path)
+    {
+        if (!MayReplace(full))
+        {
+            throw new IOException($"{path} is not a regular file; it is left as it is.");
+        }
+
+        if (!File.Exists(full))
+        {
+            return null;
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            return File.GetAttributes(full).HasFlag(FileAttributes.ReadOnly)
+                ? throw new UnauthorizedAccessException($"{path} is read-only; it is left as it is.")
+                : null;
+        }
+
+        var mode = File.GetUnixFileMode(full);
+        return mode.HasFlag(UnixFileMode.UserWrite) ? mode : throw new UnauthorizedAccessException($"{path} is read-only; it is left as it is.");
+    }
+
+    // ".NAME.RANDOM.tmp" beside the target: a name no one else has, which the exclusive create then makes sure of.
+    private static string FreshName(string full)
+    {
+        var name = Path.GetFileName(full);
+        // Room for the dot, the random part and the suffix within a file name's 255 bytes, however wide its letters.
+        if (name.Length > 50)
+        {
+            name = name[..(char.IsHighSurrogate(name[49]) ? 49 : 50)];
+        }
+
+        return Path.Combine(Path.GetDirectoryName(full) ?? string.Empty, $".{name}.{Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6))}.tmp");
     }
 
     /// <summary>How many set-aside copies of one file are kept: path + suffix, then path + suffix + ".1" up to ".4".</summary>

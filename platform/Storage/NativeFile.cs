@@ -44,13 +44,17 @@ internal static class NativeFile
 
     private static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
 
+    // O_NOFOLLOW: a link at the last name fails the open instead of being followed.
+    private static int NoFollow => OperatingSystem.IsMacOS() ? 0x100
+        : RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le ? 0x8000 : 0x20000;
+
     /// <summary>
     /// Opens the path for reading without waiting for a FIFO's writer; the type of what was opened comes back with
     /// it (the bits of <see cref="TypeMask"/>). Failures are thrown as the runtime's file errors.
     /// </summary>
-    public static (SafeFileHandle Handle, int Type) OpenForReading(string path)
+    public static (SafeFileHandle Handle, int Type) OpenForReading(string path, bool followLinks = true)
     {
-        var fd = open(path, NonBlocking | CloseOnExec);
+        var fd = open(path, NonBlocking | CloseOnExec | (followLinks ? 0 : NoFollow));
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
@@ -59,6 +63,7 @@ internal static class NativeFile
                 NotFound => new FileNotFoundException($"{path} does not exist.", path),
                 Denied => new UnauthorizedAccessException($"{path} may not be read."),
                 NoDevice => new IOException($"{path} is not a regular file (a socket or a device without its driver)."),
+                LinkLoop or LinkLoopMac when !followLinks => new IOException($"{path} is a link, not a file of its own."),
                 LinkLoop or LinkLoopMac => new IOException($"{path} leads through a loop of links."),
                 _ => new IOException($"{path} could not be opened (error {errno})."),
             };
@@ -136,11 +141,29 @@ internal static class NativeFile
             return false;
         }
 
-        const int writeOnly = 0x1, create = 0x40, exclusive = 0x80, interrupted = 4;
+        const int writeOnly = 0x1, create = 0x40, exclusive = 0x80, interrupted = 4, userWrite = 0x80, permissions = 0xFFF;
+        Span<byte> look = stackalloc byte[StatSize];
+        var existing = Look(path, followLinks: false, look);
+        var mode = BitConverter.ToUInt16(look[28..]) & permissions;
+
+        // What the usual way refuses (anything but a plain file, a file made read-only) it also says why.
+        if (existing is not (0 or Regular) || (existing == Regular && (mode & userWrite) == 0))
+        {
+            return false;
+        }
+
         _ = unlink(temp);
         var fd = open(temp, writeOnly | create | exclusive | CloseOnExec, 0x1B6);
         if (fd < 0)
         {
+            return false;
+        }
+
+        // A replaced file keeps its permissions.
+        if (existing == Regular && fchmod(fd, mode) != 0)
+        {
+            _ = close(fd);
+            _ = unlink(temp);
             return false;
         }
 
@@ -238,19 +261,19 @@ internal static class NativeFile
     }
 
     /// <summary>
-    /// Opens (or makes) the lock file and takes its exclusive lock; null when another process holds it. A link at
-    /// the name is refused, never followed; the operating system drops the lock when the process ends, however.
+    /// Opens (or makes) the lock file and takes its exclusive lock; null when another holder has it. A link at the
+    /// name is refused, never followed; the operating system drops the lock when the process ends, however.
     /// </summary>
     /// <remarks>
-    /// The lock is a record lock, which belongs to the process: a child this process starts never holds it, not even
-    /// for the moment between its start and the program it runs, as it would hold a lock on the open file. It is
-    /// dropped as soon as the process closes any handle of the file, so the caller keeps the only one.
+    /// The lock belongs to this one open file, not to the process (an open file description lock): opening and closing
+    /// the same file by another name, a link planted in the folder for one, leaves it held, and a second take in this
+    /// process, by whatever path leads to the file, is refused as another process's is. Kernels without such locks
+    /// (before Linux 3.15) get flock, which belongs to the open file too.
     /// </remarks>
     public static SafeFileHandle? TryLock(string path)
     {
-        const int readWrite = 0x2, create = 0x40, exclusiveLock = 2, dontWait = 4, wouldBlock = 11, denied = 13;
-        var noFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le ? 0x8000 : 0x20000;
-        var fd = open(path, readWrite | create | noFollow | NonBlocking | CloseOnExec, 0x1A4);
+        const int readWrite = 0x2, create = 0x40, exclusiveLock = 2, dontWait = 4, wouldBlock = 11, denied = 13, invalid = 22;
+        var fd = open(path, readWrite | create | NoFollow | NonBlocking | CloseOnExec, 0x1A4);
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
@@ -270,15 +293,27 @@ internal static class NativeFile
                 throw new IOException($"{path} is {Describe(type)}, not the lock file.");
             }
 
-            // The record lock's layout is that of 64-bit systems; elsewhere the lock on the open file stands in.
-            var region = new LockRegion { Type = WriteLock, Whence = 0 };
-            var locked = Environment.Is64BitProcess ? fcntl(fd, SetLock, ref region) : flock(fd, exclusiveLock | dontWait);
+            // The region's layout is that of 64-bit systems; elsewhere flock stands in.
+            var locked = -1;
+            var errno = invalid;
+            if (Environment.Is64BitProcess)
+            {
+                var region = new LockRegion { Type = WriteLock, Whence = 0 };
+                locked = fcntl(fd, SetOpenFileLock, ref region);
+                errno = locked == 0 ? 0 : Marshal.GetLastPInvokeError();
+            }
+
+            if (locked != 0 && errno == invalid)
+            {
+                locked = flock(fd, exclusiveLock | dontWait);
+                errno = locked == 0 ? 0 : Marshal.GetLastPInvokeError();
+            }
+
             if (locked == 0)
             {
                 return handle;
             }
 
-            var errno = Marshal.GetLastPInvokeError();
             handle.Dispose();
             return errno is wouldBlock or denied ? null : throw new IOException($"{path} could not be locked (error {errno}).");
         }
@@ -321,6 +356,9 @@ internal static class NativeFile
     private static extern int fsync(int fd);
 
     [DllImport(LibC, SetLastError = true)]
+    private static extern int fchmod(int fd, int mode);
+
+    [DllImport(LibC, SetLastError = true)]
     private static extern int fstat(int fd, [Out] byte[] buffer);
 
     [DllImport(LibC, SetLastError = true)]
@@ -332,7 +370,8 @@ internal static class NativeFile
     [DllImport(LibC, SetLastError = true)]
     private static extern int flock(int fd, int operation);
 
-    private const int SetLock = 6;
+    // F_OFD_SETLK: the lock of one open file description; the region's pid must be 0.
+    private const int SetOpenFileLock = 37;
     private const short WriteLock = 1;
 
     // The system's description of a locked region; a length of 0 reaches to the end of the file, however long.

@@ -34,6 +34,7 @@ public sealed class PrefStore
     private string? _fileFolder;
     private (string Path, string Temp, string Folder)? _nativeTarget;
     private bool _loaded;
+    private string? _keptDamaged;
 
     internal PrefStore(Engine engine)
     {
@@ -125,8 +126,14 @@ public sealed class PrefStore
     {
         try
         {
-            // A file the next start would set aside unread is not written: the one on disk stays as it was.
+            // The damaged file that could not be set aside is never written over.
             var data = Encode(Values);
+            if (_keptDamaged is { } kept)
+            {
+                throw new IOException(kept);
+            }
+
+            // A file the next start would set aside unread is not written: the one on disk stays as it was.
             if (data.Length > MaxFileBytes)
             {
                 throw new IOException($"{data.Length} bytes, more than the {MaxFileBytes} a preference file may hold");
@@ -134,7 +141,7 @@ public sealed class PrefStore
 
             if (SaveStreamWrapper is not null || !WriteNative(data))
             {
-                AtomicFile.WriteAllBytes(FilePath, data, SaveStreamWrapper);
+                AtomicFile.WriteOwn(FilePath, data, SaveStreamWrapper);
             }
 
             IsDirty = false;
@@ -210,6 +217,7 @@ public sealed class PrefStore
     {
         _values.Clear();
         _loaded = false;
+        _keptDamaged = null;
         _ = Values;
     }
 
@@ -244,9 +252,17 @@ public sealed class PrefStore
         var path = FilePath;
         try
         {
-            if (UserFile.ReadInFolder(_engine.Device.PersistentDataPath, FileName, MaxFileBytes) is not { } bytes)
+            byte[] bytes;
+            using (var stream = UserFile.OpenOwn(_engine.Device.PersistentDataPath, FileName, MaxFileBytes))
             {
-                return;
+                if (stream is null)
+                {
+                    return;
+                }
+
+                var into = new MemoryStream();
+                stream.CopyTo(into);
+                bytes = into.ToArray();
             }
 
             var node = JsonNode.Parse(UserFile.WithoutByteOrderMark(bytes), documentOptions: ReadOptions) as JsonObject
@@ -271,8 +287,17 @@ public sealed class PrefStore
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException or NullReferenceException)
         {
             _values.Clear();
-            var aside = AtomicFile.SetAside(path);
-            SetAsideNote = $"The preference file could not be read ({e.Message}); it was set aside as {aside ?? "nothing"} and the preferences start empty.";
+            if (AtomicFile.SetAside(path) is { } aside)
+            {
+                SetAsideNote = $"The preference file could not be read ({e.Message}); it was set aside as {aside} and the preferences start empty.";
+            }
+            else
+            {
+                // Saving over it would lose the one copy of what it held.
+                _keptDamaged = $"the damaged preference file {path} could not be set aside and is kept as it is";
+                SetAsideNote = $"The preference file could not be read ({e.Message}) nor set aside; it is kept as it is, and the preferences start empty without being saved in this run.";
+            }
+
             _engine.Logger.Write(LogLevel.Error, SetAsideNote);
         }
     }

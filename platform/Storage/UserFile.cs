@@ -11,14 +11,16 @@ namespace Platform.Storage;
 public static class UserFile
 {
     /// <summary>Opens the file for reading; more than <paramref name="maxBytes"/> read from it throws.</summary>
-    public static Stream OpenRead(string path, long maxBytes)
+    public static Stream OpenRead(string path, long maxBytes) => OpenRead(path, maxBytes, followLinks: true);
+
+    private static Stream OpenRead(string path, long maxBytes, bool followLinks)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         FileStream file;
         if (NativeFile.IsSupported)
         {
-            var (handle, type) = NativeFile.OpenForReading(path);
+            var (handle, type) = NativeFile.OpenForReading(path, followLinks);
             if (type != NativeFile.Regular)
             {
                 handle.Dispose();
@@ -86,6 +88,49 @@ public static class UserFile
     {
         return IsPresent(Path.Combine(folder, name)) ? OpenRead(InsideFolder(folder, name), maxBytes) : null;
     }
+
+    /// <summary>
+    /// A file the program keeps in the folder under its own name (<paramref name="name"/> may start with a sub-folder,
+    /// which must lie inside the folder): null when nothing is at the name. A link or anything but a regular file at
+    /// the name is an <see cref="IOException"/> saying what is there, and is never followed: what the program keeps
+    /// is read only as a file of its own, so a link planted for it cannot hand it another file's contents or lead a
+    /// later save onto that file. The caller sets such an entry aside.
+    /// </summary>
+    public static Stream? OpenOwn(string folder, string name, long maxBytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var path = OwnPath(folder, name);
+        var kind = KindOf(path, followLinks: false);
+        return kind switch
+        {
+            EntryKind.Nothing => null,
+            EntryKind.File => OpenRead(path, maxBytes, followLinks: false),
+            _ => throw new IOException($"{Path.Combine(folder, name)} is {Describe(kind)}, not a file of its own."),
+        };
+    }
+
+    /// <summary>
+    /// The path of a file the program keeps in the folder: its sub-folder, if any, resolved and kept inside the folder
+    /// (<see cref="InsideFolder"/>), the last name as it is, so a link there is seen as a link.
+    /// </summary>
+    public static string OwnPath(string folder, string name)
+    {
+        var sub = Path.GetDirectoryName(name);
+        return string.IsNullOrEmpty(sub) ? Path.Combine(folder, name) : Path.Combine(InsideFolder(folder, sub), Path.GetFileName(name));
+    }
+
+    /// <summary>What an entry of that kind is, in words: "a link", "a folder", ...</summary>
+    public static string Describe(EntryKind kind) => kind switch
+    {
+        EntryKind.Nothing => "nothing",
+        EntryKind.File => "a file",
+        EntryKind.Folder => "a folder",
+        EntryKind.Link => "a link",
+        EntryKind.Fifo => "a FIFO",
+        EntryKind.Terminal => "a terminal",
+        _ => "a device or socket",
+    };
 
     /// <summary>Whether anything at all is at the path: a file, a folder, a FIFO, or a link (even a broken one).</summary>
     public static bool IsPresent(string path)

@@ -32,4 +32,45 @@ public static class DataFolders
 
         throw new UnauthorizedAccessException($"\"{path}\" leads outside the application's data folders.");
     }
+
+    /// <summary>
+    /// The path of a file in one of the folders: its folder with links resolved and kept inside (as
+    /// <see cref="Contain"/>), its own name as it is, so a link at that name is seen as one rather than followed.
+    /// </summary>
+    public static string ContainFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var full = Path.GetFullPath(path);
+        var name = Path.GetFileName(full);
+        var parent = Path.GetDirectoryName(full);
+        if (name.Length == 0 || parent is null)
+        {
+            throw new UnauthorizedAccessException($"\"{path}\" names a folder, not a file.");
+        }
+
+        var device = Engine.Current.Device;
+        foreach (var folder in new[] { device.PersistentDataPath, device.DataPath })
+        {
+            if (string.IsNullOrEmpty(folder))
+            {
+                continue;
+            }
+
+            var relative = Path.GetRelativePath(folder, parent);
+            try
+            {
+                var realParent = relative == "." ? RealPath.Resolve(folder) : UserFile.InsideFolder(folder, relative);
+                if (realParent is not null)
+                {
+                    return Path.Combine(realParent, name);
+                }
+            }
+            catch (IOException)
+            {
+                // Not in this one; the other may hold it.
+            }
+        }
+
+        throw new UnauthorizedAccessException($"\"{path}\" leads outside the application's data folders.");
+    }
 }

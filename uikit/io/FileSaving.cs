@@ -5,7 +5,8 @@ namespace Pobrin.ResourceManager;
 
 /// <summary>
 /// Saves and loads a whole text file inside the application's data folders (<see cref="DataFolders"/>: a path
-/// leading outside them is refused); file-system errors reach the caller.
+/// leading outside them is refused); the file itself is taken as it is, a link at its name neither read through nor
+/// written through. File-system errors reach the caller.
 /// </summary>
 public static class FileSaving
 {
@@ -18,7 +19,7 @@ public static class FileSaving
     public static void Save(string path, string txt)
     {
         ArgumentNullException.ThrowIfNull(txt);
-        var real = DataFolders.Contain(path);
+        var real = DataFolders.ContainFile(path);
         var bytes = new byte[Utf16LittleEndianWithMark.Preamble.Length + Utf16LittleEndianWithMark.GetByteCount(txt)];
         if (bytes.Length > MaxBytes)
         {
@@ -32,17 +33,18 @@ public static class FileSaving
 
     /// <summary>
     /// The whole file, its encoding taken from its byte-order mark (UTF-8 without one); none when it does not
-    /// exist. Only a regular file of at most <see cref="MaxBytes"/> is read.
+    /// exist. Only a regular file of at most <see cref="MaxBytes"/> is read; a link or anything else at the name is an
+    /// <see cref="IOException"/>.
     /// </summary>
     public static string? Load(string path)
     {
-        var real = DataFolders.Contain(path);
-        if (!File.Exists(real) && !Directory.Exists(real))
+        var real = DataFolders.ContainFile(path);
+        if (UserFile.OpenOwn(Path.GetDirectoryName(real)!, Path.GetFileName(real), MaxBytes) is not { } stream)
         {
             return null;
         }
 
-        using var reader = new StreamReader(UserFile.OpenRead(real, MaxBytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
     }
 }

@@ -47,6 +47,47 @@ public class DataFolderLockTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_lock_holds_whatever_name_leads_to_the_folder_or_its_file()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("garden-lock-").FullName;
+        try
+        {
+            var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
+            var alias = Path.Combine(dir, "alias");
+            Directory.CreateSymbolicLink(alias, data);
+            using var held = DataFolderLock.TryTake(data);
+            Assert.NotNull(held);
+
+            // The same folder by other names, in this process.
+            Assert.Null(DataFolderLock.TryTake(alias));
+            Assert.Null(DataFolderLock.TryTake(Path.Combine(data, "..", "data")));
+
+            // A file of the folder that leads to the lock, opened and closed: the lock stays.
+            var planted = Path.Combine(data, PrefStore.FileName);
+            File.CreateSymbolicLink(planted, DataFolderLock.FileName);
+            _ = File.ReadAllBytes(planted);
+            File.Delete(planted);
+
+            // And another process is refused by either name.
+            foreach (var name in new[] { data, alias })
+            {
+                var (code, _, errors) = Host.BuiltApp.Run(["--headless", "--frames", "1", "--data", name]);
+                Assert.Equal(2, code);
+                Assert.Equal($"the data folder {name} is in use by another run", errors.TrimEnd());
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_link_planted_at_the_lock_is_refused_and_never_followed()
     {
         var dir = Directory.CreateTempSubdirectory("garden-lock-").FullName;

@@ -45,6 +45,20 @@ public sealed class DemoPurseTests : IDisposable
         Assert.Equal(logged, started.Log.Contains("The demo's purse", LogLevel.Error));
     }
 
+    [Fact]
+    public void A_full_purse_stays_full_and_is_read_back_so()
+    {
+        Directory.CreateDirectory(Path.Combine(_data, "Demo"));
+        File.WriteAllText(Path.Combine(_data, DemoPurse.FileName), $"coins {int.MaxValue}\ngems {int.MaxValue - 1}\n", new UTF8Encoding(false));
+
+        // The menu script collects 25 coins and 8 gems.
+        DemoRun.Run(DemoRun.Script("menu-script.txt"), _data);
+
+        Assert.Equal($"coins {int.MaxValue}\ngems {int.MaxValue}\n", File.ReadAllText(Path.Combine(_data, DemoPurse.FileName)));
+        var (coins, gems, _) = Start();
+        Assert.Equal((int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture)), (coins, gems));
+    }
+
     // The demo started on the folder, its menu in: the bars' counts.
     private (string Coins, string Gems, CapturingLogSink Log) Start()
     {

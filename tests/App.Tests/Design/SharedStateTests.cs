@@ -19,7 +19,6 @@ public class SharedStateTests
     {
         ["Platform.Core.EngineObject.s_lastId"] = "an atomic identity counter: ids stay unique and in creation order within each engine",
         ["Platform.Tweens.TweenRunner+KindSlots.s_count"] = "counted only while a slot type is set up",
-        ["Platform.Storage.DataFolderLock.HeldHere"] = "the data folders' lock files this process holds: the system's lock belongs to the process, not to an engine",
         ["Platform.Core.Transform.NoChildren"] = "the empty list of a transform without children, replaced before a first child is added (the run checks it stays empty)",
     };
 
@@ -30,14 +29,10 @@ public class SharedStateTests
         Assert.True(offenders.Count == 0, "Static fields that engines would share:\n" + string.Join('\n', offenders));
     }
 
-    // The lock files a process holds are written by every run as it starts and ends, the runs of other tests side
-    // by side among them: not compared.
-    private static readonly Type[] ComparedTypes = [.. ProgramTypes.Where(t => t != typeof(Platform.Storage.DataFolderLock))];
-
     [Fact]
     public void Playing_the_garden_the_showcase_and_the_demo_writes_into_no_static_table()
     {
-        var before = SharedState.Tables(ComparedTypes, Allowed);
+        var before = SharedState.Tables(ProgramTypes, Allowed);
         var data = Directory.CreateTempSubdirectory("shared-state-").FullName;
         try
         {
@@ -51,7 +46,7 @@ public class SharedStateTests
             Directory.Delete(data, recursive: true);
         }
 
-        var after = SharedState.Tables(ComparedTypes, Allowed);
+        var after = SharedState.Tables(ProgramTypes, Allowed);
         var changed = before.Keys.Where(k => after[k] != before[k]).Order(StringComparer.Ordinal).ToList();
         Assert.True(changed.Count == 0, "Static tables written in play:\n" + string.Join('\n', changed));
     }

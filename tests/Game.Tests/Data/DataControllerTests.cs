@@ -44,7 +44,6 @@ public class DataControllerTests
     [Theory]
     [InlineData("{\"lastLevelCompleted\":7,\"extra\":[1,{\"a\":2}]}", 7)]
     [InlineData("{\"userID\":null,\"lastLevelCompleted\":3}", 3)]
-    [InlineData("{}", 0)]
     public void Unknown_keys_are_ignored_and_missing_keys_keep_their_defaults(string json, int expected)
     {
         using var t = new DataTestEngine();
@@ -55,6 +54,24 @@ public class DataControllerTests
         Assert.Equal(expected, data.lastLevelCompleted);
         Assert.Equal("", data.gameData.userID);
         Assert.False(File.Exists(t.SetAsidePath));
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"lastLevelCompleteD\":4,\"userID\":\"\"}")]
+    [InlineData("{\"userID\":\"x\",\"LastLevelCompleted\":9}")]
+    public void A_record_without_its_level_count_starts_at_level_one_and_is_set_aside_and_said(string json)
+    {
+        using var t = new DataTestEngine();
+        var bytes = SaveBytes.Of(json);
+        File.WriteAllBytes(t.SavePath, bytes);
+
+        var data = t.StartData();
+
+        Assert.Equal(0, data.lastLevelCompleted);
+        Assert.Equal(bytes, File.ReadAllBytes(t.SetAsidePath));
+        Assert.Contains("no level count", data.setAsideNote, StringComparison.Ordinal);
+        Assert.Contains("set aside as " + t.SetAsidePath, data.setAsideNote, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -175,7 +192,7 @@ public class DataControllerTests
             var failed = false;
             try
             {
-                AtomicFile.WriteAllBytes(t.SavePath, next, s => new FailingStream(s, limit));
+                AtomicFile.WriteOwn(t.SavePath, next, s => new FailingStream(s, limit));
             }
             catch (IOException)
             {

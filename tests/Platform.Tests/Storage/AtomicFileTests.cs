@@ -16,7 +16,7 @@ public sealed class AtomicFileTests : IDisposable
     [InlineData("link to missing")]
     [InlineData("fifo")]
     [InlineData("stale file")]
-    public void Something_planted_at_the_temporary_name_is_removed_and_the_target_written(string form)
+    public void Something_planted_at_an_own_files_temporary_name_is_removed_and_the_target_written(string form)
     {
         var target = Path.Combine(Folder, "data.dat");
         var temp = target + ".tmp";
@@ -40,11 +40,63 @@ public sealed class AtomicFileTests : IDisposable
                 break;
         }
 
-        AtomicFile.WriteAllBytes(target, "new"u8);
+        AtomicFile.WriteOwn(target, "new"u8);
 
         Assert.Equal("new", File.ReadAllText(target));
         Assert.False(File.Exists(temp) || Directory.Exists(temp) || new FileInfo(temp).LinkTarget is not null);
         Assert.Equal(form == "link out" ? "mine" : null, File.Exists(victim) ? File.ReadAllText(victim) : null);
+    }
+
+    [Fact]
+    public void A_users_file_is_written_through_a_fresh_temporary_file_and_nothing_beside_it_is_touched()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var target = Path.Combine(Folder, "out.txt");
+        var theirs = target + ".tmp";
+        File.WriteAllText(theirs, "the user's");
+        File.WriteAllText(target, "old");
+        File.SetUnixFileMode(target, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead);
+
+        AtomicFile.WriteAllBytes(target, "new"u8);
+
+        Assert.Equal("new", File.ReadAllText(target));
+        Assert.Equal("the user's", File.ReadAllText(theirs));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead, File.GetUnixFileMode(target));
+        Assert.Equal(["out.txt", "out.txt.tmp"], Directory.GetFileSystemEntries(Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_read_only_file_is_refused_not_replaced(bool own)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var target = Path.Combine(Folder, own ? "data.dat" : "frame.txt");
+        File.WriteAllText(target, "kept");
+        File.SetUnixFileMode(target, UnixFileMode.UserRead | UnixFileMode.GroupRead);
+
+        Assert.Throws<UnauthorizedAccessException>(() =>
+        {
+            if (own)
+            {
+                AtomicFile.WriteOwn(target, "new"u8);
+            }
+            else
+            {
+                AtomicFile.WriteAllBytes(target, "new"u8);
+            }
+        });
+
+        Assert.Equal("kept", File.ReadAllText(target));
+        Assert.Equal([Path.GetFileName(target)], Directory.GetFileSystemEntries(Folder).Select(Path.GetFileName));
     }
 
     [Theory]

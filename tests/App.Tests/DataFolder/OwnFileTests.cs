@@ -1,0 +1,74 @@
+using App.Host;
+using App.Tests.Garden.Scenes;
+
+namespace App.Tests.DataFolder;
+
+/// <summary>
+/// The program keeps its files only as regular files of its own: a link at one of their names is set aside (the
+/// link itself, never what it leads to), and a damaged file that cannot be set aside is kept, never written over.
+/// </summary>
+public sealed class OwnFileTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("garden-own-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Theory]
+    [InlineData(SaveFile.FileName, "", "The save file")]
+    [InlineData(PrefStore.FileName, "", "The preference file")]
+    [InlineData("Demo/purse.txt", "--demo", "The demo's purse")]
+    public void A_link_at_an_own_files_name_is_set_aside_and_what_it_leads_to_is_kept(string name, string program, string said)
+    {
+        GardenRun.SaveProgress(_data, 4);
+        var save = File.ReadAllBytes(Path.Combine(_data, SaveFile.FileName));
+        // A file that would read well as the program's own: the purse leads onto the save itself.
+        var kept = Path.Combine(_data, "kept");
+        byte[] keptBytes = name == PrefStore.FileName ? "{}"u8.ToArray() : GardenRun.ProgressBytes(7);
+        File.WriteAllBytes(kept, keptBytes);
+        var path = Path.Combine(_data, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var target = name.StartsWith("Demo/", StringComparison.Ordinal) ? "../data.dat" : "kept";
+        File.Delete(path);
+        File.CreateSymbolicLink(path, target);
+        string[] args = program.Length == 0
+            ? ["--headless", "--frames", "30", "--data", _data]
+            : ["--headless", program, "--seed", "1", "--data", _data, "--script", Path.Combine(GardenRun.ContentFolder, "Demo", "menu-script.txt")];
+        var errors = new StringWriter();
+
+        Assert.Equal(0, Program.Run(args, new StringWriter(), errors, () => false));
+
+        Assert.Equal(target, new FileInfo(path + ".bad").LinkTarget);
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.True(File.Exists(path), "a file of its own takes the name");
+        Assert.Equal(keptBytes, File.ReadAllBytes(kept));
+        if (name != SaveFile.FileName)
+        {
+            Assert.Equal(save, File.ReadAllBytes(Path.Combine(_data, SaveFile.FileName)));
+        }
+
+        Assert.Contains(said, errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains($"set aside as {path}.bad", errors.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(SaveFile.FileName, "The save file")]
+    [InlineData(PrefStore.FileName, "The preference file")]
+    public void A_damaged_file_that_cannot_be_set_aside_is_never_written_over(string name, string said)
+    {
+        var path = Path.Combine(_data, name);
+        byte[] damaged = [0xFF, 0x00, 0x7B, 0x22];
+        File.WriteAllBytes(path, damaged);
+        // The oldest copy's name is a folder, which is never deleted: nothing can move up.
+        Directory.CreateDirectory(path + ".bad.4");
+        var errors = new StringWriter();
+        var output = new StringWriter();
+
+        var code = Program.Run(["--headless", "--autoplay", "--frames", "1500", "--seed", "1", "--data", _data], output, errors, () => false);
+
+        Assert.Equal(damaged, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + ".bad"));
+        Assert.Equal(Startup.SaveFailedExitCode, code);
+        Assert.Contains($"{said} ", errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains("nor set aside; it is kept as it is", errors.ToString(), StringComparison.Ordinal);
+    }
+}
