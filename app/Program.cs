@@ -14,14 +14,42 @@ internal static class Program
     /// <summary>The app's name: its programs share the per-user data folder named after it.</summary>
     public const string AppName = "Garden";
 
-    private static int Main(string[] args) =>
-        Run(args, Console.Out, Console.Error, TerminalFrontEnd.HasTerminal);
+    private static int Main(string[] args)
+    {
+        // A write past a file-size limit fails as a full disk does: the run ends with its saves and its terminal back.
+        FileSizeLimit.FailWritesInstead();
+        return Run(args, Console.Out, Console.Error, TerminalFrontEnd.HasTerminal);
+    }
 
     /// <summary>
     /// Reads and checks the options, then runs headless or in the terminal; the exit code. A picture written to
     /// standard output ("-") goes to <paramref name="standardOutput"/>'s stream (by default the process's own).
     /// </summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<bool> hasTerminal, Func<Stream>? standardOutput = null)
+    {
+        // A stream that cannot be written never ends the run before its saves; it is said on the other one.
+        var guardedOutput = new GuardedWriter(output, "Standard output");
+        var guardedErrors = new GuardedWriter(errors, "Standard error");
+        var code = RunGuarded(args, guardedOutput, guardedErrors, hasTerminal, standardOutput);
+        guardedOutput.Flush();
+        guardedErrors.Flush();
+        foreach (var (failed, other) in new[] { (guardedOutput, guardedErrors), (guardedErrors, guardedOutput) })
+        {
+            if (failed.Failure is { } why)
+            {
+                other.WriteLine($"{failed.Name} could not be written ({why}); the run went on to its end and its saves.");
+                other.Flush();
+                code = code == 0 ? OutputFailedExitCode : code;
+            }
+        }
+
+        return code;
+    }
+
+    /// <summary>The exit code of a run whose output could not be written (a picture, standard output or error).</summary>
+    public const int OutputFailedExitCode = 3;
+
+    private static int RunGuarded(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<bool> hasTerminal, Func<Stream>? standardOutput)
     {
         var options = AppOptions.Parse(args, out var error, AppName);
         if (options is null)
@@ -82,7 +110,7 @@ internal static class Program
 
         using (held)
         {
-            return terminal ? new TerminalFrontEnd(options, program, outputs).Run() : new HeadlessRun(options, program, outputs).Run(output, errors);
+            return terminal ? new TerminalFrontEnd(options, program, outputs).Run(errors) : new HeadlessRun(options, program, outputs).Run(output, errors);
         }
     }
 

@@ -12,7 +12,7 @@ namespace App.Demo;
 public sealed class DemoPurse
 {
     /// <summary>The purse's file in the data folder: "coins N" and "gems N", one a line.</summary>
-    public const string FileName = "Demo/purse.txt";
+    public const string FileName = App.Host.OwnDataFiles.DemoPurse;
 
     private readonly Engine _engine;
     private int _coins;

@@ -244,7 +244,28 @@ internal sealed class AppOptions
             }
         }
 
-        return OutputProblem("--screenshot", ScreenshotFile) ?? OutputProblem("--text", TextFrameFile) ?? OutputProblem("--log", LogFile) ?? DataProblem();
+        var dataFolder = Startup.EngineOptionsOf(this, logToConsole: false).ResolveDataFolder();
+        return OutputProblem("--screenshot", ScreenshotFile) ?? OutputProblem("--text", TextFrameFile) ?? OutputProblem("--log", LogFile)
+            ?? OwnFileProblem("--screenshot", ScreenshotFile, dataFolder) ?? OwnFileProblem("--text", TextFrameFile, dataFolder) ?? OwnFileProblem("--log", LogFile, dataFolder)
+            ?? DataProblem(dataFolder);
+    }
+
+    // An output never replaces the save, the preferences, the lock or another file the programs keep.
+    private static string? OwnFileProblem(string option, string? path, string dataFolder)
+    {
+        if (path is null || OutputTarget.IsStandardOutput(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            return OwnDataFiles.Clash(path, dataFolder) is { } own ? $"{option} {path}: that is {own}, one of the program's own files; name another file." : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{option} {path}: {e.Message}";
+        }
     }
 
     /// <summary>The one rule for output files: a name, in a folder that exists, and not a folder itself.</summary>
@@ -301,13 +322,11 @@ internal sealed class AppOptions
         return null;
     }
 
-    private string? DataProblem()
+    // The folder --data names, or the user's data folder, which is checked the same way before play.
+    private string? DataProblem(string resolved)
     {
-        if (DataFolder is not { } folder)
-        {
-            return null;
-        }
-
+        var folder = DataFolder ?? resolved;
+        var named = DataFolder is null ? $"The data folder {folder}" : $"--data {folder}";
         if (folder.Length == 0)
         {
             return "--data needs a folder name.";
@@ -315,7 +334,7 @@ internal sealed class AppOptions
 
         if (File.Exists(folder))
         {
-            return $"--data {folder}: that is a file, not a folder.";
+            return $"{named}: that is a file, not a folder.";
         }
 
         // Made if missing, then written once, so a run never plays on while saving nothing. The probe's name is fresh
@@ -334,7 +353,9 @@ internal sealed class AppOptions
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"--data {folder}: the folder cannot be written ({e.Message}).";
+            return DataFolder is null
+                ? $"{named} cannot be written ({e.Message}); name another with --data."
+                : $"{named}: the folder cannot be written ({e.Message}).";
         }
         finally
         {

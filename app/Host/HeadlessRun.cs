@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using App.Rendering;
 using App.Terminal;
 using Platform;
@@ -31,8 +32,69 @@ internal sealed class HeadlessRun : ProgramRun
         }
 
         (_output, _errors) = (output, errors);
-        return Live(errors);
+        var signals = WatchSignals();
+        try
+        {
+            return Live(errors);
+        }
+        finally
+        {
+            foreach (var watched in signals)
+            {
+                watched.Dispose();
+            }
+        }
     }
+
+    // Set from a signal's thread: the exit code of the signal that asked the run to end, 0 while none did.
+    private int _stopCode;
+
+    /// <summary>Asks the run to end after its frame, as the signal of this exit code does: it prints its state and saves.</summary>
+    internal void RequestStop(int code) => Interlocked.CompareExchange(ref _stopCode, code, 0);
+
+    // An interrupt, terminate, hang-up or quit signal ends the run as its end does (the state printed, the saves made);
+    // a second one, when the run did not stop, takes the system's way.
+    private List<PosixSignalRegistration> WatchSignals()
+    {
+        var watched = new List<PosixSignalRegistration>();
+        if (OperatingSystem.IsWindows())
+        {
+            return watched;
+        }
+
+        foreach (var (signal, code) in new[] { (PosixSignal.SIGINT, 130), (PosixSignal.SIGTERM, 143), (PosixSignal.SIGHUP, 129), (PosixSignal.SIGQUIT, 131) })
+        {
+            try
+            {
+                watched.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (Volatile.Read(ref _stopCode) == 0)
+                    {
+                        context.Cancel = true;
+                        RequestStop(code);
+                    }
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+            }
+        }
+
+        return watched;
+    }
+
+    // The frame, unless a signal asked the run to end: the script or the loop stops there.
+    private void StepOrStop(Engine engine, float dt)
+    {
+        if (Volatile.Read(ref _stopCode) != 0)
+        {
+            throw new RunStopped();
+        }
+
+        engine.Step(dt);
+    }
+
+    private sealed class RunStopped : Exception;
 
     // The script's keys and pointer stand where the terminal's would, so its keys play as typed ones do.
     protected override IInputSource Attach(Engine engine)
@@ -51,21 +113,28 @@ internal sealed class HeadlessRun : ProgramRun
         var cpu = ThreadTime.Now();
         FrameTimes? frameTimes = null;
         var loop = Stopwatch.StartNew();
-        if (_script is not null)
+        try
         {
-            var keys = new ScriptKeys(engine, Program);
-            _script.Run(engine, _scripted!, Frame, Program.Locator, Program.ScreenshotHook(name => ScriptShot(engine, name, errors)), keys.Step, keys.Press);
-        }
-        else if (Options.Timing)
-        {
-            frameTimes = FrameTimes.Run(engine, Options.Frames, Frame);
-        }
-        else
-        {
-            for (var i = 0; i < Options.Frames; i++)
+            if (_script is not null)
             {
-                engine.Step(Frame);
+                var keys = new ScriptKeys(engine, Program, dt => StepOrStop(engine, dt));
+                _script.Run(engine, _scripted!, Frame, Program.Locator, Program.ScreenshotHook(name => ScriptShot(engine, name, errors)), keys.Step, keys.Press);
             }
+            else if (Options.Timing)
+            {
+                frameTimes = FrameTimes.Run(engine, Options.Frames, Frame, dt => StepOrStop(engine, dt));
+            }
+            else
+            {
+                for (var i = 0; i < Options.Frames; i++)
+                {
+                    StepOrStop(engine, Frame);
+                }
+            }
+        }
+        catch (RunStopped)
+        {
+            // The state the run ended in is printed and saved as at its end.
         }
 
         loop.Stop();
@@ -109,7 +178,7 @@ internal sealed class HeadlessRun : ProgramRun
             }
         }
 
-        return code;
+        return Volatile.Read(ref _stopCode) is var stop and not 0 ? stop : code;
     }
 
     // The script read and parsed apart from the run, so that its text is let go before the first frame.
@@ -145,7 +214,7 @@ internal sealed class HeadlessRun : ProgramRun
         private int _slow;
         private long _slowest;
 
-        public static FrameTimes Run(Engine engine, int frames, float frame)
+        public static FrameTimes Run(Engine engine, int frames, float frame, Action<float> step)
         {
             var times = new FrameTimes();
             var loaded = false;
@@ -155,7 +224,7 @@ internal sealed class HeadlessRun : ProgramRun
             {
                 loaded = false;
                 var start = Stopwatch.GetTimestamp();
-                engine.Step(frame);
+                step(frame);
                 var ticks = Stopwatch.GetTimestamp() - start;
                 if (loaded)
                 {

@@ -33,8 +33,9 @@ internal sealed class LogFileSink : ILogSink, IDisposable
         {
             _writer.WriteLine($"[{entry.Level}] {(entry.Exception is null ? entry.Message : entry.Exception.ToString())}");
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException or ArgumentOutOfRangeException)
         {
+            // A full disk, or a write past the file-size limit (which the runtime reports as a length out of range).
             _failed = true;
         }
     }
@@ -45,7 +46,7 @@ internal sealed class LogFileSink : ILogSink, IDisposable
         {
             _writer.Dispose();
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
         {
             // What a full disk kept back is lost with the log; the writer closes its file all the same.
         }

@@ -12,12 +12,15 @@ internal sealed class ScriptKeys
     private readonly Engine _engine;
     private readonly HostedProgram _program;
     private readonly List<Key> _pending = [];
+    private readonly Action<float> _step;
     private bool _typed;
 
-    public ScriptKeys(Engine engine, HostedProgram program)
+    /// <param name="step">Steps one frame (the engine's own step unless given).</param>
+    public ScriptKeys(Engine engine, HostedProgram program, Action<float>? step = null)
     {
         _engine = engine;
         _program = program;
+        _step = step ?? engine.Step;
     }
 
     /// <summary>
@@ -33,7 +36,7 @@ internal sealed class ScriptKeys
 
     public void Step(float dt)
     {
-        _engine.Step(dt);
+        _step(dt);
         if (!_typed)
         {
             _pending.Clear();

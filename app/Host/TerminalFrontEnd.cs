@@ -60,15 +60,19 @@ internal sealed class TerminalFrontEnd : ProgramRun
     public static TerminalMapping PictureMapping(int columns, int rows) =>
         new(columns * PointsPerColumn, Math.Max(1, rows - 1) * PointsPerRow, columns, Math.Max(1, rows - 1));
 
-    public int Run()
+    /// <summary>Plays the program in the terminal; what the run says goes to <paramref name="errors"/> once the terminal is given back.</summary>
+    public int Run(TextWriter errors)
     {
         var output = new TerminalOutput();
         using var session = TerminalSession.Begin(output);
         _session = session;
+        _errors = errors;
 
         // Said once the terminal is given back, so the lines stay on the screen.
-        return Live(Console.Error);
+        return Live(errors);
     }
+
+    private TextWriter _errors = TextWriter.Null;
 
     protected override bool StopsOnErrors => true;
 
@@ -102,14 +106,14 @@ internal sealed class TerminalFrontEnd : ProgramRun
     protected override int End(Engine engine, int code)
     {
         _session!.Restore();
-        return Outputs.Screenshot is { } shot && !Screenshot.Write(engine, shot, Console.Error) ? 3 : code;
+        return Outputs.Screenshot is { } shot && !Screenshot.Write(engine, shot, _errors) ? 3 : code;
     }
 
     protected override void Stopped(Exception error)
     {
         _session!.Restore();
-        Console.Error.WriteLine($"The game stopped on an error: {error.Message}");
-        Console.Error.WriteLine(error);
+        _errors.WriteLine($"The game stopped on an error: {error.Message}");
+        _errors.WriteLine(error);
     }
 
     protected override void Leave() => _session!.Restore();

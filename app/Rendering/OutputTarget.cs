@@ -62,7 +62,8 @@ internal sealed class OutputTarget : IDisposable
         var kind = UserFile.KindOf(path, followLinks: true);
         return kind switch
         {
-            EntryKind.Nothing or EntryKind.File => null,
+            EntryKind.Nothing => null,
+            EntryKind.File => UserFile.IsReadOnly(path) ? "is read-only; it is left as it is" : null,
             EntryKind.Fifo or EntryKind.Terminal when streams => null,
             EntryKind.Folder => "needs a file name, not a folder",
             EntryKind.Fifo => "is a pipe, not a file to keep the log in",

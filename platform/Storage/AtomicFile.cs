@@ -56,9 +56,17 @@ public static class AtomicFile
             {
                 made = true;
                 var stream = wrap is null ? file : wrap(file);
-                stream.Write(data);
-                stream.Flush();
-                file.Flush(flushToDisk: true);
+                try
+                {
+                    stream.Write(data);
+                    stream.Flush();
+                    file.Flush(flushToDisk: true);
+                }
+                catch (ArgumentOutOfRangeException e)
+                {
+                    // What the runtime makes of a write past the process's file-size limit.
+                    throw new IOException($"{path} could not be written whole ({e.Message})", e);
+                }
             }
 
             if (mode is { } kept && !OperatingSystem.IsWindows())
@@ -105,15 +113,12 @@ public static class AtomicFile
             return null;
         }
 
-        if (OperatingSystem.IsWindows())
+        if (UserFile.IsReadOnly(full))
         {
-            return File.GetAttributes(full).HasFlag(FileAttributes.ReadOnly)
-                ? throw new UnauthorizedAccessException($"{path} is read-only; it is left as it is.")
-                : null;
+            throw new UnauthorizedAccessException($"{path} is read-only; it is left as it is.");
         }
 
-        var mode = File.GetUnixFileMode(full);
-        return mode.HasFlag(UnixFileMode.UserWrite) ? mode : throw new UnauthorizedAccessException($"{path} is read-only; it is left as it is.");
+        return OperatingSystem.IsWindows() ? null : File.GetUnixFileMode(full);
     }
 
     // ".NAME.RANDOM.tmp" beside the target: a name no one else has, which the exclusive create then makes sure of.

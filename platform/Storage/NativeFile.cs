@@ -206,6 +206,32 @@ internal static class NativeFile
         return (type, type == 0 ? 0 : BitConverter.ToUInt32(buffer[128..]));
     }
 
+    /// <summary>
+    /// Which entry the path leads to, links followed: its device and inode numbers, the same for every name of it (a
+    /// link, a hard link, a bind mount); null when nothing is there. Linux only (see <see cref="CanLook"/>).
+    /// </summary>
+    public static (ulong Device, ulong Inode)? Identity(string path)
+    {
+        const int currentFolder = -100;
+        const uint typeAndInode = 0x101;
+        Span<byte> buffer = stackalloc byte[StatSize];
+        if (statx(currentFolder, path, 0, typeAndInode, ref buffer[0]) != 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            return errno is NotFound or NotAFolder ? null : throw new IOException($"{path} could not be looked at (error {errno}).");
+        }
+
+        var device = ((ulong)BitConverter.ToUInt32(buffer[136..]) << 32) | BitConverter.ToUInt32(buffer[140..]);
+        return (device, BitConverter.ToUInt64(buffer[32..]));
+    }
+
+    /// <summary>SIGXFSZ ignored: a write past the file-size limit then fails with EFBIG instead of ending the process.</summary>
+    public static void IgnoreFileSizeSignal()
+    {
+        const int fileSizeSignal = 25;
+        _ = signal(fileSizeSignal, 1);
+    }
+
     /// <summary>Linux's terminal devices: virtual consoles and serial lines (4), the controlling terminal and the console (5), pseudo-terminals (136 to 143).</summary>
     public static bool IsTerminalMajor(uint major) => major is 4 or 5 or (>= 136 and <= 143);
 
@@ -357,6 +383,10 @@ internal static class NativeFile
 
     [DllImport(LibC, SetLastError = true)]
     private static extern int fchmod(int fd, int mode);
+
+    // The old handler comes back; SIG_IGN is 1.
+    [DllImport(LibC, SetLastError = true)]
+    private static extern nint signal(int number, nint handler);
 
     [DllImport(LibC, SetLastError = true)]
     private static extern int fstat(int fd, [Out] byte[] buffer);

@@ -120,6 +120,32 @@ public static class UserFile
         return string.IsNullOrEmpty(sub) ? Path.Combine(folder, name) : Path.Combine(InsideFolder(folder, sub), Path.GetFileName(name));
     }
 
+    /// <summary>
+    /// Whether the two paths lead to the same entry, links followed, whatever their names: by device and inode where
+    /// they can be had (a hard link or a bind mount is the same file), else by their paths with links resolved. False
+    /// when either leads to nothing.
+    /// </summary>
+    public static bool SameEntry(string a, string b)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(a);
+        ArgumentException.ThrowIfNullOrEmpty(b);
+        if (NativeFile.CanLook)
+        {
+            return NativeFile.Identity(a) is { } first && NativeFile.Identity(b) == first;
+        }
+
+        return IsPresent(a) && IsPresent(b) && RealPath.Resolve(a) is { } realA && RealPath.Resolve(b) == realA;
+    }
+
+    /// <summary>Whether the file (links followed) is one its owner made read-only: a writer refuses it rather than replace it.</summary>
+    public static bool IsReadOnly(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return OperatingSystem.IsWindows()
+            ? File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly)
+            : !File.GetUnixFileMode(path).HasFlag(UnixFileMode.UserWrite);
+    }
+
     /// <summary>What an entry of that kind is, in words: "a link", "a folder", ...</summary>
     public static string Describe(EntryKind kind) => kind switch
     {

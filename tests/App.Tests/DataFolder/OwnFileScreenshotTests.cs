@@ -50,3 +50,79 @@ public class OwnFileScreenshotTests
         Assert.Null(error);
     }
 }
+
+/// <summary>
+/// An output the command line names (--log, --screenshot, --text) never replaces one of the programs' own files: it is
+/// refused before the run, however its path is spelled (a link, "..", a hard link).
+/// </summary>
+public sealed class OwnFileOutputTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("garden-own-out-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("--log", "data.dat")]
+    [InlineData("--screenshot", "data.dat")]
+    [InlineData("--text", "prefs.json.tmp")]
+    [InlineData("--log", "run.lock")]
+    [InlineData("--screenshot", "Demo/purse.txt")]
+    [InlineData("--log", "../data/./data.dat.bad.2")]
+    [InlineData("--screenshot", "link to the save")]
+    [InlineData("--log", "hard link to the save")]
+    [InlineData("--text", "alias/prefs.json")]
+    public void An_output_naming_an_own_file_is_refused_before_the_run(string option, string name)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        Directory.CreateDirectory(Path.Combine(data, "Demo"));
+        Directory.CreateSymbolicLink(Path.Combine(_dir, "alias"), data);
+        Garden.Scenes.GardenRun.SaveProgress(data, 6);
+        var save = Path.Combine(data, SaveFile.FileName);
+        var before = File.ReadAllBytes(save);
+        var path = name switch
+        {
+            "link to the save" => Path.Combine(_dir, "shot.png"),
+            "hard link to the save" => Path.Combine(_dir, "log.txt"),
+            _ => Path.Combine(name.StartsWith("alias", StringComparison.Ordinal) ? _dir : data, name),
+        };
+        if (name == "link to the save")
+        {
+            File.CreateSymbolicLink(path, save);
+        }
+        else if (name == "hard link to the save")
+        {
+            Assert.Equal(0, Link(save, path));
+        }
+
+        var errors = new StringWriter();
+        var code = Program.Run(["--headless", "--frames", "1", "--data", data, option, path], new StringWriter(), errors, () => false);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.ToString().TrimEnd().Split('\n'));
+        Assert.StartsWith($"{option} {path}: that is ", line, StringComparison.Ordinal);
+        Assert.EndsWith(", one of the program's own files; name another file.", line, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(save));
+    }
+
+    [Fact]
+    public void An_output_the_user_made_read_only_is_refused_before_the_run()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var frame = Path.Combine(_dir, "frame.txt");
+        File.WriteAllText(frame, "kept");
+        File.SetUnixFileMode(frame, UnixFileMode.UserRead);
+        var errors = new StringWriter();
+
+        Assert.Equal(2, Program.Run(["--headless", "--frames", "1", "--data", Path.Combine(_dir, "data"), "--text", frame], new StringWriter(), errors, () => false));
+
+        Assert.Equal($"--text {frame}: is read-only; it is left as it is.", errors.ToString().TrimEnd());
+        Assert.Equal("kept", File.ReadAllText(frame));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int Link(string existing, string made);
+}

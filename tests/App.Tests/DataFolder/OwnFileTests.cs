@@ -71,4 +71,39 @@ public sealed class OwnFileTests : IDisposable
         Assert.Contains($"{said} ", errors.ToString(), StringComparison.Ordinal);
         Assert.Contains("nor set aside; it is kept as it is", errors.ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void What_a_damaged_file_holds_reaches_standard_error_with_its_control_characters_as_question_marks()
+    {
+        File.WriteAllText(Path.Combine(_data, PrefStore.FileName), "{\"\\u001b]2;owned\\u0007\\u001b[31m\":{\"weird\":1}}");
+        var errors = new StringWriter();
+
+        Assert.Equal(0, Program.Run(["--headless", "--frames", "1", "--data", _data], new StringWriter(), errors, () => false));
+
+        Assert.Contains("Preference \"?]2;owned??[31m\" has the unknown type weird.", errors.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', errors.ToString());
+    }
+
+    [Fact]
+    public void The_users_data_folder_is_checked_before_play_as_a_named_one_is()
+    {
+        // A folder of its own under the user's data folder, so that nothing of the player's is touched.
+        var app = "garden-probe-test-" + Guid.NewGuid().ToString("N")[..8];
+        var o = AppOptions.Parse(["--headless"], out _, app)!;
+        var folder = Startup.EngineOptionsOf(o, logToConsole: false).ResolveDataFolder();
+        try
+        {
+            o.ProbeWrapper = _ => new FullDiskStream();
+            var problem = o.Check(terminal: false, Program.Choose(o));
+            Assert.Equal($"The data folder {folder} cannot be written (No space left on device); name another with --data.", problem);
+            Assert.Empty(Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
 }
