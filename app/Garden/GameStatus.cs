@@ -48,7 +48,12 @@ internal static class GameStatus
         {
             string.Create(CultureInfo.InvariantCulture, $"{(width < NarrowWidth ? "Lv" : "level")} {progress + 1} {StateOf() ?? "loading"}"),
         };
-        if (GardenNotice.For(engine).Text is { } notice)
+        // A level that cannot be played stops the game at its start (its reason is in a box over the picture).
+        if (LevelDataController.Instance?.levelProblem is not null)
+        {
+            fields.Add(", level cannot be played");
+        }
+        else if (GardenNotice.For(engine).Text is { } notice)
         {
             fields.Add(", " + notice);
         }

@@ -85,6 +85,14 @@ internal sealed class GardenProgram : TerminalProgram
             return true;
         }
 
+        // A level won and left at its win popup (a quit, a signal, the end of a script) stays won: what its Next would
+        // have raised is raised here.
+        if (GameManager.IsInstanceValid() && GameManager.Instance! is { State: BoardState.Win, wonAtProgress: { } won }
+            && won == data.lastLevelCompleted && won < GameData.MaxLevelCompleted)
+        {
+            data.lastLevelCompleted++;
+        }
+
         try
         {
             data.SaveData(false);
@@ -152,6 +160,7 @@ internal sealed class GardenProgram : TerminalProgram
         }
 
         TerminalMarks.Draw(canvas, mapping, Keyboard, terminal, keys: !_autoPlay, _nozzles);
+        LevelProblemBox.Draw(canvas);
     }
 
     public override string StatusLine(Engine engine, int columns) =>

@@ -33,6 +33,9 @@ public sealed class LevelDataController : Component
         }
     }
 
+    /// <summary>Why no level could be played, once none could (the chosen file's own fault); null while one is.</summary>
+    public string? levelProblem;
+
     /// <summary>Counts the level files into <see cref="maxLevel"/>.</summary>
     public void GetMaxLevel() => maxLevel = LevelFiles.Count();
 
@@ -53,7 +56,8 @@ public sealed class LevelDataController : Component
         var m = maxLevel;
         if (m <= 0)
         {
-            Log.Error($"No level files in {LevelFiles.Folder}", this);
+            levelProblem = $"No level files in {LevelFiles.Folder}";
+            Log.Error(levelProblem, this);
             return;
         }
 
@@ -63,11 +67,13 @@ public sealed class LevelDataController : Component
         }
 
         var chosen = ChooseLevelFile(n, m);
+        string? first = null;
         for (var file = chosen; file >= 1; file--)
         {
-            var level = LevelFiles.Load(file);
+            var level = LevelFiles.Load(file, out var problem);
             if (level is null)
             {
+                first ??= problem;
                 continue;
             }
 
@@ -77,9 +83,12 @@ public sealed class LevelDataController : Component
             }
 
             levelData = level;
+            levelProblem = null;
             return;
         }
 
+        // Nothing can be played: what kept the chosen file out is what the player is told.
+        levelProblem = first ?? $"No playable level file up to {LevelFiles.PathOf(chosen)}";
         Log.Error($"No playable level file up to {LevelFiles.PathOf(chosen)}", this);
     }
 

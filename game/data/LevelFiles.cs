@@ -57,38 +57,40 @@ public static class LevelFiles
     }
 
     /// <summary>The checked level of file N, or null with the reason logged when it is missing, not JSON or refused.</summary>
-    public static Level? Load(int fileNumber)
+    public static Level? Load(int fileNumber) => Load(fileNumber, out _);
+
+    /// <summary>As <see cref="Load(int)"/>; <paramref name="problem"/> is the line logged when the file is not played.</summary>
+    public static Level? Load(int fileNumber, out string? problem)
     {
         var path = PathOf(fileNumber);
         var text = ReadText(fileNumber - 1);
+        Level? level = null;
         if (text is null)
         {
-            Log.Error($"Level file {path} is missing");
-            return null;
+            problem = $"Level file {path} is missing";
+        }
+        else if (text.Length > LevelValidator.MaxFileChars)
+        {
+            // Refused before parsing: a huge file would cost its parse in memory and time first.
+            problem = $"Level file {path} is refused: {text.Length} characters, more than {LevelValidator.MaxFileChars}";
+        }
+        else
+        {
+            try
+            {
+                level = GameJson.Read<Level>(text);
+                var problems = LevelValidator.Validate(level);
+                problem = problems.Count > 0 ? $"Level file {path} is refused: {string.Join("; ", problems)}" : null;
+            }
+            catch (JsonException e)
+            {
+                problem = $"Level file {path} is not a level: {e.Message}";
+            }
         }
 
-        // Refused before parsing: a huge file would cost its parse in memory and time first.
-        if (text.Length > LevelValidator.MaxFileChars)
+        if (problem is not null)
         {
-            Log.Error($"Level file {path} is refused: {text.Length} characters, more than {LevelValidator.MaxFileChars}");
-            return null;
-        }
-
-        Level level;
-        try
-        {
-            level = GameJson.Read<Level>(text);
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"Level file {path} is not a level: {e.Message}");
-            return null;
-        }
-
-        var problems = LevelValidator.Validate(level);
-        if (problems.Count > 0)
-        {
-            Log.Error($"Level file {path} is refused: {string.Join("; ", problems)}");
+            Log.Error(problem);
             return null;
         }
 

@@ -60,6 +60,9 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
     /// <summary>True once the level has been won or lost.</summary>
     public bool IsDecided => _decided;
 
+    /// <summary>The progress (levels completed) when this level was won, before its win popup's button raises it; null until won.</summary>
+    public int? wonAtProgress;
+
     private static int LastLevelCompleted => DataController.Instance?.lastLevelCompleted ?? 0;
 
     /// <summary>
@@ -249,6 +252,7 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
         if (win)
         {
             State = BoardState.Win;
+            wonAtProgress = LastLevelCompleted;
             AnalyticManager.LogLevelComplete(number);
             status = "Complete";
             popup = "Win";
