@@ -14,7 +14,7 @@ namespace App.Garden;
 /// focused button, Esc or S close the settings through their Continue. Every press goes through the scripted pointer,
 /// as a mouse would; keys that come while one runs wait their turn, and Tab, Enter and Space on the board also wait
 /// for the garden to settle (no watering, no faucet moving in). A new level starts with the first faucet picked
-/// and the cursor on the first plot; after a placement the first waiting faucet is picked again. When a tutorial's
+/// and the cursor on the first plot of the row nearest the faucets; after a placement the first waiting faucet is picked again. When a tutorial's
 /// step points from a faucet to a plot, the pick and the cursor go there. A placement the garden would refuse is not
 /// tried: the status line says why.
 /// </summary>
@@ -27,6 +27,7 @@ internal sealed class KeyboardPlay
     private readonly Queue<Key> _keys = new();
     private readonly List<PanelButton> _buttons = new();
     private IEnumerator<bool>? _action;
+    private bool _cursorPlaced;
     private Component? _focused;
     private Faucet? _guidedFaucet;
     private TileCell? _guidedPlot;
@@ -89,8 +90,13 @@ internal sealed class KeyboardPlay
         {
             Board = board;
             FaucetIndex = 0;
-            CursorX = 0;
-            CursorZ = 0;
+            (CursorX, CursorZ) = (0, 0);
+            _cursorPlaced = false;
+        }
+
+        if (!_cursorPlaced && board is not null)
+        {
+            _cursorPlaced = FirstPlot(board);
         }
 
         FollowTutorial(board);
@@ -216,6 +222,25 @@ internal sealed class KeyboardPlay
 
         CursorX = Math.Clamp(CursorX, 0, Math.Max(0, board.columns - 1));
         CursorZ = Math.Clamp(CursorZ, 0, Math.Max(0, board.rows - 1));
+    }
+
+    // The cursor starts on the first plot of the row nearest the faucets (a level may leave out plot (0, 0)); false
+    // while the board has laid out none yet.
+    private bool FirstPlot(Board board)
+    {
+        for (var z = 0; z < board.rows; z++)
+        {
+            for (var x = 0; x < board.columns; x++)
+            {
+                if (!board.OutOfSpace(z, x))
+                {
+                    (CursorX, CursorZ) = (x, z);
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     // A tutorial step that points from a faucet to a plot moves the pick and the cursor there, once per step.

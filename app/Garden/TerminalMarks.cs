@@ -8,13 +8,18 @@ namespace App.Garden;
 /// <summary>
 /// What the terminal adds to the picture so a player can aim: the plot a dragged faucet would land on in its green or
 /// red highlight, the mouse pointer's own cell while a button is held, the keyboard's plot cursor and picked faucet
-/// (under its nozzle mark when it has one), and the focused button of a popup or panel.
+/// (at the sides of its nozzle mark when it has one), and the focused button of a popup or panel.
 /// </summary>
 internal static class TerminalMarks
 {
     public const int Green = 0x40E040;
     public const int Red = 0xE04040;
     public const char PointerGlyph = PointerMark.Glyph;
+
+    /// <summary>The marks at the left and right of the picked waiting faucet.</summary>
+    public const string PickedLeft = ">";
+    public const string PickedRight = "<";
+    public const int PickedColour = 0xFFFF00;
 
     public static void Draw(TextCanvas canvas, TerminalMapping mapping, KeyboardPlay keyboard, TerminalInputSource terminal, bool keys, NozzleMarks? nozzles = null)
     {
@@ -42,17 +47,21 @@ internal static class TerminalMarks
             canvas.Text(cx + 1, cy, "]", 0xFFFFFF);
             if (keyboard.Picked(board) is { } faucet)
             {
-                // Under the faucet's mark when it has one, else under the faucet itself.
+                // Beside the faucet's box when it has one, else beside the faucet itself: the boxes reach the picture's
+                // last row on a small window, but always keep a free column from their neighbours.
                 var f = camera.WorldToScreenPoint(faucet.Transform.Position);
-                var (fx, fy) = nozzles?.BoxOf(faucet) is { } box
-                    ? (box.Column + (box.Width / 2), box.Row + box.Height - 1)
-                    : mapping.ScreenToCell(new Vector2(f.X, f.Y));
-                canvas.Text(fx, fy + 1, "^", 0xFFFF00);
+                var (left, right, row) = nozzles?.BoxOf(faucet) is { } box
+                    ? (box.Column - 1, box.Column + box.Width, box.Row + ((box.Height - 1) / 2))
+                    : Around(mapping.ScreenToCell(new Vector2(f.X, f.Y)));
+                canvas.Text(left, row, PickedLeft, PickedColour);
+                canvas.Text(right, row, PickedRight, PickedColour);
             }
         }
 
         PointerMark.Draw(canvas, mapping, terminal);
     }
+
+    private static (int Left, int Right, int Row) Around((int Column, int Row) cell) => (cell.Column - 2, cell.Column + 2, cell.Row);
 
     private static void Highlight(TextCanvas canvas, TerminalMapping mapping, Camera camera, TileCell? cell, bool green)
     {
