@@ -106,7 +106,7 @@ internal sealed class KeyboardPlay
             _focused = DefaultFocus();
         }
 
-        AwaitsMove = board is not null && _buttons.Count == 0 && TakesMoves(board) && Settled(board) && board.listFaucets.Exists(f => f.IsAlive() && f.canMove);
+        AwaitsMove = board is not null && _buttons.Count == 0 && PlacementCheck.TakesMoves(board) && Settled(board) && board.listFaucets.Exists(f => f.IsAlive() && f.canMove);
 
         if (_action is not null)
         {
@@ -246,9 +246,7 @@ internal sealed class KeyboardPlay
     // A tutorial step that points from a faucet to a plot moves the pick and the cursor there, once per step.
     private void FollowTutorial(Board? board)
     {
-        var step = TutorialManager.IsInstanceValid() ? TutorialManager.Instance!.current : null;
-        var faucet = step.IsAlive() && step!.GuidedFaucet.IsAlive() ? step.GuidedFaucet : null;
-        var plot = step.IsAlive() && step!.GuidedPlot.IsAlive() ? step.GuidedPlot : null;
+        var (faucet, plot) = PlacementCheck.Guided();
         if (board is null || (ReferenceEquals(faucet, _guidedFaucet) && ReferenceEquals(plot, _guidedPlot)))
         {
             return;
@@ -266,47 +264,12 @@ internal sealed class KeyboardPlay
         }
     }
 
-    /// <summary>Why the garden would refuse this placement, in a few words, or null when it would take it.</summary>
-    private string? Refusal(Board board, Faucet faucet, int x, int z)
-    {
-        if (_guidedPlot.IsAlive() && _guidedFaucet.IsAlive() && !ReferenceEquals(faucet, _guidedFaucet))
-        {
-            return GardenNotice.TutorialFaucet;
-        }
-
-        if (_guidedPlot.IsAlive() && (_guidedPlot!.startPos.x != x || _guidedPlot.startPos.z != z))
-        {
-            return GardenNotice.TutorialPlot;
-        }
-
-        if (board.OutOfSpace(z, x) || board.grid[z, x] is not { } cell)
-        {
-            return GardenNotice.NoPlot;
-        }
-
-        if (cell.locked)
-        {
-            return GardenNotice.TutorialPlot;
-        }
-
-        if (!cell.Adjustable())
-        {
-            return GardenNotice.PlotTaken;
-        }
-
-        return faucet.CanPlace(x, z) ? null : GardenNotice.NothingToWater;
-    }
+    private string? Refusal(Board board, Faucet faucet, int x, int z) =>
+        PlacementCheck.Refusal(board, faucet, x, z, _guidedFaucet.IsAlive() ? _guidedFaucet : null, _guidedPlot.IsAlive() ? _guidedPlot : null);
 
     // A tutorial has let no faucet move yet: its next step is on the way.
     private static bool BetweenSteps(Board board) =>
-        board.gameManager?.State == BoardState.Tutorial && TakesMoves(board) && !board.listFaucets.Exists(f => f.IsAlive() && f.canMove);
-
-    private static bool TakesMoves(Board board)
-    {
-        var state = board.gameManager?.State;
-        return state == BoardState.Playing
-            || (state == BoardState.Tutorial && (board.controlTutorial || board.mechanicTutorial || board.powerUpTutorial));
-    }
+        board.gameManager?.State == BoardState.Tutorial && PlacementCheck.TakesMoves(board) && !board.listFaucets.Exists(f => f.IsAlive() && f.canMove);
 
     private static bool Settled(Board board)
     {

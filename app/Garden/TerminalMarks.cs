@@ -25,10 +25,15 @@ internal static class TerminalMarks
     {
         var camera = Camera.Main;
         var board = keyboard.Board;
+        var pointer = PointerMark.Colour;
         if (board is not null && camera is not null)
         {
-            Highlight(canvas, mapping, camera, board.lastGreenHighlight, green: true);
-            Highlight(canvas, mapping, camera, board.lastRedHighlight, green: false);
+            // The pointer's mark takes the colour of the plot the drop goes to: the one under the carried faucet,
+            // which rides ahead of the pointer.
+            // (White where it lies on that plot itself, over the tint.)
+            var green = Highlight(canvas, mapping, camera, board.lastGreenHighlight, green: true, terminal.Pointer);
+            var red = Highlight(canvas, mapping, camera, board.lastRedHighlight, green: false, terminal.Pointer);
+            pointer = green == Lit.Plot ? Green : red == Lit.Plot ? Red : pointer;
         }
 
         if (keys && keyboard.Focused is { } focus)
@@ -58,17 +63,25 @@ internal static class TerminalMarks
             }
         }
 
-        PointerMark.Draw(canvas, mapping, terminal);
+        PointerMark.Draw(canvas, mapping, terminal, pointer);
     }
 
     private static (int Left, int Right, int Row) Around((int Column, int Row) cell) => (cell.Column - 2, cell.Column + 2, cell.Row);
 
-    private static void Highlight(TextCanvas canvas, TerminalMapping mapping, Camera camera, TileCell? cell, bool green)
+    private enum Lit
+    {
+        None,
+        Plot,
+        PlotUnderPointer,
+    }
+
+    // Tints the plot while its highlight shows, and says whether it does and whether the pointer lies on it.
+    private static Lit Highlight(TextCanvas canvas, TerminalMapping mapping, Camera camera, TileCell? cell, bool green, Vector2 pointer)
     {
         var shown = green ? cell?.greenHighlight : cell?.redHighlight;
         if (cell is null || !cell.IsAlive() || shown is null || !shown.Owner.ActiveInHierarchy)
         {
-            return;
+            return Lit.None;
         }
 
         Span<Vector2> quad = stackalloc Vector2[4];
@@ -97,6 +110,8 @@ internal static class TerminalMarks
                 }
             }
         }
+
+        return Inside(quad, pointer) ? Lit.PlotUnderPointer : Lit.Plot;
     }
 
     private static bool Inside(ReadOnlySpan<Vector2> quad, Vector2 p)
