@@ -31,6 +31,7 @@ internal sealed class GardenProgram : TerminalProgram
     private readonly CanvasFit _fit = new(GardenSettings.Default.ReferenceResolution);
     private readonly NozzleMarks _nozzles = new();
     private readonly TerminalFraming _framing = new();
+    private readonly DropWatch _drops = new();
     private SceneRasterizer? _rasterizer;
     private CompositeInput? _input;
     private TerminalHaptics? _haptics;
@@ -146,9 +147,10 @@ internal sealed class GardenProgram : TerminalProgram
 
     public override void AfterFrame(Engine engine)
     {
-        if (!_autoPlay)
+        if (!_autoPlay && _keyboard is not null)
         {
-            _keyboard?.AfterFrame(engine);
+            _keyboard.AfterFrame(engine);
+            _drops.AfterFrame(engine, _keyboard.Board);
         }
     }
 

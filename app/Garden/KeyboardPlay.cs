@@ -14,7 +14,7 @@ namespace App.Garden;
 /// focused button, Esc or S close the settings through their Continue. Every press goes through the scripted pointer,
 /// as a mouse would; keys that come while one runs wait their turn, and Tab, Enter and Space on the board also wait
 /// for the garden to settle (no watering, no faucet moving in). A new level starts with the first faucet picked
-/// and the cursor on the first plot; after a placement the first waiting faucet is picked again. When a tutorial's
+/// and the cursor on the first plot of the row nearest the faucets; after a placement the first waiting faucet is picked again. When a tutorial's
 /// step points from a faucet to a plot, the pick and the cursor go there. A placement the garden would refuse is not
 /// tried: the status line says why.
 /// </summary>
@@ -27,6 +27,7 @@ internal sealed class KeyboardPlay
     private readonly Queue<Key> _keys = new();
     private readonly List<PanelButton> _buttons = new();
     private IEnumerator<bool>? _action;
+    private bool _cursorPlaced;
     private Component? _focused;
     private Faucet? _guidedFaucet;
     private TileCell? _guidedPlot;
@@ -89,8 +90,13 @@ internal sealed class KeyboardPlay
         {
             Board = board;
             FaucetIndex = 0;
-            CursorX = 0;
-            CursorZ = 0;
+            (CursorX, CursorZ) = (0, 0);
+            _cursorPlaced = false;
+        }
+
+        if (!_cursorPlaced && board is not null)
+        {
+            _cursorPlaced = FirstPlot(board);
         }
 
         FollowTutorial(board);
@@ -100,7 +106,7 @@ internal sealed class KeyboardPlay
             _focused = DefaultFocus();
         }
 
-        AwaitsMove = board is not null && _buttons.Count == 0 && TakesMoves(board) && Settled(board) && board.listFaucets.Exists(f => f.IsAlive() && f.canMove);
+        AwaitsMove = board is not null && _buttons.Count == 0 && PlacementCheck.TakesMoves(board) && Settled(board) && board.listFaucets.Exists(f => f.IsAlive() && f.canMove);
 
         if (_action is not null)
         {
@@ -218,12 +224,29 @@ internal sealed class KeyboardPlay
         CursorZ = Math.Clamp(CursorZ, 0, Math.Max(0, board.rows - 1));
     }
 
+    // The cursor starts on the first plot of the row nearest the faucets (a level may leave out plot (0, 0)); false
+    // while the board has laid out none yet.
+    private bool FirstPlot(Board board)
+    {
+        for (var z = 0; z < board.rows; z++)
+        {
+            for (var x = 0; x < board.columns; x++)
+            {
+                if (!board.OutOfSpace(z, x))
+                {
+                    (CursorX, CursorZ) = (x, z);
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     // A tutorial step that points from a faucet to a plot moves the pick and the cursor there, once per step.
     private void FollowTutorial(Board? board)
     {
-        var step = TutorialManager.IsInstanceValid() ? TutorialManager.Instance!.current : null;
-        var faucet = step.IsAlive() && step!.GuidedFaucet.IsAlive() ? step.GuidedFaucet : null;
-        var plot = step.IsAlive() && step!.GuidedPlot.IsAlive() ? step.GuidedPlot : null;
+        var (faucet, plot) = PlacementCheck.Guided();
         if (board is null || (ReferenceEquals(faucet, _guidedFaucet) && ReferenceEquals(plot, _guidedPlot)))
         {
             return;
@@ -241,47 +264,12 @@ internal sealed class KeyboardPlay
         }
     }
 
-    /// <summary>Why the garden would refuse this placement, in a few words, or null when it would take it.</summary>
-    private string? Refusal(Board board, Faucet faucet, int x, int z)
-    {
-        if (_guidedPlot.IsAlive() && _guidedFaucet.IsAlive() && !ReferenceEquals(faucet, _guidedFaucet))
-        {
-            return GardenNotice.TutorialFaucet;
-        }
-
-        if (_guidedPlot.IsAlive() && (_guidedPlot!.startPos.x != x || _guidedPlot.startPos.z != z))
-        {
-            return GardenNotice.TutorialPlot;
-        }
-
-        if (board.OutOfSpace(z, x) || board.grid[z, x] is not { } cell)
-        {
-            return GardenNotice.NoPlot;
-        }
-
-        if (cell.locked)
-        {
-            return GardenNotice.TutorialPlot;
-        }
-
-        if (!cell.Adjustable())
-        {
-            return GardenNotice.PlotTaken;
-        }
-
-        return faucet.CanPlace(x, z) ? null : GardenNotice.NothingToWater;
-    }
+    private string? Refusal(Board board, Faucet faucet, int x, int z) =>
+        PlacementCheck.Refusal(board, faucet, x, z, _guidedFaucet.IsAlive() ? _guidedFaucet : null, _guidedPlot.IsAlive() ? _guidedPlot : null);
 
     // A tutorial has let no faucet move yet: its next step is on the way.
     private static bool BetweenSteps(Board board) =>
-        board.gameManager?.State == BoardState.Tutorial && TakesMoves(board) && !board.listFaucets.Exists(f => f.IsAlive() && f.canMove);
-
-    private static bool TakesMoves(Board board)
-    {
-        var state = board.gameManager?.State;
-        return state == BoardState.Playing
-            || (state == BoardState.Tutorial && (board.controlTutorial || board.mechanicTutorial || board.powerUpTutorial));
-    }
+        board.gameManager?.State == BoardState.Tutorial && PlacementCheck.TakesMoves(board) && !board.listFaucets.Exists(f => f.IsAlive() && f.canMove);
 
     private static bool Settled(Board board)
     {

@@ -8,7 +8,7 @@ namespace App.Garden;
 /// <summary>
 /// What the terminal adds to the picture so a player can aim: the plot a dragged faucet would land on in its green or
 /// red highlight, the mouse pointer's own cell while a button is held, the keyboard's plot cursor and picked faucet
-/// (under its nozzle mark when it has one), and the focused button of a popup or panel.
+/// (at the sides of its nozzle mark when it has one), and the focused button of a popup or panel.
 /// </summary>
 internal static class TerminalMarks
 {
@@ -16,14 +16,24 @@ internal static class TerminalMarks
     public const int Red = 0xE04040;
     public const char PointerGlyph = PointerMark.Glyph;
 
+    /// <summary>The marks at the left and right of the picked waiting faucet.</summary>
+    public const string PickedLeft = ">";
+    public const string PickedRight = "<";
+    public const int PickedColour = 0xFFFF00;
+
     public static void Draw(TextCanvas canvas, TerminalMapping mapping, KeyboardPlay keyboard, TerminalInputSource terminal, bool keys, NozzleMarks? nozzles = null)
     {
         var camera = Camera.Main;
         var board = keyboard.Board;
+        var pointer = PointerMark.Colour;
         if (board is not null && camera is not null)
         {
-            Highlight(canvas, mapping, camera, board.lastGreenHighlight, green: true);
-            Highlight(canvas, mapping, camera, board.lastRedHighlight, green: false);
+            // The pointer's mark takes the colour of the plot the drop goes to: the one under the carried faucet,
+            // which rides ahead of the pointer.
+            // (White where it lies on that plot itself, over the tint.)
+            var green = Highlight(canvas, mapping, camera, board.lastGreenHighlight, green: true, terminal.Pointer);
+            var red = Highlight(canvas, mapping, camera, board.lastRedHighlight, green: false, terminal.Pointer);
+            pointer = green == Lit.Plot ? Green : red == Lit.Plot ? Red : pointer;
         }
 
         if (keys && keyboard.Focused is { } focus)
@@ -42,24 +52,36 @@ internal static class TerminalMarks
             canvas.Text(cx + 1, cy, "]", 0xFFFFFF);
             if (keyboard.Picked(board) is { } faucet)
             {
-                // Under the faucet's mark when it has one, else under the faucet itself.
+                // Beside the faucet's box when it has one, else beside the faucet itself: the boxes reach the picture's
+                // last row on a small window, but always keep a free column from their neighbours.
                 var f = camera.WorldToScreenPoint(faucet.Transform.Position);
-                var (fx, fy) = nozzles?.BoxOf(faucet) is { } box
-                    ? (box.Column + (box.Width / 2), box.Row + box.Height - 1)
-                    : mapping.ScreenToCell(new Vector2(f.X, f.Y));
-                canvas.Text(fx, fy + 1, "^", 0xFFFF00);
+                var (left, right, row) = nozzles?.BoxOf(faucet) is { } box
+                    ? (box.Column - 1, box.Column + box.Width, box.Row + ((box.Height - 1) / 2))
+                    : Around(mapping.ScreenToCell(new Vector2(f.X, f.Y)));
+                canvas.Text(left, row, PickedLeft, PickedColour);
+                canvas.Text(right, row, PickedRight, PickedColour);
             }
         }
 
-        PointerMark.Draw(canvas, mapping, terminal);
+        PointerMark.Draw(canvas, mapping, terminal, pointer);
     }
 
-    private static void Highlight(TextCanvas canvas, TerminalMapping mapping, Camera camera, TileCell? cell, bool green)
+    private static (int Left, int Right, int Row) Around((int Column, int Row) cell) => (cell.Column - 2, cell.Column + 2, cell.Row);
+
+    private enum Lit
+    {
+        None,
+        Plot,
+        PlotUnderPointer,
+    }
+
+    // Tints the plot while its highlight shows, and says whether it does and whether the pointer lies on it.
+    private static Lit Highlight(TextCanvas canvas, TerminalMapping mapping, Camera camera, TileCell? cell, bool green, Vector2 pointer)
     {
         var shown = green ? cell?.greenHighlight : cell?.redHighlight;
         if (cell is null || !cell.IsAlive() || shown is null || !shown.Owner.ActiveInHierarchy)
         {
-            return;
+            return Lit.None;
         }
 
         Span<Vector2> quad = stackalloc Vector2[4];
@@ -88,6 +110,8 @@ internal static class TerminalMarks
                 }
             }
         }
+
+        return Inside(quad, pointer) ? Lit.PlotUnderPointer : Lit.Plot;
     }
 
     private static bool Inside(ReadOnlySpan<Vector2> quad, Vector2 p)

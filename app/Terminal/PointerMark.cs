@@ -7,7 +7,10 @@ internal static class PointerMark
 {
     public const char Glyph = '+';
 
-    public static void Draw(TextCanvas canvas, TerminalMapping mapping, TerminalInputSource terminal)
+    public const int Colour = 0xFFFFFF;
+
+    /// <summary>Marks the pointer's cell in the colour (a program may give it the colour of what the drag aims at).</summary>
+    public static void Draw(TextCanvas canvas, TerminalMapping mapping, TerminalInputSource terminal, int colour = Colour)
     {
         if (!terminal.PointerHeld)
         {
@@ -18,7 +21,7 @@ internal static class PointerMark
         // Never over a character of text (a tooltip's, a label's): only on the picture itself.
         if (mapping.Contains(px, py) && canvas[px, py].Glyph == TerminalPicture.UpperHalf)
         {
-            canvas.Set(px, py, new Cell(Glyph, 0xFFFFFF, canvas[px, py].Background));
+            canvas.Set(px, py, new Cell(Glyph, colour, canvas[px, py].Background));
         }
     }
 }

@@ -15,6 +15,12 @@ public sealed class AutoPlayer
 {
     private const int TapRest = 12;
     private const int IdleRest = 30;
+
+    /// <summary>Frames a tapped popup may stay before its tap counts as lost and it is tapped again.</summary>
+    public const int RetapFrames = 180;
+
+    /// <summary>How far (screen points) a button may move between two frames and still count as standing still.</summary>
+    private const float StillPoints = 0.5f;
     private readonly ScriptedInput _pointer;
     private readonly MovePlanner _planner = new();
 
@@ -27,6 +33,9 @@ public sealed class AutoPlayer
     private bool _dragging;
     private Board? _board;
     private UIPopup? _tapped;
+    private int _tappedFrames;
+    private UiRect? _aimed;
+    private Vector2 _aim;
     private int _rest;
     private int _idle;
 
@@ -236,7 +245,14 @@ public sealed class AutoPlayer
     {
         // A popup is tapped once while it shows: its button starts a fade and a reload, and a second tap would
         // start them again.
-        if (_tapped is not null && (!_tapped.IsAlive() || _tapped.VisibilityState != VisibilityState.Shown))
+        // What was aimed at may be gone with its scene, which must not be kept for it.
+        if (_aimed is not null && !_aimed.IsAlive())
+        {
+            _aimed = null;
+        }
+
+        // A popup still up long after its tap lost it (each of them ignores a second press once one has acted).
+        if (_tapped is not null && (!_tapped.IsAlive() || _tapped.VisibilityState != VisibilityState.Shown || ++_tappedFrames > RetapFrames))
         {
             _tapped = null;
         }
@@ -246,16 +262,20 @@ public sealed class AutoPlayer
         {
             var name = PopupNames[i];
             var popup = UIManager.GetVisiblePopup(name);
-            if (popup is not null && popup != _tapped && popup.VisibilityState == VisibilityState.Shown && Tap(popup.Owner))
+            if (popup is not null && popup != _tapped && popup.VisibilityState == VisibilityState.Shown && Tap(popup.Owner, out var tapped))
             {
-                _tapped = popup;
-                Retries += name == LoseHold ? 1 : 0;
+                if (tapped)
+                {
+                    (_tapped, _tappedFrames) = (popup, 0);
+                    Retries += name == LoseHold ? 1 : 0;
+                }
+
                 return true;
             }
         }
 
         var tutorials = TutorialManager.IsInstanceValid() ? TutorialManager.Instance : null;
-        return tutorials is not null && tutorials.current is { } current && current.Owner.ActiveInHierarchy && Tap(current.Owner);
+        return tutorials is not null && tutorials.current is { } current && current.Owner.ActiveInHierarchy && Tap(current.Owner, out _);
     }
 
     private const string LoseHold = "LoseHold";
@@ -263,9 +283,11 @@ public sealed class AutoPlayer
     private static readonly string[] PopupNames =
         ["Win", LoseHold, "GuideBox", "GuideRichCustomer", "GuideFlowerBed", "GuideIce", "GuideBusyCustomer"];
 
-    // A button that clicks comes first: the loss popup's hold area takes presses too but only fades the panel.
-    private bool Tap(SceneObject root)
+    // A button that clicks comes first: the loss popup's hold area takes presses too but only fades the panel. True
+    // when there is one to tap; it is tapped only where it stood the frame before too, so the press lands on it.
+    private bool Tap(SceneObject root, out bool tapped)
     {
+        tapped = false;
         UiRect? target = null;
         _buttons.Clear();
         root.GetComponentsInChildren(_buttons);
@@ -292,8 +314,17 @@ public sealed class AutoPlayer
         }
 
         var camera = target.Owner.GetComponentInParent<UiStage>()?.EventCamera;
-        var centre = target.TransformPoint(new Vector3(target.Rect.Center, 0f));
-        _pointer.Tap(UiMath.WorldToScreenPoint(camera, centre));
+        var centre = UiMath.WorldToScreenPoint(camera, target.TransformPoint(new Vector3(target.Rect.Center, 0f)));
+        var still = ReferenceEquals(target, _aimed) && Vector2.DistanceSquared(centre, _aim) <= StillPoints * StillPoints;
+        (_aimed, _aim) = (target, centre);
+        if (!still)
+        {
+            return true;
+        }
+
+        _pointer.Tap(centre);
+        _aimed = null;
+        tapped = true;
         Taps++;
         _rest = TapRest;
         return true;

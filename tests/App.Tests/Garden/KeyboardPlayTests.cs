@@ -59,5 +59,34 @@ public class KeyboardPlayTests
         Assert.False(run.Engine.Input.GetButton(0));
     }
 
+    // A level may leave plot (0, 0) out (level 7 does): the cursor starts on the first plot of the row nearest the
+    // faucets, and the first Enter plays there.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_cursor_starts_on_a_plot(int level)
+    {
+        var folder = Directory.CreateTempSubdirectory("garden-cursor-").FullName;
+        GardenRun.SaveProgress(folder, level - 1);
+        using var run = new GardenRun(folder, ownsFolder: true, beforeBoot: GardenRun.AllTutorialsDone);
+        var input = new CompositeInput(new ScriptedInput());
+        run.Engine.Input.Source = input;
+        var play = new KeyboardPlay(input);
+        Assert.True(run.RunUntil(() =>
+        {
+            play.AfterFrame(run.Engine);
+            return run.InGame && play.AwaitsMove;
+        }, 30f), $"level {level} never waited for a move");
+
+        var board = run.Board!;
+        var first = Enumerable.Range(0, board.columns).First(x => board.grid[0, x] is not null);
+        Assert.Equal((first, 0), (play.CursorX, play.CursorZ));
+        play.Press(Key.Enter);
+        run.Step();
+        play.AfterFrame(run.Engine);
+        Assert.NotEqual(GardenNotice.NoPlot, GardenNotice.For(run.Engine).Text);
+    }
+
+    public static TheoryData<int> Levels() => new(Enumerable.Range(1, 12));
+
     private static bool TutorialArmed() => TutorialManager.IsInstanceValid() && TutorialManager.Instance!.TutorialControlRedDrag;
 }

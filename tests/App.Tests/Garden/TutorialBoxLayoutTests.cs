@@ -36,7 +36,7 @@ public class TutorialBoxLayoutTests
     public void The_tutorial_box_covers_nothing_the_level_uses(int level, string firstWord, int columns, int rows)
     {
         var mapping = TerminalFrontEnd.PictureMapping(columns, rows);
-        using var run = Framed(level - 1, mapping, tutorialsDone: false);
+        using var run = FramedLevel.Start(level - 1, mapping, tutorialsDone: false);
 
         var nozzles = new NozzleMarks();
         var picture = TerminalFrame.Compose(run.Engine, mapping, nozzles);
@@ -128,7 +128,7 @@ public class TutorialBoxLayoutTests
     public void The_garden_fills_the_window(int done, int columns, int rows, int plotColumns)
     {
         var mapping = TerminalFrontEnd.PictureMapping(columns, rows);
-        using var run = Framed(done, mapping, tutorialsDone: done > 0);
+        using var run = FramedLevel.Start(done, mapping, tutorialsDone: done > 0);
 
         var picture = TerminalFrame.Compose(run.Engine, mapping, new NozzleMarks());
         var background = TerminalPicture.ToRgb(GardenPalette.Background);
@@ -182,33 +182,5 @@ public class TutorialBoxLayoutTests
         placings = placer.Placings;
         run.Step(60);
         Assert.Equal(placings, placer.Placings);
-    }
-
-    // A level on a terminal-sized screen, fitted and framed before every frame as the terminal does, three seconds
-    // in: a box fades in over half a second after the faucets arrive (the customers' panel a second later).
-    private static GardenRun Framed(int done, TerminalMapping mapping, bool tutorialsDone)
-    {
-        var folder = Directory.CreateTempSubdirectory("garden-framing-").FullName;
-        GardenRun.SaveProgress(folder, done);
-        var run = new GardenRun(folder, ownsFolder: true, beforeBoot: e =>
-        {
-            e.Device.ScreenWidth = (int)mapping.ScreenWidth;
-            e.Device.ScreenHeight = (int)mapping.ScreenHeight;
-            if (tutorialsDone)
-            {
-                GardenRun.AllTutorialsDone(e);
-            }
-        });
-        var fit = new CanvasFit(GardenSettings.Default.ReferenceResolution);
-        var framing = new TerminalFraming();
-        Assert.True(run.RunUntil(() => run.InGame, 30f));
-        for (var i = 0; i < 180; i++)
-        {
-            fit.Apply(run.Engine);
-            framing.Apply(run.Engine);
-            run.Step();
-        }
-
-        return run;
     }
 }
