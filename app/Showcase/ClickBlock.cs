@@ -51,9 +51,14 @@ public sealed class ClickBlock : Component
         _box.Enabled = focused;
         if (focused)
         {
+            // Moved only when the camera moved, so a resting view keeps the physics as it was.
             var at = camera!.Transform;
-            Transform.Position = at.Position + (at.Forward * (camera.NearClip + Gap));
-            Transform.Rotation = at.Rotation;
+            var position = at.Position + (at.Forward * (camera.NearClip + Gap));
+            if (Transform.Position != position || Transform.Rotation != at.Rotation)
+            {
+                Transform.Position = position;
+                Transform.Rotation = at.Rotation;
+            }
         }
     }
 }
