@@ -18,9 +18,16 @@ public sealed class DemoTooltip
     private readonly DemoTranscript? _transcript;
     private readonly List<UiRaycastHit> _hits = [];
 
+    /// <summary>The text content's size: wide enough that at 80 columns an item's "Type, since YYYY-MM-DD" is one row.</summary>
+    public static readonly Vector2 TextSize = new(480f, 140f);
+
     // Read only while a tooltip is shown, so each open fills these again instead of making its own.
-    private readonly UITooltip.PosSetting _textPlace = new() { Size = new Vector2(400f, 140f) };
+    private readonly UITooltip.PosSetting _textPlace = new() { Size = TextSize };
     private readonly UITooltip.PosSetting _messagePlace = new() { Size = new Vector2(560f, 200f) };
+
+    // The frames' edge around what they show: each box is sized to its content as it opens, so no line runs past it.
+    private static readonly Vector2 Edge = new(20f, 20f);
+    private readonly List<UiRect> _frames = [];
     private readonly UITooltipMessage.Param _message;
 
     private DemoTooltip(UITooltip tooltip, DemoTranscript? transcript)
@@ -68,6 +75,7 @@ public sealed class DemoTooltip
             pos._objBackground = background.Owner;
             pos._rTransContent = Parts.Stretch("Content", frame);
             tooltip._lstPos.Add(pos);
+            demo._frames.Add(frame);
             frame.Owner.SetActive(true);
         }
 
@@ -84,7 +92,7 @@ public sealed class DemoTooltip
     public void ShowText(Vector2 screenPoint, string text)
     {
         _transcript?.Add($"tooltip open Text {text}");
-        Opening(buttons: false);
+        Opening(buttons: false, _textPlace.Size);
         _textPlace.ScreenPoint = screenPoint;
         Tooltip.Show(UITooltip.Position.Top, _textPlace, TextContent, text);
     }
@@ -92,7 +100,7 @@ public sealed class DemoTooltip
     public void ShowMessage(Vector2 screenPoint, string title, string message)
     {
         _transcript?.Add($"tooltip open Message {title}");
-        Opening(buttons: true);
+        Opening(buttons: true, _messagePlace.Size);
         (_message.Title, _message.Message) = (title, message);
         _messagePlace.ScreenPoint = screenPoint;
         Tooltip.Show(UITooltip.Position.Top, _messagePlace, MessageContent, _message);
@@ -119,10 +127,15 @@ public sealed class DemoTooltip
         }
     }
 
-    // The keys learn of the tooltip that opened last, to close it.
-    private void Opening(bool buttons)
+    // The keys learn of the tooltip that opened last, to close it; its frames take the content's size.
+    private void Opening(bool buttons, Vector2 content)
     {
         HasButtons = buttons;
+        foreach (var frame in _frames)
+        {
+            frame.SizeDelta = content + Edge;
+        }
+
         DemoStops.Of(Tooltip.Owner.Engine).Tooltip = this;
     }
 

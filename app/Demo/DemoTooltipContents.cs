@@ -17,7 +17,7 @@ internal sealed class DemoTooltipContents
         var text = SceneObject.CreateTemplate(DemoTooltip.TextContent);
         var textRect = UiRect.Of(text);
         Text = text.AddComponent<UITooltipText>();
-        Text._txt = Parts.Label("Label", textRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 140f), string.Empty, 36f, DemoLayout.Cover);
+        Text._txt = Parts.Label("Label", textRect, new Vector2(0.5f, 0.5f), Vector2.Zero, DemoTooltip.TextSize, string.Empty, 36f, DemoLayout.Cover);
 
         var message = SceneObject.CreateTemplate(DemoTooltip.MessageContent);
         var messageRect = UiRect.Of(message);

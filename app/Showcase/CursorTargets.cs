@@ -110,17 +110,20 @@ internal sealed class CursorTargets
         Sort(into);
     }
 
-    /// <summary>The free cells a picked piece can be dropped on (no piece and no lock on them), in reading order.</summary>
+    /// <summary>
+    /// The free cells of the piece's own board a picked piece can be dropped on (no piece and no lock on them), in
+    /// reading order.
+    /// </summary>
     public void FreeCells(Draggable piece, List<SceneObject> into)
     {
         into.Clear();
         var mask = piece.GetComponent<SphereCaster>()?.layerMask ?? ~0;
-        if (ShowcaseParent.Of(piece) is not { } mode)
+        if (BoardOf(piece) is not { } board)
         {
             return;
         }
 
-        mode.Owner.GetComponentsInChildren(_cells);
+        board.Owner.GetComponentsInChildren(_cells);
         foreach (var cell in _cells)
         {
             var o = cell.Owner;
@@ -135,9 +138,33 @@ internal sealed class CursorTargets
         Sort(into);
     }
 
-    /// <summary>Whether a tray piece can be picked up now, as a press of the pointer would take it.</summary>
+    /// <summary>Whether a tray piece can be picked up now, as a press of the pointer would take it, and has a board to go to.</summary>
     public static bool CanPick(Draggable piece) =>
-        piece.IsActiveAndEnabled && piece.canDrag && !piece.isMovingBack && !(piece.onlyCanDragIfHasChildren && piece.Transform.ChildCount == 0);
+        piece.IsActiveAndEnabled && piece.canDrag && !piece.isMovingBack && !(piece.onlyCanDragIfHasChildren && piece.Transform.ChildCount == 0)
+        && BoardOf(piece) is { ChildCount: > 0 };
+
+    /// <summary>
+    /// The board a tray piece plays on: a level creator's test piece its test board (the creator's other boards are
+    /// edited, not played), else the board of the first cell in the nearest object above the piece that holds cells
+    /// (its level).
+    /// </summary>
+    public static Transform? BoardOf(Draggable piece)
+    {
+        if (piece.GetComponentInParent<LevelCreator>(includeInactive: true) is { } creator)
+        {
+            return creator.gridGeneratorTestGame.IsAlive() ? creator.gridGeneratorTestGame.Transform : null;
+        }
+
+        for (var t = piece.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Owner.GetComponentInChildren<CheckNeighbours>() is { } cell)
+            {
+                return cell.Transform.Parent;
+            }
+        }
+
+        return null;
+    }
 
     private static bool IsTarget(SceneObject o)
     {

@@ -133,7 +133,12 @@ internal static class HexagonCreator
             creator.SpawnGridsForTestGame();
             slot.spawn = true;
         });
-        Button("Save Level", ui, new Vector2(0.5f, 0.54f), "Save level").OnClick.AddListener(creator.SpawnGridsForLevelPrefab);
+        Button("Save Level", ui, new Vector2(0.5f, 0.54f), "Save level").OnClick.AddListener(() =>
+        {
+            // The save empties the test board; the test game's tray stack goes with it, or it would wait with no cell.
+            creator.SpawnGridsForLevelPrefab();
+            slot.DeleteCurrentContainer();
+        });
         Button("Store Template", ui, new Vector2(0.5f, 0.44f), "Store").OnClick.AddListener(() => store.CreateLevelTemplate());
     }
 

@@ -97,7 +97,10 @@ internal sealed class ModeFrame
         counter.collectionType = spec.Counts;
         counter.needToCollect = spec.Goals is { } goals ? [.. goals] : [];
         counter.OnCollectedAll.AddListener(levels.ActivateLevelClearedPanel);
-        new SceneObject(LevelManager.BlockClickName, managerObject.Transform).SetActive(false);
+        var block = new SceneObject(LevelManager.BlockClickName, managerObject.Transform);
+        block.AddComponent<BoxShape>();
+        block.AddComponent<ClickBlock>();
+        block.SetActive(false);
 
         var screen = ScreenCanvas(spec.Name, root, managerObject.Transform);
         var frame = new ModeFrame(spec, place.Palette, root, levels, counter, screen);

@@ -10,7 +10,9 @@ namespace App.Showcase;
 /// <see cref="ToggleManager"/> (keys per mode; sound off also silences the scene's listener), each a button whose
 /// knob the manager's "ToggleOn" and "ToggleOff" clips slide, and the mode's own mute button
 /// (<see cref="AudioButton"/>, its first child the "muted" mark). Each row has its title above its switch: a terminal
-/// writes a character per cell, so side by side the titles would need the panel twice as wide at 80 columns.
+/// writes a character per cell, so side by side the titles would need the panel twice as wide at 80 columns. Beside
+/// each switch its state is written ("on" green, "off" red), and the switch takes that colour: a knob's side alone
+/// is a few pixels at 80 columns.
 /// </summary>
 internal static class ModeSettings
 {
@@ -23,9 +25,11 @@ internal static class ModeSettings
     // The title's and the switch's places in a row (0 bottom or left, 1 top or right).
     private static readonly Vector2 TitleAt = new(0.5f, 0.8f);
     private static readonly Vector2 SwitchAt = new(0.2f, 0.17f);
+    // The state's word halfway between its title and the next row's, so at 80 columns (32 units a line) it is more
+    // than a line from each and never shares theirs.
+    private static readonly Vector2 WordAt = new(0.72f, 0.27f);
+    private static readonly Vector2 Word = new(90f, 24f);
     private const float KnobTravel = 15f;
-    private static readonly Rgba On = new(0.35f, 0.8f, 0.45f);
-    private static readonly Rgba Off = new(0.8f, 0.3f, 0.3f);
     private static readonly Rgba Knob = new(0.95f, 0.95f, 0.95f);
 
     public static void Attach(ModeFrame frame)
@@ -35,33 +39,48 @@ internal static class ModeSettings
         var manager = panel.Owner.AddComponent<ToggleManager>();
         manager.soundSaveString = name + " Sound";
         manager.vibrationSaveString = name + " Vibration";
-        manager.soundToggleAnim = Switch(panel, name + " Sound Switch", "Sound", 0, manager.ChangeToggle_Sound);
-        manager.vibrationToggleAnim = Switch(panel, name + " Vibration Switch", "Vibration", 1, manager.ChangeToggle_Vibration);
+        manager.soundToggleAnim = Switch(panel, name + " Sound Switch", "Sound", 0, manager.ChangeToggle_Sound, () => manager.isSoundOn);
+        manager.vibrationToggleAnim = Switch(panel, name + " Vibration Switch", "Vibration", 1, manager.ChangeToggle_Vibration, () => manager.isVibrationOn);
 
         var mute = RowButton(panel, name + " Mode Sounds", "Mode sounds", 2);
         var button = mute.Owner.AddComponent<AudioButton>();
         mute.Owner.GetComponent<UiPressable>()!.OnClick.AddListener(button.ChangeAudioSetting);
 
-        // The first child, shown while the mode's sounds are off.
-        var muted = Parts.Rect("Muted", mute, SwitchAt, new Vector2(Track.X * 0.5f, 0f), new Vector2(Track.X * 2f, Track.Y));
+        // The first child, shown while the mode's sounds are off; its sibling in the same place while they are on.
+        var muted = Parts.Rect("Muted", mute, SwitchAt, Vector2.Zero, Track);
         muted.SetAsFirstSibling();
-        Parts.Image(muted, Off);
-        Parts.Label("Text", muted, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Track.X * 2f, Track.Y), "muted", 18f, ShowcasePalette.Text);
+        Parts.Image(muted, SwitchState.Off);
+        var sounding = Parts.Rect("Sounding", mute, SwitchAt, Vector2.Zero, Track);
+        Parts.Image(sounding, SwitchState.On);
+        var state = State(mute, () => !muted.Owner.ActiveSelf);
+        state.shownWhileOn = sounding.Owner;
     }
 
     // A row with its title above a switch whose knob slides right when on, left when off.
-    private static ClipPlayer Switch(UiRect panel, string name, string title, int row, Action flip)
+    private static ClipPlayer Switch(UiRect panel, string name, string title, int row, Action flip, Func<bool> isOn)
     {
         var button = RowButton(panel, name, title, row);
         button.Owner.GetComponent<UiPressable>()!.OnClick.AddListener(flip);
         var track = Parts.Rect("Track", button, SwitchAt, Vector2.Zero, Track);
-        Parts.Image(track, On);
+        var colour = Parts.Image(track, SwitchState.On);
         Parts.Image("Knob", track, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Track.Y - 6f, Track.Y - 6f), Knob);
         var clips = track.Owner.AddComponent<ClipPlayer>();
         clips.PlayAutomatically = false;
         clips.AddClip(Slide(ToggleManager.ToggleOnClip, -KnobTravel, KnobTravel));
         clips.AddClip(Slide(ToggleManager.ToggleOffClip, KnobTravel, -KnobTravel));
+        State(button, isOn).box = colour;
         return clips;
+    }
+
+    // The state's word beside the row's switch, kept by a watcher on the row.
+    private static SwitchState State(UiRect row, Func<bool> isOn)
+    {
+        var word = Parts.Label("State", row, WordAt, Vector2.Zero, Word, SwitchState.OnWord, 20f, SwitchState.On);
+        word.Alignment = UiAlignment.MiddleLeft;
+        var state = row.Owner.AddComponent<SwitchState>();
+        state.isOn = isOn;
+        state.word = word;
+        return state;
     }
 
     private static UiRect RowButton(UiRect panel, string name, string title, int row)

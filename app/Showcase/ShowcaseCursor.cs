@@ -66,8 +66,8 @@ internal sealed class ShowcaseCursor
     }
 
     /// <summary>
-    /// Marks the cursor on the terminal picture: beside a button ("> label <"), so its text stays whole; on anything
-    /// else "><" at its centre; a picked piece "^" at its centre.
+    /// Marks the cursor on the terminal picture: beside a button ("> label <") or a world button's caption as it is
+    /// written, so its text stays whole; on anything else "><" at its centre; a picked piece "^" at its centre.
     /// </summary>
     public void Draw(App.Terminal.TextCanvas canvas, App.Rendering.TerminalMapping mapping)
     {
@@ -88,8 +88,57 @@ internal sealed class ShowcaseCursor
         else if (Screen is { } aim)
         {
             var (column, row) = mapping.ScreenToCell(aim);
-            canvas.Text(Math.Max(0, column - 1), row, "><", yellow);
+            if (CaptionOnCanvas(canvas, mapping) is var (from, at, length))
+            {
+                // A button standing in the world with its caption: the markers go beside the caption's letters.
+                canvas.Text(Math.Max(0, from - 1), at, ">", yellow);
+                canvas.Text(Math.Min(canvas.Width - 1, from + length), at, "<", yellow);
+            }
+            else
+            {
+                canvas.Text(Math.Max(0, column - 1), row, "><", yellow);
+            }
         }
+    }
+
+    // Where the target's caption (a label below it, on a world canvas) is written on the picture: its first column,
+    // its row and its length; looked for on the caption's row and the rows either side, nearest its centre.
+    private (int Column, int Row, int Length)? CaptionOnCanvas(App.Terminal.TextCanvas canvas, App.Rendering.TerminalMapping mapping)
+    {
+        if (_at!.GetComponentInChildren<UiLabel>() is not { Text: { Length: > 0 } text } label || ShowcaseLocator.ScreenPoint(label.Owner) is not { } centre)
+        {
+            return null;
+        }
+
+        var (column, row) = mapping.ScreenToCell(centre);
+        (int Column, int Row, int Length)? best = null;
+        var bestDistance = int.MaxValue;
+        for (var y = Math.Max(0, row - 1); y <= Math.Min(canvas.Height - 1, row + 1); y++)
+        {
+            for (var x = 0; x + text.Length <= canvas.Width; x++)
+            {
+                var distance = Math.Abs(x + (text.Length / 2) - column) + Math.Abs(y - row);
+                if (distance < bestDistance && Written(canvas, x, y, text))
+                {
+                    (best, bestDistance) = ((x, y, text.Length), distance);
+                }
+            }
+        }
+
+        return best;
+    }
+
+    private static bool Written(App.Terminal.TextCanvas canvas, int x, int y, string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (canvas[x + i, y].Glyph != text[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     public void Press(Key key)

@@ -21,7 +21,8 @@ public class DemoTooltipKeysTests
         wait 0.5
         screenshot open
         key Tab
-        frames 2
+        # the box shrinks away for 0.2 s
+        wait 0.3
         screenshot closed
         key Tab
         frames 2
