@@ -12,7 +12,7 @@ public class TerminalTests
         var events = new List<TerminalEvent>();
         foreach (var c in chunks)
         {
-            parser.Feed(Encoding.ASCII.GetBytes(c), events);
+            parser.Feed(Encoding.ASCII.GetBytes(c), events, seconds: 0);
         }
 
         return events;
@@ -50,7 +50,7 @@ public class TerminalTests
     {
         var parser = new TerminalInputParser();
         var events = new List<TerminalEvent>();
-        parser.Feed("\u0003\u001b"u8, events);
+        parser.Feed("\u0003\u001b"u8, events, seconds: 0);
         Assert.Equal([TerminalEvent.ForKey(Key.None, '\u0003')], events);
         parser.Flush(events);
         Assert.Equal(Key.Escape, events[^1].Key);
