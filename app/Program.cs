@@ -79,6 +79,12 @@ internal static class Program
             return 2;
         }
 
+        if (terminal && TerminalFrontEnd.Refusal(Environment.GetEnvironmentVariable("TERM"), OperatingSystem.IsWindows()) is { } refused)
+        {
+            errors.WriteLine(refused);
+            return 2;
+        }
+
         // A pipe's reader must be there before the run, not only when it ends.
         using var outputs = RunOutputs.Open(options, standardOutput ?? (() => { output.Flush(); return Console.OpenStandardOutput(); }), out var unopened);
         if (outputs is null)

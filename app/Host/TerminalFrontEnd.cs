@@ -56,6 +56,21 @@ internal sealed class TerminalFrontEnd : ProgramRun
             ? NativeMethods.IsTerminal(NativeMethods.StdIn) && NativeMethods.IsTerminal(NativeMethods.StdOut)
             : !Console.IsInputRedirected && !Console.IsOutputRedirected;
 
+    /// <summary>
+    /// The one line that refuses a terminal which says it cannot show the game (TERM dumb, unset or empty: no cursor
+    /// moves, colours or mouse), or null. Windows consoles name no TERM, so there none is asked for.
+    /// </summary>
+    public static string? Refusal(string? term, bool windows)
+    {
+        if (windows || (term is { Length: > 0 } && term != "dumb"))
+        {
+            return null;
+        }
+
+        var named = term is null ? "TERM not set" : term.Length == 0 ? "TERM empty" : $"TERM={term}";
+        return $"This terminal ({named}) cannot show the game, which needs 24-bit colour and mouse reporting; use another or --headless.";
+    }
+
     /// <summary>The layout of a terminal of this size: the picture above one status line.</summary>
     public static TerminalMapping PictureMapping(int columns, int rows) =>
         new(columns * PointsPerColumn, Math.Max(1, rows - 1) * PointsPerRow, columns, Math.Max(1, rows - 1));
@@ -151,6 +166,7 @@ internal sealed class TerminalFrontEnd : ProgramRun
         var canvas = new TextCanvas(columns, rows);
         var presenter = new TerminalPresenter(session.Output);
         var help = false;
+        var stop = false;
         var code = -1;
         var last = watch.Elapsed.TotalSeconds;
         var scratch = new InputSnapshot();
@@ -197,6 +213,10 @@ internal sealed class TerminalFrontEnd : ProgramRun
                     {
                         code = 130;
                     }
+                    else if (e.Char == '\u001a')
+                    {
+                        stop = true;
+                    }
                     else if (e.Char == '?')
                     {
                         help = !help;
@@ -213,6 +233,19 @@ internal sealed class TerminalFrontEnd : ProgramRun
                     {
                         _program.Press(e.Key);
                     }
+                }
+
+                // Ctrl+Z or a stop signal: the shell gets the terminal until the run goes on, then all of it is drawn anew.
+                if (session.TakeStopRequest() || stop)
+                {
+                    stop = false;
+                    session.Suspend();
+                    presenter.Invalidate();
+                }
+                else if (session.TakeContinued())
+                {
+                    session.TakeBack();
+                    presenter.Invalidate();
                 }
 
                 code = session.StopRequested ? session.StopSignalCode : code;

@@ -4,7 +4,7 @@ namespace App.Terminal;
 
 /// <summary>
 /// The few C library calls the terminal needs on Linux and macOS: the terminal mode of a descriptor, its window size,
-/// and plain reads and writes that bypass the runtime's own console handling.
+/// plain reads and writes that bypass the runtime's own console handling, and a stop of the process itself.
 /// </summary>
 internal static partial class NativeMethods
 {
@@ -75,6 +75,9 @@ internal static partial class NativeMethods
         }
     }
 
+    /// <summary>Stops this process as a stop key would, returning once it is continued.</summary>
+    public static void StopSelf() => kill(Environment.ProcessId, OperatingSystem.IsMacOS() ? 17 : 19);
+
     /// <summary>Reads what is there: bytes read, 0 after the mode's timeout, -1 on an error other than an interruption.</summary>
     public static int Read(int fd, byte[] buffer)
     {
@@ -138,6 +141,9 @@ internal static partial class NativeMethods
 
     [DllImport(LibC, SetLastError = true)]
     private static extern int ioctl(int fd, nuint request, [Out] ushort[] size);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     [DllImport(LibC, SetLastError = true)]
     private static extern nint read(int fd, [Out] byte[] buffer, nint count);

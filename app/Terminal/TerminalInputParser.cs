@@ -4,15 +4,31 @@ namespace App.Terminal;
 
 /// <summary>
 /// Turns the bytes a terminal sends into key and mouse events: printable keys, Enter, Escape, Backspace, Tab, Ctrl+C
-/// (as the character U+0003), arrow keys (CSI A-D, with or without modifiers, and SS3 A-D of the application keypad)
-/// and SGR mouse reports (CSI &lt; b ; x ; y M or m). Incomplete sequences wait for more bytes.
+/// and Ctrl+Z (as the characters U+0003 and U+001A), arrow keys (CSI A-D, with or without modifiers, and SS3 A-D of
+/// the application keypad), SGR mouse reports (CSI &lt; b ; x ; y M or m) and the older ones of terminals without
+/// them (CSI M and three bytes). A bracketed paste (between CSI 200~ and CSI 201~) is dropped whole: pasted text is
+/// not keys. Incomplete sequences wait for more bytes.
 /// </summary>
 internal sealed class TerminalInputParser
 {
-    private readonly List<byte> _pending = new();
+    /// <summary>A paste whose end marker never came ends once the terminal has sent nothing for this long.</summary>
+    public const double LostPasteEndSeconds = 1.0;
 
-    public void Feed(ReadOnlySpan<byte> bytes, List<TerminalEvent> into)
+    private static readonly byte[] PasteEnd = "\u001b[201~"u8.ToArray();
+    private readonly List<byte> _pending = new();
+    private bool _inPaste;
+    private double _lastFeed = double.NegativeInfinity;
+
+    /// <param name="seconds">When the bytes came, by a steady clock.</param>
+    public void Feed(ReadOnlySpan<byte> bytes, List<TerminalEvent> into, double seconds)
     {
+        if (_inPaste && seconds - _lastFeed >= LostPasteEndSeconds)
+        {
+            _inPaste = false;
+            _pending.Clear();
+        }
+
+        _lastFeed = seconds;
         foreach (var b in bytes)
         {
             _pending.Add(b);
@@ -21,7 +37,7 @@ internal sealed class TerminalInputParser
         var i = 0;
         while (i < _pending.Count)
         {
-            var used = TryParse(i, into);
+            var used = _inPaste ? SkipPasted(i) : TryParse(i, into);
             if (used == 0)
             {
                 break; // wait for the rest of a sequence
@@ -36,7 +52,7 @@ internal sealed class TerminalInputParser
     /// <summary>A lone Escape is only known to be one when no more bytes follow; the reader calls this after a pause.</summary>
     public void Flush(List<TerminalEvent> into)
     {
-        if (_pending.Count == 1 && _pending[0] == 0x1B)
+        if (!_inPaste && _pending.Count == 1 && _pending[0] == 0x1B)
         {
             into.Add(TerminalEvent.ForKey(Key.Escape));
             _pending.Clear();
@@ -84,6 +100,11 @@ internal sealed class TerminalInputParser
             return ParseMouse(start, into);
         }
 
+        if (_pending[start + 2] == (byte)'M')
+        {
+            return ParseOldMouse(start, into);
+        }
+
         // A control sequence: parameters, then its final byte, which names the key.
         for (var j = start + 2; j < _pending.Count; j++)
         {
@@ -93,6 +114,10 @@ internal sealed class TerminalInputParser
                 if (Arrow(c) is { } key)
                 {
                     into.Add(TerminalEvent.ForKey(key));
+                }
+                else if (c == (byte)'~' && j - start == 5 && _pending[start + 2] == '2' && _pending[start + 3] == '0' && _pending[start + 4] == '0')
+                {
+                    _inPaste = true;
                 }
 
                 return j - start + 1;
@@ -105,6 +130,62 @@ internal sealed class TerminalInputParser
         }
 
         return 0;
+    }
+
+    // Inside a paste: every byte goes, up to and with the end marker, which may come split over reads.
+    private int SkipPasted(int start)
+    {
+        if (_pending[start] != 0x1B)
+        {
+            return 1;
+        }
+
+        for (var k = 1; k < PasteEnd.Length; k++)
+        {
+            if (start + k >= _pending.Count)
+            {
+                return 0;
+            }
+
+            if (_pending[start + k] != PasteEnd[k])
+            {
+                return 1;
+            }
+        }
+
+        _inPaste = false;
+        return PasteEnd.Length;
+    }
+
+    // CSI M, then the button and the cell's column and row, each a byte 32 above its value (cells counted from 1); a
+    // cell beyond the byte's reach comes as 0 and is taken as the first. Released buttons all report as 3.
+    private int ParseOldMouse(int start, List<TerminalEvent> into)
+    {
+        if (start + 5 >= _pending.Count)
+        {
+            return 0;
+        }
+
+        var code = Math.Max(0, _pending[start + 3] - 32);
+        AddMouse(into, code, Math.Max(0, _pending[start + 4] - 33), Math.Max(0, _pending[start + 5] - 33), released: (code & 0b110_0011) == 3);
+        return 6;
+    }
+
+    // Bits of the button code: 0-1 the button (3 none), 4 Control, 5 motion, 6 the wheel.
+    private static void AddMouse(List<TerminalEvent> into, int code, int x, int y, bool released)
+    {
+        var button = code & 3;
+        var motion = (code & 32) != 0;
+        if ((code & 64) == 0)
+        {
+            var kind = released ? TerminalEventKind.MouseUp : motion ? TerminalEventKind.MouseMove : TerminalEventKind.MouseDown;
+            into.Add(new TerminalEvent(kind, Key.None, '\0', x, y, EngineButton(button)));
+        }
+        else if (!motion && !released && button <= 1)
+        {
+            // The wheel: 64 up, 65 down, one notch each; with Control (bit 16) it reports the Control key too.
+            into.Add(new TerminalEvent(TerminalEventKind.Wheel, (code & 16) != 0 ? Key.LeftControl : Key.None, '\0', x, y, button == 0 ? 1 : -1));
+        }
     }
 
     // The terminal numbers the buttons left, middle, right; the engine primary, secondary, middle. A release
@@ -149,22 +230,7 @@ internal sealed class TerminalInputParser
             }
             else if (c is (byte)'M' or (byte)'m')
             {
-                var code = numbers[0];
-                var x = Math.Max(0, numbers[1] - 1);
-                var y = Math.Max(0, numbers[2] - 1);
-                var button = code & 3;
-                var motion = (code & 32) != 0;
-                var kind = c == 'm' ? TerminalEventKind.MouseUp : motion ? TerminalEventKind.MouseMove : TerminalEventKind.MouseDown;
-                if ((code & 64) == 0)
-                {
-                    into.Add(new TerminalEvent(kind, Key.None, '\0', x, y, EngineButton(button)));
-                }
-                else if (!motion && c == 'M' && button <= 1)
-                {
-                    // The wheel: 64 up, 65 down, one notch each; with Control (bit 16) it reports the Control key too.
-                    into.Add(new TerminalEvent(TerminalEventKind.Wheel, (code & 16) != 0 ? Key.LeftControl : Key.None, '\0', x, y, button == 0 ? 1 : -1));
-                }
-
+                AddMouse(into, numbers[0], Math.Max(0, numbers[1] - 1), Math.Max(0, numbers[2] - 1), released: c == 'm');
                 return j - start + 1;
             }
             else

@@ -154,6 +154,7 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
     private void ReadLoop(Func<byte[], int> read)
     {
         var parser = new TerminalInputParser();
+        var burst = new PasteBurst();
         var buffer = new byte[512];
         var parsed = new List<TerminalEvent>();
         while (!_stopped)
@@ -182,7 +183,9 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
             }
             else
             {
-                parser.Feed(buffer.AsSpan(0, n), parsed);
+                var now = _now();
+                parser.Feed(buffer.AsSpan(0, n), parsed, now);
+                burst.Drop(parsed, now);
 
                 // A read of one Escape byte alone is the key: terminals send a whole sequence at once.
                 if (n == 1)

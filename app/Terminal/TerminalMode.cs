@@ -5,18 +5,20 @@ namespace App.Terminal;
 /// <summary>
 /// The terminal's input mode while the game runs: raw bytes straight from the descriptor (no line editing, no echo,
 /// no signal keys), each read returning within a tenth of a second. <see cref="Restore"/> puts the saved mode back;
-/// it may run on any thread and more than once.
+/// it may run on any thread and more than once. <see cref="Pause"/> and <see cref="Resume"/> lend it out over a stop.
 /// </summary>
 internal sealed class TerminalMode
 {
     private readonly byte[]? _saved;
+    private readonly byte[]? _raw;
     private readonly uint _savedWindowsMode;
     private readonly bool _windows;
     private int _restored;
 
-    private TerminalMode(byte[]? saved, bool windows, uint windowsMode)
+    private TerminalMode(byte[]? saved, bool windows, uint windowsMode, byte[]? raw = null)
     {
         _saved = saved;
+        _raw = raw;
         _windows = windows;
         _savedWindowsMode = windowsMode;
     }
@@ -46,7 +48,25 @@ internal sealed class TerminalMode
         NativeMethods.MakeRaw(raw);
         raw[NativeMethods.VminOffset] = 0;
         raw[NativeMethods.VtimeOffset] = 1;
-        return NativeMethods.SetMode(NativeMethods.StdIn, raw) ? new TerminalMode(saved, false, 0) : new TerminalMode(null, false, 0);
+        return NativeMethods.SetMode(NativeMethods.StdIn, raw) ? new TerminalMode(saved, false, 0, raw) : new TerminalMode(null, false, 0);
+    }
+
+    /// <summary>The saved mode back while the run is stopped (the shell gets its line editing and echo).</summary>
+    public void Pause()
+    {
+        if (_saved is not null && Volatile.Read(ref _restored) == 0)
+        {
+            NativeMethods.SetMode(NativeMethods.StdIn, _saved);
+        }
+    }
+
+    /// <summary>Raw input again once the run goes on, whatever the shell left set meanwhile.</summary>
+    public void Resume()
+    {
+        if (_raw is not null && Volatile.Read(ref _restored) == 0)
+        {
+            NativeMethods.SetMode(NativeMethods.StdIn, _raw);
+        }
     }
 
     public void Restore()

@@ -6,19 +6,26 @@ namespace App.Terminal;
 /// The terminal as the game holds it: raw input, the alternate screen, a hidden cursor and mouse reporting. Whatever
 /// ends the run gives it all back: <see cref="Restore"/> at a normal end, an interrupt, terminate or hang-up signal
 /// (which first asks the loop to stop, so progress is saved; a second one ends at once), and an unhandled error.
+/// A stop (Ctrl+Z, or a stop signal, which the loop is asked to take) lends it to the shell until the run goes on.
 /// </summary>
 internal sealed class TerminalSession : IDisposable
 {
-    /// <summary>Alternate screen, hidden cursor, button and drag mouse reports in the SGR encoding, cleared screen.</summary>
-    public const string EnterSequence = "\u001b[?1049h\u001b[?25l\u001b[?1002h\u001b[?1006h\u001b[2J";
+    /// <summary>
+    /// Alternate screen, hidden cursor, button and drag mouse reports in the SGR encoding, pastes marked (so they can
+    /// be told from typing), cleared screen.
+    /// </summary>
+    public const string EnterSequence = "\u001b[?1049h\u001b[?25l\u001b[?1002h\u001b[?1006h\u001b[?2004h\u001b[2J";
 
-    /// <summary>Mouse reports off, colours reset, cursor shown, main screen back.</summary>
-    public const string LeaveSequence = "\u001b[?1006l\u001b[?1002l\u001b[0m\u001b[?25h\u001b[?1049l";
+    /// <summary>Pastes unmarked, mouse reports off, colours reset, cursor shown, main screen back.</summary>
+    public const string LeaveSequence = "\u001b[?2004l\u001b[?1006l\u001b[?1002l\u001b[0m\u001b[?25h\u001b[?1049l";
 
     private readonly TerminalMode _mode;
     private readonly List<PosixSignalRegistration> _signals = new();
+    private readonly Lock _gate = new();
     private int _restored;
     private int _stopCode;
+    private int _stopAsked;
+    private int _continued;
 
     private TerminalSession(TextWriter output, TerminalMode mode)
     {
@@ -43,6 +50,7 @@ internal sealed class TerminalSession : IDisposable
             session.Watch(PosixSignal.SIGINT, 130);
             session.Watch(PosixSignal.SIGTERM, 143);
             session.Watch(PosixSignal.SIGHUP, 129);
+            session.WatchStops();
         }
         else
         {
@@ -57,17 +65,68 @@ internal sealed class TerminalSession : IDisposable
     /// <summary>Asks the loop to end as a signal of this exit code would.</summary>
     public void RequestStop(int code) => Interlocked.CompareExchange(ref _stopCode, code, 0);
 
+    /// <summary>Whether a stop signal came since the last call: the loop then stops the run as Ctrl+Z does.</summary>
+    public bool TakeStopRequest() => Interlocked.Exchange(ref _stopAsked, 0) != 0;
+
+    /// <summary>Whether the run was continued since the last call, after a stop of any kind.</summary>
+    public bool TakeContinued() => Interlocked.Exchange(ref _continued, 0) != 0;
+
+    /// <summary>
+    /// Gives the terminal back and stops the process, as a stop key does in other terminal programs; once it is
+    /// continued, takes the terminal again. The caller then draws the whole picture anew.
+    /// </summary>
+    public void Suspend()
+    {
+        lock (_gate)
+        {
+            if (Volatile.Read(ref _restored) != 0 || !NativeMethods.IsSupported)
+            {
+                return;
+            }
+
+            Write(LeaveSequence);
+            _mode.Pause();
+        }
+
+        NativeMethods.StopSelf();
+        TakeBack();
+    }
+
+    /// <summary>Raw input, the game's screen, cleared: after a stop, whatever the shell did meanwhile.</summary>
+    public void TakeBack()
+    {
+        lock (_gate)
+        {
+            if (Volatile.Read(ref _restored) != 0)
+            {
+                return;
+            }
+
+            _mode.Resume();
+            Write(EnterSequence);
+        }
+    }
+
     /// <summary>Gives the terminal back; safe from any thread and more than once.</summary>
     public void Restore()
     {
-        if (Interlocked.Exchange(ref _restored, 1) != 0)
+        lock (_gate)
         {
-            return;
-        }
+            if (Interlocked.Exchange(ref _restored, 1) != 0)
+            {
+                return;
+            }
 
+            Write(LeaveSequence);
+            _mode.Restore();
+        }
+    }
+
+    private void Write(string sequence)
+    {
         try
         {
-            Output.Write(LeaveSequence);
+            Output.Write(sequence);
             Output.Flush();
         }
         catch (IOException)
@@ -76,8 +135,6 @@ internal sealed class TerminalSession : IDisposable
         catch (ObjectDisposedException)
         {
         }
-
-        _mode.Restore();
     }
 
     public void Dispose()
@@ -107,6 +164,28 @@ internal sealed class TerminalSession : IDisposable
 
                 context.Cancel = true;
                 RequestStop(code);
+            }));
+        }
+        catch (PlatformNotSupportedException)
+        {
+        }
+    }
+
+    // The stop itself is the loop's, between two frames; a continue only says that the shell had the terminal.
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private void WatchStops()
+    {
+        try
+        {
+            _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTSTP, context =>
+            {
+                context.Cancel = true;
+                Interlocked.Exchange(ref _stopAsked, 1);
+            }));
+            _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGCONT, context =>
+            {
+                context.Cancel = true;
+                Interlocked.Exchange(ref _continued, 1);
             }));
         }
         catch (PlatformNotSupportedException)

@@ -107,7 +107,7 @@ public sealed class ShowcaseKeyTests : IDisposable
         Assert.True(_engine.Input.GetKey(Key.LeftControl));
 
         var parsed = new List<TerminalEvent>();
-        new TerminalInputParser().Feed("\u001b[<2;3;4M\u001b[<65;3;4M\u001b[<80;3;4M"u8.ToArray(), parsed);
+        new TerminalInputParser().Feed("\u001b[<2;3;4M\u001b[<65;3;4M\u001b[<80;3;4M"u8.ToArray(), parsed, seconds: 0);
         Assert.Equal(
             [(TerminalEventKind.MouseDown, 1, Key.None), (TerminalEventKind.Wheel, -1, Key.None), (TerminalEventKind.Wheel, 1, Key.LeftControl)],
             parsed.Select(e => (e.Kind, e.Button, e.Key)));

@@ -49,7 +49,10 @@ internal sealed class PtySession : IDisposable
     /// <summary>The data folder the game plays on.</summary>
     public string DataFolder => Path.Combine(_folder, "data");
 
-    public static PtySession Start(int columns, int rows, params string[] args)
+    public static PtySession Start(int columns, int rows, params string[] args) => StartIn("xterm-256color", columns, rows, args);
+
+    /// <summary>As <see cref="Start"/>, in a terminal that names itself so (null: TERM unset).</summary>
+    public static PtySession StartIn(string? term, int columns, int rows, params string[] args)
     {
         var folder = Directory.CreateTempSubdirectory("garden-pty-").FullName;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -78,7 +81,14 @@ internal sealed class PtySession : IDisposable
         }
 
         psi.Environment["SHELL"] = "/bin/sh";
-        psi.Environment["TERM"] = "xterm-256color";
+        if (term is null)
+        {
+            psi.Environment.Remove("TERM");
+        }
+        else
+        {
+            psi.Environment["TERM"] = term;
+        }
         var process = Process.Start(psi) ?? throw new InvalidOperationException("script did not start");
         return new PtySession(process, folder, columns, rows);
     }
@@ -130,6 +140,14 @@ internal sealed class PtySession : IDisposable
     {
         _script.StandardInput.Write(bytes);
         _script.StandardInput.Flush();
+    }
+
+    /// <summary>Sends bytes as they are (a mouse report's cells beyond 94 are bytes above 127, not characters).</summary>
+    public void Send(byte[] bytes)
+    {
+        _script.StandardInput.Flush();
+        _script.StandardInput.BaseStream.Write(bytes);
+        _script.StandardInput.BaseStream.Flush();
     }
 
     /// <summary>Waits until the screen shows every text; false at the timeout.</summary>
@@ -211,9 +229,27 @@ internal sealed class PtySession : IDisposable
         return _script.ExitCode;
     }
 
-    public void Signal(string name)
+    public void Signal(string name) => Kill(name, GamePid);
+
+    /// <summary>
+    /// Continues a stopped game as a shell's fg does: script stops itself when its child stops, and once continued
+    /// continues the child.
+    /// </summary>
+    public void Resume() => Kill("CONT", _script.Id);
+
+    /// <summary>Whether the game's process is stopped (Linux: its state in /proc).</summary>
+    public bool GameStopped
     {
-        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, GamePid.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        get
+        {
+            var stat = File.ReadAllText($"/proc/{GamePid}/stat");
+            return stat[(stat.LastIndexOf(')') + 2)..].StartsWith('T');
+        }
+    }
+
+    private static void Kill(string name, int pid)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, pid.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
         kill.WaitForExit();
     }
 

@@ -12,7 +12,7 @@ public class TerminalTests
         var events = new List<TerminalEvent>();
         foreach (var c in chunks)
         {
-            parser.Feed(Encoding.ASCII.GetBytes(c), events);
+            parser.Feed(Encoding.Latin1.GetBytes(c), events, seconds: 0);
         }
 
         return events;
@@ -50,10 +50,51 @@ public class TerminalTests
     {
         var parser = new TerminalInputParser();
         var events = new List<TerminalEvent>();
-        parser.Feed("\u0003\u001b"u8, events);
+        parser.Feed("\u0003\u001b"u8, events, seconds: 0);
         Assert.Equal([TerminalEvent.ForKey(Key.None, '\u0003')], events);
         parser.Flush(events);
         Assert.Equal(Key.Escape, events[^1].Key);
+    }
+
+    // The older reports a terminal without the SGR form sends: CSI M, then the button code, column and row each 32
+    // above its value (cells from 1). Column 81 comes as "q", which must not quit.
+    [Theory]
+    [InlineData("\u001b[M q!", "MouseDown", 80, 0, 0)]
+    [InlineData("\u001b[M#q!", "MouseUp", 80, 0, 0)]
+    [InlineData("\u001b[M@(6", "MouseMove", 7, 21, 0)]
+    [InlineData("\u001b[M\"!!", "MouseDown", 0, 0, 1)]
+    [InlineData("\u001b[M`+,", "Wheel", 10, 11, 1)]
+    [InlineData("\u001b[Ma+,", "Wheel", 10, 11, -1)]
+    [InlineData("\u001b[M \u00e9\u0021", "MouseDown", 200, 0, 0)]
+    [InlineData("\u001b[M \u0000\u0021", "MouseDown", 0, 0, 0)]
+    public void Old_mouse_reports_are_read_whole_as_clicks(string bytes, string kindName, int x, int y, int button)
+    {
+        var kind = Enum.Parse<TerminalEventKind>(kindName);
+        Assert.Equal([new TerminalEvent(kind, Key.None, '\0', x, y, button)], Parse(bytes));
+
+        // Split anywhere, it waits for its last byte; what follows is a key again.
+        Assert.Equal([new TerminalEvent(kind, Key.None, '\0', x, y, button), TerminalEvent.ForKey(Key.X, 'x')], Parse(bytes[..4], bytes[4..5], bytes[5..] + "x"));
+    }
+
+    [Theory]
+    [InlineData("dumb", false, "TERM=dumb")]
+    [InlineData(null, false, "TERM not set")]
+    [InlineData("", false, "TERM empty")]
+    [InlineData("xterm-256color", false, null)]
+    [InlineData("tmux-256color", false, null)]
+    [InlineData(null, true, null)]
+    public void A_terminal_that_says_it_cannot_show_the_game_is_refused_in_one_line(string? term, bool windows, string? named)
+    {
+        var refusal = App.Host.TerminalFrontEnd.Refusal(term, windows);
+        if (named is null)
+        {
+            Assert.Null(refusal);
+        }
+        else
+        {
+            Assert.StartsWith($"This terminal ({named}) cannot show the game", refusal, StringComparison.Ordinal);
+            Assert.DoesNotContain("\n", refusal!, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
