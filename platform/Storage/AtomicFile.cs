@@ -65,7 +65,7 @@ public static class AtomicFile
                 catch (ArgumentOutOfRangeException e)
                 {
                     // What the runtime makes of a write past the process's file-size limit.
-                    throw new IOException($"{path} could not be written whole ({e.Message})", e);
+                    throw new IOException("File too large: the write passes the file-size limit", e);
                 }
             }
 

@@ -52,7 +52,7 @@ public sealed class RunEndTests : IDisposable
             environment: new Dictionary<string, string> { ["DOTNET_EnableWriteXorExecute"] = "0" });
 
         Assert.Equal(Startup.SaveFailedExitCode, code);
-        Assert.Contains("Saving the preferences failed", errors, StringComparison.Ordinal);
+        Assert.Contains("Saving the preferences failed once in this run (File too large: the write passes the file-size limit)", errors, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(_data, "*.tmp").Concat(Directory.GetFiles(_data, OwnDataFiles.ProbePrefix + "*")));
     }
 
