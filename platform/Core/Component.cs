@@ -24,6 +24,9 @@ public abstract class Component : EngineObject
     internal int _updateSlot = -1;
     internal int _lateSlot = -1;
 
+    // Out of the late walk until what its late look reads moves on (see Engine.RestLate).
+    internal bool _lateResting;
+
     // The chain of tweens aimed at this component, kept here so that finding them is a field read, not a table look-up.
     [NonSerialized]
     internal object? _tweens;
@@ -213,6 +216,7 @@ public abstract class Component : EngineObject
         _discarded = false;
         _updateSlot = -1;
         _lateSlot = -1;
+        _lateResting = false;
         _tweens = null;
         Owner = null!;
         IsDestroyed = false;

@@ -130,6 +130,7 @@ public sealed partial class Engine : IDisposable
     internal void NoteFoundAbove(Component component)
     {
         _componentVersion++;
+        NoteTintInputsMoved();
         switch (component.FoundAbove)
         {
             case FoundAbove.Body:
@@ -169,6 +170,7 @@ public sealed partial class Engine : IDisposable
     internal void NoteTreeChange(Transform below)
     {
         _treeVersion++;
+        NoteTintInputsMoved();
         _treeLog[_treeVersion & (TreeLogSize - 1)] = (_treeVersion, below);
     }
 
@@ -684,6 +686,7 @@ public sealed partial class Engine : IDisposable
 
     internal void PlaceInLoops(Component c, bool ticking)
     {
+        c._lateResting = false;
         _updaters.Place(c, ticking);
         _lateUpdaters.Place(c, ticking);
     }
