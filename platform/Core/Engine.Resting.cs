@@ -1,49 +1,42 @@
 namespace Platform.Core;
 
 /// <summary>
-/// Late hooks at rest: a component whose late look found nothing to do leaves the late walk until one of the versions
-/// such looks read (trees, parents, groups and their settings, components, tints) moves on, so a still screen of
-/// widgets costs nothing a frame. Woken in the middle of a walk, the members not reached yet are called in it.
+/// Hooks at rest, so that what stands still costs nothing a frame. A widget whose late look found nothing to do
+/// leaves the late walk until one of the versions such looks read (trees, parents, groups and their settings,
+/// components, tints) moves on; a component that asked to rest leaves the update walk until it is woken or the tree
+/// stamp (<see cref="TreeStamp"/>) moves on. Woken in the middle of a walk, the members not reached yet are called
+/// in it, as they would have been had they looked themselves.
 /// </summary>
 public sealed partial class Engine
 {
-    private readonly List<Component> _restingLate = new();
+    private RestingHooks? _restingLate;
+    private RestingHooks? _restingUpdate;
 
     /// <summary>Takes the component out of the late walk until the tint inputs move on.</summary>
-    internal void RestLate(Component c)
-    {
-        if (c._lateSlot < 0 || c._lateResting)
-        {
-            return;
-        }
+    internal void RestLate(Component c) => (_restingLate ??= new RestingHooks(_lateUpdaters, late: true)).Rest(c);
 
-        c._lateResting = true;
-        _lateUpdaters.Place(c, false);
-        _restingLate.Add(c);
-    }
+    /// <summary>Takes the component out of the update walk until it is woken or the tree stamp moves on.</summary>
+    internal void RestUpdate(Component c) => (_restingUpdate ??= new RestingHooks(_updaters, late: false)).Rest(c);
 
-    /// <summary>One of the versions a late look reads moved on: the resting members go back in the walk.</summary>
+    /// <summary>Puts a resting component back in the update walk (in a walk under way too).</summary>
+    internal void WakeUpdate(Component c) => _restingUpdate?.Wake(c);
+
+    /// <summary>One of the versions a late look reads moved on: the resting late members go back in the walk.</summary>
     internal void NoteTintInputsMoved()
     {
-        if (_restingLate.Count > 0)
+        if (_restingLate is { Any: true } late)
         {
-            WakeRestingLate();
+            late.WakeAll();
         }
     }
 
-    private void WakeRestingLate()
+    /// <summary>A transform changed parent or a component came or went: every resting member goes back.</summary>
+    internal void NoteTreeStampMoved()
     {
-        for (var i = 0; i < _restingLate.Count; i++)
+        NoteTintInputsMoved();
+        if (_restingUpdate is { Any: true } update)
         {
-            var c = _restingLate[i];
-            // An entry the engine placed again since, or one reused as another component, is left as it is.
-            if (c._lateResting)
-            {
-                c._lateResting = false;
-                _lateUpdaters.Place(c, c.IsTickable);
-            }
+            update.WakeAll();
         }
-
-        _restingLate.Clear();
     }
 }
