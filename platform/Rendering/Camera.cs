@@ -134,14 +134,7 @@ public sealed class Camera : Component
 
     public float PixelHeight => PixelRect.Height;
 
-    public float Aspect
-    {
-        get
-        {
-            var r = PixelRect;
-            return r.Height > 0f ? r.Width / r.Height : 1f;
-        }
-    }
+    public float Aspect => AspectOf(PixelRect);
 
     private (float W, float H) SurfaceSize
     {
@@ -204,18 +197,20 @@ public sealed class Camera : Component
 
     public Vector3 CameraToWorldPoint(Vector3 local) => Transform.Position + Vector3.Transform(local, Transform.Rotation);
 
-    public Vector3 WorldToViewportPoint(Vector3 world)
+    public Vector3 WorldToViewportPoint(Vector3 world) => WorldToViewportPoint(world, Aspect);
+
+    private Vector3 WorldToViewportPoint(Vector3 world, float aspect)
     {
         var p = WorldToCameraPoint(world);
         if (Orthographic)
         {
             var halfH = OrthographicSize;
-            return new Vector3((p.X / (halfH * Aspect) * 0.5f) + 0.5f, (p.Y / halfH * 0.5f) + 0.5f, p.Z);
+            return new Vector3((p.X / (halfH * aspect) * 0.5f) + 0.5f, (p.Y / halfH * 0.5f) + 0.5f, p.Z);
         }
 
         var tan = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
         var z = MathF.Abs(p.Z) < 1E-7f ? 1E-7f : p.Z;
-        return new Vector3((p.X / (z * tan * Aspect) * 0.5f) + 0.5f, (p.Y / (z * tan) * 0.5f) + 0.5f, p.Z);
+        return new Vector3((p.X / (z * tan * aspect) * 0.5f) + 0.5f, (p.Y / (z * tan) * 0.5f) + 0.5f, p.Z);
     }
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
@@ -230,7 +225,13 @@ public sealed class Camera : Component
         return CameraToWorldPoint(new Vector3(x * tan * Aspect * viewport.Z, y * tan * viewport.Z, viewport.Z));
     }
 
-    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+    // The pixel rectangle worked out once for both steps: the same values as each step asking for it.
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var r = PixelRect;
+        var viewport = WorldToViewportPoint(world, AspectOf(r));
+        return new Vector3(r.X + (viewport.X * r.Width), r.Y + (viewport.Y * r.Height), viewport.Z);
+    }
 
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
 
@@ -267,6 +268,8 @@ public sealed class Camera : Component
         var near = ViewportToWorldPoint(new Vector3(viewport, NearClip));
         return new Ray(near, near - Transform.Position);
     }
+
+    private static float AspectOf(RectangleF r) => r.Height > 0f ? r.Width / r.Height : 1f;
 
     // Bit for bit, so that a value equal but not the same (a zero of the other sign) moves the version too.
     private void Set(ref float field, float value)
