@@ -12,6 +12,13 @@ public sealed partial class Engine
     private RestingHooks? _restingLate;
     private RestingHooks? _restingUpdate;
 
+    /// <summary>After a member joined a walk: the lists of those at rest have room for all, so resting allocates nothing.</summary>
+    internal void RoomToRest()
+    {
+        (_restingLate ??= new RestingHooks(_lateUpdaters, late: true)).Reserve();
+        (_restingUpdate ??= new RestingHooks(_updaters, late: false)).Reserve();
+    }
+
     /// <summary>Takes the component out of the late walk until the tint inputs move on.</summary>
     internal void RestLate(Component c) => (_restingLate ??= new RestingHooks(_lateUpdaters, late: true)).Rest(c);
 

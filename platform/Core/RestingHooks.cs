@@ -10,6 +10,15 @@ internal sealed class RestingHooks(HookLoop loop, bool late)
 
     public bool Any => _members.Count > 0;
 
+    /// <summary>Room for every member of the walk, taken when the walk grows (as objects are made), not when they rest.</summary>
+    public void Reserve()
+    {
+        if (_members.Capacity < loop.Capacity)
+        {
+            _members.Capacity = loop.Capacity;
+        }
+    }
+
     public void Rest(Component c)
     {
         if ((late ? c._lateSlot : c._updateSlot) < 0 || Resting(c))

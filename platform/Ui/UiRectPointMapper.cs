@@ -13,8 +13,9 @@ namespace Platform.Ui;
 /// </summary>
 public sealed class UiRectPointMapper
 {
-    // Root first: each level's local position, inverse turn and scale, as the walk reads them.
-    private readonly List<(Vector3 Position, Quaternion Inverse, Vector3 Scale)> _levels = new();
+    // Root first: each level's local position, inverse turn and scale, as the walk reads them. Room for a deep tree
+    // is taken with the mapper, so its first use in play allocates nothing.
+    private readonly List<(Vector3 Position, Quaternion Inverse, Vector3 Scale)> _levels = new(16);
     private UiRect? _rect;
     private Transform? _above;
     private int _aboveStamp;
