@@ -7,7 +7,8 @@ namespace Bench;
 
 /// <summary>
 /// One booted engine stepped without input: per frame the step time and the bytes allocated on the loop's thread,
-/// and the time of each system over all frames.
+/// timed with no per-system hook; the time of each system comes from frames of their own, whose hook costs a
+/// microsecond or two a frame and so is kept out of the frame times.
 /// </summary>
 internal sealed class IdleRun : IDisposable
 {
@@ -21,6 +22,7 @@ internal sealed class IdleRun : IDisposable
     private readonly double[] _micros;
     private readonly long[] _bytes;
     private int _frames;
+    private int _traced;
     private string _current = "";
     private long _mark;
 
@@ -56,21 +58,35 @@ internal sealed class IdleRun : IDisposable
         return run;
     }
 
+    /// <summary>Steps and times frames with no per-system hook.</summary>
     public void Step(int frames)
     {
         _engine.MakeCurrent();
-        _engine.SystemRunning = Enter;
         for (var i = 0; i < frames && _frames < _micros.Length; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             _engine.Step(Frame);
             var end = Stopwatch.GetTimestamp();
-            _systems[_current] = _systems.GetValueOrDefault(_current) + (end - _mark);
-            _current = "";
-            _micros[_frames] = Stopwatch.GetElapsedTime(start, end).TotalMicroseconds;
+            // Ticks, not a time span: a span's 100 ns steps are a tenth of an idle frame.
+            _micros[_frames] = (end - start) * 1e6 / Stopwatch.Frequency;
             _bytes[_frames] = GC.GetAllocatedBytesForCurrentThread() - before;
             _frames++;
+        }
+    }
+
+    /// <summary>Steps frames with the per-system hook, for the systems' times only.</summary>
+    public void Trace(int frames)
+    {
+        _engine.MakeCurrent();
+        _engine.SystemRunning = Enter;
+        for (var i = 0; i < frames; i++)
+        {
+            _engine.Step(Frame);
+            var end = Stopwatch.GetTimestamp();
+            _systems[_current] = _systems.GetValueOrDefault(_current) + (end - _mark);
+            _current = "";
+            _traced++;
         }
 
         _engine.SystemRunning = null;
@@ -83,10 +99,15 @@ internal sealed class IdleRun : IDisposable
         Array.Sort(sorted);
         var median = sorted[_frames / 2];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{_title}: {_frames} idle frames, median {median:0.0} µs, p99 {sorted[(int)(_frames * 0.99)]:0.0} µs, bytes {_bytes.Sum():N0} in all, {_bytes.Count(b => b > 0)} frames allocating"));
+            $"{_title}: {_frames} idle frames, median {median:0.00} µs, p99 {sorted[(int)(_frames * 0.99)]:0.00} µs, bytes {_bytes.Sum():N0} in all, {_bytes.Count(b => b > 0)} frames allocating"));
+        if (_traced > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    by system, over {_traced} frames of their own (with the hook's cost):"));
+        }
+
         foreach (var (name, ticks) in _systems.Where(s => s.Key.Length > 0).OrderByDescending(s => s.Value).Take(shownSystems))
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {name,-22} {Stopwatch.GetElapsedTime(0, ticks).TotalMicroseconds / _frames,9:0.00} µs a frame"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {name,-22} {ticks * 1e6 / Stopwatch.Frequency / _traced,9:0.00} µs a frame"));
         }
 
         return median;

@@ -9,8 +9,8 @@ namespace Bench;
 /// <summary>
 /// Idle frames of the template showcase, and of the garden's first level with its tutorial showing (a fresh save),
 /// against idle frames of the garden, in one run: each is booted headless,
-/// left to settle, and then stepped without input, the two in turns; per frame the bytes allocated on the loop's thread and the step
-/// time, with the time of each system. Like the garden benchmark it runs itself again with the JIT's tiers off (the
+/// left to settle, and then stepped without input, the three in turns; per frame the bytes allocated on the loop's
+/// thread and the step time, timed with no per-system hook, then the time of each system in a pass of its own. Like the garden benchmark it runs itself again with the JIT's tiers off (the
 /// shipped program is compiled ahead of time), unless <c>--tiered</c> keeps them. Run: <c>dotnet run -c Release
 /// --project bench -- --scenario showcase [--mode NAME] [--tiered] [frames]</c>.
 /// </summary>
@@ -74,12 +74,20 @@ internal static class ScenarioBenchmark
             return 1;
         }
 
-        // Both step in turns of a few frames, so that a change of the shared machine's load falls on both alike.
+        // All step in turns of a few frames, so that a change of the shared machine's load falls on all alike; the
+        // systems' times come from a pass of their own after, as their hook would weigh on the frames timed.
         for (var done = 0; done < frames; done += Turn)
         {
             garden.Step(Math.Min(Turn, frames - done));
             tutorial.Step(Math.Min(Turn, frames - done));
             showcase.Step(Math.Min(Turn, frames - done));
+        }
+
+        for (var done = 0; done < frames; done += Turn)
+        {
+            garden.Trace(Math.Min(Turn, frames - done));
+            tutorial.Trace(Math.Min(Turn, frames - done));
+            showcase.Trace(Math.Min(Turn, frames - done));
         }
 
         var gardenMedian = garden.Print(ShownSystems);

@@ -5,7 +5,8 @@ namespace App.Showcase;
 
 /// <summary>
 /// Stores each new copy the level creator makes into its template board: once the copy stands there, the holder
-/// is registered as a level template.
+/// is registered as a level template. What it looks at changes only with the tree (a copy coming, a board going),
+/// so between such changes it rests; its two boards are set when the creator is built.
 /// </summary>
 internal sealed class CreatorTemplateStore : Component
 {
@@ -14,6 +15,17 @@ internal sealed class CreatorTemplateStore : Component
     private Transform? _stored;
 
     protected override void OnUpdate()
+    {
+        // A change it made itself is looked at next frame, as before.
+        var stamp = Engine.TreeStamp;
+        StoreNewCopy();
+        if (Engine.TreeStamp == stamp)
+        {
+            RestUpdate();
+        }
+    }
+
+    private void StoreNewCopy()
     {
         if (!template.IsAlive() || !store.IsAlive() || template.Transform.ChildCount == 0)
         {

@@ -30,6 +30,12 @@ public sealed class ModeFocusGate : Component
         {
             Apply();
         }
+
+        // Nothing to look at until the tree moves; a change Apply made itself is looked at next frame.
+        if (_appliedAt == Engine.TreeStamp)
+        {
+            RestUpdate();
+        }
     }
 
     protected override void OnBegin() => Apply();

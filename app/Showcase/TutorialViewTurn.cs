@@ -20,8 +20,19 @@ public sealed class TutorialViewTurn : Component
             return;
         }
 
-        Transform.LocalRotation = controller.isFocusingOnObject
-            ? Quaternion.Slerp(Transform.LocalRotation, Quaternion.Identity, MathX.Clamp01(controller.elapsedTime / controller.transitionDuration))
-            : Quaternion.Identity;
+        if (controller.isFocusingOnObject)
+        {
+            Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, Quaternion.Identity, MathX.Clamp01(controller.elapsedTime / controller.transitionDuration));
+        }
+        else if (!IsIdentity(Transform.LocalRotation))
+        {
+            // A camera already square to its holder is left alone rather than given the same turn every frame.
+            Transform.LocalRotation = Quaternion.Identity;
+        }
     }
+
+    // Bit for bit, as the rotation setter compares.
+    private static bool IsIdentity(Quaternion q) =>
+        BitConverter.SingleToInt32Bits(q.X) == 0 && BitConverter.SingleToInt32Bits(q.Y) == 0
+        && BitConverter.SingleToInt32Bits(q.Z) == 0 && BitConverter.SingleToInt32Bits(q.W) == BitConverter.SingleToInt32Bits(1f);
 }

@@ -267,8 +267,7 @@ public abstract class UIPopup : UIShowHideComponent<UIPopupController>
             return;
         }
 
-        var lowestOnTop = manager.GetLowestAlwaysOnTopPopupOrder(this);
-        OrderInParent = lowestOnTop >= 0 ? lowestOnTop : manager.GetActiveTopPopupOrder(this) + 1;
+        OrderInParent = manager.PlacementOrder(this);
     }
 
     // The whole popup's fade runs on real time too, so a paused game still sees its popups; an earlier fade of the

@@ -121,17 +121,26 @@ public class UIPopupManager : Component
         return null;
     }
 
-    // The order values scan the active children of the container, counting indices as if the excluded popup (the one
-    // being placed) were not there; -1 means none, as 0 is a real position.
+    // The order values scan the active children of the container; 0 stands for none.
 
-    /// <summary>The smallest sibling index of an active always-on-top popup (the lowest of them), or -1.</summary>
-    public int GetLowestAlwaysOnTopPopupOrder(UIPopup? exclude = null) => ScanOrder(exclude, onTop: true, lowest: true);
+    /// <summary>The largest sibling index of an active always-on-top popup, or 0.</summary>
+    public int GetLowestAlwaysOnTopPopupOrder() => Math.Max(ScanOrder(null, onTop: true, lowest: false), 0);
 
-    /// <summary>The largest sibling index of an active always-on-top popup (the highest of them), or -1.</summary>
-    public int GetHighestAlwaysOnTopPopupOrder(UIPopup? exclude = null) => ScanOrder(exclude, onTop: true, lowest: false);
+    /// <summary>The smallest sibling index of an active always-on-top popup, or 0.</summary>
+    public int GetHighestAlwaysOnTopPopupOrder() => Math.Max(ScanOrder(null, onTop: true, lowest: true), 0);
 
-    /// <summary>The largest sibling index of any other active child (popup or not), or -1.</summary>
-    public int GetActiveTopPopupOrder(UIPopup? exclude = null) => ScanOrder(exclude, onTop: false, lowest: false);
+    /// <summary>The largest sibling index of any other active child (popup or not), or 0.</summary>
+    public int GetActiveTopPopupOrder() => Math.Max(ScanOrder(null, onTop: false, lowest: false), 0);
+
+    /// <summary>
+    /// Where an ordinary popup goes: directly below the lowest always-on-top popup, else above every other active
+    /// child, counted as if the popup were not there. The public values cannot tell none from index 0.
+    /// </summary>
+    internal int PlacementOrder(UIPopup popup)
+    {
+        var lowestOnTop = ScanOrder(popup, onTop: true, lowest: true);
+        return lowestOnTop >= 0 ? lowestOnTop : ScanOrder(popup, onTop: false, lowest: false) + 1;
+    }
 
     /// <summary>Shows the popup, or waits for it to finish hiding first; handedOver gets the popup once it took the request, or none.</summary>
     internal void ShowPopup(string popupName, object? ps, Action<UIPopup?>? handedOver)

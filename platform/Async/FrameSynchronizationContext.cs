@@ -14,6 +14,9 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     private readonly Queue<(SendOrPostCallback Callback, object? State)> _queue = new(64);
     private readonly object _gate = new();
 
+    // The queue's length as of the last change under the gate, read without it by the pump.
+    private int _queued;
+
     internal FrameSynchronizationContext(Engine engine)
     {
         _engine = engine;
@@ -36,6 +39,7 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
         lock (_gate)
         {
             _queue.Enqueue((d, state));
+            _queued = _queue.Count;
         }
     }
 
@@ -50,6 +54,13 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
     /// <summary>Runs posted work until the queue is empty (work posted meanwhile runs too).</summary>
     internal void Pump()
     {
+        // Most frames find nothing posted: a read, not the lock. Work another thread posts while this reads is taken
+        // at the next pump, as it would be had it come a moment later; this thread's own posts are seen at once.
+        if (Volatile.Read(ref _queued) == 0)
+        {
+            return;
+        }
+
         for (var n = 0; n < MaxPerPump; n++)
         {
             (SendOrPostCallback Callback, object? State) item;
@@ -61,6 +72,7 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
                 }
 
                 item = _queue.Dequeue();
+                _queued = _queue.Count;
             }
 
             try

@@ -24,6 +24,13 @@ public abstract class Component : EngineObject
     internal int _updateSlot = -1;
     internal int _lateSlot = -1;
 
+    // Out of the late or the update walk until woken (see Engine.RestLate and RestUpdate), and the place in the list
+    // of those at rest it last had.
+    internal bool _lateResting;
+    internal bool _updateResting;
+    internal int _lateRestAt = -1;
+    internal int _updateRestAt = -1;
+
     // The chain of tweens aimed at this component, kept here so that finding them is a field read, not a table look-up.
     [NonSerialized]
     internal object? _tweens;
@@ -134,6 +141,22 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>
+    /// Leaves the update walk, for an update with nothing to do until something it reads changes: until
+    /// <see cref="WakeUpdate"/>, a transform changing parent or a component coming or going (until
+    /// <see cref="Engine.TreeStamp"/> moves on), or being enabled or activated again.
+    /// </summary>
+    protected void RestUpdate() => Owner.Engine.RestUpdate(this);
+
+    /// <summary>Brings a resting update back; within a walk under way it is called in it when not passed yet.</summary>
+    protected void WakeUpdate()
+    {
+        if (_updateResting)
+        {
+            Owner.Engine.WakeUpdate(this);
+        }
+    }
+
     protected virtual void OnDestroy()
     {
     }
@@ -213,6 +236,8 @@ public abstract class Component : EngineObject
         _discarded = false;
         _updateSlot = -1;
         _lateSlot = -1;
+        _lateResting = false;
+        _updateResting = false;
         _tweens = null;
         Owner = null!;
         IsDestroyed = false;

@@ -547,6 +547,11 @@ public sealed partial class Engine
             _lateUpdaters.Add(c);
         }
 
+        if (traits.HasUpdate || traits.HasLateUpdate)
+        {
+            RoomToRest();
+        }
+
         RunHook(c, Hook.Create);
         if (c.Enabled && !c.IsDestroyed && c.Owner._activeInHierarchy)
         {

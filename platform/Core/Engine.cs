@@ -75,6 +75,10 @@ public sealed partial class Engine : IDisposable
     // hooks): the sizes the layout keeps between passes, which rectangles' marks keep up to date, are given up.
     internal int _layoutEpoch;
 
+    // Moved on whenever a canvas's layout is marked for a rebuild: while it and the trees hold, no root canvas
+    // has become dirty since the UI system last looked.
+    internal int _canvasLayoutMarks;
+
     // Moved on when an element is taken out of layouts or put back: what the groups' children lists read beside
     // the trees.
     internal int _layoutExcludedVersion;
@@ -130,6 +134,7 @@ public sealed partial class Engine : IDisposable
     internal void NoteFoundAbove(Component component)
     {
         _componentVersion++;
+        NoteTreeStampMoved();
         switch (component.FoundAbove)
         {
             case FoundAbove.Body:
@@ -169,6 +174,7 @@ public sealed partial class Engine : IDisposable
     internal void NoteTreeChange(Transform below)
     {
         _treeVersion++;
+        NoteTintInputsMoved();
         _treeLog[_treeVersion & (TreeLogSize - 1)] = (_treeVersion, below);
     }
 
@@ -684,6 +690,8 @@ public sealed partial class Engine : IDisposable
 
     internal void PlaceInLoops(Component c, bool ticking)
     {
+        c._lateResting = false;
+        c._updateResting = false;
         _updaters.Place(c, ticking);
         _lateUpdaters.Place(c, ticking);
     }

@@ -27,6 +27,9 @@ internal sealed class HookLoop(bool late)
 
     public int Count => _count;
 
+    /// <summary>The room of the slots, which grows as members are added.</summary>
+    public int Capacity => _members.Length;
+
     public void Add(Component c)
     {
         if (_count == _members.Length)

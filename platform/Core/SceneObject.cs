@@ -265,6 +265,7 @@ public sealed partial class SceneObject : EngineObject
         _components[Array.IndexOf(_components, old, 0, _componentCount)] = fresh;
         _componentStamp++;
         Engine._componentVersion++;
+        Engine.NoteTreeStampMoved();
         Transform = fresh;
         old.IsDestroyed = true;
         Engine.LeaveLoops(old);

@@ -569,6 +569,7 @@ public class Transform : Component
         _parent = parent;
         Owner.Engine._pathVersion++;
         Owner.Engine._hierarchyVersion++;
+        Owner.Engine.NoteTreeStampMoved();
         if (leavesRect)
         {
             ResetPoseTree();

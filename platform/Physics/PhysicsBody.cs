@@ -24,6 +24,14 @@ public sealed class PhysicsBody : WorldMember
     private Vector3 _angularImpulse;
     [NonSerialized]
     private Vector3 _angularVelocityChange;
+
+    // Whether a force or torque was added since the accumulators were last cleared: a body at rest clears nothing.
+    [NonSerialized]
+    private bool _accumulated;
+
+    // The hinges on the object as last counted, while its set of components holds (see CountHinges).
+    [NonSerialized]
+    private (int Stamp, int Count, Hinge? First, Hinge? Second) _hinges = (-1, 0, null, null);
     private float _mass = 1f;
     private bool _isKinematic;
     private Vector3? _centerOfMass;
@@ -103,6 +111,7 @@ public sealed class PhysicsBody : WorldMember
 
     public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
     {
+        _accumulated = true;
         switch (kind)
         {
             case ForceKind.Force:
@@ -122,6 +131,7 @@ public sealed class PhysicsBody : WorldMember
 
     public void AddTorque(Vector3 torque, ForceKind kind = ForceKind.Force)
     {
+        _accumulated = true;
         switch (kind)
         {
             case ForceKind.Force:
@@ -210,13 +220,30 @@ public sealed class PhysicsBody : WorldMember
     /// <summary>The hinges on the body's object (counted up to two, which hold it still), and the first of them.</summary>
     private int CountHinges(out Hinge? first)
     {
+        // Asked every step: the count stands while the object's components do and neither hinge counted was destroyed.
+        var (stamp, counted, one, two) = _hinges;
+        if (stamp == Owner._componentStamp && (one is null || !one.IsDestroyed) && (two is null || !two.IsDestroyed))
+        {
+            first = one;
+            return counted;
+        }
+
         first = null;
+        Hinge? second = null;
         var count = 0;
         foreach (var c in Owner.ComponentSpan)
         {
             if (c is Hinge h && !c.IsDestroyed)
             {
-                first ??= h;
+                if (first is null)
+                {
+                    first = h;
+                }
+                else
+                {
+                    second = h;
+                }
+
                 if (++count == 2)
                 {
                     break;
@@ -224,6 +251,7 @@ public sealed class PhysicsBody : WorldMember
             }
         }
 
+        _hinges = (Owner._componentStamp, count, first, second);
         return count;
     }
 
@@ -289,6 +317,12 @@ public sealed class PhysicsBody : WorldMember
 
     private void ClearAccumulators()
     {
+        if (!_accumulated)
+        {
+            return;
+        }
+
+        _accumulated = false;
         _acceleration = Vector3.Zero;
         _velocityChange = Vector3.Zero;
         _torque = Vector3.Zero;

@@ -17,6 +17,9 @@ public sealed class RenderPass : IPointerRaySource
     private readonly List<Camera> _ordered = new(4);
     private RenderTarget? _active;
 
+    // The last pointer ray, with what it was worked out from: asked every frame, it holds while neither moved.
+    private (Camera? Camera, CameraViewKey Key, Vector2 Point, Ray Ray) _pointerRay;
+
     private RenderPass(Engine engine)
     {
         Screen = new ScreenFrameBuffer(engine.Device);
@@ -70,7 +73,20 @@ public sealed class RenderPass : IPointerRaySource
             return false;
         }
 
-        (ray, layerMask) = (camera.ScreenPointToRay(screenPoint), camera.CullingMask.Value);
+        layerMask = camera.CullingMask.Value;
+        if (!camera.TryGetViewKey(out var key))
+        {
+            ray = camera.ScreenPointToRay(screenPoint);
+            _pointerRay = default;
+            return true;
+        }
+
+        if (_pointerRay.Camera != camera || !_pointerRay.Key.Holds(key) || _pointerRay.Point != screenPoint)
+        {
+            _pointerRay = (camera, key, screenPoint, camera.ScreenPointToRay(screenPoint));
+        }
+
+        ray = _pointerRay.Ray;
         return true;
     }
 

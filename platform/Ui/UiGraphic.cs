@@ -90,6 +90,7 @@ public abstract class UiGraphic : Component
                 if (Owner is not null)
                 {
                     Owner.Engine._tintVersion++;
+                    Owner.Engine.NoteTintInputsMoved();
                 }
             }
         }

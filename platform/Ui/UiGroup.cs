@@ -148,6 +148,7 @@ public sealed class UiGroup : Component
         if (Owner is not null)
         {
             Owner.Engine._groupStateVersion++;
+            Owner.Engine.NoteTintInputsMoved();
         }
     }
 

@@ -184,11 +184,13 @@ public abstract class UiSelectable : Component, IUiPointerEnter, IUiPointerExit,
     }
 
     // Canvas groups above may change at any time; the tint follows them once a frame. Every other change of the
-    // state tints at once, so while the groups, the components and every tint stay as they were there is nothing to do.
+    // state tints at once, so while the groups, the components and every tint stay as they were there is nothing to
+    // do, and the widget rests out of the late walk until one of them moves.
     protected override void OnLateUpdate()
     {
         if (_tinted is not null && _tintedAt.Holds(Owner.Engine))
         {
+            Owner.Engine.RestLate(this);
             return;
         }
 

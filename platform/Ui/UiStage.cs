@@ -326,11 +326,19 @@ public sealed class UiStage : Component
         if (Owner is not null)
         {
             Owner.Engine._layoutEpoch++;
+            Owner.Engine._canvasLayoutMarks++;
         }
     }
 
     /// <summary>Marks the layout below this root canvas for a rebuild of what its rectangles' marks say changed.</summary>
-    internal void FlagChanged() => _layoutDirty = true;
+    internal void FlagChanged()
+    {
+        _layoutDirty = true;
+        if (Owner is not null)
+        {
+            Owner.Engine._canvasLayoutMarks++;
+        }
+    }
 
     /// <summary>
     /// Clears the marks before a rebuild and tells what to build: true for the whole layout, else the parts the

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Core;
 using Platform.Maths;
 using Platform.Rendering;
@@ -57,9 +58,16 @@ public sealed partial class UiSystem
 
     // The cameras the UI's placement and casts went through, as they were at the last look; and the main camera when
     // a world-space canvas without a camera of its own uses it.
-    private readonly List<(Camera Camera, CameraState State)> _cameras = new();
+    // Each camera with what it was last seen at, and the versions that held then (when its pose is kept).
+    private readonly List<(Camera Camera, CameraState State, bool Keyed, CameraViewKey Key)> _cameras = new();
     private bool _watchMainCamera;
     private Camera? _mainCamera;
+    private RenderPass? _renderPass;
+
+    // What the last look for dirty layouts saw (the marks and what makes a canvas a root one), and whether a root
+    // canvas was left dirty then (switched off, say): while both hold, no canvas needs a look.
+    private (int Marks, int Hierarchy, int Canvases) _layoutLookedAt;
+    private bool _layoutLeft = true;
 
     // Moved on when a graphic's ray-cast target flag changes: the walks count the targets below each node again.
     private int _targetFlagsVersion;
@@ -103,6 +111,9 @@ public sealed partial class UiSystem
     /// <summary>How many times the canvases were sorted.</summary>
     internal int Sorts { get; private set; }
 
+    /// <summary>How many times the canvases were looked at for layouts to build (not while none can be dirty).</summary>
+    internal int LayoutLooks { get; private set; }
+
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
     public IReadOnlyList<UiStage> Canvases => _canvases;
 
@@ -143,6 +154,15 @@ public sealed partial class UiSystem
             _engine._layoutEpoch++;
         }
 
+        var lookAt = (_engine._canvasLayoutMarks, _engine._hierarchyVersion, _engine._canvasVersion);
+        if (playing && !always && !_layoutLeft && lookAt == _layoutLookedAt)
+        {
+            return;
+        }
+
+        _layoutLookedAt = lookAt;
+        LayoutLooks++;
+        var left = false;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
@@ -157,7 +177,11 @@ public sealed partial class UiSystem
                     UiLayout.RebuildChanged(c.UiRect);
                 }
             }
+
+            left |= c.IsLayoutDirty && !c.IsDestroyed && c.IsRootCanvas;
         }
+
+        _layoutLeft = left;
     }
 
     /// <summary>Appends the drawn graphics in draw order, bottom first.</summary>
@@ -284,6 +308,7 @@ public sealed partial class UiSystem
     internal void Register(UiStage canvas)
     {
         _engine._uiStateVersion++;
+        _layoutLeft = true;
         if (!_canvases.Contains(canvas))
         {
             _canvases.Add(canvas);
@@ -815,7 +840,8 @@ public sealed partial class UiSystem
     {
         for (var i = _cameras.Count - 1; i >= 0; i--)
         {
-            var (camera, state) = _cameras[i];
+            ref var seen = ref CollectionsMarshal.AsSpan(_cameras)[i];
+            var camera = seen.Camera;
             if (!camera.IsAlive())
             {
                 _cameras.RemoveAt(i);
@@ -823,17 +849,25 @@ public sealed partial class UiSystem
                 continue;
             }
 
-            var now = CameraState.Of(camera);
-            if (now != state)
+            // Looked at several times a frame: while the versions hold, the state is what it was.
+            var keyed = camera.TryGetViewKey(out var key);
+            if (keyed && seen.Keyed && key.Holds(seen.Key))
             {
-                _cameras[i] = (camera, now);
+                continue;
+            }
+
+            var now = CameraState.Of(camera);
+            var moved = now != seen.State;
+            seen = (camera, now, keyed, key);
+            if (moved)
+            {
                 _engine._uiStateVersion++;
             }
         }
 
-        if (_watchMainCamera && Camera.Main != _mainCamera)
+        if (_watchMainCamera && _renderPass!.MainCamera is var main && main != _mainCamera)
         {
-            _mainCamera = Camera.Main;
+            _mainCamera = main;
             _engine._uiStateVersion++;
         }
     }
@@ -860,7 +894,8 @@ public sealed partial class UiSystem
             }
         }
 
-        _cameras.Add((camera, CameraState.Of(camera)));
+        var state = CameraState.Of(camera);
+        _cameras.Add((camera, state, camera.TryGetViewKey(out var key), key));
     }
 
     private Camera? WatchMainCamera()
@@ -868,10 +903,11 @@ public sealed partial class UiSystem
         if (!_watchMainCamera)
         {
             _watchMainCamera = true;
-            _mainCamera = Camera.Main;
+            _renderPass = RenderPass.Of(_engine);
+            _mainCamera = _renderPass.MainCamera;
         }
 
-        return Camera.Main;
+        return _renderPass!.MainCamera;
     }
 
     // The canvas's own tree is watched by its walks; the transforms above it place it too (all of them: the canvas

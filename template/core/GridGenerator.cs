@@ -30,7 +30,9 @@ public partial class GridGenerator : Component
         Circular = 1,
     }
 
-    public bool spawnGrid;
+    // The rebuild request, read by the update; setting it wakes a board at rest.
+    [EditorField]
+    private bool _spawnGrid;
     public bool isSpawningSpecificPrefab;
     public SceneObject? specificGridPrefab;
     public List<Transform?> spawnedGridsInSpawner = new();
@@ -74,10 +76,25 @@ public partial class GridGenerator : Component
         TryToAssignSpawnablePrefabs();
     }
 
+    public bool spawnGrid
+    {
+        get => _spawnGrid;
+        set
+        {
+            _spawnGrid = value;
+            if (value)
+            {
+                WakeUpdate();
+            }
+        }
+    }
+
     protected override void OnUpdate()
     {
         if (!spawnGrid)
         {
+            // Out of the update walk until the next request.
+            RestUpdate();
             return;
         }
 

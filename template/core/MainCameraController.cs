@@ -400,7 +400,12 @@ public class MainCameraController : Component
             move.X += step;
         }
 
-        Transform.Position += move;
+        // A camera at rest is not placed again: through its holder the same point comes back a hair off.
+        if (move != Vector3.Zero)
+        {
+            Transform.Position += move;
+        }
+
         if (AnyReleased(input) && !AnyHeld(input))
         {
             Focus();

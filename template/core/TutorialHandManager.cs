@@ -58,6 +58,10 @@ public class TutorialHandManager : Component
 
     private UiStage? _stage;
 
+    // The hand crosses its parent rectangle every frame: what the rectangle's place gives is kept while it stands.
+    [NonSerialized]
+    private readonly UiRectPointMapper _toParent = new();
+
     protected override void OnEnable()
     {
         if (showTutorialOnlyOnce)
@@ -171,7 +175,7 @@ public class TutorialHandManager : Component
         var screen = cam.WorldToScreenPoint(worldPos);
         _stage ??= parent.GetComponentInParent<UiStage>();
         var eventCamera = _stage is null ? cam : _stage.EventCamera;
-        if (UiMath.ScreenPointToLocalPointInRect(parent, new Vector2(screen.X, screen.Y), eventCamera, out var local))
+        if (_toParent.ScreenPointToLocalPoint(parent, new Vector2(screen.X, screen.Y), eventCamera, out var local))
         {
             tutorialRectTransform.AnchoredPosition = local;
         }

@@ -203,9 +203,9 @@ public partial class LevelCreator
             }
         }
 
-        if (forTestGame)
+        // Neither copy keeps the editor's on-destroy actions on its shapes.
+        using (var timers = new FoundInChildren<DelayedSelfDestroy>(target, includeInactive: true))
         {
-            using var timers = new FoundInChildren<DelayedSelfDestroy>(target, includeInactive: true);
             foreach (var timer in timers.List)
             {
                 if (IsShape(timer))
@@ -213,7 +213,10 @@ public partial class LevelCreator
                     Objects.Destroy(timer);
                 }
             }
+        }
 
+        if (forTestGame)
+        {
             return;
         }
 

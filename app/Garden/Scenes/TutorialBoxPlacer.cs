@@ -25,7 +25,9 @@ internal sealed class TutorialBoxPlacer : Component
     public UiRect? footer;
 
     private readonly List<Vector4> _seen = [];
-    private readonly List<Vector4> _now = [];
+    private int _seenAt;
+    private bool _seenMoved;
+    private RenderPass? _renderPass;
     private readonly List<Rect2> _customers = [];
     private Vector2 _phonePosition;
     private Vector2 _phoneSize;
@@ -117,42 +119,60 @@ internal sealed class TutorialBoxPlacer : Component
     }
 
     // Whether anything the box avoids stands elsewhere than when it was last placed: the canvas, the camera, the
-    // waiting faucets, the customers' places. A handful of reads a frame, against projecting every plot.
+    // waiting faucets, the customers' places. A handful of reads a frame, against projecting every plot; each is
+    // compared with what was seen in place, and written over it only where it differs.
     private bool Moved(Rect2 canvas)
     {
-        _now.Clear();
-        _now.Add(new Vector4(canvas.X, canvas.Y, canvas.Width, canvas.Height));
-        _now.Add(new Vector4(canvasRect!.Transform.Position, canvasRect.Transform.LossyScale.X));
-        if (Camera.Main is { } camera)
+        (_seenAt, _seenMoved) = (0, false);
+        See(new Vector4(canvas.X, canvas.Y, canvas.Width, canvas.Height));
+        See(new Vector4(canvasRect!.Transform.Position, canvasRect.Transform.LossyScale.X));
+        if ((_renderPass ??= RenderPass.Of(Engine)).MainCamera is { } camera)
         {
             var p = camera.Transform.Position;
             var q = camera.Transform.Rotation;
-            _now.Add(new Vector4(p, camera.FieldOfView));
-            _now.Add(new Vector4(q.X, q.Y, q.Z, q.W));
-            _now.Add(new Vector4(Engine.Device.ScreenWidth, Engine.Device.ScreenHeight, 0f, 0f));
+            See(new Vector4(p, camera.FieldOfView));
+            See(new Vector4(q.X, q.Y, q.Z, q.W));
+            See(new Vector4(Engine.Device.ScreenWidth, Engine.Device.ScreenHeight, 0f, 0f));
         }
 
         foreach (var faucet in board!.listFaucets)
         {
-            _now.Add(faucet.IsAlive() && faucet.Owner.ActiveInHierarchy ? new Vector4(faucet.Transform.Position, 1f) : Vector4.Zero);
+            See(faucet.IsAlive() && faucet.Owner.ActiveInHierarchy ? new Vector4(faucet.Transform.Position, 1f) : Vector4.Zero);
         }
 
         if (board.gameManager is { } manager)
         {
             foreach (var place in manager.listPlaces)
             {
-                _now.Add(place.IsAlive() && place.Owner.ActiveInHierarchy ? new Vector4(place.Transform.Position, 1f) : Vector4.Zero);
+                See(place.IsAlive() && place.Owner.ActiveInHierarchy ? new Vector4(place.Transform.Position, 1f) : Vector4.Zero);
             }
         }
 
-        if (_now.Count == _seen.Count && System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_now).SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_seen)))
+        if (_seenAt < _seen.Count)
         {
-            return false;
+            _seen.RemoveRange(_seenAt, _seen.Count - _seenAt);
+            _seenMoved = true;
         }
 
-        _seen.Clear();
-        _seen.AddRange(_now);
-        return true;
+        return _seenMoved;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void See(Vector4 value)
+    {
+        var seen = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_seen);
+        if (_seenAt == seen.Length)
+        {
+            _seen.Add(value);
+            _seenMoved = true;
+        }
+        else if (!seen[_seenAt].Equals(value))
+        {
+            seen[_seenAt] = value;
+            _seenMoved = true;
+        }
+
+        _seenAt++;
     }
 
     private bool Side(Rect2 canvas, Rect2 used, out Rect2 side)

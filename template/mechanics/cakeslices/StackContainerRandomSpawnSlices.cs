@@ -30,6 +30,8 @@ public class StackContainerRandomSpawnSlices : StackContainerRandomSpawnBase
     {
         if (!spawn)
         {
+            // Out of the update walk until the next request.
+            RestUpdate();
             return;
         }
 

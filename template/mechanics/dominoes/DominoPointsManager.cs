@@ -16,17 +16,34 @@ public class DominoPointsManager : Component
     public int side1Points;
     public bool canSide2Match = true;
     public int side2Points;
-    public bool randomizePoints;
+    // The request for new points, read by the update; setting it wakes a piece at rest.
+    [EditorField]
+    private bool _randomizePoints;
 
     // Filled by each look at the matchable counts.
     private readonly List<int> _matchable = new(2);
 
     public override void OnValidate() => SetPoints();
 
+    public bool randomizePoints
+    {
+        get => _randomizePoints;
+        set
+        {
+            _randomizePoints = value;
+            if (value)
+            {
+                WakeUpdate();
+            }
+        }
+    }
+
     protected override void OnUpdate()
     {
         if (!randomizePoints)
         {
+            // Out of the update walk until the next request.
+            RestUpdate();
             return;
         }
 

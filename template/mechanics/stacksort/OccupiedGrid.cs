@@ -13,8 +13,12 @@ public partial class OccupiedGrid : Component
     }
 
     public Vector3 occupiedOffset;
-    public bool setGridOccupied;
-    public bool setGridFree;
+
+    // Requests, read by the update; setting one wakes a cell at rest.
+    [EditorField]
+    private bool _setGridOccupied;
+    [EditorField]
+    private bool _setGridFree;
     public LockType lockType = LockType.Occupied;
     public SceneObject? lockedGridPrefab;
     public SceneObject? occupiedGridPrefab;
@@ -26,7 +30,44 @@ public partial class OccupiedGrid : Component
     public bool canOverwriteValuesByUI = true;
     public UiEvent OnOverwriteValue = new();
 
+    public bool setGridOccupied
+    {
+        get => _setGridOccupied;
+        set
+        {
+            _setGridOccupied = value;
+            if (value)
+            {
+                WakeUpdate();
+            }
+        }
+    }
+
+    public bool setGridFree
+    {
+        get => _setGridFree;
+        set
+        {
+            _setGridFree = value;
+            if (value)
+            {
+                WakeUpdate();
+            }
+        }
+    }
+
     protected override void OnUpdate()
+    {
+        ApplyRequests();
+
+        // A cell acts on requests only: until one comes it is out of the update walk.
+        if (!_setGridOccupied && !_setGridFree)
+        {
+            RestUpdate();
+        }
+    }
+
+    private void ApplyRequests()
     {
         // A free request wins; an occupy request made in the same frame waits for the next one.
         if (setGridFree)

@@ -5,7 +5,9 @@ namespace Trellon;
 /// <summary>Holds one stack container at a time and makes a new one from a template on request.</summary>
 public partial class SpawnerOfStackContainer : Component
 {
-    public bool spawn;
+    // The build request, read by the update; setting it wakes a spawner at rest.
+    [EditorField]
+    private bool _spawn;
     public bool isSpawningRandomContainer = true;
     public SceneObject? stackContainerManual;
     public SceneObject? stackContainerRandom;
@@ -18,16 +20,33 @@ public partial class SpawnerOfStackContainer : Component
     public UiEvent OnOverwriteValue = new();
     public SceneObject?[] stackTypes = [];
 
+    public bool spawn
+    {
+        get => _spawn;
+        set
+        {
+            _spawn = value;
+            if (value)
+            {
+                WakeUpdate();
+            }
+        }
+    }
+
     protected override void OnUpdate()
     {
-        if (!spawn)
+        if (_spawn)
         {
-            return;
+            _spawn = false;
+            DeleteCurrentContainer();
+            SpawnContainer(0);
         }
 
-        spawn = false;
-        DeleteCurrentContainer();
-        SpawnContainer(0);
+        // Until the next request it is out of the update walk.
+        if (!_spawn)
+        {
+            RestUpdate();
+        }
     }
 
     public void DeleteCurrentContainer()

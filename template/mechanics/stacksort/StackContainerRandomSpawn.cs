@@ -68,6 +68,8 @@ public class StackContainerRandomSpawn : StackContainerRandomSpawnBase
     {
         if (!spawn)
         {
+            // Out of the update walk until the next request.
+            RestUpdate();
             return;
         }
 

@@ -8,7 +8,9 @@ namespace Trellon;
 /// </summary>
 public abstract class StackContainerRandomSpawnBase : Component, IRunColours
 {
-    public bool spawn;
+    // The build request, read by the update; setting it wakes a stack at rest.
+    [EditorField]
+    private bool _spawn;
     public bool spawnAtStart;
     public bool setStackToDefaultLayer = true;
 
@@ -27,6 +29,19 @@ public abstract class StackContainerRandomSpawnBase : Component, IRunColours
     private UnlockedColors? _unlocked;
     private IReadOnlyList<Rgba> _source = [];
     private bool _singleDraw;
+
+    public bool spawn
+    {
+        get => _spawn;
+        set
+        {
+            _spawn = value;
+            if (value)
+            {
+                WakeUpdate();
+            }
+        }
+    }
 
     /// <summary>A forced count for the next build; the editor range returns 2 s later.</summary>
     public void SetFixedSpawnCountOnce(int spawnCount)

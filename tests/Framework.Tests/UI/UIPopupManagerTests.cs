@@ -180,20 +180,29 @@ public class UIPopupManagerTests
     }
 
     [Fact]
-    public void Order_values_skip_inactive_children_count_other_children_and_ignore_the_popup_being_placed()
+    public void Order_values_give_the_largest_then_the_smallest_always_on_top_index_count_other_children_and_0_for_none()
     {
         using var rig = new PopupRig();
         rig.Add("A");
         rig.Add("T", c => c.AlwaysOnTop = true);
-        Assert.Equal((-1, -1, -1), (rig.Manager.GetLowestAlwaysOnTopPopupOrder(), rig.Manager.GetHighestAlwaysOnTopPopupOrder(), rig.Manager.GetActiveTopPopupOrder()));
+        rig.Add("U", c => c.AlwaysOnTop = true);
+        Assert.Equal((0, 0, 0), Orders(rig.Manager));
         rig.Manager.ShowPopup("T");
+        rig.Manager.ShowPopup("U");
         rig.Manager.ShowPopup("A");
         new SceneObject("Decor", rig.Container).SetActive(true);
         new SceneObject("Off", rig.Container).SetActive(false);
-        Assert.Equal("A,T,Decor,Off", rig.Order());
-        Assert.Equal((1, 1, 2), (rig.Manager.GetLowestAlwaysOnTopPopupOrder(), rig.Manager.GetHighestAlwaysOnTopPopupOrder(), rig.Manager.GetActiveTopPopupOrder()));
-        Assert.Equal(0, rig.Manager.GetLowestAlwaysOnTopPopupOrder(rig.Popup("A")));
+        Assert.Equal("A,T,U,Decor,Off", rig.Order());
+        Assert.Equal((2, 1, 3), Orders(rig.Manager));
+
+        rig.Popup("T").Owner.SetActive(false);
+        rig.Popup("U").Owner.SetActive(false);
+        rig.Container.GetChild(3).Owner.SetActive(false);
+        Assert.Equal((0, 0, 0), Orders(rig.Manager));
     }
+
+    private static (int Lowest, int Highest, int ActiveTop) Orders(UIPopupManager manager) =>
+        (manager.GetLowestAlwaysOnTopPopupOrder(), manager.GetHighestAlwaysOnTopPopupOrder(), manager.GetActiveTopPopupOrder());
 
     [Fact]
     public void Destroy_all_destroys_popups_marked_for_it_hides_the_others_and_later_requests_make_them_anew()

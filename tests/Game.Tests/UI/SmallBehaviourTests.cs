@@ -135,4 +135,23 @@ public class SmallBehaviourTests
         audio.Vibrate = false;
         Assert.Equal(0, t.Engine.Prefs.GetInt(AudioController.VibrateKey));
     }
+
+    [Fact]
+    public void The_games_own_cutout_image_draws_outside_its_mask_and_refreshes_by_the_fixed_step()
+    {
+        using var w = new TestWorld();
+        w.Engine.Clock.FixedDeltaTime = 0.04f;
+        var cutout = UiRect.CreateObject("Hole").Owner.AddComponent<CutoutMaskUI>();
+        cutout.Material = new UiMaterial("Base");
+
+        Assert.Equal(6, cutout.GetDrawMaterial().GetInt("_StencilComp"));
+        Assert.NotSame(cutout.GetDrawMaterial(), cutout.GetDrawMaterial());
+
+        // 0.04 s a frame against a 0.1 s refresh: a rebuild at every third frame.
+        var version = cutout.MaterialVersion;
+        w.Frame(2);
+        Assert.Equal(version, cutout.MaterialVersion);
+        w.Frame(4);
+        Assert.Equal(version + 2, cutout.MaterialVersion);
+    }
 }

@@ -46,6 +46,25 @@ public class ShowcaseCameraTests
     }
 
     [Fact]
+    public void A_camera_at_rest_in_free_flight_is_not_placed_again_and_its_pose_stands()
+    {
+        using var w = new TemplateWorld();
+        var holder = new SceneObject("Holder");
+        holder.Transform.Position = new Vector3(1.1f, 2.3f, -4.7f);
+        holder.Transform.Rotation = Rotation.Euler(33f, -71f, 12f);
+        holder.Transform.LocalScale = new Vector3(0.7f, 1.3f, 0.9f);
+        var camera = new SceneObject("Camera", holder.Transform).AddComponent<MainCameraController>();
+        camera.Owner.AddComponent<Camera>();
+        camera.Transform.LocalPosition = new Vector3(0.3f, 0.1f, 0.7f);
+        w.Frame(2);
+        var (local, stamp) = (camera.Transform.LocalPosition, camera.Transform.PoseStamp);
+
+        w.Frame(30);
+        Assert.Equal(local, camera.Transform.LocalPosition);
+        Assert.Equal(stamp, camera.Transform.PoseStamp);
+    }
+
+    [Fact]
     public void A_camera_exactly_between_two_focus_points_focuses_the_later_one()
     {
         using var w = new TemplateWorld();

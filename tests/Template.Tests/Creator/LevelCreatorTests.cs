@@ -277,6 +277,7 @@ public class LevelCreatorTests
         shape.AddComponent<MeshVisual>().SharedMaterials = [new Material("Shape") { Colour = Rgba.Red }];
         shape.AddComponent<ColorManager>().savedColorIndex = -1;
         shape.AddComponent<PhysicalButton>();
+        shape.AddComponent<DelayedSelfDestroy>();
         var screw = new SceneObject("Screw", holder.Transform.GetChild(0)).AddComponent<Screw>();
         screw.Transform.Rotation = Rotation.Euler(0f, 0f, 30f);
         new SceneObject("Layer 1", holder.Transform);
@@ -306,6 +307,7 @@ public class LevelCreatorTests
         Assert.Same(c.Level.spareTestHoles, plank.spareHoles);
         Assert.Empty(copy.Owner.GetComponentsInChildren<PhysicalButton>(includeInactive: true));
         Assert.Empty(copy.Owner.GetComponentsInChildren<ColorManager>(includeInactive: true));
+        Assert.Empty(copy.Owner.GetComponentsInChildren<DelayedSelfDestroy>(includeInactive: true));
         Assert.True(Rotation.Angle(Rotation.Euler(0f, 0f, 30f), copy.Owner.GetComponentInChildren<Screw>()!.Transform.Rotation) < 0.01f);
         Assert.Equal([true, true], copy.Children.Select(l => l.Owner.ActiveSelf));
 
@@ -318,6 +320,10 @@ public class LevelCreatorTests
         Assert.Null(storedPlank.spareHoles);
         Assert.Empty(storedPlank.spareHinges);
         Assert.Empty(stored.Owner.GetComponentsInChildren<PhysicalButton>(includeInactive: true));
+
+        // The editor's on-destroy actions stay with the editor's shapes, not with a stored level's.
+        Assert.Empty(stored.Owner.GetComponentsInChildren<DelayedSelfDestroy>(includeInactive: true));
+        Assert.Single(holder.GetComponentsInChildren<DelayedSelfDestroy>(includeInactive: true));
     }
 
     [Fact]
