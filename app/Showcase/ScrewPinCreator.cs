@@ -155,6 +155,9 @@ internal static class ScrewPinCreator
         creator.objectsToDisableOnLevelCreatorMode = [.. gameOnly, frame.LevelObjects[0].Transform.Parent!.Owner, open.Owner];
         board.SetActive(false);
         Popup(frame, root);
+        var framing = creatorObject.AddComponent<CreatorFraming>();
+        framing.creator = creator;
+        framing.content = [board.Transform];
 
         // The creator's own level description lies outside the level manager's list; the sequence walks the whole
         // mode and must skip it.
