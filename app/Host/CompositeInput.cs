@@ -31,7 +31,8 @@ internal sealed class CompositeInput : IInputSource
         snapshot.PointerPosition = pointer.PointerPosition;
         Array.Copy(pointer.Buttons, snapshot.Buttons, InputSnapshot.ButtonCount);
         Array.Copy(_own.Keys, snapshot.Keys, snapshot.Keys.Length);
-        snapshot.Scroll = _own.Scroll;
+        // The keys' wheel (a scripted scroll) adds to the mouse's.
+        snapshot.Scroll = _own.Scroll + _scripted.Scroll;
         snapshot.TypedText = _own.TypedText;
     }
 }

@@ -163,9 +163,10 @@ internal sealed class CreatorFraming : Component
         CountParts();
         foreach (var collider in _colliders)
         {
-            // A carried piece goes where the pointer takes it, and the popup stands wherever it is opened.
+            // A carried piece goes where the pointer takes it, a falling plank of the test game leaves, and the
+            // popup stands wherever it is opened.
             if (!collider.IsActiveAndEnabled || collider.GetComponentInParent<ClickedOptionsPopupManager>() is not null
-                || (carried is not null && collider.Transform.IsChildOf(carried)))
+                || (carried is not null && collider.Transform.IsChildOf(carried)) || collider.GetComponentInParent<PhysicsBody>() is { IsKinematic: false })
             {
                 continue;
             }

@@ -135,7 +135,10 @@ internal static class HexagonCreator
         var gameUi = creator.objectsToDisableOnLevelCreatorMode;
         creator.objectsToDisableOnLevelCreatorMode = [.. gameUi, open.Owner];
 
-        Button("Close Creator", ui, ButtonAt(4), "Close").OnClick.AddListener(() =>
+        var close = Button("Close Creator", ui, ButtonAt(4), "Close");
+        var exit = creator.Owner.AddComponent<CreatorExit>();
+        (exit.creator, exit.closeButton) = (creator, close.Owner);
+        close.OnClick.AddListener(() =>
         {
             popup.HidePopup();
             creator.CloseLevelCreator();

@@ -77,7 +77,7 @@ internal static class SortNutsCreator
             creator.SpawnGridsForLevelPrefab();
             Park(popup);
         });
-        Button(stage.Transform, "Creator Close", new Vector3(3f, ButtonsY, 0f), "Close", () =>
+        var close = Button(stage.Transform, "Creator Close", new Vector3(3f, ButtonsY, 0f), "Close", () =>
         {
             // Shown again first, so that closing deletes its bolts too.
             edited.Owner.SetActive(true);
@@ -97,6 +97,8 @@ internal static class SortNutsCreator
             edited.SpawnGrid();
         });
         creator.objectsToDisableOnLevelCreatorMode = [frame.LevelObjects[0].Transform.Parent!.Owner, open.Owner];
+        var exit = o.AddComponent<CreatorExit>();
+        (exit.creator, exit.closeButton) = (creator, close.Owner);
         var framing = o.AddComponent<CreatorFraming>();
         framing.creator = creator;
         framing.content = [stage.Transform];
