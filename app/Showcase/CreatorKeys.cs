@@ -8,7 +8,8 @@ namespace App.Showcase;
 /// The level creators by keys. While a creator's placer carries a piece, the keyboard holds the pointer on the
 /// layer being edited: the arrows move the piece half a unit, R turns it as the secondary button does, "," and "."
 /// step its colour as the wheel does (down and up), Enter or Space put it down and Esc drops it. Esc otherwise
-/// closes an open option popup, else leaves the open creator (as its Close button); only then does it quit.
+/// closes an open option popup, else leaves the open creator (as its Close button); only then does it quit. A piece
+/// the mouse picked or moved stays with the mouse until one of those keys is pressed.
 /// </summary>
 internal sealed class CreatorKeys
 {
@@ -20,6 +21,9 @@ internal sealed class CreatorKeys
     private SceneObject? _carried;
     private Vector2 _aim;
     private bool _resting;
+
+    // Whether the keys, not the mouse, carry the piece: it was picked by a key's tap, or a carry key was pressed since.
+    private bool _byKeys;
 
     public CreatorKeys(CursorPointer pointer)
     {
@@ -43,6 +47,7 @@ internal sealed class CreatorKeys
         }
 
         Track(placer);
+        _byKeys = true;
         switch (key)
         {
             case Key.LeftArrow or Key.RightArrow or Key.UpArrow or Key.DownArrow:
@@ -95,7 +100,12 @@ internal sealed class CreatorKeys
     /// <summary>After each frame: the pointer rests where the carried piece is to go, and is handed back after.</summary>
     public void AfterFrame(ShowcaseParent? mode)
     {
-        if (Carrying(mode) is { } placer && Track(placer) && Aim(placer) is { } at)
+        if (_pointer.MouseActed)
+        {
+            _byKeys = false;
+        }
+
+        if (Carrying(mode) is { } placer && Track(placer) && _byKeys && Aim(placer) is { } at)
         {
             _pointer.Rest(at);
             _resting = true;
@@ -115,7 +125,7 @@ internal sealed class CreatorKeys
     {
         if (!ReferenceEquals(placer.currentlySelectedObject, _carried))
         {
-            (_placer, _carried, _aim) = (placer, placer.currentlySelectedObject, Vector2.Zero);
+            (_placer, _carried, _aim, _byKeys) = (placer, placer.currentlySelectedObject, Vector2.Zero, _pointer.Driving);
         }
 
         return true;

@@ -36,6 +36,12 @@ internal sealed class CursorPointer
     /// <summary>Whether a gesture is under way.</summary>
     public bool Busy => _frames > 0;
 
+    /// <summary>Whether the keys hold the pointer now (a gesture, or a rest).</summary>
+    public bool Driving => _input.ScriptDrives;
+
+    /// <summary>Whether the mouse itself moved or pressed at the last frame.</summary>
+    public bool MouseActed => _input.MouseActed;
+
     public void Tap(Vector2 at)
     {
         _input.Script.Tap(at);
