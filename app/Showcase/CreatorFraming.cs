@@ -33,13 +33,14 @@ internal sealed class CreatorFraming : Component
     /// <summary>Room kept beside the colliders, in the local space of the creator's object: a board that fills only while tested, a label.</summary>
     public AxisBox[] room = [];
 
-    private readonly List<Collider> _colliders = new();
-    private readonly List<UiStage> _canvases = new();
-    private readonly List<UiGraphic> _graphics = new();
-    private readonly List<Rect2> _parts = new();
-    private readonly List<Rect2> _obstacles = new();
+    // Sized when built, with the scene: their first growth would otherwise fall in the frame a creator opens.
+    private const int Room = 256;
+    private readonly List<Collider> _colliders = new(Room);
+    private readonly List<UiStage> _canvases = new(Room);
+    private readonly List<UiGraphic> _graphics = new(Room);
+    private readonly List<Rect2> _parts = new(Room);
+    private readonly List<Rect2> _obstacles = new(Room);
     private MainCameraController? _camera;
-    private SceneObject? _tutorial;
     private float _ownNearest;
     private float _fitted;
     private (int Width, int Height, int Parts) _fittedFor;
@@ -62,11 +63,12 @@ internal sealed class CreatorFraming : Component
         {
             (_camera, _ownNearest) = (camera, camera.minCamSize);
 
-            // The keyboard tutorial of the camera's flight waits while a creator is edited: it stands where the
-            // creator's controls go.
+            // The keyboard tutorial of the camera's flight stands where the creator's controls go, and a player who
+            // opened a creator is past it: it ends as its timeout ends it (merely hidden, its stopped timer would
+            // never end it after).
             if (camera.tutorialMovement is { ActiveSelf: true } tutorial)
             {
-                _tutorial = tutorial;
+                Prefs.SetInt(TutorialMovement.DoneKey, 1);
                 tutorial.SetActive(false);
             }
         }
@@ -107,12 +109,7 @@ internal sealed class CreatorFraming : Component
             }
         }
 
-        if (_tutorial.IsAlive())
-        {
-            _tutorial.SetActive(true);
-        }
-
-        (_camera, _fitted, _fittedFor, _tutorial) = (null, 0f, default, null);
+        (_camera, _fitted, _fittedFor) = (null, 0f, default);
     }
 
     private void CountParts()
