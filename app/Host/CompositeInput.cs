@@ -18,7 +18,13 @@ internal sealed class CompositeInput : IInputSource
         _terminal = terminal;
     }
 
+    private System.Numerics.Vector2 _lastPointer;
+    private readonly bool[] _lastButtons = new bool[InputSnapshot.ButtonCount];
+
     public ScriptedInput Script { get; } = new();
+
+    /// <summary>Whether the terminal's own pointer moved or a button of it changed at the last poll.</summary>
+    public bool MouseActed { get; private set; }
 
     /// <summary>While true the pointer comes from <see cref="Script"/>.</summary>
     public bool ScriptDrives { get; set; }
@@ -27,11 +33,15 @@ internal sealed class CompositeInput : IInputSource
     {
         _terminal.Poll(_own);
         Script.Poll(_scripted);
+        MouseActed = _own.PointerPosition != _lastPointer || !_own.Buttons.AsSpan(0, InputSnapshot.ButtonCount).SequenceEqual(_lastButtons);
+        _lastPointer = _own.PointerPosition;
+        Array.Copy(_own.Buttons, _lastButtons, InputSnapshot.ButtonCount);
         var pointer = ScriptDrives ? _scripted : _own;
         snapshot.PointerPosition = pointer.PointerPosition;
         Array.Copy(pointer.Buttons, snapshot.Buttons, InputSnapshot.ButtonCount);
         Array.Copy(_own.Keys, snapshot.Keys, snapshot.Keys.Length);
-        snapshot.Scroll = _own.Scroll;
+        // The keys' wheel (a scripted scroll) adds to the mouse's.
+        snapshot.Scroll = _own.Scroll + _scripted.Scroll;
         snapshot.TypedText = _own.TypedText;
     }
 }

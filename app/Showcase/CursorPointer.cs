@@ -36,11 +36,53 @@ internal sealed class CursorPointer
     /// <summary>Whether a gesture is under way.</summary>
     public bool Busy => _frames > 0;
 
+    /// <summary>Whether the keys hold the pointer now (a gesture, or a rest).</summary>
+    public bool Driving => _input.ScriptDrives;
+
+    /// <summary>Whether the mouse itself moved or pressed at the last frame.</summary>
+    public bool MouseActed => _input.MouseActed;
+
     public void Tap(Vector2 at)
     {
         _input.Script.Tap(at);
         _input.ScriptDrives = true;
         (_dragging, _frame, _frames, _begun) = (false, 0, TapFrames, true);
+    }
+
+    /// <summary>A press and release of the secondary button at the point.</summary>
+    public void SecondaryTap(Vector2 at)
+    {
+        _input.Script.Tap(at, 1);
+        _input.ScriptDrives = true;
+        (_dragging, _frame, _frames, _begun) = (false, 0, TapFrames, true);
+    }
+
+    /// <summary>One notch of the wheel at the point (up when positive).</summary>
+    public void Wheel(Vector2 at, float notch)
+    {
+        _input.Script.MoveTo(at);
+        _input.Script.ScrollBy(new Vector2(0f, notch));
+        _input.ScriptDrives = true;
+        (_dragging, _frame, _frames, _begun) = (false, 0, TapFrames, true);
+    }
+
+    /// <summary>Keeps the pointer at the point between gestures (a carried piece follows it), until <see cref="LetGo"/>.</summary>
+    public void Rest(Vector2 at)
+    {
+        if (!Busy)
+        {
+            _input.Script.MoveTo(at);
+            _input.ScriptDrives = true;
+        }
+    }
+
+    /// <summary>Hands the pointer back to the mouse after resting.</summary>
+    public void LetGo()
+    {
+        if (!Busy)
+        {
+            _input.ScriptDrives = false;
+        }
     }
 
     public void Drag(Vector2 from, Vector2 to)

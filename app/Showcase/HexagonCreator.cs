@@ -36,10 +36,19 @@ internal static class HexagonCreator
     private static readonly Vector3 TestTrayAt = new(4.6f, 0.5f, -3.2f);
     private static readonly Vector3 TemplateAt = new(0f, 0f, -40f);
 
+    // A board's reach round its centre (two rings of cells 1.1 apart), and its label below it on the screen.
+    private static readonly Vector3 BoardReach = new(2.7f, 0.2f, 2.4f);
+    private const float LabelZ = -3f;
+    private static readonly Vector3 LabelReach = new(1.3f, 0.2f, 0.3f);
+
     // The button panel stands this far above (on the screen) a cell on the near half of the board, below one on the
     // far half; the panel's blocker keeps a click on a button from reaching a cell under it.
-    private static readonly Vector3 PanelOffset = new(0f, 0f, 1.5f);
+    private static readonly Vector3 PanelOffset = new(0f, 0f, 1.6f);
     private static readonly Vector2 PanelSize = new(260f, 150f);
+
+    // World units per hundred canvas units of the panel: large enough that its rows of buttons fall on rows of
+    // their own and its titles read whole on an 80 x 24 terminal.
+    private const float PopupScale = 1.6f;
     private const float PopupHeight = 1.2f;
 
     // Opaque like the cell, so the secondary-click test (colour equal to the highlight, alpha included) can match.
@@ -95,17 +104,23 @@ internal static class HexagonCreator
 
         Popup(area.Transform);
         area.SetActive(false);
+        var framing = o.AddComponent<CreatorFraming>();
+        framing.creator = creator;
+        framing.content = [edited.Transform, test.Transform, tray.Transform];
+        framing.room = [Around(EditedAt, BoardReach), Around(TestAt, BoardReach), Around(EditedAt + new Vector3(0f, 0f, LabelZ), LabelReach), Around(TestAt + new Vector3(0f, 0f, LabelZ), LabelReach)];
         Controls(frame, creator, area, edited, slot, store);
         return creator;
     }
+
+    private static AxisBox Around(Vector3 centre, Vector3 reach) => AxisBox.FromMinMax(centre - reach, centre + reach);
 
     // The mode's "Open Creator" button and the creator's own buttons, which show while it is open.
     private static void Controls(ModeFrame frame, LevelCreator creator, SceneObject area, GridGenerator edited, SpawnerOfStackContainer slot, RuntimeTemplateCreator store)
     {
         var ui = Parts.Rect("Creator UI", frame.Screen, new Vector2(0.5f, 0.5f), Vector2.Zero, ModeFrame.Reference);
         Parts.Label("Creator Title", ui, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(900f, 40f), "Level creator: click a cell to edit it", 30f, ShowcasePalette.Button);
-        Parts.Label("Edited Label", ui, new Vector2(0.22f, 0.26f), Vector2.Zero, new Vector2(300f, 34f), "Edited board", 26f, ShowcasePalette.Text);
-        Parts.Label("Test Label", ui, new Vector2(0.78f, 0.26f), Vector2.Zero, new Vector2(300f, 34f), "Test game", 26f, ShowcasePalette.Text);
+        BoardLabel(frame, area.Transform, "Edited Label", EditedAt, "Edited board");
+        BoardLabel(frame, area.Transform, "Test Label", TestAt, "Test game");
         ui.Owner.SetActive(false);
         var popup = area.GetComponentInChildren<ClickedOptionsPopupManager>(includeInactive: true)!;
 
@@ -120,34 +135,48 @@ internal static class HexagonCreator
         var gameUi = creator.objectsToDisableOnLevelCreatorMode;
         creator.objectsToDisableOnLevelCreatorMode = [.. gameUi, open.Owner];
 
-        Button("Close Creator", ui, new Vector2(0.5f, 0.24f), "Close").OnClick.AddListener(() =>
+        var close = Button("Close Creator", ui, ButtonAt(4), "Close");
+        var exit = creator.Owner.AddComponent<CreatorExit>();
+        (exit.creator, exit.closeButton) = (creator, close.Owner);
+        close.OnClick.AddListener(() =>
         {
             popup.HidePopup();
             creator.CloseLevelCreator();
             area.SetActive(false);
             ui.Owner.SetActive(false);
         });
-        Button("New Board", ui, new Vector2(0.5f, 0.34f), "New board").OnClick.AddListener(edited.SpawnGrid);
-        Button("Test Level", ui, new Vector2(0.5f, 0.64f), "Test level").OnClick.AddListener(() =>
+        Button("New Board", ui, ButtonAt(0), "New board").OnClick.AddListener(edited.SpawnGrid);
+        Button("Test Level", ui, ButtonAt(1), "Test level").OnClick.AddListener(() =>
         {
             creator.SpawnGridsForTestGame();
             slot.spawn = true;
         });
-        Button("Save Level", ui, new Vector2(0.5f, 0.54f), "Save level").OnClick.AddListener(() =>
+        Button("Save Level", ui, ButtonAt(2), "Save level").OnClick.AddListener(() =>
         {
             // The save empties the test board; the test game's tray stack goes with it, or it would wait with no cell.
             creator.SpawnGridsForLevelPrefab();
             slot.DeleteCurrentContainer();
         });
-        Button("Store Template", ui, new Vector2(0.5f, 0.44f), "Store").OnClick.AddListener(() => store.CreateLevelTemplate());
+        Button("Store Template", ui, ButtonAt(3), "Store").OnClick.AddListener(() => store.CreateLevelTemplate());
     }
+
+    // The buttons stand in a row under the title, clear of the boards below and of the settings at the lower right.
+    private static Vector2 ButtonAt(int i) => new(0.18f + (0.16f * i), 0.8f);
 
     private static UiPressable Button(string name, Transform parent, Vector2 anchor, string title)
     {
-        var button = Parts.Rect(name, parent, anchor, Vector2.Zero, new Vector2(200f, 56f));
+        var button = Parts.Rect(name, parent, anchor, Vector2.Zero, new Vector2(190f, 56f));
         Parts.Image(button, ShowcasePalette.Panel, raycast: true);
-        Parts.Label("Title", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190f, 50f), title, 26f, ShowcasePalette.Text);
+        Parts.Label("Title", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 50f), title, 26f, ShowcasePalette.Text);
         return button.Owner.AddComponent<UiPressable>();
+    }
+
+    // A board's name on the board's near side, moving with the camera's zoom as the board does.
+    private static void BoardLabel(ModeFrame frame, Transform area, string name, Vector3 board, string text)
+    {
+        var canvas = ModeFrame.WorldCanvas(frame.Spec, area, name + " Canvas", 6f);
+        canvas.LocalPosition = new Vector3(board.X, canvas.LocalPosition.Y, board.Z + LabelZ);
+        Parts.Label(name, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 50f), text, 30f, ShowcasePalette.Text);
     }
 
     private static GridGenerator Board(string name, Transform parent, Vector3 at, SceneObject cell)
@@ -230,10 +259,13 @@ internal static class HexagonCreator
         stage.SortOrder = 20;
         canvas.Owner.AddComponent<UiRaycaster>();
         canvas.SizeDelta = PanelSize;
-        canvas.LocalScale = new Vector3(1f / ModeFrame.WorldCanvasUnits, 1f / ModeFrame.WorldCanvasUnits, 1f / ModeFrame.WorldCanvasUnits);
+        canvas.LocalScale = Vector3.One * (PopupScale / ModeFrame.WorldCanvasUnits);
         canvas.LocalPosition = new Vector3(0f, PopupHeight, 0f);
         canvas.LocalRotation = Rotation.Euler(90f, 0f, 0f);
         o.AddComponent<ParkedPopupGate>().canvas = stage;
+
+        // Parked as well until then: a canvas of no size where it was built would still take the pointer's rays.
+        o.Transform.Position = ClickedOptionsPopupManager.ParkPosition;
 
         var panel = Parts.Rect("Buttons", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
         Parts.Image(panel, ShowcasePalette.Panel, raycast: true);

@@ -144,7 +144,7 @@ internal static class ScrewPinCreator
             board.SetActive(true);
             creator.OpenLevelCreator();
         });
-        Button(frame, board.Transform, "Close Button", CloseAt, "Close", ShowcasePalette.Button, () =>
+        var close = Button(frame, board.Transform, "Close Button", CloseAt, "Close", ShowcasePalette.Button, () =>
         {
             picker.ChangeLevitationOfCurrentScrew(true);
             creator.CloseLevelCreator();
@@ -155,6 +155,11 @@ internal static class ScrewPinCreator
         creator.objectsToDisableOnLevelCreatorMode = [.. gameOnly, frame.LevelObjects[0].Transform.Parent!.Owner, open.Owner];
         board.SetActive(false);
         Popup(frame, root);
+        var exit = creatorObject.AddComponent<CreatorExit>();
+        (exit.creator, exit.closeButton) = (creator, close.Owner);
+        var framing = creatorObject.AddComponent<CreatorFraming>();
+        framing.creator = creator;
+        framing.content = [board.Transform];
 
         // The creator's own level description lies outside the level manager's list; the sequence walks the whole
         // mode and must skip it.

@@ -13,6 +13,8 @@ namespace App.Showcase;
 /// and Esc puts it back; the camera's keys rest meanwhile, so the arrows stay with the cursor. A panel that opens over
 /// the board (a level's cleared or failed panel, a level creator's option popup) takes the cursor on its first button.
 /// Keys typed into a text field being edited are the field's alone. N, V and M flip the mode's sound, vibration and own-sounds switches.
+/// R, "," and "." are the secondary button and the wheel (down, up) at the cursor; a level creator's carried piece and
+/// Esc's closing of a creator go through <see cref="CreatorKeys"/>.
 /// </summary>
 internal sealed class ShowcaseCursor
 {
@@ -34,10 +36,16 @@ internal sealed class ShowcaseCursor
     // Whether a text field was being edited after the last frame: the keys of the next one are its own.
     private bool _typing;
 
+    private readonly CreatorKeys _creator;
+
     public ShowcaseCursor(CompositeInput input)
     {
         _pointer = new CursorPointer(input);
+        _creator = new CreatorKeys(_pointer);
     }
+
+    /// <summary>Whether Esc has something to put back or close before it quits: a picked piece, a creator's carried piece, popup or the creator itself.</summary>
+    public bool TakesEscape => _picked is not null || CreatorKeys.TakesEscape(CursorTargets.FocusedMode());
 
     /// <summary>
     /// Where the cursor stands on the screen, or null when it stands nowhere (or its target is gone, or belongs to a
@@ -153,6 +161,22 @@ internal sealed class ShowcaseCursor
         {
             PressWhilePicked(key);
         }
+        else if (_creator.PressWhileCarrying(key, CursorTargets.FocusedMode()))
+        {
+            _camera.Hold();
+        }
+        else if (key == Key.Escape)
+        {
+            CreatorKeys.Escape(CursorTargets.FocusedMode());
+        }
+        else if (key == Key.R && !_pointer.Busy && Screen is { } turn)
+        {
+            _pointer.SecondaryTap(turn);
+        }
+        else if (key is Key.Comma or Key.Period && !_pointer.Busy && Screen is { } wheel)
+        {
+            _pointer.Wheel(wheel, key == Key.Period ? 1f : -1f);
+        }
         else if (key == Key.Tab)
         {
             Step();
@@ -200,7 +224,8 @@ internal sealed class ShowcaseCursor
             _at = null;
         }
 
-        if (_picked is null)
+        _creator.AfterFrame(mode);
+        if (_picked is null && !_creator.Holding)
         {
             _camera.LetGo();
         }

@@ -23,6 +23,10 @@ internal sealed class ShowcaseProgram : TerminalProgram
         ("Tab", "step the cursor over what can be tapped or dragged"),
         ("Enter / Space", "tap at the cursor; on a tray piece: pick it"),
         ("", "picked: arrows or Tab a free cell, Enter drop, Esc put back"),
+        ("R", "turn, as the secondary button (a creator's carried piece)"),
+        (", / .", "wheel down / up (recolour a creator's carried piece)"),
+        ("", "carried: arrows move it, Enter put it down, Esc drop it"),
+        ("Esc", "close a creator's popup, then leave the creator, then quit"),
         ("N / V / M", "switch sound / vibration / the mode's own sounds"),
         ("mouse", "tap, drag (primary), secondary press"),
         ("wheel", "scroll (with Control: zoom)"),
@@ -50,7 +54,7 @@ internal sealed class ShowcaseProgram : TerminalProgram
 
     public override Key QuitKey => Key.Escape;
 
-    public override bool TakesQuitKey => _cursor?.Picked is not null;
+    public override bool TakesQuitKey => _cursor?.TakesEscape ?? false;
 
     public override IReadOnlyList<(string Key, string What)> Keys => OwnKeys;
 

@@ -23,6 +23,9 @@ internal static class SortNutsCreator
     private const int MaxNutsPerBolt = 3;
     private const float ButtonsY = 4f;
     private static readonly Vector3 ButtonSize = new(1.7f, 0.6f, 0.6f);
+
+    // The popup's captions are longer ("Hide colour"): wide enough to stay on one line at 80 columns.
+    private static readonly Vector3 PopupButtonSize = new(2.8f, 0.6f, 0.6f);
     private static readonly Vector3 PopupOffset = new(0f, 2.4f, -1.5f);
     private static readonly Rgba Highlight = new(0.9f, 0.9f, 0.9f);
     private static readonly Rgba Cover = new(0.35f, 0.35f, 0.4f);
@@ -74,7 +77,7 @@ internal static class SortNutsCreator
             creator.SpawnGridsForLevelPrefab();
             Park(popup);
         });
-        Button(stage.Transform, "Creator Close", new Vector3(3f, ButtonsY, 0f), "Close", () =>
+        var close = Button(stage.Transform, "Creator Close", new Vector3(3f, ButtonsY, 0f), "Close", () =>
         {
             // Shown again first, so that closing deletes its bolts too.
             edited.Owner.SetActive(true);
@@ -94,6 +97,11 @@ internal static class SortNutsCreator
             edited.SpawnGrid();
         });
         creator.objectsToDisableOnLevelCreatorMode = [frame.LevelObjects[0].Transform.Parent!.Owner, open.Owner];
+        var exit = o.AddComponent<CreatorExit>();
+        (exit.creator, exit.closeButton) = (creator, close.Owner);
+        var framing = o.AddComponent<CreatorFraming>();
+        framing.creator = creator;
+        framing.content = [stage.Transform];
         return creator;
     }
 
@@ -151,9 +159,9 @@ internal static class SortNutsCreator
         var popup = o.AddComponent<ClickedOptionsPopupManager>();
         popup.distanceOffsetFromTargetUp = PopupOffset;
         popup.distanceOffsetFromTargetDown = -PopupOffset;
-        var delete = Button(panel.Transform, "Nut Popup Delete", new Vector3(0f, 0.4f, 0f), "Delete", popup.PressedButton_Delete);
-        var hide = Button(panel.Transform, "Nut Popup Hide", new Vector3(0f, 0.4f, 0f), "Hide colour", popup.PressedButton_HideColor);
-        var show = Button(panel.Transform, "Nut Popup Show", new Vector3(0f, -0.4f, 0f), "Show colour", popup.PressedButton_ShowColor);
+        var delete = Button(panel.Transform, "Nut Popup Delete", new Vector3(0f, 0.4f, 0f), "Delete", popup.PressedButton_Delete, PopupButtonSize);
+        var hide = Button(panel.Transform, "Nut Popup Hide", new Vector3(0f, 0.4f, 0f), "Hide colour", popup.PressedButton_HideColor, PopupButtonSize);
+        var show = Button(panel.Transform, "Nut Popup Show", new Vector3(0f, -0.4f, 0f), "Show colour", popup.PressedButton_ShowColor, PopupButtonSize);
         foreach (var button in new[] { delete, hide, show })
         {
             button.OnButtonPressed.AddListener(() => Shrink(popup));
@@ -181,19 +189,20 @@ internal static class SortNutsCreator
     }
 
     // A 3D button with its caption on a small world canvas in front of it.
-    private static PhysicalButton Button(Transform parent, string name, Vector3 localAt, string caption, Action pressed)
+    private static PhysicalButton Button(Transform parent, string name, Vector3 localAt, string caption, Action pressed, Vector3? size = null)
     {
+        var extent = size ?? ButtonSize;
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = localAt;
-        ShowcaseMesh.Add(o, ButtonSize, ShowcasePalette.Button);
-        o.AddComponent<BoxShape>().Size = ButtonSize;
+        ShowcaseMesh.Add(o, extent, ShowcasePalette.Button);
+        o.AddComponent<BoxShape>().Size = extent;
         var button = o.AddComponent<PhysicalButton>();
         button.OnButtonPressed.AddListener(pressed);
         var canvas = UiRect.CreateObject("Caption", o.Transform);
         canvas.Owner.AddComponent<UiStage>().RenderMode = UiRenderMode.WorldSpace;
-        canvas.SizeDelta = new Vector2(ButtonSize.X * ModeFrame.WorldCanvasUnits, ButtonSize.Y * ModeFrame.WorldCanvasUnits);
+        canvas.SizeDelta = new Vector2(extent.X * ModeFrame.WorldCanvasUnits, extent.Y * ModeFrame.WorldCanvasUnits);
         canvas.LocalScale = Vector3.One / ModeFrame.WorldCanvasUnits;
-        canvas.LocalPosition = new Vector3(0f, 0f, -(ButtonSize.Z / 2f) - 0.05f);
+        canvas.LocalPosition = new Vector3(0f, 0f, -(extent.Z / 2f) - 0.05f);
         Parts.Label("Text", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, canvas.SizeDelta, caption, 28f, new Rgba(0.1f, 0.1f, 0.1f));
         return button;
     }

@@ -4,7 +4,8 @@ namespace Trellon;
 
 /// <summary>
 /// A 3D object that acts as a button: a press on its collider raises <see cref="OnButtonPressed"/>, optionally
-/// using up a count. Every button of a mode ignores the pointer while the mode's placer carries a piece.
+/// using up a count. Every button of a mode ignores the pointer while the mode's placer carries a piece, and a press
+/// that a UI graphic over it takes.
 /// </summary>
 public partial class PhysicalButton : Component, IColliderPointerPress
 {
@@ -28,7 +29,8 @@ public partial class PhysicalButton : Component, IColliderPointerPress
 
     public void OnColliderPointerPress()
     {
-        if (!IsPlacingAnObject(Transform))
+        // A press on a UI graphic lying over the button is the graphic's alone: one press reaches the topmost thing.
+        if (!IsPlacingAnObject(Transform) && !UiSystem.Of(Owner.Engine).IsPointerOverUi())
         {
             PressButton();
         }

@@ -55,10 +55,34 @@ public sealed class ShowcaseKeysScriptTests : IDisposable
     }
 
     [Fact]
+    public void The_pins_creator_is_played_by_keys_alone_and_left_with_esc()
+    {
+        // Esc with the creator open leaves it instead of quitting: the run ends at the script's end, so the
+        // summary line comes after it, the mode back in play.
+        var file = Path.Combine(Scripts, "pins-creator.txt");
+        var commands = File.ReadAllLines(file).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).Select(l => l.Split(' ')[0]);
+        Assert.All(commands, c => Assert.Contains(c, new[] { "key", "wait", "frames", "screenshot" }));
+
+        var data = Path.Combine(_dir, "creator");
+        var log = Path.Combine(_dir, "creator.log");
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var code = Program.Run(["--showcase", "--headless", "--seed", "1", "--data", data, "--log", log, "--script", file], output, errors, () => false);
+        Assert.True(code == 0, errors.ToString());
+        Assert.True(File.Exists(Path.Combine(data, "keys-pins-creator-edit.png")) && File.Exists(Path.Combine(data, "keys-pins-creator-test.png")));
+        var lines = File.ReadAllLines(log);
+        Assert.Contains("[Info] TEST_ CURRENT COLOR INDEX: 5__MAXINDEX: 5", lines);
+        Assert.Equal(2, lines.Count(l => l == "[Info] Trying To Remove Screw; There are hinges: Shape Long(Clone)"));
+        Assert.Contains(lines, l => l.StartsWith("[Info] Hit object: Store Button", StringComparison.Ordinal));
+        Assert.Contains("Screw Pins: level 1 (index 0), collected 0/1, panel none, stored none", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_keys_scripts_are_one_per_mode_of_the_showcase()
     {
         var table = ScriptModes.Select(r => ((string)r[0], (string)r[1])).ToList();
-        Assert.Equal(table.Select(r => r.Item1).Order(StringComparer.Ordinal), Directory.GetFiles(Scripts, "*.txt").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var modeScripts = Directory.GetFiles(Scripts, "*.txt").Select(Path.GetFileName).Where(f => !f!.EndsWith("-creator.txt", StringComparison.Ordinal));
+        Assert.Equal(table.Select(r => r.Item1).Order(StringComparer.Ordinal), modeScripts.Order(StringComparer.Ordinal));
 
         using var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, "modes") });
         engine.MakeCurrent();

@@ -39,7 +39,9 @@ public class ShowcaseScrewCreatorPtyTests(ITestOutputHelper output)
 
             var open = Cell("Creator Button");
             engine.Input.Script!.Tap(mapping.CellToScreen(open.Column, open.Row));
-            engine.RunFor(0.5f);
+
+            // The camera widens to fit the creator as its screen's panels settle: plan the cells after that.
+            engine.RunFor(1.5f);
             var root = ShowcaseReport.Modes().Single(m => m.Name == Mode).Transform.Position;
             var p = Camera.Main!.WorldToScreenPoint(root + new Vector3(0f, -1f, 0f));
             return (open, Cell("Next Layer"), Cell("Shape Button 1"), mapping.ScreenToCell(new Vector2(p.X, p.Y)), Cell("Test Button"));
@@ -51,6 +53,7 @@ public class ShowcaseScrewCreatorPtyTests(ITestOutputHelper output)
         Thread.Sleep(2500);
         ShowcasePtyTests.Click(pty, creator.Column, creator.Row);
         ShowcasePtyTests.Expect(pty, Step, "Layer: 1");
+        Thread.Sleep(1500);
         ShowcasePtyTests.Click(pty, next.Column, next.Row);
         ShowcasePtyTests.Expect(pty, Step, "Layer: 2");
         ShowcasePtyTests.Click(pty, shape.Column, shape.Row);
@@ -72,6 +75,10 @@ public class ShowcaseScrewCreatorPtyTests(ITestOutputHelper output)
         ShowcasePtyTests.Click(pty, test.Column, test.Row);
         ShowcasePtyTests.Expect(pty, Step, "Test level");
         Thread.Sleep(1500);
+
+        // Esc leaves the creator first (its open button shows again), the next one quits.
+        pty.Send("\u001b");
+        ShowcasePtyTests.Expect(pty, Step, "Creator");
         pty.Send("\u001b");
         Assert.Equal(0, pty.WaitForExit(Step));
 

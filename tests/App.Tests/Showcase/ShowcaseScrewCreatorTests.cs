@@ -62,7 +62,7 @@ public sealed class ShowcaseScrewCreatorTests : IDisposable
         // Edited: one long shape on layer 2, snapped, three quarter turns of 45 degrees, the palette wrapped to its
         // last colour; two screws beside it; the short shape deleted through the screw variant of the popup.
         var testAt = At(lines, "tapat \"Screw Pins/Test Button\"");
-        var firstScrewAt = At(lines, "tap 570 362") + 2;
+        var firstScrewAt = At(lines, "tap 587 362") + 2;
         Play(lines, openAt, firstScrewAt);
         Assert.False(edited.GetComponentInChildren<Screw>()!.isScrewLevitating); // the click that put it down was no pick on page 0
         Play(lines, firstScrewAt, testAt);
@@ -144,9 +144,9 @@ public sealed class ShowcaseScrewCreatorTests : IDisposable
         string[] layer1 =
         [
             .. lines[..(At(lines, "tapat \"Screw Pins/Creator Button\"") + 2)],
-            "tapat \"Screw Pins/Shape Button 1\"", "wait 0.3", "move 643 285", "wait 0.2", "tap 643 285", "wait 0.3",
-            "tapat \"Screw Pins/Screw Button\"", "wait 0.3", "move 568 288", "wait 0.2", "tap 568 288", "wait 0.3",
-            "tapat \"Screw Pins/Test Button\"", "wait 2", "tap 568 288", "wait 0.5", "tapat \"Screw Pins/Edit Button\"", "wait 0.3",
+            "tapat \"Screw Pins/Shape Button 1\"", "wait 0.3", "move 642 303", "wait 0.2", "tap 642 303", "wait 0.3",
+            "tapat \"Screw Pins/Screw Button\"", "wait 0.3", "move 585 305", "wait 0.2", "tap 585 305", "wait 0.3",
+            "tapat \"Screw Pins/Test Button\"", "wait 2", "tap 585 305", "wait 0.5", "tapat \"Screw Pins/Edit Button\"", "wait 0.3",
         ];
         Play(layer1, 0, layer1.Length);
         var lifted = Assert.Single(root.GetComponentInChildren<LevelCreator>(includeInactive: true)!.objectsHolderTestGame!.GetComponentsInChildren<Screw>(includeInactive: true));
