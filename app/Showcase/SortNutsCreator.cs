@@ -29,6 +29,7 @@ internal static class SortNutsCreator
     private static readonly Vector3 PopupOffset = new(0f, 2.4f, -1.5f);
     private static readonly Rgba Highlight = new(0.9f, 0.9f, 0.9f);
     private static readonly Rgba Cover = new(0.35f, 0.35f, 0.4f);
+    private const float CoverLift = 0.25f;
 
     public static LevelCreator Build(ModeFrame frame, float boardY)
     {
@@ -138,8 +139,14 @@ internal static class SortNutsCreator
         selectable.canSelectAtStart = false;
         // Its first child is the cover, not an outline.
         selectable.outlineWhileSelected = false;
+        // Wider and taller than the nut but shallower: drawn far to near by each box's farthest point, a cover deeper
+        // than the nut would go under it.
         var cover = new SceneObject("Cover", nut.Transform);
-        ShowcaseMesh.Add(cover, new Vector3(1.25f, 0.45f, 1.05f), Cover);
+        ShowcaseMesh.Add(cover, new Vector3(1.25f, 0.45f, 0.9f), Cover);
+        // The cover's clip lifts it once the nut comes on top in a played copy (it shrinks away).
+        var lift = cover.AddComponent<ClipPlayer>();
+        lift.PlayAutomatically = false;
+        lift.Clip = Parts.ScaleClip("Lift Cover", string.Empty, (0f, Vector3.One), (CoverLift, Vector3.Zero));
         cover.SetActive(false);
         nut.AddComponent<HideColor>().hideColorObject = cover;
         var button = nut.AddComponent<PhysicalButton>();

@@ -1,6 +1,9 @@
+using System.Numerics;
 using App.Host;
+using App.Rendering;
 using App.Showcase;
 using Platform;
+using Trellon;
 
 namespace App.Tests.Showcase;
 
@@ -78,6 +81,72 @@ public sealed class ShowcaseKeysScriptTests : IDisposable
     }
 
     [Fact]
+    public void The_hexagon_creator_is_played_by_keys_alone_its_cells_set_through_the_cell_popup()
+    {
+        var (edit, test, end) = CreatorChunks("hexagons-creator.txt");
+        using var run = new ShowcaseKeysRun();
+        var creator = ShowcaseReport.Modes().Single(m => m.Name == "Sort Hexagons").GetComponentInChildren<LevelCreator>()!;
+
+        // The centre cell deleted, one cell locked and one occupied, all by the popup's buttons.
+        run.Play(edit);
+        Assert.False(creator.showcase!.isInGameMode);
+        var edited = creator.gridGeneratorLevelCreator!.Transform;
+        Assert.Equal(18, edited.ChildCount);
+        Assert.Equal([OccupiedGrid.LockType.Locked, OccupiedGrid.LockType.Occupied], Marked(edited));
+
+        // The test copy carries both, and the tray stack picked and dropped by Enter stands on one of its cells.
+        run.Play(test);
+        var copy = creator.gridGeneratorTestGame!.Transform;
+        Assert.Equal(Marked(edited), Marked(copy));
+        Assert.Contains(copy.Children, c => c.GetComponentInChildren<Draggable>(includeInactive: true) is null && c.ChildCount > 0 && c.Owner.GetComponent<OccupiedGrid>()?.IsOccupied() != true);
+
+        // Saved, stored and closed: the template holds the edited board, the creator's cells are gone.
+        run.Play(end);
+        var template = Assets.Load<SceneObject>(HexagonCreator.TemplatePath + "/#1_NewLevelPrefab");
+        Assert.NotNull(template);
+        Assert.Equal(18, template.GetComponentsInChildren<OccupiedGrid>(includeInactive: true).Length);
+        Assert.True(creator.showcase.isInGameMode);
+        Assert.Equal(0, edited.ChildCount);
+    }
+
+    [Fact]
+    public void The_nuts_creator_is_played_by_keys_alone_a_nut_deleted_and_one_covered_through_the_nut_popup()
+    {
+        var (edit, test, end) = CreatorChunks("nuts-sort-creator.txt");
+        using var run = new ShowcaseKeysRun();
+        var creator = ShowcaseReport.Modes().Single(m => m.Name == "Sort Nuts").GetComponentInChildren<LevelCreator>()!;
+        run.Play(edit);
+        var covered = ClickedOptionsPopupManager.Instance!.currentTarget!.Owner;
+
+        // Of the ten nuts dealt one is deleted and one covered: the cover is drawn over the nut, not under it.
+        var edited = creator.gridGeneratorLevelCreator!;
+        Assert.Equal(9, edited.GetComponentsInChildren<SelectableAfterPlaced>().Length);
+        var hider = covered.GetComponent<HideColor>()!;
+        Assert.True(hider.isHidingColor && hider.hideColorObject!.ActiveSelf);
+        var drawn = Pixel(run.Engine, covered);
+        hider.hideColorObject.SetActive(false);
+        var off = Pixel(run.Engine, covered);
+        Assert.True(off != drawn, $"{off} {drawn} {ShowcaseLocator.ScreenPoint(covered)}");
+        hider.hideColorObject.SetActive(true);
+
+        // In the test copy the covered nut's bolt sends its top nut to a match: the nut comes on top and its cover goes.
+        run.Play(test);
+        var copy = Assert.Single(creator.gridGeneratorTestGame!.Transform.Children);
+        Assert.Equal(6, copy.Owner.GetComponentsInChildren<SelectableAfterPlaced>().Length);
+        var shown = Assert.Single(copy.Owner.GetComponentsInChildren<HideColor>(), h => h.hideColorObject!.ActiveSelf);
+        Assert.False(shown.isHidingColor);
+        Assert.Equal(Vector3.Zero, shown.hideColorObject!.Transform.LocalScale);
+
+        // Saved and closed: the stored template keeps the nine nuts, the covered one still covered.
+        run.Play(end);
+        var template = Assets.Load<SceneObject>(SortNutsCreator.TemplateFolder + "/#1_NewLevelPrefab");
+        Assert.NotNull(template);
+        Assert.Equal(9, template.GetComponentsInChildren<SelectableAfterPlaced>(includeInactive: true).Length);
+        Assert.Single(template.GetComponentsInChildren<HideColor>(includeInactive: true), h => h.isHidingColor);
+        Assert.True(creator.showcase!.isInGameMode);
+    }
+
+    [Fact]
     public void The_keys_scripts_are_one_per_mode_of_the_showcase()
     {
         var table = ScriptModes.Select(r => ((string)r[0], (string)r[1])).ToList();
@@ -88,5 +157,33 @@ public sealed class ShowcaseKeysScriptTests : IDisposable
         engine.MakeCurrent();
         Assert.Null(ShowcaseApp.Boot(engine, mode: null, keepLog: true));
         Assert.Equal(ShowcaseReport.Modes().Select(m => m.Name).Order(StringComparer.Ordinal), table.Select(r => r.Item2).Order(StringComparer.Ordinal));
+    }
+
+    // A creator's keys script cut at its two screenshot lines (the edit, the test), its lines only of the keys' kinds.
+    private static (string Edit, string Test, string End) CreatorChunks(string script)
+    {
+        var text = File.ReadAllText(Path.Combine(Scripts, script));
+        var commands = text.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).Select(l => l.Split(' ')[0]);
+        Assert.All(commands, c => Assert.Contains(c, new[] { "key", "wait", "frames", "screenshot" }));
+        var shots = text.Split("\nscreenshot ");
+        Assert.Equal(3, shots.Length);
+        return (shots[0], shots[1][shots[1].IndexOf('\n')..], shots[2][shots[2].IndexOf('\n')..]);
+    }
+
+    // The lock types of a board's marked cells, in its order.
+    private static OccupiedGrid.LockType[] Marked(Transform board) =>
+        [.. board.Children.Select(c => c.Owner.GetComponent<OccupiedGrid>()!).Where(g => g.IsOccupied()).Select(g => g.lockType).Order()];
+
+    // The drawn colour at an object's centre on a quarter-size picture of the frame (its rows counted up, as screen points).
+    private static Rgba Pixel(Engine engine, SceneObject o)
+    {
+        var surface = new RenderTarget(ShowcaseApp.HeadlessScreen.Width / 4, ShowcaseApp.HeadlessScreen.Height / 4);
+        using (engine.Enter())
+        {
+            new SceneRasterizer(engine).RenderFrame(surface);
+        }
+
+        var at = ShowcaseLocator.ScreenPoint(o)!.Value / 4f;
+        return surface.GetPixel((int)at.X, (int)at.Y);
     }
 }
