@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using App.Showcase;
+using App.Terminal;
 using App.Tests.Terminal;
 using Platform;
 using Xunit.Abstractions;
@@ -87,6 +89,73 @@ public class ShowcaseScrewCreatorPtyTests(ITestOutputHelper output)
         Assert.Contains("[Info] TEST_ CURRENT COLOR INDEX: 5__MAXINDEX: 5", lines);
         Assert.Contains(lines, l => l.StartsWith("[Info] Trying To Load All Layers_ Edited Board", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_pins_keys_script_plays_the_creator_through_the_terminal_at_80x24()
+    {
+        if (PtySession.Unavailable is { } reason)
+        {
+            output.WriteLine("Skipped: " + reason);
+            return;
+        }
+
+        // The shipped keys-only script's keys as a terminal sends them, a little apart; its waits kept. Its
+        // screenshot lines stand at the edit (the shape on the second layer) and in the test game.
+        var script = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Content", "Scripts", "showcase", "keys", "pins-creator.txt"));
+        var log = Path.Combine(Directory.CreateTempSubdirectory("showcase-creator-keys-pty-").FullName, "creator.log");
+        using var pty = PtySession.Start(80, 24, "--showcase", "--log", log);
+        ShowcasePtyTests.Expect(pty, Start, "Sort Hexagons | level 1");
+        var shots = 0;
+        foreach (var line in script.Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')))
+        {
+            var (kind, value) = (line.Split(' ')[0], line[(line.IndexOf(' ') + 1)..]);
+            switch (kind)
+            {
+                case "key":
+                    pty.Send(Keys[value]);
+                    Thread.Sleep(150);
+                    break;
+                case "wait":
+                    Thread.Sleep(TimeSpan.FromSeconds(double.Parse(value, CultureInfo.InvariantCulture)));
+                    break;
+                case "frames":
+                    Thread.Sleep(100);
+                    break;
+                case "screenshot":
+                    ShowcasePtyTests.Expect(pty, Step, shots++ == 0 ? "Layer: 2" : "Test level");
+                    break;
+            }
+        }
+
+        // The script ends by Esc leaving the creator: the mode's Creator button is back, and the next Esc quits.
+        ShowcasePtyTests.Expect(pty, Step, "Screw Pins | level 1", "Creator");
+        Assert.Null(pty.WaitForExit(TimeSpan.FromSeconds(1)));
+        pty.Send("\u001b");
+        Assert.Equal(0, pty.WaitForExit(Step));
+        Assert.EndsWith(TerminalSession.LeaveSequence, Encoding.UTF8.GetString(pty.RawOutput).TrimEnd('\r', '\n'), StringComparison.Ordinal);
+
+        // Recoloured to the palette's last, both pins taken out of the plank in the test game (it falls), stored.
+        var lines = File.ReadAllLines(log);
+        Directory.Delete(Path.GetDirectoryName(log)!, recursive: true);
+        Assert.Contains("[Info] TEST_ CURRENT COLOR INDEX: 5__MAXINDEX: 5", lines);
+        Assert.Equal(2, lines.Count(l => l == "[Info] Trying To Remove Screw; There are hinges: Shape Long(Clone)"));
+        Assert.Contains(lines, l => l.StartsWith("[Info] Hit object: Store Button", StringComparison.Ordinal));
+    }
+
+    // The bytes a terminal sends for the keys the keys scripts press.
+    private static readonly Dictionary<string, string> Keys = new()
+    {
+        ["Tab"] = "\t",
+        ["Enter"] = "\r",
+        ["Escape"] = "\u001b",
+        ["UpArrow"] = "\u001b[A",
+        ["DownArrow"] = "\u001b[B",
+        ["RightArrow"] = "\u001b[C",
+        ["LeftArrow"] = "\u001b[D",
+        ["R"] = "r",
+        ["Comma"] = ",",
+        ["Period"] = ".",
+    };
 
     // An SGR mouse report: 2 the secondary button, 35 a move with no button, 65 the wheel one notch down.
     private static string Report(int code, (int Column, int Row) at, char final) =>
