@@ -16,6 +16,7 @@ internal sealed class CursorTargets
     private readonly List<Transform> _below = new();
     private readonly List<UiPressable> _buttons = new();
     private readonly List<PhysicalButton> _worldButtons = new();
+    private readonly List<UiInputField> _fields = new();
     private readonly List<BoxJumpController> _lines = new();
     private readonly List<CheckNeighbours> _cells = new();
 
@@ -78,8 +79,16 @@ internal sealed class CursorTargets
                 AddOnScreen(button.Owner, into);
             }
 
+            // A text field of the panel (the hexagon creator's price): Enter there takes the keys that follow.
+            panel.GetComponentsInChildren(_fields);
+            foreach (var field in _fields)
+            {
+                AddOnScreen(field.Owner, into);
+            }
+
             _buttons.Clear();
             _worldButtons.Clear();
+            _fields.Clear();
             Sort(into);
             return;
         }

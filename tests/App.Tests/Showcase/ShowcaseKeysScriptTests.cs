@@ -110,6 +110,24 @@ public sealed class ShowcaseKeysScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_locked_cells_price_is_typed_into_the_popups_field_reached_by_tab()
+    {
+        // The hexagon script up to the shown price field of the locked cell; then Tab past Close onto the field, Enter
+        // takes the keys, Backspace clears the 5 shown, the digits and Enter submit the price.
+        var script = File.ReadAllText(Path.Combine(Scripts, "hexagons-creator.txt"));
+        var shown = script.IndexOf("wait 0.2\nkey Tab\nkey Enter\nwait 0.3\n", StringComparison.Ordinal);
+        Assert.True(shown > 0);
+        using var run = new ShowcaseKeysRun();
+        run.Play(script[..(shown + "wait 0.2\n".Length)]);
+        var cell = ClickedOptionsPopupManager.Instance!.currentTarget!.Owner.GetComponentInChildren<UnlockableGrid>()!;
+        Assert.NotEqual(12, cell.price);
+
+        run.Play("key Tab\nkey Tab\nkey Enter\nkey Backspace\ntype 12\nkey Enter\nwait 0.2\n");
+
+        Assert.Equal(12, cell.price);
+    }
+
+    [Fact]
     public void The_nuts_creator_is_played_by_keys_alone_a_nut_deleted_and_one_covered_through_the_nut_popup()
     {
         var (edit, test, end) = CreatorChunks("nuts-sort-creator.txt");
