@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Platform;
 
 namespace App.Garden.Scenes;
@@ -24,7 +25,12 @@ internal sealed class TutorialBoxPlacer : Component
     /// <summary>A prompt at the box's bottom that keeps its place and is narrowed with the box, if any.</summary>
     public UiRect? footer;
 
-    private readonly List<Vector4> _seen = [];
+    // Room for the places' chains taken with the box, so a customer's place shown later grows nothing in play.
+    private readonly List<Vector4> _seen = new(256);
+    private readonly List<UiRect> _chainRects = new(64);
+    private readonly List<Transform> _chainTops = new(16);
+    private readonly List<Place> _chainPlaces = new(16);
+    private long _chainsAt = -1;
     private int _seenAt;
     private bool _seenMoved;
     private RenderPass? _renderPass;
@@ -125,7 +131,6 @@ internal sealed class TutorialBoxPlacer : Component
     {
         (_seenAt, _seenMoved) = (0, false);
         See(new Vector4(canvas.X, canvas.Y, canvas.Width, canvas.Height));
-        See(new Vector4(canvasRect!.Transform.Position, canvasRect.Transform.LossyScale.X));
         if ((_renderPass ??= RenderPass.Of(Engine)).MainCamera is { } camera)
         {
             var p = camera.Transform.Position;
@@ -144,9 +149,11 @@ internal sealed class TutorialBoxPlacer : Component
         {
             foreach (var place in manager.listPlaces)
             {
-                See(place.IsAlive() && place.Owner.ActiveInHierarchy ? new Vector4(place.Transform.Position, 1f) : Vector4.Zero);
+                See(place.IsAlive() && place.Owner.ActiveInHierarchy ? Vector4.One : Vector4.Zero);
             }
         }
+
+        SeePlacings(board.gameManager);
 
         if (_seenAt < _seen.Count)
         {
@@ -155,6 +162,133 @@ internal sealed class TutorialBoxPlacer : Component
         }
 
         return _seenMoved;
+    }
+
+    // What places the canvas and the customers' places in the world, as it is read up their parents: each
+    // rectangle's anchors, pivot, size, anchored position, depth, turn and scale, up to the first transform whose
+    // world pose is kept (its pose stamp stands for it and all above). Working a place out goes through every
+    // parent's rectangle at each level; the same inputs give the same place, bit for bit, so seeing them is enough.
+    // The rectangles and transforms to read are listed once per tree (shared parents once), not found each frame.
+    private void SeePlacings(GameManager? manager)
+    {
+        if (Engine.TreeStamp != _chainsAt || !SamePlaces(manager))
+        {
+            ListChains(manager);
+        }
+
+        foreach (var rect in _chainRects)
+        {
+            var (anchored, z) = (rect.AnchoredPosition, rect.AnchoredPosition3D.Z);
+            SeeBits(new Vector4(anchored.X, anchored.Y, z, 0f));
+            SeeBits(new Vector4(rect.AnchorMin, rect.AnchorMax.X, rect.AnchorMax.Y));
+            SeeBits(new Vector4(rect.Pivot, rect.SizeDelta.X, rect.SizeDelta.Y));
+            SeeTurnAndScale(rect);
+        }
+
+        foreach (var plain in _chainTops)
+        {
+            if (plain.PoseStamp is { } stamp)
+            {
+                SeeBits(new Vector4(BitConverter.Int32BitsToSingle(stamp), 0f, 0f, 0f));
+            }
+            else
+            {
+                SeeBits(new Vector4(plain.LocalPosition, 0f));
+                SeeTurnAndScale(plain);
+            }
+        }
+    }
+
+    private void SeeTurnAndScale(Transform t)
+    {
+        var q = t.LocalRotation;
+        SeeBits(new Vector4(q.X, q.Y, q.Z, q.W));
+        SeeBits(new Vector4(t.LocalScale, 0f));
+    }
+
+    private bool SamePlaces(GameManager? manager)
+    {
+        var places = manager?.listPlaces;
+        if ((places?.Count ?? 0) != _chainPlaces.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _chainPlaces.Count; i++)
+        {
+            if (!ReferenceEquals(places![i], _chainPlaces[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void ListChains(GameManager? manager)
+    {
+        (_chainsAt, _seenMoved) = (Engine.TreeStamp, true);
+        _chainRects.Clear();
+        _chainTops.Clear();
+        _chainPlaces.Clear();
+        ListChain(canvasRect!);
+        if (manager is not null)
+        {
+            foreach (var place in manager.listPlaces)
+            {
+                _chainPlaces.Add(place);
+                if (place.IsAlive())
+                {
+                    ListChain(place.Transform);
+                }
+            }
+        }
+    }
+
+    private void ListChain(Transform t)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+        {
+            if (at is UiRect rect)
+            {
+                if (_chainRects.Contains(rect))
+                {
+                    return;
+                }
+
+                _chainRects.Add(rect);
+                continue;
+            }
+
+            if (_chainTops.Contains(at))
+            {
+                return;
+            }
+
+            _chainTops.Add(at);
+            if (at.PoseStamp is not null)
+            {
+                return;
+            }
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void SeeBits(Vector4 value)
+    {
+        var seen = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_seen);
+        if (_seenAt == seen.Length)
+        {
+            _seen.Add(value);
+            _seenMoved = true;
+        }
+        else if (seen[_seenAt].AsVector128().AsInt32() != value.AsVector128().AsInt32())
+        {
+            seen[_seenAt] = value;
+            _seenMoved = true;
+        }
+
+        _seenAt++;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
