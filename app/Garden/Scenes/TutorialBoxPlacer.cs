@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
+using System.Runtime.InteropServices;
 using Platform;
 
 namespace App.Garden.Scenes;
@@ -31,6 +31,7 @@ internal sealed class TutorialBoxPlacer : Component
     private readonly List<Transform> _chainTops = new(16);
     private readonly List<Place> _chainPlaces = new(16);
     private long _chainsAt = -1;
+    private PlaceInputs[] _chainSeen = new PlaceInputs[80];
     private int _seenAt;
     private bool _seenMoved;
     private RenderPass? _renderPass;
@@ -176,34 +177,38 @@ internal sealed class TutorialBoxPlacer : Component
             ListChains(manager);
         }
 
-        foreach (var rect in _chainRects)
+        var seen = _chainSeen;
+        for (var i = 0; i < _chainRects.Count; i++)
         {
-            var (anchored, z) = (rect.AnchoredPosition, rect.AnchoredPosition3D.Z);
-            SeeBits(new Vector4(anchored.X, anchored.Y, z, 0f));
-            SeeBits(new Vector4(rect.AnchorMin, rect.AnchorMax.X, rect.AnchorMax.Y));
-            SeeBits(new Vector4(rect.Pivot, rect.SizeDelta.X, rect.SizeDelta.Y));
-            SeeTurnAndScale(rect);
+            Note(ref seen[i], Inputs(_chainRects[i]));
         }
 
-        foreach (var plain in _chainTops)
+        for (var i = 0; i < _chainTops.Count; i++)
         {
-            if (plain.PoseStamp is { } stamp)
-            {
-                SeeBits(new Vector4(BitConverter.Int32BitsToSingle(stamp), 0f, 0f, 0f));
-            }
-            else
-            {
-                SeeBits(new Vector4(plain.LocalPosition, 0f));
-                SeeTurnAndScale(plain);
-            }
+            var plain = _chainTops[i];
+            Note(ref seen[_chainRects.Count + i], plain.PoseStamp is { } stamp
+                ? new PlaceInputs { Stamp = stamp, Kept = true }
+                : new PlaceInputs { Anchored = new Vector4(plain.LocalPosition, 0f), Turn = plain.LocalRotation, Scale = plain.LocalScale });
         }
     }
 
-    private void SeeTurnAndScale(Transform t)
+    private static PlaceInputs Inputs(UiRect rect) => new()
     {
-        var q = t.LocalRotation;
-        SeeBits(new Vector4(q.X, q.Y, q.Z, q.W));
-        SeeBits(new Vector4(t.LocalScale, 0f));
+        Anchored = new Vector4(rect.AnchoredPosition3D, 0f),
+        Anchors = new Vector4(rect.AnchorMin, rect.AnchorMax.X, rect.AnchorMax.Y),
+        PivotAndSize = new Vector4(rect.Pivot, rect.SizeDelta.X, rect.SizeDelta.Y),
+        Turn = rect.LocalRotation,
+        Scale = rect.LocalScale,
+    };
+
+    // Compared bit for bit, all at once.
+    private void Note(ref PlaceInputs seen, PlaceInputs now)
+    {
+        if (!MemoryMarshal.AsBytes(new ReadOnlySpan<PlaceInputs>(in seen)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<PlaceInputs>(in now))))
+        {
+            seen = now;
+            _seenMoved = true;
+        }
     }
 
     private bool SamePlaces(GameManager? manager)
@@ -243,6 +248,11 @@ internal sealed class TutorialBoxPlacer : Component
                 }
             }
         }
+
+        if (_chainSeen.Length < _chainRects.Count + _chainTops.Count)
+        {
+            _chainSeen = new PlaceInputs[_chainRects.Count + _chainTops.Count];
+        }
     }
 
     private void ListChain(Transform t)
@@ -271,24 +281,6 @@ internal sealed class TutorialBoxPlacer : Component
                 return;
             }
         }
-    }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private void SeeBits(Vector4 value)
-    {
-        var seen = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_seen);
-        if (_seenAt == seen.Length)
-        {
-            _seen.Add(value);
-            _seenMoved = true;
-        }
-        else if (seen[_seenAt].AsVector128().AsInt32() != value.AsVector128().AsInt32())
-        {
-            seen[_seenAt] = value;
-            _seenMoved = true;
-        }
-
-        _seenAt++;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
@@ -455,4 +447,17 @@ internal sealed class TutorialBoxPlacer : Component
 
     private static bool Inside(Rect2 box, Rect2 canvas) =>
         box.XMin >= canvas.XMin && box.XMax <= canvas.XMax && box.YMin >= canvas.YMin && box.YMax <= canvas.YMax;
+
+    // What one level of a chain places its child by: a rectangle's settings, or a kept pose's stamp.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PlaceInputs
+    {
+        public Vector4 Anchored;
+        public Vector4 Anchors;
+        public Vector4 PivotAndSize;
+        public Quaternion Turn;
+        public Vector3 Scale;
+        public int Stamp;
+        public bool Kept;
+    }
 }
