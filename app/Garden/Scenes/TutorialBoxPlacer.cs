@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Platform;
 
 namespace App.Garden.Scenes;
@@ -180,31 +180,35 @@ internal sealed class TutorialBoxPlacer : Component
         var seen = _chainSeen;
         for (var i = 0; i < _chainRects.Count; i++)
         {
-            Note(ref seen[i], Inputs(_chainRects[i]));
+            var rect = _chainRects[i];
+            var q = rect.LocalRotation;
+            Note(ref seen[i], new PlaceInputs(
+                new Vector4(rect.AnchoredPosition3D, 0f),
+                new Vector4(rect.AnchorMin, rect.AnchorMax.X, rect.AnchorMax.Y),
+                new Vector4(rect.Pivot, rect.SizeDelta.X, rect.SizeDelta.Y),
+                new Vector4(q.X, q.Y, q.Z, q.W),
+                new Vector4(rect.LocalScale, 0f)));
         }
 
         for (var i = 0; i < _chainTops.Count; i++)
         {
             var plain = _chainTops[i];
+            var q = plain.LocalRotation;
             Note(ref seen[_chainRects.Count + i], plain.PoseStamp is { } stamp
-                ? new PlaceInputs { Stamp = stamp, Kept = true }
-                : new PlaceInputs { Anchored = new Vector4(plain.LocalPosition, 0f), Turn = plain.LocalRotation, Scale = plain.LocalScale });
+                ? new PlaceInputs(default, default, default, default, new Vector4(0f, 0f, 0f, BitConverter.Int32BitsToSingle(stamp)))
+                : new PlaceInputs(new Vector4(plain.LocalPosition, 1f), default, default, new Vector4(q.X, q.Y, q.Z, q.W), new Vector4(plain.LocalScale, 0f)));
         }
     }
 
-    private static PlaceInputs Inputs(UiRect rect) => new()
-    {
-        Anchored = new Vector4(rect.AnchoredPosition3D, 0f),
-        Anchors = new Vector4(rect.AnchorMin, rect.AnchorMax.X, rect.AnchorMax.Y),
-        PivotAndSize = new Vector4(rect.Pivot, rect.SizeDelta.X, rect.SizeDelta.Y),
-        Turn = rect.LocalRotation,
-        Scale = rect.LocalScale,
-    };
-
     // Compared bit for bit, all at once.
-    private void Note(ref PlaceInputs seen, PlaceInputs now)
+    private void Note(ref PlaceInputs seen, in PlaceInputs now)
     {
-        if (!MemoryMarshal.AsBytes(new ReadOnlySpan<PlaceInputs>(in seen)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<PlaceInputs>(in now))))
+        var differ = (seen.A.AsVector128().AsInt32() ^ now.A.AsVector128().AsInt32())
+            | (seen.B.AsVector128().AsInt32() ^ now.B.AsVector128().AsInt32())
+            | (seen.C.AsVector128().AsInt32() ^ now.C.AsVector128().AsInt32())
+            | (seen.D.AsVector128().AsInt32() ^ now.D.AsVector128().AsInt32())
+            | (seen.E.AsVector128().AsInt32() ^ now.E.AsVector128().AsInt32());
+        if (differ != Vector128<int>.Zero)
         {
             seen = now;
             _seenMoved = true;
@@ -448,16 +452,7 @@ internal sealed class TutorialBoxPlacer : Component
     private static bool Inside(Rect2 box, Rect2 canvas) =>
         box.XMin >= canvas.XMin && box.XMax <= canvas.XMax && box.YMin >= canvas.YMin && box.YMax <= canvas.YMax;
 
-    // What one level of a chain places its child by: a rectangle's settings, or a kept pose's stamp.
-    [StructLayout(LayoutKind.Sequential)]
-    private struct PlaceInputs
-    {
-        public Vector4 Anchored;
-        public Vector4 Anchors;
-        public Vector4 PivotAndSize;
-        public Quaternion Turn;
-        public Vector3 Scale;
-        public int Stamp;
-        public bool Kept;
-    }
+    // What one level of a chain places its child by: a rectangle's anchored position and depth, anchors, pivot and
+    // size, turn and scale; a plain transform's own pose, or the stamp of a kept one.
+    private readonly record struct PlaceInputs(Vector4 A, Vector4 B, Vector4 C, Vector4 D, Vector4 E);
 }
