@@ -51,8 +51,9 @@ internal sealed class CreatorFraming : Component
 
     protected override void OnUpdate()
     {
-        var camera = MainCameraController.Instance;
+        // The camera is looked up only for an open creator: a look-up a frame for each closed one adds up.
         var open = creator.IsAlive() && creator.showcase is { isInGameMode: false } mode && ReferenceEquals(CursorTargets.FocusedMode(), mode);
+        var camera = open ? MainCameraController.Instance : null;
         if (!open || !camera.IsAlive())
         {
             LetGo();

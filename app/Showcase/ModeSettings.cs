@@ -39,8 +39,10 @@ internal static class ModeSettings
         var manager = panel.Owner.AddComponent<ToggleManager>();
         manager.soundSaveString = name + " Sound";
         manager.vibrationSaveString = name + " Vibration";
-        manager.soundToggleAnim = Switch(panel, name + " Sound Switch", "Sound", 0, manager.ChangeToggle_Sound, () => manager.isSoundOn);
-        manager.vibrationToggleAnim = Switch(panel, name + " Vibration Switch", "Vibration", 1, manager.ChangeToggle_Vibration, () => manager.isVibrationOn);
+        manager.soundToggleAnim = Switch(panel, name + " Sound Switch", "Sound", 0, manager.ChangeToggle_Sound, () => manager.isSoundOn, out var sound);
+        manager.vibrationToggleAnim = Switch(panel, name + " Vibration Switch", "Vibration", 1, manager.ChangeToggle_Vibration, () => manager.isVibrationOn, out var vibration);
+        manager.Checked += sound.Wake;
+        manager.Checked += vibration.Wake;
 
         var mute = RowButton(panel, name + " Mode Sounds", "Mode sounds", 2);
         var button = mute.Owner.AddComponent<AudioButton>();
@@ -52,12 +54,13 @@ internal static class ModeSettings
         Parts.Image(muted, SwitchState.Off);
         var sounding = Parts.Rect("Sounding", mute, SwitchAt, Vector2.Zero, Track);
         Parts.Image(sounding, SwitchState.On);
+        // The mark's showing or hiding changes the UI tree, which wakes the state's late look.
         var state = State(mute, () => !muted.Owner.ActiveSelf);
         state.shownWhileOn = sounding.Owner;
     }
 
     // A row with its title above a switch whose knob slides right when on, left when off.
-    private static ClipPlayer Switch(UiRect panel, string name, string title, int row, Action flip, Func<bool> isOn)
+    private static ClipPlayer Switch(UiRect panel, string name, string title, int row, Action flip, Func<bool> isOn, out SwitchState state)
     {
         var button = RowButton(panel, name, title, row);
         button.Owner.GetComponent<UiPressable>()!.OnClick.AddListener(flip);
@@ -68,7 +71,8 @@ internal static class ModeSettings
         clips.PlayAutomatically = false;
         clips.AddClip(Slide(ToggleManager.ToggleOnClip, -KnobTravel, KnobTravel));
         clips.AddClip(Slide(ToggleManager.ToggleOffClip, KnobTravel, -KnobTravel));
-        State(button, isOn).box = colour;
+        state = State(button, isOn);
+        state.box = colour;
         return clips;
     }
 

@@ -4,8 +4,9 @@ namespace App.Showcase;
 
 /// <summary>
 /// Shows a settings switch's state where a terminal can read it: the word "on" or "off" beside the switch in the
-/// state's colour, the switch's box in that colour too (or a mark shown only while on). Looked at after each frame's
-/// updates, and drawn anew only when the state changed.
+/// state's colour, the switch's box in that colour too (or a mark shown only while on). Looked at after the updates of
+/// a frame in which it may have changed (<see cref="Wake"/>, or a change of the UI trees such as the mark's showing),
+/// and drawn anew only when the state changed; it rests out of the late walk between.
 /// </summary>
 public sealed class SwitchState : Component
 {
@@ -24,7 +25,14 @@ public sealed class SwitchState : Component
 
     protected override void OnBegin() => Show();
 
-    protected override void OnLateUpdate() => Show();
+    protected override void OnLateUpdate()
+    {
+        Show();
+        RestLateUpdate();
+    }
+
+    /// <summary>What <see cref="isOn"/> reads may have changed: looked at after this frame's updates.</summary>
+    public void Wake() => WakeLateUpdate();
 
     private void Show()
     {

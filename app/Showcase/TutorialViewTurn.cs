@@ -12,9 +12,18 @@ namespace App.Showcase;
 /// </summary>
 public sealed class TutorialViewTurn : Component
 {
+    // The controller beside it, found again only when the tree stamp moved (a component came or went).
+    private MainCameraController? _controller;
+    private long _foundAt = -1;
+
     protected override void OnLateUpdate()
     {
-        var controller = GetComponent<MainCameraController>();
+        if (Engine.TreeStamp != _foundAt)
+        {
+            (_controller, _foundAt) = (GetComponent<MainCameraController>(), Engine.TreeStamp);
+        }
+
+        var controller = _controller;
         if (controller is null || controller.tutorialMovement is not { ActiveInHierarchy: true } || Transform.Parent?.Name != FocusableObject.CamHolderName)
         {
             return;

@@ -157,6 +157,22 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>
+    /// Leaves the late walk, for a late look with nothing to do until something it reads changes: until
+    /// <see cref="WakeLateUpdate"/>, a change of the UI trees, of a tint or of a UI group, a transform changing
+    /// parent or a component coming or going, or being enabled or activated again.
+    /// </summary>
+    protected void RestLateUpdate() => Owner.Engine.RestLate(this);
+
+    /// <summary>Brings a resting late look back; within a late walk under way it is called in it when not passed yet.</summary>
+    protected void WakeLateUpdate()
+    {
+        if (_lateResting)
+        {
+            Owner.Engine.WakeLate(this);
+        }
+    }
+
     protected virtual void OnDestroy()
     {
     }

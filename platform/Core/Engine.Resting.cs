@@ -25,6 +25,9 @@ public sealed partial class Engine
     /// <summary>Takes the component out of the update walk until it is woken or the tree stamp moves on.</summary>
     internal void RestUpdate(Component c) => (_restingUpdate ??= new RestingHooks(_updaters, late: false)).Rest(c);
 
+    /// <summary>Puts a resting component back in the late walk (in a walk under way too).</summary>
+    internal void WakeLate(Component c) => _restingLate?.Wake(c);
+
     /// <summary>Puts a resting component back in the update walk (in a walk under way too).</summary>
     internal void WakeUpdate(Component c) => _restingUpdate?.Wake(c);
 

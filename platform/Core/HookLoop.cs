@@ -6,8 +6,9 @@ namespace Platform.Core;
 /// <summary>
 /// The per-frame calls of one update hook: every created component that has the hook, in creation order. Its slot
 /// holds the component while it ticks (started, enabled, alive, active) and a placeholder that does nothing
-/// otherwise, so the walk calls each slot without looking at the component first. Destroyed members leave their
-/// slots at the next walk.
+/// otherwise, and a bit per slot tells which hold a component, so the walk goes from one ticking slot to the next
+/// (a scene with whole parts switched off leaves most slots idle) without looking at the others. Destroyed members
+/// leave their slots at the next walk.
 /// </summary>
 internal sealed class HookLoop(bool late)
 {
@@ -16,11 +17,15 @@ internal sealed class HookLoop(bool late)
 
     private Component[] _members = new Component[64];
     private Component[] _calls = new Component[64];
+
+    // Bit i of word i / 64 is set while slot i holds its component, not the placeholder.
+    private ulong[] _ticking = new ulong[1];
     private int _count;
     private bool _dirty;
 
     // The array a walk under way reads, which a growth during the walk leaves behind.
     private Component[]? _walking;
+    private ulong[]? _walkingTicking;
 
     // The place within the range under way of the slot being called, for the report when its hook fails.
     private int _at;
@@ -36,11 +41,14 @@ internal sealed class HookLoop(bool late)
         {
             Array.Resize(ref _members, _count * 2);
             Array.Resize(ref _calls, _count * 2);
+            Array.Resize(ref _ticking, ((_count * 2) + 63) >> 6);
         }
 
         SlotOf(c) = _count;
         _members[_count] = c;
-        _calls[_count] = c.IsTickable ? c : _idle;
+        var ticking = c.IsTickable;
+        _calls[_count] = ticking ? c : _idle;
+        Mark(_ticking, _count, ticking);
         _count++;
     }
 
@@ -55,9 +63,25 @@ internal sealed class HookLoop(bool late)
 
         var call = ticking ? c : _idle;
         _calls[slot] = call;
+        Mark(_ticking, slot, ticking);
         if (_walking is { } walking && slot < walking.Length)
         {
             walking[slot] = call;
+            Mark(_walkingTicking!, slot, ticking);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Mark(ulong[] bits, int slot, bool ticking)
+    {
+        var bit = 1UL << (slot & 63);
+        if (ticking)
+        {
+            bits[slot >> 6] |= bit;
+        }
+        else
+        {
+            bits[slot >> 6] &= ~bit;
         }
     }
 
@@ -81,6 +105,7 @@ internal sealed class HookLoop(bool late)
 
         var count = _count;
         _walking = _calls;
+        _walkingTicking = _ticking;
         try
         {
             var i = 0;
@@ -89,14 +114,13 @@ internal sealed class HookLoop(bool late)
                 // The guard sits outside the tight loop; after a failure the walk carries on with the next slot.
                 try
                 {
-                    var slots = new ReadOnlySpan<Component>(_walking, i, count - i);
                     if (late)
                     {
-                        LateRange(slots);
+                        LateRange(_walking, _walkingTicking, i, count);
                     }
                     else
                     {
-                        UpdateRange(slots);
+                        UpdateRange(_walking, _walkingTicking, i, count);
                     }
 
                     i = count;
@@ -113,41 +137,57 @@ internal sealed class HookLoop(bool late)
         finally
         {
             _walking = null;
+            _walkingTicking = null;
         }
     }
 
-    // The loops live in methods of their own, kept out of line so that no exception region surrounds them, and they
-    // compile tight: the span starts at the first slot to call, so the index counts from zero, the slot reads need no
-    // bounds checks, and the loop keeps no more values than fit in registers across the calls.
+    // The loops live in methods of their own, kept out of line so that no exception region surrounds them. Each goes
+    // from set bit to set bit, reading the word again after every call: a member a call woke or stopped (its bit set
+    // or cleared) is called or passed over as the slot's placeholder would have it.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void UpdateRange(ReadOnlySpan<Component> slots)
+    private void UpdateRange(Component[] calls, ulong[] ticking, int start, int count)
     {
-        var idle = _idle;
-        for (var i = 0; i < slots.Length; i++)
+        for (var i = Next(ticking, start, count); i < count; i = Next(ticking, i + 1, count))
         {
-            // A slot at rest costs a compare, not a call: a scene with whole parts switched off leaves many slots at rest.
-            var slot = slots[i];
-            if (slot != idle)
-            {
-                _at = i;
-                slot.CallUpdate();
-            }
+            _at = i - start;
+            calls[i].CallUpdate();
         }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void LateRange(ReadOnlySpan<Component> slots)
+    private void LateRange(Component[] calls, ulong[] ticking, int start, int count)
     {
-        var idle = _idle;
-        for (var i = 0; i < slots.Length; i++)
+        for (var i = Next(ticking, start, count); i < count; i = Next(ticking, i + 1, count))
         {
-            var slot = slots[i];
-            if (slot != idle)
-            {
-                _at = i;
-                slot.CallLateUpdate();
-            }
+            _at = i - start;
+            calls[i].CallLateUpdate();
         }
+    }
+
+    // The first ticking slot at or after the given one, or the count when none is left.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Next(ulong[] ticking, int from, int count)
+    {
+        if (from >= count)
+        {
+            return count;
+        }
+
+        var word = from >> 6;
+        var bits = ticking[word] & (ulong.MaxValue << (from & 63));
+        var last = (count - 1) >> 6;
+        while (bits == 0)
+        {
+            if (++word > last)
+            {
+                return count;
+            }
+
+            bits = ticking[word];
+        }
+
+        var i = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+        return i < count ? i : count;
     }
 
     private void Compact()
@@ -170,6 +210,12 @@ internal sealed class HookLoop(bool late)
 
         Array.Clear(_members, kept, _count - kept);
         Array.Clear(_calls, kept, _count - kept);
+        Array.Clear(_ticking);
+        for (var i = 0; i < kept; i++)
+        {
+            Mark(_ticking, i, _calls[i] != _idle);
+        }
+
         _count = kept;
         _dirty = false;
     }

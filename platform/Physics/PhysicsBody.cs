@@ -29,6 +29,12 @@ public sealed class PhysicsBody : WorldMember
     [NonSerialized]
     private bool _accumulated;
 
+    // The world the body is in while it takes part, and whether the world counts it among those forces move.
+    [NonSerialized]
+    internal PhysicsWorld? _world;
+    [NonSerialized]
+    internal bool _countedDynamic;
+
     // The hinges on the object as last counted, while its set of components holds (see CountHinges).
     [NonSerialized]
     private (int Stamp, int Count, Hinge? First, Hinge? Second) _hinges = (-1, 0, null, null);
@@ -60,6 +66,7 @@ public sealed class PhysicsBody : WorldMember
             if (_isKinematic != value)
             {
                 _isKinematic = value;
+                _world?.KinematicChanged(this);
                 Owner?.Engine.FindService<PhysicsWorld>()?.Index.RulesChanged();
             }
         }
@@ -112,6 +119,7 @@ public sealed class PhysicsBody : WorldMember
     public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
     {
         _accumulated = true;
+        _world?.NotePushed();
         switch (kind)
         {
             case ForceKind.Force:
@@ -132,6 +140,7 @@ public sealed class PhysicsBody : WorldMember
     public void AddTorque(Vector3 torque, ForceKind kind = ForceKind.Force)
     {
         _accumulated = true;
+        _world?.NotePushed();
         switch (kind)
         {
             case ForceKind.Force:
@@ -158,6 +167,9 @@ public sealed class PhysicsBody : WorldMember
     }
 
     private protected override void Join() => PhysicsWorld.Of(Engine).Add(this);
+
+    /// <summary>Whether anything is waiting to move the body (a force or torque not yet taken).</summary>
+    internal bool HasPushes => _accumulated;
 
     private protected override void Part() => PhysicsWorld.Of(Engine).Remove(this);
 

@@ -21,6 +21,11 @@ public sealed partial class PhysicsWorld
     private readonly Engine _engine;
     private readonly List<Collider> _colliders = new(64);
     private readonly List<PhysicsBody> _bodies = new(16);
+
+    // The bodies here that are not kinematic (forces and gravity move them), and whether one was pushed since the
+    // last step.
+    private int _dynamic;
+    private bool _pushed;
     private readonly List<RayHit> _hits = new(16);
     private readonly List<Collider> _found = new(16);
     // What the index found for the query under way; emptied after it, so that it holds no collider between queries.
@@ -94,23 +99,54 @@ public sealed partial class PhysicsWorld
     {
         _hasHadBodies = true;
         _bodies.Add(b);
+        b._world = this;
+        b._countedDynamic = !b.IsKinematic;
+        _dynamic += b._countedDynamic ? 1 : 0;
+        _pushed |= b.HasPushes;
     }
+
+    /// <summary>A body of this world was made kinematic or not.</summary>
+    internal void KinematicChanged(PhysicsBody b)
+    {
+        var dynamic = !b.IsKinematic;
+        if (dynamic != b._countedDynamic)
+        {
+            b._countedDynamic = dynamic;
+            _dynamic += dynamic ? 1 : -1;
+        }
+    }
+
+    /// <summary>A force or torque was given to a body of this world.</summary>
+    internal void NotePushed() => _pushed = true;
 
     /// <summary>A body was made (enabled or not, it makes the colliders below it pair).</summary>
     internal void BodyMade() => _hasHadBodies = true;
 
-    internal void Remove(PhysicsBody b) => _bodies.Remove(b);
+    internal void Remove(PhysicsBody b)
+    {
+        if (_bodies.Remove(b) && b._world == this)
+        {
+            _dynamic -= b._countedDynamic ? 1 : 0;
+            (b._world, b._countedDynamic) = (null, false);
+        }
+    }
 
     /// <summary>Moves the bodies by dt seconds and sends the contact notifications of the new positions.</summary>
     public void Simulate(float dt)
     {
-        var g = Gravity;
-        for (var i = 0; i < _bodies.Count; i++)
+        // Kinematic bodies with nothing pushing them only clear what was never given: with none that forces move
+        // and no push since the last step, the walk of the bodies would change nothing.
+        if (_dynamic > 0 || _pushed)
         {
-            var b = _bodies[i];
-            if (!b.IsDestroyed)
+            _pushed = false;
+            var g = Gravity;
+            for (var i = 0; i < _bodies.Count; i++)
             {
-                b.Integrate(dt, g);
+                var b = _bodies[i];
+                if (!b.IsDestroyed)
+                {
+                    b.Integrate(dt, g);
+                }
             }
         }
 

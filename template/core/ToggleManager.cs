@@ -18,6 +18,9 @@ public class ToggleManager : Component
     public ClipPlayer? soundToggleAnim;
     public ClipPlayer? vibrationToggleAnim;
 
+    /// <summary>Raised after a switch's state was read again, so what shows it need not look every frame.</summary>
+    public event Action? Checked;
+
     public override void OnCreate()
     {
         CheckSound();
@@ -38,12 +41,14 @@ public class ToggleManager : Component
         }
 
         soundToggleAnim?.Play(isSoundOn ? ToggleOnClip : ToggleOffClip);
+        Checked?.Invoke();
     }
 
     public void CheckVibration()
     {
         isVibrationOn = Prefs.GetInt(vibrationSaveString) == 0;
         vibrationToggleAnim?.Play(isVibrationOn ? ToggleOnClip : ToggleOffClip);
+        Checked?.Invoke();
     }
 
     public void ChangeToggle_Sound()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Platform;
 
 namespace App.Garden.Scenes;
@@ -24,7 +25,13 @@ internal sealed class TutorialBoxPlacer : Component
     /// <summary>A prompt at the box's bottom that keeps its place and is narrowed with the box, if any.</summary>
     public UiRect? footer;
 
-    private readonly List<Vector4> _seen = [];
+    // Room for the places' chains taken with the box, so a customer's place shown later grows nothing in play.
+    private readonly List<Vector4> _seen = new(256);
+    private readonly List<UiRect> _chainRects = new(64);
+    private readonly List<Transform> _chainTops = new(16);
+    private readonly List<Place> _chainPlaces = new(16);
+    private long _chainsAt = -1;
+    private PlaceInputs[] _chainSeen = new PlaceInputs[80];
     private int _seenAt;
     private bool _seenMoved;
     private RenderPass? _renderPass;
@@ -125,7 +132,6 @@ internal sealed class TutorialBoxPlacer : Component
     {
         (_seenAt, _seenMoved) = (0, false);
         See(new Vector4(canvas.X, canvas.Y, canvas.Width, canvas.Height));
-        See(new Vector4(canvasRect!.Transform.Position, canvasRect.Transform.LossyScale.X));
         if ((_renderPass ??= RenderPass.Of(Engine)).MainCamera is { } camera)
         {
             var p = camera.Transform.Position;
@@ -144,9 +150,11 @@ internal sealed class TutorialBoxPlacer : Component
         {
             foreach (var place in manager.listPlaces)
             {
-                See(place.IsAlive() && place.Owner.ActiveInHierarchy ? new Vector4(place.Transform.Position, 1f) : Vector4.Zero);
+                See(place.IsAlive() && place.Owner.ActiveInHierarchy ? Vector4.One : Vector4.Zero);
             }
         }
+
+        SeePlacings(board.gameManager);
 
         if (_seenAt < _seen.Count)
         {
@@ -155,6 +163,128 @@ internal sealed class TutorialBoxPlacer : Component
         }
 
         return _seenMoved;
+    }
+
+    // What places the canvas and the customers' places in the world, as it is read up their parents: each
+    // rectangle's anchors, pivot, size, anchored position, depth, turn and scale, up to the first transform whose
+    // world pose is kept (its pose stamp stands for it and all above). Working a place out goes through every
+    // parent's rectangle at each level; the same inputs give the same place, bit for bit, so seeing them is enough.
+    // The rectangles and transforms to read are listed once per tree (shared parents once), not found each frame.
+    private void SeePlacings(GameManager? manager)
+    {
+        if (Engine.TreeStamp != _chainsAt || !SamePlaces(manager))
+        {
+            ListChains(manager);
+        }
+
+        var seen = _chainSeen;
+        for (var i = 0; i < _chainRects.Count; i++)
+        {
+            var rect = _chainRects[i];
+            var q = rect.LocalRotation;
+            Note(ref seen[i], new PlaceInputs(
+                new Vector4(rect.AnchoredPosition3D, 0f),
+                new Vector4(rect.AnchorMin, rect.AnchorMax.X, rect.AnchorMax.Y),
+                new Vector4(rect.Pivot, rect.SizeDelta.X, rect.SizeDelta.Y),
+                new Vector4(q.X, q.Y, q.Z, q.W),
+                new Vector4(rect.LocalScale, 0f)));
+        }
+
+        for (var i = 0; i < _chainTops.Count; i++)
+        {
+            var plain = _chainTops[i];
+            var q = plain.LocalRotation;
+            Note(ref seen[_chainRects.Count + i], plain.PoseStamp is { } stamp
+                ? new PlaceInputs(default, default, default, default, new Vector4(0f, 0f, 0f, BitConverter.Int32BitsToSingle(stamp)))
+                : new PlaceInputs(new Vector4(plain.LocalPosition, 1f), default, default, new Vector4(q.X, q.Y, q.Z, q.W), new Vector4(plain.LocalScale, 0f)));
+        }
+    }
+
+    // Compared bit for bit, all at once.
+    private void Note(ref PlaceInputs seen, in PlaceInputs now)
+    {
+        var differ = (seen.A.AsVector128().AsInt32() ^ now.A.AsVector128().AsInt32())
+            | (seen.B.AsVector128().AsInt32() ^ now.B.AsVector128().AsInt32())
+            | (seen.C.AsVector128().AsInt32() ^ now.C.AsVector128().AsInt32())
+            | (seen.D.AsVector128().AsInt32() ^ now.D.AsVector128().AsInt32())
+            | (seen.E.AsVector128().AsInt32() ^ now.E.AsVector128().AsInt32());
+        if (differ != Vector128<int>.Zero)
+        {
+            seen = now;
+            _seenMoved = true;
+        }
+    }
+
+    private bool SamePlaces(GameManager? manager)
+    {
+        var places = manager?.listPlaces;
+        if ((places?.Count ?? 0) != _chainPlaces.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _chainPlaces.Count; i++)
+        {
+            if (!ReferenceEquals(places![i], _chainPlaces[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void ListChains(GameManager? manager)
+    {
+        (_chainsAt, _seenMoved) = (Engine.TreeStamp, true);
+        _chainRects.Clear();
+        _chainTops.Clear();
+        _chainPlaces.Clear();
+        ListChain(canvasRect!);
+        if (manager is not null)
+        {
+            foreach (var place in manager.listPlaces)
+            {
+                _chainPlaces.Add(place);
+                if (place.IsAlive())
+                {
+                    ListChain(place.Transform);
+                }
+            }
+        }
+
+        if (_chainSeen.Length < _chainRects.Count + _chainTops.Count)
+        {
+            _chainSeen = new PlaceInputs[_chainRects.Count + _chainTops.Count];
+        }
+    }
+
+    private void ListChain(Transform t)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+        {
+            if (at is UiRect rect)
+            {
+                if (_chainRects.Contains(rect))
+                {
+                    return;
+                }
+
+                _chainRects.Add(rect);
+                continue;
+            }
+
+            if (_chainTops.Contains(at))
+            {
+                return;
+            }
+
+            _chainTops.Add(at);
+            if (at.PoseStamp is not null)
+            {
+                return;
+            }
+        }
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
@@ -321,4 +451,8 @@ internal sealed class TutorialBoxPlacer : Component
 
     private static bool Inside(Rect2 box, Rect2 canvas) =>
         box.XMin >= canvas.XMin && box.XMax <= canvas.XMax && box.YMin >= canvas.YMin && box.YMax <= canvas.YMax;
+
+    // What one level of a chain places its child by: a rectangle's anchored position and depth, anchors, pivot and
+    // size, turn and scale; a plain transform's own pose, or the stamp of a kept one.
+    private readonly record struct PlaceInputs(Vector4 A, Vector4 B, Vector4 C, Vector4 D, Vector4 E);
 }

@@ -183,4 +183,43 @@ public class TutorialBoxLayoutTests
         run.Step(60);
         Assert.Equal(placings, placer.Placings);
     }
+
+    // What places a customer's place is compared, not the place worked out: each change of its rectangle (where it
+    // sits, its pivot, size, scale and turn, which move the corners the box avoids) places the box again.
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("pivot")]
+    [InlineData("size")]
+    [InlineData("scale")]
+    [InlineData("turn")]
+    public void A_change_up_a_customers_place_places_the_box_again(string change)
+    {
+        using var run = new GardenRun();
+        Assert.True(run.RunUntil(() => run.InGame, 30f));
+        run.Step(150);
+        var placer = Objects.FindAll<TutorialBoxPlacer>().Single(p => p.Owner.ActiveInHierarchy);
+        var place = (UiRect)placer.board!.gameManager!.listPlaces[1].Transform;
+        var placings = placer.Placings;
+        switch (change)
+        {
+            case "moved":
+                place.AnchoredPosition += new Vector2(3f, 0f);
+                break;
+            case "pivot":
+                place.Pivot += new Vector2(0.1f, 0f);
+                break;
+            case "size":
+                place.SizeDelta += new Vector2(0f, 5f);
+                break;
+            case "scale":
+                place.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+                break;
+            default:
+                place.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+                break;
+        }
+
+        run.Step(2);
+        Assert.True(placer.Placings > placings, $"a customer's place changed ({change}) and the box was not placed again");
+    }
 }

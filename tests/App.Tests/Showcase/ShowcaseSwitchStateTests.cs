@@ -39,6 +39,30 @@ public class ShowcaseSwitchStateTests
         });
     }
 
+    // Idle, the switches' state words are out of the late walk; a flip wakes its word, which shows it and rests again.
+    [Fact]
+    public void The_state_words_rest_while_nothing_flips_and_a_flip_still_shows()
+    {
+        ShowcaseTerminalRun.Play("Sort Hexagons", 100, 40, (engine, mapping) =>
+        {
+            engine.RunFor(12f, 1f / 30f);
+            var states = engine.Scenes.AllScenesWithObjects().SelectMany(s =>
+            {
+                var found = new List<SwitchState>();
+                s.FindAll(found);
+                return found;
+            }).ToList();
+            Assert.NotEmpty(states);
+            Assert.All(states, s => Assert.True(s._lateResting, $"{s.Owner.Name}'s state word looks every frame"));
+
+            var mode = engine.Instances.Get<MainCameraController>()!.GetComponentInParent<ShowcaseParent>(includeInactive: true)!;
+            mode.GetComponentInChildren<ToggleManager>()!.ChangeToggle_Vibration();
+            engine.RunFor(0.5f, 1f / 30f);
+            AssertStates(engine, mapping, [true, false, true], "vibration flipped off");
+            Assert.All(states, s => Assert.True(s._lateResting, $"{s.Owner.Name}'s state word did not rest again"));
+        });
+    }
+
     private static void AssertStates(Engine engine, App.Rendering.TerminalMapping mapping, bool[] on, string when)
     {
         var picture = TerminalFrame.Compose(engine, mapping);

@@ -91,6 +91,65 @@ public class StillFrameTests
         Assert.Equal(calls + 2, waiter.Calls);
     }
 
+    // Writes its number in the log; the switcher among them turns others off and on as it is called.
+    private sealed class Logged : Component
+    {
+        public List<int>? Log;
+        public int Number;
+        public Action? Act;
+
+        protected override void OnUpdate()
+        {
+            Log!.Add(Number);
+            Act?.Invoke();
+        }
+
+        protected override void OnLateUpdate() => Log!.Add(-Number);
+    }
+
+    // The walk goes from ticking slot to ticking slot across words of 64: a member turned off before the walk reaches
+    // it is passed over, one turned on is called in the same walk, one destroyed leaves the order of the rest as it was.
+    [Fact]
+    public void The_walk_calls_in_order_exactly_the_members_ticking_when_it_reaches_them_across_many_slots()
+    {
+        using var t = new TestEngine();
+        var log = new List<int>();
+        var members = new List<Logged>();
+        for (var i = 0; i < 200; i++)
+        {
+            var m = new SceneObject("M" + i).AddComponent<Logged>();
+            (m.Log, m.Number) = (log, i + 1);
+            members.Add(m);
+        }
+
+        t.Step();
+        var idle = new[] { 1, 63, 64, 65, 127, 128, 150 };
+        foreach (var i in idle)
+        {
+            members[i].Enabled = false;
+        }
+
+        var switcher = members[70];
+        switcher.Act = () =>
+        {
+            (members[5].Enabled, members[100].Enabled, members[127].Enabled, members[199].Enabled) = (false, false, true, false);
+            switcher.Act = null;
+        };
+        log.Clear();
+        t.Step();
+        var late = Enumerable.Range(0, 200).Where(i => i is not (5 or 100 or 199) && !idle.Contains(i) || i == 127).Select(i => -(i + 1));
+        var updates = Enumerable.Range(0, 200).Where(i => !idle.Contains(i) && i is not (100 or 199) || i == 127).Select(i => i + 1);
+        Assert.Equal(updates.Concat(late), log);
+
+        Objects.Destroy(members[0].Owner);
+        members[199].Enabled = true;
+        t.Step();
+        log.Clear();
+        t.Step();
+        var on = Enumerable.Range(1, 199).Where(i => i is not (5 or 100) && (!idle.Contains(i) || i == 127)).ToList();
+        Assert.Equal(on.Select(i => i + 1).Concat(on.Select(i => -(i + 1))), log);
+    }
+
     [Fact]
     public void Every_setting_that_turns_points_moves_the_cameras_version_and_setting_the_same_value_does_not()
     {

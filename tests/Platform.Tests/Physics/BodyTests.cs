@@ -32,6 +32,55 @@ public class BodyTests
         Assert.Equal(new Vector3(-5f, 0f, 0f), kinematic.Position);
     }
 
+    // With only kinematic bodies the step passes the bodies by; a body made dynamic, switched off and on, or pushed
+    // while kinematic is still stepped as when every body was looked at each frame.
+    [Theory]
+    [InlineData("made dynamic")]
+    [InlineData("switched off and on")]
+    [InlineData("pushed while kinematic")]
+    public void A_world_of_kinematic_bodies_still_steps_a_body_as_soon_as_something_can_move_it(string change)
+    {
+        using var t = new TestEngine();
+        var still = Body(new Vector3(3f, 0f, 0f));
+        still.IsKinematic = true;
+        var b = Body(Vector3.Zero);
+        b.IsKinematic = true;
+        t.Frames(5);
+        switch (change)
+        {
+            case "made dynamic":
+                b.IsKinematic = false;
+                t.Frames(10);
+                Near(-9.81f * 10f / 60f, b.Velocity.Y, 1e-3f);
+                break;
+            case "switched off and on":
+                b.IsKinematic = false;
+                b.Enabled = false;
+                t.Frames(3);
+                b.Enabled = true;
+                t.Frames(10);
+                Near(-9.81f * 10f / 60f, b.Velocity.Y, 1e-3f);
+                b.Enabled = false;
+                b.IsKinematic = true;
+                b.Enabled = true;
+                var at = b.Position;
+                t.Frames(10);
+                Assert.Equal(at, b.Position);
+                break;
+            default:
+                // A kinematic body's step drops what it was given: made dynamic later, only gravity moves it.
+                b.UseGravity = false;
+                b.AddForce(new Vector3(10f, 0f, 0f), ForceKind.VelocityChange);
+                t.Step();
+                b.IsKinematic = false;
+                t.Frames(10);
+                Assert.Equal(Vector3.Zero, b.Velocity);
+                break;
+        }
+
+        Assert.Equal(new Vector3(3f, 0f, 0f), still.Position);
+    }
+
     [Theory]
     [InlineData(ForceKind.Force, 0.5f)]
     [InlineData(ForceKind.Acceleration, 1f)]
