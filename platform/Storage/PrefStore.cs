@@ -252,17 +252,9 @@ public sealed class PrefStore
         var path = FilePath;
         try
         {
-            byte[] bytes;
-            using (var stream = UserFile.OpenOwn(_engine.Device.PersistentDataPath, FileName, MaxFileBytes))
+            if (UserFile.ReadOwn(_engine.Device.PersistentDataPath, FileName, MaxFileBytes) is not { } bytes)
             {
-                if (stream is null)
-                {
-                    return;
-                }
-
-                var into = new MemoryStream();
-                stream.CopyTo(into);
-                bytes = into.ToArray();
+                return;
             }
 
             var node = JsonNode.Parse(UserFile.WithoutByteOrderMark(bytes), documentOptions: ReadOptions) as JsonObject

@@ -67,23 +67,9 @@ public static class UserFile
     }
 
     /// <summary>
-    /// A file of the folder by name, read as <see cref="ReadAllBytes"/> reads under the folder's containment rule
+    /// A file of the folder by name, opened as <see cref="OpenRead"/> opens under the folder's containment rule
     /// (<see cref="InsideFolder"/>); null when nothing at all is at that name (no file, no link).
     /// </summary>
-    public static byte[]? ReadInFolder(string folder, string name, long maxBytes)
-    {
-        using var stream = OpenInFolder(folder, name, maxBytes);
-        if (stream is null)
-        {
-            return null;
-        }
-
-        var into = new MemoryStream();
-        stream.CopyTo(into);
-        return into.ToArray();
-    }
-
-    /// <summary>As <see cref="ReadInFolder"/>, the file opened for reading (<see cref="OpenRead"/>).</summary>
     public static Stream? OpenInFolder(string folder, string name, long maxBytes)
     {
         return IsPresent(Path.Combine(folder, name)) ? OpenRead(InsideFolder(folder, name), maxBytes) : null;
@@ -108,6 +94,20 @@ public static class UserFile
             EntryKind.File => OpenRead(path, maxBytes, followLinks: false),
             _ => throw new IOException($"{Path.Combine(folder, name)} is {Describe(kind)}, not a file of its own."),
         };
+    }
+
+    /// <summary>The whole of a file the program keeps (<see cref="OpenOwn"/>); null when nothing is at the name.</summary>
+    public static byte[]? ReadOwn(string folder, string name, long maxBytes)
+    {
+        using var stream = OpenOwn(folder, name, maxBytes);
+        if (stream is null)
+        {
+            return null;
+        }
+
+        var into = new MemoryStream();
+        stream.CopyTo(into);
+        return into.ToArray();
     }
 
     /// <summary>
