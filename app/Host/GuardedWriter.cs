@@ -86,22 +86,5 @@ internal sealed class GuardedWriter(TextWriter inner, string name) : TextWriter
 
     private static char Shown(char c) => c != '\n' && char.IsControl(c) ? '?' : c;
 
-    private static string Shown(string text)
-    {
-        foreach (var c in text)
-        {
-            if (c != '\n' && char.IsControl(c))
-            {
-                return string.Create(text.Length, text, static (span, from) =>
-                {
-                    for (var i = 0; i < from.Length; i++)
-                    {
-                        span[i] = Shown(from[i]);
-                    }
-                });
-            }
-        }
-
-        return text;
-    }
+    private static string Shown(string text) => ShownText.OfLines(text);
 }

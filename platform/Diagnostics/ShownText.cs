@@ -10,6 +10,7 @@ namespace Platform.Diagnostics;
 public static class ShownText
 {
     private static readonly SearchValues<char> Controls = SearchValues.Create(Enumerable.Range(0, 0xA0).Select(static c => (char)c).Where(char.IsControl).ToArray());
+    private static readonly SearchValues<char> ControlsButLineBreak = SearchValues.Create(Enumerable.Range(0, 0xA0).Select(static c => (char)c).Where(static c => char.IsControl(c) && c != '\n').ToArray());
 
     /// <summary>The text with its control characters as '?' (the text itself when it has none).</summary>
     public static string Of(string? text)
@@ -25,6 +26,24 @@ public static class ShownText
             for (var i = 0; i < from.Length; i++)
             {
                 span[i] = char.IsControl(from[i]) ? '?' : from[i];
+            }
+        });
+    }
+
+    /// <summary>Text of several lines as it may be shown: each control character but the line break as '?'.</summary>
+    public static string OfLines(string? text)
+    {
+        text ??= string.Empty;
+        if (text.AsSpan().IndexOfAny(ControlsButLineBreak) < 0)
+        {
+            return text;
+        }
+
+        return string.Create(text.Length, text, static (span, from) =>
+        {
+            for (var i = 0; i < from.Length; i++)
+            {
+                span[i] = from[i] != '\n' && char.IsControl(from[i]) ? '?' : from[i];
             }
         });
     }
