@@ -27,12 +27,16 @@ internal static class GameStatus
     public static Func<string?> StateOf { get; set; } =
         () => GameManager.IsInstanceValid() ? GameManager.Instance!.State.ToString() : null;
 
-    /// <summary>"level N, state S, progress P" from the persistent controllers and the game manager.</summary>
+    /// <summary>
+    /// "level N, state S, progress P": the level in play and its state, and the progress saved (a level won before its
+    /// popup's Next counts already).
+    /// </summary>
     public static string Summary()
     {
-        var progress = DataController.Instance?.lastLevelCompleted ?? 0;
+        var data = DataController.Instance;
+        var level = (data?.lastLevelCompleted ?? 0) + 1;
         var state = StateOf() ?? "none";
-        return string.Create(CultureInfo.InvariantCulture, $"level {progress + 1}, state {state}, progress {progress}");
+        return string.Create(CultureInfo.InvariantCulture, $"level {level}, state {state}, progress {data?.SavedProgress ?? 0}");
     }
 
     /// <summary>

@@ -86,14 +86,7 @@ internal sealed class GardenProgram : TerminalProgram
             return true;
         }
 
-        // A level won and left at its win popup (a quit, a signal, the end of a script) stays won: what its Next would
-        // have raised is raised here.
-        if (GameManager.IsInstanceValid() && GameManager.Instance! is { State: BoardState.Win, wonAtProgress: { } won }
-            && won == data.lastLevelCompleted && won < GameData.MaxLevelCompleted)
-        {
-            data.lastLevelCompleted++;
-        }
-
+        // A level won before its popup's Next was saved as won at that moment; this save keeps it so.
         try
         {
             data.SaveData(false);

@@ -175,7 +175,7 @@ public sealed partial class Board
         flower.matchOrderItem = item;
         if (gameManager.CheckWinCache())
         {
-            gameManager.State = BoardState.Win;
+            gameManager.EnterWin();
         }
     }
 

@@ -31,17 +31,49 @@ public sealed class DataController : Component
     /// </summary>
     public string? keptDamaged;
 
+    /// <summary>
+    /// The progress a won level has saved ahead of the record in memory (the level after it), until its win popup's
+    /// button raises the record too; null while no win is kept. Every save writes it in place of the record's count.
+    /// </summary>
+    public int? keptWin;
+
     /// <summary>Test hook: wraps the stream a save writes to (a full disk is a stream that fails).</summary>
     internal Func<Stream, Stream>? saveStreamWrapper;
 
     /// <summary>The registered instance of the current engine, or null.</summary>
     public static DataController? Instance => GameInstances.Get<DataController>();
 
-    /// <summary>Levels completed; setting it does not save.</summary>
+    /// <summary>Levels completed; setting it does not save, and ends a kept win (the record now says what to save).</summary>
     public int lastLevelCompleted
     {
         get => gameData.lastLevelCompleted;
-        set => gameData.lastLevelCompleted = value;
+        set
+        {
+            gameData.lastLevelCompleted = value;
+            keptWin = null;
+        }
+    }
+
+    /// <summary>The progress the save file holds once saved: a kept win, else the record's.</summary>
+    public int SavedProgress => keptWin ?? gameData.lastLevelCompleted;
+
+    /// <summary>
+    /// Saves the level after the one in play as completed while the record in memory stays on the level in play
+    /// (its popups and tutorials still read it); <paramref name="won"/> false saves the record's own count again.
+    /// A failed save is counted and logged, never thrown: the next save tries again.
+    /// </summary>
+    public void KeepWin(bool won)
+    {
+        var progress = gameData.lastLevelCompleted;
+        keptWin = won && progress < GameData.MaxLevelCompleted ? progress + 1 : null;
+        try
+        {
+            SaveData(false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Saving the won level failed: " + e.Message, this);
+        }
     }
 
     public override void OnCreate()
@@ -137,7 +169,8 @@ public sealed class DataController : Component
                 throw new IOException(kept);
             }
 
-            AtomicFile.WriteOwn(dataPath, SaveFile.Encode(SaveRecordText.Write(gameData)), saveStreamWrapper);
+            var record = keptWin is { } won ? new GameData { lastLevelCompleted = won, userID = gameData.userID } : gameData;
+            AtomicFile.WriteOwn(dataPath, SaveFile.Encode(SaveRecordText.Write(record)), saveStreamWrapper);
             lastSaveFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -153,6 +186,7 @@ public sealed class DataController : Component
     public void ResetData()
     {
         gameData = new GameData();
+        keptWin = null;
         SaveData(false);
     }
 }

@@ -63,6 +63,40 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
     /// <summary>The progress (levels completed) when this level was won, before its win popup's button raises it; null until won.</summary>
     public int? wonAtProgress;
 
+    /// <summary>
+    /// Enters state <see cref="BoardState.Win"/>: every open unit is promised to a bloom, and the customers' patience
+    /// stops. The level counts as won from here: the progress after it is saved at once, before any effect or popup,
+    /// so no way the run ends (a quit, a kill, a power cut) loses it; the win popup's button raises the record once.
+    /// </summary>
+    public void EnterWin()
+    {
+        State = BoardState.Win;
+        if (wonAtProgress is not null || DataController.Instance is not { } data)
+        {
+            return;
+        }
+
+        wonAtProgress = data.lastLevelCompleted;
+        data.KeepWin(true);
+    }
+
+    // A predicted win that no longer holds (a bloom that will not arrive, a customer gone) is no win: the save says
+    // the level in play again.
+    private void LeaveWin(BoardState state)
+    {
+        State = state;
+        if (wonAtProgress is null || _decided)
+        {
+            return;
+        }
+
+        wonAtProgress = null;
+        if (DataController.Instance is { keptWin: not null } data)
+        {
+            data.KeepWin(false);
+        }
+    }
+
     private static int LastLevelCompleted => DataController.Instance?.lastLevelCompleted ?? 0;
 
     /// <summary>
@@ -128,7 +162,7 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
         orderItem.quantityCache = Math.Min(orderItem.quantityCache + 1, orderItem.quantity);
         if (State == BoardState.Win && !_decided && !CheckWinCache())
         {
-            State = BoardState.Playing;
+            LeaveWin(BoardState.Playing);
         }
     }
 
@@ -234,7 +268,7 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
     public void OnCustomerLost()
     {
         _customerLost = true;
-        State = BoardState.Lose;
+        LeaveWin(BoardState.Lose);
     }
 
     /// <summary>Ends the level as won or lost; only the first call counts.</summary>
@@ -251,8 +285,7 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
         string popup;
         if (win)
         {
-            State = BoardState.Win;
-            wonAtProgress = LastLevelCompleted;
+            EnterWin();
             AnalyticManager.LogLevelComplete(number);
             status = "Complete";
             popup = "Win";
