@@ -232,6 +232,80 @@ internal static class NativeFile
         _ = signal(fileSizeSignal, 1);
     }
 
+    /// <summary>SIGPIPE ignored: a write to a pipe whose reader has gone then fails with EPIPE instead of ending the process.</summary>
+    public static void IgnoreBrokenPipeSignal()
+    {
+        const int brokenPipeSignal = 13;
+        _ = signal(brokenPipeSignal, 1);
+    }
+
+    /// <summary>
+    /// Puts /dev/null, opened for reading only, where the descriptor is closed: no file the run opens later lands
+    /// there and takes what is written to it, and each write to it fails (EBADF) as a closed one does.
+    /// </summary>
+    public static void StandInIfClosed(int fd)
+    {
+        const int getFlags = 3, badDescriptor = 9;
+        if (fcntl(fd, getFlags, 0) >= 0 || Marshal.GetLastPInvokeError() != badDescriptor)
+        {
+            return;
+        }
+
+        var stand = open("/dev/null", CloseOnExec);
+        if (stand >= 0 && stand != fd)
+        {
+            _ = dup2(stand, fd);
+            _ = close(stand);
+        }
+    }
+
+    /// <summary>
+    /// Writes all of the bytes to the descriptor, going on after an interruption and waiting while a non-blocking one
+    /// is full; a failure (EPIPE, EBADF, ENOSPC, ...) is an <see cref="IOException"/> with the system's words.
+    /// </summary>
+    public static void WriteAll(int fd, ReadOnlySpan<byte> data)
+    {
+        const int interrupted = 4, again = 11, againMac = 35, pollOut = 4;
+        while (!data.IsEmpty)
+        {
+            var n = write(fd, ref Unsafe.AsRef(in data[0]), data.Length);
+            if (n > 0)
+            {
+                data = data[(int)n..];
+                continue;
+            }
+
+            var errno = n < 0 ? Marshal.GetLastPInvokeError() : 0;
+            if (errno == interrupted)
+            {
+                continue;
+            }
+
+            if (errno == (OperatingSystem.IsMacOS() ? againMac : again))
+            {
+                var wanted = new PollEntry { Fd = fd, Events = pollOut };
+                _ = poll(ref wanted, 1, -1);
+                continue;
+            }
+
+            throw new IOException(n == 0 ? "nothing could be written" : Marshal.GetPInvokeErrorMessage(errno));
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollEntry
+    {
+        public int Fd;
+        public short Events;
+        public short Returned;
+    }
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int poll(ref PollEntry entries, nuint count, int timeout);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int dup2(int from, int to);
+
     /// <summary>Linux's terminal devices: virtual consoles and serial lines (4), the controlling terminal and the console (5), pseudo-terminals (136 to 143).</summary>
     public static bool IsTerminalMajor(uint major) => major is 4 or 5 or (>= 136 and <= 143);
 
