@@ -232,6 +232,26 @@ internal static class NativeFile
         _ = signal(fileSizeSignal, 1);
     }
 
+    /// <summary>
+    /// Renames the entry (a file, a link itself, a folder) only where nothing is at the new name, and never by a copy:
+    /// false when it could not be renamed as it is (an immutable file), which leaves both names as they were. Linux only.
+    /// </summary>
+    public static bool TryRenameWithoutReplacing(string from, string to)
+    {
+        const int currentFolder = -100, noReplace = 1, notSupported = 38, invalid = 22;
+        if (renameat2(currentFolder, from, currentFolder, to, noReplace) == 0)
+        {
+            return true;
+        }
+
+        // A file system without the flag: nothing may be at the new name, looked at just before.
+        var errno = Marshal.GetLastPInvokeError();
+        return errno is notSupported or invalid && Look(to, followLinks: false).Type == 0 && rename(from, to) == 0;
+    }
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int renameat2(int fromFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string from, int toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to, uint flags);
+
     /// <summary>SIGPIPE ignored: a write to a pipe whose reader has gone then fails with EPIPE instead of ending the process.</summary>
     public static void IgnoreBrokenPipeSignal()
     {
