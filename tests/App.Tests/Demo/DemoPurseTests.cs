@@ -45,6 +45,82 @@ public sealed class DemoPurseTests : IDisposable
         Assert.Equal(logged, started.Log.Contains("The demo's purse", LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData("larger than the read limit", false)]
+    [InlineData("larger than the read limit", true)]
+    [InlineData("unreadable", false)]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_purse_that_cannot_be_read_is_set_aside_whole_or_else_kept_and_never_written_over(string form, bool copiesBlocked)
+    {
+        var path = Path.Combine(_data, DemoPurse.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "coins 7\ngems 3\n");
+        if (form == "unreadable")
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserWrite);
+            if (CanRead(path))
+            {
+                // The superuser reads it all the same.
+                return;
+            }
+        }
+        else
+        {
+            using var grown = File.OpenWrite(path);
+            grown.SetLength(Pobrin.ResourceManager.FileSaving.MaxBytes + 1);
+        }
+
+        var original = Bytes(path);
+        if (copiesBlocked)
+        {
+            // The oldest copy's name is a folder, which is never deleted: nothing can move up.
+            Directory.CreateDirectory(path + ".bad.4");
+        }
+
+        var errors = new StringWriter();
+        var code = App.Program.Run(["--headless", "--demo", "--seed", "1", "--data", _data, "--script", DemoRun.Script("menu-script.txt")], new StringWriter(), errors, () => false);
+
+        Assert.StartsWith($"The demo's purse {path} could not be read (", errors.ToString(), StringComparison.Ordinal);
+        if (copiesBlocked)
+        {
+            Assert.Equal(App.Host.Startup.SaveFailedExitCode, code);
+            Assert.Contains("nor set aside; it is kept as it is, and the purse starts empty without being saved in this run.", errors.ToString(), StringComparison.Ordinal);
+            Assert.Equal(original, Bytes(path));
+            Assert.False(File.Exists(path + ".bad"));
+        }
+        else
+        {
+            Assert.Equal(0, code);
+            Assert.Contains($"it was set aside as {path}.bad and the purse starts empty.", errors.ToString(), StringComparison.Ordinal);
+            Assert.Equal(original, Bytes(path + ".bad"));
+            Assert.Equal("coins 25\ngems 8\n", File.ReadAllText(path));
+        }
+    }
+
+    private static bool CanRead(string path)
+    {
+        try
+        {
+            File.ReadAllBytes(path);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // The file's bytes, read as its owner may (one made unreadable is let be read for the look).
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static byte[] Bytes(string path)
+    {
+        var mode = File.GetUnixFileMode(path);
+        File.SetUnixFileMode(path, mode | UnixFileMode.UserRead);
+        var bytes = File.ReadAllBytes(path);
+        File.SetUnixFileMode(path, mode);
+        return bytes;
+    }
+
     [Fact]
     public void A_full_purse_stays_full_and_is_read_back_so()
     {
