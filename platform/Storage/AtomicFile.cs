@@ -40,7 +40,13 @@ public static class AtomicFile
         string temp;
         if (ownTemp)
         {
+            // A folder there may hold what someone put in it: it is said by name and never removed.
             temp = full + ".tmp";
+            if (UserFile.KindOf(temp, followLinks: false) == EntryKind.Folder)
+            {
+                throw new IOException($"{path}.tmp is a folder, in the way of the temporary file {path} is written through; it is left as it is.");
+            }
+
             File.Delete(temp);
         }
         else

@@ -397,12 +397,13 @@ internal static class NativeFile
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
-            throw errno switch
-            {
-                LinkLoop => new IOException($"{path} is a link, not the lock file."),
-                Denied => new UnauthorizedAccessException($"{path} may not be opened."),
-                _ => new IOException($"{path} could not be opened (error {errno})."),
-            };
+            // What is in the way is said by what it is (a folder), not by the system's number.
+            var found = errno == LinkLoop ? Link : Look(path, followLinks: false).Type;
+            throw found is not (0 or Regular)
+                ? new IOException($"{path} is {Describe(found)}, not the lock file.")
+                : errno == Denied
+                    ? new UnauthorizedAccessException($"{path} may not be opened.")
+                    : new IOException($"{path} could not be opened ({Marshal.GetPInvokeErrorMessage(errno)}).");
         }
 
         var handle = new SafeFileHandle(fd, ownsHandle: true);

@@ -110,6 +110,22 @@ public sealed class OwnFileTests : IDisposable
         Assert.Equal(copies.Length + 3, Directory.GetFileSystemEntries(_data).Length);
     }
 
+    [Theory]
+    [InlineData("data.dat.tmp", 4, "Saving the progress failed 2 times in this run ({D}/data.dat.tmp is a folder, in the way of the temporary file {D}/data.dat is written through; it is left as it is.)")]
+    [InlineData("prefs.json.tmp", 4, "Saving the preferences failed once in this run ({D}/prefs.json.tmp is a folder, in the way of the temporary file {D}/prefs.json is written through; it is left as it is.)")]
+    [InlineData("run.lock", 2, "the data folder {D} cannot be locked for this run ({D}/run.lock is a folder, not the lock file.)")]
+    public void A_folder_in_the_way_of_an_own_file_is_said_by_what_it_is_and_where(string name, int exitCode, string said)
+    {
+        Directory.CreateDirectory(Path.Combine(_data, name, "theirs"));
+        var errors = new StringWriter();
+
+        Assert.Equal(exitCode, Program.Run(["--headless", "--frames", "1", "--data", _data], new StringWriter(), errors, () => false));
+
+        var line = Assert.Single(errors.ToString().TrimEnd().Split('\n'));
+        Assert.StartsWith(said.Replace("{D}", _data, StringComparison.Ordinal), line, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(Path.Combine(_data, name, "theirs")));
+    }
+
     [Fact]
     public void What_a_damaged_file_holds_reaches_standard_error_with_its_control_characters_as_question_marks()
     {
