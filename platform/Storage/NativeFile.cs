@@ -65,7 +65,7 @@ internal static class NativeFile
                 NoDevice => new IOException($"{path} is not a regular file (a socket or a device without its driver)."),
                 LinkLoop or LinkLoopMac when !followLinks => new IOException($"{path} is a link, not a file of its own."),
                 LinkLoop or LinkLoopMac => new IOException($"{path} leads through a loop of links."),
-                _ => new IOException($"{path} could not be opened (error {errno})."),
+                _ => new IOException($"{path} could not be opened ({Marshal.GetPInvokeErrorMessage(errno)})."),
             };
         }
 
@@ -121,7 +121,7 @@ internal static class NativeFile
 
         if (result != 0)
         {
-            throw new IOException($"{path} could not be looked at (error {Marshal.GetLastPInvokeError()}).");
+            throw new IOException($"{path} could not be looked at ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}).");
         }
 
         return BitConverter.ToUInt16(buffer, at) & TypeMask;
@@ -218,7 +218,7 @@ internal static class NativeFile
         if (statx(currentFolder, path, 0, typeAndInode, ref buffer[0]) != 0)
         {
             var errno = Marshal.GetLastPInvokeError();
-            return errno is NotFound or NotAFolder ? null : throw new IOException($"{path} could not be looked at (error {errno}).");
+            return errno is NotFound or NotAFolder ? null : throw new IOException($"{path} could not be looked at ({Marshal.GetPInvokeErrorMessage(errno)}).");
         }
 
         var device = ((ulong)BitConverter.ToUInt32(buffer[136..]) << 32) | BitConverter.ToUInt32(buffer[140..]);
@@ -343,7 +343,7 @@ internal static class NativeFile
         }
 
         var errno = Marshal.GetLastPInvokeError();
-        return errno is NotFound or NotAFolder ? 0 : throw new IOException($"{path} could not be looked at (error {errno}).");
+        return errno is NotFound or NotAFolder ? 0 : throw new IOException($"{path} could not be looked at ({Marshal.GetPInvokeErrorMessage(errno)}).");
     }
 
     /// <summary>Whether nothing is at the path or a regular file is (a link counts as a link): what a rename may replace.</summary>
@@ -366,7 +366,7 @@ internal static class NativeFile
             var errno = Marshal.GetLastPInvokeError();
             throw errno == noReader
                 ? new IOException($"{path} is a pipe no one reads.")
-                : new IOException($"{path} could not be opened for writing (error {errno}).");
+                : new IOException($"{path} could not be opened for writing ({Marshal.GetPInvokeErrorMessage(errno)}).");
         }
 
         var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -374,7 +374,7 @@ internal static class NativeFile
         if (flags < 0 || fcntl(fd, setFlags, flags & ~NonBlocking) < 0)
         {
             handle.Dispose();
-            throw new IOException($"{path} could not be set up for writing (error {Marshal.GetLastPInvokeError()}).");
+            throw new IOException($"{path} could not be set up for writing ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}).");
         }
 
         return handle;
@@ -436,7 +436,7 @@ internal static class NativeFile
             }
 
             handle.Dispose();
-            return errno is wouldBlock or denied ? null : throw new IOException($"{path} could not be locked (error {errno}).");
+            return errno is wouldBlock or denied ? null : throw new IOException($"{path} could not be locked ({Marshal.GetPInvokeErrorMessage(errno)}).");
         }
         catch
         {
