@@ -280,6 +280,21 @@ internal static class NativeFile
     }
 
     /// <summary>
+    /// Whether the descriptor was opened by this process rather than handed down by whoever started it: only an entry
+    /// that is closed on exec can be, as none of those passes an exec. A standard stream closed at the start has its
+    /// number taken by one of the runtime's own files, which is never to be written.
+    /// </summary>
+    public static bool IsOpenedHere(int fd)
+    {
+        const int getDescriptorFlags = 1, closeOnExec = 1;
+        var flags = fcntl(fd, getDescriptorFlags, 0);
+        return flags >= 0 && (flags & closeOnExec) != 0;
+    }
+
+    /// <summary>The system's words for a closed descriptor, as a write to one would give them.</summary>
+    public static string BadDescriptor => Marshal.GetPInvokeErrorMessage(9);
+
+    /// <summary>
     /// Writes all of the bytes to the descriptor, going on after an interruption and waiting while a non-blocking one
     /// is full; a failure (EPIPE, EBADF, ENOSPC, ...) is an <see cref="IOException"/> with the system's words.
     /// </summary>

@@ -9,11 +9,18 @@ public sealed class StandardStream : Stream
 {
     private readonly int _fd;
 
-    private StandardStream(int fd) => _fd = fd;
+    // Closed when the process started: its number went to a file of the runtime's own, which no write may reach.
+    private readonly bool _closed;
+
+    private StandardStream(int fd)
+    {
+        _fd = fd;
+        _closed = NativeFile.IsOpenedHere(fd);
+    }
 
     /// <summary>
-    /// Readies the process's standard streams before anything is opened: a write to a pipe no one reads fails rather
-    /// than ending the process, and a closed descriptor keeps its place, so a file the run opens never takes it.
+    /// Readies the process's standard streams before the run opens anything: a write to a pipe no one reads fails
+    /// rather than ending the process, and a closed descriptor keeps its place, so a file the run opens never takes it.
     /// </summary>
     public static void Prepare()
     {
@@ -51,7 +58,15 @@ public sealed class StandardStream : Stream
 
     public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
 
-    public override void Write(ReadOnlySpan<byte> buffer) => NativeFile.WriteAll(_fd, buffer);
+    public override void Write(ReadOnlySpan<byte> buffer)
+    {
+        if (_closed)
+        {
+            throw new IOException(NativeFile.BadDescriptor);
+        }
+
+        NativeFile.WriteAll(_fd, buffer);
+    }
 
     public override void Flush()
     {
