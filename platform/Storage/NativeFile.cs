@@ -246,7 +246,14 @@ internal static class NativeFile
 
         // A file system without the flag: nothing may be at the new name, looked at just before.
         var errno = Marshal.GetLastPInvokeError();
-        return errno is notSupported or invalid && Look(to, followLinks: false).Type == 0 && rename(from, to) == 0;
+        try
+        {
+            return errno is notSupported or invalid && Look(to, followLinks: false).Type == 0 && rename(from, to) == 0;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     [DllImport(LibC, SetLastError = true)]
