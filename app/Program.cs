@@ -1,3 +1,4 @@
+using System.Text;
 using App.Demo;
 using App.Garden;
 using App.Host;
@@ -18,7 +19,13 @@ internal static class Program
     {
         // A write past a file-size limit fails as a full disk does: the run ends with its saves and its terminal back.
         FileSizeLimit.FailWritesInstead();
-        return Run(args, Console.Out, Console.Error, TerminalFrontEnd.HasTerminal);
+        StandardStream.Prepare();
+
+        // Written to the descriptors straight: the console's streams pass over a pipe whose reader has gone.
+        var encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+        var output = new StreamWriter(StandardStream.Output(), encoding) { AutoFlush = true };
+        var errors = new StreamWriter(StandardStream.Error(), encoding) { AutoFlush = true };
+        return Run(args, output, errors, TerminalFrontEnd.HasTerminal);
     }
 
     /// <summary>
@@ -86,7 +93,7 @@ internal static class Program
         }
 
         // A pipe's reader must be there before the run, not only when it ends.
-        using var outputs = RunOutputs.Open(options, standardOutput ?? (() => { output.Flush(); return Console.OpenStandardOutput(); }), out var unopened);
+        using var outputs = RunOutputs.Open(options, standardOutput ?? (() => { output.Flush(); return StandardStream.Output(); }), out var unopened);
         if (outputs is null)
         {
             errors.WriteLine(unopened);

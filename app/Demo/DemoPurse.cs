@@ -18,6 +18,7 @@ public sealed class DemoPurse
     private int _coins;
     private int _gems;
     private bool _changed;
+    private string? _keptDamaged;
 
     private DemoPurse(Engine engine) => _engine = engine;
 
@@ -60,16 +61,25 @@ public sealed class DemoPurse
         return purse;
     });
 
-    /// <summary>Writes the purse when it changed since it was read or last written; a failure is logged and the run goes on.</summary>
+    /// <summary>
+    /// Writes the purse when it changed since it was read or last written; a failure is logged and the run goes on.
+    /// While a damaged purse is kept where it is, every save fails so.
+    /// </summary>
     public void Save()
     {
-        if (!_changed)
+        if (!_changed && _keptDamaged is null)
         {
             return;
         }
 
         try
         {
+            // The damaged file that could not be set aside is never written over.
+            if (_keptDamaged is { } kept)
+            {
+                throw new IOException(kept);
+            }
+
             FileSaving.Save(Path, string.Create(CultureInfo.InvariantCulture, $"coins {_coins}\ngems {_gems}\n"));
             _changed = false;
             LastSaveFailed = false;
@@ -84,21 +94,30 @@ public sealed class DemoPurse
     }
 
     // A missing file is an empty purse; a damaged one is logged and read as far as it goes, each count 0 unless read.
-    // Anything but a file of its own at the name (a link, a folder) is set aside, so the save neither reads another
-    // file's contents as the purse nor writes the purse over that file.
+    // One that cannot be read at all (too large, no right to read it), or anything but a file of its own at the name (a
+    // link, a folder), is set aside, so the save neither reads another file's contents as the purse nor writes the purse
+    // over that file; one that cannot be set aside is kept as it is and no purse is written in the run.
     private void Load()
     {
+        string own;
         string? text;
         try
         {
-            var own = UserFile.OwnPath(_engine.Device.PersistentDataPath, FileName);
+            own = UserFile.OwnPath(_engine.Device.PersistentDataPath, FileName);
+        }
+        catch (IOException e)
+        {
+            // Its folder leads out of the data folder: there is nothing of the program's to set aside, and saves fail.
+            _engine.Logger.Write(LogLevel.Error, $"The demo's purse could not be read from {Path}: {e.Message}");
+            return;
+        }
+
+        try
+        {
             if (UserFile.KindOf(own, followLinks: false) is not (EntryKind.Nothing or EntryKind.File) and var kind)
             {
-                var aside = AtomicFile.SetAside(own);
-                SetAsideNote = aside is null
-                    ? $"The demo's purse {Path} is {UserFile.Describe(kind)}, not a file of its own, and could not be set aside; the purse starts empty."
-                    : $"The demo's purse {Path} was {UserFile.Describe(kind)}, not a file of its own; it was set aside as {aside} and the purse starts empty.";
-                _engine.Logger.Write(LogLevel.Error, SetAsideNote);
+                var what = $"{UserFile.Describe(kind)}, not a file of its own";
+                SetAside(own, $"was {what}", $"is {what}, and could not be set aside");
                 return;
             }
 
@@ -106,7 +125,7 @@ public sealed class DemoPurse
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _engine.Logger.Write(LogLevel.Error, $"The demo's purse could not be read from {Path}: {e.Message}");
+            SetAside(own, $"could not be read ({e.Message})", $"could not be read ({e.Message}) nor set aside");
             return;
         }
 
@@ -132,6 +151,22 @@ public sealed class DemoPurse
                     break;
             }
         }
+    }
+
+    // The purse starts empty either way; what stood at its name is kept, aside or, failing that, where it is.
+    private void SetAside(string own, string was, string isKept)
+    {
+        if (AtomicFile.SetAside(own) is { } aside)
+        {
+            SetAsideNote = $"The demo's purse {Path} {was}; it was set aside as {aside} and the purse starts empty.";
+        }
+        else
+        {
+            _keptDamaged = $"the damaged purse {Path} could not be set aside and is kept as it is";
+            SetAsideNote = $"The demo's purse {Path} {isKept}; it is kept as it is, and the purse starts empty without being saved in this run.";
+        }
+
+        _engine.Logger.Write(LogLevel.Error, SetAsideNote);
     }
 
     private static string Printable(string line)

@@ -18,7 +18,20 @@ internal sealed class GuardedWriter(TextWriter inner, string name) : TextWriter
 
     public override Encoding Encoding => inner.Encoding;
 
-    public override void Write(char value)
+    public override void Write(char value) => Attempt(value, static (to, c) => to.Write(Shown(c)));
+
+    public override void Write(string? value) => Attempt(value, static (to, text) => to.Write(Shown(text ?? string.Empty)));
+
+    public override void Write(char[] buffer, int index, int count) => Write(new string(buffer, index, count));
+
+    public override void WriteLine(string? value) => Attempt(value, static (to, text) => to.WriteLine(Shown(text ?? string.Empty)));
+
+    public override void WriteLine() => WriteLine(string.Empty);
+
+    public override void Flush() => Attempt(0, static (to, _) => to.Flush());
+
+    // Whatever a failed write throws (a closed descriptor comes as a denied access) is kept, never let through.
+    private void Attempt<T>(T value, Action<TextWriter, T> write)
     {
         if (Failure is not null)
         {
@@ -27,60 +40,11 @@ internal sealed class GuardedWriter(TextWriter inner, string name) : TextWriter
 
         try
         {
-            inner.Write(Shown(value));
+            write(inner, value);
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or ArgumentOutOfRangeException)
+        catch (Exception e)
         {
-            Failure = e.Message;
-        }
-    }
-
-    public override void Write(string? value) => Put(value, line: false);
-
-    public override void Write(char[] buffer, int index, int count) => Put(new string(buffer, index, count), line: false);
-
-    public override void WriteLine(string? value) => Put(value, line: true);
-
-    public override void WriteLine() => Put(string.Empty, line: true);
-
-    public override void Flush()
-    {
-        if (Failure is not null)
-        {
-            return;
-        }
-
-        try
-        {
-            inner.Flush();
-        }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or ArgumentOutOfRangeException)
-        {
-            Failure = e.Message;
-        }
-    }
-
-    private void Put(string? text, bool line)
-    {
-        if (Failure is not null)
-        {
-            return;
-        }
-
-        try
-        {
-            if (line)
-            {
-                inner.WriteLine(Shown(text ?? string.Empty));
-            }
-            else
-            {
-                inner.Write(Shown(text ?? string.Empty));
-            }
-        }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or ArgumentOutOfRangeException)
-        {
-            Failure = e.Message;
+            Failure = e.InnerException is IOException cause ? cause.Message : e.Message;
         }
     }
 

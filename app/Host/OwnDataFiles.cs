@@ -62,15 +62,35 @@ internal static class OwnDataFiles
             var keptName = Path.GetFileName(kept);
             var keptFolder = Path.Combine(dataFolder, Path.GetDirectoryName(kept) ?? string.Empty);
             var own = Path.Combine(dataFolder, kept);
-            // The same folder and one of the names the file goes by (itself, its temporary and set-aside names), or the
-            // file itself under another name.
-            if ((UserFile.SameEntry(folder, keptFolder) && IsNameOf(name, keptName)) || UserFile.SameEntry(target, own))
+            // The same folder and one of the names the file goes by (itself, its temporary and set-aside names).
+            if (UserFile.SameEntry(folder, keptFolder) && IsNameOf(name, keptName))
             {
                 return own;
+            }
+
+            // Or one of them under another name (a hard link): writing there would empty a set-aside copy too.
+            foreach (var form in FormsOf(own))
+            {
+                if (UserFile.SameEntry(target, form))
+                {
+                    return form;
+                }
             }
         }
 
         return UserFile.SameEntry(folder, dataFolder) && name.StartsWith(ProbePrefix, StringComparison.OrdinalIgnoreCase) ? Path.Combine(dataFolder, name) : null;
+    }
+
+    // Every name one of the files goes by: itself, its temporary name and its set-aside copies.
+    private static IEnumerable<string> FormsOf(string own)
+    {
+        yield return own;
+        yield return own + ".tmp";
+        yield return own + ".bad";
+        for (var n = 1; n < AtomicFile.SetAsideCopies; n++)
+        {
+            yield return $"{own}.bad.{n}";
+        }
     }
 
     // The name, or its ".tmp" or numbered ".bad" forms (letter case aside: some file systems ignore it).

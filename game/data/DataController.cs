@@ -108,7 +108,7 @@ public sealed class DataController : Component
             {
                 if (stream is null)
                 {
-                    ResetData();
+                    StartFresh();
                     return;
                 }
 
@@ -151,7 +151,21 @@ public sealed class DataController : Component
         }
 
         setAsideNote = $"The save file {dataPath} could not be read ({failure}); it was set aside as {aside} and the progress starts again at level 1.";
-        ResetData();
+        StartFresh();
+    }
+
+    // A fresh record, saved at once; a save that fails here is counted and said at the end as one in play is, never
+    // taken for a damaged file.
+    private void StartFresh()
+    {
+        try
+        {
+            ResetData();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The fresh progress could not be saved: " + e.Message, this);
+        }
     }
 
     /// <summary>

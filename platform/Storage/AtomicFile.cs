@@ -40,7 +40,13 @@ public static class AtomicFile
         string temp;
         if (ownTemp)
         {
+            // A folder there may hold what someone put in it: it is said by name and never removed.
             temp = full + ".tmp";
+            if (UserFile.KindOf(temp, followLinks: false) == EntryKind.Folder)
+            {
+                throw new IOException($"{path}.tmp is a folder, in the way of the temporary file {path} is written through; it is left as it is.");
+            }
+
             File.Delete(temp);
         }
         else
@@ -152,52 +158,101 @@ public static class AtomicFile
     /// <summary>
     /// Moves a damaged file aside as path + suffix so a fresh file can take its place; the copies set aside before
     /// move up a number (path + suffix + ".1" and on), the oldest of <see cref="SetAsideCopies"/> dropped. The name it
-    /// went to, or null when nothing was there or it could not be moved.
+    /// went to, or null when nothing was there or it could not be moved: then it and every copy stay as they were.
     /// </summary>
     public static string? SetAside(string path, string suffix = ".bad")
     {
+        // The damaged entry leaves its name before any copy moves, and the oldest copy is dropped only once the damaged
+        // one has its place: whatever fails on the way (an immutable file or copy) puts every name back as it was.
+        var moves = new Stack<(string From, string To, bool Folder)>();
         try
         {
-            // Whatever is there goes aside, a link or a FIFO too (a rename moves the entry, never what it points at).
-            var entry = new FileInfo(path);
-            var isFolder = entry.LinkTarget is null && Directory.Exists(path);
-            if (!isFolder && !entry.Exists && entry.LinkTarget is null)
+            if (Place(path, path + suffix, moves) is { } aside)
             {
-                return null;
+                return aside;
             }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
 
-            var aside = path + suffix;
-            if (!MakeRoom(aside))
-            {
-                return null;
-            }
+        while (moves.TryPop(out var move))
+        {
+            TryMove(move.To, move.From, move.Folder);
+        }
 
+        return null;
+    }
+
+    private static string? Place(string path, string aside, Stack<(string From, string To, bool Folder)> moves)
+    {
+        // Whatever is there goes aside, a link or a FIFO too (a rename moves the entry, never what it points at).
+        var entry = new FileInfo(path);
+        var isFolder = entry.LinkTarget is null && Directory.Exists(path);
+        if ((!isFolder && !entry.Exists && entry.LinkTarget is null) || !Move(moves, path, FreshName(Path.GetFullPath(path)), isFolder))
+        {
+            return null;
+        }
+
+        var staged = moves.Peek().To;
+        if (!MakeRoom(moves, aside, out var dropped) || !Move(moves, staged, aside, isFolder))
+        {
+            return null;
+        }
+
+        if (dropped is not null)
+        {
+            TryDelete(dropped);
+        }
+
+        return aside;
+    }
+
+    // A rename that never replaces what is at the new name, kept to be undone; false when it could not be made.
+    private static bool Move(Stack<(string From, string To, bool Folder)> moves, string from, string to, bool isFolder)
+    {
+        if (!TryMove(from, to, isFolder))
+        {
+            return false;
+        }
+
+        moves.Push((from, to, isFolder));
+        return true;
+    }
+
+    // Never by a copy: the runtime's move copies a file it cannot link and leaves the copy when the source stays.
+    private static bool TryMove(string from, string to, bool isFolder)
+    {
+        if (NativeFile.CanLook)
+        {
+            return NativeFile.TryRenameWithoutReplacing(from, to);
+        }
+
+        try
+        {
             if (isFolder)
             {
-                Directory.Move(path, aside);
+                Directory.Move(from, to);
             }
             else
             {
-                File.Move(path, aside);
+                File.Move(from, to, overwrite: false);
             }
 
-            return aside;
+            return true;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return null;
+            return false;
         }
     }
 
-    // Each copy moves up a number, the oldest dropped; false when a folder holds a name a copy must take (it is
-    // never deleted), so nothing is moved over anything.
-    private static bool MakeRoom(string aside)
+    // Each copy moves up a number, the oldest out of the way to a fresh name of its own (dropped by the caller once the
+    // set-aside is done); false when a folder holds a name a copy must take (it is never deleted) or a copy cannot move.
+    private static bool MakeRoom(Stack<(string From, string To, bool Folder)> moves, string aside, out string? dropped)
     {
         string Copy(int n) => n == 0 ? aside : $"{aside}.{n}";
+        dropped = null;
         var oldest = Copy(SetAsideCopies - 1);
         if (IsFolder(oldest))
         {
@@ -206,24 +261,20 @@ public static class AtomicFile
 
         if (UserFile.IsPresent(oldest))
         {
-            File.Delete(oldest);
+            if (!Move(moves, oldest, FreshName(Path.GetFullPath(oldest)), isFolder: false))
+            {
+                return false;
+            }
+
+            dropped = moves.Peek().To;
         }
 
         for (var n = SetAsideCopies - 2; n >= 0; n--)
         {
             var from = Copy(n);
-            if (!UserFile.IsPresent(from))
+            if (UserFile.IsPresent(from) && !Move(moves, from, Copy(n + 1), IsFolder(from)))
             {
-                continue;
-            }
-
-            if (IsFolder(from))
-            {
-                Directory.Move(from, Copy(n + 1));
-            }
-            else
-            {
-                File.Move(from, Copy(n + 1));
+                return false;
             }
         }
 

@@ -65,7 +65,7 @@ internal static class NativeFile
                 NoDevice => new IOException($"{path} is not a regular file (a socket or a device without its driver)."),
                 LinkLoop or LinkLoopMac when !followLinks => new IOException($"{path} is a link, not a file of its own."),
                 LinkLoop or LinkLoopMac => new IOException($"{path} leads through a loop of links."),
-                _ => new IOException($"{path} could not be opened (error {errno})."),
+                _ => new IOException($"{path} could not be opened ({Marshal.GetPInvokeErrorMessage(errno)})."),
             };
         }
 
@@ -121,7 +121,7 @@ internal static class NativeFile
 
         if (result != 0)
         {
-            throw new IOException($"{path} could not be looked at (error {Marshal.GetLastPInvokeError()}).");
+            throw new IOException($"{path} could not be looked at ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}).");
         }
 
         return BitConverter.ToUInt16(buffer, at) & TypeMask;
@@ -218,7 +218,7 @@ internal static class NativeFile
         if (statx(currentFolder, path, 0, typeAndInode, ref buffer[0]) != 0)
         {
             var errno = Marshal.GetLastPInvokeError();
-            return errno is NotFound or NotAFolder ? null : throw new IOException($"{path} could not be looked at (error {errno}).");
+            return errno is NotFound or NotAFolder ? null : throw new IOException($"{path} could not be looked at ({Marshal.GetPInvokeErrorMessage(errno)}).");
         }
 
         var device = ((ulong)BitConverter.ToUInt32(buffer[136..]) << 32) | BitConverter.ToUInt32(buffer[140..]);
@@ -231,6 +231,122 @@ internal static class NativeFile
         const int fileSizeSignal = 25;
         _ = signal(fileSizeSignal, 1);
     }
+
+    /// <summary>
+    /// Renames the entry (a file, a link itself, a folder) only where nothing is at the new name, and never by a copy:
+    /// false when it could not be renamed as it is (an immutable file), which leaves both names as they were. Linux only.
+    /// </summary>
+    public static bool TryRenameWithoutReplacing(string from, string to)
+    {
+        const int currentFolder = -100, noReplace = 1, notSupported = 38, invalid = 22;
+        if (renameat2(currentFolder, from, currentFolder, to, noReplace) == 0)
+        {
+            return true;
+        }
+
+        // A file system without the flag: nothing may be at the new name, looked at just before.
+        var errno = Marshal.GetLastPInvokeError();
+        try
+        {
+            return errno is notSupported or invalid && Look(to, followLinks: false).Type == 0 && rename(from, to) == 0;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int renameat2(int fromFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string from, int toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to, uint flags);
+
+    /// <summary>SIGPIPE ignored: a write to a pipe whose reader has gone then fails with EPIPE instead of ending the process.</summary>
+    public static void IgnoreBrokenPipeSignal()
+    {
+        const int brokenPipeSignal = 13;
+        _ = signal(brokenPipeSignal, 1);
+    }
+
+    /// <summary>
+    /// Puts /dev/null, opened for reading only, where the descriptor is closed: no file the run opens later lands
+    /// there and takes what is written to it, and each write to it fails (EBADF) as a closed one does.
+    /// </summary>
+    public static void StandInIfClosed(int fd)
+    {
+        const int getFlags = 3, badDescriptor = 9;
+        if (fcntl(fd, getFlags, 0) >= 0 || Marshal.GetLastPInvokeError() != badDescriptor)
+        {
+            return;
+        }
+
+        var stand = open("/dev/null", CloseOnExec);
+        if (stand >= 0 && stand != fd)
+        {
+            _ = dup2(stand, fd);
+            _ = close(stand);
+        }
+    }
+
+    /// <summary>
+    /// Whether the descriptor was opened by this process rather than handed down by whoever started it: only an entry
+    /// that is closed on exec can be, as none of those passes an exec. A standard stream closed at the start has its
+    /// number taken by one of the runtime's own files, which is never to be written.
+    /// </summary>
+    public static bool IsOpenedHere(int fd)
+    {
+        const int getDescriptorFlags = 1, closeOnExec = 1;
+        var flags = fcntl(fd, getDescriptorFlags, 0);
+        return flags >= 0 && (flags & closeOnExec) != 0;
+    }
+
+    /// <summary>The system's words for a closed descriptor, as a write to one would give them.</summary>
+    public static string BadDescriptor => Marshal.GetPInvokeErrorMessage(9);
+
+    /// <summary>
+    /// Writes all of the bytes to the descriptor, going on after an interruption and waiting while a non-blocking one
+    /// is full; a failure (EPIPE, EBADF, ENOSPC, ...) is an <see cref="IOException"/> with the system's words.
+    /// </summary>
+    public static void WriteAll(int fd, ReadOnlySpan<byte> data)
+    {
+        const int interrupted = 4, again = 11, againMac = 35, pollOut = 4;
+        while (!data.IsEmpty)
+        {
+            var n = write(fd, ref Unsafe.AsRef(in data[0]), data.Length);
+            if (n > 0)
+            {
+                data = data[(int)n..];
+                continue;
+            }
+
+            var errno = n < 0 ? Marshal.GetLastPInvokeError() : 0;
+            if (errno == interrupted)
+            {
+                continue;
+            }
+
+            if (errno == (OperatingSystem.IsMacOS() ? againMac : again))
+            {
+                var wanted = new PollEntry { Fd = fd, Events = pollOut };
+                _ = poll(ref wanted, 1, -1);
+                continue;
+            }
+
+            throw new IOException(n == 0 ? "nothing could be written" : Marshal.GetPInvokeErrorMessage(errno));
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollEntry
+    {
+        public int Fd;
+        public short Events;
+        public short Returned;
+    }
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int poll(ref PollEntry entries, nuint count, int timeout);
+
+    [DllImport(LibC, SetLastError = true)]
+    private static extern int dup2(int from, int to);
 
     /// <summary>Linux's terminal devices: virtual consoles and serial lines (4), the controlling terminal and the console (5), pseudo-terminals (136 to 143).</summary>
     public static bool IsTerminalMajor(uint major) => major is 4 or 5 or (>= 136 and <= 143);
@@ -249,7 +365,7 @@ internal static class NativeFile
         }
 
         var errno = Marshal.GetLastPInvokeError();
-        return errno is NotFound or NotAFolder ? 0 : throw new IOException($"{path} could not be looked at (error {errno}).");
+        return errno is NotFound or NotAFolder ? 0 : throw new IOException($"{path} could not be looked at ({Marshal.GetPInvokeErrorMessage(errno)}).");
     }
 
     /// <summary>Whether nothing is at the path or a regular file is (a link counts as a link): what a rename may replace.</summary>
@@ -272,7 +388,7 @@ internal static class NativeFile
             var errno = Marshal.GetLastPInvokeError();
             throw errno == noReader
                 ? new IOException($"{path} is a pipe no one reads.")
-                : new IOException($"{path} could not be opened for writing (error {errno}).");
+                : new IOException($"{path} could not be opened for writing ({Marshal.GetPInvokeErrorMessage(errno)}).");
         }
 
         var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -280,7 +396,7 @@ internal static class NativeFile
         if (flags < 0 || fcntl(fd, setFlags, flags & ~NonBlocking) < 0)
         {
             handle.Dispose();
-            throw new IOException($"{path} could not be set up for writing (error {Marshal.GetLastPInvokeError()}).");
+            throw new IOException($"{path} could not be set up for writing ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}).");
         }
 
         return handle;
@@ -303,12 +419,13 @@ internal static class NativeFile
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
-            throw errno switch
-            {
-                LinkLoop => new IOException($"{path} is a link, not the lock file."),
-                Denied => new UnauthorizedAccessException($"{path} may not be opened."),
-                _ => new IOException($"{path} could not be opened (error {errno})."),
-            };
+            // What is in the way is said by what it is (a folder), not by the system's number.
+            var found = errno == LinkLoop ? Link : Look(path, followLinks: false).Type;
+            throw found is not (0 or Regular)
+                ? new IOException($"{path} is {Describe(found)}, not the lock file.")
+                : errno == Denied
+                    ? new UnauthorizedAccessException($"{path} may not be opened.")
+                    : new IOException($"{path} could not be opened ({Marshal.GetPInvokeErrorMessage(errno)}).");
         }
 
         var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -341,7 +458,7 @@ internal static class NativeFile
             }
 
             handle.Dispose();
-            return errno is wouldBlock or denied ? null : throw new IOException($"{path} could not be locked (error {errno}).");
+            return errno is wouldBlock or denied ? null : throw new IOException($"{path} could not be locked ({Marshal.GetPInvokeErrorMessage(errno)}).");
         }
         catch
         {

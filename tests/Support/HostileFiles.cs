@@ -72,6 +72,29 @@ internal static class HostileFiles
     /// <summary>A folder beside the folder, for links that lead out of it.</summary>
     public static string Outside(string folder) => Path.TrimEndingDirectorySeparator(folder) + "-outside";
 
+    /// <summary>
+    /// Makes the file immutable (chattr +i): it can be neither renamed nor removed, by its owner or anyone. False where
+    /// that cannot be had (not root, a file system without the flag); <see cref="Thaw"/> undoes it.
+    /// </summary>
+    public static bool Freeze(string path) => Chattr("+i", path);
+
+    public static void Thaw(string path) => Chattr("-i", path);
+
+    private static bool Chattr(string flag, string path)
+    {
+        try
+        {
+            using var chattr = Process.Start(new ProcessStartInfo("chattr", [flag, path]) { UseShellExecute = false, RedirectStandardError = true })!;
+            chattr.StandardError.ReadToEnd();
+            chattr.WaitForExit();
+            return chattr.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     public static void MakeFifo(string path)
     {
         using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;

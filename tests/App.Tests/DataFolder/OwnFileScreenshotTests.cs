@@ -69,7 +69,11 @@ public sealed class OwnFileOutputTests : IDisposable
     [InlineData("--screenshot", "Demo/purse.txt")]
     [InlineData("--log", "../data/./data.dat.bad.2")]
     [InlineData("--screenshot", "link to the save")]
-    [InlineData("--log", "hard link to the save")]
+    [InlineData("--log", "hard link to data.dat")]
+    [InlineData("--log", "hard link to data.dat.bad")]
+    [InlineData("--text", "hard link to prefs.json.bad.3")]
+    [InlineData("--log", "hard link to Demo/purse.txt.bad")]
+    [InlineData("--screenshot", "hard link to data.dat.tmp")]
     [InlineData("--text", "alias/prefs.json")]
     public void An_output_naming_an_own_file_is_refused_before_the_run(string option, string name)
     {
@@ -78,20 +82,27 @@ public sealed class OwnFileOutputTests : IDisposable
         Directory.CreateSymbolicLink(Path.Combine(_dir, "alias"), data);
         Garden.Scenes.GardenRun.SaveProgress(data, 6);
         var save = Path.Combine(data, SaveFile.FileName);
-        var before = File.ReadAllBytes(save);
+        const string linked = "hard link to ";
+        var kept = name.StartsWith(linked, StringComparison.Ordinal) ? Path.Combine(data, name[linked.Length..]) : save;
+        if (!File.Exists(kept))
+        {
+            File.WriteAllText(kept, "set aside");
+        }
+
+        var before = File.ReadAllBytes(kept);
         var path = name switch
         {
             "link to the save" => Path.Combine(_dir, "shot.png"),
-            "hard link to the save" => Path.Combine(_dir, "log.txt"),
+            _ when name.StartsWith(linked, StringComparison.Ordinal) => Path.Combine(_dir, "out.log"),
             _ => Path.Combine(name.StartsWith("alias", StringComparison.Ordinal) ? _dir : data, name),
         };
         if (name == "link to the save")
         {
             File.CreateSymbolicLink(path, save);
         }
-        else if (name == "hard link to the save")
+        else if (name.StartsWith(linked, StringComparison.Ordinal))
         {
-            Assert.Equal(0, Link(save, path));
+            Assert.Equal(0, Link(kept, path));
         }
 
         var errors = new StringWriter();
@@ -101,7 +112,7 @@ public sealed class OwnFileOutputTests : IDisposable
         var line = Assert.Single(errors.ToString().TrimEnd().Split('\n'));
         Assert.StartsWith($"{option} {path}: that is ", line, StringComparison.Ordinal);
         Assert.EndsWith(", one of the program's own files; name another file.", line, StringComparison.Ordinal);
-        Assert.Equal(before, File.ReadAllBytes(save));
+        Assert.Equal(before, File.ReadAllBytes(kept));
     }
 
     [Fact]

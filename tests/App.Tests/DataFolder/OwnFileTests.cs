@@ -73,6 +73,60 @@ public sealed class OwnFileTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_save_that_cannot_be_moved_keeps_the_older_copies_run_after_run()
+    {
+        var save = Path.Combine(_data, SaveFile.FileName);
+        byte[] damaged = [1, 2, 3];
+        File.WriteAllBytes(save, damaged);
+        // An older good save among the copies, the oldest of them.
+        var copies = Enumerable.Range(0, AtomicFile.SetAsideCopies).Select(n => n == 0 ? save + ".bad" : $"{save}.bad.{n}").ToArray();
+        foreach (var copy in copies)
+        {
+            File.WriteAllBytes(copy, copy == copies[^1] ? GardenRun.ProgressBytes(9) : [9, (byte)copy.Length]);
+        }
+
+        var before = copies.Select(File.ReadAllBytes).ToArray();
+        if (!HostileFiles.Freeze(save))
+        {
+            return;
+        }
+
+        try
+        {
+            for (var run = 0; run < 2; run++)
+            {
+                var errors = new StringWriter();
+                Assert.Equal(Startup.SaveFailedExitCode, Program.Run(["--headless", "--frames", "1", "--data", _data], new StringWriter(), errors, () => false));
+                Assert.Contains("nor set aside; it is kept as it is", errors.ToString(), StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            HostileFiles.Thaw(save);
+        }
+
+        Assert.Equal(damaged, File.ReadAllBytes(save));
+        Assert.Equal(before, copies.Select(File.ReadAllBytes).ToArray());
+        Assert.Equal(copies.Length + 3, Directory.GetFileSystemEntries(_data).Length);
+    }
+
+    [Theory]
+    [InlineData("data.dat.tmp", 4, "Saving the progress failed 2 times in this run ({D}/data.dat.tmp is a folder, in the way of the temporary file {D}/data.dat is written through; it is left as it is.)")]
+    [InlineData("prefs.json.tmp", 4, "Saving the preferences failed once in this run ({D}/prefs.json.tmp is a folder, in the way of the temporary file {D}/prefs.json is written through; it is left as it is.)")]
+    [InlineData("run.lock", 2, "the data folder {D} cannot be locked for this run ({D}/run.lock is a folder, not the lock file.)")]
+    public void A_folder_in_the_way_of_an_own_file_is_said_by_what_it_is_and_where(string name, int exitCode, string said)
+    {
+        Directory.CreateDirectory(Path.Combine(_data, name, "theirs"));
+        var errors = new StringWriter();
+
+        Assert.Equal(exitCode, Program.Run(["--headless", "--frames", "1", "--data", _data], new StringWriter(), errors, () => false));
+
+        var line = Assert.Single(errors.ToString().TrimEnd().Split('\n'));
+        Assert.StartsWith(said.Replace("{D}", _data, StringComparison.Ordinal), line, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(Path.Combine(_data, name, "theirs")));
+    }
+
+    [Fact]
     public void What_a_damaged_file_holds_reaches_standard_error_with_its_control_characters_as_question_marks()
     {
         File.WriteAllText(Path.Combine(_data, PrefStore.FileName), "{\"\\u001b]2;owned\\u0007\\u001b[31m\":{\"weird\":1}}");

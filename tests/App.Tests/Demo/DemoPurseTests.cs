@@ -1,6 +1,7 @@
 using System.Text;
 using App.Demo;
 using App.Tests.Garden.Scenes;
+using App.Tests.Host;
 using Platform;
 
 namespace App.Tests.Demo;
@@ -43,6 +44,86 @@ public sealed class DemoPurseTests : IDisposable
         var started = Start();
         Assert.Equal((coins, gems), (started.Coins, started.Gems));
         Assert.Equal(logged, started.Log.Contains("The demo's purse", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_purse_past_the_read_limit_is_set_aside_whole_or_else_kept_and_never_written_over(bool copiesBlocked)
+    {
+        var path = Path.Combine(_data, DemoPurse.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using (var grown = File.Create(path))
+        {
+            grown.Write("coins 7\n"u8);
+            grown.SetLength(Pobrin.ResourceManager.FileSaving.MaxBytes + 1);
+        }
+
+        var original = File.ReadAllBytes(path);
+        if (copiesBlocked)
+        {
+            // The oldest copy's name is a folder, which is never deleted: nothing can move up.
+            Directory.CreateDirectory(path + ".bad.4");
+        }
+
+        var errors = new StringWriter();
+        var code = App.Program.Run(["--headless", "--demo", "--seed", "1", "--data", _data, "--script", DemoRun.Script("menu-script.txt")], new StringWriter(), errors, () => false);
+
+        Assert.StartsWith($"The demo's purse {path} could not be read ({path} holds more than the", errors.ToString(), StringComparison.Ordinal);
+        if (copiesBlocked)
+        {
+            Assert.Equal(App.Host.Startup.SaveFailedExitCode, code);
+            Assert.Contains("nor set aside; it is kept as it is, and the purse starts empty without being saved in this run.", errors.ToString(), StringComparison.Ordinal);
+            Assert.Contains($"Saving the purse failed once in this run (the damaged purse {path} could not be set aside and is kept as it is)", errors.ToString(), StringComparison.Ordinal);
+            Assert.Equal(original, File.ReadAllBytes(path));
+            Assert.False(File.Exists(path + ".bad"));
+        }
+        else
+        {
+            Assert.Equal(0, code);
+            Assert.EndsWith($"it was set aside as {path}.bad and the purse starts empty.", errors.ToString().TrimEnd(), StringComparison.Ordinal);
+            Assert.Equal(original, File.ReadAllBytes(path + ".bad"));
+            Assert.Equal("coins 25\ngems 8\n", File.ReadAllText(path));
+        }
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_purse_its_user_may_not_read_is_set_aside_whole()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var path = Path.Combine(_data, DemoPurse.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "coins 7\ngems 3\n");
+        File.SetUnixFileMode(path, UnixFileMode.UserWrite);
+        // The superuser reads every file: the run is then made by an unprivileged user, in folders it may write.
+        var asUser = Environment.UserName == "root" ? "setpriv --reuid=65534 --regid=65534 --clear-groups env HOME=/tmp " : string.Empty;
+        foreach (var folder in new[] { _data, Path.GetDirectoryName(path)! })
+        {
+            File.SetUnixFileMode(folder, (UnixFileMode)0x1FF);
+        }
+
+        var (code, _, errors) = BuiltApp.RunShell($"exec {asUser}{BuiltApp.Command(["--headless", "--demo", "--seed", "1", "--data", _data, "--script", DemoRun.Script("menu-script.txt")])}");
+
+        Assert.Equal(0, code);
+        Assert.Equal($"The demo's purse {path} could not be read ({path} may not be read.); it was set aside as {path}.bad and the purse starts empty.", errors.TrimEnd());
+        Assert.Equal("coins 7\ngems 3\n"u8.ToArray(), Bytes(path + ".bad"));
+        Assert.Equal("coins 25\ngems 8\n", File.ReadAllText(path));
+    }
+
+    // The file's bytes, read as its owner may (one made unreadable is let be read for the look).
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static byte[] Bytes(string path)
+    {
+        var mode = File.GetUnixFileMode(path);
+        File.SetUnixFileMode(path, mode | UnixFileMode.UserRead);
+        var bytes = File.ReadAllBytes(path);
+        File.SetUnixFileMode(path, mode);
+        return bytes;
     }
 
     [Fact]

@@ -15,19 +15,28 @@ internal static class BuiltApp
     /// Runs the game with the arguments under <c>sh -c</c>: <paramref name="before"/> runs first in the same shell
     /// (e.g. <c>ulimit -f 1</c>), <paramref name="redirect"/> follows the command (e.g. <c>&gt; /dev/full</c>).
     /// </summary>
-    public static (int Code, string Output, string Errors) Run(IEnumerable<string> args, string before = "", string redirect = "", IReadOnlyDictionary<string, string>? environment = null)
+    public static (int Code, string Output, string Errors) Run(IEnumerable<string> args, string before = "", string redirect = "", IReadOnlyDictionary<string, string>? environment = null) =>
+        RunShell((before.Length > 0 ? before + "; " : string.Empty) + "exec " + Command(args) + " " + redirect, environment);
+
+    /// <summary>The shell words that start the built game with the arguments.</summary>
+    public static string Command(IEnumerable<string> args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var line = new StringBuilder(before.Length > 0 ? before + "; " : string.Empty).Append("exec ").Append(Quote(dotnet)).Append(' ').Append(Quote(Path.Combine(AppContext.BaseDirectory, "garden.dll")));
+        var line = new StringBuilder(Quote(dotnet)).Append(' ').Append(Quote(Path.Combine(AppContext.BaseDirectory, "garden.dll")));
         foreach (var a in args)
         {
             line.Append(' ').Append(Quote(a));
         }
 
-        line.Append(' ').Append(redirect);
+        return line.ToString();
+    }
+
+    /// <summary>Runs the line under <c>sh -c</c> (one that starts the game from <see cref="Command"/>): its exit code and two streams.</summary>
+    public static (int Code, string Output, string Errors) RunShell(string line, IReadOnlyDictionary<string, string>? environment = null)
+    {
         var psi = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
         psi.ArgumentList.Add("-c");
-        psi.ArgumentList.Add(line.ToString());
+        psi.ArgumentList.Add(line);
         foreach (var (key, value) in environment ?? new Dictionary<string, string>())
         {
             psi.Environment[key] = value;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using App.Demo;
 using App.Host;
 using App.Tests.Garden.Scenes;
 
@@ -31,6 +32,66 @@ public sealed class RunEndTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", errors, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(_data, "Demo", "purse.txt")), errors);
         Assert.True(File.Exists(Path.Combine(_data, PrefStore.FileName)), errors);
+    }
+
+    // How a shell hands a run a stream it cannot write: closed, or a pipe whose reader went before the run wrote (the
+    // shell's own end of the FIFO, the one reader, is let go as the run starts).
+    private static string Shell(string how, string command, string fifo) => how switch
+    {
+        "gone reader" => $"mkfifo {BuiltApp.Quote(fifo)}; exec 4<>{BuiltApp.Quote(fifo)}; exec {command} >{BuiltApp.Quote(fifo)} 4<&-",
+        _ => $"exec {command} {how}",
+    };
+
+    [Theory]
+    [InlineData("--demo", ">&-", "Standard output could not be written (Bad file descriptor)")]
+    [InlineData("--demo", "2>&-", "Standard error could not be written (Bad file descriptor)")]
+    [InlineData("--demo", "gone reader", "Standard output could not be written (Broken pipe)")]
+    [InlineData("--garden", ">&-", "Standard output could not be written (Bad file descriptor)")]
+    [InlineData("--garden", "gone reader", "Standard output could not be written (Broken pipe)")]
+    [InlineData("--showcase", ">&-", "Standard output could not be written (Bad file descriptor)")]
+    public void A_stream_that_cannot_be_written_is_said_on_the_other_and_the_run_saves_as_it_would(string program, string how, string said)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var script = program switch
+        {
+            "--demo" => MenuScript,
+            "--garden" => Path.Combine(GardenRun.ContentFolder, "Scripts", "level1.txt"),
+            _ => Path.Combine(GardenRun.ContentFolder, "Scripts", "showcase", "cubes.txt"),
+        };
+        var reference = Directory.CreateTempSubdirectory("garden-end-ref-").FullName;
+        try
+        {
+            // A damaged preference file, so that standard error has a line to write.
+            string[] args(string data) => [.. program == "--garden" ? [] : new[] { program }, "--headless", "--seed", "1", "--data", data, "--script", script];
+            foreach (var data in new[] { _data, reference })
+            {
+                File.WriteAllText(Path.Combine(data, PrefStore.FileName), "damaged");
+            }
+
+            var (code, output, errors) = BuiltApp.RunShell(Shell(how, BuiltApp.Command(args(_data)), Path.Combine(reference, "fifo")));
+            Assert.Equal(0, BuiltApp.Run(args(reference)).Code);
+
+            Assert.Equal(Program.OutputFailedExitCode, code);
+            Assert.Contains(said + "; the run went on to its end and its saves.", how == "2>&-" ? output : errors, StringComparison.Ordinal);
+            Assert.DoesNotContain("Unhandled exception", errors, StringComparison.Ordinal);
+            foreach (var kept in new[] { PrefStore.FileName, PrefStore.FileName + ".bad", SaveFile.FileName, DemoPurse.FileName })
+            {
+                var (got, wanted) = (Path.Combine(_data, kept), Path.Combine(reference, kept));
+                Assert.True(File.Exists(got) == File.Exists(wanted), $"{kept}: {errors}");
+                if (File.Exists(wanted))
+                {
+                    Assert.Equal(File.ReadAllBytes(wanted), File.ReadAllBytes(got));
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(reference, recursive: true);
+        }
     }
 
     [Fact]

@@ -172,4 +172,58 @@ public sealed class AtomicFileTests : IDisposable
 
         Assert.Equal(AtomicFile.SetAsideCopies, Directory.GetFiles(Folder, "data.dat.bad*").Length);
     }
+
+    [Theory]
+    [InlineData("the damaged file immutable")]
+    [InlineData("a copy immutable")]
+    [InlineData("a folder at the oldest copy")]
+    public void A_file_that_cannot_be_set_aside_moves_no_copy_and_makes_none(string form)
+    {
+        var path = Path.Combine(Folder, "data.dat");
+        File.WriteAllText(path, "damaged");
+        string[] copies = [path + ".bad", .. Enumerable.Range(1, AtomicFile.SetAsideCopies - 1).Select(n => $"{path}.bad.{n}")];
+        foreach (var copy in copies.SkipLast(1))
+        {
+            File.WriteAllText(copy, "kept " + copy);
+        }
+
+        var stuck = form switch
+        {
+            "the damaged file immutable" => path,
+            "a copy immutable" => copies[1],
+            _ => null,
+        };
+        if (stuck is null)
+        {
+            Directory.CreateDirectory(copies[^1]);
+        }
+        else
+        {
+            File.WriteAllText(copies[^1], "kept " + copies[^1]);
+            if (!HostileFiles.Freeze(stuck))
+            {
+                return;
+            }
+        }
+
+        try
+        {
+            Assert.Null(AtomicFile.SetAside(path));
+        }
+        finally
+        {
+            if (stuck is not null)
+            {
+                HostileFiles.Thaw(stuck);
+            }
+        }
+
+        Assert.Equal("damaged", File.ReadAllText(path));
+        foreach (var copy in stuck is null ? copies.SkipLast(1) : copies)
+        {
+            Assert.Equal("kept " + copy, File.ReadAllText(copy));
+        }
+
+        Assert.Equal(AtomicFile.SetAsideCopies + 1, Directory.GetFileSystemEntries(Folder).Length);
+    }
 }
