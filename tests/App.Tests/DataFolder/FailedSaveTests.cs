@@ -74,7 +74,7 @@ public partial class FailedSaveTests
             Assert.Equal(Startup.SaveFailedExitCode, run.Run(new StringWriter(), errors));
 
             Assert.Matches(
-                $"^Saving the preferences failed (once|\\d+ times) in this run \\(No space left on device\\); the file {Regex.Escape(Path.Combine(data, PrefStore.FileName))} keeps what was saved before\\.$",
+                $"^Saving the preferences failed (once|\\d+ times) in this run \\(No space left on device\\); the file {Regex.Escape(Path.Combine(data, PrefStore.FileName))} was not made\\.$",
                 errors.ToString().TrimEnd());
         }
         finally

@@ -111,8 +111,8 @@ public sealed class OwnFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("data.dat.tmp", 4, "Saving the progress failed 2 times in this run ({D}/data.dat.tmp is a folder, in the way of the temporary file {D}/data.dat is written through; it is left as it is.)")]
-    [InlineData("prefs.json.tmp", 4, "Saving the preferences failed once in this run ({D}/prefs.json.tmp is a folder, in the way of the temporary file {D}/prefs.json is written through; it is left as it is.)")]
+    [InlineData("data.dat.tmp", 4, "Saving the progress failed 2 times in this run ({D}/data.dat.tmp is a folder, in the way of the temporary file {D}/data.dat is written through; it is left as it is.); the save file {D}/data.dat was not made.")]
+    [InlineData("prefs.json.tmp", 4, "Saving the preferences failed once in this run ({D}/prefs.json.tmp is a folder, in the way of the temporary file {D}/prefs.json is written through; it is left as it is.); the file {D}/prefs.json was not made.")]
     [InlineData("run.lock", 2, "the data folder {D} cannot be locked for this run ({D}/run.lock is a folder, not the lock file.)")]
     public void A_folder_in_the_way_of_an_own_file_is_said_by_what_it_is_and_where(string name, int exitCode, string said)
     {
