@@ -2,6 +2,7 @@ using App.Demo;
 using App.Garden;
 using App.Host;
 using App.Showcase;
+using App.Terminal;
 
 namespace App;
 
@@ -18,7 +19,12 @@ internal static class Program
     {
         // A write past a file-size limit fails as a full disk does: the run ends with its saves and its terminal back.
         FileSizeLimit.FailWritesInstead();
-        return Run(args, Console.Out, Console.Error, TerminalFrontEnd.HasTerminal);
+
+        // The runtime's console sets the terminal's keypad modes once it is used: they are given back at every end.
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => RuntimeKeypadModes.GiveBack();
+        var code = Run(args, RuntimeKeypadModes.Watch(Console.Out), RuntimeKeypadModes.Watch(Console.Error), TerminalFrontEnd.HasTerminal);
+        RuntimeKeypadModes.GiveBack();
+        return code;
     }
 
     /// <summary>
@@ -86,7 +92,7 @@ internal static class Program
         }
 
         // A pipe's reader must be there before the run, not only when it ends.
-        using var outputs = RunOutputs.Open(options, standardOutput ?? (() => { output.Flush(); return Console.OpenStandardOutput(); }), out var unopened);
+        using var outputs = RunOutputs.Open(options, standardOutput ?? (() => { output.Flush(); RuntimeKeypadModes.Note(); return Console.OpenStandardOutput(); }), out var unopened);
         if (outputs is null)
         {
             errors.WriteLine(unopened);

@@ -140,6 +140,7 @@ internal sealed class TerminalFrontEnd : ProgramRun
         {
             try
             {
+                RuntimeKeypadModes.Note();
                 (columns, rows) = (Console.WindowWidth, Console.WindowHeight);
             }
             catch (Exception e) when (e is IOException or PlatformNotSupportedException)

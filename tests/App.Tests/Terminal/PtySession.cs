@@ -136,6 +136,27 @@ internal sealed class PtySession : IDisposable
         }
     }
 
+    /// <summary>Whether the game's output so far leaves the private mode set (1 the cursor keys, 1003 any-motion mouse reports).</summary>
+    public bool ModeSet(int mode)
+    {
+        lock (_gate)
+        {
+            return Screen.ModeSet(mode);
+        }
+    }
+
+    /// <summary>Whether the game's output so far leaves the application keypad set.</summary>
+    public bool KeypadApplication
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return Screen.KeypadApplication;
+            }
+        }
+    }
+
     public void Send(string bytes)
     {
         _script.StandardInput.Write(bytes);

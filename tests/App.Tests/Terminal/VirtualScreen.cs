@@ -4,7 +4,8 @@ namespace App.Tests.Terminal;
 
 /// <summary>
 /// Just enough of a terminal to read the game's picture back: cursor positioning (CSI row;col H), clearing (CSI 2J),
-/// printed characters; colours and modes are skipped. Fed the raw output as it comes, in chunks of any size.
+/// printed characters, and which private modes (CSI ? n h, l) and keypad mode (ESC =, ESC >) are set; colours are
+/// skipped. Fed the raw output as it comes, in chunks of any size.
 /// </summary>
 internal sealed class VirtualScreen
 {
@@ -13,6 +14,7 @@ internal sealed class VirtualScreen
     private readonly StringBuilder _sequence = new();
     private int _row;
     private int _column;
+    private readonly HashSet<int> _modes = new();
     private bool _escape;
 
     public VirtualScreen(int columns, int rows)
@@ -26,6 +28,12 @@ internal sealed class VirtualScreen
     public int Columns { get; }
 
     public int Rows { get; }
+
+    /// <summary>Whether the application keypad (ESC =) is set.</summary>
+    public bool KeypadApplication { get; private set; }
+
+    /// <summary>Whether the private mode (1 the cursor keys, 1003 any-motion mouse reports, ...) is set.</summary>
+    public bool ModeSet(int mode) => _modes.Contains(mode);
 
     public void Feed(ReadOnlySpan<byte> bytes)
     {
@@ -92,6 +100,7 @@ internal sealed class VirtualScreen
             _sequence.Append(c);
             if (_sequence.Length == 1 && c != '[')
             {
+                KeypadApplication = c == '=' || (KeypadApplication && c != '>');
                 _escape = false; // a two-character escape
                 _sequence.Clear();
             }
@@ -144,6 +153,16 @@ internal sealed class VirtualScreen
         else if (final == 'J' && body == "2")
         {
             Clear();
+        }
+        else if (final is 'h' or 'l' && body.StartsWith('?'))
+        {
+            foreach (var part in body[1..].Split(';'))
+            {
+                if (int.TryParse(part, out var mode))
+                {
+                    _ = final == 'h' ? _modes.Add(mode) : _modes.Remove(mode);
+                }
+            }
         }
     }
 }
