@@ -21,7 +21,8 @@ internal static class RuntimeKeypadModes
     /// <summary>Writes the reset when the runtime's console was used, to standard output or else input, whichever is a terminal.</summary>
     public static void GiveBack()
     {
-        if (Interlocked.Exchange(ref _noted, 0) == 0 || !NativeMethods.IsSupported)
+        // A terminal that names itself dumb, or nothing, has no keypad string for the runtime to write (nor any escapes).
+        if (Interlocked.Exchange(ref _noted, 0) == 0 || !NativeMethods.IsSupported || Environment.GetEnvironmentVariable("TERM") is not { Length: > 0 } term || term == "dumb")
         {
             return;
         }
