@@ -12,12 +12,13 @@ internal sealed class TerminalSession : IDisposable
 {
     /// <summary>
     /// Alternate screen, hidden cursor, button and drag mouse reports in the SGR encoding, pastes marked (so they can
-    /// be told from typing), cleared screen.
+    /// be told from typing), key releases reported where the terminal has the keyboard protocol's event types (pushed
+    /// on the alternate screen's own stack), cleared screen.
     /// </summary>
-    public const string EnterSequence = "\u001b[?1049h\u001b[?25l\u001b[?1002h\u001b[?1006h\u001b[?2004h\u001b[2J";
+    public const string EnterSequence = "\u001b[?1049h\u001b[?25l\u001b[?1002h\u001b[?1006h\u001b[?2004h\u001b[>2u\u001b[2J";
 
-    /// <summary>Pastes unmarked, mouse reports off, colours reset, cursor shown, main screen back.</summary>
-    public const string LeaveSequence = "\u001b[?2004l\u001b[?1006l\u001b[?1002l\u001b[0m\u001b[?25h\u001b[?1049l";
+    /// <summary>Key protocol popped, pastes unmarked, mouse reports off, colours reset, cursor shown, main screen back.</summary>
+    public const string LeaveSequence = "\u001b[<u\u001b[?2004l\u001b[?1006l\u001b[?1002l\u001b[0m\u001b[?25h\u001b[?1049l";
 
     private readonly TerminalMode _mode;
     private readonly List<PosixSignalRegistration> _signals = new();
