@@ -266,6 +266,9 @@ internal sealed class TerminalFrontEnd : ProgramRun
                         _program.AfterFrame(engine);
                     }
 
+                    // A terminal sends no mouse move without a button held unless asked: only while the program follows it.
+                    session.ReportAnyMotion(_program.FollowsPointer);
+
                     picture.Compose(screen, drawer.Rasterizer.Marks, _mapping, pictureCanvas);
                     _program.DrawMarks(pictureCanvas, _mapping, terminal);
                     canvas.Blit(pictureCanvas, 0, 0);
