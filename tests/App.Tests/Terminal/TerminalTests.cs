@@ -236,4 +236,33 @@ public class TerminalTests
             Directory.Delete(folder, true);
         }
     }
+
+    // Two Backspaces half a second apart, sooner than a held key would be let go, delete two characters.
+    [Fact]
+    public void A_text_field_typed_through_the_terminal_takes_each_backspace_however_soon()
+    {
+        var folder = Directory.CreateTempSubdirectory("garden-app-").FullName;
+        try
+        {
+            using var engine = new Engine(new EngineOptions { DataFolder = folder });
+            engine.MakeCurrent();
+            var source = new TerminalInputSource((x, y) => System.Numerics.Vector2.Zero, () => engine.Clock.UnscaledTimeExact, read: null);
+            engine.Input.Source = source;
+            var canvas = UiRect.CreateObject("Canvas");
+            canvas.Owner.AddComponent<UiStage>();
+            var field = UiRect.CreateObject("price", canvas).Owner.AddComponent<UiImage>().Owner.AddComponent<UiInputField>();
+            field.BeginEdit();
+            foreach (var key in new[] { TerminalEvent.ForKey(Key.Digit1, '1'), TerminalEvent.ForKey(Key.Digit2, '2'), TerminalEvent.ForKey(Key.Backspace, '\u007f'), TerminalEvent.ForKey(Key.Backspace, '\u007f') })
+            {
+                source.Inject(key);
+                engine.RunFor(0.5f);
+            }
+
+            Assert.Equal(string.Empty, field.Text);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }
