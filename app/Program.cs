@@ -22,7 +22,8 @@ internal static class Program
 
         // The runtime's console sets the terminal's keypad modes once it is used: they are given back at every end.
         AppDomain.CurrentDomain.UnhandledException += (_, _) => RuntimeKeypadModes.GiveBack();
-        var code = Run(args, RuntimeKeypadModes.Watch(Console.Out), RuntimeKeypadModes.Watch(Console.Error), TerminalFrontEnd.HasTerminal);
+        var output = RuntimeKeypadModes.Watch(Console.Out);
+        var code = Run(args, output, RuntimeKeypadModes.Watch(Console.Error), TerminalFrontEnd.HasTerminal);
         RuntimeKeypadModes.GiveBack();
         return code;
     }
@@ -92,7 +93,7 @@ internal static class Program
         }
 
         // A pipe's reader must be there before the run, not only when it ends.
-        using var outputs = RunOutputs.Open(options, standardOutput ?? (() => { output.Flush(); RuntimeKeypadModes.Note(); return Console.OpenStandardOutput(); }), out var unopened);
+        using var outputs = RunOutputs.Open(options, standardOutput ?? StandardOutput(output), out var unopened);
         if (outputs is null)
         {
             errors.WriteLine(unopened);
@@ -125,6 +126,14 @@ internal static class Program
             return terminal ? new TerminalFrontEnd(options, program, outputs).Run(errors) : new HeadlessRun(options, program, outputs).Run(output, errors);
         }
     }
+
+    // The process's own standard output as a stream, once what was written through the writer went out.
+    private static Func<Stream> StandardOutput(TextWriter output) => () =>
+    {
+        output.Flush();
+        RuntimeKeypadModes.Note();
+        return Console.OpenStandardOutput();
+    };
 
     /// <summary>The program the options ask for, made anew for a run: the demo, the showcase or the garden game.</summary>
     internal static TerminalProgram Choose(AppOptions options) => options switch

@@ -266,7 +266,7 @@ internal sealed class TerminalFrontEnd : ProgramRun
                         _program.AfterFrame(engine);
                     }
 
-                    // A terminal sends no mouse move without a button held unless asked: only while the program follows it.
+                    // A terminal sends no move without a button held unless asked: asked only while the program follows one.
                     session.ReportAnyMotion(_program.FollowsPointer);
 
                     picture.Compose(screen, drawer.Rasterizer.Marks, _mapping, pictureCanvas);

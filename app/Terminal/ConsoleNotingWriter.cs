@@ -2,7 +2,7 @@ using System.Text;
 
 namespace App.Terminal;
 
-/// <summary>A writer to the runtime's console that notes each use of it, so the keypad modes it sets are given back at the end.</summary>
+/// <summary>A writer to the runtime's console noting each use, so the keypad modes it then sets are given back at the end.</summary>
 internal sealed class ConsoleNotingWriter(TextWriter console) : TextWriter
 {
     public override Encoding Encoding => console.Encoding;

@@ -18,11 +18,12 @@ internal static class RuntimeKeypadModes
     /// <summary>Something is about to go through the runtime's console (a write, a window-size query).</summary>
     public static void Note() => Interlocked.Exchange(ref _noted, 1);
 
-    /// <summary>Writes the reset when the runtime's console was used, to standard output or else input, whichever is a terminal.</summary>
+    /// <summary>Writes the reset once the runtime's console was used, to standard output, else input, if a terminal.</summary>
     public static void GiveBack()
     {
-        // A terminal that names itself dumb, or nothing, has no keypad string for the runtime to write (nor any escapes).
-        if (Interlocked.Exchange(ref _noted, 0) == 0 || !NativeMethods.IsSupported || Environment.GetEnvironmentVariable("TERM") is not { Length: > 0 } term || term == "dumb")
+        // A terminal that names itself dumb, or nothing, has no keypad string for the runtime to write (nor escapes).
+        var term = Environment.GetEnvironmentVariable("TERM");
+        if (Interlocked.Exchange(ref _noted, 0) == 0 || !NativeMethods.IsSupported || string.IsNullOrEmpty(term) || term == "dumb")
         {
             return;
         }

@@ -8,10 +8,10 @@ namespace App.Terminal;
 /// Feeds the engine's input from the terminal. A reader thread turns the terminal's bytes into events and queues them;
 /// each frame's poll applies them on the loop thread. Terminals send a key again while it is held (its repeats) but
 /// never its release, so a key counts as held until <see cref="HoldSeconds"/> pass without another press or repeat;
-/// yet each key the terminal sends is a press, in the frame it comes in, and its release in the next, so a key pressed
-/// again soon is pressed twice. A terminal that reports a key's releases (the keyboard protocol's event types) holds it from
-/// its press to its release instead. The keys that arrived in a frame are also listed, in order, for the front end's
-/// own key handling.
+/// yet each key the terminal sends is a press, in the frame it comes in, and its release in the next, so a key
+/// pressed again soon is pressed twice. A terminal that reports a key's releases (the keyboard protocol's event types)
+/// holds it from its press to its release instead. The keys that arrived in a frame are also listed, in order, for
+/// the front end's own key handling.
 /// </summary>
 internal sealed class TerminalInputSource : IInputSource, IDisposable
 {
