@@ -3,6 +3,7 @@ using App.Demo;
 using App.Garden;
 using App.Host;
 using App.Showcase;
+using App.Terminal;
 
 namespace App;
 
@@ -21,11 +22,16 @@ internal static class Program
         FileSizeLimit.FailWritesInstead();
         StandardStream.Prepare();
 
+        // Anything that reaches the runtime's console sets the terminal's keypad modes: they are given back at every end.
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => RuntimeKeypadModes.GiveBack();
+
         // Written to the descriptors straight: the console's streams pass over a pipe whose reader has gone.
         var encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
         var output = new StreamWriter(StandardStream.Output(), encoding) { AutoFlush = true };
         var errors = new StreamWriter(StandardStream.Error(), encoding) { AutoFlush = true };
-        return Run(args, output, errors, TerminalFrontEnd.HasTerminal);
+        var code = Run(args, output, errors, TerminalFrontEnd.HasTerminal);
+        RuntimeKeypadModes.GiveBack();
+        return code;
     }
 
     /// <summary>

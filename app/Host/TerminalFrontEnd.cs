@@ -140,6 +140,7 @@ internal sealed class TerminalFrontEnd : ProgramRun
         {
             try
             {
+                RuntimeKeypadModes.Note();
                 (columns, rows) = (Console.WindowWidth, Console.WindowHeight);
             }
             catch (Exception e) when (e is IOException or PlatformNotSupportedException)
@@ -264,6 +265,9 @@ internal sealed class TerminalFrontEnd : ProgramRun
                     {
                         _program.AfterFrame(engine);
                     }
+
+                    // A terminal sends no move without a button held unless asked: asked only while the program follows one.
+                    session.ReportAnyMotion(_program.FollowsPointer);
 
                     picture.Compose(screen, drawer.Rasterizer.Marks, _mapping, pictureCanvas);
                     _program.DrawMarks(pictureCanvas, _mapping, terminal);

@@ -27,6 +27,12 @@ internal abstract class TerminalProgram : HostedProgram
     /// <summary>The screen point of a mouse report on a cell, with or without the button held before it.</summary>
     public virtual Vector2 PointerAt(TerminalMapping mapping, bool held, int column, int row) => mapping.CellToScreen(column, row);
 
+    /// <summary>
+    /// Whether something follows the pointer with no button held (a carried piece): the terminal then reports every
+    /// move of the mouse, not only those of a drag.
+    /// </summary>
+    public virtual bool FollowsPointer => false;
+
     /// <summary>Before the engine steps a terminal frame.</summary>
     public virtual void BeforeStep(Engine engine)
     {

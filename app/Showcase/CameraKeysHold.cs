@@ -5,7 +5,7 @@ namespace App.Showcase;
 
 /// <summary>
 /// Keeps the showcase camera deaf to its keys while the keyboard cursor needs them (the arrows step a picked piece's
-/// drop cell), and until every one of them is let go: the camera acts on a key's release, which would come after.
+/// drop cell), and until no release of one is still to come: the camera acts on a key's release, which comes after.
 /// </summary>
 internal sealed class CameraKeysHold
 {
@@ -23,10 +23,10 @@ internal sealed class CameraKeysHold
         }
     }
 
-    /// <summary>After each frame once the cursor no longer needs the keys: the camera hears them again when none is held.</summary>
+    /// <summary>After each frame once the cursor no longer needs the keys: the camera hears them once no release is to come.</summary>
     public void LetGo()
     {
-        if (_held is null || AnyHeld())
+        if (_held is null || AnyAwaitingRelease())
         {
             return;
         }
@@ -39,12 +39,12 @@ internal sealed class CameraKeysHold
         _held = null;
     }
 
-    private static bool AnyHeld()
+    private static bool AnyAwaitingRelease()
     {
         var input = Engine.Current.Input;
         foreach (var key in CameraKeys)
         {
-            if (input.GetKey(key))
+            if (input.AwaitsRelease(key))
             {
                 return true;
             }

@@ -71,6 +71,9 @@ internal sealed class ShowcaseProgram : TerminalProgram
 
     public override void Press(Key key) => _cursor?.Press(key);
 
+    // A level creator's piece, once taken from its palette, rides under the pointer until a click puts it down.
+    public override bool FollowsPointer => CreatorKeys.Carrying(CursorTargets.FocusedMode()) is not null;
+
     public override void AfterFrame(Engine engine) => _cursor?.AfterFrame();
 
     public override void DrawMarks(TextCanvas canvas, TerminalMapping mapping, TerminalInputSource terminal)

@@ -56,6 +56,7 @@ internal static partial class NativeMethods
         {
             try
             {
+                RuntimeKeypadModes.Note();
                 return (Console.WindowWidth, Console.WindowHeight);
             }
             catch (Exception e) when (e is IOException or PlatformNotSupportedException)

@@ -4,7 +4,11 @@ namespace App.Terminal;
 
 internal enum TerminalEventKind
 {
+    /// <summary>A key pressed (or sent again while held).</summary>
     Key,
+
+    /// <summary>A key let go, from a terminal that reports releases (the keyboard protocol's event types).</summary>
+    KeyRelease,
     MouseDown,
     MouseUp,
     MouseMove,
@@ -20,4 +24,6 @@ internal enum TerminalEventKind
 internal readonly record struct TerminalEvent(TerminalEventKind Kind, Key Key, char Char, int X, int Y, int Button)
 {
     public static TerminalEvent ForKey(Key key, char ch = '\0') => new(TerminalEventKind.Key, key, ch, 0, 0, 0);
+
+    public static TerminalEvent ForRelease(Key key) => new(TerminalEventKind.KeyRelease, key, '\0', 0, 0, 0);
 }

@@ -6,7 +6,8 @@ namespace App.Terminal;
 /// Turns the bytes a terminal sends into key and mouse events: printable keys, Enter, Escape, Backspace, Tab, Ctrl+C
 /// and Ctrl+Z (as the characters U+0003 and U+001A), arrow keys (CSI A-D, with or without modifiers, and SS3 A-D of
 /// the application keypad), SGR mouse reports (CSI &lt; b ; x ; y M or m) and the older ones of terminals without
-/// them (CSI M and three bytes). A bracketed paste (between CSI 200~ and CSI 201~) is dropped whole: pasted text is
+/// them (CSI M and three bytes), and the keyboard protocol's keys with event types (CSI code ; modifiers : type u,
+/// CSI 1 ; modifiers : type A-D), whose releases come as releases. A bracketed paste (between CSI 200~ and CSI 201~) is dropped whole: pasted text is
 /// not keys. Incomplete sequences wait for more bytes.
 /// </summary>
 internal sealed class TerminalInputParser
@@ -113,7 +114,11 @@ internal sealed class TerminalInputParser
             {
                 if (Arrow(c) is { } key)
                 {
-                    into.Add(TerminalEvent.ForKey(key));
+                    into.Add(EventType(start + 2, j) == Released ? TerminalEvent.ForRelease(key) : TerminalEvent.ForKey(key));
+                }
+                else if (c == (byte)'u' && _pending[start + 2] is >= (byte)'0' and <= (byte)'9')
+                {
+                    AddProtocolKey(start + 2, j, into);
                 }
                 else if (c == (byte)'~' && j - start == 5 && _pending[start + 2] == '2' && _pending[start + 3] == '0' && _pending[start + 4] == '0')
                 {
@@ -130,6 +135,59 @@ internal sealed class TerminalInputParser
         }
 
         return 0;
+    }
+
+    private const int Released = 3;
+
+    // The keyboard protocol's event type (1 press, 2 repeat, 3 release): the second parameter's second part.
+    private int EventType(int from, int to) => Number(from, to, field: 1, part: 1) is > 0 and var type ? type : 1;
+
+    // A number of a sequence's parameters (fields split by ';', their parts by ':'); 0 when it is not there.
+    private int Number(int from, int to, int field, int part)
+    {
+        var (f, p, value) = (0, 0, 0);
+        for (var i = from; i < to; i++)
+        {
+            var c = _pending[i];
+            if (c == ';')
+            {
+                (f, p) = (f + 1, 0);
+            }
+            else if (c == ':')
+            {
+                p++;
+            }
+            else if (f == field && p == part && c is >= (byte)'0' and <= (byte)'9')
+            {
+                value = Math.Min((value * 10) + (c - '0'), 0x110000);
+            }
+        }
+
+        return value;
+    }
+
+    // CSI code ; modifiers : type u, the keyboard protocol's form of a key: a press or repeat is the key as typed, a
+    // release a release. Control with a letter is the letter's control character, as typed without the protocol.
+    private void AddProtocolKey(int from, int to, List<TerminalEvent> into)
+    {
+        var code = Number(from, to, field: 0, part: 0);
+        if (code is <= 0 or > 0x7F)
+        {
+            return;
+        }
+
+        var modifiers = Math.Max(0, Number(from, to, field: 1, part: 0) - 1);
+        var letter = code is >= 'a' and <= 'z';
+        var key = code == 0x1B ? TerminalEvent.ForKey(Key.Escape) : KeyOf((byte)(letter && (modifiers & 1) != 0 ? code - 32 : code));
+        var control = (modifiers & 4) != 0;
+        if (EventType(from, to) == Released)
+        {
+            into.Add(TerminalEvent.ForRelease(key.Key));
+        }
+        else
+        {
+            into.Add(control && letter ? key with { Char = (char)(code & 0x1F) } : key);
+        }
     }
 
     // Inside a paste: every byte goes, up to and with the end marker, which may come split over reads.

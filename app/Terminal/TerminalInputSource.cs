@@ -7,8 +7,11 @@ namespace App.Terminal;
 /// <summary>
 /// Feeds the engine's input from the terminal. A reader thread turns the terminal's bytes into events and queues them;
 /// each frame's poll applies them on the loop thread. Terminals send a key again while it is held (its repeats) but
-/// never its release, so a key counts as held until <see cref="HoldSeconds"/> pass without another press or repeat.
-/// The keys that arrived in a frame are also listed, in order, for the front end's own key handling.
+/// never its release, so a key counts as held until <see cref="HoldSeconds"/> pass without another press or repeat;
+/// yet each key the terminal sends is a press, in the frame it comes in, and its release in the next, so a key
+/// pressed again soon is pressed twice. A terminal that reports a key's releases (the keyboard protocol's event types)
+/// holds it from its press to its release instead. The keys that arrived in a frame are also listed, in order, for
+/// the front end's own key handling.
 /// </summary>
 internal sealed class TerminalInputSource : IInputSource, IDisposable
 {
@@ -20,7 +23,13 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
     public const double HoldSeconds = 0.7;
 
     private readonly ConcurrentQueue<TerminalEvent> _events = new();
-    private readonly double[] _lastSeen = new double[Enum.GetValues<Key>().Length];
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly double[] _lastSeen = new double[KeyCount];
+
+    // Keys whose releases the terminal reports, those of them held now, and the others' presses to release next frame.
+    private readonly bool[] _releasesReported = new bool[KeyCount];
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _releaseNext = new bool[KeyCount];
     private readonly bool[] _buttons = new bool[InputSnapshot.ButtonCount];
     private readonly List<TerminalEvent> _keys = new();
     private readonly Func<double> _now;
@@ -71,13 +80,17 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
         _keys.Clear();
         snapshot.Scroll = Vector2.Zero;
         snapshot.TypedText = string.Empty;
+        snapshot.ReportsKeyEdges = true;
+        Array.Clear(snapshot.KeysPressed);
+        Array.Copy(_releaseNext, snapshot.KeysReleased, KeyCount);
+        Array.Clear(_releaseNext);
         var mouseSeen = false;
         while (_events.TryPeek(out var e))
         {
             // Each press and release gets a frame of its own, after the moves before it: a quick drag still shows the
-            // game where it started and where it ended.
+            // game where it started and where it ended. So does a key pressed again, which would else count once.
             var button = e.Kind is TerminalEventKind.MouseDown or TerminalEventKind.MouseUp;
-            if (button && mouseSeen)
+            if ((button && mouseSeen) || (e.Kind == TerminalEventKind.Key && e.Key != Key.None && snapshot.KeysPressed[(int)e.Key]))
             {
                 break;
             }
@@ -88,15 +101,12 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
             switch (e.Kind)
             {
                 case TerminalEventKind.Key:
-                    if (e.Key != Key.None)
-                    {
-                        _lastSeen[(int)e.Key] = now;
-                    }
+                    Press(snapshot, e.Key, now);
 
                     // A capital letter comes with Shift held, the only sign of Shift a terminal gives.
                     if (e.Char is >= 'A' and <= 'Z')
                     {
-                        _lastSeen[(int)Key.LeftShift] = now;
+                        Press(snapshot, Key.LeftShift, now);
                     }
 
                     if (e.Char >= ' ' && e.Char != '\u007F')
@@ -105,6 +115,9 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
                     }
 
                     _keys.Add(e);
+                    break;
+                case TerminalEventKind.KeyRelease:
+                    Release(snapshot, e.Key);
                     break;
                 case TerminalEventKind.MouseDown:
                     _pointer = _cellToScreen(e.X, e.Y);
@@ -120,10 +133,7 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
                 case TerminalEventKind.Wheel:
                     _pointer = _cellToScreen(e.X, e.Y);
                     snapshot.Scroll += new Vector2(0f, e.Button);
-                    if (e.Key != Key.None)
-                    {
-                        _lastSeen[(int)e.Key] = now;
-                    }
+                    Press(snapshot, e.Key, now);
 
                     break;
                 case TerminalEventKind.End:
@@ -139,7 +149,8 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
 
         for (var k = 0; k < _lastSeen.Length; k++)
         {
-            snapshot.Keys[k] = now - _lastSeen[k] < HoldSeconds;
+            snapshot.Keys[k] = _releasesReported[k] ? _down[k] : now - _lastSeen[k] < HoldSeconds;
+            snapshot.KeysAwaitingRelease[k] = _down[k] || _releaseNext[k];
         }
 
         snapshot.PointerPosition = _pointer;
@@ -150,6 +161,37 @@ internal sealed class TerminalInputSource : IInputSource, IDisposable
     }
 
     public void Dispose() => _stopped = true;
+
+    // A press; released in the next frame (after what the press set going there has taken the key) unless the
+    // terminal is known to report this key's releases.
+    private void Press(InputSnapshot snapshot, Key key, double now)
+    {
+        if (key == Key.None)
+        {
+            return;
+        }
+
+        var k = (int)key;
+        snapshot.KeysPressed[k] = true;
+        _lastSeen[k] = now;
+        _down[k] = _releasesReported[k];
+        _releaseNext[k] = !_releasesReported[k];
+    }
+
+    // A release the terminal reports: from now on the key is held until its release. A press released by itself
+    // (before its releases were known) is not released again.
+    private void Release(InputSnapshot snapshot, Key key)
+    {
+        if (key == Key.None)
+        {
+            return;
+        }
+
+        var k = (int)key;
+        _releasesReported[k] = true;
+        snapshot.KeysReleased[k] |= _down[k];
+        (_down[k], _lastSeen[k]) = (false, double.NegativeInfinity);
+    }
 
     private void ReadLoop(Func<byte[], int> read)
     {

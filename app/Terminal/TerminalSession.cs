@@ -12,12 +12,18 @@ internal sealed class TerminalSession : IDisposable
 {
     /// <summary>
     /// Alternate screen, hidden cursor, button and drag mouse reports in the SGR encoding, pastes marked (so they can
-    /// be told from typing), cleared screen.
+    /// be told from typing), key releases reported where the terminal has the keyboard protocol's event types (pushed
+    /// on the alternate screen's own stack), cleared screen.
     /// </summary>
-    public const string EnterSequence = "\u001b[?1049h\u001b[?25l\u001b[?1002h\u001b[?1006h\u001b[?2004h\u001b[2J";
+    public const string EnterSequence = "\u001b[?1049h\u001b[?25l\u001b[?1002h\u001b[?1006h\u001b[?2004h\u001b[>2u\u001b[2J";
 
-    /// <summary>Pastes unmarked, mouse reports off, colours reset, cursor shown, main screen back.</summary>
-    public const string LeaveSequence = "\u001b[?2004l\u001b[?1006l\u001b[?1002l\u001b[0m\u001b[?25h\u001b[?1049l";
+    /// <summary>Key protocol popped, pastes unmarked, every mouse report off, colours reset, cursor shown, main screen back.</summary>
+    public const string LeaveSequence = "\u001b[<u\u001b[?2004l\u001b[?1006l\u001b[?1003l\u001b[?1002l\u001b[?1000l\u001b[0m\u001b[?25h\u001b[?1049l";
+
+    /// <summary>Mouse reports of every move, a button held or not, and back to those of drags alone.</summary>
+    public const string AnyMotionOn = "\u001b[?1003h";
+
+    public const string AnyMotionOff = "\u001b[?1003l";
 
     private readonly TerminalMode _mode;
     private readonly List<PosixSignalRegistration> _signals = new();
@@ -26,6 +32,7 @@ internal sealed class TerminalSession : IDisposable
     private int _stopCode;
     private int _stopAsked;
     private int _continued;
+    private bool _anyMotion;
 
     private TerminalSession(TextWriter output, TerminalMode mode)
     {
@@ -60,6 +67,21 @@ internal sealed class TerminalSession : IDisposable
         output.Write(EnterSequence);
         output.Flush();
         return session;
+    }
+
+    /// <summary>Asks the terminal for reports of every mouse move, or of drags alone again; kept over a stop.</summary>
+    public void ReportAnyMotion(bool on)
+    {
+        lock (_gate)
+        {
+            if (on == _anyMotion || Volatile.Read(ref _restored) != 0)
+            {
+                return;
+            }
+
+            _anyMotion = on;
+            Write(on ? AnyMotionOn : AnyMotionOff);
+        }
     }
 
     /// <summary>Asks the loop to end as a signal of this exit code would.</summary>
@@ -104,6 +126,10 @@ internal sealed class TerminalSession : IDisposable
 
             _mode.Resume();
             Write(EnterSequence);
+            if (_anyMotion)
+            {
+                Write(AnyMotionOn);
+            }
         }
     }
 

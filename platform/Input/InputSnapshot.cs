@@ -15,6 +15,22 @@ public sealed class InputSnapshot
 
     public bool[] Keys { get; } = new bool[KeyCount];
 
+    /// <summary>
+    /// Whether the source reports each key's presses and releases itself (<see cref="KeysPressed"/>,
+    /// <see cref="KeysReleased"/>) rather than leaving them to be read off the held states: a terminal sends a key
+    /// again while it counts as held, and each time it is a press of its own.
+    /// </summary>
+    public bool ReportsKeyEdges { get; set; }
+
+    /// <summary>Keys pressed this frame, where the source reports presses itself.</summary>
+    public bool[] KeysPressed { get; } = new bool[KeyCount];
+
+    /// <summary>Keys released this frame, where the source reports releases itself.</summary>
+    public bool[] KeysReleased { get; } = new bool[KeyCount];
+
+    /// <summary>Keys whose release is still to come, where the source reports releases itself.</summary>
+    public bool[] KeysAwaitingRelease { get; } = new bool[KeyCount];
+
     /// <summary>Scroll of this frame.</summary>
     public Vector2 Scroll { get; set; }
 
@@ -26,6 +42,10 @@ public sealed class InputSnapshot
         PointerPosition = other.PointerPosition;
         Array.Copy(other.Buttons, Buttons, ButtonCount);
         Array.Copy(other.Keys, Keys, Keys.Length);
+        ReportsKeyEdges = other.ReportsKeyEdges;
+        Array.Copy(other.KeysPressed, KeysPressed, KeysPressed.Length);
+        Array.Copy(other.KeysReleased, KeysReleased, KeysReleased.Length);
+        Array.Copy(other.KeysAwaitingRelease, KeysAwaitingRelease, KeysAwaitingRelease.Length);
         Scroll = other.Scroll;
         TypedText = other.TypedText;
     }

@@ -34,9 +34,18 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _current.Keys[(int)key];
 
-    public bool GetKeyDown(Key key) => _current.Keys[(int)key] && !_previous.Keys[(int)key];
+    public bool GetKeyDown(Key key) =>
+        _current.ReportsKeyEdges ? _current.KeysPressed[(int)key] : _current.Keys[(int)key] && !_previous.Keys[(int)key];
 
-    public bool GetKeyUp(Key key) => !_current.Keys[(int)key] && _previous.Keys[(int)key];
+    public bool GetKeyUp(Key key) =>
+        _current.ReportsKeyEdges ? _current.KeysReleased[(int)key] : !_current.Keys[(int)key] && _previous.Keys[(int)key];
+
+    /// <summary>Whether a release of the key is still to come (a key the source counts as held may have been released already).</summary>
+    public bool AwaitsRelease(Key key) =>
+        _current.ReportsKeyEdges ? _current.KeysAwaitingRelease[(int)key] : _current.Keys[(int)key];
+
+    /// <summary>Whether the key was held in the previous frame: with <see cref="GetKey"/>, when holding it ended.</summary>
+    public bool WasHeld(Key key) => _previous.Keys[(int)key];
 
     internal void BeginFrame()
     {

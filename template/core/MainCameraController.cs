@@ -433,11 +433,12 @@ public class MainCameraController : Component
         }
     }
 
+    // Held states, not releases: a key the terminal sends again while held is released each time it is pressed.
     private static bool AnyReleased(InputState input)
     {
         foreach (var key in FlightKeys)
         {
-            if (input.GetKeyUp(key))
+            if (input.WasHeld(key) && !input.GetKey(key))
             {
                 return true;
             }

@@ -19,6 +19,7 @@ public class SharedStateTests
     {
         ["Platform.Core.EngineObject.s_lastId"] = "an atomic identity counter: ids stay unique and in creation order within each engine",
         ["Platform.Tweens.TweenRunner+KindSlots.s_count"] = "counted only while a slot type is set up",
+        ["App.Terminal.RuntimeKeypadModes._noted"] = "whether the runtime's console, one per process, was used: it only leads to the keypad modes' reset as the process ends",
         ["Platform.Core.Transform.NoChildren"] = "the empty list of a transform without children, replaced before a first child is added (the run checks it stays empty)",
     };
 

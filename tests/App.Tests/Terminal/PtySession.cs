@@ -136,6 +136,45 @@ internal sealed class PtySession : IDisposable
         }
     }
 
+    /// <summary>Whether the game's output so far leaves the private mode set (1 the cursor keys, 1003 any-motion mouse reports).</summary>
+    public bool ModeSet(int mode)
+    {
+        lock (_gate)
+        {
+            return Screen.ModeSet(mode);
+        }
+    }
+
+    /// <summary>The colours of a block of cells (clipped to the screen), row by row.</summary>
+    public (int Foreground, int Background)[] Colours(int column, int row, int columns, int rows)
+    {
+        lock (_gate)
+        {
+            var found = new List<(int, int)>();
+            for (var y = Math.Max(0, row); y < Math.Min(Screen.Rows, row + rows); y++)
+            {
+                for (var x = Math.Max(0, column); x < Math.Min(Screen.Columns, column + columns); x++)
+                {
+                    found.Add(Screen.Colours(x, y));
+                }
+            }
+
+            return [.. found];
+        }
+    }
+
+    /// <summary>Whether the game's output so far leaves the application keypad set.</summary>
+    public bool KeypadApplication
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return Screen.KeypadApplication;
+            }
+        }
+    }
+
     public void Send(string bytes)
     {
         _script.StandardInput.Write(bytes);

@@ -45,6 +45,19 @@ public class TerminalTests
     public void Application_keypad_and_modified_arrows_and_raw_control_keys_are_read(string bytes, Key key) =>
         Assert.Equal([key], Parse(bytes).Select(e => e.Key));
 
+    // The keyboard protocol's event types: a press or repeat is the key, a release a release.
+    [Theory]
+    [InlineData("\u001b[1;1:3A", "KeyRelease", Key.UpArrow, '\0')]
+    [InlineData("\u001b[1;1:2C", "Key", Key.RightArrow, '\0')]
+    [InlineData("\u001b[1;5:1D", "Key", Key.LeftArrow, '\0')]
+    [InlineData("\u001b[97;1:3u", "KeyRelease", Key.A, '\0')]
+    [InlineData("\u001b[97;2:2u", "Key", Key.A, 'A')]
+    [InlineData("\u001b[99;5u", "Key", Key.C, '\u0003')]
+    [InlineData("\u001b[127;1:3u", "KeyRelease", Key.Backspace, '\0')]
+    [InlineData("\u001b[27;1:3u", "KeyRelease", Key.Escape, '\0')]
+    public void The_keyboard_protocols_presses_repeats_and_releases_are_read(string bytes, string kindName, Key key, char ch) =>
+        Assert.Equal([new TerminalEvent(Enum.Parse<TerminalEventKind>(kindName), key, ch, 0, 0, 0)], Parse(bytes));
+
     [Fact]
     public void Ctrl_c_arrives_as_its_character_and_a_lone_escape_once_the_terminal_pauses()
     {
@@ -140,7 +153,7 @@ public class TerminalTests
     }
 
     [Fact]
-    public void Terminal_input_feeds_the_engine_pointer_and_holds_keys_until_their_repeats_stop()
+    public void Terminal_input_feeds_the_engine_pointer_and_each_key_sent_is_a_press_held_until_its_repeats_stop()
     {
         var folder = Directory.CreateTempSubdirectory("garden-app-").FullName;
         try
@@ -164,19 +177,88 @@ public class TerminalTests
             engine.Step(0.1f);
             Assert.True(engine.Input.GetButtonUp(0));
 
-            // Repeats keep the key held; it is let go the hold time after the last one.
+            // Repeats keep the key held, and each is a press, released in the next frame, for what reads those.
             for (var i = 0; i < 4; i++)
             {
                 source.Inject(TerminalEvent.ForKey(Key.Q, 'q'));
                 engine.Step(0.1f);
                 Assert.True(engine.Input.GetKey(Key.Q));
-                Assert.False(engine.Input.GetKeyDown(Key.Q));
+                Assert.True(engine.Input.GetKeyDown(Key.Q));
+                Assert.Equal(i > 0, engine.Input.GetKeyUp(Key.Q));
+                Assert.True(engine.Input.AwaitsRelease(Key.Q));
             }
 
-            var held = engine.Clock.UnscaledTimeExact;
-            Assert.True(engine.RunUntil(() => engine.Input.GetKeyUp(Key.Q), 100, 0.05f));
+            engine.Step(0.1f);
+            Assert.True(engine.Input.GetKeyUp(Key.Q));
+            Assert.False(engine.Input.AwaitsRelease(Key.Q));
+
+            // Held the hold time after the last one, then let go with no release again.
+            var held = engine.Clock.UnscaledTimeExact - 0.1;
+            Assert.True(engine.RunUntil(() => !engine.Input.GetKey(Key.Q), 100, 0.05f));
             Assert.InRange(engine.Clock.UnscaledTimeExact - held, TerminalInputSource.HoldSeconds - 0.1, TerminalInputSource.HoldSeconds + 0.1);
+            Assert.False(engine.Input.GetKeyUp(Key.Q));
             Assert.Empty(source.FrameKeys);
+
+            // Two presses in one read come in two frames, one each.
+            source.Inject(TerminalEvent.ForKey(Key.Q, 'q'));
+            source.Inject(TerminalEvent.ForKey(Key.Q, 'q'));
+            foreach (var _ in new[] { 1, 2 })
+            {
+                engine.Step(0.05f);
+                Assert.True(engine.Input.GetKeyDown(Key.Q));
+                Assert.Single(source.FrameKeys);
+            }
+
+            // A terminal that reports releases: once one came, the key is held from its press to its release, released
+            // once (this press was released by itself, before the terminal's release came).
+            source.Inject(TerminalEvent.ForRelease(Key.Q));
+            engine.Step(0.05f);
+            Assert.True(engine.Input.GetKeyUp(Key.Q));
+            Assert.False(engine.Input.GetKey(Key.Q));
+            engine.Step(0.05f);
+            Assert.False(engine.Input.GetKeyUp(Key.Q));
+            source.Inject(TerminalEvent.ForKey(Key.Q, 'q'));
+            engine.Step(0.05f);
+            Assert.True(engine.Input.GetKeyDown(Key.Q));
+            Assert.False(engine.Input.GetKeyUp(Key.Q));
+            engine.RunFor(2f);
+            Assert.True(engine.Input.GetKey(Key.Q));
+            Assert.True(engine.Input.AwaitsRelease(Key.Q));
+            Assert.False(engine.Input.GetKeyUp(Key.Q));
+            source.Inject(TerminalEvent.ForRelease(Key.Q));
+            engine.Step(0.05f);
+            Assert.True(engine.Input.GetKeyUp(Key.Q));
+            Assert.False(engine.Input.GetKey(Key.Q));
+            Assert.Empty(source.FrameKeys);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    // Two Backspaces half a second apart, sooner than a held key would be let go, delete two characters.
+    [Fact]
+    public void A_text_field_typed_through_the_terminal_takes_each_backspace_however_soon()
+    {
+        var folder = Directory.CreateTempSubdirectory("garden-app-").FullName;
+        try
+        {
+            using var engine = new Engine(new EngineOptions { DataFolder = folder });
+            engine.MakeCurrent();
+            var source = new TerminalInputSource((x, y) => System.Numerics.Vector2.Zero, () => engine.Clock.UnscaledTimeExact, read: null);
+            engine.Input.Source = source;
+            var canvas = UiRect.CreateObject("Canvas");
+            canvas.Owner.AddComponent<UiStage>();
+            var field = UiRect.CreateObject("price", canvas).Owner.AddComponent<UiImage>().Owner.AddComponent<UiInputField>();
+            field.BeginEdit();
+            foreach (var key in new[] { TerminalEvent.ForKey(Key.Digit1, '1'), TerminalEvent.ForKey(Key.Digit2, '2'), TerminalEvent.ForKey(Key.Backspace, '\u007f'), TerminalEvent.ForKey(Key.Backspace, '\u007f') })
+            {
+                source.Inject(key);
+                engine.RunFor(0.5f);
+            }
+
+            Assert.Equal(string.Empty, field.Text);
         }
         finally
         {
