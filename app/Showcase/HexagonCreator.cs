@@ -121,7 +121,7 @@ internal static class HexagonCreator
     private static void Controls(ModeFrame frame, LevelCreator creator, SceneObject area, GridGenerator edited, SpawnerOfStackContainer slot, RuntimeTemplateCreator store)
     {
         var ui = Parts.Rect("Creator UI", frame.Screen, new Vector2(0.5f, 0.5f), Vector2.Zero, ModeFrame.Reference);
-        Parts.Label("Creator Title", ui, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(900f, 40f), "Level creator: click a cell to edit it", 30f, ShowcasePalette.Button);
+        Parts.Label("Creator Title", ui, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(900f, 40f), "Level creator: click a cell (Tab, Enter) to edit it", 30f, ShowcasePalette.Button);
         BoardLabel(frame, area.Transform, "Edited Label", EditedAt, "Edited board");
         BoardLabel(frame, area.Transform, "Test Label", TestAt, "Test game");
         ui.Owner.SetActive(false);
