@@ -9,7 +9,7 @@ namespace App.Tests.Showcase;
 /// <summary>
 /// What the showcase writes and draws stays where it can be read, at 80x24, 100x40 and 200x60: the Ziviro Dev
 /// belts end below the picture's top row, and each settings switch's state word ("on", "off") is written in a cell
-/// that lies inside the settings panel, the last one too.
+/// that lies wholly inside the settings panel, the last one too.
 /// </summary>
 public class ShowcaseTextRoomTests
 {
@@ -54,10 +54,12 @@ public class ShowcaseTextRoomTests
                 Assert.Equal(3, words.Count);
                 foreach (var word in words)
                 {
+                    // Both half blocks of the cell: a cell half on the panel shows the word on the line below it.
                     var (column, row) = Written(picture, mapping, word);
                     var centre = mapping.CellToScreen(column, row);
+                    var half = new Vector2(0f, mapping.CellHeight * 0.45f);
                     Assert.True(
-                        boxes.Any(b => b.Contains(centre)),
+                        boxes.Any(b => b.Contains(centre + half) && b.Contains(centre - half)),
                         $"{mode}'s \"{word.Text}\" of {word.Transform.Parent!.Owner.Name} is written outside the settings panel (cell {column},{row}) at {columns}x{rows}:\n{picture.ToPlainText()}");
                 }
             });
