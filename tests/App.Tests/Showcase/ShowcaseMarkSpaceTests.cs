@@ -9,14 +9,14 @@ namespace App.Tests.Showcase;
 /// <summary>
 /// The key cursor's markers on the level creators' buttons: "&gt;caption&lt;" stands beside the focused button's caption
 /// and never takes a letter of another label (the hexagon option popup's side-by-side buttons, the Screw Pins
-/// creator's Close beside the settings panel), at 80x24, 100x40 and 200x60.
+/// creator's Close beside the settings panel, the Sort Nuts creator's row), at 80x24, 100x40 and 200x60.
 /// </summary>
 public class ShowcaseMarkSpaceTests
 {
     public static TheoryData<string, int, int> Creators()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var mode in new[] { "Sort Hexagons", "Screw Pins" })
+        foreach (var mode in new[] { "Sort Hexagons", "Screw Pins", "Sort Nuts" })
         {
             foreach (var (columns, rows) in new[] { (80, 24), (100, 40), (200, 60) })
             {
@@ -53,7 +53,16 @@ public class ShowcaseMarkSpaceTests
             }
             else
             {
-                ShowcaseLocator.Resolve(mode + "/Creator Button")!.GetComponent<PhysicalButton>()!.OnButtonPressed.Invoke();
+                var open = ShowcaseLocator.Resolve(mode + "/" + (mode == "Sort Nuts" ? SortNutsCreator.OpenButtonName : "Creator Button"))!;
+                if (open.GetComponent<PhysicalButton>() is { } world)
+                {
+                    world.OnButtonPressed.Invoke();
+                }
+                else
+                {
+                    open.GetComponent<UiPressable>()!.OnClick.Invoke();
+                }
+
                 engine.RunFor(2f, 1f / 30f);
                 CheckEveryStop(engine, mapping, cursor, root, 40);
             }
