@@ -21,8 +21,10 @@ internal sealed class CreatorFraming : Component
     private const float Edge = 0.01f;
 
     // Room kept round each obstacle, in fractions of the screen: a terminal draws a label from the cell its edge
-    // falls in, so a control that only touches a panel reads as run into it.
+    // falls in, so a control that only touches a panel reads as run into it. Across, two cells at 80 columns and
+    // more: the key cursor's marker beside a caption and a free cell after it.
     private const float Pad = 0.015f;
+    private const float PadAcross = 0.03f;
 
     // Width of a label's text per character, in its font sizes (its rectangle is often wider than its text).
     private const float CharacterWidth = 0.6f;
@@ -222,7 +224,7 @@ internal sealed class CreatorFraming : Component
                         box = new Rect2(box.Center.X - (text / 2f), box.YMin, text, box.Height);
                     }
 
-                    _obstacles.Add(new Rect2((box.XMin / width) - Pad, (box.YMin / height) - Pad, (box.Width / width) + (2f * Pad), (box.Height / height) + (2f * Pad)));
+                    _obstacles.Add(new Rect2((box.XMin / width) - PadAcross, (box.YMin / height) - Pad, (box.Width / width) + (2f * PadAcross), (box.Height / height) + (2f * Pad)));
                 }
             }
 

@@ -144,9 +144,11 @@ internal sealed class CreatorKeys
         return new Vector2(p.X, p.Y);
     }
 
-    private static ClickedOptionsPopupManager? OpenPopup(ShowcaseParent? mode) =>
+    /// <summary>The mode's option popup while it stands open, else null.</summary>
+    public static ClickedOptionsPopupManager? OpenPopup(ShowcaseParent? mode) =>
         mode?.GetComponentInChildren<ClickedOptionsPopupManager>(includeInactive: true) is { } popup
         && ReferenceEquals(CursorTargets.OpenPanel(null, popup), popup.Owner) ? popup : null;
 
-    private static CreatorExit? Exit(ShowcaseParent? mode) => mode?.GetComponentInChildren<CreatorExit>(includeInactive: true);
+    /// <summary>The mode's level creator's way out, when it has a creator.</summary>
+    public static CreatorExit? Exit(ShowcaseParent? mode) => mode?.GetComponentInChildren<CreatorExit>(includeInactive: true);
 }

@@ -43,8 +43,11 @@ internal static class HexagonCreator
 
     // The button panel stands this far above (on the screen) a cell on the near half of the board, below one on the
     // far half; the panel's blocker keeps a click on a button from reaching a cell under it.
-    private static readonly Vector3 PanelOffset = new(0f, 0f, 1.6f);
-    private static readonly Vector2 PanelSize = new(260f, 150f);
+    private static readonly Vector3 PanelOffset = new(0f, 0f, 1.8f);
+    private static readonly Vector2 PanelSize = new(300f, 176f);
+
+    // A popup button at least a terminal row high at 80 x 24, so the row its title is written on takes its clicks.
+    private static readonly Vector2 OptionSize = new(115f, 38f);
 
     // World units per hundred canvas units of the panel: large enough that its rows of buttons fall on rows of
     // their own and its titles read whole on an 80 x 24 terminal.
@@ -118,7 +121,7 @@ internal static class HexagonCreator
     private static void Controls(ModeFrame frame, LevelCreator creator, SceneObject area, GridGenerator edited, SpawnerOfStackContainer slot, RuntimeTemplateCreator store)
     {
         var ui = Parts.Rect("Creator UI", frame.Screen, new Vector2(0.5f, 0.5f), Vector2.Zero, ModeFrame.Reference);
-        Parts.Label("Creator Title", ui, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(900f, 40f), "Level creator: click a cell to edit it", 30f, ShowcasePalette.Button);
+        Parts.Label("Creator Title", ui, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(900f, 40f), "Level creator: click a cell (Tab, Enter) to edit it", 30f, ShowcasePalette.Button);
         BoardLabel(frame, area.Transform, "Edited Label", EditedAt, "Edited board");
         BoardLabel(frame, area.Transform, "Test Label", TestAt, "Test game");
         ui.Owner.SetActive(false);
@@ -272,11 +275,11 @@ internal static class HexagonCreator
         var blocker = new SceneObject("Click Blocker", panel);
         blocker.AddComponent<BoxShape>().Size = new Vector3(PanelSize.X, PanelSize.Y, 10f);
 
-        PopupButton(panel, "Free", new Vector2(0.27f, 0.85f), popup.PressedButton_Free);
-        PopupButton(panel, "Occupied", new Vector2(0.73f, 0.85f), popup.PressedButton_Occupied);
-        PopupButton(panel, "Lock", new Vector2(0.27f, 0.61f), popup.PressedButton_Lock);
-        PopupButton(panel, "Delete", new Vector2(0.73f, 0.61f), popup.PressedButton_Delete);
-        PopupButton(panel, "Close", new Vector2(0.73f, 0.37f), popup.HidePopup);
+        PopupButton(panel, "Free", new Vector2(0.24f, 0.86f), popup.PressedButton_Free);
+        PopupButton(panel, "Occupied", new Vector2(0.76f, 0.86f), popup.PressedButton_Occupied);
+        PopupButton(panel, "Lock", new Vector2(0.24f, 0.62f), popup.PressedButton_Lock);
+        PopupButton(panel, "Delete", new Vector2(0.76f, 0.62f), popup.PressedButton_Delete);
+        PopupButton(panel, "Close", new Vector2(0.76f, 0.38f), popup.HidePopup);
 
         var pricePanel = Parts.Rect("Price Panel", panel, new Vector2(0.5f, 0.13f), Vector2.Zero, new Vector2(240f, 32f));
         var fieldRect = Parts.Rect(PriceFieldName, pricePanel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(236f, 30f));
@@ -285,12 +288,12 @@ internal static class HexagonCreator
         field.CharacterLimit = 4;
         field.Label = Parts.Label("Text", fieldRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230f, 28f), ClickedOptionsPopupManager.DefaultPriceText, 22f, new Rgba(0.1f, 0.1f, 0.1f));
         field.OnSubmit.AddListener(_ => popup.UpdateLockedPriceOfTarget(field));
-        PopupButton(panel, "Price", new Vector2(0.27f, 0.37f), () => pricePanel.Owner.SetActive(true));
+        PopupButton(panel, "Price", new Vector2(0.24f, 0.38f), () => pricePanel.Owner.SetActive(true));
     }
 
     private static void PopupButton(UiRect panel, string name, Vector2 anchor, Action press)
     {
-        var button = Parts.Rect(OptionPrefix + name, panel, anchor, Vector2.Zero, new Vector2(115f, 30f));
+        var button = Parts.Rect(OptionPrefix + name, panel, anchor, Vector2.Zero, OptionSize);
         Parts.Image(button, ShowcasePalette.Button, raycast: true);
         Parts.Label("Title", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112f, 28f), name, 20f, new Rgba(0.1f, 0.1f, 0.1f));
         button.Owner.AddComponent<UiPressable>().OnClick.AddListener(press);

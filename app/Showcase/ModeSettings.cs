@@ -30,11 +30,16 @@ internal static class ModeSettings
     private static readonly Vector2 WordAt = new(0.72f, 0.27f);
     private static readonly Vector2 Word = new(90f, 24f);
     private const float KnobTravel = 15f;
+    private const float BackdropBelow = 18f;
     private static readonly Rgba Knob = new(0.95f, 0.95f, 0.95f);
 
     public static void Attach(ModeFrame frame)
     {
         var panel = Parts.Rect("Settings", frame.Screen, new Vector2(0.924f, 0.246f), Vector2.Zero, new Vector2(Row.X, Row.Y * 3f));
+
+        // Behind the rows and half a line below the last: the cell a last state word is written in may reach that far.
+        // It takes the pointer as the rows do, so a creator's fitting keeps its controls clear of it too.
+        Parts.Image(Parts.Rect("Backdrop", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -BackdropBelow / 2f), new Vector2(Row.X, (Row.Y * 3f) + BackdropBelow)), ShowcasePalette.Panel, raycast: true);
         var name = frame.Spec.Name;
         var manager = panel.Owner.AddComponent<ToggleManager>();
         manager.soundSaveString = name + " Sound";

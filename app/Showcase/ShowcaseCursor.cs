@@ -74,8 +74,8 @@ internal sealed class ShowcaseCursor
     }
 
     /// <summary>
-    /// Marks the cursor on the terminal picture: beside a button ("> label <") or a world button's caption as it is
-    /// written, so its text stays whole; on anything else "><" at its centre; a picked piece "^" at its centre.
+    /// Marks the cursor on the terminal picture: beside a button's caption as it is written ("&gt;label&lt;"), so its
+    /// text stays whole, else beside the button's box; on anything else "&gt;&lt;" at its centre; a picked piece "^" at its centre.
     /// </summary>
     public void Draw(App.Terminal.TextCanvas canvas, App.Rendering.TerminalMapping mapping)
     {
@@ -86,26 +86,29 @@ internal sealed class ShowcaseCursor
             canvas.Text(Math.Clamp(column, 0, canvas.Width - 1), row, "^", yellow);
         }
 
-        if (Box is { } box)
+        if (Screen is not { } aim)
+        {
+            return;
+        }
+
+        if (CaptionOnCanvas(canvas, mapping) is var (from, at, length))
+        {
+            // A button with its caption: the markers go beside the caption's letters as written, where a label
+            // wider than its button would otherwise lose a letter to them, or its neighbour would.
+            canvas.Text(Math.Max(0, from - 1), at, ">", yellow);
+            canvas.Text(Math.Min(canvas.Width - 1, from + length), at, "<", yellow);
+        }
+        else if (Box is { } box)
         {
             var (left, row) = mapping.ScreenToCell(new Vector2(box.XMin, box.Center.Y));
             var (right, _) = mapping.ScreenToCell(new Vector2(box.XMax - 0.01f, box.Center.Y));
             canvas.Text(Math.Max(0, left - 1), row, ">", yellow);
             canvas.Text(Math.Min(canvas.Width - 1, right + 1), row, "<", yellow);
         }
-        else if (Screen is { } aim)
+        else
         {
             var (column, row) = mapping.ScreenToCell(aim);
-            if (CaptionOnCanvas(canvas, mapping) is var (from, at, length))
-            {
-                // A button standing in the world with its caption: the markers go beside the caption's letters.
-                canvas.Text(Math.Max(0, from - 1), at, ">", yellow);
-                canvas.Text(Math.Min(canvas.Width - 1, from + length), at, "<", yellow);
-            }
-            else
-            {
-                canvas.Text(Math.Max(0, column - 1), row, "><", yellow);
-            }
+            canvas.Text(Math.Max(0, column - 1), row, "><", yellow);
         }
     }
 

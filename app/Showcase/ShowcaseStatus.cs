@@ -1,4 +1,3 @@
-using System.Text;
 using Platform;
 using Trellon;
 
@@ -10,55 +9,51 @@ internal static class ShowcaseStatus
     /// <summary>A sound stays in the status line this long after it started, in game seconds.</summary>
     public const double SoundSeconds = 1.5;
 
-    private const string Keys = "arrows modes  wasd fly  e/q zoom  f focus  c view  ? keys  esc quit";
-    private const string ShortKeys = "? keys  esc quit";
-    private const string DropKeys = "arrows/tab cell  enter drop  esc put back";
-    private const string ShortDropKeys = "enter drop  esc back";
-
     /// <param name="picking">Whether a tray piece is picked by the keys: the keys that drop it stand in for the others.</param>
     public static string StatusLine(Engine engine, int columns, bool picking = false)
     {
-        var left = new StringBuilder();
+        // Whole fields, so a field too long for the line goes with its name ("sound") rather than leaving it bare.
+        var fields = new List<string>();
         var camera = MainCameraController.Instance;
         var mode = camera.IsAlive() ? camera.GetComponentInParent<ShowcaseParent>(includeInactive: true) : null;
         if (mode is null)
         {
-            left.Append("showcase");
+            fields.Add("showcase");
         }
         else
         {
+            fields.Add(mode.Name);
             var levels = mode.GetComponentInChildren<LevelManager>(includeInactive: true);
-            var counter = levels?.GetComponent<CollectedStacksCounter>();
-            left.Append(mode.Name);
-            if (levels is not null && counter is not null)
+            if (levels is not null && levels.GetComponent<CollectedStacksCounter>() is { } counter)
             {
-                left.Append(" | level ").Append(levels.tempLevelIndex + 1).Append(" | ")
-                    .Append(counter.GetCurrentlyCollected()).Append('/').Append(counter.GetCurrentlyNeededToCollect());
+                fields.Add(" | level " + (levels.tempLevelIndex + 1));
+                fields.Add(" | " + counter.GetCurrentlyCollected() + "/" + counter.GetCurrentlyNeededToCollect());
                 var panel = ShowcaseReport.Panel(levels, levels.tempLevelIndex);
                 if (panel != "none")
                 {
-                    left.Append(" | ").Append(panel);
+                    fields.Add(" | " + panel);
                 }
             }
         }
 
-        AppendSounds(engine, left);
-        return App.Terminal.StatusLine.Fit(left.ToString(), columns, picking ? DropKeys : Keys, picking ? ShortDropKeys : ShortKeys);
+        AppendSounds(engine, fields);
+        var (keys, shortKeys) = ShowcaseKeyHelp.For(CursorTargets.FocusedMode(), picking);
+        return App.Terminal.StatusLine.FitFields(fields, columns, keys, shortKeys);
     }
 
-    // The clips that started in the last moments, latest last.
-    private static void AppendSounds(Engine engine, StringBuilder into)
+    // The clips that started in the last moments, latest last; a clip without a name shows nothing.
+    private static void AppendSounds(Engine engine, List<string> into)
     {
         var now = engine.Clock.TimeExact;
         var first = true;
         foreach (var e in SoundOutput.For(engine).Events)
         {
-            if (e.Kind != SoundEventKind.Play || now - e.Time > SoundSeconds)
+            if (e.Kind != SoundEventKind.Play || now - e.Time > SoundSeconds || string.IsNullOrEmpty(e.ClipName))
             {
                 continue;
             }
 
-            into.Append(first ? " | sound " : ", ").Append(e.ClipName);
+            into.Add((first ? " | sound " : ", ") + e.ClipName);
             first = false;
         }
     }

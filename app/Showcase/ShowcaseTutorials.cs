@@ -18,6 +18,9 @@ internal static class ShowcaseTutorials
     /// <summary>Seconds a mode's hints stay up after the camera arrives.</summary>
     public const float HintSeconds = 4f;
 
+    /// <summary>The hints' last line: what a keys player presses where the hints say tap.</summary>
+    public const string TapKeys = "Keys: Tab steps to it, Enter taps";
+
     private const float KeySize = 52f;
     private static readonly Rgba KeyColour = new(0.3f, 0.36f, 0.46f);
 
@@ -47,16 +50,18 @@ internal static class ShowcaseTutorials
     }
 
     /// <summary>
-    /// A hint panel on the mode's screen, one flashing line per hint; the camera switches it on when it arrives at
-    /// the mode, and it hides after <see cref="HintSeconds"/>.
+    /// A hint panel on the mode's screen, one flashing line per hint and a last one for the keys that tap as the
+    /// hints' taps do; the camera switches it on when it arrives at the mode, and it hides after <see cref="HintSeconds"/>.
     /// </summary>
-    public static TutorialUI Hints(ModeFrame frame, params string[] hints)
+    public static TutorialUI Hints(ModeFrame frame, params string[] taps)
     {
+        string[] hints = [.. taps, TapKeys];
         var holder = Parts.Stretch("Hints", frame.Screen);
         var tutorial = holder.Owner.AddComponent<TutorialUI>();
         tutorial.tutorialDuration = HintSeconds;
         const float line = 44f;
-        var panel = Parts.Rect("Hint Panel", holder, new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(820f, 24f + (line * hints.Length)));
+        // The keys' line grows the panel downwards only: the hints keep their place clear of the board above.
+        var panel = Parts.Rect("Hint Panel", holder, new Vector2(0.5f, 0.22f), new Vector2(0f, -line / 2f), new Vector2(820f, 24f + (line * hints.Length)));
         Parts.Image(panel, ShowcasePalette.Panel);
         var flashes = new List<ClipPlayer?>();
         for (var i = 0; i < hints.Length; i++)

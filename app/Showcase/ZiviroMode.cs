@@ -18,7 +18,8 @@ internal static class ZiviroMode
     private const float SlotStep = 2f;
     private const float FrontZ = -0.1f;
     private const float LineStep = 1.6f;
-    private const float BeltZ = 1.3f;
+    // The belts' near end just past the level's name; their far end a row inside the view's top at 80 x 24.
+    private const float BeltZ = 1f;
     private const int BeltPositions = 4;
     private const int CansPerBox = 4;
     private const float FilledClipSeconds = 1.2f;
@@ -37,7 +38,7 @@ internal static class ZiviroMode
     {
         var frame = ModeFrame.Build(Spec, place);
 
-        // The belts run up to the top of the view: the level's name goes between them and the front line.
+        // The belts run up near the top of the view: the level's name goes between them and the front line.
         frame.MoveLevelLabels(new Vector2(0f, -0.2f));
         ShowcaseTutorials.Hints(frame, "Tap a middle box to bring it to the front", "It takes the cans of its colour");
         var box = BoxTemplate(frame.Palette);
@@ -167,7 +168,7 @@ internal static class ZiviroMode
 
         var surface = new SceneObject(name + " Surface", holder);
         surface.Transform.LocalPosition = new Vector3(x, -0.35f, BeltZ + ((BeltPositions - 1) / 2f));
-        belt.conveyorBeltMeshRenderer = ShowcaseMesh.Add(surface, new Vector3(0.9f, 0.1f, BeltPositions + 0.4f), ShowcasePalette.Board);
+        belt.conveyorBeltMeshRenderer = ShowcaseMesh.Add(surface, new Vector3(0.9f, 0.1f, BeltPositions - 0.4f), ShowcasePalette.Board);
         // The belt scrolls its own copy of the material from its first slide on: the copy is taken here, with the scene.
         _ = belt.conveyorBeltMeshRenderer.Material;
         belt.canBottleTemplate = can;

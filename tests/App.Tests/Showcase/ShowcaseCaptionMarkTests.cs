@@ -1,4 +1,3 @@
-using App.Host;
 using App.Showcase;
 using App.Tests.Terminal;
 using Platform;
@@ -25,18 +24,8 @@ public class ShowcaseCaptionMarkTests
     [MemberData(nameof(Buttons))]
     public void The_markers_stand_beside_a_world_buttons_caption(string mode, string? opener, string button, string caption, int columns, int rows)
     {
-        var mapping = TerminalFrontEnd.PictureMapping(columns, rows);
-        var dir = Directory.CreateTempSubdirectory("showcase-caption-").FullName;
-        try
+        ShowcaseCursorRun.Play(mode, columns, rows, (engine, mapping, cursor, _) =>
         {
-            using var engine = new Engine(new EngineOptions { DataFolder = dir, Seed = 1 });
-            engine.MakeCurrent();
-            (engine.Device.ScreenWidth, engine.Device.ScreenHeight) = ((int)mapping.ScreenWidth, (int)mapping.ScreenHeight);
-            var input = new CompositeInput(new ScriptedInput());
-            engine.Input.Source = input;
-            var cursor = new ShowcaseCursor(input);
-            Assert.Null(ShowcaseApp.Boot(engine, mode, keepLog: true));
-            engine.RunFor(3f, 1f / 30f);
             if (opener is not null)
             {
                 var open = ShowcaseLocator.Resolve(mode + "/" + opener)!;
@@ -64,10 +53,6 @@ public class ShowcaseCaptionMarkTests
             cursor.Draw(picture, mapping);
             var at = TerminalFrame.Find(picture, ">" + caption + "<");
             Assert.True(at is not null, $"the cursor is not beside \"{caption}\" at {columns}x{rows}:\n{picture.ToPlainText()}");
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        });
     }
 }

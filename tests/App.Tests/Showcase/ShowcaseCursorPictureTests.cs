@@ -54,13 +54,11 @@ public class ShowcaseCursorPictureTests
             for (var i = 0; i < 40 && !labelled; i++)
             {
                 cursor.Press(Key.Tab);
-                if (cursor.Box is { } box && Label(cursor) is { Length: > 1 } text)
+                if (cursor.Box is not null && Label(cursor) is { Length: > 1 } text)
                 {
                     var picture = TerminalFrame.Compose(engine, mapping);
                     cursor.Draw(picture, mapping);
-                    var at = TerminalFrame.Find(picture, text);
-                    Assert.True(at is not null, $"\"{text}\" is not whole under the cursor:\n{picture.ToPlainText()}");
-                    Assert.Equal('>', picture[Math.Max(0, mapping.ScreenToCell(new(box.XMin, box.Center.Y)).Column - 1), at.Value.Row].Glyph);
+                    Assert.True(TerminalFrame.Find(picture, ">" + text + "<") is not null, $"\"{text}\" is not whole between the cursor's markers:\n{picture.ToPlainText()}");
                     labelled = true;
                 }
             }
