@@ -28,8 +28,8 @@ internal sealed class ShowcaseProgram : TerminalProgram
         ("", "carried: arrows move it, Enter put it down, Esc drop it"),
         ("Esc", "close a creator's popup, then leave the creator, then quit"),
         ("N / V / M", "switch sound / vibration / the mode's own sounds"),
-        ("mouse", "tap, drag (primary), secondary press"),
-        ("wheel", "scroll (with Control: zoom)"),
+        ("mouse", "tap, drag, secondary press; wheel scrolls (Ctrl: zooms)"),
+        ("", "click a category: its first mode, again: next (so does n/m)"),
         ("J", "move the conveyor belts on by one can"),
     ];
 
