@@ -36,6 +36,7 @@ internal sealed class ShowcaseProgram : TerminalProgram
     private readonly string? _mode;
     private readonly bool _keepLog;
     private ShowcaseCursor? _cursor;
+    private readonly CellAim _aim = new();
 
     /// <param name="mode">The mode focused at start (null: the first).</param>
     /// <param name="keepLog">Whether the log stays on after the first scene (it goes to a file).</param>
@@ -70,6 +71,8 @@ internal sealed class ShowcaseProgram : TerminalProgram
     public override void UseInput(CompositeInput input) => _cursor = new ShowcaseCursor(input);
 
     public override void Press(Key key) => _cursor?.Press(key);
+
+    public override Vector2 PointerAt(TerminalMapping mapping, bool held, int column, int row) => _aim.PointFor(mapping, column, row);
 
     public override void AfterFrame(Engine engine) => _cursor?.AfterFrame();
 
