@@ -125,6 +125,7 @@ internal static class HexagonCreator
         var popup = area.GetComponentInChildren<ClickedOptionsPopupManager>(includeInactive: true)!;
 
         var open = Button("Open Creator", frame.Screen, new Vector2(0.9f, 0.44f), "Level creator");
+        open.Owner.AddComponent<PanelHold>().levels = frame.Levels;
         open.OnClick.AddListener(() =>
         {
             ui.Owner.SetActive(true);
