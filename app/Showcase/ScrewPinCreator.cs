@@ -137,6 +137,7 @@ internal static class ScrewPinCreator
         {
             creator.SpawnGridsForLevelPrefab();
             store.Invoke(nameof(RuntimeTemplateCreator.CreateLevelTemplate), StoreDelay);
+            CreatorNotice.Say(Engine.Current, "level template stored");
         });
 
         var open = Button(frame, root, "Creator Button", CreatorButtonAt, "Creator", ShowcasePalette.Button, () =>

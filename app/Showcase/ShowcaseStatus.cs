@@ -42,6 +42,7 @@ internal static class ShowcaseStatus
             }
         }
 
+        CreatorNotice.AppendTo(engine, left);
         AppendSounds(engine, left);
         return App.Terminal.StatusLine.Fit(left.ToString(), columns, picking ? DropKeys : Keys, picking ? ShortDropKeys : ShortKeys);
     }

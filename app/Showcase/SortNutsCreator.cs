@@ -77,6 +77,7 @@ internal static class SortNutsCreator
         {
             creator.SpawnGridsForLevelPrefab();
             Park(popup);
+            CreatorNotice.Say(Engine.Current, "level saved as a template");
         });
         var close = Button(stage.Transform, "Creator Close", new Vector3(3f, ButtonsY, 0f), "Close", () =>
         {
