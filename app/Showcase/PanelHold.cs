@@ -5,23 +5,38 @@ namespace App.Showcase;
 
 /// <summary>
 /// On a level creator's screen button that opens it: while the mode's level shows its cleared or failed panel the
-/// button waits, dimmed, and takes no press; the panel stays on top until its Next level, and the creator then opens
-/// on a board no panel covers.
+/// button waits, dimmed (its caption too, so the terminal shows it), and takes no press; the panel stays on top until
+/// its Next level, and the creator then opens on a board no panel covers.
 /// </summary>
 public sealed class PanelHold : Component
 {
+    private const float HeldAlpha = 0.4f;
+
     public LevelManager? levels;
 
     private UiPressable? _button;
+    private UiLabel? _caption;
+    private Rgba _colour;
 
-    protected override void OnBegin() => _button = GetComponent<UiPressable>();
+    protected override void OnBegin()
+    {
+        _button = GetComponent<UiPressable>();
+        _caption = GetComponentInChildren<UiLabel>();
+        _colour = _caption?.Colour ?? default;
+    }
 
     protected override void OnUpdate()
     {
         var free = CursorTargets.OpenPanel(levels, null) is null;
-        if (_button is not null && _button.Interactable != free)
+        if (_button is null || _button.Interactable == free)
         {
-            _button.Interactable = free;
+            return;
+        }
+
+        _button.Interactable = free;
+        if (_caption is not null)
+        {
+            _caption.Colour = free ? _colour : _colour with { A = _colour.A * HeldAlpha };
         }
     }
 }
