@@ -17,7 +17,7 @@ internal static class CategoryButtons
             index = (mode.SiblingIndex + 1) % category.ChildCount;
         }
 
-        camera.FocusOnObject(category.GetChild(index).GetComponentInChildren<FocusableObject>()?.currentCamHolder);
+        camera.FocusOnObject(category.GetChild(index).GetComponentInChildren<FocusableObject>(includeInactive: true)?.currentCamHolder);
     }
 
     /// <summary>The focused mode's next one in its category.</summary>

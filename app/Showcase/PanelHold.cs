@@ -4,9 +4,10 @@ using Trellon;
 namespace App.Showcase;
 
 /// <summary>
-/// On a level creator's screen button that opens it: while the mode's level shows its cleared or failed panel the
-/// button waits, dimmed (its caption too, so the terminal shows it), and takes no press; the panel stays on top until
-/// its Next level, and the creator then opens on a board no panel covers.
+/// On the button that opens a level creator: while the mode's level shows its cleared or failed panel the button
+/// waits, dimmed (its caption too, so the terminal shows it), and takes no press (a button standing in the world is
+/// out of the pointer's reach then anyway, behind the panel's blocker); the panel stays on top until its Next level,
+/// and the creator then opens on a board no panel covers.
 /// </summary>
 public sealed class PanelHold : Component
 {
@@ -17,6 +18,7 @@ public sealed class PanelHold : Component
     private UiPressable? _button;
     private UiLabel? _caption;
     private Rgba _colour;
+    private bool _free = true;
 
     protected override void OnBegin()
     {
@@ -28,12 +30,17 @@ public sealed class PanelHold : Component
     protected override void OnUpdate()
     {
         var free = CursorTargets.OpenPanel(levels, null) is null;
-        if (_button is null || _button.Interactable == free)
+        if (free == _free)
         {
             return;
         }
 
-        _button.Interactable = free;
+        _free = free;
+        if (_button is not null)
+        {
+            _button.Interactable = free;
+        }
+
         if (_caption is not null)
         {
             _caption.Colour = free ? _colour : _colour with { A = _colour.A * HeldAlpha };

@@ -145,6 +145,7 @@ internal static class ScrewPinCreator
             board.SetActive(true);
             creator.OpenLevelCreator();
         });
+        open.Owner.AddComponent<PanelHold>().levels = frame.Levels;
         var close = Button(frame, board.Transform, "Close Button", CloseAt, "Close", ShowcasePalette.Button, () =>
         {
             picker.ChangeLevitationOfCurrentScrew(true);
