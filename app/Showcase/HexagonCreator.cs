@@ -128,6 +128,7 @@ internal static class HexagonCreator
         var popup = area.GetComponentInChildren<ClickedOptionsPopupManager>(includeInactive: true)!;
 
         var open = Button("Open Creator", frame.Screen, new Vector2(0.9f, 0.44f), "Level creator");
+        open.Owner.AddComponent<PanelHold>().levels = frame.Levels;
         open.OnClick.AddListener(() =>
         {
             ui.Owner.SetActive(true);
@@ -159,8 +160,14 @@ internal static class HexagonCreator
             // The save empties the test board; the test game's tray stack goes with it, or it would wait with no cell.
             creator.SpawnGridsForLevelPrefab();
             slot.DeleteCurrentContainer();
+            CreatorNotice.Say(Engine.Current, "level saved for Store");
         });
-        Button("Store Template", ui, ButtonAt(3), "Store").OnClick.AddListener(() => store.CreateLevelTemplate());
+        Button("Store Template", ui, ButtonAt(3), "Store").OnClick.AddListener(() =>
+        {
+            var saved = store.objectToCreatePrefabFrom is { } board && board.Transform.ChildCount > 0;
+            store.CreateLevelTemplate();
+            CreatorNotice.Say(Engine.Current, saved ? "level template stored" : "stored empty: Save level first");
+        });
     }
 
     // The buttons stand in a row under the title, clear of the boards below and of the settings at the lower right.
@@ -287,7 +294,15 @@ internal static class HexagonCreator
         var field = fieldRect.Owner.AddComponent<UiInputField>();
         field.CharacterLimit = 4;
         field.Label = Parts.Label("Text", fieldRect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230f, 28f), ClickedOptionsPopupManager.DefaultPriceText, 22f, new Rgba(0.1f, 0.1f, 0.1f));
-        field.OnSubmit.AddListener(_ => popup.UpdateLockedPriceOfTarget(field));
+        field.OnSubmit.AddListener(_ =>
+        {
+            if (popup.currentTarget.IsAlive() && popup.currentTarget.Owner.GetComponentInChildren<UnlockableGrid>() is null)
+            {
+                CreatorNotice.Say(Engine.Current, "lock the cell first");
+            }
+
+            popup.UpdateLockedPriceOfTarget(field);
+        });
         PopupButton(panel, "Price", new Vector2(0.24f, 0.38f), () => pricePanel.Owner.SetActive(true));
     }
 

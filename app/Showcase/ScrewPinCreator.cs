@@ -137,6 +137,7 @@ internal static class ScrewPinCreator
         {
             creator.SpawnGridsForLevelPrefab();
             store.Invoke(nameof(RuntimeTemplateCreator.CreateLevelTemplate), StoreDelay);
+            CreatorNotice.Say(Engine.Current, "level template stored");
         });
 
         var open = Button(frame, root, "Creator Button", CreatorButtonAt, "Creator", ShowcasePalette.Button, () =>
@@ -144,6 +145,7 @@ internal static class ScrewPinCreator
             board.SetActive(true);
             creator.OpenLevelCreator();
         });
+        open.Owner.AddComponent<PanelHold>().levels = frame.Levels;
         var close = Button(frame, board.Transform, "Close Button", CloseAt, "Close", ShowcasePalette.Button, () =>
         {
             picker.ChangeLevitationOfCurrentScrew(true);

@@ -28,14 +28,15 @@ internal sealed class ShowcaseProgram : TerminalProgram
         ("", "carried: arrows move it, Enter put it down, Esc drop it"),
         ("Esc", "close a creator's popup, then leave the creator, then quit"),
         ("N / V / M", "switch sound / vibration / the mode's own sounds"),
-        ("mouse", "tap, drag (primary), secondary press"),
-        ("wheel", "scroll (with Control: zoom)"),
+        ("mouse", "tap, drag, secondary press; wheel scrolls (Ctrl: zooms)"),
+        ("", "click a category: its first mode, again: next (so does n/m)"),
         ("J", "move the conveyor belts on by one can"),
     ];
 
     private readonly string? _mode;
     private readonly bool _keepLog;
     private ShowcaseCursor? _cursor;
+    private readonly CellAim _aim = new();
 
     /// <param name="mode">The mode focused at start (null: the first).</param>
     /// <param name="keepLog">Whether the log stays on after the first scene (it goes to a file).</param>
@@ -73,6 +74,8 @@ internal sealed class ShowcaseProgram : TerminalProgram
 
     // A level creator's piece, once taken from its palette, rides under the pointer until a click puts it down.
     public override bool FollowsPointer => CreatorKeys.Carrying(CursorTargets.FocusedMode()) is not null;
+
+    public override Vector2 PointerAt(TerminalMapping mapping, bool held, int column, int row) => _aim.PointFor(mapping, column, row);
 
     public override void AfterFrame(Engine engine) => _cursor?.AfterFrame();
 

@@ -62,6 +62,8 @@ internal static class ShowcaseScene
         ui.Owner.AddComponent<UiRaycaster>();
         controller.templateNameText = Parts.Label("Category", ui, new Vector2(0.15f, 0.95f), Vector2.Zero, new Vector2(360f, 50f), string.Empty, 36f, ShowcasePalette.Text);
         controller.templateCountText = Parts.Label("Count", ui, new Vector2(0.85f, 0.95f), Vector2.Zero, new Vector2(200f, 50f), string.Empty, 36f, ShowcasePalette.Text);
+        controller.templateCountText.RaycastTarget = true;
+        controller.templateCountText.Owner.AddComponent<UiPressable>().OnClick.AddListener(() => CategoryButtons.StepFocused(controller));
         ShowcaseTutorials.Keyboard(ui, controller);
 
         var palette = ShowcasePalette.Colours();
@@ -92,7 +94,7 @@ internal static class ShowcaseScene
             Parts.Label("Text", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(buttonWidth - 10f, 50f), name, fontSize, ShowcasePalette.Text);
             var pressable = button.Owner.AddComponent<UiPressable>();
             var group = category.Transform;
-            pressable.OnClick.AddListener(() => controller.FocusOnOGameByIndexOfObject(group));
+            pressable.OnClick.AddListener(() => CategoryButtons.Press(controller, group));
             buttons.Add(pressable);
         }
 

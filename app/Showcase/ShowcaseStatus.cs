@@ -36,6 +36,7 @@ internal static class ShowcaseStatus
             }
         }
 
+        CreatorNotice.AppendTo(engine, fields);
         AppendSounds(engine, fields);
         var (keys, shortKeys) = ShowcaseKeyHelp.For(CursorTargets.FocusedMode(), picking);
         return App.Terminal.StatusLine.FitFields(fields, columns, keys, shortKeys);

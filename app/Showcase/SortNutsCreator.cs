@@ -77,6 +77,7 @@ internal static class SortNutsCreator
         {
             creator.SpawnGridsForLevelPrefab();
             Park(popup);
+            CreatorNotice.Say(Engine.Current, "level saved as a template");
         });
         var close = Button(stage.Transform, "Creator Close", new Vector3(3f, ButtonsY, 0f), "Close", () =>
         {
@@ -91,6 +92,7 @@ internal static class SortNutsCreator
         var open = Parts.Rect(OpenButtonName, frame.Screen, new Vector2(0.88f, 0.82f), Vector2.Zero, new Vector2(260f, 60f));
         Parts.Image(open, ShowcasePalette.Button, raycast: true);
         Parts.Label("Text", open, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 50f), "Level creator", 30f, new Rgba(0.1f, 0.1f, 0.1f));
+        open.Owner.AddComponent<PanelHold>().levels = frame.Levels;
         open.Owner.AddComponent<UiPressable>().OnClick.AddListener(() =>
         {
             creator.OpenLevelCreator();

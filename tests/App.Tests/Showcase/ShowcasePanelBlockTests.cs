@@ -10,7 +10,8 @@ namespace App.Tests.Showcase;
 
 /// <summary>
 /// While a level's cleared panel is up nothing behind it takes the pointer: a tray stack dragged by the mouse onto a
-/// free cell behind "Level cleared!" stays off the board, and the panel's own button still steps on.
+/// free cell behind "Level cleared!" stays off the board, and the panel's own button still steps on; nor does a level
+/// creator open under the panel: its button waits until the panel's Next level has put the panel away.
 /// </summary>
 public class ShowcasePanelBlockTests
 {
@@ -57,6 +58,51 @@ public class ShowcasePanelBlockTests
             Run(engine, $"tapat \"{Mode} Cleared 1 Next\"\nwait 2");
             Assert.Equal(1, levels.tempLevelIndex);
             Assert.False(levels.Transform.Find(LevelManager.BlockClickName)!.Owner.ActiveSelf);
+        });
+    }
+
+    /// <summary>A mode with a level creator, the button that opens it, and the panel up when it is clicked.</summary>
+    public static TheoryData<string, string, bool> CreatorsUnderPanels => new()
+    {
+        { "Sort Hexagons", "Open Creator", true },
+        { "Sort Hexagons", "Open Creator", false },
+        { "Sort Nuts", SortNutsCreator.OpenButtonName, true },
+        { "Sort Nuts", SortNutsCreator.OpenButtonName, false },
+        { "Screw Pins", "Creator Button", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CreatorsUnderPanels))]
+    public void A_level_creator_opens_only_once_the_levels_panel_is_gone(string mode, string open, bool cleared)
+    {
+        ShowcaseTerminalRun.Play(mode, 80, 24, (engine, mapping) =>
+        {
+            engine.RunFor(3f);
+            var root = ShowcaseReport.Modes().Single(m => m.Name == mode);
+            var levels = root.GetComponentInChildren<LevelManager>(includeInactive: true)!;
+            if (cleared)
+            {
+                levels.ActivateLevelClearedPanel();
+            }
+            else
+            {
+                levels.ActivateLevelFailedPanel();
+            }
+
+            engine.RunFor(0.5f);
+            var panel = cleared ? "cleared" : "failed";
+            Assert.Equal(panel, ShowcaseReport.Panel(levels, 0));
+
+            // The click waits: the game and its panel stay, the creator shut.
+            Run(engine, $"tapat \"{mode}/{open}\"\nwait 1");
+            Assert.True(root.isInGameMode, "the creator opened under the level's panel");
+            Assert.Equal(panel, ShowcaseReport.Panel(levels, 0));
+
+            // Once the panel's Next level has put it away, the same click opens the creator.
+            Run(engine, $"tapat \"{mode} {(cleared ? "Cleared" : "Failed")} 1 Next\"\nwait 2");
+            Assert.Equal("none", ShowcaseReport.Panel(levels, levels.tempLevelIndex));
+            Run(engine, $"tapat \"{mode}/{open}\"\nwait 1");
+            Assert.False(root.isInGameMode, "the creator did not open once the panel was gone");
         });
     }
 
