@@ -10,7 +10,7 @@ namespace App.Tests.Demo;
 
 /// <summary>
 /// The built demo in a real pseudo-terminal played by keys alone: Tab to "Tutorial" and Enter, the dialogue's Next
-/// focused as each line is typed out, the seed bag's card and the skip button focused in their steps, back to the
+/// focused as each line is typed out, the seed bag's card and the shop the hand points at focused in their steps, back to the
 /// menu, then its key list and Q from it; and at 80 x 24 an item collected, its tooltip opened and closed, the shop,
 /// the tutorial to its end and the purse shown again after a restart on the same folder. The status line names the
 /// focused button, which is what each wait watches.
@@ -97,7 +97,7 @@ public class DemoKeysPtyTests(ITestOutputHelper output)
     }
 
     // Enter on "Tutorial", then at each step of the tutorial, each on its main button (the dialogue's Next takes the
-    // focus by itself once a line is typed out), until the screen shows what comes after "Skip".
+    // focus by itself once a line is typed out), until the screen shows what comes after the shop.
     private static void PlayTutorial(PtySession pty, string after)
     {
         Assert.True(KeyUntil(pty, "\r", s => s.Contains("demo DemoTutorial", StringComparison.Ordinal)), pty.ScreenText);
@@ -107,9 +107,11 @@ public class DemoKeysPtyTests(ITestOutputHelper output)
             Assert.True(KeyUntil(pty, "\r", s => !s.Contains(line, StringComparison.Ordinal)), pty.ScreenText);
         }
 
-        Expect(pty, "Tap the seed bag", "focus Seed bag");
-        Assert.True(KeyUntil(pty, "\r", s => !s.Contains("Tap the seed bag", StringComparison.Ordinal)), pty.ScreenText);
-        Expect(pty, "Follow the hand", "focus Skip");
+        Expect(pty, "Click the bag", "focus Seed bag");
+        Assert.True(KeyUntil(pty, "\r", s => !s.Contains("Click the bag", StringComparison.Ordinal)), pty.ScreenText);
+
+        // The guided move starts on the shop the hand points at.
+        Expect(pty, "Click Shop or press Enter", "focus Shop");
         Assert.True(KeyUntil(pty, "\r", s => s.Contains(after, StringComparison.Ordinal)), pty.ScreenText);
     }
 
