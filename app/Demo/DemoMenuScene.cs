@@ -58,6 +58,9 @@ public sealed class DemoMenuScene : Component
 
     public const float LongPressSeconds = 0.6f;
 
+    /// <summary>What "?" says: the click and the key that collect an item.</summary>
+    public const string HelpText = "Click an item or press Enter";
+
     private UIItem? _longPressed;
 
     public static DemoMenuScene Build(DemoTranscript transcript)
@@ -92,7 +95,7 @@ public sealed class DemoMenuScene : Component
         Hud.ShopButton.OnClick.AddListener(OpenShop);
         TutorialButton.OnClick.AddListener(() => PobrinSceneManager.Instance?.ChangeScene(DemoScenes.Tutorial));
         ShopClose.OnClick.AddListener(CloseShop);
-        Hud.HelpButton.OnClick.AddListener(() => Tooltip.ShowMessage(DemoTutorialLink.ScreenMiddle, "Help", "Tap an item to collect it"));
+        Hud.HelpButton.OnClick.AddListener(() => Tooltip.ShowMessage(DemoTutorialLink.ScreenMiddle, "Help", HelpText));
         Area.Chest.onTap.AddListener(g =>
         {
             Hud.AddGems(DemoChestArea.GemsPerTap);

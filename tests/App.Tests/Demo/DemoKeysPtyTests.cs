@@ -58,15 +58,17 @@ public class DemoKeysPtyTests(ITestOutputHelper output)
         Expect(first, "demo DemoMenu", "Shop", "Tutorial");
         Assert.True(first.WaitUntil(Patience, s => Counts(s) == (0, 0)), first.ScreenText);
 
-        // The first Tab is on the first item; Enter collects it.
+        // The first Tab is on the first item; Enter collects it, as the status line says, and T opens its tooltip.
         Assert.True(KeyUntil(first, "\t", s => Focus(s) is not null), first.ScreenText);
         Assert.Equal("Pile of coins", Focus(first.ScreenText));
+        Assert.Contains("enter collect  t tooltip", StatusOf(first.ScreenText), StringComparison.Ordinal);
         first.Send("\r");
         Assert.True(first.WaitUntil(Patience, s => Counts(s) == (25, 0)), first.ScreenText);
 
         // T opens its tooltip; the next key only closes it, and the focus stays on the item.
         first.Send("t");
         Assert.True(first.WaitUntil(Patience, s => s.Contains("coins: 25", StringComparison.Ordinal) && Focus(s) == "Pile of coins"), first.ScreenText);
+        Assert.True(first.WaitUntil(Patience, s => StatusOf(s).Contains("any key closes the tooltip", StringComparison.Ordinal)), first.ScreenText);
         first.Send("x");
         Assert.True(first.WaitUntil(Patience, s => !s.Contains("coins: 25", StringComparison.Ordinal) && Focus(s) == "Pile of coins"), first.ScreenText);
 
@@ -163,10 +165,12 @@ public class DemoKeysPtyTests(ITestOutputHelper output)
     private static void Expect(PtySession pty, params string[] texts) =>
         Assert.True(pty.WaitFor(Patience, texts), $"waited for {string.Join(", ", texts)}:\n{pty.ScreenText}");
 
+    private static string StatusOf(string screen) => screen.TrimEnd('\n').Split('\n')[^1];
+
     // The focused button's text on the status line ("... | focus Tutorial   keys"), or null.
     private static string? Focus(string screen)
     {
-        var status = screen.TrimEnd('\n').Split('\n')[^1];
+        var status = StatusOf(screen);
         var at = status.IndexOf("| focus ", StringComparison.Ordinal);
         if (at < 0)
         {
