@@ -44,8 +44,8 @@ public sealed class DemoDialogueBox
         rect.Owner.SetActive(false);
         Parts.Image(rect, DemoLayout.Bar, raycast: true);
         // Near the box's ends, beside the row of item cards above it rather than over their ends.
-        var left = Slot("PortraitLeft", rect, new Vector2(0.05f, 1f));
-        var right = Slot("PortraitRight", rect, new Vector2(0.95f, 1f));
+        var left = Slot("PortraitLeft", rect, new Vector2(0.03f, 1f));
+        var right = Slot("PortraitRight", rect, new Vector2(0.97f, 1f));
         foreach (var (key, colour) in Portraits)
         {
             var portrait = Portrait(key, colour, rect);

@@ -280,7 +280,7 @@ public sealed class DemoTutorialScene : Component
         var frame = Parts.Image(rect, DemoLayout.Panel, raycast: true);
         DemoGlyph.Over(Parts.Image(Parts.Rect("Icon", rect, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(100f, 100f)), DemoLayout.Text), item?.ItemType ?? string.Empty);
         var name = item?.TxtName?.Text ?? string.Empty;
-        Parts.Label("Name", rect, new Vector2(0.5f, 1f), new Vector2(0f, 25f), new Vector2(240f, 40f), name, 30f, DemoLayout.Text);
+        Parts.Label("Name", rect, new Vector2(0.5f, 1f), new Vector2(0f, 25f), new Vector2(DemoMenuScene.ItemNameWidth, 40f), name, 30f, DemoLayout.Text);
         Parts.Label("Quantity", rect, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(200f, 50f), item?.TxtQuantity?.Text ?? string.Empty, 40f, DemoLayout.Text);
         var button = rect.Owner.AddComponent<UiPressable>();
         button.TargetGraphic = frame;

@@ -9,7 +9,7 @@ namespace App.Tests.Demo;
 
 /// <summary>
 /// The tutorial's dialogue on terminals of three sizes: its two portraits, with their name plates, stand beside the
-/// row of item cards above the box, not over their ends, so every card and its name stay in view.
+/// row of item cards above the box, not over their ends, so every card and its whole name, on one row, stay in view.
 /// </summary>
 public class DemoDialoguePictureTests
 {
@@ -51,7 +51,7 @@ public class DemoDialoguePictureTests
                 }
             }
 
-            foreach (var name in new[] { "Pile of", "Gem pouch", "Seed bag", "Heap of gems", "Bram" })
+            foreach (var name in new[] { "Pile of coins", "Gem pouch", "Seed bag", "Heap of gems", "Bram" })
             {
                 Assert.True(TerminalFrame.Find(picture, name) is not null, $"\"{name}\" is not in view at {columns} x {rows}:\n{text}");
             }
