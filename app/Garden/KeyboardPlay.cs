@@ -34,6 +34,8 @@ internal sealed class KeyboardPlay
     private TileCell? _guidedPlot;
     private UILoseHoldPopup? _looking;
     private readonly List<string> _words = new();
+    private string? _label;
+    private string _enter = "enter press";
 
     public KeyboardPlay(CompositeInput input)
     {
@@ -251,8 +253,14 @@ internal sealed class KeyboardPlay
                 _words.Add("tab button");
             }
 
+            // Made again only when the focused label changes, so a panel that stays costs no new words a frame.
             var label = Focused?.Button.Owner.Transform.Find("Label")?.Owner.GetComponent<UiLabel>()?.Text;
-            _words.Add("enter " + (label is { Length: > 0 and <= 12 } ? label.ToLowerInvariant() : "press"));
+            if (!ReferenceEquals(label, _label))
+            {
+                (_label, _enter) = (label, "enter " + (label is { Length: > 0 and <= 12 } ? label.ToLowerInvariant() : "press"));
+            }
+
+            _words.Add(_enter);
             if (UIManager.IsInstanceValid() && UIManager.GetVisiblePopup(nameof(PopupName.LoseHold)) is not null)
             {
                 _words.Add("hold h garden");
