@@ -41,14 +41,25 @@ public static class DemoApp
         Objects.FindFirst<DemoShell>()?.Manager?.ChangeScene(DemoScenes.Menu);
     }
 
-    /// <summary>The terminal's status line in the demo: the scene, the music's state and the keys.</summary>
+    /// <summary>
+    /// The terminal's status line in the demo: the scene, the music's state (where it fits) and the focused stop, and what
+    /// the keys do now as far as it fits beside the scene and the focus (an open tooltip without buttons closes at any key; the
+    /// focused item is collected by Enter and opens its tooltip with T).
+    /// </summary>
     public static string StatusLine(Engine engine, int columns)
     {
         var scene = PobrinSceneManager.IsInstanceValid() ? PobrinSceneManager.Instance!.CurrentScene ?? "loading" : "loading";
         var music = BgMusicManager.IsInstanceValid() && BgMusicManager.Instance!.IsMute ? "music off" : "music on";
-        const string keys = "tab focus  enter press  m mute  ? keys  q quit";
-        var focus = DemoStops.Of(engine).Keys?.FocusText;
-        var left = focus is null ? $"demo {scene} | {music}" : $"demo {scene} | {music} | focus {focus}";
-        return App.Terminal.StatusLine.Fit(left, columns, keys, "? keys  q quit");
+        var stops = DemoStops.Of(engine);
+        string[] keys = stops.Tooltip is { IsOpen: true } tip
+            ? tip.HasButtons ? ["tab focus", "enter press", "esc close"] : ["any key closes the tooltip"]
+            : stops.Keys?.Focus is { ShowTip: not null } ? ["enter collect", "t tooltip", "tab focus", "m mute"] : ["tab focus", "enter press", "m mute"];
+        var focus = stops.Keys?.FocusText is { } text ? " | focus " + text : string.Empty;
+        var first = "demo " + scene;
+        var help = App.Terminal.StatusLine.KeyHelp(keys, columns - first.Length - focus.Length - 2, ShortKeys);
+        var withMusic = $"{first} | {music}{focus}";
+        return App.Terminal.StatusLine.Fit(withMusic.Length + 2 + help.Length <= columns ? withMusic : first + focus, columns, help, help);
     }
+
+    private const string ShortKeys = "? keys  q quit";
 }

@@ -16,6 +16,9 @@ public sealed class DemoDialogueBox
     public const string TextName = "DialogueText";
     public const string NextName = "DialogueNext";
 
+    /// <summary>A portrait slot's side, in canvas units.</summary>
+    public const float PortraitSize = 160f;
+
     private static readonly (string Key, Rgba Colour)[] Portraits =
     [
         ("Quillo", new Rgba(0.95f, 0.62f, 0.30f, 1f)),
@@ -40,8 +43,9 @@ public sealed class DemoDialogueBox
         var rect = Parts.Rect("Dialogue", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 215f), new Vector2(1300f, 200f));
         rect.Owner.SetActive(false);
         Parts.Image(rect, DemoLayout.Bar, raycast: true);
-        var left = Slot("PortraitLeft", rect, new Vector2(0.1f, 1f));
-        var right = Slot("PortraitRight", rect, new Vector2(0.9f, 1f));
+        // Near the box's ends, beside the row of item cards above it rather than over their ends.
+        var left = Slot("PortraitLeft", rect, new Vector2(0.03f, 1f));
+        var right = Slot("PortraitRight", rect, new Vector2(0.97f, 1f));
         foreach (var (key, colour) in Portraits)
         {
             var portrait = Portrait(key, colour, rect);
@@ -78,10 +82,10 @@ public sealed class DemoDialogueBox
 
     private static TutorialDialogueNPCPosition Slot(string slotName, UiRect box, Vector2 anchor)
     {
-        var rect = Parts.Rect(slotName, box, anchor, new Vector2(0f, 120f), new Vector2(200f, 200f));
-        var plate = Parts.Rect("NamePlate", rect, new Vector2(0.5f, 0f), new Vector2(0f, -10f), new Vector2(220f, 56f));
+        var rect = Parts.Rect(slotName, box, anchor, new Vector2(0f, 110f), new Vector2(PortraitSize, PortraitSize));
+        var plate = Parts.Rect("NamePlate", rect, new Vector2(0.5f, 0f), new Vector2(0f, -10f), new Vector2(PortraitSize + 20f, 56f));
         Parts.Image(plate, DemoLayout.PanelEdge);
-        var name = Parts.Label("Name", plate, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 56f), string.Empty, 36f, DemoLayout.Cover);
+        var name = Parts.Label("Name", plate, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PortraitSize + 20f, 56f), string.Empty, 36f, DemoLayout.Cover);
         var slot = rect.Owner.AddComponent<TutorialDialogueNPCPosition>();
         slot._transContainer = rect;
         slot._objNpcName = plate.Owner;
@@ -93,10 +97,10 @@ public sealed class DemoDialogueBox
     // A portrait: a coloured card that greys while its participant listens, with a face drawn on it.
     private static TutorialDialogueNPC Portrait(string key, Rgba colour, UiRect parent)
     {
-        var rect = Parts.Rect("Portrait " + key, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 180f));
+        var rect = Parts.Rect("Portrait " + key, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PortraitSize - 10f, PortraitSize - 10f));
         rect.Owner.SetActive(false);
         var card = Parts.Image(rect, colour);
-        var face = Parts.Rect("Face", rect, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(120f, 120f));
+        var face = Parts.Rect("Face", rect, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(104f, 104f));
         FlatShape.Add(face, FlatShape.Kind.Disc, new Rgba(1f, 0.88f, 0.74f, 1f));
         foreach (var x in new[] { -22f, 22f })
         {

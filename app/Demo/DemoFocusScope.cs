@@ -11,18 +11,31 @@ public sealed class DemoFocusScope : Component
     /// <summary>The names of its main buttons, in order of preference.</summary>
     public string[] mainNames = [];
 
-    /// <summary>Whether the pressable lies inside this screen.</summary>
+    // A button of another canvas the screen lets the keys reach for a while (what a tutorial's hand points at).
+    private Component? _lent;
+
+    /// <summary>Whether the pressable lies inside this screen, or is the button lent to it.</summary>
     public bool Holds(Component c)
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
-            if (ReferenceEquals(t, Transform))
+            if (ReferenceEquals(t, Transform) || (_lent is not null && ReferenceEquals(t, _lent.Transform)))
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    /// <summary>Lends the screen a button outside it (null: none), which the keys then reach as one of its own.</summary>
+    public void Lend(Component? button)
+    {
+        if (!ReferenceEquals(button, _lent))
+        {
+            _lent = button;
+            DemoStops.Of(Engine).Changed();
+        }
     }
 
     /// <summary>How deep it lies: a screen inside another is in front of it.</summary>

@@ -16,7 +16,7 @@ public static class DemoLayout
     public static readonly Rgba Bar = new(0.20f, 0.22f, 0.32f, 1f);
     public static readonly Rgba Panel = new(0.30f, 0.26f, 0.40f, 1f);
     public static readonly Rgba PanelEdge = new(0.55f, 0.55f, 0.65f, 1f);
-    public static readonly Rgba Button = new(0.85f, 0.55f, 0.20f, 1f);
+    public static readonly Rgba Button = new(0.66f, 0.34f, 0.08f, 1f);
     public static readonly Rgba Badge = new(0.85f, 0.15f, 0.15f, 1f);
     public static readonly Rgba Text = new(1f, 1f, 1f, 1f);
     public static readonly Rgba Coin = new(0.95f, 0.80f, 0.20f, 1f);

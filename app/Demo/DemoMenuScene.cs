@@ -17,7 +17,7 @@ namespace App.Demo;
 /// </summary>
 public sealed class DemoMenuScene : Component
 {
-    public const float ItemSpacing = 240f;
+    public const float ItemSpacing = 260f;
 
     /// <summary>The shop's rows, one per record, this far apart: a text row of the smallest terminal each.</summary>
     public const float ShopRowSpacing = 55f;
@@ -58,6 +58,12 @@ public sealed class DemoMenuScene : Component
 
     public const float LongPressSeconds = 0.6f;
 
+    /// <summary>An item card's name box: a card and a little of the gaps beside it, room for "Pile of coins" on one row at 80 columns.</summary>
+    public const float ItemNameWidth = 260f;
+
+    /// <summary>What "?" says: the click and the key that collect an item.</summary>
+    public const string HelpText = "Click an item or press Enter";
+
     private UIItem? _longPressed;
 
     public static DemoMenuScene Build(DemoTranscript transcript)
@@ -92,7 +98,7 @@ public sealed class DemoMenuScene : Component
         Hud.ShopButton.OnClick.AddListener(OpenShop);
         TutorialButton.OnClick.AddListener(() => PobrinSceneManager.Instance?.ChangeScene(DemoScenes.Tutorial));
         ShopClose.OnClick.AddListener(CloseShop);
-        Hud.HelpButton.OnClick.AddListener(() => Tooltip.ShowMessage(DemoTutorialLink.ScreenMiddle, "Help", "Tap an item to collect it"));
+        Hud.HelpButton.OnClick.AddListener(() => Tooltip.ShowMessage(DemoTutorialLink.ScreenMiddle, "Help", HelpText));
         Area.Chest.onTap.AddListener(g =>
         {
             Hud.AddGems(DemoChestArea.GemsPerTap);
@@ -127,7 +133,7 @@ public sealed class DemoMenuScene : Component
         var icon = Parts.Rect("Icon", rect, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(100f, 100f));
         item._uIIcon = icon.Owner.AddComponent<UIIcon>();
         item._uIIcon._imgIcon = Parts.Image(icon, DemoLayout.Text);
-        item._txtName = Parts.Label("Name", rect, new Vector2(0.5f, 1f), new Vector2(0f, 25f), new Vector2(240f, 40f), string.Empty, 30f, DemoLayout.Text);
+        item._txtName = Parts.Label("Name", rect, new Vector2(0.5f, 1f), new Vector2(0f, 25f), new Vector2(ItemNameWidth, 40f), string.Empty, 30f, DemoLayout.Text);
         item._txtQuantity = Parts.Label("Quantity", rect, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(200f, 50f), string.Empty, 40f, DemoLayout.Text);
         rect.Owner.AddComponent<UiPressable>().TargetGraphic = frame;
         rect.Owner.AddComponent<DemoStop>();

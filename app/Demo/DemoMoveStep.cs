@@ -3,28 +3,39 @@ using Pobrin.Tutorial;
 namespace App.Demo;
 
 /// <summary>
-/// The guided move: the skip button's click ends the step as its next would. The button hides on its click, so a
-/// click while the hand is still on its way ends the step as soon as the step is shown.
+/// The guided move: a press on what the hand points at, or the skip button's click, ends the step as its next would.
+/// A press while the hand is still on its way ends the step as soon as the step is shown.
 /// </summary>
 public sealed class DemoMoveStep : TutorialStep
 {
-    private bool _skipWhenShown;
+    private bool _nextWhenShown;
 
     internal DemoTranscript? Transcript { get; set; }
 
     public override void OnCreate() => OnStateChange?.AddListener(state =>
     {
-        if (state == TutorialStepState.Shown && _skipWhenShown)
+        if (state == TutorialStepState.Shown && _nextWhenShown)
         {
-            _skipWhenShown = false;
+            _nextWhenShown = false;
             Next();
         }
     });
 
-    public override void Skip()
+    public override void Skip() => End("skipped");
+
+    /// <summary>The press on the hand's target; outside the step it does nothing.</summary>
+    public void Take()
     {
-        Transcript?.Add($"step {Step} skipped in {State}");
-        _skipWhenShown = State == TutorialStepState.Showing;
+        if (State is TutorialStepState.Showing or TutorialStepState.Shown)
+        {
+            End("taken");
+        }
+    }
+
+    private void End(string how)
+    {
+        Transcript?.Add($"step {Step} {how} in {State}");
+        _nextWhenShown = State == TutorialStepState.Showing;
         Next();
     }
 }

@@ -36,6 +36,9 @@ public sealed class DemoStops
 
     internal void Remove(DemoFocusScope scope) => Change(_scopes, scope, false);
 
+    /// <summary>A screen changed what it holds.</summary>
+    internal void Changed() => Version++;
+
     private void Change<T>(List<T> list, T item, bool add)
     {
         if (add)

@@ -23,7 +23,7 @@ public sealed class DemoTooltip
 
     // Read only while a tooltip is shown, so each open fills these again instead of making its own.
     private readonly UITooltip.PosSetting _textPlace = new() { Size = TextSize };
-    private readonly UITooltip.PosSetting _messagePlace = new() { Size = new Vector2(560f, 200f) };
+    private readonly UITooltip.PosSetting _messagePlace = new() { Size = new Vector2(620f, 200f) };
 
     // The frames' edge around what they show: each box is sized to its content as it opens, so no line runs past it.
     private static readonly Vector2 Edge = new(20f, 20f);

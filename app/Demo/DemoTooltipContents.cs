@@ -23,7 +23,7 @@ internal sealed class DemoTooltipContents
         var messageRect = UiRect.Of(message);
         Message = message.AddComponent<UITooltipMessage>();
         Message._tmpTitle = Parts.Label("Title", messageRect, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(400f, 50f), string.Empty, 36f, DemoLayout.Cover);
-        Message._tmpMessage = Parts.Label("Message", messageRect, new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(540f, 50f), string.Empty, 30f, DemoLayout.Cover);
+        Message._tmpMessage = Parts.Label("Message", messageRect, new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(600f, 50f), string.Empty, 30f, DemoLayout.Cover);
         var ok = DemoHud.Button(messageRect, "MessageButton", new Vector2(0.5f, 0.15f), string.Empty);
         DemoFocusScope.Add(messageRect, ok.Owner.Name);
         // A template is inactive: a look among active children only would find no label, and the button stay blank.

@@ -14,7 +14,7 @@ namespace App.Demo;
 /// <summary>
 /// The demo's tutorial: the HUD and item list under a tutorial canvas, and a chain of four steps played with
 /// <see cref="Pobrin.Tutorial.TutorialManager.Play"/> once the scene's data is in: a two-portrait dialogue from the record file whose
-/// frames run their actions, a focused tap on an item, a guided hand move that the skip button ends, and an
+/// frames run their actions, a focused tap on an item, a guided hand move that a press on the shop or the skip button ends, and an
 /// automatic advance. At its end the tutorial goes back to the menu.
 /// </summary>
 public sealed class DemoTutorialScene : Component
@@ -28,6 +28,7 @@ public sealed class DemoTutorialScene : Component
     private DemoTranscript? _transcript;
     private DemoDialogueScript? _dialogue;
     private VantleToggleGroup _stepGroup = null!;
+    private DemoFocusScope _focus = null!;
     private int _frame;
 
     public DemoItemTable Items { get; } = new();
@@ -78,7 +79,7 @@ public sealed class DemoTutorialScene : Component
         DemoLayout.Scale(canvas);
         scene.Manager = new SceneObject("TutorialManager").AddComponent<Pobrin.Tutorial.TutorialManager>();
         scene.Widgets = DemoTutorialWidgets.Build(canvasRect);
-        DemoFocusScope.Add(canvasRect, ItemCopyName, DemoTutorialWidgets.SkipName);
+        scene._focus = DemoFocusScope.Add(canvasRect, ItemCopyName, hud.ShopButton.Owner.Name, DemoTutorialWidgets.SkipName);
         scene.Manager.Skip = scene.Widgets.Skip;
         scene.Dialogue = DemoDialogueBox.Build(canvasRect, scene.Manager);
         scene._stepGroup = new SceneObject("TutorialSteps").AddComponent<VantleToggleGroup>();
@@ -210,9 +211,12 @@ public sealed class DemoTutorialScene : Component
         var buttonSetting = button.AddComponent<TutorialButtonSetting>();
         (buttonSetting._step, buttonSetting._btn) = (tap, copy);
 
-        // 3. The hand travels from the item to the shop; the skip button ends the step.
+        // 3. The hand travels from the item to the shop; a press on the shop, or the skip button, ends the step. The
+        // keys reach the shop while the step shows, its first choice.
         var (move, _) = Step<DemoMoveStep>("move", "auto");
         move.Transcript = _transcript;
+        Hud.ShopButton.OnClick.AddListener(move.Take);
+        move.OnStateChange!.AddListener(state => _focus.Lend(state is TutorialStepState.Showing or TutorialStepState.Shown ? Hud.ShopButton : null));
         var middle = Parts.Rect("MoveMarker", Widgets.Visuals, new Vector2(0.5f, 0.5f), new Vector2(-150f, -180f), Vector2.Zero);
         var path = Setting<TutorialHandMoveSetting>(move);
         // The hand ends on the shop button's top edge, pointing down at it, so the button's label stays in view.
@@ -276,7 +280,7 @@ public sealed class DemoTutorialScene : Component
         var frame = Parts.Image(rect, DemoLayout.Panel, raycast: true);
         DemoGlyph.Over(Parts.Image(Parts.Rect("Icon", rect, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(100f, 100f)), DemoLayout.Text), item?.ItemType ?? string.Empty);
         var name = item?.TxtName?.Text ?? string.Empty;
-        Parts.Label("Name", rect, new Vector2(0.5f, 1f), new Vector2(0f, 25f), new Vector2(240f, 40f), name, 30f, DemoLayout.Text);
+        Parts.Label("Name", rect, new Vector2(0.5f, 1f), new Vector2(0f, 25f), new Vector2(DemoMenuScene.ItemNameWidth, 40f), name, 30f, DemoLayout.Text);
         Parts.Label("Quantity", rect, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(200f, 50f), item?.TxtQuantity?.Text ?? string.Empty, 40f, DemoLayout.Text);
         var button = rect.Owner.AddComponent<UiPressable>();
         button.TargetGraphic = frame;

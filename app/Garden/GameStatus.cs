@@ -17,8 +17,11 @@ internal static class GameStatus
     /// <summary>Sounds named on the status line.</summary>
     public const int SoundsShown = 3;
 
-    /// <summary>The key help for a wide line.</summary>
-    public const string KeysLong = "s settings  tab faucet  arrows plot  enter place  ? keys  q quit";
+    /// <summary>The keys on the board, most wanted first.</summary>
+    public static readonly string[] BoardKeys = ["enter place", "tab faucet", "arrows plot", "s settings"];
+
+    /// <summary>The key help for a wide line on the board.</summary>
+    public const string KeysLong = "enter place  tab faucet  arrows plot  s settings  ? keys  q quit";
 
     /// <summary>The key help for a narrow line.</summary>
     public const string KeysShort = "? keys  q quit";
@@ -39,13 +42,18 @@ internal static class GameStatus
         return string.Create(CultureInfo.InvariantCulture, $"level {level}, state {state}, progress {data?.SavedProgress ?? 0}");
     }
 
+    /// <inheritdoc cref="StatusLine(Engine, TerminalHaptics, int, bool, IReadOnlyList{string})"/>
+    public static string StatusLine(Engine engine, TerminalHaptics haptics, int width, bool awaitsMove) =>
+        StatusLine(engine, haptics, width, awaitsMove, BoardKeys);
+
     /// <summary>
     /// The bottom line: the level and its state (and whether it waits for a move, or why something asked for did not
     /// happen), the last few sounds and haptics by name (a name played again in a row counted, "Strong x3"), then the
-    /// key help right-aligned, the long form when it fits; what does not fit is dropped a whole field at a time from
-    /// the end, never from the key help.
+    /// key help right-aligned: what the keys do in the state at hand (<paramref name="keys"/>, most wanted first) as
+    /// far as it fits beside the state, the sounds and haptics giving way to it, then "? keys" and the quit key; what
+    /// does not fit is dropped a whole field at a time from the end.
     /// </summary>
-    public static string StatusLine(Engine engine, TerminalHaptics haptics, int width, bool awaitsMove)
+    public static string StatusLine(Engine engine, TerminalHaptics haptics, int width, bool awaitsMove, IReadOnlyList<string> keys)
     {
         var progress = DataController.Instance?.lastLevelCompleted ?? 0;
         var fields = new List<string>(4)
@@ -86,7 +94,9 @@ internal static class GameStatus
             fields.Add(" | haptic " + Counted(haptics.Last));
         }
 
-        return App.Terminal.StatusLine.FitFields(fields, width, KeysLong, KeysShort);
+        var state = fields[0].Length + (fields.Count > 1 && fields[1].StartsWith(", ", StringComparison.Ordinal) ? fields[1].Length : 0);
+        var help = App.Terminal.StatusLine.KeyHelp(keys, width - state - 2, KeysShort);
+        return App.Terminal.StatusLine.FitFields(fields, width, help, help);
     }
 
     /// <summary>The names in order, a run of one name written once with its count: "Cat x2, Thread".</summary>

@@ -23,7 +23,8 @@ internal sealed class GardenProgram : TerminalProgram
         ("Space", "the same as Enter"),
         ("S", "settings: open or close (after a tutorial)"),
         ("Esc", "close the settings"),
-        ("Mouse", "drag faucets, click buttons"),
+        ("H", "hold to see the garden behind a failed level's panel"),
+        ("Mouse", "drag faucets, click buttons, hold for the garden"),
         ("Left N", "(top right) customers still to serve this level"),
     ];
 
@@ -159,7 +160,7 @@ internal sealed class GardenProgram : TerminalProgram
     }
 
     public override string StatusLine(Engine engine, int columns) =>
-        GameStatus.StatusLine(engine, _haptics ?? throw NotInTerminal(), columns, !_autoPlay && Keyboard.AwaitsMove);
+        GameStatus.StatusLine(engine, _haptics ?? throw NotInTerminal(), columns, !_autoPlay && Keyboard.AwaitsMove, _autoPlay ? [] : Keyboard.KeyWords);
 
     private KeyboardPlay Keyboard => _keyboard ?? throw NotInTerminal();
 

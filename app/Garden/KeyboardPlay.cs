@@ -3,6 +3,7 @@ using App.Garden.Scenes;
 using App.Host;
 using App.Terminal;
 using Platform;
+using Puzzle.Gameplay;
 using Zelmo.UI;
 
 namespace App.Garden;
@@ -31,6 +32,10 @@ internal sealed class KeyboardPlay
     private Component? _focused;
     private Faucet? _guidedFaucet;
     private TileCell? _guidedPlot;
+    private UILoseHoldPopup? _looking;
+    private readonly List<string> _words = new();
+    private string? _label;
+    private string _enter = "enter press";
 
     public KeyboardPlay(CompositeInput input)
     {
@@ -72,8 +77,14 @@ internal sealed class KeyboardPlay
     /// </summary>
     public bool AwaitsMove { get; private set; }
 
+    /// <summary>The key that fades the failed popup while held, as a held press on the screen does.</summary>
+    public const Key LookKey = Key.H;
+
     /// <summary>Whether a press or a drag is running through the scripted pointer.</summary>
     public bool IsActing => _action is not null;
+
+    /// <summary>What the keys do now, most wanted first, for the status line (as of the last frame).</summary>
+    public IReadOnlyList<string> KeyWords => _words;
 
     /// <summary>The picked waiting faucet, if any.</summary>
     public Faucet? Picked(Board board) =>
@@ -100,6 +111,7 @@ internal sealed class KeyboardPlay
         }
 
         FollowTutorial(board);
+        LookBack(engine);
         PanelButtons.Collect(engine, _buttons, GameScene.HudCanvasName);
         if (_buttons.Count > 0 && Focused is null)
         {
@@ -107,6 +119,7 @@ internal sealed class KeyboardPlay
         }
 
         AwaitsMove = board is not null && _buttons.Count == 0 && PlacementCheck.TakesMoves(board) && Settled(board) && board.listFaucets.Exists(f => f.IsAlive() && f.canMove);
+        SayKeys(board);
 
         if (_action is not null)
         {
@@ -170,6 +183,10 @@ internal sealed class KeyboardPlay
             case Key.Enter or Key.Space:
                 Start(Tap(_buttons[at].Screen.Center));
                 break;
+            case LookKey when UIManager.IsInstanceValid() && UIManager.GetVisiblePopup(nameof(PopupName.LoseHold)) is UILoseHoldPopup lose:
+                _looking = lose;
+                lose.OnClickDown();
+                break;
             case Key.Escape or Key.S:
                 if (UIManager.IsInstanceValid() && UIManager.GetVisiblePopup(nameof(PopupName.Setting)) is not null &&
                     _buttons.Find(b => b.Name == Scenes.PopupTemplates.ContinueButtonName) is { Button: not null } resume)
@@ -222,6 +239,55 @@ internal sealed class KeyboardPlay
 
         CursorX = Math.Clamp(CursorX, 0, Math.Max(0, board.columns - 1));
         CursorZ = Math.Clamp(CursorZ, 0, Math.Max(0, board.rows - 1));
+    }
+
+    // On a panel: the focus and its button's label; on the board: pick, aim and place, and the settings outside a
+    // tutorial (S is refused there); on the failed popup also the key that shows the garden.
+    private void SayKeys(Board? board)
+    {
+        _words.Clear();
+        if (_buttons.Count > 0)
+        {
+            if (_buttons.Count > 1)
+            {
+                _words.Add("tab button");
+            }
+
+            // Made again only when the focused label changes, so a panel that stays costs no new words a frame.
+            var label = Focused?.Button.Owner.Transform.Find("Label")?.Owner.GetComponent<UiLabel>()?.Text;
+            if (!ReferenceEquals(label, _label))
+            {
+                (_label, _enter) = (label, "enter " + (label is { Length: > 0 and <= 12 } ? label.ToLowerInvariant() : "press"));
+            }
+
+            _words.Add(_enter);
+            if (UIManager.IsInstanceValid() && UIManager.GetVisiblePopup(nameof(PopupName.LoseHold)) is not null)
+            {
+                _words.Add("hold h garden");
+            }
+            else if (UIManager.IsInstanceValid() && UIManager.GetVisiblePopup(nameof(PopupName.Setting)) is not null)
+            {
+                _words.Add("esc close");
+            }
+        }
+        else if (board is not null && PlacementCheck.TakesMoves(board))
+        {
+            _words.AddRange(board.gameManager?.State == BoardState.Tutorial ? GameStatus.BoardKeys.AsSpan(0, 3) : GameStatus.BoardKeys);
+        }
+    }
+
+    // The failed popup's panel comes back once the look key is let go (a terminal: once its repeats stop).
+    private void LookBack(Engine engine)
+    {
+        if (_looking is not null && !engine.Input.GetKey(LookKey))
+        {
+            if (_looking.IsAlive())
+            {
+                _looking.OnClickUp();
+            }
+
+            _looking = null;
+        }
     }
 
     // The cursor starts on the first plot of the row nearest the faucets (a level may leave out plot (0, 0)); false

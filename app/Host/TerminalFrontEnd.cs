@@ -342,7 +342,7 @@ internal sealed class TerminalFrontEnd : ProgramRun
         var y = (canvas.Height - height) / 2;
         const int fg = 0xFFFFFF;
         const int bg = 0x303848;
-        canvas.Fill(x, y, width, height, new Cell(' ', fg, bg));
+        canvas.FillOver(x, y, width, height, new Cell(' ', fg, bg));
         canvas.Text(x + 2, y + 1, HelpTitle, 0xFFE080, bg);
         for (var i = 0; i < keys.Count && i + 3 < height; i++)
         {

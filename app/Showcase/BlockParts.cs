@@ -100,6 +100,6 @@ internal static class BlockParts
     {
         var o = new SceneObject("Floor", parent);
         o.Transform.LocalPosition = new Vector3(0f, y, 0f);
-        ShowcaseMesh.Add(o, size, ShowcasePalette.Board);
+        ShowcaseMesh.Add(o, size, ShowcasePalette.BlockBoard);
     }
 }

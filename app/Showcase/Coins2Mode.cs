@@ -86,7 +86,8 @@ internal static class Coins2Mode
             var left = shown.Transform.Find("Left Canvas/Left Row")!.Owner.GetComponent<UiLabel>()!;
             ((UiRect)left.Transform).AnchoredPosition = new Vector2(offset * 160f, 0f);
             left.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", targets[i].Matches, targets[i].Matches);
-            left.Colour = display.targetsList[i].color;
+            // Its colour lightened, so a blue or a red reads on the dark backdrop too.
+            left.Colour = Rgba.Lerp(display.targetsList[i].color, ShowcasePalette.Text, 0.6f);
             gate.moreScreens.Add(shown.Transform.Find("Left Canvas")!.Owner.GetComponent<UiStage>()!);
         }
 

@@ -163,8 +163,8 @@ internal sealed class ModeFrame
     {
         var money = Parts.Rect("Money", Screen, new Vector2(0.1f, 0.12f), Vector2.Zero, new Vector2(220f, 50f));
         var chooser = money.Owner.AddComponent<MoneyChooserUI>();
-        Parts.Label("Coin Label", money, new Vector2(0.3f, 0.5f), Vector2.Zero, new Vector2(120f, 50f), "Coins", 30f, ShowcasePalette.Button);
-        var coins = Parts.Label("Coins", money, new Vector2(0.8f, 0.5f), Vector2.Zero, new Vector2(100f, 50f), "0", 30f, ShowcasePalette.Button);
+        Parts.Label("Coin Label", money, new Vector2(0.3f, 0.5f), Vector2.Zero, new Vector2(120f, 50f), "Coins", 30f, ShowcasePalette.Money);
+        var coins = Parts.Label("Coins", money, new Vector2(0.8f, 0.5f), Vector2.Zero, new Vector2(100f, 50f), "0", 30f, ShowcasePalette.Money);
         coins.Owner.AddComponent<CollectedPiecesCounter>();
         chooser.moneysUI = [coins.Owner, null, null];
     }

@@ -32,6 +32,21 @@ internal static class StatusLine
         return Fit(string.Concat(fields.GetRange(0, count)), width, keysLong, keysShort);
     }
 
+    /// <summary>As many of the keys (most wanted first) as fit the room, whole and in order, before the help that always shows.</summary>
+    public static string KeyHelp(IReadOnlyList<string> keys, int room, string always)
+    {
+        for (var n = keys.Count; n > 0; n--)
+        {
+            var help = string.Join("  ", keys.Take(n)) + "  " + always;
+            if (help.Length <= room)
+            {
+                return help;
+            }
+        }
+
+        return always;
+    }
+
     /// <summary>The text cut to the room after its last whole word that fits, without a dangling separator.</summary>
     public static string WholeWords(string text, int room)
     {

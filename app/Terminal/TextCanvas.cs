@@ -72,6 +72,34 @@ internal sealed class TextCanvas
         }
     }
 
+    /// <summary>
+    /// Fills a box drawn over the picture, and takes away what sticks out at its sides of a line of text it cuts (the
+    /// end of a word left beside the box reads as a word of its own): those cells show the line's background again.
+    /// </summary>
+    public void FillOver(int x, int y, int width, int height, Cell cell)
+    {
+        var right = x + width - 1;
+        for (var row = Math.Max(0, y); row < Math.Min(Height, y + height); row++)
+        {
+            var (cutLeft, cutRight) = (IsText(x, row), IsText(right, row));
+            Fill(x, row, width, 1, cell);
+            for (var column = x - 1; cutLeft && IsText(column, row); column--)
+            {
+                Untext(column, row);
+            }
+
+            for (var column = right + 1; cutRight && IsText(column, row); column++)
+            {
+                Untext(column, row);
+            }
+        }
+    }
+
+    // The picture is all half blocks; any other glyph is text written over it.
+    private bool IsText(int x, int y) => x >= 0 && y >= 0 && x < Width && y < Height && this[x, y].Glyph != TerminalPicture.UpperHalf;
+
+    private void Untext(int x, int y) => _cells[(y * Width) + x] = new Cell(TerminalPicture.UpperHalf, this[x, y].Background, this[x, y].Background);
+
     /// <summary>Copies another canvas in with its upper left cell at (x, y), clipped at the edges.</summary>
     public void Blit(TextCanvas from, int x, int y)
     {

@@ -24,12 +24,12 @@ public static class GardenPalette
     public static readonly Rgba PanelEdge = Byte(120, 90, 60);
     public static readonly Rgba Text = Byte(60, 40, 30);
     public static readonly Rgba LightText = Byte(255, 255, 255);
-    public static readonly Rgba Button = Byte(90, 170, 70);
+    public static readonly Rgba Button = Byte(40, 110, 35);
     public static readonly Rgba Heart = Byte(230, 50, 70);
     public static readonly Rgba HeartEmpty = Byte(110, 80, 80);
     public static readonly Rgba Overlay = new(0f, 0f, 0f, 0.6f);
     public static readonly Rgba Cover = Byte(250, 240, 215);
-    public static readonly Rgba Check = Byte(40, 170, 60);
+    public static readonly Rgba Check = Byte(20, 100, 35);
 
     /// <summary>"Blue", "Green", "Orange", "Purple", "Red", "Yellow" in colour number order.</summary>
     public static readonly Rgba[] Flowers =

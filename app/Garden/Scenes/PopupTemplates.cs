@@ -14,6 +14,9 @@ public sealed class PopupTemplates
 {
     public static readonly string[] Names = Enum.GetNames<PopupName>();
 
+    /// <summary>The failed popup's hint: the mouse or the key that fades its panel while held.</summary>
+    public const string HoldHint = "Hold the mouse button or H to see the garden";
+
     /// <summary>The object name of a popup's Continue button (the settings close through it).</summary>
     public const string ContinueButtonName = "ContinueButton";
 
@@ -112,9 +115,11 @@ public sealed class PopupTemplates
         var panel = Panel(hold, "Level failed");
         popup._reasonText = Parts.Label("Reason", panel, Centre, new Vector2(0f, 40f), new Vector2(700f, 120f), "", 48f, GardenPalette.Heart);
         Button("Retry", panel, new Vector2(0f, 110f), popup.OnRetryClick);
-        var hint = Parts.Rect("HoldHint", content, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(900f, 80f));
+        // Below the panel, on a box of its own: it stays while the panel fades, over whatever the garden shows there.
+        var hint = Parts.Rect("HoldHint", content, Centre, new Vector2(0f, -380f), new Vector2(1000f, 90f));
+        Parts.Image(hint, GardenPalette.Text);
         popup._holdTextCanvasGroup = hint.Owner.AddComponent<UiGroup>();
-        Parts.Label("Text", hint, Centre, Vector2.Zero, new Vector2(900f, 80f), "Hold to look at the garden", 44f, GardenPalette.LightText);
+        Parts.Label("Text", hint, Centre, Vector2.Zero, new Vector2(960f, 80f), HoldHint, 40f, GardenPalette.LightText);
     }
 
     private static void SettingPopup(UISettingPopup popup, Transform content)

@@ -14,6 +14,9 @@ internal static class TutorialParts
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Rgba Hand = GardenPalette.Byte(255, 224, 189);
 
+    /// <summary>The customer panels' prompt: the panel takes a click, or Enter on its focus.</summary>
+    public const string ContinuePrompt = "Click or Enter to go on";
+
     public static TutorialManager Build(Board board, Camera camera, GardenSettings settings)
     {
         var tutorials = new SceneObject("TutorialManager").AddComponent<TutorialManager>();
@@ -112,7 +115,7 @@ internal static class TutorialParts
             rect.Owner.AddComponent<UiPressable>().OnClick.AddListener(onTap);
             var panel = rect.Owner.AddComponent<UiGroup>();
             var tap = Parts.Rect("Tap", rect, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(600f, 80f));
-            var prompt = Parts.Label("Text", tap, Centre, Vector2.Zero, new Vector2(600f, 80f), "Tap to continue", 40f, GardenPalette.Check);
+            var prompt = Parts.Label("Text", tap, Centre, Vector2.Zero, new Vector2(600f, 80f), ContinuePrompt, 40f, GardenPalette.Check);
             prompt.Owner.AddComponent<StretchInParent>();
 
             // Off the customers and hearts it speaks of, and off the garden.

@@ -10,7 +10,7 @@ namespace App.Tests.Demo;
 
 /// <summary>
 /// The built demo in a real pseudo-terminal played by keys alone: Tab to "Tutorial" and Enter, the dialogue's Next
-/// focused as each line is typed out, the seed bag's card and the skip button focused in their steps, back to the
+/// focused as each line is typed out, the seed bag's card and the shop the hand points at focused in their steps, back to the
 /// menu, then its key list and Q from it; and at 80 x 24 an item collected, its tooltip opened and closed, the shop,
 /// the tutorial to its end and the purse shown again after a restart on the same folder. The status line names the
 /// focused button, which is what each wait watches.
@@ -58,15 +58,17 @@ public class DemoKeysPtyTests(ITestOutputHelper output)
         Expect(first, "demo DemoMenu", "Shop", "Tutorial");
         Assert.True(first.WaitUntil(Patience, s => Counts(s) == (0, 0)), first.ScreenText);
 
-        // The first Tab is on the first item; Enter collects it.
+        // The first Tab is on the first item; Enter collects it, as the status line says, and T opens its tooltip.
         Assert.True(KeyUntil(first, "\t", s => Focus(s) is not null), first.ScreenText);
         Assert.Equal("Pile of coins", Focus(first.ScreenText));
+        Assert.Contains("enter collect  t tooltip", StatusOf(first.ScreenText), StringComparison.Ordinal);
         first.Send("\r");
         Assert.True(first.WaitUntil(Patience, s => Counts(s) == (25, 0)), first.ScreenText);
 
         // T opens its tooltip; the next key only closes it, and the focus stays on the item.
         first.Send("t");
         Assert.True(first.WaitUntil(Patience, s => s.Contains("coins: 25", StringComparison.Ordinal) && Focus(s) == "Pile of coins"), first.ScreenText);
+        Assert.True(first.WaitUntil(Patience, s => StatusOf(s).Contains("any key closes the tooltip", StringComparison.Ordinal)), first.ScreenText);
         first.Send("x");
         Assert.True(first.WaitUntil(Patience, s => !s.Contains("coins: 25", StringComparison.Ordinal) && Focus(s) == "Pile of coins"), first.ScreenText);
 
@@ -97,7 +99,7 @@ public class DemoKeysPtyTests(ITestOutputHelper output)
     }
 
     // Enter on "Tutorial", then at each step of the tutorial, each on its main button (the dialogue's Next takes the
-    // focus by itself once a line is typed out), until the screen shows what comes after "Skip".
+    // focus by itself once a line is typed out), until the screen shows what comes after the shop.
     private static void PlayTutorial(PtySession pty, string after)
     {
         Assert.True(KeyUntil(pty, "\r", s => s.Contains("demo DemoTutorial", StringComparison.Ordinal)), pty.ScreenText);
@@ -107,9 +109,11 @@ public class DemoKeysPtyTests(ITestOutputHelper output)
             Assert.True(KeyUntil(pty, "\r", s => !s.Contains(line, StringComparison.Ordinal)), pty.ScreenText);
         }
 
-        Expect(pty, "Tap the seed bag", "focus Seed bag");
-        Assert.True(KeyUntil(pty, "\r", s => !s.Contains("Tap the seed bag", StringComparison.Ordinal)), pty.ScreenText);
-        Expect(pty, "Follow the hand", "focus Skip");
+        Expect(pty, "Click the bag", "focus Seed bag");
+        Assert.True(KeyUntil(pty, "\r", s => !s.Contains("Click the bag", StringComparison.Ordinal)), pty.ScreenText);
+
+        // The guided move starts on the shop the hand points at.
+        Expect(pty, "Click Shop or press Enter", "focus Shop");
         Assert.True(KeyUntil(pty, "\r", s => s.Contains(after, StringComparison.Ordinal)), pty.ScreenText);
     }
 
@@ -161,10 +165,12 @@ public class DemoKeysPtyTests(ITestOutputHelper output)
     private static void Expect(PtySession pty, params string[] texts) =>
         Assert.True(pty.WaitFor(Patience, texts), $"waited for {string.Join(", ", texts)}:\n{pty.ScreenText}");
 
+    private static string StatusOf(string screen) => screen.TrimEnd('\n').Split('\n')[^1];
+
     // The focused button's text on the status line ("... | focus Tutorial   keys"), or null.
     private static string? Focus(string screen)
     {
-        var status = screen.TrimEnd('\n').Split('\n')[^1];
+        var status = StatusOf(screen);
         var at = status.IndexOf("| focus ", StringComparison.Ordinal);
         if (at < 0)
         {

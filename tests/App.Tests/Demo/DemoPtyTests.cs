@@ -1,3 +1,4 @@
+using App.Terminal;
 using App.Tests.Terminal;
 using Xunit.Abstractions;
 
@@ -5,8 +6,8 @@ namespace App.Tests.Demo;
 
 /// <summary>
 /// The built demo in a real pseudo-terminal, as a person plays it with the mouse: from the menu into the tutorial,
-/// through its dialogue, the focused tap, the guided move ended by the skip button and the automatic end, back to
-/// the menu, then quit with Q.
+/// through its dialogue, the focused tap, the guided move ended by a click on the shop the hand points at and the
+/// automatic end, back to the menu, then quit with Q.
 /// </summary>
 public class DemoPtyTests(ITestOutputHelper output)
 {
@@ -40,12 +41,13 @@ public class DemoPtyTests(ITestOutputHelper output)
         Click(pty, "Next", until: "Not every plan");
 
         // The dimmed screen and the tip over the seed bag; its card, a few rows under its name, takes the tap.
-        Expect(pty, Step, "Tap the seed bag to collect it");
+        Expect(pty, Step, "Click the bag or press Enter");
         var name = pty.Find("Seed bag") ?? throw new InvalidOperationException("no seed bag on the screen:\n" + pty.ScreenText);
-        ClickAt(pty, name.Column + 4, name.Row + 3, until: "Tap the seed bag");
+        ClickAt(pty, name.Column + 4, name.Row + 3, until: "Click the bag");
 
-        Expect(pty, Step, "Follow the hand to the shop", "Skip");
-        Click(pty, "Skip", until: "Follow the hand");
+        // The hand ends on the shop's button (its label stands on the button's blocks, the tip's in its bubble).
+        Expect(pty, Step, "Click Shop or press Enter", "Skip");
+        Click(pty, TerminalPicture.UpperHalf + "Shop", until: "Click Shop or press Enter");
         Expect(pty, Step, "Well done");
         Expect(pty, Step, "demo DemoMenu", "Tutorial");
         pty.Send("q");

@@ -24,7 +24,7 @@ public class DemoSmallFixesTests
     {
         var picture = Picture(columns, rows, "frames 3\nwait 3\ntapat HelpButton\nwait 0.6\nscreenshot help\n");
         var text = picture.ToPlainText();
-        var message = TerminalFrame.Find(picture, "Tap an item to collect it");
+        var message = TerminalFrame.Find(picture, DemoMenuScene.HelpText);
         var shop = TerminalFrame.Find(picture, "Shop");
         Assert.True(message is not null && shop is not null, text);
         Assert.True(message.Value.Row < shop.Value.Row, text);
@@ -37,7 +37,7 @@ public class DemoSmallFixesTests
     {
         var picture = Picture(columns, rows, "frames 3\nwait 3\npressat Item_seed_bag\nwait 0.8\nrelease\nwait 0.5\ntapat HelpButton\nwait 0.6\nscreenshot help\n");
         var text = picture.ToPlainText();
-        Assert.True(TerminalFrame.Find(picture, "Tap an item to collect it") is not null, text);
+        Assert.True(TerminalFrame.Find(picture, DemoMenuScene.HelpText) is not null, text);
         Assert.True(TerminalFrame.Find(picture, "since 2026") is null, text);
     }
 

@@ -46,7 +46,7 @@ public class DemoTooltipBoxTests
     private static readonly Dictionary<string, string[]> Lines = new()
     {
         ["tip"] = ["coins: 25", "2026-01-05"],
-        ["message"] = ["Help", "Tap an item to collect it", "OK"],
+        ["message"] = ["Help", App.Demo.DemoMenuScene.HelpText, "OK"],
     };
 
     [Theory]

@@ -56,8 +56,8 @@ public class DemoTutorialPictureTests
 
         var move = shots["move"].Picture;
         var text = move.ToPlainText();
-        Assert.True(TerminalFrame.Find(move, "Shop") is not null, $"the shop's label is gone at {columns} x {rows}:\n{text}");
-        Assert.True(TerminalFrame.Find(move, "Follow the hand") is not null, text);
+        Assert.True(TerminalFrame.Find(move, TerminalPicture.UpperHalf + "Shop") is not null, $"the shop's label is gone at {columns} x {rows}:\n{text}");
+        Assert.True(TerminalFrame.Find(move, "Click Shop or press Enter") is not null, text);
         var hand = Halves(move, HandRgb, 0, move.Height);
         Assert.True(hand >= 6, $"only {hand} half cells of the hand show at {columns} x {rows}");
 

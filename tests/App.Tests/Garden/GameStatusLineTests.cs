@@ -35,14 +35,34 @@ public class GameStatusLineTests
         var line = GameStatus.StatusLine(run.Engine, haptics, width, awaitsMove: false);
 
         Assert.Equal(width, line.Length);
-        var keys = line.EndsWith(GameStatus.KeysLong, StringComparison.Ordinal) ? GameStatus.KeysLong : GameStatus.KeysShort;
-        Assert.EndsWith(keys, line);
+        var keys = Enumerable.Range(0, GameStatus.BoardKeys.Length + 1).Select(n => StatusLine.KeyHelp(GameStatus.BoardKeys.Take(n).ToArray(), width, GameStatus.KeysShort))
+            .Where(k => line.EndsWith(k, StringComparison.Ordinal)).MaxBy(k => k.Length)!;
         var status = line[..^keys.Length].TrimEnd();
         Assert.StartsWith(status, full);
         var rest = full[status.Length..].TrimEnd();
         Assert.True(rest.Length == 0 || rest.StartsWith(", ", StringComparison.Ordinal) || rest.StartsWith(" | ", StringComparison.Ordinal),
             $"the status \"{status}\" ends inside a field of \"{full.TrimEnd()}\"");
         Assert.False(status.EndsWith(',') || status.EndsWith('|') || status.EndsWith("sound", StringComparison.Ordinal) || status.EndsWith("haptic", StringComparison.Ordinal), status);
+    }
+
+    [Theory]
+    [InlineData(80, true, "enter place  tab faucet  ? keys  q quit")]
+    [InlineData(100, true, "enter place  tab faucet  arrows plot  s settings  ? keys  q quit")]
+    [InlineData(40, true, "? keys  q quit")]
+    [InlineData(80, false, "tab button  enter retry  hold h garden  ? keys  q quit")]
+    public void The_keys_of_the_state_at_hand_come_before_the_sounds(int width, bool board, string help)
+    {
+        using var run = new GardenRun();
+        Assert.True(run.RunUntil(() => run.InGame, 30f));
+        var haptics = new TerminalHaptics();
+        haptics.PlayPreset(HapticPreset.MediumImpact);
+        string[] keys = board ? GameStatus.BoardKeys : ["tab button", "enter retry", "hold h garden"];
+
+        var line = GameStatus.StatusLine(run.Engine, haptics, width, awaitsMove: board, keys);
+
+        Assert.Equal(width, line.Length);
+        Assert.EndsWith("  " + help, line);
+        Assert.StartsWith(width < GameStatus.NarrowWidth ? "Lv 1" : "level 1", line);
     }
 
     [Theory]

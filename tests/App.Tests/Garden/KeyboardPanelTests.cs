@@ -6,7 +6,10 @@ using Zelmo.UI;
 
 namespace App.Tests.Garden;
 
-/// <summary>The keyboard on the settings popup: S opens it, its Continue is focused first, Esc or S close it through that button.</summary>
+/// <summary>
+/// The keyboard on the settings popup: S opens it, its Continue is focused first, Esc or S close it through that
+/// button; what the keys do there, and back on the board, is what the status line is given.
+/// </summary>
 public class KeyboardPanelTests
 {
     [Theory]
@@ -16,38 +19,30 @@ public class KeyboardPanelTests
     {
         var folder = Directory.CreateTempSubdirectory("garden-keys-").FullName;
         GardenRun.SaveProgress(folder, 1);
-        using var run = new GardenRun(folder, ownsFolder: true, beforeBoot: GardenRun.AllTutorialsDone);
-        var input = new CompositeInput(new ScriptedInput());
-        run.Engine.Input.Source = input;
-        var play = new KeyboardPlay(input);
-        void Frames(int n)
-        {
-            for (var i = 0; i < n; i++)
-            {
-                run.Step();
-                play.AfterFrame(run.Engine);
-            }
-        }
+        using var keyed = new KeyedGarden(new GardenRun(folder, ownsFolder: true, beforeBoot: GardenRun.AllTutorialsDone));
+        var (run, input, play) = (keyed.Run, keyed.Input, keyed.Play);
 
         Assert.True(run.RunUntil(() => run.InGame && run.Manager!.State == BoardState.Playing, 30f));
         play.Press(Key.S);
-        Frames(40);
+        keyed.Frames(40);
         Assert.Equal(BoardState.Pause, run.Manager!.State);
         Assert.NotNull(UIManager.GetVisiblePopup("Setting"));
         Assert.Equal("ContinueButton", play.Focused?.Name);
         Assert.Equal(["Sound", "Vibration", "ContinueButton", "RestartButton"], play.Buttons.Select(b => b.Name));
+        Assert.Equal(["tab button", "enter continue", "esc close"], play.KeyWords);
 
         // Tab and back again; the keys the game sees never hold the pointer down afterwards.
         play.Press(Key.Tab);
-        Frames(1);
+        keyed.Frames(1);
         Assert.Equal("RestartButton", play.Focused?.Name);
         play.Press(Key.LeftArrow);
         play.Press(close);
-        Frames(40);
+        keyed.Frames(40);
         Assert.Equal(BoardState.Playing, run.Manager.State);
         Assert.Null(UIManager.GetVisiblePopup("Setting"));
         Assert.False(input.ScriptDrives);
         Assert.False(run.Engine.Input.GetButton(0));
         Assert.True(play.AwaitsMove);
+        Assert.Equal(GameStatus.BoardKeys, play.KeyWords);
     }
 }

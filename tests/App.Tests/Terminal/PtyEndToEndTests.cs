@@ -82,10 +82,10 @@ public class PtyEndToEndTests(ITestOutputHelper output)
         Expect(pty, Step, "Level complete!", "Next");
         press("Next", "Level complete!");
         // The panels stand beside the garden, their text wrapped to the room there.
-        Expect(pty, Step, "Customers come for", "Tap to continue");
-        press("Tap to continue", "Customers come for");
-        Expect(pty, Step, "They do not wait", "Tap to continue");
-        press("Tap to continue", "They do not wait");
+        Expect(pty, Step, "Customers come for", App.Garden.Scenes.TutorialParts.ContinuePrompt);
+        press(App.Garden.Scenes.TutorialParts.ContinuePrompt, "Customers come for");
+        Expect(pty, Step, "They do not wait", App.Garden.Scenes.TutorialParts.ContinuePrompt);
+        press(App.Garden.Scenes.TutorialParts.ContinuePrompt, "They do not wait");
         Expect(pty, Step, GameStatusYourMove);
         play(2);
         Expect(pty, Step, "Level complete!", "Next");
