@@ -57,11 +57,12 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
     [NonSerialized]
     private Action<Scene>? _unloading;
 
+    // Set while this level's win is saved ahead of the record in memory.
+    [NonSerialized]
+    private bool _winSaved;
+
     /// <summary>True once the level has been won or lost.</summary>
     public bool IsDecided => _decided;
-
-    /// <summary>The progress (levels completed) when this level was won, before its win popup's button raises it; null until won.</summary>
-    public int? wonAtProgress;
 
     /// <summary>
     /// Enters state <see cref="BoardState.Win"/>: every open unit is promised to a bloom, and the customers' patience
@@ -71,12 +72,12 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
     public void EnterWin()
     {
         State = BoardState.Win;
-        if (wonAtProgress is not null || DataController.Instance is not { } data)
+        if (_winSaved || DataController.Instance is not { } data)
         {
             return;
         }
 
-        wonAtProgress = data.lastLevelCompleted;
+        _winSaved = true;
         data.KeepWin(true);
     }
 
@@ -85,16 +86,13 @@ public sealed class GameManager : ManualSingletonMono<GameManager>
     private void LeaveWin(BoardState state)
     {
         State = state;
-        if (wonAtProgress is null || _decided)
+        if (!_winSaved || _decided)
         {
             return;
         }
 
-        wonAtProgress = null;
-        if (DataController.Instance is { keptWin: not null } data)
-        {
-            data.KeepWin(false);
-        }
+        _winSaved = false;
+        DataController.Instance?.KeepWin(false);
     }
 
     private static int LastLevelCompleted => DataController.Instance?.lastLevelCompleted ?? 0;

@@ -58,6 +58,6 @@ public class WonLevelSaveTests
         g.Manager.ReleaseGoal(g.Places[0].listOrderItems[0]);
         Assert.Equal(BoardState.Playing, g.Manager.State);
         Assert.Equal((6, 6), (g.SavedProgress(), g.Data.lastLevelCompleted));
-        Assert.Null(g.Manager.wonAtProgress);
+        Assert.Null(g.Data.keptWin);
     }
 }
