@@ -66,14 +66,7 @@ public sealed class DataController : Component
     {
         var progress = gameData.lastLevelCompleted;
         keptWin = won && progress < GameData.MaxLevelCompleted ? progress + 1 : null;
-        try
-        {
-            SaveData(false);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Saving the won level failed: " + e.Message, this);
-        }
+        Logged(() => SaveData(false), "Saving the won level failed: ");
     }
 
     public override void OnCreate()
@@ -156,15 +149,18 @@ public sealed class DataController : Component
 
     // A fresh record, saved at once; a save that fails here is counted and said at the end as one in play is, never
     // taken for a damaged file.
-    private void StartFresh()
+    private void StartFresh() => Logged(ResetData, "The fresh progress could not be saved: ");
+
+    // A save whose failure, counted by the save itself, is logged rather than thrown: the next save tries again.
+    private void Logged(Action save, string failed)
     {
         try
         {
-            ResetData();
+            save();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("The fresh progress could not be saved: " + e.Message, this);
+            Log.Error(failed + e.Message, this);
         }
     }
 
