@@ -60,7 +60,7 @@ internal sealed class DemoProgram : TerminalProgram
             errors?.WriteLine(note);
         }
 
-        return Startup.SayFailedSaves(errors, "the purse", "it", $"the file {purse.Path}", purse.Path, purse.FailedSaves, purse.LastSaveFailed, purse.LastSaveError);
+        return Startup.SayFailedSaves(errors, "the purse", "it", "the file", purse.Path, purse.FailedSaves, purse.LastSaveFailed, purse.LastSaveError);
     }
 
     public override void Press(Key key) => DemoStops.Of(_engine ?? Engine.Current).Keys?.Press(key);

@@ -102,7 +102,7 @@ internal sealed class GardenProgram : TerminalProgram
             errors?.WriteLine(note);
         }
 
-        return Startup.SayFailedSaves(errors, "the progress", "it", $"the save file {data.dataPath}", data.dataPath, data.failedSaves, data.lastSaveFailed, data.lastSaveError);
+        return Startup.SayFailedSaves(errors, "the progress", "it", "the save file", data.dataPath, data.failedSaves, data.lastSaveFailed, data.lastSaveError);
     }
 
     public override void UseInput(CompositeInput input)

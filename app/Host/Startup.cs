@@ -72,13 +72,16 @@ internal static class Startup
         // Quitting saves the preferences, so how their saves went is known only now.
         engine.Quit();
         var prefs = engine.Prefs;
-        saved &= SayFailedSaves(errors, "the preferences", "them", $"the file {prefs.FilePath}", prefs.FilePath, prefs.FailedSaves, prefs.LastSaveFailed, prefs.LastSaveError);
+        saved &= SayFailedSaves(errors, "the preferences", "them", "the file", prefs.FilePath, prefs.FailedSaves, prefs.LastSaveFailed, prefs.LastSaveError);
         engine.FindService<LogFileSink>()?.Dispose();
         return saved;
     }
 
-    /// <summary>One line for a run's failed saves of the file at <paramref name="path"/>; true when none failed.</summary>
-    public static bool SayFailedSaves(TextWriter? errors, string what, string it, string file, string path, int failed, bool lastFailed, string error)
+    /// <summary>
+    /// One line for a run's failed saves of the file at <paramref name="path"/> ("<paramref name="noun"/> PATH" in the
+    /// line); true when none failed.
+    /// </summary>
+    public static bool SayFailedSaves(TextWriter? errors, string what, string it, string noun, string path, int failed, bool lastFailed, string error)
     {
         if (failed == 0)
         {
@@ -86,6 +89,7 @@ internal static class Startup
         }
 
         var times = failed == 1 ? "once" : $"{failed} times";
+        var file = $"{noun} {path}";
         // A file that none of the saves made holds nothing from before.
         var kept = File.Exists(path) ? $"{file} keeps what was saved before" : $"{file} was not made";
         errors?.WriteLine(lastFailed
