@@ -86,10 +86,9 @@ internal static class OwnDataFiles
     {
         yield return own;
         yield return own + ".tmp";
-        yield return own + ".bad";
-        for (var n = 1; n < AtomicFile.SetAsideCopies; n++)
+        for (var n = 0; n < AtomicFile.SetAsideCopies; n++)
         {
-            yield return $"{own}.bad.{n}";
+            yield return AtomicFile.SetAsideCopy(own + AtomicFile.SetAsideSuffix, n);
         }
     }
 
@@ -107,13 +106,13 @@ internal static class OwnDataFiles
             return true;
         }
 
-        if (!rest.StartsWith(".bad", StringComparison.OrdinalIgnoreCase))
+        if (!rest.StartsWith(AtomicFile.SetAsideSuffix, StringComparison.OrdinalIgnoreCase))
         {
             return false;
         }
 
         // Set-aside copies are numbered: name.bad, name.bad.1, ...
-        rest = rest[4..];
+        rest = rest[AtomicFile.SetAsideSuffix.Length..];
         return rest.IsEmpty || (rest[0] == '.' && uint.TryParse(rest[1..], NumberStyles.None, CultureInfo.InvariantCulture, out _));
     }
 }

@@ -143,6 +143,12 @@ public static class AtomicFile
     /// <summary>How many set-aside copies of one file are kept: path + suffix, then path + suffix + ".1" up to ".4".</summary>
     public const int SetAsideCopies = 5;
 
+    /// <summary>The suffix a damaged file is set aside with when no other is given.</summary>
+    public const string SetAsideSuffix = ".bad";
+
+    /// <summary>The name of set-aside copy <paramref name="n"/> (0 the latest) of the copies named from <paramref name="aside"/> (path + suffix): aside itself, then aside + ".n".</summary>
+    public static string SetAsideCopy(string aside, int n) => n == 0 ? aside : $"{aside}.{n}";
+
     /// <summary>Whether nothing is at the path or a regular file is: what a rename may replace (a link is a link).</summary>
     public static bool MayReplace(string path)
     {
@@ -160,7 +166,7 @@ public static class AtomicFile
     /// move up a number (path + suffix + ".1" and on), the oldest of <see cref="SetAsideCopies"/> dropped. The name it
     /// went to, or null when nothing was there or it could not be moved: then it and every copy stay as they were.
     /// </summary>
-    public static string? SetAside(string path, string suffix = ".bad")
+    public static string? SetAside(string path, string suffix = SetAsideSuffix)
     {
         // The damaged entry leaves its name before any copy moves, and the oldest copy is dropped only once the damaged
         // one has its place: whatever fails on the way (an immutable file or copy) puts every name back as it was.
@@ -251,7 +257,7 @@ public static class AtomicFile
     // set-aside is done); false when a folder holds a name a copy must take (it is never deleted) or a copy cannot move.
     private static bool MakeRoom(Stack<(string From, string To, bool Folder)> moves, string aside, out string? dropped)
     {
-        string Copy(int n) => n == 0 ? aside : $"{aside}.{n}";
+        string Copy(int n) => SetAsideCopy(aside, n);
         dropped = null;
         var oldest = Copy(SetAsideCopies - 1);
         if (IsFolder(oldest))
