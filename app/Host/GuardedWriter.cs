@@ -48,7 +48,7 @@ internal sealed class GuardedWriter(TextWriter inner, string name) : TextWriter
         }
     }
 
-    private static char Shown(char c) => c != '\n' && char.IsControl(c) ? '?' : c;
+    private static char Shown(char c) => ShownText.OfLines(c);
 
     private static string Shown(string text) => ShownText.OfLines(text);
 }

@@ -43,10 +43,13 @@ public static class ShownText
         {
             for (var i = 0; i < from.Length; i++)
             {
-                span[i] = from[i] != '\n' && char.IsControl(from[i]) ? '?' : from[i];
+                span[i] = OfLines(from[i]);
             }
         });
     }
+
+    /// <summary>One character of text of several lines as it may be shown: a control character but the line break as '?'.</summary>
+    public static char OfLines(char c) => c != '\n' && char.IsControl(c) ? '?' : c;
 
     /// <summary>Appends the text with its control characters as '?', making no string.</summary>
     public static StringBuilder Append(StringBuilder into, ReadOnlySpan<char> text)
