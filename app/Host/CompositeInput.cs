@@ -39,11 +39,7 @@ internal sealed class CompositeInput : IInputSource
         var pointer = ScriptDrives ? _scripted : _own;
         snapshot.PointerPosition = pointer.PointerPosition;
         Array.Copy(pointer.Buttons, snapshot.Buttons, InputSnapshot.ButtonCount);
-        Array.Copy(_own.Keys, snapshot.Keys, snapshot.Keys.Length);
-        snapshot.ReportsKeyEdges = _own.ReportsKeyEdges;
-        Array.Copy(_own.KeysPressed, snapshot.KeysPressed, snapshot.KeysPressed.Length);
-        Array.Copy(_own.KeysReleased, snapshot.KeysReleased, snapshot.KeysReleased.Length);
-        Array.Copy(_own.KeysAwaitingRelease, snapshot.KeysAwaitingRelease, snapshot.KeysAwaitingRelease.Length);
+        snapshot.CopyKeysFrom(_own);
         // The keys' wheel (a scripted scroll) adds to the mouse's.
         snapshot.Scroll = _own.Scroll + _scripted.Scroll;
         snapshot.TypedText = _own.TypedText;

@@ -37,15 +37,28 @@ public sealed class InputSnapshot
     /// <summary>Text typed this frame.</summary>
     public string TypedText { get; set; } = string.Empty;
 
+    /// <summary>
+    /// Takes the keys of another snapshot: those held, and their presses and releases where it reports them. Where it
+    /// does not, they are read off the held states and the lists of presses and releases are left as they are, unread.
+    /// </summary>
+    public void CopyKeysFrom(InputSnapshot other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Array.Copy(other.Keys, Keys, Keys.Length);
+        ReportsKeyEdges = other.ReportsKeyEdges;
+        if (ReportsKeyEdges)
+        {
+            Array.Copy(other.KeysPressed, KeysPressed, KeysPressed.Length);
+            Array.Copy(other.KeysReleased, KeysReleased, KeysReleased.Length);
+            Array.Copy(other.KeysAwaitingRelease, KeysAwaitingRelease, KeysAwaitingRelease.Length);
+        }
+    }
+
     internal void CopyFrom(InputSnapshot other)
     {
         PointerPosition = other.PointerPosition;
         Array.Copy(other.Buttons, Buttons, ButtonCount);
-        Array.Copy(other.Keys, Keys, Keys.Length);
-        ReportsKeyEdges = other.ReportsKeyEdges;
-        Array.Copy(other.KeysPressed, KeysPressed, KeysPressed.Length);
-        Array.Copy(other.KeysReleased, KeysReleased, KeysReleased.Length);
-        Array.Copy(other.KeysAwaitingRelease, KeysAwaitingRelease, KeysAwaitingRelease.Length);
+        CopyKeysFrom(other);
         Scroll = other.Scroll;
         TypedText = other.TypedText;
     }
