@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Platform.Storage;
 
 /// <summary>
@@ -11,6 +13,11 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "run.lock";
 
+    // A process that starts another shares the lock's open file with the child until the child's exec closes it,
+    // so a lock just given back can look held for some milliseconds: a refusal is asked again for this long.
+    private static readonly TimeSpan Patience = TimeSpan.FromMilliseconds(500);
+    private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(5);
+
     private readonly IDisposable _held;
     private bool _disposed;
 
@@ -20,14 +27,33 @@ public sealed class DataFolderLock : IDisposable
     }
 
     /// <summary>
-    /// Takes the folder's lock (the folder must exist); null when another run holds it. A lock file that cannot be
-    /// opened (a link or anything but a plain file at its name, no right to write) is an <see cref="IOException"/>
-    /// or <see cref="UnauthorizedAccessException"/>.
+    /// Takes the folder's lock (the folder must exist); null when another run still holds it after a moment's
+    /// patience. A lock file that cannot be opened (a link or anything but a plain file at its name, no right to
+    /// write) is an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
     /// </summary>
     public static DataFolderLock? TryTake(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         var path = Path.Combine(folder, FileName);
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            if (TakeOnce(path) is { } taken)
+            {
+                return taken;
+            }
+
+            if (waited.Elapsed >= Patience)
+            {
+                return null;
+            }
+
+            Thread.Sleep(Pause);
+        }
+    }
+
+    private static DataFolderLock? TakeOnce(string path)
+    {
         if (NativeFile.CanLook)
         {
             return NativeFile.TryLock(path) is { } handle ? new DataFolderLock(handle) : null;

@@ -47,6 +47,54 @@ public class DataFolderLockTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_lock_given_back_is_free_to_take_again_while_the_process_starts_others()
+    {
+        // A started child holds the lock's open file until its exec; a run taking the folder just after another
+        // gave it back must not be refused for that (a test host runs the app in-process while it starts others).
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var data = Directory.CreateTempSubdirectory("garden-lock-").FullName;
+        var stop = 0;
+        var starters = Enumerable.Range(0, 4).Select(_ => new Thread(() =>
+        {
+            while (Volatile.Read(ref stop) == 0)
+            {
+                using var child = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("/bin/sh", ["-c", ":"]) { UseShellExecute = false, RedirectStandardOutput = true })!;
+                child.WaitForExit();
+            }
+        })).ToArray();
+        try
+        {
+            foreach (var starter in starters)
+            {
+                starter.Start();
+            }
+
+            var refused = 0;
+            for (var i = 0; i < 1000; i++)
+            {
+                using var taken = DataFolderLock.TryTake(data);
+                refused += taken is null ? 1 : 0;
+            }
+
+            Assert.Equal(0, refused);
+        }
+        finally
+        {
+            Volatile.Write(ref stop, 1);
+            foreach (var starter in starters)
+            {
+                starter.Join();
+            }
+
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_lock_holds_whatever_name_leads_to_the_folder_or_its_file()
     {
         if (!OperatingSystem.IsLinux())
