@@ -130,6 +130,7 @@ public class LevelManager : Component
         _levelFailed = false;
         CancelInvoke(nameof(ReloadGame));
         Log.Info($"Level Cleared For Game: {Name}", this);
+        KeepClearedLevel();
         SetPanel(levelClearedPanels, true);
         SetPanel(levelFailedPanels, false);
         GetComponent<SoundsManagerForTemplate>()?.PlaySound_Level_Won();
@@ -193,10 +194,21 @@ public class LevelManager : Component
         return true;
     }
 
+    // The cleared level is kept the moment it is cleared, not only by the panel's button: the level the button will
+    // store is stored now and the store saved, so a run that ends (or is killed) with the panel up starts on it.
+    // The button stores the same index again, so the level goes on once.
+    private void KeepClearedLevel()
+    {
+        Prefs.SetInt(LevelKey, NextIndex());
+        Prefs.Save();
+    }
+
+    private int NextIndex() => tempLevelIndex + 1 < levels.Count ? tempLevelIndex + 1 : 0;
+
     private void StepOn()
     {
         var count = levels.Count;
-        var next = tempLevelIndex + 1 < count ? tempLevelIndex + 1 : 0;
+        var next = NextIndex();
 
         // Back at the start level (a full pass), or no level at all: only the index is stored.
         if (next == levelIndexAtStart || count == 0)

@@ -35,6 +35,21 @@ public sealed class ShowcaseRunTests : IDisposable
         Assert.StartsWith(mode + ": level 2 (index 1)", Line(output, mode), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_level_cleared_is_kept_though_the_run_ends_before_the_panel_s_next_button()
+    {
+        var data = Path.Combine(_dir, "data");
+        var script = Path.Combine(_dir, "pins-no-next.txt");
+        File.WriteAllLines(script, File.ReadAllLines(Path.Combine(Scripts, "pins.txt")).TakeWhile(line => !line.StartsWith("tapat \"Screw Pins Cleared 1 Next\"", StringComparison.Ordinal)));
+        var (code, output, errors) = Run("--showcase", "--headless", "--seed", "5", "--data", data, "--script", script);
+        Assert.True(code == 0, errors);
+        Assert.Equal("Screw Pins: level 1 (index 0), collected 1/1, panel cleared, stored 1", Line(output, "Screw Pins"));
+
+        (code, output, errors) = Run("--showcase", "--headless", "--frames", "3", "--data", data);
+        Assert.True(code == 0, errors);
+        Assert.StartsWith("Screw Pins: level 2 (index 1), collected 0/", Line(output, "Screw Pins"), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new[] { "--mode", "Nowhere", "--showcase", "--headless" }, "--mode Nowhere: no such mode")]
     [InlineData(new[] { "--mode", "Zorvane", "--headless" }, "--mode applies only with --showcase.")]

@@ -36,7 +36,13 @@ public class LevelSequenceTests
 
         for (var i = 0; i < shownAfter.Length; i++)
         {
+            // Kept at the clear, on disk, before the panel's button: a run ending now starts on the next level.
             levels.ActivateLevelClearedPanel();
+            using (var rerun = new Engine(new EngineOptions { DataFolder = w.Folder }))
+            {
+                Assert.Equal(storedAfter[i], rerun.Prefs.GetInt("LevelManager_Level", -99));
+            }
+
             levels.LoadNextLevel(0.5f);
             w.Seconds(3.1f);
             Assert.Equal(shownAfter[i], ModeBuilder.Shown(levels));

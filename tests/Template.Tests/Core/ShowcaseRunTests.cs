@@ -84,7 +84,9 @@ public class ShowcaseRunTests
             using (var w = new TemplateWorld(folder: folder))
             {
                 Load(w);
-                Assert.Equal(1, ModeBuilder.Shown(ShowcaseScene.Levels));
+
+                // Level 2 (index 1) was cleared silently before the quit, its panel still up: the restart opens the next.
+                Assert.Equal(2, ModeBuilder.Shown(ShowcaseScene.Levels));
                 Assert.False(ShowcaseScene.Find<ToggleManager>().isSoundOn);
                 Assert.False(ShowcaseScene.Find<SoundListener>().Enabled);
                 Assert.False(ShowcaseScene.Levels.GetComponent<SoundsManagerForTemplate>()!.thisTemplateCanPlaySounds);
