@@ -35,6 +35,13 @@ internal static class NativeFile
     static NativeFile()
     {
         CLibrary.ResolveIn(typeof(NativeFile).Assembly);
+
+        // A native call's first use sets up its stub, which allocates. fchmod is first called only when a save
+        // replaces a file, often in play (a level kept, a switch saved), so its stub is set up here, on no file.
+        if (OperatingSystem.IsLinux())
+        {
+            _ = fchmod(-1, 0);
+        }
     }
 
 
