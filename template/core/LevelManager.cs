@@ -207,27 +207,17 @@ public class LevelManager : Component
 
     private void StepOn()
     {
-        var count = levels.Count;
         var next = NextIndex();
+        Prefs.SetInt(LevelKey, next);
 
         // Back at the start level (a full pass), or no level at all: only the index is stored.
-        if (next == levelIndexAtStart || count == 0)
-        {
-            Prefs.SetInt(LevelKey, next);
-        }
-        else
+        if (next != levelIndexAtStart && levels.Count > 0)
         {
             SetAll(levelFailedPanels, false);
             SetAll(levelClearedPanels, false);
-            tempLevelIndex++;
-            if (tempLevelIndex >= count)
-            {
-                tempLevelIndex = 0;
-            }
-
+            tempLevelIndex = next;
             SetAll(levels, false);
             levels[tempLevelIndex]?.SetActive(true);
-            Prefs.SetInt(LevelKey, tempLevelIndex);
 
             // A new level shown starts a new result. After a full pass the cleared level and its panel stay, and so
             // does its result: nothing fails it until a level is shown again.
